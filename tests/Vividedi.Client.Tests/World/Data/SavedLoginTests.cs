@@ -215,4 +215,27 @@ public class SavedLoginTests : IDisposable
         device.deviceModel = null;
         Assert.Equal("id-1", DeviceFingerprint.Current);
     }
+
+    [Fact]
+    public void The_desktop_fingerprint_stays_the_same_across_runs()
+    {
+        string savedRoot = AppPaths.DataRoot;
+        try
+        {
+            AppPaths.DataRoot = folder;
+            DeviceIdentity.Reset();
+            string first = DeviceFingerprint.Of(new DesktopDeviceIdentity());
+            DeviceIdentity.Reset();
+            string second = DeviceFingerprint.Of(new DesktopDeviceIdentity());
+
+            Assert.Equal(first, second);
+            Assert.EndsWith(DeviceIdentity.GetDeviceId(), first);
+            Assert.StartsWith(Environment.MachineName, first[new DesktopDeviceIdentity().deviceModel.Length..]);
+        }
+        finally
+        {
+            AppPaths.DataRoot = savedRoot;
+            DeviceIdentity.Reset();
+        }
+    }
 }
