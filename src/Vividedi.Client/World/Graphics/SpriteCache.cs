@@ -1,4 +1,5 @@
 using Vividedi.Client.Core;
+using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.World.Graphics;
@@ -25,6 +26,8 @@ public static class SpriteCache
 
     private static readonly object InitLock = new();
     private static volatile Shared? shared;
+
+    static SpriteCache() => EngineStatics.Register(MapGraphicStore.Reset);
 
     internal static Shared State
     {
