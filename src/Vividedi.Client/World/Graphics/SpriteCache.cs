@@ -1,4 +1,5 @@
 using Vividedi.Client.Core;
+using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 
@@ -39,6 +40,7 @@ public static class SpriteCache
                 if (shared != null) return shared;
                 var state = new Shared();
                 state.archive.Load(AppPaths.binPath);
+                Application.quitting += MapGraphicStore.OnQuit;
                 state.palette = Palette.Default;
                 shared = state;
                 return state;
@@ -121,6 +123,7 @@ public static class SpriteCache
     {
         lock (InitLock)
         {
+            if (shared != null) Application.quitting -= MapGraphicStore.OnQuit;
             shared?.archive.Dispose();
             shared = null;
         }
