@@ -3,6 +3,7 @@ using System.Reactive.Linq;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Timing;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Core;
 
@@ -35,7 +36,7 @@ public static class Utility
     /// <summary>"&lt;color=#RRGGBB&gt;value&lt;/color&gt;" with the colour's red, green and blue in upper-case hexadecimal.</summary>
     public static string ColorText(object? value, Color color)
     {
-        var c = color.ToColor32();
+        Color32 c = color;
         var hex = c.r.ToString("X2") + c.g.ToString("X2") + c.b.ToString("X2");
         return string.Format(CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", hex, value);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.Loop;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.Tweening;
 
@@ -47,7 +48,7 @@ public abstract partial class Tween
         => Register(new Tweener<Vector3>(getter, setter, endValue, duration, TweenValues.Vector3));
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
-        => Register(new Tweener<Color>(getter, setter, endValue, duration, TweenValues.Color));
+        => Register(new Tweener<Color>(getter, setter, endValue, duration, TweenValues.Colour));
 
     /// <summary>Tweens a value of any type with its own arithmetic.</summary>
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, ITweenValue<T> values)

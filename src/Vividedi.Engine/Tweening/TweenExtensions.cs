@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.Tweening;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.Tweening;
 
@@ -8,7 +9,7 @@ public static class TweenValues
     public static readonly ITweenValue<float> Float = new FloatValue();
     public static readonly ITweenValue<Vector2> Vector2 = new Vector2Value();
     public static readonly ITweenValue<Vector3> Vector3 = new Vector3Value();
-    public static readonly ITweenValue<Color> Color = new ColorValue();
+    public static readonly ITweenValue<Color> Colour = new ColorValue();
 
     private sealed class FloatValue : ITweenValue<float>
     {
@@ -36,9 +37,9 @@ public static class TweenValues
 
     private sealed class ColorValue : ITweenValue<Color>
     {
-        public Color Lerp(Color a, Color b, float t) => Engine.Color.LerpUnclamped(a, b, t);
+        public Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
         public Color Add(Color a, Color b) => a + b;
-        public Color Subtract(Color a, Color b) => a - b;
+        public Color Subtract(Color a, Color b) => new(a.r - b.r, a.g - b.g, a.b - b.b, a.a - b.a);
         public float Distance(Color a, Color b)
             => MathF.Sqrt((b.r - a.r) * (b.r - a.r) + (b.g - a.g) * (b.g - a.g) + (b.b - a.b) * (b.b - a.b) + (b.a - a.a) * (b.a - a.a));
     }

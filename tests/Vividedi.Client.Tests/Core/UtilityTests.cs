@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Vividedi.Client.Core;
 using Vividedi.Engine;
 using Vividedi.Engine.Platform;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Core;
