@@ -57,24 +57,18 @@ public sealed class SceneLoader : Behaviour
     public static string? currentSceneName => currentName;
 
     private static void Add<T>(ref T? field, T value) where T : Delegate
-    {
-        T? seen = Volatile.Read(ref field);
-        while (true)
-        {
-            var next = (T?)Delegate.Combine(seen, value);
-            var previous = Interlocked.CompareExchange(ref field, next, seen);
-            if (ReferenceEquals(previous, seen)) return;
-            seen = previous;
-        }
-    }
+        => Swap(ref field, value, static (list, v) => (T?)Delegate.Combine(list, v));
 
     private static void Remove<T>(ref T? field, T value) where T : Delegate
+        => Swap(ref field, value, static (list, v) => (T?)Delegate.Remove(list, v));
+
+    /// <summary>Replaces the listener list by compare-and-swap, so that adding and removing are safe from any thread.</summary>
+    private static void Swap<T>(ref T? field, T value, Func<T?, T, T?> change) where T : Delegate
     {
         T? seen = Volatile.Read(ref field);
         while (true)
         {
-            var next = (T?)Delegate.Remove(seen, value);
-            var previous = Interlocked.CompareExchange(ref field, next, seen);
+            var previous = Interlocked.CompareExchange(ref field, change(seen, value), seen);
             if (ReferenceEquals(previous, seen)) return;
             seen = previous;
         }

@@ -15,23 +15,27 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>Tweens one axis (0 x, 1 y, 2 z) of a vector property, leaving the other axes as they are each step.</summary>
+    public static Tweener<float> Axis(object target, Func<Vector3> get, Action<Vector3> set, int axis, float to, float duration)
+        => On(Tween.To(() => get()[axis], v => { var p = get(); p[axis] = v; set(p); }, to, duration), target);
+
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 to, float duration)
         => On(Tween.To(() => t.position, v => t.position = v, to, duration), t);
 
     public static Tweener<float> TweenMoveX(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, to, duration), t);
+        => Axis(t, () => t.position, v => t.position = v, 0, to, duration);
 
     public static Tweener<float> TweenMoveY(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.position.Y, v => { var p = t.position; p.Y = v; t.position = p; }, to, duration), t);
+        => Axis(t, () => t.position, v => t.position = v, 1, to, duration);
 
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 to, float duration)
         => On(Tween.To(() => t.localPosition, v => t.localPosition = v, to, duration), t);
 
     public static Tweener<float> TweenLocalMoveX(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, to, duration), t);
+        => Axis(t, () => t.localPosition, v => t.localPosition = v, 0, to, duration);
 
     public static Tweener<float> TweenLocalMoveY(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, to, duration), t);
+        => Axis(t, () => t.localPosition, v => t.localPosition = v, 1, to, duration);
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration)
         => On(Tween.To(() => t.localScale, v => t.localScale = v, to, duration), t);
@@ -41,13 +45,13 @@ public static class TweenExtensions
         => t.TweenScale(new Vector3(to), duration);
 
     public static Tweener<float> TweenScaleX(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.localScale.X, v => { var s = t.localScale; s.X = v; t.localScale = s; }, to, duration), t);
+        => Axis(t, () => t.localScale, v => t.localScale = v, 0, to, duration);
 
     public static Tweener<float> TweenScaleY(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.localScale.Y, v => { var s = t.localScale; s.Y = v; t.localScale = s; }, to, duration), t);
+        => Axis(t, () => t.localScale, v => t.localScale = v, 1, to, duration);
 
     public static Tweener<float> TweenScaleZ(this Transform t, float to, float duration)
-        => On(Tween.To(() => t.localScale.Z, v => { var s = t.localScale; s.Z = v; t.localScale = s; }, to, duration), t);
+        => Axis(t, () => t.localScale, v => t.localScale = v, 2, to, duration);
 
     /// <summary>Turns the local euler angles to <paramref name="to"/> degrees (no wrapping: 0 to 360 turns once).</summary>
     public static Tweener<Vector3> TweenLocalRotate(this Transform t, Vector3 to, float duration)
