@@ -83,6 +83,22 @@ public class TextRenderer : Renderer
         }
     }
 
+    /// <summary>Where the text's lines lie on a camera's target, in pixels (lower-left origin).</summary>
+    public Rect GetScreenRect(Camera camera)
+    {
+        var l = layout;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        foreach (var line in l.lines)
+        {
+            x0 = Math.Min(x0, line.x);
+            x1 = Math.Max(x1, line.x + line.width);
+        }
+        if (x0 > x1) x0 = x1 = 0;
+        var box = Rect.MinMaxRect(x0, 0, x1, l.height);
+        var m = layoutToLocal * transform.localToWorldMatrix * camera.worldToTargetMatrix;
+        return Quad.Transform(box, RenderContext.To2D(m)).bounds;
+    }
+
     protected internal override void Draw(RenderContext context)
     {
         if (string.IsNullOrEmpty(text) || !(pixelsPerUnit > 0) || !(fontSize > 0)) return;
