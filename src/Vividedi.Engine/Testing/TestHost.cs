@@ -63,7 +63,7 @@ public sealed class TestHost : IDisposable
         Loop = new FrameLoop(Backend, ReadRealTime, sceneName);
     }
 
-    private static IEngineBackend CreateDefaultBackend() => new NullBackend();
+    private static IEngineBackend CreateDefaultBackend() => new Rendering.HeadlessBackend();
 
     public FrameLoop Loop { get; }
 
