@@ -69,6 +69,9 @@ public sealed class NetworkClient
     public bool echoReceived { get; set; }
     public int missedEchoes { get; private set; }
 
+    /// <summary>Where the connection stands.</summary>
+    public ConnectionPhase phase { get; private set; }
+
     /// <summary>Bytes of the receive buffer not yet processed (an unfinished line).</summary>
     internal int Buffered => Volatile.Read(ref buffered);
 
@@ -136,6 +139,7 @@ public sealed class NetworkClient
         int attempt = ++generation;
         var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket = s;
+        phase = ConnectionPhase.Connecting;
 
         bool settled = false;
         attemptTimer = NetworkLoop.After(timeoutSeconds, () =>
@@ -184,6 +188,7 @@ public sealed class NetworkClient
         var s = socket;
         socket = null;
         buffered = 0;
+        phase = ConnectionPhase.Closed;
         if (s == null) return;
         try { s.Close(); } catch (SocketException) { }
     }
@@ -192,6 +197,7 @@ public sealed class NetworkClient
 
     private void Handshake(int attempt, int loginAttempt, Socket s, string account, string password, Action<bool>? done, bool shortLogin)
     {
+        phase = ConnectionPhase.Handshaking;
         bool settled = false;
         attemptTimer = NetworkLoop.After(timeoutSeconds, () =>
         {
@@ -229,6 +235,7 @@ public sealed class NetworkClient
                 }
                 StartReceiving(attempt, s);
                 isConnected = true;
+                phase = ConnectionPhase.Open;
                 Raise(connected);
                 done?.Invoke(true);
             });
@@ -563,6 +570,7 @@ public sealed class NetworkClient
                 isConnected = false;
                 socket = null;
                 buffered = 0;
+                phase = ConnectionPhase.Closed;
             }
             try { s.Close(); } catch (SocketException) { }
         }
