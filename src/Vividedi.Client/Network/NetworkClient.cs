@@ -69,6 +69,9 @@ public sealed class NetworkClient
     public bool echoReceived { get; set; }
     public int missedEchoes { get; private set; }
 
+    /// <summary>Echoes the heartbeat has sent on this client (diagnostics).</summary>
+    internal int EchoesSent { get; private set; }
+
     /// <summary>Where the connection stands.</summary>
     public ConnectionPhase phase { get; private set; }
 
@@ -369,6 +372,7 @@ public sealed class NetworkClient
             if (seconds < heartbeatInterval) return;
             idleSeconds = 0;
             SendMessage(MessageType.Echo_Send, EchoText);
+            EchoesSent++;
             if (!echoWatch) return;
             echoReceived = false;
             NetworkLoop.After(3, () =>
