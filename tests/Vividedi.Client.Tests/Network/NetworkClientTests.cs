@@ -61,7 +61,7 @@ public class NetworkClientTests
     [InlineData(HandshakeMode.Refuse, true, "服务器维护中")] // split in two writes, CR LF at the end
     public void HandshakeFailures(HandshakeMode mode, bool splitCrLf, string? text)
     {
-        using var rig = new NetworkTestRig(new GameServerOptions { Handshake = mode, SplitHandshake = splitCrLf, HandshakeCrLf = splitCrLf });
+        using var rig = new NetworkTestRig(new GameServerOptions { Handshake = mode, SplitHandshake = splitCrLf, HandshakeEnd = splitCrLf ? "\r\n" : "\n" });
         rig.Connect();
         rig.Pump(() => rig.Done != null, "connect outcome");
         Assert.False(rig.Done);
@@ -70,10 +70,13 @@ public class NetworkClientTests
         Assert.Equal(ConnectionPhase.Closed, rig.Client.phase);
     }
 
-    [Fact]
-    public void HandshakeInTwoPiecesWithCrLfStillGivesTheKey()
+    [Theory]
+    [InlineData(true, "\r\n")] // two writes, CR LF
+    [InlineData(false, "~")]   // no line feed: the last character is dropped after a quiet period
+    [InlineData(true, "~")]
+    public void HandshakeReplyEndsAreTrimmed(bool split, string end)
     {
-        using var rig = new NetworkTestRig(new GameServerOptions { SplitHandshake = true, HandshakeCrLf = true, SessionText = "0123456789abcdef" });
+        using var rig = new NetworkTestRig(new GameServerOptions { SplitHandshake = split, HandshakeEnd = end, SessionText = "0123456789abcdef" });
         rig.LogIn();
         Assert.Equal("test0123456789abcdef", rig.Client.sessionKey);
     }
