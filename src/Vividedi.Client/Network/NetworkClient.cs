@@ -92,6 +92,9 @@ public sealed class NetworkClient
 
     public override string ToString() => $"Client tag:{tag},ip:{host},port:{port}";
 
+    /// <summary>How log lines name the connection: by its tag only (server addresses are not logged).</summary>
+    private string LogName => $"Client tag:{tag}";
+
     // ------------------------------------------------------------------ handlers
 
     /// <summary>Adds the handler at the end unless it is already in the list.</summary>
@@ -165,7 +168,7 @@ public sealed class NetworkClient
                 attemptTimer?.Dispose();
                 if (!isUp)
                 {
-                    if (failure != null) NetLog.Warning($"{this}->{failure.Message}");
+                    if (failure != null) NetLog.Warning($"{LogName}->{failure.Message}");
                     Fail(ConnectFailureText, done);
                     return;
                 }
@@ -473,7 +476,7 @@ public sealed class NetworkClient
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
                 if (attempt != Volatile.Read(ref generation) || e is not SocketException se) return;
-                NetLog.Error($"{this}->{se.Message}");
+                NetLog.Error($"{LogName}->{se.Message}");
                 Post(attempt, () =>
                 {
                     if ((int)se.SocketErrorCode == 10004) Raise(error, ReceiveErrorText);
@@ -509,7 +512,7 @@ public sealed class NetworkClient
         if (tail > 0 && lineStart > 0) Buffer.BlockCopy(receiveBuffer, lineStart, receiveBuffer, 0, tail);
         Volatile.Write(ref buffered, tail);
         if (tail < receiveBuffer.Length) return true;
-        NetLog.Error($"{this}->a line longer than the receive buffer ({receiveBuffer.Length} bytes) arrived; closing the connection");
+        NetLog.Error($"{LogName}->a line longer than the receive buffer ({receiveBuffer.Length} bytes) arrived; closing the connection");
         Post(attempt, () => Close(CloseReason.Error));
         return false;
     }
@@ -542,7 +545,7 @@ public sealed class NetworkClient
             if (filter == null || filter.Contains(type))
             {
                 try { handler.ProcessMessage(this, type, fields, check); }
-                catch (Exception e) { NetLog.Exception(e, $"{this}: handler {handler.GetType().Name} failed on {type}"); }
+                catch (Exception e) { NetLog.Exception(e, $"{LogName}: handler {handler.GetType().Name} failed on {type}"); }
             }
             int at = i < handlers.Count && ReferenceEquals(handlers[i], handler) ? i : handlers.IndexOf(handler);
             i = at < 0 ? -1 : at;
@@ -604,7 +607,7 @@ public sealed class NetworkClient
         foreach (var h in handlers.GetInvocationList())
         {
             try { invoke(h); }
-            catch (Exception e) { NetLog.Exception(e, $"{this}: a listener failed"); }
+            catch (Exception e) { NetLog.Exception(e, $"{LogName}: a listener failed"); }
         }
     }
 
