@@ -345,6 +345,17 @@ public sealed unsafe partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>The bytes of the string at a global path (strings are byte strings), or null.</summary>
+    public byte[]? GetBytes(string path)
+    {
+        ThrowIfDisposed();
+        var L = currentL;
+        int top = lua_gettop(L);
+        byte[]? v = PushPath(L, path) && lua_type(L, -1) == LUA_TSTRING ? ToBytesRaw(L, -1).ToArray() : null;
+        lua_settop(L, top);
+        return v;
+    }
+
     /// <summary>Pushes the value at a dotted global path; false (and nil pushed) when a step is not a table.</summary>
     private static bool PushPath(IntPtr L, string path)
     {
