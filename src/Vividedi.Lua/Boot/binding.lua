@@ -95,4 +95,15 @@ function B.statics(name, functions, getters, setters)
   return t
 end
 
+-- print writes one line to the state's log: the arguments through tostring, separated by tabs.
+function B.print(write)
+  local select, concat = select, table.concat
+  return function(...)
+    local n = select("#", ...)
+    local parts = {}
+    for i = 1, n do parts[i] = tostring((select(i, ...))) end
+    write(concat(parts, "\t"))
+  end
+end
+
 return B
