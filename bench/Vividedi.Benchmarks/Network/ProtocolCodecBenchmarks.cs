@@ -20,7 +20,6 @@ public class ProtocolCodecBenchmarks
     private string[] kinds = null!;
     private byte[][] lines = null!;
     private byte[][] plainLines = null!;
-    private byte[] scratch = new byte[524_288];
 
     [GlobalSetup]
     public void Setup()
@@ -45,7 +44,7 @@ public class ProtocolCodecBenchmarks
             kinds[m] = k.ToString();
             byte[] payload = MessageCodec.EncodePayload(args, Key, out _);
             byte[] frame = MessageCodec.BuildFrame((int)MessageType.S_Recv + MessageCodec.ReceivedTypeOffset, false, payload);
-            lines[m] = MessageCodec.ScrambleLine(frame, ref scratch);
+            lines[m] = MessageCodec.ScrambleLine(frame);
             plainLines[m] = Encoding.UTF8.GetBytes(PlainFrame(args) + "\n");
         }
     }
@@ -90,7 +89,7 @@ public class ProtocolCodecBenchmarks
         long sum = 0;
         for (int m = 0; m < Count; m++)
         {
-            byte[] frame = MessageCodec.UnscrambleLine(lines[m], ref scratch);
+            byte[] frame = MessageCodec.UnscrambleLine(lines[m]);
             if (!MessageCodec.IsReceivedFrame(frame)) continue;
             MessageCodec.TryReadFrame(frame, Key, MessageCodec.ReceivedTypeOffset, out int type, out var fields, out int check);
             sum += type + check;
@@ -117,7 +116,7 @@ public class ProtocolCodecBenchmarks
         {
             byte[] payload = MessageCodec.EncodePayload(messages[m], Key, out _);
             byte[] frame = MessageCodec.BuildFrame(MessageType.TK_Send, payload);
-            sum += MessageCodec.ScrambleLine(frame, ref scratch).Length;
+            sum += MessageCodec.ScrambleLine(frame).Length;
         }
         return sum;
     }

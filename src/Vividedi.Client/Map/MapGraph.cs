@@ -303,10 +303,11 @@ public sealed class MapGraph : IDisposable
         return true;
     }
 
-    private int WalkCost(MapPoint a, MapPoint b, PathFinder finder) =>
+    /// <summary>The cost of walking from a to b on their floor: straight distance or the finder's path cost (0 when unreachable).</summary>
+    public static int WalkCost(MapPoint a, MapPoint b, PathFinder finder) =>
         IsStraightDistanceFloor(a.mapIndex) ? StraightDistance(a, b) : finder.FindPath(a.cell, b.cell).cost;
 
-    private static bool IsStraightDistanceFloor(int floor) => straightDistanceFloors.Contains(floor);
+    public static bool IsStraightDistanceFloor(int floor) => straightDistanceFloors.Contains(floor);
 
     private static int StraightDistance(MapPoint a, MapPoint b)
     {

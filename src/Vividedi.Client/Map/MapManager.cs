@@ -1,3 +1,5 @@
+using Vividedi.Client.Core;
+
 namespace Vividedi.Client.Map;
 
 /// <summary>
@@ -8,6 +10,9 @@ public partial class MapManager
 {
     /// <summary>The tile path finder of the current floor (Manhattan estimate).</summary>
     public PathFinder AStar { get; } = new(HeuristicKind.Manhattan);
+
+    /// <summary>The floor file of floor n in the map folder of the data tree.</summary>
+    public static string GetMapFileNameByFloor(int floor) => GetMapFileNameByFloor(AppPaths.mapPath, floor);
 
     /// <summary>The floor file of floor n in a map folder: "{0}.dat".</summary>
     public static string GetMapFileNameByFloor(string mapFolder, int floor) =>

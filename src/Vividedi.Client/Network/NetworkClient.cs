@@ -32,8 +32,6 @@ public sealed class NetworkClient
 
     private readonly List<MessageHandler> handlers = new();
     private readonly byte[] receiveBuffer = new byte[ReceiveBufferSize];
-    private byte[] scratchBuffer = new byte[ReceiveBufferSize];
-    private byte[] sendScratch = new byte[4096];
     private int idle;
     private volatile string sessionKeyValue = "";
     private Socket? socket;
@@ -394,7 +392,7 @@ public sealed class NetworkClient
     {
         byte[] payload = MessageCodec.EncodePayload(arguments, sessionKey, out _);
         byte[] frame = MessageCodec.BuildFrame(type, payload);
-        byte[] line = MessageCodec.ScrambleLine(frame, ref sendScratch);
+        byte[] line = MessageCodec.ScrambleLine(frame);
         Write(line);
     }
 
@@ -507,7 +505,7 @@ public sealed class NetworkClient
 
     private void DecodeLine(int attempt, ReadOnlySpan<byte> line)
     {
-        byte[] frame = MessageCodec.UnscrambleLine(line, ref scratchBuffer);
+        byte[] frame = MessageCodec.UnscrambleLine(line);
         if (!MessageCodec.IsReceivedFrame(frame)) return;
         if (!MessageCodec.TryReadFrame(frame, sessionKey, MessageCodec.ReceivedTypeOffset, out int type, out var fields, out int check))
             return;

@@ -1,4 +1,5 @@
 using Vividedi.Client.Map;
+using Vividedi.Client.Tests.World.Graphics;
 
 namespace Vividedi.Client.Tests.Map;
 
@@ -77,12 +78,12 @@ public class MapBlockFileTests
         using var main = new MainThreadQueue();
         var grid = new ushort[33, 33];
         grid[3, 4] = 1234;
-        System.IO.File.WriteAllBytes(folder.File("battle01.sabex"), MapBlockFile.Encode(grid, MapBlockFormat.Scrambled));
+        System.IO.File.WriteAllBytes(folder.Sub("battle01.sabex"), MapBlockFile.Encode(grid, MapBlockFormat.Scrambled));
         var reader = new MapBlockFile();
 
         bool? result = null;
         int thread = -1;
-        reader.Load(folder.File("battle01.sabex"), ok => { result = ok; thread = Environment.CurrentManagedThreadId; });
+        reader.Load(folder.Sub("battle01.sabex"), ok => { result = ok; thread = Environment.CurrentManagedThreadId; });
         main.PumpUntil(() => result != null);
         Assert.True(result);
         Assert.Equal(main.threadId, thread);
@@ -99,9 +100,9 @@ public class MapBlockFileTests
         };
         foreach (var (name, bytes, synchronous) in cases)
         {
-            if (bytes != null) System.IO.File.WriteAllBytes(folder.File(name), bytes);
+            if (bytes != null) System.IO.File.WriteAllBytes(folder.Sub(name), bytes);
             result = null;
-            reader.Load(folder.File(name), ok => result = ok);
+            reader.Load(folder.Sub(name), ok => result = ok);
             if (synchronous) Assert.False(result);
             else main.PumpUntil(() => result != null);
             Assert.False(result);

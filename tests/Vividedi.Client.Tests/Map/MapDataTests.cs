@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Vividedi.Client.Map;
+using Vividedi.Client.Tests.World.Graphics;
 
 namespace Vividedi.Client.Tests.Map;
 
@@ -18,8 +19,8 @@ public class MapDataTests
     private static MapData LoadBytes(TempFolder folder, byte[] bytes, IMapGraphicInfoSource? graphics = null)
     {
         var map = new MapData(graphics ?? new TableGraphics());
-        File.WriteAllBytes(folder.File("1.dat"), bytes);
-        Assert.True(map.Load(folder.File("1.dat")), map.lastError);
+        File.WriteAllBytes(folder.Sub("1.dat"), bytes);
+        Assert.True(map.Load(folder.Sub("1.dat")), map.lastError);
         return map;
     }
 
@@ -112,9 +113,9 @@ public class MapDataTests
         using var folder = new TempFolder();
         var map = LoadBytes(folder, MapData.Encode(new ushort[2, 2], new ushort[2, 2], new ushort[2, 2], MapFileLayout.WithMagic));
         var tiles = map.tileData;
-        File.WriteAllBytes(folder.File("bad.dat"), bytes);
+        File.WriteAllBytes(folder.Sub("bad.dat"), bytes);
 
-        Assert.False(map.Load(folder.File("bad.dat")), why);
+        Assert.False(map.Load(folder.Sub("bad.dat")), why);
 
         Assert.False(map.isLoaded);
         Assert.Same(tiles, map.tileData);
@@ -128,7 +129,7 @@ public class MapDataTests
         var map = LoadBytes(folder, MapData.Encode(new ushort[2, 2], new ushort[2, 2], new ushort[2, 2], MapFileLayout.WithMagic));
         map.ComputeAllWalkable();
 
-        Assert.False(map.Load(folder.File("none.dat")));
+        Assert.False(map.Load(folder.Sub("none.dat")));
 
         Assert.True(map.isLoaded);
         Assert.True(map.fullWalkableDataIsLoaded);
@@ -224,14 +225,14 @@ public class MapDataTests
     {
         using var folder = new TempFolder();
         using var main = new MainThreadQueue();
-        MapFixtures.WriteFloor(folder.File("1.dat"), MapFileLayout.WithoutMagic, "..", "#.");
-        File.WriteAllBytes(folder.File("2.dat"), Header(true, 2, 3, 20));
+        MapFixtures.WriteFloor(folder.Sub("1.dat"), MapFileLayout.WithoutMagic, "..", "#.");
+        File.WriteAllBytes(folder.Sub("2.dat"), Header(true, 2, 3, 20));
         var map = new MapData(new TableGraphics());
 
         var results = new List<(bool, int)>();
-        map.LoadAsync(folder.File("1.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
+        map.LoadAsync(folder.Sub("1.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
         main.PumpUntil(() => results.Count == 1);
-        map.LoadAsync(folder.File("2.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
+        map.LoadAsync(folder.Sub("2.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
         main.PumpUntil(() => results.Count == 2);
 
         Assert.Equal([(true, main.threadId), (false, main.threadId)], results);

@@ -62,21 +62,6 @@ internal static class MapFixtures
     }
 }
 
-/// <summary>A scratch folder removed after the test.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public TempFolder() => Directory.CreateDirectory(path);
-
-    public string path { get; } = Path.Combine(Path.GetTempPath(), "vividedi-map-" + Guid.NewGuid().ToString("N"));
-
-    public string File(string name) => Path.Combine(path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(path, true); } catch (IOException) { }
-    }
-}
-
 /// <summary>
 /// Stands in for the engine's main-thread queue: installed on the test's thread, it collects what
 /// workers post, and <see cref="PumpUntil"/> runs it until a condition holds, under a real-time

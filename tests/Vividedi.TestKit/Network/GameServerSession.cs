@@ -11,8 +11,6 @@ public sealed class GameServerSession
     private readonly GameServer server;
     private readonly Socket socket;
     private readonly object sendGate = new();
-    private byte[] sendScratch = new byte[4096];
-    private byte[] receiveScratch = new byte[4096];
     private volatile bool open = true;
 
     /// <summary>The deciphered handshake text (padding zeros included).</summary>
@@ -125,7 +123,7 @@ public sealed class GameServerSession
 
     private void HandleLine(ReadOnlySpan<byte> line)
     {
-        byte[] frame = MessageCodec.UnscrambleLine(line, ref receiveScratch);
+        byte[] frame = MessageCodec.UnscrambleLine(line);
         if (!MessageCodec.IsSentFrame(frame)) return;
         if (!MessageCodec.TryReadFrame(frame, Key, MessageCodec.SentTypeOffset, out int type, out var fields, out int check))
             return;
@@ -200,7 +198,7 @@ public sealed class GameServerSession
     private byte[] Scramble(MessageType type, byte[] payload)
     {
         byte[] frame = MessageCodec.BuildFrame((int)type + MessageCodec.ReceivedTypeOffset, false, payload);
-        lock (sendGate) return MessageCodec.ScrambleLine(frame, ref sendScratch);
+        return MessageCodec.ScrambleLine(frame);
     }
 
     /// <summary>Writes bytes as they are.</summary>

@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using System.Globalization;
 using System.Text.Json;
 using Vividedi.Client.World.Graphics;

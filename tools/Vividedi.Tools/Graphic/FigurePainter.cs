@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using System.Numerics;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Tools.Graphic;
@@ -64,9 +66,11 @@ public sealed class GraphicCommand : IToolCommand
         var pixels = archive.GetPixels(record, out int count, palette);
         if (count == 0) return Fail(stderr, $"{name}: its picture could not be decoded");
         int w = record.info.width, h = record.info.height;
-        var topDown = new Color32[count];
-        for (int y = 0; y < h; y++) Array.Copy(pixels, y * w, topDown, (h - 1 - y) * w, w);
-        using (var file = File.Create(output)) PngWriter.Write(file, topDown, w, h);
+        // The archive keeps rows from the bottom; a PNG starts with the top row.
+        var rgba = new byte[count * 4];
+        for (int y = 0; y < h; y++)
+            MemoryMarshal.AsBytes(pixels.AsSpan(y * w, w)).CopyTo(rgba.AsSpan((h - 1 - y) * w * 4));
+        File.WriteAllBytes(output, PngEncoder.Encode(w, h, rgba));
         stdout.WriteLine($"{name}: {w} x {h}, offset {record.info.offsetX},{record.info.offsetY} -> {output}");
         return 0;
     }

@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Tools.Graphic;
@@ -208,7 +209,7 @@ public static class ScenePainter
                 canvas.FillDiamond(c, c, r, r * 0.75f, C(0));
                 for (int y = 0; y < size; y++)
                     for (int x = 0; x < size; x++)
-                        if (MathF.Abs(x + 0.5f - c) / (r - 3) + MathF.Abs(y + 0.5f - c) / (r * 0.75f - 3) <= 1) canvas.Pixels[y * size + x] = Color32.Clear;
+                        if (MathF.Abs(x + 0.5f - c) / (r - 3) + MathF.Abs(y + 0.5f - c) / (r * 0.75f - 3) <= 1) canvas.Pixels[y * size + x] = default(Color32);
                 break;
             case "question":
                 canvas.FillEllipse(c, c, r, r, C(0));
