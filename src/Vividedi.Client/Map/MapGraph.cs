@@ -79,18 +79,8 @@ public sealed class MapGraph : IDisposable
             walkEdges.Clear();
             townKeys.Clear();
             lock (warpLinksGate) sharedWarpLinks.Clear();
-            if (!File.Exists(path)) return Fail($"route graph {path} does not exist");
-
-            byte[] bytes;
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail($"route graph {path} cannot be read: {e.Message}");
-            }
-            if (!TryDecode(bytes, out var points, out var warps, out var walks, out var error))
+            if (!MapFileBytes.TryRead(path, "route graph", out var bytes, out var error)) return Fail(error);
+            if (!TryDecode(bytes, out var points, out var warps, out var walks, out error))
                 return Fail($"route graph {path} is refused: {error}");
 
             for (int i = 0; i < points.Count; i++)
