@@ -162,7 +162,9 @@ public class PathFindingBenchmarks
         };
         int root = from.x * Height + from.y;
         search.Compute(root);
-        int end = search.TryGetDistance(target, out double reached) && !double.IsPositiveInfinity(reached) ? target : nearest ? best : -1;
+        // Cells the search never reached keep the distance relaxer's initial value (double.MaxValue).
+        bool reachedTarget = search.TryGetDistance(target, out double reached) && reached < double.MaxValue;
+        int end = reachedTarget ? target : nearest ? best : -1;
         if (end < 0) return (0, 0);
         search.TryGetDistance(end, out double distance);
         int count = 0;
