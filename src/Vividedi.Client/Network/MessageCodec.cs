@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Vividedi.Client.Network;
@@ -11,6 +12,7 @@ namespace Vividedi.Client.Network;
 /// characters of the connection's session key. The same functions serve both directions; only the
 /// frame start and the type offset differ.
 /// </summary>
+[SkipLocalsInit]
 public static class MessageCodec
 {
     public const byte SendPrefix = (byte)'(';
@@ -60,8 +62,8 @@ public static class MessageCodec
     public static int DecodeInt(ReadOnlySpan<byte> field, string key)
     {
         var a = Symbols;
-        Span<byte> buffer = field.Length <= 64 ? stackalloc byte[Math.Max(4, field.Length)] : new byte[field.Length];
-        buffer.Clear();
+        Span<byte> buffer = field.Length <= 8 ? stackalloc byte[8] : new byte[field.Length];
+        if (field.Length <= 8) buffer.Clear();
         int n = Unpack(a, field, key, intVariant: true, buffer);
         if (n == 0)
         {
@@ -111,12 +113,13 @@ public static class MessageCodec
         var a = Symbols;
         text ??= "";
         int byteCount = Encoding.UTF8.GetByteCount(text);
-        byte[] bytes = new byte[byteCount];
+        int symbolCount = 1 + PackedLength(byteCount);
+        Span<byte> bytes = byteCount <= 256 ? stackalloc byte[256] : new byte[byteCount];
+        Span<byte> symbols = symbolCount <= 512 ? stackalloc byte[512] : new byte[symbolCount];
         Encoding.UTF8.GetBytes(text, bytes);
-        byte[] symbols = new byte[1 + PackedLength(byteCount)];
         symbols[0] = Separator;
-        int n = 1 + Pack(a, bytes, key, intVariant: false, symbols.AsSpan(1));
-        output.Write(symbols, 0, n);
+        int n = 1 + Pack(a, bytes.Slice(0, byteCount), key, intVariant: false, symbols.Slice(1));
+        output.Write(symbols.Slice(0, n));
         return byteCount;
     }
 
@@ -175,11 +178,11 @@ public static class MessageCodec
     /// Turns a frame into the line to send: a random rotation r (0-98), the header (Q of r,
     /// complemented, packed without a key: six symbols), the frame rotated left by r, every byte
     /// complemented, then a line feed. Every line ends with its line feed, whatever its length.
+    /// The rotation is written straight into the line, so no scratch buffer is needed.
     /// </summary>
-    public static byte[] ScrambleLine(byte[] frame, ref byte[] scratch) =>
-        ScrambleLine(frame, ref scratch, Random.Shared.Next(RotationBound));
+    public static byte[] ScrambleLine(byte[] frame) => ScrambleLine(frame, Random.Shared.Next(RotationBound));
 
-    internal static byte[] ScrambleLine(byte[] frame, ref byte[] scratch, int rotation)
+    internal static byte[] ScrambleLine(byte[] frame, int rotation)
     {
         var a = Symbols;
         int h = ~a.ApplyQ(rotation);
@@ -188,7 +191,14 @@ public static class MessageCodec
         Span<byte> header = stackalloc byte[8];
         int hn = Pack(a, hb, null, intVariant: true, header);
         header.Slice(0, Math.Min(hn, HeaderLength)).CopyTo(line);
-        Rotate(frame, line.AsSpan(HeaderLength, frame.Length), frame.Length == 0 ? 0 : rotation % frame.Length, ref scratch);
+        int length = frame.Length;
+        if (length > 0)
+        {
+            int shift = rotation % length;
+            // Left by shift: byte i goes to (i - shift) mod length.
+            frame.AsSpan(shift).CopyTo(line.AsSpan(HeaderLength));
+            frame.AsSpan(0, shift).CopyTo(line.AsSpan(HeaderLength + length - shift));
+        }
         Complement(line.AsSpan(0, line.Length - 1));
         line[^1] = LineEnd;
         return line;
@@ -213,11 +223,11 @@ public static class MessageCodec
     /// <summary>
     /// The frame of a received line: a line of five bytes or fewer comes back unchanged (and fails
     /// the frame test). Otherwise a trailing line feed is dropped, the bytes are complemented, the
-    /// header gives the rotation and the rest is rotated back.
+    /// header gives the rotation and the rest is rotated back (straight into the result).
     /// </summary>
-    public static byte[] UnscrambleLine(byte[] line, ref byte[] scratch) => UnscrambleLine(line.AsSpan(), ref scratch);
+    public static byte[] UnscrambleLine(byte[] line) => UnscrambleLine(line.AsSpan());
 
-    public static byte[] UnscrambleLine(ReadOnlySpan<byte> line, ref byte[] scratch)
+    public static byte[] UnscrambleLine(ReadOnlySpan<byte> line)
     {
         if (line.Length <= 5) return line.ToArray();
         if (line[^1] == LineEnd) line = line[..^1];
@@ -230,17 +240,15 @@ public static class MessageCodec
         Unpack(a, header.Slice(0, headerLength), null, intVariant: true, hb);
         int h = hb[0] | hb[1] << 8 | hb[2] << 16 | hb[3] << 24;
         int r = a.ApplyP(~h);
-        int length = line.Length - headerLength;
+        ReadOnlySpan<byte> body = line.Slice(headerLength);
+        int length = body.Length;
         var frame = new byte[length];
         if (length == 0) return frame;
-        EnsureScratch(ref scratch, length);
-        Span<byte> body = scratch.AsSpan(0, length);
-        line.Slice(headerLength).CopyTo(body);
-        Complement(body);
         int shift = (int)(((long)r % length + length) % length);
-        // Rotating right by shift: byte i goes to (i + shift) mod length.
+        // Right by shift: byte i goes to (i + shift) mod length.
         body.Slice(length - shift).CopyTo(frame);
         body.Slice(0, length - shift).CopyTo(frame.AsSpan(shift));
+        Complement(frame);
         return frame;
     }
 
@@ -284,16 +292,31 @@ public static class MessageCodec
     internal static bool TryReadFrame(byte[] frame, string key, int typeOffset, out int type, out List<byte[]> fields, out int check)
     {
         type = 0; check = 0;
-        fields = new List<byte[]>(8);
-        SplitFields(frame, fields);
-        if (fields.Count < 4) return false;
-        if (!Utf8Parser.TryParse(fields[1], out int number, out int consumed) || consumed != fields[1].Length) number = 0;
-        if (number == -1) return false;
+        ReadOnlySpan<byte> f = frame;
+        // Part boundaries: a ';' ends a part; trailing bytes after the last ';' form one more part.
+        int separators = f.Count(Separator);
+        int parts = separators + (f.Length > 0 && f[^1] != Separator ? 1 : 0);
+        fields = new List<byte[]>(Math.Max(0, parts - 4));
+        if (parts < 4) return false;
+        int start = 0, index = 0, number = 0;
+        ReadOnlySpan<byte> checkPart = default;
+        while (start <= f.Length && index < parts)
+        {
+            int end = f.Slice(start).IndexOf(Separator);
+            end = end < 0 ? f.Length : start + end;
+            ReadOnlySpan<byte> part = f.Slice(start, end - start);
+            if (index == 1)
+            {
+                if (!Utf8Parser.TryParse(part, out number, out int consumed) || consumed != part.Length) number = 0;
+                if (number == -1) return false;
+            }
+            else if (index == parts - 2) checkPart = part;
+            else if (index >= 2 && index < parts - 2) fields.Add(part.ToArray());
+            index++;
+            start = end + 1;
+        }
         type = unchecked(number - typeOffset);
-        check = DecodeInt(fields[^2], key);
-        fields.RemoveAt(fields.Count - 1);
-        fields.RemoveAt(fields.Count - 1);
-        fields.RemoveRange(0, 2);
+        check = DecodeInt(checkPart, key);
         return true;
     }
 
@@ -331,23 +354,29 @@ public static class MessageCodec
             return bytes.Length;
         }
         byte[] symbols = a.SymbolOf;
-        int keyLength = key?.Length ?? 0, k = 0, n = 0;
-        int sign = intVariant ? 1 : -1;
-        uint acc = 0;
-        for (int i = 0, m = 0; i < bytes.Length; i++)
+        ReadOnlySpan<byte> offsets = key == null ? default : KeyOffsets.For(key, add: intVariant);
+        int k = 0, n = 0, i = 0, length = bytes.Length;
+        for (; i + 3 <= length; i += 3)
         {
-            acc |= (uint)bytes[i] << (2 * m);
-            output[n++] = symbols[Offset((int)(acc & 63), key, ref k, keyLength, sign)];
-            acc >>= 6;
-            if (m == 2)
-            {
-                output[n++] = symbols[Offset((int)(acc & 63), key, ref k, keyLength, sign)];
-                acc = 0;
-                m = 0;
-            }
-            else m++;
+            uint acc = bytes[i] | (uint)bytes[i + 1] << 8 | (uint)bytes[i + 2] << 16;
+            output[n++] = symbols[Shift((int)(acc & 63), offsets, ref k)];
+            output[n++] = symbols[Shift((int)((acc >> 6) & 63), offsets, ref k)];
+            output[n++] = symbols[Shift((int)((acc >> 12) & 63), offsets, ref k)];
+            output[n++] = symbols[Shift((int)(acc >> 18), offsets, ref k)];
         }
-        if (acc != 0) output[n++] = symbols[Offset((int)(acc & 63), key, ref k, keyLength, sign)];
+        int rest = length - i;
+        if (rest > 0)
+        {
+            uint acc = bytes[i] | (rest > 1 ? (uint)bytes[i + 1] << 8 : 0u);
+            output[n++] = symbols[Shift((int)(acc & 63), offsets, ref k)];
+            acc >>= 6;
+            if (rest > 1)
+            {
+                output[n++] = symbols[Shift((int)(acc & 63), offsets, ref k)];
+                acc >>= 6;
+            }
+            if (acc != 0) output[n++] = symbols[Shift((int)(acc & 63), offsets, ref k)];
+        }
         return n;
     }
 
@@ -360,56 +389,83 @@ public static class MessageCodec
     {
         if ((key != null && key.Length == 0) || symbols.Length == 0) return 0;
         byte[] index = a.IndexOf;
-        int keyLength = key?.Length ?? 0, k = 0, n = 0;
-        int sign = intVariant ? -1 : 1;
-        uint acc = 0;
-        for (int i = 0; i < symbols.Length; i++)
+        ReadOnlySpan<byte> offsets = key == null ? default : KeyOffsets.For(key, add: !intVariant);
+        int k = 0, n = 0, i = 0, length = symbols.Length;
+        for (; i + 4 <= length; i += 4)
         {
-            uint v = (uint)Offset(index[symbols[i]], key, ref k, keyLength, sign);
-            switch (i & 3)
-            {
-                case 0: acc = v; continue;
-                case 1: acc |= v << 6; break;
-                case 2: acc |= v << 4; break;
-                default: acc |= v << 2; break;
-            }
-            output[n++] = (byte)acc;
-            acc >>= 8;
+            uint acc = (uint)Shift(index[symbols[i]], offsets, ref k)
+                     | (uint)Shift(index[symbols[i + 1]], offsets, ref k) << 6
+                     | (uint)Shift(index[symbols[i + 2]], offsets, ref k) << 12
+                     | (uint)Shift(index[symbols[i + 3]], offsets, ref k) << 18;
+            output[n] = (byte)acc;
+            output[n + 1] = (byte)(acc >> 8);
+            output[n + 2] = (byte)(acc >> 16);
+            n += 3;
         }
-        if (acc != 0) output[n++] = (byte)acc;
+        int rest = length - i;
+        if (rest > 0)
+        {
+            uint acc = (uint)Shift(index[symbols[i]], offsets, ref k);
+            if (rest > 1)
+            {
+                acc |= (uint)Shift(index[symbols[i + 1]], offsets, ref k) << 6;
+                output[n++] = (byte)acc;
+                acc >>= 8;
+            }
+            if (rest > 2)
+            {
+                acc |= (uint)Shift(index[symbols[i + 2]], offsets, ref k) << 4;
+                output[n++] = (byte)acc;
+                acc >>= 8;
+            }
+            if (acc != 0) output[n++] = (byte)acc;
+        }
         return n;
     }
 
+    /// <summary>The 6-bit value offset by the key position's amount (none without a key); the key
+    /// position advances and wraps.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Offset(int v, string? key, ref int k, int keyLength, int sign)
+    private static int Shift(int v, ReadOnlySpan<byte> offsets, ref int k)
     {
-        if (keyLength == 0) return v & 63;
-        int c = key![k];
-        if (++k == keyLength) k = 0;
-        return (v + sign * c) & 63;
+        if (offsets.Length == 0) return v & 63;
+        int o = offsets[k];
+        if (++k == offsets.Length) k = 0;
+        return (v + o) & 63;
+    }
+
+    /// <summary>Per key, the amounts added modulo 64: +c or -c of every key character, cached for
+    /// the last key seen on each thread.</summary>
+    private static class KeyOffsets
+    {
+        [ThreadStatic] private static string? lastKey;
+        [ThreadStatic] private static byte[]? plus;
+        [ThreadStatic] private static byte[]? minus;
+
+        public static ReadOnlySpan<byte> For(string key, bool add)
+        {
+            if (!ReferenceEquals(key, lastKey))
+            {
+                var p = new byte[key.Length];
+                var m = new byte[key.Length];
+                for (int i = 0; i < key.Length; i++)
+                {
+                    p[i] = (byte)(key[i] & 63);
+                    m[i] = (byte)(-key[i] & 63);
+                }
+                plus = p;
+                minus = m;
+                lastKey = key;
+            }
+            return add ? plus : minus;
+        }
     }
 
     private static void Complement(Span<byte> bytes)
     {
-        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)~bytes[i];
-    }
-
-    /// <summary>Rotates <paramref name="source"/> left by <paramref name="shift"/> into
-    /// <paramref name="target"/>, through the scratch buffer.</summary>
-    private static void Rotate(byte[] source, Span<byte> target, int shift, ref byte[] scratch)
-    {
-        int length = source.Length;
-        if (length == 0) return;
-        EnsureScratch(ref scratch, length);
-        Span<byte> s = scratch.AsSpan(0, length);
-        source.AsSpan(shift).CopyTo(s);
-        source.AsSpan(0, shift).CopyTo(s.Slice(length - shift));
-        s.CopyTo(target);
-    }
-
-    private static void EnsureScratch(ref byte[] scratch, int length)
-    {
-        if (scratch == null || scratch.Length < length) scratch = new byte[Math.Max(length, (scratch?.Length ?? 0) * 2)];
+        Span<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        for (int i = 0; i < words.Length; i++) words[i] = ~words[i];
+        for (int i = words.Length * 8; i < bytes.Length; i++) bytes[i] = (byte)~bytes[i];
     }
 
     /// <summary>The alphabet's lookup tables and the permutation pair of one settings value.</summary>

@@ -58,16 +58,16 @@ public sealed class FontFace
     public float Scale(float size) => size / (ascent - descent);
 
     /// <summary>Ascent in whole pixels at a size.</summary>
-    public float AscentPixels(float size) => MathF.Round(ascent * Scale(size));
+    public float AscentPixels(float size) => Px(ascent * Scale(size));
 
     /// <summary>Descent below the baseline in whole pixels at a size (positive).</summary>
-    public float DescentPixels(float size) => MathF.Round(-descent * Scale(size));
+    public float DescentPixels(float size) => Px(-descent * Scale(size));
 
     /// <summary>Distance between baselines of consecutive lines, in whole pixels.</summary>
-    public float LineHeight(float size) => MathF.Round((ascent - descent + lineGap) * Scale(size));
+    public float LineHeight(float size) => Px((ascent - descent + lineGap) * Scale(size));
 
     /// <summary>The advance of a codepoint in whole pixels.</summary>
-    public float Advance(int codepoint, float size) => MathF.Round(GetGlyph(codepoint).advance * Scale(size));
+    public float Advance(int codepoint, float size) => Px(GetGlyph(codepoint).advance * Scale(size));
 
     /// <summary>The kerning between two codepoints in whole pixels (usually 0 or negative).</summary>
     public float Kerning(int first, int second, float size)
@@ -77,7 +77,7 @@ public sealed class FontFace
         if (!a.exists || !b.exists) return 0;
         int units;
         lock (_lock) units = StbTrueType.stbtt_GetGlyphKernAdvance(_info, a.glyphIndex, b.glyphIndex);
-        return units == 0 ? 0 : MathF.Round(units * Scale(size));
+        return units == 0 ? 0 : Px(units * Scale(size));
     }
 
     /// <summary>True when the face has a glyph for the codepoint.</summary>
@@ -115,6 +115,9 @@ public sealed class FontFace
         StbTrueType.stbtt_GetGlyphBox(_info, glyph, &x0, &y0, &x1, &y1);
         return new GlyphMetrics(codepoint, glyph, advance, lsb, x0, y0, x1, y1);
     }
+
+    /// <summary>Whole pixels, halves away from zero.</summary>
+    private static float Px(float v) => MathF.Round(v, MidpointRounding.AwayFromZero);
 
     public override string ToString() => $"FontFace {name}";
 }

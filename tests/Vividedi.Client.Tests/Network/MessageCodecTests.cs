@@ -146,30 +146,28 @@ public class MessageCodecTests
         byte[] frame = MessageCodec.BuildFrame(MessageType.Echo_Send, payload);
         Assert.Equal(Cat(B("(&;100;;x;"), BitConverter.GetBytes(~P(1)), B(";#;")), frame);
 
-        byte[] scratch = new byte[16];
-        byte[] line = MessageCodec.ScrambleLine(frame, ref scratch, 0);
+        byte[] line = MessageCodec.ScrambleLine(frame, 0);
         // Rotation 0: the header is the complement of Q(0) = FF FF FF FF packed, then complemented.
         byte[] header = Syms(63, 63, 63, 63, 63, 3).Select(b => (byte)~b).ToArray();
         Assert.Equal(Cat(header, frame.Select(b => (byte)~b).ToArray(), new byte[] { 10 }), line);
-        Assert.Equal(frame, MessageCodec.UnscrambleLine(line, ref scratch));
+        Assert.Equal(frame, MessageCodec.UnscrambleLine(line));
     }
 
     [Fact]
     public void EveryRotationRoundTripsAndLongLinesKeepTheirLineFeed()
     {
         byte[] frame = MessageCodec.BuildFrame(MessageType.TK_Send, MessageCodec.EncodePayload(new object?[] { 1, "话" }, Key, out _));
-        byte[] scratch = new byte[4]; // grows when needed
         for (int r = 0; r < MessageCodec.RotationBound; r++)
         {
-            byte[] line = MessageCodec.ScrambleLine(frame, ref scratch, r);
+            byte[] line = MessageCodec.ScrambleLine(frame, r);
             Assert.Equal(10, line[^1]);
-            Assert.Equal(frame, MessageCodec.UnscrambleLine(line, ref scratch));
+            Assert.Equal(frame, MessageCodec.UnscrambleLine(line));
         }
         byte[] big = MessageCodec.BuildFrame(MessageType.TK_Send, MessageCodec.EncodePayload(new object?[] { new string('字', 600_000) }, Key, out _));
         Assert.True(big.Length > 1_572_864);
-        byte[] bigLine = MessageCodec.ScrambleLine(big, ref scratch);
+        byte[] bigLine = MessageCodec.ScrambleLine(big);
         Assert.Equal(10, bigLine[^1]);
-        Assert.Equal(big, MessageCodec.UnscrambleLine(bigLine, ref scratch));
+        Assert.Equal(big, MessageCodec.UnscrambleLine(bigLine));
     }
 
     [Fact]
@@ -191,8 +189,7 @@ public class MessageCodecTests
         if (acc != 0) symbols.Add((int)acc);
         Assert.Equal(6, symbols.Count);
         byte[] line = Cat(Syms(symbols.ToArray()), rotated).Select(b => (byte)~b).Append((byte)10).ToArray();
-        byte[] scratch = new byte[8];
-        Assert.Equal(frame, MessageCodec.UnscrambleLine(line, ref scratch));
+        Assert.Equal(frame, MessageCodec.UnscrambleLine(line));
     }
 
     [Theory]
@@ -205,9 +202,8 @@ public class MessageCodecTests
     [Fact]
     public void ShortLinesComeBackUnchanged()
     {
-        byte[] scratch = new byte[8];
         byte[] line = B("&;#;\n");
-        Assert.Equal(line, MessageCodec.UnscrambleLine(line, ref scratch));
+        Assert.Equal(line, MessageCodec.UnscrambleLine(line));
     }
 
     [Fact]

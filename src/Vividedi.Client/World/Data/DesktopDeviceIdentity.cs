@@ -1,8 +1,10 @@
+using Vividedi.Client.Core;
+
 namespace Vividedi.Client.World.Data;
 
 /// <summary>
 /// The desktop's device facts: the machine's product name as the firmware reports it (or "PC"), the
-/// host name, and the client's stable device identifier.
+/// host name, and the client's stable device identifier (kept in the data root).
 /// </summary>
 public sealed class DesktopDeviceIdentity : IDeviceIdentity
 {
@@ -14,7 +16,7 @@ public sealed class DesktopDeviceIdentity : IDeviceIdentity
 
     public string deviceName => Environment.MachineName;
 
-    public string deviceUniqueIdentifier => "";
+    public string deviceUniqueIdentifier => DeviceIdentity.GetDeviceId();
 
     private static string ReadModel()
     {

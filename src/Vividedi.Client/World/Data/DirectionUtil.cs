@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Map;
 
 namespace Vividedi.Client.World.Data;
 
@@ -66,6 +67,9 @@ public static class DirectionUtil
     /// The facing of a step between two tiles. Tile rows and columns run diagonally on screen, so a
     /// step along one tile axis is a diagonal facing.
     /// </summary>
+    public static Direction FromGridOffset(Cell offset) => FromGridOffset(offset.x, offset.y);
+
+    /// <summary>The facing of a step of (dx, dy) tiles.</summary>
     public static Direction FromGridOffset(int dx, int dy)
     {
         if (dx < 0)

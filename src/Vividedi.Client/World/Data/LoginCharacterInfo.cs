@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vividedi.Client.Core;
 
 namespace Vividedi.Client.World.Data;
 
@@ -39,7 +40,7 @@ public class LoginCharacterInfo
         if (string.IsNullOrEmpty(fields))
             return info;
 
-        string[] parts = TextSeams.Unescape(fields).Split('|');
+        string[] parts = StringUtil.Unescape(fields).Split('|');
         int Int(int i) => i < parts.Length && int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
         int p = FirstNumberPart;

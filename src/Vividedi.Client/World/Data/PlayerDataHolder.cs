@@ -1,4 +1,5 @@
-using Tile = System.Drawing.Point;
+using Vividedi.Client.Map;
+using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.World.Data;
 
@@ -27,9 +28,9 @@ public static partial class PlayerDataHolder
     public static PacketData packetData;
     public static List<LoginData> loginDataList = new();
     /// <summary>The local player's tile, written by the player's entity whenever it changes.</summary>
-    public static Tile location;
+    public static Cell location;
     /// <summary>The player's tile as the server holds it.</summary>
-    public static Tile serverLocation;
+    public static Cell serverLocation;
     public static Direction serverDirection = Direction.Down;
     /// <summary>The player is walking (copied from the player's movement every frame).</summary>
     public static bool isMoving;
@@ -42,6 +43,8 @@ public static partial class PlayerDataHolder
     public static PartyInfo[] partyInfos;
     public static readonly List<FriendInfo> friendInfos = new();
     public static readonly MasterApprenticeInfo[] masterApprenticeInfos = new MasterApprenticeInfo[2];
+
+    static PlayerDataHolder() => EngineStatics.Register(ResetProcessState);
 
     public static event Action<PlayerData> OnPlayerDataChanged;
     public static event Action<PlayerData> OnMoneyDataChanged;
@@ -92,7 +95,7 @@ public static partial class PlayerDataHolder
         partyInfos = new PartyInfo[PartySlotCount];
         itemDatas = new ItemData[ItemSlotCount];
         friendInfos.Clear();
-        location = new Tile(0, 0);
+        location = new Cell(0, 0);
         tradeStatus = 0;
         isMoving = false;
         petAutoLeave = false;
@@ -178,8 +181,8 @@ public static partial class PlayerDataHolder
             status = p.status,
             name = p.name,
             freeName = p.freeName,
-            x = location.X,
-            y = location.Y,
+            x = location.x,
+            y = location.y,
             direction = p.direction,
             fmName = p.familyName,
             petName = p.ridePetName,

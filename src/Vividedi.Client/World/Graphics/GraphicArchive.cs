@@ -1,4 +1,6 @@
+using Vividedi.Engine.Rendering;
 using System.Buffers.Binary;
+using System.Numerics;
 
 namespace Vividedi.Client.World.Graphics;
 
@@ -298,8 +300,38 @@ public sealed class GraphicArchive : IDisposable
     }
 
     /// <summary>The normalised pivot of a graphic, from the bottom-left of its picture.</summary>
-    public static (float x, float y) Pivot(GraphicInfo info) =>
-        (-(float)info.offsetX / info.width, (float)(info.offsetY + info.height) / info.height);
+    public static Vector2 Pivot(GraphicInfo info) =>
+        new(-(float)info.offsetX / info.width, (float)(info.offsetY + info.height) / info.height);
+
+    /// <summary>A new texture of the record's picture, or null when it has none.</summary>
+    public Texture? CreateTexture(GraphicRecord record, Palette palette)
+    {
+        var colors = GetPixels(record, out int count, palette);
+        if (count == 0) return null;
+        try
+        {
+            var texture = Texture.FromPixels(record.info.width, record.info.height, colors.AsSpan(0, count));
+            texture.name = record.info.mapNumber != 0 ? record.info.mapNumber.ToString() : $"{record.key.archive}/{record.key.index}";
+            return texture;
+        }
+        catch (ArgumentException e)
+        {
+            GraphicsLog.Error($"graphic {record.key.archive}/{record.key.index}: texture not built: {e.Message}");
+            return null;
+        }
+    }
+
+    public Texture? CreateTextureByMapNumber(uint mapNumber, Palette palette) =>
+        mapNumber == 0 ? null : CreateTexture(GetRecordByMapNumber(mapNumber), palette);
+
+    /// <summary>A sprite of the whole picture, pivoted on the graphic's anchor, 100 pixels a unit.</summary>
+    public Sprite? CreateSprite(GraphicRecord record, Palette palette, FilterMode filterMode = FilterMode.Bilinear)
+    {
+        var texture = CreateTexture(record, palette);
+        if (texture == null) return null;
+        texture.filterMode = filterMode;
+        return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Pivot(record.info), 100f);
+    }
 
     /// <summary>Closes every open image data stream, once.</summary>
     public void Dispose()

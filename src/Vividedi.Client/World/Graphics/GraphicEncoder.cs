@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using System.Buffers.Binary;
 using System.IO.Compression;
 

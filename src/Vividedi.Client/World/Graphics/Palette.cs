@@ -1,3 +1,5 @@
+using Vividedi.Engine.Rendering;
+
 namespace Vividedi.Client.World.Graphics;
 
 /// <summary>
@@ -30,7 +32,7 @@ public sealed class Palette
     private string? path;
 
     /// <summary>Palette number <paramref name="number"/> from the palette folder.</summary>
-    public Palette(int number) : this(number, GraphicsPaths.PaletteFolder) { }
+    public Palette(int number) : this(number, Vividedi.Client.Core.AppPaths.palettePath) { }
 
     /// <summary>Palette number <paramref name="number"/> from the given folder.</summary>
     public Palette(int number, string folder)

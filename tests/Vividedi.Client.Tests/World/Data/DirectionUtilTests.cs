@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Map;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Tests.World.Data;
@@ -48,6 +49,7 @@ public class DirectionUtilTests
     public void Grid_offsets_turn_into_facings(int dx, int dy, Direction expected)
     {
         Assert.Equal(expected, DirectionUtil.FromGridOffset(dx, dy));
+        Assert.Equal(expected, DirectionUtil.FromGridOffset(new Cell(dx, dy)));
     }
 
     [Fact]

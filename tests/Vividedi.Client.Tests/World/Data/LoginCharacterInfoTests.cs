@@ -19,6 +19,15 @@ public class LoginCharacterInfoTests
         Assert.Equal(new[] { 2, 0, 4, 0 }, info.elements);
     }
 
+    [Fact]
+    public void Escapes_are_undone_before_the_text_is_split()
+    {
+        // "\z" stands for "|": the fourth part's escaped bar makes the 7 part 4.
+        LoginCharacterInfo info = LoginCharacterInfo.Parse("x", "a|b|c|d\\z7|120001");
+
+        Assert.Equal((7, 120001u), (info.index, info.avatarID));
+    }
+
     [Theory]
     [InlineData("abcdefghijklmnop", "abcdefghijklmnop")]
     [InlineData("abcdefghijklmnopq", "???")]

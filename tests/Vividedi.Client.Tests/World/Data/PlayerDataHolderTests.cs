@@ -1,4 +1,6 @@
+using Vividedi.Client.Map;
 using Vividedi.Client.World.Data;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
@@ -6,14 +8,11 @@ namespace Vividedi.Client.Tests.World.Data;
 public class PlayerDataHolderTests : IDisposable
 {
     private readonly List<string> raised = new();
+    private readonly TestHost host = new();
 
-    public PlayerDataHolderTests()
-    {
-        PlayerDataHolder.ResetProcessState();
-        PlayerDataHolder.ResetData();
-    }
+    public PlayerDataHolderTests() => PlayerDataHolder.ResetData();
 
-    public void Dispose() => PlayerDataHolder.ResetProcessState();
+    public void Dispose() => host.Dispose();
 
     private void RecordAll()
     {
@@ -60,6 +59,9 @@ public class PlayerDataHolderTests : IDisposable
         PlayerDataHolder.RefreshData(DataChangeKind.PlayerData | DataChangeKind.PetData);
 
         Assert.Equal(new[] { "first", "third", "pets" }, raised);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("OnPlayerDataChanged", error.Message);
+        Assert.IsType<InvalidOperationException>(error.Exception);
     }
 
     [Fact]
@@ -70,8 +72,8 @@ public class PlayerDataHolderTests : IDisposable
         PlayerDataHolder.itemDatas[PlayerDataHolder.GuardSlot] = new ItemData { useFlag = 1 };
         PlayerDataHolder.friendInfos.Add(new FriendInfo { name = "a", uid = "u" });
         List<FriendInfo> friends = PlayerDataHolder.friendInfos;
-        PlayerDataHolder.location = new(4, 5);
-        PlayerDataHolder.serverLocation = new(6, 7);
+        PlayerDataHolder.location = new Cell(4, 5);
+        PlayerDataHolder.serverLocation = new Cell(6, 7);
         PlayerDataHolder.tradeStatus = 2;
         PlayerDataHolder.autoEncounter = true;
         LoginData login = PlayerDataHolder.loginData;
@@ -87,8 +89,8 @@ public class PlayerDataHolderTests : IDisposable
             PlayerDataHolder.magicDatas.Length, PlayerDataHolder.partyInfos.Length));
         Assert.Same(friends, PlayerDataHolder.friendInfos);
         Assert.Empty(friends);
-        Assert.Equal(new(0, 0), PlayerDataHolder.location);
-        Assert.Equal(new(6, 7), PlayerDataHolder.serverLocation);
+        Assert.Equal(new Cell(0, 0), PlayerDataHolder.location);
+        Assert.Equal(new Cell(6, 7), PlayerDataHolder.serverLocation);
         Assert.Equal(0, PlayerDataHolder.tradeStatus);
         Assert.True(PlayerDataHolder.autoEncounter);
         Assert.Same(login, PlayerDataHolder.loginData);
@@ -179,7 +181,7 @@ public class PlayerDataHolderTests : IDisposable
         p.ridePetName = "马";
         p.uid = "u9";
         p.direction = Direction.Left;
-        PlayerDataHolder.location = new(11, 12);
+        PlayerDataHolder.location = new Cell(11, 12);
 
         CharEntityData record = PlayerDataHolder.GetPlayerCharacterData();
 

@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Client.Tests.World.Graphics;

@@ -1,3 +1,4 @@
+using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Client.Tests.World.Graphics;
@@ -31,7 +32,7 @@ public class PaletteTests
     {
         using var folder = new TempFolder();
         var colors = new Palette(9, folder.Path).Colors;
-        Assert.All(colors[16..240], c => Assert.Equal(Color32.Clear, c));
+        Assert.All(colors[16..240], c => Assert.Equal(default(Color32), c));
         Assert.Equal(new Color32(255, 0, 0, 255), colors[249]);
     }
 
