@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
 
@@ -263,6 +264,7 @@ public sealed class MapData
     private bool Fail(string message)
     {
         lastError = message;
+        Log.Warning(message);
         return false;
     }
 }

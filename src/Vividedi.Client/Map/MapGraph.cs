@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using QuikGraph;
 using QuikGraph.Algorithms;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
 
@@ -130,6 +131,7 @@ public sealed class MapGraph : IDisposable
             catch (Exception e)
             {
                 lastError = $"route search from {start} to {target} failed: {e.Message}";
+                Log.Exception(e, this, lastError);
                 return;
             }
             if (route == null) return;
@@ -286,6 +288,7 @@ public sealed class MapGraph : IDisposable
         if (!floorData.Load(mapFileNameByFloor(floor)))
         {
             lastError = floorData.lastError;
+            Log.Warning("route search: the target floor {0} cannot be read; no route reaches it", floor);
             return false;
         }
         floorData.ComputeAllWalkable();
@@ -399,6 +402,7 @@ public sealed class MapGraph : IDisposable
     private bool Fail(string message)
     {
         lastError = message;
+        Log.Warning(message);
         return false;
     }
 }
