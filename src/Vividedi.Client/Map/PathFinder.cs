@@ -125,7 +125,7 @@ public sealed class PathFinder : IDisposable
         for (int y = 0; y < hh; y++)
         {
             int i = x * s + y;
-            if (i < flags.Length) flags[i] = grid[x, y] && !blocked[i];
+            if (i < flags.Length && i < blocked.Length) flags[i] = grid[x, y] && !blocked[i];
         }
     }
 
