@@ -1,6 +1,7 @@
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Engine.Testing;
 using Vividedi.Tools.Map;
 
 namespace Vividedi.Client.Tests.Map;
@@ -116,9 +117,9 @@ public class MapToolTests
         foreach (var (index, cells, _) in SampleWorld.BattleGrounds())
         {
             bool? ok = null;
-            using var main = new MainThreadQueue();
+            using var host = new TestHost();
             grounds.Load(Path.Combine(data.Path, "battleMap", MapBlockFile.FileNameOf(index)), r => ok = r);
-            main.PumpUntil(() => ok != null);
+            host.PumpUntil(() => ok != null);
             Assert.True(ok);
             Assert.Equal(cells, grounds.cells);
         }
