@@ -128,6 +128,7 @@ public sealed unsafe partial class LuaState : IDisposable
         wrapMemberRef = RefField(t, "wrapmember");
         classRef = RefField(t, "class");
         staticsRef = RefField(t, "statics");
+        InstallPrint(t);
         lua_settop(mainL, top);
 
         RawGetField(mainL, LUA_GLOBALSINDEX, "package");
@@ -139,6 +140,26 @@ public sealed unsafe partial class LuaState : IDisposable
             return luaL_ref(mainL, LUA_REGISTRYINDEX);
         }
     }
+
+    /// <summary>print = B.print(write), where write sends one line to <see cref="Log"/> (Info).</summary>
+    private void InstallPrint(int helpers)
+    {
+        int top = lua_gettop(mainL);
+        RawGetField(mainL, helpers, "print");
+        PushFunction(mainL, "print", call =>
+        {
+            var line = call.CheckString(1);
+            Printed?.Invoke(line);
+            Log.Info(line);
+            return 0;
+        });
+        CallHelper(mainL, top, 1);
+        RawSetField(mainL, LUA_GLOBALSINDEX, "print");
+        lua_settop(mainL, top);
+    }
+
+    /// <summary>Raised with every line that a script prints (before it goes to the log).</summary>
+    public event Action<string>? Printed;
 
     internal static byte[] ReadEmbedded(string name)
     {
@@ -343,6 +364,17 @@ public sealed unsafe partial class LuaState : IDisposable
             RawSetField(L, -2, path[(dot + 1)..]);
             lua_settop(L, top);
         }
+    }
+
+    /// <summary>The bytes of the string at a global path (strings are byte strings), or null.</summary>
+    public byte[]? GetBytes(string path)
+    {
+        ThrowIfDisposed();
+        var L = currentL;
+        int top = lua_gettop(L);
+        byte[]? v = PushPath(L, path) && lua_type(L, -1) == LUA_TSTRING ? ToBytesRaw(L, -1).ToArray() : null;
+        lua_settop(L, top);
+        return v;
     }
 
     /// <summary>Pushes the value at a dotted global path; false (and nil pushed) when a step is not a table.</summary>

@@ -1,9 +1,21 @@
+using Vividedi.Engine;
+using Vividedi.Engine.Loop;
+
 namespace Vividedi.Client.World.Data;
 
 /// <summary>The state of the current battle, shared by the battle code, the character side and scripts.</summary>
 public static class BattleDataHolder
 {
     public const int PlayerSlotCount = 5;
+
+    static BattleDataHolder() => EngineStatics.Register(ResetProcessState);
+
+    /// <summary>World bounds of the battle camera.</summary>
+    public static BoxBounds battleCameraWorldBounds;
+    /// <summary>The action target of the slots 0-9, or none.</summary>
+    public static Transform actionTarget_index0to9;
+    /// <summary>The action target of the slots 10-19, or none.</summary>
+    public static Transform actionTarget_index10to19;
 
     /// <summary>Camera size switch: true while the camera uses the battle size.</summary>
     public static bool inBattleSize;
@@ -47,6 +59,27 @@ public static class BattleDataHolder
         lastBattlePetID = -1;
     }
 
+    public static void ResetActionTarget()
+    {
+        actionTarget_index0to9 = null;
+        actionTarget_index10to19 = null;
+    }
+
+    /// <summary>Makes the target the one action target of its half of the field; other slots change nothing.</summary>
+    public static void SetActionTarget(int slot, Transform target)
+    {
+        if (slot >= 0 && slot <= 9)
+        {
+            actionTarget_index0to9 = target;
+            actionTarget_index10to19 = null;
+        }
+        else if (slot >= 10 && slot <= 19)
+        {
+            actionTarget_index0to9 = null;
+            actionTarget_index10to19 = target;
+        }
+    }
+
     /// <summary>
     /// The first player slot whose sent-out pet is that pet index, in the previous turn when
     /// <paramref name="last"/> is set; -1 when none is, or for pet index -1.
@@ -59,4 +92,19 @@ public static class BattleDataHolder
     }
 
     public static void RefreshLastOutPetIndex() => Array.Copy(currentOutPetIndexs, lastOutPetIndexs, PlayerSlotCount);
+
+    /// <summary>Every member back to its start-of-run value.</summary>
+    internal static void ResetProcessState()
+    {
+        ResetData();
+        ResetActionTarget();
+        battleCameraWorldBounds = default;
+        inBattleSize = false;
+        canGetExp = false;
+        isHelp = false;
+        canRemoteAssist = false;
+        Array.Fill(currentOutPetIndexs, -1);
+        Array.Fill(lastOutPetIndexs, -1);
+        lastBattlePetID = 0;
+    }
 }

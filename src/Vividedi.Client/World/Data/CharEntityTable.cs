@@ -1,3 +1,5 @@
+using Vividedi.Engine.Loop;
+
 namespace Vividedi.Client.World.Data;
 
 /// <summary>The records of the figures on the current map, by character id.</summary>
@@ -11,6 +13,12 @@ public static class CharEntityTable
 
     /// <summary>Counter kept for the character message processor.</summary>
     public static uint shownPlayerCount;
+
+    static CharEntityTable() => EngineStatics.Register(() =>
+    {
+        Clear();
+        current = CharEntityData.invalid;
+    });
 
     /// <summary>Removes the record of that id; true when there was one.</summary>
     public static bool Remove(int id) => records.Remove(id);

@@ -42,7 +42,7 @@ internal static class DataEvents
 
     private static void Report(string eventName, Delegate handler, Exception e)
     {
-        string target = handler.Target?.GetType().Name ?? handler.Method.DeclaringType?.Name ?? "?";
-        DataLog.Error($"{eventName}: handler {target}.{handler.Method.Name} failed: {e}");
+        string owner = handler.Target?.GetType().Name ?? handler.Method.DeclaringType?.Name ?? "?";
+        DataLog.Exception(e, handler.Target, $"{eventName}: handler {owner}.{handler.Method.Name} failed: {e.GetType().Name}: {e.Message}");
     }
 }

@@ -1,3 +1,5 @@
+using Vividedi.Engine.Loop;
+
 namespace Vividedi.Client.World.Data;
 
 /// <summary>The fingerprint of this device under which logins are saved.</summary>
@@ -5,6 +7,8 @@ public static class DeviceFingerprint
 {
     /// <summary>The device the fingerprint is taken from.</summary>
     public static IDeviceIdentity source = new DesktopDeviceIdentity();
+
+    static DeviceFingerprint() => EngineStatics.Register(() => source = new DesktopDeviceIdentity());
 
     /// <summary>The fingerprint of <see cref="source"/>.</summary>
     public static string Current => Of(source);

@@ -1,3 +1,5 @@
+using Vividedi.Engine.Loop;
+
 namespace Vividedi.Client.World.Data;
 
 /// <summary>The characters of the account that the server listed at login.</summary>
@@ -7,6 +9,8 @@ public static class LoginCharacterList
     public static LoginCharacterInfo current;
 
     public static readonly List<LoginCharacterInfo> characters = new();
+
+    static LoginCharacterList() => EngineStatics.Register(Clear);
 
     public static void Clear()
     {

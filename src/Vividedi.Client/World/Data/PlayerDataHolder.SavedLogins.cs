@@ -28,6 +28,11 @@ public static partial class PlayerDataHolder
     /// </summary>
     public static void SaveLoginData()
     {
+        if (loginData == null)
+        {
+            DataLog.Warning("SaveLoginData without a current login: nothing saved");
+            return;
+        }
         loginListLoaded = false;
         LoadLoginData();
         // The save is made on this device, also after a list from another device was dropped.

@@ -1,4 +1,5 @@
 using Vividedi.Client.Map;
+using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.World.Data;
 
@@ -42,6 +43,8 @@ public static partial class PlayerDataHolder
     public static PartyInfo[] partyInfos;
     public static readonly List<FriendInfo> friendInfos = new();
     public static readonly MasterApprenticeInfo[] masterApprenticeInfos = new MasterApprenticeInfo[2];
+
+    static PlayerDataHolder() => EngineStatics.Register(ResetProcessState);
 
     public static event Action<PlayerData> OnPlayerDataChanged;
     public static event Action<PlayerData> OnMoneyDataChanged;

@@ -1,4 +1,5 @@
 using Vividedi.Client.Core;
+using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.World.Data;
 
@@ -15,6 +16,12 @@ public static class SavedLoginSettings
 
     private static string key;
     private static string persistentDataPath;
+
+    static SavedLoginSettings() => EngineStatics.Register(() =>
+    {
+        key = null;
+        persistentDataPath = null;
+    });
 
     /// <summary>The cipher key of the saved login file, read from the settings on first use.</summary>
     public static string Key

@@ -1,24 +1,35 @@
 using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
 [Collection("Host")]
 public class BattleDataTests : IDisposable
 {
-    public BattleDataTests() => Restore();
+    private readonly TestHost host = new();
 
-    public void Dispose() => Restore();
+    public void Dispose() => host.Dispose();
 
-    private static void Restore()
+    [Fact]
+    public void One_action_target_at_a_time_and_only_for_slots_0_to_19()
     {
-        BattleDataHolder.ResetData();
-        BattleDataHolder.canGetExp = false;
-        BattleDataHolder.inBattleSize = false;
-        for (int i = 0; i < 5; i++)
-        {
-            BattleDataHolder.currentOutPetIndexs[i] = -1;
-            BattleDataHolder.lastOutPetIndexs[i] = -1;
-        }
+        Transform t = host.CreateObject("t").transform;
+        Transform u = host.CreateObject("u").transform;
+
+        BattleDataHolder.SetActionTarget(9, t);
+        Assert.Same(t, BattleDataHolder.actionTarget_index0to9);
+        BattleDataHolder.SetActionTarget(10, u);
+        Assert.Null(BattleDataHolder.actionTarget_index0to9);
+        Assert.Same(u, BattleDataHolder.actionTarget_index10to19);
+
+        BattleDataHolder.SetActionTarget(20, t);
+        BattleDataHolder.SetActionTarget(-1, t);
+        Assert.Null(BattleDataHolder.actionTarget_index0to9);
+        Assert.Same(u, BattleDataHolder.actionTarget_index10to19);
+
+        BattleDataHolder.ResetActionTarget();
+        Assert.Null(BattleDataHolder.actionTarget_index10to19);
     }
 
     [Fact]

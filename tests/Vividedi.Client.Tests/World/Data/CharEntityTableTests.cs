@@ -1,19 +1,14 @@
 using Vividedi.Client.World.Data;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
 [Collection("Host")]
 public class CharEntityTableTests : IDisposable
 {
-    public CharEntityTableTests() => Restore();
+    private readonly TestHost host = new();
 
-    public void Dispose() => Restore();
-
-    private static void Restore()
-    {
-        CharEntityTable.Clear();
-        CharEntityTable.current = CharEntityData.invalid;
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Find_gives_the_first_match_in_order_or_the_invalid_record()

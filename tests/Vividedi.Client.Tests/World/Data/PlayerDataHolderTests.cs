@@ -1,5 +1,6 @@
 using Vividedi.Client.Map;
 using Vividedi.Client.World.Data;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
@@ -7,14 +8,11 @@ namespace Vividedi.Client.Tests.World.Data;
 public class PlayerDataHolderTests : IDisposable
 {
     private readonly List<string> raised = new();
+    private readonly TestHost host = new();
 
-    public PlayerDataHolderTests()
-    {
-        PlayerDataHolder.ResetProcessState();
-        PlayerDataHolder.ResetData();
-    }
+    public PlayerDataHolderTests() => PlayerDataHolder.ResetData();
 
-    public void Dispose() => PlayerDataHolder.ResetProcessState();
+    public void Dispose() => host.Dispose();
 
     private void RecordAll()
     {
@@ -61,6 +59,9 @@ public class PlayerDataHolderTests : IDisposable
         PlayerDataHolder.RefreshData(DataChangeKind.PlayerData | DataChangeKind.PetData);
 
         Assert.Equal(new[] { "first", "third", "pets" }, raised);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("OnPlayerDataChanged", error.Message);
+        Assert.IsType<InvalidOperationException>(error.Exception);
     }
 
     [Fact]

@@ -1,13 +1,14 @@
 using Vividedi.Client.World.Data;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
 [Collection("Host")]
 public class PlayerDataTests : IDisposable
 {
-    public PlayerDataTests() => BattleDataHolder.lastBattlePetID = 0;
+    private readonly TestHost host = new();
 
-    public void Dispose() => BattleDataHolder.lastBattlePetID = 0;
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_new_record_has_its_start_values()
@@ -60,6 +61,7 @@ public class PlayerDataTests : IDisposable
         p.ridePetID = 3;
 
         Assert.Equal(new[] { "a", "c", "a", "c" }, calls);
+        Assert.Equal(2, host.Log.Errors.Count);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text;
 using Vividedi.Client.Core;
 using Vividedi.Client.World.Data;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;
 
@@ -16,27 +17,20 @@ public class SavedLoginTests : IDisposable
         public string deviceUniqueIdentifier { get; set; } = "id-1";
     }
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "vv-logins-" + Guid.NewGuid().ToString("N"));
-    private readonly IDeviceIdentity savedSource = DeviceFingerprint.source;
+    private readonly TestHost host = new();
+    private readonly string folder;
     private readonly Device device = new();
 
     public SavedLoginTests()
     {
+        folder = Path.Combine(host.DataRootPath, "logins");
         Directory.CreateDirectory(folder);
-        PlayerDataHolder.ResetProcessState();
         SavedLoginSettings.PersistentDataPath = folder;
         SavedLoginSettings.Key = Key;
         DeviceFingerprint.source = device;
     }
 
-    public void Dispose()
-    {
-        PlayerDataHolder.ResetProcessState();
-        SavedLoginSettings.PersistentDataPath = null;
-        SavedLoginSettings.Key = null;
-        DeviceFingerprint.source = savedSource;
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => host.Dispose();
 
     private string FilePath => Path.Combine(folder, "login.data");
 
@@ -50,7 +44,6 @@ public class SavedLoginTests : IDisposable
     private static List<string> Restart()
     {
         PlayerDataHolder.ResetProcessState();
-        SavedLoginSettings.Key = Key;
         PlayerDataHolder.LoadLoginData();
         return Accounts();
     }
@@ -151,6 +144,8 @@ public class SavedLoginTests : IDisposable
         Save("fresh");
         Assert.Equal(new[] { "in-memory", "fresh" }, Restart());
         Assert.True(File.Exists(aside));
+        Assert.True(host.Log.Contains("does not parse", Vividedi.Engine.Diagnostics.LogLevel.Error));
+        Assert.False(host.Log.Contains("hunter2"));
     }
 
     [Fact]
