@@ -94,8 +94,13 @@ public static class Log
                     ? "destroyed " + c.GetType().Name
                     : c.GetType().Name + " on '" + c.gameObjectInternal.GetPath() + "'";
             default:
-                try { return context.GetType().Name + " " + context; }
-                catch (Exception) { return context.GetType().Name; }
+                var type = context.GetType();
+                try
+                {
+                    var text = context.ToString();
+                    return string.IsNullOrEmpty(text) || text == type.FullName ? type.Name : type.Name + " " + text;
+                }
+                catch (Exception) { return type.Name; }
         }
     }
 }

@@ -9,6 +9,11 @@ namespace Vividedi.Engine.Input;
 /// </summary>
 public static class Input
 {
+    static Input()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
+    }
+
     public static InputState current { get; private set; } = new();
 
     public static bool GetKey(KeyCode key) => current.GetKey(key);

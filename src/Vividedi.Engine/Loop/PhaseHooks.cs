@@ -11,6 +11,7 @@ namespace Vividedi.Engine.Loop;
 public sealed class PhaseHooks
 {
     private readonly List<Hook>[] byPhase = new List<Hook>[14];
+    private readonly Hook[]?[] snapshots = new Hook[]?[14];
     private long nextSequence;
 
     internal PhaseHooks()
@@ -23,26 +24,25 @@ public sealed class PhaseHooks
     {
         ArgumentNullException.ThrowIfNull(hook);
         var list = byPhase[(int)phase];
-        var h = new Hook(hook, order, nextSequence++, list);
+        var h = new Hook(hook, order, nextSequence++, this, (int)phase);
         int index = list.FindIndex(x => x.order > order);
         if (index < 0) list.Add(h); else list.Insert(index, h);
+        snapshots[(int)phase] = null;
         return h;
+    }
+
+    private void Remove(Hook h, int phase)
+    {
+        byPhase[phase].Remove(h);
+        snapshots[phase] = null;
     }
 
     internal void Run(FramePhase phase, bool beforeBuiltIn)
     {
         var list = byPhase[(int)phase];
-        int count = list.Count;
-        if (count == 0) return;
-        Hook[]? snapshot = null;
-        for (int i = 0; i < count; i++)
-        {
-            var h = list[i];
-            if ((h.order < 0) != beforeBuiltIn) continue;
-            snapshot ??= list.ToArray();
-            break;
-        }
-        if (snapshot is null) return;
+        if (list.Count == 0) return;
+        // The snapshot is rebuilt only when the hooks of the phase change, so running them allocates nothing.
+        var snapshot = snapshots[(int)phase] ??= list.ToArray();
         foreach (var h in snapshot)
         {
             if (h.removed || (h.order < 0) != beforeBuiltIn) continue;
@@ -56,22 +56,24 @@ public sealed class PhaseHooks
         internal readonly Action action;
         internal readonly int order;
         internal readonly long sequence;
-        private readonly List<Hook> owner;
+        private readonly PhaseHooks owner;
+        private readonly int phase;
         internal bool removed;
 
-        public Hook(Action action, int order, long sequence, List<Hook> owner)
+        public Hook(Action action, int order, long sequence, PhaseHooks owner, int phase)
         {
             this.action = action;
             this.order = order;
             this.sequence = sequence;
             this.owner = owner;
+            this.phase = phase;
         }
 
         public void Dispose()
         {
             if (removed) return;
             removed = true;
-            owner.Remove(this);
+            owner.Remove(this, phase);
         }
     }
 }

@@ -6,6 +6,11 @@ namespace Vividedi.Engine.Platform;
 /// </summary>
 public static class Clipboard
 {
+    static Clipboard()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
+    }
+
     public static IClipboard service { get; set; } = new MemoryClipboard();
 
     /// <summary>The clipboard's text; a clipboard that fails reads as empty and ignores writes.</summary>

@@ -6,6 +6,11 @@ namespace Vividedi.Engine.Platform;
 /// </summary>
 public static class SystemBrowser
 {
+    static SystemBrowser()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
+    }
+
     public static IBrowserLauncher launcher { get; set; } = new XdgOpenLauncher();
 
     /// <summary>The address as an absolute http or https address, or null when it is not one.</summary>

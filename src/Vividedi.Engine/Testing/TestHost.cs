@@ -22,6 +22,11 @@ namespace Vividedi.Engine.Testing;
 /// <item>Where real I/O must finish (loopback sockets, files on workers), use <see cref="PumpUntil"/>: it runs frames
 /// whose length is the real time elapsed and throws <see cref="TimeoutException"/> (failing the test) when the
 /// condition does not hold within the real-time limit.</item>
+/// <item>Keep host tests synchronous: the host installs the main-thread synchronization context on the test's thread,
+/// so an <c>await</c> in the test body would wait for a frame that nobody runs. Start the async work, then
+/// <see cref="PumpUntil"/> its task is complete.</item>
+/// <item>Engine parts that keep per-frame work add it with <c>host.Loop.Hooks.Add(phase, action)</c> or
+/// <see cref="EngineModules"/>; tests see it run as they step frames.</item>
 /// <item>Assert logging with <see cref="Log"/> (every line at debug level and above is captured).</item>
 /// <item>What would be drawn is recorded by the backend (<see cref="Backend"/>).</item>
 /// </list>
@@ -58,7 +63,7 @@ public sealed class TestHost : IDisposable
         Loop = new FrameLoop(Backend, ReadRealTime, sceneName);
     }
 
-    private static IEngineBackend CreateDefaultBackend() => new NullBackend();
+    private static IEngineBackend CreateDefaultBackend() => new Rendering.HeadlessBackend();
 
     public FrameLoop Loop { get; }
 

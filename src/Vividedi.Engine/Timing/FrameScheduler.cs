@@ -5,7 +5,7 @@ namespace Vividedi.Engine.Timing;
 /// <summary>
 /// Main-thread scheduler counting frames; drains at the end of each frame (phase 12). Its clock reads one tick per
 /// frame: pass <see cref="Frames"/>(n) where Rx asks for a time span. A delay of 0 frames runs at the end of the
-/// current frame (or of the next one when scheduled while that drain runs).
+/// current frame (or of the next one when scheduled while that drain runs, or between frames).
 /// </summary>
 public sealed class FrameScheduler : EngineScheduler
 {

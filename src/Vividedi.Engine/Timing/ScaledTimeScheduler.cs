@@ -3,11 +3,7 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Engine.Timing;
 
 /// <summary>Main-thread scheduler on scaled game time: stands still while the time scale is 0. Drains in phase 6.</summary>
-public sealed class ScaledTimeScheduler : EngineScheduler
+public sealed class ScaledTimeScheduler : SecondsScheduler
 {
     internal ScaledTimeScheduler(FrameLoop loop, TimerQueue queue) : base(loop, queue) { }
-
-    private protected override double ToUnits(TimeSpan span) => span.TotalSeconds;
-
-    private protected override TimeSpan FromUnits(double units) => TimeSpan.FromSeconds(units);
 }

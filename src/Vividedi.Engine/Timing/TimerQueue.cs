@@ -16,6 +16,7 @@ public sealed class TimerQueue
     private readonly List<TimerItem> addedWhileDraining = new();
     private bool draining;
     private long nextSequence;
+    private int cancelledInHeap;
 
     internal TimerQueue(Func<double> clock)
     {
@@ -55,7 +56,7 @@ public sealed class TimerQueue
             while (heap.Count > 0)
             {
                 var top = heap[0];
-                if (top.cancelled) { Pop(); continue; }
+                if (top.cancelled) { Pop(); cancelledInHeap--; continue; }
                 if (top.due > now) break;
                 Pop();
                 if (top.period > 0)
@@ -76,15 +77,30 @@ public sealed class TimerQueue
         {
             draining = false;
             foreach (var item in addedWhileDraining)
+            {
                 if (!item.cancelled) Push(item);
+                else cancelledInHeap--;
+            }
             addedWhileDraining.Clear();
         }
+    }
+
+    /// <summary>Drops cancelled timers once they make up most of the heap, so that long cancelled delays do not pile up.</summary>
+    private void OnCancelled()
+    {
+        cancelledInHeap++;
+        if (draining || cancelledInHeap < 64 || cancelledInHeap * 2 < heap.Count) return;
+        var live = heap.Where(static t => !t.cancelled).ToArray();
+        heap.Clear();
+        cancelledInHeap = 0;
+        foreach (var t in live) Push(t);
     }
 
     internal void Clear()
     {
         foreach (var item in heap) item.cancelled = true;
         heap.Clear();
+        cancelledInHeap = 0;
         addedWhileDraining.Clear();
     }
 
@@ -146,6 +162,11 @@ public sealed class TimerQueue
 
         public bool IsPending => !cancelled && !fired;
 
-        public void Dispose() => cancelled = true;
+        public void Dispose()
+        {
+            if (cancelled || fired) return;
+            cancelled = true;
+            owner.OnCancelled();
+        }
     }
 }

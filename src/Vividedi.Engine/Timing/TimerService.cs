@@ -10,7 +10,8 @@ public sealed class TimerService
         var clock = loop.Clock;
         Scaled = new TimerQueue(() => clock.time);
         Unscaled = new TimerQueue(() => clock.unscaledTime);
-        Frames = new TimerQueue(() => clock.frameCount);
+        // Between frames the frame to come counts as the current one, so a delay of 0 ends with it.
+        Frames = new TimerQueue(() => loop.InFrame ? clock.frameCount : clock.frameCount + 1);
         ScaledScheduler = new ScaledTimeScheduler(loop, Scaled);
         UnscaledScheduler = new UnscaledTimeScheduler(loop, Unscaled);
         FrameScheduler = new FrameScheduler(loop, Frames);

@@ -169,3 +169,96 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(button.transform, root.transform.Find("Panel/Button"));
     }
 }
+
+/// <summary>Every kind of callback that throws is logged with its object, and the others of the frame still run.</summary>
+[Collection("Host")]
+public sealed class ThrowingCallbackTests
+{
+    public sealed class Thrower : Behaviour
+    {
+        public static string failIn = "";
+        public static readonly List<string> ran = new();
+        private void Maybe(string where)
+        {
+            if (failIn == where) throw new InvalidOperationException("failed in " + where);
+        }
+        protected override void Awake() => Maybe("Awake");
+        protected override void OnEnable() => Maybe("OnEnable");
+        protected override void Start() => Maybe("Start");
+        protected override void Update() => Maybe("Update");
+        protected override void LateUpdate() => Maybe("LateUpdate");
+        protected override void FixedUpdate() => Maybe("FixedUpdate");
+        protected override void OnDisable() => Maybe("OnDisable");
+        protected override void OnDestroy() => Maybe("OnDestroy");
+    }
+
+    public sealed class Bystander : Behaviour
+    {
+        protected override void Update() => Thrower.ran.Add("Update " + Time.frameCount);
+        protected override void LateUpdate() => Thrower.ran.Add("LateUpdate " + Time.frameCount);
+        protected override void FixedUpdate() => Thrower.ran.Add("FixedUpdate " + Time.frameCount);
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("FixedUpdate")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void Throwing_behaviour_callback(string where)
+    {
+        using var host = new TestHost();
+        Thrower.failIn = where;
+        Thrower.ran.Clear();
+        var thrower = new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Bystander>();
+        host.StepFrames(2, 0.02f);
+        EngineObject.Destroy(thrower.gameObject);
+        host.StepFrame(0.02f);
+        // Per-frame callbacks fail every frame; each failure is logged with the failing component.
+        Assert.NotEmpty(host.Log.Errors);
+        Assert.All(host.Log.Errors, e =>
+        {
+            Assert.Same(thrower, e.Context);
+            Assert.Contains("failed in " + where, e.Message);
+        });
+        Assert.Contains("Update 2", Thrower.ran);
+        Assert.Contains("LateUpdate 2", Thrower.ran);
+        Assert.Contains("FixedUpdate 3", Thrower.ran);
+    }
+
+    [Theory]
+    [InlineData("queue")]
+    [InlineData("timer")]
+    [InlineData("routine")]
+    [InlineData("tween")]
+    [InlineData("hook")]
+    public void Throwing_engine_callback_is_logged_and_the_frame_goes_on(string kind)
+    {
+        using var host = new TestHost();
+        var owner = new GameObject("owner").AddComponent<Bystander>();
+        Thrower.ran.Clear();
+        Action boom = () => throw new InvalidOperationException("boom in " + kind);
+        switch (kind)
+        {
+            case "queue": host.Queue.Post(boom); break;
+            case "timer": Timing.Timers.Delay(0, boom); break;
+            case "routine": owner.StartRoutine(Fail(boom)); break;
+            case "tween": Tweening.Tween.To(() => 0f, _ => { }, 1f, 0.01f).OnComplete(boom); break;
+            case "hook": host.Loop.Hooks.Add(Loop.FramePhase.Events, boom); break;
+        }
+        host.StepFrames(2, 0.02f);
+        Assert.True(host.Log.Contains("boom in " + kind, Diagnostics.LogLevel.Error));
+        Assert.Contains("LateUpdate 2", Thrower.ran);
+        if (kind == "routine") Assert.Same(owner, host.Log.Errors[0].Context);
+    }
+
+    private static System.Collections.IEnumerator Fail(Action boom)
+    {
+        yield return null;
+        boom();
+    }
+}

@@ -111,7 +111,7 @@ public sealed class TimerTests : IDisposable
         host.StepFrames(10, 0.25f);
         Assert.Empty(scaled);
         Assert.Equal(new[] { 2, 4, 6, 8, 10 }, unscaled);
-        Assert.Equal(new[] { 2 }, frames);
+        Assert.Equal(new[] { 3 }, frames); // asked between frames: the coming frame counts as the current one
         Time.timeScale = 1;
         host.StepFrames(2, 0.25f);
         Assert.Equal(new[] { 12 }, scaled);
