@@ -1,0 +1,89 @@
+using Vividedi.Engine;
+using Vividedi.Engine.Audio;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+using Vividedi.Engine.MonoGame;
+using Vividedi.Engine.Platform;
+using Vividedi.Engine.Scenes;
+
+namespace Vividedi.Desktop;
+
+/// <summary>
+/// The composition root of the desktop client: settings, log, data root, the window and its backend,
+/// the engine loop, the platform services and the first scene. <see cref="Run"/> blocks on the calling
+/// thread, which becomes the game's main thread, until the window closes.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    private FileLogSink? _fileLog;
+
+    public DesktopApp(string[] args, DesktopWindowOptions? window = null)
+    {
+        var cli = new CommandLineArgs(args);
+        DataRoot.Configure(cli);
+        Directory.CreateDirectory(DataRoot.Path);
+        _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
+        Log.SetSinks(new ConsoleLogSink(), _fileLog);
+
+        settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
+        settings.ApplyFont();
+        game = new DesktopGame(window ?? new DesktopWindowOptions { width = settings.width, height = settings.height });
+        game.started += OnStarted;
+        game.stopping += OnStopping;
+    }
+
+    internal DesktopSettings settings { get; }
+
+    public DesktopGame game { get; }
+
+    /// <summary>The engine loop, once the window exists.</summary>
+    public FrameLoop? loop { get; private set; }
+
+    /// <summary>Raised on the game thread after the engine and the first scene exist.</summary>
+    public event Action<DesktopApp>? ready;
+
+    public void Run() => game.Run();
+
+    private void OnStarted(DesktopGame g, MonoGameBackend backend)
+    {
+        AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
+        Clipboard.service = new SdlClipboard();
+        loop = new FrameLoop(backend, initialSceneName: "Boot");
+        if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
+        Scenes.LoadScene(StartScene.Name);
+        g.frame = RunFrame;
+        Log.Info("Vividedi started: data root {0}, font {1}", DataRoot.Path, settings.fontPath);
+        ready?.Invoke(this);
+    }
+
+    private void RunFrame(float _)
+    {
+        var l = loop;
+        if (l is null || l.IsDisposed) return;
+        int fps = Application.targetFrameRate;
+        if (fps > 0 && Math.Abs(game.TargetElapsedTime.TotalSeconds - 1.0 / fps) > 1e-6)
+            game.TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+        l.RunFrame();
+        if (l.QuitRequested) game.Exit();
+    }
+
+    private void OnStopping()
+    {
+        var l = loop;
+        if (l is null || l.IsDisposed) return;
+        l.NotifyQuitting();
+        l.Dispose();
+        loop = null;
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+            _fileLog = null;
+        }
+    }
+}

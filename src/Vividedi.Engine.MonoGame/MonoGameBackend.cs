@@ -1,0 +1,380 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Vividedi.Engine.Input;
+using Vividedi.Engine.Platform;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Text;
+using Rect = Vividedi.Engine.Rendering.Rect;
+using Color = Vividedi.Engine.Rendering.Color;
+using Texture = Vividedi.Engine.Rendering.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Vividedi.Engine.MonoGame;
+
+/// <summary>
+/// The desktop backend: draws the engine's frames into the MonoGame window through one sprite batch
+/// (textures uploaded premultiplied, glyphs from <see cref="GlyphAtlas"/> placed on whole pixels where
+/// the engine's layout put them), and turns the window's key, text, pointer and wheel input into the
+/// events the frame samples in its first phase. All calls come from the game thread.
+/// </summary>
+public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly GlyphAtlas _glyphs;
+    private readonly List<InputEvent> _events = new();
+    private readonly object _eventLock = new();
+    private readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly RasterizerState _scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+
+    private bool _batchOpen;
+    private SamplerState _batchSampler = SamplerState.PointClamp;
+    private BlendState _batchBlend = BlendState.AlphaBlend;
+    private RenderTexture? _target;
+    private RectInt _viewport;
+    private RectInt? _scissor;
+    private MouseState _lastMouse;
+    private bool _hadFocus = true;
+
+    public MonoGameBackend(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+        _glyphs = new GlyphAtlas(device);
+        _lastMouse = Mouse.GetState();
+        RenderPipeline.device = this;
+    }
+
+    public int screenWidth => _device.PresentationParameters.BackBufferWidth;
+    public int screenHeight => _device.PresentationParameters.BackBufferHeight;
+
+    /// <summary>Glyph pictures held in the atlases.</summary>
+    public int glyphCount => _glyphs.count;
+
+    /// <summary>True while the window has the input focus (set by the game each frame).</summary>
+    public bool hasFocus { get; set; } = true;
+
+    // ---- input ----
+
+    /// <summary>Queues a window input event (key, text) for the next frame. Thread-safe.</summary>
+    public void Post(InputEvent e)
+    {
+        lock (_eventLock) _events.Add(e);
+    }
+
+    internal void OnKeyDown(Keys key)
+    {
+        var code = KeyMap.ToKeyCode(key);
+        if (code != KeyCode.None) Post(InputEvent.Down(code));
+    }
+
+    internal void OnKeyUp(Keys key)
+    {
+        var code = KeyMap.ToKeyCode(key);
+        if (code != KeyCode.None) Post(InputEvent.Up(code));
+    }
+
+    internal void OnTextInput(char c)
+    {
+        if (char.IsControl(c)) return; // editing keys arrive as key events
+        Post(InputEvent.Typed(c.ToString()));
+    }
+
+    public void SampleInput()
+    {
+        var mouse = Mouse.GetState();
+        int h = screenHeight;
+        Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
+        var events = new List<InputEvent>();
+        lock (_eventLock)
+        {
+            events.AddRange(_events);
+            _events.Clear();
+        }
+        if (_hadFocus && !hasFocus) events.Add(new InputEvent(InputEventKind.FocusLost));
+        _hadFocus = hasFocus;
+        if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) events.Add(InputEvent.Move(P(mouse)));
+        Button(events, 0, _lastMouse.LeftButton, mouse.LeftButton, P(mouse));
+        Button(events, 1, _lastMouse.RightButton, mouse.RightButton, P(mouse));
+        Button(events, 2, _lastMouse.MiddleButton, mouse.MiddleButton, P(mouse));
+        Button(events, 3, _lastMouse.XButton1, mouse.XButton1, P(mouse));
+        Button(events, 4, _lastMouse.XButton2, mouse.XButton2, P(mouse));
+        int wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        int hwheel = mouse.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue;
+        if (wheel != 0 || hwheel != 0) events.Add(InputEvent.Wheel(new Vector2(hwheel / 120f, wheel / 120f)));
+        _lastMouse = mouse;
+        Input.Input.Sample(events);
+    }
+
+    private static void Button(List<InputEvent> events, int button, ButtonState before, ButtonState now, Vector2 p)
+    {
+        if (before == now) return;
+        events.Add(now == ButtonState.Pressed ? InputEvent.ButtonDown(button, p) : InputEvent.ButtonUp(button, p));
+    }
+
+    // ---- frame ----
+
+    public void Render()
+    {
+        RenderPipeline.device = this;
+        Screen.SetSize(screenWidth, screenHeight);
+        _device.SetRenderTarget(null);
+        _device.Clear(XnaColor.Black);
+        _target = null;
+        _viewport = new RectInt(0, 0, screenWidth, screenHeight);
+        _scissor = null;
+        RenderPipeline.Render(this);
+        EndBatch();
+        _device.SetRenderTarget(null);
+    }
+
+    public void BeginTarget(RenderTexture? target, RectInt viewport, Color? clear, string label)
+    {
+        EndBatch();
+        _target = target;
+        _device.SetRenderTarget(target is null ? null : RenderTarget(target));
+        if (target is not null) target.renderCount++;
+        int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
+        _viewport = viewport.ClampTo(w, h);
+        _scissor = null;
+        if (clear is { } c)
+        {
+            if (_viewport == new RectInt(0, 0, w, h))
+            {
+                _device.Clear(Premultiplied(c));
+            }
+            else
+            {
+                Begin(SamplerState.PointClamp, BlendState.Opaque);
+                _batch.Draw(_white, ToXna(_viewport, h), Premultiplied(c));
+                EndBatch();
+            }
+        }
+    }
+
+    public void EndTarget()
+    {
+        EndBatch();
+        _target = null;
+        _device.SetRenderTarget(null);
+        _viewport = new RectInt(0, 0, screenWidth, screenHeight);
+        _scissor = null;
+    }
+
+    public void SetScissor(RectInt? rect)
+    {
+        if (rect == _scissor) return;
+        EndBatch();
+        _scissor = rect;
+    }
+
+    public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
+    {
+        Texture2D tex;
+        XnaRectangle? src;
+        float srcW, srcH;
+        SamplerState sampler;
+        if (texture is null)
+        {
+            tex = _white;
+            src = null;
+            srcW = srcH = 1;
+            sampler = _batchOpen ? _batchSampler : SamplerState.PointClamp;
+        }
+        else
+        {
+            if (texture.isDestroyed) return;
+            tex = Upload(texture);
+            int sx = (int)MathF.Round(source.x), sw = (int)MathF.Round(source.width), sh = (int)MathF.Round(source.height);
+            int sy = texture.height - (int)MathF.Round(source.y) - sh;
+            src = new XnaRectangle(sx, sy, sw, sh);
+            srcW = Math.Max(1, sw);
+            srcH = Math.Max(1, sh);
+            sampler = texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        }
+        Begin(sampler, BlendState.AlphaBlend);
+
+        int h = targetHeight;
+        // Corners in y-down target pixels.
+        var p0 = Down(quad.p0, h); var p1 = Down(quad.p1, h); var p2 = Down(quad.p2, h); var p3 = Down(quad.p3, h);
+        var origin = p3;
+        var u = p2 - p3; // picture's x axis, from its top left
+        var v = p0 - p3; // picture's y axis (down)
+        var effects = SpriteEffects.None;
+        if (u.X * v.Y - u.Y * v.X < 0)
+        {
+            // Mirrored: draw from the top right corner with the picture flipped left to right.
+            origin = p2;
+            u = p3 - p2;
+            v = p1 - p2;
+            effects = SpriteEffects.FlipHorizontally;
+        }
+        float rotation = MathF.Atan2(u.Y, u.X);
+        var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
+        if (rotation == 0) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+        _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, Premultiplied(color), rotation, XnaVector2.Zero, scale, effects, 0);
+    }
+
+    public void DrawText(LaidOutText text, Matrix3x2 transform, Color color, string? label = null)
+    {
+        Begin(SamplerState.PointClamp, BlendState.AlphaBlend);
+        int h = targetHeight;
+        var yAxis = new Vector2(transform.M21, transform.M22);
+        float scale = yAxis.Length();
+        float rotation = MathF.Atan2(transform.M12, transform.M11);
+        bool upright = MathF.Abs(transform.M12) < 1e-4f && MathF.Abs(transform.M21) < 1e-4f && transform.M11 > 0;
+        foreach (var g in text.glyphs)
+        {
+            if (g.isWhitespace || g.isInline) continue;
+            int size = Math.Max(1, (int)MathF.Round(g.style.size * scale));
+            var picture = _glyphs.Get(g.style.font, size, g.codepoint);
+            if (picture.texture is null) continue;
+            var pen = Down(Vector2.Transform(new Vector2(g.x, g.baseline), transform), h);
+            var tint = Premultiplied(g.style.color * color);
+            if (upright)
+            {
+                var at = new XnaVector2(MathF.Round(pen.X) + picture.offset.X, MathF.Round(pen.Y) + picture.offset.Y);
+                _batch.Draw(picture.texture, at, picture.source, tint);
+            }
+            else
+            {
+                float cos = MathF.Cos(-rotation), sin = MathF.Sin(-rotation);
+                var o = picture.offset;
+                var at = new XnaVector2(pen.X + o.X * cos - o.Y * sin, pen.Y + o.X * sin + o.Y * cos);
+                _batch.Draw(picture.texture, at, picture.source, tint, -rotation, XnaVector2.Zero, 1f, SpriteEffects.None, 0);
+            }
+        }
+    }
+
+    public Color32[] ReadPixels(RenderTexture? source, RectInt region)
+    {
+        EndBatch();
+        int w = source?.width ?? screenWidth, h = source?.height ?? screenHeight;
+        region = region.ClampTo(w, h);
+        var data = new XnaColor[region.width * region.height];
+        var rect = new XnaRectangle(region.x, h - region.y - region.height, region.width, region.height);
+        if (data.Length > 0)
+        {
+            if (source is null) _device.GetBackBufferData(rect, data, 0, data.Length);
+            else RenderTarget(source).GetData(0, rect, data, 0, data.Length);
+        }
+        var result = new Color32[data.Length];
+        for (int row = 0; row < region.height; row++)
+        {
+            int from = (region.height - 1 - row) * region.width;
+            for (int x = 0; x < region.width; x++)
+            {
+                var c = data[from + x];
+                result[row * region.width + x] = Unpremultiply(c);
+            }
+        }
+        return result;
+    }
+
+    // ---- helpers ----
+
+    private int targetHeight => _target?.height ?? screenHeight;
+
+    private static Vector2 Down(Vector2 p, int height) => new(p.X, height - p.Y);
+
+    private static XnaRectangle ToXna(RectInt r, int height) => new(r.x, height - r.y - r.height, r.width, r.height);
+
+    private void Begin(SamplerState sampler, BlendState blend)
+    {
+        if (_batchOpen && sampler == _batchSampler && blend == _batchBlend) return;
+        EndBatch();
+        int w = _target?.width ?? screenWidth, h = targetHeight;
+        var clip = _viewport;
+        if (_scissor is { } s)
+        {
+            int x0 = Math.Max(clip.x, s.x), y0 = Math.Max(clip.y, s.y);
+            int x1 = Math.Min(clip.xMax, s.xMax), y1 = Math.Min(clip.yMax, s.yMax);
+            clip = new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        bool full = clip == new RectInt(0, 0, w, h);
+        if (!full) _device.ScissorRectangle = ToXna(clip, h);
+        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, full ? _scissorOff : _scissorOn);
+        _batchOpen = true;
+        _batchSampler = sampler;
+        _batchBlend = blend;
+    }
+
+    private void EndBatch()
+    {
+        if (!_batchOpen) return;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    private static XnaColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.a, 0, 1);
+        return new XnaColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+    }
+
+    private static Color32 Unpremultiply(XnaColor c)
+    {
+        if (c.A == 255 || c.A == 0) return new Color32(c.R, c.G, c.B, c.A);
+        byte Un(byte v) => (byte)Math.Min(255, v * 255 / c.A);
+        return new Color32(Un(c.R), Un(c.G), Un(c.B), c.A);
+    }
+
+    private RenderTarget2D RenderTarget(RenderTexture rt)
+    {
+        if (rt.backendHandle is RenderTarget2D existing && !existing.IsDisposed) return existing;
+        var created = new RenderTarget2D(_device, rt.width, rt.height, false, SurfaceFormat.Color, DepthFormat.None,
+                                         0, RenderTargetUsage.PreserveContents);
+        rt.backendHandle = created;
+        return created;
+    }
+
+    /// <summary>The GPU copy of a texture, uploading what was applied since the last upload.</summary>
+    private Texture2D Upload(Texture texture)
+    {
+        if (texture is RenderTexture rt) return RenderTarget(rt);
+        var gpu = texture.backendHandle as Texture2D;
+        if (gpu is null || gpu.IsDisposed || gpu.Width != texture.width || gpu.Height != texture.height)
+        {
+            gpu = new Texture2D(_device, texture.width, texture.height, false, SurfaceFormat.Color);
+            texture.backendHandle = gpu;
+            Write(gpu, texture, new RectInt(0, 0, texture.width, texture.height));
+        }
+        else if (texture.uploadRegion is { } region)
+        {
+            Write(gpu, texture, region);
+        }
+        texture.MarkUploaded();
+        return gpu;
+    }
+
+    private static void Write(Texture2D gpu, Texture texture, RectInt region)
+    {
+        var rgba = texture.GetRgbaTopDown(region);
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+        }
+        var rect = new XnaRectangle(region.x, texture.height - region.y - region.height, region.width, region.height);
+        gpu.SetData(0, rect, rgba, 0, rgba.Length);
+    }
+
+    public void Dispose()
+    {
+        if (RenderPipeline.device == this) RenderPipeline.device = null;
+        _glyphs.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+        _scissorOn.Dispose();
+        _scissorOff.Dispose();
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Vividedi.Engine.Input;
+
+/// <summary>
+/// The input of the current frame, for game code: keys, pointer (screen pixels from the lower left,
+/// y up), buttons (0 left, 1 right, 2 middle), wheel and typed text. The backend refreshes it in
+/// the first frame phase.
+/// </summary>
+public static class Input
+{
+    static Input()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
+    }
+
+    public static InputState current { get; private set; } = new();
+
+    public static bool GetKey(KeyCode key) => current.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => current.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => current.GetKeyUp(key);
+    public static bool anyKey => current.anyKey;
+    public static bool anyKeyDown => current.anyKeyDown;
+
+    public static Vector2 mousePosition => current.pointerPosition;
+    public static bool GetMouseButton(int button) => current.GetButton(button);
+    public static bool GetMouseButtonDown(int button) => current.GetButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => current.GetButtonUp(button);
+    public static Vector2 mouseScrollDelta => current.wheelDelta;
+
+    /// <summary>Text typed this frame.</summary>
+    public static string inputString => current.typedText;
+
+    /// <summary>Called by the backend with the events since the last frame.</summary>
+    public static void Sample(IEnumerable<InputEvent> events) => current.Advance(events);
+
+    /// <summary>A fresh state (between tests).</summary>
+    public static void Reset() => current = new InputState();
+}

@@ -1,0 +1,11 @@
+namespace Vividedi.Engine.Platform;
+
+/// <summary>A clipboard inside the process (headless runs and tests).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string _text = "";
+
+    public string GetText() => _text;
+
+    public void SetText(string text) => _text = text ?? "";
+}

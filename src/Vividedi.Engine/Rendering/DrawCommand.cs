@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Engine.Rendering;
+
+/// <summary>
+/// One entry of the draw record: what was drawn, where (target pixels, lower-left origin, y up), in
+/// which colour, into which target and pass, in draw order.
+/// </summary>
+public sealed record DrawCommand
+{
+    public DrawKind kind { get; init; }
+
+    /// <summary>Position in the frame's draw order (0 first).</summary>
+    public int order { get; init; }
+
+    /// <summary>The render texture drawn into; null for the screen.</summary>
+    public RenderTexture? target { get; init; }
+
+    /// <summary>The pass (camera) label given to <see cref="IDrawDevice.BeginTarget"/>.</summary>
+    public string pass { get; init; } = "";
+
+    public string? label { get; init; }
+    public Color color { get; init; }
+    public Quad quad { get; init; }
+    public Texture? texture { get; init; }
+    public Rect source { get; init; }
+    public RectInt? scissor { get; init; }
+
+    public LaidOutText? layout { get; init; }
+    public Matrix3x2 textTransform { get; init; } = Matrix3x2.Identity;
+
+    /// <summary>The text drawn (null for quads).</summary>
+    public string? text => layout?.text;
+
+    /// <summary>The pixel size the first glyph is drawn at (layout size times the transform's scale).</summary>
+    public float fontSize
+    {
+        get
+        {
+            if (layout is null || layout.runs.Count == 0) return 0;
+            float scale = new Vector2(textTransform.M21, textTransform.M22).Length();
+            return layout.runs[0].style.size * scale;
+        }
+    }
+
+    /// <summary>Axis-aligned bounds in target pixels: the quad, or the laid-out text's lines.</summary>
+    public Rect bounds
+    {
+        get
+        {
+            if (layout is null) return quad.bounds;
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = 0, y1 = 0;
+            foreach (var l in layout.lines)
+            {
+                x0 = Math.Min(x0, l.x);
+                x1 = Math.Max(x1, l.x + l.width);
+            }
+            if (layout.lines.Count > 0)
+            {
+                y0 = layout.lines[0].top;
+                y1 = layout.lines[^1].top + layout.lines[^1].height;
+            }
+            if (x0 > x1) x0 = x1 = 0;
+            return Quad.Transform(Rect.MinMaxRect(x0, y0, x1, y1), textTransform).bounds;
+        }
+    }
+
+    public override string ToString() => kind switch
+    {
+        DrawKind.Text => $"#{order} Text \"{text}\" {fontSize:0.#}px {color} at {bounds}",
+        DrawKind.Sprite => $"#{order} Sprite {label ?? texture?.name} {color} at {bounds}",
+        _ => $"#{order} Rect {label} {color} at {bounds}",
+    };
+}

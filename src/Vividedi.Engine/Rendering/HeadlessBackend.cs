@@ -1,0 +1,151 @@
+using System.Numerics;
+using Vividedi.Engine.Input;
+using Vividedi.Engine.Platform;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Engine.Rendering;
+
+/// <summary>
+/// The backend without a display. It keeps a <see cref="DrawRecord"/> of what each frame would draw,
+/// gives render targets of the right size (read back, they hold their clear colour) and takes input
+/// injected by tests, which it hands to the frame in the first phase like a window would.
+/// </summary>
+public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
+{
+    private readonly List<InputEvent> _pending = new();
+    private readonly Dictionary<RenderTexture, Color> _targetClear = new(ReferenceEqualityComparer.Instance);
+    private Color _screenClear = Color.black;
+    private RenderTexture? _target;
+    private string _pass = "";
+    private RectInt? _scissor;
+    private Vector2 _pointer;
+
+    public HeadlessBackend(int width = 1280, int height = 720)
+    {
+        Resize(width, height);
+    }
+
+    public DrawRecord record { get; } = new();
+
+    public int screenWidth { get; private set; }
+    public int screenHeight { get; private set; }
+
+    /// <summary>Changes the screen size, as a window resize would.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        screenWidth = width;
+        screenHeight = height;
+        Screen.SetSize(width, height);
+    }
+
+    // ---- frame contract ----
+
+    public void SampleInput()
+    {
+        var events = _pending.ToArray();
+        _pending.Clear();
+        Input.Input.Sample(events);
+    }
+
+    public void Render()
+    {
+        RenderPipeline.device = this;
+        record.BeginFrame();
+        _target = null;
+        _pass = "";
+        _scissor = null;
+        _screenClear = Color.black;
+        RenderPipeline.Render(this);
+        record.EndFrame();
+    }
+
+    // ---- input injection (taken by the next frame) ----
+
+    public void Inject(InputEvent e) => _pending.Add(e);
+    public void KeyDown(KeyCode key) => Inject(InputEvent.Down(key));
+    public void KeyUp(KeyCode key) => Inject(InputEvent.Up(key));
+
+    /// <summary>A key pressed and released within the next frame.</summary>
+    public void PressKey(KeyCode key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    /// <summary>Moves the pointer to a screen point (pixels from the lower left, y up).</summary>
+    public void MovePointer(float x, float y)
+    {
+        _pointer = new Vector2(x, y);
+        Inject(InputEvent.Move(_pointer));
+    }
+
+    public void ButtonDown(int button = 0) => Inject(InputEvent.ButtonDown(button, _pointer));
+    public void ButtonUp(int button = 0) => Inject(InputEvent.ButtonUp(button, _pointer));
+
+    /// <summary>Moves the pointer and presses and releases a button within the next frame.</summary>
+    public void Click(float x, float y, int button = 0)
+    {
+        MovePointer(x, y);
+        ButtonDown(button);
+        ButtonUp(button);
+    }
+
+    public void Scroll(float notches) => Inject(InputEvent.Wheel(new Vector2(0, notches)));
+    public void Type(string text) => Inject(InputEvent.Typed(text));
+    public void LoseFocus() => Inject(new InputEvent(InputEventKind.FocusLost));
+
+    // ---- drawing ----
+
+    public void BeginTarget(RenderTexture? target, RectInt viewport, Color? clear, string label)
+    {
+        _target = target;
+        _pass = label;
+        _scissor = null;
+        int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
+        if (clear is { } c)
+        {
+            if (target is null) _screenClear = c;
+            else _targetClear[target] = c;
+        }
+        if (target is not null) target.renderCount++;
+        record.AddPass(new RenderPassRecord(label, target, w, h, viewport, clear));
+    }
+
+    public void EndTarget()
+    {
+        _target = null;
+        _pass = "";
+        _scissor = null;
+    }
+
+    public void SetScissor(RectInt? rect) => _scissor = rect;
+
+    public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
+    {
+        if (texture is { isDestroyed: true }) return;
+        record.Add(new DrawCommand
+        {
+            kind = texture is null ? DrawKind.Rect : DrawKind.Sprite,
+            order = record.nextOrder, target = _target, pass = _pass, label = label, color = color,
+            quad = quad, texture = texture, source = source, scissor = _scissor,
+        });
+    }
+
+    public void DrawText(LaidOutText text, Matrix3x2 transform, Color color, string? label = null)
+    {
+        record.Add(new DrawCommand
+        {
+            kind = DrawKind.Text, order = record.nextOrder, target = _target, pass = _pass, label = label,
+            color = color, layout = text, textTransform = transform, scissor = _scissor,
+        });
+    }
+
+    public Color32[] ReadPixels(RenderTexture? source, RectInt region)
+    {
+        var fill = source is null ? _screenClear : _targetClear.GetValueOrDefault(source, Color.clear);
+        var pixels = new Color32[region.width * region.height];
+        Array.Fill(pixels, (Color32)fill);
+        return pixels;
+    }
+}

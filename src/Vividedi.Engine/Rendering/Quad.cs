@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Vividedi.Engine.Rendering;
+
+/// <summary>
+/// Four corners in target pixels (origin at the target's lower left, y up), in the order lower left,
+/// lower right, upper right, upper left of the picture drawn on them. A mirrored picture simply has
+/// its corners swapped.
+/// </summary>
+public readonly record struct Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+{
+    public static Quad FromRect(Rect r) =>
+        new(new(r.xMin, r.yMin), new(r.xMax, r.yMin), new(r.xMax, r.yMax), new(r.xMin, r.yMax));
+
+    /// <summary>The corners of a local rectangle carried through a 2D transform.</summary>
+    public static Quad Transform(Rect local, Matrix3x2 m) =>
+        new(Vector2.Transform(new(local.xMin, local.yMin), m), Vector2.Transform(new(local.xMax, local.yMin), m),
+            Vector2.Transform(new(local.xMax, local.yMax), m), Vector2.Transform(new(local.xMin, local.yMax), m));
+
+    /// <summary>The axis-aligned rectangle around the corners.</summary>
+    public Rect bounds
+    {
+        get
+        {
+            float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+            float x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+            float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+            float y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+            return Rect.MinMaxRect(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>True when the picture's horizontal edge points left (mirrored left to right).</summary>
+    public bool isFlippedX => Vector2.Dot(p1 - p0, new Vector2(1, 0)) < 0;
+
+    /// <summary>True when the picture's vertical edge points down (mirrored top to bottom).</summary>
+    public bool isFlippedY => Vector2.Dot(p3 - p0, new Vector2(0, 1)) < 0;
+}

@@ -1,0 +1,207 @@
+using StbImageSharp;
+
+namespace Vividedi.Engine.Rendering;
+
+/// <summary>
+/// An RGBA32 texture with a CPU-readable copy of its pixels. Pixel coordinates start at the lower
+/// left corner (row 0 is the bottom row), and every pixel array taken or given by this type is laid
+/// out bottom row first. Writes change the CPU copy; <see cref="Apply"/> hands the changed region to
+/// the backend, which uploads it before the texture is next drawn.
+/// </summary>
+public class Texture
+{
+    private Color32[] _pixels;
+    private RectInt? _pendingRegion;
+
+    public Texture(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not positive");
+        this.width = width;
+        this.height = height;
+        _pixels = new Color32[width * height];
+        uploadRegion = new RectInt(0, 0, width, height);
+        version = 1;
+    }
+
+    public string name { get; set; } = "";
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Bumped by every <see cref="Apply"/>; the backend compares it with what it uploaded.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The region applied since the backend's last upload (null: nothing to upload).</summary>
+    internal RectInt? uploadRegion { get; private set; }
+
+    /// <summary>The backend's GPU copy of this texture (owned and disposed by the backend).</summary>
+    internal object? backendHandle { get; set; }
+
+    /// <summary>Set by <see cref="Destroy"/>; a destroyed texture is not drawn.</summary>
+    public bool isDestroyed { get; private set; }
+
+    /// <summary>Called by the backend once it has uploaded <see cref="uploadRegion"/>.</summary>
+    internal void MarkUploaded() => uploadRegion = null;
+
+    /// <summary>A texture of the given size filled with one colour.</summary>
+    public static Texture Filled(int width, int height, Color32 color)
+    {
+        var t = new Texture(width, height);
+        Array.Fill(t._pixels, color);
+        return t;
+    }
+
+    /// <summary>A texture made from pixels laid out bottom row first.</summary>
+    public static Texture FromPixels(int width, int height, ReadOnlySpan<Color32> pixels)
+    {
+        var t = new Texture(width, height);
+        if (pixels.Length != width * height)
+            throw new ArgumentException($"{pixels.Length} pixels given for a {width}x{height} texture");
+        pixels.CopyTo(t._pixels);
+        return t;
+    }
+
+    /// <summary>A texture made from RGBA bytes laid out top row first (the order of image files).</summary>
+    public static Texture FromRgbaTopDown(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var t = new Texture(width, height);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes given for a {width}x{height} RGBA texture");
+        for (int row = 0; row < height; row++)
+        {
+            var src = rgba.Slice((height - 1 - row) * width * 4, width * 4);
+            var dst = t._pixels.AsSpan(row * width, width);
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(src).CopyTo(dst);
+        }
+        return t;
+    }
+
+    /// <summary>Decodes an image file (PNG, JPEG, BMP, TGA); null when the bytes are not an image.</summary>
+    public static Texture? Decode(byte[] data, string name = "")
+    {
+        try
+        {
+            var img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            var t = FromRgbaTopDown(img.Width, img.Height, img.Data);
+            t.name = name;
+            return t;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Loads an image file; throws <see cref="InvalidDataException"/> when it is not an image.</summary>
+    public static Texture Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return Decode(bytes, Path.GetFileNameWithoutExtension(path))
+               ?? throw new InvalidDataException($"{path} is not a readable image");
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        CheckRegion(x, y, 1, 1);
+        return _pixels[y * width + x];
+    }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        CheckRegion(x, y, 1, 1);
+        _pixels[y * width + x] = color;
+        Touch(new RectInt(x, y, 1, 1));
+    }
+
+    /// <summary>A copy of every pixel, bottom row first.</summary>
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>A copy of a region's pixels, bottom row first.</summary>
+    public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckRegion(x, y, blockWidth, blockHeight);
+        var result = new Color32[blockWidth * blockHeight];
+        for (int row = 0; row < blockHeight; row++)
+            _pixels.AsSpan((y + row) * width + x, blockWidth).CopyTo(result.AsSpan(row * blockWidth));
+        return result;
+    }
+
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight) =>
+        Array.ConvertAll(GetPixels32(x, y, blockWidth, blockHeight), c => (Color)c);
+
+    /// <summary>Replaces every pixel (bottom row first).</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> pixels) => SetPixels32(0, 0, width, height, pixels);
+
+    /// <summary>Writes a region (bottom row first); call <see cref="Apply"/> to make it visible.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> pixels)
+    {
+        CheckRegion(x, y, blockWidth, blockHeight);
+        if (pixels.Length < blockWidth * blockHeight)
+            throw new ArgumentException($"{pixels.Length} pixels given for a {blockWidth}x{blockHeight} region");
+        for (int row = 0; row < blockHeight; row++)
+            pixels.Slice(row * blockWidth, blockWidth).CopyTo(_pixels.AsSpan((y + row) * width + x, blockWidth));
+        Touch(new RectInt(x, y, blockWidth, blockHeight));
+    }
+
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] pixels) =>
+        SetPixels32(x, y, blockWidth, blockHeight, Array.ConvertAll(pixels, c => (Color32)c));
+
+    /// <summary>Fills every pixel with one colour.</summary>
+    public void Fill(Color32 color)
+    {
+        Array.Fill(_pixels, color);
+        Touch(new RectInt(0, 0, width, height));
+    }
+
+    /// <summary>Makes the writes since the last call visible to drawing.</summary>
+    public void Apply()
+    {
+        if (_pendingRegion is not { } region) return;
+        uploadRegion = uploadRegion is { } u ? Union(u, region) : region;
+        _pendingRegion = null;
+        version++;
+    }
+
+    /// <summary>The pixels as RGBA bytes, top row first (the order of image files and GPU uploads).</summary>
+    public byte[] GetRgbaTopDown(RectInt? region = null)
+    {
+        var r = region ?? new RectInt(0, 0, width, height);
+        CheckRegion(r.x, r.y, r.width, r.height);
+        var result = new byte[r.width * r.height * 4];
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(result.AsSpan());
+        for (int row = 0; row < r.height; row++)
+            _pixels.AsSpan((r.y + r.height - 1 - row) * width + r.x, r.width).CopyTo(dst.Slice(row * r.width, r.width));
+        return result;
+    }
+
+    /// <summary>Encodes the pixels as a PNG file.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, GetRgbaTopDown());
+
+    /// <summary>Releases the GPU copy; the texture is no longer drawn.</summary>
+    public void Destroy()
+    {
+        if (isDestroyed) return;
+        isDestroyed = true;
+        (backendHandle as IDisposable)?.Dispose();
+        backendHandle = null;
+    }
+
+    private void Touch(RectInt region) =>
+        _pendingRegion = _pendingRegion is { } p ? Union(p, region) : region;
+
+    private static RectInt Union(RectInt p, RectInt q)
+    {
+        int x0 = Math.Min(p.x, q.x), y0 = Math.Min(p.y, q.y);
+        return new RectInt(x0, y0, Math.Max(p.xMax, q.xMax) - x0, Math.Max(p.yMax, q.yMax) - y0);
+    }
+
+    private void CheckRegion(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > width || y + h > height)
+            throw new ArgumentOutOfRangeException(nameof(x),
+                $"region ({x}, {y}, {w}x{h}) lies outside the {width}x{height} texture {name}");
+    }
+
+    public override string ToString() => $"Texture {name} {width}x{height}";
+}

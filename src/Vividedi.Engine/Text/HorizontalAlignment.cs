@@ -1,0 +1,9 @@
+namespace Vividedi.Engine.Text;
+
+/// <summary>Where each line sits within the layout width.</summary>
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

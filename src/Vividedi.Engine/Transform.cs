@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Numerics;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+
+namespace Vividedi.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object in three dimensions, its parent and its ordered children.
+/// World values are derived through the parent chain (scale, then rotation, then translation).
+/// Subclasses (rectangle transforms) override <see cref="OnTransformChanged"/> to learn of changes and
+/// <see cref="TakeOver"/> to copy their own state when they replace a plain transform.
+/// </summary>
+public class Transform : Component, IEnumerable<Transform>
+{
+    /// <summary>Counts structural changes of any tree (parents, sibling order, roots); renderers cache by it.</summary>
+    public static int hierarchyVersion;
+
+    internal Transform? parentInternal;
+    internal readonly List<Transform> children = new();
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.Identity;
+    private Vector3 localScaleValue = Vector3.One;
+    private Matrix4x4 localToWorldValue = Matrix4x4.Identity;
+    private bool worldDirty = true;
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set { if (localPositionValue != value) { localPositionValue = value; MarkChanged(); } }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRotationValue;
+        set { if (localRotationValue != value) { localRotationValue = Quaternion.Normalize(value); MarkChanged(); } }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set { if (localScaleValue != value) { localScaleValue = value; MarkChanged(); } }
+    }
+
+    /// <summary>Rotation in degrees about x, y and z (applied z, then x, then y).</summary>
+    public Vector3 localEulerAngles
+    {
+        get => EngineMath.ToEulerDegrees(localRotationValue);
+        set => localRotation = EngineMath.FromEulerDegrees(value);
+    }
+
+    public Vector3 position
+    {
+        get => parentInternal is null ? localPositionValue : Vector3.Transform(localPositionValue, parentInternal.localToWorldMatrix);
+        set => localPosition = parentInternal is null ? value : Vector3.Transform(value, parentInternal.worldToLocalMatrix);
+    }
+
+    public Quaternion rotation
+    {
+        get => parentInternal is null ? localRotationValue : Quaternion.Concatenate(localRotationValue, parentInternal.rotation);
+        set => localRotation = parentInternal is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parentInternal.rotation));
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => EngineMath.ToEulerDegrees(rotation);
+        set => rotation = EngineMath.FromEulerDegrees(value);
+    }
+
+    /// <summary>World scale as the product of the scales up the chain (exact without skewing rotations).</summary>
+    public Vector3 lossyScale => parentInternal is null ? localScaleValue : localScaleValue * parentInternal.lossyScale;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue)
+                            * Matrix4x4.CreateTranslation(localPositionValue);
+                localToWorldValue = parentInternal is null ? local : local * parentInternal.localToWorldMatrix;
+                worldDirty = false;
+            }
+            return localToWorldValue;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, localToWorldMatrix);
+
+    /// <summary>Moves by <paramref name="translation"/> in world space, or in the object's own axes when <paramref name="selfSpace"/>.</summary>
+    public void Translate(Vector3 translation, bool selfSpace = false)
+        => position += selfSpace ? TransformDirection(translation) : translation;
+
+    /// <summary>Rotates by euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees)
+        => localRotation = Quaternion.Concatenate(EngineMath.FromEulerDegrees(eulerDegrees), localRotationValue);
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
+    {
+        localPosition = local;
+        localRotation = localRot;
+    }
+
+    private void MarkChanged()
+    {
+        MarkWorldDirty();
+        OnTransformChanged();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        foreach (var c in children) c.MarkWorldDirty();
+    }
+
+    /// <summary>Runs after any local value of this transform changed.</summary>
+    protected virtual void OnTransformChanged() { }
+
+    /// <summary>Copies the local values of another transform (cloning). Subclasses add their own state.</summary>
+    protected internal virtual void CopyLocalFrom(Transform source)
+    {
+        localPositionValue = source.localPositionValue;
+        localRotationValue = source.localRotationValue;
+        localScaleValue = source.localScaleValue;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Copies the state of the plain transform this one replaces (local values, parent, children, sibling place).
+    /// Overrides call the base first.
+    /// </summary>
+    protected internal virtual void TakeOver(Transform previous)
+    {
+        localPositionValue = previous.localPositionValue;
+        localRotationValue = previous.localRotationValue;
+        localScaleValue = previous.localScaleValue;
+        worldDirty = true;
+        parentInternal = previous.parentInternal;
+        var siblings = SiblingList(previous);
+        int index = siblings.IndexOf(previous);
+        if (index >= 0) siblings[index] = this;
+        children.AddRange(previous.children);
+        foreach (var c in children) c.parentInternal = this;
+        previous.children.Clear();
+        previous.parentInternal = null;
+        hierarchyVersion++;
+    }
+
+    public Transform? parent
+    {
+        get => parentInternal;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentInternal is not null) t = t.parentInternal;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public bool IsChildOf(Transform? other)
+    {
+        for (var t = this; t is not null; t = t.parentInternal)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Moves the object under <paramref name="newParent"/> (null: a root of its scene), as its last child.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (destroyed || newParent == parentInternal) return;
+        if (newParent is not null && (newParent.destroyed || newParent.IsChildOf(this)))
+        {
+            Log.Write(LogLevel.Error, this, "Cannot make '" + name + "' a child of itself or of its own descendant.", null);
+            return;
+        }
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+
+        var oldParent = parentInternal;
+        var go = gameObject;
+        if (oldParent is null) go.sceneInternal.RemoveRoot(this);
+        else oldParent.children.Remove(this);
+
+        parentInternal = newParent;
+        if (newParent is null)
+        {
+            go.sceneInternal.AddRoot(this);
+        }
+        else
+        {
+            newParent.children.Add(this);
+            if (go.sceneInternal != newParent.gameObject.sceneInternal) go.SetSceneRecursive(newParent.gameObject.sceneInternal);
+        }
+        hierarchyVersion++;
+        MarkWorldDirty();
+
+        if (worldPositionStays)
+        {
+            rotation = worldRot;
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            position = worldPos;
+        }
+        OnTransformChanged();
+
+        bool parentActive = newParent is null ? go.sceneInternal.live : newParent.gameObject.activeInHierarchyInternal;
+        go.RefreshActive(parentActive);
+
+        NotifyParentChanged(this);
+        if (oldParent is not null) NotifyChildrenChanged(oldParent);
+        if (newParent is not null) NotifyChildrenChanged(newParent);
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private static void NotifyParentChanged(Transform t)
+    {
+        foreach (var c in t.gameObject.components.ToArray())
+            if (c is Behaviour b && b.awoken && !b.destroyed && (b.callbacks & Behaviour.CallbackFlags.ParentChanged) != 0)
+                FrameLoop.Current?.Invoke(b, static x => x.CallParentChanged());
+        foreach (var child in t.children.ToArray()) NotifyParentChanged(child);
+    }
+
+    internal static void NotifyChildrenChanged(Transform t)
+    {
+        if (t.destroyed) return;
+        foreach (var c in t.gameObject.components.ToArray())
+            if (c is Behaviour b && b.awoken && !b.destroyed && (b.callbacks & Behaviour.CallbackFlags.ChildrenChanged) != 0)
+                FrameLoop.Current?.Invoke(b, static x => x.CallChildrenChanged());
+    }
+
+    private static List<Transform> SiblingList(Transform t)
+        => t.parentInternal is null ? t.gameObject.sceneInternal.roots : t.parentInternal.children;
+
+    public int GetSiblingIndex() => SiblingList(this).IndexOf(this);
+
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = SiblingList(this);
+        int current = list.IndexOf(this);
+        if (current < 0) return;
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (index == current) return;
+        list.RemoveAt(current);
+        list.Insert(index, this);
+        hierarchyVersion++;
+        if (parentInternal is not null) NotifyChildrenChanged(parentInternal);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a path of child names separated by "/" (inactive ones included).</summary>
+    public Transform? Find(string path)
+    {
+        if (path is null) return null;
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Makes every child a root of the scene, keeping world placement.</summary>
+    public void DetachChildren()
+    {
+        foreach (var c in children.ToArray()) c.SetParent(null, true);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Vividedi.Engine.Input;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Engine.Tests.Rendering;
+
+[Collection("Host")]
+public sealed class WorldDrawingTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private HeadlessBackend backend => (HeadlessBackend)host.Backend;
+    private DrawRecord record => backend.record;
+
+    public void Dispose() => host.Dispose();
+
+    private static Camera MainCamera(float size = 3.6f)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = size; // 100 pixels per unit on a 720-pixel screen
+        go.transform.position = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    private static SpriteRenderer SpriteAt(string name, float x, float y, float z = 0, int order = 0)
+    {
+        var texture = new Texture(64, 64) { name = name };
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, y, z);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Sprite.Create(texture, 64); // one unit square, pivot at the centre
+        r.sortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void SpritesLandWhereTheCameraSeesThem()
+    {
+        MainCamera();
+        var a = SpriteAt("a", 1, 0);
+        var b = SpriteAt("b", -2, 1);
+        b.flipX = true;
+        b.color = Color.red;
+        host.StepFrame();
+
+        Assert.Equal("Main Camera", Assert.Single(record.passes).label);
+        Assert.Equal(new Rect(690, 310, 100, 100), Assert.Single(record.SpritesNamed("a")).bounds);
+        var drawnB = Assert.Single(record.SpritesNamed("b"));
+        Assert.Equal(new Rect(390, 410, 100, 100), drawnB.bounds);
+        Assert.True(drawnB.quad.isFlippedX);
+        Assert.Equal(Color.red, drawnB.color);
+        Assert.Equal(new Color(0.19215687f, 0.3019608f, 0.4745098f, 1f), record.passes[0].clear);
+
+        a.gameObject.SetActive(false);
+        b.enabled = false;
+        host.StepFrame();
+        Assert.Empty(record.sprites);
+    }
+
+    [Fact]
+    public void DrawOrderFollowsLayerOrderThenDepth()
+    {
+        SortingLayers.Define("Background", "Default", "Effects");
+        MainCamera();
+        var front = SpriteAt("front", 0, 0, z: 0);
+        var back = SpriteAt("back", 0, 0, z: 5);          // farther: drawn first
+        var high = SpriteAt("high", 0, 0, z: 9, order: 2); // order in layer beats z
+        var fx = SpriteAt("fx", 0, 0, order: -100);
+        fx.sortingLayerName = "Effects";
+        var bg = SpriteAt("bg", 0, 0, order: 100);
+        bg.sortingLayerName = "Background";
+        host.StepFrame();
+        Assert.Equal(new[] { "bg", "back", "front", "high", "fx" }, record.sprites.Select(s => s.label));
+    }
+
+    [Fact]
+    public void CamerasDrawByDepthIntoTheirViewportsAndTargets()
+    {
+        var main = MainCamera();
+        main.depth = 1;
+        var mapGo = new GameObject("Minimap Camera");
+        var map = mapGo.AddComponent<Camera>();
+        map.depth = 0;
+        map.targetTexture = new RenderTexture(200, 100);
+        map.backgroundColor = Color.black;
+        var ui = new GameObject("Corner Camera").AddComponent<Camera>();
+        ui.depth = 2;
+        ui.rect = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
+        ui.clearFlags = CameraClearFlags.Nothing;
+        ui.cullingMask = 1 << 5;
+        var s = SpriteAt("s", 0, 0);
+        host.StepFrame();
+
+        Assert.Equal(new[] { "Minimap Camera", "Main Camera", "Corner Camera" }, record.passes.Select(p => p.label));
+        Assert.Equal((200, 100), (record.passes[0].width, record.passes[0].height));
+        Assert.Equal(new RectInt(960, 540, 320, 180), record.passes[2].viewport);
+        Assert.Null(record.passes[2].clear);
+        Assert.Equal(2, record.SpritesNamed("s").Count()); // not in the corner camera's culling mask
+        Assert.Same(map.targetTexture, record.sprites.First().target);
+        Assert.Same(main, Camera.main);
+
+        s.gameObject.layer = 5;
+        main.cullingMask = ~(1 << 5);
+        host.StepFrame();
+        Assert.Equal(new[] { "Minimap Camera", "Corner Camera" }, record.sprites.Select(c => c.pass));
+    }
+
+    [Fact]
+    public void ScreenAndWorldPointsConvertBothWays()
+    {
+        var cam = MainCamera(5);
+        cam.transform.position = new Vector3(10, -4, -10);
+        var screen = cam.WorldToScreenPoint(new Vector3(11, -4, 0));
+        Assert.Equal(640 + 72, screen.X, 3); // 720 / 10 = 72 pixels per unit
+        Assert.Equal(360, screen.Y, 3);
+        Assert.Equal(10, screen.Z, 3);
+        var world = cam.ScreenToWorldPoint(new Vector3(0, 0, 10));
+        Assert.Equal(10 - 640f / 72, world.X, 3);
+        Assert.Equal(-4 - 5, world.Y, 3);
+        Assert.Equal(new Rect(10 - 5 * 16f / 9, -9, 10 * 16f / 9, 10), cam.worldView);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 10), cam.WorldToViewportPoint(new Vector3(10, -4, 0)));
+    }
+
+    [Fact]
+    public void TextIsDrawnAtItsAnchorAndLaidOutOnlyOnChange()
+    {
+        MainCamera();
+        var go = new GameObject("Title");
+        go.transform.position = new Vector3(0, 1, 0);
+        var text = go.AddComponent<TextRenderer>();
+        text.text = "Vividedi";
+        text.fontSize = 48;
+        text.color = Color.black;
+        host.StepFrames(3);
+
+        var drawn = record.FindText("Vividedi");
+        Assert.NotNull(drawn);
+        Assert.Equal(48, drawn!.fontSize);
+        Assert.Equal(Color.black, drawn.color);
+        var size = text.preferredSize;
+        Assert.Equal(new Rect(640 - MathF.Floor(size.X / 2), 460 - (size.Y - MathF.Floor(size.Y / 2)), size.X, size.Y), drawn.bounds);
+        Assert.Equal(1, text.layoutCount);
+
+        text.text = "正在加载…";
+        host.StepFrames(2);
+        Assert.Equal(2, text.layoutCount);
+        Assert.NotNull(record.FindText("正在加载"));
+        Assert.Null(record.FindText("Vividedi"));
+
+        TextSystem.ClearGlyphCaches();
+        host.StepFrame();
+        Assert.Equal(3, text.layoutCount);
+    }
+
+    private sealed class Broken : Renderer
+    {
+        protected internal override void Draw(RenderContext context) => throw new InvalidOperationException("cannot draw");
+    }
+
+    [Fact]
+    public void ARendererThatThrowsIsLoggedAndTheOthersStillDraw()
+    {
+        MainCamera();
+        SpriteAt("before", 0, 0, order: -1);
+        new GameObject("broken").AddComponent<Broken>();
+        SpriteAt("after", 0, 0, order: 1);
+        host.StepFrame();
+        Assert.Equal(new[] { "before", "after" }, record.sprites.Select(s => s.label));
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("cannot draw") && e.Context is Broken);
+    }
+
+    private sealed class KeyWatcher : Behaviour
+    {
+        public readonly List<string> seen = new();
+        protected override void Update()
+        {
+            if (Vividedi.Engine.Input.Input.GetKeyDown(KeyCode.Return)) seen.Add("enter " + Time.frameCount);
+            if (Vividedi.Engine.Input.Input.GetMouseButtonUp(0)) seen.Add("click " + Vividedi.Engine.Input.Input.mousePosition);
+            if (Vividedi.Engine.Input.Input.inputString.Length > 0) seen.Add("typed " + Vividedi.Engine.Input.Input.inputString);
+        }
+    }
+
+    [Fact]
+    public void InjectedInputReachesTheNextFrame()
+    {
+        var w = new GameObject("w").AddComponent<KeyWatcher>();
+        host.StepFrame();
+        backend.PressKey(KeyCode.Return);
+        backend.Click(100, 200);
+        backend.Type("你好");
+        host.StepFrame();
+        host.StepFrame();
+        Assert.Equal(new[] { "enter 2", "click <100, 200>", "typed 你好" }, w.seen);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Net;
+using System.Net.Sockets;
+using Vividedi.Client.Network;
+
+namespace Vividedi.TestKit.Network;
+
+/// <summary>
+/// A game server on 127.0.0.1 speaking the client's protocol with the same key material: the
+/// handshake, both kinds of login with their reply, echo answered with <c>Echo_Recv</c>, scripted
+/// messages and replies, and a record of every frame the clients sent.
+/// </summary>
+public sealed class GameServer : IDisposable
+{
+    private readonly TcpListener listener;
+    private readonly List<GameServerSession> sessions = new();
+    private readonly List<RecordedFrame> frames = new();
+    private readonly Dictionary<MessageType, List<Action<GameServerSession, RecordedFrame>>> scripts = new();
+    private readonly Dictionary<MessageType, string> kinds = new()
+    {
+        [MessageType.ClientLogin_Send] = "sssssi",
+        [MessageType.ClientLogin_Send_2] = "sssssisss",
+        [MessageType.Echo_Send] = "s",
+    };
+    private readonly Thread acceptThread;
+    private volatile bool stopped;
+
+    public GameServerOptions Options { get; }
+    public ProtocolSettings Settings { get; }
+
+    /// <summary>The port the server listens on (127.0.0.1).</summary>
+    public int Port { get; }
+
+    public GameServer(GameServerOptions? options = null)
+    {
+        Options = options ?? new GameServerOptions();
+        Settings = Options.Settings ?? ProtocolSettings.Current;
+        listener = new TcpListener(IPAddress.Loopback, Options.Port);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "GameServer accept" };
+        acceptThread.Start();
+    }
+
+    /// <summary>Every session accepted so far, in order.</summary>
+    public IReadOnlyList<GameServerSession> Sessions
+    {
+        get { lock (sessions) return sessions.ToArray(); }
+    }
+
+    /// <summary>The latest session, or null.</summary>
+    public GameServerSession? LastSession
+    {
+        get { lock (sessions) return sessions.Count == 0 ? null : sessions[^1]; }
+    }
+
+    /// <summary>Every frame the clients sent, in arrival order.</summary>
+    public IReadOnlyList<RecordedFrame> Frames
+    {
+        get { lock (frames) return frames.ToArray(); }
+    }
+
+    /// <summary>The frames of one type.</summary>
+    public IReadOnlyList<RecordedFrame> FramesOf(MessageType type)
+    {
+        lock (frames) return frames.Where(f => f.Type == type).ToArray();
+    }
+
+    /// <summary>Declares the field kinds of a message ('i' int, 's' text), so that its frames are
+    /// decoded and their check verified.</summary>
+    public void DefineFields(MessageType type, string fieldKinds)
+    {
+        lock (kinds) kinds[type] = fieldKinds;
+    }
+
+    internal string? KindsOf(MessageType type)
+    {
+        lock (kinds) return kinds.TryGetValue(type, out var k) ? k : null;
+    }
+
+    /// <summary>Runs <paramref name="reply"/> on the session's thread for every frame of the type
+    /// (after the built-in login and echo handling).</summary>
+    public void OnMessage(MessageType type, Action<GameServerSession, RecordedFrame> reply)
+    {
+        lock (scripts)
+        {
+            if (!scripts.TryGetValue(type, out var list)) scripts[type] = list = new();
+            list.Add(reply);
+        }
+    }
+
+    /// <summary>Sends a message to every open session.</summary>
+    public void Push(MessageType type, params object?[] arguments)
+    {
+        foreach (var s in Sessions) if (s.IsOpen) s.Send(type, arguments);
+    }
+
+    internal void Record(GameServerSession session, RecordedFrame frame)
+    {
+        lock (frames) frames.Add(frame);
+        List<Action<GameServerSession, RecordedFrame>>? list;
+        lock (scripts) list = scripts.TryGetValue(frame.Type, out var l) ? l.ToList() : null;
+        if (list == null) return;
+        foreach (var reply in list) reply(session, frame);
+    }
+
+    private void AcceptLoop()
+    {
+        while (!stopped)
+        {
+            Socket socket;
+            try { socket = listener.AcceptSocket(); }
+            catch (SocketException) { break; }
+            catch (ObjectDisposedException) { break; }
+            socket.NoDelay = true;
+            var session = new GameServerSession(this, socket);
+            lock (sessions) sessions.Add(session);
+            session.Start();
+        }
+    }
+
+    public void Dispose()
+    {
+        stopped = true;
+        listener.Stop();
+        foreach (var s in Sessions) s.Close();
+    }
+}

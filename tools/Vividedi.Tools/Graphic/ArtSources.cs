@@ -1,0 +1,67 @@
+using Vividedi.Engine.Rendering;
+using System.Globalization;
+using System.Text.Json;
+using Vividedi.Client.World.Graphics;
+
+namespace Vividedi.Tools.Graphic;
+
+/// <summary>
+/// The readable sources of the sample art (content/art/*.json): colours, figures, tiles, objects,
+/// effects and marks, from which <see cref="ArtBuilder"/> draws every picture.
+/// </summary>
+public static class ArtSources
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static T Read<T>(string path) =>
+        JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new InvalidDataException($"{path} is empty");
+
+    /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
+    public static Color32 Color(string text)
+    {
+        var hex = text.TrimStart('#');
+        if (hex.Length is not (6 or 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+            throw new InvalidDataException($"colour \"{text}\" is not #rrggbb or #rrggbbaa");
+        if (hex.Length == 6) v = v << 8 | 0xFF;
+        return new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    /// <summary>palette.json: entries 16-239 of a palette file.</summary>
+    public sealed record PaletteSource(int Number, List<string> Colors);
+
+    /// <summary>One action's timing and frame events (frame index → event code).</summary>
+    public sealed record ActionTiming(int Frames, int Ms, Dictionary<string, ushort>? Events);
+
+    public sealed record CharacterStyle(uint Id, string Name, List<uint>? Aliases, string Skin, string Hair, string Body,
+        string Legs, string Weapon);
+
+    public sealed record CreatureStyle(uint Id, string Name, List<uint>? Aliases, string Body, string Belly, string Eyes);
+
+    /// <summary>characters.json: figures with every action in eight facings, and battle creatures.</summary>
+    public sealed record CharacterSource(string Archive, Dictionary<string, ActionTiming> Actions, List<CharacterStyle> Characters,
+        Dictionary<string, ActionTiming> CreatureActions, List<CreatureStyle> Creatures);
+
+    public sealed record TileStyle(uint Map, string Name, string Base, string Detail, string Pattern, ushort Hit, string Form);
+
+    public sealed record ObjectStyle(uint Map, string Name, string Kind, List<string> Colors, int Width, int Height,
+        byte East, byte South, ushort Hit);
+
+    /// <summary>map.json: ground tiles and map objects.</summary>
+    public sealed record MapSource(string Archive, List<TileStyle> Tiles, List<ObjectStyle> Objects);
+
+    public sealed record EffectStyle(uint Id, string Name, string Kind, List<string> Colors, int Size, int Frames, int Ms,
+        Dictionary<string, ushort>? Events);
+
+    /// <summary>effects.json: effect animations, drawn with soft alpha.</summary>
+    public sealed record EffectSource(string Archive, List<EffectStyle> Effects);
+
+    public sealed record MarkStyle(uint Map, string Name, string Kind, List<string> Colors, int Size);
+
+    /// <summary>marks.json: still marks and icons shown over figures and in panels.</summary>
+    public sealed record MarkSource(string Archive, List<MarkStyle> Marks);
+}

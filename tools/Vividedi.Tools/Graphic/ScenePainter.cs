@@ -1,0 +1,252 @@
+using Vividedi.Engine.Rendering;
+using Vividedi.Client.World.Graphics;
+
+namespace Vividedi.Tools.Graphic;
+
+/// <summary>Draws ground tiles, map objects, effect frames and marks of the sample art.</summary>
+public static class ScenePainter
+{
+    public const int TileWidth = 64, TileHeight = 48;
+    private static readonly Color32 Dark = new(40, 35, 30, 255);
+
+    /// <summary>A 64 × 48 diamond with a pattern in its detail colour.</summary>
+    public static Canvas PaintTile(ArtSources.TileStyle style)
+    {
+        var canvas = new Canvas(TileWidth, TileHeight);
+        Color32 baseColor = ArtSources.Color(style.Base), detail = ArtSources.Color(style.Detail);
+        canvas.FillDiamond(32, 24, 32, 24, baseColor);
+        var random = new Random((int)style.Map);
+        for (int y = 0; y < TileHeight; y++)
+            for (int x = 0; x < TileWidth; x++)
+            {
+                if (canvas[x, y].a == 0) continue;
+                bool on = style.Pattern switch
+                {
+                    "speckle" => random.Next(9) == 0,
+                    "stripes" => (x + 2 * y) % 12 < 2,
+                    "bricks" => y % 8 == 0 || (x + (y / 8 % 2) * 8) % 16 == 0,
+                    "waves" => (int)(y + 2 * MathF.Sin(x / 5f)) % 8 == 0,
+                    "checker" => (x / 8 + y / 6) % 2 == 0,
+                    "planks" => x % 10 == 0 || (y % 12 == 0 && x % 20 < 10),
+                    _ => false,
+                };
+                if (on) canvas.Plot(x, y, detail);
+            }
+        return canvas;
+    }
+
+    /// <summary>A map object standing on its anchor at the bottom centre.</summary>
+    public static Canvas PaintObject(ArtSources.ObjectStyle style)
+    {
+        var canvas = new Canvas(style.Width, style.Height);
+        var colors = style.Colors.Select(ArtSources.Color).ToArray();
+        Color32 C(int i) => colors[Math.Min(i, colors.Length - 1)];
+        float w = style.Width, h = style.Height, cx = w / 2;
+        switch (style.Kind)
+        {
+            case "tree":
+                canvas.FillEllipse(cx, h - 6, w * 0.3f, 4, new Color32(70, 65, 55, 255));
+                canvas.Line(cx, h - 6, cx, h * 0.45f, w * 0.14f, C(0));
+                canvas.FillEllipse(cx, h * 0.35f, w * 0.42f, h * 0.3f, Dark);
+                canvas.FillEllipse(cx, h * 0.35f, w * 0.4f, h * 0.28f, C(1));
+                canvas.FillEllipse(cx - w * 0.12f, h * 0.28f, w * 0.15f, h * 0.1f, C(2));
+                break;
+            case "rock":
+                canvas.FillEllipse(cx, h * 0.6f, w * 0.46f, h * 0.38f, Dark);
+                canvas.FillEllipse(cx, h * 0.6f, w * 0.44f, h * 0.36f, C(0));
+                canvas.FillEllipse(cx - w * 0.12f, h * 0.48f, w * 0.16f, h * 0.12f, C(1));
+                break;
+            case "house":
+                canvas.FillRect(w * 0.12f, h * 0.45f, w * 0.76f, h * 0.5f, C(0));
+                for (int row = 0; row < (int)(h * 0.4f); row++)
+                {
+                    float half = w * 0.46f * (row / (h * 0.4f));
+                    canvas.FillRect(cx - half, h * 0.05f + row, half * 2, 1, C(1));
+                }
+                canvas.FillRect(cx - w * 0.08f, h * 0.68f, w * 0.16f, h * 0.27f, Dark);
+                canvas.FillRect(w * 0.2f, h * 0.55f, w * 0.12f, h * 0.1f, C(2));
+                canvas.FillRect(w * 0.68f, h * 0.55f, w * 0.12f, h * 0.1f, C(2));
+                break;
+            case "fence":
+                for (float x = 3; x < w; x += 10) canvas.FillRect(x, h * 0.2f, 3, h * 0.75f, C(0));
+                canvas.FillRect(0, h * 0.35f, w, 3, C(1));
+                canvas.FillRect(0, h * 0.65f, w, 3, C(1));
+                break;
+            case "bridge":
+                canvas.FillDiamond(cx, h / 2, w / 2, h / 2, C(0));
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        if (canvas[x, y].a == 0) continue;
+                        bool rail = MathF.Abs(x + 0.5f - cx) / (w / 2) + MathF.Abs(y + 0.5f - h / 2) / (h / 2) > 0.85f;
+                        if (rail) canvas.Plot(x, y, C(2));
+                        else if (y % 6 == 0) canvas.Plot(x, y, C(1));
+                    }
+                break;
+            case "flowers":
+                var random = new Random((int)style.Map);
+                for (int i = 0; i < 9; i++)
+                {
+                    float x = 6 + random.Next((int)w - 12), y = 6 + random.Next((int)h - 12);
+                    canvas.FillEllipse(x, y, 3, 3, C(i % colors.Length));
+                    canvas.FillRect(x - 0.5f, y - 0.5f, 1, 1, Dark);
+                }
+                break;
+            case "wall":
+                canvas.FillRect(0, h * 0.2f, w, h * 0.8f, C(0));
+                for (int y = (int)(h * 0.2f); y < h; y += 12)
+                    for (int x = (y / 12 % 2) * 12; x < w; x += 24) canvas.FillRect(x, y, 1, 12, C(1));
+                for (int y = (int)(h * 0.2f); y < h; y += 12) canvas.FillRect(0, y, w, 1, C(1));
+                for (float x = 0; x < w; x += 20) canvas.FillRect(x, h * 0.1f, 12, h * 0.1f, C(0));
+                break;
+            case "sign":
+                canvas.FillRect(cx - 2, h * 0.4f, 4, h * 0.6f, C(0));
+                canvas.FillRect(w * 0.1f, h * 0.1f, w * 0.8f, h * 0.35f, C(1));
+                canvas.FillRect(w * 0.2f, h * 0.22f, w * 0.6f, 2, Dark);
+                break;
+            default:
+                throw new InvalidDataException($"object {style.Map}: unknown kind \"{style.Kind}\"");
+        }
+        return canvas;
+    }
+
+    /// <summary>One frame of an effect animation, centred on its anchor, with soft alpha.</summary>
+    public static Canvas PaintEffect(ArtSources.EffectStyle style, int frame)
+    {
+        int size = style.Size;
+        var canvas = new Canvas(size, size);
+        var colors = style.Colors.Select(ArtSources.Color).ToArray();
+        Color32 C(int i, float alpha) { var c = colors[i % colors.Length]; return c with { a = (byte)(c.a * Math.Clamp(alpha, 0, 1)) }; }
+        float t = style.Frames > 1 ? frame / (float)(style.Frames - 1) : 0, phase = frame / (float)style.Frames;
+        float c0 = size / 2f, r = size / 2f - 2;
+        switch (style.Kind)
+        {
+            case "ring":
+                canvas.Ring(c0, c0, r * (0.25f + 0.75f * t), 3 + 3 * (1 - t), C(0, 1 - t * 0.8f));
+                canvas.Ring(c0, c0, r * (0.1f + 0.5f * t), 2, C(1, 1 - t));
+                break;
+            case "burst":
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4 + 0.3f;
+                    float inner = r * 0.2f * t, outer = r * (0.35f + 0.65f * t);
+                    canvas.Line(c0 + MathF.Cos(a) * inner, c0 + MathF.Sin(a) * inner, c0 + MathF.Cos(a) * outer, c0 + MathF.Sin(a) * outer, 3 * (1 - t) + 1, C(k % 2, 1 - t * 0.7f));
+                }
+                canvas.FillEllipse(c0, c0, r * 0.3f * (1 - t), r * 0.3f * (1 - t), C(1, 1));
+                break;
+            case "star":
+                float bob = MathF.Sin(2 * MathF.PI * phase) * size * 0.08f;
+                for (int k = 0; k < 5; k++)
+                {
+                    float a = -MathF.PI / 2 + k * 2 * MathF.PI / 5;
+                    canvas.Line(c0, c0 + bob, c0 + MathF.Cos(a) * r * 0.8f, c0 + bob + MathF.Sin(a) * r * 0.8f, r * 0.28f, C(0, 1));
+                }
+                canvas.FillEllipse(c0, c0 + bob, r * 0.3f, r * 0.3f, C(1, 1));
+                break;
+            case "bubbles":
+                for (int k = 0; k < 5; k++)
+                {
+                    float p = (phase + k / 5f) % 1;
+                    float x = c0 + MathF.Sin(k * 2.1f + p * 6) * r * 0.45f, y = size - 4 - p * (size - 8);
+                    canvas.Ring(x, y, 2 + 4 * p, 1.5f, C(k, 1 - p * 0.7f));
+                }
+                break;
+            case "orbit":
+                for (int k = 0; k < 3; k++)
+                {
+                    float a = 2 * MathF.PI * (phase + k / 3f);
+                    float x = c0 + MathF.Cos(a) * r * 0.7f, y = c0 + MathF.Sin(a) * r * 0.3f;
+                    canvas.Line(x - 3, y, x + 3, y, 2, C(k, 1));
+                    canvas.Line(x, y - 3, x, y + 3, 2, C(k, 1));
+                }
+                break;
+            case "zzz":
+                for (int k = 0; k < 3; k++)
+                {
+                    float p = (phase + k / 3f) % 1, s = 3 + 4 * p;
+                    float x = c0 - r * 0.3f + p * r * 0.6f, y = size - 6 - p * (size - 12);
+                    var c = C(k, 1 - p * 0.6f);
+                    canvas.Line(x - s, y - s, x + s, y - s, 2, c);
+                    canvas.Line(x + s, y - s, x - s, y + s, 2, c);
+                    canvas.Line(x - s, y + s, x + s, y + s, 2, c);
+                }
+                break;
+            case "sparkle":
+                var random = new Random((int)style.Id + frame);
+                for (int k = 0; k < 6; k++)
+                {
+                    float x = 4 + random.Next(size - 8), y = 4 + random.Next(size - 8), s = 2 + random.Next(4);
+                    var c = C(k, 0.5f + random.Next(50) / 100f);
+                    canvas.Line(x - s, y, x + s, y, 1.5f, c);
+                    canvas.Line(x, y - s, x, y + s, 1.5f, c);
+                }
+                break;
+            case "cloud":
+                for (int k = 0; k < 5; k++)
+                {
+                    float a = k * 2 * MathF.PI / 5 + t;
+                    float d = r * (0.2f + 0.45f * t);
+                    canvas.FillEllipse(c0 + MathF.Cos(a) * d, c0 + MathF.Sin(a) * d * 0.6f, r * 0.3f, r * 0.25f, C(k, 0.8f - 0.6f * t));
+                }
+                break;
+            default:
+                throw new InvalidDataException($"effect {style.Id}: unknown kind \"{style.Kind}\"");
+        }
+        return canvas;
+    }
+
+    /// <summary>A still mark or icon.</summary>
+    public static Canvas PaintMark(ArtSources.MarkStyle style)
+    {
+        int size = style.Size;
+        var canvas = new Canvas(size, size);
+        var colors = style.Colors.Select(ArtSources.Color).ToArray();
+        Color32 C(int i) => colors[Math.Min(i, colors.Length - 1)];
+        float c = size / 2f, r = size / 2f - 1;
+        switch (style.Kind)
+        {
+            case "cursor":
+                canvas.FillDiamond(c, c, r, r * 0.75f, C(0));
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                        if (MathF.Abs(x + 0.5f - c) / (r - 3) + MathF.Abs(y + 0.5f - c) / (r * 0.75f - 3) <= 1) canvas.Pixels[y * size + x] = default(Color32);
+                break;
+            case "question":
+                canvas.FillEllipse(c, c, r, r, C(0));
+                canvas.Ring(c, c * 0.85f, r * 0.4f, 2.5f, C(1));
+                canvas.FillRect(c - r * 0.45f, c * 0.85f, r * 0.45f, r * 0.4f, C(0));
+                canvas.Line(c, c * 0.85f + r * 0.4f, c, c + r * 0.35f, 2.5f, C(1));
+                canvas.FillEllipse(c, c + r * 0.6f, 1.6f, 1.6f, C(1));
+                break;
+            case "eye":
+                canvas.FillEllipse(c, c, r, r * 0.6f, C(0));
+                canvas.FillEllipse(c, c, r * 0.45f, r * 0.45f, C(1));
+                canvas.FillEllipse(c, c, r * 0.2f, r * 0.2f, C(2));
+                break;
+            case "coin":
+                canvas.FillEllipse(c, c, r, r, C(1));
+                canvas.FillEllipse(c, c, r - 2, r - 2, C(0));
+                canvas.Line(c, c - r * 0.5f, c, c + r * 0.5f, 2, C(1));
+                break;
+            case "bubble":
+                canvas.FillEllipse(c, c * 0.85f, r, r * 0.7f, C(0));
+                canvas.Line(c - r * 0.3f, c * 0.85f + r * 0.5f, c - r * 0.6f, size - 1, 3, C(0));
+                for (int k = -1; k <= 1; k++) canvas.FillEllipse(c + k * r * 0.4f, c * 0.85f, 1.8f, 1.8f, C(1));
+                break;
+            case "cross":
+                canvas.Line(c - r * 0.7f, c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, 4, C(0));
+                canvas.Line(c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, c - r * 0.7f, 4, C(0));
+                break;
+            case "face":
+                canvas.FillEllipse(c, c, r, r, C(0));
+                canvas.FillEllipse(c, c - r * 0.55f, r * 0.9f, r * 0.45f, C(1));
+                canvas.FillEllipse(c - r * 0.35f, c, r * 0.1f, r * 0.15f, Dark);
+                canvas.FillEllipse(c + r * 0.35f, c, r * 0.1f, r * 0.15f, Dark);
+                canvas.Line(c - r * 0.3f, c + r * 0.45f, c + r * 0.3f, c + r * 0.45f, 2, Dark);
+                break;
+            default:
+                throw new InvalidDataException($"mark {style.Map}: unknown kind \"{style.Kind}\"");
+        }
+        return canvas;
+    }
+}
