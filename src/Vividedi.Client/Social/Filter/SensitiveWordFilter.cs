@@ -116,7 +116,7 @@ public class SensitiveWordFilter : KeywordIndexBase
     /// </summary>
     public string Replace(string text, char mask, int queryFlags)
     {
-        if (string.IsNullOrEmpty(text)) return text ?? "";
+        if (string.IsNullOrEmpty(text)) return text;
         var scan = new Scan(this, text, mask, queryFlags);
         try
         {
