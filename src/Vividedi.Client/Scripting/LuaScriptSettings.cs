@@ -15,6 +15,8 @@ public static class LuaScriptSettings
 
     private static string? key;
 
+    static LuaScriptSettings() => Vividedi.Engine.Loop.EngineStatics.Register(() => key = null);
+
     /// <summary>The script key, read from the settings on first use; tests and tools may set it.</summary>
     public static string Key
     {
