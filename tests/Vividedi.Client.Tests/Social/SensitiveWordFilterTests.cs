@@ -136,11 +136,17 @@ public class SensitiveWordFilterTests
         growing.SetKeywords(words);
         var whole = new SensitiveWordFilter { placementInitialCells = 1 << 20, placementCapacity = 1 << 20 };
         whole.SetKeywords(words);
-        Assert.Equal(whole.keyTable, growing.keyTable);
-        Assert.Equal(whole.nextTable, growing.nextTable);
-        Assert.Equal(whole.guideTable, growing.guideTable);
-        Assert.Equal(whole.guides, growing.guides);
-        Assert.Equal(whole.charCodes, growing.charCodes);
+        AssertSameTables(whole, growing);
+    }
+
+    internal static void AssertSameTables(KeywordIndexBase expected, KeywordIndexBase actual)
+    {
+        Assert.Equal(expected.keywords, actual.keywords);
+        Assert.Equal(expected.guides, actual.guides);
+        Assert.Equal(expected.keyTable, actual.keyTable);
+        Assert.Equal(expected.nextTable, actual.nextTable);
+        Assert.Equal(expected.guideTable, actual.guideTable);
+        Assert.Equal(expected.charCodes, actual.charCodes);
     }
 
     [Fact]
