@@ -199,7 +199,7 @@ public static class RenderPipeline
     public static void RenderCamera(Camera camera, IDrawDevice device)
     {
         var viewport = camera.targetTexture is null
-            ? ClampedViewport(camera, device.screenWidth, device.screenHeight)
+            ? camera.pixelRect.ClampTo(device.screenWidth, device.screenHeight)
             : camera.pixelRect;
         if (viewport.width <= 0 || viewport.height <= 0) return;
         Color? clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : null;
@@ -225,12 +225,6 @@ public static class RenderPipeline
         }
     }
 
-    private static RectInt ClampedViewport(Camera camera, int w, int h)
-    {
-        var r = camera.pixelRect;
-        return r.ClampTo(w, h);
-    }
-
     private sealed class CameraPass : IRenderPass
     {
         public int order => CameraPassOrder;
@@ -253,5 +247,6 @@ public static class RenderPipeline
         Sequence.Clear();
         Visible.Clear();
         frameStamp = 0;
+        PassFailed = null;
     }
 }
