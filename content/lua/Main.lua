@@ -3,9 +3,12 @@
 -- The build index of the scene loaded last (-1 until the first scene load).
 CurrentLevel = -1
 
+-- Set by Main: the entry script has run.
+MainReady = false
+
 -- Called once after this script ran.
 function Main()
-  print("Lua main state ready")
+  MainReady = true
 end
 
 -- Called with the scene's build index after every scene load.

@@ -49,6 +49,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _glyphs = new GlyphAtlas(device);
         _lastMouse = Mouse.GetState();
         RenderPipeline.device = this;
+        Screen.SetSize(screenWidth, screenHeight);
     }
 
     public int screenWidth => _device.PresentationParameters.BackBufferWidth;
@@ -88,6 +89,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     public void SampleInput()
     {
+        Screen.SetSize(screenWidth, screenHeight); // a resize is seen from the frame's first phase on
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);

@@ -21,6 +21,12 @@ public static class ServerListLuaApi
 
     private static LuaState? registeredState;
 
+    static ServerListLuaApi() => Vividedi.Engine.Loop.EngineStatics.Register(() =>
+    {
+        registeredState = null;
+        Reset();
+    });
+
     public static ServerGroupEntry[] groups = new ServerGroupEntry[GroupCount];
     public static ServerEntry[] servers = new ServerEntry[ServerCount];
 

@@ -10,6 +10,8 @@ public static class UtilLuaLibrary
 {
     private static LuaState? registeredState;
 
+    static UtilLuaLibrary() => Vividedi.Engine.Loop.EngineStatics.Register(() => registeredState = null);
+
     /// <summary>Set after the library was registered into the live main state.</summary>
     public static bool registered => registeredState is { IsDisposed: false };
 

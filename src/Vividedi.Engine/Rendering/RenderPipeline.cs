@@ -116,7 +116,7 @@ public static class RenderPipeline
     public static void RenderCamera(Camera camera, IDrawDevice device)
     {
         var viewport = camera.targetTexture is null
-            ? ClampedViewport(camera, device.screenWidth, device.screenHeight)
+            ? camera.pixelRect.ClampTo(device.screenWidth, device.screenHeight)
             : camera.pixelRect;
         if (viewport.width <= 0 || viewport.height <= 0) return;
         Color? clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : null;
@@ -144,12 +144,6 @@ public static class RenderPipeline
         {
             device.EndTarget();
         }
-    }
-
-    private static RectInt ClampedViewport(Camera camera, int w, int h)
-    {
-        var r = camera.pixelRect;
-        return r.ClampTo(w, h);
     }
 
     private sealed class CameraPass : IRenderPass
@@ -190,5 +184,6 @@ public static class RenderPipeline
         currentDevice = null;
         device = null;
         rendererComparer = DefaultRendererOrder.Instance;
+        PassFailed = null;
     }
 }

@@ -14,4 +14,17 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Bumped each time something is drawn into it.</summary>
     public int renderCount { get; internal set; }
+
+    /// <summary>
+    /// Copies what was drawn into the CPU pixels (so that <see cref="Texture.GetPixels32()"/> reads
+    /// it) through the running backend; false when no backend draws.
+    /// </summary>
+    public bool ReadBack()
+    {
+        var device = RenderPipeline.currentDevice ?? RenderPipeline.device;
+        if (device is null) return false;
+        SetPixels32(device.ReadPixels(this, new RectInt(0, 0, width, height)));
+        MarkUploaded(); // the GPU already holds these pixels
+        return true;
+    }
 }
