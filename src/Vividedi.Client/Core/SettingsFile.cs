@@ -73,15 +73,18 @@ public sealed class SettingsFile
     /// malformed local value is reported, never shown). A default that is not a key is an error of
     /// the build's content and throws.
     /// </summary>
-    public string GetCipherKey(string section, string key)
+    public string GetCipherKey(string section, string key) => GetCipherKey(section, key, IsCipherKey, "32 hexadecimal digits");
+
+    /// <summary>The same for a key of another shape: <paramref name="isKey"/> tests it, <paramref name="shape"/> describes it.</summary>
+    public string GetCipherKey(string section, string key, Func<string?, bool> isKey, string shape)
     {
         string? local = Get(section, key);
-        if (IsCipherKey(local)) return local!;
+        if (isKey(local)) return local!;
         if (IsOverridden(section, key))
             Vividedi.Engine.Diagnostics.Log.Write(Vividedi.Engine.Diagnostics.LogLevel.Warning, null,
-                $"{Name}: [{section}] {key} of the data root is not 32 hexadecimal digits; the default is used", null);
+                $"{Name}: [{section}] {key} of the data root is not {shape}; the default is used", null);
         string? fallback = GetDefault(section, key);
-        if (!IsCipherKey(fallback)) throw new InvalidDataException($"{Name}: [{section}] {key} must be 32 hexadecimal digits");
+        if (!isKey(fallback)) throw new InvalidDataException($"{Name}: [{section}] {key} must be {shape}");
         return fallback!;
     }
 

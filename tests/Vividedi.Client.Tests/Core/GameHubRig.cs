@@ -33,6 +33,7 @@ internal sealed class GameHubRig : IDisposable
         SceneCatalog.Register(GameManager.LoginSceneName, _ => { });
         var global = Host.CreateObject("Global", typeof(SceneLoader), typeof(NetworkManager));
         EngineObject.DontDestroyOnLoad(global);
+        Client.loginResult += (_, _) => LoginReplies++;
         PlayerDataHolder.loginData = new LoginData
         {
             ip = "127.0.0.1",
@@ -45,16 +46,26 @@ internal sealed class GameHubRig : IDisposable
 
     public NetworkClient Client => NetworkManager.client;
 
+    /// <summary>Login replies the game connection has received.</summary>
+    public int LoginReplies;
+
     public void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
 
-    /// <summary>Connects the game connection and waits until the server has accepted the login.</summary>
+    /// <summary>Connects the game connection and waits for the login reply.</summary>
     public void LogIn()
     {
-        int sessions = Server.Sessions.Count;
+        int replies = LoginReplies;
         bool? done = null;
         Client.Connect("127.0.0.1", Server.Port, Account, Password, ok => done = ok, false);
-        Pump(() => done != null && Server.Sessions.Count > sessions && Server.LastSession!.LoggedIn, "login");
+        Pump(() => done != null && LoginReplies > replies, "login");
         Assert.True(done);
+    }
+
+    /// <summary>Waits until an automatic reconnect has succeeded and its login reply is in.</summary>
+    public void WaitForReconnect(int count)
+    {
+        int replies = LoginReplies;
+        Pump(() => GameManager.reconnectCount == count && LoginReplies > replies, "reconnect " + count);
     }
 
     /// <summary>Creates the hub as the game scene would and runs its first frame.</summary>

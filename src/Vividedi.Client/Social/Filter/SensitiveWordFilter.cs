@@ -78,6 +78,7 @@ public class SensitiveWordFilter : KeywordIndexBase
             if (seen.Add(text)) folded.Add(text);
         }
         base.SetKeywords(folded);
+        Tables();   // made here, on the building thread, rather than on the first query
     }
 
     /// <summary>Folds one code unit: case, full-width forms, then Traditional ideographs.</summary>
@@ -136,8 +137,12 @@ public class SensitiveWordFilter : KeywordIndexBase
     /// <summary>The lookup tables of the current tables and foldings, made on first use after a change.</summary>
     private MatchTables Tables()
     {
-        var tables = matchTables;
-        if (tables == null || !tables.IsFor(this)) matchTables = tables = new MatchTables(this);
+        var tables = Volatile.Read(ref matchTables);
+        if (tables == null || !tables.IsFor(this))
+        {
+            tables = new MatchTables(this);
+            Volatile.Write(ref matchTables, tables);
+        }
         return tables;
     }
 
@@ -370,6 +375,7 @@ public class SensitiveWordFilter : KeywordIndexBase
             // files written before the flag existed end here
         }
         Validate();
+        Tables();
     }
 
     protected internal override void Validate()
