@@ -59,6 +59,7 @@ public sealed class DesktopApp : IDisposable
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
         Clipboard.service = new SdlClipboard();
+        Client.Core.BallisticThrow.Physics ??= new Client.Core.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
