@@ -85,7 +85,7 @@ public sealed class DrawingWindowTests(WindowGame game) : IClassFixture<WindowGa
             return rt;
         });
         game.StepFrames(2);
-        var pixels = game.Invoke(() => RenderPipeline.device!.ReadPixels(target, new RectInt(0, 0, 64, 32)));
+        var pixels = game.Invoke(() => target.ReadBack() ? target.GetPixels32() : []);
         Assert.Equal(new Color32(0, 255, 0, 255), pixels[0]);           // cleared green at the lower left
         Assert.Equal(Red, pixels[16 * 64 + 24]);                          // the strip's red half, left of centre
         Assert.Equal(Blue, pixels[16 * 64 + 40]);

@@ -102,14 +102,14 @@ public static class IllegalWordFilter
     }
 
     /// <summary>The lines of a keyword list in the given encoding, each trimmed of white space.</summary>
-    internal static string[] ReadKeywords(string path, Encoding encoding) =>
+    public static string[] ReadKeywords(string path, Encoding encoding) =>
         File.ReadAllLines(path, encoding).Select(line => line.Trim()).ToArray();
 
     /// <summary>
     /// Writes the compiled file through a temporary file that replaces it in one step, so a load
     /// never reads a half-written file and a write cut short leaves the previous file in place.
     /// </summary>
-    internal static void WriteCompiled(SensitiveWordFilter filter, string compiledPath)
+    public static void WriteCompiled(SensitiveWordFilter filter, string compiledPath)
     {
         var temporary = compiledPath + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try

@@ -36,6 +36,9 @@ public class KeywordIndexBase
     /// <summary>Cells the placement arrays start with before they grow.</summary>
     internal int placementInitialCells = 4096;
 
+    /// <summary>The number of keywords in the tables.</summary>
+    public int KeywordCount => keywords.Length;
+
     /// <summary>Builds the tables from already folded keywords, in the order given.</summary>
     public virtual void SetKeywords(IEnumerable<string> keywordSet)
     {
