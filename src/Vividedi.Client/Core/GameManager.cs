@@ -215,9 +215,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     private void LoginSucceeded()
     {
         BattleDataHolder.ResetData();
-        SessionLinks.clearBattleUnitStore();
+        BattleUnitStore.Clear();
         SessionLinks.initChatPanel();
-        var settings = SessionLinks.settings;
+        var settings = GameConfig.systemConfig;
         if (GraphicsTier.tier == MemoryTier.High) settings.playerFilterSwitch = 1;
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);
         SessionLinks.stopBgm(0.25f);
@@ -253,7 +253,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
         SessionLinks.despawnMapBlocks();
         SessionLinks.clearOutlineMaterials();
-        SessionLinks.settings.SaveSystemSettings();
+        GameConfig.systemConfig.SaveData();
         SessionLinks.clearPetDetailData();
 
         SceneLoader.LoadSceneAsync(LoginSceneName, MapGraphicStore.ReleaseAll, AutoReconnectStep);
@@ -264,11 +264,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     /// <summary>Runs in the login scene, from the closed session's hub.</summary>
     private void AutoReconnectStep()
     {
-        var settings = SessionLinks.settings;
-        if (!settings.autoReconnect) return;
-        if (settings.ignoreAutoReconnect)
+        if (!GameConfig.systemConfig.autoReconnect) return;
+        if (GameConfig.ignoreAutoReconnect)
         {
-            settings.ignoreAutoReconnect = false;
+            GameConfig.ignoreAutoReconnect = false;
             return;
         }
         if (reconnectCountValue < MaxAutoReconnects)
