@@ -38,12 +38,7 @@ public class FilterFileTests
             var loaded = new SensitiveWordFilter { useSkipWordFilter = false, ignoreCase = false };
             loaded.LoadFile(path);
 
-            Assert.Equal(original.keywords, loaded.keywords);
-            Assert.Equal(original.guides, loaded.guides);
-            Assert.Equal(original.keyTable, loaded.keyTable);
-            Assert.Equal(original.nextTable, loaded.nextTable);
-            Assert.Equal(original.guideTable, loaded.guideTable);
-            Assert.Equal(original.charCodes, loaded.charCodes);
+            SensitiveWordFilterTests.AssertSameTables(original, loaded);
             Assert.Equal(original.skipCharTable, loaded.skipCharTable);
             Assert.Equal(
                 (original.useSkipWordFilter, original.useDuplicateWordFilter, original.useBlacklistFilter, original.foldFullWidth, original.foldTraditional, original.ignoreCase),

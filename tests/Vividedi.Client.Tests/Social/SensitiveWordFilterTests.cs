@@ -70,6 +70,19 @@ public class SensitiveWordFilterTests
     }
 
     [Fact]
+    public void Matches_record_the_source_span_the_folded_keyword_and_the_type_flags()
+    {
+        var filter = Build(["ABC", "甲乙", "a"], Options.Types, [6, int.MaxValue, int.MaxValue]);
+        var matches = new List<KeywordMatch>();
+        Assert.Equal("中***甲和***", filter.Replace("中ＡＢＣ甲和甲甲乙", '*', 2, matches));
+        Assert.Equal(
+            [(1, 1, "Ａ", "a", 0), (1, 3, "ＡＢＣ", "abc", 6), (6, 8, "甲甲乙", "甲乙", int.MaxValue)],
+            matches.Select(m => (m.start, m.end, m.matchedText, m.keyword, m.typeFlags)));
+        Assert.All(matches, m => Assert.True(m.success));
+        Assert.Equal("6|甲甲乙", matches[2].ToString());
+    }
+
+    [Fact]
     public void A_long_run_of_a_repeated_keyword_is_masked_whole()
     {
         var filter = Build(["哈哈"]);
@@ -123,11 +136,17 @@ public class SensitiveWordFilterTests
         growing.SetKeywords(words);
         var whole = new SensitiveWordFilter { placementInitialCells = 1 << 20, placementCapacity = 1 << 20 };
         whole.SetKeywords(words);
-        Assert.Equal(whole.keyTable, growing.keyTable);
-        Assert.Equal(whole.nextTable, growing.nextTable);
-        Assert.Equal(whole.guideTable, growing.guideTable);
-        Assert.Equal(whole.guides, growing.guides);
-        Assert.Equal(whole.charCodes, growing.charCodes);
+        AssertSameTables(whole, growing);
+    }
+
+    internal static void AssertSameTables(KeywordIndexBase expected, KeywordIndexBase actual)
+    {
+        Assert.Equal(expected.keywords, actual.keywords);
+        Assert.Equal(expected.guides, actual.guides);
+        Assert.Equal(expected.keyTable, actual.keyTable);
+        Assert.Equal(expected.nextTable, actual.nextTable);
+        Assert.Equal(expected.guideTable, actual.guideTable);
+        Assert.Equal(expected.charCodes, actual.charCodes);
     }
 
     [Fact]

@@ -78,6 +78,7 @@ public class SensitiveWordFilter : KeywordIndexBase
             if (seen.Add(text)) folded.Add(text);
         }
         base.SetKeywords(folded);
+        Tables();   // made here, on the building thread, rather than on the first query
     }
 
     /// <summary>Folds one code unit: case, full-width forms, then Traditional ideographs.</summary>
@@ -93,7 +94,7 @@ public class SensitiveWordFilter : KeywordIndexBase
         });
     }
 
-    private char Fold(char unit, string simplified)
+    internal char Fold(char unit, string simplified)
     {
         if (ignoreCase && unit is >= 'A' and <= 'Z') return (char)(unit + 0x20);
         if (foldFullWidth)
@@ -114,10 +115,13 @@ public class SensitiveWordFilter : KeywordIndexBase
     /// mask per character. Overlapping and adjacent occurrences are all masked. With type flags in
     /// use, only keywords whose type holds every bit of <paramref name="queryFlags"/> count.
     /// </summary>
-    public string Replace(string text, char mask, int queryFlags)
+    public string Replace(string text, char mask, int queryFlags) => Replace(text, mask, queryFlags, null);
+
+    /// <summary>As <see cref="Replace(string, char, int)"/>, adding every verified occurrence to <paramref name="matches"/>.</summary>
+    internal string Replace(string text, char mask, int queryFlags, List<KeywordMatch>? matches)
     {
         if (string.IsNullOrEmpty(text)) return text;
-        var scan = new Scan(this, text, mask, queryFlags);
+        var scan = new Scan(this, text, mask, queryFlags, matches);
         try
         {
             return scan.Run();
@@ -128,33 +132,44 @@ public class SensitiveWordFilter : KeywordIndexBase
         }
     }
 
-    /// <summary>
-    /// Verifies keyword <paramref name="keyword"/> as ending at <paramref name="end"/>; nothing
-    /// when it does not match there.
-    /// </summary>
-    private KeywordMatch? CheckCandidate(ref Scan scan, int keyword, int end)
+    private MatchTables? matchTables;
+
+    /// <summary>The lookup tables of the current tables and foldings, made on first use after a change.</summary>
+    private MatchTables Tables()
     {
-        var typeFlags = 0;
+        var tables = Volatile.Read(ref matchTables);
+        if (tables == null || !tables.IsFor(this))
+        {
+            tables = new MatchTables(this);
+            Volatile.Write(ref matchTables, tables);
+        }
+        return tables;
+    }
+
+    /// <summary>
+    /// Verifies keyword <paramref name="keyword"/> as ending at <paramref name="end"/>: the start of
+    /// the occurrence, or −1 when it does not match there.
+    /// </summary>
+    private int CheckCandidate(ref Scan scan, int keyword, int end)
+    {
         if (useBlacklistFilter)
         {
             var type = keyword < blacklistTypes.Length ? blacklistTypes[keyword] : 0;
-            if ((scan.queryFlags | type) != type) return null;
+            if ((scan.queryFlags | type) != type) return -1;
         }
         var word = keywords[keyword];
-        if (word.Length == 0) return null;
+        if (word.Length == 0) return -1;
         var text = scan.text;
-        int start;
-        if (word.Length == 1)
-        {
-            if (Fold(text[end], scan.simplified) != word[0]) return null;
-            start = end;
-        }
-        else
-        {
-            start = FindStart(ref scan, word.Length, end);
-            if (start < 0 || Fold(text[start], scan.simplified) != word[0]) return null;
-            if (useBlacklistFilter && keyword < blacklistTypes.Length) typeFlags = blacklistTypes[keyword];
-        }
+        if (word.Length == 1) return Fold(text[end], scan.simplified) == word[0] ? end : -1;
+        var start = FindStart(ref scan, word.Length, end);
+        return start >= 0 && Fold(text[start], scan.simplified) == word[0] ? start : -1;
+    }
+
+    /// <summary>The record of a verified occurrence of keyword <paramref name="keyword"/>.</summary>
+    private KeywordMatch NewMatch(string text, int keyword, int start, int end)
+    {
+        var word = keywords[keyword];
+        var typeFlags = useBlacklistFilter && word.Length > 1 && keyword < blacklistTypes.Length ? blacklistTypes[keyword] : 0;
         return new KeywordMatch(start, end, text.Substring(start, end - start + 1), word, typeFlags);
     }
 
@@ -196,8 +211,11 @@ public class SensitiveWordFilter : KeywordIndexBase
         private char[]? buffer;
         private int runStart, runEnd;
 
-        public Scan(SensitiveWordFilter filter, string text, char mask, int queryFlags)
+        private readonly List<KeywordMatch>? matches;
+
+        public Scan(SensitiveWordFilter filter, string text, char mask, int queryFlags, List<KeywordMatch>? matches)
         {
+            this.matches = matches;
             this.filter = filter;
             this.text = text;
             this.mask = mask;
@@ -210,29 +228,29 @@ public class SensitiveWordFilter : KeywordIndexBase
 
         public string Run()
         {
-            var f = filter;
-            var key = f.keyTable;
-            var next = f.nextTable;
-            var outputs = f.guideTable;
-            var codes = f.charCodes;
-            var skip = f.useSkipWordFilter ? f.skipCharTable : null;
-            var duplicates = f.useDuplicateWordFilter;
+            var tables = filter.Tables();
+            var codes = tables.foldedCodes;
+            var slots = tables.slots;
+            var source = text;
+            var changes = lastChange;
+            var skip = filter.useSkipWordFilter ? filter.skipCharTable : null;
+            var duplicates = filter.useDuplicateWordFilter;
             int state = 0, output = 0, previousRaw = -1, changed = -1;
 
-            for (var i = 0; i < text.Length; i++)
+            for (var i = 0; i < source.Length; i++)
             {
                 if (output != 0) Check(output, i - 1);
 
-                var raw = text[i];
+                var raw = source[i];
                 if (skip != null && skip[raw])
                 {
                     output = 0;
-                    lastChange[i] = changed;
+                    changes[i] = changed;
                     continue;
                 }
 
                 var before = state;
-                var c = codes[f.Fold(raw, simplified)];
+                var c = codes[raw];
                 if (c == 0)
                 {
                     // Falling back to the root also clears the output, so a keyword that ended
@@ -243,11 +261,11 @@ public class SensitiveWordFilter : KeywordIndexBase
                 }
                 else
                 {
-                    var s = next[state] + c;
-                    if (key[s] == c)
+                    var s = slots[3 * state + 1] + c;
+                    if (slots[3 * s] == c)
                     {
                         state = s;
-                        output = outputs[s];
+                        output = slots[3 * s + 2];
                         previousRaw = raw;
                     }
                     else if (duplicates && raw == previousRaw)
@@ -258,11 +276,11 @@ public class SensitiveWordFilter : KeywordIndexBase
                     {
                         if (state != 0)
                         {
-                            s = next[0] + c;
-                            if (key[s] == c)
+                            s = slots[1] + c;
+                            if (slots[3 * s] == c)
                             {
                                 state = s;
-                                output = outputs[s];
+                                output = slots[3 * s + 2];
                             }
                             else
                             {
@@ -274,10 +292,10 @@ public class SensitiveWordFilter : KeywordIndexBase
                     }
                 }
                 if (state != before) changed = i;
-                lastChange[i] = changed;
+                changes[i] = changed;
             }
-            if (output != 0) Check(output, text.Length - 1);
-            return buffer == null ? text : new string(buffer);
+            if (output != 0) Check(output, source.Length - 1);
+            return buffer == null ? source : new string(buffer);
         }
 
         /// <summary>Tries the keywords of an output in order; the first that matches is masked.</summary>
@@ -285,9 +303,10 @@ public class SensitiveWordFilter : KeywordIndexBase
         {
             foreach (var keyword in filter.guides[output])
             {
-                var match = filter.CheckCandidate(ref this, keyword, end);
-                if (match == null) continue;
-                Mask(match.start, end);
+                var start = filter.CheckCandidate(ref this, keyword, end);
+                if (start < 0) continue;
+                matches?.Add(filter.NewMatch(text, keyword, start, end));
+                Mask(start, end);
                 return;
             }
         }
@@ -356,6 +375,7 @@ public class SensitiveWordFilter : KeywordIndexBase
             // files written before the flag existed end here
         }
         Validate();
+        Tables();
     }
 
     protected internal override void Validate()
