@@ -81,7 +81,7 @@ public sealed class SampleAudioTests : IDisposable
         var list = RunTool("bundle", "list", bundle);
         Assert.Equal("bundle ui/icons\n  icons/a.png\n  note.txt\n", list.output.Replace("\r", ""));
 
-        Launcher.AssetBundleLoader.LoadOne(bundle, b =>
+        Vividedi.Client.Launcher.AssetBundleLoader.LoadOne(bundle, b =>
             Assert.Equal(Engine.Rendering.FilterMode.Point, b.LoadAsset<Engine.Rendering.Texture>("a")!.filterMode));
         Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
 

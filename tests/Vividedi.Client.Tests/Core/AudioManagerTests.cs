@@ -53,9 +53,9 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(AudioManager.musicEntries[1].isPlaceholder);
         Assert.Equal([202, 0], AudioManager.effectEntries.Keys);
 
-        int bundles = Launcher.AssetBundleLoader.LoadedBundles.Count;
+        int bundles = Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles.Count;
         AudioManager.LoadAssetBundles();
-        Assert.Equal(bundles, Launcher.AssetBundleLoader.LoadedBundles.Count);
+        Assert.Equal(bundles, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles.Count);
     }
 
     [Fact]
