@@ -35,6 +35,24 @@ public sealed class SampleAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_bundle_tree_is_what_its_sources_build()
+    {
+        var data = Path.Combine(host.DataRootPath, "built");
+        var result = RunTool("bundle", "tree", "--source", Path.Combine(AppPaths.ContentRoot, "bundles"), "--data", data);
+        Assert.True(result.code == 0, result.error);
+        var built = Vividedi.Tools.Assets.BundleTree.BundleRoot(data);
+        var shipped = Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android");
+        var files = Directory.GetFiles(built, "*", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var relative = Path.GetRelativePath(built, file);
+            Assert.True(File.ReadAllBytes(Path.Combine(shipped, relative)).SequenceEqual(File.ReadAllBytes(file)),
+                        $"{relative} differs from its build; run: bundle tree --source content/bundles --data content/data");
+        }
+    }
+
+    [Fact]
     public void Every_sample_sound_id_plays_and_its_clip_is_neither_silent_nor_clipped()
     {
         foreach (var file in Directory.GetFiles(Shipped))

@@ -6,15 +6,17 @@ namespace Vividedi.Tools.Assets;
 /// <summary>
 /// "bundle build": builds one asset bundle from a folder (every file under it is an asset, named by its
 /// path inside the folder; "{file}.meta" beside a file gives its import settings). "bundle audio":
-/// synthesises the sample sounds and builds the audio bundles. "bundle list": shows a bundle's name
-/// and assets. Bundles are enciphered with the bundle key setting unless --plain is given.
+/// synthesises the sample sounds and builds the audio bundles. "bundle tree": builds every folder
+/// GROUP/NAME under the source as the bundle "GROUP/NAME" under the data folder's bundle root.
+/// "bundle list": shows a bundle's name and assets. Bundles are enciphered with the bundle key setting unless --plain is given.
 /// </summary>
 public sealed class BundleCommand : IToolCommand
 {
     public string Name => "bundle";
 
     public string Usage =>
-        "bundle build --source DIR --name NAME --out FILE [--plain] | bundle audio --audio DIR --data DIR [--plain] | bundle list FILE";
+        "bundle build --source DIR --name NAME --out FILE [--plain] | bundle tree --source DIR --data DIR [--plain] | " +
+        "bundle audio --audio DIR --data DIR [--plain] | bundle list FILE";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -33,6 +35,15 @@ public sealed class BundleCommand : IToolCommand
                 var assets = AssetBundleFormat.CollectFolder(source);
                 var bytes = AssetBundleFormat.WriteBundle(output, name, assets, key);
                 stdout.WriteLine($"{output}: bundle {name}, {assets.Count} assets, {bytes.Length} bytes");
+                return 0;
+            }
+            case "tree":
+            {
+                if (!options.TryGetValue("source", out var source) || !options.TryGetValue("data", out var data))
+                    return Fail(stderr, "bundle tree needs --source DIR and --data DIR");
+                if (!Directory.Exists(source)) return Fail(stderr, $"bundle tree: no folder {source}");
+                foreach (var (name, file, count) in BundleTree.Build(source, data, key))
+                    stdout.WriteLine($"{file}: bundle {name}, {count} assets");
                 return 0;
             }
             case "audio":
