@@ -38,11 +38,15 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
 
     /// <summary>
     /// Where the component reads the player's sound settings when it starts: the audio switch and the
-    /// two volumes on the settings' 0-10 scale. Until the configuration service sets it, sound is on at 7.
+    /// two volumes on the settings' 0-10 scale; by default the system configuration.
     /// </summary>
     public static Func<(bool audioSwitch, int bgmVolume, int seVolume)> systemSettings { get; set; } = DefaultSettings;
 
-    private static (bool, int, int) DefaultSettings() => (true, 7, 7);
+    private static (bool, int, int) DefaultSettings()
+    {
+        var config = GameConfig.systemConfig;
+        return (config.audioSwitch, config.BGMVolume, config.SEVolume);
+    }
 
     static AudioManager()
     {
@@ -75,6 +79,9 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         if (!pool.HasTemplate(EffectPlayer)) pool.AddTemplate(EffectPlayer, () => MakePlayer(EffectPlayer));
         if (!pool.HasTemplate(AmbientPlayer)) pool.AddTemplate(AmbientPlayer, () => MakePlayer(AmbientPlayer));
         FrameSounds.playSoundEffect = PlaySE;
+        SessionLinks.stopAllAudio = StopAll;
+        SessionLinks.stopBgm = seconds => StopBGM(true, seconds);
+        SessionLinks.playBgmAsSe = PlayBGMAsSE;
     }
 
     private GameObject MakePlayer(string name)

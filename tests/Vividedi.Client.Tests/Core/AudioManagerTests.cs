@@ -235,6 +235,24 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_session_links_and_frame_sounds_reach_the_audio_manager()
+    {
+        WriteBundles();
+        Start();
+        AudioManager.LoadAssetBundles();
+        SessionLinks.playBgmAsSe(2, true);
+        host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
+        Assert.True(AudioManager.bgmSource!.mute);
+        AudioManager.PlayBGM(0, false, false, 0);
+        SessionLinks.stopBgm(0.25f);
+        Assert.Equal(-1, AudioManager.currentBGMID);
+        SessionLinks.stopAllAudio();
+        Assert.Empty(PoolManager.Find("AudioManager")!.spawned);
+        FrameSounds.Play(202);
+        host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
+    }
+
+    [Fact]
     public void Requests_before_the_tables_load_are_silent()
     {
         Start();
