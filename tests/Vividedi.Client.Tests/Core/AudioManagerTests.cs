@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Core;
-using Vividedi.Client.Tests.Assets;
+using Vividedi.TestKit.Assets;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Audio;
