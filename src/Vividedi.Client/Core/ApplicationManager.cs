@@ -63,7 +63,7 @@ public sealed class ApplicationManager : Behaviour
     protected override void Awake()
     {
         // Texts are converted between scripts from the first frame on.
-        TableChineseConverter.Install();
+        ChineseConverter.Install();
     }
 
     protected override void Start()

@@ -215,9 +215,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     private void LoginSucceeded()
     {
         BattleDataHolder.ResetData();
-        SessionLinks.clearBattleUnitStore();
+        BattleUnitStore.Clear();
         SessionLinks.initChatPanel();
-        var settings = SessionLinks.settings;
+        var settings = GameConfig.systemConfig;
         if (GraphicsTier.tier == MemoryTier.High) settings.playerFilterSwitch = 1;
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);
         SessionLinks.stopBgm(0.25f);
@@ -253,7 +253,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
         SessionLinks.despawnMapBlocks();
         SessionLinks.clearOutlineMaterials();
-        SessionLinks.settings.SaveSystemSettings();
+        GameConfig.systemConfig.SaveData();
         SessionLinks.clearPetDetailData();
 
         SceneLoader.LoadSceneAsync(LoginSceneName, MapGraphicStore.ReleaseAll, AutoReconnectStep);
@@ -264,11 +264,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     /// <summary>Runs in the login scene, from the closed session's hub.</summary>
     private void AutoReconnectStep()
     {
-        var settings = SessionLinks.settings;
-        if (!settings.autoReconnect) return;
-        if (settings.ignoreAutoReconnect)
+        if (!GameConfig.systemConfig.autoReconnect) return;
+        if (GameConfig.ignoreAutoReconnect)
         {
-            settings.ignoreAutoReconnect = false;
+            GameConfig.ignoreAutoReconnect = false;
             return;
         }
         if (reconnectCountValue < MaxAutoReconnects)
@@ -371,20 +370,23 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     /// </summary>
     internal static int FairyHealTarget(PlayerData player, IFairyHealSettings config)
     {
-        float threshold = config.specialHpPercent / 100f;
+        int percent = config.specialHpPercent;
         string fairy = config.specialFairyName ?? "";
-        if (fairy.Length > 0 && player.hp < threshold * player.maxHp) return 0;
+        if (fairy.Length > 0 && Below(player.hp, player.maxHp, percent)) return 0;
         if (!fairy.Contains(PetHealMark)) return -1;
-        if (PetBelow(player.battlePetID, threshold)) return player.battlePetID + 1;
-        if (PetBelow(player.ridePetID, threshold)) return player.ridePetID + 1;
+        if (PetBelow(player.battlePetID, percent)) return player.battlePetID + 1;
+        if (PetBelow(player.ridePetID, percent)) return player.ridePetID + 1;
         return -1;
     }
 
-    private static bool PetBelow(int slot, float threshold)
+    /// <summary>hp below percent / 100 of maxHp, in whole numbers (a value at the threshold is not below it).</summary>
+    private static bool Below(int hp, int maxHp, int percent) => (long)hp * 100 < (long)percent * maxHp;
+
+    private static bool PetBelow(int slot, int percent)
     {
         var pets = PlayerDataHolder.petDatas;
         if (pets == null || slot < 0 || slot >= pets.Length || pets[slot] is not { } pet) return false;
-        return pet.hp < threshold * pet.maxHp;
+        return Below(pet.hp, pet.maxHp, percent);
     }
 
     private static MagicData? FindFairy(string name)

@@ -39,11 +39,6 @@ public static class SessionLinks
     /// <summary>Stops the timed team message of the task and group sidebar when the sidebar exists.</summary>
     public static Action stopSidebarTeamMessage = null!;
 
-    // ---------------------------------------------------------------- configuration
-
-    /// <summary>The configuration files.</summary>
-    public static IGameSettings settings = null!;
-
     // ---------------------------------------------------------------- audio
 
     public static Action stopAllAudio = null!;
@@ -69,9 +64,6 @@ public static class SessionLinks
 
     /// <summary>Enables or disables the local player's control and synchronisation.</summary>
     public static Action<bool> setPlayerMovable = null!;
-
-    /// <summary>Clears the battle unit store.</summary>
-    public static Action clearBattleUnitStore = null!;
 
     /// <summary>The automatic-fighting configuration of the current account.</summary>
     public static Func<IFairyHealSettings> fairyHealSettings = null!;
@@ -116,14 +108,12 @@ public static class SessionLinks
         screenTransition = new LoggedScreenTransition();
         clearOutlineMaterials = Logged("OutlineMaterialCache.Clear");
         stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
-        settings = new DefaultSettings();
         stopAllAudio = Logged("AudioManager.StopAll");
         stopBgm = fade => Unfilled("AudioManager.StopBGM", fade);
         playBgmAsSe = (id, mute) => Unfilled("AudioManager.PlayBGMAsSE", id, mute);
         connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
         setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
-        clearBattleUnitStore = Logged("BattleUnitStore.Clear");
         var fairy = new DefaultFairyHealSettings();
         fairyHealSettings = () => fairy;
         initPetDetailData = Logged("PetDetailData.Init");
@@ -179,28 +169,6 @@ public static class SessionLinks
             Unfilled("ScreenTransitionPanel.DoTransition");
             yield break;
         }
-    }
-
-    /// <summary>The defaults of the system settings, kept in memory.</summary>
-    private sealed class DefaultSettings : IGameSettings
-    {
-        private string language = "";
-
-        public bool autoReconnect => true;
-
-        public int playerFilterSwitch { get; set; }
-
-        public bool highResolution => true;
-
-        public bool partySwitch => false;
-
-        public bool ignoreAutoReconnect { get; set; }
-
-        public void SaveSystemSettings() => Unfilled("SystemConfig.SaveData");
-
-        public string GetLanguage() => language;
-
-        public void SaveLanguage(string code) => language = code ?? "";
     }
 
     /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>

@@ -34,7 +34,7 @@ public class GameManagerReconnectTests
         EnterWorld(rig);
         LoseConnection(rig);
         Assert.Contains("transition logout", rig.Links.Calls);
-        Assert.Equal(1, rig.Links.Config.Saves);
+        Assert.True(File.Exists(SystemConfig.SYSTEM_CONFIG_FILE_PATH)); // the system settings were saved
         var box = Assert.Single(rig.Links.Boxes);
         Assert.Equal(("自动重连", FirstPrompt, false), (box.Title, box.Content, box.HintOnly));
 
@@ -103,12 +103,12 @@ public class GameManagerReconnectTests
     public void AReturnWithoutPrompt(bool autoReconnect, bool ignoreOnce)
     {
         using var rig = new GameHubRig();
-        rig.Links.Config.autoReconnect = autoReconnect;
-        rig.Links.Config.ignoreAutoReconnect = ignoreOnce;
+        GameConfig.systemConfig.autoReconnect = autoReconnect;
+        GameConfig.ignoreAutoReconnect = ignoreOnce;
         EnterWorld(rig);
         LoseConnection(rig);
         Assert.Empty(rig.Links.Boxes);
-        Assert.False(rig.Links.Config.ignoreAutoReconnect);
+        Assert.False(GameConfig.ignoreAutoReconnect);
         Assert.False(GameManager.instance.Exists());
     }
 

@@ -65,9 +65,9 @@ public class GameManagerTests
 
         Assert.False(BattleDataHolder.isInBattle); // the battle state was reset
         Assert.Equal(
-            new[] { "clearBattleUnitStore", "initChatPanel", "stopBgm 0.25", "playBgmAsSe 0 True", "initMiniMapPortalIndex", "initPetDetailData" },
+            new[] { "initChatPanel", "stopBgm 0.25", "playBgmAsSe 0 True", "initMiniMapPortalIndex", "initPetDetailData" },
             rig.Links.Calls);
-        Assert.Equal(1, rig.Links.Config.playerFilterSwitch); // the lowest memory tier switches the filter on
+        Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch); // the lowest memory tier switches the filter on
         Assert.Equal(1, rig.Server.FramesOf(MessageType.Shield_Send)[0].Values![0]);
         Assert.True(hub.isFairyHealRunning);
     }

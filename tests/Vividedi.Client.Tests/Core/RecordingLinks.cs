@@ -15,7 +15,6 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
     public readonly List<string> Calls = new();
     public readonly List<(string Text, HintKind Kind, int Timing)> Hints = new();
     public readonly List<Box> Boxes = new();
-    public readonly Settings Config = new();
     public readonly FairySettings Fairy = new();
     public int Floor;
     /// <summary>When set, reconnects report this result instead of connecting.</summary>
@@ -26,7 +25,6 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
         SessionLinks.hints = this;
         SessionLinks.messageBoxes = this;
         SessionLinks.screenTransition = this;
-        SessionLinks.settings = Config;
         SessionLinks.fairyHealSettings = () => Fairy;
         SessionLinks.currentFloor = () => Floor;
         SessionLinks.clearOutlineMaterials = Record("clearOutlineMaterials");
@@ -43,7 +41,6 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
         };
         SessionLinks.forceSyncPosition = Record("forceSyncPosition");
         SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");
-        SessionLinks.clearBattleUnitStore = Record("clearBattleUnitStore");
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
         SessionLinks.setCurrentFloorName = name => Calls.Add("floorName " + name);
@@ -108,20 +105,6 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
             action?.Invoke();
             hidden?.Invoke();
         }
-    }
-
-    public sealed class Settings : IGameSettings
-    {
-        public bool autoReconnect { get; set; } = true;
-        public int playerFilterSwitch { get; set; }
-        public bool highResolution { get; set; } = true;
-        public bool partySwitch { get; set; }
-        public bool ignoreAutoReconnect { get; set; }
-        public int Saves;
-        public string Language = "";
-        public void SaveSystemSettings() => Saves++;
-        public string GetLanguage() => Language;
-        public void SaveLanguage(string code) => Language = code;
     }
 
     public sealed class FairySettings : IFairyHealSettings
