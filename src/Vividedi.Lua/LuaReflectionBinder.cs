@@ -37,6 +37,7 @@ public static class LuaReflectionBinder
         foreach (var p in type.GetProperties(declared | BindingFlags.Static))
             AddProperty(members.StaticGetters, members.StaticSetters, p, writable: true);
         AddMethods(members.Statics, type.GetMethods(declared | BindingFlags.Static), isStatic: true);
+        AddConstructors(members.Statics, type);
         foreach (var e in type.GetEvents(declared | BindingFlags.Static))
         {
             var proxy = new LuaEventProxy(null, e);
@@ -145,6 +146,13 @@ public static class LuaReflectionBinder
         throw new LuaArgumentException($"{t.Name} expected, got {value.GetType().Name}");
     }
 
+    /// <summary>Builds the real function on its first call, so that binding large types stays cheap.</summary>
+    private static LuaCSFunction Lazy(Func<LuaCSFunction> build)
+    {
+        LuaCSFunction? built = null;
+        return call => (built ??= build())(call);
+    }
+
     private sealed class Members
     {
         public readonly List<(string, LuaCSFunction)> Methods = new(), Getters = new(), Setters = new(),
@@ -162,15 +170,15 @@ public static class LuaReflectionBinder
             getters.Add((f.Name, call => call.Return(value)));
             return;
         }
-        getters.Add((f.Name, MakeGetter(f)));
-        if (writable) setters.Add((f.Name, MakeSetter(f)));
+        getters.Add((f.Name, Lazy(() => MakeGetter(f))));
+        if (writable) setters.Add((f.Name, Lazy(() => MakeSetter(f))));
     }
 
     private static void AddProperty(List<(string, LuaCSFunction)> getters, List<(string, LuaCSFunction)> setters, PropertyInfo p, bool writable)
     {
         if (p.GetIndexParameters().Length > 0 || p.PropertyType.IsByRefLike || p.PropertyType.IsPointer) return;
-        if (p.GetMethod is { IsPublic: true }) getters.Add((p.Name, MakeGetter(p)));
-        if (writable && p.SetMethod is { IsPublic: true }) setters.Add((p.Name, MakeSetter(p)));
+        if (p.GetMethod is { IsPublic: true }) getters.Add((p.Name, Lazy(() => MakeGetter(p))));
+        if (writable && p.SetMethod is { IsPublic: true }) setters.Add((p.Name, Lazy(() => MakeSetter(p))));
     }
 
     private static bool IsStatic(MemberInfo m) => m switch
@@ -235,6 +243,16 @@ public static class LuaReflectionBinder
 
     private static object? ReadArgument<TParam>(LuaCall call, int index) => call.Check<TParam>(index);
 
+    private static ArgumentReader Reader(ParameterInfo p)
+    {
+        var readMethod = typeof(LuaReflectionBinder).GetMethod(nameof(ReadArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var read = (ArgumentReader)Delegate.CreateDelegate(typeof(ArgumentReader), readMethod.MakeGenericMethod(p.ParameterType));
+        if (!p.HasDefaultValue) return read;
+        // An optional parameter left out (or nil) takes its default value.
+        var fallback = p.DefaultValue;
+        return (call, index) => call.IsNil(index) ? fallback : read(call, index);
+    }
+
     private sealed class Overload(Func<object?, object?[], object?> invoke, ArgumentReader[] readers, bool returnsValue)
     {
         public readonly Func<object?, object?[], object?> Invoke = invoke;
@@ -246,30 +264,55 @@ public static class LuaReflectionBinder
     {
         foreach (var group in methods.Where(Usable).GroupBy(m => m.Name))
         {
-            var overloads = new Dictionary<int, Overload>();
-            foreach (var m in group.OrderBy(m => m.GetParameters().Length))
-                overloads.TryAdd(m.GetParameters().Length, Compile(m));
-            int first = isStatic ? 1 : 2;
-            var name = group.Key;
-            var declaring = group.First().DeclaringType!;
-            into.Add((name, call =>
+            var candidates = group.OrderBy(m => m.GetParameters().Length).ToList();
+            into.Add((group.Key, Lazy(() =>
             {
-                int given = Math.Max(0, call.Count - first + 1);
-                if (!overloads.TryGetValue(given, out var o))
-                {
-                    // Fewer arguments than any overload takes: the smallest one that fits (missing ones are nil).
-                    o = overloads.Where(kv => kv.Key >= given).OrderBy(kv => kv.Key).Select(kv => kv.Value).FirstOrDefault()
-                        ?? throw new LuaArgumentException($"no overload of '{name}' takes {given} arguments");
-                }
-                object? self = isStatic ? null : call.ToObject(1);
-                if (!isStatic && !declaring.IsInstanceOfType(self))
-                    throw call.ArgError(1, $"{call.State.Objects.NameOf(declaring)} expected, got {(self == null ? "nil" : self.GetType().Name)}");
-                var args = new object?[o.Readers.Length];
-                for (int i = 0; i < args.Length; i++) args[i] = o.Readers[i](call, first + i);
-                var result = o.Invoke(self, args);
-                return o.ReturnsValue ? call.Return(result) : 0;
-            }));
+                var overloads = new Dictionary<int, Overload>();
+                foreach (var m in candidates)
+                    if (!overloads.ContainsKey(m.GetParameters().Length)) overloads[m.GetParameters().Length] = Compile(m);
+                return Dispatcher(candidates[0].Name, overloads, isStatic, candidates[0].DeclaringType!);
+            })));
         }
+    }
+
+    /// <summary>"New": the public constructors, picked by argument count like methods.</summary>
+    private static void AddConstructors(List<(string, LuaCSFunction)> into, Type type)
+    {
+        if (type.IsAbstract) return;
+        var constructors = type.GetConstructors()
+            .Where(c => c.GetParameters().All(p => !p.ParameterType.IsByRef && !p.ParameterType.IsByRefLike && !p.ParameterType.IsPointer))
+            .OrderBy(c => c.GetParameters().Length).ToList();
+        if (constructors.Count == 0 && !type.IsValueType) return;
+        into.Add(("New", Lazy(() =>
+        {
+            var overloads = new Dictionary<int, Overload>();
+            foreach (var c in constructors) overloads.TryAdd(c.GetParameters().Length, Compile(c));
+            if (type.IsValueType && !overloads.ContainsKey(0))
+                overloads[0] = new Overload((_, _) => Activator.CreateInstance(type), [], true);
+            return Dispatcher("New", overloads, isStatic: true, type);
+        })));
+    }
+
+    private static LuaCSFunction Dispatcher(string name, Dictionary<int, Overload> overloads, bool isStatic, Type declaring)
+    {
+        int first = isStatic ? 1 : 2;
+        return call =>
+        {
+            int given = Math.Max(0, call.Count - first + 1);
+            if (!overloads.TryGetValue(given, out var o))
+            {
+                // Fewer arguments than any overload takes: the smallest one that fits (missing ones are nil).
+                o = overloads.Where(kv => kv.Key >= given).OrderBy(kv => kv.Key).Select(kv => kv.Value).FirstOrDefault()
+                    ?? throw new LuaArgumentException($"no overload of '{name}' takes {given} arguments");
+            }
+            object? self = isStatic ? null : call.ToObject(1);
+            if (!isStatic && !declaring.IsInstanceOfType(self))
+                throw call.ArgError(1, $"{call.State.Objects.NameOf(declaring)} expected, got {(self == null ? "nil" : self.GetType().Name)}");
+            var args = new object?[o.Readers.Length];
+            for (int i = 0; i < args.Length; i++) args[i] = o.Readers[i](call, first + i);
+            var result = o.Invoke(self, args);
+            return o.ReturnsValue ? call.Return(result) : 0;
+        };
     }
 
     private static bool Usable(MethodInfo m) =>
@@ -290,9 +333,17 @@ public static class LuaReflectionBinder
         bool returns = m.ReturnType != typeof(void);
         Expression body = returns ? Expression.Convert(call, typeof(object)) : Expression.Block(call, Expression.Constant(null, typeof(object)));
         var invoke = Expression.Lambda<Func<object?, object?[], object?>>(body, target, args).Compile();
-        var readMethod = typeof(LuaReflectionBinder).GetMethod(nameof(ReadArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var readers = parameters.Select(p =>
-            (ArgumentReader)Delegate.CreateDelegate(typeof(ArgumentReader), readMethod.MakeGenericMethod(p.ParameterType))).ToArray();
-        return new Overload(invoke, readers, returns);
+        return new Overload(invoke, parameters.Select(Reader).ToArray(), returns);
+    }
+
+    private static Overload Compile(ConstructorInfo c)
+    {
+        var args = Expression.Parameter(typeof(object?[]), "args");
+        var parameters = c.GetParameters();
+        var callArgs = parameters.Select((p, i) =>
+            (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
+        var body = Expression.Convert(Expression.New(c, callArgs), typeof(object));
+        var make = Expression.Lambda<Func<object?[], object?>>(body, args).Compile();
+        return new Overload((_, a) => make(a), parameters.Select(Reader).ToArray(), true);
     }
 }

@@ -110,27 +110,19 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Registers a C module's luaopen function as package.preload[<paramref name="name"/>].</summary>
-    public void Preload(string name, IntPtr luaopen)
-    {
-        ThrowIfDisposed();
-        var L = mainL;
-        int top = lua_gettop(L);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, packageRef);
-        RawGetField(L, -1, "preload");
-        lua_pushcclosure(L, luaopen, 0);
-        RawSetField(L, -2, name);
-        lua_settop(L, top);
-    }
+    public void Preload(string name, IntPtr luaopen) => SetPreload(name, L => lua_pushcclosure(L, luaopen, 0));
 
     /// <summary>Registers a checked C# function as package.preload[<paramref name="name"/>].</summary>
-    public void Preload(string name, LuaCSFunction open)
+    public void Preload(string name, LuaCSFunction open) => SetPreload(name, L => PushFunction(L, name, open));
+
+    private void SetPreload(string name, Action<IntPtr> pushLoader)
     {
         ThrowIfDisposed();
         var L = mainL;
         int top = lua_gettop(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, packageRef);
         RawGetField(L, -1, "preload");
-        PushFunction(L, name, open);
+        pushLoader(L);
         RawSetField(L, -2, name);
         lua_settop(L, top);
     }

@@ -307,28 +307,27 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     public LuaFunction? GetFunction(string path, bool logMissing = true)
     {
-        ThrowIfDisposed();
-        var L = currentL;
-        int top = lua_gettop(L);
-        LuaFunction? result = null;
-        if (PushPath(L, path) && lua_type(L, -1) == LUA_TFUNCTION)
-            result = new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
-        lua_settop(L, top);
-        if (result == null && logMissing) Log.Warning($"Lua function {path} not exists");
-        return result;
+        int r = ReferenceAt(path, LUA_TFUNCTION);
+        if (r == LUA_NOREF && logMissing) Log.Warning($"Lua function {path} not exists");
+        return r == LUA_NOREF ? null : new LuaFunction(this, r);
     }
 
     /// <summary>The table at a global path, or null.</summary>
     public LuaTable? GetTable(string path)
     {
+        int r = ReferenceAt(path, LUA_TTABLE);
+        return r == LUA_NOREF ? null : new LuaTable(this, r);
+    }
+
+    /// <summary>A reference to the value at a global path when it has the Lua type given, else LUA_NOREF.</summary>
+    private int ReferenceAt(string path, int luaType)
+    {
         ThrowIfDisposed();
         var L = currentL;
         int top = lua_gettop(L);
-        LuaTable? result = null;
-        if (PushPath(L, path) && lua_type(L, -1) == LUA_TTABLE)
-            result = new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
+        int r = PushPath(L, path) && lua_type(L, -1) == luaType ? luaL_ref(L, LUA_REGISTRYINDEX) : LUA_NOREF;
         lua_settop(L, top);
-        return result;
+        return r;
     }
 
     /// <summary>Finds the global function at <paramref name="path"/> and calls it; false when it is missing.</summary>

@@ -94,13 +94,5 @@ public static class AppPaths
     public const char NoBreakSpace = '\u00A0';
     public const char NonBreakingHyphen = '\u2011';
 
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "config"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    private static string FindContentRoot() => Vividedi.Engine.Assets.Resources.FindContentRoot();
 }

@@ -20,21 +20,7 @@ public static class LuaScriptSettings
     /// <summary>The script key, read from the settings on first use; tests and tools may set it.</summary>
     public static string Key
     {
-        get => key ??= ReadKey(SettingsFile.Load(FileName));
+        get => key ??= SettingsFile.Load(FileName).GetCipherKey(Section, KeyName);
         set => key = value;
     }
-
-    /// <summary>The local value when it is 32 hexadecimal digits, else the default.</summary>
-    internal static string ReadKey(SettingsFile settings)
-    {
-        var local = settings.Get(Section, KeyName);
-        if (IsKey(local)) return local!;
-        if (settings.IsOverridden(Section, KeyName))
-            Lua.LuaLog.Default.Warning($"{FileName}: [{Section}] {KeyName} of the data root is not 32 hexadecimal digits; the default is used");
-        var fallback = settings.GetDefault(Section, KeyName);
-        if (!IsKey(fallback)) throw new InvalidDataException($"{FileName}: [{Section}] {KeyName} must be 32 hexadecimal digits");
-        return fallback!;
-    }
-
-    private static bool IsKey(string? value) => value is { Length: 32 } && value.All(Uri.IsHexDigit);
 }

@@ -202,3 +202,39 @@ public class LuaManagerTests
         Assert.Equal(0.0, LuaManager.GetMainState()["CurrentLevel"]);
     }
 }
+
+[Collection("Host")]
+public class LuaEngineBindingTests
+{
+    [Fact]
+    public void Scripts_reach_engine_objects_through_the_Engine_module()
+    {
+        using var host = new TestHost();
+        AppPaths.DataRoot = host.DataRootPath;
+        LuaManager.Create();
+        var state = LuaManager.GetMainState();
+        var parent = host.CreateObject("Panel");
+        var child = host.CreateObject("Label");
+        child.transform.SetParent(parent.transform);
+        state.DoString(@"
+            local go = Engine.GameObject.Find('Panel/Label')
+            name = go.name
+            parentName = go.transform.parent.gameObject.name
+            go.transform.localPosition = Engine.Vector3.New(1, 2, 3)
+            go.transform:Translate(Engine.Vector3.New(1, 0, 0))
+            x = go.transform.localPosition.X
+            go:SetActive(false)
+            active = go.activeSelf
+            frame = Engine.Time.frameCount
+            host = Engine.GameObject.Find('[LuaManager]')
+            same = host == Engine.GameObject.Find('[LuaManager]')", "Engine.lua");
+        Assert.Equal("Label", state["name"]);
+        Assert.Equal("Panel", state["parentName"]);
+        Assert.Equal(2.0, state["x"]);
+        Assert.Equal(false, state["active"]);
+        Assert.False(child.activeSelf);
+        Assert.Equal(true, state["same"]);
+        var e = Assert.Throws<Vividedi.Lua.LuaException>(() => state.DoString("Engine.GameObject.Find('Panel'):SetActive('yes')", "Engine.lua"));
+        Assert.StartsWith("Engine.lua:1: bad argument #2 to 'Engine.GameObject.SetActive' (boolean expected, got string)", e.Message);
+    }
+}

@@ -13,6 +13,22 @@ namespace Vividedi.Desktop.Tests.Harness;
 /// in a 1280×720 window. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
 /// the game thread between frames; every wait is limited in real time and fails the test.
 /// Needs an X display (./test.sh provides Xvfb) and ALSOFT_DRIVERS=null where there is no sound card.
+/// <code>
+/// public sealed class LoginWindowTests(WindowGame game) : IClassFixture&lt;WindowGame&gt;
+/// {
+///     [Fact]
+///     public void ClickingLoginShowsTheServerList()
+///     {
+///         game.Invoke(() => Scenes.LoadScene("Login"));
+///         game.StepFrames(3);
+///         var (x, y) = game.ToWindow(640, 300);      // engine screen point to window point
+///         Xdo.Click(game.window, x, y);               // held ~100 ms
+///         game.WaitUntil(() => GameObject.Find("ServerList") is not null, "the server list");
+///         var shot = game.Screenshot("login-servers"); // .test-out/screens/login-servers.png
+///         Assert.True(Regions.Share(shot, new RectInt(500, 200, 280, 300), p => Regions.Luminance(p) > 0.5f) > 0.05f);
+///     }
+/// }
+/// </code>
 /// </summary>
 public class WindowGame
 {
@@ -62,7 +78,12 @@ public class WindowGame
                 {
                     created = new DesktopApp(["--data-root", _dataRoot],
                         new DesktopWindowOptions { vsync = false, targetFrameRate = 60 });
-                    created.ready += _ => ready.Set();
+                    created.ready += app =>
+                    {
+                        // Screenshots must not catch the idle dimming of a window nobody touches.
+                        if (app.applicationManager is { } manager) manager.screenDarkTime = float.PositiveInfinity;
+                        ready.Set();
+                    };
                     try { created.Run(); }
                     finally { created.Dispose(); } // on the thread that owns the window and its GL context
                 }

@@ -46,8 +46,22 @@ public sealed class InputWindowTests(WindowGame game) : IClassFixture<WindowGame
         Xdo.Wheel(game.window, 1);
         game.WaitUntil(() => log.lines.Any(l => l.StartsWith("wheel 1")), "the wheel");
 
-        Xdo.Type(game.window, "你好abc");
-        game.WaitUntil(() => log.typed.Contains("你好abc"), "the typed text", TimeSpan.FromSeconds(30));
+        // xdotool types characters outside the keymap by remapping a spare key code; a busy X server
+        // can hand the first of them to the window before the remapping arrives, so a garbled attempt
+        // is typed again (at most three times) rather than failing on the tool's race.
+        for (int attempt = 1; ; attempt++)
+        {
+            game.Invoke(() => log.typed = "");
+            Xdo.Type(game.window, "你好abc");
+            try
+            {
+                game.WaitUntil(() => log.typed.Contains("你好abc"), "the typed text", TimeSpan.FromSeconds(10));
+                break;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
         Assert.Equal(new[] { "down", "up", "enter", "enter up" }, game.Invoke(() => log.lines.Take(4).ToArray()));
     }
 }
