@@ -143,7 +143,7 @@ public class ArchiveExtractorTests
     {
         using var host = new TestHost();
         LauncherSettings.Current = new LauncherSettings("http://127.0.0.1/join", 1000);
-        ArchiveExtractor.systemMemorySizeMB = () => 1024;
+        Vividedi.Engine.World.SystemMemory.overrideMB = 1024;
         string output = Path.Combine(host.DataRootPath, "out");
         var r = new Recorder();
 
