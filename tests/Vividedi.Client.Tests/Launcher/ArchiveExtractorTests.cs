@@ -139,6 +139,14 @@ public class ArchiveExtractorTests
     public void DevicesOfAtMost1024MBAreLowMemory(long mb, bool low) => Assert.Equal(low, ArchiveExtractor.IsLowMemory(mb));
 
     [Fact]
+    public void ThresholdSettingDefaultsTo256MiB()
+    {
+        using var host = new TestHost();
+        Assert.Equal(268_435_456L, LauncherSettings.Current.LargeFileThreshold);
+        Assert.StartsWith("http", LauncherSettings.Current.SupportJoinUrl);
+    }
+
+    [Fact]
     public void SmallThresholdSettingUnpacksInTheLargeFileMode()
     {
         using var host = new TestHost();
