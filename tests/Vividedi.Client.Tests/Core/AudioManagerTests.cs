@@ -97,6 +97,56 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Single(Playing(AudioManager.EffectPlayer));
     }
 
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<(string clip, List<string> calls)> voices = new();
+        public bool available => true;
+
+        public IAudioVoice? CreateVoice(AudioClip clip)
+        {
+            var calls = new List<string>();
+            voices.Add((clip.name, calls));
+            return new Voice(calls);
+        }
+
+        private sealed class Voice(List<string> calls) : IAudioVoice
+        {
+            public void Play() => calls.Add("play");
+            public void Pause() { }
+            public void Resume() { }
+            public void Stop() => calls.Add("stop");
+            public float volume { set => calls.Add($"volume {value:0.##}"); }
+            public float pan { set { } }
+            public float pitch { set { } }
+            public bool loop { set { } }
+            public bool isPlaying => false;
+            public void Dispose() { }
+        }
+    }
+
+    [Fact]
+    public void With_a_sound_device_an_effect_reaches_it_and_without_one_it_is_skipped_silently()
+    {
+        WriteBundles();
+        Start();
+        AudioManager.LoadAssetBundles();
+        host.Log.Clear();
+        AudioManager.PlaySE(202);                     // no device: played silently, nothing logged
+        host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
+        Assert.Empty(host.Log.Warnings);
+        Assert.Empty(host.Log.Errors);
+        host.StepSeconds(0.3f);
+
+        var device = new RecordingDevice();
+        AudioSystem.device = device;
+        AudioManager.SEVolume = 50;
+        AudioManager.PlaySE(202);
+        var (clip, calls) = Assert.Single(device.voices);
+        Assert.Equal("se_202", clip);
+        Assert.Contains("play", calls);
+        Assert.Contains("volume 0.5", calls);
+    }
+
     [Fact]
     public void Nothing_loads_or_plays_with_the_effect_volume_at_zero_but_music_as_effect_and_ambient_sounds_still_play()
     {
