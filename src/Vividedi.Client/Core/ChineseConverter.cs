@@ -12,6 +12,9 @@ public static class ChineseConverter
     /// <summary>The converter as the engine's platform converter (for <see cref="ChineseConversion.Converter"/>).</summary>
     public static IChineseConverter Instance { get; } = new TableConverter();
 
+    /// <summary>Makes this the converter that every text conversion of the engine and the client uses.</summary>
+    public static void Install() => ChineseConversion.Converter = Instance;
+
     /// <summary>The Simplified form of one UTF-16 unit.</summary>
     public static char ToSimplified(char c) =>
         ChineseScriptTables.Covers(c) ? ChineseScriptTables.TraditionalToSimplified[c - ChineseScriptTables.First] : c;

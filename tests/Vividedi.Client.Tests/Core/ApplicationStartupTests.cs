@@ -34,7 +34,7 @@ public sealed class ApplicationStartupTests : IDisposable
         Assert.Equal(1, GameConfig.systemConfig.frameRateSwitch);
         Assert.Equal(1, GameConfig.systemConfig.renderQualitySwitch);
         Assert.Equal(60, Application.targetFrameRate);
-        Assert.Same(TableChineseConverter.Instance, ChineseConversion.Converter);
+        Assert.Same(ChineseConverter.Instance, ChineseConversion.Converter);
         Assert.Equal("后台", TextFormatUtil.ConvertChineseScript("後臺", toSimplified: true));
         Assert.Equal("後臺", TextFormatUtil.ConvertChineseScript("后台", toSimplified: false));
         Assert.Equal(20, ApplicationManager.autoCleanCount);

@@ -78,7 +78,12 @@ public class WindowGame
                 {
                     created = new DesktopApp(["--data-root", _dataRoot],
                         new DesktopWindowOptions { vsync = false, targetFrameRate = 60 });
-                    created.ready += _ => ready.Set();
+                    created.ready += app =>
+                    {
+                        // Screenshots must not catch the idle dimming of a window nobody touches.
+                        if (app.applicationManager is { } manager) manager.screenDarkTime = float.PositiveInfinity;
+                        ready.Set();
+                    };
                     try { created.Run(); }
                     finally { created.Dispose(); } // on the thread that owns the window and its GL context
                 }

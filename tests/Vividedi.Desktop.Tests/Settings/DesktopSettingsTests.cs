@@ -7,7 +7,7 @@ public sealed class DesktopSettingsTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vividedi-settings-" + Guid.NewGuid().ToString("N"));
 
-    public DesktopSettingsTests() => Directory.CreateDirectory(Path.Combine(_root, "config"));
+    public DesktopSettingsTests() => Directory.CreateDirectory(_root);
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
@@ -25,7 +25,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void LocalFileThenEnvironmentThenCommandLineOverride()
     {
-        File.WriteAllText(Path.Combine(_root, "config", "engine.ini"),
+        File.WriteAllText(Path.Combine(_root, "engine.ini"),
             "[text]\nfont = /fonts/local.ttc\nfont_face = 1\n[window]\nheight = 800\n");
         var local = Resolve([]);
         Assert.Equal(("/fonts/local.ttc", 1, 1280, 800), (local.fontPath, local.fontFace, local.width, local.height));
@@ -38,7 +38,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [Fact]
     public void BadNumbersAndUnreadableFontsFallBack()
     {
-        File.WriteAllText(Path.Combine(_root, "config", "engine.ini"), "[window]\nwidth = wide\nheight = 99999\n");
+        File.WriteAllText(Path.Combine(_root, "engine.ini"), "[window]\nwidth = wide\nheight = 99999\n");
         var s = Resolve(["--font", Path.Combine(_root, "missing.ttf"), "--font-face", "-3"]);
         Assert.Equal((0, 1280, 720), (s.fontFace, s.width, s.height));
         string before = TextSystem.defaultFontPath;

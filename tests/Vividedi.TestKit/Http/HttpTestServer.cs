@@ -111,7 +111,7 @@ public sealed class HttpTestServer : IDisposable
         var fault = route?.TakeFault();
         if (fault is { Stalls: true }) return true;
 
-        byte[]? body = route?.Body;
+        byte[]? body = fault?.Body ?? route?.Body;
         int status = fault?.StatusCode ?? 0;
         if (status == 0 && route != null) status = route.StatusCode;
         if (status == 0 && body == null) status = 404;
