@@ -112,6 +112,10 @@ public sealed class AssetBundleLoaderTests : IDisposable
         AssetBundleLoader.LoadAssetAsync<TextAsset>("note", null, t => calls.Add("absent:" + (t is null)));
         Assert.Equal(["empty:True", "absent:True"], calls);
 
+        Assert.Equal("from b", AssetBundleLoader.LoadAsset<TextAsset>("note", [null, bundles[1], bundles[0]])!.text);
+        Assert.Null(AssetBundleLoader.LoadAsset<Engine.Rendering.Texture>("note", bundles));
+        Assert.Null(AssetBundleLoader.LoadAsset<TextAsset>("note", null));
+
         calls.Clear();
         AssetBundleLoader.LoadAssetAsync<TextAsset>("note", [null, bundles[1], bundles[0]], t => calls.Add(t!.text));
         AssetBundleLoader.LoadAssetAsync<Engine.Rendering.Texture>("note", bundles, t => calls.Add("texture:" + (t is null)));
