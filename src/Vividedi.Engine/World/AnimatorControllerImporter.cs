@@ -50,7 +50,7 @@ public sealed class AnimatorControllerImporter : IAssetImporter
 
     private static Sprite? SpriteNamed(AssetImportContext context, string name)
     {
-        var s = MaterialImporter.Dependency<Sprite>(context, name);
+        var s = Dependency<Sprite>(context, name);
         if (s is null) Log.Warning("{0}: sprite {1} not found; its frames show nothing", context.path, name);
         return s;
     }
@@ -118,4 +118,12 @@ public sealed class AnimatorControllerImporter : IAssetImporter
         node[key]?.GetValue<string>() ?? fallback ?? throw new InvalidOperationException($"'{key}' is missing");
 
     private static float Number(JsonNode node, string key, float fallback) => node[key]?.GetValue<float>() ?? fallback;
+
+    /// <summary>Another asset by name: as the bundle or resources name it, else beside this file.</summary>
+    private static T? Dependency<T>(AssetImportContext context, string name) where T : class
+    {
+        if (context.LoadDependency<T>(name) is { } found) return found;
+        int slash = context.path.LastIndexOf('/');
+        return slash > 0 ? context.LoadDependency<T>(context.path[..slash] + "/" + name) : null;
+    }
 }

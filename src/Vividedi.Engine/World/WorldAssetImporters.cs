@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
 using Vividedi.Engine.Assets;
-using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.World;
 
-/// <summary>Enters the importers of animator controllers and materials when the engine assembly loads.</summary>
+/// <summary>Enters the importer of animator controllers when the engine assembly loads.</summary>
 internal static class WorldAssetImporters
 {
 #pragma warning disable CA2255 // the engine's own importers belong to every program that loads it
@@ -13,6 +12,5 @@ internal static class WorldAssetImporters
     internal static void Register()
     {
         AssetImporters.Register(new AnimatorControllerImporter());
-        AssetImporters.Register(new MaterialImporter());
     }
 }

@@ -56,27 +56,9 @@ public sealed class WorldAssetTests : IDisposable
         Assert.Equal("Fx_02", sr.sprite!.name);
     }
 
-    [Fact]
-    public void AMaterialFileCarriesItsShaderValuesAndTextures()
-    {
-        Write("Glow.mat", """
-            {"shader": "Sprites-Outline", "color": "#FF000080", "mainTexture": "Fx_01",
-             "floats": {"_Thickness": 2}, "colors": {"_GradientOutline1": "#00FF00"}, "textures": {"_DissolveTex": "Fx_02"}}
-            """);
-        var m = Resources.Load<Material>("fx/Glow")!;
-        Assert.Equal(MaterialEffect.Outline, m.effect);
-        Assert.Equal("Glow", m.name);
-        Assert.Equal(2, m.GetFloat("_Thickness"));
-        Assert.Equal(Color.green, m.GetColor("_GradientOutline1", Color.clear));
-        Assert.Equal(0.5f, m.color.a, 2);
-        Assert.Equal("Fx_01", m.mainTexture!.name);
-        Assert.Equal("Fx_02", m.GetTexture("_DissolveTex")!.name);
-    }
-
     [Theory]
     [InlineData("Bad.controller", "{\"states\": [{\"clip\": {}}]}")]   // a state without a name
     [InlineData("Bad2.controller", "{not json")]
-    [InlineData("Bad.mat", "{\"color\": \"purple-ish\"}")]
     public void ADamagedFileIsRefusedWithALogLineNamingIt(string file, string text)
     {
         Write(file, text);
