@@ -3,6 +3,7 @@ using Vividedi.Client.Launcher;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Testing;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Assets;
 

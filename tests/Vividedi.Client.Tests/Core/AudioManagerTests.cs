@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Core;
-using Vividedi.Client.Tests.Assets;
+using Vividedi.TestKit.Assets;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Audio;
@@ -95,6 +95,56 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Single(Playing(AudioManager.EffectPlayer));
         AudioManager.PlaySE(999);
         Assert.Single(Playing(AudioManager.EffectPlayer));
+    }
+
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<(string clip, List<string> calls)> voices = new();
+        public bool available => true;
+
+        public IAudioVoice? CreateVoice(AudioClip clip)
+        {
+            var calls = new List<string>();
+            voices.Add((clip.name, calls));
+            return new Voice(calls);
+        }
+
+        private sealed class Voice(List<string> calls) : IAudioVoice
+        {
+            public void Play() => calls.Add("play");
+            public void Pause() { }
+            public void Resume() { }
+            public void Stop() => calls.Add("stop");
+            public float volume { set => calls.Add($"volume {value:0.##}"); }
+            public float pan { set { } }
+            public float pitch { set { } }
+            public bool loop { set { } }
+            public bool isPlaying => false;
+            public void Dispose() { }
+        }
+    }
+
+    [Fact]
+    public void With_a_sound_device_an_effect_reaches_it_and_without_one_it_is_skipped_silently()
+    {
+        WriteBundles();
+        Start();
+        AudioManager.LoadAssetBundles();
+        host.Log.Clear();
+        AudioManager.PlaySE(202);                     // no device: played silently, nothing logged
+        host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
+        Assert.Empty(host.Log.Warnings);
+        Assert.Empty(host.Log.Errors);
+        host.StepSeconds(0.3f);
+
+        var device = new RecordingDevice();
+        AudioSystem.device = device;
+        AudioManager.SEVolume = 50;
+        AudioManager.PlaySE(202);
+        var (clip, calls) = Assert.Single(device.voices);
+        Assert.Equal("se_202", clip);
+        Assert.Contains("play", calls);
+        Assert.Contains("volume 0.5", calls);
     }
 
     [Fact]
