@@ -16,8 +16,9 @@ public static class StyleMarks
     /// <summary>The palette colour as six upper-case hexadecimal digits; the text colour palette installs itself here.</summary>
     public static Func<int, string> paletteHex = _ => "FFFFFF";
 
-    public static string Convert(string? text)
+    public static string Convert(string? text, Func<int, string>? palette = null)
     {
+        palette ??= paletteHex;
         if (string.IsNullOrEmpty(text)) return text ?? "";
         var result = new StringBuilder(text);
         int position = 0;
@@ -33,7 +34,7 @@ public static class StyleMarks
 
             ReadSettings(current.Substring(start, markEnd - start + 1), out int colour, out int size);
             var opening = new StringBuilder();
-            if (colour >= 0) opening.Append("<color=#").Append(paletteHex(colour)).Append('>');
+            if (colour >= 0) opening.Append("<color=#").Append(palette(colour)).Append('>');
             if (size >= 0) opening.Append("<size=").Append(size).Append('>');
             var closing = new StringBuilder();
             if (size >= 0) closing.Append("</size>");
