@@ -73,7 +73,7 @@ public class GeneralMessageProcessorTests
                 "PetDetailData.ParseFromMessage handbook",
                 "LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo npcs",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
-                "Show:UI_WindowsMessageSelectPet.SetData " + rig.General.windowMessage,
+                "Show:UI_WindowsMessageSelectPet.SetData record",
             }, links.Calls);
             // Sharing on the desktop build: the hint only.
             Assert.Equal(("暂不支持分享功能", HintKind.Info, 300), Assert.Single(rig.Hub.Links.Hints));
