@@ -31,7 +31,7 @@ public sealed class ApplicationManager : Behaviour
         {
             cleanCounterValue = 0;
             autoCleanCountValue = DefaultAutoCleanCount;
-            unloadUnusedAssets = null;
+            unloadUnusedAssets = Vividedi.Engine.Assets.Resources.UnloadUnusedAssets;
         });
     }
 
@@ -55,10 +55,10 @@ public sealed class ApplicationManager : Behaviour
     }
 
     /// <summary>
-    /// Unloads the engine assets nothing uses any more; filled by the asset layer (bundles, sprite caches). The
+    /// Unloads the engine assets nothing uses any more (by default the built-in resources nothing holds). The
     /// clean-up calls it before the full garbage collection.
     /// </summary>
-    public static Action? unloadUnusedAssets { get; set; }
+    public static Action? unloadUnusedAssets { get; set; } = Vividedi.Engine.Assets.Resources.UnloadUnusedAssets;
 
     protected override void Awake()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 
@@ -38,6 +39,16 @@ public static class SessionLinks
 
     /// <summary>Stops the timed team message of the task and group sidebar when the sidebar exists.</summary>
     public static Action stopSidebarTeamMessage = null!;
+
+    /// <summary>
+    /// Makes a text's translate button under the given parent from the "TranslateButton" template (loaded
+    /// once through the panel manager's asset loading), anchored at (1, 0.5) with its pivot there, whose
+    /// click runs the action; null when the template cannot be loaded.
+    /// </summary>
+    public static Func<Transform, Action, GameObject?> createTranslateButton = null!;
+
+    /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
+    public static Func<ITranslatableText?> firstChatMessageText = null!;
 
     // ---------------------------------------------------------------- audio
 
@@ -108,6 +119,12 @@ public static class SessionLinks
         screenTransition = new LoggedScreenTransition();
         clearOutlineMaterials = Logged("OutlineMaterialCache.Clear");
         stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
+        createTranslateButton = (_, _) =>
+        {
+            Unfilled("UIManager.LoadAsset", "TranslateButton");
+            return null;
+        };
+        firstChatMessageText = () => null;
         stopAllAudio = Logged("AudioManager.StopAll");
         stopBgm = fade => Unfilled("AudioManager.StopBGM", fade);
         playBgmAsSe = (id, mute) => Unfilled("AudioManager.PlayBGMAsSE", id, mute);

@@ -1,5 +1,6 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
+using Vividedi.Engine.World;
 
 namespace Vividedi.Client.Launcher;
 
@@ -21,23 +22,11 @@ public static class ArchiveExtractor
 
     static ArchiveExtractor()
     {
-        EngineStatics.Register(() =>
-        {
-            systemMemorySizeMB = DefaultSystemMemorySizeMB;
-            lowMemoryDevice = null;
-        });
+        EngineStatics.Register(() => lowMemoryDevice = null);
     }
 
-    /// <summary>
-    /// The device's system memory in MB. Seam: the engine's system memory size replaces this provider; until then
-    /// it is the memory the runtime may use.
-    /// </summary>
-    public static Func<long> systemMemorySizeMB = DefaultSystemMemorySizeMB;
-
-    private static long DefaultSystemMemorySizeMB() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
-
-    /// <summary>True when the device's memory is at most 1024 MB; read from <see cref="systemMemorySizeMB"/> once, on first use.</summary>
-    public static bool LowMemoryDevice => lowMemoryDevice ??= IsLowMemory(systemMemorySizeMB());
+    /// <summary>True when the device's memory (<see cref="SystemMemory.sizeMB"/>) is at most 1024 MB; read once, on first use.</summary>
+    public static bool LowMemoryDevice => lowMemoryDevice ??= IsLowMemory(SystemMemory.sizeMB);
 
     public static bool IsLowMemory(long memoryMB) => memoryMB < LowMemoryLimitMB + 1;
 

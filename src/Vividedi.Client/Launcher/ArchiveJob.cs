@@ -37,8 +37,26 @@ internal sealed class ArchiveJob
         this.what = what;
     }
 
-    /// <summary>Copies an entry's data into its file, adding every block to the running byte count.</summary>
-    public void Copy(Stream input, Stream output, byte[] buffer)
+    /// <summary>
+    /// Writes one entry under <paramref name="root"/> (a folder, or a file whose data <paramref name="open"/> gives),
+    /// adding every block written to the running byte count.
+    /// </summary>
+    public void WriteEntry(string root, string name, bool isDirectory, Func<Stream> open, byte[] buffer)
+    {
+        string target = ArchiveEntryRules.Target(root, name)
+                        ?? throw new InvalidDataException("entry \"" + name + "\" leaves the output folder");
+        if (isDirectory)
+        {
+            Directory.CreateDirectory(target);
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        using var input = open();
+        using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, buffer.Length);
+        Copy(input, output, buffer);
+    }
+
+    private void Copy(Stream input, Stream output, byte[] buffer)
     {
         int n;
         while ((n = input.Read(buffer, 0, buffer.Length)) > 0)

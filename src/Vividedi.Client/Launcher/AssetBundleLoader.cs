@@ -101,6 +101,14 @@ public static class AssetBundleLoader
         loadedBundles.FirstOrDefault(b => b.Exists() && b.name == name);
 
     /// <summary>
+    /// The asset of that name as a <typeparamref name="T"/> from the first of the bundles (in their
+    /// order) that holds the name, loaded at once; null with no bundles, when none holds it or when it
+    /// is not a <typeparamref name="T"/>.
+    /// </summary>
+    public static T? LoadAsset<T>(string name, IEnumerable<AssetBundle?>? bundles) where T : class =>
+        bundles?.FirstOrDefault(b => b.Exists() && b!.Contains(name))?.LoadAsset<T>(name);
+
+    /// <summary>
     /// Loads the asset of that name as a <typeparamref name="T"/> from the first of the bundles that
     /// holds the name, over frames, and calls back with it (null when it is not a
     /// <typeparamref name="T"/>). With no bundles the callback gets null at once; when none of them

@@ -54,17 +54,7 @@ internal static class SevenZipUnpacker
                 : index.TryGetValue(name, out int found) ? found : -1;
             position = at + 1;
             if (at >= 0) job.SetEntry(at);
-            string target = ArchiveEntryRules.Target(root, name)
-                            ?? throw new InvalidDataException("entry \"" + name + "\" leaves the output folder");
-            if (entry.IsDirectory)
-            {
-                Directory.CreateDirectory(target);
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var input = reader.OpenEntryStream();
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, buffer.Length);
-            job.Copy(input, output, buffer);
+            job.WriteEntry(root, name, entry.IsDirectory, reader.OpenEntryStream, buffer);
         }
         return ArchiveResult.Success;
     }

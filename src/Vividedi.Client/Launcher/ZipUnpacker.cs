@@ -14,9 +14,8 @@ internal static class ZipUnpacker
         var list = new List<ArchiveEntryInfo>();
         foreach (var entry in archive.Entries)
         {
-            bool isDirectory = entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\');
             bool isLink = ((entry.ExternalAttributes >> 16) & UnixTypeMask) == UnixLink;
-            list.Add(new ArchiveEntryInfo(entry.FullName, entry.Length, isDirectory, isLink));
+            list.Add(new ArchiveEntryInfo(entry.FullName, entry.Length, IsDirectory(entry), isLink));
         }
         return list;
     }
@@ -29,19 +28,9 @@ internal static class ZipUnpacker
         var buffer = new byte[1 << 16];
         using var archive = ZipFile.OpenRead(archivePath);
         foreach (var entry in archive.Entries)
-        {
-            string target = ArchiveEntryRules.Target(root, entry.FullName)
-                            ?? throw new InvalidDataException("entry \"" + entry.FullName + "\" leaves the output folder");
-            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
-            {
-                Directory.CreateDirectory(target);
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var input = entry.Open();
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, buffer.Length);
-            job.Copy(input, output, buffer);
-        }
+            job.WriteEntry(root, entry.FullName, IsDirectory(entry), entry.Open, buffer);
         return ArchiveResult.Success;
     }
+
+    private static bool IsDirectory(ZipArchiveEntry entry) => entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\');
 }

@@ -3,6 +3,7 @@ using Vividedi.Client.Launcher;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Testing;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Assets;
 
@@ -111,6 +112,10 @@ public sealed class AssetBundleLoaderTests : IDisposable
         AssetBundleLoader.LoadAssetAsync<TextAsset>("note", [], t => calls.Add("empty:" + (t is null)));
         AssetBundleLoader.LoadAssetAsync<TextAsset>("note", null, t => calls.Add("absent:" + (t is null)));
         Assert.Equal(["empty:True", "absent:True"], calls);
+
+        Assert.Equal("from b", AssetBundleLoader.LoadAsset<TextAsset>("note", [null, bundles[1], bundles[0]])!.text);
+        Assert.Null(AssetBundleLoader.LoadAsset<Engine.Rendering.Texture>("note", bundles));
+        Assert.Null(AssetBundleLoader.LoadAsset<TextAsset>("note", null));
 
         calls.Clear();
         AssetBundleLoader.LoadAssetAsync<TextAsset>("note", [null, bundles[1], bundles[0]], t => calls.Add(t!.text));

@@ -139,11 +139,19 @@ public class ArchiveExtractorTests
     public void DevicesOfAtMost1024MBAreLowMemory(long mb, bool low) => Assert.Equal(low, ArchiveExtractor.IsLowMemory(mb));
 
     [Fact]
+    public void ThresholdSettingDefaultsTo256MiB()
+    {
+        using var host = new TestHost();
+        Assert.Equal(268_435_456L, LauncherSettings.Current.LargeFileThreshold);
+        Assert.StartsWith("http", LauncherSettings.Current.SupportJoinUrl);
+    }
+
+    [Fact]
     public void SmallThresholdSettingUnpacksInTheLargeFileMode()
     {
         using var host = new TestHost();
         LauncherSettings.Current = new LauncherSettings("http://127.0.0.1/join", 1000);
-        ArchiveExtractor.systemMemorySizeMB = () => 1024;
+        Vividedi.Engine.World.SystemMemory.overrideMB = 1024;
         string output = Path.Combine(host.DataRootPath, "out");
         var r = new Recorder();
 

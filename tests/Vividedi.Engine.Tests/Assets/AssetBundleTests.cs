@@ -163,5 +163,35 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Null(got);
     }
 
+    [Fact]
+    public void Font_descriptors_and_materials_import_with_their_references()
+    {
+        List<AssetSource> assets =
+        [
+            new("fonts/Main SDF.font", "{\"face\": \"default\", \"dynamic\": true}"u8.ToArray()),
+            new("noise.png", BundleFixtures.Png()),
+            new("Fade.mat", ("{\"shader\": \"Sprites-Dissolve\", \"color\": [1, 0, 0, 0.5], \"floats\": {\"_DissolveAmount\": 0.25}, " +
+                             "\"colors\": {\"_Tint\": [0, 1, 0]}, \"textures\": {\"_DissolveTex\": \"noise\"}}").Select(c => (byte)c).ToArray()),
+            new("Bad.mat", "{\"textures\": {\"_DissolveTex\": \"missing\"}}"u8.ToArray()),
+        ];
+        var bundle = AssetBundle.LoadFromFile(BundleFixtures.Write(Dir, "fonts", "ui/fonts", null, assets))!;
+
+        var font = bundle.LoadAsset<Engine.Text.FontAsset>("Main SDF")!;
+        Assert.True(font.isDynamic);
+        Assert.Same(Engine.Text.TextSystem.defaultFont, font.face);
+        Assert.Same(font.face, bundle.LoadAsset<Engine.Text.FontFace>("Main SDF"));
+
+        var material = bundle.LoadAsset<Material>("Fade")!;
+        Assert.Equal(("Fade", MaterialEffect.Dissolve), (material.name, material.effect));
+        Assert.Equal(0.25f, material.GetFloat("_DissolveAmount"));
+        Assert.Equal(new Color(0, 1, 0, 1), material.GetColor("_Tint", Color.clear));
+        Assert.Same(bundle.LoadAsset<Texture>("noise"), material.GetTexture("_DissolveTex"));
+        Assert.Equal(0.5f, material.color.a);
+        Assert.Null(bundle.LoadAsset<Material>("Bad"));
+
+        bundle.Unload(true);
+        Assert.False(font.Exists());
+    }
+
     private sealed class Runner : Behaviour { }
 }

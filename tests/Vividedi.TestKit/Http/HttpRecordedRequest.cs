@@ -3,8 +3,9 @@ namespace Vividedi.TestKit.Http;
 /// <summary>One request as the <see cref="HttpTestServer"/> read it.</summary>
 public sealed class HttpRecordedRequest
 {
-    internal HttpRecordedRequest(string method, string target, IReadOnlyDictionary<string, string> headers)
+    internal HttpRecordedRequest(string method, string target, IReadOnlyDictionary<string, string> headers, byte[]? body = null)
     {
+        Body = body ?? Array.Empty<byte>();
         Method = method;
         Target = target;
         Headers = headers;
@@ -25,6 +26,9 @@ public sealed class HttpRecordedRequest
 
     /// <summary>The value of a header, or null.</summary>
     public string? Header(string name) => Headers.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>The request body as read (as long as its Content-Length said).</summary>
+    public byte[] Body { get; }
 
     public override string ToString() => Method + " " + Target;
 }

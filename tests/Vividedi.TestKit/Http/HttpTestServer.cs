@@ -111,7 +111,7 @@ public sealed class HttpTestServer : IDisposable
         var fault = route?.TakeFault();
         if (fault is { Stalls: true }) return true;
 
-        byte[]? body = route?.Body;
+        byte[]? body = fault?.Body ?? route?.Body;
         int status = fault?.StatusCode ?? 0;
         if (status == 0 && route != null) status = route.StatusCode;
         if (status == 0 && body == null) status = 404;
@@ -220,17 +220,19 @@ public sealed class HttpTestServer : IDisposable
             string value = h[(colon + 1)..].Trim();
             headers[name] = headers.TryGetValue(name, out var earlier) ? earlier + ", " + value : value;
         }
+        var body = new MemoryStream();
         if (headers.TryGetValue("Content-Length", out var cl) && long.TryParse(cl, out long bodyLength))
         {
-            var skip = new byte[4096];
+            var chunk = new byte[4096];
             while (bodyLength > 0)
             {
-                int n = stream.Read(skip, 0, (int)Math.Min(skip.Length, bodyLength));
+                int n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, bodyLength));
                 if (n <= 0) break;
+                body.Write(chunk, 0, n);
                 bodyLength -= n;
             }
         }
-        return new HttpRecordedRequest(parts[0], parts[1], headers);
+        return new HttpRecordedRequest(parts[0], parts[1], headers, body.ToArray());
     }
 
     private static string? ReadLine(Stream stream)

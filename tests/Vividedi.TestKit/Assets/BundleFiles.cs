@@ -3,10 +3,13 @@ using Vividedi.Client.Launcher;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 
-namespace Vividedi.Client.Tests.Assets;
+namespace Vividedi.TestKit.Assets;
 
-/// <summary>Writes small enciphered bundles (with the settings' key) for the loader and audio tests.</summary>
-internal static class BundleFiles
+/// <summary>
+/// Writes small asset bundles as the client ships them: enciphered with the bundle key setting, with
+/// their ".manifest" beside them. Assets are (path inside the bundle, bytes) pairs.
+/// </summary>
+public static class BundleFiles
 {
     public static string Write(string file, string bundleName, params (string path, byte[] bytes)[] assets)
     {
