@@ -26,7 +26,7 @@ public class WindowMessageTests
         Assert.True(dialog.isShown);
         Assert.Same(rig.General.windowMessage, dialog.record);
         Assert.Equal(new[] { true, false, true, false, false, false }, dialog.buttons.Select(b => b.shown));
-        Assert.Equal("<color=#" + StyleMarks.paletteHex(3) + "><size=16>你好</size></color>\n再见", dialog.dataText);
+        Assert.Equal("<color=#55CAF5><size=16>你好</size></color>\n再见", dialog.dataText);
 
         dialog.buttons[2].Press();
         Assert.Equal(new object[] { 12, 34, 77, 88, 4, "" }, Assert.Single(Replies(rig, 1)));
@@ -129,7 +129,7 @@ public class WindowMessageTests
         rig.Push(MessageType.WN_Recv, 106, 3, 21, 22, "[style c=1]确认？[/style]");
         var (operation, arguments) = rig.Links.Raw.Single(c => c.Operation == "SafeMessageBox.Show");
         Assert.Equal(new object?[] { 3, 1f, "确定", "取消" }, arguments.Take(4));
-        Assert.Equal("<color=#" + StyleMarks.paletteHex(1) + ">确认？</color>", arguments[4]);
+        Assert.Equal("<color=#00FFFF>确认？</color>", arguments[4]);
         ((Action)arguments[5]!)();
         ((Action)arguments[6]!)();
         var replies = Replies(rig, 2);
