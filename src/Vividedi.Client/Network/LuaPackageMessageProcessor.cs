@@ -74,7 +74,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static string Token(string[] tokens, int index) =>
         index < tokens.Length ? tokens[index] : throw new BadToken("token " + index + " is missing");
 
-    private static string C(int number) => StyleMarks.paletteHex(number);
+    private static string C(int number) => StyleMarks.PaletteHex(number);
 
     /// <summary>A player-chosen text inside a rich-text line: shown as it is, never read as tags.</summary>
     public static string Literal(string text) => "<noparse>" + text.Replace("</noparse>", "</noparse\u200B>") + "</noparse>";

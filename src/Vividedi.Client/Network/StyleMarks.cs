@@ -1,4 +1,5 @@
 using System.Text;
+using Vividedi.Client.Core;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Network;
@@ -13,8 +14,12 @@ public static class StyleMarks
     private const string Open = "[style";
     private const string Close = "[/style]";
 
-    /// <summary>The palette colour as six upper-case hexadecimal digits; the text colour palette installs itself here.</summary>
-    public static Func<int, string> paletteHex = _ => "FFFFFF";
+    /// <summary>Palette colour <paramref name="number"/> as six upper-case hexadecimal digits RRGGBB.</summary>
+    public static string PaletteHex(int number)
+    {
+        var colour = ColorPalette.GetColor(number);
+        return colour.r.ToString("X2") + colour.g.ToString("X2") + colour.b.ToString("X2");
+    }
 
     public static string Convert(string? text)
     {
@@ -33,7 +38,7 @@ public static class StyleMarks
 
             ReadSettings(current.Substring(start, markEnd - start + 1), out int colour, out int size);
             var opening = new StringBuilder();
-            if (colour >= 0) opening.Append("<color=#").Append(paletteHex(colour)).Append('>');
+            if (colour >= 0) opening.Append("<color=#").Append(PaletteHex(colour)).Append('>');
             if (size >= 0) opening.Append("<size=").Append(size).Append('>');
             var closing = new StringBuilder();
             if (size >= 0) closing.Append("</size>");
