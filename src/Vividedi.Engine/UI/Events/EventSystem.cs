@@ -189,8 +189,9 @@ public class EventSystem : UIBehaviour
                 data.pointerCurrentRaycast = first;
             }
             bool down = input.GetButtonDown(b), up = input.GetButtonUp(b);
-            if (down) Press(data);
+            // The pointer enters what it is over before a press there is seen.
             if (b == 0) Move(data);
+            if (down) Press(data);
             Drag(data);
             if (up) Release(data);
         }
