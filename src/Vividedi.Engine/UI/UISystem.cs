@@ -44,7 +44,8 @@ public static class UISystem
         loop.Hooks.Add(FramePhase.Events, () => EventSystem.current?.Process());
         loop.Hooks.Add(FramePhase.UIRebuild, Rebuild);
         RenderPipeline.AddPass(OverlayPass.Instance);
-        // Templates.TemplateSerializer.Install();
+        Templates.TemplateSerializer.Install();
+        Scenes.SceneCatalog.Resolver ??= Templates.TemplateLibrary.ResolveScene;
     }
 
     internal static void QueueGraphic(Graphic g)

@@ -50,6 +50,7 @@ public sealed class PersistentCall
             _ => Array.Empty<object?>(),
         };
         var m = Resolve(target!.GetType(), args);
+        if (m is not null && m.GetParameters().Length < args.Length) args = Array.Empty<object?>();
         if (m is null)
         {
             if (!reported)
@@ -81,6 +82,11 @@ public sealed class PersistentCall
             if (!fits) continue;
             found = candidate;
             if (candidate.Name == methodName) break;
+        }
+        if (found is null && mode == PersistentArgumentMode.EventDefined && args.Length > 0)
+        {
+            // A handler bound to an event with an argument may ignore it.
+            found = type.GetMethods(flags).FirstOrDefault(m => m.Name == methodName && m.GetParameters().Length == 0 && !m.ContainsGenericParameters);
         }
         method = found;
         methodFor = type;
