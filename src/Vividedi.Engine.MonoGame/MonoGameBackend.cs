@@ -35,6 +35,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly List<IReadOnlyList<MaskShape>> _masks = new();
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
+    private BasicEffect? _meshEffect;
 
     private bool _batchOpen;
     private SamplerState _batchSampler = SamplerState.PointClamp;
@@ -291,6 +292,41 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, color, rotation, XnaVector2.Zero, scale, effects, 0);
     }
 
+    public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null)
+    {
+        if (indices.Length < 3 || vertices.Length == 0) return;
+        if (texture is { isDestroyed: true }) return;
+        EndBatch();
+        var tex = texture is null ? _white : Upload(texture);
+        int w = _target?.width ?? screenWidth, h = targetHeight;
+        var verts = new VertexPositionColorTexture[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            // Texture rows run top down on the GPU; the engine's uv runs bottom up.
+            verts[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(v.position.X, v.position.Y, 0),
+                Premultiplied(v.color), new XnaVector2(v.uv.X, 1f - v.uv.Y));
+        }
+        var idx = indices.ToArray();
+        _meshEffect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        _meshEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, w, 0, h, 0, 1);
+        _meshEffect.Texture = tex;
+
+        var clip = ClipRect(w, h, out bool full);
+        if (!full) _device.ScissorRectangle = ToXna(clip, h);
+        _device.RasterizerState = full ? _scissorOff : _scissorOn;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = texture is null || texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, verts.Length, idx, 0, idx.Length / 3);
+        }
+    }
+
     public void DrawText(LaidOutText text, Matrix3x2 transform, Color color, string? label = null)
     {
         Begin(SamplerState.PointClamp, BlendState.AlphaBlend);
@@ -368,6 +404,17 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         EndBatch();
         int w = _target?.width ?? screenWidth, h = targetHeight;
+        var clip = ClipRect(w, h, out bool full);
+        if (!full) _device.ScissorRectangle = ToXna(clip, h);
+        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, stencil, full ? _scissorOff : _scissorOn, effect);
+        _batchOpen = true;
+        _batchSampler = sampler;
+        _batchBlend = blend;
+    }
+
+    /// <summary>The viewport cut by the scissor rectangle; <paramref name="full"/> when it is the whole target.</summary>
+    private RectInt ClipRect(int w, int h, out bool full)
+    {
         var clip = _viewport;
         if (_scissor is { } s)
         {
@@ -375,12 +422,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
             int x1 = Math.Min(clip.xMax, s.xMax), y1 = Math.Min(clip.yMax, s.yMax);
             clip = new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
-        bool full = clip == new RectInt(0, 0, w, h);
-        if (!full) _device.ScissorRectangle = ToXna(clip, h);
-        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, stencil, full ? _scissorOff : _scissorOn, effect);
-        _batchOpen = true;
-        _batchSampler = sampler;
-        _batchBlend = blend;
+        full = clip == new RectInt(0, 0, w, h);
+        return clip;
     }
 
     private void EndBatch()
@@ -454,6 +497,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _alphaTest.Dispose();
         _noColor.Dispose();
         foreach (var state in _stencilStates.Values) state.Dispose();
+        _meshEffect?.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _scissorOn.Dispose();

@@ -23,6 +23,14 @@ public sealed class ObjectCloner : IObjectCloner
     }
 
     public T Clone<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation) where T : EngineObject
+        => CloneWith(original, parent, worldPositionStays, position, rotation, CopyValue);
+
+    /// <summary>
+    /// The cloning of <see cref="Clone{T}"/> with another way of copying each stored field's value (given the map of
+    /// originals to copies); the template serializer copies serializable values deeply through it.
+    /// </summary>
+    internal static T CloneWith<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation,
+                                   Func<object?, Dictionary<EngineObject, EngineObject>, object?> copyValue) where T : EngineObject
     {
         var loop = FrameLoop.Require();
         GameObject sourceRoot = original switch
@@ -38,7 +46,9 @@ public sealed class ObjectCloner : IObjectCloner
             cloneRoot = CopyTree(sourceRoot, map);
             cloneRoot.name = sourceRoot.name + "(Clone)";
             foreach (var (from, to) in map.ToArray())
-                if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+                if (from is Component fc && fc is not Transform)
+                    foreach (var field in StoredFields(fc.GetType()))
+                        field.SetValue(to, copyValue(field.GetValue(fc), map));
 
             var t = cloneRoot.transform;
             if (parent is not null) t.SetParent(parent, worldPositionStays);
@@ -70,12 +80,6 @@ public sealed class ObjectCloner : IObjectCloner
         }
         if (!source.activeSelf) copy.SetActive(false);
         return copy;
-    }
-
-    private static void CopyFields(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var field in StoredFields(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from), map));
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)

@@ -133,6 +133,13 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Runs after any local value of this transform changed.</summary>
     protected virtual void OnTransformChanged() { }
 
+    /// <summary>
+    /// Runs inside <see cref="SetParent"/> right after the new parent is assigned, before the world placement is
+    /// restored (when <paramref name="worldPositionStays"/>) and before the change notifications.
+    /// Rectangle transforms use it to keep their anchored values under a new parent.
+    /// </summary>
+    protected virtual void OnParentAssigned(bool worldPositionStays) { }
+
     /// <summary>Copies the local values of another transform (cloning). Subclasses add their own state.</summary>
     protected internal virtual void CopyLocalFrom(Transform source)
     {
@@ -227,6 +234,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         hierarchyVersion++;
         MarkWorldDirty();
+        OnParentAssigned(worldPositionStays);
 
         if (worldPositionStays)
         {

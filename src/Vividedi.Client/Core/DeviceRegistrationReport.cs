@@ -82,13 +82,17 @@ public sealed class DeviceRegistrationReport : Singleton<DeviceRegistrationRepor
 
     /// <summary>
     /// The form: device, code ("None" when empty), source, action, info, then the signature, the
-    /// lower-case MD5 of everything before it followed by "key=" and the signing key.
+    /// lower-case MD5 of the plain form text (the values as they are) followed by "key=" and the
+    /// signing key. On the wire each value is form-encoded, so a value holding "&amp;" or "=" (an
+    /// account name, a machine name) stays one field; letters, digits and "_" go out unchanged.
     /// </summary>
     internal static string BuildForm(string device, string cdkey, string action, string info, string signKey)
     {
-        string text = "deviceInfo=" + device + "&cdkey=" + (string.IsNullOrEmpty(cdkey) ? None : cdkey) + "&source=" + Source +
-                      "&action=" + action + "&info=" + info;
-        return text + "&sign=" + StringUtil.Md5Hex(text + "key=" + signKey);
+        string code = string.IsNullOrEmpty(cdkey) ? None : cdkey;
+        string plain = "deviceInfo=" + device + "&cdkey=" + code + "&source=" + Source + "&action=" + action + "&info=" + info;
+        string sign = StringUtil.Md5Hex(plain + "key=" + signKey);
+        return "deviceInfo=" + Uri.EscapeDataString(device) + "&cdkey=" + Uri.EscapeDataString(code) + "&source=" + Source +
+               "&action=" + Uri.EscapeDataString(action) + "&info=" + Uri.EscapeDataString(info) + "&sign=" + sign;
     }
 
     /// <summary>Adds the action to "record.ini"; false when it is there already or the file fails (logged).</summary>

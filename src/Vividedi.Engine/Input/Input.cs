@@ -28,6 +28,15 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => current.GetButtonUp(button);
     public static Vector2 mouseScrollDelta => current.wheelDelta;
 
+    /// <summary>A named button (see <see cref="InputButtons"/>) is held.</summary>
+    public static bool GetButton(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKey);
+
+    /// <summary>A named button went down this frame.</summary>
+    public static bool GetButtonDown(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKeyDown);
+
+    /// <summary>A named button was released this frame.</summary>
+    public static bool GetButtonUp(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKeyUp);
+
     /// <summary>Text typed this frame.</summary>
     public static string inputString => current.typedText;
 

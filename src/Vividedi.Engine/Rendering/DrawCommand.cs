@@ -46,6 +46,10 @@ public sealed record DrawCommand
         return true;
     }
 
+    /// <summary>The triangles of a mesh command (target pixels), three indices per triangle.</summary>
+    public IReadOnlyList<MeshVertex>? vertices { get; init; }
+    public IReadOnlyList<int>? indices { get; init; }
+
     public LaidOutText? layout { get; init; }
     public Matrix3x2 textTransform { get; init; } = Matrix3x2.Identity;
 
@@ -68,6 +72,16 @@ public sealed record DrawCommand
     {
         get
         {
+            if (vertices is { Count: > 0 } v)
+            {
+                float mx0 = float.MaxValue, my0 = float.MaxValue, mx1 = float.MinValue, my1 = float.MinValue;
+                foreach (var p in v)
+                {
+                    mx0 = Math.Min(mx0, p.position.X); mx1 = Math.Max(mx1, p.position.X);
+                    my0 = Math.Min(my0, p.position.Y); my1 = Math.Max(my1, p.position.Y);
+                }
+                return Rect.MinMaxRect(mx0, my0, mx1, my1);
+            }
             if (layout is null) return quad.bounds;
             float x0 = float.MaxValue, x1 = float.MinValue, y0 = 0, y1 = 0;
             foreach (var l in layout.lines)
@@ -89,6 +103,7 @@ public sealed record DrawCommand
     {
         DrawKind.Text => $"#{order} Text \"{text}\" {fontSize:0.#}px {color} at {bounds}",
         DrawKind.Sprite => $"#{order} Sprite {label ?? texture?.name} {color} at {bounds}",
+        DrawKind.Mesh => $"#{order} Mesh {label ?? texture?.name} {(indices?.Count ?? 0) / 3} triangles at {bounds}",
         _ => $"#{order} Rect {label} {color} at {bounds}",
     };
 }

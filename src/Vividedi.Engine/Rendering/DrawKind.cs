@@ -8,4 +8,6 @@ public enum DrawKind
     Sprite,
     /// <summary>Laid-out text.</summary>
     Text,
+    /// <summary>Triangles (a radial fill, a custom UI mesh).</summary>
+    Mesh,
 }

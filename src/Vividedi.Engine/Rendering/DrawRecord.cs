@@ -21,6 +21,7 @@ public sealed class DrawRecord
     public IEnumerable<DrawCommand> texts => commands.Where(c => c.kind == DrawKind.Text);
     public IEnumerable<DrawCommand> sprites => commands.Where(c => c.kind == DrawKind.Sprite);
     public IEnumerable<DrawCommand> rects => commands.Where(c => c.kind == DrawKind.Rect);
+    public IEnumerable<DrawCommand> meshes => commands.Where(c => c.kind == DrawKind.Mesh);
 
     /// <summary>Commands drawn on the screen (not into render textures).</summary>
     public IEnumerable<DrawCommand> onScreen => commands.Where(c => c.target is null);

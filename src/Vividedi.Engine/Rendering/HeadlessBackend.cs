@@ -163,6 +163,17 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         _raster.Draw(command);
     }
 
+    public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null)
+    {
+        if (texture is { isDestroyed: true } || indices.Length < 3) return;
+        record.Add(new DrawCommand
+        {
+            kind = DrawKind.Mesh, order = record.nextOrder, target = _target, pass = _pass, label = label,
+            color = vertices.Length > 0 ? vertices[0].color : Color.white, texture = texture,
+            vertices = vertices.ToArray(), indices = indices.ToArray(), scissor = _scissor,
+        });
+    }
+
     public void DrawText(LaidOutText text, Matrix3x2 transform, Color color, string? label = null)
     {
         record.Add(new DrawCommand

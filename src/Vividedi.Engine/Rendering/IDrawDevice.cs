@@ -44,6 +44,13 @@ public interface IDrawDevice
     void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null);
 
     /// <summary>
+    /// Draws triangles (three indices each into <paramref name="vertices"/>) with a texture, or filled
+    /// with the vertex colours when <paramref name="texture"/> is null. Used for shapes that are not
+    /// rectangles: radial fills and custom UI meshes.
+    /// </summary>
+    void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null);
+
+    /// <summary>
     /// Draws laid-out text. <paramref name="transform"/> carries layout coordinates (pixels from the
     /// top left of the layout box, y down) into target pixels; glyph colours are the runs' colours
     /// tinted by <paramref name="color"/>.

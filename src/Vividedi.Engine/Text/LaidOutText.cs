@@ -1,3 +1,5 @@
+using Vividedi.Engine.Rendering;
+
 namespace Vividedi.Engine.Text;
 
 /// <summary>
@@ -43,6 +45,21 @@ public sealed class LaidOutText
     /// <summary>The text of each line, without its line break.</summary>
     public IEnumerable<string> lineTexts =>
         lines.Select(l => text[l.startChar..l.endChar].TrimEnd('\n', '\r'));
+
+    /// <summary>
+    /// A copy whose glyphs take the colours <paramref name="colorOf"/> gives (null keeps a glyph's colour), for
+    /// tinting single characters (hovered links) without laying the text out again.
+    /// </summary>
+    public LaidOutText WithGlyphColors(Func<PlacedGlyph, Color?> colorOf)
+    {
+        var recoloured = new PlacedGlyph[glyphs.Count];
+        for (int i = 0; i < recoloured.Length; i++)
+        {
+            var g = glyphs[i];
+            recoloured[i] = colorOf(g) is { } c ? g with { style = g.style with { color = c } } : g;
+        }
+        return new LaidOutText(text, runs, settings, recoloured, lines.ToArray(), width, height, boxWidth, boxHeight);
+    }
 
     /// <summary>The glyph index under a point of the layout box (y down), or -1.</summary>
     public int GlyphAt(float px, float py)

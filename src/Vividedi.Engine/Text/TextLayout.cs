@@ -32,6 +32,14 @@ public static class TextLayout
                 lineStart = i + 1; pen = 0; breakAt = -1; i++;
                 continue;
             }
+            if (it.penPosition is { } jump)
+            {
+                float x = jump >= 0 ? jump : 0;
+                it.x = x;
+                pen = x;
+                i++;
+                continue;
+            }
             if (i > lineStart && CanBreak(items, i)) breakAt = i;
             float kern = i > lineStart ? Kerning(items[i - 1], it) : 0;
             if (!it.whitespace && i > lineStart && pen + kern + it.advance > limit + 0.001f)
@@ -126,7 +134,9 @@ public static class TextLayout
     {
         var prev = items[i - 1];
         var cur = items[i];
-        if (prev.style.noBreak && cur.style.noBreak && prev.runIndex == cur.runIndex) return false;
+        if (prev.style.noBreak && cur.style.noBreak &&
+            (prev.runIndex == cur.runIndex || (prev.style.noBreakGroup != 0 && prev.style.noBreakGroup == cur.style.noBreakGroup)))
+            return false;
         return LineBreakRules.CanBreakBetween(prev.codepoint, cur.codepoint);
     }
 
@@ -150,6 +160,7 @@ public static class TextLayout
         public int codepoint, charIndex, runIndex;
         public TextStyle style;
         public float advance, x, inlineHeight;
+        public float? penPosition;
         public bool whitespace, inline;
     }
 
@@ -172,7 +183,13 @@ public static class TextLayout
                 }
                 if (cp == '\r') continue;
                 var item = new Item { codepoint = cp, charIndex = charIndex, runIndex = r, style = run.style };
-                if (run.isInline)
+                if (run.penPosition is { } pos)
+                {
+                    item.penPosition = pos;
+                    item.whitespace = true;
+                    item.advance = 0;
+                }
+                else if (run.isInline)
                 {
                     item.inline = true;
                     item.advance = run.inlineWidth;

@@ -14,6 +14,15 @@ public sealed record TextRun(string text, TextStyle style)
 
     public bool isInline => inlineWidth > 0;
 
+    /// <summary>
+    /// For a position marker: where the pen jumps to on its line, in pixels from the line's start (the rich-text
+    /// position tag). A marker takes no width and never breaks a line.
+    /// </summary>
+    public float? penPosition { get; init; }
+
+    /// <summary>A position marker that moves the pen to <paramref name="x"/> pixels from the line's start.</summary>
+    public static TextRun Position(float x, TextStyle style) => new("\u2060", style) { penPosition = x };
+
     /// <summary>An inline box; it is laid out as one unbreakable character.</summary>
     public static TextRun Inline(float width, float height, TextStyle style) =>
         new("\uFFFC", style) { inlineWidth = width, inlineHeight = height };

@@ -36,11 +36,12 @@ public class DeviceRegistrationReportTests
             Assert.StartsWith("application/x-www-form-urlencoded", r.Header("Content-Type"));
         });
         string device = DeviceIdentity.GetDeviceId();
-        string first = $"deviceInfo={device}&cdkey=None&source=Google&action=First_Update&info=None";
-        Assert.Equal(first + "&sign=" + Md5(first + "key=" + Key), forms[0]);
+        string wireDevice = Uri.EscapeDataString(device);
+        string first = "&cdkey=None&source=Google&action=First_Update&info=None";
+        Assert.Equal("deviceInfo=" + wireDevice + first + "&sign=" + Md5("deviceInfo=" + device + first + "key=" + Key), forms[0]);
         Assert.Contains(forms, f => f.Contains("&action=First_Login&"));
-        string purchase = $"deviceInfo={device}&cdkey=None&source=Google&action=Purchase&info=30";
-        Assert.Equal(2, forms.Count(f => f == purchase + "&sign=" + Md5(purchase + "key=" + Key)));
+        string purchase = "&cdkey=None&source=Google&action=Purchase&info=30";
+        Assert.Equal(2, forms.Count(f => f == "deviceInfo=" + wireDevice + purchase + "&sign=" + Md5("deviceInfo=" + device + purchase + "key=" + Key)));
         Assert.Equal("First_Update|First_Login", File.ReadAllText(report.recordFile));
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.ToString().Contains(Key));
 
@@ -48,6 +49,16 @@ public class DeviceRegistrationReportTests
         DeviceRegistrationReport.Instance.Report("First_Login", "hero", "None");
         rig.Host.StepFrames(5);
         Assert.Equal(4, rig.Http.RequestsTo("/report.php").Count);
+    }
+
+    [Fact]
+    public void ValuesAreFormEncodedAndSignedAsTheyAre()
+    {
+        string form = DeviceRegistrationReport.BuildForm("id|pc", "a&b=c", "Purchase", "6", Key);
+        var fields = form.Split('&').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => Uri.UnescapeDataString(f[1]));
+        Assert.Equal(new[] { "deviceInfo", "cdkey", "source", "action", "info", "sign" }, fields.Keys);
+        Assert.Equal(("id|pc", "a&b=c"), (fields["deviceInfo"], fields["cdkey"]));
+        Assert.Equal(Md5("deviceInfo=id|pc&cdkey=a&b=c&source=Google&action=Purchase&info=6key=" + Key), fields["sign"]);
     }
 
     [Fact]

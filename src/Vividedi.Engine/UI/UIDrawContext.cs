@@ -1,0 +1,98 @@
+using System.Numerics;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Engine.UI;
+
+/// <summary>
+/// What a graphic draws through while its canvas draws: the device, the mapping from world space to the target's
+/// pixels, the alpha of the fade groups above the graphic and the clipping rectangle of the masks above it
+/// (target pixels). Draws wholly outside the clipping rectangle are skipped.
+/// </summary>
+public sealed class UIDrawContext
+{
+    private readonly List<MeshVertex> meshVertices = new();
+    private readonly List<int> meshIndices = new();
+
+    internal UIDrawContext(IDrawDevice device, Matrix4x4 worldToTarget)
+    {
+        this.device = device;
+        this.worldToTarget = worldToTarget;
+    }
+
+    public IDrawDevice device { get; }
+    public Matrix4x4 worldToTarget { get; }
+
+    /// <summary>The product of the fade groups' alphas above the graphic being drawn.</summary>
+    public float alpha { get; internal set; } = 1f;
+
+    /// <summary>The clipping rectangle in target pixels, or null.</summary>
+    public Rect? clip { get; internal set; }
+
+    /// <summary>A graphic's space (x, y) to target pixels.</summary>
+    public Matrix3x2 ToTarget(Matrix4x4 localToWorld) => RenderContext.To2D(localToWorld * worldToTarget);
+
+    private bool Culled(Rect targetBounds) => clip is { } c && !c.Overlaps(targetBounds);
+
+    private Color Tinted(Color vertex, Color tint)
+    {
+        var c = vertex * tint;
+        c.a *= alpha;
+        return c;
+    }
+
+    /// <summary>Draws a mesh given in the space of <paramref name="localToWorld"/>, tinted (and faded by the groups).</summary>
+    public void DrawMesh(UIMesh mesh, Texture? texture, Matrix4x4 localToWorld, Color tint, string? label)
+    {
+        if (mesh.vertexCount == 0) return;
+        var m = ToTarget(localToWorld);
+        if (Culled(Quad.Transform(mesh.bounds, m).bounds)) return;
+        if (mesh.onlyQuads)
+        {
+            foreach (var (position, uv, color) in mesh.quads)
+            {
+                var c = Tinted(color, tint);
+                if (c.a <= 0) continue;
+                var q = Quad.Transform(position, m);
+                if (Culled(q.bounds)) continue;
+                var source = texture is null ? default
+                    : new Rect(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
+                device.DrawQuad(texture, source, q, c, label);
+            }
+            return;
+        }
+        meshVertices.Clear();
+        meshIndices.Clear();
+        foreach (var v in mesh.verts)
+            meshVertices.Add(new MeshVertex(Vector2.Transform(v.position, m), v.uv, Tinted(v.color, tint)));
+        foreach (var i in mesh.tris)
+            if (i >= 0 && i < meshVertices.Count) meshIndices.Add(i);
+        meshIndices.RemoveRange(meshIndices.Count - meshIndices.Count % 3, meshIndices.Count % 3);
+        device.DrawMesh(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshVertices),
+                        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshIndices), label);
+    }
+
+    /// <summary>Draws a textured rectangle of a graphic's space.</summary>
+    public void DrawQuad(Texture? texture, Rect source, Rect local, Matrix4x4 localToWorld, Color color, string? label)
+    {
+        var c = Tinted(color, Color.white);
+        if (c.a <= 0) return;
+        var q = Quad.Transform(local, ToTarget(localToWorld));
+        if (Culled(q.bounds)) return;
+        device.DrawQuad(texture, source, q, c, label);
+    }
+
+    /// <summary>Draws laid-out text; <paramref name="layoutToWorld"/> carries layout pixels (y down from the box's top left) into the world.</summary>
+    public void DrawText(LaidOutText text, Matrix4x4 layoutToWorld, Color tint, string? label)
+    {
+        var c = Tinted(Color.white, tint);
+        if (c.a <= 0) return;
+        var m = ToTarget(layoutToWorld);
+        if (clip is not null)
+        {
+            var box = Rect.MinMaxRect(0, 0, Math.Max(text.boxWidth, text.width), Math.Max(text.boxHeight, text.height));
+            if (Culled(Quad.Transform(box, m).bounds)) return;
+        }
+        device.DrawText(text, m, c, label);
+    }
+}
