@@ -34,6 +34,18 @@ public static class MaterialBaker
         bakeCount = 0;
     }
 
+    /// <summary>Lets go of the pictures baked from a texture (it was destroyed).</summary>
+    internal static void Forget(Texture source)
+    {
+        if (!_cache.TryGetValue(source, out var entries)) return;
+        _cache.Remove(source);
+        foreach (var e in entries.Values)
+        {
+            e.picture.texture.Destroy();
+            _count--;
+        }
+    }
+
     /// <summary>The picture to draw for a region of a texture under a material.</summary>
     public static BakedPicture Bake(Texture texture, Rect source, Material? material)
     {

@@ -65,8 +65,24 @@ public static class RenderPipeline
     public static List<ISortableRenderer> DrawOrder(Camera camera)
     {
         var keyed = new List<(RendererSortKey key, ISortableRenderer renderer)>();
-        foreach (var r in Renderers.ToArray())
+        var result = new List<ISortableRenderer>();
+        DrawOrder(camera, keyed, result);
+        return result;
+    }
+
+    private static readonly Comparison<(RendererSortKey key, ISortableRenderer renderer)> ByKey = static (a, b) => a.key.CompareTo(b.key);
+    private static readonly List<(RendererSortKey, ISortableRenderer)> KeyBuffer = new();
+    private static readonly List<ISortableRenderer> OrderBuffer = new();
+    private static bool _buffersInUse;
+
+    /// <summary>Fills <paramref name="result"/> with the visible renderers in draw order (no allocation once the lists have grown).</summary>
+    private static void DrawOrder(Camera camera, List<(RendererSortKey key, ISortableRenderer renderer)> keyed, List<ISortableRenderer> result)
+    {
+        keyed.Clear();
+        result.Clear();
+        for (int i = 0; i < Renderers.Count; i++)
         {
+            var r = Renderers[i];
             bool visible;
             try { visible = r.isActiveAndEnabled && r.IsVisibleTo(camera); }
             catch (Exception e)
@@ -76,10 +92,8 @@ public static class RenderPipeline
             }
             if (visible) keyed.Add((SortKeyOf(r), r));
         }
-        keyed.Sort(static (a, b) => a.key.CompareTo(b.key));
-        var result = new List<ISortableRenderer>(keyed.Count);
+        keyed.Sort(ByKey);
         foreach (var (_, r) in keyed) result.Add(r);
-        return result;
     }
 
     /// <summary>The device of the backend that draws now (null outside a frame's drawing).</summary>
@@ -203,11 +217,16 @@ public static class RenderPipeline
             : camera.pixelRect;
         if (viewport.width <= 0 || viewport.height <= 0) return;
         Color? clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : null;
+        // The shared buffers serve the frame's cameras; a camera rendered from inside a draw gets its own.
+        bool shared = !_buffersInUse;
+        var order = shared ? OrderBuffer : new List<ISortableRenderer>();
+        if (shared) _buffersInUse = true;
         device.BeginTarget(camera.targetTexture, viewport, clear, camera.name);
         try
         {
             var context = new RenderContext(device, camera, camera.worldToTargetMatrix);
-            foreach (var r in DrawOrder(camera))
+            DrawOrder(camera, shared ? KeyBuffer : new(), order);
+            foreach (var r in order)
             {
                 try
                 {
@@ -221,6 +240,12 @@ public static class RenderPipeline
         }
         finally
         {
+            if (shared)
+            {
+                _buffersInUse = false;
+                order.Clear();
+                KeyBuffer.Clear();
+            }
             device.EndTarget();
         }
     }

@@ -256,6 +256,7 @@ public class Texture
         isDestroyed = true;
         (backendHandle as IDisposable)?.Dispose();
         backendHandle = null;
+        MaterialBaker.Forget(this);
     }
 
     private void Touch(RectInt region) =>

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
@@ -21,26 +22,53 @@ internal static class AnimationBinder
             return v => go.SetActive(v > 0.5f);
         if (target is Behaviour b && parts.Length == 1 && parts[0] == "enabled")
             return v => b.enabled = v > 0.5f;
-        var member = Member(target.GetType(), parts[0]);
-        if (member is null) return null;
-        var type = MemberType(member);
-        if (parts.Length == 1)
-        {
-            if (type == typeof(float)) return v => SetValue(member, target, v);
-            if (type == typeof(int)) return v => SetValue(member, target, (int)MathF.Round(v));
-            if (type == typeof(bool)) return v => SetValue(member, target, v > 0.5f);
-            return null;
-        }
-        if (parts.Length != 2 || !type.IsValueType) return null;
-        var part = Member(type, parts[1]);
-        if (part is not FieldInfo field || field.FieldType != typeof(float)) return null;
+        var setter = CompiledSetters.GetOrAdd((target.GetType(), binding.property), static key => Compile(key.type, key.property));
+        if (setter is null) return null;
         return v =>
         {
-            var boxed = GetValue(member, target);
-            if (boxed is null) return;
-            field.SetValue(boxed, v);
-            SetValue(member, target, boxed);
+            if (target is EngineObject owner && !owner.Exists()) return;
+            try { setter(target, v); }
+            catch (Exception e) { Log.Exception(e, target); }
         };
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type type, string property), Action<object, float>?> CompiledSetters = new();
+
+    /// <summary>
+    /// A compiled setter "target.member = v" or "target.member.part = v" (a struct member is read,
+    /// changed and written back), so that playing a curve neither boxes nor reflects.
+    /// </summary>
+    private static Action<object, float>? Compile(Type type, string property)
+    {
+        var parts = property.Split('.');
+        var member = Member(type, parts[0]);
+        if (member is null || parts.Length > 2) return null;
+        var memberType = MemberType(member);
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(float), "value");
+        var typed = Expression.Convert(target, type);
+        Expression body;
+        if (parts.Length == 1)
+        {
+            Expression converted = memberType == typeof(float) ? value
+                : memberType == typeof(int) ? Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!, value), typeof(int))
+                : memberType == typeof(bool) ? Expression.GreaterThan(value, Expression.Constant(0.5f))
+                : null!;
+            if (converted is null) return null;
+            body = Expression.Assign(Expression.MakeMemberAccess(typed, member), converted);
+        }
+        else
+        {
+            if (!memberType.IsValueType) return null;
+            var part = Member(memberType, parts[1]);
+            if (part is not FieldInfo field || field.FieldType != typeof(float)) return null;
+            var copy = Expression.Variable(memberType, "copy");
+            body = Expression.Block([copy],
+                Expression.Assign(copy, Expression.MakeMemberAccess(typed, member)),
+                Expression.Assign(Expression.Field(copy, field), value),
+                Expression.Assign(Expression.MakeMemberAccess(typed, member), copy));
+        }
+        return Expression.Lambda<Action<object, float>>(body, target, value).Compile();
     }
 
     /// <summary>A setter for a sprite sequence, or null when the binding names no sprite member.</summary>
@@ -73,8 +101,6 @@ internal static class AnimationBinder
     }
 
     private static Type MemberType(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
-
-    private static object? GetValue(MemberInfo m, object target) => m is PropertyInfo p ? p.GetValue(target) : ((FieldInfo)m).GetValue(target);
 
     private static void SetValue(MemberInfo m, object target, object? value)
     {

@@ -15,6 +15,7 @@ public class Animator : Behaviour
 {
     private const int MaxTransitionsPerStep = 8;
     private static readonly List<Animator> Enabled = new();
+    private static readonly List<Animator> Stepping = new();
 
     static Animator()
     {
@@ -52,7 +53,10 @@ public class Animator : Behaviour
 
     private static void StepAll()
     {
-        foreach (var a in Enabled.ToArray())
+        // A snapshot, so that animators enabled or disabled by a step wait for the next frame.
+        Stepping.Clear();
+        Stepping.AddRange(Enabled);
+        foreach (var a in Stepping)
         {
             if (!a.isActiveAndEnabled) continue;
             try
@@ -64,6 +68,7 @@ public class Animator : Behaviour
                 Log.Exception(e, a);
             }
         }
+        Stepping.Clear();
     }
 
     private void EnsureBound()

@@ -15,6 +15,7 @@ namespace Vividedi.Engine.World;
 public class ParticleSystem : Behaviour
 {
     private static readonly List<ParticleSystem> Enabled = new();
+    private static readonly List<ParticleSystem> Stepping = new();
 
     static ParticleSystem()
     {
@@ -192,12 +193,15 @@ public class ParticleSystem : Behaviour
 
     private static void StepAll()
     {
-        foreach (var p in Enabled.ToArray())
+        Stepping.Clear();
+        Stepping.AddRange(Enabled);
+        foreach (var p in Stepping)
         {
             if (!p.isActiveAndEnabled) continue;
             try { p.Simulate(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime); }
             catch (Exception e) { Log.Exception(e, p); }
         }
+        Stepping.Clear();
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the frame does it in phase 8).</summary>

@@ -16,6 +16,7 @@ public static class Physics2D
 
     private static readonly List<Collider2D> Colliders = new();
     private static readonly List<Rigidbody2D> Bodies = new();
+    private static readonly List<Rigidbody2D> Stepping = new();
 
     static Physics2D()
     {
@@ -48,12 +49,15 @@ public static class Physics2D
     /// <summary>Moves every simulated body by one step of <paramref name="step"/> seconds.</summary>
     public static void Simulate(float step)
     {
-        foreach (var body in Bodies.ToArray())
+        Stepping.Clear();
+        Stepping.AddRange(Bodies);
+        foreach (var body in Stepping)
         {
             if (!body.isActiveAndEnabled) continue;
             try { body.Step(step, gravity); }
             catch (Exception e) { Log.Exception(e, body); }
         }
+        Stepping.Clear();
     }
 
     private static bool InMask(Collider2D c, int layerMask) =>

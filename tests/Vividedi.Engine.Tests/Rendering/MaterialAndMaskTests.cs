@@ -66,6 +66,11 @@ public sealed class MaterialAndMaskTests : IDisposable
         stall.sharedMaterial = null; // the plain look again
         host.StepFrame();
         Assert.Equal(new Color32(0, 255, 0, 255), Pixel(10, 10));
+
+        var baked = drawn.texture;
+        texture.Destroy(); // what was baked from it goes with it
+        Assert.True(baked.isDestroyed);
+        Assert.Equal(0, MaterialBaker.count);
     }
 
     [Fact]
