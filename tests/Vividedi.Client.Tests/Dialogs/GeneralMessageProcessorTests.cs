@@ -83,6 +83,9 @@ public class GeneralMessageProcessorTests
             rig.PushWithCheck(MessageType.SI_Recv, 3 + 20 + 1, 3, 20);
             rig.PushWithCheck(MessageType.TD_Recv, 6, "trade");
             rig.PushWithCheck(MessageType.RefreshMoney_Recv, 18, "9|9|9|9|9|9|9|9|9");
+            // Missing fields: dropped, also when the check of what is there holds.
+            rig.PushWithCheck(MessageType.TD_Recv, 0);
+            rig.PushWithCheck(MessageType.WN_Recv, 1 + 2 + 3 + 4, 1, 2, 3, 4);
             Assert.Empty(links.Calls);
             Assert.Equal((1, 1), (itemEvents, moneyEvents));
             Assert.Equal(1, player.stoneGold);
