@@ -291,7 +291,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         {
             var pet = PlayerDataHolder.petDatas?[slot - itemCount];
             if (pet == null) throw new BadToken("lock slot " + slot + " holds no pet");
-            question = string.Format("您是否确定锁定这只<color=#0D6839ff>[{0}]</color><color=#6A0E25ff>[Lv{1}]</color>", Literal(pet.GetDisplayName() ?? pet.name ?? ""), pet.level)
+            question = string.Format("您是否确定锁定这只<color=#0D6839ff>[{0}]</color><color=#6A0E25ff>[Lv{1}]</color>", pet.name ?? "", pet.level)
                 + string.Format("\n该宠四维<color=#0D6839ff>{0}</color><color=#6A0E25ff>[战力:{1}]</color>", pet.BaseStatsText, PetData.StatSum(pet.maxHp, pet.atk, pet.def, pet.quick))
                 + "\n财产锁锁定的宠物限制交易和出售 <color=#CF2E19ff>安全！</color>\n<color=#CF2E19ff>解锁需要输入您设置的六位财产锁密码</color>";
         }

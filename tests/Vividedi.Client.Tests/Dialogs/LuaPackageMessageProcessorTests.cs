@@ -114,14 +114,14 @@ public class LuaPackageMessageProcessorTests
     public void Property_lock_asks_about_the_slot_and_confirms_with_it()
     {
         using var rig = new DialogRig();
-        PlayerDataHolder.petDatas[0] = new PetData { name = "小狗", level = 7, maxHp = 100, atk = 10, def = 20, quick = 30 };
+        PlayerDataHolder.petDatas[0] = new PetData { name = "小狗", freeName = "旺财", level = 7, maxHp = 100, atk = 10, def = 20, quick = 30 };
         PlayerDataHolder.itemDatas[5] = new ItemData { name = "剑" };
         var links = rig.Links;
 
         rig.Answer(28, "1|1|24");
         var box = links.Raw.Single(c => c.Operation == "SafeMessageBox.Show").Arguments;
         Assert.Equal(3, box[0]);
-        Assert.StartsWith("您是否确定锁定这只<color=#0D6839ff>[<noparse>小狗</noparse>]</color><color=#6A0E25ff>[Lv7]</color>\n该宠四维<color=#0D6839ff>[100.10.20.30]</color><color=#6A0E25ff>[战力:85]</color>", (string)box[4]!);
+        Assert.StartsWith("您是否确定锁定这只<color=#0D6839ff>[小狗]</color><color=#6A0E25ff>[Lv7]</color>\n该宠四维<color=#0D6839ff>[100.10.20.30]</color><color=#6A0E25ff>[战力:85]</color>", (string)box[4]!);
         ((Action)box[5]!)();
         var sent = rig.Sent(MessageType.NewLuaPackage_Send, 1)[0];
         Assert.Equal(new object[] { 28, "1|24" }, sent.Values);
