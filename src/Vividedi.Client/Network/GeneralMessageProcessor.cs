@@ -204,7 +204,10 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     /// </summary>
     private static void LuaCall(string name, string argument)
     {
-        if (LuaManager.instance is LuaManager { MainState: { IsDisposed: false } state })
+        // The name is one global's name: a dotted name would reach into tables (os.exit), so it names no function here.
+        if (name.Contains('.'))
+            Log.Warning("Lua_Recv: \"{0}\" is not the name of a global function; not called", name);
+        else if (LuaManager.instance is LuaManager { MainState: { IsDisposed: false } state })
             state.Call(name, false, argument);
         else
             Log.Warning("Lua_Recv {0}: no main Lua state", name);

@@ -145,7 +145,8 @@ public class GeneralMessageProcessorTests
               received = arg
               canRun = os.execute ~= nil or io.popen ~= nil or package.loadlib ~= nil
             end
-            function refreshMoney(arg) moneyText = arg end");
+            function refreshMoney(arg) moneyText = arg end
+            inner = { f = function(arg) nested = arg end }");
         LuaManager.LoaderFactory = () => new LuaResourceLoader { BuiltInResource = _ => null };
         {
             LuaManager.Create();
@@ -156,6 +157,9 @@ public class GeneralMessageProcessorTests
 
             rig.Push(MessageType.Lua_Recv, "probe", "a|b");
             rig.Push(MessageType.Lua_Recv, "missingFunction", "x");
+            // Only a global's own name: no walk into tables.
+            rig.Push(MessageType.Lua_Recv, "inner.f", "x");
+            Assert.Null(state["nested"]);
             Assert.Equal("a|b", state["received"]);
             Assert.Equal(false, state["canRun"]);
             Assert.Equal(0, moneyEvents);
