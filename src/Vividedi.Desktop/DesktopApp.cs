@@ -1,3 +1,4 @@
+using Vividedi.Client.Core;
 using Vividedi.Engine;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
@@ -42,13 +43,25 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Raised on the game thread after the engine and the first scene exist.</summary>
     public event Action<DesktopApp>? ready;
 
+    /// <summary>The start-up settings, crash log, Chinese converter and dimming of the session.</summary>
+    public ApplicationManager? applicationManager { get; private set; }
+
     public void Run() => game.Run();
+
+    private static ApplicationManager CreateApplicationManager()
+    {
+        var host = new GameObject("ApplicationManager");
+        EngineObject.DontDestroyOnLoad(host);
+        return host.AddComponent<ApplicationManager>();
+    }
 
     private void OnStarted(DesktopGame g, MonoGameBackend backend)
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
         Clipboard.service = new SdlClipboard();
+        Client.Core.BallisticThrow.Physics ??= new Client.Core.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
+        applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);
         g.frame = RunFrame;

@@ -1,3 +1,4 @@
+using Vividedi.Client.Core;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Text;
@@ -6,20 +7,20 @@ namespace Vividedi.Desktop;
 
 /// <summary>
 /// The desktop client's start-up settings: content/config/engine.ini beside the executable, single
-/// keys overridden by the data root's config/engine.ini, then by the environment (VIVIDEDI_FONT)
+/// keys overridden by engine.ini in the data root, then by the environment (VIVIDEDI_FONT)
 /// and the command line (--font PATH, --font-face N).
 /// </summary>
 internal sealed record DesktopSettings(string fontPath, int fontFace, int width, int height)
 {
     public const string FileName = "engine.ini";
 
-    public static string contentRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
     public static DesktopSettings Resolve(CommandLineArgs args, Func<string, string?> environment, string dataRoot)
     {
-        var shipped = IniFile.Load(Path.Combine(contentRoot, "config", FileName));
-        var local = IniFile.Load(Path.Combine(dataRoot, "config", FileName));
-        string? Pick(string section, string key) => local.Get(section, key) ?? shipped.Get(section, key);
+        var shipped = Path.Combine(AppPaths.ContentConfigPath, FileName);
+        var settings = File.Exists(shipped)
+            ? SettingsFile.Load(FileName, shipped, Path.Combine(dataRoot, FileName))
+            : SettingsFile.Parse(FileName, "", null);
+        string? Pick(string section, string key) => settings.Get(section, key);
 
         var font = args.Get("font") ?? environment("VIVIDEDI_FONT") ?? Pick("text", "font") ?? TextSystem.FallbackFontPath;
         int face = Int(args.Get("font-face") ?? Pick("text", "font_face"), 0, 0, 64);

@@ -24,6 +24,7 @@ public sealed class DesktopGame : Game
         {
             PreferredBackBufferWidth = _options.width,
             PreferredBackBufferHeight = _options.height,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, // the stencil of the shaped masks
             SynchronizeWithVerticalRetrace = _options.vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,

@@ -32,9 +32,15 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly RasterizerState _scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
 
     private BasicEffect? _meshEffect;
+    private readonly AlphaTestEffect _alphaTest;
+    private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private readonly List<IReadOnlyList<MaskShape>> _masks = new();
+    private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
+
     private bool _batchOpen;
     private SamplerState _batchSampler = SamplerState.PointClamp;
     private BlendState _batchBlend = BlendState.AlphaBlend;
+    private int _batchMaskLevel;
     private RenderTexture? _target;
     private RectInt _viewport;
     private RectInt? _scissor;
@@ -48,8 +54,16 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _glyphs = new GlyphAtlas(device);
+        _alphaTest = new AlphaTestEffect(device)
+        {
+            VertexColorEnabled = true,
+            AlphaFunction = CompareFunction.Greater,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
+        };
         _lastMouse = Mouse.GetState();
         RenderPipeline.device = this;
+        Screen.SetSize(screenWidth, screenHeight);
     }
 
     public int screenWidth => _device.PresentationParameters.BackBufferWidth;
@@ -89,6 +103,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     public void SampleInput()
     {
+        Screen.SetSize(screenWidth, screenHeight); // a resize is seen from the frame's first phase on
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
@@ -130,6 +145,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _target = null;
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
+        _masks.Clear();
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
@@ -144,6 +160,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
         _viewport = viewport.ClampTo(w, h);
         _scissor = null;
+        _masks.Clear();
+        _device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Vector4.Zero, 0, 0);
         if (clear is { } c)
         {
             if (_viewport == new RectInt(0, 0, w, h))
@@ -166,6 +184,61 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _device.SetRenderTarget(null);
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
+        _masks.Clear();
+    }
+
+    public void PushMask(IReadOnlyList<MaskShape> shapes)
+    {
+        ArgumentNullException.ThrowIfNull(shapes);
+        EndBatch();
+        // Where the masks so far pass (stencil == level), every shape raises the stencil to level + 1;
+        // overlapping shapes raise it once, so the new mask is their union within the outer ones.
+        WriteMask(shapes, _masks.Count, StencilOperation.Increment);
+        _masks.Add(shapes.ToArray());
+    }
+
+    public void PopMask()
+    {
+        if (_masks.Count == 0) return;
+        EndBatch();
+        var shapes = _masks[^1];
+        WriteMask(shapes, _masks.Count, StencilOperation.Decrement);
+        _masks.RemoveAt(_masks.Count - 1);
+    }
+
+    private void WriteMask(IReadOnlyList<MaskShape> shapes, int testLevel, StencilOperation pass)
+    {
+        int w = _target?.width ?? screenWidth, h = targetHeight;
+        _alphaTest.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, w, h, 0, 0, 1);
+        var state = StencilState(testLevel, pass);
+        foreach (var shape in shapes)
+        {
+            if (shape.texture is { isDestroyed: true }) continue;
+            var (tex, src, srcW, srcH, sampler) = Source(shape.texture, shape.source);
+            _alphaTest.ReferenceAlpha = Math.Clamp((int)MathF.Floor(shape.alphaCutoff * 255f), 0, 254);
+            BeginBatch(sampler, _noColor, state, _alphaTest);
+            Emit(tex, src, srcW, srcH, shape.quad, XnaColor.White);
+            EndBatch();
+        }
+    }
+
+    /// <summary>Stencil state: test "stencil == level", apply <paramref name="pass"/> where it passes.</summary>
+    private DepthStencilState StencilState(int level, StencilOperation pass)
+    {
+        if (_stencilStates.TryGetValue((level, pass), out var state)) return state;
+        state = new DepthStencilState
+        {
+            DepthBufferEnable = false,
+            DepthBufferWriteEnable = false,
+            StencilEnable = true,
+            StencilFunction = CompareFunction.Equal,
+            ReferenceStencil = level,
+            StencilPass = pass,
+            StencilFail = StencilOperation.Keep,
+            StencilDepthBufferFail = StencilOperation.Keep,
+        };
+        _stencilStates[(level, pass)] = state;
+        return state;
     }
 
     public void SetScissor(RectInt? rect)
@@ -177,30 +250,27 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
     {
-        Texture2D tex;
-        XnaRectangle? src;
-        float srcW, srcH;
-        SamplerState sampler;
-        if (texture is null)
-        {
-            tex = _white;
-            src = null;
-            srcW = srcH = 1;
-            sampler = _batchOpen ? _batchSampler : SamplerState.PointClamp;
-        }
-        else
-        {
-            if (texture.isDestroyed) return;
-            tex = Upload(texture);
-            int sx = (int)MathF.Round(source.x), sw = (int)MathF.Round(source.width), sh = (int)MathF.Round(source.height);
-            int sy = texture.height - (int)MathF.Round(source.y) - sh;
-            src = new XnaRectangle(sx, sy, sw, sh);
-            srcW = Math.Max(1, sw);
-            srcH = Math.Max(1, sh);
-            sampler = texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        }
+        if (texture is { isDestroyed: true }) return;
+        var (tex, src, srcW, srcH, sampler) = Source(texture, source);
+        if (texture is null && _batchOpen) sampler = _batchSampler;
         Begin(sampler, BlendState.AlphaBlend);
+        Emit(tex, src, srcW, srcH, quad, Premultiplied(color));
+    }
 
+    /// <summary>The GPU texture and source rectangle (y down) for a texture region; the white pixel without texture.</summary>
+    private (Texture2D tex, XnaRectangle? src, float srcW, float srcH, SamplerState sampler) Source(Texture? texture, Rect source)
+    {
+        if (texture is null) return (_white, null, 1, 1, SamplerState.PointClamp);
+        var tex = Upload(texture);
+        int sx = (int)MathF.Round(source.x), sw = (int)MathF.Round(source.width), sh = (int)MathF.Round(source.height);
+        int sy = texture.height - (int)MathF.Round(source.y) - sh;
+        var sampler = texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        return (tex, new XnaRectangle(sx, sy, sw, sh), Math.Max(1, sw), Math.Max(1, sh), sampler);
+    }
+
+    /// <summary>Adds a quad to the open batch: the source region laid on the quad's corners (mirrored when they say so).</summary>
+    private void Emit(Texture2D tex, XnaRectangle? src, float srcW, float srcH, in Quad quad, XnaColor color)
+    {
         int h = targetHeight;
         // Corners in y-down target pixels.
         var p0 = Down(quad.p0, h); var p1 = Down(quad.p1, h); var p2 = Down(quad.p2, h); var p3 = Down(quad.p3, h);
@@ -219,7 +289,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         float rotation = MathF.Atan2(u.Y, u.X);
         var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
         if (rotation == 0) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-        _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, Premultiplied(color), rotation, XnaVector2.Zero, scale, effects, 0);
+        _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, color, rotation, XnaVector2.Zero, scale, effects, 0);
     }
 
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null)
@@ -248,7 +318,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (!full) _device.ScissorRectangle = ToXna(clip, h);
         _device.RasterizerState = full ? _scissorOff : _scissorOn;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
         _device.SamplerStates[0] = texture is null || texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
         foreach (var pass in _meshEffect.CurrentTechnique.Passes)
         {
@@ -323,12 +393,20 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private void Begin(SamplerState sampler, BlendState blend)
     {
-        if (_batchOpen && sampler == _batchSampler && blend == _batchBlend) return;
+        if (_batchOpen && sampler == _batchSampler && blend == _batchBlend && _batchMaskLevel == _masks.Count) return;
+        EndBatch();
+        var stencil = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
+        BeginBatch(sampler, blend, stencil, null);
+        _batchMaskLevel = _masks.Count;
+    }
+
+    private void BeginBatch(SamplerState sampler, BlendState blend, DepthStencilState stencil, Effect? effect)
+    {
         EndBatch();
         int w = _target?.width ?? screenWidth, h = targetHeight;
         var clip = ClipRect(w, h, out bool full);
         if (!full) _device.ScissorRectangle = ToXna(clip, h);
-        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None, full ? _scissorOff : _scissorOn);
+        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, stencil, full ? _scissorOff : _scissorOn, effect);
         _batchOpen = true;
         _batchSampler = sampler;
         _batchBlend = blend;
@@ -371,7 +449,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private RenderTarget2D RenderTarget(RenderTexture rt)
     {
         if (rt.backendHandle is RenderTarget2D existing && !existing.IsDisposed) return existing;
-        var created = new RenderTarget2D(_device, rt.width, rt.height, false, SurfaceFormat.Color, DepthFormat.None,
+        // A stencil buffer for the shaped masks; contents are kept between uses (one-off renders, captures).
+        var created = new RenderTarget2D(_device, rt.width, rt.height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
                                          0, RenderTargetUsage.PreserveContents);
         rt.backendHandle = created;
         return created;
@@ -416,6 +495,9 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (RenderPipeline.device == this) RenderPipeline.device = null;
         _glyphs.Dispose();
         _meshEffect?.Dispose();
+        _alphaTest.Dispose();
+        _noColor.Dispose();
+        foreach (var state in _stencilStates.Values) state.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _scissorOn.Dispose();

@@ -138,6 +138,9 @@ public readonly unsafe ref struct LuaCall
         throw TypeError(arg, State.Objects.NameOf(typeof(T)));
     }
 
+    /// <summary>The identity of a table, function, userdata or thread argument (lua_topointer).</summary>
+    public IntPtr Identity(int arg) => (IntPtr)lua_topointer(L, arg);
+
     /// <summary>The argument as a C# value (see <see cref="LuaState.ToObject(IntPtr,int)"/>).</summary>
     public object? ToObject(int arg) => State.ToObject(L, arg);
 

@@ -27,22 +27,21 @@ public sealed unsafe class LuaLibraryBuilder : IDisposable
     public LuaTable Table => table;
 
     /// <summary>Registers a checked C# function.</summary>
-    public LuaLibraryBuilder Function(string name, LuaCSFunction function)
-    {
-        var L = state.Handle;
-        table.Push(L);
-        state.PushFunction(L, name, function);
-        RawSetField(L, -2, name);
-        lua_settop(L, -2);
-        return this;
-    }
+    public LuaLibraryBuilder Function(string name, LuaCSFunction function) =>
+        SetField(name, L => state.PushFunction(L, name, function));
 
     /// <summary>Registers a raw callback (see <see cref="LuaRaw"/>).</summary>
     public LuaLibraryBuilder RawFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> function, bool wrap = true)
     {
+        var fn = (IntPtr)function;
+        return SetField(name, L => state.PushRawFunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)fn, wrap));
+    }
+
+    private LuaLibraryBuilder SetField(string name, Action<IntPtr> pushValue)
+    {
         var L = state.Handle;
         table.Push(L);
-        state.PushRawFunction(L, function, wrap);
+        pushValue(L);
         RawSetField(L, -2, name);
         lua_settop(L, -2);
         return this;

@@ -12,7 +12,7 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Begins the binding of <typeparamref name="T"/> as <paramref name="name"/> in <paramref name="module"/> (null: global).</summary>
-    public LuaTypeBuilder<T> BeginType<T>(string? module, string name) where T : class
+    public LuaTypeBuilder<T> BeginType<T>(string? module, string name)
     {
         ThrowIfDisposed();
         return new LuaTypeBuilder<T>(this, module, name);
@@ -27,7 +27,8 @@ public sealed unsafe partial class LuaState
         List<(string Name, LuaCSFunction Fn)> setters,
         List<(string Name, LuaCSFunction Fn)> statics,
         List<(string Name, LuaCSFunction Fn)> staticGetters,
-        List<(string Name, LuaCSFunction Fn)> staticSetters)
+        List<(string Name, LuaCSFunction Fn)> staticSetters,
+        List<(string Name, LuaCSFunction Fn)>? metamethods = null)
     {
         var L = mainL;
         int top = lua_gettop(L);
@@ -45,6 +46,11 @@ public sealed unsafe partial class LuaState
             lua_pushnil(L);
         CallHelper(L, top, 5);
         Objects.AddSharedMetamethods(L, -1);
+        foreach (var (n, fn) in metamethods ?? [])
+        {
+            PushFunction(L, luaName + "." + n, fn);
+            RawSetField(L, -2, n);
+        }
         Objects.SetMetatable(type, luaRef(L), luaName);
 
         // module[name] = B.statics(name, functions, getters, setters)
@@ -104,27 +110,19 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Registers a C module's luaopen function as package.preload[<paramref name="name"/>].</summary>
-    public void Preload(string name, IntPtr luaopen)
-    {
-        ThrowIfDisposed();
-        var L = mainL;
-        int top = lua_gettop(L);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, packageRef);
-        RawGetField(L, -1, "preload");
-        lua_pushcclosure(L, luaopen, 0);
-        RawSetField(L, -2, name);
-        lua_settop(L, top);
-    }
+    public void Preload(string name, IntPtr luaopen) => SetPreload(name, L => lua_pushcclosure(L, luaopen, 0));
 
     /// <summary>Registers a checked C# function as package.preload[<paramref name="name"/>].</summary>
-    public void Preload(string name, LuaCSFunction open)
+    public void Preload(string name, LuaCSFunction open) => SetPreload(name, L => PushFunction(L, name, open));
+
+    private void SetPreload(string name, Action<IntPtr> pushLoader)
     {
         ThrowIfDisposed();
         var L = mainL;
         int top = lua_gettop(L);
         lua_rawgeti(L, LUA_REGISTRYINDEX, packageRef);
         RawGetField(L, -1, "preload");
-        PushFunction(L, name, open);
+        pushLoader(L);
         RawSetField(L, -2, name);
         lua_settop(L, top);
     }

@@ -100,6 +100,12 @@ public sealed unsafe partial class LuaState
             if (s == null) throw new InvalidCastException($"string expected, got {TypeName(type)}");
             return Unsafe.As<string, T>(ref s);
         }
+        if (typeof(T) == typeof(byte[]))
+        {
+            if (type != LUA_TSTRING) throw new InvalidCastException($"string expected, got {TypeName(type)}");
+            var bytes = ToBytesRaw(L, idx).ToArray();
+            return Unsafe.As<byte[], T>(ref bytes);
+        }
         var obj = ToObject(L, idx);
         if (obj is T t) return t;
         if (obj is double d && typeof(T).IsPrimitive) return (T)Convert.ChangeType(d, typeof(T), System.Globalization.CultureInfo.InvariantCulture);

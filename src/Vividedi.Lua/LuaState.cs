@@ -128,6 +128,7 @@ public sealed unsafe partial class LuaState : IDisposable
         wrapMemberRef = RefField(t, "wrapmember");
         classRef = RefField(t, "class");
         staticsRef = RefField(t, "statics");
+        InstallPrint(t);
         lua_settop(mainL, top);
 
         RawGetField(mainL, LUA_GLOBALSINDEX, "package");
@@ -139,6 +140,26 @@ public sealed unsafe partial class LuaState : IDisposable
             return luaL_ref(mainL, LUA_REGISTRYINDEX);
         }
     }
+
+    /// <summary>print = B.print(write), where write sends one line to <see cref="Log"/> (Info).</summary>
+    private void InstallPrint(int helpers)
+    {
+        int top = lua_gettop(mainL);
+        RawGetField(mainL, helpers, "print");
+        PushFunction(mainL, "print", call =>
+        {
+            var line = call.CheckString(1);
+            Printed?.Invoke(line);
+            Log.Info(line);
+            return 0;
+        });
+        CallHelper(mainL, top, 1);
+        RawSetField(mainL, LUA_GLOBALSINDEX, "print");
+        lua_settop(mainL, top);
+    }
+
+    /// <summary>Raised with every line that a script prints (before it goes to the log).</summary>
+    public event Action<string>? Printed;
 
     internal static byte[] ReadEmbedded(string name)
     {
@@ -286,28 +307,27 @@ public sealed unsafe partial class LuaState : IDisposable
     /// </summary>
     public LuaFunction? GetFunction(string path, bool logMissing = true)
     {
-        ThrowIfDisposed();
-        var L = currentL;
-        int top = lua_gettop(L);
-        LuaFunction? result = null;
-        if (PushPath(L, path) && lua_type(L, -1) == LUA_TFUNCTION)
-            result = new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
-        lua_settop(L, top);
-        if (result == null && logMissing) Log.Warning($"Lua function {path} not exists");
-        return result;
+        int r = ReferenceAt(path, LUA_TFUNCTION);
+        if (r == LUA_NOREF && logMissing) Log.Warning($"Lua function {path} not exists");
+        return r == LUA_NOREF ? null : new LuaFunction(this, r);
     }
 
     /// <summary>The table at a global path, or null.</summary>
     public LuaTable? GetTable(string path)
     {
+        int r = ReferenceAt(path, LUA_TTABLE);
+        return r == LUA_NOREF ? null : new LuaTable(this, r);
+    }
+
+    /// <summary>A reference to the value at a global path when it has the Lua type given, else LUA_NOREF.</summary>
+    private int ReferenceAt(string path, int luaType)
+    {
         ThrowIfDisposed();
         var L = currentL;
         int top = lua_gettop(L);
-        LuaTable? result = null;
-        if (PushPath(L, path) && lua_type(L, -1) == LUA_TTABLE)
-            result = new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
+        int r = PushPath(L, path) && lua_type(L, -1) == luaType ? luaL_ref(L, LUA_REGISTRYINDEX) : LUA_NOREF;
         lua_settop(L, top);
-        return result;
+        return r;
     }
 
     /// <summary>Finds the global function at <paramref name="path"/> and calls it; false when it is missing.</summary>
@@ -343,6 +363,17 @@ public sealed unsafe partial class LuaState : IDisposable
             RawSetField(L, -2, path[(dot + 1)..]);
             lua_settop(L, top);
         }
+    }
+
+    /// <summary>The bytes of the string at a global path (strings are byte strings), or null.</summary>
+    public byte[]? GetBytes(string path)
+    {
+        ThrowIfDisposed();
+        var L = currentL;
+        int top = lua_gettop(L);
+        byte[]? v = PushPath(L, path) && lua_type(L, -1) == LUA_TSTRING ? ToBytesRaw(L, -1).ToArray() : null;
+        lua_settop(L, top);
+        return v;
     }
 
     /// <summary>Pushes the value at a dotted global path; false (and nil pushed) when a step is not a table.</summary>

@@ -7,7 +7,7 @@ namespace Vividedi.Lua;
 /// static functions and static properties, placed as a table named after the type in a module table.
 /// Members of a bound base type are inherited. <see cref="End"/> completes the registration.
 /// </summary>
-public sealed class LuaTypeBuilder<T> where T : class
+public sealed class LuaTypeBuilder<T>
 {
     private readonly LuaState state;
     private readonly string? module;
@@ -17,6 +17,7 @@ public sealed class LuaTypeBuilder<T> where T : class
     private readonly List<(string Name, LuaCSFunction Fn)> statics = new();
     private readonly List<(string Name, LuaCSFunction Fn)> staticGetters = new();
     private readonly List<(string Name, LuaCSFunction Fn)> staticSetters = new();
+    private readonly List<(string Name, LuaCSFunction Fn)> metamethods = new();
     private bool ended;
 
     internal LuaTypeBuilder(LuaState state, string? module, string name)
@@ -79,13 +80,31 @@ public sealed class LuaTypeBuilder<T> where T : class
         return this;
     }
 
-    private static T Self(LuaCall call) => call.CheckObject<T>(1);
+    /// <summary>
+    /// An indexer for keys that are not member names (numbers, other keys of maps): the getter gets
+    /// (object, key), the setter (object, key, value).
+    /// </summary>
+    public LuaTypeBuilder<T> Indexer(LuaCSFunction getter, LuaCSFunction? setter = null)
+    {
+        getters.Add(("[]", getter));
+        if (setter != null) setters.Add(("[]", setter));
+        return this;
+    }
+
+    /// <summary>A further metamethod of the type's metatable ("__len", "__add", …).</summary>
+    public LuaTypeBuilder<T> Metamethod(string name, LuaCSFunction function)
+    {
+        metamethods.Add((name, function));
+        return this;
+    }
+
+    private static T Self(LuaCall call) => call.Check<T>(1);
 
     /// <summary>Builds the metatable and the type table; the type is usable from Lua afterwards.</summary>
     public void End()
     {
         if (ended) return;
         ended = true;
-        state.RegisterType(typeof(T), module, Name, methods, getters, setters, statics, staticGetters, staticSetters);
+        state.RegisterType(typeof(T), module, Name, methods, getters, setters, statics, staticGetters, staticSetters, metamethods);
     }
 }

@@ -82,6 +82,15 @@ internal sealed unsafe class ObjectTranslator
     {
         for (var t = type; t != null; t = t.BaseType)
             if (metatables.TryGetValue(t, out metaRef)) return true;
+        // Then bound interfaces (lists, maps), in the order they were bound.
+        foreach (var (bound, r) in metatables)
+        {
+            if (bound.IsInterface && bound.IsAssignableFrom(type))
+            {
+                metaRef = r;
+                return true;
+            }
+        }
         metaRef = 0;
         return false;
     }
@@ -91,6 +100,8 @@ internal sealed unsafe class ObjectTranslator
     {
         for (var t = type; t != null; t = t.BaseType)
             if (typeNames.TryGetValue(t, out var n)) return n;
+        foreach (var (bound, n) in typeNames)
+            if (bound.IsInterface && bound.IsAssignableFrom(type)) return n;
         return type.Name;
     }
 

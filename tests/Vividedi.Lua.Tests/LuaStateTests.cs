@@ -83,3 +83,51 @@ public class LuaStateTests
         Assert.DoesNotContain(".so", e.Message);
     }
 }
+
+public class NestedCallTests
+{
+    [Fact]
+    public void CSharp_calling_back_into_Lua_inside_a_coroutine_runs_on_that_coroutine()
+    {
+        using var s = TestStates.New();
+        using (var lib = s.BeginLibrary("Lib"))
+        {
+            // Calls the given Lua function and returns its result plus one.
+            lib.Function("Apply", c =>
+            {
+                using var f = c.CheckFunction(1);
+                return c.Return(f.Invoke<double, double>(c.CheckNumber(2)) + 1);
+            });
+        }
+        s.DoString(@"
+            local co = coroutine.create(function(x)
+              local y = Lib.Apply(function(v) return v * 2 end, x)
+              local z = coroutine.yield(y)
+              local ok, err = pcall(Lib.Apply, function() error('inner') end, 0)
+              return z, ok, err
+            end)
+            ok1, first = coroutine.resume(co, 5)
+            ok2, z, ok3, err = coroutine.resume(co, 'again')", "Nested.lua");
+        Assert.Equal(true, s["ok1"]);
+        Assert.Equal(11.0, s["first"]);
+        Assert.Equal(true, s["ok2"]);
+        Assert.Equal("again", s["z"]);
+        Assert.Equal(false, s["ok3"]);
+        // The inner Lua error came back through C# as a Lua error of the caller, with both tracebacks' texts.
+        Assert.StartsWith("Nested.lua:5: inner", (string)s["err"]!);
+        Assert.True(s.CheckTop());
+    }
+
+    [Fact]
+    public void Yielding_from_inside_a_CSharp_call_is_a_Lua_error_not_a_crash()
+    {
+        using var s = TestStates.New();
+        using (var lib = s.BeginLibrary("Lib"))
+            lib.Function("Call", c => { using var f = c.CheckFunction(1); f.Call(); return 0; });
+        s.DoString(@"
+            local co = coroutine.create(function() Lib.Call(function() coroutine.yield(1) end) end)
+            ok, err = coroutine.resume(co)");
+        Assert.Equal(false, s["ok"]);
+        Assert.Contains("attempt to yield across metamethod/C-call boundary", (string)s["err"]!);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Text;
 using Vividedi.Client.Network;
+using EngineDataRoot = Vividedi.Engine.Platform.DataRoot;
 
 namespace Vividedi.Client.Core;
 
@@ -10,27 +11,20 @@ namespace Vividedi.Client.Core;
 /// </summary>
 public static class AppPaths
 {
-    private static string? dataRoot;
-    private static string? cacheRoot;
     private static string? contentRoot;
 
     /// <summary>
-    /// The runtime data root (the persistent data folder). Defaults to "Vividedi" in the user's XDG
-    /// data folder; the command line and tests set it.
+    /// The runtime data root (the persistent data folder): the engine's data root ("Vividedi" in the
+    /// user's XDG data folder unless the command line or a test sets it).
     /// </summary>
     public static string DataRoot
     {
-        get => dataRoot ??= DefaultDataRoot();
-        set => dataRoot = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        get => EngineDataRoot.Path;
+        set => EngineDataRoot.Path = string.IsNullOrEmpty(value) ? null : value;
     }
 
-    /// <summary>The temporary cache folder: "Vividedi" in the XDG cache folder, or "cache" inside an
-    /// explicitly set data root.</summary>
-    public static string CacheRoot
-    {
-        get => cacheRoot ?? (dataRoot != null ? Path.Combine(dataRoot, "cache") : DefaultCacheRoot());
-        set => cacheRoot = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
-    }
+    /// <summary>The temporary cache folder: "cache" inside the data root.</summary>
+    public static string CacheRoot => Path.Combine(DataRoot, "cache");
 
     /// <summary>The built-in content folder (content/ of the repository, or beside the program).</summary>
     public static string ContentRoot
@@ -100,31 +94,5 @@ public static class AppPaths
     public const char NoBreakSpace = '\u00A0';
     public const char NonBreakingHyphen = '\u2011';
 
-    private static string DefaultDataRoot()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Vividedi");
-    }
-
-    private static string DefaultCacheRoot()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(baseDir, "Vividedi");
-    }
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "config"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    private static string FindContentRoot() => Vividedi.Engine.Assets.Resources.FindContentRoot();
 }

@@ -8,6 +8,15 @@ namespace Vividedi.Client.Core;
 /// </summary>
 public static class BuildFlags
 {
+    static BuildFlags()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() =>
+        {
+            PhoneFlows = false;
+            ResetLoginSwitches();
+        });
+    }
+
     /// <summary>When set, the platform switches read as on a phone build.</summary>
     public static bool PhoneFlows { get; set; }
 

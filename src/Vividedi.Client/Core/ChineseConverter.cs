@@ -1,3 +1,5 @@
+using Vividedi.Engine.Platform;
+
 namespace Vividedi.Client.Core;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Vividedi.Client.Core;
 /// </summary>
 public static class ChineseConverter
 {
+    /// <summary>The converter as the engine's platform converter (for <see cref="ChineseConversion.Converter"/>).</summary>
+    public static IChineseConverter Instance { get; } = new TableConverter();
+
+    /// <summary>Makes this the converter that every text conversion of the engine and the client uses.</summary>
+    public static void Install() => ChineseConversion.Converter = Instance;
+
     /// <summary>The Simplified form of one UTF-16 unit.</summary>
     public static char ToSimplified(char c) =>
         ChineseScriptTables.Covers(c) ? ChineseScriptTables.TraditionalToSimplified[c - ChineseScriptTables.First] : c;
@@ -53,5 +61,12 @@ public static class ChineseConverter
             if (ChineseScriptTables.Covers(c) && table[c - ChineseScriptTables.First] != c) return i;
         }
         return -1;
+    }
+
+    private sealed class TableConverter : IChineseConverter
+    {
+        public string ToSimplified(string text) => ChineseConverter.ToSimplified(text);
+
+        public string ToTraditional(string text) => ChineseConverter.ToTraditional(text);
     }
 }

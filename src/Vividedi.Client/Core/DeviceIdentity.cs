@@ -14,6 +14,11 @@ public static class DeviceIdentity
     private static readonly object Gate = new();
     private static string? deviceId;
 
+    static DeviceIdentity()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
+    }
+
     /// <summary>The public address reported by the device-check service ("0.0.0.0" until then).</summary>
     public static string reportedAddress { get; set; } = DefaultAddress;
 

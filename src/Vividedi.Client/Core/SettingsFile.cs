@@ -68,6 +68,28 @@ public sealed class SettingsFile
     /// <summary>Whether the local override file gives the key.</summary>
     public bool IsOverridden(string section, string key) => overrides.ContainsKey((section, key));
 
+    /// <summary>
+    /// A cipher key of 32 hexadecimal digits: the local value when it is one, else the default (a
+    /// malformed local value is reported, never shown). A default that is not a key is an error of
+    /// the build's content and throws.
+    /// </summary>
+    public string GetCipherKey(string section, string key) => GetCipherKey(section, key, IsCipherKey, "32 hexadecimal digits");
+
+    /// <summary>The same for a key of another shape: <paramref name="isKey"/> tests it, <paramref name="shape"/> describes it.</summary>
+    public string GetCipherKey(string section, string key, Func<string?, bool> isKey, string shape)
+    {
+        string? local = Get(section, key);
+        if (isKey(local)) return local!;
+        if (IsOverridden(section, key))
+            Vividedi.Engine.Diagnostics.Log.Write(Vividedi.Engine.Diagnostics.LogLevel.Warning, null,
+                $"{Name}: [{section}] {key} of the data root is not {shape}; the default is used", null);
+        string? fallback = GetDefault(section, key);
+        if (!isKey(fallback)) throw new InvalidDataException($"{Name}: [{section}] {key} must be {shape}");
+        return fallback!;
+    }
+
+    private static bool IsCipherKey(string? value) => value is { Length: 32 } && value.All(Uri.IsHexDigit);
+
     private sealed class KeyComparer : IEqualityComparer<(string, string)>
     {
         public static readonly KeyComparer Instance = new();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
 
@@ -43,7 +44,7 @@ public sealed class MapBlockFile
     {
         if (!File.Exists(path))
         {
-            lastError = $"battle ground file {path} does not exist";
+            Refuse($"battle ground file {path} does not exist");
             onDone(false);
             return;
         }
@@ -59,14 +60,14 @@ public sealed class MapBlockFile
             else
             {
                 stream.Dispose();
-                lastError = $"battle ground file {path} has no SAB or SWB magic";
+                Refuse($"battle ground file {path} has no SAB or SWB magic");
                 onDone(false);
                 return;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lastError = $"battle ground file {path} cannot be read: {e.Message}";
+            Refuse($"battle ground file {path} cannot be read: {e.Message}");
             onDone(false);
             return;
         }
@@ -82,7 +83,7 @@ public sealed class MapBlockFile
                     long bodyLength = stream.Length - HeaderLength;
                     if (bodyLength < BodyLength)
                     {
-                        lastError = $"battle ground file {path} has a body of {Math.Max(bodyLength, 0)} bytes, shorter than {BodyLength}";
+                        Refuse($"battle ground file {path} has a body of {Math.Max(bodyLength, 0)} bytes, shorter than {BodyLength}");
                         ok = false;
                     }
                     else
@@ -98,11 +99,17 @@ public sealed class MapBlockFile
             }
             catch (Exception e)
             {
-                lastError = $"battle ground file {path} failed to load: {e.Message}";
+                Refuse($"battle ground file {path} failed to load: {e.Message}");
                 ok = false;
             }
             post.Post(() => onDone(ok));
         });
+    }
+
+    private void Refuse(string message)
+    {
+        lastError = message;
+        Log.Warning(message);
     }
 
     /// <summary>Decodes the first <see cref="BodyLength"/> bytes of a body into a 33 × 33 grid.</summary>

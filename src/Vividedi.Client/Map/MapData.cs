@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
 
@@ -47,16 +48,7 @@ public sealed class MapData
     /// </summary>
     public bool Load(string path)
     {
-        if (!File.Exists(path)) return Fail($"floor file {path} does not exist");
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail($"floor file {path} cannot be read: {e.Message}");
-        }
+        if (!MapFileBytes.TryRead(path, "floor file", out var bytes, out var error)) return Fail(error);
 
         m_LoadedBounds = CellRect.empty;
         isLoaded = false;
@@ -272,6 +264,7 @@ public sealed class MapData
     private bool Fail(string message)
     {
         lastError = message;
+        Log.Warning(message);
         return false;
     }
 }

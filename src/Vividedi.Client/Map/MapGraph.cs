@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using QuikGraph;
 using QuikGraph.Algorithms;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
 
@@ -79,18 +80,8 @@ public sealed class MapGraph : IDisposable
             walkEdges.Clear();
             townKeys.Clear();
             lock (warpLinksGate) sharedWarpLinks.Clear();
-            if (!File.Exists(path)) return Fail($"route graph {path} does not exist");
-
-            byte[] bytes;
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail($"route graph {path} cannot be read: {e.Message}");
-            }
-            if (!TryDecode(bytes, out var points, out var warps, out var walks, out var error))
+            if (!MapFileBytes.TryRead(path, "route graph", out var bytes, out var error)) return Fail(error);
+            if (!TryDecode(bytes, out var points, out var warps, out var walks, out error))
                 return Fail($"route graph {path} is refused: {error}");
 
             for (int i = 0; i < points.Count; i++)
@@ -140,6 +131,7 @@ public sealed class MapGraph : IDisposable
             catch (Exception e)
             {
                 lastError = $"route search from {start} to {target} failed: {e.Message}";
+                Log.Exception(e, this, lastError);
                 return;
             }
             if (route == null) return;
@@ -296,6 +288,7 @@ public sealed class MapGraph : IDisposable
         if (!floorData.Load(mapFileNameByFloor(floor)))
         {
             lastError = floorData.lastError;
+            Log.Warning("route search: the target floor {0} cannot be read; no route reaches it", floor);
             return false;
         }
         floorData.ComputeAllWalkable();
@@ -409,6 +402,7 @@ public sealed class MapGraph : IDisposable
     private bool Fail(string message)
     {
         lastError = message;
+        Log.Warning(message);
         return false;
     }
 }

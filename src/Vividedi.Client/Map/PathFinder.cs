@@ -1,3 +1,5 @@
+using Vividedi.Engine.Diagnostics;
+
 namespace Vividedi.Client.Map;
 
 /// <summary>
@@ -123,7 +125,7 @@ public sealed class PathFinder : IDisposable
         for (int y = 0; y < hh; y++)
         {
             int i = x * s + y;
-            if (i < flags.Length) flags[i] = grid[x, y] && !blocked[i];
+            if (i < flags.Length && i < blocked.Length) flags[i] = grid[x, y] && !blocked[i];
         }
     }
 
@@ -160,10 +162,18 @@ public sealed class PathFinder : IDisposable
         Task.Run(() =>
         {
             PathResult? result;
-            lock (gate)
+            try
             {
-                if (Volatile.Read(ref generation) != id) return;
-                result = Search(start, target, nearest, id);
+                lock (gate)
+                {
+                    if (Volatile.Read(ref generation) != id) return;
+                    result = Search(start, target, nearest, id);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this, $"path search from {start} to {target} failed");
+                return;
             }
             if (result == null) return;
             post.Post(() =>

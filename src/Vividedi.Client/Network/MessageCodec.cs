@@ -27,6 +27,11 @@ public static class MessageCodec
 
     private static Alphabet? alphabet;
 
+    static MessageCodec()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() => CurrentKey = "");
+    }
+
     /// <summary>The codec's current key: a copy of the game connection's session key, refreshed by
     /// the network manager whenever the game connection comes up. Main thread only.</summary>
     public static string CurrentKey { get; set; } = "";

@@ -1,12 +1,13 @@
+using Vividedi.Engine.Diagnostics;
+
 namespace Vividedi.Client.Network;
 
-/// <summary>The log of the network layer. Never given keys, passwords or settings values.</summary>
+/// <summary>The log of the network layer (the engine's log). Never given keys, passwords or
+/// settings values.</summary>
 internal static class NetLog
 {
-    public static void Info(string message) => Write("INFO", message);
-    public static void Warning(string message) => Write("WARN", message);
-    public static void Error(string message) => Write("ERROR", message);
-    public static void Exception(Exception e, string context) => Write("ERROR", $"{context}: {e}");
-
-    private static void Write(string level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+    public static void Info(string message) => Log.Write(LogLevel.Info, null, message, null);
+    public static void Warning(string message) => Log.Write(LogLevel.Warning, null, message, null);
+    public static void Error(string message) => Log.Write(LogLevel.Error, null, message, null);
+    public static void Exception(Exception e, string context) => Log.Write(LogLevel.Error, null, $"{context}: {e.GetType().Name}: {e.Message}", e);
 }

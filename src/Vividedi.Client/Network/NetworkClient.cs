@@ -69,6 +69,12 @@ public sealed class NetworkClient
     public bool echoReceived { get; set; }
     public int missedEchoes { get; private set; }
 
+    /// <summary>Echoes the heartbeat has sent on this client (diagnostics).</summary>
+    internal int EchoesSent { get; private set; }
+
+    /// <summary>Where the connection stands.</summary>
+    public ConnectionPhase phase { get; private set; }
+
     /// <summary>Bytes of the receive buffer not yet processed (an unfinished line).</summary>
     internal int Buffered => Volatile.Read(ref buffered);
 
@@ -85,6 +91,9 @@ public sealed class NetworkClient
     internal static string ConnectFailureText => ConnectFailurePrefix + ProtocolSettings.Current.ServiceGroup;
 
     public override string ToString() => $"Client tag:{tag},ip:{host},port:{port}";
+
+    /// <summary>How log lines name the connection: by its tag only (server addresses are not logged).</summary>
+    private string LogName => $"Client tag:{tag}";
 
     // ------------------------------------------------------------------ handlers
 
@@ -136,6 +145,7 @@ public sealed class NetworkClient
         int attempt = ++generation;
         var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket = s;
+        phase = ConnectionPhase.Connecting;
 
         bool settled = false;
         attemptTimer = NetworkLoop.After(timeoutSeconds, () =>
@@ -158,7 +168,7 @@ public sealed class NetworkClient
                 attemptTimer?.Dispose();
                 if (!isUp)
                 {
-                    if (failure != null) NetLog.Warning($"{this}->{failure.Message}");
+                    if (failure != null) NetLog.Warning($"{LogName}->{failure.Message}");
                     Fail(ConnectFailureText, done);
                     return;
                 }
@@ -184,6 +194,7 @@ public sealed class NetworkClient
         var s = socket;
         socket = null;
         buffered = 0;
+        phase = ConnectionPhase.Closed;
         if (s == null) return;
         try { s.Close(); } catch (SocketException) { }
     }
@@ -192,6 +203,7 @@ public sealed class NetworkClient
 
     private void Handshake(int attempt, int loginAttempt, Socket s, string account, string password, Action<bool>? done, bool shortLogin)
     {
+        phase = ConnectionPhase.Handshaking;
         bool settled = false;
         attemptTimer = NetworkLoop.After(timeoutSeconds, () =>
         {
@@ -229,6 +241,7 @@ public sealed class NetworkClient
                 }
                 StartReceiving(attempt, s);
                 isConnected = true;
+                phase = ConnectionPhase.Open;
                 Raise(connected);
                 done?.Invoke(true);
             });
@@ -362,6 +375,7 @@ public sealed class NetworkClient
             if (seconds < heartbeatInterval) return;
             idleSeconds = 0;
             SendMessage(MessageType.Echo_Send, EchoText);
+            EchoesSent++;
             if (!echoWatch) return;
             echoReceived = false;
             NetworkLoop.After(3, () =>
@@ -462,7 +476,7 @@ public sealed class NetworkClient
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
                 if (attempt != Volatile.Read(ref generation) || e is not SocketException se) return;
-                NetLog.Error($"{this}->{se.Message}");
+                NetLog.Error($"{LogName}->{se.Message}");
                 Post(attempt, () =>
                 {
                     if ((int)se.SocketErrorCode == 10004) Raise(error, ReceiveErrorText);
@@ -498,7 +512,7 @@ public sealed class NetworkClient
         if (tail > 0 && lineStart > 0) Buffer.BlockCopy(receiveBuffer, lineStart, receiveBuffer, 0, tail);
         Volatile.Write(ref buffered, tail);
         if (tail < receiveBuffer.Length) return true;
-        NetLog.Error($"{this}->a line longer than the receive buffer ({receiveBuffer.Length} bytes) arrived; closing the connection");
+        NetLog.Error($"{LogName}->a line longer than the receive buffer ({receiveBuffer.Length} bytes) arrived; closing the connection");
         Post(attempt, () => Close(CloseReason.Error));
         return false;
     }
@@ -531,7 +545,7 @@ public sealed class NetworkClient
             if (filter == null || filter.Contains(type))
             {
                 try { handler.ProcessMessage(this, type, fields, check); }
-                catch (Exception e) { NetLog.Exception(e, $"{this}: handler {handler.GetType().Name} failed on {type}"); }
+                catch (Exception e) { NetLog.Exception(e, $"{LogName}: handler {handler.GetType().Name} failed on {type}"); }
             }
             int at = i < handlers.Count && ReferenceEquals(handlers[i], handler) ? i : handlers.IndexOf(handler);
             i = at < 0 ? -1 : at;
@@ -563,6 +577,7 @@ public sealed class NetworkClient
                 isConnected = false;
                 socket = null;
                 buffered = 0;
+                phase = ConnectionPhase.Closed;
             }
             try { s.Close(); } catch (SocketException) { }
         }
@@ -592,7 +607,7 @@ public sealed class NetworkClient
         foreach (var h in handlers.GetInvocationList())
         {
             try { invoke(h); }
-            catch (Exception e) { NetLog.Exception(e, $"{this}: a listener failed"); }
+            catch (Exception e) { NetLog.Exception(e, $"{LogName}: a listener failed"); }
         }
     }
 

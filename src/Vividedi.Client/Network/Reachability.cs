@@ -14,7 +14,27 @@ public static class Reachability
     public const int ViaLocalAreaNetwork = 2;
 
     /// <summary>Where the value comes from; the desktop interfaces unless replaced (tests).</summary>
-    public static Func<int> Source { get; set; } = FromInterfaces;
+    public static Func<int> Source { get; set; } = CachedFromInterfaces;
+
+    static Reachability()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() => Source = CachedFromInterfaces);
+    }
+
+    private static long checkedAt = long.MinValue;
+    private static int cached;
+
+    /// <summary>The interfaces are read at most once a second: the value is asked every frame.</summary>
+    private static int CachedFromInterfaces()
+    {
+        long now = Environment.TickCount64;
+        if (now - Volatile.Read(ref checkedAt) >= 1000)
+        {
+            cached = FromInterfaces();
+            Volatile.Write(ref checkedAt, now);
+        }
+        return cached;
+    }
 
     public static int Current
     {

@@ -59,7 +59,7 @@ public class AudioSource : Behaviour
             return;
         }
         _playing = true;
-        if (!ReferenceEquals(_voiceClip, clip))
+        if (!ReferenceEquals(_voiceClip, clip) || _voice is null)
         {
             StopVoice();
             _voice = AudioSystem.CreateVoice(clip);

@@ -344,6 +344,14 @@ public sealed class FrameLoop : IDisposable
             case Component c:
                 DestroyComponent(c);
                 break;
+            case Assets.AssetBundle bundle:
+                bundle.Unload(false);
+                break;
+            default:
+                // Assets (text, fonts, data assets) have no scene life: destroying one just ends it.
+                obj.destroyPending = false;
+                obj.destroyed = true;
+                break;
         }
     }
 

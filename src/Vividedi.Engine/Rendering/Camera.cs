@@ -125,6 +125,19 @@ public class Camera : Behaviour
     }
 
     /// <summary>
+    /// True when a world rectangle overlaps what the camera sees (always true for a turned camera, whose
+    /// view is not an upright rectangle).
+    /// </summary>
+    public bool Sees(Rect worldRect)
+    {
+        var r = transform.rotation;
+        if (MathF.Abs(r.X) > 1e-5f || MathF.Abs(r.Y) > 1e-5f || MathF.Abs(r.Z) > 1e-5f) return true;
+        var view = worldView;
+        // Edges count as inside, so that a zero-sized sprite on the view's border is still drawn.
+        return worldRect.xMax >= view.xMin && worldRect.xMin <= view.xMax && worldRect.yMax >= view.yMin && worldRect.yMin <= view.yMax;
+    }
+
+    /// <summary>
     /// Draws this camera now (into its target texture, or the screen) through the running backend,
     /// outside the frame's own drawing. False when no backend draws.
     /// </summary>

@@ -31,6 +31,25 @@ public sealed record DrawCommand
     public IReadOnlyList<MeshVertex>? vertices { get; init; }
     public IReadOnlyList<int>? indices { get; init; }
 
+    /// <summary>The viewport (target pixels) of the pass it was drawn in.</summary>
+    public RectInt viewport { get; init; }
+
+    /// <summary>The stencil masks in force, outermost first (empty when unmasked).</summary>
+    public IReadOnlyList<IReadOnlyList<MaskShape>> masks { get; init; } = Array.Empty<IReadOnlyList<MaskShape>>();
+
+    /// <summary>True when the point (target pixels) passes every mask in force.</summary>
+    public bool PassesMasks(float x, float y)
+    {
+        foreach (var level in masks)
+        {
+            bool any = false;
+            foreach (var shape in level)
+                if (shape.Covers(x, y)) { any = true; break; }
+            if (!any) return false;
+        }
+        return true;
+    }
+
     public LaidOutText? layout { get; init; }
     public Matrix3x2 textTransform { get; init; } = Matrix3x2.Identity;
 

@@ -7,17 +7,20 @@ namespace Vividedi.Engine.Rendering;
 
 /// <summary>
 /// The backend without a display. It keeps a <see cref="DrawRecord"/> of what each frame would draw,
-/// gives render targets of the right size (read back, they hold their clear colour) and takes input
+/// gives render targets of the right size, works out their pixels on the CPU when they are read back
+/// (clears and quads with their tints, masks and clipping; texts are not rasterised), and takes input
 /// injected by tests, which it hands to the frame in the first phase like a window would.
 /// </summary>
 public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
 {
     private readonly List<InputEvent> _pending = new();
-    private readonly Dictionary<RenderTexture, Color> _targetClear = new(ReferenceEqualityComparer.Instance);
-    private Color _screenClear = Color.black;
+    private readonly SoftwareRasterizer _raster = new();
+    private readonly List<IReadOnlyList<MaskShape>> _masks = new();
+    private IReadOnlyList<IReadOnlyList<MaskShape>> _maskSnapshot = Array.Empty<IReadOnlyList<MaskShape>>();
     private RenderTexture? _target;
     private string _pass = "";
     private RectInt? _scissor;
+    private RectInt _viewport;
     private Vector2 _pointer;
 
     public HeadlessBackend(int width = 1280, int height = 720)
@@ -52,10 +55,12 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
     {
         RenderPipeline.device = this;
         record.BeginFrame();
+        _raster.BeginScreenFrame();
         _target = null;
         _pass = "";
         _scissor = null;
-        _screenClear = Color.black;
+        _viewport = new RectInt(0, 0, screenWidth, screenHeight);
+        ClearMasks();
         RenderPipeline.Render(this);
         record.EndFrame();
     }
@@ -102,12 +107,10 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         _target = target;
         _pass = label;
         _scissor = null;
+        ClearMasks();
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
-        if (clear is { } c)
-        {
-            if (target is null) _screenClear = c;
-            else _targetClear[target] = c;
-        }
+        _viewport = viewport.ClampTo(w, h);
+        if (clear is { } c) _raster.Clear(target, _viewport, c, w, h);
         if (target is not null) target.renderCount++;
         record.AddPass(new RenderPassRecord(label, target, w, h, viewport, clear));
     }
@@ -117,19 +120,47 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         _target = null;
         _pass = "";
         _scissor = null;
+        _viewport = new RectInt(0, 0, screenWidth, screenHeight);
+        ClearMasks();
     }
 
     public void SetScissor(RectInt? rect) => _scissor = rect;
 
+    public void PushMask(IReadOnlyList<MaskShape> shapes)
+    {
+        ArgumentNullException.ThrowIfNull(shapes);
+        _masks.Add(shapes.ToArray());
+        _maskSnapshot = _masks.ToArray();
+    }
+
+    public void PopMask()
+    {
+        if (_masks.Count == 0) return;
+        _masks.RemoveAt(_masks.Count - 1);
+        _maskSnapshot = _masks.ToArray();
+    }
+
+    /// <summary>How many masks are in force now (tests check that pushes and pops pair up).</summary>
+    public int maskDepth => _masks.Count;
+
+    private void ClearMasks()
+    {
+        _masks.Clear();
+        _maskSnapshot = Array.Empty<IReadOnlyList<MaskShape>>();
+    }
+
     public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
     {
         if (texture is { isDestroyed: true }) return;
-        record.Add(new DrawCommand
+        var command = new DrawCommand
         {
             kind = texture is null ? DrawKind.Rect : DrawKind.Sprite,
             order = record.nextOrder, target = _target, pass = _pass, label = label, color = color,
-            quad = quad, texture = texture, source = source, scissor = _scissor,
-        });
+            quad = quad, texture = texture, source = source, scissor = _scissor, viewport = _viewport,
+            masks = _maskSnapshot,
+        };
+        record.Add(command);
+        _raster.Draw(command);
     }
 
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null)
@@ -139,7 +170,8 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         {
             kind = DrawKind.Mesh, order = record.nextOrder, target = _target, pass = _pass, label = label,
             color = vertices.Length > 0 ? vertices[0].color : Color.white, texture = texture,
-            vertices = vertices.ToArray(), indices = indices.ToArray(), scissor = _scissor,
+            vertices = vertices.ToArray(), indices = indices.ToArray(), scissor = _scissor, viewport = _viewport,
+            masks = _maskSnapshot,
         });
     }
 
@@ -148,15 +180,19 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         record.Add(new DrawCommand
         {
             kind = DrawKind.Text, order = record.nextOrder, target = _target, pass = _pass, label = label,
-            color = color, layout = text, textTransform = transform, scissor = _scissor,
+            color = color, layout = text, textTransform = transform, scissor = _scissor, viewport = _viewport,
+            masks = _maskSnapshot,
         });
     }
 
     public Color32[] ReadPixels(RenderTexture? source, RectInt region)
     {
-        var fill = source is null ? _screenClear : _targetClear.GetValueOrDefault(source, Color.clear);
+        int w = source?.width ?? screenWidth, h = source?.height ?? screenHeight;
+        region = region.ClampTo(w, h);
+        var all = _raster.Pixels(source, w, h);
         var pixels = new Color32[region.width * region.height];
-        Array.Fill(pixels, (Color32)fill);
+        for (int row = 0; row < region.height; row++)
+            all.AsSpan((region.y + row) * w + region.x, region.width).CopyTo(pixels.AsSpan(row * region.width));
         return pixels;
     }
 }

@@ -29,6 +29,15 @@ public interface IDrawDevice
     void SetScissor(RectInt? rect);
 
     /// <summary>
+    /// Limits the following draws to the union of <paramref name="shapes"/> (stencil masks; nested masks
+    /// intersect) until the matching <see cref="PopMask"/>. Beginning or ending a target drops every mask.
+    /// </summary>
+    void PushMask(IReadOnlyList<MaskShape> shapes);
+
+    /// <summary>Drops the innermost mask.</summary>
+    void PopMask();
+
+    /// <summary>
     /// Draws the <paramref name="source"/> region (texture pixels, lower-left origin) of a texture on a
     /// quad, tinted by <paramref name="color"/>; with no texture the quad is filled with the colour.
     /// </summary>

@@ -30,6 +30,24 @@ public readonly record struct Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p
         }
     }
 
+    /// <summary>
+    /// The picture coordinates (0..1 from the picture's lower left) of a target point, when the point
+    /// lies on the quad (taken as the parallelogram of p0, p1 and p3).
+    /// </summary>
+    public bool TryGetPicturePoint(Vector2 point, out Vector2 uv)
+    {
+        var u = p1 - p0;
+        var v = p3 - p0;
+        float det = u.X * v.Y - u.Y * v.X;
+        uv = default;
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var d = point - p0;
+        float a = (d.X * v.Y - d.Y * v.X) / det;
+        float b = (u.X * d.Y - u.Y * d.X) / det;
+        uv = new Vector2(a, b);
+        return a >= 0 && a < 1 && b >= 0 && b < 1;
+    }
+
     /// <summary>True when the picture's horizontal edge points left (mirrored left to right).</summary>
     public bool isFlippedX => Vector2.Dot(p1 - p0, new Vector2(1, 0)) < 0;
 

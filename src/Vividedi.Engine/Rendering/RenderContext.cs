@@ -5,10 +5,13 @@ namespace Vividedi.Engine.Rendering;
 
 /// <summary>
 /// What a renderer draws through for one camera: the device, the camera, and the mapping from world
-/// units to the camera's target pixels (lower-left origin, y up; z is dropped).
+/// units to the camera's target pixels (lower-left origin, y up; z is dropped). Pictures drawn with a
+/// material get its effect here: baked greyscale and outline variants, dissolve by a stencil mask.
 /// </summary>
 public sealed class RenderContext
 {
+    private List<MaskShape>? _spriteMasks;
+
     public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget)
     {
         this.device = device;
@@ -29,12 +32,58 @@ public sealed class RenderContext
     /// <summary>A local rectangle (world units) carried into target pixels.</summary>
     public Quad ToTarget(Rect local, Matrix4x4 localToWorld) => Quad.Transform(local, To2D(localToWorld * worldToTarget));
 
-    public void DrawSprite(Sprite sprite, Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false)
+    public void DrawSprite(Sprite sprite, Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false,
+                           Material? material = null) =>
+        DrawPicture(sprite.texture, sprite.rect, sprite.localBounds, localToWorld, color, flipX, flipY, material, sprite.name);
+
+    /// <summary>
+    /// Draws a texture region on a local rectangle (world units) through a material: the picture is
+    /// mirrored as asked, tinted by <paramref name="color"/> times the material's colour, and given the
+    /// material's effect.
+    /// </summary>
+    public void DrawPicture(Texture texture, Rect source, Rect localBounds, Matrix4x4 localToWorld, Color color,
+                            bool flipX, bool flipY, Material? material, string? label)
     {
-        var q = ToTarget(sprite.localBounds, localToWorld);
+        if (texture.isDestroyed) return;
+        if (material is not null) color *= material.color;
+        switch (material?.effect ?? MaterialEffect.None)
+        {
+            case MaterialEffect.Greyscale:
+            case MaterialEffect.Outline:
+                var baked = MaterialBaker.Bake(texture, source, material);
+                if (baked.padding > 0 && source.width > 0 && source.height > 0)
+                {
+                    float px = baked.padding * localBounds.width / source.width, py = baked.padding * localBounds.height / source.height;
+                    localBounds = new Rect(localBounds.x - px, localBounds.y - py, localBounds.width + 2 * px, localBounds.height + 2 * py);
+                }
+                DrawQuadOf(baked.texture, baked.source, localBounds, localToWorld, color, flipX, flipY, label);
+                break;
+            case MaterialEffect.Dissolve:
+                float amount = material!.GetFloat("_DissolveAmount");
+                var noise = material.GetTexture("_DissolveTex");
+                if (noise is null || noise.isDestroyed || amount <= 0f)
+                {
+                    DrawQuadOf(texture, source, localBounds, localToWorld, color, flipX, flipY, label);
+                    break;
+                }
+                if (amount >= 1f) break;
+                var q = ToTarget(localBounds, localToWorld);
+                device.PushMask([new MaskShape(noise, new Rect(0, 0, noise.width, noise.height), q, amount)]);
+                try { DrawQuadOf(texture, source, localBounds, localToWorld, color, flipX, flipY, label); }
+                finally { device.PopMask(); }
+                break;
+            default:
+                DrawQuadOf(texture, source, localBounds, localToWorld, color, flipX, flipY, label);
+                break;
+        }
+    }
+
+    private void DrawQuadOf(Texture texture, Rect source, Rect local, Matrix4x4 localToWorld, Color color, bool flipX, bool flipY, string? label)
+    {
+        var q = ToTarget(local, localToWorld);
         if (flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
         if (flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
-        device.DrawQuad(sprite.texture, sprite.rect, q, color, sprite.name);
+        device.DrawQuad(texture, source, q, color, label);
     }
 
     public void DrawRect(Rect local, Matrix4x4 localToWorld, Color color, string? label = null) =>
@@ -43,4 +92,24 @@ public sealed class RenderContext
     /// <summary>Draws laid-out text; <paramref name="layoutToWorld"/> carries layout pixels (y down) into the world.</summary>
     public void DrawText(LaidOutText text, Matrix4x4 layoutToWorld, Color color, string? label = null) =>
         device.DrawText(text, To2D(layoutToWorld * worldToTarget), color, label);
+
+    /// <summary>
+    /// The shapes of the enabled sprite masks this camera sees, in target pixels (worked out once per
+    /// camera draw).
+    /// </summary>
+    public IReadOnlyList<MaskShape> spriteMasks
+    {
+        get
+        {
+            if (_spriteMasks is not null) return _spriteMasks;
+            _spriteMasks = new List<MaskShape>();
+            foreach (var m in SpriteMask.all)
+            {
+                if (!m.isActiveAndEnabled || m.sprite is not { } s || s.texture.isDestroyed) continue;
+                if ((camera.cullingMask & (1 << (m.gameObject.layer & 31))) == 0) continue;
+                _spriteMasks.Add(new MaskShape(s.texture, s.rect, ToTarget(s.localBounds, m.transform.localToWorldMatrix), m.alphaCutoff));
+            }
+            return _spriteMasks;
+        }
+    }
 }

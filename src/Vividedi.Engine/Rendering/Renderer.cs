@@ -1,51 +1,75 @@
-using Vividedi.Engine.Loop;
-
 namespace Vividedi.Engine.Rendering;
 
 /// <summary>
 /// Something a camera draws in the world. Every enabled renderer on an active object is drawn by each
-/// camera whose culling mask holds its object's layer, in the order of
-/// <see cref="RenderPipeline.rendererComparer"/> (sorting layer, order in layer, then z: farther
-/// first, then the order renderers were enabled). Subclasses draw in <see cref="Draw"/>; a subclass
-/// that overrides OnEnable or OnDisable calls the base method.
+/// camera whose culling mask holds its object's layer and whose view its <see cref="worldBounds"/>
+/// overlap, in the order of <see cref="RendererSortKey"/>. Subclasses draw in <see cref="Draw"/>; a
+/// subclass that overrides OnEnable or OnDisable calls the base method.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, ISortableRenderer
 {
-    private static readonly List<Renderer> Enabled = new();
-    private static long _nextSequence;
-
-    static Renderer()
-    {
-        EngineStatics.Register(() => Enabled.Clear());
-    }
-
     public string sortingLayerName = SortingLayers.DefaultName;
 
     /// <summary>The order in layer: larger draws later (over smaller).</summary>
     public int sortingOrder;
 
-    /// <summary>The order renderers were enabled in, the last tie-breaker of the draw order.</summary>
-    [NonSerialized] internal long sequence;
+    /// <summary>The material drawn with (null: the plain sprite look), shared with whoever else uses it.</summary>
+    public Material? sharedMaterial;
 
-    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Renderer> all => Enabled;
+    [NonSerialized] private Material? _ownMaterial;
+    [NonSerialized] internal int drawnStamp;
+
+    int ISortableRenderer.sortingOrder => sortingOrder;
 
     public int sortingLayerValue => SortingLayers.ValueOf(sortingLayerName);
+
+    /// <summary>
+    /// This renderer's own material: reading it first gives the renderer a copy of the shared material
+    /// (or a plain one), so that changing it changes this renderer only. Setting it sets the shared one.
+    /// </summary>
+    public Material material
+    {
+        get
+        {
+            if (_ownMaterial is null || !ReferenceEquals(_ownMaterial, sharedMaterial))
+            {
+                _ownMaterial = sharedMaterial is null ? new Material(Material.DefaultShader) : new Material(sharedMaterial);
+                sharedMaterial = _ownMaterial;
+            }
+            return _ownMaterial;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownMaterial = null;
+        }
+    }
+
+    /// <summary>The extent in world units that the cameras test against their view; null is never culled.</summary>
+    public virtual Rect? worldBounds => null;
+
+    /// <summary>True when some camera drew this renderer in the last frame.</summary>
+    public bool isVisible { get; internal set; }
 
     /// <summary>Draws this renderer for one camera.</summary>
     protected internal abstract void Draw(RenderContext context);
 
-    /// <summary>True when the camera should draw this renderer (its object's layer is in the culling mask).</summary>
-    protected internal virtual bool IsVisibleTo(Camera camera) => (camera.cullingMask & (1 << (gameObject.layer & 31))) != 0;
-
-    protected override void OnEnable()
+    /// <summary>True when the camera should draw this renderer: its layer is in the culling mask and its bounds are in view.</summary>
+    protected internal virtual bool IsVisibleTo(Camera camera)
     {
-        sequence = ++_nextSequence;
-        Enabled.Add(this);
+        if ((camera.cullingMask & (1 << (gameObject.layer & 31))) == 0) return false;
+        return worldBounds is not { } b || camera.Sees(b);
     }
 
-    protected override void OnDisable()
+    bool ISortableRenderer.IsVisibleTo(Camera camera) => IsVisibleTo(camera);
+
+    void ISortableRenderer.Draw(RenderContext context)
     {
-        Enabled.Remove(this);
+        drawnStamp = RenderPipeline.frameStamp;
+        Draw(context);
     }
+
+    protected override void OnEnable() => RenderPipeline.AddRenderer(this);
+
+    protected override void OnDisable() => RenderPipeline.RemoveRenderer(this);
 }

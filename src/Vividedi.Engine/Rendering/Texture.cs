@@ -175,6 +175,77 @@ public class Texture
         return result;
     }
 
+    /// <summary>Replaces the CPU pixels without asking for an upload (content read back from the GPU).</summary>
+    internal void StorePixels(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != _pixels.Length)
+            throw new ArgumentException($"{pixels.Length} pixels given for a {width}x{height} texture");
+        pixels.CopyTo(_pixels);
+    }
+
+    /// <summary>
+    /// Copies pixels drawn on the GPU (from <see cref="RenderTexture.active"/>, or the screen when none is
+    /// active) into this texture at (<paramref name="destX"/>, <paramref name="destY"/>); call
+    /// <see cref="Apply"/> to draw with them. Throws when no backend draws.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var device = RenderPipeline.currentDevice ?? RenderPipeline.device
+                     ?? throw new InvalidOperationException("no backend draws: pixels cannot be read back");
+        var region = new RectInt((int)MathF.Floor(source.x), (int)MathF.Floor(source.y),
+                                 (int)MathF.Round(source.width), (int)MathF.Round(source.height));
+        var from = RenderTexture.active;
+        region = region.ClampTo(from?.width ?? device.screenWidth, from?.height ?? device.screenHeight);
+        int w = Math.Min(region.width, width - destX), h = Math.Min(region.height, height - destY);
+        if (w <= 0 || h <= 0) return;
+        var pixels = device.ReadPixels(from, new RectInt(region.x, region.y, w, h));
+        SetPixels32(destX, destY, w, h, pixels);
+    }
+
+    /// <summary>
+    /// Copies a region of one texture into another at (<paramref name="destX"/>, <paramref name="destY"/>):
+    /// between CPU-readable textures on the CPU (the destination is applied, so the GPU gets the changed
+    /// region); from a render texture by reading it back; into a render texture by drawing (the region is
+    /// replaced, not blended). Call it outside the cameras' drawing.
+    /// </summary>
+    public static void CopyTexture(Texture source, RectInt sourceRegion, Texture destination, int destX, int destY)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        var r = sourceRegion.ClampTo(source.width, source.height);
+        int w = Math.Min(r.width, destination.width - destX), h = Math.Min(r.height, destination.height - destY);
+        if (w <= 0 || h <= 0 || destX < 0 || destY < 0) return;
+        if (destination is RenderTexture target)
+        {
+            var device = RenderPipeline.currentDevice ?? RenderPipeline.device
+                         ?? throw new InvalidOperationException("no backend draws: a render texture cannot be written");
+            var area = new RectInt(destX, destY, w, h);
+            device.BeginTarget(target, area, Color.clear, "CopyTexture");
+            try
+            {
+                device.DrawQuad(source, new Rect(r.x, r.y, w, h), Quad.FromRect(new Rect(destX, destY, w, h)), Color.white, "CopyTexture");
+            }
+            finally { device.EndTarget(); }
+            return;
+        }
+        Color32[] pixels;
+        if (source is RenderTexture drawn)
+        {
+            var device = RenderPipeline.currentDevice ?? RenderPipeline.device
+                         ?? throw new InvalidOperationException("no backend draws: pixels cannot be read back");
+            pixels = device.ReadPixels(drawn, new RectInt(r.x, r.y, w, h));
+        }
+        else
+        {
+            pixels = source.GetPixels32(r.x, r.y, w, h);
+        }
+        destination.SetPixels32(destX, destY, w, h, pixels);
+        destination.Apply();
+    }
+
+    public static void CopyTexture(Texture source, Texture destination) =>
+        CopyTexture(source, new RectInt(0, 0, source.width, source.height), destination, 0, 0);
+
     /// <summary>Encodes the pixels as a PNG file.</summary>
     public byte[] EncodeToPNG() => PngEncoder.Encode(width, height, GetRgbaTopDown());
 
@@ -185,6 +256,7 @@ public class Texture
         isDestroyed = true;
         (backendHandle as IDisposable)?.Dispose();
         backendHandle = null;
+        MaterialBaker.Forget(this);
     }
 
     private void Touch(RectInt region) =>

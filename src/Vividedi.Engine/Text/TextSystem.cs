@@ -17,6 +17,19 @@ public static class TextSystem
     private static int _defaultFaceIndex;
     private static int _generation;
 
+    static TextSystem()
+    {
+        // Loaded faces stay (they are only files read once); the default goes back to the fallback.
+        Vividedi.Engine.Loop.EngineStatics.Register(() =>
+        {
+            lock (Lock)
+            {
+                _defaultPath = FallbackFontPath;
+                _defaultFaceIndex = 0;
+            }
+        });
+    }
+
     /// <summary>Raised after the glyph caches were cleared, so that backends drop their atlases.</summary>
     public static event Action? GlyphCachesCleared;
 

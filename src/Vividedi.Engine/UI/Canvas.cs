@@ -38,6 +38,8 @@ public class Canvas : Renderer
     public float referencePixelsPerUnit = 100f;
 
     [NonSerialized] private float scaleFactorValue = 1f;
+    [NonSerialized] internal long enableSequence;
+    private static long nextSequence;
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> allCanvases => Enabled;
@@ -114,6 +116,7 @@ public class Canvas : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
+        enableSequence = ++nextSequence;
         Enabled.Add(this);
         if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
         if (isRootCanvas) UpdateRootRect();

@@ -42,7 +42,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
         set => m_RaycastTarget = value;
     }
 
-    /// <summary>The material hook: a material whose bake (see <see cref="MaterialEffects"/>) changes the drawn picture.</summary>
+    /// <summary>The material hook: a material whose effect (greyscale, outline; see <see cref="MaterialBaker"/>) changes the drawn picture.</summary>
     public virtual Material? material
     {
         get => m_Material;
@@ -97,9 +97,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
     {
         var mesh = BuildMesh();
         if (mesh.vertexCount == 0) return;
-        var texture = mainTexture;
-        if (texture is not null) texture = MaterialEffects.Apply(texture, material);
-        context.DrawMesh(mesh, texture, transform.localToWorldMatrix, transition, name);
+        context.DrawMesh(mesh, mainTexture, material, transform.localToWorldMatrix, transition, name);
     }
 
     /// <summary>

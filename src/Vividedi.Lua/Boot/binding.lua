@@ -50,6 +50,7 @@ function B.class(name, methods, getters, setters, base)
   local mt = {}
   rawset(mt, ".members", { methods = methods, getters = getters, setters = setters })
   rawset(mt, ".name", name)
+  -- An indexer ("[]") serves keys that are not member names: numbers and, for maps, other keys.
   mt.__index = function(self, key)
     local m = methods[key]
     if m ~= nil then return m end
@@ -58,10 +59,24 @@ function B.class(name, methods, getters, setters, base)
       local v = g(self)
       return v
     end
+    if type(key) ~= "string" then
+      local ig = getters["[]"]
+      if ig ~= nil then
+        local v = ig(self, key)
+        return v
+      end
+    end
     return nil
   end
   mt.__newindex = function(self, key, value)
     local s = setters[key]
+    if s == nil and type(key) ~= "string" then
+      local is = setters["[]"]
+      if is ~= nil then
+        is(self, key, value)
+        return
+      end
+    end
     if s == nil then
       if getters[key] ~= nil then member_error(name, key, "read-only property") end
       member_error(name, key, "no writable member")
@@ -93,6 +108,17 @@ function B.statics(name, functions, getters, setters)
     __tostring = function() return name end,
   })
   return t
+end
+
+-- print writes one line to the state's log: the arguments through tostring, separated by tabs.
+function B.print(write)
+  local select, concat = select, table.concat
+  return function(...)
+    local n = select("#", ...)
+    local parts = {}
+    for i = 1, n do parts[i] = tostring((select(i, ...))) end
+    write(concat(parts, "\t"))
+  end
 end
 
 return B

@@ -38,6 +38,13 @@ public class ChineseConverterTests
     }
 
     [Fact]
+    public void The_platform_converter_instance_uses_the_tables()
+    {
+        Assert.Equal("来", ChineseConverter.Instance.ToSimplified("來"));
+        Assert.Equal("來", ChineseConverter.Instance.ToTraditional("来"));
+    }
+
+    [Fact]
     public void Unchanged_text_is_returned_as_the_same_instance()
     {
         const string text = "简体中文 text";

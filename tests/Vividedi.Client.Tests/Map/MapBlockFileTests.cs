@@ -5,7 +5,7 @@ namespace Vividedi.Client.Tests.Map;
 
 public class MapBlockFileTests
 {
-    private static byte[] File(string magic, byte[] body)
+    internal static byte[] BlockFile(string magic, byte[] body)
     {
         var bytes = new byte[4 + body.Length];
         System.Text.Encoding.ASCII.GetBytes(magic).CopyTo(bytes, 0);
@@ -70,44 +70,4 @@ public class MapBlockFileTests
     [InlineData(123, "battle123.sabex")]
     public void File_names_have_at_least_two_digits(int index, string name) =>
         Assert.Equal(name, MapBlockFile.FileNameOf(index));
-
-    [Fact]
-    public void Load_reports_success_on_the_main_thread_and_failures_keep_the_previous_grid()
-    {
-        using var folder = new TempFolder();
-        using var main = new MainThreadQueue();
-        var grid = new ushort[33, 33];
-        grid[3, 4] = 1234;
-        System.IO.File.WriteAllBytes(folder.Sub("battle01.sabex"), MapBlockFile.Encode(grid, MapBlockFormat.Scrambled));
-        var reader = new MapBlockFile();
-
-        bool? result = null;
-        int thread = -1;
-        reader.Load(folder.Sub("battle01.sabex"), ok => { result = ok; thread = Environment.CurrentManagedThreadId; });
-        main.PumpUntil(() => result != null);
-        Assert.True(result);
-        Assert.Equal(main.threadId, thread);
-        Assert.Equal(1234, reader.cells[3, 4]);
-
-        // Missing files and unknown magics answer at once; a short body answers on the main thread.
-        var cases = new (string name, byte[]? bytes, bool synchronous)[]
-        {
-            ("missing.sabex", null, true),
-            ("magic.sabex", File("SAX", new byte[MapBlockFile.BodyLength]), true),
-            ("tiny.sabex", System.Text.Encoding.ASCII.GetBytes("SA"), true),
-            ("short.sabex", File("SAB", new byte[MapBlockFile.BodyLength - 1]), false),
-            ("header.sabex", System.Text.Encoding.ASCII.GetBytes("SWB"), false),
-        };
-        foreach (var (name, bytes, synchronous) in cases)
-        {
-            if (bytes != null) System.IO.File.WriteAllBytes(folder.Sub(name), bytes);
-            result = null;
-            reader.Load(folder.Sub(name), ok => result = ok);
-            if (synchronous) Assert.False(result);
-            else main.PumpUntil(() => result != null);
-            Assert.False(result);
-            Assert.NotNull(reader.lastError);
-            Assert.Equal(1234, reader.cells[3, 4]);
-        }
-    }
 }

@@ -6,7 +6,7 @@ namespace Vividedi.Client.Tests.Map;
 
 public class MapDataTests
 {
-    private static byte[] Header(bool magic, int width, int height, int bodyLength)
+    internal static byte[] Header(bool magic, int width, int height, int bodyLength)
     {
         int header = magic ? 12 : 8;
         var bytes = new byte[header + bodyLength];
@@ -218,23 +218,5 @@ public class MapDataTests
         Assert.False(map.walkableData[0, 2]);
         Assert.Equal(new Cell(0, 0), map.m_LoadedBounds.min);
         Assert.Equal(new Cell(3, -2), map.m_LoadedBounds.max);
-    }
-
-    [Fact]
-    public void LoadAsync_reports_on_the_main_thread_and_turns_failures_into_false()
-    {
-        using var folder = new TempFolder();
-        using var main = new MainThreadQueue();
-        MapFixtures.WriteFloor(folder.Sub("1.dat"), MapFileLayout.WithoutMagic, "..", "#.");
-        File.WriteAllBytes(folder.Sub("2.dat"), Header(true, 2, 3, 20));
-        var map = new MapData(new TableGraphics());
-
-        var results = new List<(bool, int)>();
-        map.LoadAsync(folder.Sub("1.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
-        main.PumpUntil(() => results.Count == 1);
-        map.LoadAsync(folder.Sub("2.dat"), ok => results.Add((ok, Environment.CurrentManagedThreadId)));
-        main.PumpUntil(() => results.Count == 2);
-
-        Assert.Equal([(true, main.threadId), (false, main.threadId)], results);
     }
 }

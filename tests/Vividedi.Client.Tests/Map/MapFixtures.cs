@@ -61,33 +61,3 @@ internal static class MapFixtures
         File.WriteAllBytes(path, MapData.Encode(tiles, new ushort[w, h], new ushort[w, h], layout));
     }
 }
-
-/// <summary>
-/// Stands in for the engine's main-thread queue: installed on the test's thread, it collects what
-/// workers post, and <see cref="PumpUntil"/> runs it until a condition holds, under a real-time
-/// limit that fails the test.
-/// </summary>
-internal sealed class MainThreadQueue : SynchronizationContext, IDisposable
-{
-    private readonly SynchronizationContext? previous = Current;
-    private readonly System.Collections.Concurrent.BlockingCollection<(SendOrPostCallback, object?)> queue = new();
-
-    public MainThreadQueue() => SetSynchronizationContext(this);
-
-    public int threadId { get; } = Environment.CurrentManagedThreadId;
-
-    public override void Post(SendOrPostCallback d, object? state) => queue.Add((d, state));
-
-    public void PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            var left = limit - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero) Assert.Fail("the condition did not hold within the time limit");
-            if (queue.TryTake(out var item, left)) item.Item1(item.Item2);
-        }
-    }
-
-    public void Dispose() => SetSynchronizationContext(previous);
-}

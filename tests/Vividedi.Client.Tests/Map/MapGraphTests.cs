@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
+using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Map;
 
@@ -134,7 +135,8 @@ public class MapGraphTests : IDisposable
     [Fact]
     public void Of_two_quick_async_searches_only_the_second_reports_on_the_main_thread()
     {
-        using var main = new MainThreadQueue();
+        using var host = new TestHost();
+        int mainThread = Environment.CurrentManagedThreadId;
         OnFloor(floorA);
         var start = new MapPoint(A, 1, 5);
         var routes = new List<List<MapPoint>>();
@@ -142,9 +144,9 @@ public class MapGraphTests : IDisposable
 
         graph.FindRouteAsync(start, new MapPoint(B, 6, 2), routes.Add);
         graph.FindRouteAsync(start, new MapPoint(A, 3, 5), r => { routes.Add(r); thread = Environment.CurrentManagedThreadId; });
-        main.PumpUntil(() => routes.Count > 0);
+        host.PumpUntil(() => routes.Count > 0);
 
         Assert.Equal([start, new MapPoint(A, 3, 5)], Assert.Single(routes));
-        Assert.Equal(main.threadId, thread);
+        Assert.Equal(mainThread, thread);
     }
 }

@@ -1,6 +1,8 @@
+using Vividedi.Client.Core;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Engine.Testing;
 using Vividedi.Tools.Map;
 
 namespace Vividedi.Client.Tests.Map;
@@ -85,22 +87,36 @@ public class MapToolTests
         Assert.Contains("--from", noCell.errors);
     }
 
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     [Fact]
     public void The_sample_world_joins_its_three_floors_by_warps_and_teleports_to_its_town()
     {
         using var data = new TempFolder();
+        CopyFolder(Path.Combine(AppPaths.ContentRoot, "data", "bin"), data.Sub("bin"));
         Assert.Equal(0, Tool("map", "sample", "--data", data.Path).code);
         string Map(string name) => Path.Combine(data.Path, "map", name);
+        var archive = new GraphicArchive();
+        archive.Load(data.Sub("bin"));
+        var graphics = new GraphicPassInfoSource(() => archive);
 
         var current = new PathFinder();
-        var floorData = new MapData(SampleMapGraphics.source);
+        var floorData = new MapData(graphics);
         void Enter(int floor)
         {
             Assert.True(floorData.Load(Map($"{floor}.dat")), floorData.lastError);
             floorData.ComputeAllWalkable();
             current.SetGrid(floorData.walkableData, MapManager.GetExtraWeightInfoDictByMapIndex(floor));
         }
-        using var graph = new MapGraph(SampleMapGraphics.source, () => current, floor => Map($"{floor}.dat"));
+        using var graph = new MapGraph(graphics, () => current, floor => Map($"{floor}.dat"));
         Assert.True(graph.Load(Map("graph.dat")), graph.lastError);
 
         Enter(SampleWorld.Town);
@@ -116,9 +132,9 @@ public class MapToolTests
         foreach (var (index, cells, _) in SampleWorld.BattleGrounds())
         {
             bool? ok = null;
-            using var main = new MainThreadQueue();
+            using var host = new TestHost();
             grounds.Load(Path.Combine(data.Path, "battleMap", MapBlockFile.FileNameOf(index)), r => ok = r);
-            main.PumpUntil(() => ok != null);
+            host.PumpUntil(() => ok != null);
             Assert.True(ok);
             Assert.Equal(cells, grounds.cells);
         }

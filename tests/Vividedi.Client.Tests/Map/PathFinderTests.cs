@@ -134,37 +134,6 @@ public class PathFinderTests
     }
 
     [Fact]
-    public void Of_two_quick_async_searches_only_the_second_reports_and_on_the_main_thread()
-    {
-        using var main = new MainThreadQueue();
-        var finder = Finder(MapFixtures.Open(300, 300));
-        var reports = new List<string>();
-        int thread = -1;
-
-        finder.FindPathAsync(new Cell(0, 0), new Cell(299, 299), r => reports.Add("first"));
-        finder.FindPathAsync(new Cell(0, 0), new Cell(3, 0), r => { reports.Add(Cells(r)); thread = Environment.CurrentManagedThreadId; });
-        main.PumpUntil(() => reports.Count > 0);
-
-        Assert.Equal(["1,0 2,0 3,0"], reports);
-        Assert.Equal(main.threadId, thread);
-    }
-
-    [Fact]
-    public void A_new_grid_drops_the_pending_search()
-    {
-        using var main = new MainThreadQueue();
-        var finder = Finder(MapFixtures.Open(50, 50));
-        var reports = new List<string>();
-
-        finder.FindPathAsync(new Cell(0, 0), new Cell(49, 49), r => reports.Add("dropped"));
-        finder.SetGrid(MapFixtures.Open(4, 1), null);
-        finder.FindPathAsync(new Cell(0, 0), new Cell(2, 0), r => reports.Add(Cells(r)));
-        main.PumpUntil(() => reports.Count > 0);
-
-        Assert.Equal(["1,0 2,0"], reports);
-    }
-
-    [Fact]
     public void Searches_from_many_threads_never_mix_their_nodes()
     {
         var random = new Random(11);

@@ -66,10 +66,11 @@ public class DrawRecordTests : IDisposable
         Assert.Equal(layout.width * 2, b.width);
         Assert.Equal(layout.height * 2, b.height);
 
-        // Render targets read back hold their clear colour, at the right size.
+        // Render targets read back hold what was drawn on their clear colour, at the right size.
         var pixels = backend.ReadPixels(rt, new RectInt(0, 0, 64, 32));
         Assert.Equal(64 * 32, pixels.Length);
-        Assert.All(pixels, p => Assert.Equal((Color32)Color.blue, p));
+        for (int i = 0; i < pixels.Length; i++)
+            Assert.Equal(i % 64 < 10 && i / 64 < 10 ? (Color32)Color.red : (Color32)Color.blue, pixels[i]);
         Assert.Equal(1, rt.renderCount);
     }
 

@@ -25,8 +25,9 @@ public sealed class GameServerOptions
     /// <summary>Write the handshake reply in two pieces, a short pause apart.</summary>
     public bool SplitHandshake { get; set; }
 
-    /// <summary>End the handshake with carriage return and line feed.</summary>
-    public bool HandshakeCrLf { get; set; }
+    /// <summary>What ends the handshake reply: a line feed unless set ("\r\n", or a character
+    /// without a line feed, which the client drops after a quiet period).</summary>
+    public string HandshakeEnd { get; set; } = "\n";
 
     /// <summary>The session text; random when not set. Its padding zeros are part of the key.</summary>
     public string? SessionText { get; set; }

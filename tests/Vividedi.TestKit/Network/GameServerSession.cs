@@ -53,7 +53,7 @@ public sealed class GameServerSession
     private bool Handshake()
     {
         var o = server.Options;
-        string end = o.HandshakeCrLf ? "\r\n" : "\n";
+        string end = o.HandshakeEnd ?? "";
         switch (o.Handshake)
         {
             case HandshakeMode.Close:

@@ -95,14 +95,21 @@ public sealed class ArtBuilder
         table.TryGetValue(type.ToString(), out var timing) ? timing : throw new InvalidDataException($"{who}: no timing for action {type}");
 
     private AnimationInfo AddAction(GraphicArchiveWriter writer, ref uint next, AnimationType type, int direction,
-        ArtSources.ActionTiming timing, Func<int, Canvas> paint, int anchorX, int anchorY)
+        ArtSources.ActionTiming timing, Func<int, Canvas> paint, int anchorX, int anchorY) =>
+        AddAction(writer, ref next, type, direction, timing, paint, _ => (-anchorX, -anchorY),
+            c => GraphicEncoder.EncodeRunLength(Indices(c), c.Width, c.Height));
+
+    /// <summary>Paints, encodes and adds the frames of one action, with the events its timing names.</summary>
+    private static AnimationInfo AddAction(GraphicArchiveWriter writer, ref uint next, AnimationType type, int direction,
+        ArtSources.ActionTiming timing, Func<int, Canvas> paint, Func<Canvas, (int x, int y)> offsets, Func<Canvas, byte[]> encode)
     {
         var frames = new List<AnimationFrame>();
         for (int f = 0; f < timing.Frames; f++)
         {
             var canvas = paint(f);
             uint index = next++;
-            writer.AddGraphic(Info(index, canvas, -anchorX, -anchorY), GraphicEncoder.EncodeRunLength(Indices(canvas), canvas.Width, canvas.Height));
+            var (x, y) = offsets(canvas);
+            writer.AddGraphic(Info(index, canvas, x, y), encode(canvas));
             ushort code = timing.Events != null && timing.Events.TryGetValue(f.ToString(), out var c) ? c : (ushort)0;
             frames.Add(new AnimationFrame { graphicIndex = index, eventCode = code });
         }
@@ -155,17 +162,10 @@ public sealed class ArtBuilder
         uint next = 1;
         foreach (var effect in source.Effects)
         {
-            var frames = new List<AnimationFrame>();
-            for (int f = 0; f < effect.Frames; f++)
-            {
-                var canvas = ScenePainter.PaintEffect(effect, f);
-                uint index = next++;
-                writer.AddGraphic(Info(index, canvas, -canvas.Width / 2, -canvas.Height / 2), GraphicEncoder.EncodeRgba32(canvas.BottomUp(), canvas.Width, canvas.Height));
-                ushort code = effect.Events != null && effect.Events.TryGetValue(f.ToString(), out var c) ? c : (ushort)0;
-                frames.Add(new AnimationFrame { graphicIndex = index, eventCode = code });
-            }
-            var header = new AnimationHeader { direction = 0, action = (ushort)AnimationType.Stand, duration = (uint)effect.Ms };
-            writer.AddAnimation(effect.Id, new() { new AnimationInfo(header, frames) });
+            var timing = new ArtSources.ActionTiming(effect.Frames, effect.Ms, effect.Events);
+            var action = AddAction(writer, ref next, AnimationType.Stand, 0, timing, f => ScenePainter.PaintEffect(effect, f),
+                c => (-c.Width / 2, -c.Height / 2), c => GraphicEncoder.EncodeRgba32(c.BottomUp(), c.Width, c.Height));
+            writer.AddAnimation(effect.Id, new() { action });
         }
         writer.Write(Path.Combine(bin, source.Archive));
         log.WriteLine($"{source.Archive}: {source.Effects.Count} effects, {writer.GraphicCount} graphics");

@@ -61,7 +61,7 @@ public sealed class MapCommand : IToolCommand
     private int Sample(Dictionary<string, string?> options, TextWriter stdout, TextWriter stderr)
     {
         if (!options.TryGetValue("data", out var data) || string.IsNullOrEmpty(data)) return UsageError(stderr, "--data DIR is needed");
-        foreach (var path in SampleWorld.Write(data)) stdout.WriteLine(path);
+        foreach (var path in SampleWorld.Write(data, OpenGraphics(data, stderr))) stdout.WriteLine(path);
         return 0;
     }
 
@@ -91,20 +91,16 @@ public sealed class MapCommand : IToolCommand
     }
 
     /// <summary>
-    /// Pass flags from the graphic archives under DIR/bin; a data folder without archives (the sample
-    /// world before its art is built) is read with the sample map graphics table instead, with a note.
+    /// Pass flags from the graphic archives under DIR/bin, read as the client reads them. Without an
+    /// archive every graphic is unknown (and blocks as a tile), which the note says.
     /// </summary>
     internal static IMapGraphicInfoSource OpenGraphics(string dataFolder, TextWriter stderr)
     {
         string bin = System.IO.Path.Combine(dataFolder, "bin");
-        if (Directory.Exists(bin) && Directory.EnumerateFiles(bin, GraphicArchive.IndexFile, SearchOption.AllDirectories).Any())
-        {
-            var archive = new GraphicArchive();
-            archive.Load(bin);
-            if (archive.DataPaths.Count > 0) return new GraphicArchivePassInfo(archive);
-        }
-        stderr.WriteLine($"map: no graphic archive under {bin}; using the sample map graphics table");
-        return SampleMapGraphics.source;
+        var archive = new GraphicArchive();
+        if (Directory.Exists(bin)) archive.Load(bin);
+        if (archive.DataPaths.Count == 0) stderr.WriteLine($"map: no graphic archive under {bin}: every graphic counts as unknown");
+        return new GraphicPassInfoSource(() => archive);
     }
 
     private static bool TryCell(Dictionary<string, string?> options, string name, out Cell cell, TextWriter stderr)

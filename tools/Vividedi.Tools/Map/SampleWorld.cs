@@ -1,6 +1,5 @@
 using Vividedi.Client.Core;
 using Vividedi.Client.Map;
-using static Vividedi.Tools.Map.SampleMapGraphics;
 
 namespace Vividedi.Tools.Map;
 
@@ -10,6 +9,13 @@ namespace Vividedi.Tools.Map;
 /// </summary>
 public static class SampleWorld
 {
+    // Map numbers of the sample art (content/art/map.json): ground tiles, then objects.
+    private const int Grass = 100, DarkGrass = 101, Dirt = 102, Sand = 103, Stone = 104, Water = 105, BattleGround = 108;
+    private const int Tree = 10000, Rock = 10001, House = 10002, Fence = 10003, Bridge = 10004, Sign = 10005, FlowerBed = 10132;
+
+    /// <summary>Cell code of the cave's solid rock: blocks, and nothing is drawn there.</summary>
+    private const int Solid = 1;
+
     public const int Town = 1000;
     public const int Field = 1001;
     public const int Cave = 1002;
@@ -44,8 +50,8 @@ public static class SampleWorld
         {
             int dx = x - 16, dy = y - 16;
             int ring = dx * dx + dy * dy;
-            meadow[x, y] = (ushort)(ring is >= 64 and < 100 ? BattleDirt : BattleGrass);
-            cavern[x, y] = (ushort)((x * 7 + y * 3) % 11 == 0 ? BattleDirt : BattleStone);
+            meadow[x, y] = (ushort)(ring is >= 64 and < 100 ? Dirt : BattleGround);
+            cavern[x, y] = (ushort)((x * 7 + y * 3) % 11 == 0 ? BattleGround : Stone);
         }
         yield return (1, meadow, MapBlockFormat.Plain);
         yield return (2, cavern, MapBlockFormat.Scrambled);
@@ -53,9 +59,10 @@ public static class SampleWorld
 
     /// <summary>
     /// Writes the world under a game data folder: map/{floor}.dat, map/mapwarp.csv, map/graph.dat and
-    /// battleMap/battle{nn}.sabex; returns the files written.
+    /// battleMap/battle{nn}.sabex; the route graph's walks are costed with the pass flags of
+    /// <paramref name="graphics"/> (the sample art). Returns the files written.
     /// </summary>
-    public static List<string> Write(string dataFolder)
+    public static List<string> Write(string dataFolder, IMapGraphicInfoSource graphics)
     {
         string mapFolder = Path.Combine(dataFolder, "map"), battleFolder = Path.Combine(dataFolder, "battleMap");
         FileUtil.EnsureDirectory(mapFolder);
@@ -72,7 +79,7 @@ public static class SampleWorld
         {
             string path = MapManager.GetMapFileNameByFloor(mapFolder, floor);
             Save(path, canvas.Encode(layout));
-            var data = new MapData(SampleMapGraphics.source);
+            var data = new MapData(graphics);
             if (!data.Load(path)) throw new InvalidOperationException(data.lastError);
             data.ComputeAllWalkable();
             walkable[floor] = data.walkableData;
@@ -97,15 +104,19 @@ public static class SampleWorld
     {
         var town = new FloorCanvas(100, 100, Grass);
         town.Fill(5, 50, 97, 50, Dirt).Fill(50, 5, 50, 97, Dirt).Fill(92, 50, 92, 99, Dirt).Fill(92, 99, 97, 99, Dirt);
+        town.Fill(46, 46, 54, 54, Sand).Fill(40, 20, 44, 40, DarkGrass);
         for (int i = 0; i < 100; i += 3)
         {
             town.Put(0, i, Tree).Put(i, 0, Tree);
             if (i != 99) town.Put(99, i, Tree);
         }
         foreach (var (x, y) in new[] { (20, 34), (30, 34), (60, 74), (70, 34), (60, 30), (30, 74) }) town.Put(x, y, House);
+        foreach (var (x, y) in new[] { (47, 47), (53, 47), (47, 53), (53, 53) }) town.Put(x, y, FlowerBed);
         town.Fill(10, 60, 18, 68, Water);
         for (int x = 10; x <= 18; x++) town.Put(x, 64, Bridge);
-        town.Fill(98, 50, 98, 50, WarpPad).Mark(98, 50, MapEventKind.Warp);
+        for (int x = 20; x <= 40; x += 1) town.Put(x, 80, Fence);
+        town.Put(52, 56, Sign).Put(95, 52, Sign);
+        town.Fill(98, 50, 98, 50, Sand).Mark(98, 50, MapEventKind.Warp);
         return town;
     }
 
@@ -113,29 +124,31 @@ public static class SampleWorld
     private static FloorCanvas BuildField()
     {
         var field = new FloorCanvas(60, 40, Grass);
+        field.Fill(8, 26, 24, 36, DarkGrass).Fill(36, 24, 52, 34, DarkGrass);
         field.Fill(30, 0, 30, 39, Water).Put(30, 20, Bridge);
         field.Fill(0, 20, 45, 20, Dirt).Fill(45, 10, 45, 20, Dirt).Fill(45, 10, 59, 10, Dirt);
         var random = new Random(1001);
         for (int x = 3; x < 57; x++)
         for (int y = 2; y < 38; y++)
         {
-            if (field.tiles[x, y] != Grass || Math.Abs(y - 20) <= 1 || Math.Abs(y - 10) <= 1 || Math.Abs(x - 45) <= 1) continue;
+            if (field.tiles[x, y] == Water || field.tiles[x, y] == Dirt) continue;
+            if (Math.Abs(y - 20) <= 1 || Math.Abs(y - 10) <= 1 || Math.Abs(x - 45) <= 1) continue;
             double roll = random.NextDouble();
             if (roll < 0.05) field.Put(x, y, Tree);
-            else if (roll < 0.07) field.Put(x, y, Boulder);
+            else if (roll < 0.07) field.Put(x, y, Rock);
         }
-        field.Fill(0, 20, 0, 20, WarpPad).Mark(0, 20, MapEventKind.Warp);
-        field.Fill(59, 10, 59, 10, WarpPad).Mark(59, 10, MapEventKind.Warp);
+        field.Fill(0, 20, 0, 20, Sand).Mark(0, 20, MapEventKind.Warp);
+        field.Fill(59, 10, 59, 10, Sand).Mark(59, 10, MapEventKind.Warp);
         return field;
     }
 
-    /// <summary>30 × 30: rock with a small entrance hall, a tunnel and a large chamber with boulders.</summary>
+    /// <summary>30 × 30: solid rock with a small entrance hall, a tunnel and a large chamber with rocks.</summary>
     private static FloorCanvas BuildCave()
     {
-        var cave = new FloorCanvas(30, 30, Rock);
+        var cave = new FloorCanvas(30, 30, Solid);
         cave.Fill(1, 11, 9, 19, Stone).Fill(0, 15, 20, 15, Stone).Fill(18, 2, 28, 28, Stone);
-        foreach (var (x, y) in new[] { (20, 5), (24, 9), (22, 20), (26, 24), (19, 26) }) cave.Put(x, y, Boulder);
-        cave.Fill(0, 15, 0, 15, WarpPad).Mark(0, 15, MapEventKind.Warp);
+        foreach (var (x, y) in new[] { (20, 5), (24, 9), (22, 20), (26, 24), (19, 26) }) cave.Put(x, y, Rock);
+        cave.Fill(0, 15, 0, 15, Sand).Mark(0, 15, MapEventKind.Warp);
         return cave;
     }
 }

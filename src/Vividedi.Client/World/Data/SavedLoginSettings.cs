@@ -26,7 +26,7 @@ public static class SavedLoginSettings
     /// <summary>The cipher key of the saved login file, read from the settings on first use.</summary>
     public static string Key
     {
-        get => key ??= ReadKey(SettingsFile.Load(FileName));
+        get => key ??= SettingsFile.Load(FileName).GetCipherKey(Section, KeyName);
         set => key = value;
     }
 
@@ -36,20 +36,4 @@ public static class SavedLoginSettings
         get => persistentDataPath ?? AppPaths.persistentDataPath;
         set => persistentDataPath = value;
     }
-
-    /// <summary>The key of the settings: the local value when it is 32 hexadecimal digits, else the default.</summary>
-    internal static string ReadKey(SettingsFile settings)
-    {
-        string local = settings.Get(Section, KeyName);
-        if (IsKey(local))
-            return local;
-        if (settings.IsOverridden(Section, KeyName))
-            DataLog.Warning($"{FileName}: [{Section}] {KeyName} of the data root is not 32 hexadecimal digits; the default is used");
-        string fallback = settings.GetDefault(Section, KeyName);
-        if (!IsKey(fallback))
-            throw new InvalidDataException($"{FileName}: [{Section}] {KeyName} must be 32 hexadecimal digits");
-        return fallback;
-    }
-
-    private static bool IsKey(string value) => value is { Length: 32 } && value.All(Uri.IsHexDigit);
 }

@@ -8,8 +8,8 @@ public static class GraphicsTier
 {
     public const int LowMemoryLimitMB = 2048;
 
-    /// <summary>The system memory in MB; the engine's device information replaces it once it offers one.</summary>
-    public static Func<long> systemMemorySizeMB = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    /// <summary>The system memory in MB (the engine's measure, which a setting can override).</summary>
+    public static Func<long> systemMemorySizeMB = () => Vividedi.Engine.World.SystemMemory.sizeMB;
 
     public static MemoryTier tier { get; private set; } = MemoryTier.None;
     public static bool lowMemory => tier != MemoryTier.None;

@@ -1,4 +1,6 @@
 using Vividedi.Client.Core;
+using Vividedi.Engine;
+using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.World.Graphics;
@@ -26,6 +28,8 @@ public static class SpriteCache
     private static readonly object InitLock = new();
     private static volatile Shared? shared;
 
+    static SpriteCache() => EngineStatics.Register(MapGraphicStore.Reset);
+
     internal static Shared State
     {
         get
@@ -36,6 +40,7 @@ public static class SpriteCache
                 if (shared != null) return shared;
                 var state = new Shared();
                 state.archive.Load(AppPaths.binPath);
+                Application.quitting += MapGraphicStore.OnQuit;
                 state.palette = Palette.Default;
                 shared = state;
                 return state;
@@ -118,6 +123,7 @@ public static class SpriteCache
     {
         lock (InitLock)
         {
+            if (shared != null) Application.quitting -= MapGraphicStore.OnQuit;
             shared?.archive.Dispose();
             shared = null;
         }

@@ -1,0 +1,28 @@
+using Vividedi.Engine.Loop;
+
+namespace Vividedi.Client.Battle;
+
+/// <summary>
+/// The current battle's units: the table by slot that the battle message processor publishes at the battle's start,
+/// and the list of every unit made during the battle. The battle's end and logout call <see cref="Clear"/>.
+/// </summary>
+public static class BattleUnitStore
+{
+    static BattleUnitStore()
+    {
+        EngineStatics.Register(() =>
+        {
+            unitsById = new Dictionary<int, BattleUnit>();
+            allUnits.Clear();
+        });
+    }
+
+    /// <summary>The battle's units by slot (replaced by the processor at each battle's start).</summary>
+    public static Dictionary<int, BattleUnit> unitsById { get; set; } = new();
+
+    /// <summary>Every unit made during the battle.</summary>
+    public static readonly List<BattleUnit> allUnits = new();
+
+    /// <summary>Empties the list of units.</summary>
+    public static void Clear() => allUnits.Clear();
+}

@@ -1,0 +1,11 @@
+using Vividedi.Engine;
+
+namespace Vividedi.Client.Core;
+
+/// <summary>One keyed object template of a <see cref="TemplateAssetConfig"/>.</summary>
+[Serializable]
+public sealed class TemplateAsset
+{
+    public string key = "";
+    public GameObject? template;
+}

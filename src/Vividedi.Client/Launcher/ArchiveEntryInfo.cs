@@ -1,0 +1,4 @@
+namespace Vividedi.Client.Launcher;
+
+/// <summary>One entry of an archive's listing.</summary>
+internal sealed record ArchiveEntryInfo(string Name, long Size, bool IsDirectory, bool IsLink);

@@ -1,0 +1,11 @@
+namespace Vividedi.Client.Network;
+
+/// <summary>Where a connection stands: closed (no socket), connecting (TCP connect), handshaking,
+/// open (isConnected, reading).</summary>
+public enum ConnectionPhase
+{
+    Closed,
+    Connecting,
+    Handshaking,
+    Open,
+}

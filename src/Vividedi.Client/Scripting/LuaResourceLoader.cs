@@ -1,0 +1,60 @@
+using Vividedi.Client.Core;
+using Vividedi.Lua;
+
+namespace Vividedi.Client.Scripting;
+
+/// <summary>
+/// The host's module loader. A name gets ".lua" unless it already ends so ('.' in a required name
+/// stands for a folder); then: an absolute path is read as it is; otherwise the file in
+/// "{persistent data}/Android/Lua", else the built-in text resource "Lua/" + name, else the templates
+/// of package.path. A failed lookup lists every place tried.
+/// </summary>
+public sealed class LuaResourceLoader : LuaModuleLoader
+{
+    /// <summary>The folder name inside the persistent data folder, kept as the platform names it.</summary>
+    public const string PlatformFolder = "Android";
+
+    /// <summary>
+    /// Reads a built-in text resource by its path ("Lua/Main.lua"); null when there is none. The
+    /// default reads the content folder (content/lua for "Lua/").
+    /// </summary>
+    public Func<string, byte[]?> BuiltInResource { get; set; } = ReadContentResource;
+
+    /// <summary>"{persistent data}/Android/Lua".</summary>
+    public static string DataDirectory => Path.Combine(AppPaths.persistentDataPath, PlatformFolder, "Lua");
+
+    public override LuaModuleSource Find(LuaState state, string name)
+    {
+        var tried = new List<string>();
+        string file = name.EndsWith(".lua", StringComparison.Ordinal) ? name : name.Replace('.', '/') + ".lua";
+        if (Path.IsPathRooted(file))
+        {
+            tried.Add(file);
+            return new LuaModuleSource(TryRead(file, out var abs) ? abs : null, file, tried);
+        }
+
+        var inData = Path.Combine(DataDirectory, file);
+        tried.Add(inData);
+        if (TryRead(inData, out var bytes)) return new LuaModuleSource(bytes, file, tried);
+
+        var resource = "Lua/" + file;
+        tried.Add("resource " + resource);
+        var builtIn = BuiltInResource(resource);
+        if (builtIn != null) return new LuaModuleSource(builtIn, file, tried);
+
+        var found = SearchPackagePath(state, name, tried, out var chunkName);
+        return new LuaModuleSource(found, chunkName ?? file, tried);
+    }
+
+    /// <summary>Reads "Lua/…" from content/lua.</summary>
+    public static byte[]? ReadContentResource(string resourcePath)
+    {
+        int slash = resourcePath.IndexOf('/');
+        if (slash <= 0) return null;
+        var folder = resourcePath[..slash].ToLowerInvariant();
+        var rest = resourcePath[(slash + 1)..];
+        if (rest.Contains("..")) return null;
+        var path = Path.Combine(AppPaths.ContentRoot, folder, rest);
+        return TryRead(path, out var bytes) ? bytes : null;
+    }
+}

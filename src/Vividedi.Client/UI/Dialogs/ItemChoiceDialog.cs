@@ -1,0 +1,116 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.World.Data;
+
+namespace Vividedi.Client.UI.Dialogs;
+
+/// <summary>
+/// The item choice (window type 109): the 15 bag slots (item slots 9 to 23) as buttons; a press on a
+/// slot holding an item opens its detail with a confirm and a back button; confirming answers with the
+/// item's slot number in the 24-slot array.
+/// </summary>
+public sealed class ItemChoiceDialog : WindowMessageDialog
+{
+    public const string PanelName = "UI_WindowsMessageItem";
+    public const int SlotCount = 15;
+    public const int FirstBagSlot = 9;
+    public const string ExperienceMark = "圆满人物装备后储存经验";
+    public const string NeverWears = "永不损耗";
+
+    /// <summary>Which record member is the item kind (6 and 7 have their own star lines).</summary>
+    public static Func<ItemData, int> kindOf = item => item.field;
+
+    /// <summary>Which record member marks a bound item.</summary>
+    public static Func<ItemData, bool> boundOf = item => item.systemLocked;
+
+    /// <summary>The 15 slot buttons; made at the first record and reused.</summary>
+    public DialogButton[] slotButtons { get; private set; } = Array.Empty<DialogButton>();
+
+    /// <summary>Per slot: whether its picture is shown (the slot holds an item) and whether its "Binding" mark is.</summary>
+    public readonly bool[] slotPictureShown = new bool[SlotCount], slotBindingShown = new bool[SlotCount];
+
+    public readonly DialogButton submitButton = new() { shown = true }, cancelButton = new() { shown = true };
+
+    public bool itemButtonPanelShown { get; private set; }
+
+    public bool submitPanelShown { get; private set; }
+
+    public int selectedSlot { get; private set; }
+
+    /// <summary>The detail of the selected slot.</summary>
+    public ItemDetail detail { get; private set; }
+
+    public int cleanCountdownTime => 10;
+
+    public override string panelName => PanelName;
+
+    public override void SetData(WindowMessageData data)
+    {
+        base.SetData(data);
+        if (slotButtons.Length == 0)
+        {
+            slotButtons = new DialogButton[SlotCount];
+            for (int i = 0; i < SlotCount; i++)
+            {
+                int slot = i;
+                slotButtons[i] = new DialogButton();
+                slotButtons[i].AddListener(() => ShowDetail(slot));
+            }
+            submitButton.AddListener(Confirm);
+            cancelButton.AddListener(Back);
+        }
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var item = Item(i);
+            slotPictureShown[i] = item != null;
+            slotBindingShown[i] = item != null && boundOf(item);
+            slotButtons[i].shown = item != null;
+        }
+        itemButtonPanelShown = true;
+        submitPanelShown = false;
+    }
+
+    private static ItemData? Item(int slot)
+    {
+        var items = PlayerDataHolder.itemDatas;
+        int index = FirstBagSlot + slot;
+        if (items == null || slot < 0 || index >= items.Length) return null;
+        var item = items[index];
+        return item != null && item.useFlag > 0 ? item : null;
+    }
+
+    /// <summary>The hover behaviour's entry: places the detail and shows that slot.</summary>
+    public void SetSubmitPanelPos(int slot, (float x, float y) anchoredPosition, (float x, float y) pivot)
+    {
+        submitPanelPosition = anchoredPosition;
+        submitPanelPivot = pivot;
+        ShowDetail(slot);
+    }
+
+    public (float x, float y) submitPanelPosition { get; private set; }
+
+    public (float x, float y) submitPanelPivot { get; private set; }
+
+    public void ShowDetail(int slot)
+    {
+        var item = Item(slot);
+        if (item == null) return;
+        itemButtonPanelShown = false;
+        selectedSlot = slot;
+        submitPanelShown = true;
+        detail = ItemDetail.Of(item, kindOf(item), boundOf(item));
+    }
+
+    private void Confirm()
+    {
+        if (record == null) return;
+        WindowMessageReply.Send(record, 0, (selectedSlot + FirstBagSlot).ToString());
+        HideSelf();
+    }
+
+    private void Back()
+    {
+        itemButtonPanelShown = true;
+        submitPanelShown = false;
+    }
+}

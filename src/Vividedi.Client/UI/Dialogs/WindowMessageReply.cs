@@ -1,0 +1,25 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.World.Data;
+
+namespace Vividedi.Client.UI.Dialogs;
+
+/// <summary>
+/// The answer to a server window: one <c>WN_Send</c> with the player's map location x and y, the
+/// record's sequence number and object index, the chosen value and a text.
+/// </summary>
+public static class WindowMessageReply
+{
+    public static void Send(WindowMessageData record, int value, string text)
+    {
+        var location = PlayerDataHolder.location;
+        NetworkManager.client.SendMessage(MessageType.WN_Send, location.x, location.y, record.seqNo, record.objIndex, value, text ?? "");
+    }
+
+    /// <summary>Stores the action that repeats an answer once the player passes the slider verification.</summary>
+    public static void StoreVerifyCallback(Action repeat)
+    {
+        FeatureLinks.current.Call("MachineVerifyPanel.verifyCallBack", (Action?)null);
+        FeatureLinks.current.Call("MachineVerifyPanel.verifyCallBack", repeat);
+    }
+}

@@ -1,0 +1,109 @@
+using Vividedi.Client.Core;
+using Vividedi.Engine.Assets;
+using Vividedi.Engine.Audio;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.World;
+
+namespace Vividedi.Client.Tests.Assets;
+
+[Collection("Host")]
+public sealed class SampleAudioTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private static string Shipped => Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android", "audio");
+
+    public void Dispose() => host.Dispose();
+
+    private static (int code, string output, string error) RunTool(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Vividedi.Tools.Program.Run(args, TextReader.Null, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void The_shipped_audio_bundles_are_what_the_sources_build()
+    {
+        var data = Path.Combine(host.DataRootPath, "built");
+        var result = RunTool("bundle", "audio", "--audio", Path.Combine(AppPaths.ContentRoot, "audio"), "--data", data);
+        Assert.True(result.code == 0, result.error);
+        var built = Vividedi.Tools.Assets.SampleAudio.OutputFolder(data);
+        foreach (var name in new[] { "bgm", "se", "info", "bgm.manifest", "se.manifest", "info.manifest" })
+            Assert.True(File.ReadAllBytes(Path.Combine(Shipped, name)).SequenceEqual(File.ReadAllBytes(Path.Combine(built, name))),
+                        $"content/data/asset-bundles/android/audio/{name} differs from its build; run: bundle audio --audio content/audio --data content/data");
+    }
+
+    [Fact]
+    public void The_shipped_bundle_tree_is_what_its_sources_build()
+    {
+        var data = Path.Combine(host.DataRootPath, "built");
+        var result = RunTool("bundle", "tree", "--source", Path.Combine(AppPaths.ContentRoot, "bundles"), "--data", data);
+        Assert.True(result.code == 0, result.error);
+        var built = Vividedi.Tools.Assets.BundleTree.BundleRoot(data);
+        var shipped = Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android");
+        var files = Directory.GetFiles(built, "*", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var relative = Path.GetRelativePath(built, file);
+            Assert.True(File.ReadAllBytes(Path.Combine(shipped, relative)).SequenceEqual(File.ReadAllBytes(file)),
+                        $"{relative} differs from its build; run: bundle tree --source content/bundles --data content/data");
+        }
+    }
+
+    [Fact]
+    public void Every_sample_sound_id_plays_and_its_clip_is_neither_silent_nor_clipped()
+    {
+        foreach (var file in Directory.GetFiles(Shipped))
+        {
+            Directory.CreateDirectory(Path.Combine(AppPaths.assetBundlePath, "audio"));
+            File.Copy(file, Path.Combine(AppPaths.assetBundlePath, "audio", Path.GetFileName(file)));
+        }
+        host.CreateObject("AudioManager", typeof(AudioManager));
+        host.StepFrame();
+        AudioManager.LoadAssetBundles();
+        Assert.True(AudioManager.isLoaded);
+        Assert.Equal(3, AudioManager.musicEntries.Count);
+
+        int[] ids = [0, 201, 202, 203, 206, 217, 220, 250, 251, 252, 253, 254];
+        Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
+        foreach (var id in ids) AudioManager.PlaySE(id);
+        AudioManager.PlayBGM(2, false, false, 0);
+        var pool = PoolManager.Find("AudioManager")!;
+        host.PumpUntil(() => pool.spawned.Count == ids.Length && AudioManager.bgmSource!.isPlaying);
+        Assert.True(AudioManager.bgmSource!.loop);
+
+        var clips = pool.spawned.Select(t => t.GetComponent<AudioSource>()!.clip!).Append(AudioManager.bgmSource.clip!);
+        foreach (var clip in clips)
+        {
+            int peak = clip.data.Max(s => Math.Abs((int)s));
+            Assert.InRange(clip.length, 0.02f, 8f);
+            Assert.InRange(peak, 1500, 32000);
+        }
+    }
+
+    [Fact]
+    public void A_folder_builds_into_a_bundle_with_its_settings_and_lists_back()
+    {
+        var source = Path.Combine(host.DataRootPath, "src");
+        Directory.CreateDirectory(Path.Combine(source, "icons"));
+        File.WriteAllBytes(Path.Combine(source, "icons", "a.png"), Engine.Rendering.PngEncoder.Encode(1, 1, [1, 2, 3, 255]));
+        File.WriteAllText(Path.Combine(source, "icons", "a.png.meta"), "{\"filterMode\": \"Point\"}");
+        File.WriteAllText(Path.Combine(source, "note.txt"), "hello");
+        var bundle = Path.Combine(host.DataRootPath, "out", "ui", "icons");
+
+        var build = RunTool("bundle", "build", "--source", source, "--name", "ui/icons", "--out", bundle);
+        Assert.True(build.code == 0, build.error);
+        Assert.True(File.Exists(bundle + ".manifest"));
+        var list = RunTool("bundle", "list", bundle);
+        Assert.Equal("bundle ui/icons\n  icons/a.png\n  note.txt\n", list.output.Replace("\r", ""));
+
+        Vividedi.Client.Launcher.AssetBundleLoader.LoadOne(bundle, b =>
+            Assert.Equal(Engine.Rendering.FilterMode.Point, b.LoadAsset<Engine.Rendering.Texture>("a")!.filterMode));
+        Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
+
+        Assert.Equal(2, RunTool("bundle", "build", "--source", source).code);
+        Assert.Equal(1, RunTool("bundle", "list", Path.Combine(source, "note.txt")).code);
+    }
+}

@@ -1,0 +1,116 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Scenes;
+using Vividedi.Engine.Testing;
+using Vividedi.TestKit.Network;
+
+namespace Vividedi.Client.Tests.Core;
+
+/// <summary>
+/// A session as the game hub meets it: a test host whose active scene is "Main", the scene loader
+/// and the network manager kept across loads, a loopback game server, the game connection logged in
+/// with the session's login data, and recording links.
+/// </summary>
+internal sealed class GameHubRig : IDisposable
+{
+    public const string Account = "hero";
+    public const string Password = "secret1";
+    public const string PlayerName = "小明";
+
+    public readonly TestHost Host = new(sceneName: "Main");
+    public readonly GameServer Server;
+    public readonly RecordingLinks Links = new();
+
+    public GameHubRig()
+    {
+        Server = new GameServer(new GameServerOptions { Accounts = { [Account] = Password } });
+        Server.DefineFields(MessageType.CharacterLogin_Send, "s");
+        Server.DefineFields(MessageType.Shield_Send, "i");
+        Server.DefineFields(MessageType.MU_Send, "iiii");
+        SceneCatalog.Register("Main", _ => { });
+        SceneCatalog.Register(GameManager.LoginSceneName, _ => { });
+        var global = Host.CreateObject("Global", typeof(SceneLoader), typeof(NetworkManager));
+        EngineObject.DontDestroyOnLoad(global);
+        Client.loginResult += (_, _) => LoginReplies++;
+        PlayerDataHolder.loginData = new LoginData
+        {
+            ip = "127.0.0.1",
+            port = Server.Port,
+            accountInfo = Account,
+            passwordInfo = Password,
+            playerName = PlayerName,
+        };
+    }
+
+    public NetworkClient Client => NetworkManager.client;
+
+    /// <summary>Login replies the game connection has received.</summary>
+    public int LoginReplies;
+
+    public void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
+
+    /// <summary>Connects the game connection and waits for the login reply.</summary>
+    public void LogIn()
+    {
+        int replies = LoginReplies;
+        bool? done = null;
+        Client.Connect("127.0.0.1", Server.Port, Account, Password, ok => done = ok, false);
+        Pump(() => done != null && LoginReplies > replies, "login");
+        Assert.True(done);
+    }
+
+    /// <summary>Waits until an automatic reconnect has succeeded and its login reply is in.</summary>
+    public void WaitForReconnect(int count)
+    {
+        int replies = LoginReplies;
+        Pump(() => GameManager.reconnectCount == count && LoginReplies > replies, "reconnect " + count);
+    }
+
+    /// <summary>Creates the hub as the game scene would and runs its first frame.</summary>
+    public GameManager CreateHub()
+    {
+        var hub = Host.CreateObject("GameManager", typeof(GameManager)).GetComponent<GameManager>()!;
+        Host.StepFrame();
+        return hub;
+    }
+
+    /// <summary>Logs in, creates the hub and waits for its character login to reach the server.</summary>
+    public GameManager StartSession()
+    {
+        LogIn();
+        int sent = Server.FramesOf(MessageType.CharacterLogin_Send).Count;
+        var hub = CreateHub();
+        Pump(() => Server.FramesOf(MessageType.CharacterLogin_Send).Count > sent, "character login");
+        return hub;
+    }
+
+    /// <summary>Sends a message from the server and waits until the client has run a frame after it arrived.</summary>
+    public void Push(MessageType type, params object?[] arguments) => PushLine(Server.LastSession!.BuildLine(type, arguments));
+
+    /// <summary>Sends a message from the server without waiting for it (messages that close the connection).</summary>
+    public void Send(MessageType type, params object?[] arguments) => Server.LastSession!.Send(type, arguments);
+
+    public void PushWithCheck(MessageType type, int check, params object?[] arguments) =>
+        PushLine(Server.LastSession!.BuildLineWithCheck(type, check, arguments));
+
+    private void PushLine(byte[] line)
+    {
+        // An echo behind the message tells when the message has been delivered: messages arrive in order.
+        var echo = new MessageCallbackHandler(MessageType.Echo_Recv);
+        bool seen = false;
+        echo.callback = (_, _) => seen = true;
+        Client.AddMessageHandler(echo);
+        Server.LastSession!.SendRaw(line);
+        Server.LastSession!.Send(MessageType.Echo_Recv, "nzmr");
+        Pump(() => seen, "delivery");
+    }
+
+    public void Dispose()
+    {
+        Client.Close(CloseReason.Normal);
+        Server.Dispose();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,135 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Engine;
+
+namespace Vividedi.Client.Tests.Core;
+
+[Collection("Host")]
+public class GameManagerReconnectTests
+{
+    private const string FirstPrompt = "5秒后即将尝试自动重连，点击确认按钮立即重连，点击取消按钮可终止重连";
+
+    /// <summary>Enters the world: the hub and its successful character login.</summary>
+    private static GameManager EnterWorld(GameHubRig rig, bool logIn = true)
+    {
+        var hub = logIn ? rig.StartSession() : rig.CreateHub();
+        rig.Push(MessageType.CharacterLogin_Recv, "successful", "");
+        return hub;
+    }
+
+    /// <summary>The server drops the connection; waits for the login scene.</summary>
+    private static void LoseConnection(GameHubRig rig)
+    {
+        var hub = GameManager.instance!;
+        rig.Server.LastSession!.Close();
+        rig.Pump(() => !hub.Exists() && rig.Host.ActiveScene.name == GameManager.LoginSceneName, "login scene");
+        rig.Host.StepFrames(3);
+    }
+
+    [Fact]
+    public void TwoReconnectsSucceedThenTheThirdLossStops()
+    {
+        using var rig = new GameHubRig();
+        EnterWorld(rig);
+        LoseConnection(rig);
+        Assert.Contains("transition logout", rig.Links.Calls);
+        Assert.True(File.Exists(SystemConfig.SYSTEM_CONFIG_FILE_PATH)); // the system settings were saved
+        var box = Assert.Single(rig.Links.Boxes);
+        Assert.Equal(("自动重连", FirstPrompt, false), (box.Title, box.Content, box.HintOnly));
+
+        // Nobody answers: the countdown presses confirm after 5 s of real time.
+        rig.Host.StepSeconds(4.9f);
+        Assert.True(box.isShown);
+        rig.Host.StepSeconds(0.2f);
+        Assert.False(box.isShown);
+        rig.WaitForReconnect(1);
+
+        EnterWorld(rig, logIn: false);
+        LoseConnection(rig);
+        rig.Links.Boxes[1].Confirm();
+        rig.WaitForReconnect(2);
+
+        EnterWorld(rig, logIn: false);
+        LoseConnection(rig);
+        Assert.Equal(2, rig.Links.Boxes.Count);
+        Assert.Contains(("自动重连已中止", HintKind.Info, 300), rig.Links.Hints);
+        Assert.Equal(0, GameManager.reconnectCount);
+    }
+
+    [Fact]
+    public void TheCountIsResetThreeHundredSecondsAfterALogin()
+    {
+        using var rig = new GameHubRig();
+        EnterWorld(rig);
+        LoseConnection(rig);
+        rig.Links.Boxes[0].Confirm();
+        rig.WaitForReconnect(1);
+        EnterWorld(rig, logIn: false);
+        rig.Host.StepSeconds(299f, 0.1f);
+        Assert.Equal(1, GameManager.reconnectCount);
+        rig.Host.StepSeconds(1.1f, 0.1f);
+        Assert.Equal(0, GameManager.reconnectCount);
+    }
+
+    [Fact]
+    public void AFailedReconnectIsOfferedAgainAfterThirtySeconds()
+    {
+        using var rig = new GameHubRig();
+        EnterWorld(rig);
+        LoseConnection(rig);
+        rig.Server.Dispose(); // the server is gone: the connect is refused
+        rig.Links.Boxes[0].Confirm();
+        rig.Pump(() => rig.Links.Hints.Contains(("自动重连失败", HintKind.Info, 300)), "failed reconnect");
+        Assert.Single(rig.Links.Boxes);
+
+        rig.Host.StepSeconds(0.45f);
+        Assert.Single(rig.Links.Boxes);
+        rig.Host.StepSeconds(0.1f);
+        rig.Host.StepFrames(2);
+        var retry = rig.Links.Boxes[1];
+        Assert.StartsWith("30秒后即将尝试自动重连", retry.Content);
+
+        // Cancelling ends the retries.
+        retry.Cancel();
+        rig.Host.StepSeconds(31f, 0.1f);
+        Assert.Equal(2, rig.Links.Boxes.Count);
+        Assert.Equal(0, GameManager.reconnectCount);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AReturnWithoutPrompt(bool autoReconnect, bool ignoreOnce)
+    {
+        using var rig = new GameHubRig();
+        GameConfig.systemConfig.autoReconnect = autoReconnect;
+        GameConfig.ignoreAutoReconnect = ignoreOnce;
+        EnterWorld(rig);
+        LoseConnection(rig);
+        Assert.Empty(rig.Links.Boxes);
+        Assert.False(GameConfig.ignoreAutoReconnect);
+        Assert.False(GameManager.instance.Exists());
+    }
+
+    [Fact]
+    public void NoPromptWithoutACompleteLogin()
+    {
+        using var rig = new GameHubRig();
+        EnterWorld(rig);
+        Vividedi.Client.World.Data.PlayerDataHolder.loginData.passwordInfo = "";
+        LoseConnection(rig);
+        Assert.Empty(rig.Links.Boxes);
+    }
+
+    [Fact]
+    public void ServerShutdownIsShownAndTimeScaleRestored()
+    {
+        using var rig = new GameHubRig();
+        EnterWorld(rig);
+        Vividedi.Engine.Time.timeScale = 0.5f;
+        rig.Client.Close(CloseReason.ServerShutdown);
+        Assert.Equal(1f, Vividedi.Engine.Time.timeScale);
+        Assert.Contains(("服务器已关闭", HintKind.Error, 300), rig.Links.Hints);
+    }
+}

@@ -1,0 +1,173 @@
+using Vividedi.Client.Battle;
+using Vividedi.Client.Core;
+using Vividedi.Client.Map;
+using Vividedi.Client.Network;
+using Vividedi.Client.Social;
+using Vividedi.Client.UI;
+using Vividedi.Client.World;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Graphics;
+using Vividedi.Engine;
+using Vividedi.Engine.Scenes;
+
+namespace Vividedi.Client.Tests.Core;
+
+[Collection("Host")]
+public class GameManagerTests
+{
+    [Fact]
+    public void SetUpRegistersProcessorsThenItselfAndSendsTheCharacterLogin()
+    {
+        using var rig = new GameHubRig();
+        var hub = rig.StartSession();
+
+        var expected = new[]
+        {
+            typeof(CharacterMessageProcessor), typeof(MapMessageProcessor), typeof(BattleMessageProcessor),
+            typeof(GeneralMessageProcessor), typeof(ChatMessageProcessor), typeof(PlayerDataProcesser),
+            typeof(LuaPackageMessageProcessor), typeof(GameManager),
+        };
+        Assert.Equal(expected, rig.Client.Handlers.Select(h => h.GetType()));
+        Assert.Equal(expected[..^1], hub.Processers.Select(p => p.GetType()));
+        Assert.Same(hub.mapProcesser, hub.Processers[1]);
+        Assert.Null(hub.messageTypeFilter);
+
+        var login = Assert.Single(rig.Server.FramesOf(MessageType.CharacterLogin_Send));
+        Assert.True(login.CheckValid);
+        Assert.Equal(GameHubRig.PlayerName, login.Values![0]);
+        Assert.Equal(90, (int)login.Type + MessageCodec.SentTypeOffset);
+        Assert.Contains("transition show", rig.Links.Calls);
+
+        // A processor registered twice stays once.
+        hub.RegisterProcesser(hub.mapProcesser!);
+        Assert.Equal(7, hub.Processers.Count);
+
+        EngineObject.DestroyImmediate(hub.gameObject);
+        Assert.Empty(rig.Client.Handlers);
+        Assert.Empty(hub.Processers);
+        Assert.Null(hub.entityProcesser);
+    }
+
+    [Fact]
+    public void SuccessfulCharacterLoginPreparesTheSession()
+    {
+        using var rig = new GameHubRig();
+        GraphicsTier.Apply(MemoryTier.High);
+        rig.Links.Fairy.enableSpecialFairyHeal = true;
+        PlayerDataHolder.playerData = new PlayerData { hp = 100, maxHp = 100 };
+        BattleDataHolder.isInBattle = true;
+        var hub = rig.StartSession();
+        rig.Links.Calls.Clear();
+        BattleDataHolder.isInBattle = false;
+
+        rig.Push(MessageType.CharacterLogin_Recv, "successful", "");
+        rig.Pump(() => rig.Server.FramesOf(MessageType.Shield_Send).Count == 1, "player filter");
+
+        Assert.False(BattleDataHolder.isInBattle); // the battle state was reset
+        Assert.Equal(
+            new[] { "initChatPanel", "stopBgm 0.25", "playBgmAsSe 0 True", "initMiniMapPortalIndex", "initPetDetailData" },
+            rig.Links.Calls);
+        Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch); // the lowest memory tier switches the filter on
+        Assert.Equal(1, rig.Server.FramesOf(MessageType.Shield_Send)[0].Values![0]);
+        Assert.True(hub.isFairyHealRunning);
+    }
+
+    [Theory]
+    [InlineData("", "登录失败，请稍后重试，错误信息：未知错误")]
+    [InlineData("角色不存在", "登录失败，请稍后重试，错误信息：角色不存在")]
+    public void RefusedCharacterLoginShowsTheBoxThenClosesWithError(string error, string content)
+    {
+        using var rig = new GameHubRig();
+        rig.StartSession();
+        var closed = new List<CloseReason>();
+        rig.Client.closed += closed.Add;
+
+        rig.Push(MessageType.CharacterLogin_Recv, "failed", error);
+        Assert.Contains("transition hide", rig.Links.Calls);
+        var box = Assert.Single(rig.Links.Boxes);
+        Assert.Equal(("登录失败", content, true), (box.Title, box.Content, box.HintOnly));
+        Assert.Empty(closed);
+
+        box.Confirm();
+        Assert.Equal(new[] { CloseReason.Error }, closed);
+    }
+
+    [Fact]
+    public void LogoutAndWrongChecks()
+    {
+        using var rig = new GameHubRig();
+        rig.StartSession();
+        var closed = new List<CloseReason>();
+        rig.Client.closed += closed.Add;
+
+        rig.Push(MessageType.CharacterLogout_Recv, "failed", "x");
+        rig.PushWithCheck(MessageType.CharacterLogout_Recv, 11, "successful", ""); // check off by one
+        rig.PushWithCheck(MessageType.CharacterLogin_Recv, 11, "successful", "");
+        Assert.Empty(closed);
+        Assert.Empty(rig.Server.FramesOf(MessageType.Shield_Send));
+
+        rig.Send(MessageType.CharacterLogout_Recv, "successful", "bye");
+        rig.Pump(() => closed.Count > 0, "logout");
+        Assert.Equal(new[] { CloseReason.Manual }, closed);
+    }
+
+    [Fact]
+    public void OfflineClosesWithoutReadingFields()
+    {
+        using var rig = new GameHubRig();
+        rig.StartSession();
+        var closed = new List<CloseReason>();
+        rig.Client.closed += closed.Add;
+        rig.Server.LastSession!.SendWithCheck(MessageType.Offline_Recv, 12345);
+        rig.Pump(() => closed.Count > 0, "offline");
+        Assert.Equal(new[] { CloseReason.Manual }, closed);
+    }
+
+    [Theory]
+    [InlineData("背包已满", false, "")]
+    [InlineData("金币余额不足\\c请充值", false, "openTopUpPanel")]
+    [InlineData("积分余额不足", true, "")]
+    [InlineData("您密语的玩家不在线", false, "markPrivateChatPartnerOffline")]
+    public void AlertsAreShownAndActedOn(string text, bool noCharge, string call)
+    {
+        using var rig = new GameHubRig();
+        rig.StartSession();
+        BuildFlags.isNoCharge_Google = noCharge;
+        try
+        {
+            rig.Links.Calls.Clear();
+            rig.Push(MessageType.Alert_Recv, text, 7, 150);
+            Assert.Equal((StringUtil.Unescape(text), HintKind.Info, 150), Assert.Single(rig.Links.Hints));
+            Assert.Equal(call == "" ? Array.Empty<string>() : new[] { call }, rig.Links.Calls);
+        }
+        finally { BuildFlags.isNoCharge_Google = false; }
+    }
+
+    [Fact]
+    public void TeamOnlyAlertStopsTheSidebarMessageAndWrongCheckShowsNothing()
+    {
+        using var rig = new GameHubRig();
+        rig.StartSession();
+        rig.Links.Calls.Clear();
+        rig.Push(MessageType.Alert_Recv, "非暂时离队的队员无法使用该功能", 0, 300);
+        Assert.Equal(new[] { "stopSidebarTeamMessage" }, rig.Links.Calls);
+        rig.PushWithCheck(MessageType.Alert_Recv, 1, "背包已满", 0, 300);
+        Assert.Empty(rig.Links.Hints);
+    }
+
+    [Fact]
+    public void LostReachabilityShowsAHint()
+    {
+        using var rig = new GameHubRig();
+        int reachability = Reachability.ViaLocalAreaNetwork;
+        Reachability.Source = () => reachability;
+        rig.StartSession();
+        rig.Host.StepFrame();
+        reachability = Reachability.ViaCarrierDataNetwork;
+        rig.Host.StepFrame();
+        Assert.Empty(rig.Links.Hints);
+        reachability = Reachability.NotReachable;
+        rig.Host.StepFrame();
+        Assert.Equal(("网络连接中断", HintKind.Error, 300), Assert.Single(rig.Links.Hints));
+    }
+}

@@ -1,0 +1,68 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.Social;
+using Vividedi.Engine;
+using Vividedi.Engine.Testing;
+using Vividedi.TestKit.Http;
+
+namespace Vividedi.Client.Tests.Core;
+
+/// <summary>
+/// The translation service on a test host whose scene is "Main": the content's term source, a copy of
+/// the sample index tables in the data root, recording links, and a loopback HTTP server that serves
+/// the web services (the translation log, "translate.json", the web translation addresses).
+/// </summary>
+internal sealed class TranslationRig : IDisposable
+{
+    public readonly TestHost Host;
+    public readonly HttpTestServer Http = new();
+    public readonly RecordingLinks Links;
+    public readonly List<Transform> ButtonParents = new();
+
+    public TranslationRig(string scene = "Main", bool copyTables = true)
+    {
+        Host = new TestHost(sceneName: scene);
+        Links = new RecordingLinks();
+        EngineObject.DontDestroyOnLoad(Host.CreateObject("Global", typeof(SceneLoader)));
+        WebServiceSettings.Current = new WebServiceSettings(Http.Url("/V1"), "Vv7dEv0rK3yR9q2M");
+        var p = originalProtocol = ProtocolSettings.Current;
+        ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
+            p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, Http.Url("/V1"), Http.Url("/V1"));
+        SessionLinks.createTranslateButton = (parent, click) =>
+        {
+            ButtonParents.Add(parent);
+            var button = new GameObject("button");
+            button.transform.SetParent(parent);
+            Clicks[button] = click;
+            return button;
+        };
+        Http.ServeText("/V1/logTranslate2.php", "ok", "text/plain");
+        Http.ServeText("/V1/translate.json", "[]");
+        if (!copyTables) return;
+        Directory.CreateDirectory(AppPaths.configPath);
+        foreach (var name in new[] { TranslationRoutines.IndexTableName, TranslationRoutines.RichTextReplaceName })
+            File.Copy(Path.Combine(AppPaths.ContentRoot, "data", "txt", "config", name), Path.Combine(AppPaths.configPath, name));
+    }
+
+    public readonly Dictionary<GameObject, Action> Clicks = new();
+    private readonly ProtocolSettings originalProtocol;
+
+    public TranslationManager Manager => TranslationManager.Instance;
+
+    /// <summary>Switches the language and runs frames until the tables are loaded.</summary>
+    public void SwitchTo(string code)
+    {
+        Manager.SetLanguage(code);
+        Host.PumpUntil(() => Manager.TablesLoaded && Manager.currentLanguage == code, TimeSpan.FromSeconds(10), "tables");
+        Host.StepFrames(2); // texts waiting for the tables go on in the next frame
+    }
+
+    public void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
+
+    public void Dispose()
+    {
+        ProtocolSettings.Current = originalProtocol; // not part of the engine's static reset
+        Http.Dispose();
+        Host.Dispose();
+    }
+}

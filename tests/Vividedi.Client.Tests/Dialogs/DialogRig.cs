@@ -1,0 +1,45 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Map;
+using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.World.Data;
+using Vividedi.TestKit.Network;
+
+namespace Vividedi.Client.Tests.Dialogs;
+
+/// <summary>A logged-in session with the hub's processors, a fresh player at tile (12, 34) and recording feature links.</summary>
+internal sealed class DialogRig : IDisposable
+{
+    public readonly GameHubRig Hub = new();
+    public readonly RecordingFeatureLinks Links = new();
+    public readonly GameManager Manager;
+
+    public DialogRig()
+    {
+        Hub.Server.DefineFields(MessageType.WN_Send, "iiiiis");
+        Hub.Server.DefineFields(MessageType.FM_Send, "s");
+        Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        Manager = Hub.StartSession();
+        PlayerDataHolder.ResetData();
+        PlayerDataHolder.location = new Cell(12, 34);
+        Links.Calls.Clear();
+    }
+
+    public GeneralMessageProcessor General => Manager.uiProcesser!;
+
+    public void Push(MessageType type, params object?[] arguments) => Hub.Push(type, arguments);
+
+    public void PushWithCheck(MessageType type, int check, params object?[] arguments) => Hub.PushWithCheck(type, check, arguments);
+
+    /// <summary>A generic answer: sub-command and text.</summary>
+    public void Answer(int command, string text) => Hub.Push(MessageType.NewLuaPackage_Recv, command, text);
+
+    /// <summary>Waits until the server holds <paramref name="count"/> frames of the type and returns them.</summary>
+    public IReadOnlyList<RecordedFrame> Sent(MessageType type, int count)
+    {
+        Hub.Pump(() => Hub.Server.FramesOf(type).Count >= count, type + " x" + count);
+        return Hub.Server.FramesOf(type);
+    }
+
+    public void Dispose() => Hub.Dispose();
+}

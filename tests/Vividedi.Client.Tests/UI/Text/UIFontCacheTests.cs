@@ -1,0 +1,81 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Launcher;
+using Vividedi.Client.UI.Text;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Client.Tests.UI.Text;
+
+[Collection("Host")]
+public sealed class UIFontCacheTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static void LoadShippedUiBundles()
+    {
+        var shipped = Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android", "ui");
+        var ui = Path.Combine(AppPaths.assetBundlePath, "ui");
+        Directory.CreateDirectory(ui);
+        foreach (var f in Directory.GetFiles(shipped)) File.Copy(f, Path.Combine(ui, Path.GetFileName(f)));
+        Assert.NotNull(AssetBundleLoader.LoadFolder(ui));
+    }
+
+    [Fact]
+    public void The_shared_fonts_and_materials_come_from_the_interface_bundles()
+    {
+        LoadShippedUiBundles();
+        Assert.False(UIFontCache.DefaultFontAsset!.isDynamic);
+        Assert.True(UIFontCache.DynamicFontAsset!.isDynamic);
+        Assert.Same(TextSystem.defaultFont, UIFontCache.DefaultFont);
+        Assert.Equal(MaterialEffect.Outline, UIFontCache.OutlineMaterial!.effect);
+        Assert.Equal(MaterialEffect.Greyscale, UIFontCache.GrayscaleMaterial!.effect);
+        foreach (var m in new[] { UIFontCache.Slender01Material, UIFontCache.Slender015Material, UIFontCache.SinkTintMaterial, UIFontCache.ShadowYellowMaterial })
+            Assert.NotNull(m);
+        Assert.Same(UIFontCache.OutlineMaterial, UIFontCache.OutlineMaterial);
+    }
+
+    [Fact]
+    public void A_member_that_cannot_be_loaded_stays_empty_and_is_tried_again()
+    {
+        var asked = new List<string>();
+        Material? offered = null;
+        UIFontCache.loadAsset = (name, _) => { asked.Add(name); return offered; };
+        Assert.Null(UIFontCache.OutlineMaterial);
+        offered = new Material(Material.OutlineShader);
+        Assert.Same(offered, UIFontCache.OutlineMaterial);
+        Assert.Same(offered, UIFontCache.OutlineMaterial);
+        Assert.Equal(["Sprites-Outline", "Sprites-Outline"], asked);
+    }
+
+    [Theory]
+    [InlineData(3200, 20f, false)]
+    [InlineData(3201, 20f, true)]
+    [InlineData(3201, 10f, false)]
+    public void The_dynamic_font_is_cleared_past_3200_glyphs_at_most_every_ten_seconds(int glyphs, float secondsSinceStart, bool cleared)
+    {
+        var font = new FontAsset("SourceHanSansSC SDF-Dynamic", FontFace.Load(TextSystem.FallbackFontPath), isDynamic: true);
+        UIFontCache.loadAsset = (name, _) => name == font.name ? font : null;
+        int rebuilds = 0;
+        UIFontCache.rebuildTexts = () => rebuilds++;
+        for (int cp = 0x4E00; font.glyphCount < glyphs; cp++) font.face.GetGlyph(cp);
+        host.StepSeconds(secondsSinceStart);
+
+        UIFontCache.TrimDynamicFont();
+        host.StepFrames(2);
+        Assert.Equal(cleared ? 0 : glyphs, font.glyphCount);
+        Assert.Equal(cleared ? 1 : 0, rebuilds);
+
+        if (!cleared) return;
+        for (int cp = 0x4E00; font.glyphCount <= 3200; cp++) font.face.GetGlyph(cp);
+        host.StepSeconds(9f);
+        UIFontCache.TrimDynamicFont();                 // within ten seconds of the last clear
+        Assert.Equal(3201, font.glyphCount);
+        host.StepSeconds(1.5f);
+        UIFontCache.TrimDynamicFont();
+        host.StepFrame();
+        Assert.Equal(0, font.glyphCount);
+    }
+}

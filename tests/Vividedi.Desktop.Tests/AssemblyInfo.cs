@@ -1,0 +1,2 @@
+// Window tests share one X display and the process-wide engine state: one test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,55 @@
+using Vividedi.Engine.Platform;
+using Vividedi.Engine.Text;
+
+namespace Vividedi.Desktop.Tests.Settings;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vividedi-settings-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSettingsTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private DesktopSettings Resolve(string[] args, string? envFont = null) =>
+        DesktopSettings.Resolve(new CommandLineArgs(args), name => name == "VIVIDEDI_FONT" ? envFont : null, _root);
+
+    [Fact]
+    public void ShippedDefaultsNameTheCjkFontAndTheWindowSize()
+    {
+        var s = Resolve([]);
+        Assert.Equal(TextSystem.FallbackFontPath, s.fontPath);
+        Assert.Equal((0, 1280, 720), (s.fontFace, s.width, s.height));
+    }
+
+    [Fact]
+    public void LocalFileThenEnvironmentThenCommandLineOverride()
+    {
+        File.WriteAllText(Path.Combine(_root, "engine.ini"),
+            "[text]\nfont = /fonts/local.ttc\nfont_face = 1\n[window]\nheight = 800\n");
+        var local = Resolve([]);
+        Assert.Equal(("/fonts/local.ttc", 1, 1280, 800), (local.fontPath, local.fontFace, local.width, local.height));
+
+        Assert.Equal("/fonts/env.ttf", Resolve([], envFont: "/fonts/env.ttf").fontPath);
+        var cli = Resolve(["--font", "/fonts/cli.otf", "--font-face", "0"], envFont: "/fonts/env.ttf");
+        Assert.Equal(("/fonts/cli.otf", 0), (cli.fontPath, cli.fontFace));
+    }
+
+    [Fact]
+    public void BadNumbersAndUnreadableFontsFallBack()
+    {
+        File.WriteAllText(Path.Combine(_root, "engine.ini"), "[window]\nwidth = wide\nheight = 99999\n");
+        var s = Resolve(["--font", Path.Combine(_root, "missing.ttf"), "--font-face", "-3"]);
+        Assert.Equal((0, 1280, 720), (s.fontFace, s.width, s.height));
+        string before = TextSystem.defaultFontPath;
+        try
+        {
+            s.ApplyFont();
+            Assert.Equal(TextSystem.FallbackFontPath, TextSystem.defaultFontPath);
+        }
+        finally
+        {
+            TextSystem.SetDefaultFont(before);
+        }
+    }
+}

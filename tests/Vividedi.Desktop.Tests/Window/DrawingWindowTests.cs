@@ -1,0 +1,119 @@
+using System.Numerics;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Audio;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Desktop.Tests.Window;
+
+/// <summary>Sprites from pixels, region writes, render targets and sound in the real window.</summary>
+public sealed class DrawingWindowTests(WindowGame game) : IClassFixture<WindowGame>
+{
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 255);
+
+    /// <summary>A 2×1 sprite (left red, right blue) one unit wide per texel: 100 pixels on the main camera.</summary>
+    private static SpriteRenderer Strip(string name, Vector3 position)
+    {
+        var texture = Texture.FromPixels(2, 1, [Red, Blue]);
+        texture.filterMode = FilterMode.Point;
+        texture.name = name;
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Sprite.Create(texture, new Rect(0, 0, 2, 1), new Vector2(0.5f, 0.5f), 1);
+        return r;
+    }
+
+    private static Color32 At(Texture shot, float x, float y) => shot.GetPixel((int)x, (int)y);
+
+    [Fact]
+    public void SpritesFromPixelsMirrorAndTakeRegionWrites()
+    {
+        var (plain, flipped) = game.Invoke(() =>
+        {
+            var a = Strip("plain", new Vector3(-3, -2.5f, 0));
+            var b = Strip("flipped", new Vector3(3, -2.5f, 0));
+            b.flipX = true;
+            return (a, b);
+        });
+        game.StepFrames(2);
+        var shot = game.Screenshot("sprites");
+        // plain: centre (340, 110), 200×100; left half red, right half blue
+        Assert.Equal(Red, At(shot, 290, 110));
+        Assert.Equal(Blue, At(shot, 390, 110));
+        Assert.Equal(Blue, At(shot, 890, 110)); // mirrored
+        Assert.Equal(Red, At(shot, 990, 110));
+        Assert.True(Regions.Near(At(shot, 340, 200), StartScene.Background));
+
+        game.Invoke(() =>
+        {
+            var t = plain.sprite!.texture;
+            t.SetPixel(1, 0, new Color32(0, 255, 0, 255));
+            t.Apply();
+        });
+        game.StepFrames(2);
+        shot = game.Screenshot("sprites-after-write");
+        Assert.Equal(new Color32(0, 255, 0, 255), At(shot, 390, 110));
+        Assert.Equal(Blue, At(shot, 890, 110)); // the other texture is untouched
+
+        game.Invoke(() =>
+        {
+            EngineObject.Destroy(plain.gameObject);
+            EngineObject.Destroy(flipped.gameObject);
+        });
+    }
+
+    [Fact]
+    public void ACameraRendersIntoATextureThatIsReadBackAndDrawn()
+    {
+        var target = game.Invoke(() =>
+        {
+            var rt = new RenderTexture(64, 32) { name = "minimap" };
+            var camGo = new GameObject("Minimap Camera");
+            camGo.transform.position = new Vector3(100, 0, -10);
+            var cam = camGo.AddComponent<Camera>();
+            cam.orthographicSize = 1;
+            cam.targetTexture = rt;
+            cam.backgroundColor = new Color(0, 1, 0, 1);
+            cam.depth = -1;
+            Strip("seen", new Vector3(100, 0, 0)); // 2×1 units: 32×16 pixels at 16 pixels per unit
+
+            var viewGo = new GameObject("Minimap view");
+            viewGo.transform.position = new Vector3(0, 2.8f, 0);
+            viewGo.AddComponent<SpriteRenderer>().sprite = Sprite.Create(rt, new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), 32);
+            return rt;
+        });
+        game.StepFrames(2);
+        var pixels = game.Invoke(() => target.ReadBack() ? target.GetPixels32() : []);
+        Assert.Equal(new Color32(0, 255, 0, 255), pixels[0]);           // cleared green at the lower left
+        Assert.Equal(Red, pixels[16 * 64 + 24]);                          // the strip's red half, left of centre
+        Assert.Equal(Blue, pixels[16 * 64 + 40]);
+
+        var shot = game.Screenshot("render-texture");
+        // The view: 2×1 units centred at (640, 640), showing the texture: green border, red then blue.
+        Assert.Equal(new Color32(0, 255, 0, 255), At(shot, 560, 600));
+        Assert.Equal(Red, At(shot, 620, 642));
+        Assert.Equal(Blue, At(shot, 660, 642));
+    }
+
+    [Fact]
+    public void SoundPlaysOrIsSkippedWithoutErrors()
+    {
+        var state = game.Invoke(() =>
+        {
+            var samples = new short[8000];
+            for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(i * 0.1) * 8000);
+            var clip = AudioClip.Decode(AudioClip.Create("beep", samples, 1, 8000).EncodeWav(), "beep");
+            var source = new GameObject("Speaker").AddComponent<AudioSource>();
+            source.clip = clip;
+            source.Play();
+            source.PlayOneShot(clip, 0.5f);
+            source.FadeVolume(0, 0.2f);
+            return (source.isPlaying, available: AudioSystem.device.available);
+        });
+        Assert.True(state.isPlaying);
+        game.WaitUntil(() => !GameObject.Find("Speaker")!.GetComponent<AudioSource>()!.isPlaying, "the clip to end", TimeSpan.FromSeconds(5));
+        game.Invoke(() => EngineObject.Destroy(GameObject.Find("Speaker")));
+    }
+}
