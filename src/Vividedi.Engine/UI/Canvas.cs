@@ -159,6 +159,10 @@ public class Canvas : Renderer
         }
     }
 
+    /// <summary>A world-space canvas's extent in the world (cameras skip it when it lies out of view).</summary>
+    public override Rect? worldBounds =>
+        effectiveRenderMode == CanvasRenderMode.WorldSpace && drawsItself && transform is RectTransform rt ? rt.worldRect : null;
+
     protected internal override bool IsVisibleTo(Camera camera)
     {
         if (!drawsItself) return false;
