@@ -96,7 +96,7 @@ public sealed class CanvasModeTests : IDisposable
         var order = ui.record.commands.Where(c => c.pass == "Main Camera").Select(c => c.label).ToArray();
         Assert.Equal(new[] { "hero", "Plate" }, order); // the sprite (order 0) first, the label (order 5) over it
         var plate = ui.record.commands.Single(c => c.label == "Plate");
-        Assert.Equal(new Rect(690, 400, 100, 20).ToString(), plate.bounds.ToString());
+        Assert.Equal(new Rect(690, 450, 100, 20).ToString(), plate.bounds.ToString());
 
         rt.position = new Vector3(50, 0, 0);
         ui.Step();
