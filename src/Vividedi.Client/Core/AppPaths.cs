@@ -11,8 +11,6 @@ namespace Vividedi.Client.Core;
 /// </summary>
 public static class AppPaths
 {
-    private static string? contentRoot;
-
     /// <summary>
     /// The runtime data root (the persistent data folder): the engine's data root ("Vividedi" in the
     /// user's XDG data folder unless the command line or a test sets it).
@@ -26,11 +24,11 @@ public static class AppPaths
     /// <summary>The temporary cache folder: "cache" inside the data root.</summary>
     public static string CacheRoot => Path.Combine(DataRoot, "cache");
 
-    /// <summary>The built-in content folder (content/ of the repository, or beside the program).</summary>
+    /// <summary>The built-in content folder (content/ of the repository, or beside the program): the engine's built-in resources.</summary>
     public static string ContentRoot
     {
-        get => contentRoot ??= FindContentRoot();
-        set => contentRoot = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        get => Vividedi.Engine.Assets.Resources.root;
+        set => Vividedi.Engine.Assets.Resources.root = value;
     }
 
     /// <summary>content/config: the settings defaults.</summary>
@@ -94,5 +92,4 @@ public static class AppPaths
     public const char NoBreakSpace = '\u00A0';
     public const char NonBreakingHyphen = '\u2011';
 
-    private static string FindContentRoot() => Vividedi.Engine.Assets.Resources.FindContentRoot();
 }

@@ -46,15 +46,6 @@ public sealed class LuaResourceLoader : LuaModuleLoader
         return new LuaModuleSource(found, chunkName ?? file, tried);
     }
 
-    /// <summary>Reads "Lua/…" from content/lua.</summary>
-    public static byte[]? ReadContentResource(string resourcePath)
-    {
-        int slash = resourcePath.IndexOf('/');
-        if (slash <= 0) return null;
-        var folder = resourcePath[..slash].ToLowerInvariant();
-        var rest = resourcePath[(slash + 1)..];
-        if (rest.Contains("..")) return null;
-        var path = Path.Combine(AppPaths.ContentRoot, folder, rest);
-        return TryRead(path, out var bytes) ? bytes : null;
-    }
+    /// <summary>Reads "Lua/…" from the built-in resources (content/lua); null for a path that leaves them.</summary>
+    public static byte[]? ReadContentResource(string resourcePath) => Vividedi.Engine.Assets.Resources.LoadBytes(resourcePath);
 }
