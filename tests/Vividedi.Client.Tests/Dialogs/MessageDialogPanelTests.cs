@@ -1,5 +1,6 @@
 using Vividedi.Client.Core;
 using Vividedi.Client.Network;
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -16,17 +17,19 @@ public class MessageDialogPanelTests
     public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
     {
         using var rig = new DialogRig();
-        TypeRegistry.Register<UI_WindowsMessageType0_Mode0>();
+        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
         TemplateLibrary.SetFolders(Path.Combine(AppPaths.ContentRoot, "ui"));
-        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<GraphicRaycaster>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        var panel = TemplateLibrary.Load(WindowMessageMode0.PanelName).Instantiate<UI_WindowsMessageType0_Mode0>(canvasObject.transform)!;
+        var canvas = TemplateLibrary.Load("UIRoot").Instantiate().transform.Find("Canvas")!;
+        var manager = canvas.gameObject.AddComponent<UIManager>();
+        manager.m_RootCanvas = canvas.gameObject.GetComponent<Canvas>();
+        manager.m_PopupLayer = (RectTransform)canvas.Find("RootPanel/PopupLayer")!;
+        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
 
         rig.Push(MessageType.WN_Recv, 0, 5, 31, 32, "[style c=3]欢迎光临[/style]");
-        rig.Hub.Host.StepFrame();
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode0>(false)!;
+        Assert.True(panel.isShow);
+        Assert.Equal(UIType.Popup, panel.type);
+        rig.Hub.Host.StepFrames(30);
         var record = ((HeadlessBackend)rig.Hub.Host.Backend).record;
         var text = record.FindText("欢迎光临");
         Assert.NotNull(text);
@@ -40,6 +43,8 @@ public class MessageDialogPanelTests
         ((HeadlessBackend)rig.Hub.Host.Backend).Click(yes.X, yes.Y);
         rig.Hub.Host.StepFrame();
         Assert.Equal(new object[] { 12, 34, 31, 32, 4, "" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
-        Assert.False(panel.gameObject.activeSelf);
+        Assert.Equal(WindowButtonType.Yes, panel.lastSelect);
+        rig.Hub.Host.StepFrames(30);
+        Assert.False(panel.isShow);
     }
 }

@@ -7,10 +7,10 @@ namespace Vividedi.Client.UI.Dialogs;
 /// <summary>
 /// The panel of the plain message dialog: shows what <see cref="WindowMessageMode0"/> holds (text,
 /// which of the six buttons show, their labels, the manor layout's "列表" button) and forwards the
-/// presses. It follows the one dialog instance the processor fills, so every window message of its
-/// types refreshes it, and it closes when the dialog hides.
+/// presses to it. It shares the one dialog instance of its name, so its answers read the record the
+/// processor filled last; when the dialog hides, so does the panel.
 /// </summary>
-public class UI_WindowsMessageType0_Mode0 : Behaviour
+public class UI_WindowsMessageType0_Mode0 : UI_WindowsMessageBase
 {
     /// <summary>The message text.</summary>
     public UIText? dataText;
@@ -18,39 +18,45 @@ public class UI_WindowsMessageType0_Mode0 : Behaviour
     /// <summary>Exactly six buttons: Ok, Cancel, Yes, No, Pre, Next.</summary>
     public List<Button> buttons = new();
 
-    private Button? listButtonView;
+    [NonSerialized] private Button? listButtonView;
 
-    public WindowMessageMode0 dialog { get; private set; } = null!;
+    [NonSerialized] private WindowMessageMode0? model;
 
-    protected override void Awake()
+    public WindowMessageMode0 dialog => model ??= (WindowMessageMode0)WindowDialogs.Find(WindowMessageMode0.PanelName, true)!;
+
+    /// <summary>The answer last chosen in this dialog.</summary>
+    public WindowButtonType lastSelect => dialog.lastSelect;
+
+    public override UIType type => UIType.Popup;
+
+    protected override void OnAwake()
     {
-        dialog = (WindowMessageMode0)WindowDialogs.Find(WindowMessageMode0.PanelName, true)!;
         for (int i = 0; i < buttons.Count && i < WindowMessageMode0.ButtonCount; i++)
-        {
-            var model = dialog.buttons[i];
-            buttons[i].onClick.AddListener(model.Press);
-        }
-        dialog.Changed += OnChanged;
-        dialog.Hidden += OnHidden;
-        if (dialog.record != null) Refresh();
+            buttons[i].onClick.AddListener(dialog.buttons[i].Press);
+        dialog.Hidden += OnDialogHidden;
     }
 
     protected override void OnDestroy()
     {
-        dialog.Changed -= OnChanged;
-        dialog.Hidden -= OnHidden;
+        dialog.Hidden -= OnDialogHidden;
+        base.OnDestroy();
     }
 
-    /// <summary>Passes a record to the dialog and shows the panel.</summary>
-    public void SetData(WindowMessageData data) => dialog.SetData(data);
-
-    private void OnChanged(WindowMessageDialog _)
+    public override void SetData(WindowMessageData data)
     {
-        gameObject.SetActive(true);
+        base.SetData(data);
+        dialog.isShown = true;
+        dialog.SetData(data);
         Refresh();
     }
 
-    private void OnHidden(WindowMessageDialog _) => gameObject.SetActive(false);
+    protected override void OnHide()
+    {
+        dialog.isShown = false;
+        base.OnHide();
+    }
+
+    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
 
     private void Refresh()
     {
@@ -61,10 +67,11 @@ public class UI_WindowsMessageType0_Mode0 : Behaviour
             listButtonView ??= MakeListButton(list);
             if (listButtonView != null) Show(listButtonView, list);
         }
+        if (dataText != null && dataText.transform.parent is RectTransform parent) Vividedi.Engine.UI.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
     }
 
     /// <summary>A copy of button 3 placed just before it, under button 2's parent.</summary>
-    private Button? MakeListButton(DialogButton model)
+    private Button? MakeListButton(DialogButton list)
     {
         if (buttons.Count < 4) return null;
         var clone = Instantiate(buttons[3].gameObject, buttons[2].transform.parent);
@@ -72,7 +79,7 @@ public class UI_WindowsMessageType0_Mode0 : Behaviour
         clone.transform.SetSiblingIndex(buttons[3].transform.GetSiblingIndex());
         var button = clone.GetComponent<Button>()!;
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(model.Press);
+        button.onClick.AddListener(list.Press);
         return button;
     }
 
