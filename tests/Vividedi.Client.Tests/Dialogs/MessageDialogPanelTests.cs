@@ -50,6 +50,40 @@ public class MessageDialogPanelTests
     }
 
     [Fact]
+    public void Every_dialog_template_loads_with_its_fields_bound()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        var files = TemplateLibrary.CheckAll().Where(f => f.file.Contains(Path.Combine("ui", "Dialogs"))).ToArray();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.Null(f.problem));
+        var mode1 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode1")!.GetComponent<UI_WindowsMessageType0_Mode1>()!;
+        Assert.NotNull(mode1.inputField);
+        Assert.NotNull(mode1.buttonNext);
+        var mode2 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode2")!.GetComponent<UI_WindowsMessageType0_Mode2>()!;
+        Assert.NotNull(mode2.image);
+        Assert.NotNull(mode2.verifyButton);
+    }
+
+    [Fact]
+    public void Wide_message_panel_sends_what_the_player_typed()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 11, 1 | 2, 61, 62, "请输入名字");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode1>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.True(panel.inputField!.gameObject.activeSelf);
+        panel.inputField.text = "小红";
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 61, 62, 1, "小红" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal((false, ""), (panel.isShow, panel.inputField.text));
+    }
+
+    [Fact]
     public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
     {
         using var rig = new DialogRig();
