@@ -24,9 +24,6 @@ public class RectTransform : Transform
     private Rect lastRect;
     private bool hasLastRect;
 
-    /// <summary>Raised on every change of any rectangle's size or place within its pivot (layout listens).</summary>
-    internal static event Action<RectTransform>? dimensionsChanged;
-
     public Vector2 anchorMin
     {
         get => anchorMinValue;
@@ -241,7 +238,6 @@ public class RectTransform : Transform
         var go = gameObject;
         foreach (var c in go.components.ToArray())
             if (c is UIBehaviour b && b.awoken && !b.destroyed) b.CallDimensionsChange();
-        dimensionsChanged?.Invoke(this);
     }
 
     protected override void OnTransformChanged()
