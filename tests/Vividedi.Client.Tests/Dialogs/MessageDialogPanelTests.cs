@@ -84,6 +84,25 @@ public class MessageDialogPanelTests
     }
 
     [Fact]
+    public void Explanation_panel_lists_the_challenge_rows()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Answer(60, "a,9,5,c,d||b,10,30,e,f");
+        var panel = UIManager.FindPanel<NormalExplainPanel>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal(new[] { false, true, false }, panel.panels.Select(p => p.activeSelf));
+        Assert.Equal(new[] { true, false, true, false }, Enumerable.Range(0, 4).Select(h => panel.chanllengeInfoContainer!.GetChild(h).gameObject.activeSelf));
+        var record = Backend(rig).record;
+        Assert.NotNull(record.FindText("09:05"));
+        Assert.NotNull(record.FindText("10:30"));
+        Assert.Null(record.FindText("暂无挑战记录"));
+        rig.Answer(60, "");
+        rig.Hub.Host.StepFrame();
+        Assert.NotNull(Backend(rig).record.FindText("暂无挑战记录"));
+    }
+
+    [Fact]
     public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
     {
         using var rig = new DialogRig();
