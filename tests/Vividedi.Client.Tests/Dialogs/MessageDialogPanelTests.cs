@@ -2,6 +2,7 @@ using Vividedi.Client.Core;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
@@ -100,6 +101,32 @@ public class MessageDialogPanelTests
         rig.Answer(60, "");
         rig.Hub.Host.StepFrame();
         Assert.NotNull(Backend(rig).record.FindText("暂无挑战记录"));
+    }
+
+    [Fact]
+    public void Item_choice_panel_answers_with_the_pressed_slot()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        DialogSprites.lookup = _ => null;
+        PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
+        rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
+        var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        var slots = panel.itemButtonParent!;
+        Assert.Equal(15, slots.childCount);
+        Assert.Equal(new[] { false, true }, new[] { 0, 14 }.Select(i => slots.GetChild(i).gameObject.GetComponent<Button>()!.interactable));
+
+        var last = Backend(rig).record.rects.Last(r => r.bounds.width >= 70 && r.bounds.width <= 74).bounds.center;
+        Backend(rig).Click(last.X, last.Y);
+        rig.Hub.Host.StepFrames(2);
+        Assert.True(panel.submitPanel!.gameObject.activeSelf);
+        Assert.NotNull(Backend(rig).record.FindText("回复药"));
+        Assert.Equal(new[] { true, true, false }, panel.stars.Take(3).Select(s => s.activeSelf));
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 71, 72, 0, "23" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
     }
 
     [Fact]
