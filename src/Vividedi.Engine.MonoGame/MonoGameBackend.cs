@@ -31,11 +31,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState _scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
 
+    private BasicEffect? _meshEffect;
     private readonly AlphaTestEffect _alphaTest;
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly List<IReadOnlyList<MaskShape>> _masks = new();
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
-    private BasicEffect? _meshEffect;
 
     private bool _batchOpen;
     private SamplerState _batchSampler = SamplerState.PointClamp;
@@ -288,7 +288,14 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         }
         float rotation = MathF.Atan2(u.Y, u.X);
         var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
-        if (rotation == 0) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+        if (rotation == 0)
+        {
+            // Round both corners, not just the origin: neighbouring quads (the pieces of a sliced picture at a
+            // fractional scale) then share their edges instead of leaving a pixel gap between them.
+            var far = new Vector2(MathF.Round(origin.X + u.Length()), MathF.Round(origin.Y + v.Length()));
+            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            scale = new XnaVector2((far.X - origin.X) / srcW, (far.Y - origin.Y) / srcH);
+        }
         _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, color, rotation, XnaVector2.Zero, scale, effects, 0);
     }
 
@@ -318,7 +325,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (!full) _device.ScissorRectangle = ToXna(clip, h);
         _device.RasterizerState = full ? _scissorOff : _scissorOn;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
         _device.SamplerStates[0] = texture is null || texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
         foreach (var pass in _meshEffect.CurrentTechnique.Passes)
         {
@@ -494,10 +501,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         if (RenderPipeline.device == this) RenderPipeline.device = null;
         _glyphs.Dispose();
+        _meshEffect?.Dispose();
         _alphaTest.Dispose();
         _noColor.Dispose();
         foreach (var state in _stencilStates.Values) state.Dispose();
-        _meshEffect?.Dispose();
         _white.Dispose();
         _batch.Dispose();
         _scissorOn.Dispose();

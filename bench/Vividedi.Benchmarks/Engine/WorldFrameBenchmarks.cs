@@ -84,8 +84,8 @@ public class WorldFrameBenchmarks
         public void PushMask(IReadOnlyList<MaskShape> shapes) { }
         public void PopMask() { }
         public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null) => quads++;
-        public void DrawText(Vividedi.Engine.Text.LaidOutText text, Matrix3x2 transform, Color color, string? label = null) { }
         public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null) => quads++;
+        public void DrawText(Vividedi.Engine.Text.LaidOutText text, Matrix3x2 transform, Color color, string? label = null) { }
         public Color32[] ReadPixels(RenderTexture? source, RectInt region) => new Color32[region.width * region.height];
     }
 

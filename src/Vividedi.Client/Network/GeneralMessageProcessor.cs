@@ -64,8 +64,22 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         base.Shutdown();
     }
 
+    /// <summary>The number of fields each message carries; the text messages carry one.</summary>
+    private static int FieldCount(MessageType type) => type switch
+    {
+        MessageType.WN_Recv => 5,
+        MessageType.GameManual_Recv or MessageType.PetIntimacy_Recv => 3,
+        MessageType.SI_Recv or MessageType.Lua_Recv or MessageType.PetIllustration_Recv => 2,
+        _ => 1,
+    };
+
     public override void ProcessMessage(NetworkClient client, MessageType type, List<byte[]> fields, int check)
     {
+        if (fields.Count < FieldCount(type))
+        {
+            Log.Warning("{0} with {1} fields: dropped", type, fields.Count);
+            return;
+        }
         var read = new MessageCheck(fields);
         switch (type)
         {
@@ -190,7 +204,10 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     /// </summary>
     private static void LuaCall(string name, string argument)
     {
-        if (LuaManager.instance is LuaManager { MainState: { IsDisposed: false } state })
+        // The name is one global's name: a dotted name would reach into tables (os.exit), so it names no function here.
+        if (name.Contains('.'))
+            Log.Warning("Lua_Recv: \"{0}\" is not the name of a global function; not called", name);
+        else if (LuaManager.instance is LuaManager { MainState: { IsDisposed: false } state })
             state.Call(name, false, argument);
         else
             Log.Warning("Lua_Recv {0}: no main Lua state", name);

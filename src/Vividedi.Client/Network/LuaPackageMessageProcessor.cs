@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Core;
+using Vividedi.Client.Social;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;
@@ -28,6 +29,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     public PropertyLockRequest? lastLockRequest { get; private set; }
 
     private Action? teamConfirm;
+
+    /// <summary>The hub's chat processor, taken on first need.</summary>
+    private ChatMessageProcessor? cachedChatProcessor;
 
     public override void ProcessMessage(NetworkClient client, MessageType type, List<byte[]> fields, int check)
     {
@@ -100,6 +104,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 break;
             case 6: Links.Call("Find:PetBacktimePanel.petVariationPanel.OnVariation", text); break;
             case 7:
+                cachedChatProcessor ??= GameManager.instance?.chatProcesser;
+                if (cachedChatProcessor == null) break;
                 if (text == "0") Links.Call("ChatMessageProcessor.StopTimer");
                 else if (text == "1") Links.Call("ChatMessageProcessor.StartTimer");
                 break;
@@ -152,10 +158,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (Links.Query("Find:BarrageMessagePanel", false)) Links.Call("BarrageMessagePanel.ShowBarrage", text);
                 break;
             case 37: Links.Call("Show:AuctionTransactionsPanel.ProcessData", text); break;
-            case 38: Links.Call("LoginLimitMark", text, tokens.Length > 1 && tokens[1] == "1"); break;
-            case 42:
-                if (Links.Exists("BattlePanel")) Links.Call("BattlePanel.watchList", (object)tokens, text);
-                break;
+            case 38: LoginLimitMark(text); break;
+            case 42: WatchList(tokens, text); break;
             case 43:
                 Links.Call(Links.IsShown("BubbleAndBarragePanel") ? "BubbleAndBarragePanel.ProcessData" : "Show:BubbleAndBarragePanel.ProcessData", text);
                 break;
@@ -191,6 +195,31 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static NormalExplainPanel ShowExplain() => NormalExplainPanel.Show();
 
     private static void ExplainPage(int page) => ShowExplain().ShowPanel(page);
+
+    /// <summary>The login-limit mark on the hint panel, over the player's head and, in a battle, on the player's own unit.</summary>
+    private static void LoginLimitMark(string text)
+    {
+        if (Links.IsShown("AdditionalPlayerHintPanel")) Links.Call("AdditionalPlayerHintPanel.RefreshNameText", text, true);
+        Links.Call("PlayerManager.playerEntity.worldUI.ShowLimitMark", text, false);
+        Links.Call("PlayerManager.playerEntity.limitLoginSign", text);
+        if (BattleDataHolder.isInBattle) Links.Call("BattleUnitStore.ShowLimitMark", text, BattleDataHolder.battlePlayerIndex);
+    }
+
+    private static void WatchList(string[] tokens, string text)
+    {
+        if (!Links.Exists("BattlePanel")) return;
+        if (tokens[0] == "1")
+        {
+            Links.Call("BattlePanel.watchListBtnText", string.Format("{0}", tokens.Length - 1));
+            Links.Call("BattlePanel.watchListBtn.SetActive", true);
+        }
+        else if (tokens[0] == "2" || tokens[0] == "3")
+        {
+            int shown = Links.Query("BattlePanel.watchListBtnText", 0);
+            Links.Call("BattlePanel.watchListBtnText", string.Format("{0}", shown + (tokens[0] == "2" ? 1 : -1)));
+        }
+        Links.Call("BattlePanel.watchListPanel.ProcessData", text);
+    }
 
     private static void LuaPanelRefresh(string text)
     {
@@ -262,7 +291,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         {
             var pet = PlayerDataHolder.petDatas?[slot - itemCount];
             if (pet == null) throw new BadToken("lock slot " + slot + " holds no pet");
-            question = string.Format("您是否确定锁定这只<color=#0D6839ff>[{0}]</color><color=#6A0E25ff>[Lv{1}]</color>", Literal(pet.GetDisplayName() ?? pet.name ?? ""), pet.level)
+            question = string.Format("您是否确定锁定这只<color=#0D6839ff>[{0}]</color><color=#6A0E25ff>[Lv{1}]</color>", pet.name ?? "", pet.level)
                 + string.Format("\n该宠四维<color=#0D6839ff>{0}</color><color=#6A0E25ff>[战力:{1}]</color>", pet.BaseStatsText, PetData.StatSum(pet.maxHp, pet.atk, pet.def, pet.quick))
                 + "\n财产锁锁定的宠物限制交易和出售 <color=#CF2E19ff>安全！</color>\n<color=#CF2E19ff>解锁需要输入您设置的六位财产锁密码</color>";
         }

@@ -27,6 +27,10 @@ public sealed record DrawCommand
     public Rect source { get; init; }
     public RectInt? scissor { get; init; }
 
+    /// <summary>The triangles of a mesh command (target pixels), three indices per triangle.</summary>
+    public IReadOnlyList<MeshVertex>? vertices { get; init; }
+    public IReadOnlyList<int>? indices { get; init; }
+
     /// <summary>The viewport (target pixels) of the pass it was drawn in.</summary>
     public RectInt viewport { get; init; }
 
@@ -45,10 +49,6 @@ public sealed record DrawCommand
         }
         return true;
     }
-
-    /// <summary>The triangles of a mesh command (target pixels), three indices per triangle.</summary>
-    public IReadOnlyList<MeshVertex>? vertices { get; init; }
-    public IReadOnlyList<int>? indices { get; init; }
 
     public LaidOutText? layout { get; init; }
     public Matrix3x2 textTransform { get; init; } = Matrix3x2.Identity;

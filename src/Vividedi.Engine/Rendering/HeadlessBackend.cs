@@ -170,7 +170,8 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         {
             kind = DrawKind.Mesh, order = record.nextOrder, target = _target, pass = _pass, label = label,
             color = vertices.Length > 0 ? vertices[0].color : Color.white, texture = texture,
-            vertices = vertices.ToArray(), indices = indices.ToArray(), scissor = _scissor,
+            vertices = vertices.ToArray(), indices = indices.ToArray(), scissor = _scissor, viewport = _viewport,
+            masks = _maskSnapshot,
         });
     }
 

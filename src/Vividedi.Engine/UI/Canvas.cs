@@ -16,20 +16,12 @@ namespace Vividedi.Engine.UI;
 public class Canvas : Renderer
 {
     private static readonly List<Canvas> Enabled = new();
-    private static long nextSequence;
 
     static Canvas()
     {
         UISystem.EnsureRegistered();
-        EngineStatics.Register(() =>
-        {
-            Enabled.Clear();
-            nextSequence = 0;
-        });
+        EngineStatics.Register(() => Enabled.Clear());
     }
-
-    /// <summary>The order canvases were enabled in: among equal sorting orders the later draws over.</summary>
-    [NonSerialized] internal long sequence;
 
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -46,6 +38,8 @@ public class Canvas : Renderer
     public float referencePixelsPerUnit = 100f;
 
     [NonSerialized] private float scaleFactorValue = 1f;
+    [NonSerialized] internal long enableSequence;
+    private static long nextSequence;
 
     /// <summary>Enabled canvases in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> allCanvases => Enabled;
@@ -122,7 +116,7 @@ public class Canvas : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
-        sequence = ++nextSequence;
+        enableSequence = ++nextSequence;
         Enabled.Add(this);
         if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
         if (isRootCanvas) UpdateRootRect();
@@ -164,6 +158,10 @@ public class Canvas : Renderer
             rt.position = ct.position + Vector3.Normalize(ct.forward) * planeDistance;
         }
     }
+
+    /// <summary>A world-space canvas's extent in the world (cameras skip it when it lies out of view).</summary>
+    public override Rect? worldBounds =>
+        effectiveRenderMode == CanvasRenderMode.WorldSpace && drawsItself && transform is RectTransform rt ? rt.worldRect : null;
 
     protected internal override bool IsVisibleTo(Camera camera)
     {

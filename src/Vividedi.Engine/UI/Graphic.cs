@@ -42,7 +42,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
         set => m_RaycastTarget = value;
     }
 
-    /// <summary>The material hook: a material whose bake (see <see cref="MaterialBaker"/>) changes the drawn picture.</summary>
+    /// <summary>The material hook: a material whose effect (greyscale, outline; see <see cref="MaterialBaker"/>) changes the drawn picture.</summary>
     public virtual Material? material
     {
         get => m_Material;
@@ -97,15 +97,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
     {
         var mesh = BuildMesh();
         if (mesh.vertexCount == 0) return;
-        var texture = mainTexture;
-        if (texture is not null && material is not null)
-        {
-            // The mesh's uv covers the whole texture, so the whole texture is baked; an effect that
-            // grows the picture (an outline's padding) would shift the uv and is drawn without.
-            var baked = MaterialBaker.Bake(texture, new Rect(0, 0, texture.width, texture.height), material);
-            if (baked.padding == 0) texture = baked.texture;
-        }
-        context.DrawMesh(mesh, texture, transform.localToWorldMatrix, transition, name);
+        context.DrawMesh(mesh, mainTexture, material, transform.localToWorldMatrix, transition, name);
     }
 
     /// <summary>

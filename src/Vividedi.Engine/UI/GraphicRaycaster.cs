@@ -35,7 +35,7 @@ public class GraphicRaycaster : BaseRaycaster
         get
         {
             var c = canvas;
-            return c is not null && c.effectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay ? (int)Math.Min(int.MaxValue, c.rootCanvas.sequence) : int.MinValue;
+            return c is not null && c.effectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay ? (int)Math.Min(int.MaxValue, c.rootCanvas.enableSequence) : int.MinValue;
         }
     }
 

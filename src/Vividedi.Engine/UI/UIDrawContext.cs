@@ -41,8 +41,11 @@ public sealed class UIDrawContext
         return c;
     }
 
-    /// <summary>Draws a mesh given in the space of <paramref name="localToWorld"/>, tinted (and faded by the groups).</summary>
-    public void DrawMesh(UIMesh mesh, Texture? texture, Matrix4x4 localToWorld, Color tint, string? label)
+    /// <summary>
+    /// Draws a mesh given in the space of <paramref name="localToWorld"/>, tinted (and faded by the groups), its
+    /// texture drawn through the material's effect.
+    /// </summary>
+    public void DrawMesh(UIMesh mesh, Texture? texture, Material? material, Matrix4x4 localToWorld, Color tint, string? label)
     {
         if (mesh.vertexCount == 0) return;
         var m = ToTarget(localToWorld);
@@ -55,11 +58,24 @@ public sealed class UIDrawContext
                 if (c.a <= 0) continue;
                 var q = Quad.Transform(position, m);
                 if (Culled(q.bounds)) continue;
-                var source = texture is null ? default
-                    : new Rect(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
-                device.DrawQuad(texture, source, q, c, label);
+                if (texture is null)
+                {
+                    device.DrawQuad(null, default, q, c, label);
+                    continue;
+                }
+                var source = new Rect(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
+                var baked = MaterialBaker.Bake(texture, source, material);
+                if (baked.padding > 0) q = Grow(position, source, baked.padding, m);
+                device.DrawQuad(baked.texture, baked.source, q, c, label);
             }
             return;
+        }
+        // Triangles sample the whole texture: it is drawn through the effect's picture of the whole texture when
+        // that keeps its size (greyscale); effects that grow the picture (outlines) apply to rectangles only.
+        if (texture is not null && material is not null)
+        {
+            var baked = MaterialBaker.Bake(texture, new Rect(0, 0, texture.width, texture.height), material);
+            if (baked.padding == 0 && baked.source == new Rect(0, 0, baked.texture.width, baked.texture.height)) texture = baked.texture;
         }
         meshVertices.Clear();
         meshIndices.Clear();
@@ -70,6 +86,14 @@ public sealed class UIDrawContext
         meshIndices.RemoveRange(meshIndices.Count - meshIndices.Count % 3, meshIndices.Count % 3);
         device.DrawMesh(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshVertices),
                         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshIndices), label);
+    }
+
+    /// <summary>The quad of a rectangle grown by <paramref name="padding"/> picture pixels on every side.</summary>
+    private static Quad Grow(Rect position, Rect source, int padding, Matrix3x2 m)
+    {
+        float px = source.width > 0 ? position.width / source.width * padding : 0;
+        float py = source.height > 0 ? position.height / source.height * padding : 0;
+        return Quad.Transform(Rect.MinMaxRect(position.xMin - px, position.yMin - py, position.xMax + px, position.yMax + py), m);
     }
 
     /// <summary>Draws a textured rectangle of a graphic's space.</summary>

@@ -45,6 +45,7 @@ public static class UISystem
         loop.Hooks.Add(FramePhase.UIRebuild, Rebuild);
         RenderPipeline.AddPass(OverlayPass.Instance);
         Templates.TemplateSerializer.Install();
+        Assets.AssetImporters.Register(new Templates.TemplateImporter());
         Scenes.SceneCatalog.Resolver ??= Templates.TemplateLibrary.ResolveScene;
     }
 
@@ -89,7 +90,7 @@ public static class UISystem
         {
             var canvases = Canvas.allCanvases
                 .Where(c => c.isActiveAndEnabled && c.drawsItself && c.effectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay)
-                .OrderBy(c => c.sortingOrder).ThenBy(c => c.sequence).ToArray();
+                .OrderBy(c => c.sortingOrder).ThenBy(c => c.enableSequence).ToArray();
             foreach (var canvas in canvases)
             {
                 device.BeginTarget(null, new RectInt(0, 0, device.screenWidth, device.screenHeight), null, canvas.name);

@@ -83,6 +83,9 @@ public class GeneralMessageProcessorTests
             rig.PushWithCheck(MessageType.SI_Recv, 3 + 20 + 1, 3, 20);
             rig.PushWithCheck(MessageType.TD_Recv, 6, "trade");
             rig.PushWithCheck(MessageType.RefreshMoney_Recv, 18, "9|9|9|9|9|9|9|9|9");
+            // Missing fields: dropped, also when the check of what is there holds.
+            rig.PushWithCheck(MessageType.TD_Recv, 0);
+            rig.PushWithCheck(MessageType.WN_Recv, 1 + 2 + 3 + 4, 1, 2, 3, 4);
             Assert.Empty(links.Calls);
             Assert.Equal((1, 1), (itemEvents, moneyEvents));
             Assert.Equal(1, player.stoneGold);
@@ -142,7 +145,8 @@ public class GeneralMessageProcessorTests
               received = arg
               canRun = os.execute ~= nil or io.popen ~= nil or package.loadlib ~= nil
             end
-            function refreshMoney(arg) moneyText = arg end");
+            function refreshMoney(arg) moneyText = arg end
+            inner = { f = function(arg) nested = arg end }");
         LuaManager.LoaderFactory = () => new LuaResourceLoader { BuiltInResource = _ => null };
         {
             LuaManager.Create();
@@ -153,6 +157,9 @@ public class GeneralMessageProcessorTests
 
             rig.Push(MessageType.Lua_Recv, "probe", "a|b");
             rig.Push(MessageType.Lua_Recv, "missingFunction", "x");
+            // Only a global's own name: no walk into tables.
+            rig.Push(MessageType.Lua_Recv, "inner.f", "x");
+            Assert.Null(state["nested"]);
             Assert.Equal("a|b", state["received"]);
             Assert.Equal(false, state["canRun"]);
             Assert.Equal(0, moneyEvents);

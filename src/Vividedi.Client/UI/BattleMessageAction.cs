@@ -1,0 +1,30 @@
+using System.Collections;
+using Vividedi.Client.Battle;
+using Vividedi.Client.Core;
+using Vividedi.Engine.Routines;
+
+namespace Vividedi.Client.UI;
+
+/// <summary>The battle script's message action (kind letter K): shows its text as a hint, then waits 1.5 s of game time.</summary>
+public sealed class BattleMessageAction : BattleAction
+{
+    public const float WaitSeconds = 1.5f;
+
+    /// <summary>The message text, unescaped.</summary>
+    public string message = "";
+
+    /// <summary>Takes the token after the current one as the message and moves the index onto it.</summary>
+    public override void ParseTokens(ref int index)
+    {
+        var all = tokens ?? Array.Empty<string>();
+        int next = index + 1;
+        message = next < all.Length ? StringUtil.Unescape(all[next]) : "";
+        index = next;
+    }
+
+    public override IEnumerator Play()
+    {
+        UIManager.Show<HintMessagePanel>()?.SetContent(message, HintKind.Info, HintMessagePanel.DefaultDuration);
+        yield return new WaitForSeconds(WaitSeconds);
+    }
+}

@@ -1,0 +1,14 @@
+using Vividedi.Client.Core;
+using Vividedi.Engine;
+using Vividedi.Engine.Input;
+
+namespace Vividedi.Client.UI;
+
+/// <summary>On a phone, the platform's back key (the "Cancel" button) opens the quit question.</summary>
+public sealed class QuitGameOnCancel : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(InputButtons.Cancel) && BuildFlags.IsMobileBuild) MessageBoxPanel.QuitGame();
+    }
+}

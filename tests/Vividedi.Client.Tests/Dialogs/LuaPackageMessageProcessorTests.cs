@@ -1,0 +1,171 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.World.Data;
+
+namespace Vividedi.Client.Tests.Dialogs;
+
+[Collection("Host")]
+public class LuaPackageMessageProcessorTests
+{
+    [Theory]
+    [InlineData("1", 0, true)]
+    [InlineData("1", 1, false)]
+    [InlineData("0|1", 32, true)]
+    [InlineData("0|1", 0, false)]
+    [InlineData("0|1", 31, false)]
+    [InlineData("-1", 31, true)]
+    [InlineData("0|-2147483648", 63, true)]
+    public void Emoji_ownership_reads_bit_j_mod_32_of_token_j_div_32(string text, int emoji, bool owned)
+    {
+        string bits = LuaPackageMessageProcessor.EmojiBits(text.Split('|'));
+        Assert.Equal(text.Split('|').Length * 32, bits.Length);
+        Assert.Equal(owned, bits[bits.Length - 1 - emoji] == '1');
+    }
+
+    [Fact]
+    public void Generic_answers_reach_their_records()
+    {
+        using var rig = new DialogRig();
+        var links = rig.Links;
+        links.Existing.Add("ChatPanel");
+        var player = PlayerDataHolder.playerData;
+        int moneyEvents = 0;
+        Action<PlayerData> onMoney = _ => moneyEvents++;
+        PlayerDataHolder.OnMoneyDataChanged += onMoney;
+        try
+        {
+            rig.Answer(26, "0|1");
+            Assert.Equal("ChatPanel.specialEmojiPanel.RefreshEmoji " + new string('0', 31) + "1" + new string('0', 32), Assert.Single(links.Calls));
+
+            // Money kinds: fame is floored, unknown kinds and empty items are skipped, one event.
+            rig.Answer(56, "1,10|2,20|5,3.7|11,5|99,1||");
+            Assert.Equal((10, 20, 3, 5, 1), (player.stoneGold, player.gold, player.fame, player.masterPoint, moneyEvents));
+            rig.Answer(56, "");
+            Assert.Equal(2, moneyEvents);
+            // A bad item: nothing set, no event.
+            rig.Answer(56, "2,30|3,x");
+            Assert.Equal((20, 2), (player.gold, moneyEvents));
+
+            rig.Answer(60, "a,9,5,c,d");
+            var explain = NormalExplainPanel.Existing!;
+            Assert.Equal(new[] { "a", "09:05", "c", "d" }, explain.rowTexts.Skip(1).Take(4));
+            Assert.Equal(new[] { true, false }, explain.rowsShown.Take(2));
+            Assert.Equal(new[] { false, true, false }, explain.panels);
+            rig.Answer(60, "|b,10,30,e,f");
+            Assert.Equal(new[] { false, true, false }, explain.rowsShown.Take(3));
+            Assert.Equal("10:30", explain.rowTexts[7]);
+            Assert.True(explain.listShown);
+            rig.Answer(60, "");
+            Assert.Equal((true, false), (explain.noInfoHintShown, explain.listShown));
+
+            rig.Answer(61, "1|0|");
+            Assert.True(explain.panels[1]);
+            rig.Answer(61, "1|0");
+            Assert.True(explain.panels[2]);
+            rig.Answer(5, "7|x");
+            Assert.True(explain.panels[0]);
+
+            rig.Answer(10, "2");
+            Assert.Equal(LimitationType.Family, GameConfig.groupManagementConfig.limitationType);
+            rig.Answer(10, "9");
+            Assert.Equal(LimitationType.Family, GameConfig.groupManagementConfig.limitationType);
+
+            rig.Answer(13, "pets");
+            rig.Answer(30, "1|2");
+            Assert.Equal(("pets", true, (byte)2), (PlayerDataHolder.packetData.petInfoText, PlayerDataHolder.packetData.missionGuideStatus,
+                PlayerDataHolder.packetData.secondAllocatePlan));
+            // A plan outside a byte drops the whole message, the status included.
+            rig.Answer(30, "0|300");
+            Assert.True(PlayerDataHolder.packetData.missionGuideStatus);
+
+            // Off by one: nothing.
+            links.Calls.Clear();
+            rig.PushWithCheck(MessageType.NewLuaPackage_Recv, 26 + 1 + 1, 26, "1");
+            Assert.Empty(links.Calls);
+        }
+        finally
+        {
+            PlayerDataHolder.OnMoneyDataChanged -= onMoney;
+        }
+    }
+
+    [Fact]
+    public void Player_names_in_chat_lines_are_shown_literally()
+    {
+        using var rig = new DialogRig();
+        rig.Links.Answers["TaskAndGroupSidebar.groupGoalTextList"] = (IReadOnlyList<string>)new[] { "打怪", "做任务" };
+        rig.Answer(12, "2|<b>坏</b>|法兰城");
+        rig.Answer(33, "3|名字|地点|1|2|3|2");
+        rig.Answer(33, "3|名字|地点|1|2|3|3");
+        string c3 = StyleMarks.PaletteHex(3), c5 = StyleMarks.PaletteHex(5), c6 = StyleMarks.PaletteHex(6);
+        Assert.Equal(new[]
+        {
+            "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse><b>坏</b></noparse></link>]</color><color=#" + c3
+            + ">在[<noparse>法兰城</noparse>]陷入苦战，向全服玩家请求帮助 </color><color=#" + c5 + "><link=assistTarget>[帮助Ta]</link></color>",
+            "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse>名字</noparse></link>]</color><color=#" + c3
+            + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[做任务]</color><color=#" + c5
+            + "><link=teamUpTarget>[加入Ta]</link></color>",
+        }, rig.Links.Calls);
+        Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", LuaPackageMessageProcessor.Literal("a</noparse>b"));
+    }
+
+    [Fact]
+    public void Property_lock_asks_about_the_slot_and_confirms_with_it()
+    {
+        using var rig = new DialogRig();
+        PlayerDataHolder.petDatas[0] = new PetData { name = "小狗", freeName = "旺财", level = 7, maxHp = 100, atk = 10, def = 20, quick = 30 };
+        PlayerDataHolder.itemDatas[5] = new ItemData { name = "剑" };
+        var links = rig.Links;
+
+        rig.Answer(28, "1|1|24");
+        var box = links.Raw.Single(c => c.Operation == "SafeMessageBox.Show").Arguments;
+        Assert.Equal(3, box[0]);
+        Assert.StartsWith("您是否确定锁定这只<color=#0D6839ff>[小狗]</color><color=#6A0E25ff>[Lv7]</color>\n该宠四维<color=#0D6839ff>[100.10.20.30]</color><color=#6A0E25ff>[战力:85]</color>", (string)box[4]!);
+        ((Action)box[5]!)();
+        var sent = rig.Sent(MessageType.NewLuaPackage_Send, 1)[0];
+        Assert.Equal(new object[] { 28, "1|24" }, sent.Values);
+
+        links.Calls.Clear();
+        rig.Answer(28, "1|1|5");
+        Assert.Contains("[剑]", Assert.Single(links.Calls));
+        rig.Answer(28, "3|0|5");
+        rig.Answer(28, "2|1|6");
+        rig.Answer(28, "3|1|5");
+        // Outside the item and pet arrays, or an empty pet slot: dropped.
+        rig.Answer(28, "1|1|29");
+        rig.Answer(28, "2|0|-1");
+        rig.Answer(28, "1|1|25");
+        Assert.Equal(new[] { "Show:PropertyLockPanel.SetData 5, 3, 请设置六位财产锁密码", "Show:PropertyLockPanel.SetData 6, 2, 请输入六位财产锁密码" },
+            links.Calls.Skip(1));
+    }
+
+    [Fact]
+    public void Lua_panels_notices_and_small_answers()
+    {
+        using var rig = new DialogRig();
+        var links = rig.Links;
+        PlayerDataHolder.playerData.name = "小明";
+        rig.Answer(9, "BagPanel,");
+        rig.Answer(9, ",data");
+        links.Shown.Add("BagPanel");
+        rig.Answer(9, "BagPanel,");
+        rig.Answer(9, "ShopPanel,1|2");
+        rig.Answer(54, "1|1|-2,1,A");
+        rig.Answer(54, "1|0|-2,1,A||-1,0,10");
+        rig.Answer(54, "1|0|7,0,1");
+        rig.Answer(54, "2|0|木剑,1234");
+        rig.Answer(7, "1");
+        rig.Answer(46, "");
+        Assert.Equal(new[]
+        {
+            "CustomLuaPanel.Refresh BagPanel, ",
+            "CustomLuaPanel.Refresh ShopPanel, 1|2",
+            "Show:HintMessagePanel.SetContent <noparse>小明</noparse> <color=#CAFF58>+36</color>, 1, 1, 0, 300",
+            "Show:HintMessagePanel.SetContent <noparse></noparse> <color=#CAFF58>+62</color>, 1, 0, 0, 300",
+            "Show:HintMessagePanel.SetContent 获得[木剑], 2, 0, 1234, 300",
+            "ChatMessageProcessor.StartTimer",
+        }, links.Calls);
+        Assert.Equal("G", rig.Sent(MessageType.FM_Send, 1)[0].Values![0]);
+    }
+}

@@ -1,0 +1,92 @@
+using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Engine.Platform;
+using Vividedi.Engine.Rendering;
+using Vividedi.TestKit.Http;
+
+namespace Vividedi.Client.Tests.Dialogs;
+
+[Collection("Host")]
+public class VerificationTests
+{
+    private sealed class Browser : IBrowserLauncher
+    {
+        public readonly List<Uri> Opened = new();
+
+        public bool Launch(Uri address)
+        {
+            Opened.Add(address);
+            return true;
+        }
+    }
+
+    private static WindowMessageMode2 Dialog(DialogRig rig, string address)
+    {
+        rig.Push(Vividedi.Client.Network.MessageType.WN_Recv, 1, 4, 1, 2, "验证<img src=\"" + address + "\">");
+        return WindowDialogs.Find<WindowMessageMode2>()!;
+    }
+
+    [Fact]
+    public void Verification_opens_the_browser_after_the_player_confirmed_the_address()
+    {
+        using var rig = new DialogRig();
+        var browser = new Browser();
+        SystemBrowser.launcher = browser;
+        var dialog = Dialog(rig, "https://verify.example/slider?id=1");
+
+        dialog.verifyButton.Press();
+        var box = Assert.Single(rig.Hub.Links.Boxes);
+        Assert.Contains("https://verify.example/slider?id=1", box.Content);
+        Assert.Empty(browser.Opened);
+        box.Confirm();
+        Assert.Equal("https://verify.example/slider?id=1", Assert.Single(browser.Opened).ToString());
+
+        // Only http and https addresses are offered.
+        Dialog(rig, "file:///etc/passwd").verifyButton.Press();
+        Assert.Single(rig.Hub.Links.Boxes);
+    }
+
+    [Fact]
+    public void The_code_page_picture_is_fetched_into_the_dialog()
+    {
+        using var rig = new DialogRig();
+        using var http = new HttpTestServer();
+        http.Serve("/code3.php", Texture.Filled(3, 2, new Color32(10, 20, 30, 255)).EncodeToPNG(), "image/png");
+        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true;
+        var dialog = Dialog(rig, http.Url("/start"));
+
+        dialog.verifyButton.Press();
+        var (_, arguments) = rig.Links.Raw.Single(c => c.Operation == "Show:WebViewPanel.Open");
+        Assert.Equal(new object?[] { 655, 600, http.Url("/start") }, arguments.Take(3));
+        var pageStarted = (Action<string>)arguments[3]!;
+        pageStarted(http.Url("/other"));
+        Assert.Empty(http.Requests);
+        pageStarted(http.Url("/code3.php"));
+        rig.Hub.Pump(() => dialog.imageEnabled, "code picture");
+        Assert.Equal((3, 2), (dialog.imageTexture!.width, dialog.imageTexture.height));
+        Assert.Contains("UIManager.Hide WebViewPanel", rig.Links.Calls);
+
+        http.Route("/code3.php").StatusCode = 404;
+        pageStarted(http.Url("/code3.php"));
+        rig.Hub.Pump(() => !dialog.imageEnabled, "failed picture");
+    }
+
+    [Fact]
+    public void Reward_without_a_sprite_keeps_its_description()
+    {
+        var lookup = RewardItem.spriteLookup;
+        try
+        {
+            RewardItem.spriteLookup = _ => null;
+            var item = new RewardItem { rewardData = new RewardData(123, "金币", true) };
+            Assert.Equal(("金币", true, false), (item.m_DescLabel, item.m_IsBinding, item.imageEnabled));
+            item.rewardData = new RewardData(100001, "宠物", false);
+            Assert.Equal((100001u, "宠物"), (item.animatedGraphicNo, item.m_DescLabel));
+        }
+        finally
+        {
+            RewardItem.spriteLookup = lookup;
+        }
+    }
+}
