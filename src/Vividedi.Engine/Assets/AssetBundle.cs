@@ -90,7 +90,6 @@ public sealed class AssetBundle : EngineObject
         }
         var bundle = new AssetBundle(contents!, source);
         lock (loaded) loaded.Add(bundle);
-        LoadedBundlesResolver.BundlesChanged();
         return bundle;
     }
 
@@ -188,7 +187,6 @@ public sealed class AssetBundle : EngineObject
                 }
         }
         contents.Close();
-        LoadedBundlesResolver.BundlesChanged();
     }
 
     /// <summary>Unloads every loaded bundle; with true, with all their objects.</summary>
