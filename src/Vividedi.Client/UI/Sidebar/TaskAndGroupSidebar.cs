@@ -190,9 +190,7 @@ public class TaskAndGroupSidebar : Behaviour
         });
         taskToggle?.onValueChanged.AddListener(on =>
         {
-            if (!on) return;
-            SetActive(groupPanel, false);
-            SetActive(taskPanel, true);
+            if (on) ShowTaskTab();
         });
         clanWarToggle?.onValueChanged.AddListener(on =>
         {
@@ -200,6 +198,12 @@ public class TaskAndGroupSidebar : Behaviour
             SetActive(clanWarPanel, true);
             SetActive(groupPanel, false);
         });
+    }
+
+    private void ShowTaskTab()
+    {
+        SetActive(groupPanel, false);
+        SetActive(taskPanel, true);
     }
 
     private void BindSlots()
@@ -703,6 +707,9 @@ public class TaskAndGroupSidebar : Behaviour
             clanWarToggle.gameObject.SetActive(true);
             clanWarToggle.isOn = true;
         }
+        // The tab group only switches the other tabs off while the window is out; do it here too.
+        taskToggle?.SetIsOnWithoutNotify(false);
+        if (groupToggle != null && groupToggle.isOn) groupToggle.isOn = false;
         SetActive(clanWarPanel, true);
         SetActive(taskPanel, false);
     }
@@ -712,8 +719,11 @@ public class TaskAndGroupSidebar : Behaviour
         if (Array.IndexOf(ClanWarFloors, floor) >= 0) return;
         if (clanWarToggle == null || !clanWarToggle.gameObject.activeSelf) return;
         clanWarToggle.gameObject.SetActive(false);
+        clanWarToggle.SetIsOnWithoutNotify(false);
         SetActive(clanWarPanel, false);
-        if (taskToggle != null) taskToggle.isOn = true;
+        if (taskToggle == null) return;
+        if (taskToggle.isOn) ShowTaskTab();
+        else taskToggle.isOn = true;
     }
 
     /// <summary>Walks to the map point next to a team goal (or to the goal itself when it has no neighbour).</summary>
