@@ -74,10 +74,13 @@ public class TaskAndGroupSidebar : UIPanelBase
     // ------------------------------------------------------------ state
 
     /// <summary>The seven goal captions of the team call, in the order of their numbers (1 to 7).</summary>
-    public readonly List<string> groupGoalTextList = new()
+    public static readonly IReadOnlyList<string> GoalCaptions = new[]
     {
         "英雄岛练级区", "无声望练级区", "阎罗十殿挑战", "龙域副本挑战", "挑战精灵王", "挑战黑蛙王", "挑战龙王守卫",
     };
+
+    /// <summary>The goal captions of this sidebar's goal menu.</summary>
+    public readonly List<string> groupGoalTextList = new(GoalCaptions);
 
     public static readonly Color selectedEmptyColour = new Color32(204, 181, 180, 255);
     public static readonly Color emptyColour = new Color32(147, 122, 126, 255);
