@@ -7,8 +7,9 @@ namespace Vividedi.Engine.Templates;
 
 /// <summary>
 /// The assets templates refer to by name. A name is looked up, in order: among the assets registered in code, the
-/// resolvers added, the loaded asset bundles (by asset name), then the built-in resources (the content folder) at
-/// the name as a path and under "ui/sprites/" (pictures take their borders and pivots from their ".meta" files).
+/// resolvers added (the loaded asset bundles add theirs, <see cref="LoadedBundlesResolver"/>), then the built-in
+/// resources (the content folder) at the name as a path and under "ui/sprites/" (pictures take their borders and
+/// pivots from their ".meta" files).
 /// A material that is found nowhere is a new material of that shader name; the font "default" is the engine's
 /// default face. Results are kept until the static reset.
 /// </summary>
@@ -61,14 +62,11 @@ public static class TemplateAssets
         if (registered.TryGetValue((type, name), out var r)) return r;
         if (cache.TryGetValue((type, name), out var c) && (c is not EngineObject eo || eo.Exists())) return c;
         var found = Find(type, name);
-        // Bundle assets go away with their bundle: those are looked up again rather than cached.
-        if (found is not null && !FromBundle(found)) cache[(type, name)] = found;
+        if (found is not null) cache[(type, name)] = found;
         return found;
     }
 
     public static T? Resolve<T>(string name) where T : class => Resolve(typeof(T), name) as T;
-
-    private static bool FromBundle(object asset) => AssetBundle.GetAllLoadedAssetBundles().Count > 0 && asset is not Material;
 
     private static object? Find(Type type, string name)
     {
@@ -78,11 +76,6 @@ public static class TemplateAssets
             try { hit = resolver.Resolve(type, name); }
             catch (Exception e) { Diagnostics.Log.Exception(e, resolver); }
             if (hit is not null && type.IsInstanceOfType(hit)) return hit;
-        }
-        foreach (var bundle in AssetBundle.GetAllLoadedAssetBundles())
-        {
-            if (!bundle.Exists() || !bundle.Contains(name)) continue;
-            if (bundle.LoadAsset(name, type) is { } hit) return hit;
         }
         if (type == typeof(FontFace) && name == "default") return TextSystem.defaultFont;
         var resource = Resources.Load(name, type);

@@ -45,7 +45,6 @@ public static class UISystem
         loop.Hooks.Add(FramePhase.UIRebuild, Rebuild);
         RenderPipeline.AddPass(OverlayPass.Instance);
         Templates.TemplateSerializer.Install();
-        Assets.AssetImporters.Register(new Templates.TemplateImporter());
         Scenes.SceneCatalog.Resolver ??= Templates.TemplateLibrary.ResolveScene;
     }
 

@@ -44,9 +44,8 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
 
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         if (slotButtons.Length == 0)
         {
             slotButtons = new DialogButton[SlotCount];

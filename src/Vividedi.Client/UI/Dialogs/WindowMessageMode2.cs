@@ -43,9 +43,8 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
 
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         imageEnabled = false;
         string shown = data.data ?? "";
         characterLimit = shown.Contains(RenameItem, StringComparison.Ordinal) ? 12 : -1;
