@@ -15,17 +15,16 @@ using Vividedi.TestKit.Network;
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
 /// <summary>
-/// The sidebar from its template on a 1280×720 overlay canvas, the game connection logged in to a
+/// The sidebar shown by the panel manager from its template (1280×720 canvas), the game connection logged in to a
 /// loopback server that records what the sidebar sends, a fresh player (id 7) and recording services.
 /// </summary>
 internal sealed class SidebarRig : IDisposable
 {
     public const int PlayerId = 7;
 
-    public readonly TestHost Host = new(new HeadlessBackend(1280, 720), "Main");
+    public readonly PanelStage Stage = new();
     public readonly GameServer Server;
     public readonly RecordingSidebarServices Services = new();
-    public readonly Canvas Canvas;
     private readonly List<string> hints = new();
     private TaskAndGroupSidebar? sidebar;
 
@@ -41,16 +40,15 @@ internal sealed class SidebarRig : IDisposable
         Host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
 
-        var root = new GameObject("Canvas", typeof(RectTransform));
-        Canvas = root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<GraphicRaycaster>();
+        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         PlayerDataHolder.ResetData();
         PlayerDataHolder.playerData.id = PlayerId;
         SessionLinks.hints = new RecordingHints(hints);
     }
+
+    public TestHost Host => Stage.host;
 
     public HeadlessBackend Backend => (HeadlessBackend)Host.Backend;
 
@@ -63,8 +61,8 @@ internal sealed class SidebarRig : IDisposable
 
     private TaskAndGroupSidebar Create()
     {
-        var panel = TemplateLibrary.Load("TaskAndGroupSidebar").Instantiate<TaskAndGroupSidebar>(Canvas.transform)!;
-        panel.OnShow();
+        var panel = UIManager.Show<TaskAndGroupSidebar>() ?? throw new InvalidOperationException(string.Join("\n", Host.Log.Errors.Select(e => e.Message)));
+        Assert.Same(UIManager.GetLayerByUIType(UIType.Fixed), panel.transform.parent);
         Host.StepFrame();
         return panel;
     }
@@ -149,7 +147,7 @@ internal sealed class SidebarRig : IDisposable
     {
         NetworkManager.client.Close(CloseReason.Normal);
         Server.Dispose();
-        Host.Dispose();
+        Stage.Dispose();
     }
 
     private sealed class RecordingHints : IHintService
