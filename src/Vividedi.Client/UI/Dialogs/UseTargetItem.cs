@@ -47,9 +47,9 @@ public sealed class UseTargetItem
         {
             switch (value)
             {
-                case TargetKind.Self: (typeLabel, typeColor) = ("自己", ChooseTargetItem.SelfColor); break;
-                case TargetKind.Party: (typeLabel, typeColor) = ("队友", ChooseTargetItem.PartyColor); break;
-                case TargetKind.Pet: (typeLabel, typeColor) = ("宠物", ChooseTargetItem.PetColor); break;
+                case TargetKind.Self: (typeLabel, typeColor) = ("自己", TargetCandidate.SelfColor); break;
+                case TargetKind.Party: (typeLabel, typeColor) = ("队友", TargetCandidate.PartyColor); break;
+                case TargetKind.Pet: (typeLabel, typeColor) = ("宠物", TargetCandidate.PetColor); break;
                 default: return;
             }
             kind = value;
