@@ -288,7 +288,14 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         }
         float rotation = MathF.Atan2(u.Y, u.X);
         var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
-        if (rotation == 0) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+        if (rotation == 0)
+        {
+            // Round both corners, not just the origin: neighbouring quads (the pieces of a sliced picture at a
+            // fractional scale) then share their edges instead of leaving a pixel gap between them.
+            var far = new Vector2(MathF.Round(origin.X + u.Length()), MathF.Round(origin.Y + v.Length()));
+            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            scale = new XnaVector2((far.X - origin.X) / srcW, (far.Y - origin.Y) / srcH);
+        }
         _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, color, rotation, XnaVector2.Zero, scale, effects, 0);
     }
 

@@ -1,10 +1,10 @@
-using Vividedi.Engine.Assets;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Core;
 
-/// <summary>A data asset of sprites by numeric id, with the sprite shown for ids it does not list.</summary>
-public sealed class SkillAvatarConfig : DataAsset
+/// <summary>A configuration of sprites by numeric id (the component on the root of its template), with the sprite shown for ids it does not list.</summary>
+public sealed class SkillAvatarConfig : Behaviour
 {
     public Sprite? spriteNoAvatar;
     public List<SkillAvatarSpriteItem> spriteList = new();

@@ -1,10 +1,10 @@
-using Vividedi.Engine.Assets;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Core;
 
-/// <summary>A data asset of sprites by text key ("SpriteAssetConfig", "SpecialEmojiConfig", "PetListAvatarConfig").</summary>
-public sealed class SpriteAssetConfig : DataAsset
+/// <summary>A configuration of sprites by text key, the component on the root of its template ("SpriteAssetConfig", "SpecialEmojiConfig", "PetListAvatarConfig").</summary>
+public sealed class SpriteAssetConfig : Behaviour
 {
     public List<SpriteAsset> spriteAssets = new();
 

@@ -1,4 +1,4 @@
-using Vividedi.Engine;
+using Vividedi.Engine.Templates;
 
 namespace Vividedi.Client.Core;
 
@@ -7,5 +7,5 @@ namespace Vividedi.Client.Core;
 public sealed class TemplateAsset
 {
     public string key = "";
-    public GameObject? template;
+    public Template? template;
 }

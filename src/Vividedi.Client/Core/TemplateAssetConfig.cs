@@ -1,15 +1,15 @@
 using Vividedi.Engine;
-using Vividedi.Engine.Assets;
+using Vividedi.Engine.Templates;
 
 namespace Vividedi.Client.Core;
 
-/// <summary>A data asset of object templates by text key.</summary>
-public sealed class TemplateAssetConfig : DataAsset
+/// <summary>A configuration of object templates by text key, the component on the root of its template.</summary>
+public sealed class TemplateAssetConfig : Behaviour
 {
     public List<TemplateAsset> templateAssets = new();
 
     /// <summary>The template of the first entry whose key equals <paramref name="key"/> (ordinal); null when none does.</summary>
-    public GameObject? FindTemplate(string key)
+    public Template? FindTemplate(string key)
     {
         foreach (var entry in templateAssets)
             if (entry is not null && string.Equals(entry.key, key, StringComparison.Ordinal)) return entry.template;

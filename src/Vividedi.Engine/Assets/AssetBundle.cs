@@ -90,6 +90,7 @@ public sealed class AssetBundle : EngineObject
         }
         var bundle = new AssetBundle(contents!, source);
         lock (loaded) loaded.Add(bundle);
+        LoadedBundlesResolver.BundlesChanged();
         return bundle;
     }
 
@@ -187,6 +188,7 @@ public sealed class AssetBundle : EngineObject
                 }
         }
         contents.Close();
+        LoadedBundlesResolver.BundlesChanged();
     }
 
     /// <summary>Unloads every loaded bundle; with true, with all their objects.</summary>

@@ -14,7 +14,7 @@ public static class AssetImporters
     private static readonly Dictionary<string, IAssetImporter> byExtension = new(StringComparer.OrdinalIgnoreCase);
     private static readonly IAssetImporter[] builtIn =
     [
-        new TextAssetImporter(), new TextureImporter(), new AudioClipImporter(), new FontImporter(), new MaterialImporter(),
+        new TextAssetImporter(), new TextureImporter(), new AudioClipImporter(), new FontImporter(), new MaterialImporter(), new TemplateImporter(),
     ];
     private static readonly List<IAssetImporter> registered = new();
 

@@ -4,8 +4,8 @@ using Vividedi.Engine.Scenes;
 namespace Vividedi.Engine.Templates;
 
 /// <summary>
-/// The templates of the content folders (by default content/ui and content/scenes of the nearest "content" folder
-/// above the application): a template is found by its file name without ".xml", anywhere below a folder, loaded
+/// The templates of the content folders (by default "ui" and "scenes" of the built-in resources' content folder,
+/// <see cref="Vividedi.Engine.Assets.Resources.root"/>): a template is found by its file name without ".xml", anywhere below a folder, loaded
 /// once and kept until the static reset. <see cref="Get"/> logs a template that is missing or bad (with its file
 /// and line) and answers null, so a bad file never stops the client; <see cref="Load"/> throws. Scene templates
 /// ("&lt;scene&gt;" files) are offered to the scene loader for names the scene catalogue does not know.
@@ -51,20 +51,9 @@ public static class TemplateLibrary
         reported.Clear();
     }
 
-    /// <summary>The nearest "content" folder at or above the application's folder (or beside it).</summary>
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "ui"))) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
-
     private static IEnumerable<string> DefaultFolders()
     {
-        var root = ContentRoot();
+        var root = Vividedi.Engine.Assets.Resources.root;
         yield return Path.Combine(root, "ui");
         yield return Path.Combine(root, "scenes");
     }
@@ -73,7 +62,6 @@ public static class TemplateLibrary
     public static IEnumerable<string> AllFiles() =>
         folders.Where(Directory.Exists)
                .SelectMany(f => Directory.EnumerateFiles(f, "*.xml", SearchOption.AllDirectories))
-               .Where(f => !string.Equals(Path.GetFileName(f), "sprites.xml", StringComparison.OrdinalIgnoreCase))
                .OrderBy(f => f, StringComparer.Ordinal);
 
     /// <summary>The file of a template name, or null.</summary>

@@ -30,7 +30,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     [SerializeField] private int m_CharacterLimit;
     [SerializeField] private InputContentType m_ContentType = InputContentType.Standard;
     [SerializeField] private InputLineType m_LineType = InputLineType.SingleLine;
-    [SerializeField] private bool m_Password;
+    [SerializeField] private bool m_IsPassword;
     [SerializeField] private InputCharacterValidation m_CharacterValidation = InputCharacterValidation.None;
     [SerializeField] private char m_AsteriskChar = '*';
     [SerializeField] private bool m_ReadOnly;
@@ -117,21 +117,21 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             {
                 case InputContentType.Standard:
                 case InputContentType.Autocorrected:
-                    m_Password = false; m_CharacterValidation = InputCharacterValidation.None; break;
+                    m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.None; break;
                 case InputContentType.IntegerNumber:
-                    m_LineType = InputLineType.SingleLine; m_Password = false; m_CharacterValidation = InputCharacterValidation.Integer; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.Integer; break;
                 case InputContentType.DecimalNumber:
-                    m_LineType = InputLineType.SingleLine; m_Password = false; m_CharacterValidation = InputCharacterValidation.Decimal; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.Decimal; break;
                 case InputContentType.Alphanumeric:
-                    m_LineType = InputLineType.SingleLine; m_Password = false; m_CharacterValidation = InputCharacterValidation.Alphanumeric; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.Alphanumeric; break;
                 case InputContentType.Name:
-                    m_LineType = InputLineType.SingleLine; m_Password = false; m_CharacterValidation = InputCharacterValidation.Name; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.Name; break;
                 case InputContentType.EmailAddress:
-                    m_LineType = InputLineType.SingleLine; m_Password = false; m_CharacterValidation = InputCharacterValidation.EmailAddress; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = false; m_CharacterValidation = InputCharacterValidation.EmailAddress; break;
                 case InputContentType.Password:
-                    m_LineType = InputLineType.SingleLine; m_Password = true; m_CharacterValidation = InputCharacterValidation.None; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = true; m_CharacterValidation = InputCharacterValidation.None; break;
                 case InputContentType.Pin:
-                    m_LineType = InputLineType.SingleLine; m_Password = true; m_CharacterValidation = InputCharacterValidation.Integer; break;
+                    m_LineType = InputLineType.SingleLine; m_IsPassword = true; m_CharacterValidation = InputCharacterValidation.Integer; break;
             }
             UpdateLabel();
         }
@@ -146,8 +146,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     /// <summary>Shows the text as asterisks.</summary>
     public bool isPassword
     {
-        get => m_Password;
-        set { m_Password = value; SetCustomWhenMixed(); UpdateLabel(); }
+        get => m_IsPassword;
+        set { m_IsPassword = value; SetCustomWhenMixed(); UpdateLabel(); }
     }
 
     public InputCharacterValidation characterValidation
@@ -159,7 +159,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private void SetCustomWhenMixed()
     {
         if (m_ContentType is InputContentType.Standard or InputContentType.Autocorrected &&
-            (m_Password || m_CharacterValidation != InputCharacterValidation.None || m_LineType != InputLineType.SingleLine))
+            (m_IsPassword || m_CharacterValidation != InputCharacterValidation.None || m_LineType != InputLineType.SingleLine))
             m_ContentType = InputContentType.Custom;
     }
 
@@ -481,7 +481,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     private void Copy()
     {
-        if (!hasSelection || m_Password) return;
+        if (!hasSelection || m_IsPassword) return;
         var s = SelectedText();
         if (onCopy is { } filter) s = filter(s);
         Clipboard.text = s;
@@ -568,7 +568,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             case KeyCode.C when ctrl: Copy(); return true;
             case KeyCode.X when ctrl:
                 Copy();
-                if (!m_Password) DeleteSelection();
+                if (!m_IsPassword) DeleteSelection();
                 return true;
             case KeyCode.V when ctrl: Paste(); return true;
             case KeyCode.Return:
@@ -769,13 +769,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     // ---- label ----
 
     /// <summary>The text as shown: asterisks for passwords.</summary>
-    private string Shown() => m_Password ? new string(m_AsteriskChar, m_Text.Length) : m_Text;
+    private string Shown() => m_IsPassword ? new string(m_AsteriskChar, m_Text.Length) : m_Text;
 
     private void UpdateLabel()
     {
         var tc = m_TextComponent;
         if (tc is null || !tc.Exists()) return;
-        tc.richText = m_RichText && !m_Password;
+        tc.richText = m_RichText && !m_IsPassword;
         tc.enableWordWrapping = multiLine;
         tc.text = Shown();
         if (m_Placeholder.Exists()) m_Placeholder!.enabled = m_Text.Length == 0;

@@ -24,9 +24,6 @@ public class RectTransform : Transform
     private Rect lastRect;
     private bool hasLastRect;
 
-    /// <summary>Raised on every change of any rectangle's size or place within its pivot (layout listens).</summary>
-    internal static event Action<RectTransform>? dimensionsChanged;
-
     public Vector2 anchorMin
     {
         get => anchorMinValue;
@@ -182,18 +179,21 @@ public class RectTransform : Transform
     }
 
     /// <summary>The world corners as an axis-aligned rectangle in x and y.</summary>
-    public Rect worldRect
+    public Rect worldRect => CornerBounds(c => new Vector2(c.X, c.Y));
+
+    /// <summary>The bounds of the world corners carried through <paramref name="map"/> (to a screen, to another rectangle).</summary>
+    internal Rect CornerBounds(Func<Vector3, Vector2> map)
     {
-        get
+        var c = new Vector3[4];
+        GetWorldCorners(c);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in c)
         {
-            var c = new Vector3[4];
-            GetWorldCorners(c);
-            float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-            float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-            float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-            float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-            return Rect.MinMaxRect(x0, y0, x1, y1);
+            var p = map(corner);
+            x0 = Math.Min(x0, p.X); x1 = Math.Max(x1, p.X);
+            y0 = Math.Min(y0, p.Y); y1 = Math.Max(y1, p.Y);
         }
+        return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     // ---- keeping local position and rectangle in step ----
@@ -238,7 +238,6 @@ public class RectTransform : Transform
         var go = gameObject;
         foreach (var c in go.components.ToArray())
             if (c is UIBehaviour b && b.awoken && !b.destroyed) b.CallDimensionsChange();
-        dimensionsChanged?.Invoke(this);
     }
 
     protected override void OnTransformChanged()

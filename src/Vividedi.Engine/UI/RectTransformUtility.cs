@@ -25,19 +25,7 @@ public static class RectTransformUtility
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint) => UIRay.ToScreen(worldPoint, camera);
 
     /// <summary>The rectangle's screen bounds.</summary>
-    public static Rect ScreenRect(RectTransform rect, Camera? camera)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
-        {
-            var s = UIRay.ToScreen(c, camera);
-            x0 = Math.Min(x0, s.X); x1 = Math.Max(x1, s.X);
-            y0 = Math.Min(y0, s.Y); y1 = Math.Max(y1, s.Y);
-        }
-        return Rect.MinMaxRect(x0, y0, x1, y1);
-    }
+    public static Rect ScreenRect(RectTransform rect, Camera? camera) => rect.CornerBounds(c => UIRay.ToScreen(c, camera));
 
     /// <summary>Inclusive containment (points on the edges count), as pointer hits need.</summary>
     internal static bool Contains(Rect r, Vector2 p) => p.X >= r.xMin && p.X <= r.xMax && p.Y >= r.yMin && p.Y <= r.yMax;

@@ -343,17 +343,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private Rect ContentBoundsInView()
     {
-        var corners = new Vector3[4];
-        content!.GetWorldCorners(corners);
         var toView = viewRect.worldToLocalMatrix;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in corners)
+        return content!.CornerBounds(c =>
         {
             var p = Vector3.Transform(c, toView);
-            x0 = Math.Min(x0, p.X); x1 = Math.Max(x1, p.X);
-            y0 = Math.Min(y0, p.Y); y1 = Math.Max(y1, p.Y);
-        }
-        return Rect.MinMaxRect(x0, y0, x1, y1);
+            return new Vector2(p.X, p.Y);
+        });
     }
 
     /// <summary>How far the content must move (with <paramref name="delta"/> applied) to sit inside its limits.</summary>

@@ -27,9 +27,9 @@ public class UIText : Graphic, ILayoutElement
     [SerializeField] private float m_FontSize = 24;
     [SerializeField] private TextAnchor m_Alignment = TextAnchor.UpperLeft;
     [SerializeField] private bool m_RichText = true;
-    [SerializeField] private bool m_WordWrapping = true;
+    [SerializeField] private bool m_EnableWordWrapping = true;
     [SerializeField] private TextOverflowMode m_OverflowMode = TextOverflowMode.Overflow;
-    [SerializeField] private bool m_AutoSizing;
+    [SerializeField] private bool m_EnableAutoSizing;
     [SerializeField] private float m_FontSizeMin = 10;
     [SerializeField] private float m_FontSizeMax = 72;
     [SerializeField] private float m_LineSpacing;
@@ -70,9 +70,9 @@ public class UIText : Graphic, ILayoutElement
     public float fontSize { get => m_FontSize; set => Set(ref m_FontSize, Math.Max(1, value)); }
     public TextAnchor alignment { get => m_Alignment; set => Set(ref m_Alignment, value); }
     public bool richText { get => m_RichText; set => Set(ref m_RichText, value); }
-    public bool enableWordWrapping { get => m_WordWrapping; set => Set(ref m_WordWrapping, value); }
+    public bool enableWordWrapping { get => m_EnableWordWrapping; set => Set(ref m_EnableWordWrapping, value); }
     public TextOverflowMode overflowMode { get => m_OverflowMode; set => Set(ref m_OverflowMode, value); }
-    public bool enableAutoSizing { get => m_AutoSizing; set => Set(ref m_AutoSizing, value); }
+    public bool enableAutoSizing { get => m_EnableAutoSizing; set => Set(ref m_EnableAutoSizing, value); }
     public float fontSizeMin { get => m_FontSizeMin; set => Set(ref m_FontSizeMin, Math.Max(1, value)); }
     public float fontSizeMax { get => m_FontSizeMax; set => Set(ref m_FontSizeMax, Math.Max(1, value)); }
     public float lineSpacing { get => m_LineSpacing; set => Set(ref m_LineSpacing, value); }
@@ -216,7 +216,7 @@ public class UIText : Graphic, ILayoutElement
     {
         float mx = m_Margin.X + m_Margin.Z, my = m_Margin.Y + m_Margin.W;
         var parsed = RichTextParser.Parse(value, color, m_FontSize, m_RichText);
-        bool limited = float.IsFinite(width) && m_WordWrapping;
+        bool limited = float.IsFinite(width) && m_EnableWordWrapping;
         var settings = new TextLayoutSettings
         {
             maxWidth = limited ? Math.Max(0.01f, width - mx) : float.PositiveInfinity,
@@ -238,8 +238,8 @@ public class UIText : Graphic, ILayoutElement
         bool wrap, TextOverflowMode overflow, bool auto, float min, float max, float lineSpacing, float charSpacing,
         Vector4 margin, Rect rect, TextSpriteSheet? sheet, int generation);
 
-    private Signature CurrentSignature() => new(displayText, m_RichText, m_Font, m_FontSize, color, m_Alignment, m_WordWrapping,
-        m_OverflowMode, m_AutoSizing, m_FontSizeMin, m_FontSizeMax, m_LineSpacing, m_CharacterSpacing, m_Margin, localRect,
+    private Signature CurrentSignature() => new(displayText, m_RichText, m_Font, m_FontSize, color, m_Alignment, m_EnableWordWrapping,
+        m_OverflowMode, m_EnableAutoSizing, m_FontSizeMin, m_FontSizeMax, m_LineSpacing, m_CharacterSpacing, m_Margin, localRect,
         m_SpriteSheet ?? TextSpriteSheet.defaultSheet, TextSystem.generation);
 
     private Generated Current()
@@ -270,7 +270,7 @@ public class UIText : Graphic, ILayoutElement
         var settings = new TextLayoutSettings
         {
             maxWidth = box.width > 0 ? box.width : float.PositiveInfinity,
-            wrap = m_WordWrapping && box.width > 0,
+            wrap = m_EnableWordWrapping && box.width > 0,
             alignment = h,
             verticalAlignment = v,
             boxHeight = Math.Max(0, box.height),
@@ -278,7 +278,7 @@ public class UIText : Graphic, ILayoutElement
             characterSpacing = m_CharacterSpacing,
         };
         float size = m_FontSize;
-        if (m_AutoSizing) size = FitSize(parsed, settings, box);
+        if (m_EnableAutoSizing) size = FitSize(parsed, settings, box);
         float scale = size / m_FontSize;
         var runs = BuildRuns(parsed, scale, settings.maxWidth, out var sprites);
         var layout = mainCache.Get(runs, settings);

@@ -2,7 +2,6 @@ using Vividedi.Client.Core;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.World;
 
 namespace Vividedi.Client.Tests.Assets;
 
@@ -70,11 +69,12 @@ public sealed class SampleAudioTests : IDisposable
         Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
         foreach (var id in ids) AudioManager.PlaySE(id);
         AudioManager.PlayBGM(2, false, false, 0);
-        var pool = PoolManager.Find("AudioManager")!;
-        host.PumpUntil(() => pool.spawned.Count == ids.Length && AudioManager.bgmSource!.isPlaying);
+        host.PumpUntil(() => AudioManager.RecentClipNames(AudioClipType.SE).Count() == ids.Length && AudioManager.bgmSource!.isPlaying);
         Assert.True(AudioManager.bgmSource!.loop);
 
-        var clips = pool.spawned.Select(t => t.GetComponent<AudioSource>()!.clip!).Append(AudioManager.bgmSource.clip!);
+        var clips = ids.Select(id => AudioManager.effectEntries[id].clipName)
+            .Select(name => Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!)
+            .Append(AudioManager.bgmSource.clip!);
         foreach (var clip in clips)
         {
             int peak = clip.data.Max(s => Math.Abs((int)s));

@@ -1,19 +1,52 @@
 using Vividedi.Client.Core;
+using Vividedi.Client.Launcher;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Core;
 
 [Collection("Host")]
-public sealed class AssetConfigTests
+public sealed class AssetConfigTests : IDisposable
 {
-    private static Sprite MakeSprite(string name)
+    private readonly TestHost host = new();
+
+    public AssetConfigTests()
     {
-        var s = Sprite.Create(Texture.Filled(1, 1, new Color32(1, 2, 3, 255)));
-        s.name = name;
-        return s;
+        TypeRegistry.Register<SpriteAssetConfig>();
+        TypeRegistry.Register<TemplateAssetConfig>();
+        TypeRegistry.Register<SkillAvatarConfig>();
+        var png = PngEncoder.Encode(1, 1, [9, 9, 9, 255]);
+        var bundle = BundleFiles.Write(Path.Combine(AppPaths.assetBundlePath, "ui", "configs"), "ui/configs",
+            ("sprites/first.png", png), ("sprites/second.png", png), ("sprites/pet.png", png), ("sprites/empty.png", png),
+            ("sprites/noavatar.png", png), ("sprites/seven.png", png), ("sprites/max.png", png),
+            BundleFiles.Text("PetListAvatarConfig.xml", """
+                <template><object name="PetListAvatarConfig"><SpriteAssetConfig><spriteAssets>
+                  <item key="默认" sprite="first"/><item key="Pet" sprite="pet"/>
+                  <item key="默认" sprite="second"/><item key="" sprite="empty"/>
+                </spriteAssets></SpriteAssetConfig></object></template>
+                """),
+            BundleFiles.Text("SkillAvatarConfig.xml", """
+                <template><object name="SkillAvatarConfig"><SkillAvatarConfig spriteNoAvatar="noavatar"><spriteList>
+                  <item spriteId="7" sprite="seven"/><item spriteId="4294967295" sprite="max"/>
+                </spriteList></SkillAvatarConfig></object></template>
+                """),
+            BundleFiles.Text("TemplateAssetConfig.xml", """
+                <template><object name="TemplateAssetConfig"><TemplateAssetConfig><templateAssets>
+                  <item key="Bubble" template="BubbleUpper"/><item key="bubble" template="BubbleLower"/>
+                </templateAssets></TemplateAssetConfig></object></template>
+                """));
+        foreach (var name in new[] { "BubbleUpper", "BubbleLower" })
+            TemplateLibrary.Register(TemplateLibrary.Parse($"<template><object name=\"{name}\"/></template>", "test", name));
+        AssetBundleLoader.LoadOne(bundle, _ => { });
     }
+
+    public void Dispose() => host.Dispose();
+
+    private static T Config<T>(string name) where T : class =>
+        AssetBundleLoader.LoadAsset<T>(name, AssetBundleLoader.LoadedBundles) ?? throw new InvalidOperationException(name + " did not load");
 
     [Theory]
     [InlineData("默认", "first")]
@@ -21,49 +54,23 @@ public sealed class AssetConfigTests
     [InlineData("Pet", "pet")]
     [InlineData("pet", null)]
     [InlineData("missing", null)]
-    public void Sprites_are_found_by_exact_key_and_the_first_entry_wins(string key, string? expected)
-    {
-        var config = new SpriteAssetConfig
-        {
-            spriteAssets =
-            [
-                new SpriteAsset { key = "默认", sprite = MakeSprite("first") },
-                new SpriteAsset { key = "Pet", sprite = MakeSprite("pet") },
-                new SpriteAsset { key = "默认", sprite = MakeSprite("second") },
-                new SpriteAsset { key = "", sprite = MakeSprite("empty") },
-            ],
-        };
-        Assert.Equal(expected, config.FindSprite(key)?.name);
-        Assert.Null(new SpriteAssetConfig().FindSprite(""));
-    }
+    public void Sprites_are_found_by_exact_key_and_the_first_entry_wins(string key, string? expected) =>
+        Assert.Equal(expected, Config<SpriteAssetConfig>("PetListAvatarConfig").FindSprite(key)?.name);
 
     [Fact]
     public void Templates_resolve_by_key_and_avatars_fall_back_to_the_no_avatar_sprite()
     {
-        using var host = new TestHost();
-        GameObject Make(string name) => host.CreateObject(name);
-        var templates = new TemplateAssetConfig
-        {
-            templateAssets =
-            [
-                new TemplateAsset { key = "Bubble", template = Make("upper") },
-                new TemplateAsset { key = "bubble", template = Make("lower") },
-                new TemplateAsset { key = "bubble", template = Make("later") },
-            ],
-        };
-        Assert.Equal("lower", templates.FindTemplate("bubble")!.name);
+        var templates = Config<TemplateAssetConfig>("TemplateAssetConfig");
+        Assert.Equal("BubbleLower", templates.FindTemplate("bubble")!.name);
+        Assert.Equal("BubbleUpper", templates.FindTemplate("Bubble")!.root.name);
         Assert.Null(templates.FindTemplate("Barrage"));
 
-        var none = MakeSprite("none");
-        var avatars = new SkillAvatarConfig
-        {
-            spriteNoAvatar = none,
-            spriteList = [new() { spriteId = 7, sprite = MakeSprite("seven") }, new() { spriteId = uint.MaxValue, sprite = MakeSprite("max") }],
-        };
+        var avatars = Config<SkillAvatarConfig>("SkillAvatarConfig");
         Assert.Equal("seven", avatars.GetAvatar(7)!.name);
         Assert.Equal("max", avatars.GetAvatar(uint.MaxValue)!.name);
-        Assert.Same(none, avatars.GetAvatar(8));
-        Assert.Null(new SkillAvatarConfig().GetAvatar(1));
+        Assert.Equal("noavatar", avatars.GetAvatar(8)!.name);
+        avatars.spriteNoAvatar = null;
+        Assert.Null(avatars.GetAvatar(8));
     }
 
     [Theory]

@@ -18,11 +18,14 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Music 0 "bgm_a" (loops, 1 s), 1 a placeholder, 2 "bgm_b" (once, 0.5 s); effects 202 (0.25 s) and 0 (ambient, loops).</summary>
+    /// <summary>
+    /// Music 0 "bgm_a" (loops, 1 s), 1 a placeholder, 2 "bgm_b" (once, 1.5 s); effects 202 (1.5 s) and 0 (ambient,
+    /// loops). Clips are long enough to outlast a slow load, as frames run on real time while a test pumps them.
+    /// </summary>
     private void WriteBundles(string? seInfo = null, int extraEffects = 0)
     {
-        BundleFiles.Write(Path.Combine(AudioDir, "bgm"), "audio/bgm", BundleFiles.Wav("bgm_a.wav", 1f), BundleFiles.Wav("bgm_b.wav", 0.5f));
-        var effects = new List<(string, byte[])> { BundleFiles.Wav("se_202.wav"), BundleFiles.Wav("se_000.wav", 2f) };
+        BundleFiles.Write(Path.Combine(AudioDir, "bgm"), "audio/bgm", BundleFiles.Wav("bgm_a.wav", 1f), BundleFiles.Wav("bgm_b.wav", 1.5f));
+        var effects = new List<(string, byte[])> { BundleFiles.Wav("se_202.wav", 1.5f), BundleFiles.Wav("se_000.wav", 2f) };
         for (int i = 0; i < extraEffects; i++) effects.Add(BundleFiles.Wav($"se_{300 + i}.wav", 0.05f));
         BundleFiles.Write(Path.Combine(AudioDir, "se"), "audio/se", effects.ToArray());
         seInfo ??= "202\tse_202\t0\t0\t0\n0\tse_000\t0\t0\t1\n" +
@@ -88,7 +91,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(source.isPlaying);
         Assert.Equal("se_202", source.clip!.name);
         Assert.Equal(0.4f, source.volume);
-        host.StepSeconds(0.3f);
+        host.StepSeconds(1.6f);
         Assert.Empty(Playing(AudioManager.EffectPlayer));
 
         AudioManager.PlaySE(202);                 // kept among the recent clips: spawned at once
@@ -135,7 +138,7 @@ public sealed class AudioManagerTests : IDisposable
         host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
         Assert.Empty(host.Log.Warnings);
         Assert.Empty(host.Log.Errors);
-        host.StepSeconds(0.3f);
+        host.StepSeconds(1.6f);
 
         var device = new RecordingDevice();
         AudioSystem.device = device;
@@ -170,7 +173,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.SEVolume = 50;               // ambient sounds follow, effects keep their volume
         Assert.Equal(0.5f, ambient.volume);
         Assert.Equal(0f, Playing(AudioManager.EffectPlayer)[0].volume);
-        host.StepSeconds(0.6f);
+        host.StepSeconds(1.6f);
         Assert.False(AudioManager.bgmSource.mute);
         Assert.Empty(Playing(AudioManager.EffectPlayer));
 

@@ -38,7 +38,7 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
     /// <summary>A panel part's rectangle on the screen (pixels from the lower left).</summary>
     private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
     {
-        var r = RectTransformUtility.ScreenRect(part()!, null);
+        var r = RectTransformUtility.ScreenRect(part()!, UIManager.instance!.uiCamera);
         return new RectInt((int)r.xMin + inset, (int)r.yMin + inset, (int)r.width - 2 * inset, (int)r.height - 2 * inset);
     });
 

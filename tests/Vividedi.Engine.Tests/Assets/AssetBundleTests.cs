@@ -193,5 +193,31 @@ public sealed class AssetBundleTests : IDisposable
         Assert.False(font.Exists());
     }
 
+    [Fact]
+    public void A_template_of_a_bundle_is_found_as_its_prototype_and_names_the_bundle_assets()
+    {
+        var assets = BundleFixtures.Assets();
+        assets.Add(new("ui/Effect.xml", """
+            <template><object name="Effect"><SpriteRenderer sprite="ClickEffect_01"/></object></template>
+            """u8.ToArray()));
+        assets.Add(new("ui/Bad.xml", "<template><object name=\"Bad\"><SpriteRenderer sprite=\"missing\"/></object></template>"u8.ToArray()));
+        var bundle = AssetBundle.LoadFromFile(BundleFixtures.Write(Dir, "ui", "ui/effects", null, assets))!;
+
+        var template = bundle.LoadAsset<Engine.Templates.Template>("Effect")!;
+        var root = bundle.LoadAsset<GameObject>("Effect")!;
+        Assert.Same(template.root, root);
+        var renderer = bundle.LoadAsset<SpriteRenderer>("Effect")!;
+        Assert.Same(bundle.LoadAsset<Sprite>("ClickEffect_01"), renderer.sprite);
+        var copy = template.Instantiate();
+        Assert.Same(renderer.sprite, copy.GetComponent<SpriteRenderer>()!.sprite);
+
+        Assert.Null(bundle.LoadAsset<GameObject>("Bad"));
+        Assert.Contains(host.Log.Errors, e => e.Message.Contains("ui/effects:ui/Bad.xml"));
+
+        bundle.Unload(true);
+        Assert.False(root.Exists());
+        Assert.True(copy.Exists());
+    }
+
     private sealed class Runner : Behaviour { }
 }

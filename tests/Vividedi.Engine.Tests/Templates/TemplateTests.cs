@@ -246,6 +246,19 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Built_in_resources_hand_out_templates_and_their_roots()
+    {
+        Write("Entry", Entry);
+        File.WriteAllText(Path.Combine(folder, "notes.xml"), "<notes/>");
+        Vividedi.Engine.Assets.Resources.Mount("UIPrefabs", folder);
+        var root = Vividedi.Engine.Assets.Resources.Load<GameObject>("UIPrefabs/Entry");
+        Assert.Equal("Entry", root!.name);
+        Assert.False(root.activeInHierarchy);
+        Assert.Equal("Entry", Vividedi.Engine.Assets.Resources.Load<Template>("UIPrefabs/Entry")!.name);
+        Assert.NotNull(Vividedi.Engine.Assets.Resources.Load<Vividedi.Engine.Assets.TextAsset>("UIPrefabs/notes"));
+    }
+
+    [Fact]
     public void A_template_that_refers_to_itself_is_refused()
     {
         Write("Loop", "<template><object name=\"L\"><SamplePanel entry=\"Loop\"/></object></template>");

@@ -164,6 +164,12 @@ public sealed class CanvasModeTests : IDisposable
         ui.Step();
         Assert.Null(ui.events.pointer.pointerEnter);
 
+        var raw = ui.Add<RawImage>("Raw", new Vector2(0, -200), new Vector2(60, 120));
+        raw.texture = tex;
+        raw.uvRect = new Rect(0.5f, 0, 0.5f, 1);
+        ui.Step();
+        Assert.Equal(new Rect(15, 0, 15, 30), ui.record.commands.Single(c => c.label == "Raw").source);
+
         sliced.material = new Material(Material.GreyscaleShader);
         ui.Step();
         Assert.All(ui.record.commands.Where(c => c.label == "Sliced"), c => Assert.NotSame(tex, c.texture));

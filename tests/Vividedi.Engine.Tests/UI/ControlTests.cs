@@ -214,5 +214,13 @@ public sealed class ControlTests : IDisposable
         ui.Step();
         Assert.False(dd.IsExpanded);
         Assert.Equal(1, dd.value);
+
+        // "Cancel" (Escape) goes to the selected drop-down and closes its list.
+        ui.Click(640, 360);
+        Assert.True(dd.IsExpanded);
+        Assert.Same(dd.gameObject, ui.events.currentSelectedGameObject);
+        ui.backend.PressKey(KeyCode.Escape);
+        ui.Step();
+        Assert.False(dd.IsExpanded);
     }
 }

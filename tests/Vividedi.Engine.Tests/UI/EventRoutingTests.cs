@@ -48,7 +48,7 @@ public sealed class EventRoutingTests : IDisposable
 
         ui.backend.MovePointer(640, 360);
         ui.Step();
-        Assert.True(ui.events.IsPointerOverGameObject());
+        Assert.True(ui.events.IsPointerOverUI());
         Assert.Same(inner.gameObject, ui.events.pointer.pointerEnter);
         ui.backend.ButtonDown();
         ui.Step();
@@ -59,7 +59,7 @@ public sealed class EventRoutingTests : IDisposable
         ui.Step();
         ui.backend.MovePointer(10, 10);
         ui.Step();
-        Assert.False(ui.events.IsPointerOverGameObject());
+        Assert.False(ui.events.IsPointerOverUI());
         Assert.Equal(new[] { "enter", "down", "up", "click1", "down", "up", "click2", "exit" }, probe.log);
 
         // A drag past the threshold begins, drags, drops and ends. The press never left its handler, so the release

@@ -99,8 +99,15 @@ public class EventSystem : UIBehaviour
         }
     }
 
-    /// <summary>True when the pointer was over a UI object (or any caster's object) at the last event phase.</summary>
+    /// <summary>True when the pointer was over an object of any caster (UI or world) at the last event phase.</summary>
     public bool IsPointerOverGameObject() => Pointer(0).pointerEnter.Exists();
+
+    /// <summary>True when the nearest object under the pointer at the last event phase was a UI graphic.</summary>
+    public bool IsPointerOverUI()
+    {
+        var hit = Pointer(0).pointerCurrentRaycast;
+        return hit.gameObject.Exists() && hit.module is { isUICaster: true };
+    }
 
     /// <summary>Every hit at the event data's position, nearest first: UI casters before the others.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)

@@ -1,7 +1,7 @@
 namespace Vividedi.Engine.UI.Layout;
 
 /// <summary>Sizes its own rectangle to its minimum or preferred layout size, per axis (keeping the anchors).</summary>
-public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
+public class ContentSizeFitter : LayoutBehaviour, ILayoutSelfController
 {
     [SerializeField] private FitMode m_HorizontalFit = FitMode.Unconstrained;
     [SerializeField] private FitMode m_VerticalFit = FitMode.Unconstrained;
@@ -9,13 +9,13 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
     public FitMode horizontalFit
     {
         get => m_HorizontalFit;
-        set { if (m_HorizontalFit != value) { m_HorizontalFit = value; SetDirty(); } }
+        set => SetProperty(ref m_HorizontalFit, value);
     }
 
     public FitMode verticalFit
     {
         get => m_VerticalFit;
-        set { if (m_VerticalFit != value) { m_VerticalFit = value; SetDirty(); } }
+        set => SetProperty(ref m_VerticalFit, value);
     }
 
     public void SetLayoutHorizontal() => Fit(0, m_HorizontalFit);
@@ -26,19 +26,6 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         if (mode == FitMode.Unconstrained || rectTransform is not { } rt) return;
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors((RectAxis)axis, size);
-    }
-
-    protected void SetDirty()
-    {
-        if (isActiveAndEnabled && rectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
-    }
-
-    protected override void OnEnable() { base.OnEnable(); SetDirty(); }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (rectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
     }
 
     protected override void OnRectTransformDimensionsChange() => SetDirty();

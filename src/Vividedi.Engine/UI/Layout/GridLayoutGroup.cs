@@ -15,19 +15,13 @@ public class GridLayoutGroup : LayoutGroup
     [SerializeField] protected GridConstraint m_Constraint = GridConstraint.Flexible;
     [SerializeField] protected int m_ConstraintCount = 2;
 
-    public GridCorner startCorner { get => m_StartCorner; set => Set(ref m_StartCorner, value); }
-    public GridAxis startAxis { get => m_StartAxis; set => Set(ref m_StartAxis, value); }
-    public Vector2 cellSize { get => m_CellSize; set => Set(ref m_CellSize, value); }
-    public Vector2 spacing { get => m_Spacing; set => Set(ref m_Spacing, value); }
-    public GridConstraint constraint { get => m_Constraint; set => Set(ref m_Constraint, value); }
-    public int constraintCount { get => m_ConstraintCount; set => Set(ref m_ConstraintCount, Math.Max(1, value)); }
+    public GridCorner startCorner { get => m_StartCorner; set => SetProperty(ref m_StartCorner, value); }
+    public GridAxis startAxis { get => m_StartAxis; set => SetProperty(ref m_StartAxis, value); }
+    public Vector2 cellSize { get => m_CellSize; set => SetProperty(ref m_CellSize, value); }
+    public Vector2 spacing { get => m_Spacing; set => SetProperty(ref m_Spacing, value); }
+    public GridConstraint constraint { get => m_Constraint; set => SetProperty(ref m_Constraint, value); }
+    public int constraintCount { get => m_ConstraintCount; set => SetProperty(ref m_ConstraintCount, Math.Max(1, value)); }
 
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        SetDirty();
-    }
 
     private static int CeilCount(int count, int per) => (int)MathF.Ceiling(count / (float)per - 0.001f);
 

@@ -17,21 +17,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] protected bool m_ChildScaleHeight;
     [SerializeField] protected bool m_ReverseArrangement;
 
-    public float spacing { get => m_Spacing; set => Set(ref m_Spacing, value); }
-    public bool childForceExpandWidth { get => m_ChildForceExpandWidth; set => Set(ref m_ChildForceExpandWidth, value); }
-    public bool childForceExpandHeight { get => m_ChildForceExpandHeight; set => Set(ref m_ChildForceExpandHeight, value); }
-    public bool childControlWidth { get => m_ChildControlWidth; set => Set(ref m_ChildControlWidth, value); }
-    public bool childControlHeight { get => m_ChildControlHeight; set => Set(ref m_ChildControlHeight, value); }
-    public bool childScaleWidth { get => m_ChildScaleWidth; set => Set(ref m_ChildScaleWidth, value); }
-    public bool childScaleHeight { get => m_ChildScaleHeight; set => Set(ref m_ChildScaleHeight, value); }
-    public bool reverseArrangement { get => m_ReverseArrangement; set => Set(ref m_ReverseArrangement, value); }
+    public float spacing { get => m_Spacing; set => SetProperty(ref m_Spacing, value); }
+    public bool childForceExpandWidth { get => m_ChildForceExpandWidth; set => SetProperty(ref m_ChildForceExpandWidth, value); }
+    public bool childForceExpandHeight { get => m_ChildForceExpandHeight; set => SetProperty(ref m_ChildForceExpandHeight, value); }
+    public bool childControlWidth { get => m_ChildControlWidth; set => SetProperty(ref m_ChildControlWidth, value); }
+    public bool childControlHeight { get => m_ChildControlHeight; set => SetProperty(ref m_ChildControlHeight, value); }
+    public bool childScaleWidth { get => m_ChildScaleWidth; set => SetProperty(ref m_ChildScaleWidth, value); }
+    public bool childScaleHeight { get => m_ChildScaleHeight; set => SetProperty(ref m_ChildScaleHeight, value); }
+    public bool reverseArrangement { get => m_ReverseArrangement; set => SetProperty(ref m_ReverseArrangement, value); }
 
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        SetDirty();
-    }
 
     private static float Scale(RectTransform child, int axis, bool useScale) => useScale ? child.localScale[axis] : 1f;
 

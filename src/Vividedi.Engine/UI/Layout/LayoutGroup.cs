@@ -9,7 +9,7 @@ namespace Vividedi.Engine.UI.Layout;
 /// <see cref="padding"/>, aligned by <see cref="childAlignment"/>, and reports its own layout sizes from theirs.
 /// A group notices children that are added, removed, activated or deactivated and lays out again.
 /// </summary>
-public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
+public abstract class LayoutGroup : LayoutBehaviour, ILayoutElement, ILayoutGroup
 {
     private static readonly List<LayoutGroup> Enabled = new();
 
@@ -33,7 +33,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     public TextAnchor childAlignment
     {
         get => m_ChildAlignment;
-        set { if (m_ChildAlignment != value) { m_ChildAlignment = value; SetDirty(); } }
+        set => SetProperty(ref m_ChildAlignment, value);
     }
 
     /// <summary>The children taking part in the layout, as of the last layout pass.</summary>
@@ -136,24 +136,16 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         if (rect.anchorMax != up) rect.anchorMax = up;
     }
 
-    /// <summary>Asks for a layout rebuild of this group's layout.</summary>
-    protected void SetDirty()
-    {
-        if (isActiveAndEnabled && rectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
         Enabled.Add(this);
-        SetDirty();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         Enabled.Remove(this);
-        if (rectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
     }
 
     protected override void OnRectTransformDimensionsChange() => SetDirty();

@@ -1,0 +1,64 @@
+using Vividedi.Client.Map;
+using Vividedi.Client.World.Graphics;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Client.UI.Sidebar;
+
+/// <summary>
+/// The installed <see cref="ISidebarServices"/>. The default has no missions and no movement
+/// controller, logs the calls it cannot carry out and reads head sprites from the sprite cache.
+/// Back to the default on the engine's static reset.
+/// </summary>
+public static class SidebarServices
+{
+    public static ISidebarServices current = new Logged();
+
+    static SidebarServices() => EngineStatics.Register(() => current = new Logged());
+
+    private sealed class Logged : ISidebarServices
+    {
+        public IReadOnlyList<ISidebarMission> missions => Array.Empty<ISidebarMission>();
+
+        public ISidebarMission? trackedMission { get; set; }
+
+        public event Action? MissionsChanged { add { } remove { } }
+
+        public event Action<int>? CurrentFloorChanged { add { } remove { } }
+
+        public MapPoint GetNeighborMapPoint(MapPoint point) => MapPoint.invalid;
+
+        public void MoveTo(MapPoint point) => Unfilled("MissionSystem.MoveTo", point);
+
+        public void StopPathFinding() => Unfilled("MissionSystem.StopPathFinding");
+
+        public bool SubscribeHandMovement(Action<Cell> handler) => false;
+
+        public void UnsubscribeHandMovement(Action<Cell> handler)
+        {
+        }
+
+        public void ShowNearbyPartyPanel() => Unfilled("NearbyPanel.ChooseFilter", "party");
+
+        public void ShowGroupManagementPanel() => Unfilled("GroupManagementPanel");
+
+        public void ShowMissionGuidePanel() => Unfilled("MissionGuidePanel");
+
+        public void CloseChatPopups() => Unfilled("ChatPanel.ClosePopups");
+
+        public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) =>
+            Unfilled("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", open, otherHeight);
+
+        public Sprite? GetPetAvatarSprite(uint avatarId)
+        {
+            Unfilled("PetAvatar", avatarId);
+            return null;
+        }
+
+        public Sprite? GetHeadSprite(uint graphicNumber) => SpriteCache.GetSprite(graphicNumber);
+
+        private static void Unfilled(string name, params object?[] values) =>
+            Log.Info("[link] {0}({1})", name, string.Join(", ", values));
+    }
+}

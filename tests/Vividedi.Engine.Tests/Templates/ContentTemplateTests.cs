@@ -1,0 +1,70 @@
+using System.Numerics;
+using Vividedi.Engine.Assets;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Engine.Tests.Templates;
+
+/// <summary>Every template of the content folders loads: each component class, field, path, asset and handler binds.</summary>
+[Collection("Host")]
+public sealed class ContentTemplateTests : IDisposable
+{
+    private readonly TestHost host = new(new HeadlessBackend());
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        foreach (var folder in new[] { "ui", "scenes" })
+        {
+            var dir = Path.Combine(Resources.FindContentRoot(), folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+                data.Add(Path.GetRelativePath(Resources.FindContentRoot(), f));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_content_template_loads_and_binds(string file)
+    {
+        var t = TemplateLibrary.LoadFile(Path.Combine(Resources.FindContentRoot(), file));
+        Assert.NotEmpty(t.roots);
+        var copy = t.Instantiate();
+        host.StepFrame();
+        Assert.Empty(host.Log.Errors);
+        Assert.True(copy.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_ui_root_holds_six_layers_in_order()
+    {
+        var root = TemplateLibrary.Load("UIRoot").Instantiate();
+        var panel = root.transform.Find("Canvas/RootPanel")!;
+        Assert.Equal(new[] { "NormalLayer", "FixedLayer", "PopupLayer", "TopLayer", "BlockLayer", "ScreenLayer" },
+                     panel.Select(t => t.gameObject.name));
+        host.StepFrame();
+        var layer = (RectTransform)panel.Find("TopLayer")!;
+        Assert.Equal(new Vector2(1280, 720), layer.rect.size);
+    }
+
+    [Fact]
+    public void The_widget_sample_draws_its_chinese_texts_and_sprites()
+    {
+        var sample = TemplateLibrary.Load("SampleWidgets").Instantiate();
+        host.StepFrames(2);
+        var record = ((HeadlessBackend)host.Backend).record;
+        Assert.NotNull(record.FindText("控件示例"));
+        Assert.NotNull(record.FindText("第1项"));
+        Assert.Null(record.FindText("第12项")); // below the list's mask
+        var button = record.commands.Where(c => c.label == "OkButton").ToArray();
+        Assert.Equal(9, button.Length);
+        Assert.Equal("button", button[0].texture!.name);
+        var content = (RectTransform)sample.transform.Find("Window/ListView/Viewport/Content")!;
+        Assert.Equal(4 + 12 * 36 + 11 * 4 + 4, content.rect.height, 1);
+    }
+}
