@@ -26,7 +26,7 @@ public sealed class PanelTemplateTests
     {
         TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
         var root = TemplateLibrary.Get("UIRoot");
-        Assert.NotNull(root);
+        Assert.True(root is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.file.EndsWith("UIRoot.xml")).problem);
         return root!.Instantiate<UIManager>()!;
     }
 

@@ -39,7 +39,8 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
     private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
     {
         var r = RectTransformUtility.ScreenRect(part()!, UIManager.instance!.uiCamera);
-        return new RectInt((int)r.xMin + inset, (int)r.yMin + inset, (int)r.width - 2 * inset, (int)r.height - 2 * inset);
+        int x0 = (int)MathF.Round(r.xMin), y0 = (int)MathF.Round(r.yMin), x1 = (int)MathF.Round(r.xMax), y1 = (int)MathF.Round(r.yMax);
+        return new RectInt(x0 + inset, y0 + inset, x1 - x0 - 2 * inset, y1 - y0 - 2 * inset);
     });
 
     [Fact]
