@@ -217,8 +217,10 @@ public sealed partial class UIManager
         {
             var layer = top.Find(ClickEffectLayerName);
             if (layer is null) return;
+            // Without the UI bundles the pictures of the layer's own content stay.
             var sprite = LoadAsset<Sprite>(ClickEffectSpriteName);
-            foreach (var image in layer.GetComponentsInChildren<Image>(true)) image.sprite = sprite;
+            if (sprite is not null)
+                foreach (var image in layer.GetComponentsInChildren<Image>(true)) image.sprite = sprite;
             clickEffects = layer.GetComponentsInChildren<ClickEffectEntry>(true);
             nextClickEffect = 0;
         }

@@ -9,6 +9,7 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI;
@@ -49,6 +50,7 @@ public sealed partial class UIManager : Behaviour
     private static readonly Dictionary<string, UIPanelBase> panels = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, UIPanelBase> shownPanels = new(StringComparer.Ordinal);
     private static readonly Stack<UIPanelBase?> normalStack = new();
+    private static readonly Dictionary<string, Template?> templateFiles = new(StringComparer.Ordinal);
     private static readonly List<AssetBundle> uiBundles = new();
     private static bool bundlesLoaded;
     private static Func<string, UIPanelBase?> s_TemplateProvider = DefaultTemplateProvider;
@@ -58,6 +60,8 @@ public sealed partial class UIManager : Behaviour
     static UIManager()
     {
         EngineStatics.Register(ResetStatics);
+        // Panel templates name the client's component classes.
+        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
     }
 
     private static void ResetStatics()
@@ -67,6 +71,7 @@ public sealed partial class UIManager : Behaviour
         panels.Clear();
         shownPanels.Clear();
         normalStack.Clear();
+        templateFiles.Clear();
         uiBundles.Clear();
         bundlesLoaded = false;
         s_TemplateProvider = DefaultTemplateProvider;
@@ -314,22 +319,50 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>
     /// A template from the UI bundles when any are loaded (a found object without a panel gives none, and the
-    /// resources are not tried); otherwise from the built-in resources, versioned folder first.
+    /// resources are not tried); otherwise from the built-in resources: the template file of the name in
+    /// "UIPrefabs/V1", then in "UIPrefabs", under the content's template folders (content/ui).
     /// </summary>
     public static UIPanelBase? DefaultTemplateProvider(string name)
     {
         if (uiBundles.Count > 0)
         {
-            var found = LoadAsset<GameObject>(name);
-            if (found is not null) return found.GetComponent<UIPanelBase>();
+            var asset = LoadAsset(name, typeof(Template)) ?? LoadAsset(name, typeof(GameObject));
+            switch (asset)
+            {
+                case Template t: return t.GetComponent<UIPanelBase>();
+                case GameObject go: return go.GetComponent<UIPanelBase>();
+            }
         }
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..")) return null;
         foreach (var folder in templateFolders)
         {
-            var resource = Resources.Load<GameObject>(folder + "/" + name);
-            var panel = resource?.GetComponent<UIPanelBase>();
-            if (panel is not null) return panel;
+            foreach (var root in TemplateLibrary.folders)
+            {
+                var file = Path.Combine(root, folder, name + ".xml");
+                if (!File.Exists(file)) continue;
+                var template = LoadTemplateFile(file, name);
+                var panel = template?.GetComponent<UIPanelBase>();
+                if (panel is not null) return panel;
+            }
         }
         return null;
+    }
+
+    /// <summary>A template file, read once per process; a bad file is logged with its line and gives none.</summary>
+    private static Template? LoadTemplateFile(string file, string name)
+    {
+        if (templateFiles.TryGetValue(file, out var known)) return known;
+        Template? template = null;
+        try
+        {
+            template = TemplateLibrary.LoadFile(file, name);
+        }
+        catch (Exception e) when (e is TemplateException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("UI面板[{0}]模板读取失败: {1}", name, e.Message);
+        }
+        templateFiles[file] = template;
+        return template;
     }
 
     // ------------------------------------------------------------------ UI bundles

@@ -1,0 +1,78 @@
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Engine;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.Testing;
+
+namespace Vividedi.Client.Tests.UI;
+
+[Collection("Host")]
+public sealed class PanelTemplateTests
+{
+    public static TheoryData<string, UIType> Panels => new()
+    {
+        { nameof(HintMessagePanel), UIType.Popup },
+        { nameof(MessageBoxPanel), UIType.Popup },
+        { nameof(MessageBox), UIType.Popup },
+        { nameof(LoadingPanel), UIType.Popup },
+        { nameof(BackgroundPanel), UIType.Top },
+        { nameof(ScreenTransitionPanel), UIType.Screen },
+        { nameof(ScreenCaptureEffect), UIType.Top },
+        { nameof(ScreenLocker), UIType.Block },
+    };
+
+    /// <summary>The UI root of the content, made as a scene would make it.</summary>
+    internal static UIManager Root()
+    {
+        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
+        var root = TemplateLibrary.Get("UIRoot");
+        Assert.True(root is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.file.EndsWith("UIRoot.xml")).problem);
+        return root!.Instantiate<UIManager>()!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Every_panel_template_of_the_content_binds_and_opens_on_its_layer(string name, UIType layer)
+    {
+        using var host = new TestHost();
+        var manager = Root();
+
+        var panel = UIManager.Show(name);
+
+        Assert.Empty(host.Log.Errors);
+        Assert.NotNull(panel);
+        Assert.Equal(name, panel!.GetType().Name);
+        Assert.Same(UIManager.GetLayerByUIType(layer), panel.transform.parent);
+        Assert.True(panel.isShow);
+        host.StepSeconds(0.5f);
+        foreach (var field in Vividedi.Engine.ObjectCloner.StoredFields(panel.GetType()))
+            if (typeof(EngineObject).IsAssignableFrom(field.FieldType) && field.DeclaringType != typeof(UIPanelBase))
+                Assert.True(((EngineObject?)field.GetValue(panel)).Exists(), $"{name}.{field.Name} is not bound");
+        Assert.NotNull(manager);
+    }
+
+    [Fact]
+    public void The_UI_root_holds_six_layers_in_type_order_and_the_click_effects()
+    {
+        using var host = new TestHost();
+        var manager = Root();
+
+        var layers = Enum.GetValues<UIType>().Select(UIManager.GetLayerByUIType).ToArray();
+        Assert.All(layers, l => Assert.Same(manager.m_RootPanel, l!.parent));
+        Assert.Equal(Enumerable.Range(0, 6), layers.Select(l => l!.GetSiblingIndex()));
+        Assert.Same(manager, UIManager.instance);
+        Assert.Equal(5, manager.m_TopLayer!.Find("ClickEffectLayer")!.GetComponentsInChildren<ClickEffectEntry>(true).Length);
+        Assert.NotNull(Vividedi.Engine.UI.Events.EventSystem.current);
+    }
+
+    [Fact]
+    public void The_hint_template_pools_its_lines_in_the_container()
+    {
+        using var host = new TestHost();
+        Root();
+        var hint = UIManager.Show<HintMessagePanel>()!.SetContent("一|二|三", HintKind.Warning, 300);
+        Assert.Equal(new[] { "一", "二", "三" }, PanelStage.ActiveHintLines(hint));
+        Assert.All(hint.messageItems, i => Assert.Same(hint.container, i.transform.parent));
+        Assert.Equal(5, hint.infoItems.Count);
+    }
+}
