@@ -29,14 +29,19 @@ public class UI_WindowsMessageNPCAnimationBase : UI_WindowsMessageBase
             if (image.Exists()) image!.enabled = false;
             if (characterAnimator.Exists())
             {
-                characterAnimator!.ResetData();
+                characterAnimator!.gameObject.SetActive(true);
+                characterAnimator.ResetData();
                 characterAnimator.InitData(figure.graphicNo);
                 characterAnimator.PlayIdle(NpcFigure.IdleDirection);
             }
         }
         else
         {
-            if (characterAnimator.Exists()) characterAnimator!.ResetData();
+            if (characterAnimator.Exists())
+            {
+                characterAnimator!.ResetData();
+                characterAnimator.gameObject.SetActive(false);
+            }
             if (image.Exists())
             {
                 image!.enabled = true;
