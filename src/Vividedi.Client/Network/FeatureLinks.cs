@@ -15,15 +15,25 @@ public static class FeatureLinks
 
     static FeatureLinks() => EngineStatics.Register(() => current = new LoggedFeatureLinks());
 
-    /// <summary>The default: logs each call and question.</summary>
+    /// <summary>The default: runs the operations whose owner is built, logs the others and every question.</summary>
     private sealed class LoggedFeatureLinks : IFeatureLinks
     {
+        private static readonly Dictionary<string, Action<object?[]>> built = new(StringComparer.Ordinal)
+        {
+            ["UIManager.Hide"] = a => UIManager.Hide((string)a[0]!),
+            ["Show:HintMessagePanel.SetContent"] = a =>
+                UIManager.Show<HintMessagePanel>()?.SetContent((string)a[0]!, (int)a[1]!, (short)(int)a[2]!, (uint)a[3]!, (int)a[4]!),
+        };
+
         public bool Exists(string panel) => UIManager.FindPanel(panel, false) != null;
 
         public bool IsShown(string panel) => UIManager.IsPanelShow(panel, out _);
 
-        public void Call(string operation, params object?[] arguments) =>
-            Log.Info("[link] {0}({1})", operation, string.Join(", ", arguments));
+        public void Call(string operation, params object?[] arguments)
+        {
+            if (built.TryGetValue(operation, out var run)) run(arguments);
+            else Log.Info("[link] {0}({1})", operation, string.Join(", ", arguments));
+        }
 
         public T Query<T>(string operation, T fallback, params object?[] arguments)
         {
