@@ -61,8 +61,8 @@ public sealed class DesktopApp : IDisposable
         Clipboard.service = new SdlClipboard();
         Client.Core.BallisticThrow.Physics ??= new Client.Core.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
-        // Templates name the client's component classes.
-        TypeRegistry.RegisterAssembly(typeof(Client.UI.UIManager).Assembly);
+        // Templates name the client's component classes; the engine finds them through the registry.
+        TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);

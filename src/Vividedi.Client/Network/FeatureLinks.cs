@@ -1,3 +1,4 @@
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 
@@ -5,8 +6,8 @@ namespace Vividedi.Client.Network;
 
 /// <summary>
 /// The installed <see cref="IFeatureLinks"/>. Until a subsystem installs its own, every call is
-/// logged, no panel exists and every question gets its fallback, so a session runs without that
-/// subsystem. Back to the default on the engine's static reset.
+/// logged, panels are looked up in the panel manager and every question gets its fallback, so a
+/// session runs without that subsystem. Back to the default on the engine's static reset.
 /// </summary>
 public static class FeatureLinks
 {
@@ -17,9 +18,9 @@ public static class FeatureLinks
     /// <summary>The default: logs each call and question.</summary>
     private sealed class LoggedFeatureLinks : IFeatureLinks
     {
-        public bool Exists(string panel) => false;
+        public bool Exists(string panel) => UIManager.FindPanel(panel, false) != null;
 
-        public bool IsShown(string panel) => false;
+        public bool IsShown(string panel) => UIManager.IsPanelShow(panel, out _);
 
         public void Call(string operation, params object?[] arguments) =>
             Log.Info("[link] {0}({1})", operation, string.Join(", ", arguments));

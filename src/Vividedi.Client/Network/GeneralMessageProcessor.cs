@@ -3,6 +3,7 @@ using Vividedi.Client.Scripting;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;
+using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Network;
@@ -308,7 +309,16 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     private void Style() => windowMessage.data = StyleMarks.Convert(windowMessage.data);
 
-    private void ShowDialog(string name) => WindowDialogs.Show(name)?.SetData(windowMessage);
+    /// <summary>Shows a window dialog through the panel manager where its panel exists, else only its behaviour.</summary>
+    private void ShowDialog(string name)
+    {
+        if (UIManager.instance.Exists() && UIManager.GetPanelTemplate(name) != null && UIManager.Show(name) is UI_WindowsMessageBase panel)
+        {
+            panel.SetData(windowMessage);
+            return;
+        }
+        WindowDialogs.Show(name)?.SetData(windowMessage);
+    }
 
     private void ShowOther(string panel) => Links.Call("Show:" + panel + ".SetData", windowMessage);
 

@@ -42,11 +42,13 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
 
     public int cleanCountdownTime => 10;
 
+    /// <summary>Raised when the detail opened or closed.</summary>
+    public event Action? DetailChanged;
+
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         if (slotButtons.Length == 0)
         {
             slotButtons = new DialogButton[SlotCount];
@@ -99,6 +101,7 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         selectedSlot = slot;
         submitPanelShown = true;
         detail = ItemDetail.Of(item, kindOf(item), boundOf(item));
+        DetailChanged?.Invoke();
     }
 
     private void Confirm()
@@ -112,5 +115,6 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
     {
         itemButtonPanelShown = true;
         submitPanelShown = false;
+        DetailChanged?.Invoke();
     }
 }

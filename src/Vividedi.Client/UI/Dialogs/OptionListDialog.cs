@@ -34,9 +34,8 @@ public sealed class OptionListDialog : WindowMessageDialog
 
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         headerLineCount = 0;
         blankAfterHeader = false;
         string text = data.data ?? "";

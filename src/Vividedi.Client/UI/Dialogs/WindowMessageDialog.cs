@@ -21,8 +21,18 @@ public abstract class WindowMessageDialog
     /// <summary>Raised after the dialog has hidden itself.</summary>
     public event Action<WindowMessageDialog>? Hidden;
 
+    /// <summary>Raised after every <see cref="SetData"/>: the panel shows the new content.</summary>
+    public event Action<WindowMessageDialog>? Changed;
+
     /// <summary>Stores the record and lays the dialog out.</summary>
-    public virtual void SetData(WindowMessageData data) => record = data;
+    public void SetData(WindowMessageData data)
+    {
+        record = data;
+        Layout(data);
+        Changed?.Invoke(this);
+    }
+
+    protected abstract void Layout(WindowMessageData data);
 
     /// <summary>Closes the dialog; closing without a reply sends nothing.</summary>
     public void HideSelf()

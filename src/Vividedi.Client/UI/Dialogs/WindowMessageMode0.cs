@@ -27,9 +27,8 @@ public sealed class WindowMessageMode0 : WindowMessageDialog
 
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         string text = data.data ?? "";
         if (data.windowType == WindowMessageType.WINDOW_MESSAGETYPE_LEADERSELECTA) LeaderOffer(text);
         else if (text.Length > ManorPrefix.Length && text.StartsWith(ManorPrefix, StringComparison.Ordinal)) Manor(text);

@@ -32,9 +32,8 @@ public sealed class WindowMessageMode1 : WindowMessageDialog
         (buttonClos, 8, false), (buttonPrevious, 16, false), (buttonNext, 32, false),
     };
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         input = "";
         text = data.data ?? "";
         if (data.windowType == WindowMessageType.WINDOW_MESSAGETYPE_WIDEMESSAGEANDLINEINPUT) inputShown = true;

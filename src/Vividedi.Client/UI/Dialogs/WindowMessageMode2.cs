@@ -36,6 +36,9 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
 
     private bool listenersBound;
 
+    /// <summary>Raised when the verification picture arrived or failed.</summary>
+    public event Action? PictureChanged;
+
     public WindowMessageMode2()
     {
         verifyButton.AddListener(Verify);
@@ -43,9 +46,8 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
 
     public override string panelName => PanelName;
 
-    public override void SetData(WindowMessageData data)
+    protected override void Layout(WindowMessageData data)
     {
-        base.SetData(data);
         imageEnabled = false;
         string shown = data.data ?? "";
         characterLimit = shown.Contains(RenameItem, StringComparison.Ordinal) ? 12 : -1;
@@ -130,6 +132,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
             imageTexture = texture;
             imageEnabled = texture != null;
             done.Dispose();
+            PictureChanged?.Invoke();
         };
         request.SendWebRequest();
     }

@@ -20,7 +20,7 @@ namespace Vividedi.Client.UI.Sidebar;
 /// throttled one-second schedule while expanded, repeats the "return" request every second and
 /// the team call every two seconds. A fixed-layer panel without show or hide animation.
 /// </summary>
-public class TaskAndGroupSidebar : Behaviour
+public class TaskAndGroupSidebar : UIPanelBase
 {
     public const int SlotCount = PlayerDataHolder.PartySlotCount;
     public const int PartnerKind = 52;
@@ -36,7 +36,6 @@ public class TaskAndGroupSidebar : Behaviour
     // ------------------------------------------------------------ template references
 
     public GameObject? backGround;
-    public RectTransform? window;
     public Button? expandBtn;
     public GameObject? groupPanel;
     public Toggle? groupToggle;
@@ -75,10 +74,13 @@ public class TaskAndGroupSidebar : Behaviour
     // ------------------------------------------------------------ state
 
     /// <summary>The seven goal captions of the team call, in the order of their numbers (1 to 7).</summary>
-    public readonly List<string> groupGoalTextList = new()
+    public static readonly IReadOnlyList<string> GoalCaptions = new[]
     {
         "英雄岛练级区", "无声望练级区", "阎罗十殿挑战", "龙域副本挑战", "挑战精灵王", "挑战黑蛙王", "挑战龙王守卫",
     };
+
+    /// <summary>The goal captions of this sidebar's goal menu.</summary>
+    public readonly List<string> groupGoalTextList = new(GoalCaptions);
 
     public static readonly Color selectedEmptyColour = new Color32(204, 181, 180, 255);
     public static readonly Color emptyColour = new Color32(147, 122, 126, 255);
@@ -119,9 +121,6 @@ public class TaskAndGroupSidebar : Behaviour
     /// <summary>The repeating team call runs.</summary>
     public bool isCalling => callTimer != null;
 
-    /// <summary>True while the panel object itself is active.</summary>
-    public bool isShow => gameObject.activeSelf;
-
     public IReadOnlyList<TaskItem> allTasks => allTaskItems;
 
     public IReadOnlyList<TaskItem> displayedTasks => displayedTaskItems;
@@ -143,7 +142,11 @@ public class TaskAndGroupSidebar : Behaviour
 
     // ------------------------------------------------------------ creation
 
-    protected override void Awake()
+    public override UIType type { get => UIType.Fixed; set { } }
+
+    public override UIAnimationType animationType => UIAnimationType.None;
+
+    protected override void OnAwake()
     {
         instance = this;
         services = SidebarServices.current;
@@ -190,9 +193,7 @@ public class TaskAndGroupSidebar : Behaviour
         });
         taskToggle?.onValueChanged.AddListener(on =>
         {
-            if (!on) return;
-            SetActive(groupPanel, false);
-            SetActive(taskPanel, true);
+            if (on) ShowTaskTab();
         });
         clanWarToggle?.onValueChanged.AddListener(on =>
         {
@@ -200,6 +201,12 @@ public class TaskAndGroupSidebar : Behaviour
             SetActive(clanWarPanel, true);
             SetActive(groupPanel, false);
         });
+    }
+
+    private void ShowTaskTab()
+    {
+        SetActive(groupPanel, false);
+        SetActive(taskPanel, true);
     }
 
     private void BindSlots()
@@ -385,10 +392,10 @@ public class TaskAndGroupSidebar : Behaviour
 
     // ------------------------------------------------------------ showing and data
 
-    /// <summary>The show sequence: the panel becomes active and reads the current player record.</summary>
-    public virtual void OnShow()
+    /// <summary>The base show, then the current player record.</summary>
+    protected override void OnShow()
     {
-        gameObject.SetActive(true);
+        base.OnShow();
         OnPlayerDataChanged(PlayerDataHolder.playerData);
     }
 
@@ -703,6 +710,9 @@ public class TaskAndGroupSidebar : Behaviour
             clanWarToggle.gameObject.SetActive(true);
             clanWarToggle.isOn = true;
         }
+        // The tab group only switches the other tabs off while the window is out; do it here too.
+        taskToggle?.SetIsOnWithoutNotify(false);
+        if (groupToggle != null && groupToggle.isOn) groupToggle.isOn = false;
         SetActive(clanWarPanel, true);
         SetActive(taskPanel, false);
     }
@@ -712,8 +722,11 @@ public class TaskAndGroupSidebar : Behaviour
         if (Array.IndexOf(ClanWarFloors, floor) >= 0) return;
         if (clanWarToggle == null || !clanWarToggle.gameObject.activeSelf) return;
         clanWarToggle.gameObject.SetActive(false);
+        clanWarToggle.SetIsOnWithoutNotify(false);
         SetActive(clanWarPanel, false);
-        if (taskToggle != null) taskToggle.isOn = true;
+        if (taskToggle == null) return;
+        if (taskToggle.isOn) ShowTaskTab();
+        else taskToggle.isOn = true;
     }
 
     /// <summary>Walks to the map point next to a team goal (or to the goal itself when it has no neighbour).</summary>

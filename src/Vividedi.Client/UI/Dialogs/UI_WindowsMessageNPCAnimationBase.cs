@@ -1,0 +1,56 @@
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Graphics;
+using Vividedi.Engine;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.UI.Dialogs;
+
+/// <summary>
+/// The base of the NPC-talk dialogs: shows the figure and name of the NPC the player talks to, an
+/// animated character (idle, facing right-down) for graphic numbers above 99999, else a still picture.
+/// </summary>
+public class UI_WindowsMessageNPCAnimationBase : UI_WindowsMessageBase
+{
+    public CharacterAnimator? characterAnimator;
+
+    /// <summary>The NPC's name.</summary>
+    public UIText? title;
+
+    /// <summary>The still NPC picture.</summary>
+    public Image? image;
+
+    /// <summary>Shows the current NPC's figure and name.</summary>
+    public void ShowNpcFigure() => ShowFigure(NpcFigure.Current());
+
+    protected void ShowFigure(NpcFigure figure)
+    {
+        if (figure.animated)
+        {
+            if (image.Exists()) image!.enabled = false;
+            if (characterAnimator.Exists())
+            {
+                characterAnimator!.ResetData();
+                characterAnimator.InitData(figure.graphicNo);
+                characterAnimator.PlayIdle(NpcFigure.IdleDirection);
+            }
+        }
+        else
+        {
+            if (characterAnimator.Exists()) characterAnimator!.ResetData();
+            if (image.Exists())
+            {
+                image!.enabled = true;
+                image.sprite = DialogSprites.lookup(figure.graphicNo);
+                image.SetNativeSize();
+            }
+        }
+        if (title.Exists()) title!.text = figure.title;
+    }
+
+    /// <summary>Forgets the current NPC and hides the dialog.</summary>
+    public void MyHideSelf()
+    {
+        NpcFigure.Forget();
+        HideSelf();
+    }
+}

@@ -1,0 +1,159 @@
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.UI;
+using Vividedi.Engine.UI.Events;
+
+namespace Vividedi.Client.Tests.Dialogs;
+
+[Collection("Host")]
+public class MessageDialogPanelTests
+{
+    /// <summary>The UI root with the panel manager, panels made from the templates under content/ui.</summary>
+    private static void UIRoot()
+    {
+        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
+        TemplateLibrary.SetFolders(Path.Combine(AppPaths.ContentRoot, "ui"));
+        var canvas = TemplateLibrary.Load("UIRoot").Instantiate().transform.Find("Canvas")!;
+        var manager = canvas.gameObject.AddComponent<UIManager>();
+        manager.m_RootCanvas = canvas.gameObject.GetComponent<Canvas>();
+        manager.m_NormalLayer = (RectTransform)canvas.Find("RootPanel/NormalLayer")!;
+        manager.m_PopupLayer = (RectTransform)canvas.Find("RootPanel/PopupLayer")!;
+        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+    }
+
+    private static HeadlessBackend Backend(DialogRig rig) => (HeadlessBackend)rig.Hub.Host.Backend;
+
+    [Fact]
+    public void Option_list_shows_its_options_and_a_click_answers_with_the_line_number()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 2, 0, 51, 52, "2\\nQ1\\nQ2\\n\\nA\\nB");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType1>(false)!;
+        Assert.True(panel.isShow);
+        rig.Hub.Host.StepFrames(30);
+        var record = Backend(rig).record;
+        Assert.NotNull(record.FindText("Q1"));
+        Assert.NotNull(record.FindText("Vividedi服务员"));
+        Assert.Equal(2, panel.buttonsList.Count(b => b.gameObject.activeSelf));
+        var b = record.FindText("B")!.bounds.center;
+        Backend(rig).Click(b.X, b.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 51, 52, 0, "3" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+        rig.Hub.Host.StepFrames(30);
+        Assert.False(panel.isShow);
+    }
+
+    [Fact]
+    public void Every_dialog_template_loads_with_its_fields_bound()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        var files = TemplateLibrary.CheckAll().Where(f => f.file.Contains(Path.Combine("ui", "Dialogs"))).ToArray();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.Null(f.problem));
+        var mode1 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode1")!.GetComponent<UI_WindowsMessageType0_Mode1>()!;
+        Assert.NotNull(mode1.inputField);
+        Assert.NotNull(mode1.buttonNext);
+        var mode2 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode2")!.GetComponent<UI_WindowsMessageType0_Mode2>()!;
+        Assert.NotNull(mode2.image);
+        Assert.NotNull(mode2.verifyButton);
+    }
+
+    [Fact]
+    public void Wide_message_panel_sends_what_the_player_typed()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 11, 1 | 2, 61, 62, "请输入名字");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode1>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.True(panel.inputField!.gameObject.activeSelf);
+        panel.inputField.text = "小红";
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 61, 62, 1, "小红" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal((false, ""), (panel.isShow, panel.inputField.text));
+    }
+
+    [Fact]
+    public void Explanation_panel_lists_the_challenge_rows()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Answer(60, "a,9,5,c,d||b,10,30,e,f");
+        var panel = UIManager.FindPanel<NormalExplainPanel>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal(new[] { false, true, false }, panel.panels.Select(p => p.activeSelf));
+        Assert.Equal(new[] { true, false, true, false }, Enumerable.Range(0, 4).Select(h => panel.chanllengeInfoContainer!.GetChild(h).gameObject.activeSelf));
+        var record = Backend(rig).record;
+        Assert.NotNull(record.FindText("09:05"));
+        Assert.NotNull(record.FindText("10:30"));
+        Assert.Null(record.FindText("暂无挑战记录"));
+        rig.Answer(60, "");
+        rig.Hub.Host.StepFrame();
+        Assert.NotNull(Backend(rig).record.FindText("暂无挑战记录"));
+    }
+
+    [Fact]
+    public void Item_choice_panel_answers_with_the_pressed_slot()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        DialogSprites.lookup = _ => null;
+        PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
+        rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
+        var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        var slots = panel.itemButtonParent!;
+        Assert.Equal(15, slots.childCount);
+        Assert.Equal(new[] { false, true }, new[] { 0, 14 }.Select(i => slots.GetChild(i).gameObject.GetComponent<Button>()!.interactable));
+
+        var last = Backend(rig).record.rects.Last(r => r.bounds.width >= 70 && r.bounds.width <= 74).bounds.center;
+        Backend(rig).Click(last.X, last.Y);
+        rig.Hub.Host.StepFrames(2);
+        Assert.True(panel.submitPanel!.gameObject.activeSelf);
+        Assert.NotNull(Backend(rig).record.FindText("回复药"));
+        Assert.Equal(new[] { true, true, false }, panel.stars.Take(3).Select(s => s.activeSelf));
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 71, 72, 0, "23" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+    }
+
+    [Fact]
+    public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 0, 5, 31, 32, "[style c=3]欢迎光临[/style]");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode0>(false)!;
+        Assert.True(panel.isShow);
+        Assert.Equal(UIType.Popup, panel.type);
+        rig.Hub.Host.StepFrames(30);
+        var record = ((HeadlessBackend)rig.Hub.Host.Backend).record;
+        var text = record.FindText("欢迎光临");
+        Assert.NotNull(text);
+        Assert.Contains("<color=#55CAF5>", panel.dataText!.text);
+        Assert.NotNull(record.FindText("确定"));
+        Assert.NotNull(record.FindText("是"));
+        Assert.Null(record.FindText("取消"));
+        Assert.Null(record.FindText("否"));
+
+        var yes = record.FindText("是")!.bounds.center;
+        ((HeadlessBackend)rig.Hub.Host.Backend).Click(yes.X, yes.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 31, 32, 4, "" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+        Assert.Equal(WindowButtonType.Yes, panel.lastSelect);
+        rig.Hub.Host.StepFrames(30);
+        Assert.False(panel.isShow);
+    }
+}

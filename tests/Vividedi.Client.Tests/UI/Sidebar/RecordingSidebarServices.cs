@@ -1,0 +1,63 @@
+using Vividedi.Client.Map;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Client.Tests.UI.Sidebar;
+
+/// <summary>Records the sidebar's calls to other subsystems; the missions, neighbours and sprites are set by the test.</summary>
+internal sealed class RecordingSidebarServices : ISidebarServices
+{
+    public readonly List<string> Calls = new();
+    public readonly List<ISidebarMission> Missions = new();
+    public readonly Dictionary<MapPoint, MapPoint> Neighbours = new();
+    public readonly Dictionary<uint, Sprite> Heads = new(), PetAvatars = new();
+    public bool HasMovementController = true;
+    public Action<Cell>? HandMovement;
+
+    public RecordingSidebarServices() => SidebarServices.current = this;
+
+    public IReadOnlyList<ISidebarMission> missions => Missions;
+
+    public ISidebarMission? trackedMission { get; set; }
+
+    public event Action? MissionsChanged;
+
+    public event Action<int>? CurrentFloorChanged;
+
+    public void RaiseMissionsChanged() => MissionsChanged?.Invoke();
+
+    public void RaiseFloorChanged(int floor) => CurrentFloorChanged?.Invoke(floor);
+
+    public bool HasFloorSubscribers => CurrentFloorChanged != null;
+
+    public bool HasMissionSubscribers => MissionsChanged != null;
+
+    public MapPoint GetNeighborMapPoint(MapPoint point) => Neighbours.TryGetValue(point, out var n) ? n : MapPoint.invalid;
+
+    public void MoveTo(MapPoint point) => Calls.Add("MoveTo " + point);
+
+    public void StopPathFinding() => Calls.Add("StopPathFinding");
+
+    public bool SubscribeHandMovement(Action<Cell> handler)
+    {
+        if (!HasMovementController) return false;
+        HandMovement += handler;
+        return true;
+    }
+
+    public void UnsubscribeHandMovement(Action<Cell> handler) => HandMovement -= handler;
+
+    public void ShowNearbyPartyPanel() => Calls.Add("NearbyPanel party");
+
+    public void ShowGroupManagementPanel() => Calls.Add("GroupManagementPanel");
+
+    public void ShowMissionGuidePanel() => Calls.Add("MissionGuidePanel");
+
+    public void CloseChatPopups() => Calls.Add("CloseChatPopups");
+
+    public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) => Calls.Add($"ResizeMiniChat {open} {otherHeight}");
+
+    public Sprite? GetPetAvatarSprite(uint avatarId) => PetAvatars.GetValueOrDefault(avatarId);
+
+    public Sprite? GetHeadSprite(uint graphicNumber) => Heads.GetValueOrDefault(graphicNumber);
+}

@@ -1,0 +1,50 @@
+using Vividedi.Client.Map;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.Tests.UI.Sidebar;
+
+[Collection("Host")]
+public sealed class SidebarComponentsTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class MapInfo : IMapInfoSidebar
+    {
+        public string currentMapName { get; set; } = "法兰城";
+        public int MiniMaps;
+        public void ShowSmallMiniMap() => MiniMaps++;
+    }
+
+    [Fact]
+    public void The_location_labels_follow_the_player_and_both_buttons_open_the_minimap()
+    {
+        UIText Label(string name) => new GameObject(name, typeof(RectTransform)).AddComponent<UIText>();
+        var c = new GameObject("SidebarComponents").AddComponent<SidebarComponents>();
+        (c.locationMapLabel, c.locationXLabel, c.locationYLabel) = (Label("Map"), Label("X"), Label("Y"));
+        c.wholeButton = new GameObject("Whole", typeof(RectTransform)).AddComponent<Button>();
+        c.button = new GameObject("Button", typeof(RectTransform)).AddComponent<Button>();
+        var map = new MapInfo();
+        c.OnInit(map);
+        PlayerDataHolder.location = new Cell(0, 0);
+
+        c.OnUpdate(); // the first position is shown even at (0, 0)
+        Assert.Equal(("法兰城", "(0", "0)"), (c.locationMapLabel.text, c.locationXLabel.text, c.locationYLabel.text));
+
+        map.currentMapName = "里谢里雅堡";
+        c.OnUpdate(); // unchanged position: labels stay
+        Assert.Equal("法兰城", c.locationMapLabel.text);
+        PlayerDataHolder.location = new Cell(123, 45);
+        c.OnUpdate();
+        Assert.Equal(("里谢里雅堡", "(123", "45)"), (c.locationMapLabel.text, c.locationXLabel.text, c.locationYLabel.text));
+
+        c.wholeButton.onClick.Invoke();
+        c.button.onClick.Invoke();
+        Assert.Equal(2, map.MiniMaps);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Vividedi.Client.Core;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
+using Vividedi.Engine.UI.Events;
+using Vividedi.TestKit.Network;
+
+namespace Vividedi.Client.Tests.UI.Sidebar;
+
+/// <summary>
+/// The sidebar shown by the panel manager from its template (1280×720 canvas), the game connection logged in to a
+/// loopback server that records what the sidebar sends, a fresh player (id 7) and recording services.
+/// </summary>
+internal sealed class SidebarRig : IDisposable
+{
+    public const int PlayerId = 7;
+
+    public readonly PanelStage Stage = new();
+    public readonly GameServer Server;
+    public readonly RecordingSidebarServices Services = new();
+    private readonly List<string> hints = new();
+    private TaskAndGroupSidebar? sidebar;
+
+    public SidebarRig()
+    {
+        TypeRegistry.Register<TaskAndGroupSidebar>();
+        TypeRegistry.Register<TaskItem>();
+        Server = new GameServer(new GameServerOptions { Accounts = { ["hero"] = "secret1" } });
+        var global = Host.CreateObject("Global", typeof(NetworkManager));
+        EngineObject.DontDestroyOnLoad(global);
+        bool? done = null;
+        NetworkManager.client.Connect("127.0.0.1", Server.Port, "hero", "secret1", ok => done = ok, false);
+        Host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
+        Assert.True(done);
+
+        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        PlayerDataHolder.ResetData();
+        PlayerDataHolder.playerData.id = PlayerId;
+        SessionLinks.hints = new RecordingHints(hints);
+    }
+
+    public TestHost Host => Stage.host;
+
+    public HeadlessBackend Backend => (HeadlessBackend)Host.Backend;
+
+    public DrawRecord Record => Backend.record;
+
+    public IReadOnlyList<string> Hints => hints;
+
+    /// <summary>The sidebar, created from its template on first use and shown.</summary>
+    public TaskAndGroupSidebar Sidebar => sidebar ??= Create();
+
+    private TaskAndGroupSidebar Create()
+    {
+        var panel = UIManager.Show<TaskAndGroupSidebar>() ?? throw new InvalidOperationException(string.Join("\n", Host.Log.Errors.Select(e => e.Message)));
+        Assert.Same(UIManager.GetLayerByUIType(UIType.Fixed), panel.transform.parent);
+        Host.StepFrame();
+        return panel;
+    }
+
+    public void SetPlayer(CharStatusFlags status, int hp = 80, int maxHp = 100, int mp = 40)
+    {
+        var p = PlayerDataHolder.playerData;
+        p.status = status;
+        (p.hp, p.maxHp, p.mp) = (hp, maxHp, mp);
+        PlayerDataHolder.RefreshData(DataChangeKind.PlayerData);
+    }
+
+    public static PartyInfo Member(int id, string name, int kind = 0, int state = 0, short offline = 0, uint head = 0) => new()
+    {
+        useFlag = 1, id = id, name = name, maxHp = 200, hp = 50, mp = 30, avatarID = head,
+        extraValue = kind, extraValue2 = state, onlineStatus = offline, uid = "key-" + name,
+    };
+
+    public void SetParty(params PartyInfo[] members)
+    {
+        var party = new PartyInfo[PlayerDataHolder.PartySlotCount];
+        members.CopyTo(party, 0);
+        PlayerDataHolder.partyInfos = party;
+        PlayerDataHolder.RefreshData(DataChangeKind.PartyInfo);
+    }
+
+    public void SetFriends(params string[] names)
+    {
+        PlayerDataHolder.friendInfos.Clear();
+        foreach (var n in names) PlayerDataHolder.friendInfos.Add(new FriendInfo { name = n, uid = "u-" + n });
+        PlayerDataHolder.RefreshData(DataChangeKind.FriendInfo);
+    }
+
+    public GameObject Find(string path) => Sidebar.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
+
+    public Toggle Slot(int index) => Find("Window/GroupPanel/PlayerList/" + index).GetComponent<Toggle>()!;
+
+    public void Press(string path)
+    {
+        Find(path).GetComponent<Button>()!.onClick.Invoke();
+        Host.StepFrame();
+    }
+
+    /// <summary>The names of the member menu's buttons that are shown.</summary>
+    public string[] MenuButtons()
+    {
+        var menu = Find("Window/PlayerMenu").transform;
+        var shown = new List<string>();
+        for (int i = 0; i < menu.childCount; i++)
+            if (menu.GetChild(i).gameObject.activeSelf) shown.Add(menu.GetChild(i).name);
+        return shown.ToArray();
+    }
+
+    /// <summary>Field kinds of the messages the sidebar sends.</summary>
+    private static readonly Dictionary<MessageType, string> Kinds = new()
+    {
+        [MessageType.NewLuaPackage_Send] = "is", [MessageType.NewUI_Send] = "is", [MessageType.PR_Send] = "iii",
+        [MessageType.KTeam_Send] = "i", [MessageType.SAMenu_Send] = "i", [MessageType.NewChat_Send] = "s",
+        [MessageType.Mission_Send] = "s",
+    };
+
+    private int seen;
+
+    /// <summary>
+    /// What the sidebar sent since the last call, as "Type a|b|c", once a marker sent behind it has arrived
+    /// (messages arrive in order, so nothing sent before the marker is missing).
+    /// </summary>
+    public string[] Sent()
+    {
+        int marks = Server.FramesOf(MessageType.Echo_Send).Count;
+        NetworkManager.client.SendMessage(MessageType.Echo_Send, "mark");
+        Host.PumpUntil(() => Server.FramesOf(MessageType.Echo_Send).Count > marks, TimeSpan.FromSeconds(10), "marker");
+        var frames = Server.Frames;
+        var result = frames.Skip(seen).Where(f => Kinds.ContainsKey(f.Type))
+            .Select(f => f.Type + " " + string.Join("|", Kinds[f.Type].Take(f.Fields.Count)
+                .Select((k, i) => k == 'i' ? f.Int(i).ToString() : f.Text(i)))).ToArray();
+        seen = frames.Count;
+        return result;
+    }
+
+    public void Dispose()
+    {
+        NetworkManager.client.Close(CloseReason.Normal);
+        Server.Dispose();
+        Stage.Dispose();
+    }
+
+    private sealed class RecordingHints : IHintService
+    {
+        private readonly List<string> list;
+
+        public RecordingHints(List<string> list) => this.list = list;
+
+        public void Show(string text, HintKind kind, int timing) => list.Add($"{kind} {timing} {text}");
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Vividedi.Client.Core;
+using Vividedi.Client.Map;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
+using static Vividedi.Client.World.Data.CharStatusFlags;
+
+namespace Vividedi.Client.Tests.UI.Sidebar;
+
+[Collection("Host")]
+public sealed class SidebarTests : IDisposable
+{
+    private readonly SidebarRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private TaskAndGroupSidebar S => rig.Sidebar;
+
+    private Rect Drawn(string label) =>
+        rig.Record.rects.Single(c => c.label == label).bounds;
+
+    [Fact]
+    public void Expanding_slides_the_window_out_from_the_left_edge_and_collapsing_hides_it()
+    {
+        _ = S;
+        rig.Host.StepFrame();
+        Assert.DoesNotContain(rig.Record.rects, c => c.label == "Window");
+        Assert.Equal(6, Drawn("ExpandBtn").x, 1);
+
+        rig.Press("ExpandBtn");
+        Assert.True(S.isExpand);
+        Assert.Equal(new Vector3(-1, 1, 1), rig.Find("ExpandBtn/Image").transform.localScale);
+        rig.Host.StepSeconds(0.3f);
+        var window = Drawn("Window");
+        Assert.Equal((0f, 280f, 420f), (window.x, window.width, window.height));
+        Assert.Equal(285, Drawn("ExpandBtn").x, 1);
+        Assert.Equal(new[] { "Mission_Send dyedye" }, rig.Sent());
+        Assert.Equal(new[] { "CloseChatPopups", "ResizeMiniChat True 420" }, rig.Services.Calls);
+
+        rig.Host.StepSeconds(2.5f);
+        Assert.Equal(2, S.tickCount);
+
+        rig.Services.Calls.Clear();
+        rig.Press("ExpandBtn");
+        Assert.False(S.isExpand);
+        Assert.True(rig.Find("Window").activeSelf); // still sliding back
+        rig.Host.StepSeconds(0.3f);
+        Assert.False(rig.Find("Window").activeSelf);
+        Assert.DoesNotContain(rig.Record.rects, c => c.label == "Window");
+        Assert.Equal(6, Drawn("ExpandBtn").x, 1);
+        Assert.Equal(Vector3.One, rig.Find("ExpandBtn/Image").transform.localScale);
+        Assert.Equal(new[] { "ResizeMiniChat False 260" }, rig.Services.Calls);
+        rig.Host.StepSeconds(1f);
+        Assert.Equal(0, S.tickCount);
+        Assert.Empty(rig.Sent()); // only expanding asks for the mission states
+    }
+
+    [Fact]
+    public void Without_a_party_five_default_heads_and_the_empty_team_view_show()
+    {
+        var head = Sprite.Create(Texture.Filled(4, 4, new Color32(1, 2, 3, 255)));
+        S.defaultPlayer = head;
+        rig.SetPlayer(0);
+        rig.Press("ExpandBtn");
+        rig.Find("Window/Tabs/GroupToggle").GetComponent<Toggle>()!.isOn = true;
+        rig.Host.StepSeconds(0.3f);
+
+        Assert.NotNull(rig.Record.FindText("暂无队伍"));
+        Assert.False(rig.Find("Window/GroupPanel/PlayerList").activeSelf);
+        for (int i = 0; i < 5; i++)
+        {
+            var image = rig.Find($"Window/GroupPanel/PlayerList/{i}/PlayerHead/Image").GetComponent<Image>()!;
+            Assert.Same(head, image.sprite);
+            Assert.Equal(TaskAndGroupSidebar.emptyColour, image.color);
+            Assert.False(rig.Find($"Window/GroupPanel/PlayerList/{i}/PlayerName").activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Party_slots_show_names_bars_and_marks_from_the_holder()
+    {
+        var petSprite = Sprite.Create(Texture.Filled(4, 4, new Color32(9, 9, 9, 255)));
+        var headSprite = Sprite.Create(Texture.Filled(4, 4, new Color32(8, 8, 8, 255)));
+        rig.Services.PetAvatars[77] = petSprite;
+        rig.Services.Heads[500] = headSprite;
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY, hp: 80, maxHp: 100, mp: 40);
+        rig.SetParty(
+            SidebarRig.Member(1, "队长", head: 500),
+            SidebarRig.Member(SidebarRig.PlayerId, "小明"),
+            SidebarRig.Member(3, "伙伴", kind: TaskAndGroupSidebar.PartnerKind),
+            SidebarRig.Member(4, "阿离", state: TaskAndGroupSidebar.TempLeaveState, offline: 1) with { });
+        var party = PlayerDataHolder.partyInfos;
+        party[3].animationDataID = 77;
+        party[3].extraValue = TaskAndGroupSidebar.PetAvatarKind; // shown with its pet avatar, still temporarily left
+        PlayerDataHolder.RefreshData(DataChangeKind.PartyInfo);
+
+        string Marks(int slot) => string.Join(",", new[] { "Captain", "OffLine", "Partner", "TempLeave", "Follow" }
+            .Where(m => rig.Find($"Window/GroupPanel/PlayerList/{slot}/Mark/{m}").activeSelf));
+        Assert.Equal(new[] { "Captain", "Follow", "Partner", "OffLine,TempLeave", "" }, Enumerable.Range(0, 5).Select(Marks));
+
+        float Bar(int slot, string bar) => rig.Find($"Window/GroupPanel/PlayerList/{slot}/{bar}").GetComponent<Slider>()!.value;
+        Assert.Equal(0.25f, Bar(0, "PlayerHP"), 3);
+        Assert.Equal(0.8f, Bar(1, "PlayerHP"), 3); // the player's own values
+        Assert.Equal(0.4f, Bar(1, "PlayerMP"), 3);
+        Assert.Equal(0.3f, Bar(2, "PlayerMP"), 3);
+        Image Head(int slot) => rig.Find($"Window/GroupPanel/PlayerList/{slot}/PlayerHead/Image").GetComponent<Image>()!;
+        Assert.Same(headSprite, Head(0).sprite);
+        Assert.Same(petSprite, Head(3).sprite);
+        Assert.Equal(Color.white, Head(3).color);
+        Assert.Equal(TaskAndGroupSidebar.emptyColour, Head(4).color);
+
+        // The view: the member list instead of the empty team, with the names drawn.
+        rig.Press("ExpandBtn");
+        rig.Find("Window/Tabs/GroupToggle").GetComponent<Toggle>()!.isOn = true;
+        rig.Host.StepSeconds(0.3f);
+        Assert.Null(rig.Record.FindText("暂无队伍"));
+        Assert.NotNull(rig.Record.FindText("阿离"));
+
+        // A slot that empties moves behind the others.
+        rig.SetParty(SidebarRig.Member(1, "队长"), default, SidebarRig.Member(SidebarRig.PlayerId, "小明"));
+        var list = rig.Find("Window/GroupPanel/PlayerList").transform;
+        Assert.Equal("4", list.GetChild(4).name);
+        Assert.Equal(new[] { "0", "2" }, new[] { list.GetChild(0).name, list.GetChild(1).name });
+        Assert.False(rig.Find("Window/GroupPanel/PlayerList/1/PlayerName").activeSelf);
+    }
+
+    public static TheoryData<bool, bool, bool, bool, int, string> MenuCases => new()
+    {
+        // leader, away, in battle, friend "阿花", selected slot, shown buttons | leave caption
+        { true, false, false, false, 0, "LeaveBtn,SendMsgBtn|解散队伍" },
+        { true, false, false, false, 1, "RemoveBtn,DeliverBtn,FriendBtn,ChatBtn|" },
+        { true, false, false, true, 1, "RemoveBtn,DeliverBtn,ChatBtn|" },
+        { true, false, false, false, 2, "RemoveBtn|" },               // partner
+        { true, false, false, false, 3, "RemoveBtn,FriendBtn|" },     // offline and temporarily left
+        { true, false, false, false, 4, "CallPartnerBtn|" },          // empty slot
+        { false, false, false, false, 1, "LeaveBtn,TempLeaveBtn|退出队伍" }, // own slot
+        { false, false, false, false, 0, "LeaveBtn,FriendBtn,ChatBtn|退出队伍" },
+        { false, false, false, false, 2, "|" },                       // a member with a pet avatar
+        { false, false, false, true, 3, "ChatBtn|" },
+        { false, true, false, false, 1, "LeaveBtn,ReturnBtn|退出队伍" },
+        { false, true, true, false, 0, "LeaveBtn,FriendBtn,ChatBtn|退出队伍" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuCases))]
+    public void The_member_menu_offers_what_the_player_may_do_with_the_member(bool leader, bool away, bool battle, bool friend, int slot, string expected)
+    {
+        BattleDataHolder.inBattleSize = battle;
+        try
+        {
+            _ = S;
+            rig.SetPlayer(CHR_STATUS_PARTY | (leader ? CHR_STATUS_LEADER : 0) | (away ? CHR_STATUS_TEMPLEAVE : 0));
+            if (friend) rig.SetFriends("阿花");
+            if (leader)
+                rig.SetParty(SidebarRig.Member(SidebarRig.PlayerId, "小明"), SidebarRig.Member(2, "阿花"),
+                    SidebarRig.Member(3, "伙伴", kind: TaskAndGroupSidebar.PartnerKind),
+                    SidebarRig.Member(4, "阿离", state: TaskAndGroupSidebar.TempLeaveState, offline: 1));
+            else
+                rig.SetParty(SidebarRig.Member(1, "队长"), SidebarRig.Member(SidebarRig.PlayerId, "小明", state: away ? 3 : 0),
+                    SidebarRig.Member(3, "宠主", kind: TaskAndGroupSidebar.PetAvatarKind), SidebarRig.Member(2, "阿花"));
+
+            rig.Slot(slot).isOn = true;
+            var shown = string.Join(",", rig.MenuButtons());
+            bool menu = rig.Find("Window/PlayerMenu").activeSelf;
+            string caption = shown.Contains("LeaveBtn") ? rig.Find("Window/PlayerMenu/LeaveBtn/Text").GetComponent<UIText>()!.text : "";
+            Assert.Equal(expected, shown + "|" + caption);
+            Assert.Equal(shown.Length > 0, menu);
+            Assert.Equal(menu, rig.Find("BackGround").activeSelf);
+            Assert.Equal(slot, S.selectedSlot);
+
+            rig.Slot(slot).isOn = false;
+            Assert.False(rig.Find("Window/PlayerMenu").activeSelf);
+            Assert.False(rig.Find("BackGround").activeSelf);
+        }
+        finally
+        {
+            BattleDataHolder.inBattleSize = false;
+        }
+    }
+
+    [Fact]
+    public void Selecting_an_empty_slot_tints_its_head_and_releasing_restores_it()
+    {
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_LEADER);
+        rig.SetParty(SidebarRig.Member(SidebarRig.PlayerId, "小明"));
+        rig.Press("ExpandBtn");
+        rig.Find("Window/Tabs/GroupToggle").GetComponent<Toggle>()!.isOn = true;
+        var head = rig.Find("Window/GroupPanel/PlayerList/3/PlayerHead/Image").GetComponent<Image>()!;
+        rig.Slot(3).isOn = true;
+        Assert.Equal(TaskAndGroupSidebar.selectedEmptyColour, head.color);
+        rig.Slot(0).isOn = true; // the group switches the other slot off
+        Assert.Equal(TaskAndGroupSidebar.emptyColour, head.color);
+        Assert.Equal(Color.white, rig.Find("Window/GroupPanel/PlayerList/0/PlayerHead/Image").GetComponent<Image>()!.color);
+    }
+
+    [Fact]
+    public void Menu_and_team_buttons_send_their_requests()
+    {
+        PlayerDataHolder.location = new Cell(12, 34);
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_LEADER);
+        rig.SetParty(SidebarRig.Member(SidebarRig.PlayerId, "小明"), SidebarRig.Member(2, "阿花"));
+        rig.Slot(1).isOn = true;
+        foreach (var b in new[] { "RemoveBtn", "DeliverBtn", "FriendBtn", "ChatBtn", "TempLeaveBtn", "CallPartnerBtn", "LeaveBtn" })
+        {
+            rig.Find("Window/PlayerMenu").SetActive(true);
+            rig.Press("Window/PlayerMenu/" + b);
+            Assert.False(rig.Find("Window/PlayerMenu").activeSelf);
+        }
+        BattleDataHolder.inBattleSize = true;
+        rig.Press("Window/PlayerMenu/LeaveBtn");
+        BattleDataHolder.inBattleSize = false;
+        rig.Press("Window/GroupPanel/CallBtn");
+        rig.Press("Window/GroupPanel/InvateBtn");
+        rig.Press("Window/GroupPanel/GroupHighLightBtn");
+        rig.Press("Window/TaskPanel/TaskHighLightBtn");
+
+        Assert.Equal(new[]
+        {
+            "KTeam_Send 1", "SAMenu_Send 41", "NewUI_Send 11|key-阿花", "NewChat_Send 阿花", "NewLuaPackage_Send 33|2|1",
+            "SAMenu_Send 19", "PR_Send 12|34|0", "NewUI_Send 2", "NewLuaPackage_Send 33|5|1",
+        }, rig.Sent());
+        Assert.Equal(new[] { "NearbyPanel party", "GroupManagementPanel", "MissionGuidePanel" }, rig.Services.Calls);
+    }
+
+    [Fact]
+    public void The_goal_menu_needs_the_party_switch_and_its_goals_are_numbered_from_one()
+    {
+        rig.Press("ExpandBtn");
+        rig.Sent();
+        GameConfig.systemConfig.partySwitch = false;
+        rig.Press("Window/PlayerMenu/SendMsgBtn");
+        Assert.Equal(new[] { "Info 300 尚未开启组队功能 无法发布组队信息" }, rig.Hints);
+        Assert.False(rig.Find("Window/SelectGoalMenu").activeSelf);
+
+        GameConfig.systemConfig.partySwitch = true;
+        rig.Press("Window/PlayerMenu/SendMsgBtn");
+        rig.Host.StepSeconds(0.3f);
+        var menu = rig.Find("Window/SelectGoalMenu");
+        Assert.True(menu.activeSelf);
+        Assert.Equal(1f, menu.transform.localScale.Y, 3);
+        Assert.NotNull(rig.Record.FindText("挑战龙王守卫"));
+
+        var content = rig.Find("Window/SelectGoalMenu/ScrollView/Viewport/Content").transform;
+        Assert.Equal(8, content.childCount); // the hidden template and seven goals
+        Assert.False(content.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(S.groupGoalTextList, Enumerable.Range(1, 7).Select(i => content.GetChild(i).GetComponentInChildren<UIText>()!.text));
+        content.GetChild(1).GetComponent<Button>()!.onClick.Invoke();
+        content.GetChild(7).GetComponent<Button>()!.onClick.Invoke();
+        rig.Host.StepSeconds(0.3f);
+        Assert.False(menu.activeSelf);
+        Assert.Equal(new[] { "NewLuaPackage_Send 33|3|1", "NewLuaPackage_Send 33|3|7" }, rig.Sent());
+    }
+
+    [Fact]
+    public void The_return_request_repeats_every_second_until_stopped_by_the_hub_link()
+    {
+        _ = S;
+        rig.Press("Window/PlayerMenu/ReturnBtn");
+        rig.Host.StepSeconds(3.05f);
+        Assert.Equal(Enumerable.Repeat("NewLuaPackage_Send 33|4|1", 3), rig.Sent());
+
+        rig.Press("Window/PlayerMenu/ReturnBtn"); // a second press replaces the timer
+        rig.Host.StepSeconds(1.02f);
+        Assert.Single(rig.Sent());
+
+        SessionLinks.stopSidebarTeamMessage();
+        Assert.False(S.isReturning);
+        rig.Host.StepSeconds(3f);
+        Assert.Empty(rig.Sent());
+    }
+
+    [Fact]
+    public void The_team_call_repeats_every_two_seconds_twenty_times_while_away()
+    {
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_TEMPLEAVE);
+        S.StartSendMessage("uid-9");
+        rig.Host.StepSeconds(1.9f);
+        Assert.Empty(rig.Sent());
+        rig.Host.StepSeconds(60f);
+        Assert.Equal(Enumerable.Repeat("NewUI_Send 12|uid-9", 20), rig.Sent());
+        Assert.True(S.callActive);
+        Assert.False(S.isCalling);
+    }
+
+    [Fact]
+    public void The_team_call_ends_when_the_player_is_back_or_moves_by_hand()
+    {
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_TEMPLEAVE);
+        S.StartSendMessage("uid-9");
+        rig.Host.StepSeconds(4.05f);
+        Assert.Equal(2, rig.Sent().Length);
+        rig.SetPlayer(CHR_STATUS_PARTY); // back in the team
+        Assert.False(S.callActive);
+        rig.Host.StepSeconds(6f);
+        Assert.Empty(rig.Sent());
+
+        // A call made while not away ticks once, marks itself sent and stops without sending.
+        S.StartSendMessage("uid-9");
+        rig.Host.StepSeconds(6f);
+        Assert.Empty(rig.Sent());
+        Assert.True(S.callActive);
+        Assert.False(S.isCalling);
+
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_TEMPLEAVE);
+        rig.Press("ExpandBtn"); // subscribes to hand-made moves
+        S.StartSendMessage("uid-9");
+        rig.Services.HandMovement!(new Cell(1, 1));
+        Assert.False(S.isCalling);
+        Assert.False(S.callActive);
+        rig.Host.StepSeconds(4f);
+        Assert.Equal(new[] { "Mission_Send dyedye" }, rig.Sent());
+    }
+
+    [Fact]
+    public void A_team_goal_walk_aims_at_the_neighbour_and_ends_by_hand_or_by_leaving_the_party()
+    {
+        var goal = new MapPoint(100, 10, 20);
+        var next = new MapPoint(100, 11, 20);
+        rig.Services.Neighbours[goal] = next;
+        _ = S;
+        rig.SetPlayer(CHR_STATUS_PARTY);
+        S.StartMove(goal);
+        S.StartMove(goal); // the same target again: nothing
+        var lonely = new MapPoint(100, 50, 50);
+        S.StartMove(lonely); // no neighbour: the point itself
+        Assert.Equal(new[] { "MoveTo " + next, "MoveTo " + lonely }, rig.Services.Calls);
+        Assert.True(S.isMovingToTarget);
+
+        rig.Press("ExpandBtn");
+        rig.Press("Window/PlayerMenu/ReturnBtn");
+        rig.Services.Calls.Clear();
+        rig.Services.HandMovement!(new Cell(3, 3));
+        Assert.Equal(new[] { "StopPathFinding" }, rig.Services.Calls);
+        Assert.False(S.isMovingToTarget);
+        Assert.False(S.isReturning);
+        Assert.Equal(default, S.moveTarget);
+
+        S.StartMove(goal);
+        rig.Press("Window/PlayerMenu/ReturnBtn");
+        rig.SetPlayer(0); // out of the party
+        Assert.False(S.isMovingToTarget);
+        Assert.False(S.isReturning);
+        Assert.Equal(default, S.moveTarget);
+    }
+
+    [Fact]
+    public void The_family_war_score_shows_until_the_player_leaves_the_war_floors()
+    {
+        _ = S;
+        S.UpdateClanWar("龙门|12|虎啸|9");
+        rig.Host.StepFrame();
+        Assert.True(rig.Find("Window/Tabs/ClanWarToggle").activeSelf);
+        Assert.True(rig.Find("Window/Tabs/ClanWarToggle").GetComponent<Toggle>()!.isOn);
+        Assert.True(rig.Find("Window/ClanWarPanel").activeSelf);
+        Assert.False(rig.Find("Window/TaskPanel").activeSelf);
+        string T(string n) => rig.Find("Window/ClanWarPanel/" + n).GetComponent<UIText>()!.text;
+        Assert.Equal(("龙门", "12人", "虎啸", "9人"), (T("DefFamilyName"), T("DefFamilyCount"), T("AtkFamilyName"), T("AtkFamilyCount")));
+
+        S.UpdateClanWar("龙门|13"); // short of fields: logged, the old score stays
+        Assert.Equal("12人", T("DefFamilyCount"));
+        Assert.Contains(rig.Host.Log.Entries, e => e.Message.Contains("fewer than four fields"));
+
+        rig.Services.RaiseFloorChanged(2032);
+        Assert.True(rig.Find("Window/ClanWarPanel").activeSelf);
+        rig.Services.RaiseFloorChanged(100);
+        Assert.False(rig.Find("Window/Tabs/ClanWarToggle").activeSelf);
+        Assert.False(rig.Find("Window/ClanWarPanel").activeSelf);
+        Assert.True(rig.Find("Window/TaskPanel").activeSelf);
+        Assert.True(rig.Find("Window/Tabs/TaskToggle").GetComponent<Toggle>()!.isOn);
+    }
+
+    [Fact]
+    public void Destroying_the_sidebar_drops_its_subscriptions_and_timers()
+    {
+        _ = S;
+        rig.Press("ExpandBtn");
+        rig.Press("Window/PlayerMenu/ReturnBtn");
+        EngineObject.Destroy(S.gameObject);
+        rig.Host.StepFrame();
+        Assert.False(rig.Services.HasFloorSubscribers);
+        Assert.False(rig.Services.HasMissionSubscribers);
+        Assert.Null(rig.Services.HandMovement);
+        Assert.Null(TaskAndGroupSidebar.instance);
+        rig.Sent();
+        PlayerDataHolder.RefreshData(DataChangeKind.PlayerData | DataChangeKind.PartyInfo | DataChangeKind.FriendInfo);
+        SessionLinks.stopSidebarTeamMessage();
+        rig.Host.StepSeconds(3f);
+        Assert.Empty(rig.Sent());
+        Assert.Empty(rig.Host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, -36f, 343f, -10f, 244f, 110f)]
+    [InlineData(false, -20.5f, 310f, 6f, 220f, 85f)]
+    public void The_resolution_setting_picks_the_list_sizes(bool high, float taskY, float height, float listY, float menuY, float goalY)
+    {
+        GameConfig.systemConfig.highResolution = high;
+        S.RefreshSidebarSize();
+        RectTransform R(string p) => (RectTransform)rig.Find(p).transform;
+        Assert.Equal(new Vector2(0, taskY), R("Window/TaskPanel").anchoredPosition);
+        Assert.Equal(new Vector2(266, height), R("Window/TaskPanel").sizeDelta);
+        Assert.Equal(new Vector2(0, listY), R("Window/GroupPanel/PlayerList").anchoredPosition);
+        Assert.Equal(new Vector2(266, height), R("Window/GroupPanel/EmptyTeam").sizeDelta);
+        Assert.Equal(new Vector2(280, menuY), R("Window/PlayerMenu").anchoredPosition);
+        Assert.Equal(new Vector2(280, goalY), R("Window/SelectGoalMenu").anchoredPosition);
+        Assert.Equal(high ? new Vector2(26, -180) : new Vector2(26, 0), R("ExpandBtn").anchoredPosition);
+    }
+}

@@ -1,0 +1,63 @@
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Desktop.Tests.Sidebar;
+
+/// <summary>The task and group sidebar in the real window, shown by the panel manager and expanded with the mouse.</summary>
+public sealed class SidebarWindowTests(WindowGame game) : IClassFixture<WindowGame>
+{
+    private static readonly Color TabOn = new(0xC8 / 255f, 0x9B / 255f, 0x3C / 255f);
+    private static readonly Color GuideButton = new(0x2F / 255f, 0x4A / 255f, 0x63 / 255f);
+
+    /// <summary>A UI root with the panel manager and its layers, panel templates read from the content folder.</summary>
+    private TaskAndGroupSidebar ShowSidebar() => game.Invoke(() =>
+    {
+        var old = GameObject.Find("UIRoot");
+        if (old is not null) EngineObject.DestroyImmediate(old);
+        var root = TemplateLibrary.Load("UIRoot").Instantiate();
+        root.SetActive(false);
+        var manager = root.AddComponent<UIManager>();
+        RectTransform Layer(string path) => (RectTransform)root.transform.Find("Canvas/RootPanel" + path)!;
+        manager.m_RootCanvas = root.transform.Find("Canvas")!.GetComponent<Canvas>();
+        manager.m_RootPanel = Layer("");
+        manager.m_NormalLayer = Layer("/NormalLayer");
+        manager.m_FixedLayer = Layer("/FixedLayer");
+        manager.m_PopupLayer = Layer("/PopupLayer");
+        manager.m_TopLayer = Layer("/TopLayer");
+        manager.m_BlockLayer = Layer("/BlockLayer");
+        manager.m_ScreenLayer = Layer("/ScreenLayer");
+        root.SetActive(true);
+        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+        return UIManager.Show<TaskAndGroupSidebar>()!;
+    });
+
+    [Fact]
+    public void Clicking_the_edge_button_slides_the_sidebar_out()
+    {
+        var sidebar = ShowSidebar();
+        game.StepFrames(3);
+        var tab = new RectInt(14, 535, 70, 10);          // the task tab, left of its caption
+        var guide = new RectInt(12, 198, 80, 24);        // the mission guide button, left of its caption
+        var before = game.Screenshot("sidebar-collapsed");
+        Assert.True(Regions.Share(before, tab, p => Regions.Near(p, TabOn, 12)) < 0.1f, "no tab while collapsed");
+
+        var (x, y) = game.ToWindow(26, 360);
+        Xdo.Click(game.window, x, y);
+        game.WaitUntil(() => sidebar.isExpand, "the sidebar to expand");
+        game.StepFrames(30); // the 0.25 s slide
+        var after = game.Screenshot("sidebar-expanded");
+        Assert.True(Regions.Share(after, tab, p => Regions.Near(p, TabOn, 12)) > 0.8f, "the task tab, selected");
+        Assert.True(Regions.Share(after, guide, p => Regions.Near(p, GuideButton, 12)) > 0.8f, "the mission guide button");
+
+        Xdo.Click(game.window, game.ToWindow(305, 360).x, y);
+        game.WaitUntil(() => !sidebar.isExpand, "the sidebar to collapse");
+        game.StepFrames(30);
+        var folded = game.Screenshot("sidebar-folded");
+        Assert.True(Regions.Share(folded, tab, p => Regions.Near(p, TabOn, 12)) < 0.1f, "the window is gone again");
+    }
+}
