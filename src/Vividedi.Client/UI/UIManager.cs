@@ -61,8 +61,6 @@ public sealed partial class UIManager : Behaviour
     static UIManager()
     {
         EngineStatics.Register(ResetStatics);
-        // Panel templates name the client's component classes.
-        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
     }
 
     private static void ResetStatics()
