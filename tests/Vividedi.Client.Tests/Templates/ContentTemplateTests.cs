@@ -1,9 +1,11 @@
+using System.Numerics;
 using Vividedi.Client.Core;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.Templates;
 
@@ -44,5 +46,17 @@ public sealed class ContentTemplateTests : IDisposable
         t.Instantiate();
         host.StepFrame();
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_ui_root_holds_six_layers_in_order()
+    {
+        var root = TemplateLibrary.Load("UIRoot").Instantiate();
+        var panel = root.transform.Find("Canvas/RootPanel")!;
+        Assert.Equal(new[] { "NormalLayer", "FixedLayer", "PopupLayer", "TopLayer", "BlockLayer", "ScreenLayer" },
+                     panel.Select(t => t.gameObject.name));
+        host.StepFrame();
+        var layer = (RectTransform)panel.Find("TopLayer")!;
+        Assert.Equal(new Vector2(1280, 720), layer.rect.size);
     }
 }

@@ -8,7 +8,7 @@ using Vividedi.Engine.UI;
 namespace Vividedi.Engine.Tests.Templates;
 
 /// <summary>
-/// The engine's own templates (the UI root, the widget samples, the scenes) load: each component class, field, path,
+/// The engine's own templates (the widget samples, the scenes) load: each component class, field, path,
 /// asset and handler binds. Templates that name the client's components are checked by the client's tests, where
 /// those classes are registered.
 /// </summary>
@@ -31,8 +31,6 @@ public sealed class ContentTemplateTests : IDisposable
     {
         string root = Resources.FindContentRoot();
         var files = new List<string>();
-        string uiRoot = Path.Combine(root, "ui", "UIRoot.xml");
-        if (File.Exists(uiRoot)) files.Add(uiRoot);
         foreach (var folder in new[] { Path.Combine("ui", "samples"), "scenes" })
         {
             var dir = Path.Combine(root, folder);
@@ -51,18 +49,6 @@ public sealed class ContentTemplateTests : IDisposable
         host.StepFrame();
         Assert.Empty(host.Log.Errors);
         Assert.True(copy.activeInHierarchy);
-    }
-
-    [Fact]
-    public void The_ui_root_holds_six_layers_in_order()
-    {
-        var root = TemplateLibrary.Load("UIRoot").Instantiate();
-        var panel = root.transform.Find("Canvas/RootPanel")!;
-        Assert.Equal(new[] { "NormalLayer", "FixedLayer", "PopupLayer", "TopLayer", "BlockLayer", "ScreenLayer" },
-                     panel.Select(t => t.gameObject.name));
-        host.StepFrame();
-        var layer = (RectTransform)panel.Find("TopLayer")!;
-        Assert.Equal(new Vector2(1280, 720), layer.rect.size);
     }
 
     [Fact]
