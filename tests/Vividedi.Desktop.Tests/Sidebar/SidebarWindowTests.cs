@@ -42,11 +42,12 @@ public sealed class SidebarWindowTests(WindowGame game) : IClassFixture<WindowGa
         var sidebar = ShowSidebar();
         game.StepFrames(3);
         var tab = new RectInt(14, 535, 70, 10);          // the task tab, left of its caption
-        var guide = new RectInt(12, 198, 80, 24);        // the mission guide button, left of its caption
+        var guide = new RectInt(12, 159, 80, 20);        // the mission guide button at the list's foot, left of its caption
         var before = game.Screenshot("sidebar-collapsed");
         Assert.True(Regions.Share(before, tab, p => Regions.Near(p, TabOn, 12)) < 0.1f, "no tab while collapsed");
 
-        var (x, y) = game.ToWindow(26, 360);
+        float buttonY = 360 + game.Invoke(() => ((RectTransform)sidebar.expandBtn!.transform).anchoredPosition.Y);
+        var (x, y) = game.ToWindow(26, buttonY);
         Xdo.Click(game.window, x, y);
         game.WaitUntil(() => sidebar.isExpand, "the sidebar to expand");
         game.StepFrames(30); // the 0.25 s slide
