@@ -20,7 +20,7 @@ public static class LuaReflectionBinder
         bool valueType = type.IsValueType;
         var declaredTypes = new List<Type>();
         // Members of base types that are not bound themselves are taken in as the type's own.
-        for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType) && (t == type || !state.IsBound(t)); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType) && (t == type || !state.IsBoundExactly(t)); t = t.BaseType)
             declaredTypes.Add(t);
         foreach (var t in declaredTypes)
         {

@@ -21,6 +21,9 @@ public sealed unsafe partial class LuaState
     /// <summary>True when <paramref name="type"/> or one of its base types is bound.</summary>
     public bool IsBound(Type type) => Objects.TryGetBoundMetatable(type, out _);
 
+    /// <summary>True when this very type (not only a base of it) has been bound.</summary>
+    internal bool IsBoundExactly(Type type) => Objects.IsBoundExactly(type);
+
     internal void RegisterType(Type type, string? module, string name,
         List<(string Name, LuaCSFunction Fn)> methods,
         List<(string Name, LuaCSFunction Fn)> getters,

@@ -78,6 +78,9 @@ internal sealed unsafe class ObjectTranslator
     }
 
     /// <summary>The metatable reference of the nearest bound type of <paramref name="type"/>.</summary>
+    /// <summary>True when this very type (not a base of it) has been bound.</summary>
+    public bool IsBoundExactly(Type type) => metatables.ContainsKey(type);
+
     public bool TryGetBoundMetatable(Type type, out int metaRef)
     {
         for (var t = type; t != null; t = t.BaseType)

@@ -192,7 +192,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         }
     }
 
-    private static NormalExplainPanel ShowExplain() => NormalExplainPanel.Show();
+    private static ExplainPages ShowExplain() => ExplainPages.Show();
 
     private static void ExplainPage(int page) => ShowExplain().ShowPanel(page);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Lua;
@@ -8,7 +9,8 @@ namespace Vividedi.Client.Scripting;
 /// <summary>
 /// The binding step of the host: lists, maps and events; the engine's types in the module "Engine";
 /// in the global module the static libraries
-/// <see cref="PlayerDataHolder"/> and <see cref="BattleDataHolder"/> and the game's record classes;
+/// <see cref="PlayerDataHolder"/> and <see cref="BattleDataHolder"/>, the game's record classes and the
+/// display text <see cref="TMP_CustomText"/>;
 /// under "System" the delegate constructors that scripts subscribe to the holders' events with
 /// ("Action_PlayerData", "Action_PetDatas" and the other change events).
 /// </summary>
@@ -42,6 +44,7 @@ public static class LuaBindings
         foreach (var type in RecordTypes) LuaReflectionBinder.Bind(state, type);
         LuaReflectionBinder.Bind(state, typeof(PlayerDataHolder));
         LuaReflectionBinder.Bind(state, typeof(BattleDataHolder));
+        LuaReflectionBinder.Bind(state, typeof(TMP_CustomText));
 
         var delegates = LuaDelegateFactory.For(state);
         delegates.Register<Action<PlayerData>>("Action_PlayerData");

@@ -322,7 +322,8 @@ public sealed class AudioManagerTests : IDisposable
     public void The_listener_follows_the_main_camera_with_the_map_depth()
     {
         var camera = host.CreateObject("Main Camera", typeof(Camera)).GetComponent<Camera>()!;
-        AudioListenerFollower.mainCamera = () => camera;
+        camera.gameObject.tag = "MainCamera";
+        host.CreateObject("CameraManager", typeof(CameraManager));
         var listener = host.CreateObject("Listener", typeof(AudioListener), typeof(AudioListenerFollower));
         camera.transform.position = new Vector3(10, 20, -10);
         host.StepFrame();

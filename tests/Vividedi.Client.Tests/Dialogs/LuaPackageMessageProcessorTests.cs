@@ -48,7 +48,7 @@ public class LuaPackageMessageProcessorTests
             Assert.Equal((20, 2), (player.gold, moneyEvents));
 
             rig.Answer(60, "a,9,5,c,d");
-            var explain = NormalExplainPanel.Existing!;
+            var explain = ExplainPages.Existing!;
             Assert.Equal(new[] { "a", "09:05", "c", "d" }, explain.rowTexts.Skip(1).Take(4));
             Assert.Equal(new[] { true, false }, explain.rowsShown.Take(2));
             Assert.Equal(new[] { false, true, false }, explain.panels);

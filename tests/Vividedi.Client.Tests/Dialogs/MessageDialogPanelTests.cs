@@ -2,6 +2,7 @@ using Vividedi.Client.Core;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
@@ -47,6 +48,85 @@ public class MessageDialogPanelTests
         Assert.Equal(new object[] { 12, 34, 51, 52, 0, "3" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
         rig.Hub.Host.StepFrames(30);
         Assert.False(panel.isShow);
+    }
+
+    [Fact]
+    public void Every_dialog_template_loads_with_its_fields_bound()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        var files = TemplateLibrary.CheckAll().Where(f => f.file.Contains(Path.Combine("ui", "Dialogs"))).ToArray();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.Null(f.problem));
+        var mode1 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode1")!.GetComponent<UI_WindowsMessageType0_Mode1>()!;
+        Assert.NotNull(mode1.inputField);
+        Assert.NotNull(mode1.buttonNext);
+        var mode2 = TemplateLibrary.Get("UI_WindowsMessageType0_Mode2")!.GetComponent<UI_WindowsMessageType0_Mode2>()!;
+        Assert.NotNull(mode2.image);
+        Assert.NotNull(mode2.verifyButton);
+    }
+
+    [Fact]
+    public void Wide_message_panel_sends_what_the_player_typed()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 11, 1 | 2, 61, 62, "请输入名字");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode1>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.True(panel.inputField!.gameObject.activeSelf);
+        panel.inputField.text = "小红";
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 61, 62, 1, "小红" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal((false, ""), (panel.isShow, panel.inputField.text));
+    }
+
+    [Fact]
+    public void Explanation_panel_lists_the_challenge_rows()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Answer(60, "a,9,5,c,d||b,10,30,e,f");
+        var panel = UIManager.FindPanel<NormalExplainPanel>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal(new[] { false, true, false }, panel.panels.Select(p => p.activeSelf));
+        Assert.Equal(new[] { true, false, true, false }, Enumerable.Range(0, 4).Select(h => panel.chanllengeInfoContainer!.GetChild(h).gameObject.activeSelf));
+        var record = Backend(rig).record;
+        Assert.NotNull(record.FindText("09:05"));
+        Assert.NotNull(record.FindText("10:30"));
+        Assert.Null(record.FindText("暂无挑战记录"));
+        rig.Answer(60, "");
+        rig.Hub.Host.StepFrame();
+        Assert.NotNull(Backend(rig).record.FindText("暂无挑战记录"));
+    }
+
+    [Fact]
+    public void Item_choice_panel_answers_with_the_pressed_slot()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        DialogSprites.lookup = _ => null;
+        PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
+        rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
+        var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        var slots = panel.itemButtonParent!;
+        Assert.Equal(15, slots.childCount);
+        Assert.Equal(new[] { false, true }, new[] { 0, 14 }.Select(i => slots.GetChild(i).gameObject.GetComponent<Button>()!.interactable));
+
+        var last = Backend(rig).record.rects.Last(r => r.bounds.width >= 70 && r.bounds.width <= 74).bounds.center;
+        Backend(rig).Click(last.X, last.Y);
+        rig.Hub.Host.StepFrames(2);
+        Assert.True(panel.submitPanel!.gameObject.activeSelf);
+        Assert.NotNull(Backend(rig).record.FindText("回复药"));
+        Assert.Equal(new[] { true, true, false }, panel.stars.Take(3).Select(s => s.activeSelf));
+        var ok = Backend(rig).record.FindText("确定")!.bounds.center;
+        Backend(rig).Click(ok.X, ok.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 71, 72, 0, "23" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
     }
 
     [Fact]

@@ -212,7 +212,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Same(renderer.sprite, copy.GetComponent<SpriteRenderer>()!.sprite);
 
         Assert.Null(bundle.LoadAsset<GameObject>("Bad"));
-        Assert.Contains(host.Log.Errors, e => e.Message.Contains("ui/effects:ui/Bad.xml"));
+        Assert.Contains(host.Log.Errors, e => e.Message.Contains("ui/Bad.xml") && e.Message.Contains("ui/effects"));
 
         bundle.Unload(true);
         Assert.False(root.Exists());

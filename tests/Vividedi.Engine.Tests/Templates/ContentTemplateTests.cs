@@ -7,7 +7,11 @@ using Vividedi.Engine.UI;
 
 namespace Vividedi.Engine.Tests.Templates;
 
-/// <summary>Every template of the content folders loads: each component class, field, path, asset and handler binds.</summary>
+/// <summary>
+/// The engine's own templates (the UI root, the widget samples, the scenes) load: each component class, field, path,
+/// asset and handler binds. Templates that name the client's components are checked by the client's tests, where
+/// those classes are registered.
+/// </summary>
 [Collection("Host")]
 public sealed class ContentTemplateTests : IDisposable
 {
@@ -18,14 +22,23 @@ public sealed class ContentTemplateTests : IDisposable
     public static TheoryData<string> Files()
     {
         var data = new TheoryData<string>();
-        foreach (var folder in new[] { "ui", "scenes" })
-        {
-            var dir = Path.Combine(Resources.FindContentRoot(), folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var f in Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
-                data.Add(Path.GetRelativePath(Resources.FindContentRoot(), f));
-        }
+        foreach (var file in EngineTemplateFiles()) data.Add(file);
         return data;
+    }
+
+    /// <summary>The templates built from engine classes only, relative to the content root.</summary>
+    public static IEnumerable<string> EngineTemplateFiles()
+    {
+        string root = Resources.FindContentRoot();
+        var files = new List<string>();
+        string uiRoot = Path.Combine(root, "ui", "UIRoot.xml");
+        if (File.Exists(uiRoot)) files.Add(uiRoot);
+        foreach (var folder in new[] { Path.Combine("ui", "samples"), "scenes" })
+        {
+            var dir = Path.Combine(root, folder);
+            if (Directory.Exists(dir)) files.AddRange(Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories));
+        }
+        return files.Select(f => Path.GetRelativePath(root, f)).OrderBy(f => f, StringComparer.Ordinal);
     }
 
     [Theory]

@@ -42,6 +42,9 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
 
     public int cleanCountdownTime => 10;
 
+    /// <summary>Raised when the detail opened or closed.</summary>
+    public event Action? DetailChanged;
+
     public override string panelName => PanelName;
 
     protected override void Layout(WindowMessageData data)
@@ -98,6 +101,7 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         selectedSlot = slot;
         submitPanelShown = true;
         detail = ItemDetail.Of(item, kindOf(item), boundOf(item));
+        DetailChanged?.Invoke();
     }
 
     private void Confirm()
@@ -111,5 +115,6 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
     {
         itemButtonPanelShown = true;
         submitPanelShown = false;
+        DetailChanged?.Invoke();
     }
 }

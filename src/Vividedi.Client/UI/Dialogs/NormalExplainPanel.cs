@@ -1,96 +1,78 @@
 using Vividedi.Client.Network;
-using Vividedi.Engine.Loop;
+using Vividedi.Engine;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
-/// The paged explanation window. The generic answers open it on a page; page 1 lists the server's
-/// challenge records, one row of five texts each: text 0 stays as the template has it, then field 0,
-/// the time "hh:mm", field 3 and field 4.
+/// The paged explanation window: shows the page and the challenge rows its <see cref="ExplainPages"/>
+/// hold. Its transfer button closes it and opens the pet back-transfer panel.
 /// </summary>
-public sealed class NormalExplainPanel
+public class NormalExplainPanel : UIPanelBase
 {
     public const string PanelName = "NormalExplainPanel";
-    public const int PageCount = 3;
-    public const int RowCount = 10;
-    public const int TextsPerRow = 5;
 
-    private static NormalExplainPanel? instance;
+    /// <summary>The pages, in order.</summary>
+    public List<GameObject> panels = new();
 
-    static NormalExplainPanel() => EngineStatics.Register(() => instance = null);
+    /// <summary>Its children are the rows of the challenge list, five texts each.</summary>
+    public Transform? chanllengeInfoContainer;
 
-    /// <summary>Which page is active.</summary>
-    public readonly bool[] panels = new bool[PageCount];
+    public GameObject? noInfoHint;
 
-    /// <summary>The texts of the challenge rows, five per row; text 5h is the row's template label.</summary>
-    public readonly string[] rowTexts;
+    public Button? openTransferPanelBtn;
 
-    public readonly bool[] rowsShown;
+    [NonSerialized] private ExplainPages? model;
+    [NonSerialized] private UIText[] rowTexts = Array.Empty<UIText>();
+    [NonSerialized] private Transform[] rows = Array.Empty<Transform>();
 
-    public bool noInfoHintShown { get; private set; }
+    public override float cleanCountdownTime => 10;
 
-    public bool listShown { get; private set; }
-
-    public bool isShown { get; private set; }
-
-    public int cleanCountdownTime => 10;
-
-    public NormalExplainPanel(int rowCount = RowCount)
+    /// <summary>The pages and rows, collected from the template on first use.</summary>
+    public ExplainPages pages
     {
-        rowTexts = new string[rowCount * TextsPerRow];
-        Array.Fill(rowTexts, "");
-        rowsShown = new bool[rowCount];
-    }
-
-    /// <summary>The panel, shown (made on first use).</summary>
-    public static NormalExplainPanel Show()
-    {
-        instance ??= new NormalExplainPanel();
-        instance.isShown = true;
-        return instance;
-    }
-
-    public static NormalExplainPanel? Existing => instance;
-
-    public void ShowPanel(int page)
-    {
-        for (int i = 0; i < panels.Length; i++) panels[i] = i == page;
-    }
-
-    public void SetChanllengeData(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
+        get
         {
-            noInfoHintShown = true;
-            listShown = false;
-        }
-        else
-        {
-            string[] records = text.Split('|');
-            for (int h = 0; h < rowsShown.Length; h++)
+            if (model != null) return model;
+            if (chanllengeInfoContainer.Exists())
             {
-                rowsShown[h] = false;
-                if (h >= records.Length || records[h].Length == 0) continue;
-                string[] f = records[h].Split(',');
-                if (f.Length < TextsPerRow) continue;
-                rowTexts[5 * h + 1] = f[0];
-                rowTexts[5 * h + 2] = f[1].PadLeft(2, '0') + ":" + f[2].PadLeft(2, '0');
-                rowTexts[5 * h + 3] = f[3];
-                rowTexts[5 * h + 4] = f[4];
-                rowsShown[h] = true;
+                rows = Enumerable.Range(0, chanllengeInfoContainer!.childCount).Select(chanllengeInfoContainer.GetChild).ToArray();
+                rowTexts = chanllengeInfoContainer.GetComponentsInChildren<UIText>(true).ToArray();
             }
-            noInfoHintShown = false;
-            listShown = true;
+            model = new ExplainPages(rows.Length, Math.Max(1, panels.Count));
+            model.Changed += Apply;
+            return model;
         }
-        ShowPanel(1);
     }
 
-    /// <summary>The transfer button: closes this window and opens the pet back-transfer panel.</summary>
-    public void OpenTransferPanel()
+    protected override void OnAwake()
     {
-        HideSelf();
-        FeatureLinks.current.Call("Show:PetBackTransferPanel");
+        openTransferPanelBtn?.onClick.AddListener(() =>
+        {
+            HideSelf();
+            FeatureLinks.current.Call("Show:PetBackTransferPanel");
+        });
     }
 
-    public void HideSelf() => isShown = false;
+    public void ShowPanel(int page) => pages.ShowPanel(page);
+
+    public void SetChanllengeData(string text) => pages.SetChanllengeData(text);
+
+    private void Apply()
+    {
+        var state = pages;
+        for (int i = 0; i < panels.Count && i < state.panels.Length; i++) panels[i].SetActive(state.panels[i]);
+        if (noInfoHint.Exists()) noInfoHint!.SetActive(state.noInfoHintShown);
+        if (chanllengeInfoContainer.Exists() && chanllengeInfoContainer!.parent != null)
+            chanllengeInfoContainer.parent.gameObject.SetActive(!state.noInfoHintShown);
+        for (int h = 0; h < rows.Length; h++)
+        {
+            rows[h].gameObject.SetActive(state.rowsShown[h]);
+            for (int k = 1; k < ExplainPages.TextsPerRow; k++)
+            {
+                int index = h * ExplainPages.TextsPerRow + k;
+                if (index < rowTexts.Length && state.rowsShown[h]) rowTexts[index].text = state.rowTexts[index];
+            }
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.UI.Dialogs;
@@ -11,7 +10,11 @@ namespace Vividedi.Client.UI.Dialogs;
 public sealed class RewardItem
 {
     /// <summary>The sprite of a graphic number, or null (the graphic cache).</summary>
-    public static Func<uint, Sprite?> spriteLookup = SpriteCache.GetSprite;
+    public static Func<uint, Sprite?> spriteLookup
+    {
+        get => DialogSprites.lookup;
+        set => DialogSprites.lookup = value;
+    }
 
     private RewardData data;
 

@@ -40,7 +40,7 @@ public class UI_WindowsMessageNPCAnimationBase : UI_WindowsMessageBase
             if (image.Exists())
             {
                 image!.enabled = true;
-                image.sprite = SpriteCache.GetSprite(figure.graphicNo);
+                image.sprite = DialogSprites.lookup(figure.graphicNo);
                 image.SetNativeSize();
             }
         }

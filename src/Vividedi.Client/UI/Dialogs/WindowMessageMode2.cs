@@ -36,6 +36,9 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
 
     private bool listenersBound;
 
+    /// <summary>Raised when the verification picture arrived or failed.</summary>
+    public event Action? PictureChanged;
+
     public WindowMessageMode2()
     {
         verifyButton.AddListener(Verify);
@@ -129,6 +132,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
             imageTexture = texture;
             imageEnabled = texture != null;
             done.Dispose();
+            PictureChanged?.Invoke();
         };
         request.SendWebRequest();
     }

@@ -25,9 +25,6 @@ public static class UIFontCache
     /// </summary>
     public static Func<string, Type, object?> loadAsset { get; set; } = LoadFromUiBundles;
 
-    /// <summary>Runs after a trim has cleared the dynamic font, so that the texts rebuild their glyphs.</summary>
-    public static Action? rebuildTexts { get; set; }
-
     private static readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private static float lastTrimTime;
 
@@ -103,6 +100,6 @@ public static class UIFontCache
     {
         font.ClearFontAssetData();
         while (font.glyphCount > 0) yield return null;
-        rebuildTexts?.Invoke();
+        TMP_CustomText.RebuildAll();
     }
 }

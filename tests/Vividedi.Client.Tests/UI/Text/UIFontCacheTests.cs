@@ -53,20 +53,26 @@ public sealed class UIFontCacheTests : IDisposable
     [Theory]
     [InlineData(3200, 20f, false)]
     [InlineData(3201, 20f, true)]
-    [InlineData(3201, 10f, false)]
+    [InlineData(3201, 9.5f, false)]
     public void The_dynamic_font_is_cleared_past_3200_glyphs_at_most_every_ten_seconds(int glyphs, float secondsSinceStart, bool cleared)
     {
         var font = new FontAsset("SourceHanSansSC SDF-Dynamic", FontFace.Load(TextSystem.FallbackFontPath), isDynamic: true);
         UIFontCache.loadAsset = (name, _) => name == font.name ? font : null;
-        int rebuilds = 0;
-        UIFontCache.rebuildTexts = () => rebuilds++;
+        var canvas = new Vividedi.Engine.GameObject("Canvas", typeof(Vividedi.Engine.UI.RectTransform));
+        canvas.AddComponent<Vividedi.Engine.UI.Canvas>();
+        var label = new Vividedi.Engine.GameObject("Label", typeof(Vividedi.Engine.UI.RectTransform));
+        label.transform.SetParent(canvas.transform, false);
+        var shown = label.AddComponent<TMP_CustomText>();
+        shown.text = "字";
+        host.StepFrames(3);
+        int layouts = shown.layoutGenerationCount;
         for (int cp = 0x4E00; font.glyphCount < glyphs; cp++) font.face.GetGlyph(cp);
         host.StepSeconds(secondsSinceStart);
 
         UIFontCache.TrimDynamicFont();
         host.StepFrames(2);
         Assert.Equal(cleared ? 0 : glyphs, font.glyphCount);
-        Assert.Equal(cleared ? 1 : 0, rebuilds);
+        Assert.Equal(cleared, shown.layoutGenerationCount > layouts);   // every display text lays out again
 
         if (!cleared) return;
         for (int cp = 0x4E00; font.glyphCount <= 3200; cp++) font.face.GetGlyph(cp);

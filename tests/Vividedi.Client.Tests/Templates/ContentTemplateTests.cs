@@ -1,0 +1,48 @@
+using Vividedi.Client.Core;
+using Vividedi.Engine;
+using Vividedi.Engine.Assets;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.Testing;
+
+namespace Vividedi.Client.Tests.Templates;
+
+/// <summary>
+/// Every template of the content folders loads with the client's component classes registered, as the
+/// desktop start-up registers them: each class, field, path, asset and handler binds, and the copy wakes
+/// without an error.
+/// </summary>
+[Collection("Host")]
+public sealed class ContentTemplateTests : IDisposable
+{
+    private readonly TestHost host = new(new HeadlessBackend());
+
+    public ContentTemplateTests() => TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string> Files()
+    {
+        var data = new TheoryData<string>();
+        string root = Resources.FindContentRoot();
+        foreach (var folder in new[] { "ui", "scenes" })
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+                data.Add(Path.GetRelativePath(root, f));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_content_template_loads_and_binds(string file)
+    {
+        var t = TemplateLibrary.LoadFile(Path.Combine(Resources.FindContentRoot(), file));
+        Assert.NotEmpty(t.roots);
+        t.Instantiate();
+        host.StepFrame();
+        Assert.Empty(host.Log.Errors);
+    }
+}
