@@ -24,7 +24,7 @@ public class ChooseTargetPanelTests
         PlayerDataHolder.partyInfos[3] = Member(103, "乙");
         PlayerDataHolder.petDatas[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
         var reported = new List<int>();
-        using var panel = new ChooseTargetPanel().SetCallback(reported.Add);
+        using var panel = new TargetCandidates().SetCallback(reported.Add);
         panel.OnShow();
 
         foreach (var entry in panel.partyList.Where(e => e.shown)) entry.InvokeOnClickEvent();

@@ -130,6 +130,23 @@ public class MessageDialogPanelTests
     }
 
     [Fact]
+    public void Target_choice_reports_the_tapped_pet()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        PlayerDataHolder.petDatas[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
+        var reported = new List<int>();
+        var panel = ((ChooseTargetPanel)UIManager.Show(nameof(ChooseTargetPanel))!).SetCallback(reported.Add);
+        rig.Hub.Host.StepFrames(30);
+        Assert.Equal(new[] { false, false, true, false, false }, Enumerable.Range(0, 5).Select(i => panel.petDisplayPanel!.GetChild(i).gameObject.activeSelf));
+        var cat = Backend(rig).record.FindText("小猫")!.bounds.center;
+        Backend(rig).Click(cat.X, cat.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new[] { 3 }, reported);
+        Assert.True(panel.isShow);
+    }
+
+    [Fact]
     public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
     {
         using var rig = new DialogRig();

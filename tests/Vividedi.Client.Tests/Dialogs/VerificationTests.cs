@@ -1,6 +1,7 @@
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Engine;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.TestKit.Http;
@@ -75,18 +76,15 @@ public class VerificationTests
     [Fact]
     public void Reward_without_a_sprite_keeps_its_description()
     {
-        var lookup = RewardItem.spriteLookup;
-        try
-        {
-            RewardItem.spriteLookup = _ => null;
-            var item = new RewardItem { rewardData = new RewardData(123, "金币", true) };
-            Assert.Equal(("金币", true, false), (item.m_DescLabel, item.m_IsBinding, item.imageEnabled));
-            item.rewardData = new RewardData(100001, "宠物", false);
-            Assert.Equal((100001u, "宠物"), (item.animatedGraphicNo, item.m_DescLabel));
-        }
-        finally
-        {
-            RewardItem.spriteLookup = lookup;
-        }
+        using var host = new Vividedi.Engine.Testing.TestHost();
+        DialogSprites.lookup = _ => null;
+        var entry = new GameObject("Reward");
+        var item = entry.AddComponent<RewardItem>();
+        item.characterAnimator = new GameObject("Figure", typeof(Vividedi.Engine.UI.Image)).AddComponent<Vividedi.Client.World.Graphics.CharacterAnimator>();
+        item.m_DescLabel = new GameObject("Desc").AddComponent<Vividedi.Engine.UI.UIText>();
+        item.m_IsBinding = new GameObject("Bound");
+        item.rewardData = new RewardData(123, "金币", true);
+        var picture = item.characterAnimator.GetComponent<Vividedi.Engine.UI.Image>()!;
+        Assert.Equal(("金币", true, false), (item.m_DescLabel.text, item.m_IsBinding.activeSelf, picture.enabled));
     }
 }

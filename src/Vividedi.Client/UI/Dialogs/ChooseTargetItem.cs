@@ -1,81 +1,53 @@
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
+using Vividedi.Engine.UI.Events;
 
 namespace Vividedi.Client.UI.Dialogs;
 
-/// <summary>One candidate of the target choice: the player, a pet or a teammate, with its label, level or MP, and HP.</summary>
-public sealed class ChooseTargetItem
+/// <summary>One entry of the target choice: shows its <see cref="TargetCandidate"/> and reports a tap on it.</summary>
+public class ChooseTargetItem : Behaviour, IPointerClickHandler
 {
-    public static readonly Color32 SelfColor = new(210, 255, 240, 255), PartyColor = new(91, 236, 119, 255), PetColor = new(255, 208, 66, 255);
+    public Image? targetTypeImage;
+    public Sprite? playerSprite, partySprite, petSprite;
+    public UIText? typeText, nameText, levelOrMpText, hpText;
+    public GameObject? levelTitleImage, mpTitleImage;
 
-    public ChooseTargetPanel? chooseTargetPanel;
+    [NonSerialized] public TargetCandidate candidate = new();
 
-    /// <summary>The entry's position among the pet entries (pets only).</summary>
-    public int siblingIndex;
-
-    public int tempIndex;
-
-    public TargetKind kind { get; private set; }
-
-    public bool shown;
-
-    public string nameText { get; private set; } = "";
-
-    public string levelOrMpText { get; private set; } = "";
-
-    public string hpText { get; private set; } = "";
-
-    public string typeText { get; private set; } = "";
-
-    public Color32 typeColor { get; private set; }
-
-    /// <summary>The level title is shown for pets; the MP title for the player and teammates.</summary>
-    public bool levelTitleShown => kind == TargetKind.Pet;
-
-    public void SetText(string name, string second, string hp, TargetKind targetKind)
+    public int tempIndex
     {
-        hpText = hp;
-        levelOrMpText = second;
-        kind = targetKind;
-        switch (targetKind)
-        {
-            case TargetKind.Party:
-                nameText = name;
-                (typeText, typeColor) = ("队友", PartyColor);
-                break;
-            case TargetKind.Pet:
-                nameText = Translate(name);
-                (typeText, typeColor) = ("宠物", PetColor);
-                break;
-            default:
-                kind = TargetKind.Self;
-                nameText = name;
-                (typeText, typeColor) = ("自己", SelfColor);
-                break;
-        }
+        get => candidate.tempIndex;
+        set => candidate.tempIndex = value;
     }
 
-    /// <summary>A tap: reports the target number (0 the player, 1-5 a pet slot + 1, 6-10 a party slot + 6).</summary>
-    public void InvokeOnClickEvent()
+    public void SetText(string name, string second, string hp, TargetKind kind)
     {
-        var panel = chooseTargetPanel;
-        if (panel == null || !shown) return;
-        switch (kind)
-        {
-            case TargetKind.Self:
-                panel.SelectTarget(0);
-                break;
-            case TargetKind.Party:
-                panel.SelectTarget(tempIndex);
-                break;
-            case TargetKind.Pet:
-                int target = siblingIndex + 1;
-                panel.SelectTarget(target);
-                Network.FeatureLinks.current.Call("PetInfoPanel.chosenPetSlot", siblingIndex);
-                WindowMessageReply.StoreVerifyCallback(() => panel.SelectTarget(target));
-                break;
-        }
+        candidate.SetText(name, second, hp, kind);
+        Apply();
     }
 
-    private static string Translate(string text) =>
-        Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", text, text, true);
+    /// <summary>Shows the candidate's state.</summary>
+    public void Apply()
+    {
+        var c = candidate;
+        gameObject.SetActive(c.shown);
+        if (!c.shown) return;
+        if (nameText.Exists()) nameText!.text = c.nameText;
+        if (levelOrMpText.Exists()) levelOrMpText!.text = c.levelOrMpText;
+        if (hpText.Exists()) hpText!.text = c.hpText;
+        if (typeText.Exists())
+        {
+            typeText!.text = c.typeText;
+            typeText.color = new Color(c.typeColor.r / 255f, c.typeColor.g / 255f, c.typeColor.b / 255f, c.typeColor.a / 255f);
+        }
+        if (targetTypeImage.Exists())
+            targetTypeImage!.sprite = c.kind switch { TargetKind.Party => partySprite, TargetKind.Pet => petSprite, _ => playerSprite };
+        levelTitleImage?.SetActive(c.levelTitleShown);
+        mpTitleImage?.SetActive(!c.levelTitleShown);
+    }
+
+    public void InvokeOnClickEvent() => candidate.InvokeOnClickEvent();
+
+    public void OnPointerClick(PointerEventData eventData) => InvokeOnClickEvent();
 }

@@ -1,105 +1,72 @@
-using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
-/// The target choice of an item use: the player, the five pets and up to four teammates. A tap
-/// reports the target number through the callback; the panel stays open. The entries follow the
-/// player data holder's changes for the panel's life.
+/// The target choice of an item use: five pet entries, the player and four teammates made from
+/// <see cref="chooseTargetItemPrefab"/>; a tap reports the target number through the callback and the
+/// panel stays open. The entries follow the player data holder's changes for the panel's life.
 /// </summary>
-public sealed class ChooseTargetPanel : IDisposable
+public class ChooseTargetPanel : UIPanelBase
 {
-    public const string PanelName = "ChooseTargetPanel";
-    public const int PartyEntryCount = 4;
+    public Transform? petDisplayPanel, playerDisplayPanel;
+    public Template? chooseTargetItemPrefab;
+    public Button? closeButton;
 
-    public readonly ChooseTargetItem[] petList = Enumerable.Range(0, PlayerDataHolder.PetSlotCount).Select(i => new ChooseTargetItem { siblingIndex = i }).ToArray();
+    [NonSerialized] private TargetCandidates? model;
+    [NonSerialized] private readonly List<ChooseTargetItem> views = new();
 
-    public readonly ChooseTargetItem selfTargetItem = new();
+    public TargetCandidates candidates => model ??= new TargetCandidates();
 
-    public readonly ChooseTargetItem[] partyList = Enumerable.Range(0, PartyEntryCount).Select(_ => new ChooseTargetItem()).ToArray();
+    public override float cleanCountdownTime => 10;
 
-    private Action<int>? callback;
-
-    public bool isShown { get; private set; }
-
-    public int cleanCountdownTime => 10;
-
-    public ChooseTargetPanel()
+    protected override void OnAwake()
     {
-        PlayerDataHolder.OnPetDataChanged += RefreshPets;
-        PlayerDataHolder.OnPartyInfoChanged += RefreshParty;
-        PlayerDataHolder.OnPlayerDataChanged += RefreshPlayer;
+        var all = candidates.petList.Select(c => (c, petDisplayPanel))
+            .Append((candidates.selfTargetItem, playerDisplayPanel))
+            .Concat(candidates.partyList.Select(c => (c, playerDisplayPanel)));
+        foreach (var (candidate, parent) in all)
+        {
+            var view = chooseTargetItemPrefab?.Instantiate<ChooseTargetItem>(parent);
+            if (view == null) continue;
+            view.candidate = candidate;
+            views.Add(view);
+        }
+        candidates.Changed += Apply;
+        closeButton?.onClick.AddListener(HideSelf);
     }
 
-    /// <summary>Unsubscribes and drops the callback (the panel's destruction).</summary>
-    public void Dispose()
+    protected override void OnDestroy()
     {
-        PlayerDataHolder.OnPetDataChanged -= RefreshPets;
-        PlayerDataHolder.OnPartyInfoChanged -= RefreshParty;
-        PlayerDataHolder.OnPlayerDataChanged -= RefreshPlayer;
-        callback = null;
+        candidates.Changed -= Apply;
+        candidates.Dispose();
+        base.OnDestroy();
     }
 
-    public ChooseTargetPanel SetCallback(Action<int> action)
+    public ChooseTargetPanel SetCallback(Action<int>? action)
     {
-        callback = action;
+        candidates.SetCallback(action);
         return this;
     }
 
-    public void SelectTarget(int target) => callback?.Invoke(target);
+    public void SelectTarget(int target) => candidates.SelectTarget(target);
 
-    public void OnShow()
+    protected override void OnShow()
     {
-        isShown = true;
-        RefreshPets(PlayerDataHolder.petDatas);
-        selfTargetItem.chooseTargetPanel = this;
-        RefreshPlayer(PlayerDataHolder.playerData);
-        RefreshParty(PlayerDataHolder.partyInfos);
+        base.OnShow();
+        candidates.OnShow();
     }
 
-    public void HideSelf() => isShown = false;
-
-    private void RefreshPlayer(PlayerData? player)
+    protected override void OnHide()
     {
-        if (player == null) return;
-        selfTargetItem.SetText(player.name, player.mp.ToString(), player.hp + "/" + player.maxHp, TargetKind.Self);
-        selfTargetItem.shown = true;
+        candidates.OnHide();
+        base.OnHide();
     }
 
-    private void RefreshPets(PetData[]? pets)
+    private void Apply()
     {
-        if (!isShown) return;
-        for (int s = 0; s < petList.Length; s++)
-        {
-            var entry = petList[s];
-            entry.chooseTargetPanel = this;
-            var pet = pets != null && s < pets.Length ? pets[s] : null;
-            entry.shown = pet != null && pet.useFlag > 0;
-            if (entry.shown) entry.SetText(pet!.GetDisplayName() ?? "", pet.level.ToString(), pet.hp + "/" + pet.maxHp, TargetKind.Pet);
-        }
-    }
-
-    /// <summary>Fills the party entries from the party slots, skipping the player's own slot.</summary>
-    private void RefreshParty(PartyInfo[]? party)
-    {
-        foreach (var entry in partyList) entry.shown = false;
-        if (party == null) return;
-        var player = PlayerDataHolder.playerData;
-        bool away = player != null && player.IsTempLeave;
-        for (int p = 0, h = 0; h < partyList.Length && p < party.Length; p++, h++)
-        {
-            var entry = partyList[h];
-            entry.chooseTargetPanel = this;
-            if (party[p].useFlag <= 0) continue;
-            if (player != null && party[p].id == player.id)
-            {
-                p++;
-                if (p >= party.Length || party[p].useFlag <= 0) continue;
-            }
-            var member = party[p];
-            entry.SetText(member.name ?? "", member.mp.ToString(), member.hp + "/" + member.maxHp, TargetKind.Party);
-            entry.tempIndex = p + 6;
-            entry.shown = !away && member.onlineStatus != 3;
-        }
+        foreach (var view in views) view.Apply();
     }
 }

@@ -1,33 +1,25 @@
+using Vividedi.Client.World.Graphics;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
 /// The list entry of one reward: graphic numbers above 99999 play the figure's idle animation, the
-/// others show their sprite at native size; a graphic without a sprite shows no picture but keeps the
-/// description.
+/// others show their sprite at native size in the animator's image; a graphic without a sprite shows
+/// no picture but keeps the description.
 /// </summary>
-public sealed class RewardItem
+public class RewardItem : Behaviour
 {
-    /// <summary>The sprite of a graphic number, or null (the graphic cache).</summary>
-    public static Func<uint, Sprite?> spriteLookup
-    {
-        get => DialogSprites.lookup;
-        set => DialogSprites.lookup = value;
-    }
+    /// <summary>The figure; the image on its object shows still pictures.</summary>
+    public CharacterAnimator? characterAnimator;
+    public UIText? m_DescLabel;
+    public GameObject? m_IsBinding;
 
-    private RewardData data;
+    [NonSerialized] private RewardData data;
 
-    public string m_DescLabel { get; private set; } = "";
-
-    public bool m_IsBinding { get; private set; }
-
-    /// <summary>The figure's graphic while it plays; 0 while a still picture or nothing is shown.</summary>
-    public uint animatedGraphicNo { get; private set; }
-
-    public Sprite? sprite { get; private set; }
-
-    public bool imageEnabled { get; private set; }
+    private Image? picture => characterAnimator.Exists() ? characterAnimator!.GetComponent<Image>() : null;
 
     public RewardData rewardData
     {
@@ -35,16 +27,23 @@ public sealed class RewardItem
         set
         {
             data = value;
-            m_DescLabel = value.desc ?? "";
-            m_IsBinding = value.isBinding;
+            if (m_DescLabel.Exists()) m_DescLabel!.text = value.desc ?? "";
+            m_IsBinding?.SetActive(value.isBinding);
             if (value.graphicNo > 99999)
             {
-                animatedGraphicNo = value.graphicNo;
+                if (characterAnimator.Exists())
+                {
+                    characterAnimator!.InitData(value.graphicNo);
+                    characterAnimator.PlayIdle();
+                }
                 return;
             }
-            animatedGraphicNo = 0;
-            sprite = spriteLookup(value.graphicNo);
-            imageEnabled = sprite != null;
+            var sprite = DialogSprites.lookup(value.graphicNo);
+            if (picture is not { } image) return;
+            image.enabled = sprite != null;
+            if (sprite == null) return;
+            image.sprite = sprite;
+            image.SetNativeSize();
         }
     }
 }

@@ -1,58 +1,58 @@
 using Vividedi.Client.World.Data;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
-/// A target entry that other panels place in their own layouts (the fairy panel): the player, a
-/// teammate or a pet, read through its <see cref="onClick"/> event. Its index comes from the entry
-/// object's name when not set.
+/// A target entry on a button that other panels place in their own layouts (the fairy panel): the
+/// player, a teammate or a pet, read through its <see cref="onClick"/> event. Without a set index it
+/// takes its object's name as the index (a name that is no number gives 0).
 /// </summary>
-public sealed class UseTargetItem
+public class UseTargetItem : Behaviour
 {
-    private TargetKind kind;
-    private PartyInfo party;
+    public Sprite? playerSprite, partySprite, petSprite;
+    public Image? targetTypeImage;
+    public UIText? nameLabel, typeLabel, levelOrMPLabel, hpLabel;
+    public GameObject? lvBG, mpBG;
 
-    /// <summary>Takes the index from the entry object's name (a name that is no number gives 0).</summary>
-    public UseTargetItem(string objectName)
-    {
-        index = int.TryParse(objectName, out int parsed) ? parsed : 0;
-    }
+    [NonSerialized] private TargetKind kind;
+    [NonSerialized] private PartyInfo party;
+    [NonSerialized] private PetData? pet;
+    [NonSerialized] private int m_Index = -1;
 
-    public int index { get; private set; } = -1;
+    public int index => m_Index;
 
+    /// <summary>Raised with the entry when its button is pressed.</summary>
     public event Action<UseTargetItem>? onClick;
 
-    public bool shown { get; private set; }
-
-    public string nameLabel { get; private set; } = "";
-
-    public string typeLabel { get; private set; } = "";
-
-    public Color32 typeColor { get; private set; }
-
-    /// <summary>The level background is shown for teammates and pets, the MP background for the player.</summary>
-    public bool lvBGShown { get; private set; }
-
-    public string levelOrMPLabel { get; private set; } = "";
-
-    public string hpLabel { get; private set; } = "";
-
-    public PetData? storedPet { get; private set; }
+    protected override void Awake()
+    {
+        GetComponent<Button>()?.onClick.AddListener(() => onClick?.Invoke(this));
+        if (m_Index == -1) m_Index = int.TryParse(gameObject.name, out int parsed) ? parsed : 0;
+    }
 
     public TargetKind type
     {
         get => kind;
         set
         {
+            (Sprite? sprite, string label, Color32 colour) look;
             switch (value)
             {
-                case TargetKind.Self: (typeLabel, typeColor) = ("自己", ChooseTargetItem.SelfColor); break;
-                case TargetKind.Party: (typeLabel, typeColor) = ("队友", ChooseTargetItem.PartyColor); break;
-                case TargetKind.Pet: (typeLabel, typeColor) = ("宠物", ChooseTargetItem.PetColor); break;
+                case TargetKind.Self: look = (playerSprite, "自己", TargetCandidate.SelfColor); break;
+                case TargetKind.Party: look = (partySprite, "队友", TargetCandidate.PartyColor); break;
+                case TargetKind.Pet: look = (petSprite, "宠物", TargetCandidate.PetColor); break;
                 default: return;
             }
             kind = value;
+            if (targetTypeImage.Exists()) targetTypeImage!.sprite = look.sprite;
+            if (typeLabel.Exists())
+            {
+                typeLabel!.text = look.label;
+                typeLabel.color = new Color(look.colour.r / 255f, look.colour.g / 255f, look.colour.b / 255f, 1f);
+            }
         }
     }
 
@@ -60,11 +60,8 @@ public sealed class UseTargetItem
     {
         set
         {
-            shown = true;
-            nameLabel = value.name;
-            lvBGShown = false;
-            levelOrMPLabel = string.Format("{0}", value.mp);
-            hpLabel = string.Format("{0}/{1}", value.hp, value.maxHp);
+            gameObject.SetActive(true);
+            Fill(value.name, false, string.Format("{0}", value.mp), string.Format("{0}/{1}", value.hp, value.maxHp));
         }
     }
 
@@ -75,30 +72,33 @@ public sealed class UseTargetItem
         {
             party = value;
             var player = PlayerDataHolder.playerData;
-            shown = value.useFlag > 0 && value.onlineStatus != 3 && !(player != null && player.IsTempLeave);
-            if (!shown) return;
-            nameLabel = value.name ?? "";
-            lvBGShown = true;
-            levelOrMPLabel = string.Format("{0}", value.level);
-            hpLabel = string.Format("{0}/{1}", value.hp, value.maxHp);
+            bool shown = value.useFlag > 0 && value.onlineStatus != 3 && !(player != null && player.IsTempLeave);
+            gameObject.SetActive(shown);
+            if (shown) Fill(value.name ?? "", true, string.Format("{0}", value.level), string.Format("{0}/{1}", value.hp, value.maxHp));
         }
     }
 
     public PetData? petData
     {
+        get => pet;
         set
         {
-            storedPet = value;
-            shown = value != null && value.useFlag > 0;
+            pet = value;
+            bool shown = value != null && value.useFlag > 0;
+            gameObject.SetActive(shown);
             if (!shown) return;
             string name = value!.name ?? "";
-            nameLabel = Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", name, name, true);
-            lvBGShown = true;
-            levelOrMPLabel = value.level.ToString();
-            hpLabel = string.Format("{0}/{1}", value.hp, value.maxHp);
+            name = Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", name, name, true);
+            Fill(name, true, value.level.ToString(), string.Format("{0}/{1}", value.hp, value.maxHp));
         }
     }
 
-    /// <summary>The entry's button was pressed.</summary>
-    public void Click() => onClick?.Invoke(this);
+    private void Fill(string name, bool level, string levelOrMp, string hp)
+    {
+        if (nameLabel.Exists()) nameLabel!.text = name;
+        lvBG?.SetActive(level);
+        mpBG?.SetActive(!level);
+        if (levelOrMPLabel.Exists()) levelOrMPLabel!.text = levelOrMp;
+        if (hpLabel.Exists()) hpLabel!.text = hp;
+    }
 }
