@@ -1,4 +1,6 @@
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI;
 
@@ -19,6 +21,21 @@ public class MessageBoxPanel : MessageBoxBase<MessageBoxPanel>
     {
         get => 10f;
         set { }
+    }
+
+    /// <summary>The content goes through the custom text, which keeps a translation already shown for the same source.</summary>
+    protected override void SetContentText(string text) => SetCustom(contentLabel, text);
+
+    protected override void SetButtonTexts(string confirm, string cancel)
+    {
+        SetCustom(confirmLabel, confirm);
+        SetCustom(cancelLabel, cancel);
+    }
+
+    private static void SetCustom(UIText? label, string text)
+    {
+        if (label is TMP_CustomText custom) custom.SetText_Custom(text);
+        else SetLabel(label, text);
     }
 
     protected override void OnAwake()

@@ -9,7 +9,6 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI;
@@ -26,7 +25,9 @@ namespace Vividedi.Client.UI;
 public sealed partial class UIManager : Behaviour
 {
     /// <summary>The two template folders of the built-in resources, the versioned one first.</summary>
-    public static readonly IReadOnlyList<string> templateFolders = new[] { string.Format("UIPrefabs/{0}", "V1"), "UIPrefabs" };
+    public static readonly IReadOnlyList<string> templateFolders = new[] { string.Format("UIPrefabs/{0}", "V1"), TemplateResourceFolder };
+
+    public const string TemplateResourceFolder = "UIPrefabs";
 
     /// <summary>The hint shown when a panel's data failed.</summary>
     public const string PanelFailureHint = "检测到面板数据出现异常，请尝试重新打开，若多次失败请联系客服";
@@ -50,7 +51,7 @@ public sealed partial class UIManager : Behaviour
     private static readonly Dictionary<string, UIPanelBase> panels = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, UIPanelBase> shownPanels = new(StringComparer.Ordinal);
     private static readonly Stack<UIPanelBase?> normalStack = new();
-    private static readonly Dictionary<string, Template?> templateFiles = new(StringComparer.Ordinal);
+    private static bool templateFolderMounted;
     private static readonly List<AssetBundle> uiBundles = new();
     private static bool bundlesLoaded;
     private static Func<string, UIPanelBase?> s_TemplateProvider = DefaultTemplateProvider;
@@ -60,8 +61,6 @@ public sealed partial class UIManager : Behaviour
     static UIManager()
     {
         EngineStatics.Register(ResetStatics);
-        // Panel templates name the client's component classes.
-        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
     }
 
     private static void ResetStatics()
@@ -71,7 +70,7 @@ public sealed partial class UIManager : Behaviour
         panels.Clear();
         shownPanels.Clear();
         normalStack.Clear();
-        templateFiles.Clear();
+        templateFolderMounted = false;
         uiBundles.Clear();
         bundlesLoaded = false;
         s_TemplateProvider = DefaultTemplateProvider;
@@ -107,7 +106,6 @@ public sealed partial class UIManager : Behaviour
         SceneLoader.OnSceneUnloaded += HandleSceneUnloaded;
         InitCanvasServices();
         PanelSessionServices.Install();
-        UIFontCache.loadAsset = LoadAsset;
         TranslationManager.Instance.EnsureTablesLoaded();
     }
 
@@ -319,50 +317,32 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>
     /// A template from the UI bundles when any are loaded (a found object without a panel gives none, and the
-    /// resources are not tried); otherwise from the built-in resources: the template file of the name in
-    /// "UIPrefabs/V1", then in "UIPrefabs", under the content's template folders (content/ui).
+    /// resources are not tried); otherwise from the built-in resources "UIPrefabs/V1/NAME", then "UIPrefabs/NAME"
+    /// (the content's ui/UIPrefabs folder).
     /// </summary>
     public static UIPanelBase? DefaultTemplateProvider(string name)
     {
         if (uiBundles.Count > 0)
         {
-            var asset = LoadAsset(name, typeof(Template)) ?? LoadAsset(name, typeof(GameObject));
-            switch (asset)
-            {
-                case Template t: return t.GetComponent<UIPanelBase>();
-                case GameObject go: return go.GetComponent<UIPanelBase>();
-            }
+            var found = LoadAsset<GameObject>(name);
+            if (found is not null) return found.GetComponent<UIPanelBase>();
         }
         if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..")) return null;
+        MountTemplateFolder();
         foreach (var folder in templateFolders)
         {
-            foreach (var root in TemplateLibrary.folders)
-            {
-                var file = Path.Combine(root, folder, name + ".xml");
-                if (!File.Exists(file)) continue;
-                var template = LoadTemplateFile(file, name);
-                var panel = template?.GetComponent<UIPanelBase>();
-                if (panel is not null) return panel;
-            }
+            var panel = Resources.Load<GameObject>(folder + "/" + name)?.GetComponent<UIPanelBase>();
+            if (panel is not null) return panel;
         }
         return null;
     }
 
-    /// <summary>A template file, read once per process; a bad file is logged with its line and gives none.</summary>
-    private static Template? LoadTemplateFile(string file, string name)
+    /// <summary>The resource folder "UIPrefabs" is the content's ui/UIPrefabs, where the panel templates are kept.</summary>
+    private static void MountTemplateFolder()
     {
-        if (templateFiles.TryGetValue(file, out var known)) return known;
-        Template? template = null;
-        try
-        {
-            template = TemplateLibrary.LoadFile(file, name);
-        }
-        catch (Exception e) when (e is TemplateException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error("UI面板[{0}]模板读取失败: {1}", name, e.Message);
-        }
-        templateFiles[file] = template;
-        return template;
+        if (templateFolderMounted) return;
+        templateFolderMounted = true;
+        Resources.Mount(TemplateResourceFolder, Path.Combine(Resources.root, "ui", TemplateResourceFolder));
     }
 
     // ------------------------------------------------------------------ UI bundles
@@ -391,6 +371,8 @@ public sealed partial class UIManager : Behaviour
         foreach (var bundle in loaded)
             if (bundle is not null) uiBundles.Add(bundle);
         bundlesLoaded = true;
+        // The shared fonts come from the UI bundles through the panel manager from now on.
+        UIFontCache.loadAsset = LoadAsset;
     }
 
     /// <summary>Loads one UI bundle again (after a panel released it), replacing the first unloaded entry.</summary>

@@ -53,7 +53,10 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
 
         var (state, scale, alpha) = game.Invoke(() => (box.state, box.transform.Find("Window")!.localScale.X, box.canvasGroup.alpha));
         Assert.Equal(UIPanelState.Showing, state);
-        Assert.InRange(scale, 0.5f, 0.99f);
+        // Two frames of real time into the 0.3 s ease-out-back: growing, or already past 1 on the overshoot
+        // when a cold first frame (templates loading) took long; never at rest yet.
+        Assert.InRange(scale, 0.5f, 1.12f);
+        Assert.NotEqual(1f, scale);
         Assert.InRange(alpha, 0.01f, 0.9f);
         var opening = game.Screenshot("msgbox-opening");
 

@@ -1,4 +1,5 @@
 using Vividedi.Client.Map;
+using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
@@ -15,7 +16,7 @@ public class SidebarComponents : Behaviour
     public Button? button;
     public UIText? locationXLabel;
     public UIText? locationYLabel;
-    public UIText? locationMapLabel;
+    public TMP_CustomText? locationMapLabel;
 
     private IMapInfoSidebar? owner;
     private Cell? shownLocation;
@@ -32,7 +33,7 @@ public class SidebarComponents : Behaviour
         var location = PlayerDataHolder.location;
         if (shownLocation == location) return;
         shownLocation = location;
-        if (locationMapLabel.Exists()) locationMapLabel!.text = owner?.currentMapName ?? "";
+        if (locationMapLabel.Exists()) locationMapLabel!.SetText_Custom(owner?.currentMapName ?? "");
         if (locationXLabel.Exists()) locationXLabel!.text = string.Format("({0}", location.x);
         if (locationYLabel.Exists()) locationYLabel!.text = string.Format("{0})", location.y);
     }

@@ -174,6 +174,8 @@ public class TaskAndGroupSidebar : UIPanelBase
 
         BuildGoalMenu();
         ApplyBaseLayout();
+        // Nothing else applies the resolution setting's layout: the sidebar does it once it is built.
+        RefreshSidebarSize();
     }
 
     private void BindTabs()

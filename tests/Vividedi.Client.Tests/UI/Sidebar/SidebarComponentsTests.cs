@@ -1,5 +1,6 @@
 using Vividedi.Client.Map;
 using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Testing;
@@ -26,7 +27,8 @@ public sealed class SidebarComponentsTests : IDisposable
     {
         UIText Label(string name) => new GameObject(name, typeof(RectTransform)).AddComponent<UIText>();
         var c = new GameObject("SidebarComponents").AddComponent<SidebarComponents>();
-        (c.locationMapLabel, c.locationXLabel, c.locationYLabel) = (Label("Map"), Label("X"), Label("Y"));
+        c.locationMapLabel = new GameObject("Map", typeof(RectTransform)).AddComponent<TMP_CustomText>();
+        (c.locationXLabel, c.locationYLabel) = (Label("X"), Label("Y"));
         c.wholeButton = new GameObject("Whole", typeof(RectTransform)).AddComponent<Button>();
         c.button = new GameObject("Button", typeof(RectTransform)).AddComponent<Button>();
         var map = new MapInfo();
