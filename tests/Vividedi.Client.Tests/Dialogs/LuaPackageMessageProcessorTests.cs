@@ -91,6 +91,70 @@ public class LuaPackageMessageProcessorTests
     }
 
     [Fact]
+    public void Feature_answers_reach_their_operations()
+    {
+        using var rig = new DialogRig();
+        var links = rig.Links;
+        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "TaskAndGroupSidebar", "BattlePanel" });
+        links.Answers["Find:BarrageMessagePanel"] = true;
+        links.Answers["BattlePanel.watchListBtnText"] = 4;
+        (int Command, string Text, string[] Calls)[] cases =
+        {
+            (1, "s", new[] { "Find:PlayerStatusBar.ShowPlayerStatus s", "CharacterInfoPanel.RefreshStatusInfo s" }),
+            (2, "1|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [1|5,1]" }),
+            (2, "2|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [2|5,1]", "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
+            (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
+            (4, "b", new[] { "Find:PetPanel.petInfoPanel.RefreshBlessingDetail b" }),
+            (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
+            (6, "v", new[] { "Find:PetBacktimePanel.petVariationPanel.OnVariation v" }),
+            (8, "e", new[] { "Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas e" }),
+            (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
+            (14, "x", Array.Empty<string>()),
+            (15, "1", new[] { "Show:VerifiedPanel" }),
+            (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
+            (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
+            (25, "x", Array.Empty<string>()),
+            (27, "8", new[] { "UIManager.Hide ItemInfoPanel", "ChatPanel.ShowSpecialEmojiImage 8" }),
+            (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
+            (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
+            (34, "1", new[] { "Find:PlayerStatusBar.SetData 1" }),
+            (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
+            (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),
+            (42, "2|x", new[] { "BattlePanel.watchListBtnText 5", "BattlePanel.watchListPanel.ProcessData 2|x" }),
+            (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
+            (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
+            (45, "3|m", new[] { "Find:BindMobilePanel.ProcessData [3|m]" }),
+            (49, "a|1|b|2", new[] { "TaskAndGroupSidebar.UpdateClanWar a|1|b|2" }),
+            (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
+            (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
+            (54, "1|1|-2,1,A", Array.Empty<string>()),
+            (55, "w", new[] { "Show:FamilyManagerPanel.ShowWarReportModule w" }),
+            (57, "a", new[] { "Show:FamilyManagerPanel.familyAcitvePanel.SetData a" }),
+            (62, "x", Array.Empty<string>()),
+            (0, "x", Array.Empty<string>()),
+        };
+        foreach (var (command, text, calls) in cases)
+        {
+            links.Calls.Clear();
+            rig.Answer(command, text);
+            Assert.Equal(calls, links.CallsExcept("TranslationManager"));
+        }
+
+        // The leader's position: near him, the party entry's third text is followed; elsewhere, two hints.
+        PlayerDataHolder.partyInfos[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
+        links.Answers["MapManager.NearTargetPoint"] = true;
+        links.Calls.Clear();
+        rig.Answer(33, "4|100|7|8|村庄");
+        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8", "Find:TaskAndGroupSidebar.StopSendMsg", "TaskAndGroupSidebar.StartSendMessage leader-1" }, links.Calls);
+        links.Answers["MapManager.NearTargetPoint"] = false;
+        links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;
+        rig.Answer(33, "4|100|7|8|村庄");
+        Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, rig.Hub.Links.Hints.Select(h => h.Text));
+        rig.Answer(33, "4|70000|7|8|村庄");
+        Assert.Equal(2, rig.Hub.Links.Hints.Count);
+    }
+
+    [Fact]
     public void Player_names_in_chat_lines_are_shown_literally()
     {
         using var rig = new DialogRig();
