@@ -63,6 +63,8 @@ public sealed class DesktopApp : IDisposable
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // Templates name the client's component classes; the engine finds them through the registry.
         TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
+        // The generic server answers reach the task and group sidebar through the feature links.
+        Client.UI.Sidebar.SidebarFeatureLinks.Install();
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);
