@@ -147,6 +147,27 @@ public class MessageDialogPanelTests
     }
 
     [Fact]
+    public void Manor_challenge_adds_one_list_button_before_button_3()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 0, 1, 5, 6, WindowMessageMode0.ManorPrefix + "：第一场");
+        rig.Push(MessageType.WN_Recv, 0, 1, 5, 6, WindowMessageMode0.ManorPrefix + "：第二场");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode0>(false)!;
+        var row = panel.buttons[2].transform.parent!;
+        var names = Enumerable.Range(0, row.childCount).Select(i => row.GetChild(i).gameObject)
+            .Where(o => o.activeSelf).Select(o => o.name).ToArray();
+        Assert.Equal(new[] { "Yes", "ListButton", "No" }, names);
+        rig.Hub.Host.StepFrames(30);
+        Assert.NotNull(Backend(rig).record.FindText("列表"));
+        Assert.NotNull(Backend(rig).record.FindText("挑战"));
+        var list = Backend(rig).record.FindText("列表")!.bounds.center;
+        Backend(rig).Click(list.X, list.Y);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new object[] { 12, 34, 5, 6, 8, "" }, rig.Sent(MessageType.WN_Send, 1)[0].Values);
+    }
+
+    [Fact]
     public void The_player_sees_the_buttons_of_the_bits_and_a_click_answers()
     {
         using var rig = new DialogRig();
