@@ -24,7 +24,7 @@ public class MessageDialogPanelTests
         manager.m_RootCanvas = canvas.gameObject.GetComponent<Canvas>();
         manager.m_NormalLayer = (RectTransform)canvas.Find("RootPanel/NormalLayer")!;
         manager.m_PopupLayer = (RectTransform)canvas.Find("RootPanel/PopupLayer")!;
-        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+        UIManager.templateProvider = UIManager.DefaultTemplateProvider; // the panel templates of content/ui/UIPrefabs
     }
 
     private static HeadlessBackend Backend(DialogRig rig) => (HeadlessBackend)rig.Hub.Host.Backend;

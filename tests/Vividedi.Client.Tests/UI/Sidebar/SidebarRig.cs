@@ -40,7 +40,7 @@ internal sealed class SidebarRig : IDisposable
         Host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
 
-        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+        UIManager.templateProvider = UIManager.DefaultTemplateProvider; // the panel templates of content/ui/UIPrefabs
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         PlayerDataHolder.ResetData();
