@@ -16,8 +16,8 @@ public class Simple2DAnimator : Behaviour
 
     private static readonly int?[] HitSounds = { 254, 251, 251, 252, null, null, 254 };
 
-    /// <summary>Finds or makes the UI image of an object in image mode; the UI canvas fills it in.</summary>
-    public static Func<GameObject, IFrameImage?>? imageFactory { get; set; }
+    /// <summary>Finds or makes the frame image of an object in image mode (by default its UI image).</summary>
+    public static Func<GameObject, IFrameImage?>? imageFactory { get; set; } = UIFrameImage.For;
 
     public event Action? OnStarted;
     public event Action<AnimationFrame>? OnFrameChanged;

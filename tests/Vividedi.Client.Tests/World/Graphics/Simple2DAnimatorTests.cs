@@ -150,3 +150,30 @@ public class Simple2DAnimatorTests
         Assert.Equal(2f, animator.speed);
     }
 }
+
+[Collection("Host")]
+public class ImageModeAnimatorTests
+{
+    [Fact]
+    public void AnAnimatorInImageModeDrawsItsFramesIntoTheObjectsUIImage()
+    {
+        using var f = new AnimatorFixture();
+        var owner = new Vividedi.Engine.GameObject("figure", typeof(Vividedi.Engine.UI.RectTransform));
+        owner.SetActive(false);
+        var image = owner.AddComponent<Vividedi.Engine.UI.Image>();
+        var animator = owner.AddComponent<Simple2DAnimator>();
+        animator.renderMode = RenderMode.Image;
+        owner.SetActive(true);
+        animator.InitData(AnimatorFixture.Figure);
+        animator.useOptimize = false;
+
+        var attack = animator.animationData.actions![0];
+        animator.PlayOneShot(attack);
+        f.Host.StepSeconds(1);
+
+        Assert.Null(owner.GetComponent<SpriteRenderer>());
+        Assert.True(image.enabled);
+        uint last = attack.frames[^1].graphicIndex;
+        Assert.Same(SpriteCache.GetFrameSprite(SpriteCache.GetRecord(new GraphicKey(0, last))), image.sprite);
+    }
+}
