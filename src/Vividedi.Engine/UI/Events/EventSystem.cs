@@ -58,6 +58,8 @@ public class EventSystem : UIBehaviour
         base.OnEnable();
         Enabled.Remove(this);
         Enabled.Add(this);
+        // World objects with colliders take pointer events after the UI.
+        if (GetComponent<WorldColliderRaycaster>() is null) gameObject.AddComponent<WorldColliderRaycaster>();
     }
 
     protected override void OnDisable()
