@@ -1,11 +1,12 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.MonoGame;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop;
 
@@ -59,7 +60,7 @@ public sealed class DesktopApp : IDisposable
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
         Clipboard.service = new SdlClipboard();
-        Client.Core.BallisticThrow.Physics ??= new Client.Core.Rigidbody2DBallisticPhysics();
+        Client.Core.Utilities.BallisticThrow.Physics ??= new Client.Core.Utilities.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // Templates name the client's component classes; the engine finds them through the registry.
         TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Benchmarks.World;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Vividedi.Client.Core;
-using Vividedi.Client.Network;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network.Http;
+using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Routines;

@@ -1,10 +1,13 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Scripting;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Network;
 

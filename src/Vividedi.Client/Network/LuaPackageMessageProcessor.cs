@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Social;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 

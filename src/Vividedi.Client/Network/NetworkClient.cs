@@ -1,7 +1,7 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.Network;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Network;

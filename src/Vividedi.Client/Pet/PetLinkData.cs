@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Pet;

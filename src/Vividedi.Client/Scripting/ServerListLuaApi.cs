@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Lua;
 
 namespace Vividedi.Client.Scripting;

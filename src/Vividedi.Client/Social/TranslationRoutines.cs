@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Text.Json;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Social;
 

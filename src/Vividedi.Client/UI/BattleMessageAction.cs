@@ -1,6 +1,6 @@
 using System.Collections;
 using Vividedi.Client.Battle;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.UI;

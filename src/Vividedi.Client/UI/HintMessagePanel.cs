@@ -1,9 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;
 

@@ -1,6 +1,6 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Input;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 

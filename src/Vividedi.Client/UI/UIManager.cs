@@ -1,15 +1,18 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 
 namespace Vividedi.Client.UI;
 

@@ -1,8 +1,8 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
-using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Assets;

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Testing;

@@ -1,9 +1,13 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,9 +1,10 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Core;

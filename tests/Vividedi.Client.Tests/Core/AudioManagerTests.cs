@@ -1,12 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.TestKit.Assets;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Core;

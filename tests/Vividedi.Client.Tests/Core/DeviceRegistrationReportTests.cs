@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

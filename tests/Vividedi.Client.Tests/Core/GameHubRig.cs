@@ -1,9 +1,10 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Network;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Engine;

@@ -1,14 +1,16 @@
 using Vividedi.Client.Battle;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI;
-using Vividedi.Client.World;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.World;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

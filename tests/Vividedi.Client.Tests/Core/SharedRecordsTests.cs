@@ -1,4 +1,6 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Loop;
 

@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

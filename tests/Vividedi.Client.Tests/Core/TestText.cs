@@ -1,6 +1,6 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

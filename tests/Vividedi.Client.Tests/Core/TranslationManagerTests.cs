@@ -1,8 +1,9 @@
 using System.Globalization;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

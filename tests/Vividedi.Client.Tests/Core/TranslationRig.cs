@@ -1,8 +1,11 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
-using Vividedi.Engine;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Core;

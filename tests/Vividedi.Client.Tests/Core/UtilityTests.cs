@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;

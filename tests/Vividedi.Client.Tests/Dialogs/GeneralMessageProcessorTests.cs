@@ -1,8 +1,8 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.Scripting;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;

@@ -1,13 +1,14 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Dialogs;
 

@@ -33,7 +33,7 @@ internal sealed class RecordingFeatureLinks : IFeatureLinks
         null => "null",
         string[] tokens => "[" + string.Join("|", tokens) + "]",
         Delegate => "action",
-        Vividedi.Client.Core.WindowMessageData => "record",
+        Vividedi.Client.Core.Records.WindowMessageData => "record",
         _ => value.ToString()!,
     };
 }

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social.Filter;
 using Vividedi.Client.UI.Dialogs;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Network.Http;

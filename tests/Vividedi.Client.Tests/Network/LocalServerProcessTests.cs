@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
-using Vividedi.Client.Core;
+using System.Net;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Testing;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 
 namespace Vividedi.Client.Tests.Network;

@@ -1,4 +1,3 @@
-using Vividedi.Client.Core;
 using Vividedi.Client.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Lua;
 
 namespace Vividedi.Client.Tests.Scripting;

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Social.Filter;
 
 namespace Vividedi.Client.Tests.Social;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Social;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;

@@ -1,8 +1,9 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;
 

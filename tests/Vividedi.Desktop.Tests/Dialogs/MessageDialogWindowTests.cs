@@ -1,12 +1,12 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Dialogs;
 

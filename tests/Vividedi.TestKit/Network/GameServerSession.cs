@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 
 namespace Vividedi.TestKit.Network;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Scripting;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;

@@ -1,7 +1,7 @@
 using System.Reactive.Concurrency;
 using System.Reactive.Linq;
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Translation;
 
 namespace Vividedi.Client.Social.Filter;
 

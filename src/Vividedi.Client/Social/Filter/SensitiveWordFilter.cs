@@ -1,5 +1,5 @@
 using System.Buffers;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Translation;
 
 namespace Vividedi.Client.Social.Filter;
 

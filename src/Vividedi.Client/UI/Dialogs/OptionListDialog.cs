@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Records;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 

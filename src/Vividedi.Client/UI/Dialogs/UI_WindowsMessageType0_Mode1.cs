@@ -1,6 +1,6 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Records;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
 

@@ -1,6 +1,7 @@
-using Vividedi.Client.Core;
-using Vividedi.Client.Network;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network.Http;
+using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;

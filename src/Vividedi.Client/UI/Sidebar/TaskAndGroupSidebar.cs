@@ -1,15 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Sidebar;
 

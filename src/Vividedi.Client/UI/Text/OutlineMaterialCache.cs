@@ -1,4 +1,5 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 

@@ -1,8 +1,9 @@
 using System.Collections;
-using Vividedi.Client.Core;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -1,10 +1,11 @@
 using System.Collections;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Transitions;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.World.Data;
 

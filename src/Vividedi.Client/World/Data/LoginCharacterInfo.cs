@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.World.Data;
 

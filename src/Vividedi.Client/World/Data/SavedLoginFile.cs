@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using Vividedi.Client.Core;
+using System.Text;
+using Vividedi.Client.Core.Utilities;
 
 namespace Vividedi.Client.World.Data;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.World.Data;

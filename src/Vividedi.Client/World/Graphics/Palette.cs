@@ -32,7 +32,7 @@ public sealed class Palette
     private string? path;
 
     /// <summary>Palette number <paramref name="number"/> from the palette folder.</summary>
-    public Palette(int number) : this(number, Vividedi.Client.Core.AppPaths.palettePath) { }
+    public Palette(int number) : this(number, Vividedi.Client.Core.Settings.AppPaths.palettePath) { }
 
     /// <summary>Palette number <paramref name="number"/> from the given folder.</summary>
     public Palette(int number, string folder)

@@ -1,7 +1,7 @@
-using Vividedi.Client.Core;
-using Vividedi.Engine;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.World.Graphics;
 

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Network;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;

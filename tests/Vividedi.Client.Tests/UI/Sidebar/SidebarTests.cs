@@ -1,11 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 using static Vividedi.Client.World.Data.CharStatusFlags;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;

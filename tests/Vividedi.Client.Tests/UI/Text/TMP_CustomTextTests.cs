@@ -1,11 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Text;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Text;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Text;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Text;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Testing;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 

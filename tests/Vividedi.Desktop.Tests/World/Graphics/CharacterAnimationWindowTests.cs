@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Core;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.World.Graphics;
 

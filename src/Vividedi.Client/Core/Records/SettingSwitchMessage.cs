@@ -1,0 +1,16 @@
+namespace Vividedi.Client.Core.Records;
+
+/// <summary>
+/// A settings switch changed: its name ("DisplayNameSwitch", "EffectSwitch", "grayChangeMsg") and its new state,
+/// published by the settings panels.
+/// </summary>
+public sealed class SettingSwitchMessage : SwitchMessage<string>
+{
+    public const string DisplayNameSwitch = "DisplayNameSwitch";
+    public const string EffectSwitch = "EffectSwitch";
+    public const string GrayChange = "grayChangeMsg";
+
+    public SettingSwitchMessage() { }
+
+    public SettingSwitchMessage(string name, bool value) : base(name, value) { }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Vividedi.Engine.Timing;
+using Vividedi.Engine;
+
+namespace Vividedi.Client.Core.Utilities;
+
+/// <summary>
+/// Throws a scene object along a ballistic arc so that it reaches its target after a given time:
+/// the object gets a rigid body with a gravity scale and a start velocity, and, one fixed step
+/// before the end, is stopped and put exactly at the target.
+/// </summary>
+public static class BallisticThrow
+{
+    /// <summary>The 2D physics of the world engine; must be set before the first throw.</summary>
+    public static IBallisticPhysics? Physics { get; set; }
+
+    /// <summary>Throws from the object's current position.</summary>
+    public static IBallisticBody Throw(GameObject gameObject, Vector3 to, float duration, Action? onArrived, float gravity) =>
+        Throw(gameObject, gameObject.transform.position, to, duration, onArrived, gravity);
+
+    public static IBallisticBody Throw(GameObject gameObject, Vector3 from, Vector3 to, float duration, Action? onArrived, float gravity)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        var physics = Physics ?? throw new InvalidOperationException("no 2D physics is installed for ballistic throws");
+        gameObject.transform.position = from;
+        var body = physics.GetOrAddBody(gameObject);
+        var (scale, velocity) = Solve(from, to, duration, gravity, physics.gravity.Y);
+        body.gravityScale = scale;
+        body.velocity = velocity;
+        body.simulated = true;
+        Timers.Delay(Math.Max(0f, duration - Time.fixedDeltaTime), () =>
+        {
+            body.simulated = false;
+            body.velocity = Vector2.Zero;
+            if (gameObject.Exists()) gameObject.transform.position = to;
+            onArrived?.Invoke();
+        });
+        return body;
+    }
+
+    /// <summary>
+    /// The gravity scale (gravity over the world's vertical gravity, 1 when that is zero) and the
+    /// start velocity ((to − from) / duration, with the fall of gravity × duration² / 2 added back
+    /// to y).
+    /// </summary>
+    public static (float GravityScale, Vector2 Velocity) Solve(Vector3 from, Vector3 to, float duration, float gravity, float worldGravityY)
+    {
+        float scale = worldGravityY == 0f ? 1f : gravity / worldGravityY;
+        float vx = (to.X - from.X) / duration;
+        float vy = (to.Y - from.Y - gravity * duration * duration / 2f) / duration;
+        return (scale, new Vector2(vx, vy));
+    }
+}
