@@ -11,7 +11,7 @@ namespace Vividedi.Client.UI.Dialogs;
 /// The panel of the item choice: the 15 bag slots as buttons made from <see cref="itemButtonPrefab"/>,
 /// and the detail of the pressed slot with its confirm and back buttons (<see cref="ItemChoiceDialog"/>).
 /// </summary>
-public class UI_WindowsMessageItem : UI_WindowsMessageBase
+public class UI_WindowsMessageItem : WindowDialogPanel
 {
     public Template? itemButtonPrefab;
     public Transform? itemButtonParent;
@@ -24,34 +24,31 @@ public class UI_WindowsMessageItem : UI_WindowsMessageBase
     public List<GameObject> stars = new();
     public List<RectTransform> pivotRects = new();
 
-    [NonSerialized] private ItemChoiceDialog? model;
     [NonSerialized] private readonly List<Button> slotViews = new();
 
-    public ItemChoiceDialog dialog => model ??= (ItemChoiceDialog)WindowDialogs.Find(ItemChoiceDialog.PanelName, true)!;
+    public ItemChoiceDialog dialog => (ItemChoiceDialog)windowDialog!;
+
+    protected override string dialogName => ItemChoiceDialog.PanelName;
 
     public override float cleanCountdownTime => 10;
 
     protected override void OnAwake()
     {
+        base.OnAwake();
         if (submitPanel.Exists()) submitPanel!.gameObject.SetActive(false);
         submitButton?.onClick.AddListener(dialog.submitButton.Press);
         cancelButton?.onClick.AddListener(dialog.cancelButton.Press);
         dialog.DetailChanged += ShowDetail;
-        dialog.Hidden += OnDialogHidden;
     }
 
     protected override void OnDestroy()
     {
         dialog.DetailChanged -= ShowDetail;
-        dialog.Hidden -= OnDialogHidden;
         base.OnDestroy();
     }
 
-    public override void SetData(WindowMessageData data)
+    protected override void DrawDialog()
     {
-        base.SetData(data);
-        dialog.isShown = true;
-        dialog.SetData(data);
         if (slotViews.Count == 0 && itemButtonPrefab != null && itemButtonParent.Exists() && itemButtonParent!.childCount == 0)
         {
             for (int i = 0; i < ItemChoiceDialog.SlotCount; i++)
@@ -122,11 +119,9 @@ public class UI_WindowsMessageItem : UI_WindowsMessageBase
     {
         text.margin = Vector4.Zero;
         text.text = value;
-        float width = text.rectTransform.rect.width;
+        float width = text.rectTransform?.rect.width ?? 0f; // a text without a rectangle has no free width
         float rendered = Math.Min(text.preferredWidth, width);
         float free = width - rendered;
         text.margin = rendered < 0.85f * width ? new Vector4(free / 3, 0, -free / 3, 0) : Vector4.Zero;
     }
-
-    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
 }

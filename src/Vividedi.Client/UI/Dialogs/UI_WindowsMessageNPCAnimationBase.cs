@@ -9,7 +9,7 @@ namespace Vividedi.Client.UI.Dialogs;
 /// The base of the NPC-talk dialogs: shows the figure and name of the NPC the player talks to, an
 /// animated character (idle, facing right-down) for graphic numbers above 99999, else a still picture.
 /// </summary>
-public class UI_WindowsMessageNPCAnimationBase : UI_WindowsMessageBase
+public class UI_WindowsMessageNPCAnimationBase : WindowDialogPanel
 {
     public CharacterAnimator? characterAnimator;
 

@@ -10,7 +10,7 @@ namespace Vividedi.Client.UI.Dialogs;
 /// presses to it. It shares the one dialog instance of its name, so its answers read the record the
 /// processor filled last; when the dialog hides, so does the panel.
 /// </summary>
-public class UI_WindowsMessageType0_Mode0 : UI_WindowsMessageBase
+public class UI_WindowsMessageType0_Mode0 : WindowDialogPanel
 {
     /// <summary>The message text.</summary>
     public UIText? dataText;
@@ -20,9 +20,9 @@ public class UI_WindowsMessageType0_Mode0 : UI_WindowsMessageBase
 
     [NonSerialized] private Button? listButtonView;
 
-    [NonSerialized] private WindowMessageMode0? model;
+    public WindowMessageMode0 dialog => (WindowMessageMode0)windowDialog!;
 
-    public WindowMessageMode0 dialog => model ??= (WindowMessageMode0)WindowDialogs.Find(WindowMessageMode0.PanelName, true)!;
+    protected override string dialogName => WindowMessageMode0.PanelName;
 
     /// <summary>The answer last chosen in this dialog.</summary>
     public WindowButtonType lastSelect => dialog.lastSelect;
@@ -31,34 +31,12 @@ public class UI_WindowsMessageType0_Mode0 : UI_WindowsMessageBase
 
     protected override void OnAwake()
     {
+        base.OnAwake();
         for (int i = 0; i < buttons.Count && i < WindowMessageMode0.ButtonCount; i++)
             buttons[i].onClick.AddListener(dialog.buttons[i].Press);
-        dialog.Hidden += OnDialogHidden;
     }
 
-    protected override void OnDestroy()
-    {
-        dialog.Hidden -= OnDialogHidden;
-        base.OnDestroy();
-    }
-
-    public override void SetData(WindowMessageData data)
-    {
-        base.SetData(data);
-        dialog.isShown = true;
-        dialog.SetData(data);
-        Refresh();
-    }
-
-    protected override void OnHide()
-    {
-        dialog.isShown = false;
-        base.OnHide();
-    }
-
-    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
-
-    private void Refresh()
+    protected override void DrawDialog()
     {
         if (dataText != null) dataText.text = dialog.dataText;
         for (int i = 0; i < buttons.Count && i < WindowMessageMode0.ButtonCount; i++) Show(buttons[i], dialog.buttons[i]);

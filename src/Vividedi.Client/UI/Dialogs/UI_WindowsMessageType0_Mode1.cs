@@ -1,19 +1,18 @@
-using Vividedi.Client.Core.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>The panel of the wide message with an optional input line (<see cref="WindowMessageMode1"/>).</summary>
-public class UI_WindowsMessageType0_Mode1 : UI_WindowsMessageBase
+public class UI_WindowsMessageType0_Mode1 : WindowDialogPanel
 {
     public UIText? text;
     public InputField? inputField;
     public Button? buttonSubmit, buttonClose, buttonSub, buttonClos, buttonPrevious, buttonNext;
 
-    [NonSerialized] private WindowMessageMode1? model;
+    public WindowMessageMode1 dialog => (WindowMessageMode1)windowDialog!;
 
-    public WindowMessageMode1 dialog => model ??= (WindowMessageMode1)WindowDialogs.Find(WindowMessageMode1.PanelName, true)!;
+    protected override string dialogName => WindowMessageMode1.PanelName;
 
     private IEnumerable<(Button? View, DialogButton Model)> Pairs => new[]
     {
@@ -23,26 +22,17 @@ public class UI_WindowsMessageType0_Mode1 : UI_WindowsMessageBase
 
     protected override void OnAwake()
     {
+        base.OnAwake();
         foreach (var (view, button) in Pairs)
             view?.onClick.AddListener(() =>
             {
                 dialog.input = inputField.Exists() ? inputField!.text : "";
                 button.Press();
             });
-        dialog.Hidden += OnDialogHidden;
     }
 
-    protected override void OnDestroy()
+    protected override void DrawDialog()
     {
-        dialog.Hidden -= OnDialogHidden;
-        base.OnDestroy();
-    }
-
-    public override void SetData(WindowMessageData data)
-    {
-        base.SetData(data);
-        dialog.isShown = true;
-        dialog.SetData(data);
         if (inputField.Exists())
         {
             inputField!.text = "";
@@ -56,9 +46,6 @@ public class UI_WindowsMessageType0_Mode1 : UI_WindowsMessageBase
     protected override void OnHide()
     {
         if (inputField.Exists()) inputField!.text = "";
-        dialog.isShown = false;
         base.OnHide();
     }
-
-    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
 }

@@ -1,20 +1,19 @@
-using Vividedi.Client.Core.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>The panel of the message with one input line and the verification picture (<see cref="WindowMessageMode2"/>).</summary>
-public class UI_WindowsMessageType0_Mode2 : UI_WindowsMessageBase
+public class UI_WindowsMessageType0_Mode2 : WindowDialogPanel
 {
     public UIText? text;
     public RawImage? image;
     public InputField? inputField;
     public Button? buttonSubmit, buttonClose, buttonPrevious, buttonNext, verifyButton;
 
-    [NonSerialized] private WindowMessageMode2? model;
+    public WindowMessageMode2 dialog => (WindowMessageMode2)windowDialog!;
 
-    public WindowMessageMode2 dialog => model ??= (WindowMessageMode2)WindowDialogs.Find(WindowMessageMode2.PanelName, true)!;
+    protected override string dialogName => WindowMessageMode2.PanelName;
 
     private IEnumerable<(Button? View, DialogButton Model)> Pairs => new[]
     {
@@ -24,6 +23,7 @@ public class UI_WindowsMessageType0_Mode2 : UI_WindowsMessageBase
 
     protected override void OnAwake()
     {
+        base.OnAwake();
         foreach (var (view, button) in Pairs)
             view?.onClick.AddListener(() =>
             {
@@ -32,22 +32,17 @@ public class UI_WindowsMessageType0_Mode2 : UI_WindowsMessageBase
                 // Reading the input for a reply clears it.
                 if (inputField.Exists()) inputField!.text = dialog.input;
             });
-        dialog.Hidden += OnDialogHidden;
         dialog.PictureChanged += ShowPicture;
     }
 
     protected override void OnDestroy()
     {
-        dialog.Hidden -= OnDialogHidden;
         dialog.PictureChanged -= ShowPicture;
         base.OnDestroy();
     }
 
-    public override void SetData(WindowMessageData data)
+    protected override void DrawDialog()
     {
-        base.SetData(data);
-        dialog.isShown = true;
-        dialog.SetData(data);
         ShowPicture();
         if (inputField.Exists()) inputField!.characterLimit = Math.Max(0, dialog.characterLimit);
         if (text.Exists()) text!.text = dialog.text;
@@ -64,9 +59,6 @@ public class UI_WindowsMessageType0_Mode2 : UI_WindowsMessageBase
     protected override void OnHide()
     {
         if (inputField.Exists()) inputField!.text = "";
-        dialog.isShown = false;
         base.OnHide();
     }
-
-    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
 }

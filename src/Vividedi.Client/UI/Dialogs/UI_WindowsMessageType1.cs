@@ -1,4 +1,3 @@
-using Vividedi.Client.Core.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
@@ -16,31 +15,23 @@ public class UI_WindowsMessageType1 : UI_WindowsMessageNPCAnimationBase
     /// <summary>The label of each option button, same order.</summary>
     public List<UIText> buttonsTextList = new();
 
-    [NonSerialized] private OptionListDialog? model;
+    public OptionListDialog dialog => (OptionListDialog)windowDialog!;
 
-    public OptionListDialog dialog => model ??= (OptionListDialog)WindowDialogs.Find(OptionListDialog.PanelName, true)!;
+    // Pressing an option already forgets the NPC, so the base's close when the dialog hides is all it needs.
+    protected override string dialogName => OptionListDialog.PanelName;
 
     protected override void OnAwake()
     {
+        base.OnAwake();
         for (int i = 0; i < buttonsList.Count && i < dialog.buttonsList.Length; i++)
         {
             buttonsList[i].onClick.RemoveAllListeners();
             buttonsList[i].onClick.AddListener(dialog.buttonsList[i].Press);
         }
-        dialog.Hidden += OnDialogHidden;
     }
 
-    protected override void OnDestroy()
+    protected override void DrawDialog()
     {
-        dialog.Hidden -= OnDialogHidden;
-        base.OnDestroy();
-    }
-
-    public override void SetData(WindowMessageData data)
-    {
-        base.SetData(data);
-        dialog.isShown = true;
-        dialog.SetData(data);
         if (information.Exists()) information!.text = dialog.information;
         for (int i = 0; i < buttonsList.Count && i < dialog.buttonsList.Length; i++)
         {
@@ -49,13 +40,4 @@ public class UI_WindowsMessageType1 : UI_WindowsMessageNPCAnimationBase
         }
         ShowFigure(dialog.figure);
     }
-
-    protected override void OnHide()
-    {
-        dialog.isShown = false;
-        base.OnHide();
-    }
-
-    // The option's press already forgot the NPC; the panel only closes.
-    private void OnDialogHidden(WindowMessageDialog _) => HideSelf();
 }
