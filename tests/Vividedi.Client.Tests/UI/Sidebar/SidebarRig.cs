@@ -30,8 +30,7 @@ internal sealed class SidebarRig : IDisposable
 
     public SidebarRig()
     {
-        TypeRegistry.Register<TaskAndGroupSidebar>();
-        TypeRegistry.Register<TaskItem>();
+        TypeRegistry.RegisterAssembly(typeof(TaskAndGroupSidebar).Assembly); // the template names client classes beside the sidebar's
         Server = new GameServer(new GameServerOptions { Accounts = { ["hero"] = "secret1" } });
         var global = Host.CreateObject("Global", typeof(NetworkManager));
         EngineObject.DontDestroyOnLoad(global);
