@@ -402,7 +402,7 @@ public class TaskAndGroupSidebar : UIPanelBase
         OnPlayerDataChanged(PlayerDataHolder.playerData);
     }
 
-    private void OnPlayerDataChanged(PlayerData data)
+    private void OnPlayerDataChanged(PlayerData? data)
     {
         player = data;
         if (!isShow) return;
@@ -436,7 +436,7 @@ public class TaskAndGroupSidebar : UIPanelBase
         foreach (var f in list) friendNames.Add(f.name ?? "");
     }
 
-    private void OnPartyInfoChanged(PartyInfo[] party)
+    private void OnPartyInfoChanged(PartyInfo[]? party)
     {
         bool inParty = player != null && player.IsInParty;
         SetActive(emptyTeam, !inParty);
