@@ -48,7 +48,7 @@ for proj in tests/Vividedi.Engine.Tests/Vividedi.Engine.Tests.csproj \
   run_tests "$proj"
 done
 
-# Window tests: one Xvfb for the whole run, no sound device, not in parallel.
+# Window tests: one Xvfb for the whole run, OpenAL's null sound device (plays into nothing), not in parallel.
 export ALSOFT_DRIVERS=null
 run_tests tests/Vividedi.Desktop.Tests/Vividedi.Desktop.Tests.csproj xvfb-run -a -s "-screen 0 1280x720x24"
 

@@ -18,12 +18,12 @@ public sealed class MonoGameAudioDevice(Action<string> warn) : IAudioDevice
         if (_failed) return null;
         try
         {
-            if (clip.backendHandle is not SoundEffect effect || effect.IsDisposed)
+            if (BackendResources.GetHandle(clip) is not SoundEffect effect || effect.IsDisposed)
             {
                 var bytes = new byte[clip.data.Length * 2];
                 Buffer.BlockCopy(clip.data, 0, bytes, 0, bytes.Length);
                 effect = new SoundEffect(bytes, clip.frequency, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                clip.backendHandle = effect;
+                BackendResources.SetHandle(clip, effect);
             }
             return new Voice(effect.CreateInstance(), this);
         }

@@ -156,7 +156,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         EndBatch();
         _target = target;
         _device.SetRenderTarget(target is null ? null : RenderTarget(target));
-        if (target is not null) target.renderCount++;
+        if (target is not null) BackendResources.CountRender(target);
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
         _viewport = viewport.ClampTo(w, h);
         _scissor = null;
@@ -455,11 +455,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private RenderTarget2D RenderTarget(RenderTexture rt)
     {
-        if (rt.backendHandle is RenderTarget2D existing && !existing.IsDisposed) return existing;
+        if (BackendResources.GetHandle(rt) is RenderTarget2D existing && !existing.IsDisposed) return existing;
         // A stencil buffer for the shaped masks; contents are kept between uses (one-off renders, captures).
         var created = new RenderTarget2D(_device, rt.width, rt.height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
                                          0, RenderTargetUsage.PreserveContents);
-        rt.backendHandle = created;
+        BackendResources.SetHandle(rt, created);
         return created;
     }
 
@@ -467,18 +467,18 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private Texture2D Upload(Texture texture)
     {
         if (texture is RenderTexture rt) return RenderTarget(rt);
-        var gpu = texture.backendHandle as Texture2D;
+        var gpu = BackendResources.GetHandle(texture) as Texture2D;
+        var applied = BackendResources.TakeUpload(texture);
         if (gpu is null || gpu.IsDisposed || gpu.Width != texture.width || gpu.Height != texture.height)
         {
             gpu = new Texture2D(_device, texture.width, texture.height, false, SurfaceFormat.Color);
-            texture.backendHandle = gpu;
+            BackendResources.SetHandle(texture, gpu);
             Write(gpu, texture, new RectInt(0, 0, texture.width, texture.height));
         }
-        else if (texture.uploadRegion is { } region)
+        else if (applied is { } region)
         {
             Write(gpu, texture, region);
         }
-        texture.MarkUploaded();
         return gpu;
     }
 

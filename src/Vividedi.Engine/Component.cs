@@ -9,7 +9,8 @@ namespace Vividedi.Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject gameObjectInternal;
+    // Attached by the factory right after construction: only a subclass's constructor can see it unset.
+    internal GameObject gameObjectInternal = null!;
 
     /// <summary>Creation order of the component across the process; per-frame calls follow it.</summary>
     internal readonly long creationOrder = Interlocked.Increment(ref nextCreationOrder);

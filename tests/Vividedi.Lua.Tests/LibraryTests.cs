@@ -29,9 +29,8 @@ public class LibraryTests
     }
 
     [Fact]
-    public void Socket_core_talks_to_a_loopback_peer()
+    public async Task Socket_core_talks_to_a_loopback_peer()
     {
-        using var s = WithLibraries();
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         try
@@ -47,16 +46,22 @@ public class LibraryTests
                 var answer = System.Text.Encoding.ASCII.GetBytes(line + " pong\n");
                 await stream.WriteAsync(answer);
             });
-            s.DoString($@"
-                local socket = require('socket.core')
-                local c = assert(socket.tcp())
-                c:settimeout(5)
-                assert(c:connect('127.0.0.1', {port}))
-                assert(c:send('ping\n'))
-                line = c:receive('*l')
-                c:close()");
-            Assert.True(peer.Wait(TimeSpan.FromSeconds(5)));
-            Assert.Equal("ping pong", s["line"]);
+            object? received;
+            // The state belongs to the thread that made it: it is used and closed before the test awaits.
+            using (var s = WithLibraries())
+            {
+                s.DoString($@"
+                    local socket = require('socket.core')
+                    local c = assert(socket.tcp())
+                    c:settimeout(5)
+                    assert(c:connect('127.0.0.1', {port}))
+                    assert(c:send('ping\n'))
+                    line = c:receive('*l')
+                    c:close()");
+                received = s["line"];
+            }
+            await peer.WaitAsync(TimeSpan.FromSeconds(5));
+            Assert.Equal("ping pong", received);
         }
         finally
         {

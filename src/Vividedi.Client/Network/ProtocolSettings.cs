@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vividedi.Client.Core.Settings;
 
 namespace Vividedi.Client.Network;
@@ -118,7 +119,7 @@ public sealed class ProtocolSettings
     private static bool IsUrl(string s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private static void Require(bool ok, string key)
+    private static void Require([DoesNotReturnIf(false)] bool ok, string key)
     {
         if (!ok) throw new ArgumentException($"protocol setting {key} is not valid");
     }

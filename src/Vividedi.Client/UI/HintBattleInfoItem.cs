@@ -73,7 +73,7 @@ public class HintBattleInfoItem : HintLine
         if (!shown) return;
         itemImage.sprite = sprite;
         if (nativeSize) itemImage.SetNativeSize();
-        else itemImage.rectTransform.sizeDelta = new System.Numerics.Vector2(PetIconSize, PetIconSize);
+        else if (itemImage.rectTransform is { } box) box.sizeDelta = new System.Numerics.Vector2(PetIconSize, PetIconSize);
     }
 
     private static void SetActive(GameObject? target, bool value)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Engine.Platform;
@@ -19,7 +20,8 @@ public static class DataRoot
         EngineStatics.Register(() => path = null);
     }
 
-    /// <summary>The data root (absolute). Created on first read.</summary>
+    /// <summary>The data root (absolute). Created on first read; setting null goes back to the default.</summary>
+    [AllowNull]
     public static string Path
     {
         get

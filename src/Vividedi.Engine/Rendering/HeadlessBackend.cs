@@ -111,7 +111,7 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
         _viewport = viewport.ClampTo(w, h);
         if (clear is { } c) _raster.Clear(target, _viewport, c, w, h);
-        if (target is not null) target.renderCount++;
+        if (target is not null) BackendResources.CountRender(target);
         record.AddPass(new RenderPassRecord(label, target, w, h, viewport, clear));
     }
 

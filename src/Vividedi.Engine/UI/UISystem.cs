@@ -29,7 +29,9 @@ public static class UISystem
         });
     }
 
+#pragma warning disable CA2255 // the UI phases belong to every program that loads the engine, before its first UI object
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void RegisterOnLoad() => EnsureRegistered();
 
     /// <summary>Registers the installer once per process (further calls do nothing).</summary>

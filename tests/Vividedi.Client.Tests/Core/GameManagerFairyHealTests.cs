@@ -3,6 +3,7 @@ using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Core;
 
@@ -40,7 +41,7 @@ public class GameManagerFairyHealTests
         using var host = new Vividedi.Engine.Testing.TestHost();
         SetUpPlayer(hp, battlePetHp, ridePetHp, battlePet);
         var config = new RecordingLinks.FairySettings { specialFairyName = fairy, specialHpPercent = 60 };
-        Assert.Equal(target, GameManager.FairyHealTarget(PlayerDataHolder.playerData, config));
+        Assert.Equal(target, GameManager.FairyHealTarget(HeldRecords.Player, config));
     }
 
     [Fact]
@@ -65,11 +66,11 @@ public class GameManagerFairyHealTests
         BattleDataHolder.isInBattle = true;
         rig.Host.StepSeconds(1f);
         BattleDataHolder.isInBattle = false;
-        PlayerDataHolder.playerData.mp = 9;
+        HeldRecords.Player.mp = 9;
         rig.Host.StepSeconds(1f);
         Assert.True(hub.isFairyHealRunning);
 
-        PlayerDataHolder.playerData.hp = 100;
+        HeldRecords.Player.hp = 100;
         rig.Host.StepSeconds(0.5f);
         Assert.False(hub.isFairyHealRunning);
         Assert.Single(rig.Server.FramesOf(MessageType.MU_Send));
@@ -93,15 +94,17 @@ public class GameManagerFairyHealTests
         Assert.False(hub.isFairyHealRunning);
         BattleDataHolder.isInBattle = false;
 
-        PlayerDataHolder.playerData.fame = 2000;
+        HeldRecords.Player.fame = 2000;
         hub.StartAutoFairyHeal();
         Assert.False(hub.isFairyHealRunning);
         Assert.False(fairy.enableSpecialFairyHeal);
         Assert.Equal(("您的声望值达到2000，无法使用战外回血功能", HintKind.Info, 300), Assert.Single(rig.Links.Hints));
 
-        PlayerDataHolder.playerData.fame = 1999;
+        HeldRecords.Player.fame = 1999;
         fairy.enableSpecialFairyHeal = true;
-        PlayerDataHolder.magicDatas[1].mp = 0;
+        var fairySlot = HeldRecords.Magic[1];
+        Assert.NotNull(fairySlot);
+        fairySlot.mp = 0;
         rig.Links.Floor = 40105;
         hub.StartAutoFairyHeal();
         Assert.True(hub.isFairyHealRunning);

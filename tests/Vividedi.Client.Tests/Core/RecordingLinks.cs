@@ -17,8 +17,6 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
     public readonly List<Box> Boxes = new();
     public readonly FairySettings Fairy = new();
     public int Floor;
-    /// <summary>When set, reconnects report this result instead of connecting.</summary>
-    public bool? ConnectResult;
 
     public RecordingLinks()
     {
@@ -36,8 +34,7 @@ internal sealed class RecordingLinks : IHintService, IMessageBoxService, IScreen
         SessionLinks.connectWithLoginData = (login, done) =>
         {
             Calls.Add("connect " + login.accountInfo);
-            if (ConnectResult is { } result) done(result);
-            else connect(login, done);
+            connect(login, done);
         };
         SessionLinks.forceSyncPosition = Record("forceSyncPosition");
         SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");

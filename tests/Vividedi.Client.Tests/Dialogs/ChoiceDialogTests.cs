@@ -1,6 +1,7 @@
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -57,9 +58,9 @@ public class ChoiceDialogTests
     public void Item_choice_answers_with_the_slot_in_the_24_slot_array()
     {
         using var rig = new DialogRig();
-        PlayerDataHolder.itemDatas[9] = new ItemData { useFlag = 1, name = "第一", memo = "普通\\n物品", name2 = "永不损耗", starCount = 3, field = 7 };
-        PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "最后", name2 = "耐久 5", memo = "[2 30 100 5]圆满人物装备后储存经验" };
-        PlayerDataHolder.itemDatas[10] = new ItemData { useFlag = 0, name = "空" };
+        HeldRecords.Items[9] = new ItemData { useFlag = 1, name = "第一", memo = "普通\\n物品", name2 = "永不损耗", starCount = 3, field = 7 };
+        HeldRecords.Items[23] = new ItemData { useFlag = 1, name = "最后", name2 = "耐久 5", memo = "[2 30 100 5]圆满人物装备后储存经验" };
+        HeldRecords.Items[10] = new ItemData { useFlag = 0, name = "空" };
         rig.Push(MessageType.WN_Recv, 109, 0, 7, 8, "");
         var dialog = WindowDialogs.Find<ItemChoiceDialog>()!;
         Assert.Equal(15, dialog.slotButtons.Length);

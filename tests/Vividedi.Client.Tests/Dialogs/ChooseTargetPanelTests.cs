@@ -2,6 +2,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Testing;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -17,12 +18,12 @@ public class ChooseTargetPanelTests
         using var host = new TestHost();
         var links = new RecordingFeatureLinks();
         PlayerDataHolder.ResetData();
-        PlayerDataHolder.playerData.id = 100;
-        PlayerDataHolder.playerData.name = "我";
-        PlayerDataHolder.partyInfos[0] = Member(100, "我");
-        PlayerDataHolder.partyInfos[1] = Member(101, "甲");
-        PlayerDataHolder.partyInfos[3] = Member(103, "乙");
-        PlayerDataHolder.petDatas[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
+        HeldRecords.Player.id = 100;
+        HeldRecords.Player.name = "我";
+        HeldRecords.Party[0] = Member(100, "我");
+        HeldRecords.Party[1] = Member(101, "甲");
+        HeldRecords.Party[3] = Member(103, "乙");
+        HeldRecords.Pets[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
         var reported = new List<int>();
         using var panel = new TargetCandidates().SetCallback(reported.Add);
         panel.OnShow();
@@ -40,7 +41,7 @@ public class ChooseTargetPanelTests
         Assert.Equal(3, reported.Last());
 
         // A member whose state is 3 is hidden.
-        PlayerDataHolder.partyInfos[3] = Member(103, "乙", 3);
+        HeldRecords.Party[3] = Member(103, "乙", 3);
         PlayerDataHolder.RefreshData(DataChangeKind.PartyInfo);
         Assert.Equal(new[] { true, false, false, false }, panel.partyList.Select(e => e.shown));
 

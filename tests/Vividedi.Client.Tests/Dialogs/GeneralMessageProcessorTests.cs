@@ -4,6 +4,7 @@ using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -18,9 +19,9 @@ public class GeneralMessageProcessorTests
         links.Existing.UnionWith(new[] { "SystemSettingPanel", "PetPanel", "LargeMapPanel" });
         links.Shown.Add(GeneralMessageProcessor.FamilyJoinDialog);
         links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
-        var player = PlayerDataHolder.playerData;
+        var player = HeldRecords.Player;
         var first = new ItemData { name = "first" };
-        PlayerDataHolder.itemDatas[3] = first;
+        HeldRecords.Items[3] = first;
         int itemEvents = 0, moneyEvents = 0;
         Action<ItemData[]> onItems = _ => itemEvents++;
         Action<PlayerData> onMoney = _ => moneyEvents++;
@@ -29,8 +30,8 @@ public class GeneralMessageProcessorTests
         try
         {
             rig.Push(MessageType.SI_Recv, 3, 20);
-            Assert.Same(first, PlayerDataHolder.itemDatas[20]);
-            Assert.Null(PlayerDataHolder.itemDatas[3]);
+            Assert.Same(first, HeldRecords.Items[20]);
+            Assert.Null(HeldRecords.Items[3]);
             Assert.Equal(1, itemEvents);
 
             rig.Push(MessageType.FS_Recv, 1 | 32);
@@ -101,7 +102,7 @@ public class GeneralMessageProcessorTests
     public void Bad_slots_and_money_tuples_are_dropped_whole()
     {
         using var rig = new DialogRig();
-        var player = PlayerDataHolder.playerData;
+        var player = HeldRecords.Player;
         player.masterPoint = 77;
         int moneyEvents = 0, itemEvents = 0;
         Action<PlayerData> onMoney = _ => moneyEvents++;
@@ -168,7 +169,7 @@ public class GeneralMessageProcessorTests
             rig.Push(MessageType.Lua_Recv, "refreshMoney", "1|2|3|4|5|6|7|8|9|10|11");
             PlayerDataHolder.OnMoneyDataChanged -= onMoney;
             Assert.Equal("1|2|3|4|5|6|7|8|9|10|11", state["moneyText"]);
-            Assert.Equal((10, 0, 1), (PlayerDataHolder.playerData.warriorPoint, PlayerDataHolder.playerData.masterPoint, moneyEvents));
+            Assert.Equal((10, 0, 1), (HeldRecords.Player.warriorPoint, HeldRecords.Player.masterPoint, moneyEvents));
         }
     }
 }

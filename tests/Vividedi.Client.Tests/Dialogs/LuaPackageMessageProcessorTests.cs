@@ -3,6 +3,7 @@ using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -30,7 +31,7 @@ public class LuaPackageMessageProcessorTests
         using var rig = new DialogRig();
         var links = rig.Links;
         links.Existing.Add("ChatPanel");
-        var player = PlayerDataHolder.playerData;
+        var player = HeldRecords.Player;
         int moneyEvents = 0;
         Action<PlayerData> onMoney = _ => moneyEvents++;
         PlayerDataHolder.OnMoneyDataChanged += onMoney;
@@ -74,11 +75,11 @@ public class LuaPackageMessageProcessorTests
 
             rig.Answer(13, "pets");
             rig.Answer(30, "1|2");
-            Assert.Equal(("pets", true, (byte)2), (PlayerDataHolder.packetData.petInfoText, PlayerDataHolder.packetData.missionGuideStatus,
-                PlayerDataHolder.packetData.secondAllocatePlan));
+            Assert.Equal(("pets", true, (byte)2), (HeldRecords.Packet.petInfoText, HeldRecords.Packet.missionGuideStatus,
+                HeldRecords.Packet.secondAllocatePlan));
             // A plan outside a byte drops the whole message, the status included.
             rig.Answer(30, "0|300");
-            Assert.True(PlayerDataHolder.packetData.missionGuideStatus);
+            Assert.True(HeldRecords.Packet.missionGuideStatus);
 
             // Off by one: nothing.
             links.Calls.Clear();
@@ -142,7 +143,7 @@ public class LuaPackageMessageProcessorTests
         }
 
         // The leader's position: near him, the party entry's third text is followed; elsewhere, two hints.
-        PlayerDataHolder.partyInfos[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
+        HeldRecords.Party[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
         links.Answers["MapManager.NearTargetPoint"] = true;
         links.Calls.Clear();
         rig.Answer(33, "4|100|7|8|村庄");
@@ -179,8 +180,8 @@ public class LuaPackageMessageProcessorTests
     public void Property_lock_asks_about_the_slot_and_confirms_with_it()
     {
         using var rig = new DialogRig();
-        PlayerDataHolder.petDatas[0] = new PetData { name = "小狗", freeName = "旺财", level = 7, maxHp = 100, atk = 10, def = 20, quick = 30 };
-        PlayerDataHolder.itemDatas[5] = new ItemData { name = "剑" };
+        HeldRecords.Pets[0] = new PetData { name = "小狗", freeName = "旺财", level = 7, maxHp = 100, atk = 10, def = 20, quick = 30 };
+        HeldRecords.Items[5] = new ItemData { name = "剑" };
         var links = rig.Links;
 
         rig.Answer(28, "1|1|24");
@@ -210,7 +211,7 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        PlayerDataHolder.playerData.name = "小明";
+        HeldRecords.Player.name = "小明";
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, ",data");
         links.Shown.Add("BagPanel");

@@ -9,6 +9,7 @@ using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -110,7 +111,7 @@ public class MessageDialogPanelTests
         using var rig = new DialogRig();
         UIRoot();
         DialogSprites.lookup = _ => null;
-        PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
+        HeldRecords.Items[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
         rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
         var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;
         rig.Hub.Host.StepFrames(30);
@@ -135,7 +136,7 @@ public class MessageDialogPanelTests
     {
         using var rig = new DialogRig();
         UIRoot();
-        PlayerDataHolder.petDatas[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
+        HeldRecords.Pets[2] = new PetData { useFlag = 1, name = "小猫", level = 4, hp = 1, maxHp = 2 };
         var reported = new List<int>();
         var panel = ((ChooseTargetPanel)UIManager.Show(nameof(ChooseTargetPanel))!).SetCallback(reported.Add);
         rig.Hub.Host.StepFrames(30);

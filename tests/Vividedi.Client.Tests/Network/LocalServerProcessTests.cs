@@ -29,7 +29,7 @@ public class LocalServerProcessTests
     }
 
     [Fact]
-    public void ClientLogsInToTheLocalServerProcess()
+    public async Task ClientLogsInToTheLocalServerProcess()
     {
         string dll = ServerDll();
         Assert.True(File.Exists(dll), "local server not built: " + dll);
@@ -41,9 +41,10 @@ public class LocalServerProcessTests
         using var server = Process.Start(start)!;
         try
         {
-            string? first = server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+            string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal($"listening on 127.0.0.1:{port}", first);
 
+            // The host belongs to the thread that creates it: nothing below awaits.
             using var host = new TestHost();
             var client = new NetworkClient("Default");
             (bool Ok, string Text)? login = null;

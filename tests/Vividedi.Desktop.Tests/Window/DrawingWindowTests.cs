@@ -2,6 +2,7 @@ using System.Numerics;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Audio;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Desktop.Tests.Window;
@@ -100,20 +101,51 @@ public sealed class DrawingWindowTests(WindowGame game) : IClassFixture<WindowGa
     [Fact]
     public void SoundPlaysOrIsSkippedWithoutErrors()
     {
-        var state = game.Invoke(() =>
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
         {
-            var samples = new short[8000];
-            for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(i * 0.1) * 8000);
-            var clip = AudioClip.Decode(AudioClip.Create("beep", samples, 1, 8000).EncodeWav(), "beep");
-            var source = new GameObject("Speaker").AddComponent<AudioSource>();
-            source.clip = clip;
-            source.Play();
-            source.PlayOneShot(clip, 0.5f);
-            source.FadeVolume(0, 0.2f);
-            return (source.isPlaying, available: AudioSystem.device.available);
-        });
-        Assert.True(state.isPlaying);
-        game.WaitUntil(() => !GameObject.Find("Speaker")!.GetComponent<AudioSource>()!.isPlaying, "the clip to end", TimeSpan.FromSeconds(5));
-        game.Invoke(() => EngineObject.Destroy(GameObject.Find("Speaker")));
+            var state = game.Invoke(() =>
+            {
+                var samples = new short[8000];
+                for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(i * 0.1) * 8000);
+                var clip = AudioClip.Decode(AudioClip.Create("beep", samples, 1, 8000).EncodeWav(), "beep");
+                var source = new GameObject("Speaker").AddComponent<AudioSource>();
+                source.clip = clip;
+                source.Play();
+                source.PlayOneShot(clip, 0.5f);
+                source.FadeVolume(0, 0.2f);
+                // A voice of the same clip, as the source gets one, to ask the device whether it sounds.
+                var voice = AudioSystem.CreateVoice(clip);
+                voice?.Play();
+                var seen = (source.isPlaying, available: AudioSystem.device.available, voice: voice is not null, busy: voice?.isPlaying ?? false);
+                voice?.Dispose();
+                return seen;
+            });
+            Assert.True(state.isPlaying); // the source keeps its timing with and without a device
+
+            // OpenAL's null driver (test.sh) opens a device that plays into nothing: the sound plays there.
+            if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == "null")
+                Assert.True(state.available, "the null driver gives a sound device");
+            if (state.available)
+            {
+                Assert.True(state.voice && state.busy, "the device plays the clip");
+                Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("sound", StringComparison.OrdinalIgnoreCase));
+            }
+            else
+            {
+                // Skipped: no voice, and the missing device is reported once per run (perhaps by an earlier sound).
+                Assert.False(state.voice);
+                Assert.True(log.Warnings.Count(w => w.Message.StartsWith("No sound output", StringComparison.Ordinal)) <= 1);
+            }
+
+            game.WaitUntil(() => !GameObject.Find("Speaker")!.GetComponent<AudioSource>()!.isPlaying, "the clip to end", TimeSpan.FromSeconds(5));
+            game.Invoke(() => EngineObject.Destroy(GameObject.Find("Speaker")));
+            Assert.Empty(log.Errors);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 }

@@ -120,8 +120,10 @@ public sealed class FrameLoopTests
         using var host = new TestHost();
         int mainThread = Environment.CurrentManagedThreadId;
         var seen = new List<int>();
-        var worker = Task.Run(() => MainThread.Post(() => seen.Add(Environment.CurrentManagedThreadId)));
-        worker.Wait();
+        // A worker thread of its own, joined: the host belongs to this thread, so the test cannot await here.
+        var worker = new Thread(() => MainThread.Post(() => seen.Add(Environment.CurrentManagedThreadId)));
+        worker.Start();
+        worker.Join();
         Assert.Empty(seen);
         host.StepFrame();
         Assert.Equal(new[] { mainThread }, seen);

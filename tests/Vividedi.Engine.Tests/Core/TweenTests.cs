@@ -115,7 +115,7 @@ public sealed class TweenTests : IDisposable
         EngineObject.Destroy(go);
         host.StepFrames(80);
         Assert.False(completed);
-        Assert.Empty(host.Log.Entries.Where(e => e.Level >= Diagnostics.LogLevel.Warning));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level >= Diagnostics.LogLevel.Warning);
         Assert.Equal(0, host.Loop.Tweens.ActiveCount);
     }
 

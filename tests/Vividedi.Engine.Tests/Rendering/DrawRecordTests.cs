@@ -51,7 +51,7 @@ public class DrawRecordTests : IDisposable
         Assert.Equal(new[] { DrawKind.Rect, DrawKind.Sprite, DrawKind.Text }, rec.commands.Select(c => c.kind));
         Assert.Equal(new[] { 0, 1, 2 }, rec.commands.Select(c => c.order));
         Assert.Same(rt, rec.commands[0].target);
-        Assert.Empty(rec.onScreen.Where(c => c.label == "dot"));
+        Assert.DoesNotContain(rec.onScreen, c => c.label == "dot");
 
         var tile = Assert.Single(rec.SpritesNamed("tile"));
         Assert.Equal(new Rect(10, 20, 40, 40), tile.bounds);

@@ -11,15 +11,16 @@ public class TextureTests
     public void RegionWritesUseLowerLeftOriginAndReportTheAppliedRegion()
     {
         var t = new Texture(8, 4);
-        t.MarkUploaded();
+        Assert.Equal(new RectInt(0, 0, 8, 4), BackendResources.TakeUpload(t)); // a new texture uploads whole
         t.SetPixels32(1, 0, 2, 2, [Red, Red, Blue, Blue]); // bottom row red, the row above blue
         t.SetPixel(7, 3, Blue);
-        Assert.Null(t.uploadRegion); // nothing visible before Apply
+        Assert.Null(BackendResources.TakeUpload(t)); // nothing visible before Apply
         int before = t.version;
         t.Apply();
 
         Assert.Equal(before + 1, t.version);
-        Assert.Equal(new RectInt(1, 0, 7, 4), t.uploadRegion);
+        Assert.Equal(new RectInt(1, 0, 7, 4), BackendResources.TakeUpload(t));
+        Assert.Null(BackendResources.TakeUpload(t)); // taken: uploaded until the next Apply
         Assert.Equal(new[] { Red, Red, Blue, Blue }, t.GetPixels32(1, 0, 2, 2));
         Assert.Equal(Blue, t.GetPixel(7, 3));
 
@@ -27,6 +28,35 @@ public class TextureTests
         var topDown = t.GetRgbaTopDown();
         Assert.Equal(255, topDown[7 * 4 + 2]);
         Assert.Equal(255, topDown[(3 * 8 + 1) * 4]); // bottom row, x = 1: red
+    }
+
+    private sealed class GpuCopy : IDisposable
+    {
+        public bool disposed;
+        public void Dispose() => disposed = true;
+    }
+
+    [Fact]
+    public void TheBackendsCopyStaysWithTheTextureUntilDestroyDisposesIt()
+    {
+        var t = new Texture(2, 2);
+        var copy = new GpuCopy();
+        BackendResources.SetHandle(t, copy);
+        Assert.Same(copy, BackendResources.GetHandle(t));
+
+        t.Destroy();
+        Assert.True(copy.disposed);
+        Assert.Null(BackendResources.GetHandle(t));
+    }
+
+    [Fact]
+    public void ARenderTextureHasNothingToUploadAndCountsItsPasses()
+    {
+        var rt = new RenderTexture(4, 4);
+        Assert.Null(BackendResources.TakeUpload(rt));
+        BackendResources.CountRender(rt);
+        BackendResources.CountRender(rt);
+        Assert.Equal(2, rt.renderCount);
     }
 
     [Theory]

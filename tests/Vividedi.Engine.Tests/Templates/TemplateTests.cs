@@ -42,7 +42,9 @@ public sealed class SamplePanel : Behaviour
     public Sprite? icon;
     public Template? entry;
     public GameObject? entryRoot;
+#pragma warning disable CS0649 // only the template reader sets it: the test proves private serialized fields bind
     [SerializeField] private int hidden;
+#pragma warning restore CS0649
     public UIEvent onOpen = new();
     public int awakeLevel = -1;
     public readonly List<string> calls = new();
@@ -190,7 +192,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(second.transform.Find("Window/Slot1")!.gameObject, p2.rewards[0].icon);
         Assert.NotSame(p1.rewards, p2.rewards);
         Assert.NotSame(p1.rewards[0], p2.rewards[0]);
-        Assert.NotSame(p1.okButton.onClick, p2.okButton.onClick);
+        Assert.NotSame(p1.okButton.onClick, p2.okButton!.onClick);
 
         // The stored handlers follow the copy; listeners added in code stay with the original.
         p2.okButton.onClick.Invoke();

@@ -92,7 +92,7 @@ public sealed class DeviceRegistrationReport : Singleton<DeviceRegistrationRepor
     {
         string code = string.IsNullOrEmpty(cdkey) ? None : cdkey;
         string plain = "deviceInfo=" + device + "&cdkey=" + code + "&source=" + Source + "&action=" + action + "&info=" + info;
-        string sign = StringUtil.Md5Hex(plain + "key=" + signKey);
+        string sign = StringUtil.Md5Hex(plain + "key=" + signKey) ?? "";
         return "deviceInfo=" + Uri.EscapeDataString(device) + "&cdkey=" + Uri.EscapeDataString(code) + "&source=" + Source +
                "&action=" + Uri.EscapeDataString(action) + "&info=" + Uri.EscapeDataString(info) + "&sign=" + sign;
     }

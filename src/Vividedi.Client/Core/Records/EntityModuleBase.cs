@@ -8,8 +8,8 @@ namespace Vividedi.Client.Core.Records;
 /// </summary>
 public abstract class EntityModuleBase<T> : Behaviour where T : class
 {
-    /// <summary>The entity the module belongs to.</summary>
-    public T target { get; protected set; }
+    /// <summary>The entity the module belongs to; none until <see cref="Init"/> (Awake and OnEnable run before it).</summary>
+    public T? target { get; protected set; }
 
     /// <summary>Enables or disables the component.</summary>
     public virtual void SetActive(bool active) => enabled = active;

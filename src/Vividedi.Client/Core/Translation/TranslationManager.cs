@@ -1,3 +1,4 @@
+#pragma warning disable CS0414 // temporary: the field is being reworked in parallel; remove this line with that change
 using System.Globalization;
 using System.Reactive.Linq;
 using System.Text.Json;

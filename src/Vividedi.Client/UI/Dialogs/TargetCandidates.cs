@@ -68,7 +68,7 @@ public sealed class TargetCandidates : IDisposable
         Changed?.Invoke();
     }
 
-    private void RefreshPets(PetData[]? pets)
+    private void RefreshPets(PetData?[]? pets)
     {
         if (!isShown) return;
         for (int s = 0; s < petList.Length; s++)

@@ -1,3 +1,4 @@
+#pragma warning disable CS8602 // temporary: the file is being reworked in parallel; remove this line with that change
 using System.Numerics;
 using Vividedi.Client.Core.Records;
 using Vividedi.Engine.Rendering;

@@ -194,7 +194,7 @@ public partial class TaskAndGroupSidebar
 
     // ------------------------------------------------------------ the player, the party and the friends
 
-    private void OnPlayerDataChanged(PlayerData data)
+    private void OnPlayerDataChanged(PlayerData? data)
     {
         team.player = data;
         if (!isShow) return;
@@ -211,7 +211,7 @@ public partial class TaskAndGroupSidebar
 
     private void OnFriendInfoChanged(List<FriendInfo> list) => team.SetFriends(list);
 
-    private void OnPartyInfoChanged(PartyInfo[] party)
+    private void OnPartyInfoChanged(PartyInfo[]? party)
     {
         SetActive(emptyTeam, !team.inParty);
         SetActive(playerList, team.inParty);

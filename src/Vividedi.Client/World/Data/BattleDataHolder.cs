@@ -13,9 +13,9 @@ public static class BattleDataHolder
     /// <summary>World bounds of the battle camera.</summary>
     public static BoxBounds battleCameraWorldBounds;
     /// <summary>The action target of the slots 0-9, or none.</summary>
-    public static Transform actionTarget_index0to9;
+    public static Transform? actionTarget_index0to9;
     /// <summary>The action target of the slots 10-19, or none.</summary>
-    public static Transform actionTarget_index10to19;
+    public static Transform? actionTarget_index10to19;
 
     /// <summary>Camera size switch: true while the camera uses the battle size.</summary>
     public static bool inBattleSize;

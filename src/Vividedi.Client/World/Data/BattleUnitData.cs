@@ -5,7 +5,7 @@ public class BattleUnitData
 {
     /// <summary>The unit's slot on the battle field.</summary>
     public int Position { get; set; }
-    public string Name { get; set; }
+    public string? Name { get; set; }
     public uint GraphicNo { get; set; }
     public int Level { get; set; }
     public int Hp { get; set; }
@@ -15,7 +15,7 @@ public class BattleUnitData
     /// <summary>1 or more when the unit rides a pet.</summary>
     public int RidePetId { get; set; }
     public int StatusBits { get; set; }
-    public string RidePetName { get; set; }
+    public string? RidePetName { get; set; }
     public int RidePetLevel { get; set; }
     public int RidePetHp { get; set; }
     public int RidePetMaxHp { get; set; }

@@ -21,12 +21,12 @@ public struct CharEntityData
     /// <summary>Colour code of the name; also gives <see cref="transmigration"/>.</summary>
     public short nameColor;
     public CharStatusFlags status;
-    public string name;
-    public string freeName;
+    public string? name;
+    public string? freeName;
     public CharEntityType charEntityType;
-    public string fmName;
-    public string petName;
-    public string uid;
+    public string? fmName;
+    public string? petName;
+    public string? uid;
     public int onlineStatus;
     /// <summary>A vendor stall that has sold out.</summary>
     public bool soldOut;

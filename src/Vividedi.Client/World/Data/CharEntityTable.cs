@@ -24,7 +24,7 @@ public static class CharEntityTable
     public static bool Remove(int id) => records.Remove(id);
 
     /// <summary>Calls the action with every record in the table's order.</summary>
-    public static void ForEach(Action<CharEntityData> action)
+    public static void ForEach(Action<CharEntityData>? action)
     {
         if (action == null)
             return;
@@ -33,7 +33,7 @@ public static class CharEntityTable
     }
 
     /// <summary>The first record the predicate accepts; <see cref="CharEntityData.invalid"/> when none does.</summary>
-    public static CharEntityData Find(Func<CharEntityData, bool> predicate)
+    public static CharEntityData Find(Func<CharEntityData, bool>? predicate)
     {
         if (predicate == null)
             return CharEntityData.invalid;

@@ -6,7 +6,7 @@ namespace Vividedi.Client.World.Data;
 /// </summary>
 internal static class DataEvents
 {
-    public static void Raise(Action handlers, string eventName)
+    public static void Raise(Action? handlers, string eventName)
     {
         if (handlers == null)
             return;
@@ -23,7 +23,7 @@ internal static class DataEvents
         }
     }
 
-    public static void Raise<T>(Action<T> handlers, T value, string eventName)
+    public static void Raise<T>(Action<T>? handlers, T value, string eventName)
     {
         if (handlers == null)
             return;

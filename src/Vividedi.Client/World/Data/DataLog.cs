@@ -12,6 +12,6 @@ internal static class DataLog
 
     public static void Warning(string message) => Log.Write(LogLevel.Warning, null, message, null);
 
-    public static void Exception(Exception exception, object context, string message) =>
+    public static void Exception(Exception exception, object? context, string message) =>
         Log.Write(LogLevel.Error, context, message, exception);
 }

@@ -10,7 +10,7 @@ public sealed class DesktopDeviceIdentity : IDeviceIdentity
 {
     private const string ProductNameFile = "/sys/class/dmi/id/product_name";
 
-    private string model;
+    private string? model;
 
     public string deviceModel => model ??= ReadModel();
 

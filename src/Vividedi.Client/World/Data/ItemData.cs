@@ -9,7 +9,7 @@ public class ItemData
     public int level;
     /// <summary>Number of pieces in the slot.</summary>
     public int pile;
-    public string alch;
+    public string? alch;
     /// <summary>The slot holds an item when above 0.</summary>
     public short useFlag;
     /// <summary>An <see cref="ItemFieldType"/> value.</summary>
@@ -18,12 +18,12 @@ public class ItemData
     public short target;
     public short deadTargetFlag;
     public int sendFlag;
-    public string name;
-    public string name2;
-    public string memo;
-    public string damage;
+    public string? name;
+    public string? name2;
+    public string? memo;
+    public string? damage;
     public int petItem;
-    public string jigsaw;
+    public string? jigsaw;
     public int itemup;
     public int counttime;
     public int magicItem;

@@ -5,5 +5,5 @@ namespace Vividedi.Client.World.Data;
 /// <summary>Carries the item record of an item slot object on the screen.</summary>
 public class ItemDataMono : Behaviour
 {
-    public ItemData itemData { get; set; }
+    public ItemData? itemData { get; set; }
 }

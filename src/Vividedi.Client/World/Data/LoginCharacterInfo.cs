@@ -13,7 +13,7 @@ public class LoginCharacterInfo
     private const int FirstElementPart = 13;
     private const int LastPart = 17;
 
-    public string name;
+    public string name = "";
     public int index;
     public uint avatarID;
     public int level;
@@ -31,7 +31,7 @@ public class LoginCharacterInfo
     /// An entry from the character's name and its "|"-separated fields (escaped as the server sends
     /// them). Parts 4 to 17 carry the numbers; a part that is missing or not a number reads 0.
     /// </summary>
-    public static LoginCharacterInfo Parse(string name, string fields)
+    public static LoginCharacterInfo Parse(string? name, string? fields)
     {
         var info = new LoginCharacterInfo
         {

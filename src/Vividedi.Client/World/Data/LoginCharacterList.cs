@@ -6,7 +6,7 @@ namespace Vividedi.Client.World.Data;
 public static class LoginCharacterList
 {
     /// <summary>The character chosen, or none.</summary>
-    public static LoginCharacterInfo current;
+    public static LoginCharacterInfo? current;
 
     public static readonly List<LoginCharacterInfo> characters = new();
 

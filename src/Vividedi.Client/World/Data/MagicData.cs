@@ -13,6 +13,6 @@ public class MagicData
     /// <summary>A <see cref="MagicTargetType"/> value.</summary>
     public short target;
     public short deadTargetFlag;
-    public string name;
-    public string memo;
+    public string? name;
+    public string? memo;
 }

@@ -8,5 +8,5 @@ public class PacketData
     /// <summary>The attribute plan in use (1 or 2).</summary>
     public byte secondAllocatePlan;
     /// <summary>The last pet information text.</summary>
-    public string petInfoText;
+    public string? petInfoText;
 }

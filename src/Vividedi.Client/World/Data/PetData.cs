@@ -27,7 +27,7 @@ public class PetData
     public int fusion;
     public short status;
     /// <summary>The pet's kind name.</summary>
-    public string name;
+    public string? name;
     public short useFlag;
     public short hasChangedName;
     /// <summary>Items that the pet carries.</summary>
@@ -56,7 +56,7 @@ public class PetData
     public Dictionary<int, PetEffectData> effectAnimDict = new();
     /// <summary>The effect that the pet wears.</summary>
     public int effectEquipAnimID;
-    public string masterName;
+    public string? masterName;
     public bool systemLocked;
     public bool personalLocked;
     public int specialStatus;
@@ -65,17 +65,17 @@ public class PetData
     public uint rankHaloID;
     public int rankHaloType;
 
-    private string _freeName;
+    private string? _freeName;
 
     /// <summary>The name the player gave the pet, or its kind name while none is set.</summary>
-    public string freeName
+    public string? freeName
     {
         get => string.IsNullOrEmpty(_freeName) ? name : _freeName;
         set => _freeName = value;
     }
 
     /// <summary>The name shown for the pet (the same as <see cref="freeName"/>).</summary>
-    public string GetDisplayName() => freeName;
+    public string? GetDisplayName() => freeName;
 
     /// <summary>"[maxHp.atk.def.quick]".</summary>
     public string GetAttribute4DString() => string.Format("[{0}.{1}.{2}.{3}]", maxHp, atk, def, quick);
@@ -123,7 +123,7 @@ public class PetData
     }
 
     /// <summary>A grade from 0 to 6: one point for the text and for each threshold of a − b, plus up to two for the sum of c to f.</summary>
-    public static int CalculateBlessingResult(string text, int a, int b, int c, int d, int e, int f)
+    public static int CalculateBlessingResult(string? text, int a, int b, int c, int d, int e, int f)
     {
         int diff = a - b;
         int sum = CalculateValuability(c, d, e, f);

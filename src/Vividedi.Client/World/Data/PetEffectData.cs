@@ -4,8 +4,8 @@ namespace Vividedi.Client.World.Data;
 public class PetEffectData
 {
     public int id;
-    public string text1;
-    public string text2;
+    public string? text1;
+    public string? text2;
     /// <summary>The effect's animation.</summary>
     public uint animationDataID;
     public int value1;
@@ -13,9 +13,9 @@ public class PetEffectData
     /// <summary>End of validity in Unix seconds; below 1 the effect never expires.</summary>
     public int expireTime;
     public int value2;
-    public string text3;
+    public string? text3;
 
-    public PetEffectData(int id, string text1, string text2, uint animationDataID, int value1, int value2, string text3)
+    public PetEffectData(int id, string? text1, string? text2, uint animationDataID, int value1, int value2, string? text3)
     {
         this.id = id;
         this.text1 = text1;

@@ -9,6 +9,6 @@ public class PetSkillData
     public short field;
     /// <summary>A <see cref="PetSkillTargetType"/> value.</summary>
     public short target;
-    public string name;
-    public string memo;
+    public string? name;
+    public string? memo;
 }

@@ -19,10 +19,10 @@ public class PlayerData
     private int _ridePetID;
 
     /// <summary>Raised on every write of <see cref="battlePetID"/>.</summary>
-    public event Action OnBattlePetIdChanged;
+    public event Action? OnBattlePetIdChanged;
 
     /// <summary>Raised on every write of <see cref="ridePetID"/>.</summary>
-    public event Action OnRidePetIdChanged;
+    public event Action? OnRidePetIdChanged;
 
     public int id { get; set; } = -1;
     public uint animationDataID { get; set; }

@@ -70,7 +70,7 @@ public static partial class PlayerDataHolder
         if (loginListLoaded)
             return;
         string path = LoginFilePath;
-        SavedLoginFile.ReadResult result = SavedLoginFile.Read(path, SavedLoginSettings.Key, out List<LoginData> read);
+        SavedLoginFile.ReadResult result = SavedLoginFile.Read(path, SavedLoginSettings.Key, out List<LoginData>? read);
         if (result == SavedLoginFile.ReadResult.Read)
         {
             loginDataList = read ?? new List<LoginData>();

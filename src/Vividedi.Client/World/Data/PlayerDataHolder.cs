@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vividedi.Client.Map;
 using Vividedi.Engine.Loop;
 
@@ -23,9 +24,10 @@ public static partial class PlayerDataHolder
     public static short tradeStatus;
     /// <summary>Automatic encounters are on (from the server's buff state).</summary>
     public static bool autoEncounter;
-    public static PlayerData playerData;
+    /// <summary>The character; none before the first <see cref="ResetData"/> and after <see cref="Clean"/>.</summary>
+    public static PlayerData? playerData;
     public static LoginData loginData = new();
-    public static PacketData packetData;
+    public static PacketData? packetData;
     public static List<LoginData> loginDataList = new();
     /// <summary>The local player's tile, written by the player's entity whenever it changes.</summary>
     public static Cell location;
@@ -35,25 +37,25 @@ public static partial class PlayerDataHolder
     /// <summary>The player is walking (copied from the player's movement every frame).</summary>
     public static bool isMoving;
     public static bool petAutoLeave;
-    /// <summary>Pet slots; an empty slot holds no record.</summary>
-    public static PetData[] petDatas;
+    /// <summary>Pet slots; an empty slot holds no record. None before <see cref="ResetData"/> and after <see cref="Clean"/>, as the other slot arrays.</summary>
+    public static PetData?[]? petDatas;
     /// <summary>Item slots; slot 7 holds the guard.</summary>
-    public static ItemData[] itemDatas;
-    public static MagicData[] magicDatas;
-    public static PartyInfo[] partyInfos;
+    public static ItemData?[]? itemDatas;
+    public static MagicData?[]? magicDatas;
+    public static PartyInfo[]? partyInfos;
     public static readonly List<FriendInfo> friendInfos = new();
     public static readonly MasterApprenticeInfo[] masterApprenticeInfos = new MasterApprenticeInfo[2];
 
     static PlayerDataHolder() => EngineStatics.Register(ResetProcessState);
 
-    public static event Action<PlayerData> OnPlayerDataChanged;
-    public static event Action<PlayerData> OnMoneyDataChanged;
-    public static event Action<PetData[]> OnPetDataChanged;
-    public static event Action<ItemData[]> OnItemDataChanged;
-    public static event Action<MagicData[]> OnMagicDataChanged;
-    public static event Action<PartyInfo[]> OnPartyInfoChanged;
-    public static event Action<List<FriendInfo>> OnFriendInfoChanged;
-    public static event Action<MasterApprenticeInfo[]> OnMasterApprenticeInfoChanged;
+    public static event Action<PlayerData?>? OnPlayerDataChanged;
+    public static event Action<PlayerData?>? OnMoneyDataChanged;
+    public static event Action<PetData?[]?>? OnPetDataChanged;
+    public static event Action<ItemData?[]?>? OnItemDataChanged;
+    public static event Action<MagicData?[]?>? OnMagicDataChanged;
+    public static event Action<PartyInfo[]?>? OnPartyInfoChanged;
+    public static event Action<List<FriendInfo>>? OnFriendInfoChanged;
+    public static event Action<MasterApprenticeInfo[]>? OnMasterApprenticeInfoChanged;
 
     /// <summary>
     /// Raises the events of the kinds set, in a fixed order: player, pets, items, magic, party,
@@ -86,6 +88,7 @@ public static partial class PlayerDataHolder
     /// themselves when they are destroyed. The login data, the saved list, the server tile and
     /// facing, the party mode, automatic encounters and the bonds stay as they are.
     /// </summary>
+    [MemberNotNull(nameof(playerData), nameof(packetData), nameof(petDatas), nameof(magicDatas), nameof(partyInfos), nameof(itemDatas))]
     public static void ResetData()
     {
         playerData = new PlayerData();
@@ -132,7 +135,7 @@ public static partial class PlayerDataHolder
     }
 
     /// <summary>Takes the portrait of the character chosen at login.</summary>
-    public static void SetRole(LoginCharacterInfo role)
+    public static void SetRole(LoginCharacterInfo? role)
     {
         if (role == null || playerData == null)
             return;
@@ -168,7 +171,7 @@ public static partial class PlayerDataHolder
     /// <summary>The map record of the local player; <see cref="CharEntityData.invalid"/> before a character was chosen.</summary>
     public static CharEntityData GetPlayerCharacterData()
     {
-        PlayerData p = playerData;
+        PlayerData? p = playerData;
         if (p == null)
             return CharEntityData.invalid;
         return new CharEntityData
@@ -194,7 +197,7 @@ public static partial class PlayerDataHolder
     }
 
     /// <summary>The slot of this very record in <see cref="itemDatas"/>, -1 when it is not there.</summary>
-    public static int GetItemIndex(ItemData item)
+    public static int GetItemIndex(ItemData? item)
     {
         if (item == null || itemDatas == null)
             return -1;
@@ -209,7 +212,7 @@ public static partial class PlayerDataHolder
     /// <summary>The guard slot holds an item.</summary>
     public static bool HasGuard()
     {
-        ItemData guard = itemDatas != null && itemDatas.Length > GuardSlot ? itemDatas[GuardSlot] : null;
+        ItemData? guard = itemDatas != null && itemDatas.Length > GuardSlot ? itemDatas[GuardSlot] : null;
         return guard != null && guard.useFlag > 0;
     }
 
@@ -246,7 +249,7 @@ public static partial class PlayerDataHolder
         return i >= 0 && !string.IsNullOrEmpty(friendInfos[i].uid);
     }
 
-    private static void ClearAndDrop<T>(ref T[] slots)
+    private static void ClearAndDrop<T>(ref T[]? slots)
     {
         if (slots != null)
             Array.Clear(slots);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text;
@@ -28,7 +29,7 @@ internal static class SavedLoginFile
         WriteIndented = false,
     };
 
-    public static ReadResult Read(string path, string key, out List<LoginData> list)
+    public static ReadResult Read(string path, string key, out List<LoginData>? list)
     {
         list = null;
         if (!File.Exists(path))
@@ -46,7 +47,7 @@ internal static class SavedLoginFile
             return ReadResult.Unreadable;
         }
 
-        if (TryParse(text, out list, out string error))
+        if (TryParse(text, out list, out string? error))
         {
             int dropped = list?.RemoveAll(entry => entry == null) ?? 0;
             if (dropped > 0)
@@ -54,7 +55,7 @@ internal static class SavedLoginFile
             return ReadResult.Read;
         }
 
-        string aside = MoveAside(path);
+        string? aside = MoveAside(path);
         DataLog.Error($"saved logins: {path} does not parse ({error}); kept as {aside ?? "(could not be moved)"}");
         return ReadResult.Unreadable;
     }
@@ -66,7 +67,7 @@ internal static class SavedLoginFile
         string temporary = path + ".tmp";
         try
         {
-            string folder = Path.GetDirectoryName(path);
+            string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             // Written beside and then moved over, so that an interrupted write never leaves half a file.
@@ -82,7 +83,7 @@ internal static class SavedLoginFile
 
     public static void Delete(string path) => TryDelete(path);
 
-    private static bool TryParse(string text, out List<LoginData> list, out string error)
+    private static bool TryParse(string text, out List<LoginData>? list, [NotNullWhen(false)] out string? error)
     {
         list = null;
         error = null;
@@ -102,8 +103,8 @@ internal static class SavedLoginFile
         }
         try
         {
-            LoginData single = JsonSerializer.Deserialize<LoginData>(text, Json);
-            list = new List<LoginData> { single };
+            LoginData? single = JsonSerializer.Deserialize<LoginData>(text, Json);
+            list = single == null ? new List<LoginData>() : new List<LoginData> { single };
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
@@ -116,7 +117,7 @@ internal static class SavedLoginFile
         string.Format(CultureInfo.InvariantCulture, "invalid JSON at line {0}, byte {1}", e.LineNumber ?? 0, e.BytePositionInLine ?? 0);
 
     /// <summary>Renames an unreadable file so that it is kept but no longer read; null when that fails.</summary>
-    private static string MoveAside(string path)
+    private static string? MoveAside(string path)
     {
         string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
         try

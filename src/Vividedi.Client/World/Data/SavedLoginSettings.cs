@@ -14,8 +14,8 @@ public static class SavedLoginSettings
     public const string Section = "SavedLogins";
     public const string KeyName = "Key";
 
-    private static string key;
-    private static string persistentDataPath;
+    private static string? key;
+    private static string? persistentDataPath;
 
     static SavedLoginSettings() => EngineStatics.Register(() =>
     {

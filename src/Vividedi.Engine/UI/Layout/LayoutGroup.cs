@@ -22,7 +22,8 @@ public abstract class LayoutGroup : LayoutBehaviour, ILayoutElement, ILayoutGrou
     [SerializeField] protected TextAnchor m_ChildAlignment = TextAnchor.UpperLeft;
 
     [NonSerialized] private readonly List<RectTransform> children = new();
-    [NonSerialized] private Vector2 totalMin, totalPreferred, totalFlexible;
+    // Written per axis through the indexer by SetLayoutInputForAxis (which the compiler does not count as assigning).
+    [NonSerialized] private Vector2 totalMin = Vector2.Zero, totalPreferred = Vector2.Zero, totalFlexible = Vector2.Zero;
 
     public RectOffset padding
     {

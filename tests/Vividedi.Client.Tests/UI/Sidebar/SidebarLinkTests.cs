@@ -6,6 +6,7 @@ using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
@@ -45,7 +46,7 @@ public sealed class SidebarLinkTests : IDisposable
         Links.Call("TaskAndGroupSidebar.UpdateClanWar", "龙门|3|虎啸|4");
         Assert.Equal("3人", sidebar.transform.Find("Window/ClanWarPanel/DefFamilyCount")!.GetComponent<UIText>()!.text);
 
-        PlayerDataHolder.playerData.status = CharStatusFlags.CHR_STATUS_PARTY | CharStatusFlags.CHR_STATUS_TEMPLEAVE;
+        HeldRecords.Player.status = CharStatusFlags.CHR_STATUS_PARTY | CharStatusFlags.CHR_STATUS_TEMPLEAVE;
         Links.Call("TaskAndGroupSidebar.StartSendMessage", "uid-1");
         Assert.True(sidebar.isCalling);
 

@@ -11,6 +11,7 @@ using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 using Vividedi.TestKit.Network;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
@@ -68,7 +69,7 @@ internal sealed class SidebarRig : IDisposable
 
     public void SetPlayer(CharStatusFlags status, int hp = 80, int maxHp = 100, int mp = 40)
     {
-        var p = PlayerDataHolder.playerData;
+        var p = HeldRecords.Player;
         p.status = status;
         (p.hp, p.maxHp, p.mp) = (hp, maxHp, mp);
         PlayerDataHolder.RefreshData(DataChangeKind.PlayerData);

@@ -8,6 +8,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 using static Vividedi.Client.World.Data.CharStatusFlags;
+using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
@@ -94,7 +95,7 @@ public sealed class SidebarTests : IDisposable
             SidebarRig.Member(SidebarRig.PlayerId, "小明"),
             SidebarRig.Member(3, "伙伴", kind: TaskAndGroupSidebar.PartnerKind),
             SidebarRig.Member(4, "阿离", state: TaskAndGroupSidebar.TempLeaveState, offline: 1) with { });
-        var party = PlayerDataHolder.partyInfos;
+        var party = HeldRecords.Party;
         party[3].animationDataID = 77;
         party[3].extraValue = TaskAndGroupSidebar.PetAvatarKind; // shown with its pet avatar, still temporarily left
         PlayerDataHolder.RefreshData(DataChangeKind.PartyInfo);

@@ -22,7 +22,7 @@ public class CharEntityDataTests
     [InlineData(CharEntityType.Dengon, "", false)]
     [InlineData(CharEntityType.Dengon, null, false)]
     [InlineData(CharEntityType.Shop, "商人", false)]
-    public void Only_named_message_figures_are_NPCs(CharEntityType type, string name, bool expected)
+    public void Only_named_message_figures_are_NPCs(CharEntityType type, string? name, bool expected)
     {
         Assert.Equal(expected, new CharEntityData { charEntityType = type, name = name }.IsNPC());
     }

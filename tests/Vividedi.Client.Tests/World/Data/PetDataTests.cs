@@ -74,7 +74,7 @@ public class PetDataTests
     [InlineData("", 121, 0, 0, 0, 0, 0, 2)]
     [InlineData("", 136, 0, 0, 0, 0, 0, 3)]
     [InlineData("x", 300, 0, 204, 0, 0, 0, 6)]
-    public void Blessing_result_counts_text_differences_and_sum(string text, int a, int b, int c, int d, int e, int f, int expected)
+    public void Blessing_result_counts_text_differences_and_sum(string? text, int a, int b, int c, int d, int e, int f, int expected)
     {
         Assert.Equal(expected, PetData.CalculateBlessingResult(text, a, b, c, d, e, f));
     }

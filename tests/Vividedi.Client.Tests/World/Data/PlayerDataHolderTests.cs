@@ -68,8 +68,8 @@ public class PlayerDataHolderTests : IDisposable
     public void Reset_gives_fresh_records_and_keeps_the_subscribers()
     {
         PlayerDataHolder.OnPetDataChanged += p => raised.Add("pets");
-        ItemData oldItem = PlayerDataHolder.itemDatas[3] = new ItemData { useFlag = 1 };
-        PlayerDataHolder.itemDatas[PlayerDataHolder.GuardSlot] = new ItemData { useFlag = 1 };
+        ItemData oldItem = HeldRecords.Items[3] = new ItemData { useFlag = 1 };
+        HeldRecords.Items[PlayerDataHolder.GuardSlot] = new ItemData { useFlag = 1 };
         PlayerDataHolder.friendInfos.Add(new FriendInfo { name = "a", uid = "u" });
         List<FriendInfo> friends = PlayerDataHolder.friendInfos;
         PlayerDataHolder.location = new Cell(4, 5);
@@ -77,7 +77,7 @@ public class PlayerDataHolderTests : IDisposable
         PlayerDataHolder.tradeStatus = 2;
         PlayerDataHolder.autoEncounter = true;
         LoginData login = PlayerDataHolder.loginData;
-        PlayerData oldPlayer = PlayerDataHolder.playerData;
+        PlayerData oldPlayer = HeldRecords.Player;
 
         PlayerDataHolder.ResetData();
 
@@ -102,7 +102,7 @@ public class PlayerDataHolderTests : IDisposable
     [Fact]
     public void Clean_drops_the_records_and_the_readers_still_answer()
     {
-        PetData[] pets = PlayerDataHolder.petDatas;
+        PetData?[] pets = HeldRecords.Pets;
         pets[0] = new PetData();
 
         PlayerDataHolder.Clean();
@@ -121,22 +121,23 @@ public class PlayerDataHolderTests : IDisposable
     public void Item_index_is_by_identity_and_the_guard_needs_a_used_slot_seven()
     {
         var item = new ItemData { name = "剑" };
-        PlayerDataHolder.itemDatas[12] = item;
+        HeldRecords.Items[12] = item;
         Assert.Equal(12, PlayerDataHolder.GetItemIndex(item));
         Assert.Equal(-1, PlayerDataHolder.GetItemIndex(new ItemData { name = "剑" }));
 
-        PlayerDataHolder.itemDatas[PlayerDataHolder.GuardSlot] = new ItemData { useFlag = 0 };
+        var guard = new ItemData { useFlag = 0 };
+        HeldRecords.Items[PlayerDataHolder.GuardSlot] = guard;
         Assert.False(PlayerDataHolder.HasGuard());
-        PlayerDataHolder.itemDatas[PlayerDataHolder.GuardSlot].useFlag = 1;
+        guard.useFlag = 1;
         Assert.True(PlayerDataHolder.HasGuard());
     }
 
     [Fact]
     public void Teammates_need_a_used_slot_and_friends_a_unique_id()
     {
-        PlayerDataHolder.partyInfos[0] = new PartyInfo { useFlag = 0, id = 42 };
+        HeldRecords.Party[0] = new PartyInfo { useFlag = 0, id = 42 };
         Assert.False(PlayerDataHolder.IsTeammate(42));
-        PlayerDataHolder.partyInfos[4] = new PartyInfo { useFlag = 1, id = 42 };
+        HeldRecords.Party[4] = new PartyInfo { useFlag = 1, id = 42 };
         Assert.True(PlayerDataHolder.IsTeammate(42));
 
         Assert.False(PlayerDataHolder.IsFriend("甲"));
@@ -152,16 +153,16 @@ public class PlayerDataHolderTests : IDisposable
     public void Refreshing_the_player_adds_status_bits_but_never_removes_them()
     {
         RecordAll();
-        PlayerDataHolder.playerData.status = CharStatusFlags.CHR_STATUS_W | CharStatusFlags.CHR_STATUS_PARTY;
+        HeldRecords.Player.status = CharStatusFlags.CHR_STATUS_W | CharStatusFlags.CHR_STATUS_PARTY;
 
         PlayerDataHolder.RefreshPlayerData(100020, "uid-1", "勇者", "小勇", 12, "马", 3, 0, 0);
-        Assert.Equal(CharStatusFlags.CHR_STATUS_W | CharStatusFlags.CHR_STATUS_PARTY, PlayerDataHolder.playerData.status);
+        Assert.Equal(CharStatusFlags.CHR_STATUS_W | CharStatusFlags.CHR_STATUS_PARTY, HeldRecords.Player.status);
 
         PlayerDataHolder.RefreshPlayerData(100020, "uid-1", "勇者", "小勇", 12, "马", 3, 0, 7);
         Assert.Equal(CharStatusFlags.CHR_STATUS_W | CharStatusFlags.CHR_STATUS_H | CharStatusFlags.CHR_STATUS_PARTY,
-            PlayerDataHolder.playerData.status);
+            HeldRecords.Player.status);
 
-        PlayerData p = PlayerDataHolder.playerData;
+        PlayerData p = HeldRecords.Player;
         Assert.Equal((100020u, "uid-1", "勇者", "小勇", 12, "马", 3), (p.animationDataID, p.uid, p.name, p.freeName, p.level, p.ridePetName, p.nameColor));
         Assert.Equal(new[] { "player:True", "player:True" }, raised);
     }
@@ -169,7 +170,7 @@ public class PlayerDataHolderTests : IDisposable
     [Fact]
     public void The_player_map_record_comes_from_the_player_and_the_tile()
     {
-        PlayerData p = PlayerDataHolder.playerData;
+        PlayerData p = HeldRecords.Player;
         p.id = 9;
         p.animationDataID = 100050;
         p.avatarID = 7;
@@ -196,6 +197,6 @@ public class PlayerDataHolderTests : IDisposable
     public void The_chosen_character_gives_its_portrait()
     {
         PlayerDataHolder.SetRole(new LoginCharacterInfo { avatarID = 120033 });
-        Assert.Equal(120033u, PlayerDataHolder.playerData.avatarID);
+        Assert.Equal(120033u, HeldRecords.Player.avatarID);
     }
 }

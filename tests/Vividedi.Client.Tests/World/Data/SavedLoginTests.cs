@@ -13,7 +13,7 @@ public class SavedLoginTests : IDisposable
 
     private sealed class Device : IDeviceIdentity
     {
-        public string deviceModel { get; set; } = "Model";
+        public string? deviceModel { get; set; } = "Model";
         public string deviceName { get; set; } = "host";
         public string deviceUniqueIdentifier { get; set; } = "id-1";
     }

@@ -1,0 +1,45 @@
+using Vividedi.Engine.Audio;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Engine;
+
+/// <summary>
+/// What a backend (a drawing device or an audio device) keeps on the engine's resources and learns from
+/// them, beyond their everyday use: its own copy of a texture or a clip, the part of a texture to upload
+/// before it is drawn, and the count of passes drawn into a render texture. Game code has no use for it.
+/// </summary>
+public static class BackendResources
+{
+    /// <summary>
+    /// The backend's GPU copy of the texture (for a render texture, its render target); null before the
+    /// backend first made one and after <see cref="Texture.Destroy"/>.
+    /// </summary>
+    public static object? GetHandle(Texture texture) => texture.backendHandle;
+
+    /// <summary>
+    /// Keeps the backend's GPU copy with the texture. The backend owns it; <see cref="Texture.Destroy"/>
+    /// disposes it when it is <see cref="IDisposable"/>.
+    /// </summary>
+    public static void SetHandle(Texture texture, object? handle) => texture.backendHandle = handle;
+
+    /// <summary>The audio device's playable copy of the clip; null until the device made one.</summary>
+    public static object? GetHandle(AudioClip clip) => clip.backendHandle;
+
+    /// <summary>Keeps the audio device's playable copy with the clip (owned by the device).</summary>
+    public static void SetHandle(AudioClip clip, object? handle) => clip.backendHandle = handle;
+
+    /// <summary>
+    /// The region of the texture applied since the backend last took it (the whole texture for a new one),
+    /// or null when nothing changed; taking it means the backend uploads it now, so the next call answers
+    /// null until the next <see cref="Texture.Apply"/>. A render texture has nothing to upload.
+    /// </summary>
+    public static RectInt? TakeUpload(Texture texture)
+    {
+        var region = texture.uploadRegion;
+        texture.MarkUploaded();
+        return region;
+    }
+
+    /// <summary>Counts one pass drawn into the target (<see cref="RenderTexture.renderCount"/>): a backend calls it as the pass begins.</summary>
+    public static void CountRender(RenderTexture target) => target.renderCount++;
+}
