@@ -38,8 +38,10 @@ internal static class HostileInput
     /// <param name="refused">True for an exception that is the decoder's documented refusal.</param>
     /// <param name="cases">Cases per run (scaled by HOSTILE_SCALE).</param>
     /// <param name="parallel">False for decoders that need the one test host.</param>
+    /// <param name="warmUp">Inputs decoded once before measuring (the whole samples), so that what a decoder loads
+    /// on its first use only (a font, a table) does not count against one case.</param>
     public static void Check(string name, Gen<byte[]> inputs, Action<byte[]> decode, Budget budget,
-        Func<Exception, bool>? refused = null, int cases = 300, bool parallel = true)
+        Func<Exception, bool>? refused = null, int cases = 300, bool parallel = true, IEnumerable<byte[]>? warmUp = null)
     {
         ulong master = ulong.TryParse(Environment.GetEnvironmentVariable("HOSTILE_SEED"), NumberStyles.Integer,
             CultureInfo.InvariantCulture, out var s) ? s : MasterSeed;
@@ -50,6 +52,7 @@ internal static class HostileInput
 
         int failed = -1;
         string? failedSeed = null;
+        Exception? failure = null;
         var gate = new object();
         void Case(int i)
         {
@@ -57,11 +60,18 @@ internal static class HostileInput
             string seed = pcg.ToString();
             var input = inputs.Generate(pcg, null, out _);
             try { Property(input); }
-            catch (Exception)
+            catch (Exception e)
             {
                 lock (gate)
-                    if (failed < 0 || i < failed) { failed = i; failedSeed = seed; }
+                    if (failed < 0 || i < failed) { failed = i; failedSeed = seed; failure = e; }
             }
+        }
+        // First uses (class set-up, compiled code, caches) cost allocations once; they are paid before measuring.
+        var firstUses = Enumerable.Range(0, Math.Min(16, count)).Select(i => inputs.Generate(new PCG((uint)i, master), null, out _));
+        foreach (var input in (warmUp ?? []).Concat(firstUses))
+        {
+            try { decode(input); }
+            catch (Exception) { }
         }
         if (parallel) Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, Case);
         else for (int i = 0; i < count; i++) Case(i);
@@ -71,7 +81,7 @@ internal static class HostileInput
         try
         {
             inputs.Sample(Property, seed: failedSeed, iter: 400, threads: 1, print: Print);
-            report = "the failure did not repeat while shrinking; replay with CsCheck_Seed=" + failedSeed;
+            report = $"the failure did not repeat while shrinking; replay with CsCheck_Seed={failedSeed}\n{failure?.GetType().Name}: {failure?.Message}";
         }
         catch (CsCheckException e)
         {
