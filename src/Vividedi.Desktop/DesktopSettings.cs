@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
@@ -23,17 +24,25 @@ internal sealed record DesktopSettings(string fontPath, int fontFace, int width,
         string? Pick(string section, string key) => settings.Get(section, key);
 
         var font = args.Get("font") ?? environment("VIVIDEDI_FONT") ?? Pick("text", "font") ?? TextSystem.FallbackFontPath;
-        int face = Int(args.Get("font-face") ?? Pick("text", "font_face"), 0, 0, 64);
-        int width = Int(Pick("window", "width"), 1280, 320, 7680);
-        int height = Int(Pick("window", "height"), 720, 240, 4320);
+        var faceOption = args.Get("font-face");
+        int face = faceOption is not null
+            ? Int(faceOption, "the command line's --font-face", 0, 0, 64)
+            : Int(Pick("text", "font_face"), Where(settings, "text", "font_face"), 0, 0, 64);
+        int width = Int(Pick("window", "width"), Where(settings, "window", "width"), 1280, 320, 7680);
+        int height = Int(Pick("window", "height"), Where(settings, "window", "height"), 720, 240, 4320);
         return new DesktopSettings(font, face, width, height);
     }
 
-    private static int Int(string? text, int fallback, int min, int max)
+    /// <summary>The file that gives a key (the local one or the shipped one) and the key, for a refusal.</summary>
+    private static string Where(SettingsFile settings, string section, string key) =>
+        $"{(settings.IsOverridden(section, key) ? "the data root's" : "the shipped")} {settings.Name} [{section}] {key}";
+
+    private static int Int(string? text, string source, int fallback, int min, int max)
     {
         if (text is null) return fallback;
-        if (int.TryParse(text, out var v) && v >= min && v <= max) return v;
-        Log.Warning("Setting value \"{0}\" is not a number in {1}..{2}; using {3}.", text, min, max, fallback);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+        string shown = text.Length > 40 ? text[..40] + "…" : text;
+        Log.Warning("Setting {0}: \"{1}\" is not a number in {2}..{3}; using {4}.", source, shown, min, max, fallback);
         return fallback;
     }
 

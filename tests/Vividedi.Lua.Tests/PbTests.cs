@@ -162,10 +162,11 @@ public class PbTests
     [InlineData("0a")]            // tag without its value
     [InlineData("0a05ffff")]      // length beyond the data
     [InlineData("08ffffffffffffffffffff01")] // varint longer than 64 bits
-    public void Malformed_bytes_decode_to_nil_and_a_reason(string hex)
+    [InlineData("1b", 100_000)]             // an unknown field's groups nested 100000 deep
+    public void Malformed_bytes_decode_to_nil_and_a_reason(string hex, int repeat = 1)
     {
         using var s = Load(Proto(StructReflection.Descriptor));
-        s["data"] = Convert.FromHexString(hex);
+        s["data"] = Enumerable.Repeat(Convert.FromHexString(hex), repeat).SelectMany(b => b).ToArray();
         s.DoString("m, err = pb.decode('google.protobuf.Struct', data)");
         Assert.Null(s["m"]);
         Assert.StartsWith("pb.decode: ", (string)s["err"]!);
@@ -173,5 +174,56 @@ public class PbTests
         s.DoString("ok, err = pb.load(bad)");
         Assert.Equal(false, s["ok"]);
         Assert.True(s.CheckTop());
+    }
+
+    /// <summary>A descriptor set whose one file holds a message nested <paramref name="depth"/> deep.</summary>
+    private static byte[] NestedMessages(int depth)
+    {
+        var message = new DescriptorProto { Name = "M0" };
+        for (int i = 1; i < depth; i++)
+        {
+            var outer = new DescriptorProto { Name = "M" + i };
+            outer.NestedType.Add(message);
+            message = outer;
+        }
+        var file = new FileDescriptorProto { Name = "deep.proto", Package = "deep" };
+        file.MessageType.Add(message);
+        return SetOf(file);
+    }
+
+    /// <summary>A message with a map field whose entry type has its key but not its value.</summary>
+    private static byte[] MapWithoutValue()
+    {
+        var entry = new DescriptorProto { Name = "AEntry", Options = new MessageOptions { MapEntry = true } };
+        entry.Field.Add(new FieldDescriptorProto { Name = "key", Number = 1, Type = Type.String, Label = Label.Optional });
+        var m = new DescriptorProto { Name = "HasMap" };
+        m.NestedType.Add(entry);
+        m.Field.Add(new FieldDescriptorProto { Name = "a", Number = 1, Type = Type.Message, TypeName = ".maps.HasMap.AEntry", Label = Label.Repeated });
+        var file = new FileDescriptorProto { Name = "maps.proto", Package = "maps", Syntax = "proto3" };
+        file.MessageType.Add(m);
+        return SetOf(file);
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> BadSets => new()
+    {
+        { "messages nested 101 deep", () => NestedMessages(101), "messages nested deeper than 100" },
+        { "a map entry without its value", MapWithoutValue, "map entry .maps.HasMap.AEntry of field 'a' in .maps.HasMap lacks its key or value field" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSets))]
+    public void Bad_descriptor_sets_are_refused_and_keep_the_types_loaded_before(string what, Func<byte[]> set, string reason)
+    {
+        using var s = Load(Proto(StructReflection.Descriptor));
+        s["bad"] = set();
+        s.DoString("ok, err = pb.load(bad)");
+        Assert.Equal(false, s["ok"]);
+        Assert.Equal(reason, s["err"]);
+        s.DoString("gone = not pcall(pb.decode, 'maps.HasMap', '')");
+        Assert.Equal(true, s["gone"]);
+        s["data"] = Struct.Parser.ParseJson("{\"a\": 1}").ToByteArray();
+        s.DoString("m = pb.decode('google.protobuf.Struct', data)");
+        Assert.Equal(1.0, s["m.fields.a.number_value"]);
+        Assert.True(s.CheckTop(), what);
     }
 }

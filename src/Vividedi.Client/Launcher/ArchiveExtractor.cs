@@ -79,6 +79,13 @@ public static class ArchiveExtractor
         return true;
     }
 
+    /// <summary>
+    /// The ways in which listing an archive that is damaged or not an archive fails: an I/O or invalid-data error, or
+    /// the 7z reader's own exceptions. Anything else is a fault of the reader; it still ends the job as unreadable.
+    /// </summary>
+    internal static bool IsListingFailure(Exception e) =>
+        e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException or SharpCompress.Common.SharpCompressException;
+
     /// <summary>Lists the archive and checks every entry; false with a null listing when it cannot be read, with the
     /// listing when an entry is refused.</summary>
     private static bool TryList(string archivePath, string outputFolder, Func<string, List<ArchiveEntryInfo>> list,
@@ -89,7 +96,8 @@ public static class ArchiveExtractor
         try { listing = list(archivePath); }
         catch (Exception e)
         {
-            Log.Exception(e, null, "The archive " + name + " cannot be read: " + e.GetType().Name + ": " + e.Message);
+            if (IsListingFailure(e)) Log.Error("The archive {0} cannot be read: {1}: {2}", name, e.GetType().Name, e.Message);
+            else Log.Exception(e, null, "The archive " + name + " cannot be read: " + e.GetType().Name + ": " + e.Message);
             listing = null;
             return false;
         }

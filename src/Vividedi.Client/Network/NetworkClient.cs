@@ -249,7 +249,7 @@ public sealed class NetworkClient
         worker.Start();
     }
 
-    private readonly record struct HandshakeOutcome(string? Key, string? Error, byte[] Leftover)
+    internal readonly record struct HandshakeOutcome(string? Key, string? Error, byte[] Leftover)
     {
         public static HandshakeOutcome Failure(string text) => new(null, text, Array.Empty<byte>());
     }
@@ -283,7 +283,7 @@ public sealed class NetworkClient
     /// enciphered with the handshake key; any other letter: the client is too old. The reply loses
     /// one trailing line feed (and a carriage return before it), or else its last character.
     /// </summary>
-    private static HandshakeOutcome ParseHandshake(string reply, string handshakeKey, byte[] leftover)
+    internal static HandshakeOutcome ParseHandshake(string reply, string handshakeKey, byte[] leftover)
     {
         if (reply.Length == 0) return HandshakeOutcome.Failure(ConnectFailureText);
         char letter = reply[0];

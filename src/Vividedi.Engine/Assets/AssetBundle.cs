@@ -239,7 +239,7 @@ public sealed class AssetBundle : EngineObject
         }
         else
         {
-            byte[] bytes;
+            byte[]? bytes;
             try
             {
                 if (destroyed) return ImportedAsset.Failed;
@@ -249,17 +249,29 @@ public sealed class AssetBundle : EngineObject
             {
                 return ImportedAsset.Failed;
             }
-            var context = new AssetImportContext(entry.path, bytes, entry.settings, this);
-            try
+            catch (Exception e) when (e is InvalidDataException or IOException)
             {
-                importer.Import(context);
-                result = new ImportedAsset(context.objects);
+                Log.Error("Asset {0} of bundle {1} cannot be read: {2}", entry.path, name, e.Message);
+                bytes = null;
             }
-            catch (Exception e)
+            if (bytes is null)
             {
-                Log.Error("Asset {0} of bundle {1} cannot be imported: {2}", entry.path, name, e.Message);
-                foreach (var o in context.objects) o.destroy();
                 result = ImportedAsset.Failed;
+            }
+            else
+            {
+                var context = new AssetImportContext(entry.path, bytes, entry.settings, this);
+                try
+                {
+                    importer.Import(context);
+                    result = new ImportedAsset(context.objects);
+                }
+                catch (Exception e)
+                {
+                    Log.Error("Asset {0} of bundle {1} cannot be imported: {2}", entry.path, name, e.Message);
+                    foreach (var o in context.objects) o.destroy();
+                    result = ImportedAsset.Failed;
+                }
             }
         }
         lock (gate)

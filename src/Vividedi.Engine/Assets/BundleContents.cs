@@ -4,9 +4,20 @@ using System.Text.Json.Nodes;
 
 namespace Vividedi.Engine.Assets;
 
-/// <summary>The opened zip of a bundle: its built-under name, its assets in index order, their bytes on demand.</summary>
+/// <summary>
+/// The opened zip of a bundle: its built-under name, its assets in index order, their bytes on demand. The index
+/// may unpack to at most <see cref="MaxIndexLength"/> bytes, and an asset is given room only for what its packed
+/// bytes can hold (<see cref="MaxInflateRatio"/> times their length); anything else is refused with an
+/// <see cref="InvalidDataException"/> that names the entry.
+/// </summary>
 internal sealed class BundleContents
 {
+    /// <summary>The largest index a bundle may have: every asset's path and import settings, a few kilobytes.</summary>
+    public const int MaxIndexLength = 4 << 20;
+
+    /// <summary>The most bytes one packed byte can inflate to.</summary>
+    public const long MaxInflateRatio = 1032;
+
     private readonly ZipArchive zip;
     private readonly object gate = new();
 
@@ -31,8 +42,7 @@ internal sealed class BundleContents
         var zip = new ZipArchive(new MemoryStream(zipBytes, writable: false), ZipArchiveMode.Read);
         var indexEntry = zip.GetEntry(AssetBundleFormat.IndexEntryName)
                          ?? throw new InvalidDataException("no " + AssetBundleFormat.IndexEntryName);
-        JsonNode? index;
-        using (var s = indexEntry.Open()) index = JsonNode.Parse(s);
+        JsonNode? index = JsonNode.Parse(ReadLimited(indexEntry, MaxIndexLength));
         if (index is not JsonObject root) throw new InvalidDataException("the index is not an object");
         int format = root["format"]?.GetValue<int>() ?? 0;
         if (format != AssetBundleFormat.FormatVersion) throw new InvalidDataException($"format {format} is not supported");
@@ -49,17 +59,33 @@ internal sealed class BundleContents
         return new BundleContents(zip, name, entries);
     }
 
-    /// <summary>The uncompressed bytes of an asset (safe from any thread).</summary>
+    /// <summary>
+    /// The uncompressed bytes of an asset (safe from any thread). An entry whose declared size its packed bytes
+    /// cannot hold, or that does not unpack to its declared size, throws <see cref="InvalidDataException"/>.
+    /// </summary>
     public byte[] ReadBytes(Entry entry)
     {
         lock (gate)
         {
-            var e = zip.GetEntry(entry.path)!;
-            using var s = e.Open();
-            var bytes = new byte[e.Length];
-            s.ReadExactly(bytes);
-            return bytes;
+            var e = zip.GetEntry(entry.path) ?? throw new InvalidDataException($"asset {entry.path} is missing");
+            return ReadLimited(e, Array.MaxLength);
         }
+    }
+
+    /// <summary>The bytes of an entry, checked against its declared size, its packed size and <paramref name="limit"/> before any room is taken.</summary>
+    private static byte[] ReadLimited(ZipArchiveEntry e, long limit)
+    {
+        long declared = e.Length;
+        if (declared > e.CompressedLength * MaxInflateRatio + 64)
+            throw new InvalidDataException($"{e.FullName} declares {declared} bytes, more than its {e.CompressedLength} packed bytes can hold");
+        if (declared > limit)
+            throw new InvalidDataException($"{e.FullName} declares {declared} bytes, more than {limit}");
+        var bytes = new byte[declared];
+        using var s = e.Open();
+        int got = s.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (got < bytes.Length) throw new InvalidDataException($"{e.FullName} unpacks to {got} of its declared {declared} bytes");
+        if (s.ReadByte() >= 0) throw new InvalidDataException($"{e.FullName} unpacks to more than its declared {declared} bytes");
+        return bytes;
     }
 
     public void Close()

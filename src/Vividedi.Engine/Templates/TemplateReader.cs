@@ -34,7 +34,8 @@ namespace Vividedi.Engine.Templates;
 /// tree by path ("." the object itself, ".." its parent, "Child/Grandchild" below it, "/" the template's root,
 /// "/A/B" from the root; "path#Type" picks a component), other templates ("template:Name"), and assets by name
 /// (<see cref="TemplateAssets"/>). Lists take "a;b;c" or &lt;item&gt; children. Every field is bound before any
-/// Awake. Any problem raises a <see cref="TemplateException"/> naming the file and line.
+/// Awake. A document type declaration is refused. Any problem raises a <see cref="TemplateException"/> naming the
+/// file and line.
 /// </summary>
 internal sealed class TemplateReader
 {
@@ -52,11 +53,14 @@ internal sealed class TemplateReader
         XDocument doc;
         try
         {
-            doc = XDocument.Parse(xml, LoadOptions.SetLineInfo);
+            // No document type: its entities could make a few bytes of text expand to millions of characters.
+            using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {
-            throw new TemplateException(file, e.LineNumber, e.LinePosition, "not well-formed XML: " + e.Message, e);
+            // A refused document type comes without a position: it stands before the root, at the document's start.
+            throw new TemplateException(file, Math.Max(1, e.LineNumber), Math.Max(1, e.LinePosition), "not well-formed XML: " + e.Message, e);
         }
         return new TemplateReader(file).Build(doc.Root!, defaultName);
     }

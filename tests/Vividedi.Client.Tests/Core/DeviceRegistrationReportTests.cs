@@ -8,7 +8,7 @@ namespace Vividedi.Client.Tests.Core;
 [Collection("Host")]
 public class DeviceRegistrationReportTests
 {
-    private const string Key = "Vv7dEv0rK3yR9q2M";
+    private static readonly string Key = ShippedSettings.SignKey;
 
     private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 

@@ -27,7 +27,7 @@ internal sealed class TranslationRig : IDisposable
         Host = new TestHost(sceneName: scene);
         Links = new RecordingLinks();
         EngineObject.DontDestroyOnLoad(Host.CreateObject("Global", typeof(SceneLoader)));
-        WebServiceSettings.Current = new WebServiceSettings(Http.Url("/V1"), "Vv7dEv0rK3yR9q2M");
+        WebServiceSettings.Current = new WebServiceSettings(Http.Url("/V1"), ShippedSettings.SignKey);
         var p = originalProtocol = ProtocolSettings.Current;
         ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
             p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, Http.Url("/V1"), Http.Url("/V1"));

@@ -86,6 +86,8 @@ public class FilterFileTests
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
     {
         { "cut in the keywords", b => b[..10] },
+        { "keyword length no 7-bit number", b => [1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF] },
+        { "negative keyword length", b => [1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F] },
         { "cut in the tables", b => b[..(b.Length / 2)] },
         { "cut before the flags", b => b[..(b.Length - 65_536 - 20)] },
         { "negative keyword count", b => { var c = (byte[])b.Clone(); BitConverter.GetBytes(-1).CopyTo(c, 0); return c; } },
@@ -103,7 +105,7 @@ public class FilterFileTests
     {
         var bytes = spoil(Bytes(Sample()));
         var error = Record.Exception(() => Load(bytes));
-        Assert.True(error is InvalidDataException or EndOfStreamException, damage + ": " + error?.GetType().Name);
+        Assert.True(error is InvalidDataException, damage + ": " + error?.GetType().Name);
     }
 
     private static byte[] Corrupt(Action<SensitiveWordFilter> change)

@@ -1,3 +1,5 @@
+using Vividedi.Client.Core.Settings;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Text;
 
@@ -51,5 +53,33 @@ public sealed class DesktopSettingsTests : IDisposable
         {
             TextSystem.SetDefaultFont(before);
         }
+    }
+
+    public static TheoryData<string, string, string> RefusedSettings => new()
+    {
+        { "a negative width", "[window]\nwidth = -5\n", "Setting the data root's engine.ini [window] width: \"-5\" is not a number in 320..7680; using 1280." },
+        {
+            "a file one byte over the limit", "[window]\nwidth = 1000" + new string(' ', (int)SettingsFile.MaxFileLength - 21) + "\n",
+            "is 1048577 bytes, more than 1048576; it is not read and its defaults are used."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedSettings))]
+    public void RefusedSettingsNameTheFileAndTheKeyAndTheDefaultsServe(string what, string local, string line)
+    {
+        File.WriteAllText(Path.Combine(_root, "engine.ini"), local);
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var s = Resolve([]);
+            Assert.Equal((1280, 720), (s.width, s.height));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.True(log.Warnings.Any(e => e.Message.Contains(line)), what + ": " + string.Join(" | ", log.Entries.Select(e => e.Message)));
     }
 }

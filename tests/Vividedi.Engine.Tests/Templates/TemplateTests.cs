@@ -212,6 +212,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("<template>\n<object name=\"A\">\n<RectTransform sizeDelta=\"1\"/></object></template>", 3, "needs 2 numbers")]
     [InlineData("<template>\n<object>\n</object></template>", 2, "needs a name")]
     [InlineData("<template><object name=\"A\"></objec></template>", 1, "not well-formed XML")]
+    [InlineData("<!DOCTYPE t [<!ENTITY a \"aaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]><template><object name=\"&b;\"/></template>", 1, "DTD is prohibited")]
     public void A_bad_template_names_its_file_and_line(string xml, int line, string problem)
     {
         var e = Assert.Throws<TemplateException>(() => TemplateLibrary.Parse(xml, "content/ui/Bad.xml"));

@@ -1,5 +1,6 @@
 using Vividedi.Client.Launcher;
 using Vividedi.Engine.Assets;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Tools.Assets;
 
@@ -57,11 +58,20 @@ public sealed class BundleCommand : IToolCommand
             case "list":
             {
                 if (positional.Count != 1) return Fail(stderr, "bundle list needs FILE");
+                // The loader's own refusal line says why a file is not a bundle; it is the one line reported.
+                var refusals = new CapturingLogSink();
+                var sinks = Log.Sinks.ToArray();
+                Log.SetSinks(refusals);
                 AssetBundle.SetDecryptionKey(key);
                 AssetBundle? bundle;
                 try { bundle = AssetBundle.LoadFromMemory(File.ReadAllBytes(positional[0]), positional[0]); }
-                finally { AssetBundle.SetDecryptionKey(null); }
-                if (bundle is null) return Fail(stderr, $"{positional[0]}: not a bundle, or enciphered with another key", 1);
+                finally
+                {
+                    AssetBundle.SetDecryptionKey(null);
+                    Log.SetSinks(sinks);
+                }
+                if (bundle is null)
+                    return Fail(stderr, refusals.Errors.LastOrDefault()?.Message ?? $"{positional[0]}: not a bundle, or enciphered with another key", 1);
                 stdout.WriteLine("bundle " + bundle.name);
                 foreach (var asset in bundle.GetAllAssetNames()) stdout.WriteLine("  " + asset);
                 bundle.Unload(true);

@@ -63,8 +63,15 @@ public sealed class GraphicCommand : IToolCommand
 
         if (!record.IsValid) return Fail(stderr, $"{name}: no such graphic");
         var palette = new Palette(paletteNumber, Path.Combine(data, "pal"));
-        var pixels = archive.GetPixels(record, out int count, palette);
-        if (count == 0) return Fail(stderr, $"{name}: its picture could not be decoded");
+        // The reader's own refusal line says why a picture cannot be shown.
+        var refusals = new List<string>();
+        var previous = GraphicsLog.Capture.Value;
+        GraphicsLog.Capture.Value = refusals;
+        Color32[] pixels;
+        int count;
+        try { pixels = archive.GetPixels(record, out count, palette); }
+        finally { GraphicsLog.Capture.Value = previous; }
+        if (count == 0) return Fail(stderr, $"{name}: refused: {refusals.LastOrDefault() ?? "its picture could not be decoded"}");
         int w = record.info.width, h = record.info.height;
         // The archive keeps rows from the bottom; a PNG starts with the top row.
         var rgba = new byte[count * 4];

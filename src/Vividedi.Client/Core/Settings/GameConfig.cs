@@ -127,19 +127,10 @@ public static class GameConfig
         s_SystemConfig?.SaveData();
     }
 
-    private static GroupManagementConfig ReadGroupConfig(string path)
+    internal static GroupManagementConfig ReadGroupConfig(string path)
     {
         if (!File.Exists(path)) return new GroupManagementConfig();
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("group_settings.data could not be read ({0}); the defaults are used.", e.Message);
-            return new GroupManagementConfig();
-        }
+        if (!SettingsFile.TryReadText(path, out string text)) return new GroupManagementConfig();
         if (string.IsNullOrWhiteSpace(text)) return new GroupManagementConfig();
         try
         {

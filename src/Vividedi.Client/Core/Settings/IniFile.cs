@@ -47,7 +47,8 @@ public sealed class IniFile
 
     /// <summary>
     /// Remembers the path and reads the file (UTF-8); a missing file is created empty (its folder too). A file that
-    /// cannot be read or created leaves the settings empty, with a log line, so that the getters give their defaults.
+    /// cannot be read or created, or is larger than <see cref="SettingsFile.MaxFileLength"/>, leaves the settings
+    /// empty, with a log line, so that the getters give their defaults.
     /// </summary>
     public void Load(string path)
     {
@@ -60,7 +61,7 @@ public sealed class IniFile
             {
                 if (File.Exists(path))
                 {
-                    text = File.ReadAllText(path, Encoding.UTF8);
+                    if (!SettingsFile.TryReadText(path, out text)) text = "";
                 }
                 else
                 {

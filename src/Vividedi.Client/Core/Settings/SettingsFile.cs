@@ -3,10 +3,14 @@ namespace Vividedi.Client.Core.Settings;
 /// <summary>
 /// A settings file of the build: the defaults in content/config/{name}, then the same file name in
 /// the data root, whose keys replace the defaults one by one. INI text: "[Section]" lines,
-/// "key=value" lines, ";" or "#" comment lines. Values are never logged.
+/// "key=value" lines, ";" or "#" comment lines. Values are never logged. A file larger than
+/// <see cref="MaxFileLength"/> is not read (a log line names it), so the defaults serve.
 /// </summary>
 public sealed class SettingsFile
 {
+    /// <summary>The largest settings file that is read (1 MiB); settings files are a few lines.</summary>
+    public const long MaxFileLength = 1 << 20;
+
     private readonly Dictionary<(string, string), string> defaults = new(KeyComparer.Instance);
     private readonly Dictionary<(string, string), string> overrides = new(KeyComparer.Instance);
 
@@ -24,8 +28,35 @@ public sealed class SettingsFile
     {
         if (!File.Exists(defaultsPath))
             throw new FileNotFoundException($"settings file {name} is missing from the content folder", defaultsPath);
-        string? overrideText = overridePath != null && File.Exists(overridePath) ? File.ReadAllText(overridePath) : null;
-        return Parse(name, File.ReadAllText(defaultsPath), overrideText);
+        string? overrideText = overridePath != null && File.Exists(overridePath) && TryReadText(overridePath, out var local) ? local : null;
+        return Parse(name, TryReadText(defaultsPath, out var defaults) ? defaults : "", overrideText);
+    }
+
+    /// <summary>
+    /// The text of an existing settings file; false, with a log line naming the file, when it is larger than
+    /// <see cref="MaxFileLength"/> or cannot be read.
+    /// </summary>
+    internal static bool TryReadText(string path, out string text)
+    {
+        text = "";
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileLength)
+            {
+                Vividedi.Engine.Diagnostics.Log.Warning("Settings file {0} is {1} bytes, more than {2}; it is not read and its defaults are used.",
+                    path, stream.Length, MaxFileLength);
+                return false;
+            }
+            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+            text = reader.ReadToEnd();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Vividedi.Engine.Diagnostics.Log.Warning("Settings file {0} could not be read ({1}); its defaults are used.", path, e.Message);
+            return false;
+        }
     }
 
     /// <summary>Builds the settings from the defaults text and an optional override text.</summary>

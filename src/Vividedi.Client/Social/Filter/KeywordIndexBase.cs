@@ -95,23 +95,42 @@ public class KeywordIndexBase
     }
 
     /// <summary>
-    /// Reads fields 1–7 of the filter file. Throws <see cref="InvalidDataException"/> or
-    /// <see cref="EndOfStreamException"/> for a malformed file.
+    /// Reads fields 1–7 of the filter file. A malformed file throws <see cref="InvalidDataException"/>
+    /// whose message starts with the field that is wrong.
     /// </summary>
     public virtual void Load(BinaryReader reader)
     {
-        var count = reader.ReadInt32();
-        if (count < 0) throw new InvalidDataException($"negative keyword count {count}");
-        var words = new List<string>(Math.Min(count, 1 << 16));
-        for (var i = 0; i < count; i++) words.Add(reader.ReadString());
+        var count = Field("keyword count", reader.ReadInt32);
+        if (count < 0) throw new InvalidDataException($"keyword count: {count} is negative");
+        // Every keyword takes one byte at least, so the file's length bounds the list.
+        var stream = reader.BaseStream;
+        var room = stream.CanSeek ? Math.Max(0, stream.Length - stream.Position) : 1 << 16;
+        var words = new List<string>((int)Math.Min(count, Math.Min(room, 1 << 16)));
+        for (var i = 0; i < count; i++) words.Add(Field($"keyword {i}", reader.ReadString));
 
-        var flat = ReadIntBlob(reader);
+        var flat = Field("output table", () => ReadIntBlob(reader));
         keywords = words.ToArray();
-        guides = UnflattenGuides(flat);
-        keyTable = ReadIntBlob(reader);
-        nextTable = ReadIntBlob(reader);
-        guideTable = ReadIntBlob(reader);
-        charCodes = ReadIntBlob(reader);
+        guides = Field("output table", () => UnflattenGuides(flat));
+        keyTable = Field("key table", () => ReadIntBlob(reader));
+        nextTable = Field("next table", () => ReadIntBlob(reader));
+        guideTable = Field("guide table", () => ReadIntBlob(reader));
+        charCodes = Field("character code table", () => ReadIntBlob(reader));
+    }
+
+    /// <summary>
+    /// Reads one field of the filter file; a field that is cut short or malformed (a string length that is
+    /// no 7-bit number, a negative one, a bad blob) becomes an <see cref="InvalidDataException"/> naming it.
+    /// </summary>
+    protected static T Field<T>(string name, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is IOException or FormatException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{name}: {e.Message}", e);
+        }
     }
 
     /// <summary>

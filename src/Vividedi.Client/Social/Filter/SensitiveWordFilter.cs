@@ -353,19 +353,19 @@ public class SensitiveWordFilter : KeywordIndexBase
 
     /// <summary>
     /// Reads fields 1–15; a file that ends before the last flag keeps the current
-    /// <see cref="ignoreCase"/>. A malformed file throws <see cref="InvalidDataException"/> or
-    /// <see cref="EndOfStreamException"/>.
+    /// <see cref="ignoreCase"/>. A malformed file throws <see cref="InvalidDataException"/> whose
+    /// message starts with the field that is wrong.
     /// </summary>
     public override void Load(BinaryReader reader)
     {
         base.Load(reader);
-        useSkipWordFilter = reader.ReadBoolean();
-        skipCharTable = ReadBoolBlob(reader);
-        useDuplicateWordFilter = reader.ReadBoolean();
-        useBlacklistFilter = reader.ReadBoolean();
-        blacklistTypes = ReadIntBlob(reader);
-        foldFullWidth = reader.ReadBoolean();
-        foldTraditional = reader.ReadBoolean();
+        useSkipWordFilter = Field("skip flag", reader.ReadBoolean);
+        skipCharTable = Field("skip table", () => ReadBoolBlob(reader));
+        useDuplicateWordFilter = Field("duplicate flag", reader.ReadBoolean);
+        useBlacklistFilter = Field("blacklist flag", reader.ReadBoolean);
+        blacklistTypes = Field("blacklist types", () => ReadIntBlob(reader));
+        foldFullWidth = Field("full-width flag", reader.ReadBoolean);
+        foldTraditional = Field("traditional flag", reader.ReadBoolean);
         try
         {
             ignoreCase = reader.ReadBoolean();
@@ -374,8 +374,11 @@ public class SensitiveWordFilter : KeywordIndexBase
         {
             // files written before the flag existed end here
         }
-        Validate();
-        Tables();
+        Field("tables", () =>
+        {
+            Validate();
+            return Tables();
+        });
     }
 
     protected internal override void Validate()
@@ -395,11 +398,21 @@ public class SensitiveWordFilter : KeywordIndexBase
         Save(writer);
     }
 
-    /// <summary>Reads the filter from the file.</summary>
+    /// <summary>
+    /// Reads the filter from the file. A malformed file throws <see cref="InvalidDataException"/> naming the
+    /// file and the field ("PATH: keyword 3: …"); a file that cannot be opened throws as opening it does.
+    /// </summary>
     public void LoadFile(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         using var reader = new BinaryReader(stream);
-        Load(reader);
+        try
+        {
+            Load(reader);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
     }
 }

@@ -145,7 +145,7 @@ public sealed class GraphicArchive : IDisposable
         error = null;
         if (entry.offset > data.Length) { error = $"offset {entry.offset} is past the end"; return null; }
         data.Position = entry.offset;
-        var actions = new List<AnimationInfo>(entry.actionCount);
+        var actions = new List<AnimationInfo>((int)Math.Min(entry.actionCount, (data.Length - data.Position) / AnimationHeader.RecordSize));
         for (int a = 0; a < entry.actionCount; a++)
         {
             if (data.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
@@ -230,7 +230,7 @@ public sealed class GraphicArchive : IDisposable
         if (stream == null) return null;
         if (record.info.dataOffset >= stream.Length)
         {
-            GraphicsLog.Warning($"graphic {record.key.archive}/{record.key.index}: data offset {record.info.dataOffset} is past the end of its archive");
+            GraphicsLog.Warning($"{Where(record)}: data offset {record.info.dataOffset} is past the end of {dataPaths[record.key.archive]}; refused");
             return null;
         }
         stream.Position = record.info.dataOffset;
@@ -242,26 +242,33 @@ public sealed class GraphicArchive : IDisposable
 
     /// <summary>
     /// The record's pixels as colours, rows from the bottom. <paramref name="count"/> is width × height
-    /// on success and 0 on failure; the array is the shared pixel buffer and may be longer.
+    /// on success and 0 on failure; the array is the shared pixel buffer and may be longer. The index
+    /// record's width and height must each be positive and make at most <see cref="GraphicDecoder.MaxPixels"/>.
     /// </summary>
     public Color32[] GetPixels(GraphicRecord record, out int count, Palette palette)
     {
         count = 0;
+        if (!record.IsValid || disposed) return pixels;
+        int w = record.info.width, h = record.info.height;
+        if (w <= 0 || h <= 0 || (long)w * h > GraphicDecoder.MaxPixels)
+        {
+            GraphicsLog.Warning($"{Where(record)}: width x height {w} x {h} is outside 1 .. {GraphicDecoder.MaxPixels} pixels; refused");
+            return pixels;
+        }
         var bytes = ReadImageData(record, out int length, out byte format);
         if (bytes == null) return pixels;
-        int w = record.info.width, h = record.info.height;
         int n = w * h;
         if ((long)n * GraphicDecoder.BytesPerPixel(format) > length)
         {
-            GraphicsLog.Warning($"graphic {record.key.archive}/{record.key.index}: its picture holds fewer pixels than its {w} x {h} record; refused");
+            GraphicsLog.Warning($"{Where(record)}: the picture in {dataPaths[record.key.archive]} holds fewer pixels than the {w} x {h} of the index record; refused");
             return pixels;
         }
         if (format > GraphicDecoder.FormatRunLengthLast && format != GraphicDecoder.FormatDeflate16 && format != GraphicDecoder.FormatDeflate32)
         {
-            GraphicsLog.Warning($"graphic {record.key.archive}/{record.key.index}: picture format {format} is unknown; refused");
+            GraphicsLog.Warning($"{Where(record)}: picture format {format} is unknown; refused");
             return pixels;
         }
-        if (pixels.Length < n) pixels = new Color32[Math.Max(n, pixels.Length * 2)];
+        if (pixels.Length < n) pixels = new Color32[Math.Max(n, Math.Min(pixels.Length * 2, GraphicDecoder.MaxPixels))];
         if (format <= GraphicDecoder.FormatRunLengthLast)
         {
             var colors = palette.Colors;
@@ -283,6 +290,11 @@ public sealed class GraphicArchive : IDisposable
         count = n;
         return pixels;
     }
+
+    /// <summary>Names a record in log lines: its index file and graphic index.</summary>
+    private string Where(GraphicRecord record) => record.key.archive >= 0 && record.key.archive < dataPaths.Count
+        ? $"{Path.Combine(Path.GetDirectoryName(dataPaths[record.key.archive]) ?? "", IndexFile)}: graphic {record.key.index}"
+        : $"graphic {record.key.archive}/{record.key.index}";
 
     private FileStream? OpenStream(int archive)
     {

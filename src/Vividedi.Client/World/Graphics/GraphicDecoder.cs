@@ -8,7 +8,10 @@ namespace Vividedi.Client.World.Graphics;
 /// height, block size) and a payload of raw palette indices (format 0), run-length palette indices
 /// (1-15) or a zlib stream of 32-bit pixels (16 and above). Pixel i is column i mod width of row
 /// i div width, rows counted from the bottom. Picture data that yields fewer than width × height
-/// pixels, or more than width × height × 4 bytes, is refused with a log line.
+/// pixels, or more than width × height × 4 bytes, is refused with a log line that names the file and
+/// the block's offset. Room for the pixels is taken only once the payload can fill it: raw pixels must
+/// be in the file, a zlib payload can inflate at most <see cref="MaxInflateRatio"/> times, and
+/// run-length data is measured before it is unpacked.
 /// </summary>
 public sealed class GraphicDecoder
 {
@@ -19,6 +22,8 @@ public sealed class GraphicDecoder
     public const byte FormatRunLengthLast = 15;
     public const byte FormatDeflate16 = 16;
     public const byte FormatDeflate32 = 32;
+    /// <summary>The most bytes one byte of a deflate stream can inflate to.</summary>
+    public const int MaxInflateRatio = 1032;
 
     private byte[] input = new byte[524288];
     private readonly byte[] header = new byte[HeaderSize];
@@ -39,26 +44,31 @@ public sealed class GraphicDecoder
         buffer.Reset();
         format = 0;
         width = height = 0;
+        string where = stream is FileStream file ? $"{file.Name} at {stream.Position}" : $"at {stream.Position}";
         var scrambler = GraphicScrambler.Current;
         if (unscramble && scrambler == null)
         {
-            GraphicsLog.Error("image block refused: it is scrambled and no archive key is configured");
+            GraphicsLog.Error($"{where}: image block refused: it is scrambled and no archive key is configured");
             return false;
         }
         int got = stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false);
         if (got < HeaderSize)
         {
-            GraphicsLog.Warning($"image block refused: header cut short ({got} of {HeaderSize} bytes)");
+            GraphicsLog.Warning($"{where}: image block refused: header cut short ({got} of {HeaderSize} bytes)");
             return false;
         }
-        if (header[0] != (byte)'R' || header[1] != (byte)'D') return false;
+        if (header[0] != (byte)'R' || header[1] != (byte)'D')
+        {
+            GraphicsLog.Warning($"{where}: image block refused: it does not start with the \"RD\" mark");
+            return false;
+        }
         format = header[2];
         int w = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4));
         int h = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8));
         int blockSize = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(12));
         if (w <= 0 || h <= 0 || (long)w * h > MaxPixels)
         {
-            GraphicsLog.Warning($"image block refused: size {w} x {h} is outside 1 .. {MaxPixels} pixels");
+            GraphicsLog.Warning($"{where}: image block refused: size {w} x {h} is outside 1 .. {MaxPixels} pixels");
             return false;
         }
         width = w;
@@ -68,11 +78,16 @@ public sealed class GraphicDecoder
         {
             if (format == FormatRaw)
             {
+                if (stream.CanSeek && stream.Length - stream.Position < pixels)
+                {
+                    GraphicsLog.Warning($"{where}: image block refused: {stream.Length - stream.Position} of {pixels} raw pixels present");
+                    return false;
+                }
                 buffer.Reserve(pixels);
                 int read = stream.ReadAtLeast(buffer.Free[..pixels], pixels, throwOnEndOfStream: false);
                 if (read < pixels)
                 {
-                    GraphicsLog.Warning($"image block refused: {read} of {pixels} raw pixels present");
+                    GraphicsLog.Warning($"{where}: image block refused: {read} of {pixels} raw pixels present");
                     return false;
                 }
                 if (unscramble) scrambler!.Unscramble(buffer.Free[..pixels]);
@@ -83,38 +98,55 @@ public sealed class GraphicDecoder
             int payload = blockSize - HeaderSize;
             if (payload < 0 || payload > (long)MaxPixels * 4 + 4096)
             {
-                GraphicsLog.Warning($"image block refused: block size {blockSize} is impossible");
+                GraphicsLog.Warning($"{where}: image block refused: block size {blockSize} is impossible");
+                return false;
+            }
+            if (stream.CanSeek && stream.Length - stream.Position < payload)
+            {
+                GraphicsLog.Warning($"{where}: image block refused: payload cut short ({stream.Length - stream.Position} of {payload} bytes)");
+                return false;
+            }
+            int needed = pixels * BytesPerPixel(format);
+            if (format > FormatRunLengthLast && (long)payload * MaxInflateRatio < needed)
+            {
+                GraphicsLog.Warning($"{where}: image block refused: a payload of {payload} bytes cannot inflate to the {needed} bytes of {w} x {h} pixels");
                 return false;
             }
             if (input.Length < payload) input = new byte[Math.Max(payload, input.Length * 2)];
             int have = stream.ReadAtLeast(input.AsSpan(0, payload), payload, throwOnEndOfStream: false);
             if (have < payload)
             {
-                GraphicsLog.Warning($"image block refused: payload cut short ({have} of {payload} bytes)");
+                GraphicsLog.Warning($"{where}: image block refused: payload cut short ({have} of {payload} bytes)");
                 return false;
             }
             int limit = pixels * 4;
-            buffer.Reserve(limit);
-            var output = buffer.Free[..limit];
             int produced;
             if (format <= FormatRunLengthLast)
             {
-                produced = RunLengthDecode(input.AsSpan(0, payload), output, out string? error);
+                int size = RunLengthMeasure(input.AsSpan(0, payload), limit, out string? error);
+                if (error == null && size >= needed)
+                {
+                    buffer.Reserve(size);
+                    produced = RunLengthDecode(input.AsSpan(0, payload), buffer.Free[..size], out error);
+                }
+                else produced = size;
                 if (error != null)
                 {
-                    GraphicsLog.Error($"image block refused: {error}");
+                    GraphicsLog.Error($"{where}: image block refused: {error}");
                     return false;
                 }
             }
             else
             {
+                limit = (int)Math.Min(limit, (long)payload * MaxInflateRatio);
+                buffer.Reserve(limit);
+                var output = buffer.Free[..limit];
                 produced = Inflate(input.AsSpan(0, payload), output);
                 if (unscramble) scrambler!.Unscramble(output[..produced]);
             }
-            int needed = pixels * BytesPerPixel(format);
             if (produced < needed)
             {
-                GraphicsLog.Warning($"image block refused: format {format} yields {produced} of {needed} bytes for {w} x {h} pixels");
+                GraphicsLog.Warning($"{where}: image block refused: format {format} yields {produced} of {needed} bytes for {w} x {h} pixels");
                 return false;
             }
             buffer.Advance(produced);
@@ -122,7 +154,7 @@ public sealed class GraphicDecoder
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            GraphicsLog.Error($"image block refused: {e.Message}");
+            GraphicsLog.Error($"{where}: image block refused: {e.Message}");
             buffer.Reset();
             return false;
         }
@@ -132,7 +164,14 @@ public sealed class GraphicDecoder
     /// Decodes run-length palette indices into <paramref name="output"/>; returns the bytes written.
     /// A run that needs more bytes than the payload holds, or more room than the output has, is an error.
     /// </summary>
-    public static int RunLengthDecode(ReadOnlySpan<byte> src, Span<byte> output, out string? error)
+    public static int RunLengthDecode(ReadOnlySpan<byte> src, Span<byte> output, out string? error) =>
+        RunLength(src, output, output.Length, write: true, out error);
+
+    /// <summary>The bytes that run-length data makes, without unpacking it; an error as <see cref="RunLengthDecode"/> gives for an output of <paramref name="capacity"/> bytes.</summary>
+    public static int RunLengthMeasure(ReadOnlySpan<byte> src, int capacity, out string? error) =>
+        RunLength(src, Span<byte>.Empty, capacity, write: false, out error);
+
+    private static int RunLength(ReadOnlySpan<byte> src, Span<byte> output, int capacity, bool write, out string? error)
     {
         error = null;
         int pos = 0, outPos = 0;
@@ -149,8 +188,8 @@ public sealed class GraphicDecoder
                     count = (count << 8) | src[pos++];
                 }
                 if (pos + count > src.Length) { error = $"literal run of {count} bytes goes past the payload"; return outPos; }
-                if (outPos + count > output.Length) { error = $"run-length data makes more than {output.Length} bytes"; return outPos; }
-                src.Slice(pos, count).CopyTo(output[outPos..]);
+                if (outPos + count > capacity) { error = $"run-length data makes more than {capacity} bytes"; return outPos; }
+                if (write) src.Slice(pos, count).CopyTo(output[outPos..]);
                 pos += count;
                 outPos += count;
                 continue;
@@ -173,8 +212,8 @@ public sealed class GraphicDecoder
                 count = ((c & 0x0F) << 8) | src[pos++];
             }
             else count = c & 0x0F;
-            if (outPos + count > output.Length) { error = $"run-length data makes more than {output.Length} bytes"; return outPos; }
-            output.Slice(outPos, count).Fill(value);
+            if (outPos + count > capacity) { error = $"run-length data makes more than {capacity} bytes"; return outPos; }
+            if (write) output.Slice(outPos, count).Fill(value);
             outPos += count;
         }
         return outPos;

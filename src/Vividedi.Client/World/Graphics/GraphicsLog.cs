@@ -3,10 +3,13 @@ using Vividedi.Engine.Diagnostics;
 namespace Vividedi.Client.World.Graphics;
 
 /// <summary>Where the graphics code reports refused data and other trouble: the engine's log.</summary>
-internal static class GraphicsLog
+public static class GraphicsLog
 {
-    /// <summary>A capture for the current flow of execution, so that tests running side by side see only their own lines.</summary>
-    internal static readonly AsyncLocal<List<string>?> Capture = new();
+    /// <summary>
+    /// A capture for the current flow of execution: while set, the lines go there instead of the log, so that tests
+    /// running side by side see only their own lines and the content tool can report a reader's refusal as its own.
+    /// </summary>
+    public static readonly AsyncLocal<List<string>?> Capture = new();
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 

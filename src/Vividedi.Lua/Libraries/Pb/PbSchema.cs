@@ -70,17 +70,40 @@ internal sealed class PbSchema
     public PbMessage? FindMessage(string name) =>
         messages.GetValueOrDefault(name.StartsWith('.') ? name : "." + name);
 
-    /// <summary>Adds every type of the descriptor set; throws <see cref="FormatException"/> on bad data.</summary>
+    /// <summary>Messages nest at most this deep in a descriptor set.</summary>
+    public const int MaxNesting = 100;
+
+    /// <summary>
+    /// Adds every type of the descriptor set; throws <see cref="FormatException"/> on bad data, and then the types
+    /// loaded before stay as they were.
+    /// </summary>
     public void Load(ReadOnlySpan<byte> set)
     {
-        var newMessages = new List<PbMessage>();
-        var r = new PbWireReader(set);
-        while (r.ReadTag(out var f, out var w))
+        var keptMessages = new Dictionary<string, PbMessage>(messages, StringComparer.Ordinal);
+        var keptEnums = new Dictionary<string, PbEnum>(enums, StringComparer.Ordinal);
+        try
         {
-            if (f == 1 && w == 2) ReadFile(r.ReadBytes(), newMessages);
-            else r.Skip(w, f);
+            var newMessages = new List<PbMessage>();
+            var r = new PbWireReader(set);
+            while (r.ReadTag(out var f, out var w))
+            {
+                if (f == 1 && w == 2) ReadFile(r.ReadBytes(), newMessages);
+                else r.Skip(w, f);
+            }
+            foreach (var m in newMessages) Resolve(m);
         }
-        foreach (var m in newMessages) Resolve(m);
+        catch (FormatException)
+        {
+            Restore(messages, keptMessages);
+            Restore(enums, keptEnums);
+            throw;
+        }
+    }
+
+    private static void Restore<T>(Dictionary<string, T> table, Dictionary<string, T> kept)
+    {
+        table.Clear();
+        foreach (var (name, value) in kept) table[name] = value;
     }
 
     private void ReadFile(ReadOnlySpan<byte> data, List<PbMessage> added)
@@ -103,7 +126,7 @@ internal sealed class PbSchema
         }
         var scope = package.Length == 0 ? "" : "." + package;
         foreach (var e in enumBlobs) ReadEnum(e, scope);
-        foreach (var m in messageBlobs) ReadMessage(m, scope, proto3, added);
+        foreach (var m in messageBlobs) ReadMessage(m, scope, proto3, added, 0);
     }
 
     private void ReadEnum(ReadOnlySpan<byte> data, string scope)
@@ -134,8 +157,9 @@ internal sealed class PbSchema
         enums[e.FullName] = e;
     }
 
-    private void ReadMessage(ReadOnlySpan<byte> data, string scope, bool proto3, List<PbMessage> added)
+    private void ReadMessage(ReadOnlySpan<byte> data, string scope, bool proto3, List<PbMessage> added, int depth)
     {
+        if (depth >= MaxNesting) throw new FormatException($"messages nested deeper than {MaxNesting}");
         var m = new PbMessage { Proto3 = proto3 };
         var fieldBlobs = new List<byte[]>();
         var nested = new List<byte[]>();
@@ -164,7 +188,7 @@ internal sealed class PbSchema
         }
         foreach (var b in fieldBlobs) m.Fields.Add(ReadField(b, proto3));
         foreach (var e in nestedEnums) ReadEnum(e, m.FullName);
-        foreach (var n in nested) ReadMessage(n, m.FullName, proto3, added);
+        foreach (var n in nested) ReadMessage(n, m.FullName, proto3, added, depth + 1);
         messages[m.FullName] = m;
         added.Add(m);
     }
@@ -215,6 +239,8 @@ internal sealed class PbSchema
                 f.Message = messages.GetValueOrDefault(f.TypeName)
                     ?? throw new FormatException($"type '{f.TypeName}' of field '{f.Name}' in {m.FullName} is not loaded");
                 f.IsMap = f.Repeated && f.Message.MapEntry;
+                if (f.IsMap && !(f.Message.Fields.Any(k => k.Number == 1) && f.Message.Fields.Any(v => v.Number == 2)))
+                    throw new FormatException($"map entry {f.Message.FullName} of field '{f.Name}' in {m.FullName} lacks its key or value field");
             }
             else if (f.Type == PbType.Enum)
             {

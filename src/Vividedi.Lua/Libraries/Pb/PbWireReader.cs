@@ -66,8 +66,13 @@ internal ref struct PbWireReader
         return true;
     }
 
-    /// <summary>Skips the value of a field of the given wire type (groups included).</summary>
-    public void Skip(int wireType, int field)
+    /// <summary>Groups nest at most this deep: deeper data is refused rather than skipped by recursion.</summary>
+    public const int MaxGroupDepth = 100;
+
+    /// <summary>Skips the value of a field of the given wire type (groups included, nested at most <see cref="MaxGroupDepth"/> deep).</summary>
+    public void Skip(int wireType, int field) => Skip(wireType, field, 0);
+
+    private void Skip(int wireType, int field, int depth)
     {
         switch (wireType)
         {
@@ -76,6 +81,7 @@ internal ref struct PbWireReader
             case 2: ReadBytes(); break;
             case 5: ReadFixed32(); break;
             case 3:
+                if (depth >= MaxGroupDepth) throw new FormatException($"groups nested deeper than {MaxGroupDepth}");
                 while (true)
                 {
                     if (!ReadTag(out var f, out var w)) throw new FormatException("unterminated group");
@@ -84,7 +90,7 @@ internal ref struct PbWireReader
                         if (f != field) throw new FormatException("mismatched group end");
                         return;
                     }
-                    Skip(w, f);
+                    Skip(w, f, depth + 1);
                 }
             default: throw new FormatException($"invalid wire type {wireType}");
         }

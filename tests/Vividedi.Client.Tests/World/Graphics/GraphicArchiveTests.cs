@@ -182,7 +182,7 @@ public class GraphicArchiveTests
 
         Assert.Equal(16, Pixels(archive, 1, palette).Length);
         Assert.Empty(Pixels(archive, 2, palette));
-        Assert.True(log.Has("fewer pixels than its 4 x 4 record"));
+        Assert.True(log.Has("fewer pixels than the 4 x 4 of the index record"));
         Assert.Empty(Pixels(archive, 3, palette));
         Assert.True(log.Has("format 20 is unknown"));
         Assert.Empty(Pixels(archive, 4, palette));

@@ -94,12 +94,12 @@ public class GraphicDecoderTests
     }
 
     [Fact]
-    public void WrongMagicFailsWithoutALogLine()
+    public void WrongMagicIsRefusedWithItsReason()
     {
         using var log = new LogCapture();
         var block = Block(0, 1, 1, 5);
         block[1] = (byte)'X';
         Assert.False(new GraphicDecoder().Decode(new MemoryStream(block), new ByteBuffer(16), out _, false));
-        Assert.Empty(log.Lines);
+        Assert.Equal("at 0: image block refused: it does not start with the \"RD\" mark", Assert.Single(log.Lines));
     }
 }
