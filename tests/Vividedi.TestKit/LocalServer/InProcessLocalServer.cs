@@ -21,7 +21,12 @@ public sealed class InProcessLocalServer : IDisposable
         DataFolder = dataFolder;
         this.ownsFolder = ownsFolder;
         this.configure = configure;
-        Server = Launch();
+        try { Server = Launch(); }
+        catch
+        {
+            DeleteOwnedFolder();
+            throw;
+        }
     }
 
     public LocalGameServer Server { get; private set; }
@@ -97,10 +102,13 @@ public sealed class InProcessLocalServer : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        if (ownsFolder && Directory.Exists(DataFolder))
-        {
-            try { Directory.Delete(DataFolder, recursive: true); }
-            catch (IOException) { }
-        }
+        DeleteOwnedFolder();
+    }
+
+    private void DeleteOwnedFolder()
+    {
+        if (!ownsFolder || !Directory.Exists(DataFolder)) return;
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
     }
 }
