@@ -1,47 +1,46 @@
-using Vividedi.TestKit.Network;
+using System.Net.Sockets;
 
 namespace Vividedi.LocalServer;
 
 /// <summary>
-/// The local game server: the test kit's game server as a program, on 127.0.0.1, accepting the
-/// accounts of accounts.ini next to it. Usage: Vividedi.LocalServer [--port N] (default 9065).
+/// The local game server as a program: game port (default 9065) and HTTP port (default 9066) on
+/// 127.0.0.1, data folder (default ~/.local/share/Vividedi-LocalServer). Prints
+/// "listening on 127.0.0.1:PORT" when ready and runs until it is interrupted or terminated.
 /// </summary>
 public static class Program
 {
-    public const int DefaultPort = 9065;
-
     public static int Main(string[] args)
     {
-        int port = DefaultPort;
-        for (int i = 0; i < args.Length; i++)
+        var options = ServerCommandLine.Parse(args, out string? error);
+        if (options == null)
         {
-            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out int p) && p is > 0 and < 65536)
-            {
-                port = p;
-                i++;
-            }
-            else
-            {
-                Console.Error.WriteLine("usage: Vividedi.LocalServer [--port N]");
-                return 2;
-            }
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(ServerCommandLine.Usage);
+            return 2;
         }
 
-        var options = new GameServerOptions { Port = port };
-        foreach (var (account, password) in LocalAccounts.Load()) options.Accounts[account] = password;
-
-        GameServer server;
-        try { server = new GameServer(options); }
-        catch (System.Net.Sockets.SocketException e)
+        LocalGameServer server;
+        try { server = LocalGameServer.Start(options); }
+        catch (SocketException e)
         {
-            Console.Error.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port} or {options.HttpPort}): {e.Message}");
+            return 1;
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine(e.Message);
             return 1;
         }
 
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
+        Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
         Console.Out.Flush();
         stop.Wait();
         server.Dispose();

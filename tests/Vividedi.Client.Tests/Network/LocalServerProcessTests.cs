@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Net;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.LocalServer;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Network;
@@ -33,36 +34,35 @@ public class LocalServerProcessTests
     {
         string dll = ServerDll();
         Assert.True(File.Exists(dll), "local server not built: " + dll);
-        int port = FreePort();
+        int port = FreePort(), httpPort = FreePort();
+        string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--port");
-        start.ArgumentList.Add(port.ToString());
+        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--data", data })
+            start.ArgumentList.Add(arg);
         using var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { }; // drained, so that the log never blocks the server
+        server.BeginErrorReadLine();
         try
         {
             string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal($"listening on 127.0.0.1:{port}", first);
+            Assert.True(File.Exists(Path.Combine(data, "accounts.json")));
 
             // The host belongs to the thread that creates it: nothing below awaits.
             using var host = new TestHost();
-            var client = new NetworkClient("Default");
-            (bool Ok, string Text)? login = null;
-            client.loginResult += (ok, text) => login = (ok, text);
-            client.Connect("127.0.0.1", port, "test", "test123", null, false);
-            host.PumpUntil(() => login != null, TimeSpan.FromSeconds(10), "login to the local server");
-            Assert.Equal((true, "ok"), login);
+            var player = new LocalServerClient(host, () => port);
+            Assert.Equal((true, "ok"), player.LogIn());
+            Assert.Equal(LocalServerClient.PlacementOrder, player.EnterWorld("测试勇者").Select(m => m.Type));
 
-            login = null;
-            client.Connect("127.0.0.1", port, "test", "wrong", null, false);
-            host.PumpUntil(() => login != null, TimeSpan.FromSeconds(10), "refused login");
-            Assert.False(login!.Value.Ok);
-            client.Close(CloseReason.Normal);
+            var other = new LocalServerClient(host, () => port);
+            Assert.Equal((false, "密码输入错误"), other.LogIn("test", "wrong"));
+            player.Client.Close(CloseReason.Normal);
         }
         finally
         {
             if (!server.HasExited) server.Kill();
             server.WaitForExit(5000);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 }

@@ -136,11 +136,14 @@ public class NetworkClientTests
     }
 
     [Theory]
-    [InlineData("test", "wrong", LoginMode.Accounts, "账号或密码错误")]
-    [InlineData("nobody", "test123", LoginMode.Accounts, "账号或密码错误")]
-    public void RefusedLoginClosesWithError(string account, string password, LoginMode mode, string reply)
+    [InlineData("test", "wrong", null, "密码输入错误")]
+    [InlineData("test", "wrong", "口令不对", "口令不对")]
+    [InlineData("nobody", "test123", null, "账号或密码错误")]
+    public void RefusedLoginClosesWithError(string account, string password, string? wrongPasswordText, string reply)
     {
-        using var rig = new NetworkTestRig(new GameServerOptions { Login = mode });
+        var options = new GameServerOptions();
+        if (wrongPasswordText != null) options.WrongPasswordRefusal = wrongPasswordText;
+        using var rig = new NetworkTestRig(options);
         rig.Connect(account, password);
         rig.Pump(() => rig.Login != null, "login reply");
         Assert.True(rig.Done);

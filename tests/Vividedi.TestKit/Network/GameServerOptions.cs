@@ -34,8 +34,11 @@ public sealed class GameServerOptions
 
     public LoginMode Login { get; set; } = LoginMode.Accounts;
 
-    /// <summary>The reply to a wrong account or password.</summary>
+    /// <summary>The reply to an unknown account (and to a wrong client code or digest).</summary>
     public string LoginRefusal { get; set; } = "账号或密码错误";
+
+    /// <summary>The reply to a known account with a wrong password.</summary>
+    public string WrongPasswordRefusal { get; set; } = "密码输入错误";
 
     /// <summary>Answer every <c>Echo_Send</c> with <c>Echo_Recv</c>.</summary>
     public bool AnswerEcho { get; set; } = true;

@@ -153,9 +153,11 @@ public sealed class GameServerSession
         // From the login request on, fields are encoded with the account followed by the session text.
         Key = account + SessionText;
         var o = server.Options;
-        bool accepted = code == server.Settings.ClientCode && digestOk &&
-                        o.Accounts.TryGetValue(account, out var expected) && expected == password;
+        bool known = o.Accounts.TryGetValue(account, out var expected);
+        bool wrongPassword = known && expected != password;
+        bool accepted = code == server.Settings.ClientCode && digestOk && known && !wrongPassword;
         LoggedIn = accepted;
+        string refusal = code == server.Settings.ClientCode && digestOk && wrongPassword ? o.WrongPasswordRefusal : o.LoginRefusal;
         switch (o.Login)
         {
             case LoginMode.Silent:
@@ -164,7 +166,7 @@ public sealed class GameServerSession
                 SendWithCheck(MessageType.ClientLogin_Recv, 3, "ok");
                 return;
             default:
-                Send(MessageType.ClientLogin_Recv, accepted ? "ok" : o.LoginRefusal);
+                Send(MessageType.ClientLogin_Recv, accepted ? "ok" : refusal);
                 return;
         }
     }

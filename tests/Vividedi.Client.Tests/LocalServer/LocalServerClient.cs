@@ -1,0 +1,69 @@
+using Vividedi.Client.Network;
+using Vividedi.Engine.Testing;
+
+namespace Vividedi.Client.Tests.LocalServer;
+
+/// <summary>A client's network connection to the local server, recording what it receives.</summary>
+internal sealed class LocalServerClient : MessageHandler
+{
+    private readonly TestHost host;
+    private readonly Func<int> port;
+
+    /// <param name="port">The server's game port at the time of a connect (it changes with a restart).</param>
+    public LocalServerClient(TestHost host, Func<int> port)
+    {
+        this.host = host;
+        this.port = port;
+        Client = new NetworkClient("Default");
+        Client.AddMessageHandler(this);
+        Client.loginResult += (ok, text) => Login = (ok, text);
+        Client.closed += reason => Closed.Add(reason);
+    }
+
+    public NetworkClient Client { get; }
+    public List<ReceivedMessage> Received { get; } = new();
+    public (bool Ok, string Text)? Login { get; set; }
+    public List<CloseReason> Closed { get; } = new();
+
+    public IReadOnlySet<MessageType>? messageTypeFilter => null;
+
+    public void ProcessMessage(NetworkClient client, MessageType type, List<byte[]> fields, int check) =>
+        Received.Add(new ReceivedMessage(type, fields, check, client.sessionKey));
+
+    /// <summary>Connects with the account and password and waits for the login result.</summary>
+    public (bool Ok, string Text) LogIn(string account = "test", string password = "test123")
+    {
+        Login = null;
+        Client.Connect("127.0.0.1", port(), account, password, null, false);
+        Pump(() => Login != null, "login result");
+        return Login!.Value;
+    }
+
+    /// <summary>Sends a message and waits for the first reply of a type, received after the send.</summary>
+    public ReceivedMessage Ask(MessageType reply, MessageType request, params object?[] arguments)
+    {
+        int before = Received.Count;
+        Client.SendMessage(request, arguments);
+        Pump(() => Received.Skip(before).Any(m => m.Type == reply), reply.ToString());
+        return Received.Skip(before).First(m => m.Type == reply);
+    }
+
+    /// <summary>What a character login brings, in order.</summary>
+    public static readonly MessageType[] PlacementOrder =
+    {
+        MessageType.CharacterLogin_Recv, MessageType.S_Recv, MessageType.S_Recv, MessageType.M_Recv,
+        MessageType.S_Recv, MessageType.C_Recv, MessageType.CP_Recv,
+    };
+
+    /// <summary>As the login panel and the game hub do: asks for the character list, logs the
+    /// character in and returns every message from the character login's reply to <c>CP_Recv</c>.</summary>
+    public List<ReceivedMessage> EnterWorld(string name)
+    {
+        Ask(MessageType.CharacterList_Recv, MessageType.CharacterList_Send);
+        int before = Received.Count;
+        Ask(MessageType.CP_Recv, MessageType.CharacterLogin_Send, name);
+        return Received.Skip(before).ToList();
+    }
+
+    private void Pump(Func<bool> condition, string what) => host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
+}

@@ -1,0 +1,38 @@
+using Vividedi.Engine.Testing;
+using Vividedi.LocalServer;
+using Vividedi.TestKit.LocalServer;
+
+namespace Vividedi.Client.Tests.LocalServer;
+
+/// <summary>A test host, the local server in process and the clients a test opens.</summary>
+internal sealed class LocalServerRig : IDisposable
+{
+    private readonly List<LocalServerClient> clients = new();
+
+    public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null)
+    {
+        Server = InProcessLocalServer.Start(dataFolder, configure);
+    }
+
+    public TestHost Host { get; } = new();
+    public InProcessLocalServer Server { get; }
+
+    public LocalServerClient NewClient()
+    {
+        var client = new LocalServerClient(Host, () => Server.Port);
+        clients.Add(client);
+        return client;
+    }
+
+    public void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
+
+    /// <summary>The server's log so far, one text.</summary>
+    public string LogText => string.Join("\n", Server.LogLines.Select(l => l.Text));
+
+    public void Dispose()
+    {
+        foreach (var c in clients) c.Client.Close(Vividedi.Client.Network.CloseReason.Normal);
+        Server.Dispose();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Network;
+
+namespace Vividedi.Client.Tests.LocalServer;
+
+[Collection("Host")]
+public class LocalServerWorldTests
+{
+    [Fact]
+    public void CharacterLoginPlacesTheCharacterInOrder()
+    {
+        using var rig = new LocalServerRig();
+        var client = rig.NewClient();
+        client.LogIn();
+        var sequence = client.EnterWorld("测试勇者");
+
+        Assert.Equal(LocalServerClient.PlacementOrder, sequence.Select(m => m.Type));
+        Assert.Equal(new object[] { "successful", "" }, sequence[0].Values("ss"));
+
+        string[] d = sequence[1].Text("s", 0).Split('|');
+        Assert.StartsWith("D", d[0]);
+        int id = int.Parse(d[0][1..]);
+        Assert.True(id > 0);
+        Assert.InRange(long.Parse(d[1]), DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 60, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 60);
+
+        string[] p = sequence[2].Text("s", 0)[1..].Split('|');
+        Assert.Equal(33, p.Length);
+        Assert.Equal(1, StringUtil.ParseBase62(p[0])); // the full record
+        Assert.Equal(new[] { "100", "100" }, p[1..3]); // hp, max hp
+        Assert.Equal("1", p[11]); // level
+        Assert.Equal("测试勇者", StringUtil.Unescape(p[29]));
+
+        Assert.Equal(new object[] { 1000, 0, 0, 50, 52, "启程村" }, sequence[3].Values("iiiiis"));
+        Assert.Equal("C1000|0|0|50|52", sequence[4].Text("s", 0));
+
+        string[] c = sequence[5].Text("s", 0).Split('|');
+        Assert.Equal(25, c.Length);
+        Assert.Equal(new[] { "1", "1" }, c[..2]); // a character entry of a player
+        Assert.Equal(id, StringUtil.ParseBase62(c[2]));
+        Assert.Equal(new[] { "50", "52", "5", "100000", "1" }, c[3..8]); // tile, facing, figure, level
+        Assert.Equal("测试勇者", StringUtil.Unescape(c[9]));
+        Assert.Equal("30000", c[22]);
+        Assert.Equal("1", c[24]); // online
+
+        Assert.Equal(new object[] { 50, 52, 5 }, sequence[6].Values("iii"));
+
+        var session = Assert.Single(rig.Server.Server.Context.World.SessionsOn(1000));
+        Assert.Equal("测试勇者", session.Character!.Name);
+
+        // The session that ends leaves its floor and is forgotten.
+        client.Client.Close(CloseReason.Normal);
+        rig.Pump(() => rig.Server.Server.Sessions.Count == 0, "session forgotten");
+        Assert.Empty(rig.Server.Server.Context.World.SessionsOn(1000));
+    }
+
+    [Fact]
+    public void CharacterLoginOfAnotherNameIsRefused()
+    {
+        using var rig = new LocalServerRig();
+        var client = rig.NewClient();
+        client.LogIn();
+        var reply = client.Ask(MessageType.CharacterLogin_Recv, MessageType.CharacterLogin_Send, "别人的角色");
+        Assert.Equal(new object[] { "failed", "角色不存在" }, reply.Values("ss"));
+        Assert.Empty(rig.Server.Server.Context.World.SessionsOn(1000));
+        // Still logged in: the list is answered.
+        Assert.Equal("successful", client.Ask(MessageType.CharacterList_Recv, MessageType.CharacterList_Send).Values("ss")[0]);
+    }
+}

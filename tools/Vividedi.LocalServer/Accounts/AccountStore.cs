@@ -1,0 +1,136 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Vividedi.Client.Core.Utilities;
+using Vividedi.LocalServer.Logging;
+
+namespace Vividedi.LocalServer.Accounts;
+
+/// <summary>
+/// The accounts and their characters, kept in accounts.json in the data folder. On the first start
+/// the file is made from accounts.seed.json (passwords hashed, character ids assigned). A file that
+/// cannot be read or holds invalid values stops the server with a message naming the problem; it
+/// is never overwritten. Writes go through a temporary file moved over the old one. Thread-safe.
+/// </summary>
+public sealed class AccountStore
+{
+    public const string FileName = "accounts.json";
+    public const string SeedFileName = "accounts.seed.json";
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object gate = new();
+    private readonly object fileGate = new();
+    private readonly List<Account> accounts;
+
+    private AccountStore(string path, List<Account> accounts)
+    {
+        FilePath = path;
+        this.accounts = accounts;
+    }
+
+    /// <summary>Where the accounts are kept.</summary>
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Opens accounts.json in <paramref name="dataFolder"/>, making it from the seed file when it does
+    /// not exist (new passwords hashed with <paramref name="iterations"/>). Throws
+    /// <see cref="InvalidDataException"/> when a file is missing, unreadable or invalid.
+    /// </summary>
+    public static AccountStore Open(string dataFolder, string seedPath, int iterations, ServerLog log)
+    {
+        FileUtil.EnsureDirectory(dataFolder);
+        string path = Path.Combine(dataFolder, FileName);
+        if (File.Exists(path))
+        {
+            var stored = Read<Account>(path).Accounts;
+            var store = new AccountStore(path, stored);
+            if (store.Validate(path)) store.Save();
+            log.Info($"{stored.Count} accounts read from {path}");
+            return store;
+        }
+        if (!File.Exists(seedPath)) throw new InvalidDataException($"{FileName} does not exist and there is no seed file {seedPath}");
+        var seeded = Read<SeedAccount>(seedPath).Accounts.Select(s => new Account
+        {
+            Name = s.Name,
+            Password = PasswordHash.Create(s.Password ?? "", iterations),
+            Characters = s.Characters ?? new(),
+        }).ToList();
+        var made = new AccountStore(path, seeded);
+        made.Validate(seedPath);
+        made.Save();
+        log.Info($"{path} made from {seedPath} ({seeded.Count} accounts)");
+        return made;
+    }
+
+    /// <summary>The account of that exact name, or null.</summary>
+    public Account? Find(string name)
+    {
+        lock (gate) return accounts.FirstOrDefault(a => a.Name == name);
+    }
+
+    /// <summary>Writes every account to the file.</summary>
+    public void Save()
+    {
+        string text;
+        lock (gate) text = JsonSerializer.Serialize(new AccountList<Account> { Accounts = accounts }, Json);
+        lock (fileGate)
+        {
+            string temporary = FilePath + ".tmp";
+            File.WriteAllText(temporary, text + "\n");
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+    }
+
+    private static AccountList<T> Read<T>(string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<AccountList<T>>(File.ReadAllText(path), Json)
+                   ?? throw new InvalidDataException($"{path} is empty");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path} is not valid: {e.Message}", e);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"{path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Checks names, hashes and character ids; gives characters without an id a new one.
+    /// True when an id was assigned (the file is then written again).</summary>
+    private bool Validate(string source)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var ids = new HashSet<int>();
+        foreach (var account in accounts)
+        {
+            if (string.IsNullOrEmpty(account.Name)) throw new InvalidDataException($"{source}: an account has no name");
+            if (!names.Add(account.Name)) throw new InvalidDataException($"{source}: the account name {account.Name} is there twice");
+            string? problem = account.Password == null ? "no password" : account.Password.Problem();
+            if (problem != null) throw new InvalidDataException($"{source}: the password of {account.Name} is not valid: {problem}");
+            account.Characters ??= new();
+            foreach (var c in account.Characters)
+            {
+                if (string.IsNullOrEmpty(c.Name)) throw new InvalidDataException($"{source}: a character of {account.Name} has no name");
+                if (c.Id < 0 || (c.Id > 0 && !ids.Add(c.Id))) throw new InvalidDataException($"{source}: the character id {c.Id} is not unique");
+            }
+        }
+        bool assigned = false;
+        int next = ids.Count == 0 ? 1 : ids.Max() + 1;
+        foreach (var c in accounts.SelectMany(a => a.Characters).Where(c => c.Id == 0))
+        {
+            c.Id = next++;
+            assigned = true;
+        }
+        return assigned;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Vividedi.LocalServer.Accounts;
+
+/// <summary>
+/// One character of an account, as accounts.json keeps it. Values missing from the file take the
+/// defaults below (those of a new character). <see cref="Direction"/> is the protocol's facing
+/// number (0-7; 5 faces down the screen); the four elements are in tenths of an element point
+/// (a point given at creation is 10).
+/// </summary>
+public sealed class CharacterRecord
+{
+    /// <summary>Unique among all characters; 0 in a seed (the store assigns one).</summary>
+    public int Id { get; set; }
+    public string Name { get; set; } = "";
+    public string FreeName { get; set; } = "";
+
+    /// <summary>The figure's animation number.</summary>
+    public int Graphic { get; set; }
+
+    /// <summary>The portrait number.</summary>
+    public int Face { get; set; }
+
+    public int Floor { get; set; }
+    public int X { get; set; }
+    public int Y { get; set; }
+    public int Direction { get; set; } = 5;
+
+    public int Level { get; set; } = 1;
+    public int Exp { get; set; }
+    public int MaxExp { get; set; } = 100;
+    public int Hp { get; set; } = 100;
+    public int MaxHp { get; set; } = 100;
+    public int Mp { get; set; } = 100;
+    public int MaxMp { get; set; } = 100;
+    public int Vital { get; set; } = 5;
+    public int Str { get; set; } = 5;
+    public int Tgh { get; set; } = 5;
+    public int Dex { get; set; } = 5;
+    public int Atk { get; set; } = 20;
+    public int Def { get; set; } = 20;
+    public int Quick { get; set; } = 20;
+    public int Charm { get; set; } = 60;
+    public int Earth { get; set; }
+    public int Water { get; set; }
+    public int Fire { get; set; }
+    public int Wind { get; set; }
+    public int StoneGold { get; set; }
+    public int Dp { get; set; }
+    public int Transmigration { get; set; }
+
+    /// <summary>The pet slot ridden, -1 for none.</summary>
+    public int RidePetId { get; set; } = -1;
+
+    public int NameColor { get; set; }
+
+    /// <summary>Index of the birth village (0-3).</summary>
+    public int BornPlace { get; set; }
+}

@@ -1,0 +1,64 @@
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.Network;
+
+namespace Vividedi.LocalServer.Dispatch;
+
+/// <summary>
+/// Hands each message of a client to the module that registered its type. Before the handler runs
+/// the message must be taken in the session's stage, have the declared number of fields, and its
+/// check value must equal the sum of the decoded fields; otherwise it is dropped with a log line.
+/// An exception of a handler is not caught here: it ends the session it came from.
+/// </summary>
+public sealed class MessageRouter
+{
+    private readonly Dictionary<MessageType, MessageRoute> routes = new();
+    private readonly ServerLog log;
+
+    public MessageRouter(ServerLog log)
+    {
+        this.log = log;
+    }
+
+    /// <summary>Registers the handler of a message type; a type has one handler.</summary>
+    public void On(MessageType type, string fieldKinds, SessionStage stages, Action<ClientSession, IncomingMessage> handler)
+    {
+        ArgumentNullException.ThrowIfNull(fieldKinds);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (fieldKinds.Any(k => k is not ('i' or 's'))) throw new ArgumentException("field kinds are 'i' and 's'", nameof(fieldKinds));
+        if (!routes.TryAdd(type, new MessageRoute(type, fieldKinds, stages, handler)))
+            throw new InvalidOperationException($"{type} already has a handler");
+    }
+
+    public bool Handles(MessageType type) => routes.ContainsKey(type);
+
+    /// <summary>Decodes and checks one message of the session and runs its handler.</summary>
+    public void Dispatch(ClientSession session, MessageType type, List<byte[]> fields, int check)
+    {
+        if (!routes.TryGetValue(type, out var route))
+        {
+            log.Info($"{session}: {type} has no handler; ignored");
+            return;
+        }
+        if ((route.Stages & session.Stage) == 0)
+        {
+            log.Warning($"{session}: {type} is not taken while {session.Stage}; ignored");
+            return;
+        }
+        if (fields.Count != route.FieldKinds.Length)
+        {
+            log.Warning($"{session}: {type} carries {fields.Count} fields instead of {route.FieldKinds.Length}; ignored");
+            return;
+        }
+        var read = new MessageCheck(fields, session.Key);
+        var values = new object[fields.Count];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = route.FieldKinds[i] == 'i' ? read.Int() : read.Text();
+        if (!read.Matches(check))
+        {
+            log.Warning($"{session}: {type} has a wrong check value; ignored");
+            return;
+        }
+        route.Handler(session, new IncomingMessage(type, values));
+    }
+}

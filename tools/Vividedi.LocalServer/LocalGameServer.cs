@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.Modules;
+using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.Web;
+using Vividedi.LocalServer.World;
+
+namespace Vividedi.LocalServer;
+
+/// <summary>
+/// The local game server: the game listener with its sessions, the router and the feature modules,
+/// the world and the accounts, and the HTTP server of the web folder. The protocol's key material
+/// is the client's (<see cref="ProtocolSettings.Current"/>); the handshake key is the one that the
+/// served login scene data selects with "useNewKey".
+/// </summary>
+public sealed class LocalGameServer : IDisposable
+{
+    public const string WebFolderName = "web";
+    public const string LoginSceneDataPath = "V1/loginSceneData.json";
+
+    private readonly GameListener listener;
+    private readonly WebFileServer web;
+    private readonly IReadOnlyList<IServerModule> modules;
+
+    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener, Func<WebFileServer> makeWeb)
+    {
+        Context = context;
+        this.modules = modules;
+        listener = makeListener(this);
+        try { web = makeWeb(); }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
+    }
+
+    public ServerContext Context { get; }
+
+    public ServerLog Log => Context.Log;
+
+    /// <summary>The game port on 127.0.0.1.</summary>
+    public int Port => listener.Port;
+
+    /// <summary>The HTTP port on 127.0.0.1.</summary>
+    public int HttpPort => web.Port;
+
+    /// <summary>The sessions open now.</summary>
+    public IReadOnlyList<ClientSession> Sessions => listener.Sessions;
+
+    /// <summary>
+    /// Starts the server. Throws <see cref="InvalidDataException"/> when a data file is missing or
+    /// invalid and <see cref="System.Net.Sockets.SocketException"/> when a port is taken.
+    /// </summary>
+    public static LocalGameServer Start(ServerOptions options)
+    {
+        var log = new ServerLog(options.LogSinks.Count > 0 ? options.LogSinks.ToArray() : [ServerLog.ToConsole]);
+        var protocol = ProtocolSettings.Current;
+        var accounts = AccountStore.Open(options.DataFolder, Path.Combine(options.ProgramFolder, AccountStore.SeedFileName), options.PasswordIterations, log);
+        var world = GameWorld.Load(Path.Combine(options.ProgramFolder, GameWorld.FloorsFileName));
+        string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
+        string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
+        var context = new ServerContext(log, accounts, world, protocol, TimeProvider.System);
+
+        var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new EchoModule() };
+        modules.AddRange(options.Modules.Select(make => make(context)));
+        var router = new MessageRouter(log);
+        foreach (var module in modules) module.Register(router);
+
+        return new LocalGameServer(context, modules,
+            server => new GameListener(options.Port, log,
+                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
+            () => new WebFileServer(options.HttpPort, webRoot, log));
+    }
+
+    /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>
+    private static bool ReadUseNewKey(string path, ServerLog log)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.TryGetProperty("useNewKey", out var value) && value.ValueKind == JsonValueKind.True;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path} cannot be read ({e.Message}); the first handshake key is used");
+            return false;
+        }
+    }
+
+    private void SessionEnded(ClientSession session)
+    {
+        Context.World.Leave(session);
+        foreach (var module in modules)
+        {
+            try { module.SessionEnded(session); }
+            catch (Exception e) { Log.Exception(e, $"{session}: {module.GetType().Name} failed at the end of the session"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Dispose();
+        web.Dispose();
+    }
+}

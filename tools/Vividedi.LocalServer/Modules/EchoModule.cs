@@ -1,0 +1,12 @@
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Network;
+
+namespace Vividedi.LocalServer.Modules;
+
+/// <summary>The heartbeat: every <c>Echo_Send</c> is answered with <c>Echo_Recv</c> and the same text.</summary>
+public sealed class EchoModule : IServerModule
+{
+    public void Register(MessageRouter router) =>
+        router.On(MessageType.Echo_Send, "s", SessionStage.Open, (session, message) => session.Send(MessageType.Echo_Recv, message.Text(0)));
+}

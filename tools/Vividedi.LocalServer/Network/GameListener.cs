@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+using Vividedi.LocalServer.Logging;
+
+namespace Vividedi.LocalServer.Network;
+
+/// <summary>
+/// Accepts game connections on 127.0.0.1 and runs one <see cref="ClientSession"/> per connection.
+/// Only open sessions are kept: a session that ends is forgotten.
+/// </summary>
+public sealed class GameListener : IDisposable
+{
+    private readonly TcpListener listener;
+    private readonly ServerLog log;
+    private readonly Func<int, Socket, Action<ClientSession>, ClientSession> createSession;
+    private readonly Action<ClientSession> sessionEnded;
+    private readonly Dictionary<int, ClientSession> sessions = new();
+    private readonly CancellationTokenSource stop = new();
+    private int lastId;
+
+    /// <param name="createSession">Makes the session of a new connection from its id, its socket
+    /// and the action it calls when it ends.</param>
+    /// <param name="sessionEnded">Runs after a session ended and was forgotten.</param>
+    public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded)
+    {
+        this.log = log;
+        this.createSession = createSession;
+        this.sessionEnded = sessionEnded;
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _ = AcceptLoop();
+    }
+
+    public int Port { get; }
+
+    /// <summary>The sessions open now.</summary>
+    public IReadOnlyList<ClientSession> Sessions
+    {
+        get { lock (sessions) return sessions.Values.ToArray(); }
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            Socket socket;
+            try { socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false); }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { return; }
+            socket.NoDelay = true;
+            int id = Interlocked.Increment(ref lastId);
+            var session = createSession(id, socket, Forget);
+            lock (sessions) sessions[id] = session;
+            log.Info($"{session}: connected");
+            _ = Task.Run(session.RunAsync);
+        }
+    }
+
+    private void Forget(ClientSession session)
+    {
+        lock (sessions) sessions.Remove(session.Id);
+        log.Info($"{session}: ended");
+        sessionEnded(session);
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        foreach (var session in Sessions) session.Close();
+    }
+}

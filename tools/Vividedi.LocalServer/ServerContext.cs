@@ -1,0 +1,9 @@
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.World;
+
+namespace Vividedi.LocalServer;
+
+/// <summary>What the feature modules share: the log, the accounts, the world, the protocol settings and the clock.</summary>
+public sealed record ServerContext(ServerLog Log, AccountStore Accounts, GameWorld World, ProtocolSettings Protocol, TimeProvider Time);

@@ -1,0 +1,42 @@
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
+
+namespace Vividedi.LocalServer;
+
+/// <summary>How a <see cref="LocalGameServer"/> starts.</summary>
+public sealed class ServerOptions
+{
+    public const int DefaultPort = 9065;
+    public const int DefaultHttpPort = 9066;
+
+    /// <summary>The game port on 127.0.0.1; 0 takes a free one.</summary>
+    public int Port { get; set; } = DefaultPort;
+
+    /// <summary>The HTTP port on 127.0.0.1; 0 takes a free one.</summary>
+    public int HttpPort { get; set; } = DefaultHttpPort;
+
+    /// <summary>Where accounts.json lives.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>Where accounts.seed.json, floors.json and web/ are: beside the program unless set.</summary>
+    public string ProgramFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>PBKDF2 iterations of the passwords hashed from the seed.</summary>
+    public int PasswordIterations { get; set; } = PasswordHash.DefaultIterations;
+
+    /// <summary>Where log lines go; the console unless set.</summary>
+    public List<Action<ServerLogLine>> LogSinks { get; } = new();
+
+    /// <summary>Feature modules besides the built-in ones, made when the server starts.</summary>
+    public List<Func<ServerContext, IServerModule>> Modules { get; } = new();
+
+    /// <summary>~/.local/share/Vividedi-LocalServer (under XDG_DATA_HOME when it is set).</summary>
+    public static string DefaultDataFolder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Vividedi-LocalServer");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "Vividedi-LocalServer");
+    }
+}
