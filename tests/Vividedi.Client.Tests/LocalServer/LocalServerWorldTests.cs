@@ -30,7 +30,7 @@ public class LocalServerWorldTests
         Assert.Equal("1", p[11]); // level
         Assert.Equal("测试勇者", StringUtil.Unescape(p[29]));
 
-        Assert.Equal(new object[] { 1000, 0, 0, 50, 52, "启程村" }, sequence[3].Values("iiiiis"));
+        Assert.Equal(new object[] { 1000, 0, 0, 50, 52, "晨风镇" }, sequence[3].Values("iiiiis"));
         Assert.Equal("C1000|0|0|50|52", sequence[4].Text("s", 0));
 
         string[] c = sequence[5].Text("s", 0).Split('|');
