@@ -126,7 +126,7 @@ public sealed class BattleActionQueue
         state = BattleActionQueueState.Running;
         var pass = new PlaybackPass(this);
         playback = pass;
-        pass.Begin(0, announce: true);
+        pass.Begin();
     }
 
     /// <summary>Stops the running pass without an event, and cancels the time limit.</summary>
@@ -193,15 +193,11 @@ public sealed class BattleActionQueue
             running?.Dispose();
         }
 
-        public void Begin(int first, bool announce)
+        public void Begin() => Guard(() =>
         {
-            position = first;
-            Guard(() =>
-            {
-                if (announce) queue.ActionsStarted?.Invoke();
-                Advance();
-            });
-        }
+            queue.ActionsStarted?.Invoke();
+            Advance();
+        });
 
         /// <summary>The time limit found the action still playing and no battle to end: it is stopped and the pass goes on.</summary>
         public void DropStalled(BattleAction action, int at)

@@ -243,6 +243,7 @@ public sealed class BattleActionQueueTests : IDisposable
         var only = Add("a");
         queue.Play();
         Assert.Contains(events, e => e.StartsWith("completed"));
+        Assert.NotNull(queue.actionWatchdog);
         host.StepSeconds(30.1f);
         Assert.False(host.Log.Contains("EndBattle"));
         Assert.False(host.Log.Contains("did not end"));
