@@ -19,6 +19,9 @@ public abstract class BattleAction
     /// <summary>The battle's units by slot, borrowed from the queue.</summary>
     public Dictionary<int, BattleUnit>? units;
 
+    /// <summary>The kind letter of the script item that started the action (its second character); 0 for one made in code.</summary>
+    public char kind;
+
     protected BattleAction() { }
 
     /// <summary>Stores the two references, then lets the kind read its tokens; whatever the kind raises reaches the caller.</summary>

@@ -1,4 +1,5 @@
 using Vividedi.Client.Network;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Battle;
 
@@ -14,5 +15,15 @@ public sealed class BattleMessageProcessor : MessageProcessor
 
     public override void ProcessMessage(NetworkClient client, MessageType type, List<byte[]> fields, int check)
     {
+    }
+
+    /// <summary>
+    /// Ends the running battle through the exit sequence; <paramref name="cancelEntry"/> also cancels an entry sequence
+    /// that is still running. The action queue calls it when an action's time limit finds a side wiped.
+    /// </summary>
+    public void EndBattle(bool cancelEntry)
+    {
+        // Seam (pending): battle exit sequence of the battle message processor
+        Log.Info("BattleMessageProcessor.EndBattle({0}): the exit sequence is not built yet", cancelEntry);
     }
 }

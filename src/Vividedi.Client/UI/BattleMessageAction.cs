@@ -1,5 +1,6 @@
 using System.Collections;
 using Vividedi.Client.Battle;
+using Vividedi.Client.Battle.Actions;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Routines;
 
@@ -10,21 +11,21 @@ public sealed class BattleMessageAction : BattleAction
 {
     public const float WaitSeconds = 1.5f;
 
-    /// <summary>The message text, unescaped.</summary>
-    public string message = "";
+    /// <summary>The message text, unescaped; null when the script ended before it.</summary>
+    public string? message;
 
     /// <summary>Takes the token after the current one as the message and moves the index onto it.</summary>
     public override void ParseTokens(ref int index)
     {
-        var all = tokens ?? Array.Empty<string>();
-        int next = index + 1;
-        message = next < all.Length ? StringUtil.Unescape(all[next]) : "";
-        index = next;
+        var read = new BattleScriptReader(tokens, ref index);
+        message = StringUtil.Unescape(read.Next());
     }
 
+    /// <summary>Shows the hint (none without a text), then waits.</summary>
     public override IEnumerator Play()
     {
-        UIManager.Show<HintMessagePanel>()?.SetContent(message, HintKind.Info, HintMessagePanel.DefaultDuration);
+        if (message != null)
+            UIManager.Show<HintMessagePanel>()?.SetContent(message, HintKind.Info, HintMessagePanel.DefaultDuration);
         yield return new WaitForSeconds(WaitSeconds);
     }
 }

@@ -215,4 +215,21 @@ public sealed class HintMessagePanelTests
         Assert.True(routine.isDone);
         Assert.NotNull(hint);
     }
+
+    [Fact]
+    public void A_battle_message_action_whose_script_ended_before_its_text_shows_no_hint()
+    {
+        using var stage = new PanelStage();
+        stage.AddHintTemplate();
+        int index = 0;
+        var action = new BattleMessageAction();
+        Assert.Throws<FormatException>(() => action.Init(new[] { "BK" }, null, ref index));
+        Assert.Equal((null, 1), (action.message, index));
+
+        var runner = stage.host.CreateObject("Runner", typeof(RoutineRunnerProbe)).GetComponent<RoutineRunnerProbe>()!;
+        var routine = runner.StartRoutine(action.Play());
+        Assert.Null(UIManager.FindPanel<HintMessagePanel>(false));
+        stage.Step(1.6f);
+        Assert.True(routine.isDone);
+    }
 }

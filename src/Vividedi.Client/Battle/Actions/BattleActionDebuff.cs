@@ -1,0 +1,20 @@
+using System.Collections;
+
+namespace Vividedi.Client.Battle.Actions;
+
+/// <summary>The ailment of the script item "BM": shows a status-ailment effect on a unit.</summary>
+public sealed class BattleActionDebuff : BattleAction
+{
+    public int slot;
+    /// <summary>The ailment effect; 0 clears it.</summary>
+    public uint effectId;
+
+    public override void ParseTokens(ref int index)
+    {
+        var read = new BattleScriptReader(tokens, ref index);
+        slot = read.Whole();
+        effectId = read.WholeUnsigned();
+    }
+
+    public override IEnumerator Play() => PendingPlayback.Of(this);
+}

@@ -1,0 +1,19 @@
+using System.Collections;
+
+namespace Vividedi.Client.Battle.Actions;
+
+/// <summary>The marker of the script item "B%": shows an icon over a unit.</summary>
+public sealed class BattleActionShowIcon : BattleAction
+{
+    public int slot;
+
+    /// <summary>The slot (whole hexadecimal), then one token that is skipped.</summary>
+    public override void ParseTokens(ref int index)
+    {
+        var read = new BattleScriptReader(tokens, ref index);
+        slot = read.Whole();
+        read.Skip(1);
+    }
+
+    public override IEnumerator Play() => PendingPlayback.Of(this);
+}

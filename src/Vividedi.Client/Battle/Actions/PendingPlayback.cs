@@ -1,0 +1,15 @@
+using System.Collections;
+using Vividedi.Engine.Diagnostics;
+
+namespace Vividedi.Client.Battle.Actions;
+
+/// <summary>What the action kinds play until their routines on the battle units exist: a log line, then the end.</summary>
+internal static class PendingPlayback
+{
+    // Seam (pending): battle action playback on the battle units (BattleUnit hits, motions and effects)
+    public static IEnumerator Of(BattleAction action)
+    {
+        Log.Info("Battle action B{0} ({1}) has no playback yet", action.kind, action.GetType().Name);
+        yield break;
+    }
+}
