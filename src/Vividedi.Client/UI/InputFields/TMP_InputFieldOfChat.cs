@@ -265,7 +265,8 @@ public class TMP_InputFieldOfChat : Behaviour
         limit -= LinkAllowance * Links.Matches(removed).Count;
         var result = lastText.Remove(start, end - start);
         field.SetTextWithoutNotify(result);
-        field.characterLimit = Math.Max(0, limit);
+        // The lowered limit never cuts what the player typed.
+        field.characterLimit = Math.Max(limit, result.Length);
         field.stringPosition = start;
         return result;
     }

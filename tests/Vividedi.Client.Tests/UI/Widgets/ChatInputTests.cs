@@ -110,6 +110,14 @@ public sealed class ChatInputTests : IDisposable
         w.Frames();
         Assert.False(chat.fakeSelection.gameObject.activeSelf);
 
+        // Lowering the limit for a removed link never cuts the rest of the text.
+        field.characterLimit = 48 + 33;
+        field.text = new string('a', 50) + Link;
+        Key(KeyCode.End);
+        Key(KeyCode.Backspace);
+        Assert.Equal(new string('a', 50), field.text);
+        Assert.Equal(50, field.characterLimit);
+
         // Without a selection: the caret's unit of the old text goes whole.
         field.text = "说" + Link;
         Key(KeyCode.End);
