@@ -1,4 +1,5 @@
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.UI.Behaviours;
 using Vividedi.Engine;
 using Vividedi.Lua;
 
@@ -7,10 +8,10 @@ namespace Vividedi.Client.Scripting;
 /// <summary>
 /// Runs a piece of Lua when its object is clicked: the text <see cref="luaScript"/>, or else the
 /// script file at <see cref="relativeLuaFilePath"/> under the script folder (through the file runner
-/// when <see cref="isEncrypt"/>, else through the module loader). The interface's click handling
-/// calls <see cref="OnClick"/>.
+/// when <see cref="isEncrypt"/>, else through the module loader). A click on its object calls
+/// <see cref="OnClick"/> (see <see cref="OnClickBehaviour"/>).
 /// </summary>
-public class ExcuteLuaOnClick : Behaviour
+public class ExcuteLuaOnClick : OnClickBehaviour
 {
     /// <summary>The chunk name of <see cref="luaScript"/>.</summary>
     public const string ScriptChunkName = "LuaState.cs";
@@ -30,6 +31,7 @@ public class ExcuteLuaOnClick : Behaviour
 
     protected override void Awake()
     {
+        base.Awake();
         if (!string.IsNullOrEmpty(relativeLuaFilePath))
             fullPath = Path.Combine(AppPaths.luaPath, relativeLuaFilePath);
     }
@@ -38,7 +40,7 @@ public class ExcuteLuaOnClick : Behaviour
     /// The click: the main state is taken (and held) the first time; without one nothing happens.
     /// An error in the text or in an unenciphered file is raised to the click handling.
     /// </summary>
-    public virtual void OnClick()
+    public override void OnClick()
     {
         if (state == null || state.IsDisposed)
         {

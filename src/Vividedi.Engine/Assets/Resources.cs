@@ -91,6 +91,27 @@ public static class Resources
         return Pick(objects.Select(o => o.asset), type);
     }
 
+    /// <summary>Every object of <paramref name="type"/> the resource at the path holds (a picture's sprite and its slices, in order).</summary>
+    public static IReadOnlyList<T> LoadAll<T>(string path) where T : class
+    {
+        var file = FindFile(path);
+        if (file is null) return [];
+        lock (gate)
+        {
+            if (cache.TryGetValue(file, out var entry))
+            {
+                if (entry.strong is { } strong) return strong.Select(o => o.asset).OfType<T>().ToList();
+                var alive = new List<object>();
+                foreach (var w in entry.weak)
+                    if (w.TryGetTarget(out var o)) alive.Add(o);
+                if (alive.Count == entry.weak.Count) return alive.OfType<T>().ToList();
+            }
+        }
+        var objects = Import(file, path);
+        lock (gate) cache[file] = new CacheEntry(objects);
+        return objects.Select(o => o.asset).OfType<T>().ToList();
+    }
+
     /// <summary>The raw bytes of a resource file, or null.</summary>
     public static byte[]? LoadBytes(string path)
     {

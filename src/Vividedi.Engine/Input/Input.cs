@@ -28,6 +28,9 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => current.GetButtonUp(button);
     public static Vector2 mouseScrollDelta => current.wheelDelta;
 
+    /// <summary>Fingers on the touch screen; 0 on the desktop.</summary>
+    public static int touchCount => current.touchCount;
+
     /// <summary>A named button (see <see cref="InputButtons"/>) is held.</summary>
     public static bool GetButton(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKey);
 

@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>Wheel notches turned since the previous frame (y: positive away from the user).</summary>
     public Vector2 wheelDelta { get; private set; }
 
+    /// <summary>Fingers on a touch screen (0 on the desktop, which has none).</summary>
+    public int touchCount { get; private set; }
+
     /// <summary>Text typed since the previous frame (including composed Chinese text).</summary>
     public string typedText { get; private set; } = "";
 
@@ -84,7 +87,11 @@ public sealed class InputState
                 case InputEventKind.Text:
                     if (!string.IsNullOrEmpty(e.text)) _typed.Append(e.text);
                     break;
+                case InputEventKind.Touches:
+                    touchCount = Math.Max(0, e.button);
+                    break;
                 case InputEventKind.FocusLost:
+                    touchCount = 0;
                     foreach (var k in _down) _released.Add(k);
                     _down.Clear();
                     for (int b = 0; b < ButtonCount; b++)
@@ -102,6 +109,7 @@ public sealed class InputState
     {
         _down.Clear();
         Array.Clear(_buttons);
+        touchCount = 0;
         Advance(Array.Empty<InputEvent>());
         pointerPosition = Vector2.Zero;
         pointerDelta = Vector2.Zero;

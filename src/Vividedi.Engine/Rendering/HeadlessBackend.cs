@@ -98,6 +98,8 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
 
     public void Scroll(float notches) => Inject(InputEvent.Wheel(new Vector2(0, notches)));
     public void Type(string text) => Inject(InputEvent.Typed(text));
+    /// <summary>Puts <paramref name="count"/> fingers on the screen (a touch device, for tests).</summary>
+    public void SetTouchCount(int count) => Inject(InputEvent.Touches(count));
     public void LoseFocus() => Inject(new InputEvent(InputEventKind.FocusLost));
 
     // ---- drawing ----

@@ -2,6 +2,7 @@ using Vividedi.Engine.Assets;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
+using Vividedi.Engine.UI.RichText;
 
 namespace Vividedi.Engine.Templates;
 
@@ -11,7 +12,7 @@ namespace Vividedi.Engine.Templates;
 /// resources (the content folder) at the name as a path and under "ui/sprites/" (pictures take their borders and
 /// pivots from their ".meta" files).
 /// A material that is found nowhere is a new material of that shader name; the font "default" is the engine's
-/// default face. Results are kept until the static reset.
+/// default face; a <see cref="TextSpriteSheet"/> is the slices of the picture of that name, in order. Results are kept until the static reset.
 /// </summary>
 public static class TemplateAssets
 {
@@ -78,10 +79,20 @@ public static class TemplateAssets
             if (hit is not null && type.IsInstanceOfType(hit)) return hit;
         }
         if (type == typeof(FontFace) && name == "default") return TextSystem.defaultFont;
+        if (type == typeof(TextSpriteSheet)) return SpriteSheetOf(name);
         var resource = Resources.Load(name, type);
         if (resource is null && !name.Contains('/')) resource = Resources.Load(SpriteFolder + "/" + name, type);
         if (resource is not null) return resource;
         if (type == typeof(Material)) return new Material(name);
         return null;
+    }
+
+    /// <summary>The sprite sheet of a picture: its slices in order (or the whole picture when it has none).</summary>
+    private static TextSpriteSheet? SpriteSheetOf(string name)
+    {
+        var sprites = Resources.LoadAll<Sprite>(name);
+        if (sprites.Count == 0 && !name.Contains('/')) sprites = Resources.LoadAll<Sprite>(SpriteFolder + "/" + name);
+        if (sprites.Count == 0) return null;
+        return new TextSpriteSheet(name, sprites.Count > 1 ? sprites.Skip(1) : sprites);
     }
 }

@@ -13,10 +13,14 @@ namespace Vividedi.Engine.UI;
 /// (with Shift to select), Backspace and Delete (held keys repeat), Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V through the
 /// system clipboard, Enter (submits a single line, or starts a new line), Escape (ends editing, restoring the text
 /// it had when focused). The pointer places the caret and drags selections. Typed characters pass the content type's
-/// validation, then <see cref="onValidateInput"/> (which may replace a character or refuse it with '\0'), and stop at
+/// validation, then <see cref="onValidateInput"/> (which may replace a character or refuse it with '\0'), then
+/// <see cref="onValidateUnit"/> (which sees a surrogate pair typed together as one unit), and stop at
 /// <see cref="characterLimit"/> (0: none). Passwords and PINs show <see cref="asteriskChar"/>s.
 /// Positions (<see cref="stringPosition"/> and the selection ends) count characters of <see cref="text"/>; for a
-/// <see cref="richText"/> field the caret positions count shown characters, with tags taking none.
+/// <see cref="richText"/> field the caret positions count shown characters, with tags taking none, and Backspace and
+/// Delete remove a whole shown character (an inline sprite with its whole tag).
+/// <see cref="onTextSelection"/> is raised when an editing step (keys, a press, a drag) leaves a new selection, and
+/// <see cref="onEndTextSelection"/> when a step leaves none where there was one; both after the step's value changes.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
                           IPointerClickHandler, ISubmitHandler
@@ -56,6 +60,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     /// <summary>Checks each typed character: (text, string position, character) → the character to insert, or '\0' to refuse it.</summary>
     [NonSerialized] public Func<string, int, char, char>? onValidateInput;
 
+    /// <summary>
+    /// Checks each typed unit after <see cref="onValidateInput"/>: one character, or both halves of a surrogate pair
+    /// typed together (an emoji; each half has passed the character checks) — (text, string position, unit) → the
+    /// text to insert in its place, or "" to refuse it.
+    /// </summary>
+    [NonSerialized] public Func<string, int, string, string>? onValidateUnit;
+
     /// <summary>Turns selected text into what is put on the clipboard by copy and cut (the selection itself when null).</summary>
     [NonSerialized] public Func<string, string>? onCopy;
 
@@ -72,6 +83,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     [NonSerialized] private bool textHomeKnown;
     [NonSerialized] private bool focusedThisPress;
     [NonSerialized] private bool wasCanceled;
+    [NonSerialized] private bool selectionReported;
+    [NonSerialized] private (int anchor, int focus) reportedSelection;
 
     public UIText? textComponent
     {
@@ -301,6 +314,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         selectingByDrag = false;
         caret?.SetVerticesDirty();
         UpdateLabel();
+        ReportSelection();
         onEndEdit.Invoke(m_Text);
     }
 
@@ -382,27 +396,47 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     }
 
     /// <summary>
-    /// Types <paramref name="input"/> at the caret, one character at a time (the first replaces the selection): each
-    /// passes validation and the limit, and each that is kept raises <see cref="onValueChanged"/>.
+    /// Types <paramref name="input"/> at the caret, one unit at a time (a character, or a surrogate pair; the first
+    /// replaces the selection): each passes validation and the limit, and each that is kept raises
+    /// <see cref="onValueChanged"/>.
     /// </summary>
     public void Insert(string input)
     {
         if (m_ReadOnly || string.IsNullOrEmpty(input)) return;
-        foreach (var raw in input) InsertOne(raw);
+        for (int i = 0; i < input.Length; i++)
+        {
+            if (i + 1 < input.Length && char.IsSurrogatePair(input[i], input[i + 1]))
+            {
+                InsertUnit(input[i], input[i + 1]);
+                i++;
+            }
+            else InsertUnit(input[i], null);
+        }
     }
 
-    private void InsertOne(char c)
+    private void InsertUnit(char c, char? low)
     {
         if (c == '\r') c = '\n';
         if (c == '\n' && !multiLine) return;
         if (char.IsControl(c) && c != '\n' && c != '\t') return;
         int start = selStart;
         var rest = m_Text.Remove(start, selEnd - start);
-        if (m_CharacterLimit > 0 && rest.Length >= m_CharacterLimit) return;
         c = Validate(rest, start, c);
-        if (c == '\0') return;
-        anchor = focus = start + 1;
-        SetText(rest.Insert(start, c.ToString()), true);
+        string unit = c == '\0' ? "" : c.ToString();
+        if (low is { } second)
+        {
+            var l = Validate(rest, start + unit.Length, second);
+            if (l != '\0') unit += l;
+        }
+        if (unit.Length > 0 && onValidateUnit is { } validateUnit)
+        {
+            try { unit = validateUnit(rest, start, unit) ?? ""; }
+            catch (Exception e) { Diagnostics.Log.Exception(e, this); unit = ""; }
+        }
+        if (unit.Length == 0) return;
+        if (m_CharacterLimit > 0 && rest.Length + unit.Length > m_CharacterLimit) return;
+        anchor = focus = start + unit.Length;
+        SetText(rest.Insert(start, unit), true);
     }
 
     private char Validate(string current, int pos, char c)
@@ -455,26 +489,60 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         SetText(t, true);
     }
 
-    /// <summary>Removes the selection, or the character before the caret.</summary>
+    /// <summary>Removes the selection, or the character before the caret (a rich text's whole shown character).</summary>
     public void Backspace()
     {
         if (m_ReadOnly) return;
         if (hasSelection) { DeleteSelection(); return; }
         if (focus == 0) return;
-        int n = focus >= 2 && char.IsSurrogatePair(m_Text[focus - 2], m_Text[focus - 1]) ? 2 : 1;
-        int at = focus - n;
+        int at, n;
+        if (m_RichText)
+        {
+            int shown = ToShown(focus);
+            if (shown == 0) return;
+            (at, n) = ShownCharacterRange(shown - 1);
+        }
+        else
+        {
+            n = focus >= 2 && char.IsSurrogatePair(m_Text[focus - 2], m_Text[focus - 1]) ? 2 : 1;
+            at = focus - n;
+        }
         anchor = focus = at;
         SetText(m_Text.Remove(at, n), true);
     }
 
-    /// <summary>Removes the selection, or the character after the caret.</summary>
+    /// <summary>Removes the selection, or the character after the caret (a rich text's whole shown character).</summary>
     public void ForwardDelete()
     {
         if (m_ReadOnly) return;
         if (hasSelection) { DeleteSelection(); return; }
         if (focus >= m_Text.Length) return;
-        int n = focus + 1 < m_Text.Length && char.IsSurrogatePair(m_Text[focus], m_Text[focus + 1]) ? 2 : 1;
-        SetText(m_Text.Remove(focus, n), true);
+        if (m_RichText)
+        {
+            int shown = ToShown(focus);
+            if (shown >= Parsed().plainText.Length) return;
+            var (at, n) = ShownCharacterRange(shown);
+            SetText(m_Text.Remove(at, n), true);
+            return;
+        }
+        int count = focus + 1 < m_Text.Length && char.IsSurrogatePair(m_Text[focus], m_Text[focus + 1]) ? 2 : 1;
+        SetText(m_Text.Remove(focus, count), true);
+    }
+
+    /// <summary>
+    /// Where a shown character of the rich text stands in <see cref="text"/>: the character itself, or the whole tag
+    /// that shows it (a sprite, a line break).
+    /// </summary>
+    private (int start, int length) ShownCharacterRange(int shown)
+    {
+        var parsed = Parsed();
+        int start = parsed.rawIndexOf[shown];
+        if (start < m_Text.Length && m_Text[start] == '<' && parsed.plainText[shown] != '<')
+        {
+            int close = m_Text.IndexOf('>', start);
+            if (close > start) return (start, close + 1 - start);
+        }
+        return (start, start + 1 < m_Text.Length && char.IsSurrogatePair(m_Text[start], m_Text[start + 1]) ? 2 : 1);
     }
 
     private string SelectedText() => hasSelection ? m_Text[selStart..selEnd] : "";
@@ -509,7 +577,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             consumed = true;
             repeatKey = key;
             repeatNext = CurrentTime() + RepeatDelay;
-            if (!HandleKey(key, ctrl, shift)) { eventData.Use(); return; }
+            if (!HandleKey(key, ctrl, shift)) { eventData.Use(); ReportSelection(); return; }
         }
         if (repeatKey != KeyCode.None)
         {
@@ -529,6 +597,24 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         }
         if (consumed || input.anyKeyDown) eventData.Use();
         caret?.SetVerticesDirty();
+        ReportSelection();
+    }
+
+    /// <summary>Raises the selection events for what the last editing step left (see the class remarks).</summary>
+    private void ReportSelection()
+    {
+        if (hasSelection)
+        {
+            if (selectionReported && reportedSelection == (anchor, focus)) return;
+            selectionReported = true;
+            reportedSelection = (anchor, focus);
+            onTextSelection.Invoke(new TextSelection(m_Text, anchor, focus));
+        }
+        else if (selectionReported)
+        {
+            selectionReported = false;
+            onEndTextSelection.Invoke(new TextSelection(m_Text, anchor, focus));
+        }
     }
 
     private static readonly KeyCode[] EditingKeys =
@@ -640,9 +726,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         base.OnPointerDown(eventData);
         if (!focused) return;
         focusedThisPress = !wasFocused;
-        if (focusedThisPress && onFocusSelectAll) return;
+        if (focusedThisPress && onFocusSelectAll)
+        {
+            ReportSelection();
+            return;
+        }
         int at = ToRaw(ShownIndexAtScreen(eventData.position, eventData.pressEventCamera));
         Move(at, Vividedi.Engine.Input.Input.current.shift);
+        ReportSelection();
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -662,14 +753,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         if (!selectingByDrag || !focused) return;
         focus = ToRaw(ShownIndexAtScreen(eventData.position, eventData.pressEventCamera));
         CaretMoved();
-        if (hasSelection) onTextSelection.Invoke(new TextSelection(m_Text, selStart, selEnd));
+        ReportSelection();
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
-        if (!selectingByDrag) return;
         selectingByDrag = false;
-        if (hasSelection) onEndTextSelection.Invoke(new TextSelection(m_Text, selStart, selEnd));
     }
 
     public virtual void OnSubmit(BaseEventData eventData)

@@ -66,7 +66,7 @@ public sealed class SampleAudioTests : IDisposable
         Assert.True(AudioManager.isLoaded);
         Assert.Equal(3, AudioManager.musicEntries.Count);
 
-        int[] ids = [0, 201, 202, 203, 206, 217, 220, 250, 251, 252, 253, 254];
+        int[] ids = [0, 201, 202, 203, 206, 207, 208, 217, 220, 250, 251, 252, 253, 254];
         Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
         foreach (var id in ids) AudioManager.PlaySE(id);
         AudioManager.PlayBGM(2, false, false, 0);

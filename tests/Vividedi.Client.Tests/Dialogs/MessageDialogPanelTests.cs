@@ -196,4 +196,20 @@ public class MessageDialogPanelTests
         rig.Hub.Host.StepFrames(30);
         Assert.False(panel.isShow);
     }
+
+    [Fact]
+    public void The_input_dialog_limits_a_new_name_to_twelve_display_columns()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        rig.Push(MessageType.WN_Recv, 1, 4, 5, 6, "请输入新名字（神奇改名笔）");
+        var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode2>(false)!;
+        var limit = panel.inputField!.GetComponent<Vividedi.Client.UI.InputFields.InputFieldCharacterLimit>()!;
+        Assert.Equal(12, limit.maxLimit);
+        rig.Hub.Host.StepFrame();
+        panel.inputField.text = "一二三四五六七";
+        Assert.Equal("一二三四五六", panel.inputField.text);
+        rig.Push(MessageType.WN_Recv, 1, 4, 5, 6, "请输入验证码");
+        Assert.Equal(-1, limit.maxLimit);
+    }
 }

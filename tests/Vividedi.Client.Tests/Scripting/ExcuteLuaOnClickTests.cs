@@ -79,4 +79,20 @@ public class ExcuteLuaOnClickTests
         Button(host, "", "click/none.mwd", true).OnClick();
         Assert.Contains(host.Log.Errors, l => l.Message == Path.Combine(AppPaths.luaPath, "click/none.mwd") + ":Lua文件不存在");
     }
+
+    [Fact]
+    public void A_click_on_its_object_runs_the_script()
+    {
+        using var w = new Vividedi.Client.Tests.UI.Widgets.WidgetStage();
+        AppPaths.DataRoot = w.host.DataRootPath;
+        Directory.CreateDirectory(LuaResourceLoader.DataDirectory);
+        File.WriteAllText(Path.Combine(LuaResourceLoader.DataDirectory, "Main.lua"), "function Main() clicks = {} end");
+        LuaManager.Create();
+        var click = w.Add<ExcuteLuaOnClick>("Run", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 40));
+        click.luaScript = "clicks[#clicks + 1] = 'clicked'";
+        w.Click(System.Numerics.Vector2.Zero);
+        var clicks = (Vividedi.Lua.LuaTable)LuaManager.GetMainState()["clicks"]!;
+        Assert.Equal(1, clicks.Length);
+        Assert.Equal("clicked", clicks[1]);
+    }
 }

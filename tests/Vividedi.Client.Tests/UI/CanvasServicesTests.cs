@@ -125,6 +125,8 @@ public sealed class CanvasServicesTests
         public bool visible { get; set; }
 
         public int visibleFrameHeight { get; set; } = 720;
+
+        public event Action<OnScreenKeyboardStatus>? statusChanged { add { } remove { } }
     }
 
     /// <summary>A chat panel that hears of the lift.</summary>

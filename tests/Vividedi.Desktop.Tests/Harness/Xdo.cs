@@ -65,6 +65,32 @@ public static class Xdo
         Run("mouseup", button.ToString());
     }
 
+    /// <summary>Moves to (x, y), holds the button down for <paramref name="hold"/> and lets it go.</summary>
+    public static void HoldButton(string window, int x, int y, TimeSpan hold, int button = 1)
+    {
+        MoveMouse(window, x, y);
+        Thread.Sleep(50);
+        Run("mousedown", button.ToString());
+        Thread.Sleep(hold);
+        Run("mouseup", button.ToString());
+    }
+
+    /// <summary>Presses at one point, moves to another in <paramref name="steps"/> steps (a frame or more each) and releases there.</summary>
+    public static void Drag(string window, (int x, int y) from, (int x, int y) to, int steps = 8)
+    {
+        MoveMouse(window, from.x, from.y);
+        Thread.Sleep(50);
+        Run("mousedown", "1");
+        Thread.Sleep(Hold);
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveMouse(window, from.x + (to.x - from.x) * i / steps, from.y + (to.y - from.y) * i / steps);
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(Hold);
+        Run("mouseup", "1");
+    }
+
     /// <summary>Presses and holds a key (an X key name: Return, Escape, a, ctrl+v) ~100 ms.</summary>
     public static void Key(string window, string key)
     {

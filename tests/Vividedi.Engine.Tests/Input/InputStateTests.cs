@@ -54,4 +54,20 @@ public class InputStateTests
         Assert.Equal(Vector2.Zero, s.wheelDelta);
         Assert.Equal(Vector2.Zero, s.pointerDelta);
     }
+
+    [Fact]
+    public void TouchCountStaysUntilItChangesAndIsZeroWithoutATouchScreen()
+    {
+        var s = new InputState();
+        Assert.Equal(0, s.touchCount);
+        s.Advance([InputEvent.Touches(1), InputEvent.Touches(2)]);
+        Assert.Equal(2, s.touchCount);
+        s.Advance([]);
+        Assert.Equal(2, s.touchCount);
+        s.Advance([InputEvent.Touches(-1)]);
+        Assert.Equal(0, s.touchCount);
+        s.Advance([InputEvent.Touches(1)]);
+        s.Advance([new InputEvent(InputEventKind.FocusLost)]);
+        Assert.Equal(0, s.touchCount);
+    }
 }

@@ -26,6 +26,9 @@ public sealed class ContentTemplateTests : IDisposable
         return data;
     }
 
+    /// <summary>Samples that name the client's component classes: the client tests load them.</summary>
+    private static readonly string[] ClientSamples = ["SampleBehaviours.xml"];
+
     /// <summary>The templates built from engine classes only, relative to the content root.</summary>
     public static IEnumerable<string> EngineTemplateFiles()
     {
@@ -36,7 +39,8 @@ public sealed class ContentTemplateTests : IDisposable
             var dir = Path.Combine(root, folder);
             if (Directory.Exists(dir)) files.AddRange(Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories));
         }
-        return files.Select(f => Path.GetRelativePath(root, f)).OrderBy(f => f, StringComparer.Ordinal);
+        return files.Where(f => !ClientSamples.Contains(Path.GetFileName(f)))
+                    .Select(f => Path.GetRelativePath(root, f)).OrderBy(f => f, StringComparer.Ordinal);
     }
 
     [Theory]

@@ -268,4 +268,27 @@ public sealed class TemplateTests : IDisposable
         var e = Assert.Throws<TemplateException>(() => TemplateLibrary.Load("Loop"));
         Assert.Contains("refers to itself", e.Message);
     }
+
+    [Fact]
+    public void A_text_names_a_picture_whose_slices_are_its_sprite_sheet()
+    {
+        Write("Chat", """
+            <template>
+              <object name="Chat">
+                <RectTransform sizeDelta="200,40"/>
+                <Canvas/>
+                <object name="Line">
+                  <RectTransform sizeDelta="200,40"/>
+                  <UIText text="a&lt;sprite=3&gt;" fontSize="20" spriteSheet="emoji"/>
+                </object>
+              </object>
+            </template>
+            """);
+        var copy = TemplateLibrary.Load("Chat").Instantiate();
+        var sheet = copy.transform.Find("Line")!.GetComponent<UIText>()!.spriteSheet!;
+        Assert.Equal(new[] { "emoji_0", "emoji_1", "emoji_2", "emoji_3", "emoji_4" }, sheet.sprites.Select(s => s.name));
+        host.StepFrame();
+        Assert.Single(((HeadlessBackend)host.Backend).record.commands, c => c.label == "emoji_3");
+        Assert.Null(TemplateAssets.Resolve<Vividedi.Engine.UI.RichText.TextSpriteSheet>("no-such-picture"));
+    }
 }

@@ -220,4 +220,67 @@ public sealed class InputFieldTests : IDisposable
         Key(KeyCode.RightArrow);
         Assert.Equal(11, field.stringPosition); // the sprite tag is stepped over whole
     }
+
+    [Fact]
+    public void Backspace_and_delete_remove_a_whole_sprite_tag_of_a_rich_text()
+    {
+        field.richText = true;
+        field.onFocusSelectAll = false;
+        field.text = "你<sprite=3>好<sprite=12>";
+        Focus();
+        Key(KeyCode.Backspace);
+        Assert.Equal("你<sprite=3>好", field.text);
+        Key(KeyCode.Home);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Delete);
+        Assert.Equal("你好", field.text);
+        Assert.Equal(1, field.stringPosition);
+
+        field.text = "<color=red>ab</color>";
+        Key(KeyCode.End);
+        Key(KeyCode.Backspace);
+        Assert.Equal("<color=red>a</color>", field.text); // the closing tag stays
+
+        field.richText = false;
+        field.text = "a<sprite=1>";
+        Key(KeyCode.End);
+        Key(KeyCode.Backspace);
+        Assert.Equal("a<sprite=1", field.text);
+    }
+
+    [Fact]
+    public void The_unit_hook_sees_a_typed_surrogate_pair_whole()
+    {
+        var units = new List<string>();
+        field.onValidateUnit = (_, _, unit) => { units.Add(unit); return unit == "x" ? "" : unit; };
+        Focus();
+        Type("a\U0001F600x\uD83D");
+        Assert.Equal(new[] { "a", "\U0001F600", "x", "\uD83D" }, units);
+        Assert.Equal("a\U0001F600\uD83D", field.text);
+
+        // The limit takes a pair whole or not at all.
+        field.text = "";
+        field.characterLimit = 2;
+        Type("b\U0001F600");
+        Assert.Equal("b", field.text);
+    }
+
+    [Fact]
+    public void Selections_made_with_keys_are_reported_with_their_direction_and_their_end()
+    {
+        var events = new List<string>();
+        field.onTextSelection.AddListener(s => events.Add($"select {s.anchor}>{s.focus}"));
+        field.onEndTextSelection.AddListener(s => events.Add($"end {s.anchor}"));
+        field.onValueChanged.AddListener(t => events.Add("value " + t));
+        field.onFocusSelectAll = false;
+        field.text = "abcd";
+        Focus();
+        events.Clear();
+        Key(KeyCode.LeftArrow, KeyCode.LeftShift);
+        Key(KeyCode.LeftArrow, KeyCode.LeftShift);
+        Key(KeyCode.Home);
+        Key(KeyCode.RightArrow, KeyCode.LeftShift);
+        Key(KeyCode.Backspace);
+        Assert.Equal(new[] { "select 4>3", "select 4>2", "end 0", "select 0>1", "value bcd", "end 0" }, events);
+    }
 }

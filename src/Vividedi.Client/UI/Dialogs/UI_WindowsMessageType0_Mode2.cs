@@ -1,3 +1,4 @@
+using Vividedi.Client.UI.InputFields;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
@@ -44,7 +45,7 @@ public class UI_WindowsMessageType0_Mode2 : WindowDialogPanel
     protected override void DrawDialog()
     {
         ShowPicture();
-        if (inputField.Exists()) inputField!.characterLimit = Math.Max(0, dialog.characterLimit);
+        if (inputField.Exists() && inputField!.GetComponent<InputFieldCharacterLimit>() is { } limit) limit.maxLimit = dialog.characterLimit;
         if (text.Exists()) text!.text = dialog.text;
         foreach (var (view, button) in Pairs) view?.gameObject.SetActive(button.shown);
     }

@@ -24,12 +24,14 @@ public class UseTargetItem : Behaviour
 
     public int index => m_Index;
 
-    /// <summary>Raised with the entry when its button is pressed.</summary>
-    public event Action<UseTargetItem>? onClick;
+    [NonSerialized] private readonly UseTargetItemEvent m_OnClick = new();
+
+    /// <summary>Raised with the entry when its button is pressed; listeners run in the order they subscribed.</summary>
+    public UseTargetItemEvent onClick => m_OnClick;
 
     protected override void Awake()
     {
-        GetComponent<Button>()?.onClick.AddListener(() => onClick?.Invoke(this));
+        GetComponent<Button>()?.onClick.AddListener(() => m_OnClick.Invoke(this));
         if (m_Index == -1) m_Index = int.TryParse(gameObject.name, out int parsed) ? parsed : 0;
     }
 

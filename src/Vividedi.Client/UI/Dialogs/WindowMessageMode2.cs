@@ -1,9 +1,7 @@
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network.Http;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.UI.Dialogs;
@@ -25,7 +23,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
 
     public string input = "";
 
-    /// <summary>The input's character limit; -1 for none.</summary>
+    /// <summary>The display width limit of the input (<see cref="InputFields.InputFieldCharacterLimit.maxLimit"/>); -1 for none.</summary>
     public int characterLimit { get; private set; } = -1;
 
     public string imageUrl { get; private set; } = "";
@@ -52,7 +50,6 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
         imageEnabled = false;
         string shown = data.data ?? "";
         characterLimit = shown.Contains(RenameItem, StringComparison.Ordinal) ? 12 : -1;
-        FeatureLinks.current.Call("InputFieldCharacterLimit.characterLimit", characterLimit);
         shown = TakePictureTag(shown);
         data.data = shown;
         verifyButton.shown = imageUrl.Length > 0;
@@ -109,13 +106,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
         if (url.Length == 0) return;
         if (!FeatureLinks.current.Query("WebViewPanel.CheckCanOpenUrlInternal", false, url))
         {
-            if (SystemBrowser.Validate(url) == null)
-            {
-                Log.Warning("Verification address refused: only http and https pages open");
-                return;
-            }
-            SessionLinks.messageBoxes.Show("", "将在浏览器中打开以下网址：\n<noparse>" + url + "</noparse>", false,
-                () => SystemBrowser.Open(url), null, null);
+            ExternalBrowser.OpenAfterConfirmation(url);
             return;
         }
         FeatureLinks.current.Call("Show:WebViewPanel.Open", 655, 600, url, (Action<string>)OnPageStarted);

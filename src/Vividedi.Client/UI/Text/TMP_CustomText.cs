@@ -82,27 +82,10 @@ public class TMP_CustomText : UIText, ILanguageChangedListener, ITranslatableTex
     }
 
     /// <summary>
-    /// Moves a short text towards the middle: when the rendered width is below
-    /// <paramref name="ratio"/> times the rectangle's width, the side margins become d and -d with
-    /// d = (rectangle width - rendered width) / <paramref name="divisor"/>; otherwise zero.
-    /// Nothing while the object is inactive.
+    /// Moves a short text towards the middle (see <see cref="TextCentring.AdjustItemInfoPos"/>); nothing while the
+    /// object is inactive.
     /// </summary>
-    public void AdjustItemInfoPos(float ratio, float divisor)
-    {
-        if (!gameObject.activeInHierarchy) return;
-        ForceMeshUpdate();
-        float width = localRect.width;
-        float rendered = renderedWidth;
-        if (rendered < ratio * width)
-        {
-            float d = (width - rendered) / divisor;
-            margin = new System.Numerics.Vector4(d, 0, -d, 0);
-        }
-        else
-        {
-            margin = System.Numerics.Vector4.Zero;
-        }
-    }
+    public void AdjustItemInfoPos(float ratio, float divisor) => TextCentring.AdjustItemInfoPos(this, ratio, divisor);
 
     protected override void OnTextGenerated()
     {

@@ -1,0 +1,12 @@
+using Vividedi.Engine;
+using Vividedi.Engine.Loop;
+
+namespace Vividedi.Client.Social;
+
+/// <summary>An emoji entry of the chat panels; <see cref="emojiCount"/> is the number of sprite tags in the chat input's text.</summary>
+public class EmojiItem : Behaviour
+{
+    public static int emojiCount;
+
+    static EmojiItem() => EngineStatics.Register(() => emojiCount = 0);
+}
