@@ -347,7 +347,7 @@ public class TMP_InputFieldOfChat : Behaviour
                       spriteWidth * Sprites.Matches(text).Count;
         if (width <= previewWidth) return false;
         m_PreviewGroup!.KillTweens();
-        m_PreviewGroup.alpha = 1;
+        m_PreviewGroup!.alpha = 1;
         m_PreviewGroup.gameObject.SetActive(true);
         m_PreviewText!.text = text.Replace(' ', '\u00A0').Replace('-', '\u2011').Replace("<#3C78FF>", "<#002CFF>");
         return true;

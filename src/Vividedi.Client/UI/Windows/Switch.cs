@@ -43,7 +43,7 @@ public class Switch : Behaviour, IPointerClickHandler
             if (slider.Exists())
             {
                 slider!.KillTweens();
-                var s = slider;
+                var s = slider!;
                 Tween.To(() => s.value, v => s.value = v, value ? 1f : 0f, SlideSeconds).SetTarget(s);
             }
             AudioManager.PlaySE(value ? OnSound : OffSound);
