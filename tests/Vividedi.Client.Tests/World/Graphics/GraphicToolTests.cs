@@ -67,6 +67,10 @@ public class GraphicToolTests
         string shipped = Path.Combine(AppPaths.ContentRoot, "data");
         var built = Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data.Path, f)).Order().ToList();
         Assert.NotEmpty(built);
+        // Every archive folder and palette shipped is one the sources build (none left over from an older build).
+        var shippedFiles = new[] { "bin", "pal" }.SelectMany(folder => Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
+            .Select(f => Path.GetRelativePath(shipped, f)).Order().ToList();
+        Assert.Equal(built, shippedFiles);
         foreach (var file in built)
             Assert.True(File.ReadAllBytes(Path.Combine(data.Path, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, file))),
                 $"{file} differs from what content/art builds: run graphic build --art content/art --data content/data");
