@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -164,11 +165,19 @@ public sealed class ArtBuilder
     private static (Canvas canvas, byte[] block)[] Render(IReadOnlyList<Func<Canvas>> paint, Func<Canvas, byte[]> encode)
     {
         var result = new (Canvas, byte[])[paint.Count];
-        Parallel.For(0, paint.Count, i =>
+        try
         {
-            var canvas = paint[i]();
-            result[i] = (canvas, encode(canvas));
-        });
+            Parallel.For(0, paint.Count, i =>
+            {
+                var canvas = paint[i]();
+                result[i] = (canvas, encode(canvas));
+            });
+        }
+        catch (AggregateException e)
+        {
+            // A fault in a source stops the build with its own message, once.
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
         return result;
     }
 

@@ -28,10 +28,10 @@ public static class CreaturePainter
                 Slime(canvas, m, fx, fy, belly, eyes);
                 break;
             case "beast":
-                Beast(canvas, m, fx, fy, belly, eyes, style.Detail);
+                Beast(canvas, m, fx, fy, belly, eyes, style);
                 break;
             case "bird":
-                Bird(canvas, m, fx, fy, belly, eyes, style.Detail);
+                Bird(canvas, m, fx, fy, belly, eyes, style);
                 break;
             default:
                 throw new InvalidDataException($"creature {style.Id}: unknown shape \"{style.Shape}\"");
@@ -123,8 +123,9 @@ public static class CreaturePainter
     }
 
     /// <summary>A four-legged beast: body along the facing, legs at its corners, head in front, tail behind.</summary>
-    private static void Beast(Canvas canvas, Motion m, float fx, float fy, Color32 belly, Color32 eyes, string detail)
+    private static void Beast(Canvas canvas, Motion m, float fx, float fy, Color32 belly, Color32 eyes, ArtSources.CreatureStyle style)
     {
+        string detail = style.Detail;
         float rx = 9 + 7 * MathF.Abs(fx), ry = 7 * m.Squash, legLength = 9 * m.Squash;
         var centre = new Vector2(AnchorX + fx * m.Lunge, AnchorY - legLength - ry * 0.6f - m.Bob + fy * m.Lunge * 0.4f);
         var along = new Vector2(fx * rx * 0.6f, fy * 2.5f);
@@ -177,7 +178,7 @@ public static class CreaturePainter
                 case "none":
                     break;
                 default:
-                    throw new InvalidDataException($"unknown beast detail \"{detail}\"");
+                    throw new InvalidDataException($"creature {style.Id}: unknown beast detail \"{detail}\"");
             }
             if (fy < -0.3f) return;
             var snout = headAt + new Vector2(fx * 4, 2 + fy * 1.5f);
@@ -189,8 +190,9 @@ public static class CreaturePainter
     }
 
     /// <summary>A round bird: wings at its sides, thin legs, the beak along the facing, tail feathers behind.</summary>
-    private static void Bird(Canvas canvas, Motion m, float fx, float fy, Color32 belly, Color32 eyes, string detail)
+    private static void Bird(Canvas canvas, Motion m, float fx, float fy, Color32 belly, Color32 eyes, ArtSources.CreatureStyle style)
     {
+        string detail = style.Detail;
         float r = 10, ry = r * m.Squash, legLength = 6 * m.Squash;
         var centre = new Vector2(AnchorX + fx * m.Lunge, AnchorY - legLength - ry - m.Bob + fy * m.Lunge * 0.4f);
         var headAt = centre + new Vector2(fx * 6, -ry - 2 + fy * 2);
@@ -238,7 +240,7 @@ public static class CreaturePainter
             case "none":
                 break;
             default:
-                throw new InvalidDataException($"unknown bird detail \"{detail}\"");
+                throw new InvalidDataException($"creature {style.Id}: unknown bird detail \"{detail}\"");
         }
         if (fy < -0.3f) return;
         var tip = headAt + new Vector2(fx * 10, 2 + fy * 3);

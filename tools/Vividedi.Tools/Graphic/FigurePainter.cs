@@ -99,6 +99,7 @@ public static class FigurePainter
         private static readonly Color32 String = new(220, 220, 220, 255);
         private readonly Canvas canvas = new(Width, Height);
         private readonly ArtSources.FigureLook look;
+        private readonly string name;
         private readonly AnimationType action;
         private readonly Pose pose;
         private readonly float fx, fy, side, size, lean;
@@ -109,6 +110,7 @@ public static class FigurePainter
         public Figure(ArtSources.CharacterStyle style, AnimationType action, Pose pose, Direction direction)
         {
             look = style.Look ?? new ArtSources.FigureLook();
+            name = style.Name;
             this.action = action;
             this.pose = pose;
             (fx, fy, side) = Ink.Facing(direction);
@@ -228,7 +230,7 @@ public static class FigurePainter
                         new Vector2(hip.X + hw + 3.5f + sway, hem), new Vector2(hip.X - hw - 3.5f + sway, hem));
                     break;
                 default:
-                    throw new InvalidDataException($"unknown outfit \"{look.Outfit}\"");
+                    throw new InvalidDataException($"{name}: unknown outfit \"{look.Outfit}\"");
             }
             Segment(hip, shoulder, look.Build, body);
             if (look.Outfit == "armour")
@@ -291,7 +293,7 @@ public static class FigurePainter
                 case "bald":
                     break;
                 default:
-                    throw new InvalidDataException($"unknown hair \"{look.Hair}\"");
+                    throw new InvalidDataException($"{name}: unknown hair \"{look.Hair}\"");
             }
         }
 
@@ -351,7 +353,7 @@ public static class FigurePainter
                     Segment(under + new Vector2(-2.5f, 2.2f), under + new Vector2(2.5f, 2.2f), 1.6f, hair);
                     break;
                 default:
-                    throw new InvalidDataException($"unknown beard \"{look.Beard}\"");
+                    throw new InvalidDataException($"{name}: unknown beard \"{look.Beard}\"");
             }
         }
 
@@ -397,7 +399,7 @@ public static class FigurePainter
                 case "circlet":
                     break;
                 default:
-                    throw new InvalidDataException($"unknown hat \"{look.Hat}\"");
+                    throw new InvalidDataException($"{name}: unknown hat \"{look.Hat}\"");
             }
         }
 
@@ -480,7 +482,7 @@ public static class FigurePainter
                 case "fists":
                     break;
                 default:
-                    throw new InvalidDataException($"unknown weapon \"{look.Weapon}\"");
+                    throw new InvalidDataException($"{name}: unknown weapon \"{look.Weapon}\"");
             }
         }
     }
