@@ -41,6 +41,13 @@ public static class Regions
         return Math.Abs(p.r - e.r) <= tolerance && Math.Abs(p.g - e.g) <= tolerance && Math.Abs(p.b - e.b) <= tolerance;
     }
 
+    /// <summary>The region's pixels, row by row from the bottom.</summary>
+    public static Color32[] Pixels(Texture shot, RectInt region) => shot.GetPixels32(region.x, region.y, region.width, region.height);
+
+    /// <summary>How many pixels of two equal-sized regions differ by more than 24 summed over the channels.</summary>
+    public static int Differing(Color32[] a, Color32[] b) =>
+        a.Zip(b).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 24);
+
     /// <summary>True when the region is entirely the colour (within the tolerance).</summary>
     public static bool IsUniform(Texture shot, RectInt region, Color color, int tolerance = 6) =>
         Count(shot, region, p => !Near(p, color, tolerance)) == 0;

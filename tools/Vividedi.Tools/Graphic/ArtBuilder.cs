@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -6,16 +8,17 @@ namespace Vividedi.Tools.Graphic;
 
 /// <summary>
 /// Builds the sample archives and palette of a game data folder from the art sources: palette.json,
-/// characters.json, map.json, effects.json and marks.json. Figures and map art use palette indices
-/// (run-length and raw forms), marks 16-bit pixels and effects 32-bit pixels, so the shipped data
-/// holds every picture form the client reads.
+/// characters.json, faces.json, map.json, effects.json and marks.json. Figures, faces and map art use
+/// palette indices (run-length and raw forms), marks 16-bit pixels and effects 32-bit pixels, so the
+/// shipped data holds every picture form the client reads. Pictures are painted in parallel and
+/// written in source order, so every build gives the same bytes.
 /// </summary>
 public sealed class ArtBuilder
 {
     private readonly string art;
     private readonly TextWriter log;
     private Palette palette = null!;
-    private readonly Dictionary<Color32, byte> nearest = new();
+    private readonly ConcurrentDictionary<Color32, byte> nearest = new();
 
     public ArtBuilder(string artFolder, TextWriter log)
     {
@@ -27,7 +30,9 @@ public sealed class ArtBuilder
     {
         string bin = Path.Combine(dataFolder, "bin"), pal = Path.Combine(dataFolder, "pal");
         BuildPalette(pal);
-        BuildCharacters(bin);
+        var characters = ArtSources.Read<ArtSources.CharacterSource>(Path.Combine(art, "characters.json"));
+        BuildCharacters(bin, characters);
+        BuildFaces(bin, characters);
         BuildMap(bin);
         BuildEffects(bin);
         BuildMarks(bin);
@@ -55,71 +60,168 @@ public sealed class ArtBuilder
         return new GraphicArchiveWriter();
     }
 
-    private void BuildCharacters(string bin)
+    private void BuildCharacters(string bin, ArtSources.CharacterSource source)
     {
-        var source = ArtSources.Read<ArtSources.CharacterSource>(Path.Combine(art, "characters.json"));
         var writer = NewArchive(bin, source.Archive);
         uint next = 1;
-        foreach (var style in source.Characters)
+        var ids = new HashSet<uint>();
+        foreach (var design in source.Characters)
         {
-            var actions = new List<AnimationInfo>();
-            foreach (AnimationType type in Enum.GetValues<AnimationType>())
+            var looks = Colourings(design);
+            for (int colour = 0; colour < looks.Count; colour++)
             {
-                var timing = Timing(source.Actions, type, style.Name);
-                for (int d = 0; d < 8; d++)
-                    actions.Add(AddAction(writer, ref next, type, d, timing, f => FigurePainter.PaintCharacter(style, type, (Direction)d, f, timing.Frames),
-                        FigurePainter.AnchorX, FigurePainter.AnchorY));
+                var style = looks[colour];
+                var plans = new List<ActionPlan>();
+                foreach (AnimationType type in Enum.GetValues<AnimationType>())
+                {
+                    var timing = Timing(source.Actions, type, style.Name);
+                    for (int d = 0; d < 8; d++)
+                    {
+                        var dir = (Direction)d;
+                        plans.Add(new ActionPlan(type, d, timing, f => FigurePainter.PaintCharacter(style, type, dir, f, timing.Frames)));
+                    }
+                }
+                AddAnimations(writer, ref next, ids, style.Id + (uint)(colour * ColourStep), colour == 0 ? style.Aliases : null, plans,
+                    style.Name, FigurePainter.AnchorX, FigurePainter.AnchorY);
             }
-            AddAnimations(writer, style.Id, style.Aliases, actions, style.Name);
         }
-        // Battle creatures keep seven actions a facing, facing by facing, with the attack first.
+        // Creatures keep seven actions a facing, facing by facing, with the attack first.
         foreach (var style in source.Creatures)
         {
-            var actions = new List<AnimationInfo>();
+            var plans = new List<ActionPlan>();
             for (int d = 0; d < 8; d++)
                 for (int a = 0; a < 7; a++)
                 {
                     var type = (AnimationType)a;
                     var timing = Timing(source.CreatureActions, type, style.Name);
-                    int dir = d;
-                    actions.Add(AddAction(writer, ref next, type, d, timing, f => FigurePainter.PaintCreature(style, type, (Direction)dir, f, timing.Frames),
-                        FigurePainter.CreatureAnchorX, FigurePainter.CreatureAnchorY));
+                    var dir = (Direction)d;
+                    plans.Add(new ActionPlan(type, d, timing, f => CreaturePainter.PaintCreature(style, type, dir, f, timing.Frames)));
                 }
-            AddAnimations(writer, style.Id, style.Aliases, actions, style.Name);
+            AddAnimations(writer, ref next, ids, style.Id, style.Aliases, plans, style.Name, CreaturePainter.AnchorX, CreaturePainter.AnchorY);
         }
         writer.Write(Path.Combine(bin, source.Archive));
         log.WriteLine($"{source.Archive}: {writer.GraphicCount} graphics");
     }
 
+    /// <summary>Figure numbers of one design: the design itself, then its recoloured variants this far apart.</summary>
+    public const int ColourStep = 5;
+
+    /// <summary>A design and its recoloured variants, in colour order.</summary>
+    private static List<ArtSources.CharacterStyle> Colourings(ArtSources.CharacterStyle design)
+    {
+        var result = new List<ArtSources.CharacterStyle> { design };
+        foreach (var v in design.Variants ?? new())
+            result.Add(design with { Body = v.Body, Legs = v.Legs, Hair = v.Hair });
+        if (result.Count > 4)
+            throw new InvalidDataException($"{design.Name}: {result.Count - 1} colour variants; at most 3 fit between two designs");
+        return result;
+    }
+
+    /// <summary>
+    /// The portraits of faces.json: for each figure of characters.json (by its place in the list),
+    /// each colour, each of the five eyes (or noses) and five mouths.
+    /// </summary>
+    private void BuildFaces(string bin, ArtSources.CharacterSource characters)
+    {
+        var source = ArtSources.Read<ArtSources.FaceSource>(Path.Combine(art, "faces.json"));
+        var writer = NewArchive(bin, source.Archive);
+        var faces = new List<(uint map, Func<Canvas> paint)>();
+        for (int index = 0; index < characters.Characters.Count; index++)
+        {
+            var design = characters.Characters[index];
+            bool nose = source.NoseFigures.Contains(design.Id);
+            var looks = Colourings(design);
+            for (int colour = 0; colour < looks.Count; colour++)
+                for (int eyes = 0; eyes < FacePainter.Styles; eyes++)
+                    for (int mouth = 0; mouth < FacePainter.Styles; mouth++)
+                    {
+                        var (style, e, m) = (looks[colour], eyes, mouth);
+                        uint map = source.First + (uint)(index * 100 + colour * ColourStep * 5 + eyes * 5 + mouth);
+                        faces.Add((map, () => FacePainter.PaintFace(style, e, m, nose, source.Size)));
+                    }
+        }
+        if (faces.Count > 0 && faces[^1].map >= GraphicArchive.MapNumberSlots)
+            throw new InvalidDataException($"faces.json: face {faces[^1].map} is beyond the map numbers");
+        var rendered = Render(faces.Select(f => f.paint).ToList(), c => GraphicEncoder.EncodeRunLength(Indices(c), c.Width, c.Height));
+        uint next = 1;
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var (canvas, block) = rendered[i];
+            var info = Info(next++, canvas, -canvas.Width / 2, -canvas.Height / 2);
+            info.mapNumber = faces[i].map;
+            writer.AddGraphic(info, block);
+        }
+        writer.Write(Path.Combine(bin, source.Archive));
+        log.WriteLine($"{source.Archive}: {faces.Count} faces from {source.First}");
+    }
+
     private static ArtSources.ActionTiming Timing(Dictionary<string, ArtSources.ActionTiming> table, AnimationType type, string who) =>
         table.TryGetValue(type.ToString(), out var timing) ? timing : throw new InvalidDataException($"{who}: no timing for action {type}");
 
-    private AnimationInfo AddAction(GraphicArchiveWriter writer, ref uint next, AnimationType type, int direction,
-        ArtSources.ActionTiming timing, Func<int, Canvas> paint, int anchorX, int anchorY) =>
-        AddAction(writer, ref next, type, direction, timing, paint, _ => (-anchorX, -anchorY),
-            c => GraphicEncoder.EncodeRunLength(Indices(c), c.Width, c.Height));
+    /// <summary>One action of an animation to draw: its header and how to paint frame f.</summary>
+    private sealed record ActionPlan(AnimationType Type, int Direction, ArtSources.ActionTiming Timing, Func<int, Canvas> Paint);
 
-    /// <summary>Paints, encodes and adds the frames of one action, with the events its timing names.</summary>
-    private static AnimationInfo AddAction(GraphicArchiveWriter writer, ref uint next, AnimationType type, int direction,
-        ArtSources.ActionTiming timing, Func<int, Canvas> paint, Func<Canvas, (int x, int y)> offsets, Func<Canvas, byte[]> encode)
+    /// <summary>Paints and encodes pictures on all cores; the result is in the order given, whatever the order of work.</summary>
+    private static (Canvas canvas, byte[] block)[] Render(IReadOnlyList<Func<Canvas>> paint, Func<Canvas, byte[]> encode)
     {
-        var frames = new List<AnimationFrame>();
-        for (int f = 0; f < timing.Frames; f++)
+        var result = new (Canvas, byte[])[paint.Count];
+        try
         {
-            var canvas = paint(f);
-            uint index = next++;
-            var (x, y) = offsets(canvas);
-            writer.AddGraphic(Info(index, canvas, x, y), encode(canvas));
-            ushort code = timing.Events != null && timing.Events.TryGetValue(f.ToString(), out var c) ? c : (ushort)0;
-            frames.Add(new AnimationFrame { graphicIndex = index, eventCode = code });
+            Parallel.For(0, paint.Count, i =>
+            {
+                var canvas = paint[i]();
+                result[i] = (canvas, encode(canvas));
+            });
         }
-        return new AnimationInfo(new AnimationHeader { direction = (ushort)direction, action = (ushort)type, duration = (uint)timing.Ms }, frames);
+        catch (AggregateException e)
+        {
+            // A fault in a source stops the build with its own message, once.
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        return result;
     }
 
-    private void AddAnimations(GraphicArchiveWriter writer, uint id, List<uint>? aliases, List<AnimationInfo> actions, string name)
+    /// <summary>Adds the frames of the actions, in order, with the events their timings name.</summary>
+    private static List<AnimationInfo> AddActions(GraphicArchiveWriter writer, ref uint next, List<ActionPlan> plans,
+        Func<Canvas, (int x, int y)> offsets, Func<Canvas, byte[]> encode)
     {
-        writer.AddAnimation(id, actions);
-        foreach (var alias in aliases ?? new()) writer.AddAnimation(alias, actions);
+        var paint = plans.SelectMany(p => Enumerable.Range(0, p.Timing.Frames).Select(f => (Func<Canvas>)(() => p.Paint(f)))).ToList();
+        var rendered = Render(paint, encode);
+        var actions = new List<AnimationInfo>();
+        int k = 0;
+        foreach (var plan in plans)
+        {
+            var frames = new List<AnimationFrame>();
+            for (int f = 0; f < plan.Timing.Frames; f++)
+            {
+                var (canvas, block) = rendered[k++];
+                uint index = next++;
+                var (x, y) = offsets(canvas);
+                writer.AddGraphic(Info(index, canvas, x, y), block);
+                ushort code = plan.Timing.Events != null && plan.Timing.Events.TryGetValue(f.ToString(), out var c) ? c : (ushort)0;
+                frames.Add(new AnimationFrame { graphicIndex = index, eventCode = code });
+            }
+            var header = new AnimationHeader { direction = (ushort)plan.Direction, action = (ushort)plan.Type, duration = (uint)plan.Timing.Ms };
+            actions.Add(new AnimationInfo(header, frames));
+        }
+        return actions;
+    }
+
+    /// <summary>
+    /// Adds a palette-indexed animation under its id and aliases; each picture is cut to what is painted
+    /// and keeps the anchor of the full picture.
+    /// </summary>
+    private void AddAnimations(GraphicArchiveWriter writer, ref uint next, HashSet<uint> ids, uint id, List<uint>? aliases,
+        List<ActionPlan> plans, string name, int anchorX, int anchorY)
+    {
+        var cropped = plans.Select(p => p with { Paint = f => p.Paint(f).Cropped() }).ToList();
+        var actions = AddActions(writer, ref next, cropped, c => (c.OriginX - anchorX, c.OriginY - anchorY),
+            c => GraphicEncoder.EncodeRunLength(Indices(c), c.Width, c.Height));
+        foreach (var number in (aliases ?? []).Prepend(id))
+        {
+            if (!ids.Add(number)) throw new InvalidDataException($"{name}: animation {number} is drawn twice");
+            writer.AddAnimation(number, actions);
+        }
         log.WriteLine($"animation {id} ({name}): {actions.Count} actions{(aliases is { Count: > 0 } ? ", also as " + string.Join(", ", aliases) : "")}");
     }
 
@@ -163,9 +265,9 @@ public sealed class ArtBuilder
         foreach (var effect in source.Effects)
         {
             var timing = new ArtSources.ActionTiming(effect.Frames, effect.Ms, effect.Events);
-            var action = AddAction(writer, ref next, AnimationType.Stand, 0, timing, f => ScenePainter.PaintEffect(effect, f),
-                c => (-c.Width / 2, -c.Height / 2), c => GraphicEncoder.EncodeRgba32(c.BottomUp(), c.Width, c.Height));
-            writer.AddAnimation(effect.Id, new() { action });
+            var plan = new ActionPlan(AnimationType.Stand, 0, timing, f => ScenePainter.PaintEffect(effect, f));
+            writer.AddAnimation(effect.Id, AddActions(writer, ref next, [plan],
+                c => (-c.Width / 2, -c.Height / 2), c => GraphicEncoder.EncodeRgba32(c.BottomUp(), c.Width, c.Height)));
         }
         writer.Write(Path.Combine(bin, source.Archive));
         log.WriteLine($"{source.Archive}: {source.Effects.Count} effects, {writer.GraphicCount} graphics");

@@ -37,14 +37,36 @@ public static class ArtSources
     /// <summary>One action's timing and frame events (frame index → event code).</summary>
     public sealed record ActionTiming(int Frames, int Ms, Dictionary<string, ushort>? Events);
 
+    /// <summary>
+    /// The shape of a figure: hair style, headwear, beard, outfit, what it carries, a cape, its size
+    /// (1 a grown-up), the thickness of its body in pixels and how far it stoops (0-1).
+    /// </summary>
+    public sealed record FigureLook(string Hair = "short", string Hat = "none", string Beard = "none", string Outfit = "tunic",
+        string Weapon = "sword", bool Cape = false, float Size = 1, float Build = 11, float Stoop = 0);
+
+    /// <summary>The colours a recoloured figure changes.</summary>
+    public sealed record ColourVariant(string Body, string Legs, string Hair);
+
+    /// <summary>
+    /// One figure design: its colours (trim: belt, bands, cape, gloves), its look, and the recoloured
+    /// variants drawn as animations id + 5, id + 10, id + 15.
+    /// </summary>
     public sealed record CharacterStyle(uint Id, string Name, List<uint>? Aliases, string Skin, string Hair, string Body,
-        string Legs, string Weapon);
+        string Legs, string Weapon, string? Trim = null, FigureLook? Look = null, List<ColourVariant>? Variants = null);
 
-    public sealed record CreatureStyle(uint Id, string Name, List<uint>? Aliases, string Body, string Belly, string Eyes);
+    /// <summary>A creature: its shape ("slime", "beast" or "bird"), an extra feature of that shape and its colours.</summary>
+    public sealed record CreatureStyle(uint Id, string Name, List<uint>? Aliases, string Body, string Belly, string Eyes,
+        string Shape = "slime", string Detail = "none");
 
-    /// <summary>characters.json: figures with every action in eight facings, and battle creatures.</summary>
+    /// <summary>characters.json: figures with every action in eight facings, and creatures with seven.</summary>
     public sealed record CharacterSource(string Archive, Dictionary<string, ActionTiming> Actions, List<CharacterStyle> Characters,
         Dictionary<string, ActionTiming> CreatureActions, List<CreatureStyle> Creatures);
+
+    /// <summary>
+    /// faces.json: the portraits of the figures of characters.json, numbered first + index · 100 + colour · 5
+    /// + eyes + mouth. NoseFigures name the figures whose eye steps change the nose.
+    /// </summary>
+    public sealed record FaceSource(string Archive, uint First, int Size, List<uint> NoseFigures);
 
     public sealed record TileStyle(uint Map, string Name, string Base, string Detail, string Pattern, ushort Hit, string Form);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
@@ -77,12 +78,59 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>A filled polygon (even-odd rule, sampled at pixel centres).</summary>
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 c)
+    {
+        if (points.Length < 3) return;
+        float minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var p in points) { minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); }
+        Span<float> crossings = stackalloc float[points.Length];
+        for (int py = Math.Max(0, (int)MathF.Floor(minY)); py <= Math.Min(Height - 1, (int)MathF.Ceiling(maxY)); py++)
+        {
+            float y = py + 0.5f;
+            int count = 0;
+            for (int i = 0; i < points.Length; i++)
+            {
+                Vector2 a = points[i], b = points[(i + 1) % points.Length];
+                if ((a.Y <= y) == (b.Y <= y)) continue;
+                crossings[count++] = a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X);
+            }
+            crossings[..count].Sort();
+            for (int k = 0; k + 1 < count; k += 2)
+                for (int px = (int)MathF.Ceiling(crossings[k] - 0.5f); px + 0.5f <= crossings[k + 1]; px++) Plot(px, py, c);
+        }
+    }
+
     /// <summary>A diamond (a map tile's shape) centred on (cx, cy) with half sizes hw and hh.</summary>
     public void FillDiamond(float cx, float cy, float hw, float hh, Color32 c)
     {
         for (int py = 0; py < Height; py++)
             for (int px = 0; px < Width; px++)
                 if (MathF.Abs(px + 0.5f - cx) / hw + MathF.Abs(py + 0.5f - cy) / hh <= 1) Plot(px, py, c);
+    }
+
+    /// <summary>Where this canvas's top-left corner lies in the picture it was cut from (see <see cref="Cropped"/>).</summary>
+    public int OriginX { get; private init; }
+    public int OriginY { get; private init; }
+
+    /// <summary>The smallest canvas holding every painted pixel (this one when nothing is see-through at the edges or nothing is painted).</summary>
+    public Canvas Cropped()
+    {
+        int left = Width, right = -1, top = Height, bottom = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (Pixels[y * Width + x].a != 0)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                }
+        if (right < 0 || (left == 0 && top == 0 && right == Width - 1 && bottom == Height - 1)) return this;
+        var result = new Canvas(right - left + 1, bottom - top + 1) { OriginX = OriginX + left, OriginY = OriginY + top };
+        for (int y = 0; y < result.Height; y++)
+            Array.Copy(Pixels, (top + y) * Width + left, result.Pixels, y * result.Width, result.Width);
+        return result;
     }
 
     /// <summary>The pixels in the stored order of the archives: rows from the bottom.</summary>

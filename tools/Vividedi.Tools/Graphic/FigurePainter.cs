@@ -6,33 +6,19 @@ using Vividedi.Client.World.Graphics;
 namespace Vividedi.Tools.Graphic;
 
 /// <summary>
-/// Draws the sample figures: a stick-and-disc person in eight facings and thirteen actions, and a
-/// round creature for battle, from a few colours. Every facing shows where the figure looks (the
-/// face and eyes turn), and every action has its own motion.
+/// Draws the sample figures: a stick-and-disc person in eight facings and thirteen actions, from a
+/// few colours and a look (hair, headwear, beard, outfit, what it carries, size, build, stoop).
+/// Every facing shows where the figure looks (the face and eyes turn), and every action has its own
+/// motion.
 /// </summary>
 public static class FigurePainter
 {
     public const int Width = 64, Height = 80, AnchorX = 32, AnchorY = 72;
-    public const int CreatureWidth = 64, CreatureHeight = 56, CreatureAnchorX = 32, CreatureAnchorY = 50;
-
-    private static readonly Color32 Dark = new(40, 35, 30, 255);
-    private static readonly Color32 Shadow = new(70, 65, 55, 255);
-    private static readonly Color32 Tear = new(80, 210, 255, 255);
-    private static readonly Color32 Red = new(222, 0, 0, 255);
 
     private struct Pose
     {
         public float bob, jump, crouch, lean, legSwing, armAngle, otherArm, headDrop, shakeX, tint, projectile, tearDrop;
         public bool shield, deadEyes, angryFace, tear;
-    }
-
-    /// <summary>The screen facing of a direction (y down) and the side the weapon arm is on.</summary>
-    private static (float fx, float fy, float side) Facing(Direction d)
-    {
-        Vector2 v = DirectionUtil.ToVector(d);
-        float fx = v.X, fy = -v.Y;
-        float side = fx > 0.1f ? 1 : fx < -0.1f ? -1 : d == Direction.Down ? -1 : 1;
-        return (fx, fy, side);
     }
 
     private static Pose PoseOf(AnimationType action, int frame, int frames)
@@ -104,172 +90,401 @@ public static class FigurePainter
         return p;
     }
 
-    public static Canvas PaintCharacter(ArtSources.CharacterStyle style, AnimationType action, Direction direction, int frame, int frames)
+    public static Canvas PaintCharacter(ArtSources.CharacterStyle style, AnimationType action, Direction direction, int frame, int frames) =>
+        new Figure(style, action, PoseOf(action, frame, frames), direction).Paint();
+
+    /// <summary>One picture of a figure being drawn: its look, colours, pose and the points of its body.</summary>
+    private sealed class Figure
     {
-        var canvas = new Canvas(Width, Height);
-        var pose = PoseOf(action, frame, frames);
-        var (fx, fy, side) = Facing(direction);
-        Color32 skin = ArtSources.Color(style.Skin), hair = ArtSources.Color(style.Hair), legs = ArtSources.Color(style.Legs),
-            weapon = ArtSources.Color(style.Weapon), body = Mix(ArtSources.Color(style.Body), Red, pose.tint);
-        if (pose.angryFace) skin = Mix(skin, Red, 0.5f);
+        private static readonly Color32 String = new(220, 220, 220, 255);
+        private readonly Canvas canvas = new(Width, Height);
+        private readonly ArtSources.FigureLook look;
+        private readonly string name;
+        private readonly AnimationType action;
+        private readonly Pose pose;
+        private readonly float fx, fy, side, size, lean;
+        private readonly bool front;
+        private readonly Color32 skin, hair, body, legs, weapon, trim;
+        private readonly Vector2 feet, pivot, drop, hip, shoulder, head, back;
 
-        var feet = new Vector2(AnchorX + pose.shakeX, AnchorY - pose.jump);
-        float lean = pose.lean * side;
-        // A falling figure turns about its middle and comes down onto the ground, staying inside the picture.
-        bool falls = action == AnimationType.Dead;
-        var pivot = falls ? feet - new Vector2(0, 24) : feet;
-        var drop = new Vector2(0, falls ? 20 * MathF.Abs(pose.lean) / (MathF.PI / 2) : 0);
-        Vector2 P(float x, float y) => Rotate(new Vector2(x, y), pivot, lean) + drop;
-
-        float hipHeight = 18 - pose.crouch * 8;
-        var hip = new Vector2(feet.X, feet.Y - hipHeight - pose.bob);
-        var shoulder = hip - new Vector2(0, 18);
-        var head = shoulder - new Vector2(0, 9 - pose.headDrop);
-
-        canvas.FillEllipse(AnchorX, AnchorY, pose.lean != 0 && action == AnimationType.Dead ? 24 : 13, 4, Shadow);
-
-        // Arm on the far side, behind the body.
-        var otherShoulder = hip + new Vector2(-side * 5, -16);
-        var otherHand = otherShoulder + new Vector2(MathF.Sin(pose.otherArm) * -side * 12, MathF.Cos(pose.otherArm) * 12);
-        canvas.Line(P(otherShoulder.X, otherShoulder.Y).X, P(otherShoulder.X, otherShoulder.Y).Y, P(otherHand.X, otherHand.Y).X, P(otherHand.X, otherHand.Y).Y, 3, skin);
-
-        // Legs: the feet swing along the facing while walking and come forward when sitting.
-        for (int leg = -1; leg <= 1; leg += 2)
+        public Figure(ArtSources.CharacterStyle style, AnimationType action, Pose pose, Direction direction)
         {
-            var hipPoint = hip + new Vector2(leg * 3, 0);
-            float swing = pose.legSwing * leg;
-            var foot = feet + new Vector2(leg * 3 + swing * fx * 6, swing * fy * 3 - Math.Max(0, swing) * 2);
-            if (pose.crouch > 0) foot = new Vector2(hipPoint.X + fx * 8 * pose.crouch, feet.Y);
-            var a = P(hipPoint.X, hipPoint.Y);
-            var b = P(foot.X, foot.Y);
-            canvas.Line(a.X, a.Y, b.X, b.Y, 4, legs);
-            canvas.FillEllipse(b.X + fx * 1.5f, b.Y, 2.5f, 1.5f, Dark);
+            look = style.Look ?? new ArtSources.FigureLook();
+            name = style.Name;
+            this.action = action;
+            this.pose = pose;
+            (fx, fy, side) = Ink.Facing(direction);
+            front = fy > -0.3f;
+            skin = ArtSources.Color(style.Skin);
+            hair = ArtSources.Color(style.Hair);
+            legs = ArtSources.Color(style.Legs);
+            weapon = ArtSources.Color(style.Weapon);
+            trim = Ink.Or(style.Trim, Ink.Dark);
+            body = Ink.Mix(ArtSources.Color(style.Body), Ink.Red, pose.tint);
+            if (pose.angryFace) skin = Ink.Mix(skin, Ink.Red, 0.5f);
+
+            size = look.Size;
+            feet = new Vector2(AnchorX + pose.shakeX, AnchorY - pose.jump);
+            lean = pose.lean * side;
+            // A falling figure turns about its middle and comes down onto the ground, staying inside the picture.
+            bool falls = action == AnimationType.Dead;
+            pivot = falls ? feet - new Vector2(0, 24 * size) : feet;
+            drop = new Vector2(0, falls ? 20 * size * MathF.Abs(pose.lean) / (MathF.PI / 2) : 0);
+
+            var forward = new Vector2(fx, fy * 0.5f);
+            hip = new Vector2(feet.X, feet.Y - (18 - pose.crouch * 8) * size - pose.bob);
+            shoulder = hip - new Vector2(0, 18 * size) + forward * (3 * look.Stoop) + new Vector2(0, 2 * look.Stoop);
+            head = shoulder - new Vector2(0, 9 - pose.headDrop) + forward * (2 * look.Stoop) + new Vector2(0, look.Stoop);
+            // Where hair and tails hang: away from the facing, and to one side when the figure looks straight on or away.
+            back = Vector2.Normalize(new Vector2(-fx + (MathF.Abs(fx) < 0.3f ? -side * 0.8f : 0), -fy * 0.5f));
         }
 
-        // Body.
-        var h = P(hip.X, hip.Y);
-        var s = P(shoulder.X, shoulder.Y);
-        canvas.Line(h.X, h.Y, s.X, s.Y, 11, body);
-        var belt = P(hip.X, hip.Y - 2);
-        canvas.Line(belt.X - 5, belt.Y, belt.X + 5, belt.Y, 2, Dark);
+        /// <summary>A point of the upright figure, turned and dropped with the figure's lean.</summary>
+        private Vector2 P(Vector2 p) => Rotate(p, pivot, lean) + drop;
 
-        // Head: hair all round, the face turned toward the facing.
-        var c = P(head.X, head.Y);
-        canvas.FillEllipse(c.X, c.Y, 7.5f, 7.5f, hair);
-        if (fy > -0.3f)
-        {
-            var face = new Vector2(c.X + fx * 2, c.Y + 1.5f + fy);
-            canvas.FillEllipse(face.X, face.Y, 6, 5.5f, skin);
-            if (MathF.Abs(fx) < 0.3f) { Eye(canvas, face.X - 2.5f, face.Y - 0.5f, pose.deadEyes); Eye(canvas, face.X + 2.5f, face.Y - 0.5f, pose.deadEyes); }
-            else if (fy > 0.3f) { Eye(canvas, face.X + fx * 3.5f, face.Y - 0.5f, pose.deadEyes); Eye(canvas, face.X - fx * 1, face.Y - 0.5f, pose.deadEyes); }
-            else Eye(canvas, face.X + fx * 3.5f, face.Y - 0.5f, pose.deadEyes);
-            if (pose.tear) canvas.FillEllipse(face.X + (MathF.Abs(fx) < 0.3f ? 2.5f : fx * 3.5f), face.Y + 1.5f + pose.tearDrop, 1, 1.5f, Tear);
-        }
-        else if (fy > -0.9f)
-            canvas.FillEllipse(c.X + fx * 5, c.Y + 2, 2.5f, 3.5f, skin);
+        private Vector2 P(float x, float y) => P(new Vector2(x, y));
 
-        // Weapon arm in front, with the weapon carried along the arm.
-        var weaponShoulder = hip + new Vector2(side * 5, -16);
-        var dir = new Vector2(MathF.Sin(pose.armAngle) * side, MathF.Cos(pose.armAngle));
-        var hand = weaponShoulder + dir * 12;
-        var ws = P(weaponShoulder.X, weaponShoulder.Y);
-        var wh = P(hand.X, hand.Y);
-        var tip = P(hand.X + dir.X * 14, hand.Y + dir.Y * 14);
-        if (!pose.shield && pose.projectile < 0 && action != AnimationType.Happy && action != AnimationType.Wave)
-            canvas.Line(wh.X, wh.Y, tip.X, tip.Y, 2, weapon);
-        canvas.Line(ws.X, ws.Y, wh.X, wh.Y, 3, skin);
-        if (pose.shield)
+        private void Segment(Vector2 a, Vector2 b, float thickness, Color32 c)
         {
-            var at = P(shoulder.X + fx * 8, shoulder.Y + 8 + fy * 3);
-            canvas.FillEllipse(at.X, at.Y, 7, 9, Dark);
-            canvas.FillEllipse(at.X, at.Y, 5.5f, 7.5f, weapon);
+            Vector2 pa = P(a), pb = P(b);
+            canvas.Line(pa.X, pa.Y, pb.X, pb.Y, thickness, c);
         }
-        if (pose.projectile >= 0)
-            canvas.FillEllipse(wh.X + fx * pose.projectile * 26, wh.Y + fy * pose.projectile * 16 - 4, 2.5f, 2.5f, weapon);
-        return canvas;
-    }
 
-    private static void Eye(Canvas canvas, float x, float y, bool dead)
-    {
-        if (dead)
+        private void Disc(Vector2 at, float rx, float ry, Color32 c)
         {
-            canvas.Line(x - 1, y - 1, x + 1, y + 1, 1, Dark);
-            canvas.Line(x - 1, y + 1, x + 1, y - 1, 1, Dark);
+            var p = P(at);
+            canvas.FillEllipse(p.X, p.Y, rx, ry, c);
         }
-        else canvas.FillRect(x - 0.5f, y - 1, 1, 2, Dark);
-    }
 
-    public static Canvas PaintCreature(ArtSources.CreatureStyle style, AnimationType action, Direction direction, int frame, int frames)
-    {
-        var canvas = new Canvas(CreatureWidth, CreatureHeight);
-        var (fx, fy, _) = Facing(direction);
-        float t = frames > 1 ? frame / (float)(frames - 1) : 0;
-        float phase = frame / (float)Math.Max(frames, 1);
-        Color32 body = ArtSources.Color(style.Body), belly = ArtSources.Color(style.Belly), eyes = ArtSources.Color(style.Eyes);
-        float bob = 0, squash = 1, lunge = 0, antenna = 0;
-        bool mouth = false, deadEyes = false;
-        switch (action)
+        private void Polygon(Color32 c, params Vector2[] points) => canvas.FillPolygon(points.Select(P).ToArray(), c);
+
+        private float HalfWidth => look.Build / 2;
+
+        private bool Sleeves => look.Outfit is "robe" or "armour";
+
+        public Canvas Paint()
         {
-            case AnimationType.Attack:
-                lunge = 10 * MathF.Abs(MathF.Sin(2 * MathF.PI * t));
-                mouth = frame % 5 is 3 or 4;
-                break;
-            case AnimationType.Damage:
-                squash = 0.8f;
-                body = Mix(body, Red, 0.6f);
-                lunge = -3;
-                break;
-            case AnimationType.Dead:
-                squash = 1 - 0.65f * t;
-                body = Mix(body, Dark, 0.5f * t);
-                deadEyes = true;
-                break;
-            case AnimationType.Stand:
-                bob = frame % 2;
-                break;
-            case AnimationType.Walk:
-                bob = 5 * MathF.Abs(MathF.Sin(MathF.PI * phase * 2));
-                squash = bob < 1 ? 0.85f : 1.05f;
-                break;
-            case AnimationType.Sit:
-                squash = 0.7f;
-                break;
-            default:
-                antenna = MathF.Sin(2 * MathF.PI * phase) * 0.6f;
-                break;
-        }
-        float cx = CreatureAnchorX + fx * lunge, ry = 12 * squash, cy = CreatureAnchorY - ry - bob + fy * lunge * 0.5f;
-        canvas.FillEllipse(CreatureAnchorX + fx * lunge, CreatureAnchorY, 15, 4, Shadow);
-        canvas.Line(cx, cy - ry + 2, cx + MathF.Sin(antenna) * 10, cy - ry - 8, 2, Dark);
-        canvas.FillEllipse(cx + MathF.Sin(antenna) * 10, cy - ry - 8, 2.5f, 2.5f, belly);
-        canvas.FillEllipse(cx, cy, 17, ry + 1, Dark);
-        canvas.FillEllipse(cx, cy, 16, ry, body);
-        if (fy > -0.3f)
-        {
-            canvas.FillEllipse(cx + fx * 6, cy + ry * 0.3f, 9, ry * 0.5f, belly);
-            float ex = cx + fx * 7, ey = cy - ry * 0.3f + fy * 2;
-            for (int e = -1; e <= 1; e += 2)
+            bool dead = action == AnimationType.Dead;
+            canvas.FillEllipse(AnchorX, AnchorY, pose.lean != 0 && dead ? 24 : 13 * look.Build / 11, 4, Ink.Shadow);
+            if (front)
             {
-                if (MathF.Abs(fx) > 0.9f && e == -1) continue;
-                float x = ex + e * 3.5f * (1 - MathF.Abs(fx) * 0.5f);
-                if (deadEyes)
-                {
-                    canvas.Line(x - 1.5f, ey - 1.5f, x + 1.5f, ey + 1.5f, 1, Dark);
-                    canvas.Line(x - 1.5f, ey + 1.5f, x + 1.5f, ey - 1.5f, 1, Dark);
-                }
-                else
-                {
-                    canvas.FillEllipse(x, ey, 2.5f, 3, eyes);
-                    canvas.FillEllipse(x + fx, ey, 1, 1.5f, Dark);
-                }
+                Cape();
+                HairBehind();
             }
-            if (mouth) canvas.FillEllipse(cx + fx * 9, cy + ry * 0.35f, 5, 3.5f, Dark);
+            Arm(shoulder + new Vector2(-side * (HalfWidth - 0.5f), 2), pose.otherArm, -side);
+            Legs();
+            Outfit();
+            if (!front)
+            {
+                HairBehind();
+                Cape();
+            }
+            Head();
+            WeaponArm();
+            return canvas;
         }
-        else
+
+        private void Arm(Vector2 from, float angle, float armSide)
         {
-            for (int k = -1; k <= 1; k++) canvas.FillEllipse(cx + k * 6 - fx * 3, cy - ry * 0.2f, 2, 2, belly);
+            var hand = from + new Vector2(MathF.Sin(angle) * armSide * 12 * size, MathF.Cos(angle) * 12 * size);
+            Segment(from, hand, look.Build > 12 ? 4 : 3, Sleeves ? body : skin);
+            Hand(hand);
         }
-        return canvas;
+
+        private void Hand(Vector2 hand)
+        {
+            if (look.Weapon == "fists") Disc(hand, 2.6f, 2.6f, trim);
+            else if (Sleeves) Disc(hand, 1.6f, 1.6f, skin);
+        }
+
+        /// <summary>Legs: the feet swing along the facing while walking and come forward when sitting.</summary>
+        private void Legs()
+        {
+            float apart = look.Build * 0.27f;
+            for (int leg = -1; leg <= 1; leg += 2)
+            {
+                var hipPoint = hip + new Vector2(leg * apart, 0);
+                float swing = pose.legSwing * leg;
+                var foot = feet + new Vector2(leg * apart + swing * fx * 6, swing * fy * 3 - Math.Max(0, swing) * 2);
+                if (pose.crouch > 0) foot = new Vector2(hipPoint.X + fx * 8 * pose.crouch, feet.Y);
+                Segment(hipPoint, foot, look.Build > 12 ? 5 : 4, legs);
+                Disc(foot + new Vector2(fx * 1.5f, 0), 2.5f, 1.5f, Ink.Dark);
+            }
+        }
+
+        private void Outfit()
+        {
+            float hw = HalfWidth, sway = pose.legSwing * fx * 2;
+            switch (look.Outfit)
+            {
+                case "tunic":
+                case "armour":
+                    break;
+                case "robe":
+                    Polygon(body, hip + new Vector2(-hw, -3), hip + new Vector2(hw, -3),
+                        new Vector2(hip.X + hw + 4 + sway, feet.Y - 1.5f), new Vector2(hip.X - hw - 4 + sway, feet.Y - 1.5f));
+                    break;
+                case "dress":
+                    float hem = hip.Y + 18 * size * 0.55f;
+                    Polygon(body, hip + new Vector2(-hw, -3), hip + new Vector2(hw, -3),
+                        new Vector2(hip.X + hw + 3.5f + sway, hem), new Vector2(hip.X - hw - 3.5f + sway, hem));
+                    break;
+                default:
+                    throw new InvalidDataException($"{name}: unknown outfit \"{look.Outfit}\"");
+            }
+            Segment(hip, shoulder, look.Build, body);
+            if (look.Outfit == "armour")
+            {
+                var metal = Ink.Mix(weapon, Ink.Dark, 0.2f);
+                for (int k = -1; k <= 1; k += 2) Disc(shoulder + new Vector2(k * hw, 1), 3.5f, 2.5f, metal);
+                Segment(shoulder + new Vector2(-hw + 2, 6), shoulder + new Vector2(hw - 2, 6), 2, metal);
+            }
+            Segment(hip + new Vector2(-hw + 0.5f, -2), hip + new Vector2(hw - 0.5f, -2), 2, trim);
+        }
+
+        private void Cape()
+        {
+            if (!look.Cape) return;
+            float hw = HalfWidth + 0.5f, shift = front ? 0 : fx * 1.5f, behind = -fx * 3;
+            float hem = hip.Y + 18 * size * 0.75f;
+            Polygon(trim, shoulder + new Vector2(-hw + behind, -1), shoulder + new Vector2(hw + behind, -1),
+                new Vector2(hip.X + hw + 4 + behind + shift, hem), new Vector2(hip.X - hw - 4 + behind + shift, hem));
+        }
+
+        /// <summary>Hair that hangs below the head: drawn behind the body when the figure looks at us, over its back when not.</summary>
+        private void HairBehind()
+        {
+            if (look.Hat == "hood") return;
+            switch (look.Hair)
+            {
+                case "long":
+                    Segment(head + back * 2 + new Vector2(0, 1), head + back * 2 + new Vector2(0, 11 * size), 14, hair);
+                    break;
+                case "ponytail":
+                    Segment(head + back * 6 + new Vector2(0, -3), head + back * 9 + new Vector2(0, 9), 4.5f, hair);
+                    break;
+                case "braid":
+                    var end = head + back * 6 + new Vector2(back.X * 3, 21 * size);
+                    Segment(head + back * 5, end, 4, hair);
+                    Disc(end, 2, 2, trim);
+                    break;
+            }
+        }
+
+        /// <summary>Hair that stands on the head: spikes, buns.</summary>
+        private void HairOnTop()
+        {
+            switch (look.Hair)
+            {
+                case "spiky":
+                    for (int k = -2; k <= 2; k++)
+                        Segment(head + new Vector2(k * 2.5f, -4), head + new Vector2(k * 3.8f - fx * 2, -11 + MathF.Abs(k)), 2.5f, hair);
+                    break;
+                case "bun":
+                    Disc(head + new Vector2(back.X * 2, -7 - fy), 3.8f, 3.8f, hair);
+                    break;
+                case "buns":
+                    for (int k = -1; k <= 1; k += 2) Disc(head + new Vector2(k * 6 - fx * 1.5f, -5), 3.2f, 3.2f, hair);
+                    break;
+                case "short":
+                case "long":
+                case "ponytail":
+                case "braid":
+                case "bald":
+                    break;
+                default:
+                    throw new InvalidDataException($"{name}: unknown hair \"{look.Hair}\"");
+            }
+        }
+
+        /// <summary>Head: hair (or hood) all round, the face turned toward the facing, headwear on top.</summary>
+        private void Head()
+        {
+            bool hood = look.Hat == "hood", bald = look.Hair == "bald";
+            if (hood) Disc(head + new Vector2(-fx, 0.5f), 9, 9, body);
+            else Disc(head, 7.5f, 7.5f, bald ? skin : hair);
+            if (bald)
+                for (int k = -1; k <= 1; k += 2) Disc(head + new Vector2(k * 6.5f, 1), 1.8f, 2.5f, hair);
+            if (!hood) HairOnTop();
+            if (front)
+            {
+                var face = new Vector2(head.X + fx * 2, head.Y + 1.5f + fy);
+                Disc(face, 6, 5.5f, skin);
+                Band();
+                var f = P(face);
+                if (MathF.Abs(fx) < 0.3f) { Eye(f.X - 2.5f, f.Y - 0.5f); Eye(f.X + 2.5f, f.Y - 0.5f); }
+                else if (fy > 0.3f) { Eye(f.X + fx * 3.5f, f.Y - 0.5f); Eye(f.X - fx * 1, f.Y - 0.5f); }
+                else Eye(f.X + fx * 3.5f, f.Y - 0.5f);
+                Beard(face);
+                if (pose.tear) canvas.FillEllipse(f.X + (MathF.Abs(fx) < 0.3f ? 2.5f : fx * 3.5f), f.Y + 1.5f + pose.tearDrop, 1, 1.5f, Ink.Tear);
+            }
+            else
+            {
+                if (fy > -0.9f && !hood) Disc(head + new Vector2(fx * 5, 2), 2.5f, 3.5f, skin);
+                Band();
+            }
+            Hat();
+        }
+
+        private void Eye(float x, float y)
+        {
+            if (pose.deadEyes)
+            {
+                canvas.Line(x - 1, y - 1, x + 1, y + 1, 1, Ink.Dark);
+                canvas.Line(x - 1, y + 1, x + 1, y - 1, 1, Ink.Dark);
+            }
+            else canvas.FillRect(x - 0.5f, y - 1, 1, 2, Ink.Dark);
+        }
+
+        private void Beard(Vector2 face)
+        {
+            var under = face + new Vector2(fx * (MathF.Abs(fx) < 0.3f ? 1 : 3), 0);
+            switch (look.Beard)
+            {
+                case "none":
+                    break;
+                case "full":
+                    Disc(under + new Vector2(0, 3.8f), 5, 3, hair);
+                    break;
+                case "long":
+                    Disc(under + new Vector2(0, 6.5f), 4.5f, 6.5f, hair);
+                    break;
+                case "moustache":
+                    Segment(under + new Vector2(-2.5f, 2.2f), under + new Vector2(2.5f, 2.2f), 1.6f, hair);
+                    break;
+                default:
+                    throw new InvalidDataException($"{name}: unknown beard \"{look.Beard}\"");
+            }
+        }
+
+        /// <summary>What sits on the brow: a helmet's dome, a bandana, a circlet.</summary>
+        private void Band()
+        {
+            switch (look.Hat)
+            {
+                case "helmet":
+                case "plume":
+                    var metal = Ink.Mix(weapon, Ink.Dark, 0.15f);
+                    Disc(head + new Vector2(0, -3.5f), 8.3f, 5, metal);
+                    Segment(head + new Vector2(-8, -1), head + new Vector2(8, -1), 1.5f, Ink.Mix(metal, Ink.Dark, 0.35f));
+                    break;
+                case "bandana":
+                    Segment(head + new Vector2(-7.5f, -3), head + new Vector2(7.5f, -3), 2.5f, trim);
+                    Segment(head + back * 6 + new Vector2(0, -3), head + back * 9 + new Vector2(0, 2), 2, trim);
+                    break;
+                case "circlet":
+                    Segment(head + new Vector2(-7, -3.5f), head + new Vector2(7, -3.5f), 1.5f, weapon);
+                    if (front) Disc(head + new Vector2(fx * 4, -3.5f), 1.3f, 1.3f, trim);
+                    break;
+            }
+        }
+
+        /// <summary>Headwear over everything: the pointed hat, the helmet's plume.</summary>
+        private void Hat()
+        {
+            switch (look.Hat)
+            {
+                case "pointed":
+                    Disc(head + new Vector2(0, -4.5f), 10.5f, 2.5f, body);
+                    Polygon(body, head + new Vector2(-6, -5), head + new Vector2(6, -5), head + new Vector2(-fx * 5 - side, -20));
+                    Segment(head + new Vector2(-5.5f, -6), head + new Vector2(5.5f, -6), 1.5f, trim);
+                    break;
+                case "plume":
+                    Segment(head + new Vector2(0, -8), head + new Vector2(-fx * 6 - back.X * 2, -12), 3, trim);
+                    break;
+                case "none":
+                case "hood":
+                case "helmet":
+                case "bandana":
+                case "circlet":
+                    break;
+                default:
+                    throw new InvalidDataException($"{name}: unknown hat \"{look.Hat}\"");
+            }
+        }
+
+        /// <summary>Weapon arm in front, with what it carries along or through the hand.</summary>
+        private void WeaponArm()
+        {
+            var from = shoulder + new Vector2(side * (HalfWidth - 0.5f), 2);
+            var dir = new Vector2(MathF.Sin(pose.armAngle) * side, MathF.Cos(pose.armAngle));
+            var hand = from + dir * 12 * size;
+            if (!pose.shield && pose.projectile < 0 && action != AnimationType.Happy && action != AnimationType.Wave)
+                Carried(hand, dir);
+            Segment(from, hand, look.Build > 12 ? 4 : 3, Sleeves ? body : skin);
+            Hand(hand);
+            if (pose.shield)
+            {
+                var at = shoulder + new Vector2(fx * 8, 8 + fy * 3);
+                Disc(at, 7, 9, Ink.Dark);
+                Disc(at, 5.5f, 7.5f, weapon);
+            }
+            if (pose.projectile >= 0)
+            {
+                var w = P(hand);
+                canvas.FillEllipse(w.X + fx * pose.projectile * 26, w.Y + fy * pose.projectile * 16 - 4, 2.5f, 2.5f, weapon);
+            }
+        }
+
+        private void Carried(Vector2 hand, Vector2 dir)
+        {
+            var across = new Vector2(-dir.Y, dir.X);
+            // Poles stand upright in the hand and tip with the arm's swing.
+            float tilt = (pose.armAngle - 0.2f) * 0.6f;
+            var pole = new Vector2(MathF.Sin(tilt) * side, -MathF.Cos(tilt));
+            switch (look.Weapon)
+            {
+                case "sword":
+                    Segment(hand, hand + dir * 14, 2, weapon);
+                    Segment(hand + dir * 1.5f - across * 2.5f, hand + dir * 1.5f + across * 2.5f, 1.5f, trim);
+                    break;
+                case "greatsword":
+                    Segment(hand - dir * 2, hand + dir * 21, 3, weapon);
+                    Segment(hand + dir * 1.5f - across * 3.5f, hand + dir * 1.5f + across * 3.5f, 2, trim);
+                    break;
+                case "dagger":
+                    Segment(hand, hand + dir * 7, 2, weapon);
+                    break;
+                case "axe":
+                    Segment(hand - dir * 2, hand + dir * 15, 2, Ink.Wood);
+                    Disc(hand + dir * 13 + across * 2.5f, 3.5f, 3.5f, weapon);
+                    break;
+                case "hammer":
+                    Segment(hand - dir * 2, hand + dir * 12, 2, Ink.Wood);
+                    Segment(hand + dir * 12 - across * 4, hand + dir * 12 + across * 4, 5, weapon);
+                    break;
+                case "spear":
+                    Segment(hand - pole * 9, hand + pole * 26, 2, Ink.Wood);
+                    Segment(hand + pole * 26, hand + pole * 31, 3, weapon);
+                    break;
+                case "staff":
+                    Segment(hand - pole * 10, hand + pole * 22, 2.5f, weapon);
+                    Disc(hand + pole * 23, 3, 3, trim);
+                    break;
+                case "cane":
+                    Segment(hand, hand - pole * 19, 2, weapon);
+                    Segment(hand, hand + new Vector2(side * 2.5f, -1.5f), 2, weapon);
+                    break;
+                case "wand":
+                    Segment(hand, hand + dir * 8, 1.5f, weapon);
+                    Disc(hand + dir * 9, 2.2f, 2.2f, trim);
+                    break;
+                case "bow":
+                    Vector2 top = hand + across * 9 - dir, bottom = hand - across * 9 - dir, grip = hand + dir * 2.5f;
+                    Segment(top, bottom, 1, String);
+                    Segment(top, grip, 2, weapon);
+                    Segment(grip, bottom, 2, weapon);
+                    break;
+                case "fan":
+                    Disc(hand + dir * 4, 4.5f, 3.5f, trim);
+                    Segment(hand, hand + dir * 7, 1, Ink.Dark);
+                    break;
+                case "fists":
+                    break;
+                default:
+                    throw new InvalidDataException($"{name}: unknown weapon \"{look.Weapon}\"");
+            }
+        }
     }
 
     private static Vector2 Rotate(Vector2 p, Vector2 centre, float angle)
@@ -279,7 +494,4 @@ public static class FigurePainter
         var d = p - centre;
         return centre + new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
-
-    public static Color32 Mix(Color32 a, Color32 b, float k) => k <= 0 ? a : new Color32(
-        (byte)(a.r + (b.r - a.r) * k), (byte)(a.g + (b.g - a.g) * k), (byte)(a.b + (b.b - a.b) * k), a.a);
 }

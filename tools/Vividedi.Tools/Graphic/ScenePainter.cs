@@ -7,7 +7,7 @@ namespace Vividedi.Tools.Graphic;
 public static class ScenePainter
 {
     public const int TileWidth = 64, TileHeight = 48;
-    private static readonly Color32 Dark = new(40, 35, 30, 255);
+    private static readonly Color32 Dark = Ink.Dark;
 
     /// <summary>A 64 × 48 diamond with a pattern in its detail colour.</summary>
     public static Canvas PaintTile(ArtSources.TileStyle style)
@@ -236,13 +236,6 @@ public static class ScenePainter
             case "cross":
                 canvas.Line(c - r * 0.7f, c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, 4, C(0));
                 canvas.Line(c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, c - r * 0.7f, 4, C(0));
-                break;
-            case "face":
-                canvas.FillEllipse(c, c, r, r, C(0));
-                canvas.FillEllipse(c, c - r * 0.55f, r * 0.9f, r * 0.45f, C(1));
-                canvas.FillEllipse(c - r * 0.35f, c, r * 0.1f, r * 0.15f, Dark);
-                canvas.FillEllipse(c + r * 0.35f, c, r * 0.1f, r * 0.15f, Dark);
-                canvas.Line(c - r * 0.3f, c + r * 0.45f, c + r * 0.3f, c + r * 0.45f, 2, Dark);
                 break;
             default:
                 throw new InvalidDataException($"mark {style.Map}: unknown kind \"{style.Kind}\"");

@@ -58,6 +58,26 @@ public class GraphicToolTests
         Assert.False(File.Exists(data.Sub("x.png")));
     }
 
+    [Theory]
+    [InlineData("\"look\": { \"hair\": \"short\"", "\"look\": { \"hair\": \"mohawk\"", "swordsman: unknown hair \"mohawk\"")]
+    [InlineData("\"shape\": \"beast\", \"detail\": \"mane\"", "\"shape\": \"fish\", \"detail\": \"mane\"", "creature 100327: unknown shape \"fish\"")]
+    public void BuildRefusesAnUnknownLookWithItsName(string from, string to, string message)
+    {
+        using var art = new TempFolder();
+        foreach (var file in Directory.GetFiles(Path.Combine(AppPaths.ContentRoot, "art"), "*.json"))
+            File.Copy(file, art.Sub(Path.GetFileName(file)));
+        var characters = File.ReadAllText(art.Sub("characters.json"));
+        Assert.Contains(from, characters);
+        File.WriteAllText(art.Sub("characters.json"), characters.Replace(from, to));
+        using var data = new TempFolder();
+        var result = RunTool("graphic", "build", "--art", art.Path, "--data", data.Path);
+        Assert.Equal(1, result.code);
+        // One line, naming the fault once, however many pictures were being painted when it was found.
+        var line = Assert.Single(result.error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.Equal(line.IndexOf(message, StringComparison.Ordinal), line.LastIndexOf(message, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ShippedArchivesAreWhatTheArtSourcesBuild()
     {
@@ -67,6 +87,10 @@ public class GraphicToolTests
         string shipped = Path.Combine(AppPaths.ContentRoot, "data");
         var built = Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data.Path, f)).Order().ToList();
         Assert.NotEmpty(built);
+        // Every archive folder and palette shipped is one the sources build (none left over from an older build).
+        var shippedFiles = new[] { "bin", "pal" }.SelectMany(folder => Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
+            .Select(f => Path.GetRelativePath(shipped, f)).Order().ToList();
+        Assert.Equal(built, shippedFiles);
         foreach (var file in built)
             Assert.True(File.ReadAllBytes(Path.Combine(data.Path, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, file))),
                 $"{file} differs from what content/art builds: run graphic build --art content/art --data content/data");

@@ -1,5 +1,7 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Engine.Rendering;
+using Vividedi.Tools.Graphic;
 
 namespace Vividedi.Client.Tests.World.Graphics;
 
@@ -15,13 +17,21 @@ public class SampleArtTests
 
     private static readonly Lazy<Palette> ShippedPalette = new(() => new Palette(1, Path.Combine(AppPaths.ContentRoot, "data", "pal")));
 
+    private static readonly Lazy<ArtSources.CharacterSource> Designs = new(() =>
+        ArtSources.Read<ArtSources.CharacterSource>(Path.Combine(AppPaths.ContentRoot, "art", "characters.json")));
+
+    /// <summary>The 48 figures a new character can have (12 designs, 4 colours each) and the two special numbers.</summary>
+    public static TheoryData<uint> Figures()
+    {
+        var data = new TheoryData<uint>();
+        for (uint r = 0; r < 48; r++) data.Add(100000 + 5 * r);
+        data.Add(105116);
+        data.Add(105117);
+        return data;
+    }
+
     [Theory]
-    [InlineData(100000)]
-    [InlineData(100020)]
-    [InlineData(100040)]
-    [InlineData(100220)]
-    [InlineData(105116)]
-    [InlineData(105117)]
+    [MemberData(nameof(Figures))]
     public void CharactersHaveEveryActionInEightFacings(uint id)
     {
         var data = Shipped.Value.GetAnimationData(id - 100000);
@@ -34,6 +44,140 @@ public class SampleArtTests
         var attacks = data.actions!.Where(a => a.header.action == (ushort)AnimationType.Attack).ToList();
         Assert.All(attacks, a => Assert.Contains(a.frames, f => f.eventKind == FrameEventKind.DamageEffect));
         Assert.All(attacks, a => Assert.Contains(a.frames, f => f.eventKind == FrameEventKind.Sound));
+    }
+
+    /// <summary>The opaque pixels of the first standing picture facing down, placed on the 64 × 80 frame by the anchor.</summary>
+    private static (bool[] mask, Color32[] pixels) Standing(uint id)
+    {
+        var data = Shipped.Value.GetAnimationData(id - 100000);
+        var action = data.actions!.First(a => a.header.action == (ushort)AnimationType.Stand && a.header.direction == 0);
+        var record = Shipped.Value.GetRecord(new GraphicKey(data.archive, action.frames[0].graphicIndex));
+        var pixels = Shipped.Value.GetPixels(record, out int count, ShippedPalette.Value);
+        Assert.Equal(record.info.width * record.info.height, count);
+        var mask = new bool[64 * 80];
+        var placed = new Color32[64 * 80];
+        for (int y = 0; y < record.info.height; y++)
+            for (int x = 0; x < record.info.width; x++)
+            {
+                // Rows are stored from the bottom; the anchor is 32 px from the left and 72 px from the top.
+                var c = pixels[(record.info.height - 1 - y) * record.info.width + x];
+                int px = 32 + record.info.offsetX + x, py = 72 + record.info.offsetY + y;
+                Assert.InRange(px, 0, 63);
+                Assert.InRange(py, 0, 79);
+                mask[py * 64 + px] = c.a != 0;
+                placed[py * 64 + px] = c;
+            }
+        return (mask, placed);
+    }
+
+    [Fact]
+    public void EachDesignHasItsOwnShapeAndEachColourOnlyRecolours()
+    {
+        var bases = Enumerable.Range(0, 12).Select(i => Standing(100000 + 20 * (uint)i)).ToArray();
+        for (int a = 0; a < 12; a++)
+            for (int b = a + 1; b < 12; b++)
+                Assert.True(bases[a].mask.Zip(bases[b].mask).Count(p => p.First != p.Second) > 40,
+                    $"designs {100000 + 20 * a} and {100000 + 20 * b} have nearly the same outline");
+        for (int i = 0; i < 12; i++)
+        {
+            var design = Designs.Value.Characters[i];
+            Assert.Equal(100000 + 20 * (uint)i, design.Id);
+            for (int colour = 1; colour < 4; colour++)
+            {
+                var variant = Standing(design.Id + 5 * (uint)colour);
+                Assert.Equal(bases[i].mask, variant.mask);
+                var body = ArtSources.Color(design.Variants![colour - 1].Body);
+                Assert.Contains(body, variant.pixels);
+                Assert.DoesNotContain(body, bases[i].pixels);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(105116u, 100000u)]
+    [InlineData(105117u, 100020u)]
+    public void TheSpecialNumbersShowTheirDesign(uint id, uint design)
+    {
+        var frames = (uint i) => Shipped.Value.GetAnimationData(i - 100000).actions!.SelectMany(a => a.frames.Select(f => f.graphicIndex));
+        Assert.Equal(frames(design), frames(id));
+    }
+
+    [Theory]
+    [InlineData(100327u)]
+    [InlineData(100328u)]
+    [InlineData(100329u)]
+    [InlineData(100330u)]
+    [InlineData(100351u)]
+    [InlineData(100352u)]
+    [InlineData(100353u)]
+    [InlineData(100354u)]
+    [InlineData(100396u)]
+    public void RidePetsHaveSevenActionsInEachFacing(uint id)
+    {
+        var data = Shipped.Value.GetAnimationData(id - 100000);
+        Assert.True(data.IsValid);
+        Assert.Equal(Enumerable.Range(0, 56).Select(k => ((ushort)(k / 7), (ushort)(k % 7))),
+            data.actions!.Select(a => (a.header.direction, a.header.action)));
+        Assert.All(data.actions!, a => Assert.All(a.frames, f => Assert.True(Shipped.Value.GetRecord(new GraphicKey(data.archive, f.graphicIndex)).IsValid)));
+    }
+
+    [Fact]
+    public void NoMapNumberIsNamedTwice()
+    {
+        var named = Shipped.Value.Archives.SelectMany(records => records.Where(r => r.IsValid && r.info.mapNumber != 0)).GroupBy(r => r.info.mapNumber);
+        Assert.Empty(named.Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
+    /// <summary>A face as rows from the top.</summary>
+    private static Color32[] Face(uint number)
+    {
+        var record = Shipped.Value.GetRecordByMapNumber(number);
+        Assert.True(record.IsValid, $"face {number}");
+        Assert.EndsWith(Path.Combine("faces", GraphicArchive.DataFile), Shipped.Value.DataPaths[record.key.archive]);
+        Assert.Equal((64, 64), (record.info.width, record.info.height));
+        Assert.True(Shipped.Value.ReadImageData(record, out _, out byte format) != null && format is >= 1 and <= 15, $"face {number} is not run-length");
+        var pixels = Shipped.Value.GetPixels(record, out _, ShippedPalette.Value);
+        return Enumerable.Range(0, 64).Reverse().SelectMany(y => pixels.Skip(y * 64).Take(64)).ToArray();
+    }
+
+    private static int[] DifferingRows(Color32[] a, Color32[] b) =>
+        Enumerable.Range(0, a.Length).Where(i => !a[i].Equals(b[i])).Select(i => i / 64).Distinct().ToArray();
+
+    [Fact]
+    public void EveryCharacterHasAHundredFacesInItsColours()
+    {
+        for (uint number = 30000; number < 31200; number++)
+            Assert.True(Shipped.Value.GetRecordByMapNumber(number).IsValid, $"face {number}");
+        Assert.False(Shipped.Value.GetRecordByMapNumber(31200).IsValid);
+        var swordsman = Designs.Value.Characters[0];
+        // Colour 10 of the first figure: face 30050 wears that variant's body colour; the plain face does not.
+        var body = ArtSources.Color(swordsman.Variants![1].Body);
+        Assert.Contains(body, Face(30050));
+        Assert.DoesNotContain(body, Face(30000));
+    }
+
+    /// <summary>
+    /// The eye steps change the eyes, or the nose for the figures that change their nose; the mouth
+    /// steps change only the mouth.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(6, true)]
+    [InlineData(11, false)]
+    public void FaceStepsChangeTheirFeature(int index, bool nose)
+    {
+        uint plain = 30000 + (uint)index * 100;
+        var first = Face(plain);
+        for (uint step = 5; step <= 20; step += 5)
+        {
+            var rows = DifferingRows(first, Face(plain + step));
+            Assert.NotEmpty(rows);
+            if (nose) Assert.All(rows, y => Assert.InRange(y, (int)FacePainter.EyeY, (int)FacePainter.MouthY - 2));
+            else Assert.Contains(rows, y => y < FacePainter.EyeY - 1);
+        }
+        for (uint mouth = 1; mouth <= 4; mouth++)
+            Assert.All(DifferingRows(first, Face(plain + mouth)), y => Assert.InRange(y, (int)FacePainter.MouthY - 3, (int)FacePainter.MouthY + 3));
     }
 
     [Fact]
@@ -65,6 +209,8 @@ public class SampleArtTests
     [InlineData(26500u)]
     [InlineData(26503u)]
     [InlineData(30000u)]
+    [InlineData(30100u)]
+    [InlineData(31199u)]
     public void NamedStillGraphicsExist(uint mapNumber)
     {
         var record = Shipped.Value.GetRecordByMapNumber(mapNumber);

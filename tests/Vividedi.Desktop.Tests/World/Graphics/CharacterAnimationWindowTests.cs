@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Desktop.Tests.Harness;
@@ -18,24 +17,14 @@ public sealed class CharacterAnimationWindowTests : IClassFixture<WindowGame>, I
     private const float Scale = 2f;
     private readonly WindowGame game;
     private readonly List<CharacterAnimator> figures = new();
-    private readonly string previousRoot;
-    private readonly List<GameObject> hidden = new();
+    private SampleStage stage = null!;
 
     public CharacterAnimationWindowTests(WindowGame game)
     {
         this.game = game;
-        previousRoot = AppPaths.DataRoot;
         game.Invoke(() =>
         {
-            // The shipped sample archives: content/data/bin and content/data/pal of the repository.
-            AppPaths.DataRoot = RepositoryContent();
-            MapGraphicStore.OnQuit();
-            foreach (var name in new[] { "Title", "Loading" })
-                if (GameObject.Find(name) is { } text)
-                {
-                    text.SetActive(false);
-                    hidden.Add(text);
-                }
+            stage = new SampleStage();
             for (int d = 0; d < 8; d++)
             {
                 var figure = new GameObject("figure " + (Direction)d);
@@ -51,21 +40,12 @@ public sealed class CharacterAnimationWindowTests : IClassFixture<WindowGame>, I
         game.StepFrames(3);
     }
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "data", "bin"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content/data/bin of the repository not found above " + AppContext.BaseDirectory);
-    }
-
     public void Dispose()
     {
         game.Invoke(() =>
         {
             foreach (var f in figures) EngineObject.Destroy(f.gameObject);
-            foreach (var text in hidden) text.SetActive(true);
-            MapGraphicStore.OnQuit();
-            AppPaths.DataRoot = previousRoot;
+            stage.Close();
         });
         game.StepFrames(2);
     }
@@ -82,10 +62,6 @@ public sealed class CharacterAnimationWindowTests : IClassFixture<WindowGame>, I
             return new RectInt(x0, y0, (int)MathF.Ceiling(high.X) - x0, (int)MathF.Ceiling(high.Y) - y0);
         }).ToArray();
     });
-
-    private static Color32[] Pixels(Texture shot, RectInt box) => shot.GetPixels32(box.x, box.y, box.width, box.height);
-
-    private static int Differing(Color32[] a, Color32[] b) => a.Zip(b).Count(p => Math.Abs(p.First.r - p.Second.r) + Math.Abs(p.First.g - p.Second.g) + Math.Abs(p.First.b - p.Second.b) > 24);
 
     private static int Inked(Texture shot, RectInt box) => Regions.Count(shot, box, p => !Regions.Near(p, StartSceneBackground, 12));
 
@@ -107,29 +83,29 @@ public sealed class CharacterAnimationWindowTests : IClassFixture<WindowGame>, I
         var stand = game.Screenshot("figure-stand");
         foreach (var box in boxes)
             Assert.True(Inked(stand, box) > 400, $"no figure drawn in {box}");
-        var standPixels = boxes.Select(b => Pixels(stand, b)).ToArray();
+        var standPixels = boxes.Select(b => Regions.Pixels(stand, b)).ToArray();
         for (int a = 0; a < 8; a++)
             for (int b = a + 1; b < 8; b++)
-                Assert.True(Differing(standPixels[a], standPixels[b]) > 20, $"facings {(Direction)a} and {(Direction)b} look alike");
+                Assert.True(Regions.Differing(standPixels[a], standPixels[b]) > 20, $"facings {(Direction)a} and {(Direction)b} look alike");
 
         PlayAll(AnimationType.Walk);
         game.WaitUntil(() => figures.All(f => f.currentAnimationType == AnimationType.Walk && f.currentFrameIndex >= 2), "walking");
         var walk = game.Screenshot("figure-walk");
         for (int d = 0; d < 8; d++)
-            Assert.True(Differing(Pixels(walk, boxes[d]), standPixels[d]) > 20, $"{(Direction)d}: walking looks like standing");
+            Assert.True(Regions.Differing(Regions.Pixels(walk, boxes[d]), standPixels[d]) > 20, $"{(Direction)d}: walking looks like standing");
 
         // Attack once, then back to idle: the attack's middle differs from standing, the idle after it does not.
         PlayAll(AnimationType.Attack, backToIdle: true);
         game.WaitUntil(() => figures.All(f => f.currentFrameIndex >= 4 || f.currentAnimationType == AnimationType.Stand), "the swing");
         var attack = game.Screenshot("figure-attack");
-        int[] attackDiff = boxes.Select((b, d) => Differing(Pixels(attack, b), standPixels[d])).ToArray();
+        int[] attackDiff = boxes.Select((b, d) => Regions.Differing(Regions.Pixels(attack, b), standPixels[d])).ToArray();
         game.WaitUntil(() => figures.All(f => f.currentAnimationType == AnimationType.Stand && f.isPlaying), "back to idle");
         game.Invoke(() => figures.ForEach(f => f.PlayIdle()));
         game.StepFrames(2);
         var idle = game.Screenshot("figure-idle-after-attack");
         for (int d = 0; d < 8; d++)
         {
-            int idleDiff = Differing(Pixels(idle, boxes[d]), standPixels[d]);
+            int idleDiff = Regions.Differing(Regions.Pixels(idle, boxes[d]), standPixels[d]);
             Assert.True(attackDiff[d] > 40, $"{(Direction)d}: the attack looks like standing ({attackDiff[d]} pixels differ)");
             Assert.True(idleDiff * 2 < attackDiff[d], $"{(Direction)d}: not back to idle ({idleDiff} pixels differ, attack {attackDiff[d]})");
             Assert.Equal((Direction)d, game.Invoke(() => figures[d].direction));
