@@ -22,18 +22,13 @@ public static class UIServiceLinks
     /// <summary>The screen's safe area in pixels (the whole screen on the desktop).</summary>
     public static Func<Rect> safeArea = null!;
 
+    /// <summary>The desktop's safe area: the whole window.</summary>
+    public static Rect WholeScreen() => new(0f, 0f, Screen.width, Screen.height);
+
+    /// <summary>Back to the desktop forms (the composition root installs them too).</summary>
     public static void Reset()
     {
-        onScreenKeyboard = NoKeyboard.Instance;
-        safeArea = static () => new Rect(0f, 0f, Screen.width, Screen.height);
-    }
-
-    private sealed class NoKeyboard : IOnScreenKeyboard
-    {
-        public static readonly NoKeyboard Instance = new();
-
-        public bool visible => false;
-
-        public int visibleFrameHeight => Screen.height;
+        onScreenKeyboard = NoOnScreenKeyboard.Instance;
+        safeArea = WholeScreen;
     }
 }

@@ -22,11 +22,13 @@ internal sealed class TranslationRig : IDisposable
     public readonly RecordingLinks Links;
     public readonly List<Transform> ButtonParents = new();
 
-    public TranslationRig(string scene = "Main", bool copyTables = true)
+    /// <param name="beforeCompose">Runs on the new host before the client is composed (device facts the translation service reads when it is made).</param>
+    public TranslationRig(string scene = "Main", bool copyTables = true, Action? beforeCompose = null)
     {
         Host = new TestHost(sceneName: scene);
+        beforeCompose?.Invoke();
+        ClientComposition.Compose();
         Links = new RecordingLinks();
-        EngineObject.DontDestroyOnLoad(Host.CreateObject("Global", typeof(SceneLoader)));
         WebServiceSettings.Current = new WebServiceSettings(Http.Url("/V1"), "Vv7dEv0rK3yR9q2M");
         var p = originalProtocol = ProtocolSettings.Current;
         ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),

@@ -2,6 +2,7 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
@@ -49,7 +50,7 @@ public class LuaPackageMessageProcessorTests
             Assert.Equal((20, 2), (player.gold, moneyEvents));
 
             rig.Answer(60, "a,9,5,c,d");
-            var explain = ExplainPages.Existing!;
+            var explain = UIManager.FindPanel<NormalExplainPanel>(false)!.pages; // the composed client shows the panel
             Assert.Equal(new[] { "a", "09:05", "c", "d" }, explain.rowTexts.Skip(1).Take(4));
             Assert.Equal(new[] { true, false }, explain.rowsShown.Take(2));
             Assert.Equal(new[] { false, true, false }, explain.panels);

@@ -33,15 +33,12 @@ internal sealed class SidebarRig : IDisposable
         TypeRegistry.Register<TaskAndGroupSidebar>();
         TypeRegistry.Register<TaskItem>();
         Server = new GameServer(new GameServerOptions { Accounts = { ["hero"] = "secret1" } });
-        var global = Host.CreateObject("Global", typeof(NetworkManager));
-        EngineObject.DontDestroyOnLoad(global);
         bool? done = null;
         NetworkManager.client.Connect("127.0.0.1", Server.Port, "hero", "secret1", ok => done = ok, false);
         Host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
 
         UIManager.templateProvider = UIManager.DefaultTemplateProvider; // the panel templates of content/ui/UIPrefabs
-        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         PlayerDataHolder.ResetData();
         PlayerDataHolder.playerData.id = PlayerId;
