@@ -230,7 +230,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     {
         if (!BuildFlags.IsMobileBuild)
         {
-            SessionLinks.hints.Show("暂不支持分享功能", HintKind.Info, 300);
+            HintMessagePanel.ShowHint("暂不支持分享功能", HintKind.Info, 300);
             return;
         }
         Links.Call("SharePanel.currentShareID", id);

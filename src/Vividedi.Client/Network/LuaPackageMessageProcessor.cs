@@ -364,8 +364,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         }
         else if (Links.Query("Find:TaskAndGroupSidebar.mapIndexList.Contains", false, map) && SessionLinks.currentFloor() != map)
         {
-            SessionLinks.hints.Show("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
-            SessionLinks.hints.Show(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);
+            HintMessagePanel.ShowHint("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
+            HintMessagePanel.ShowHint(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);
             Links.Call("TaskAndGroupSidebar.StopSendMsg");
         }
         else Links.Call("Find:TaskAndGroupSidebar.StartMove", map, x, y);

@@ -108,7 +108,6 @@ public sealed partial class UIManager : Behaviour
         SceneLoader.OnSceneLoaded += HandleSceneLoaded;
         SceneLoader.OnSceneUnloaded += HandleSceneUnloaded;
         InitCanvasServices();
-        PanelSessionServices.Install();
         TranslationManager.Instance.EnsureTablesLoaded();
     }
 

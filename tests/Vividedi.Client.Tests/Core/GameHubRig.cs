@@ -62,10 +62,13 @@ internal sealed class GameHubRig : IDisposable
         Assert.True(done);
     }
 
-    /// <summary>Waits until an automatic reconnect has succeeded and its login reply is in.</summary>
-    public void WaitForReconnect(int count)
+    /// <summary>
+    /// Waits until an automatic reconnect has succeeded and a login reply newer than <paramref name="repliesBefore"/>
+    /// (by default the count now) is in; pass the count from before frames that may already have reconnected.
+    /// </summary>
+    public void WaitForReconnect(int count, int? repliesBefore = null)
     {
-        int replies = LoginReplies;
+        int replies = repliesBefore ?? LoginReplies;
         Pump(() => GameManager.reconnectCount == count && LoginReplies > replies, "reconnect " + count);
     }
 

@@ -38,7 +38,7 @@ public class GameManagerTests
         Assert.True(login.CheckValid);
         Assert.Equal(GameHubRig.PlayerName, login.Values![0]);
         Assert.Equal(90, (int)login.Type + MessageCodec.SentTypeOffset);
-        Assert.Contains("transition show", rig.Links.Calls);
+        Assert.True(SessionPanels.TransitionCovering, "the transition panel covers the scene until the world is entered");
 
         // A processor registered twice stays once.
         hub.RegisterProcesser(hub.mapProcesser!);
@@ -85,12 +85,13 @@ public class GameManagerTests
         rig.Client.closed += closed.Add;
 
         rig.Push(MessageType.CharacterLogin_Recv, "failed", error);
-        Assert.Contains("transition hide", rig.Links.Calls);
-        var box = Assert.Single(rig.Links.Boxes);
-        Assert.Equal(("登录失败", content, true), (box.Title, box.Content, box.HintOnly));
+        Assert.False(SessionPanels.TransitionShown);
+        var box = SessionPanels.Box!;
+        Assert.Equal(("登录失败", content, MessageBoxType.Hint), SessionPanels.Question(box));
         Assert.Empty(closed);
 
-        box.Confirm();
+        SessionPanels.Press(box, confirm: true);
+        rig.Pump(() => closed.Count > 0, "the box to close"); // the connection closes once the box has hidden
         Assert.Equal(new[] { CloseReason.Error }, closed);
     }
 
@@ -139,7 +140,8 @@ public class GameManagerTests
         {
             rig.Links.Calls.Clear();
             rig.Push(MessageType.Alert_Recv, text, 7, 150);
-            Assert.Equal((StringUtil.Unescape(text), HintKind.Info, 150), Assert.Single(rig.Links.Hints));
+            Assert.Equal((StringUtil.Unescape(text), HintKind.Info), Assert.Single(SessionPanels.Hints));
+            Assert.Equal(1f, SessionPanels.HintLineSeconds, 3); // the alert's timing 150: half the normal two seconds
             Assert.Equal(call == "" ? Array.Empty<string>() : new[] { call }, rig.Links.Calls);
         }
         finally { BuildFlags.isNoCharge_Google = false; }
@@ -154,7 +156,7 @@ public class GameManagerTests
         rig.Push(MessageType.Alert_Recv, "非暂时离队的队员无法使用该功能", 0, 300);
         Assert.Equal(new[] { "stopSidebarTeamMessage" }, rig.Links.Calls);
         rig.PushWithCheck(MessageType.Alert_Recv, 1, "背包已满", 0, 300);
-        Assert.Empty(rig.Links.Hints);
+        Assert.Empty(SessionPanels.Hints);
     }
 
     [Fact]
@@ -167,9 +169,10 @@ public class GameManagerTests
         rig.Host.StepFrame();
         reachability = Reachability.ViaCarrierDataNetwork;
         rig.Host.StepFrame();
-        Assert.Empty(rig.Links.Hints);
+        Assert.Empty(SessionPanels.Hints);
         reachability = Reachability.NotReachable;
         rig.Host.StepFrame();
-        Assert.Equal(("网络连接中断", HintKind.Error, 300), Assert.Single(rig.Links.Hints));
+        Assert.Equal(("网络连接中断", HintKind.Error), Assert.Single(SessionPanels.Hints));
+        Assert.Equal(2f, SessionPanels.HintLineSeconds, 3);
     }
 }

@@ -2,6 +2,8 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.TestKit.Network;
 
@@ -20,6 +22,8 @@ internal sealed class DialogRig : IDisposable
         Hub.Server.DefineFields(MessageType.FM_Send, "s");
         Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
         Manager = Hub.StartSession();
+        // The hub covers the screen until the world is entered; the first map's entry takes the cover away.
+        UIManager.Hide<ScreenTransitionPanel>();
         PlayerDataHolder.ResetData();
         PlayerDataHolder.location = new Cell(12, 34);
         Links.Calls.Clear();

@@ -1,5 +1,6 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
@@ -76,7 +77,7 @@ public class GeneralMessageProcessorTests
                 "Show:UI_WindowsMessageSelectPet.SetData record",
             }, links.Calls);
             // Sharing on the desktop build: the hint only.
-            Assert.Equal(("暂不支持分享功能", HintKind.Info, 300), Assert.Single(rig.Hub.Links.Hints));
+            Assert.Equal(("暂不支持分享功能", HintKind.Info), Assert.Single(SessionPanels.Hints));
 
             // Off by one: nothing, for ints and texts alike.
             links.Calls.Clear();

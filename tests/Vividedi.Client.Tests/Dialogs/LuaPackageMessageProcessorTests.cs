@@ -1,6 +1,7 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -151,9 +152,9 @@ public class LuaPackageMessageProcessorTests
         links.Answers["MapManager.NearTargetPoint"] = false;
         links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;
         rig.Answer(33, "4|100|7|8|村庄");
-        Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, rig.Hub.Links.Hints.Select(h => h.Text));
+        Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, SessionPanels.HintTexts);
         rig.Answer(33, "4|70000|7|8|村庄");
-        Assert.Equal(2, rig.Hub.Links.Hints.Count);
+        Assert.Equal(2, SessionPanels.Hints.Length);
     }
 
     [Fact]

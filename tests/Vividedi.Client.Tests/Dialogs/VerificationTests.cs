@@ -37,15 +37,16 @@ public class VerificationTests
         var dialog = Dialog(rig, "https://verify.example/slider?id=1");
 
         dialog.verifyButton.Press();
-        var box = Assert.Single(rig.Hub.Links.Boxes);
-        Assert.Contains("https://verify.example/slider?id=1", box.Content);
+        var box = SessionPanels.Box!;
+        Assert.Contains("https://verify.example/slider?id=1", SessionPanels.Question(box).Content);
         Assert.Empty(browser.Opened);
-        box.Confirm();
+        SessionPanels.Press(box, confirm: true);
         Assert.Equal("https://verify.example/slider?id=1", Assert.Single(browser.Opened).ToString());
 
         // Only http and https addresses are offered.
+        rig.Hub.Host.StepSeconds(0.5f);
         Dialog(rig, "file:///etc/passwd").verifyButton.Press();
-        Assert.Single(rig.Hub.Links.Boxes);
+        Assert.Null(SessionPanels.Box);
     }
 
     [Fact]

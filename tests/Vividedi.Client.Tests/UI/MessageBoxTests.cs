@@ -220,24 +220,27 @@ public sealed class MessageBoxTests
     }
 
     [Fact]
-    public void The_hubs_questions_and_notices_go_to_the_panels()
+    public void A_box_asks_its_question_until_it_is_answered_or_asks_another_and_hints_show_directly()
     {
         using var stage = new PanelStage();
-        var box = Box(stage);
-        var hint = stage.AddHintTemplate();
+        Box(stage);
+        stage.AddHintTemplate();
         int confirmed = 0, hidden = 0;
+        Action reconnect = () => confirmed++;
 
-        var question = SessionLinks.messageBoxes.Show("重连", "是否重连", false, () => confirmed++, null, () => hidden++);
-        Assert.True(question.isShown);
+        var box = MessageBoxPanel.Show("重连", "是否重连", reconnect, null, MessageBoxType.Confirm)!.SetHideEndedCallback(() => hidden++);
+        Assert.True(box.IsAsking(reconnect));
         stage.Step(0.5f);
-        question.Confirm();
-        question.Confirm();
+        box.Answer(true);
+        Assert.False(box.IsAsking(reconnect));
         stage.Step(0.5f);
-
         Assert.Equal((1, 1), (confirmed, hidden));
-        Assert.False(question.isShown);
-        SessionLinks.hints.Show("网络已断开", HintKind.Error, 300);
+
+        // The same box asking something else no longer asks the first question.
+        MessageBoxPanel.Show("删除", "确认删除吗？", () => { }, null, MessageBoxType.Confirm);
+        Assert.False(box.IsAsking(reconnect));
+
+        HintMessagePanel.ShowHint("网络已断开", HintKind.Error);
         Assert.Equal(new[] { "网络已断开" }, PanelStage.ActiveHintLines(UIManager.FindPanel<HintMessagePanel>(false)!));
-        Assert.NotNull(hint);
     }
 }

@@ -6,6 +6,7 @@ using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -123,7 +124,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             try { processor.Init(); }
             catch (Exception e) { Log.Exception(e, this, $"{processor.GetType().Name}.Init failed"); }
         }
-        SessionLinks.screenTransition.ShowWithBackground();
+        ScreenTransitionPanel.ShowWithBackground();
     }
 
     protected override void OnDestroy()
@@ -183,9 +184,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             LoginSucceeded();
             return;
         }
-        SessionLinks.screenTransition.Hide();
+        UIManager.Hide<ScreenTransitionPanel>();
         string content = LoginFailedContent + (string.IsNullOrEmpty(error) ? UnknownError : error);
-        SessionLinks.messageBoxes.Show(LoginFailedTitle, content, true, null, null, () => client.Close(CloseReason.Error));
+        MessageBoxPanel.Show(LoginFailedTitle, content, null, null, MessageBoxType.Hint)?.SetHideEndedCallback(() => client.Close(CloseReason.Error));
     }
 
     private static void CharacterLogoutResult(NetworkClient client, List<byte[]> fields, int check)
@@ -209,7 +210,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             SessionLinks.stopSidebarTeamMessage();
             return;
         }
-        SessionLinks.hints.Show(text, HintKind.Info, timing);
+        HintMessagePanel.ShowHint(text, HintKind.Info, timing);
         if (!BuildFlags.isNoCharge_Google && (text.Contains("金币余额不足") || text.Contains("积分余额不足")))
             SessionLinks.openTopUpPanel();
         if (text.Contains("您密语的玩家不在线")) SessionLinks.markPrivateChatPartnerOffline();
@@ -236,13 +237,13 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void OnNetworkStatusChanged(int reachability)
     {
-        if (reachability == Reachability.NotReachable) SessionLinks.hints.Show(NetworkLostHint, HintKind.Error, NormalHintTiming);
+        if (reachability == Reachability.NotReachable) HintMessagePanel.ShowHint(NetworkLostHint, HintKind.Error, NormalHintTiming);
     }
 
     private void OnConnectionClosed(CloseReason reason)
     {
         Time.timeScale = 1f;
-        if (reason == CloseReason.ServerShutdown) SessionLinks.hints.Show(ServerClosedHint, HintKind.Error, NormalHintTiming);
+        if (reason == CloseReason.ServerShutdown) HintMessagePanel.ShowHint(ServerClosedHint, HintKind.Error, NormalHintTiming);
         if (this.Exists()) StartRoutine(ReturnToLogin());
     }
 
@@ -252,7 +253,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         reconnectCountReset?.Dispose();
         reconnectCountReset = null;
         StopAutoFairyHeal();
-        yield return SessionLinks.screenTransition.PlayLogoutTransition();
+        yield return PanelSessionServices.PlayLogoutTransition();
 
         SessionLinks.despawnMapBlocks();
         SessionLinks.clearOutlineMaterials();
@@ -278,7 +279,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             ScheduleReconnectPrompt(FirstPromptSeconds);
             return;
         }
-        SessionLinks.hints.Show(ReconnectStoppedHint, HintKind.Info, NormalHintTiming);
+        HintMessagePanel.ShowHint(ReconnectStoppedHint, HintKind.Info, NormalHintTiming);
         ResetReconnectCounter();
     }
 
@@ -296,17 +297,20 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void ShowReconnectPrompt(LoginData login, int countdown)
     {
-        IMessageBoxHandle? box = null;
-        IDisposable? autoPress = Utility.DelayCall(countdown, () => box?.Confirm(), true);
+        IDisposable? autoPress = null;
+        Action confirm = () =>
+        {
+            autoPress?.Dispose();
+            SessionLinks.connectWithLoginData(login, OnReconnectDone);
+        };
+        var box = MessageBoxPanel.Show(ReconnectTitle, string.Format(ReconnectContent, countdown), confirm, () => autoPress?.Dispose(),
+            MessageBoxType.Confirm);
+        // When the count runs out the box answers as its confirm button would, unless it asks something else by then.
+        autoPress = Utility.DelayCall(countdown, () =>
+        {
+            if (box.Exists() && box!.IsAsking(confirm)) box.Answer(true);
+        }, true);
         reconnectPromptTimer = autoPress;
-        box = SessionLinks.messageBoxes.Show(ReconnectTitle, string.Format(ReconnectContent, countdown), false,
-            onConfirm: () =>
-            {
-                autoPress.Dispose();
-                SessionLinks.connectWithLoginData(login, OnReconnectDone);
-            },
-            onCancel: () => autoPress.Dispose(),
-            onHidden: null);
     }
 
     private void OnReconnectDone(bool ok)
@@ -316,7 +320,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             reconnectCountValue++;
             return;
         }
-        SessionLinks.hints.Show(ReconnectFailedHint, HintKind.Info, NormalHintTiming);
+        HintMessagePanel.ShowHint(ReconnectFailedHint, HintKind.Info, NormalHintTiming);
         reconnectRetryTimer?.Dispose();
         reconnectRetryTimer = Utility.DelayCall(RetryDelaySeconds, () => ScheduleReconnectPrompt(RetryPromptSeconds), true);
     }
@@ -332,7 +336,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         if (PlayerDataHolder.playerData is { } player && player.fame >= FairyHealFameLimit)
         {
             config.enableSpecialFairyHeal = false;
-            SessionLinks.hints.Show(FameLimitHint, HintKind.Info, NormalHintTiming);
+            HintMessagePanel.ShowHint(FameLimitHint, HintKind.Info, NormalHintTiming);
             return;
         }
         fairyHealTimer = Timers.Interval(FairyHealInterval, FairyHealTick);

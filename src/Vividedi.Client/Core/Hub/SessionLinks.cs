@@ -27,15 +27,6 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- panels (UI framework)
 
-    /// <summary>The hint panel.</summary>
-    public static IHintService hints = null!;
-
-    /// <summary>The message box panel.</summary>
-    public static IMessageBoxService messageBoxes = null!;
-
-    /// <summary>The screen transition panel.</summary>
-    public static IScreenTransitionService screenTransition = null!;
-
     /// <summary>Clears the outline material cache of the images (custom text and fonts).</summary>
     public static Action clearOutlineMaterials = null!;
 
@@ -116,9 +107,6 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        hints = new LoggedHints();
-        messageBoxes = new LoggedMessageBoxes();
-        screenTransition = new LoggedScreenTransition();
         clearOutlineMaterials = Logged("OutlineMaterialCache.Clear");
         stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
         createTranslateButton = (_, _) =>
@@ -155,40 +143,6 @@ public static class SessionLinks
     /// <summary>Connects the game connection with the login data's address, port, account and password.</summary>
     private static void ConnectDirectly(LoginData login, Action<bool> done) =>
         NetworkManager.client.Connect(login.ip, login.port, login.accountInfo, login.passwordInfo, done, false);
-
-    private sealed class LoggedHints : IHintService
-    {
-        public void Show(string text, HintKind kind, int timing) => Log.Info("[hint] {0} {1}", kind, text);
-    }
-
-    private sealed class LoggedMessageBoxes : IMessageBoxService
-    {
-        public IMessageBoxHandle Show(string title, string content, bool hintOnly, Action? onConfirm, Action? onCancel, Action? onHidden)
-        {
-            Log.Info("[message box] {0}: {1}", title, content);
-            return new Unanswered();
-        }
-
-        private sealed class Unanswered : IMessageBoxHandle
-        {
-            public bool isShown => false;
-
-            public void Confirm() { }
-        }
-    }
-
-    private sealed class LoggedScreenTransition : IScreenTransitionService
-    {
-        public void ShowWithBackground() => Unfilled("ScreenTransitionPanel.Show");
-
-        public void Hide() => Unfilled("ScreenTransitionPanel.Hide");
-
-        public IEnumerator PlayLogoutTransition()
-        {
-            Unfilled("ScreenTransitionPanel.DoTransition");
-            yield break;
-        }
-    }
 
     /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>
     private sealed class DefaultFairyHealSettings : IFairyHealSettings

@@ -297,7 +297,7 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         ? currentLanguage switch { English => 2, Korean => 1, Japanese => 3, _ => 0 }
         : currentLanguage switch { English => 1, Korean => 2, Japanese => 3, _ => 0 };
 
-    public static void ShowHintMessage(string text) => SessionLinks.hints.Show(text, HintKind.Info, 300);
+    public static void ShowHintMessage(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
 
     // ------------------------------------------------------------------ text components
 

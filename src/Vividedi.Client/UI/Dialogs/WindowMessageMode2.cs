@@ -114,8 +114,8 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
                 Log.Warning("Verification address refused: only http and https pages open");
                 return;
             }
-            SessionLinks.messageBoxes.Show("", "将在浏览器中打开以下网址：\n<noparse>" + url + "</noparse>", false,
-                () => SystemBrowser.Open(url), null, null);
+            MessageBoxPanel.Show("", "将在浏览器中打开以下网址：\n<noparse>" + url + "</noparse>", () => SystemBrowser.Open(url), null,
+                MessageBoxType.Confirm);
             return;
         }
         FeatureLinks.current.Call("Show:WebViewPanel.Open", 655, 600, url, (Action<string>)OnPageStarted);

@@ -284,7 +284,7 @@ public class TaskAndGroupSidebar : UIPanelBase
         OnClick(sendMsgBtn, () =>
         {
             if (GameConfig.systemConfig.partySwitch) ShowGoalMenu(!selectGoalMenu.Exists() || !selectGoalMenu!.activeSelf);
-            else SessionLinks.hints.Show("尚未开启组队功能 无法发布组队信息", HintKind.Info, 300);
+            else HintMessagePanel.ShowHint("尚未开启组队功能 无法发布组队信息", HintKind.Info, 300);
         });
         OnClick(returnBtn, () =>
         {

@@ -236,7 +236,7 @@ public sealed class SidebarTests : IDisposable
         rig.Sent();
         GameConfig.systemConfig.partySwitch = false;
         rig.Press("Window/PlayerMenu/SendMsgBtn");
-        Assert.Equal(new[] { "Info 300 尚未开启组队功能 无法发布组队信息" }, rig.Hints);
+        Assert.Equal(new[] { "Info 尚未开启组队功能 无法发布组队信息" }, rig.Hints);
         Assert.False(rig.Find("Window/SelectGoalMenu").activeSelf);
 
         GameConfig.systemConfig.partySwitch = true;
