@@ -1,4 +1,5 @@
 using Vividedi.Client.Battle;
+using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
@@ -54,6 +55,9 @@ public class GameManagerTests
     public void SuccessfulCharacterLoginPreparesTheSession()
     {
         using var rig = new GameHubRig();
+        AudioFixtures.WriteBundles();
+        AudioManager.LoadAssetBundles();
+        AudioManager.PlayBGM(2, false, false, 0);
         GraphicsTier.Apply(MemoryTier.High);
         rig.Links.Fairy.enableSpecialFairyHeal = true;
         PlayerDataHolder.playerData = new PlayerData { hp = 100, maxHp = 100 };
@@ -66,9 +70,11 @@ public class GameManagerTests
         rig.Pump(() => rig.Server.FramesOf(MessageType.Shield_Send).Count == 1, "player filter");
 
         Assert.False(BattleDataHolder.isInBattle); // the battle state was reset
-        Assert.Equal(
-            new[] { "initChatPanel", "stopBgm 0.25", "playBgmAsSe 0 True", "initMiniMapPortalIndex", "initPetDetailData" },
-            rig.Links.Calls);
+        Assert.Equal(new[] { "initChatPanel", "initMiniMapPortalIndex", "initPetDetailData" }, rig.Links.Calls);
+        // The music stops; music 0 plays once as an effect, the music muted meanwhile.
+        Assert.Equal(-1, AudioManager.currentBGMID);
+        rig.Pump(() => AudioManager.bgmSource!.mute, "the login music");
+        Assert.Contains("bgm_a", AudioManager.RecentClipNames(AudioClipType.BGM));
         Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch); // the lowest memory tier switches the filter on
         Assert.Equal(1, rig.Server.FramesOf(MessageType.Shield_Send)[0].Values![0]);
         Assert.True(hub.isFairyHealRunning);

@@ -20,9 +20,6 @@ internal sealed class RecordingLinks
         SessionLinks.currentFloor = () => Floor;
         SessionLinks.clearOutlineMaterials = Record("clearOutlineMaterials");
         SessionLinks.stopSidebarTeamMessage = Record("stopSidebarTeamMessage");
-        SessionLinks.stopAllAudio = Record("stopAllAudio");
-        SessionLinks.stopBgm = fade => Calls.Add($"stopBgm {fade}");
-        SessionLinks.playBgmAsSe = (id, mute) => Calls.Add($"playBgmAsSe {id} {mute}");
         var connect = SessionLinks.connectWithLoginData;
         SessionLinks.connectWithLoginData = (login, done) =>
         {

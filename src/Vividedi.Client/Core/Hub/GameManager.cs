@@ -1,6 +1,7 @@
 using System.Collections;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
@@ -224,8 +225,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         var settings = GameConfig.systemConfig;
         if (GraphicsTier.tier == MemoryTier.High) settings.playerFilterSwitch = 1;
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);
-        SessionLinks.stopBgm(0.25f);
-        SessionLinks.playBgmAsSe(0, true);
+        AudioManager.StopBGM(true, 0.25f);
+        AudioManager.PlayBGMAsSE(0, true);
         SessionLinks.initMiniMapPortalIndex();
         SessionLinks.initPetDetailData();
         reconnectCountReset?.Dispose();
@@ -249,7 +250,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private IEnumerator ReturnToLogin()
     {
-        SessionLinks.stopAllAudio();
+        AudioManager.StopAll();
         reconnectCountReset?.Dispose();
         reconnectCountReset = null;
         StopAutoFairyHeal();

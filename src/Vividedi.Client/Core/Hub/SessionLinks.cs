@@ -43,16 +43,6 @@ public static class SessionLinks
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
 
-    // ---------------------------------------------------------------- audio
-
-    public static Action stopAllAudio = null!;
-
-    /// <summary>Stops the music, fading out over the given seconds.</summary>
-    public static Action<float> stopBgm = null!;
-
-    /// <summary>Plays a music id as a sound effect; the flag mutes the music meanwhile.</summary>
-    public static Action<int, bool> playBgmAsSe = null!;
-
     // ---------------------------------------------------------------- account and login
 
     /// <summary>
@@ -115,9 +105,6 @@ public static class SessionLinks
             return null;
         };
         firstChatMessageText = () => null;
-        stopAllAudio = Logged("AudioManager.StopAll");
-        stopBgm = fade => Unfilled("AudioManager.StopBGM", fade);
-        playBgmAsSe = (id, mute) => Unfilled("AudioManager.PlayBGMAsSE", id, mute);
         connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
         setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);

@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.Audio;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
@@ -226,7 +227,7 @@ public class Simple2DAnimator : Behaviour
     protected virtual void PlayFrameSound(AnimationFrame frame)
     {
         int? sound = FrameSoundOf(frame);
-        if (sound is { } id) FrameSounds.Play(id);
+        if (sound is { } id) AudioManager.PlaySE(id);
     }
 
     /// <summary>The sound effect a frame plays, or null.</summary>
