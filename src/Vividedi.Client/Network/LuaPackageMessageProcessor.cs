@@ -418,5 +418,5 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         return shown == pet.name ? Translate(shown) : shown;
     }
 
-    private static string Translate(string text) => Links.Query("TranslationManager.TranslateForChat", text, text, true);
+    private static string Translate(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 }

@@ -72,7 +72,7 @@ public class TranslationRoutinesTests
         rig.Http.ServeText("/t2", "{\"translation\":\"Look at [316]< br>\"}");
         Assert.True(text.translateBtn.Exists());
 
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Pump(() => !text.translateBtn!.activeSelf, "translation");
         Assert.Equal("<link=playerName>小明</link>:Look at " + link + "<br>", text.text);
         var request = rig.Http.Requests.Single(r => r.Path is "/t1" or "/t2");
@@ -83,7 +83,7 @@ public class TranslationRoutinesTests
         Assert.Equal(2, row.Count(string.IsNullOrEmpty));
 
         // A second tap within 5 s is refused.
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         Assert.Equal(("Please wait while translating...", HintKind.Info), SessionPanels.Hints[^1]);
     }
 
@@ -97,7 +97,7 @@ public class TranslationRoutinesTests
         rig.Http.ServeText("/t2", quota);
         string first = rig.Manager.GetCurrentEndpoint()!;
 
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Pump(() => SessionPanels.Hints.Length == 2, "quota answer");
         Assert.Equal(new[] { "Service invoked too many times for one day: translate", "Translation failed, please try again later or contact customer service" },
             SessionPanels.HintTexts);
@@ -108,7 +108,7 @@ public class TranslationRoutinesTests
         rig.Host.StepSeconds(4.5f); // English hints stay 4 s, then fade
         Assert.Empty(SessionPanels.Hints);
         int requests = rig.Http.Requests.Count(r => r.Path is "/t1" or "/t2");
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Pump(() => rig.Http.Requests.Count(r => r.Path is "/t1" or "/t2") > requests && SessionPanels.Hints.Length == 2, "second answer");
         Assert.Equal(new Uri(remaining).AbsolutePath, rig.Http.Requests.Last(r => r.Path is "/t1" or "/t2").Path);
         Assert.Single(rig.Manager.translationEndpoints!); // the last address stays
@@ -121,7 +121,7 @@ public class TranslationRoutinesTests
         using var _ = rig;
         rig.Http.ServeText("/t1", "{}").Then(Vividedi.TestKit.Http.HttpFault.Stall());
         rig.Http.ServeText("/t2", "{}").Then(Vividedi.TestKit.Http.HttpFault.Stall());
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Host.StepSeconds(4.9f);
         Assert.Empty(SessionPanels.Hints);
         rig.Host.StepSeconds(0.2f);
@@ -136,7 +136,7 @@ public class TranslationRoutinesTests
         using var _ = rig;
         rig.Http.ServeText("/t1", "{\"error\":\"busy\"}");
         rig.Http.ServeText("/t2", "{\"error\":\"busy\"}");
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Pump(() => SessionPanels.Hints.Length > 0, "answer");
         rig.Host.StepFrames(2);
         // The test process's culture decides the device language.

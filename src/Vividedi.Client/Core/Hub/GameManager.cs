@@ -7,6 +7,7 @@ using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -257,7 +258,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         yield return PanelSessionServices.PlayLogoutTransition();
 
         SessionLinks.despawnMapBlocks();
-        SessionLinks.clearOutlineMaterials();
+        OutlineMaterialCache.Instance.Clear();
         GameConfig.systemConfig.SaveData();
         SessionLinks.clearPetDetailData();
 

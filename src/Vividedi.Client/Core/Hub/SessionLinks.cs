@@ -27,18 +27,8 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- panels (UI framework)
 
-    /// <summary>Clears the outline material cache of the images (custom text and fonts).</summary>
-    public static Action clearOutlineMaterials = null!;
-
     /// <summary>Stops the timed team message of the task and group sidebar when the sidebar exists.</summary>
     public static Action stopSidebarTeamMessage = null!;
-
-    /// <summary>
-    /// Makes a text's translate button under the given parent from the "TranslateButton" template (loaded
-    /// once through the panel manager's asset loading), anchored at (1, 0.5) with its pivot there, whose
-    /// click runs the action; null when the template cannot be loaded.
-    /// </summary>
-    public static Func<Transform, Action, GameObject?> createTranslateButton = null!;
 
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
@@ -97,13 +87,7 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        clearOutlineMaterials = Logged("OutlineMaterialCache.Clear");
         stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
-        createTranslateButton = (_, _) =>
-        {
-            Unfilled("UIManager.LoadAsset", "TranslateButton");
-            return null;
-        };
         firstChatMessageText = () => null;
         connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");

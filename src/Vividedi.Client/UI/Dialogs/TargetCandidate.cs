@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.Translation;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.UI.Dialogs;
@@ -76,6 +77,5 @@ public sealed class TargetCandidate
         }
     }
 
-    private static string Translate(string text) =>
-        Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", text, text, true);
+    private static string Translate(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 }
