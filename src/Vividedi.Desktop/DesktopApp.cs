@@ -65,7 +65,6 @@ public sealed class DesktopApp : IDisposable
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // The client's types, its platform forms and the managers that live across every scene.
         ClientComposition.Compose();
-        Client.UI.Sidebar.SidebarFeatureLinks.Install();
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);

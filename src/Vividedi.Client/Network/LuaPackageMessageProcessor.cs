@@ -4,11 +4,14 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Map;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Network;
 
@@ -180,7 +183,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 NetworkManager.client.SendMessage(MessageType.FM_Send, "G");
                 break;
             case 49:
-                if (Links.Exists("TaskAndGroupSidebar")) Links.Call("TaskAndGroupSidebar.UpdateClanWar", text);
+                LiveSidebar()?.UpdateClanWar(text);
                 break;
             case 50: Links.Call("Show:ItemInfoPanel.customMMPanel.Show"); break;
             case 52: Links.Call("ChatPanel.playerRequestPanel.ProcessData", 52, text); break;
@@ -326,7 +329,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int form = Int(tokens, 0);
         if (form == 1 && tokens.Length > 1 && tokens[1] == "1")
         {
-            teamConfirm ??= () => Links.Call("Find:TaskAndGroupSidebar.returnBtn.onClick");
+            teamConfirm ??= () => FoundSidebar()?.returnBtn?.onClick.Invoke();
             Links.Call("SafeMessageBox.Show", 0, 1f, null, null,
                 "<color=#006120>您已成功加入组队</color> 是否开始寻找队长\n点击确认自动寻路至队长身边并跟随\n如果队长在<color=#C34C10>不可到达区域</color>导致寻路失败\n可以在组队频道与其沟通 或 退出组队",
                 teamConfirm, null);
@@ -336,8 +339,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             string name = Token(tokens, 1), place = Token(tokens, 2);
             for (int i = 3; i <= 5; i++) Ranged(tokens, i, 0, ushort.MaxValue);
             int goal = Int(tokens, 6);
-            var goals = Links.Query<IReadOnlyList<string>?>("TaskAndGroupSidebar.groupGoalTextList", null);
-            if (goals == null || goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
+            // The captions are the same for every sidebar: there are goals also while there is none.
+            IReadOnlyList<string> goals = LiveSidebar()?.groupGoalTextList ?? TaskAndGroupSidebar.GoalCaptions;
+            if (goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
             Links.Call("ChatPanel.AddSystemMessage",
                 "<color=#" + C(5) + ">[<link=chatTarget>" + Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + Literal(place)
                 + "]发布组队信息 目标:</color><color=#" + C(6) + ">[" + goals[goal - 1] + "]</color><color=#" + C(5)
@@ -351,25 +355,33 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         }
     }
 
+    /// <summary>Follows the leader's position with the sidebar (found, or created hidden).</summary>
     private static void LeaderPosition(int map, int x, int y, string mapName)
     {
+        var sidebar = FoundSidebar();
         if (Links.Query("MapManager.NearTargetPoint", false, map, x, y))
         {
             var party = PlayerDataHolder.partyInfos;
             string third = party != null && party.Length > 0 ? party[0].uid ?? "" : "";
             if (third.Length == 0) return;
             Links.Call("PlayerManager.playerEntity.FaceTowards", x, y);
-            Links.Call("Find:TaskAndGroupSidebar.StopSendMsg");
-            Links.Call("TaskAndGroupSidebar.StartSendMessage", third);
+            sidebar?.StopSendMsg();
+            sidebar?.StartSendMessage(third);
         }
         else if (Links.Query("Find:TaskAndGroupSidebar.mapIndexList.Contains", false, map) && SessionLinks.currentFloor() != map)
         {
             HintMessagePanel.ShowHint("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
             HintMessagePanel.ShowHint(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);
-            Links.Call("TaskAndGroupSidebar.StopSendMsg");
+            sidebar?.StopSendMsg();
         }
-        else Links.Call("Find:TaskAndGroupSidebar.StartMove", map, x, y);
+        else sidebar?.StartMove(new MapPoint(map, x, y));
     }
+
+    /// <summary>The task and group sidebar when it exists.</summary>
+    private static TaskAndGroupSidebar? LiveSidebar() => TaskAndGroupSidebar.instance.Exists() ? TaskAndGroupSidebar.instance : null;
+
+    /// <summary>The task and group sidebar, created hidden through the panel manager when there is none.</summary>
+    private static TaskAndGroupSidebar? FoundSidebar() => LiveSidebar() ?? UIManager.FindPanel<TaskAndGroupSidebar>(true);
 
     private static void PlayerRequest(string text)
     {

@@ -6,6 +6,7 @@ using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -158,9 +159,15 @@ public class GameManagerTests
     {
         using var rig = new GameHubRig();
         rig.StartSession();
+        // A sidebar repeating its return request.
+        var sidebar = UIManager.FindPanel<TaskAndGroupSidebar>(true)!;
+        sidebar.returnBtn!.onClick.Invoke();
+        Assert.True(sidebar.isReturning);
         rig.Links.Calls.Clear();
         rig.Push(MessageType.Alert_Recv, "非暂时离队的队员无法使用该功能", 0, 300);
-        Assert.Equal(new[] { "stopSidebarTeamMessage" }, rig.Links.Calls);
+        Assert.False(sidebar.isReturning);
+        Assert.Empty(rig.Links.Calls);
+        Assert.Empty(SessionPanels.Hints);
         rig.PushWithCheck(MessageType.Alert_Recv, 1, "背包已满", 0, 300);
         Assert.Empty(SessionPanels.Hints);
     }

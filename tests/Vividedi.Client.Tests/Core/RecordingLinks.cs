@@ -18,7 +18,6 @@ internal sealed class RecordingLinks
     {
         SessionLinks.fairyHealSettings = () => Fairy;
         SessionLinks.currentFloor = () => Floor;
-        SessionLinks.stopSidebarTeamMessage = Record("stopSidebarTeamMessage");
         var connect = SessionLinks.connectWithLoginData;
         SessionLinks.connectWithLoginData = (login, done) =>
         {

@@ -3,6 +3,7 @@ using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 
@@ -98,7 +99,7 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "TaskAndGroupSidebar", "BattlePanel" });
+        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "BattlePanel" });
         links.Answers["Find:BarrageMessagePanel"] = true;
         links.Answers["BattlePanel.watchListBtnText"] = 4;
         (int Command, string Text, string[] Calls)[] cases =
@@ -127,7 +128,6 @@ public class LuaPackageMessageProcessorTests
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", new[] { "Find:BindMobilePanel.ProcessData [3|m]" }),
-            (49, "a|1|b|2", new[] { "TaskAndGroupSidebar.UpdateClanWar a|1|b|2" }),
             (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
             (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
             (54, "1|1|-2,1,A", Array.Empty<string>()),
@@ -143,12 +143,13 @@ public class LuaPackageMessageProcessorTests
             Assert.Equal(calls, links.CallsExcept("TranslationManager"));
         }
 
-        // The leader's position: near him, the party entry's third text is followed; elsewhere, two hints.
+        // The leader's position: near him, the party entry's third text is followed (the sidebar's part is shown in
+        // the sidebar's tests); elsewhere, two hints.
         PlayerDataHolder.partyInfos[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
         links.Answers["MapManager.NearTargetPoint"] = true;
         links.Calls.Clear();
         rig.Answer(33, "4|100|7|8|村庄");
-        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8", "Find:TaskAndGroupSidebar.StopSendMsg", "TaskAndGroupSidebar.StartSendMessage leader-1" }, links.Calls);
+        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8" }, links.Calls);
         links.Answers["MapManager.NearTargetPoint"] = false;
         links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;
         rig.Answer(33, "4|100|7|8|村庄");
@@ -161,17 +162,16 @@ public class LuaPackageMessageProcessorTests
     public void Player_names_in_chat_lines_are_shown_literally()
     {
         using var rig = new DialogRig();
-        rig.Links.Answers["TaskAndGroupSidebar.groupGoalTextList"] = (IReadOnlyList<string>)new[] { "打怪", "做任务" };
         rig.Answer(12, "2|<b>坏</b>|法兰城");
         rig.Answer(33, "3|名字|地点|1|2|3|2");
-        rig.Answer(33, "3|名字|地点|1|2|3|3");
+        rig.Answer(33, "3|名字|地点|1|2|3|8"); // past the seven goals: dropped
         string c3 = StyleMarks.PaletteHex(3), c5 = StyleMarks.PaletteHex(5), c6 = StyleMarks.PaletteHex(6);
         Assert.Equal(new[]
         {
             "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse><b>坏</b></noparse></link>]</color><color=#" + c3
             + ">在[<noparse>法兰城</noparse>]陷入苦战，向全服玩家请求帮助 </color><color=#" + c5 + "><link=assistTarget>[帮助Ta]</link></color>",
             "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse>名字</noparse></link>]</color><color=#" + c3
-            + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[做任务]</color><color=#" + c5
+            + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[" + TaskAndGroupSidebar.GoalCaptions[1] + "]</color><color=#" + c5
             + "><link=teamUpTarget>[加入Ta]</link></color>",
         }, rig.Links.Calls);
         Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", LuaPackageMessageProcessor.Literal("a</noparse>b"));

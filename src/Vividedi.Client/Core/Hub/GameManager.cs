@@ -7,6 +7,7 @@ using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
@@ -209,7 +210,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         text = StringUtil.Unescape(text);
         if (text == TempLeaveOnlyAlert)
         {
-            SessionLinks.stopSidebarTeamMessage();
+            TaskAndGroupSidebar.StopExistingTeamMessage();
             return;
         }
         HintMessagePanel.ShowHint(text, HintKind.Info, timing);

@@ -27,9 +27,6 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- panels (UI framework)
 
-    /// <summary>Stops the timed team message of the task and group sidebar when the sidebar exists.</summary>
-    public static Action stopSidebarTeamMessage = null!;
-
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
 
@@ -87,7 +84,6 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
         firstChatMessageText = () => null;
         connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");

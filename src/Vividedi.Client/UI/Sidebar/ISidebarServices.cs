@@ -54,7 +54,4 @@ public interface ISidebarServices
 
     /// <summary>The pet avatar sprite of an avatar id, or null.</summary>
     Sprite? GetPetAvatarSprite(uint avatarId);
-
-    /// <summary>The head sprite of a graphic number, or null.</summary>
-    Sprite? GetHeadSprite(uint graphicNumber);
 }

@@ -151,7 +151,6 @@ public class TaskAndGroupSidebar : UIPanelBase
     {
         instance = this;
         services = SidebarServices.current;
-        SessionLinks.stopSidebarTeamMessage = StopExistingTeamMessage;
 
         services.CurrentFloorChanged += HideClanWarPanel;
         toggleGroup = playerList.Exists() ? playerList!.GetComponent<ToggleGroup>() : null;
@@ -475,7 +474,7 @@ public class TaskAndGroupSidebar : UIPanelBase
         {
             slot.head.sprite = member.extraValue == PetAvatarKind
                 ? services.GetPetAvatarSprite(member.animationDataID)
-                : services.GetHeadSprite(member.avatarID);
+                : World.Graphics.SpriteCache.GetSprite(member.avatarID);
             slot.head.color = Color.white;
         }
         SetActive(slot.marks[0], index == 0);
@@ -770,7 +769,8 @@ public class TaskAndGroupSidebar : UIPanelBase
         returnTimer = null;
     }
 
-    private static void StopExistingTeamMessage()
+    /// <summary>Stops the repeating return request of the sidebar when one exists.</summary>
+    public static void StopExistingTeamMessage()
     {
         if (instance.Exists()) instance!.StopSendMsg();
     }
