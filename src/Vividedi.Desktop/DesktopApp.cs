@@ -61,7 +61,6 @@ public sealed class DesktopApp : IDisposable
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
         Clipboard.service = new SdlClipboard();
-        Client.Core.Utilities.BallisticThrow.Physics ??= new Client.Core.Utilities.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // The client's types, its platform forms and the managers that live across every scene.
         ClientComposition.Compose();

@@ -99,7 +99,6 @@ public class MessageDialogPanelTests
     {
         using var rig = new DialogRig();
         UIRoot();
-        DialogSprites.lookup = _ => null;
         PlayerDataHolder.itemDatas[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
         rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
         var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;

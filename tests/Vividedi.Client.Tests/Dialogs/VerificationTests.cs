@@ -78,7 +78,6 @@ public class VerificationTests
     public void Reward_without_a_sprite_keeps_its_description()
     {
         using var host = new Vividedi.Engine.Testing.TestHost();
-        DialogSprites.lookup = _ => null;
         var entry = new GameObject("Reward");
         var item = entry.AddComponent<RewardItem>();
         item.characterAnimator = new GameObject("Figure", typeof(Vividedi.Engine.UI.Image)).AddComponent<Vividedi.Client.World.Graphics.CharacterAnimator>();

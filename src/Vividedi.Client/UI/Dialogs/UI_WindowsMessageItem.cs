@@ -73,7 +73,7 @@ public class UI_WindowsMessageItem : UI_WindowsMessageBase
                 picture.enabled = dialog.slotPictureShown[i];
                 if (picture.enabled)
                 {
-                    picture.sprite = DialogSprites.lookup(items[ItemChoiceDialog.FirstBagSlot + i].graNo);
+                    picture.sprite = World.Graphics.SpriteCache.GetSprite(items[ItemChoiceDialog.FirstBagSlot + i].graNo);
                     picture.SetNativeSize();
                 }
             }
@@ -103,7 +103,7 @@ public class UI_WindowsMessageItem : UI_WindowsMessageBase
         if (isBinding.Exists()) isBinding!.SetActive(detail.bound);
         if (itemImage.Exists())
         {
-            itemImage!.sprite = DialogSprites.lookup(detail.graphicNo);
+            itemImage!.sprite = World.Graphics.SpriteCache.GetSprite(detail.graphicNo);
             itemImage.SetNativeSize();
         }
         if (itemName.Exists()) itemName!.text = detail.name;

@@ -17,9 +17,6 @@ public class Simple2DAnimator : Behaviour
 
     private static readonly int?[] HitSounds = { 254, 251, 251, 252, null, null, 254 };
 
-    /// <summary>Finds or makes the frame image of an object in image mode (by default its UI image).</summary>
-    public static Func<GameObject, IFrameImage?>? imageFactory { get; set; } = UIFrameImage.For;
-
     public event Action? OnStarted;
     public event Action<AnimationFrame>? OnFrameChanged;
     public event Action? OnFirstFrame;
@@ -47,7 +44,7 @@ public class Simple2DAnimator : Behaviour
     public bool isLoop { get; set; }
     public bool useOptimize { get; set; } = true;
     public SpriteRenderer? spriteRenderer { get; private set; }
-    public IFrameImage? image { get; private set; }
+    public UIFrameImage? image { get; private set; }
     public bool isPlaying { get; protected set; }
     public AnimationInfo currentAnimationInfo { get; private set; } = AnimationInfo.Empty;
     public float currentAnimationDuration { get; private set; }
@@ -65,8 +62,8 @@ public class Simple2DAnimator : Behaviour
     {
         if (renderMode == RenderMode.Image)
         {
-            image = GetComponent<IFrameImage>() ?? imageFactory?.Invoke(gameObject);
-            if (image != null) image.enabled = false;
+            image = UIFrameImage.For(gameObject);
+            image.enabled = false;
         }
         else spriteRenderer = GetComponent<SpriteRenderer>() ?? gameObject.AddComponent<SpriteRenderer>();
     }
