@@ -11,18 +11,19 @@ namespace Vividedi.Client.Tests.Core;
 internal static class SessionPanels
 {
     /// <summary>The hint panel's active text lines in container order, each with the kind its colour stands for.</summary>
-    public static (string Text, HintKind Kind)[] Hints
+    public static (string Text, HintKind Kind)[] Hints =>
+        ActiveLines<HintMessageItem>().Select(i => (i.contentLabel!.text, KindOf(i.contentLabel.color))).ToArray();
+
+    /// <summary>The hint panel's active reward lines in container order: text, label, level-up mark, picture shown.</summary>
+    public static (string Text, string Label, bool LevelUp, bool Picture)[] Rewards =>
+        ActiveLines<HintBattleInfoItem>().Select(i => (i.contentLabel!.text, i.labelText!.text, i.levelUpSign!.activeSelf, i.itemSign!.activeSelf)).ToArray();
+
+    /// <summary>The active lines of one kind in the hint panel's container, in container order.</summary>
+    private static IEnumerable<T> ActiveLines<T>() where T : HintLine
     {
-        get
-        {
-            var hint = UIManager.FindPanel<HintMessagePanel>(false);
-            if (hint is null || hint.container is null) return [];
-            return hint.container.Cast<Transform>()
-                .Select(t => t.GetComponent<HintMessageItem>())
-                .Where(i => i is not null && i.gameObject.activeSelf)
-                .Select(i => (i!.contentLabel!.text, KindOf(hint, i.contentLabel.color)))
-                .ToArray();
-        }
+        var container = UIManager.FindPanel<HintMessagePanel>(false)?.container;
+        if (container is null) return [];
+        return container.Cast<Transform>().Select(t => t.GetComponent<T>()).OfType<T>().Where(i => i.gameObject.activeSelf);
     }
 
     /// <summary>The texts of the active hint lines.</summary>
@@ -31,8 +32,11 @@ internal static class SessionPanels
     /// <summary>Seconds the hint panel's lines of the last hint stay before they fade (2 for a normal Chinese hint).</summary>
     public static float HintLineSeconds => UIManager.FindPanel<HintMessagePanel>(false)?.lifeTime ?? 0f;
 
-    private static HintKind KindOf(HintMessagePanel hint, Vividedi.Engine.Rendering.Color color) =>
-        color == hint.errorColor ? HintKind.Error : color == hint.warningColor ? HintKind.Warning : HintKind.Info;
+    private static HintKind KindOf(Vividedi.Engine.Rendering.Color color)
+    {
+        var hint = UIManager.FindPanel<HintMessagePanel>(false)!;
+        return color == hint.errorColor ? HintKind.Error : color == hint.warningColor ? HintKind.Warning : HintKind.Info;
+    }
 
     /// <summary>The message box while it is shown (not while it fades out), else null.</summary>
     public static MessageBoxPanel? Box =>

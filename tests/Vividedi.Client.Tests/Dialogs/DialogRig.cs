@@ -2,6 +2,7 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Tests.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -30,6 +31,22 @@ internal sealed class DialogRig : IDisposable
     }
 
     public GeneralMessageProcessor General => Manager.uiProcesser!;
+
+    /// <summary>
+    /// Shows a stand-in panel under the name of a panel that is not built (a probe panel the panel manager makes from
+    /// a template of that name), so that what the client asks of the panel manager about it can be seen.
+    /// </summary>
+    public ProbePanel ShowStandIn(string name)
+    {
+        var holder = new Vividedi.Engine.GameObject("StandIns");
+        holder.SetActive(false);
+        var template = new Vividedi.Engine.GameObject(name, typeof(Vividedi.Engine.UI.RectTransform));
+        template.transform.SetParent(holder.transform, false);
+        var probe = template.AddComponent<ProbePanel>();
+        var provider = UIManager.templateProvider;
+        UIManager.templateProvider = n => n == name ? probe : provider(n);
+        return (ProbePanel)UIManager.Show(name)!;
+    }
 
     public void Push(MessageType type, params object?[] arguments) => Hub.Push(type, arguments);
 

@@ -17,7 +17,7 @@ public class GeneralMessageProcessorTests
         using var rig = new DialogRig();
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "SystemSettingPanel", "PetPanel", "LargeMapPanel" });
-        links.Shown.Add(GeneralMessageProcessor.FamilyJoinDialog);
+        links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
         var player = PlayerDataHolder.playerData;
         var first = new ItemData { name = "first" };

@@ -118,7 +118,7 @@ public class LuaPackageMessageProcessorTests
             (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
             (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
             (25, "x", Array.Empty<string>()),
-            (27, "8", new[] { "UIManager.Hide ItemInfoPanel", "ChatPanel.ShowSpecialEmojiImage 8" }),
+            (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
             (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
             (34, "1", new[] { "Find:PlayerStatusBar.SetData 1" }),
@@ -142,6 +142,10 @@ public class LuaPackageMessageProcessorTests
             rig.Answer(command, text);
             Assert.Equal(calls, links.CallsExcept("TranslationManager"));
         }
+        // The emoji answer closes the item information panel (the panel manager hides it).
+        var itemInfo = rig.ShowStandIn("ItemInfoPanel");
+        rig.Answer(27, "9");
+        Assert.False(itemInfo.isShow);
 
         // The leader's position: near him, the party entry's third text is followed (the sidebar's part is shown in
         // the sidebar's tests); elsewhere, two hints.
@@ -215,7 +219,7 @@ public class LuaPackageMessageProcessorTests
         PlayerDataHolder.playerData.name = "小明";
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, ",data");
-        links.Shown.Add("BagPanel");
+        rig.ShowStandIn("BagPanel"); // a script panel, shown
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, "ShopPanel,1|2");
         rig.Answer(54, "1|1|-2,1,A");
@@ -228,11 +232,15 @@ public class LuaPackageMessageProcessorTests
         {
             "CustomLuaPanel.Refresh BagPanel, ",
             "CustomLuaPanel.Refresh ShopPanel, 1|2",
-            "Show:HintMessagePanel.SetContent <noparse>小明</noparse> <color=#CAFF58>+36</color>, 1, 1, 0, 300",
-            "Show:HintMessagePanel.SetContent <noparse></noparse> <color=#CAFF58>+62</color>, 1, 0, 0, 300",
-            "Show:HintMessagePanel.SetContent 获得[木剑], 2, 0, 1234, 300",
             "ChatMessageProcessor.StartTimer",
         }, links.Calls);
+        // The gains as reward lines of the hint panel: experience (the player's, with a level-up), then an item.
+        Assert.Equal(new[]
+        {
+            ("<noparse>小明</noparse> <color=#CAFF58>+36</color>", "经验", true, false),
+            ("<noparse></noparse> <color=#CAFF58>+62</color>", "经验", false, false),
+            ("获得[木剑]", "道具", false, true),
+        }, SessionPanels.Rewards);
         Assert.Equal("G", rig.Sent(MessageType.FM_Send, 1)[0].Values![0]);
     }
 }

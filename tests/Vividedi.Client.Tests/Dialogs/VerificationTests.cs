@@ -55,7 +55,8 @@ public class VerificationTests
         using var rig = new DialogRig();
         using var http = new HttpTestServer();
         http.Serve("/code3.php", Texture.Filled(3, 2, new Color32(10, 20, 30, 255)).EncodeToPNG(), "image/png");
-        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true;
+        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true; // a platform with pages inside the window
+        var webView = rig.ShowStandIn("WebViewPanel");
         var dialog = Dialog(rig, http.Url("/start"));
 
         dialog.verifyButton.Press();
@@ -67,7 +68,7 @@ public class VerificationTests
         pageStarted(http.Url("/code3.php"));
         rig.Hub.Pump(() => dialog.imageEnabled, "code picture");
         Assert.Equal((3, 2), (dialog.imageTexture!.width, dialog.imageTexture.height));
-        Assert.Contains("UIManager.Hide WebViewPanel", rig.Links.Calls);
+        Assert.False(webView.isShow); // the code page closes the web view
 
         http.Route("/code3.php").StatusCode = 404;
         pageStarted(http.Url("/code3.php"));

@@ -1,4 +1,5 @@
 using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
@@ -53,6 +54,7 @@ public static class ClientComposition
         UIServiceLinks.onScreenKeyboard = NoOnScreenKeyboard.Instance;
         UIServiceLinks.safeArea = UIServiceLinks.WholeScreen;
         DeviceFingerprint.source = new DesktopDeviceIdentity();
+        FeatureLinks.Register(SystemBrowserPages.Instance, FeatureOwners.WebViewPanel);
     }
 
     /// <summary>Instantiates the launch content unless the global objects exist; a missing template is logged.</summary>

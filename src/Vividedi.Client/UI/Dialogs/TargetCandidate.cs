@@ -1,4 +1,5 @@
 using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Network;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.UI.Dialogs;
@@ -71,7 +72,7 @@ public sealed class TargetCandidate
             case TargetKind.Pet:
                 int target = siblingIndex + 1;
                 panel.SelectTarget(target);
-                Network.FeatureLinks.current.Call("PetInfoPanel.chosenPetSlot", siblingIndex);
+                FeatureLinks.Call(FeatureOps.PetInfoPanelChosenPetSlot, siblingIndex);
                 WindowMessageReply.StoreVerifyCallback(() => panel.SelectTarget(target));
                 break;
         }

@@ -52,7 +52,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
         imageEnabled = false;
         string shown = data.data ?? "";
         characterLimit = shown.Contains(RenameItem, StringComparison.Ordinal) ? 12 : -1;
-        FeatureLinks.current.Call("InputFieldCharacterLimit.characterLimit", characterLimit);
+        FeatureLinks.Call(FeatureOps.InputFieldCharacterLimitCharacterLimit, characterLimit);
         shown = TakePictureTag(shown);
         data.data = shown;
         verifyButton.shown = imageUrl.Length > 0;
@@ -107,7 +107,7 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
     {
         string url = imageUrl;
         if (url.Length == 0) return;
-        if (!FeatureLinks.current.Query("WebViewPanel.CheckCanOpenUrlInternal", false, url))
+        if (!FeatureLinks.Query(FeatureOps.WebViewPanelCheckCanOpenUrlInternal, false, url))
         {
             if (SystemBrowser.Validate(url) == null)
             {
@@ -118,14 +118,14 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
                 MessageBoxType.Confirm);
             return;
         }
-        FeatureLinks.current.Call("Show:WebViewPanel.Open", 655, 600, url, (Action<string>)OnPageStarted);
+        FeatureLinks.Call(FeatureOps.ShowWebViewPanelOpen, 655, 600, url, (Action<string>)OnPageStarted);
     }
 
     /// <summary>The page that shows the code: fetched here, its picture put into the dialog.</summary>
     public void OnPageStarted(string address)
     {
         if (!address.Contains(CodePage, StringComparison.Ordinal)) return;
-        FeatureLinks.current.Call("UIManager.Hide", "WebViewPanel");
+        UIManager.Hide(FeatureOwners.WebViewPanel.name);
         var request = new WebRequest(address) { downloadHandler = new DownloadHandlerTexture() };
         request.completed += done =>
         {
