@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine.Loop;
 
@@ -11,6 +12,7 @@ public static class PanelSessionServices
     /// The transition the logout plays on the shown transition panel. The zoom effect of the world subsystem
     /// replaces this default (the collapse effect, direction in).
     /// </summary>
+    [Seam]
     public static Func<ScreenTransitionPanel, IEnumerator> logoutTransition = DefaultLogoutTransition;
 
     static PanelSessionServices()

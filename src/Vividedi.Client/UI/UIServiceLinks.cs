@@ -1,6 +1,7 @@
-using Vividedi.Engine;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -8,6 +9,7 @@ namespace Vividedi.Client.UI;
 /// What the panel framework reads of the platform: the on-screen keyboard and the screen's safe area. The desktop
 /// has no keyboard of its own and the whole screen is safe; a phone layer installs its own. Reset between tests.
 /// </summary>
+[SeamHolder]
 public static class UIServiceLinks
 {
     static UIServiceLinks()

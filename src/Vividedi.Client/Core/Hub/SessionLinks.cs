@@ -1,22 +1,20 @@
-using System.Collections;
-using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
-using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Engine;
 
 namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
-/// The services of other subsystems that the game hub, the map processor and the translation
-/// service call. Each subsystem installs its own implementation here when it starts (the composition
-/// root, or the subsystem's own start-up); until then each link has a default that writes the call
-/// to the log, so that a session still runs without that subsystem. Tests replace links with
-/// recording ones. Every link returns to its default on the engine's static reset.
+/// The seams of the game hub, the map processor and the translation service: owners of later subsystems
+/// (the login helper, the player and map managers, the chat and top-up panels, the pet details, the
+/// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
+/// a default that writes the call to the log, so that a session still runs; tests replace links with
+/// recording ones, and every link returns to its default on the engine's static reset. When an owner is
+/// built, its callers call it and its links are deleted here.
 /// </summary>
+[SeamHolder]
 public static class SessionLinks
 {
     static SessionLinks()
@@ -25,7 +23,7 @@ public static class SessionLinks
         Reset();
     }
 
-    // ---------------------------------------------------------------- panels (UI framework)
+    // ---------------------------------------------------------------- chat
 
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
