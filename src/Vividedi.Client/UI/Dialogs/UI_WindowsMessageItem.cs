@@ -71,7 +71,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
                 picture.enabled = dialog.slotPictureShown[i];
                 if (picture.enabled)
                 {
-                    picture.sprite = DialogSprites.lookup(items[ItemChoiceDialog.FirstBagSlot + i].graNo);
+                    picture.sprite = World.Graphics.SpriteCache.GetSprite(items[ItemChoiceDialog.FirstBagSlot + i].graNo);
                     picture.SetNativeSize();
                 }
             }
@@ -101,7 +101,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
         if (isBinding.Exists()) isBinding!.SetActive(detail.bound);
         if (itemImage.Exists())
         {
-            itemImage!.sprite = DialogSprites.lookup(detail.graphicNo);
+            itemImage!.sprite = World.Graphics.SpriteCache.GetSprite(detail.graphicNo);
             itemImage.SetNativeSize();
         }
         if (itemName.Exists()) itemName!.text = detail.name;
