@@ -22,7 +22,6 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         ["LauncherServices.availableSpaceMB"] = "a disk's free space cannot be arranged on a test machine",
         ["LuaManager.LoaderFactory"] = "tests run the scripts of their own folders",
         ["UIManager.templateProvider"] = "the panel manager's replaceable template source: tests give panels made in code",
-        ["BattleActionMagic.screenCornerWorldPoint"] = "the content tool and the parsing tests have no camera: they give the screen corner",
     };
 
     [Fact]
