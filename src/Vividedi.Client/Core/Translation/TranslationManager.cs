@@ -1,4 +1,3 @@
-#pragma warning disable CS0414 // temporary: the field is being reworked in parallel; remove this line with that change
 using System.Globalization;
 using System.Numerics;
 using System.Reactive.Linq;

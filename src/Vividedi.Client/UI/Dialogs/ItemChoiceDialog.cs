@@ -23,6 +23,9 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
     /// <summary>Per slot: whether its picture is shown (the slot holds an item) and whether its "Binding" mark is.</summary>
     public readonly bool[] slotPictureShown = new bool[SlotCount], slotBindingShown = new bool[SlotCount];
 
+    /// <summary>Per slot: the graphic number of its item's picture (0 for an empty slot).</summary>
+    public readonly uint[] slotPictures = new uint[SlotCount];
+
     public readonly DialogButton submitButton = new() { shown = true }, cancelButton = new() { shown = true };
 
     public bool itemButtonPanelShown { get; private set; }
@@ -59,6 +62,7 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         {
             var item = Item(i);
             slotPictureShown[i] = item != null;
+            slotPictures[i] = item?.graNo ?? 0;
             slotBindingShown[i] = item != null && item.systemLocked;
             slotButtons[i].shown = item != null;
         }
