@@ -11,8 +11,9 @@ using Vividedi.Engine;
 namespace Vividedi.Desktop;
 
 /// <summary>
-/// The composition root of the desktop client: settings, log, data root, the window and its backend,
-/// the engine loop, the platform services and the first scene. <see cref="Run"/> blocks on the calling
+/// The desktop start-up: settings, log, data root, the window and its backend, the engine loop, the
+/// backend's platform services (sound device, clipboard), the client as <see cref="ClientComposition"/>
+/// composes it, the application manager of the launch, and the first scene. <see cref="Run"/> blocks on the calling
 /// thread, which becomes the game's main thread, until the window closes.
 /// </summary>
 public sealed class DesktopApp : IDisposable
@@ -60,12 +61,9 @@ public sealed class DesktopApp : IDisposable
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
         Clipboard.service = new SdlClipboard();
-        Client.Core.Utilities.BallisticThrow.Physics ??= new Client.Core.Utilities.Rigidbody2DBallisticPhysics();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
-        // Templates name the client's component classes; the engine finds them through the registry.
-        TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
-        // The generic server answers reach the task and group sidebar through the feature links.
-        Client.UI.Sidebar.SidebarFeatureLinks.Install();
+        // The client's types, its platform forms and the managers that live across every scene.
+        ClientComposition.Compose();
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);

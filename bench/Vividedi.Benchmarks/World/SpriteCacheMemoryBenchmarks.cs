@@ -35,7 +35,7 @@ public class SpriteCacheMemoryBenchmarks
     {
         MapGraphicStore.Reset();
         AppPaths.DataRoot = AppPaths.ContentRoot;
-        GraphicsTier.systemMemorySizeMB = () => tier == MemoryTier.None ? 8192 : 2048;
+        Vividedi.Engine.World.SystemMemory.overrideMB = tier == MemoryTier.None ? 8192 : 2048;
         MapGraphicStore.EnsureInitialized();
         GraphicsTier.Apply(tier);
         MapGraphicStore.CreateAtlases();

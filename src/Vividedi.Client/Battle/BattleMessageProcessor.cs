@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
 
@@ -21,9 +22,10 @@ public sealed class BattleMessageProcessor : MessageProcessor
     /// Ends the running battle through the exit sequence; <paramref name="cancelEntry"/> also cancels an entry sequence
     /// that is still running. The action queue calls it when an action's time limit finds a side wiped.
     /// </summary>
+    /// <remarks>Until the exit sequence exists this only logs.</remarks>
+    [Seam]
     public void EndBattle(bool cancelEntry)
     {
-        // Seam (pending): battle exit sequence of the battle message processor
         Log.Info("BattleMessageProcessor.EndBattle({0}): the exit sequence is not built yet", cancelEntry);
     }
 }

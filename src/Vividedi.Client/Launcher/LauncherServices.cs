@@ -1,30 +1,28 @@
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Launcher;
 
 /// <summary>
-/// The services of other subsystems that the updaters call, each a settable seam with a working default:
-/// <see cref="translate"/> (the translation service's Translate; identity until it is installed),
-/// <see cref="availableSpaceMB"/> (free megabytes of the storage, <see cref="DiskSpace"/>) and
-/// <see cref="messageBox"/> (the message box panel; without one, a dialog is logged and answered as if closed
-/// without a button). Put back to the defaults between tests.
+/// What the updaters use of the rest of the client: the translation service's <see cref="Translate"/>, the free
+/// space of the storage (<see cref="availableSpaceMB"/>, by default <see cref="DiskSpace"/>) and the question dialog
+/// (<see cref="ShowDialog"/> on the <see cref="MessageBox"/> panel).
 /// </summary>
 public static class LauncherServices
 {
     static LauncherServices()
     {
-        EngineStatics.Register(Reset);
+        EngineStatics.Register(() => availableSpaceMB = DefaultAvailableSpace);
     }
 
-    public static Func<string, string> translate = Identity;
-
+    /// <summary>Free megabytes of the storage; tests set a figure, as the free space of a disk cannot be arranged.</summary>
     public static Func<int> availableSpaceMB = DefaultAvailableSpace;
 
-    public static IUpdateMessageBox? messageBox;
-
-    public static string Translate(string text) => string.IsNullOrEmpty(text) ? text : translate(text);
+    /// <summary>The text in the player's language (the translation service).</summary>
+    public static string Translate(string text) => string.IsNullOrEmpty(text) ? text : TranslationManager.Instance.Translate(text);
 
     /// <summary>Free space in whole megabytes; a failing query counts as plenty.</summary>
     public static int AvailableSpaceMB()
@@ -37,26 +35,27 @@ public static class LauncherServices
         }
     }
 
-    /// <summary>Shows a dialog through <see cref="messageBox"/> and calls <paramref name="onClosed"/> with the answer.</summary>
+    /// <summary>
+    /// Shows a dialog on the message box (title, content, the captions it gives and the type) and calls
+    /// <paramref name="onClosed"/> once, from the box's hide-ended callback, with whether the confirm action ran (the
+    /// confirm button or "Submit"; a box closed without a button counts as cancel for two buttons and as confirm for a
+    /// hint). When the box cannot be shown the dialog is logged and answered as closed without a button.
+    /// </summary>
     public static void ShowDialog(UpdateDialog dialog, Action<bool> onClosed)
     {
-        if (messageBox != null)
+        var type = dialog.Kind == UpdateDialogKind.Hint ? MessageBoxType.Hint : MessageBoxType.Confirm;
+        bool confirmed = false;
+        var box = MessageBox.Show(dialog.Title, dialog.Content, () => confirmed = true, () => { }, type);
+        if (box is null)
         {
-            messageBox.Show(dialog, onClosed);
+            Log.Error("No message box to show \"{0}\": {1}", dialog.Title, dialog.Content);
+            onClosed(dialog.Kind == UpdateDialogKind.Hint);
             return;
         }
-        Log.Warning("No message box to show \"{0}\": {1}", dialog.Title, dialog.Content);
-        onClosed(dialog.Kind == UpdateDialogKind.Hint);
+        if (dialog.ConfirmCaption != null || dialog.CancelCaption != null)
+            box.SetButtonText(dialog.ConfirmCaption ?? MessageBox.DefaultConfirmText, dialog.CancelCaption ?? MessageBox.DefaultCancelText);
+        box.SetHideEndedCallback(() => onClosed(confirmed));
     }
-
-    private static string Identity(string text) => text;
 
     private static int DefaultAvailableSpace() => DiskSpace.GetAvailableSpace(true);
-
-    private static void Reset()
-    {
-        translate = Identity;
-        availableSpaceMB = DefaultAvailableSpace;
-        messageBox = null;
-    }
 }

@@ -5,40 +5,51 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Client.Network;
 
 /// <summary>
-/// The installed <see cref="IFeatureLinks"/>. Until a subsystem installs its own, every call is
-/// logged, panels are looked up in the panel manager and every question gets its fallback, so a
-/// session runs without that subsystem. Back to the default on the engine's static reset.
+/// Where the generic processors and the server dialogs reach owners that are not built yet: each operation of
+/// <see cref="FeatureOps"/> goes to the adapter registered for its owner. Registering an adapter for some owners
+/// never drops the adapters of other owners; a later adapter for the same owner takes only that owner's place.
+/// Without an adapter, a call is written to the log, a question gets its fallback, and whether a panel exists or is
+/// shown is asked of the panel manager. The registrations end with the engine's static reset.
 /// </summary>
 public static class FeatureLinks
 {
-    public static IFeatureLinks current = new LoggedFeatureLinks();
+    private static readonly Dictionary<FeatureOwner, IFeatureAdapter> adapters = new();
 
-    static FeatureLinks() => EngineStatics.Register(() => current = new LoggedFeatureLinks());
+    static FeatureLinks() => EngineStatics.Register(adapters.Clear);
 
-    /// <summary>The default: runs the operations whose owner is built, logs the others and every question.</summary>
-    private sealed class LoggedFeatureLinks : IFeatureLinks
+    /// <summary>Registers <paramref name="adapter"/> for the owners it answers.</summary>
+    public static void Register(IFeatureAdapter adapter, params FeatureOwner[] owners)
     {
-        private static readonly Dictionary<string, Action<object?[]>> built = new(StringComparer.Ordinal)
-        {
-            ["UIManager.Hide"] = a => UIManager.Hide((string)a[0]!),
-            ["Show:HintMessagePanel.SetContent"] = a =>
-                UIManager.Show<HintMessagePanel>()?.SetContent((string)a[0]!, (int)a[1]!, (short)(int)a[2]!, (uint)a[3]!, (int)a[4]!),
-        };
+        ArgumentNullException.ThrowIfNull(adapter);
+        foreach (var owner in owners) adapters[owner] = adapter;
+    }
 
-        public bool Exists(string panel) => UIManager.FindPanel(panel, false) != null;
+    /// <summary>Removes the registrations of <paramref name="adapter"/> (of every owner it was registered for).</summary>
+    public static void Unregister(IFeatureAdapter adapter)
+    {
+        foreach (var owner in adapters.Where(a => ReferenceEquals(a.Value, adapter)).Select(a => a.Key).ToArray())
+            adapters.Remove(owner);
+    }
 
-        public bool IsShown(string panel) => UIManager.IsPanelShow(panel, out _);
+    /// <summary>The adapter registered for the owner, or null.</summary>
+    public static IFeatureAdapter? AdapterFor(FeatureOwner owner) => adapters.GetValueOrDefault(owner);
 
-        public void Call(string operation, params object?[] arguments)
-        {
-            if (built.TryGetValue(operation, out var run)) run(arguments);
-            else Log.Info("[link] {0}({1})", operation, string.Join(", ", arguments));
-        }
+    public static bool Exists(FeatureOwner panel) =>
+        AdapterFor(panel) is { } adapter ? adapter.Exists(panel) : UIManager.FindPanel(panel.name, false) != null;
 
-        public T Query<T>(string operation, T fallback, params object?[] arguments)
-        {
-            Log.Info("[link] {0}({1}) unanswered", operation, string.Join(", ", arguments));
-            return fallback;
-        }
+    public static bool IsShown(FeatureOwner panel) =>
+        AdapterFor(panel) is { } adapter ? adapter.IsShown(panel) : UIManager.IsPanelShow(panel.name, out _);
+
+    public static void Call(FeatureOp operation, params object?[] arguments)
+    {
+        if (AdapterFor(operation.owner) is { } adapter) adapter.Call(operation, arguments);
+        else Log.Info("[link] {0}({1})", operation.name, string.Join(", ", arguments));
+    }
+
+    public static T Query<T>(FeatureOp operation, T fallback, params object?[] arguments)
+    {
+        if (AdapterFor(operation.owner) is { } adapter) return adapter.Query(operation, fallback, arguments);
+        Log.Info("[link] {0}({1}) unanswered", operation.name, string.Join(", ", arguments));
+        return fallback;
     }
 }

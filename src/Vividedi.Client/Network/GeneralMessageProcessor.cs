@@ -20,8 +20,6 @@ namespace Vividedi.Client.Network;
 /// </summary>
 public sealed class GeneralMessageProcessor : MessageProcessor
 {
-    public const string FamilyJoinDialog = "UI_WindowsMessageFamilyJoin";
-
     private static readonly MessageType[] Types =
     {
         MessageType.SI_Recv, MessageType.FS_Recv, MessageType.WN_Recv, MessageType.TD_Recv, MessageType.FM_Recv,
@@ -31,20 +29,20 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         MessageType.Share_Recv, MessageType.PetAllIllustration_Recv, MessageType.GetNpcData_Recv,
     };
 
-    /// <summary>The panels that window types from 1101 on open by name.</summary>
-    public static readonly IReadOnlyDictionary<WindowMessageType, string> windowPanelNames = new Dictionary<WindowMessageType, string>
+    /// <summary>The panels that window types from 1101 on open (their record goes to the panel's SetData).</summary>
+    public static readonly IReadOnlyDictionary<WindowMessageType, WindowPanelOps> windowPanels = new Dictionary<WindowMessageType, WindowPanelOps>
     {
-        [WindowMessageType.WINDOW_PORTAL_1101] = "PortalPanel",
-        [WindowMessageType.WINDOW_PETSTORAGE_1102] = "PetStoragePanel",
-        [WindowMessageType.WINDOW_ITEMSTORAGE_1103] = "ItemStoragePanel",
-        [WindowMessageType.WINDOW_PLAYERVENDER_1104] = "PlayerVenderPanel",
-        [WindowMessageType.WINDOW_MANAGEVENDER_1105] = "ManageVenderPanel",
-        [WindowMessageType.WINDOW_VIEWVENDER_1106] = "OldViewVenderPanel",
-        [WindowMessageType.WINDOW_SUPERSHOP_1107] = "SuperShopPanel",
-        [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = "ChequePanel",
-        [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = "DailyActivityPanel",
-        [WindowMessageType.WINDOW_PETBACKTIME_1111] = "PetBacktimePanel",
-        [WindowMessageType.WINDOW_PETRANKING_1114] = "PetRankingPanel",
+        [WindowMessageType.WINDOW_PORTAL_1101] = new(FeatureOwners.PortalPanel, FeatureOps.PortalPanelSetData, FeatureOps.ShowPortalPanelSetData),
+        [WindowMessageType.WINDOW_PETSTORAGE_1102] = new(FeatureOwners.PetStoragePanel, FeatureOps.PetStoragePanelSetData, FeatureOps.ShowPetStoragePanelSetData),
+        [WindowMessageType.WINDOW_ITEMSTORAGE_1103] = new(FeatureOwners.ItemStoragePanel, FeatureOps.ItemStoragePanelSetData, FeatureOps.ShowItemStoragePanelSetData),
+        [WindowMessageType.WINDOW_PLAYERVENDER_1104] = new(FeatureOwners.PlayerVenderPanel, FeatureOps.PlayerVenderPanelSetData, FeatureOps.ShowPlayerVenderPanelSetData),
+        [WindowMessageType.WINDOW_MANAGEVENDER_1105] = new(FeatureOwners.ManageVenderPanel, FeatureOps.ManageVenderPanelSetData, FeatureOps.ShowManageVenderPanelSetData),
+        [WindowMessageType.WINDOW_VIEWVENDER_1106] = new(FeatureOwners.OldViewVenderPanel, FeatureOps.OldViewVenderPanelSetData, FeatureOps.ShowOldViewVenderPanelSetData),
+        [WindowMessageType.WINDOW_SUPERSHOP_1107] = new(FeatureOwners.SuperShopPanel, FeatureOps.SuperShopPanelSetData, FeatureOps.ShowSuperShopPanelSetData),
+        [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = new(FeatureOwners.ChequePanel, FeatureOps.ChequePanelSetData, FeatureOps.ShowChequePanelSetData),
+        [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = new(FeatureOwners.DailyActivityPanel, FeatureOps.DailyActivityPanelSetData, FeatureOps.ShowDailyActivityPanelSetData),
+        [WindowMessageType.WINDOW_PETBACKTIME_1111] = new(FeatureOwners.PetBacktimePanel, FeatureOps.PetBacktimePanelSetData, FeatureOps.ShowPetBacktimePanelSetData),
+        [WindowMessageType.WINDOW_PETRANKING_1114] = new(FeatureOwners.PetRankingPanel, FeatureOps.PetRankingPanelSetData, FeatureOps.ShowPetRankingPanelSetData),
     };
 
     /// <summary>The one window record, refilled by every window and family message.</summary>
@@ -54,17 +52,15 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     {
     }
 
-    private static IFeatureLinks Links => FeatureLinks.current;
-
     public override void Init()
     {
         base.Init();
-        Links.Call("TeamCallSlots.Init");
+        FeatureLinks.Call(FeatureOps.TeamCallSlotsInit);
     }
 
     public override void Shutdown()
     {
-        Links.Call("TeamCallSlots.Clear");
+        FeatureLinks.Call(FeatureOps.TeamCallSlotsClear);
         base.Shutdown();
     }
 
@@ -117,8 +113,8 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             {
                 int a = read.Int(), b = read.Int(), c = read.Int();
                 if (!read.Matches(check)) break;
-                if (type == MessageType.GameManual_Recv) Links.Call("Find:GameManualPanel.ProcessData", a, b, c);
-                else if (Links.Exists("PetPanel")) Links.Call("PetPanel.petInfoPanel.intimacyPanel.Show", a, b, c);
+                if (type == MessageType.GameManual_Recv) FeatureLinks.Call(FeatureOps.FindGameManualPanelProcessData, a, b, c);
+                else if (FeatureLinks.Exists(FeatureOwners.PetPanel)) FeatureLinks.Call(FeatureOps.PetPanelPetInfoPanelIntimacyPanelShow, a, b, c);
                 break;
             }
             case MessageType.PetIllustration_Recv:
@@ -133,8 +129,8 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             {
                 int value = read.Int();
                 if (!read.Matches(check)) break;
-                if (type == MessageType.Guide_Recv) Links.Call("GuideManager.ProcessData", value);
-                else if (type == MessageType.DailyAnswer_Recv) Links.Call("DailyAnswerModule.ProcessData", value);
+                if (type == MessageType.Guide_Recv) FeatureLinks.Call(FeatureOps.GuideManagerProcessData, value);
+                else if (type == MessageType.DailyAnswer_Recv) FeatureLinks.Call(FeatureOps.DailyAnswerModuleProcessData, value);
                 else Share(value);
                 break;
             }
@@ -152,28 +148,28 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         switch (type)
         {
             case MessageType.TD_Recv:
-                Links.Call("Find:TransactionPanel.ProcessData", text);
+                FeatureLinks.Call(FeatureOps.FindTransactionPanelProcessData, text);
                 break;
             case MessageType.FM_Recv:
                 FamilyText(text);
                 break;
             case MessageType.Mission_Recv:
-                Links.Call("MissionScriptLoader.ApplyMissionStates", text);
+                FeatureLinks.Call(FeatureOps.MissionScriptLoaderApplyMissionStates, text);
                 break;
             case MessageType.FAMILYBADGE_RECV:
-                if (Links.IsShown(FamilyJoinDialog)) Links.Call(FamilyJoinDialog + ".AddBadge", text);
+                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddBadge, text);
                 break;
             case MessageType.AIInfo_Recv:
-                if (Links.Exists("SystemSettingPanel")) Links.Call("SystemSettingPanel.ProcessEnemyInfo", text);
+                if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelProcessEnemyInfo, text);
                 break;
             case MessageType.RefreshMoney_Recv:
                 MoneyUpdate.ApplyTuple(text, true, "RefreshMoney_Recv");
                 break;
             case MessageType.PetAllIllustration_Recv:
-                Links.Call("PetDetailData.ParseFromMessage", text);
+                FeatureLinks.Call(FeatureOps.PetDetailDataParseFromMessage, text);
                 break;
             case MessageType.GetNpcData_Recv:
-                if (Links.Exists("LargeMapPanel")) Links.Call("LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo", text);
+                if (FeatureLinks.Exists(FeatureOwners.LargeMapPanel)) FeatureLinks.Call(FeatureOps.LargeMapPanelLargeMiniMapChangedRefreshNPCInfo, text);
                 break;
         }
     }
@@ -199,7 +195,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         config.partySwitch = flags.HasFlag(ChatChannelFlags.Party);
         config.tradeSwitch = flags.HasFlag(ChatChannelFlags.Trade);
         config.pkSwitch = flags.HasFlag(ChatChannelFlags.Duel);
-        if (Links.Exists("SystemSettingPanel")) Links.Call("SystemSettingPanel.InitTradeToggleSwitch");
+        if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelInitTradeToggleSwitch);
     }
 
     /// <summary>
@@ -220,23 +216,23 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     private static void PetIllustration(int number, int value)
     {
-        object? group = Links.Query<object?>("PetDetailData.FindGroupOfNumber", null, number);
+        object? group = FeatureLinks.Query<object?>(FeatureOps.PetDetailDataFindGroupOfNumber, null, number);
         if (group == null) return;
-        Links.Call("PetDetailData.SetGroupValue", number, value);
-        Links.Call("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", group, number, value);
+        FeatureLinks.Call(FeatureOps.PetDetailDataSetGroupValue, number, value);
+        FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp, group, number, value);
     }
 
     private static void Share(int id)
     {
         if (!BuildFlags.IsMobileBuild)
         {
-            SessionLinks.hints.Show("暂不支持分享功能", HintKind.Info, 300);
+            HintMessagePanel.ShowHint("暂不支持分享功能", HintKind.Info, 300);
             return;
         }
-        Links.Call("SharePanel.currentShareID", id);
+        FeatureLinks.Call(FeatureOps.SharePanelCurrentShareID, id);
         if (BattleDataHolder.isInBattle) return;
-        object? content = Links.Query<object?>("Find:SharePanel.contentConfig", null, id);
-        Links.Call("Show:SharePanel.SetShareContent", content, id.ToString(), 480, 270);
+        object? content = FeatureLinks.Query<object?>(FeatureOps.FindSharePanelContentConfig, null, id);
+        FeatureLinks.Call(FeatureOps.ShowSharePanelSetShareContent, content, id.ToString(), 480, 270);
     }
 
     // ------------------------------------------------------------------ window messages
@@ -266,44 +262,44 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 ShowDialog(OptionListDialog.PanelName);
                 break;
-            case 3: ShowOther("UI_WindowsMessageSelectPet"); break;
+            case 3: ShowOther(FeatureOps.ShowUIWindowsMessageSelectPetSetData); break;
             case 6:
-                if (Links.IsShown("UI_WindowsMessageType5_Main")) Links.Call("UIManager.Hide", "UI_WindowsMessageType5_Main");
-                else ShowOther("UI_WindowsMessageType5");
+                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageType5Main)) UIManager.Hide(FeatureOwners.UIWindowsMessageType5Main.name);
+                else ShowOther(FeatureOps.ShowUIWindowsMessageType5SetData);
                 break;
-            case 7: ShowOther("UI_WindowsMessageType5_Main"); break;
-            case 9: ShowOther("UI_WindowsMessageType6"); break;
-            case 14: ShowOther(FamilyJoinDialog); break;
-            case 18: Links.Call("Show:FamilyManagerPanel.ShowMemberModule", windowMessage.data, windowMessage.buttonType); break;
-            case 21: ShowOther("UI_FamilyPointListPanel"); break;
+            case 7: ShowOther(FeatureOps.ShowUIWindowsMessageType5MainSetData); break;
+            case 9: ShowOther(FeatureOps.ShowUIWindowsMessageType6SetData); break;
+            case 14: ShowOther(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData); break;
+            case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
+            case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;
             case 22:
-                if (Links.IsShown(FamilyJoinDialog)) Links.Call(FamilyJoinDialog + ".ShowTopList", windowMessage);
-                else ShowOther("UI_FamilyTopList");
+                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinShowTopList, windowMessage);
+                else ShowOther(FeatureOps.ShowUIFamilyTopListSetData);
                 break;
-            case 31: Links.Call("Show:FamilyManagerPanel.ShowAffairsModule", windowMessage.data); break;
+            case 31: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowAffairsModule, windowMessage.data); break;
             case 106:
                 Style();
                 Confirmation();
                 break;
-            case 107: ShowOther("InputDigitsPanel"); break;
+            case 107: ShowOther(FeatureOps.ShowInputDigitsPanelSetData); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
-            case 110: ShowOther("OfflineExpPanel"); break;
+            case 110: ShowOther(FeatureOps.ShowOfflineExpPanelSetData); break;
             case 111: SelectSkill(); break;
             case 1101:
-                if (Links.Query("MiniMapDataManager.portalIndexRequested", false))
+                if (FeatureLinks.Query(FeatureOps.MiniMapDataManagerPortalIndexRequested, false))
                 {
-                    Links.Call("MiniMapDataManager.portalObjectIndex", objIndex);
-                    Links.Call("MiniMapDataManager.portalIndexRequested", false);
+                    FeatureLinks.Call(FeatureOps.MiniMapDataManagerPortalObjectIndex, objIndex);
+                    FeatureLinks.Call(FeatureOps.MiniMapDataManagerPortalIndexRequested, false);
                 }
                 else PanelByName(type);
                 break;
-            case 1102: Links.Call("Find:PetPanel.OpenSubPanel", "PetStorage", windowMessage); break;
-            case 1103: Links.Call("Find:ItemInfoPanel.OpenSubPanel", "Storage", windowMessage); break;
+            case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
+            case 1103: FeatureLinks.Call(FeatureOps.FindItemInfoPanelOpenSubPanel, "Storage", windowMessage); break;
             case 1107:
-                Links.Call("TopUpPanel.objIndex", objIndex);
+                FeatureLinks.Call(FeatureOps.TopUpPanelObjIndex, objIndex);
                 PanelByName(type);
                 break;
-            case 1108: Links.Call("MissionGuidePanel.objIndex", objIndex); break;
+            case 1108: FeatureLinks.Call(FeatureOps.MissionGuidePanelObjIndex, objIndex); break;
             case 1104: case 1105: case 1106: case 1109: case 1110: case 1111: case 1114:
                 PanelByName(type);
                 break;
@@ -323,37 +319,37 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         WindowDialogs.Show(name)?.SetData(windowMessage);
     }
 
-    private void ShowOther(string panel) => Links.Call("Show:" + panel + ".SetData", windowMessage);
+    private void ShowOther(FeatureOp showSetData) => FeatureLinks.Call(showSetData, windowMessage);
 
     private void SelectSkill()
     {
         string[] tokens = (windowMessage.data ?? "").Split('|');
         if (tokens.Length < 4 || !int.TryParse(tokens[0], out int n)) return;
-        Links.Call("Show:UI_WindowsMessageSelectSkill.SetData", windowMessage, n);
-        Links.Call("UI_WindowsMessageSelectSkill.SetMessage", tokens[1], tokens[2], tokens[3]);
-        Links.Call("UI_WindowsMessageSelectSkill.returnButton.SetActive", false);
+        FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageSelectSkillSetData, windowMessage, n);
+        FeatureLinks.Call(FeatureOps.UIWindowsMessageSelectSkillSetMessage, tokens[1], tokens[2], tokens[3]);
+        FeatureLinks.Call(FeatureOps.UIWindowsMessageSelectSkillReturnButtonSetActive, false);
     }
 
     private void PanelByName(WindowMessageType type)
     {
-        string name = windowPanelNames[type];
-        if (Links.IsShown(name))
+        var panel = windowPanels[type];
+        if (FeatureLinks.IsShown(panel.owner))
         {
-            Links.Call(name + ".SetData", windowMessage);
+            FeatureLinks.Call(panel.setData, windowMessage);
             return;
         }
-        if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && Links.Query("TopUpPanel.hideSuperShopPanel", false))
+        if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && FeatureLinks.Query(FeatureOps.TopUpPanelHideSuperShopPanel, false))
         {
-            Links.Call("TopUpPanel.hideSuperShopPanel", false);
-            Links.Call("Find:" + name + ".SetData", windowMessage);
+            FeatureLinks.Call(FeatureOps.TopUpPanelHideSuperShopPanel, false);
+            FeatureLinks.Call(FeatureOps.FindSuperShopPanelSetData, windowMessage);
             return;
         }
-        Links.Call("Show:" + name + ".SetData", windowMessage);
+        FeatureLinks.Call(panel.showSetData, windowMessage);
     }
 
     /// <summary>The safe message box; its confirm button answers 2 and its cancel button 1.</summary>
     private void Confirmation() =>
-        Links.Call("SafeMessageBox.Show", 3, 1f, "确定", "取消", windowMessage.data, (Action)SendWindowReplyTwo, (Action)SendWindowReplyOne);
+        FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 3, 1f, "确定", "取消", windowMessage.data, (Action)SendWindowReplyTwo, (Action)SendWindowReplyOne);
 
     public void SendWindowReplyOne() => WindowMessageReply.Send(windowMessage, 1, "");
 
@@ -368,19 +364,19 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         {
             case 'B':
                 windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYTAX, text);
-                Links.Call("Show:FamilyBankPanel.SetData", windowMessage);
+                FeatureLinks.Call(FeatureOps.ShowFamilyBankPanelSetData, windowMessage);
                 break;
             case 'F':
-                if (Links.IsShown(FamilyJoinDialog)) Links.Call(FamilyJoinDialog + ".AddSearchFamily", text);
+                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddSearchFamily, text);
                 break;
             case 'G':
-                if (Links.Exists(FamilyJoinDialog) && Links.Query(FamilyJoinDialog + ".openByNPC", false))
+                if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin) && FeatureLinks.Query(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, false))
                 {
-                    Links.Call("Show:" + FamilyJoinDialog + ".ShowBattleModule", text);
-                    Links.Call(FamilyJoinDialog + ".openByNPC", false);
+                    FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageFamilyJoinShowBattleModule, text);
+                    FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, false);
                 }
-                else if (Links.IsShown(FamilyJoinDialog)) Links.Call(FamilyJoinDialog + ".ShowBattleModule", text);
-                else Links.Call("Show:FamilyManagerPanel.ShowBattleModule", text);
+                else if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinShowBattleModule, text);
+                else FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowBattleModule, text);
                 break;
             case 'S':
                 if (FamilyExtraInfo.readNextSummary)
@@ -391,14 +387,14 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 else
                 {
                     windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYJOIN, text);
-                    Links.Call("Show:" + FamilyJoinDialog + ".SetData", windowMessage);
+                    FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData, windowMessage);
                 }
                 break;
             case 'o':
-                if (text == "ok" && Links.IsShown(FamilyJoinDialog))
+                if (text == "ok" && FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin))
                 {
                     windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYADD, text);
-                    Links.Call(FamilyJoinDialog + ".SetData", windowMessage);
+                    FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinSetData, windowMessage);
                 }
                 break;
         }

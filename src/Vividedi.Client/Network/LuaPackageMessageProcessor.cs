@@ -4,11 +4,14 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Map;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Network;
 
@@ -25,8 +28,6 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     public LuaPackageMessageProcessor(IMessageProcessorOwner owner) : base(owner, MessageType.NewLuaPackage_Recv)
     {
     }
-
-    private static IFeatureLinks Links => FeatureLinks.current;
 
     /// <summary>The last property lock request (its slot survives until the player answers).</summary>
     public PropertyLockRequest? lastLockRequest { get; private set; }
@@ -92,27 +93,27 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         switch (command)
         {
             case 1:
-                Links.Call("Find:PlayerStatusBar.ShowPlayerStatus", text);
-                if (Links.Exists("CharacterInfoPanel")) Links.Call("CharacterInfoPanel.RefreshStatusInfo", text);
+                FeatureLinks.Call(FeatureOps.FindPlayerStatusBarShowPlayerStatus, text);
+                if (FeatureLinks.Exists(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelRefreshStatusInfo, text);
                 break;
             case 2:
-                Links.Call("PetDetailData.ApplyFlagsFromMessage", (object)tokens);
-                if (tokens[0] == "2") Links.Call("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", (object)tokens);
+                FeatureLinks.Call(FeatureOps.PetDetailDataApplyFlagsFromMessage, (object)tokens);
+                if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
                 break;
-            case 3: Links.Call("Show:VenderRecordPanel.ShowVenderRecord", text); break;
-            case 4: Links.Call("Find:PetPanel.petInfoPanel.RefreshBlessingDetail", text); break;
+            case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
+            case 4: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelRefreshBlessingDetail, text); break;
             case 5:
                 if (tokens[0] == "7") ExplainPage(0);
-                else Links.Call("Show:SecuredTransactionsPanel.ProcessData", text);
+                else FeatureLinks.Call(FeatureOps.ShowSecuredTransactionsPanelProcessData, text);
                 break;
-            case 6: Links.Call("Find:PetBacktimePanel.petVariationPanel.OnVariation", text); break;
+            case 6: FeatureLinks.Call(FeatureOps.FindPetBacktimePanelPetVariationPanelOnVariation, text); break;
             case 7:
                 cachedChatProcessor ??= GameManager.instance?.chatProcesser;
                 if (cachedChatProcessor == null) break;
-                if (text == "0") Links.Call("ChatMessageProcessor.StopTimer");
-                else if (text == "1") Links.Call("ChatMessageProcessor.StartTimer");
+                if (text == "0") FeatureLinks.Call(FeatureOps.ChatMessageProcessorStopTimer);
+                else if (text == "1") FeatureLinks.Call(FeatureOps.ChatMessageProcessorStartTimer);
                 break;
-            case 8: Links.Call("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", text); break;
+            case 8: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas, text); break;
             case 9: LuaPanelRefresh(text); break;
             case 10:
             {
@@ -120,74 +121,75 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 GameConfig.groupManagementConfig.limitationType = (LimitationType)value;
                 break;
             }
-            case 11: Links.Call("Find:PetPanel.PetEffectPanel.ProcessData", text); break;
+            case 11: FeatureLinks.Call(FeatureOps.FindPetPanelPetEffectPanelProcessData, text); break;
             case 12: RemoteAssist(tokens); break;
             case 13:
-                if (Links.IsShown("CharacterInfoPanel")) Links.Call("CharacterInfoPanel.ProcessData", text);
+                if (FeatureLinks.IsShown(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelProcessData, text);
                 if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.petInfoText = text;
                 break;
             case 15:
-                if (tokens[0] == "1") Links.Call("Show:VerifiedPanel");
+                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ShowVerifiedPanel);
                 break;
             case 16:
-                if (tokens[0] == "1") Links.Call("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", text);
+                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData, text);
                 else if (tokens[0] == "2" && tokens.Length > 1 && tokens[1] == "1")
-                    Links.Call("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", false);
+                    FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive, false);
                 break;
-            case 21: Links.Call("PetDetailData.SetFlaggedCount", Int(tokens, 0)); break;
-            case 23: Links.Call("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", text); break;
-            case 25: Links.Call("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", Int(tokens, 0)); break;
+            case 21: FeatureLinks.Call(FeatureOps.PetDetailDataSetFlaggedCount, Int(tokens, 0)); break;
+            case 23: FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelReceiveDataToPetShow, text); break;
+            case 25: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy, Int(tokens, 0)); break;
             case 26: EmojiOwnership(tokens); break;
             case 27:
             {
                 int id = Int(tokens, 0);
-                Links.Call("UIManager.Hide", "ItemInfoPanel");
-                if (Links.Exists("ChatPanel"))
+                UIManager.Hide(FeatureOwners.ItemInfoPanel.name);
+                if (FeatureLinks.Exists(FeatureOwners.ChatPanel))
                 {
-                    if (Links.Query("ChatPanel.isMainChatShow", false)) Links.Call("ChatPanel.HideMainChatPanel");
-                    Links.Call("ChatPanel.ShowSpecialEmojiImage", id);
+                    if (FeatureLinks.Query(FeatureOps.ChatPanelIsMainChatShow, false)) FeatureLinks.Call(FeatureOps.ChatPanelHideMainChatPanel);
+                    FeatureLinks.Call(FeatureOps.ChatPanelShowSpecialEmojiImage, id);
                 }
                 break;
             }
             case 28: PropertyLock(tokens, request); break;
-            case 29: Links.Call("Find:TransactionPanel.SamePersonDeal", text); break;
+            case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
-            case 32: Links.Call("Show:MachineVerifyPanel.SetData", text); break;
+            case 32: FeatureLinks.Call(FeatureOps.ShowMachineVerifyPanelSetData, text); break;
             case 33: TeamMessage(tokens); break;
-            case 34: Links.Call("Find:PlayerStatusBar.SetData", Int(tokens, 0)); break;
+            case 34: FeatureLinks.Call(FeatureOps.FindPlayerStatusBarSetData, Int(tokens, 0)); break;
             case 35: PlayerRequest(text); break;
             case 36:
-                if (Links.Query("Find:BarrageMessagePanel", false)) Links.Call("BarrageMessagePanel.ShowBarrage", text);
+                if (FeatureLinks.Query(FeatureOps.FindBarrageMessagePanel, false)) FeatureLinks.Call(FeatureOps.BarrageMessagePanelShowBarrage, text);
                 break;
-            case 37: Links.Call("Show:AuctionTransactionsPanel.ProcessData", text); break;
+            case 37: FeatureLinks.Call(FeatureOps.ShowAuctionTransactionsPanelProcessData, text); break;
             case 38: LoginLimitMark(text); break;
             case 42: WatchList(tokens, text); break;
             case 43:
-                Links.Call(Links.IsShown("BubbleAndBarragePanel") ? "BubbleAndBarragePanel.ProcessData" : "Show:BubbleAndBarragePanel.ProcessData", text);
+                FeatureLinks.Call(FeatureLinks.IsShown(FeatureOwners.BubbleAndBarragePanel)
+                    ? FeatureOps.BubbleAndBarragePanelProcessData : FeatureOps.ShowBubbleAndBarragePanelProcessData, text);
                 break;
             case 44:
-                if (!Links.Exists("ItemInfoPanel")) break;
-                if (tokens[0] == "1") Links.Call("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", (object)tokens);
-                else if (tokens[0] == "2") Links.Call("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", (object)tokens);
+                if (!FeatureLinks.Exists(FeatureOwners.ItemInfoPanel)) break;
+                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShow, (object)tokens);
+                else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
                 break;
             case 45:
-                if (tokens[0] == "1" || tokens[0] == "2") Links.Call("Show:BindMobilePanel.ProcessData", (object)tokens);
-                else if (tokens[0] == "3") Links.Call("Find:BindMobilePanel.ProcessData", (object)tokens);
+                if (tokens[0] == "1" || tokens[0] == "2") FeatureLinks.Call(FeatureOps.ShowBindMobilePanelProcessData, (object)tokens);
+                else if (tokens[0] == "3") FeatureLinks.Call(FeatureOps.FindBindMobilePanelProcessData, (object)tokens);
                 break;
             case 46:
-                if (Links.Exists(GeneralMessageProcessor.FamilyJoinDialog)) Links.Call(GeneralMessageProcessor.FamilyJoinDialog + ".openByNPC", true);
+                if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);
                 NetworkManager.client.SendMessage(MessageType.FM_Send, "G");
                 break;
             case 49:
-                if (Links.Exists("TaskAndGroupSidebar")) Links.Call("TaskAndGroupSidebar.UpdateClanWar", text);
+                LiveSidebar()?.UpdateClanWar(text);
                 break;
-            case 50: Links.Call("Show:ItemInfoPanel.customMMPanel.Show"); break;
-            case 52: Links.Call("ChatPanel.playerRequestPanel.ProcessData", 52, text); break;
+            case 50: FeatureLinks.Call(FeatureOps.ShowItemInfoPanelCustomMMPanelShow); break;
+            case 52: FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 52, text); break;
             case 54: GainNotices(tokens); break;
-            case 55: Links.Call("Show:FamilyManagerPanel.ShowWarReportModule", text); break;
+            case 55: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowWarReportModule, text); break;
             case 56: MoneyUpdate.ApplyItems(text, "NewLuaPackage_Recv 56"); break;
-            case 57: Links.Call("Show:FamilyManagerPanel.familyAcitvePanel.SetData", text); break;
+            case 57: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelFamilyAcitvePanelSetData, text); break;
             case 60: ShowExplain().SetChanllengeData(text); break;
             case 61:
                 if (text == "1|0") ExplainPage(2);
@@ -202,26 +204,26 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     /// <summary>The login-limit mark on the hint panel, over the player's head and, in a battle, on the player's own unit.</summary>
     private static void LoginLimitMark(string text)
     {
-        if (Links.IsShown("AdditionalPlayerHintPanel")) Links.Call("AdditionalPlayerHintPanel.RefreshNameText", text, true);
-        Links.Call("PlayerManager.playerEntity.worldUI.ShowLimitMark", text, false);
-        Links.Call("PlayerManager.playerEntity.limitLoginSign", text);
-        if (BattleDataHolder.isInBattle) Links.Call("BattleUnitStore.ShowLimitMark", text, BattleDataHolder.battlePlayerIndex);
+        if (FeatureLinks.IsShown(FeatureOwners.AdditionalPlayerHintPanel)) FeatureLinks.Call(FeatureOps.AdditionalPlayerHintPanelRefreshNameText, text, true);
+        FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityWorldUIShowLimitMark, text, false);
+        FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityLimitLoginSign, text);
+        if (BattleDataHolder.isInBattle) FeatureLinks.Call(FeatureOps.BattleUnitStoreShowLimitMark, text, BattleDataHolder.battlePlayerIndex);
     }
 
     private static void WatchList(string[] tokens, string text)
     {
-        if (!Links.Exists("BattlePanel")) return;
+        if (!FeatureLinks.Exists(FeatureOwners.BattlePanel)) return;
         if (tokens[0] == "1")
         {
-            Links.Call("BattlePanel.watchListBtnText", string.Format("{0}", tokens.Length - 1));
-            Links.Call("BattlePanel.watchListBtn.SetActive", true);
+            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnText, string.Format("{0}", tokens.Length - 1));
+            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnSetActive, true);
         }
         else if (tokens[0] == "2" || tokens[0] == "3")
         {
-            int shown = Links.Query("BattlePanel.watchListBtnText", 0);
-            Links.Call("BattlePanel.watchListBtnText", string.Format("{0}", shown + (tokens[0] == "2" ? 1 : -1)));
+            int shown = FeatureLinks.Query(FeatureOps.BattlePanelWatchListBtnText, 0);
+            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnText, string.Format("{0}", shown + (tokens[0] == "2" ? 1 : -1)));
         }
-        Links.Call("BattlePanel.watchListPanel.ProcessData", text);
+        FeatureLinks.Call(FeatureOps.BattlePanelWatchListPanelProcessData, text);
     }
 
     private static void LuaPanelRefresh(string text)
@@ -229,8 +231,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int comma = text.IndexOf(',');
         if (comma < 1) return;
         string name = text.Substring(0, comma), data = text.Substring(comma + 1);
-        if (!Links.IsShown(name) && data.Length == 0) return;
-        Links.Call("CustomLuaPanel.Refresh", name, data);
+        // The panel's name comes from the server: the panel manager says whether such a panel is shown.
+        if (!UIManager.IsPanelShow(name, out _) && data.Length == 0) return;
+        FeatureLinks.Call(FeatureOps.CustomLuaPanelRefresh, name, data);
     }
 
     private static void RemoteAssist(string[] tokens)
@@ -243,7 +246,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         else if (tokens[0] == "2")
         {
             string name = Token(tokens, 1), place = Token(tokens, 2);
-            Links.Call("ChatPanel.AddSystemMessage",
+            FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
                 "<color=#" + C(5) + ">[<link=chatTarget>" + Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + Literal(place)
                 + "]陷入苦战，向全服玩家请求帮助 </color><color=#" + C(5) + "><link=assistTarget>[帮助Ta]</link></color>");
         }
@@ -262,7 +265,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static void EmojiOwnership(string[] tokens)
     {
         string bits = EmojiBits(tokens);
-        if (Links.Exists("ChatPanel")) Links.Call("ChatPanel.specialEmojiPanel.RefreshEmoji", bits);
+        if (FeatureLinks.Exists(FeatureOwners.ChatPanel)) FeatureLinks.Call(FeatureOps.ChatPanelSpecialEmojiPanelRefreshEmoji, bits);
     }
 
     private void PropertyLock(string[] tokens, PropertyLockRequest request)
@@ -274,12 +277,12 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         request.slot = slot;
         if (state == 0)
         {
-            Links.Call("Show:PropertyLockPanel.SetData", slot, 3, "请设置六位财产锁密码");
+            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 3, "请设置六位财产锁密码");
             return;
         }
         if (kind == 2)
         {
-            Links.Call("Show:PropertyLockPanel.SetData", slot, 2, "请输入六位财产锁密码");
+            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 2, "请输入六位财产锁密码");
             return;
         }
         if (kind != 1) return;
@@ -299,7 +302,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 + "\n财产锁锁定的宠物限制交易和出售 <color=#CF2E19ff>安全！</color>\n<color=#CF2E19ff>解锁需要输入您设置的六位财产锁密码</color>";
         }
         lastLockRequest = request;
-        Links.Call("SafeMessageBox.Show", 3, 1f, null, null, question, (Action)request.Confirm, null);
+        FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 3, 1f, null, null, question, (Action)request.Confirm, null);
     }
 
     private static void MissionGuideStatus(string[] tokens)
@@ -307,18 +310,18 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int status = Int(tokens, 0);
         byte? plan = null;
         if (tokens.Length > 1) plan = (byte)Ranged(tokens, 1, 0, 255);
-        if (Links.Exists("MissionGuidePanel")) Links.Call("MissionGuidePanel.RefreshStatusInfo", status != 0);
+        if (FeatureLinks.Exists(FeatureOwners.MissionGuidePanel)) FeatureLinks.Call(FeatureOps.MissionGuidePanelRefreshStatusInfo, status != 0);
         if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.missionGuideStatus = status != 0;
         if (plan is not byte p) return;
-        if (Links.Exists("CharacterInfoPanel")) Links.Call("CharacterInfoPanel.RefreshSecondAllocateStatus", p);
+        if (FeatureLinks.Exists(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelRefreshSecondAllocateStatus, p);
         if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.secondAllocatePlan = p;
     }
 
     private static void AllocationPlan(string[] tokens)
     {
-        if (!Links.IsShown("CharacterInfoPanel")) return;
+        if (!FeatureLinks.IsShown(FeatureOwners.CharacterInfoPanel)) return;
         int plan = Int(tokens, 1), vital = Int(tokens, 2) / 100, str = Int(tokens, 3) / 100, tgh = Int(tokens, 4) / 100, dex = Int(tokens, 5) / 100;
-        Links.Call("CharacterInfoPanel.switchAllocatePointPanel.SetData", plan, vital, str, tgh, dex);
+        FeatureLinks.Call(FeatureOps.CharacterInfoPanelSwitchAllocatePointPanelSetData, plan, vital, str, tgh, dex);
     }
 
     private void TeamMessage(string[] tokens)
@@ -326,8 +329,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int form = Int(tokens, 0);
         if (form == 1 && tokens.Length > 1 && tokens[1] == "1")
         {
-            teamConfirm ??= () => Links.Call("Find:TaskAndGroupSidebar.returnBtn.onClick");
-            Links.Call("SafeMessageBox.Show", 0, 1f, null, null,
+            teamConfirm ??= () => FoundSidebar()?.returnBtn?.onClick.Invoke();
+            FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 0, 1f, null, null,
                 "<color=#006120>您已成功加入组队</color> 是否开始寻找队长\n点击确认自动寻路至队长身边并跟随\n如果队长在<color=#C34C10>不可到达区域</color>导致寻路失败\n可以在组队频道与其沟通 或 退出组队",
                 teamConfirm, null);
         }
@@ -336,9 +339,10 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             string name = Token(tokens, 1), place = Token(tokens, 2);
             for (int i = 3; i <= 5; i++) Ranged(tokens, i, 0, ushort.MaxValue);
             int goal = Int(tokens, 6);
-            var goals = Links.Query<IReadOnlyList<string>?>("TaskAndGroupSidebar.groupGoalTextList", null);
-            if (goals == null || goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
-            Links.Call("ChatPanel.AddSystemMessage",
+            // The captions are the same for every sidebar: there are goals also while there is none.
+            IReadOnlyList<string> goals = LiveSidebar()?.groupGoalTextList ?? TaskAndGroupSidebar.GoalCaptions;
+            if (goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
+            FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
                 "<color=#" + C(5) + ">[<link=chatTarget>" + Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + Literal(place)
                 + "]发布组队信息 目标:</color><color=#" + C(6) + ">[" + goals[goal - 1] + "]</color><color=#" + C(5)
                 + "><link=teamUpTarget>[加入Ta]</link></color>");
@@ -351,32 +355,40 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         }
     }
 
+    /// <summary>Follows the leader's position with the sidebar (found, or created hidden).</summary>
     private static void LeaderPosition(int map, int x, int y, string mapName)
     {
-        if (Links.Query("MapManager.NearTargetPoint", false, map, x, y))
+        var sidebar = FoundSidebar();
+        if (FeatureLinks.Query(FeatureOps.MapManagerNearTargetPoint, false, map, x, y))
         {
             var party = PlayerDataHolder.partyInfos;
             string third = party != null && party.Length > 0 ? party[0].uid ?? "" : "";
             if (third.Length == 0) return;
-            Links.Call("PlayerManager.playerEntity.FaceTowards", x, y);
-            Links.Call("Find:TaskAndGroupSidebar.StopSendMsg");
-            Links.Call("TaskAndGroupSidebar.StartSendMessage", third);
+            FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityFaceTowards, x, y);
+            sidebar?.StopSendMsg();
+            sidebar?.StartSendMessage(third);
         }
-        else if (Links.Query("Find:TaskAndGroupSidebar.mapIndexList.Contains", false, map) && SessionLinks.currentFloor() != map)
+        else if (FeatureLinks.Query(FeatureOps.FindTaskAndGroupSidebarMapIndexListContains, false, map) && SessionLinks.currentFloor() != map)
         {
-            SessionLinks.hints.Show("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
-            SessionLinks.hints.Show(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);
-            Links.Call("TaskAndGroupSidebar.StopSendMsg");
+            HintMessagePanel.ShowHint("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
+            HintMessagePanel.ShowHint(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);
+            sidebar?.StopSendMsg();
         }
-        else Links.Call("Find:TaskAndGroupSidebar.StartMove", map, x, y);
+        else sidebar?.StartMove(new MapPoint(map, x, y));
     }
+
+    /// <summary>The task and group sidebar when it exists.</summary>
+    private static TaskAndGroupSidebar? LiveSidebar() => TaskAndGroupSidebar.instance.Exists() ? TaskAndGroupSidebar.instance : null;
+
+    /// <summary>The task and group sidebar, created hidden through the panel manager when there is none.</summary>
+    private static TaskAndGroupSidebar? FoundSidebar() => LiveSidebar() ?? UIManager.FindPanel<TaskAndGroupSidebar>(true);
 
     private static void PlayerRequest(string text)
     {
-        if (!Links.Exists("ChatPanel")) return;
-        if (!Links.Query("ChatPanel.playerRequestPanel.isShow", false)) Links.Call("ChatPanel.CountNewPlayerRequest");
-        Links.Call("ChatPanel.playerRequestButton.SetActive", true);
-        Links.Call("ChatPanel.playerRequestPanel.ProcessData", 35, text);
+        if (!FeatureLinks.Exists(FeatureOwners.ChatPanel)) return;
+        if (!FeatureLinks.Query(FeatureOps.ChatPanelPlayerRequestPanelIsShow, false)) FeatureLinks.Call(FeatureOps.ChatPanelCountNewPlayerRequest);
+        FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestButtonSetActive, true);
+        FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 35, text);
     }
 
     private static void GainNotices(string[] tokens)
@@ -403,7 +415,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 lines.Add((Translate("获得[" + item[0] + "]"), kind == "2" ? 2 : 3, 0, graphic));
             }
         }
-        foreach (var line in lines) Links.Call("Show:HintMessagePanel.SetContent", line.Text, line.Kind, line.LevelUp, line.Graphic, 300);
+        foreach (var line in lines) UIManager.Show<HintMessagePanel>()?.SetContent(line.Text, line.Kind, (short)line.LevelUp, line.Graphic, 300);
     }
 
     private static string GainName(short who)
@@ -418,5 +430,5 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         return shown == pet.name ? Translate(shown) : shown;
     }
 
-    private static string Translate(string text) => Links.Query("TranslationManager.TranslateForChat", text, text, true);
+    private static string Translate(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 
@@ -22,8 +21,8 @@ public static class ExternalBrowser
             return false;
         }
         string shown = uri.AbsoluteUri;
-        SessionLinks.messageBoxes.Show("", ConfirmText + "\n<noparse>" + shown + "</noparse>", false,
-            () => SystemBrowser.Open(shown), null, null);
+        MessageBoxPanel.Show("", ConfirmText + "\n<noparse>" + shown + "</noparse>", () => SystemBrowser.Open(shown), null,
+            MessageBoxType.Confirm);
         return true;
     }
 }

@@ -1,8 +1,9 @@
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.World.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -30,6 +31,7 @@ public class HintBattleInfoItem : HintLine
     public Color[] labelColors = Array.Empty<Color>();
 
     /// <summary>The pet avatar picture of a graphic number (the pet data tables provide it).</summary>
+    [Seam]
     public static Func<uint, Sprite?> petAvatarSprite = static _ => null;
 
     /// <summary>Sets the text and the kind's label and picture, then lays the line out at once.</summary>

@@ -30,6 +30,10 @@ public class HintMessagePanel : UIPanelBase
     private const float PanelFadeDuration = 0.25f;
     private const float RewardDistance = 100f;
 
+    /// <summary>Shows a text hint on the hint panel, made by the panel manager on first use; null without the panel.</summary>
+    public static HintMessagePanel? ShowHint(string text, HintKind kind, int duration = DefaultDuration)
+        => UIManager.Show<HintMessagePanel>()?.SetContent(text, kind, duration);
+
     /// <summary>The rectangle that holds the lines and drifts upwards.</summary>
     public RectTransform? container;
 
@@ -87,7 +91,7 @@ public class HintMessagePanel : UIPanelBase
         showingFailureHint = true;
         try
         {
-            UIManager.Show<HintMessagePanel>()?.SetContent(UIManager.PanelFailureHint, HintKind.Info, DefaultDuration);
+            ShowHint(UIManager.PanelFailureHint, HintKind.Info);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using Vividedi.Client.Core.Hub;
+
 namespace Vividedi.Client.UI;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vividedi.Client.UI;
 /// failed: the pet panel switches its first two sub-panel toggles off and the third on; the item information
 /// panel switches its fourth sub-panel toggle on and runs its remote button's handler.
 /// </summary>
+[Seam]
 public interface IStorageReopenTarget
 {
     void OpenStorageView();

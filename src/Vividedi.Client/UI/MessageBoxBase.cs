@@ -163,6 +163,9 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
         ClearEnteredText();
     }
 
+    /// <summary>The box is shown and still holds the question whose confirm action is <paramref name="confirm"/>.</summary>
+    public bool IsAsking(Action confirm) => isShow && ReferenceEquals(onConfirm, confirm);
+
     /// <summary>Answers as the confirm (true) or the cancel button would.</summary>
     internal void Answer(bool confirm)
     {

@@ -108,7 +108,6 @@ public sealed partial class UIManager : Behaviour
         SceneLoader.OnSceneLoaded += HandleSceneLoaded;
         SceneLoader.OnSceneUnloaded += HandleSceneUnloaded;
         InitCanvasServices();
-        PanelSessionServices.Install();
         TranslationManager.Instance.EnsureTablesLoaded();
     }
 
@@ -374,8 +373,6 @@ public sealed partial class UIManager : Behaviour
         foreach (var bundle in loaded)
             if (bundle is not null) uiBundles.Add(bundle);
         bundlesLoaded = true;
-        // The shared fonts come from the UI bundles through the panel manager from now on.
-        UIFontCache.loadAsset = LoadAsset;
     }
 
     /// <summary>Loads one UI bundle again (after a panel released it), replacing the first unloaded entry.</summary>

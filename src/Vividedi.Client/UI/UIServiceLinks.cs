@@ -1,6 +1,7 @@
-using Vividedi.Engine;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -9,6 +10,7 @@ namespace Vividedi.Client.UI;
 /// objects whose touch keeps the keyboard open. The desktop has no keyboard of its own and the whole screen is
 /// safe; a phone layer installs its own. Reset between tests.
 /// </summary>
+[SeamHolder]
 public static class UIServiceLinks
 {
     static UIServiceLinks()
@@ -23,25 +25,21 @@ public static class UIServiceLinks
     /// <summary>The screen's safe area in pixels (the whole screen on the desktop).</summary>
     public static Func<Rect> safeArea = null!;
 
-    /// <summary>Objects whose touch leaves the phone keyboard open (the keyboard fixer reads them).</summary>
-    // Seam (pending): AndroidKeyboardFixer
+    /// <summary>
+    /// Objects whose touch leaves the phone keyboard open: the input areas add themselves, the keyboard fixer reads
+    /// them. A plain list the fixer takes over when it lands; nothing reads it on the desktop.
+    /// </summary>
+    [Seam]
     public static readonly List<GameObject> ignoreHideKeyboardObjects = new();
 
+    /// <summary>The desktop's safe area: the whole window.</summary>
+    public static Rect WholeScreen() => new(0f, 0f, Screen.width, Screen.height);
+
+    /// <summary>Back to the desktop forms (the composition root installs them too).</summary>
     public static void Reset()
     {
-        onScreenKeyboard = NoKeyboard.Instance;
+        onScreenKeyboard = NoOnScreenKeyboard.Instance;
         ignoreHideKeyboardObjects.Clear();
-        safeArea = static () => new Rect(0f, 0f, Screen.width, Screen.height);
-    }
-
-    private sealed class NoKeyboard : IOnScreenKeyboard
-    {
-        public static readonly NoKeyboard Instance = new();
-
-        public bool visible => false;
-
-        public int visibleFrameHeight => Screen.height;
-
-        public event Action<OnScreenKeyboardStatus>? statusChanged { add { } remove { } }
+        safeArea = WholeScreen;
     }
 }

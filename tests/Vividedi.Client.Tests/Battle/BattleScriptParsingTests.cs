@@ -245,7 +245,7 @@ public sealed class BattleScriptParsingTests : IDisposable
     [Fact]
     public void A_fixed_point_placement_is_measured_from_the_screen_corner()
     {
-        BattleActionMagic.screenCornerWorldPoint = () => new Vector3(1f, 2f, 5f);
+        using var corner = BattleActionMagic.MeasureFromScreenCorner(new Vector3(1f, 2f, 5f));
         var magic = Assert.IsType<BattleActionMagic>(Assert.Single(Build(
             "BJ|x0|iBC614E|_|1|2|_|x3|_|_|64|32|FFFFFFEC|0|_|_|_|_|_|x0|0|FFFFFFF6|FF|12345678")));
         Assert.Equal(new Vector3(2f, -2.5f, 0f), magic.targetOffset);

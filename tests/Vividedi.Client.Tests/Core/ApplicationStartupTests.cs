@@ -67,15 +67,25 @@ public sealed class ApplicationStartupTests : IDisposable
     public void Every_twentieth_occasion_cleans_up_and_the_count_starts_again()
     {
         StartManager();
-        int cleanups = 0;
-        ApplicationManager.unloadUnusedAssets = () => cleanups++;
+        // A built-in resource nothing else holds: kept by the resources until a clean-up lets it go.
+        var unused = LoadUnreferencedResource();
         for (int i = 0; i < 19; i++) ApplicationManager.CheckAutoClean();
-        Assert.Equal((0, 19), (cleanups, ApplicationManager.cleanCounter));
+        Assert.Equal(19, ApplicationManager.cleanCounter);
+        Assert.True(IsAlive(unused));
         ApplicationManager.CheckAutoClean();
-        Assert.Equal((1, 0), (cleanups, ApplicationManager.cleanCounter));
+        Assert.Equal(0, ApplicationManager.cleanCounter);
+        Assert.False(IsAlive(unused));
         ApplicationManager.CheckAutoClean();
-        Assert.Equal((1, 1), (cleanups, ApplicationManager.cleanCounter));
+        Assert.Equal(1, ApplicationManager.cleanCounter);
     }
+
+    /// <summary>Loads a built-in resource and keeps only a weak reference to it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<object> LoadUnreferencedResource() =>
+        new(Vividedi.Engine.Assets.Resources.Load<Vividedi.Engine.Assets.TextAsset>("config/protocol.ini")!);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<object> reference) => reference.TryGetTarget(out _);
 
     private DrawCommand? Overlay() => Backend.record.rects.SingleOrDefault(c => c.label == "WindowBrightness");
 

@@ -17,26 +17,11 @@ namespace Vividedi.Client.Tests.Core;
 public sealed class AudioManagerTests : IDisposable
 {
     private readonly TestHost host = new();
-    private static string AudioDir => Path.Combine(AppPaths.assetBundlePath, "audio");
-
     public void Dispose() => host.Dispose();
 
-    /// <summary>
-    /// Music 0 "bgm_a" (loops, 1 s), 1 a placeholder, 2 "bgm_b" (once, 1.5 s); effects 202 (1.5 s) and 0 (ambient,
-    /// loops). Clips are long enough to outlast a slow load, as frames run on real time while a test pumps them.
-    /// </summary>
-    private void WriteBundles(string? seInfo = null, int extraEffects = 0)
-    {
-        BundleFiles.Write(Path.Combine(AudioDir, "bgm"), "audio/bgm", BundleFiles.Wav("bgm_a.wav", 1f), BundleFiles.Wav("bgm_b.wav", 1.5f));
-        var effects = new List<(string, byte[])> { BundleFiles.Wav("se_202.wav", 1.5f), BundleFiles.Wav("se_000.wav", 2f) };
-        for (int i = 0; i < extraEffects; i++) effects.Add(BundleFiles.Wav($"se_{300 + i}.wav", 0.05f));
-        BundleFiles.Write(Path.Combine(AudioDir, "se"), "audio/se", effects.ToArray());
-        seInfo ??= "202\tse_202\t0\t0\t0\n0\tse_000\t0\t0\t1\n" +
-                   string.Concat(Enumerable.Range(0, extraEffects).Select(i => $"{300 + i}\tse_{300 + i}\t0\t0\t0\n"));
-        BundleFiles.Write(Path.Combine(AudioDir, "v1", "info"), "audio/info",
-            BundleFiles.Text("bgm_info.txt", "bgm_a\t0\t1\t0\nbroken\t0\tno\t0\nbgm_b\t0\t0\t0\n"),
-            BundleFiles.Text("se_info.txt", seInfo));
-    }
+    private static string AudioDir => AudioFixtures.AudioDir;
+
+    private static void WriteBundles(string? seInfo = null, int extraEffects = 0) => AudioFixtures.WriteBundles(seInfo, extraEffects);
 
     private AudioManager Start()
     {
@@ -87,7 +72,7 @@ public sealed class AudioManagerTests : IDisposable
         Start();
         AudioManager.LoadAssetBundles();
         AudioManager.SEVolume = 40;
-        FrameSounds.Play(202);
+        AudioManager.PlaySE(202);
         host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
 
         var source = Playing(AudioManager.EffectPlayer)[0];
@@ -284,27 +269,28 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData(false, 5, 3, 0, 0)]
     public void The_volumes_come_from_the_sound_settings_when_the_component_starts(bool on, int bgm, int se, int bgmVolume, int seVolume)
     {
-        AudioManager.systemSettings = () => (on, bgm, se);
+        var config = GameConfig.systemConfig;
+        (config.audioSwitch, config.BGMVolume, config.SEVolume) = (on, bgm, se);
         Start();
         Assert.Equal((bgmVolume, seVolume), (AudioManager.BGMVolume, AudioManager.SEVolume));
         Assert.Equal(bgmVolume / 100f, AudioManager.bgmSource!.volume);
     }
 
     [Fact]
-    public void The_session_links_and_frame_sounds_reach_the_audio_manager()
+    public void Music_played_as_an_effect_mutes_the_music_and_stopping_all_gives_every_player_back()
     {
         WriteBundles();
         Start();
         AudioManager.LoadAssetBundles();
-        SessionLinks.playBgmAsSe(2, true);
+        AudioManager.PlayBGMAsSE(2, true);
         host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
         Assert.True(AudioManager.bgmSource!.mute);
         AudioManager.PlayBGM(0, false, false, 0);
-        SessionLinks.stopBgm(0.25f);
+        AudioManager.StopBGM(true, 0.25f);
         Assert.Equal(-1, AudioManager.currentBGMID);
-        SessionLinks.stopAllAudio();
+        AudioManager.StopAll();
         Assert.Empty(PoolManager.Find("AudioManager")!.spawned);
-        FrameSounds.Play(202);
+        AudioManager.PlaySE(202);
         host.PumpUntil(() => Playing(AudioManager.EffectPlayer).Length == 1);
     }
 

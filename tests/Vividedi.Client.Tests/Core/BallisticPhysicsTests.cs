@@ -14,31 +14,26 @@ public sealed class BallisticPhysicsTests
     {
         using var host = new TestHost();
         Physics2D.gravity = new Vector2(0, -9.81f);
-        BallisticThrow.Physics = new Rigidbody2DBallisticPhysics();
-        try
-        {
-            var stone = host.CreateObject("stone");
-            stone.transform.localEulerAngles = new Vector3(0, 0, 30);
-            bool arrived = false;
-            var body = BallisticThrow.Throw(stone, new Vector3(0, 0, 1), new Vector3(4, 0, 1), 1f, () => arrived = true, -10);
-            var rb = stone.GetComponent<Rigidbody2D>()!;
-            Assert.Equal(RigidbodyType2D.Dynamic, rb.bodyType);
-            Assert.True(rb.freezeRotation);
-            Assert.Equal(10 / 9.81f, rb.gravityScale, 4);
-            BallisticThrow.Physics.GetOrAddBody(stone);
-            Assert.Single(stone.GetComponents<Rigidbody2D>()); // an existing body is reused
+        var stone = host.CreateObject("stone");
+        stone.transform.localEulerAngles = new Vector3(0, 0, 30);
+        bool arrived = false;
+        var body = BallisticThrow.Throw(stone, new Vector3(0, 0, 1), new Vector3(4, 0, 1), 1f, () => arrived = true, -10);
+        Assert.Same(stone.GetComponent<Rigidbody2D>(), body);
+        Assert.Equal(RigidbodyType2D.Dynamic, body.bodyType);
+        Assert.True(body.freezeRotation);
+        Assert.Equal(10 / 9.81f, body.gravityScale, 4);
+        BallisticThrow.GetOrAddBody(stone);
+        Assert.Single(stone.GetComponents<Rigidbody2D>()); // an existing body is reused
 
-            host.StepSeconds(0.5f); // half way: x = 2, y = 5 × 0.5 − 5 × 0.25
-            Assert.Equal(2, stone.transform.position.X, 2);
-            Assert.Equal(1.25f, stone.transform.position.Y, 2);
-            Assert.Equal(30, stone.transform.localEulerAngles.Z, 2);
-            Assert.False(arrived);
+        host.StepSeconds(0.5f); // half way: x = 2, y = 5 × 0.5 − 5 × 0.25
+        Assert.Equal(2, stone.transform.position.X, 2);
+        Assert.Equal(1.25f, stone.transform.position.Y, 2);
+        Assert.Equal(30, stone.transform.localEulerAngles.Z, 2);
+        Assert.False(arrived);
 
-            host.StepSeconds(0.55f);
-            Assert.True(arrived);
-            Assert.False(body.simulated);
-            Assert.Equal(new Vector3(4, 0, 1), stone.transform.position);
-        }
-        finally { BallisticThrow.Physics = null; }
+        host.StepSeconds(0.55f);
+        Assert.True(arrived);
+        Assert.False(body.simulated);
+        Assert.Equal(new Vector3(4, 0, 1), stone.transform.position);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine.World;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
@@ -48,20 +49,6 @@ public class EngineUtilityTests
         entity.RemoveComponent<Module>(); // none left: nothing happens
     }
 
-    private sealed class FakeBody : IBallisticBody
-    {
-        public float gravityScale { get; set; }
-        public Vector2 velocity { get; set; }
-        public bool simulated { get; set; }
-    }
-
-    private sealed class FakePhysics : IBallisticPhysics
-    {
-        public Vector2 gravity { get; set; } = new(0, -10);
-        public readonly FakeBody Body = new();
-        public IBallisticBody GetOrAddBody(GameObject gameObject) => Body;
-    }
-
     [Fact]
     public void BallisticThrowSolvesTheArcAndLandsExactly()
     {
@@ -71,22 +58,18 @@ public class EngineUtilityTests
         Assert.Equal(new Vector2(2, (2 + 5 * 4 / 2f) / 2), velocity);
 
         using var host = new TestHost();
-        var physics = new FakePhysics();
-        BallisticThrow.Physics = physics;
-        try
-        {
-            var thrown = host.CreateObject("stone");
-            bool arrived = false;
-            BallisticThrow.Throw(thrown, new Vector3(1, 1, 0), new Vector3(5, 3, 0), 1f, () => arrived = true, -5);
-            Assert.True(physics.Body.simulated);
-            Assert.Equal(new Vector3(1, 1, 0), thrown.transform.position);
-            host.StepSeconds(1f - Time.fixedDeltaTime - 0.05f);
-            Assert.False(arrived);
-            host.StepSeconds(0.1f);
-            Assert.True(arrived);
-            Assert.False(physics.Body.simulated);
-            Assert.Equal(new Vector3(5, 3, 0), thrown.transform.position);
-        }
-        finally { BallisticThrow.Physics = null; }
+        Physics2D.gravity = new Vector2(0, -10);
+        var thrown = host.CreateObject("stone");
+        bool arrived = false;
+        var body = BallisticThrow.Throw(thrown, new Vector3(1, 1, 0), new Vector3(5, 3, 0), 1f, () => arrived = true, -5);
+        Assert.True(body.simulated);
+        Assert.Equal(0.5f, body.gravityScale);
+        Assert.Equal(new Vector3(1, 1, 0), thrown.transform.position);
+        host.StepSeconds(1f - Time.fixedDeltaTime - 0.05f);
+        Assert.False(arrived);
+        host.StepSeconds(0.1f);
+        Assert.True(arrived);
+        Assert.False(body.simulated);
+        Assert.Equal(new Vector3(5, 3, 0), thrown.transform.position);
     }
 }

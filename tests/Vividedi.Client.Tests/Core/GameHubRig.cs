@@ -10,8 +10,8 @@ using Vividedi.TestKit.Network;
 namespace Vividedi.Client.Tests.Core;
 
 /// <summary>
-/// A session as the game hub meets it: a test host whose active scene is "Main", the scene loader
-/// and the network manager kept across loads, a loopback game server, the game connection logged in
+/// A session as the game hub meets it: a test host whose active scene is "Main", the client as the
+/// composition root builds it (scene loader, network manager, panel manager and the rest, kept across loads), a loopback game server, the game connection logged in
 /// with the session's login data, and recording links.
 /// </summary>
 internal sealed class GameHubRig : IDisposable
@@ -22,7 +22,7 @@ internal sealed class GameHubRig : IDisposable
 
     public readonly TestHost Host = new(sceneName: "Main");
     public readonly GameServer Server;
-    public readonly RecordingLinks Links = new();
+    public readonly RecordingLinks Links;
 
     public GameHubRig()
     {
@@ -32,8 +32,8 @@ internal sealed class GameHubRig : IDisposable
         Server.DefineFields(MessageType.MU_Send, "iiii");
         SceneCatalog.Register("Main", _ => { });
         SceneCatalog.Register(GameManager.LoginSceneName, _ => { });
-        var global = Host.CreateObject("Global", typeof(SceneLoader), typeof(NetworkManager));
-        EngineObject.DontDestroyOnLoad(global);
+        ClientComposition.Compose();
+        Links = new RecordingLinks();
         Client.loginResult += (_, _) => LoginReplies++;
         PlayerDataHolder.loginData = new LoginData
         {
@@ -62,10 +62,13 @@ internal sealed class GameHubRig : IDisposable
         Assert.True(done);
     }
 
-    /// <summary>Waits until an automatic reconnect has succeeded and its login reply is in.</summary>
-    public void WaitForReconnect(int count)
+    /// <summary>
+    /// Waits until an automatic reconnect has succeeded and a login reply newer than <paramref name="repliesBefore"/>
+    /// (by default the count now) is in; pass the count from before frames that may already have reconnected.
+    /// </summary>
+    public void WaitForReconnect(int count, int? repliesBefore = null)
     {
-        int replies = LoginReplies;
+        int replies = repliesBefore ?? LoginReplies;
         Pump(() => GameManager.reconnectCount == count && LoginReplies > replies, "reconnect " + count);
     }
 

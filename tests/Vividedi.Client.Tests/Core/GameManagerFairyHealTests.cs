@@ -98,7 +98,7 @@ public class GameManagerFairyHealTests
         hub.StartAutoFairyHeal();
         Assert.False(hub.isFairyHealRunning);
         Assert.False(fairy.enableSpecialFairyHeal);
-        Assert.Equal(("您的声望值达到2000，无法使用战外回血功能", HintKind.Info, 300), Assert.Single(rig.Links.Hints));
+        Assert.Equal(("您的声望值达到2000，无法使用战外回血功能", HintKind.Info), Assert.Single(SessionPanels.Hints));
 
         HeldRecords.Player.fame = 1999;
         fairy.enableSpecialFairyHeal = true;

@@ -34,27 +34,28 @@ public class GameManagerReconnectTests
         using var rig = new GameHubRig();
         EnterWorld(rig);
         LoseConnection(rig);
-        Assert.Contains("transition logout", rig.Links.Calls);
+        Assert.Contains("logoutTransition", rig.Links.Calls);
         Assert.True(File.Exists(SystemConfig.SYSTEM_CONFIG_FILE_PATH)); // the system settings were saved
-        var box = Assert.Single(rig.Links.Boxes);
-        Assert.Equal(("自动重连", FirstPrompt, false), (box.Title, box.Content, box.HintOnly));
+        var box = SessionPanels.Box!;
+        Assert.Equal(("自动重连", FirstPrompt, MessageBoxType.Confirm), SessionPanels.Question(box));
 
         // Nobody answers: the countdown presses confirm after 5 s of real time.
         rig.Host.StepSeconds(4.9f);
-        Assert.True(box.isShown);
+        Assert.Same(box, SessionPanels.Box);
+        int replies = rig.LoginReplies;
         rig.Host.StepSeconds(0.2f);
-        Assert.False(box.isShown);
-        rig.WaitForReconnect(1);
+        Assert.Null(SessionPanels.Box);
+        rig.WaitForReconnect(1, replies);
 
         EnterWorld(rig, logIn: false);
         LoseConnection(rig);
-        rig.Links.Boxes[1].Confirm();
+        SessionPanels.Press(SessionPanels.Box!, confirm: true);
         rig.WaitForReconnect(2);
 
         EnterWorld(rig, logIn: false);
         LoseConnection(rig);
-        Assert.Equal(2, rig.Links.Boxes.Count);
-        Assert.Contains(("自动重连已中止", HintKind.Info, 300), rig.Links.Hints);
+        Assert.Null(SessionPanels.Box); // no third question
+        Assert.Contains(("自动重连已中止", HintKind.Info), SessionPanels.Hints);
         Assert.Equal(0, GameManager.reconnectCount);
     }
 
@@ -64,7 +65,7 @@ public class GameManagerReconnectTests
         using var rig = new GameHubRig();
         EnterWorld(rig);
         LoseConnection(rig);
-        rig.Links.Boxes[0].Confirm();
+        SessionPanels.Press(SessionPanels.Box!, confirm: true);
         rig.WaitForReconnect(1);
         EnterWorld(rig, logIn: false);
         rig.Host.StepSeconds(299f, 0.1f);
@@ -80,21 +81,21 @@ public class GameManagerReconnectTests
         EnterWorld(rig);
         LoseConnection(rig);
         rig.Server.Dispose(); // the server is gone: the connect is refused
-        rig.Links.Boxes[0].Confirm();
-        rig.Pump(() => rig.Links.Hints.Contains(("自动重连失败", HintKind.Info, 300)), "failed reconnect");
-        Assert.Single(rig.Links.Boxes);
+        SessionPanels.Press(SessionPanels.Box!, confirm: true);
+        rig.Pump(() => SessionPanels.Hints.Contains(("自动重连失败", HintKind.Info)), "failed reconnect");
+        Assert.Null(SessionPanels.Box);
 
         rig.Host.StepSeconds(0.45f);
-        Assert.Single(rig.Links.Boxes);
+        Assert.Null(SessionPanels.Box);
         rig.Host.StepSeconds(0.1f);
         rig.Host.StepFrames(2);
-        var retry = rig.Links.Boxes[1];
-        Assert.StartsWith("30秒后即将尝试自动重连", retry.Content);
+        var retry = SessionPanels.Box!;
+        Assert.StartsWith("30秒后即将尝试自动重连", SessionPanels.Question(retry).Content);
 
         // Cancelling ends the retries.
-        retry.Cancel();
+        SessionPanels.Press(retry, confirm: false);
         rig.Host.StepSeconds(31f, 0.1f);
-        Assert.Equal(2, rig.Links.Boxes.Count);
+        Assert.Null(SessionPanels.Box);
         Assert.Equal(0, GameManager.reconnectCount);
     }
 
@@ -108,7 +109,7 @@ public class GameManagerReconnectTests
         GameConfig.ignoreAutoReconnect = ignoreOnce;
         EnterWorld(rig);
         LoseConnection(rig);
-        Assert.Empty(rig.Links.Boxes);
+        Assert.Null(SessionPanels.Box);
         Assert.False(GameConfig.ignoreAutoReconnect);
         Assert.False(GameManager.instance.Exists());
     }
@@ -120,7 +121,8 @@ public class GameManagerReconnectTests
         EnterWorld(rig);
         Vividedi.Client.World.Data.PlayerDataHolder.loginData.passwordInfo = "";
         LoseConnection(rig);
-        Assert.Empty(rig.Links.Boxes);
+        rig.Host.StepFrames(3);
+        Assert.Null(SessionPanels.Box);
     }
 
     [Fact]
@@ -131,6 +133,6 @@ public class GameManagerReconnectTests
         Vividedi.Engine.Time.timeScale = 0.5f;
         rig.Client.Close(CloseReason.ServerShutdown);
         Assert.Equal(1f, Vividedi.Engine.Time.timeScale);
-        Assert.Contains(("服务器已关闭", HintKind.Error, 300), rig.Links.Hints);
+        Assert.Contains(("服务器已关闭", HintKind.Error), SessionPanels.Hints);
     }
 }

@@ -1,10 +1,12 @@
 using Vividedi.Client.Battle;
+using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -38,7 +40,7 @@ public class GameManagerTests
         Assert.True(login.CheckValid);
         Assert.Equal(GameHubRig.PlayerName, login.Values![0]);
         Assert.Equal(90, (int)login.Type + MessageCodec.SentTypeOffset);
-        Assert.Contains("transition show", rig.Links.Calls);
+        Assert.True(SessionPanels.TransitionCovering, "the transition panel covers the scene until the world is entered");
 
         // A processor registered twice stays once.
         hub.RegisterProcesser(hub.mapProcesser!);
@@ -54,6 +56,9 @@ public class GameManagerTests
     public void SuccessfulCharacterLoginPreparesTheSession()
     {
         using var rig = new GameHubRig();
+        AudioFixtures.WriteBundles();
+        AudioManager.LoadAssetBundles();
+        AudioManager.PlayBGM(2, false, false, 0);
         GraphicsTier.Apply(MemoryTier.High);
         rig.Links.Fairy.enableSpecialFairyHeal = true;
         PlayerDataHolder.playerData = new PlayerData { hp = 100, maxHp = 100 };
@@ -66,9 +71,11 @@ public class GameManagerTests
         rig.Pump(() => rig.Server.FramesOf(MessageType.Shield_Send).Count == 1, "player filter");
 
         Assert.False(BattleDataHolder.isInBattle); // the battle state was reset
-        Assert.Equal(
-            new[] { "initChatPanel", "stopBgm 0.25", "playBgmAsSe 0 True", "initMiniMapPortalIndex", "initPetDetailData" },
-            rig.Links.Calls);
+        Assert.Equal(new[] { "initChatPanel", "initMiniMapPortalIndex", "initPetDetailData" }, rig.Links.Calls);
+        // The music stops; music 0 plays once as an effect, the music muted meanwhile.
+        Assert.Equal(-1, AudioManager.currentBGMID);
+        rig.Pump(() => AudioManager.bgmSource!.mute, "the login music");
+        Assert.Contains("bgm_a", AudioManager.RecentClipNames(AudioClipType.BGM));
         Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch); // the lowest memory tier switches the filter on
         Assert.Equal(1, rig.Server.FramesOf(MessageType.Shield_Send)[0].Values![0]);
         Assert.True(hub.isFairyHealRunning);
@@ -85,12 +92,13 @@ public class GameManagerTests
         rig.Client.closed += closed.Add;
 
         rig.Push(MessageType.CharacterLogin_Recv, "failed", error);
-        Assert.Contains("transition hide", rig.Links.Calls);
-        var box = Assert.Single(rig.Links.Boxes);
-        Assert.Equal(("登录失败", content, true), (box.Title, box.Content, box.HintOnly));
+        Assert.False(SessionPanels.TransitionShown);
+        var box = SessionPanels.Box!;
+        Assert.Equal(("登录失败", content, MessageBoxType.Hint), SessionPanels.Question(box));
         Assert.Empty(closed);
 
-        box.Confirm();
+        SessionPanels.Press(box, confirm: true);
+        rig.Pump(() => closed.Count > 0, "the box to close"); // the connection closes once the box has hidden
         Assert.Equal(new[] { CloseReason.Error }, closed);
     }
 
@@ -139,7 +147,8 @@ public class GameManagerTests
         {
             rig.Links.Calls.Clear();
             rig.Push(MessageType.Alert_Recv, text, 7, 150);
-            Assert.Equal((StringUtil.Unescape(text), HintKind.Info, 150), Assert.Single(rig.Links.Hints));
+            Assert.Equal((StringUtil.Unescape(text), HintKind.Info), Assert.Single(SessionPanels.Hints));
+            Assert.Equal(1f, SessionPanels.HintLineSeconds, 3); // the alert's timing 150: half the normal two seconds
             Assert.Equal(call == "" ? Array.Empty<string>() : new[] { call }, rig.Links.Calls);
         }
         finally { BuildFlags.isNoCharge_Google = false; }
@@ -150,11 +159,17 @@ public class GameManagerTests
     {
         using var rig = new GameHubRig();
         rig.StartSession();
+        // A sidebar repeating its return request.
+        var sidebar = UIManager.FindPanel<TaskAndGroupSidebar>(true)!;
+        sidebar.returnBtn!.onClick.Invoke();
+        Assert.True(sidebar.isReturning);
         rig.Links.Calls.Clear();
         rig.Push(MessageType.Alert_Recv, "非暂时离队的队员无法使用该功能", 0, 300);
-        Assert.Equal(new[] { "stopSidebarTeamMessage" }, rig.Links.Calls);
+        Assert.False(sidebar.isReturning);
+        Assert.Empty(rig.Links.Calls);
+        Assert.Empty(SessionPanels.Hints);
         rig.PushWithCheck(MessageType.Alert_Recv, 1, "背包已满", 0, 300);
-        Assert.Empty(rig.Links.Hints);
+        Assert.Empty(SessionPanels.Hints);
     }
 
     [Fact]
@@ -167,9 +182,10 @@ public class GameManagerTests
         rig.Host.StepFrame();
         reachability = Reachability.ViaCarrierDataNetwork;
         rig.Host.StepFrame();
-        Assert.Empty(rig.Links.Hints);
+        Assert.Empty(SessionPanels.Hints);
         reachability = Reachability.NotReachable;
         rig.Host.StepFrame();
-        Assert.Equal(("网络连接中断", HintKind.Error, 300), Assert.Single(rig.Links.Hints));
+        Assert.Equal(("网络连接中断", HintKind.Error), Assert.Single(SessionPanels.Hints));
+        Assert.Equal(2f, SessionPanels.HintLineSeconds, 3);
     }
 }

@@ -82,9 +82,11 @@ public class TranslationManagerTests
     [InlineData("en-US", "zh-TW", "Main", "zh-TW", "zh-CN")]
     public void StartingLanguage(string device, string saved, string scene, string current, string system)
     {
-        using var rig = new TranslationRig(scene);
-        TranslationManager.deviceCulture = () => new CultureInfo(device);
-        if (saved != "") GameConfig.localConfig.SetString("System", "Language", saved);
+        using var rig = new TranslationRig(scene, beforeCompose: () =>
+        {
+            TranslationManager.deviceCulture = () => new CultureInfo(device);
+            if (saved != "") GameConfig.localConfig.SetString("System", "Language", saved);
+        });
         Assert.Equal(current, rig.Manager.currentLanguage);
         Assert.Equal(system, rig.Manager.systemLanguage);
         if (saved == "") return;

@@ -4,8 +4,11 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.TestKit.Assets;
 using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Core;
@@ -20,25 +23,22 @@ internal sealed class TranslationRig : IDisposable
     public readonly TestHost Host;
     public readonly HttpTestServer Http = new();
     public readonly RecordingLinks Links;
-    public readonly List<Transform> ButtonParents = new();
 
-    public TranslationRig(string scene = "Main", bool copyTables = true)
+    /// <param name="beforeCompose">Runs on the new host before the client is composed (device facts the translation service reads when it is made).</param>
+    public TranslationRig(string scene = "Main", bool copyTables = true, Action? beforeCompose = null)
     {
         Host = new TestHost(sceneName: scene);
+        beforeCompose?.Invoke();
+        ClientComposition.Compose();
         Links = new RecordingLinks();
-        EngineObject.DontDestroyOnLoad(Host.CreateObject("Global", typeof(SceneLoader)));
         WebServiceSettings.Current = new WebServiceSettings(Http.Url("/V1"), ShippedSettings.SignKey);
         var p = originalProtocol = ProtocolSettings.Current;
         ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
             p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, Http.Url("/V1"), Http.Url("/V1"));
-        SessionLinks.createTranslateButton = (parent, click) =>
-        {
-            ButtonParents.Add(parent);
-            var button = new GameObject("button");
-            button.transform.SetParent(parent);
-            Clicks[button] = click;
-            return button;
-        };
+        // The translate button comes from the UI bundles, through the panel manager's asset loading.
+        BundleFiles.Write(Path.Combine(AppPaths.assetBundlePath, "ui", "translate"), "ui/translate",
+            BundleFiles.Text(TranslationManager.TranslateButtonName + ".xml", TranslateButtonTemplate));
+        UIManager.LoadAssetBundles();
         Http.ServeText("/V1/logTranslate2.php", "ok", "text/plain");
         Http.ServeText("/V1/translate.json", "[]");
         if (!copyTables) return;
@@ -47,8 +47,20 @@ internal sealed class TranslationRig : IDisposable
             File.Copy(Path.Combine(AppPaths.ContentRoot, "data", "txt", "config", name), Path.Combine(AppPaths.configPath, name));
     }
 
-    public readonly Dictionary<GameObject, Action> Clicks = new();
+    private const string TranslateButtonTemplate = """
+        <template name="TranslateButton">
+          <object name="TranslateButton">
+            <RectTransform sizeDelta="40,24"/>
+            <Image color="#3B6B47"/>
+            <Button/>
+          </object>
+        </template>
+        """;
+
     private readonly ProtocolSettings originalProtocol;
+
+    /// <summary>Clicks a text's translate button.</summary>
+    public static void Click(GameObject translateButton) => translateButton.GetComponent<Button>()!.onClick.Invoke();
 
     public TranslationManager Manager => TranslationManager.Instance;
 

@@ -2,6 +2,9 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Tests.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.TestKit.Network;
 
@@ -20,12 +23,30 @@ internal sealed class DialogRig : IDisposable
         Hub.Server.DefineFields(MessageType.FM_Send, "s");
         Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
         Manager = Hub.StartSession();
+        // The hub covers the screen until the world is entered; the first map's entry takes the cover away.
+        UIManager.Hide<ScreenTransitionPanel>();
         PlayerDataHolder.ResetData();
         PlayerDataHolder.location = new Cell(12, 34);
         Links.Calls.Clear();
     }
 
     public GeneralMessageProcessor General => Manager.uiProcesser!;
+
+    /// <summary>
+    /// Shows a stand-in panel under the name of a panel that is not built (a probe panel the panel manager makes from
+    /// a template of that name), so that what the client asks of the panel manager about it can be seen.
+    /// </summary>
+    public ProbePanel ShowStandIn(string name)
+    {
+        var holder = new Vividedi.Engine.GameObject("StandIns");
+        holder.SetActive(false);
+        var template = new Vividedi.Engine.GameObject(name, typeof(Vividedi.Engine.UI.RectTransform));
+        template.transform.SetParent(holder.transform, false);
+        var probe = template.AddComponent<ProbePanel>();
+        var provider = UIManager.templateProvider;
+        UIManager.templateProvider = n => n == name ? probe : provider(n);
+        return (ProbePanel)UIManager.Show(name)!;
+    }
 
     public void Push(MessageType type, params object?[] arguments) => Hub.Push(type, arguments);
 

@@ -1,5 +1,6 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
@@ -17,7 +18,7 @@ public class GeneralMessageProcessorTests
         using var rig = new DialogRig();
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "SystemSettingPanel", "PetPanel", "LargeMapPanel" });
-        links.Shown.Add(GeneralMessageProcessor.FamilyJoinDialog);
+        links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
         var player = HeldRecords.Player;
         var first = new ItemData { name = "first" };
@@ -77,7 +78,7 @@ public class GeneralMessageProcessorTests
                 "Show:UI_WindowsMessageSelectPet.SetData record",
             }, links.Calls);
             // Sharing on the desktop build: the hint only.
-            Assert.Equal(("暂不支持分享功能", HintKind.Info, 300), Assert.Single(rig.Hub.Links.Hints));
+            Assert.Equal(("暂不支持分享功能", HintKind.Info), Assert.Single(SessionPanels.Hints));
 
             // Off by one: nothing, for ints and texts alike.
             links.Calls.Clear();

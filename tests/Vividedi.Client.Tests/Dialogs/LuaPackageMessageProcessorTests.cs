@@ -1,7 +1,10 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.Tests.World.Data;
 
@@ -50,7 +53,7 @@ public class LuaPackageMessageProcessorTests
             Assert.Equal((20, 2), (player.gold, moneyEvents));
 
             rig.Answer(60, "a,9,5,c,d");
-            var explain = ExplainPages.Existing!;
+            var explain = UIManager.FindPanel<NormalExplainPanel>(false)!.pages; // the composed client shows the panel
             Assert.Equal(new[] { "a", "09:05", "c", "d" }, explain.rowTexts.Skip(1).Take(4));
             Assert.Equal(new[] { true, false }, explain.rowsShown.Take(2));
             Assert.Equal(new[] { false, true, false }, explain.panels);
@@ -97,7 +100,7 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "TaskAndGroupSidebar", "BattlePanel" });
+        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "BattlePanel" });
         links.Answers["Find:BarrageMessagePanel"] = true;
         links.Answers["BattlePanel.watchListBtnText"] = 4;
         (int Command, string Text, string[] Calls)[] cases =
@@ -116,7 +119,7 @@ public class LuaPackageMessageProcessorTests
             (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
             (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
             (25, "x", Array.Empty<string>()),
-            (27, "8", new[] { "UIManager.Hide ItemInfoPanel", "ChatPanel.ShowSpecialEmojiImage 8" }),
+            (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
             (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
             (34, "1", new[] { "Find:PlayerStatusBar.SetData 1" }),
@@ -126,7 +129,6 @@ public class LuaPackageMessageProcessorTests
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", new[] { "Find:BindMobilePanel.ProcessData [3|m]" }),
-            (49, "a|1|b|2", new[] { "TaskAndGroupSidebar.UpdateClanWar a|1|b|2" }),
             (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
             (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
             (54, "1|1|-2,1,A", Array.Empty<string>()),
@@ -141,36 +143,40 @@ public class LuaPackageMessageProcessorTests
             rig.Answer(command, text);
             Assert.Equal(calls, links.CallsExcept("TranslationManager"));
         }
+        // The emoji answer closes the item information panel (the panel manager hides it).
+        var itemInfo = rig.ShowStandIn("ItemInfoPanel");
+        rig.Answer(27, "9");
+        Assert.False(itemInfo.isShow);
 
-        // The leader's position: near him, the party entry's third text is followed; elsewhere, two hints.
+        // The leader's position: near him, the party entry's third text is followed (the sidebar's part is shown in
+        // the sidebar's tests); elsewhere, two hints.
         HeldRecords.Party[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
         links.Answers["MapManager.NearTargetPoint"] = true;
         links.Calls.Clear();
         rig.Answer(33, "4|100|7|8|村庄");
-        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8", "Find:TaskAndGroupSidebar.StopSendMsg", "TaskAndGroupSidebar.StartSendMessage leader-1" }, links.Calls);
+        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8" }, links.Calls);
         links.Answers["MapManager.NearTargetPoint"] = false;
         links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;
         rig.Answer(33, "4|100|7|8|村庄");
-        Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, rig.Hub.Links.Hints.Select(h => h.Text));
+        Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, SessionPanels.HintTexts);
         rig.Answer(33, "4|70000|7|8|村庄");
-        Assert.Equal(2, rig.Hub.Links.Hints.Count);
+        Assert.Equal(2, SessionPanels.Hints.Length);
     }
 
     [Fact]
     public void Player_names_in_chat_lines_are_shown_literally()
     {
         using var rig = new DialogRig();
-        rig.Links.Answers["TaskAndGroupSidebar.groupGoalTextList"] = (IReadOnlyList<string>)new[] { "打怪", "做任务" };
         rig.Answer(12, "2|<b>坏</b>|法兰城");
         rig.Answer(33, "3|名字|地点|1|2|3|2");
-        rig.Answer(33, "3|名字|地点|1|2|3|3");
+        rig.Answer(33, "3|名字|地点|1|2|3|8"); // past the seven goals: dropped
         string c3 = StyleMarks.PaletteHex(3), c5 = StyleMarks.PaletteHex(5), c6 = StyleMarks.PaletteHex(6);
         Assert.Equal(new[]
         {
             "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse><b>坏</b></noparse></link>]</color><color=#" + c3
             + ">在[<noparse>法兰城</noparse>]陷入苦战，向全服玩家请求帮助 </color><color=#" + c5 + "><link=assistTarget>[帮助Ta]</link></color>",
             "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse>名字</noparse></link>]</color><color=#" + c3
-            + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[做任务]</color><color=#" + c5
+            + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[" + TaskAndGroupSidebar.GoalCaptions[1] + "]</color><color=#" + c5
             + "><link=teamUpTarget>[加入Ta]</link></color>",
         }, rig.Links.Calls);
         Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", LuaPackageMessageProcessor.Literal("a</noparse>b"));
@@ -214,7 +220,7 @@ public class LuaPackageMessageProcessorTests
         HeldRecords.Player.name = "小明";
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, ",data");
-        links.Shown.Add("BagPanel");
+        rig.ShowStandIn("BagPanel"); // a script panel, shown
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, "ShopPanel,1|2");
         rig.Answer(54, "1|1|-2,1,A");
@@ -227,11 +233,15 @@ public class LuaPackageMessageProcessorTests
         {
             "CustomLuaPanel.Refresh BagPanel, ",
             "CustomLuaPanel.Refresh ShopPanel, 1|2",
-            "Show:HintMessagePanel.SetContent <noparse>小明</noparse> <color=#CAFF58>+36</color>, 1, 1, 0, 300",
-            "Show:HintMessagePanel.SetContent <noparse></noparse> <color=#CAFF58>+62</color>, 1, 0, 0, 300",
-            "Show:HintMessagePanel.SetContent 获得[木剑], 2, 0, 1234, 300",
             "ChatMessageProcessor.StartTimer",
         }, links.Calls);
+        // The gains as reward lines of the hint panel: experience (the player's, with a level-up), then an item.
+        Assert.Equal(new[]
+        {
+            ("<noparse>小明</noparse> <color=#CAFF58>+36</color>", "经验", true, false),
+            ("<noparse></noparse> <color=#CAFF58>+62</color>", "经验", false, false),
+            ("获得[木剑]", "道具", false, true),
+        }, SessionPanels.Rewards);
         Assert.Equal("G", rig.Sent(MessageType.FM_Send, 1)[0].Values![0]);
     }
 }

@@ -16,18 +16,8 @@ namespace Vividedi.Client.Tests.Dialogs;
 [Collection("Host")]
 public class MessageDialogPanelTests
 {
-    /// <summary>The UI root with the panel manager, panels made from the templates under content/ui.</summary>
-    private static void UIRoot()
-    {
-        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
-        TemplateLibrary.SetFolders(Path.Combine(AppPaths.ContentRoot, "ui"));
-        var canvas = TemplateLibrary.Load("UIRoot").Instantiate().transform.Find("Canvas")!;
-        var manager = canvas.gameObject.AddComponent<UIManager>();
-        manager.m_RootCanvas = canvas.gameObject.GetComponent<Canvas>();
-        manager.m_NormalLayer = (RectTransform)canvas.Find("RootPanel/NormalLayer")!;
-        manager.m_PopupLayer = (RectTransform)canvas.Find("RootPanel/PopupLayer")!;
-        UIManager.templateProvider = UIManager.DefaultTemplateProvider; // the panel templates of content/ui/UIPrefabs
-    }
+    /// <summary>The composed client's panel manager shows the panels of the templates in content/ui/UIPrefabs.</summary>
+    private static void UIRoot() => Assert.NotNull(UIManager.instance);
 
     private static HeadlessBackend Backend(DialogRig rig) => (HeadlessBackend)rig.Hub.Host.Backend;
 
@@ -110,7 +100,6 @@ public class MessageDialogPanelTests
     {
         using var rig = new DialogRig();
         UIRoot();
-        DialogSprites.lookup = _ => null;
         HeldRecords.Items[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命", starCount = 2 };
         rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
         var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;

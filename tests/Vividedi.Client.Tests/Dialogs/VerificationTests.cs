@@ -37,15 +37,16 @@ public class VerificationTests
         var dialog = Dialog(rig, "https://verify.example/slider?id=1");
 
         dialog.verifyButton.Press();
-        var box = Assert.Single(rig.Hub.Links.Boxes);
-        Assert.Contains("https://verify.example/slider?id=1", box.Content);
+        var box = SessionPanels.Box!;
+        Assert.Contains("https://verify.example/slider?id=1", SessionPanels.Question(box).Content);
         Assert.Empty(browser.Opened);
-        box.Confirm();
+        SessionPanels.Press(box, confirm: true);
         Assert.Equal("https://verify.example/slider?id=1", Assert.Single(browser.Opened).ToString());
 
         // Only http and https addresses are offered.
+        rig.Hub.Host.StepSeconds(0.5f);
         Dialog(rig, "file:///etc/passwd").verifyButton.Press();
-        Assert.Single(rig.Hub.Links.Boxes);
+        Assert.Null(SessionPanels.Box);
     }
 
     [Fact]
@@ -54,7 +55,8 @@ public class VerificationTests
         using var rig = new DialogRig();
         using var http = new HttpTestServer();
         http.Serve("/code3.php", Texture.Filled(3, 2, new Color32(10, 20, 30, 255)).EncodeToPNG(), "image/png");
-        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true;
+        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true; // a platform with pages inside the window
+        var webView = rig.ShowStandIn("WebViewPanel");
         var dialog = Dialog(rig, http.Url("/start"));
 
         dialog.verifyButton.Press();
@@ -66,7 +68,7 @@ public class VerificationTests
         pageStarted(http.Url("/code3.php"));
         rig.Hub.Pump(() => dialog.imageEnabled, "code picture");
         Assert.Equal((3, 2), (dialog.imageTexture!.width, dialog.imageTexture.height));
-        Assert.Contains("UIManager.Hide WebViewPanel", rig.Links.Calls);
+        Assert.False(webView.isShow); // the code page closes the web view
 
         http.Route("/code3.php").StatusCode = 404;
         pageStarted(http.Url("/code3.php"));
@@ -77,7 +79,6 @@ public class VerificationTests
     public void Reward_without_a_sprite_keeps_its_description()
     {
         using var host = new Vividedi.Engine.Testing.TestHost();
-        DialogSprites.lookup = _ => null;
         var entry = new GameObject("Reward");
         var item = entry.AddComponent<RewardItem>();
         item.characterAnimator = new GameObject("Figure", typeof(Vividedi.Engine.UI.Image)).AddComponent<Vividedi.Client.World.Graphics.CharacterAnimator>();

@@ -99,14 +99,15 @@ public class WindowMessageTests
             links.Calls.Clear();
             rig.Push(MessageType.WN_Recv, type, 3, 8, 9, "t");
             Assert.Equal(dialog, WindowDialogs.Names.SingleOrDefault(WindowDialogs.IsShown));
-            Assert.Equal(call, links.CallsExcept("InputFieldCharacterLimit").FirstOrDefault());
+            Assert.Equal(call, links.Calls.FirstOrDefault());
         }
 
         // Type 6 while the shop's main window is shown only hides it.
         links.Calls.Clear();
-        links.Shown.Add("UI_WindowsMessageType5_Main");
+        var shopWindow = rig.ShowStandIn("UI_WindowsMessageType5_Main");
         rig.Push(MessageType.WN_Recv, 6, 0, 1, 1, "");
-        Assert.Equal(new[] { "UIManager.Hide UI_WindowsMessageType5_Main" }, links.Calls);
+        Assert.False(shopWindow.isShow);
+        Assert.Empty(links.Calls);
 
         // 1107 while the shop is to stay hidden: found, not shown, and the flag cleared.
         links.Calls.Clear();
@@ -147,7 +148,7 @@ public class WindowMessageTests
         rig.Push(MessageType.FM_Recv, "ok");
         Assert.Equal(("before", 5), (record.data, record.seqNo));
 
-        rig.Links.Shown.Add(GeneralMessageProcessor.FamilyJoinDialog);
+        rig.Links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         rig.Push(MessageType.FM_Recv, "ok");
         Assert.Equal((MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYADD, "ok", -1, -1, -1),
             (record.messageType, record.windowType, record.data, record.buttonType, record.seqNo, record.objIndex));

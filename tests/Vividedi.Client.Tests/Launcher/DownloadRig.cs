@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Security.Cryptography;
+using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Network.Http;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Testing;
@@ -11,8 +13,9 @@ using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Launcher;
 
-/// <summary>A headless host, the test kit's HTTP server and an update panel whose dialogs, browser, storage and
-/// reachability are under the test's control.</summary>
+/// <summary>A headless host with the composed client, the test kit's HTTP server and an update panel whose browser,
+/// storage and reachability are under the test's control; its dialogs are the client's message box, which the rig
+/// reads and answers (<see cref="Answer"/>) as a player would.</summary>
 internal sealed class DownloadRig : IDisposable
 {
     public const string JoinUrl = "http://127.0.0.1/support/join";
@@ -29,9 +32,9 @@ internal sealed class DownloadRig : IDisposable
 
     public DownloadRig()
     {
+        ClientComposition.Compose();
         Reachability.Source = () => Reachable();
         LauncherServices.availableSpaceMB = () => FreeMB;
-        LauncherServices.messageBox = new Box(this);
         SystemBrowser.launcher = new Browser(Opened);
         LauncherSettings.Current = new LauncherSettings(JoinUrl, LauncherSettings.DefaultLargeFileThreshold);
         Panel = Host.CreateObject("UpdatePanel").AddComponent<UpdatePanel>();
@@ -56,7 +59,11 @@ internal sealed class DownloadRig : IDisposable
     public Routine Run(IEnumerator routine)
     {
         var r = Panel.StartRoutine(routine);
-        Host.PumpFast(() => r.isDone, 30, what: "the package routine ends");
+        Host.PumpFast(() =>
+        {
+            AnswerShownBox();
+            return r.isDone;
+        }, 30, what: "the package routine ends");
         Assert.Null(r.error);
         return r;
     }
@@ -78,16 +85,19 @@ internal sealed class DownloadRig : IDisposable
         Host.Dispose();
     }
 
-    private sealed class Box : IUpdateMessageBox
+    /// <summary>
+    /// Records the question the message box asks, as it shows it, and presses its confirm button (a hint has no
+    /// other) or, for two buttons, the button <see cref="Answer"/> chooses.
+    /// </summary>
+    private void AnswerShownBox()
     {
-        private readonly DownloadRig rig;
-        public Box(DownloadRig rig) => this.rig = rig;
-
-        public void Show(UpdateDialog dialog, Action<bool> onClosed)
-        {
-            rig.Dialogs.Add(dialog);
-            onClosed(rig.Answer(dialog));
-        }
+        if (!UIManager.IsPanelShow<MessageBox>(out var box) || box!.state == UIPanelState.Hiding) return;
+        if (box.onConfirm is null && box.onCancel is null) return; // answered, not yet hidden
+        var kind = box.boxType == MessageBoxType.Hint ? UpdateDialogKind.Hint : UpdateDialogKind.TwoButtons;
+        var dialog = new UpdateDialog(box.titleLabel!.text, box.contentLabel!.text, box.confirmLabel!.text, box.cancelLabel!.text, kind);
+        Dialogs.Add(dialog);
+        bool confirm = kind == UpdateDialogKind.Hint || Answer(dialog);
+        (confirm ? box.confirmButton : box.cancelButton)!.onClick.Invoke();
     }
 
     private sealed class Browser : IBrowserLauncher

@@ -72,7 +72,7 @@ public class TranslationRoutinesTests
         rig.Http.ServeText("/t2", "{\"translation\":\"Look at [316]< br>\"}");
         Assert.True(text.translateBtn.Exists());
 
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Pump(() => !text.translateBtn!.activeSelf, "translation");
         Assert.Equal("<link=playerName>小明</link>:Look at " + link + "<br>", text.text);
         var request = rig.Http.Requests.Single(r => r.Path is "/t1" or "/t2");
@@ -83,8 +83,8 @@ public class TranslationRoutinesTests
         Assert.Equal(2, row.Count(string.IsNullOrEmpty));
 
         // A second tap within 5 s is refused.
-        rig.Clicks[text.translateBtn!]();
-        Assert.Equal(("Please wait while translating...", HintKind.Info, 300), rig.Links.Hints[^1]);
+        TranslationRig.Click(text.translateBtn!);
+        Assert.Equal(("Please wait while translating...", HintKind.Info), SessionPanels.Hints[^1]);
     }
 
     [Fact]
@@ -97,16 +97,19 @@ public class TranslationRoutinesTests
         rig.Http.ServeText("/t2", quota);
         string first = rig.Manager.GetCurrentEndpoint()!;
 
-        rig.Clicks[text.translateBtn!]();
-        rig.Pump(() => rig.Links.Hints.Count == 2, "quota answer");
+        TranslationRig.Click(text.translateBtn!);
+        rig.Pump(() => SessionPanels.Hints.Length == 2, "quota answer");
         Assert.Equal(new[] { "Service invoked too many times for one day: translate", "Translation failed, please try again later or contact customer service" },
-            rig.Links.Hints.Select(h => h.Text));
+            SessionPanels.HintTexts);
         Assert.Equal(-1, text.lastRequireTime); // may ask again at once
         string remaining = Assert.Single(rig.Manager.translationEndpoints!);
         Assert.NotEqual(first, remaining);
 
-        rig.Clicks[text.translateBtn!]();
-        rig.Pump(() => rig.Links.Hints.Count == 4, "second answer");
+        rig.Host.StepSeconds(4.5f); // English hints stay 4 s, then fade
+        Assert.Empty(SessionPanels.Hints);
+        int requests = rig.Http.Requests.Count(r => r.Path is "/t1" or "/t2");
+        TranslationRig.Click(text.translateBtn!);
+        rig.Pump(() => rig.Http.Requests.Count(r => r.Path is "/t1" or "/t2") > requests && SessionPanels.Hints.Length == 2, "second answer");
         Assert.Equal(new Uri(remaining).AbsolutePath, rig.Http.Requests.Last(r => r.Path is "/t1" or "/t2").Path);
         Assert.Single(rig.Manager.translationEndpoints!); // the last address stays
     }
@@ -118,11 +121,11 @@ public class TranslationRoutinesTests
         using var _ = rig;
         rig.Http.ServeText("/t1", "{}").Then(Vividedi.TestKit.Http.HttpFault.Stall());
         rig.Http.ServeText("/t2", "{}").Then(Vividedi.TestKit.Http.HttpFault.Stall());
-        rig.Clicks[text.translateBtn!]();
+        TranslationRig.Click(text.translateBtn!);
         rig.Host.StepSeconds(4.9f);
-        Assert.Empty(rig.Links.Hints);
+        Assert.Empty(SessionPanels.Hints);
         rig.Host.StepSeconds(0.2f);
-        Assert.Equal(("Translation timed out, please check your network!", HintKind.Info, 300), Assert.Single(rig.Links.Hints));
+        Assert.Equal(("Translation timed out, please check your network!", HintKind.Info), Assert.Single(SessionPanels.Hints));
         Assert.Equal(-1, text.lastRequireTime);
     }
 
@@ -133,14 +136,14 @@ public class TranslationRoutinesTests
         using var _ = rig;
         rig.Http.ServeText("/t1", "{\"error\":\"busy\"}");
         rig.Http.ServeText("/t2", "{\"error\":\"busy\"}");
-        rig.Clicks[text.translateBtn!]();
-        rig.Pump(() => rig.Links.Hints.Count > 0, "answer");
+        TranslationRig.Click(text.translateBtn!);
+        rig.Pump(() => SessionPanels.Hints.Length > 0, "answer");
         rig.Host.StepFrames(2);
         // The test process's culture decides the device language.
         var expected = rig.Manager.IsChinese(rig.Manager.systemLanguage)
             ? new[] { "翻译失败，如您是中国大陆玩家，请切回简体中文版。" }
             : new[] { "busy", "Translation failed, please try again later or contact customer service" };
-        Assert.Equal(expected, rig.Links.Hints.Select(h => h.Text));
+        Assert.Equal(expected, SessionPanels.HintTexts);
         Assert.True(text.Exists());
     }
 }

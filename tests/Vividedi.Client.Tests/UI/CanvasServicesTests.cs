@@ -185,19 +185,13 @@ public sealed class CanvasServicesTests
     public void Click_effects_rotate_through_the_entries_and_play_at_the_pointer()
     {
         using var stage = new PanelStage();
-        var layer = PanelStage.Stretch(UIManager.ClickEffectLayerName, stage.manager.m_TopLayer!);
-        var entries = Enumerable.Range(0, 3).Select(i =>
-        {
-            var rect = PanelStage.Child("Effect" + i, layer, 64, 64);
-            rect.gameObject.AddComponent<Image>();
-            var entry = rect.gameObject.AddComponent<ClickEffectEntry>();
-            rect.gameObject.SetActive(false);
-            return entry;
-        }).ToArray();
+        // The five entries of the UI root's click effect layer.
+        var entries = stage.manager.m_TopLayer!.Find(UIManager.ClickEffectLayerName)!.GetComponentsInChildren<ClickEffectEntry>(true);
+        Assert.Equal(5, entries.Length);
         stage.Frames();
 
         var played = new List<int>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 6; i++)
         {
             stage.backend.MovePointer(100 + i * 100, 200);
             stage.Frames();
@@ -205,7 +199,7 @@ public sealed class CanvasServicesTests
             played.Add(Array.FindIndex(entries, e => e.gameObject.activeSelf && Math.Abs(e.transform.localPosition.X - (100 + i * 100 - 640)) < 1));
         }
 
-        Assert.Equal(new[] { 0, 1, 2, 0 }, played);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 0 }, played);
         stage.Step(0.5f);
         Assert.All(entries, e => Assert.False(e.gameObject.activeSelf));
     }

@@ -12,32 +12,8 @@ public sealed class MessageBoxTests
 {
     private static MessageBoxPanel Box(PanelStage stage)
     {
-        stage.AddTemplate<MessageBoxPanel>(window: true, build: p =>
-        {
-            var window = p.transform.Find("Window")!;
-            p.titleLabel = PanelStage.Child("Title", window, 300, 40).gameObject.AddComponent<UIText>();
-            p.contentLabel = PanelStage.Child("Content", window, 300, 120).gameObject.AddComponent<UIText>();
-            p.confirmButton = Button("Confirm", window);
-            p.cancelButton = Button("Cancel", window);
-            var input = PanelStage.Child("Input", window, 300, 40);
-            var area = PanelStage.Stretch("Text Area", input);
-            PanelStage.Child("Image", area, 20, 20);
-            var text = PanelStage.Stretch("Text", area).gameObject.AddComponent<UIText>();
-            var placeholder = PanelStage.Stretch("Placeholder", area).gameObject.AddComponent<UIText>();
-            p.inputField = input.gameObject.AddComponent<InputField>();
-            p.inputField.textComponent = text;
-            p.inputField.placeholder = placeholder;
-        });
+        stage.AddMessageBoxTemplate();
         return UIManager.FindPanel<MessageBoxPanel>(true)!;
-    }
-
-    private static Button Button(string name, Transform parent)
-    {
-        var rect = PanelStage.Child(name, parent, 120, 40);
-        rect.gameObject.AddComponent<Image>();
-        var button = rect.gameObject.AddComponent<Button>();
-        PanelStage.Stretch("Label", rect).gameObject.AddComponent<UIText>();
-        return button;
     }
 
     [Fact]
@@ -220,24 +196,27 @@ public sealed class MessageBoxTests
     }
 
     [Fact]
-    public void The_hubs_questions_and_notices_go_to_the_panels()
+    public void A_box_asks_its_question_until_it_is_answered_or_asks_another_and_hints_show_directly()
     {
         using var stage = new PanelStage();
-        var box = Box(stage);
-        var hint = stage.AddHintTemplate();
+        Box(stage);
+        stage.AddHintTemplate();
         int confirmed = 0, hidden = 0;
+        Action reconnect = () => confirmed++;
 
-        var question = SessionLinks.messageBoxes.Show("重连", "是否重连", false, () => confirmed++, null, () => hidden++);
-        Assert.True(question.isShown);
+        var box = MessageBoxPanel.Show("重连", "是否重连", reconnect, null, MessageBoxType.Confirm)!.SetHideEndedCallback(() => hidden++);
+        Assert.True(box.IsAsking(reconnect));
         stage.Step(0.5f);
-        question.Confirm();
-        question.Confirm();
+        box.Answer(true);
+        Assert.False(box.IsAsking(reconnect));
         stage.Step(0.5f);
-
         Assert.Equal((1, 1), (confirmed, hidden));
-        Assert.False(question.isShown);
-        SessionLinks.hints.Show("网络已断开", HintKind.Error, 300);
+
+        // The same box asking something else no longer asks the first question.
+        MessageBoxPanel.Show("删除", "确认删除吗？", () => { }, null, MessageBoxType.Confirm);
+        Assert.False(box.IsAsking(reconnect));
+
+        HintMessagePanel.ShowHint("网络已断开", HintKind.Error);
         Assert.Equal(new[] { "网络已断开" }, PanelStage.ActiveHintLines(UIManager.FindPanel<HintMessagePanel>(false)!));
-        Assert.NotNull(hint);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Core.App;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Input;
@@ -9,9 +10,9 @@ using Vividedi.Engine.UI;
 namespace Vividedi.Client.Tests.UI;
 
 /// <summary>
-/// A headless UI scene for panel tests: a test host, a UI root with the panel manager and its six layers on a
-/// 1280×720 canvas, and panel templates made in code (kept under an inactive holder, so they never wake) that the
-/// manager's template provider hands out by name.
+/// A headless client for panel tests: a test host, the client as the composition root builds it (the panel manager
+/// of the content's UI root with its six layers on a 1280×720 canvas), and panel templates made in code (kept under
+/// an inactive holder, so they never wake) that the manager's template provider hands out by name.
 /// </summary>
 internal sealed class PanelStage : IDisposable
 {
@@ -23,35 +24,13 @@ internal sealed class PanelStage : IDisposable
     /// <summary>How often the provider was asked, by name.</summary>
     public readonly Dictionary<string, int> providerCalls = new(StringComparer.Ordinal);
 
-    public PanelStage(bool withManager = true)
+    public PanelStage()
     {
         host = new TestHost();
+        ClientComposition.Compose();
+        manager = UIManager.instance!;
         templateHolder = new GameObject("Templates");
         templateHolder.SetActive(false);
-        if (withManager)
-        {
-            var root = new GameObject("UIRoot", typeof(RectTransform));
-            root.SetActive(false);
-            var canvas = root.AddComponent<Canvas>();
-            root.AddComponent<GraphicRaycaster>();
-            var scaler = root.AddComponent<CanvasScaler>();
-            scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-            scaler.referenceResolution = new Vector2(1280, 720);
-            manager = root.AddComponent<UIManager>();
-            manager.m_RootCanvas = canvas;
-            manager.m_RootPanel = Stretch("RootPanel", (RectTransform)root.transform);
-            manager.m_NormalLayer = Stretch("NormalLayer", manager.m_RootPanel);
-            manager.m_FixedLayer = Stretch("FixedLayer", manager.m_RootPanel);
-            manager.m_PopupLayer = Stretch("PopupLayer", manager.m_RootPanel);
-            manager.m_TopLayer = Stretch("TopLayer", manager.m_RootPanel);
-            manager.m_BlockLayer = Stretch("BlockLayer", manager.m_RootPanel);
-            manager.m_ScreenLayer = Stretch("ScreenLayer", manager.m_RootPanel);
-            root.SetActive(true);
-        }
-        else
-        {
-            manager = null!;
-        }
         UIManager.templateProvider = name =>
         {
             providerCalls[name] = providerCalls.GetValueOrDefault(name) + 1;
@@ -123,6 +102,33 @@ internal sealed class PanelStage : IDisposable
         reward.labelColors = new[] { Color.red, Color.white, Color.white, Color.green, Color.blue };
         p.msgInfoPrefab = reward;
     });
+
+    /// <summary>A message box template: title, content, confirm and cancel buttons and an input line.</summary>
+    public MessageBoxPanel AddMessageBoxTemplate() => AddTemplate<MessageBoxPanel>(window: true, build: p =>
+    {
+        var window = p.transform.Find("Window")!;
+        p.titleLabel = Child("Title", window, 300, 40).gameObject.AddComponent<UIText>();
+        p.contentLabel = Child("Content", window, 300, 120).gameObject.AddComponent<UIText>();
+        p.confirmButton = LabelledButton("Confirm", window);
+        p.cancelButton = LabelledButton("Cancel", window);
+        var input = Child("Input", window, 300, 40);
+        var area = Stretch("Text Area", input);
+        Child("Image", area, 20, 20);
+        var text = Stretch("Text", area).gameObject.AddComponent<UIText>();
+        var placeholder = Stretch("Placeholder", area).gameObject.AddComponent<UIText>();
+        p.inputField = input.gameObject.AddComponent<InputField>();
+        p.inputField.textComponent = text;
+        p.inputField.placeholder = placeholder;
+    });
+
+    private static Button LabelledButton(string name, Transform parent)
+    {
+        var rect = Child(name, parent, 120, 40);
+        rect.gameObject.AddComponent<Image>();
+        var button = rect.gameObject.AddComponent<Button>();
+        Stretch("Label", rect).gameObject.AddComponent<UIText>();
+        return button;
+    }
 
     /// <summary>The texts of the hint panel's active lines, in container order.</summary>
     public static string[] ActiveHintLines(HintMessagePanel hint)

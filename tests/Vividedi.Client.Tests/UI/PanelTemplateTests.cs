@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.App;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;
@@ -21,13 +22,12 @@ public sealed class PanelTemplateTests
         { nameof(ScreenLocker), UIType.Block },
     };
 
-    /// <summary>The UI root of the content, made as a scene would make it.</summary>
+    /// <summary>The client as the composition root builds it; its panel manager is the one of the content's UI root.</summary>
     internal static UIManager Root()
     {
-        TypeRegistry.RegisterAssembly(typeof(UIManager).Assembly);
-        var root = TemplateLibrary.Get("UIRoot");
-        Assert.True(root is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.file.EndsWith("UIRoot.xml")).problem);
-        return root!.Instantiate<UIManager>()!;
+        ClientComposition.Compose();
+        Assert.True(UIManager.instance is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.problem is not null).problem);
+        return UIManager.instance!;
     }
 
     [Theory]

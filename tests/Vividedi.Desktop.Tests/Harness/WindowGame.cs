@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using Vividedi.Client.UI;
 using Vividedi.Engine.MonoGame;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
@@ -10,7 +11,7 @@ namespace Vividedi.Desktop.Tests.Harness;
 /// The desktop client running in this process, for window tests; use it as a class fixture. The
 /// window is opened once per test run on its own thread (MonoGame keeps one graphics thread per
 /// process, so games are not opened twice); each test class starts on a freshly loaded first scene
-/// in a 1280×720 window. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
+/// in a 1280×720 window, with no panel shown. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
 /// the game thread between frames; every wait is limited in real time and fails the test.
 /// Needs an X display (./test.sh provides Xvfb) and ALSOFT_DRIVERS=null where there is no sound card.
 /// <code>
@@ -48,6 +49,10 @@ public class WindowGame
         Invoke(() =>
         {
             game.Resize(1280, 720);
+            // The panel manager is kept across scene loads: no panel of an earlier class (a hint still fading,
+            // a box left open) stays on the screen of the next.
+            UIManager.ClearPanels();
+            UIManager.ClearPanel(UIManager.FindPanel<HintMessagePanel>(false));
             Scenes.LoadScene(StartScene.Name);
         });
         StepFrames(3);

@@ -4,7 +4,6 @@ using Vividedi.Client.UI.Transitions;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Desktop.Tests.Panels;
@@ -25,7 +24,6 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
         this.game = game;
         game.Invoke(() =>
         {
-            if (!UIManager.instance.Exists()) TemplateLibrary.Get("UIRoot")!.Instantiate<UIManager>();
             UIManager.ClearPanels();
             UIManager.Hide<HintMessagePanel>();
             Time.timeScale = 1f;

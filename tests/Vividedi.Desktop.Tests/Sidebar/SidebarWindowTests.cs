@@ -4,7 +4,6 @@ using Vividedi.Client.World.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Desktop.Tests.Sidebar;
@@ -16,25 +15,10 @@ public sealed class SidebarWindowTests(WindowGame game) : IClassFixture<WindowGa
     private static readonly Color HpFill = new(0xD9 / 255f, 0x4B / 255f, 0x3B / 255f);
     private static readonly Color GuideButton = new(0x2F / 255f, 0x4A / 255f, 0x63 / 255f);
 
-    /// <summary>A UI root with the panel manager and its layers, panel templates read from the content folder.</summary>
+    /// <summary>A fresh sidebar, shown by the start-up's panel manager from its template in the content folder.</summary>
     private TaskAndGroupSidebar ShowSidebar() => game.Invoke(() =>
     {
-        var old = GameObject.Find("UIRoot");
-        if (old is not null) EngineObject.DestroyImmediate(old);
-        var root = TemplateLibrary.Load("UIRoot").Instantiate();
-        root.SetActive(false);
-        var manager = root.AddComponent<UIManager>();
-        RectTransform Layer(string path) => (RectTransform)root.transform.Find("Canvas/RootPanel" + path)!;
-        manager.m_RootCanvas = root.transform.Find("Canvas")!.GetComponent<Canvas>();
-        manager.m_RootPanel = Layer("");
-        manager.m_NormalLayer = Layer("/NormalLayer");
-        manager.m_FixedLayer = Layer("/FixedLayer");
-        manager.m_PopupLayer = Layer("/PopupLayer");
-        manager.m_TopLayer = Layer("/TopLayer");
-        manager.m_BlockLayer = Layer("/BlockLayer");
-        manager.m_ScreenLayer = Layer("/ScreenLayer");
-        root.SetActive(true);
-        UIManager.templateProvider = name => TemplateLibrary.Get(name)?.GetComponent<UIPanelBase>();
+        UIManager.ClearPanel(nameof(TaskAndGroupSidebar), dropTemplate: false);
         return UIManager.Show<TaskAndGroupSidebar>()!;
     });
 

@@ -61,12 +61,11 @@ public sealed class BattleCommand : IToolCommand
         var units = positions.Distinct().ToDictionary(p => p, p => new BattleUnit(new BattleUnitData { Position = p, GraphicNo = 100000 }));
         var sinks = Log.Sinks.ToArray();
         bool wasOpf = BattleDataHolder.isInOPFBattle;
-        var cornerSource = BattleActionMagic.screenCornerWorldPoint;
+        var cornerScope = BattleActionMagic.MeasureFromScreenCorner(corner);
         try
         {
             Log.SetSinks(new ErrorSink(stderr));
             BattleDataHolder.isInOPFBattle = opf;
-            BattleActionMagic.screenCornerWorldPoint = () => corner;
             IEnumerable<BattleAction> Parse(string script)
             {
                 var queue = new BattleActionQueue();
@@ -89,7 +88,7 @@ public sealed class BattleCommand : IToolCommand
         }
         finally
         {
-            BattleActionMagic.screenCornerWorldPoint = cornerSource;
+            cornerScope.Dispose();
             BattleDataHolder.isInOPFBattle = wasOpf;
             Log.SetSinks(sinks);
         }

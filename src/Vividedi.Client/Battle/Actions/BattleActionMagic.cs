@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reactive.Disposables;
 using Vividedi.Client.Core.App;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
@@ -28,14 +29,28 @@ public sealed class BattleActionMagic : BattleAction
 
     private const float OffsetScale = 0.01f;
 
-    static BattleActionMagic() => EngineStatics.Register(() => screenCornerWorldPoint = MainCameraCorner);
+    /// <summary>The corner given by <see cref="MeasureFromScreenCorner"/> while its scope lasts.</summary>
+    private static Vector3? givenCorner;
+
+    static BattleActionMagic() => EngineStatics.Register(() => givenCorner = null);
 
     /// <summary>
     /// The world point of the screen's lower-left corner, which a fixed-point placement is measured from: the main
-    /// camera's conversion of the screen point (0, 0, 0), or (0, 0, 0) without a camera. Replaceable (the content
-    /// tool sets a point of its own).
+    /// camera's conversion of the screen point (0, 0, 0), or (0, 0, 0) without a camera; the point given to
+    /// <see cref="MeasureFromScreenCorner"/> while its scope lasts.
     /// </summary>
-    public static Func<Vector3> screenCornerWorldPoint = MainCameraCorner;
+    public static Vector3 ScreenCornerWorldPoint() => givenCorner ?? MainCameraCorner();
+
+    /// <summary>
+    /// Measures fixed-point placements from <paramref name="corner"/> until the returned scope is disposed, which brings
+    /// back the corner before it (the content tool, which has no camera, gives a point of its own).
+    /// </summary>
+    public static IDisposable MeasureFromScreenCorner(Vector3 corner)
+    {
+        var before = givenCorner;
+        givenCorner = corner;
+        return Disposable.Create(() => givenCorner = before);
+    }
 
     public int casterId;
     public List<int> targetIds = new();
@@ -89,7 +104,7 @@ public sealed class BattleActionMagic : BattleAction
         }
         else
         {
-            var corner = screenCornerWorldPoint();
+            var corner = ScreenCornerWorldPoint();
             float px = Scale(x) + corner.X;
             float py = Scale(y) + corner.Y;
             targetOffset = new Vector3(px, -py, 0f);

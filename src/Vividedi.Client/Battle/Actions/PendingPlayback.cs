@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Battle.Actions;
@@ -6,7 +7,7 @@ namespace Vividedi.Client.Battle.Actions;
 /// <summary>What the action kinds play until their routines on the battle units exist: a log line, then the end.</summary>
 internal static class PendingPlayback
 {
-    // Seam (pending): battle action playback on the battle units (BattleUnit hits, motions and effects)
+    [Seam]
     public static IEnumerator Of(BattleAction action)
     {
         Log.Info("Battle action B{0} ({1}) has no playback yet", action.kind, action.GetType().Name);

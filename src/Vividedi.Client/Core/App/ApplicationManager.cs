@@ -33,7 +33,6 @@ public sealed class ApplicationManager : Behaviour
         {
             cleanCounterValue = 0;
             autoCleanCountValue = DefaultAutoCleanCount;
-            unloadUnusedAssets = Vividedi.Engine.Assets.Resources.UnloadUnusedAssets;
         });
     }
 
@@ -55,12 +54,6 @@ public sealed class ApplicationManager : Behaviour
         get => autoCleanCountValue;
         set => autoCleanCountValue = value;
     }
-
-    /// <summary>
-    /// Unloads the engine assets nothing uses any more (by default the built-in resources nothing holds). The
-    /// clean-up calls it before the full garbage collection.
-    /// </summary>
-    public static Action? unloadUnusedAssets { get; set; } = Vividedi.Engine.Assets.Resources.UnloadUnusedAssets;
 
     protected override void Awake()
     {
@@ -120,7 +113,8 @@ public sealed class ApplicationManager : Behaviour
     {
         cleanCounterValue++;
         if (cleanCounterValue < autoCleanCountValue) return;
-        unloadUnusedAssets?.Invoke();
+        // The engine assets nothing uses any more (the built-in resources nothing holds) go before the collection.
+        Vividedi.Engine.Assets.Resources.UnloadUnusedAssets();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Launcher;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
@@ -39,18 +37,6 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     private static int bgmId = -1;
     private static bool loaded;
 
-    /// <summary>
-    /// Where the component reads the player's sound settings when it starts: the audio switch and the
-    /// two volumes on the settings' 0-10 scale; by default the system configuration.
-    /// </summary>
-    public static Func<(bool audioSwitch, int bgmVolume, int seVolume)> systemSettings { get; set; } = DefaultSettings;
-
-    private static (bool, int, int) DefaultSettings()
-    {
-        var config = GameConfig.systemConfig;
-        return (config.audioSwitch, config.BGMVolume, config.SEVolume);
-    }
-
     static AudioManager()
     {
         EngineStatics.Register(() =>
@@ -67,7 +53,6 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
             bgmVolume = seVolume = 70;
             bgmId = -1;
             loaded = false;
-            systemSettings = DefaultSettings;
         });
     }
 
@@ -81,10 +66,6 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         pool = gameObject.GetComponent<Pool>() ?? gameObject.AddComponent<Pool>();
         if (!pool.HasTemplate(EffectPlayer)) pool.AddTemplate(EffectPlayer, () => MakePlayer(EffectPlayer));
         if (!pool.HasTemplate(AmbientPlayer)) pool.AddTemplate(AmbientPlayer, () => MakePlayer(AmbientPlayer));
-        FrameSounds.playSoundEffect = PlaySE;
-        SessionLinks.stopAllAudio = StopAll;
-        SessionLinks.stopBgm = seconds => StopBGM(true, seconds);
-        SessionLinks.playBgmAsSe = PlayBGMAsSE;
     }
 
     private GameObject MakePlayer(string name)
@@ -97,13 +78,9 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
 
     protected override void Start()
     {
-        var (on, bgm, se) = systemSettings();
-        ApplySystemSettings(on, bgm, se);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (FrameSounds.playSoundEffect == (Action<int>)PlaySE) FrameSounds.playSoundEffect = null;
+        // The player's sound settings: the audio switch and the two volumes on the settings' 0-10 scale.
+        var config = GameConfig.systemConfig;
+        ApplySystemSettings(config.audioSwitch, config.BGMVolume, config.SEVolume);
     }
 
     /// <summary>Sets both volumes from the settings' 0-10 scale (both 0 while the audio switch is off).</summary>

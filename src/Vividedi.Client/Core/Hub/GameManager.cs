@@ -1,11 +1,15 @@
 using System.Collections;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
+using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -123,7 +127,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             try { processor.Init(); }
             catch (Exception e) { Log.Exception(e, this, $"{processor.GetType().Name}.Init failed"); }
         }
-        SessionLinks.screenTransition.ShowWithBackground();
+        ScreenTransitionPanel.ShowWithBackground();
     }
 
     protected override void OnDestroy()
@@ -183,9 +187,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             LoginSucceeded();
             return;
         }
-        SessionLinks.screenTransition.Hide();
+        UIManager.Hide<ScreenTransitionPanel>();
         string content = LoginFailedContent + (string.IsNullOrEmpty(error) ? UnknownError : error);
-        SessionLinks.messageBoxes.Show(LoginFailedTitle, content, true, null, null, () => client.Close(CloseReason.Error));
+        MessageBoxPanel.Show(LoginFailedTitle, content, null, null, MessageBoxType.Hint)?.SetHideEndedCallback(() => client.Close(CloseReason.Error));
     }
 
     private static void CharacterLogoutResult(NetworkClient client, List<byte[]> fields, int check)
@@ -206,10 +210,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         text = StringUtil.Unescape(text);
         if (text == TempLeaveOnlyAlert)
         {
-            SessionLinks.stopSidebarTeamMessage();
+            TaskAndGroupSidebar.StopExistingTeamMessage();
             return;
         }
-        SessionLinks.hints.Show(text, HintKind.Info, timing);
+        HintMessagePanel.ShowHint(text, HintKind.Info, timing);
         if (!BuildFlags.isNoCharge_Google && (text.Contains("金币余额不足") || text.Contains("积分余额不足")))
             SessionLinks.openTopUpPanel();
         if (text.Contains("您密语的玩家不在线")) SessionLinks.markPrivateChatPartnerOffline();
@@ -223,8 +227,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         var settings = GameConfig.systemConfig;
         if (GraphicsTier.tier == MemoryTier.High) settings.playerFilterSwitch = 1;
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);
-        SessionLinks.stopBgm(0.25f);
-        SessionLinks.playBgmAsSe(0, true);
+        AudioManager.StopBGM(true, 0.25f);
+        AudioManager.PlayBGMAsSE(0, true);
         SessionLinks.initMiniMapPortalIndex();
         SessionLinks.initPetDetailData();
         reconnectCountReset?.Dispose();
@@ -236,26 +240,26 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void OnNetworkStatusChanged(int reachability)
     {
-        if (reachability == Reachability.NotReachable) SessionLinks.hints.Show(NetworkLostHint, HintKind.Error, NormalHintTiming);
+        if (reachability == Reachability.NotReachable) HintMessagePanel.ShowHint(NetworkLostHint, HintKind.Error, NormalHintTiming);
     }
 
     private void OnConnectionClosed(CloseReason reason)
     {
         Time.timeScale = 1f;
-        if (reason == CloseReason.ServerShutdown) SessionLinks.hints.Show(ServerClosedHint, HintKind.Error, NormalHintTiming);
+        if (reason == CloseReason.ServerShutdown) HintMessagePanel.ShowHint(ServerClosedHint, HintKind.Error, NormalHintTiming);
         if (this.Exists()) StartRoutine(ReturnToLogin());
     }
 
     private IEnumerator ReturnToLogin()
     {
-        SessionLinks.stopAllAudio();
+        AudioManager.StopAll();
         reconnectCountReset?.Dispose();
         reconnectCountReset = null;
         StopAutoFairyHeal();
-        yield return SessionLinks.screenTransition.PlayLogoutTransition();
+        yield return PanelSessionServices.PlayLogoutTransition();
 
         SessionLinks.despawnMapBlocks();
-        SessionLinks.clearOutlineMaterials();
+        OutlineMaterialCache.Instance.Clear();
         GameConfig.systemConfig.SaveData();
         SessionLinks.clearPetDetailData();
 
@@ -278,7 +282,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             ScheduleReconnectPrompt(FirstPromptSeconds);
             return;
         }
-        SessionLinks.hints.Show(ReconnectStoppedHint, HintKind.Info, NormalHintTiming);
+        HintMessagePanel.ShowHint(ReconnectStoppedHint, HintKind.Info, NormalHintTiming);
         ResetReconnectCounter();
     }
 
@@ -296,17 +300,20 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void ShowReconnectPrompt(LoginData login, int countdown)
     {
-        IMessageBoxHandle? box = null;
-        IDisposable? autoPress = Utility.DelayCall(countdown, () => box?.Confirm(), true);
+        IDisposable? autoPress = null;
+        Action confirm = () =>
+        {
+            autoPress?.Dispose();
+            SessionLinks.connectWithLoginData(login, OnReconnectDone);
+        };
+        var box = MessageBoxPanel.Show(ReconnectTitle, string.Format(ReconnectContent, countdown), confirm, () => autoPress?.Dispose(),
+            MessageBoxType.Confirm);
+        // When the count runs out the box answers as its confirm button would, unless it asks something else by then.
+        autoPress = Utility.DelayCall(countdown, () =>
+        {
+            if (box.Exists() && box!.IsAsking(confirm)) box.Answer(true);
+        }, true);
         reconnectPromptTimer = autoPress;
-        box = SessionLinks.messageBoxes.Show(ReconnectTitle, string.Format(ReconnectContent, countdown), false,
-            onConfirm: () =>
-            {
-                autoPress.Dispose();
-                SessionLinks.connectWithLoginData(login, OnReconnectDone);
-            },
-            onCancel: () => autoPress.Dispose(),
-            onHidden: null);
     }
 
     private void OnReconnectDone(bool ok)
@@ -316,7 +323,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             reconnectCountValue++;
             return;
         }
-        SessionLinks.hints.Show(ReconnectFailedHint, HintKind.Info, NormalHintTiming);
+        HintMessagePanel.ShowHint(ReconnectFailedHint, HintKind.Info, NormalHintTiming);
         reconnectRetryTimer?.Dispose();
         reconnectRetryTimer = Utility.DelayCall(RetryDelaySeconds, () => ScheduleReconnectPrompt(RetryPromptSeconds), true);
     }
@@ -332,7 +339,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         if (PlayerDataHolder.playerData is { } player && player.fame >= FairyHealFameLimit)
         {
             config.enableSpecialFairyHeal = false;
-            SessionLinks.hints.Show(FameLimitHint, HintKind.Info, NormalHintTiming);
+            HintMessagePanel.ShowHint(FameLimitHint, HintKind.Info, NormalHintTiming);
             return;
         }
         fairyHealTimer = Timers.Interval(FairyHealInterval, FairyHealTick);

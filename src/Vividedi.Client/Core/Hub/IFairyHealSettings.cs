@@ -5,6 +5,7 @@ namespace Vividedi.Client.Core.Hub;
 /// heal uses. The battle subsystem's configuration implements it and is installed in
 /// <see cref="SessionLinks.fairyHealSettings"/>.
 /// </summary>
+[Seam]
 public interface IFairyHealSettings
 {
     bool enableSpecialFairyHeal { get; set; }

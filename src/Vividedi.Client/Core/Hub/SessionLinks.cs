@@ -1,22 +1,20 @@
-using System.Collections;
-using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
-using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Engine;
 
 namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
-/// The services of other subsystems that the game hub, the map processor and the translation
-/// service call. Each subsystem installs its own implementation here when it starts (the composition
-/// root, or the subsystem's own start-up); until then each link has a default that writes the call
-/// to the log, so that a session still runs without that subsystem. Tests replace links with
-/// recording ones. Every link returns to its default on the engine's static reset.
+/// The seams of the game hub, the map processor and the translation service: owners of later subsystems
+/// (the login helper, the player and map managers, the chat and top-up panels, the pet details, the
+/// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
+/// a default that writes the call to the log, so that a session still runs; tests replace links with
+/// recording ones, and every link returns to its default on the engine's static reset. When an owner is
+/// built, its callers call it and its links are deleted here.
 /// </summary>
+[SeamHolder]
 public static class SessionLinks
 {
     static SessionLinks()
@@ -25,42 +23,10 @@ public static class SessionLinks
         Reset();
     }
 
-    // ---------------------------------------------------------------- panels (UI framework)
-
-    /// <summary>The hint panel.</summary>
-    public static IHintService hints = null!;
-
-    /// <summary>The message box panel.</summary>
-    public static IMessageBoxService messageBoxes = null!;
-
-    /// <summary>The screen transition panel.</summary>
-    public static IScreenTransitionService screenTransition = null!;
-
-    /// <summary>Clears the outline material cache of the images (custom text and fonts).</summary>
-    public static Action clearOutlineMaterials = null!;
-
-    /// <summary>Stops the timed team message of the task and group sidebar when the sidebar exists.</summary>
-    public static Action stopSidebarTeamMessage = null!;
-
-    /// <summary>
-    /// Makes a text's translate button under the given parent from the "TranslateButton" template (loaded
-    /// once through the panel manager's asset loading), anchored at (1, 0.5) with its pivot there, whose
-    /// click runs the action; null when the template cannot be loaded.
-    /// </summary>
-    public static Func<Transform, Action, GameObject?> createTranslateButton = null!;
+    // ---------------------------------------------------------------- chat
 
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
-
-    // ---------------------------------------------------------------- audio
-
-    public static Action stopAllAudio = null!;
-
-    /// <summary>Stops the music, fading out over the given seconds.</summary>
-    public static Action<float> stopBgm = null!;
-
-    /// <summary>Plays a music id as a sound effect; the flag mutes the music meanwhile.</summary>
-    public static Action<int, bool> playBgmAsSe = null!;
 
     // ---------------------------------------------------------------- account and login
 
@@ -116,20 +82,7 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        hints = new LoggedHints();
-        messageBoxes = new LoggedMessageBoxes();
-        screenTransition = new LoggedScreenTransition();
-        clearOutlineMaterials = Logged("OutlineMaterialCache.Clear");
-        stopSidebarTeamMessage = Logged("TaskAndGroupSidebar.StopSendMsg");
-        createTranslateButton = (_, _) =>
-        {
-            Unfilled("UIManager.LoadAsset", "TranslateButton");
-            return null;
-        };
         firstChatMessageText = () => null;
-        stopAllAudio = Logged("AudioManager.StopAll");
-        stopBgm = fade => Unfilled("AudioManager.StopBGM", fade);
-        playBgmAsSe = (id, mute) => Unfilled("AudioManager.PlayBGMAsSE", id, mute);
         connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
         setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
@@ -155,40 +108,6 @@ public static class SessionLinks
     /// <summary>Connects the game connection with the login data's address, port, account and password.</summary>
     private static void ConnectDirectly(LoginData login, Action<bool> done) =>
         NetworkManager.client.Connect(login.ip, login.port, login.accountInfo, login.passwordInfo, done, false);
-
-    private sealed class LoggedHints : IHintService
-    {
-        public void Show(string text, HintKind kind, int timing) => Log.Info("[hint] {0} {1}", kind, text);
-    }
-
-    private sealed class LoggedMessageBoxes : IMessageBoxService
-    {
-        public IMessageBoxHandle Show(string title, string content, bool hintOnly, Action? onConfirm, Action? onCancel, Action? onHidden)
-        {
-            Log.Info("[message box] {0}: {1}", title, content);
-            return new Unanswered();
-        }
-
-        private sealed class Unanswered : IMessageBoxHandle
-        {
-            public bool isShown => false;
-
-            public void Confirm() { }
-        }
-    }
-
-    private sealed class LoggedScreenTransition : IScreenTransitionService
-    {
-        public void ShowWithBackground() => Unfilled("ScreenTransitionPanel.Show");
-
-        public void Hide() => Unfilled("ScreenTransitionPanel.Hide");
-
-        public IEnumerator PlayLogoutTransition()
-        {
-            Unfilled("ScreenTransitionPanel.DoTransition");
-            yield break;
-        }
-    }
 
     /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>
     private sealed class DefaultFairyHealSettings : IFairyHealSettings

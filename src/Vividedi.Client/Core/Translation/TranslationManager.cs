@@ -1,5 +1,5 @@
-#pragma warning disable CS0414 // temporary: the field is being reworked in parallel; remove this line with that change
 using System.Globalization;
+using System.Numerics;
 using System.Reactive.Linq;
 using System.Text.Json;
 using System.Text;
@@ -13,6 +13,7 @@ using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
+using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Core.Translation;
@@ -200,6 +201,7 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         loadingSubscription?.Dispose();
         loadingSubscription = null;
         translateButtonTemplateLoaded = false;
+        translateButtonTemplate = null;
         for (int i = 0; i < TableCount; i++)
         {
             plainIndexTables[i] = null;
@@ -298,7 +300,7 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         ? currentLanguage switch { English => 2, Korean => 1, Japanese => 3, _ => 0 }
         : currentLanguage switch { English => 1, Korean => 2, Japanese => 3, _ => 0 };
 
-    public static void ShowHintMessage(string text) => SessionLinks.hints.Show(text, HintKind.Info, 300);
+    public static void ShowHintMessage(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
 
     // ------------------------------------------------------------------ text components
 
@@ -372,8 +374,17 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         component.fontSize = component.fontSizeMax;
     }
 
+    public const string TranslateButtonName = "TranslateButton";
+
+    /// <summary>The translate button's template, asked of the panel manager's asset loading once (until <see cref="Clear"/>).</summary>
+    private GameObject? translateButtonTemplate;
     private bool translateButtonTemplateLoaded;
 
+    /// <summary>
+    /// Shows the text's translate button, making it the first time from the "TranslateButton" template (nothing when
+    /// the template cannot be loaded): under the text (under its parent for a message text), anchored and pivoted at
+    /// (1, 0.5) at no offset, its click asking for a web translation of the text.
+    /// </summary>
     public void ShowTranslateButton(ITranslatableText component)
     {
         if (component.translateBtn.Exists())
@@ -381,13 +392,23 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
             component.translateBtn!.SetActive(true);
             return;
         }
+        if (!translateButtonTemplateLoaded)
+        {
+            translateButtonTemplateLoaded = true;
+            translateButtonTemplate = UIManager.LoadAsset<GameObject>(TranslateButtonName);
+        }
+        if (!translateButtonTemplate.Exists()) return;
         var parent = component.isMessageText && component.gameObject.transform.parent != null
             ? component.gameObject.transform.parent
             : component.gameObject.transform;
-        translateButtonTemplateLoaded = true;
-        var button = SessionLinks.createTranslateButton(parent, () => RequestWebTranslation(component));
-        if (button == null) return;
-        button.name = "TranslateButton";
+        var button = EngineObject.Instantiate(translateButtonTemplate!, parent, false);
+        button.name = TranslateButtonName;
+        if (button.transform is RectTransform rect)
+        {
+            rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0.5f);
+            rect.anchoredPosition = Vector2.Zero;
+        }
+        button.GetComponent<Button>()?.onClick.AddListener(() => RequestWebTranslation(component));
         component.translateBtn = button;
     }
 

@@ -1,30 +1,27 @@
 using System.Numerics;
 using Vividedi.Engine.Timing;
+using Vividedi.Engine.World;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Core.Utilities;
 
 /// <summary>
 /// Throws a scene object along a ballistic arc so that it reaches its target after a given time:
-/// the object gets a rigid body with a gravity scale and a start velocity, and, one fixed step
-/// before the end, is stopped and put exactly at the target.
+/// the object gets a 2D rigid body (dynamic, rotation frozen; an existing one is reused) with a gravity
+/// scale and a start velocity, and, one fixed step before the end, is stopped and put exactly at the target.
 /// </summary>
 public static class BallisticThrow
 {
-    /// <summary>The 2D physics of the world engine; must be set before the first throw.</summary>
-    public static IBallisticPhysics? Physics { get; set; }
-
     /// <summary>Throws from the object's current position.</summary>
-    public static IBallisticBody Throw(GameObject gameObject, Vector3 to, float duration, Action? onArrived, float gravity) =>
+    public static Rigidbody2D Throw(GameObject gameObject, Vector3 to, float duration, Action? onArrived, float gravity) =>
         Throw(gameObject, gameObject.transform.position, to, duration, onArrived, gravity);
 
-    public static IBallisticBody Throw(GameObject gameObject, Vector3 from, Vector3 to, float duration, Action? onArrived, float gravity)
+    public static Rigidbody2D Throw(GameObject gameObject, Vector3 from, Vector3 to, float duration, Action? onArrived, float gravity)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
-        var physics = Physics ?? throw new InvalidOperationException("no 2D physics is installed for ballistic throws");
         gameObject.transform.position = from;
-        var body = physics.GetOrAddBody(gameObject);
-        var (scale, velocity) = Solve(from, to, duration, gravity, physics.gravity.Y);
+        var body = GetOrAddBody(gameObject);
+        var (scale, velocity) = Solve(from, to, duration, gravity, Physics2D.gravity.Y);
         body.gravityScale = scale;
         body.velocity = velocity;
         body.simulated = true;
@@ -35,6 +32,16 @@ public static class BallisticThrow
             if (gameObject.Exists()) gameObject.transform.position = to;
             onArrived?.Invoke();
         });
+        return body;
+    }
+
+    /// <summary>The object's rigid body, added when it has none; dynamic, with its rotation frozen.</summary>
+    public static Rigidbody2D GetOrAddBody(GameObject gameObject)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        var body = gameObject.GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Dynamic;
+        body.freezeRotation = true;
         return body;
     }
 

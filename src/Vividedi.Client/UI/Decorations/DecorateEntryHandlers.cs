@@ -126,7 +126,7 @@ public static class DecorateEntryHandlers
         SetShown(animator, false);
         if (!image.Exists()) return;
         image!.gameObject.SetActive(true);
-        image.sprite = DialogSprites.lookup(graphic);
+        image.sprite = SpriteCache.GetSprite(graphic);
         image.SetNativeSize();
     }
 

@@ -17,17 +17,14 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
     public const string ExperienceMark = "圆满人物装备后储存经验";
     public const string NeverWears = "永不损耗";
 
-    /// <summary>Which record member is the item kind (6 and 7 have their own star lines).</summary>
-    public static Func<ItemData, int> kindOf = item => item.field;
-
-    /// <summary>Which record member marks a bound item.</summary>
-    public static Func<ItemData, bool> boundOf = item => item.systemLocked;
-
     /// <summary>The 15 slot buttons; made at the first record and reused.</summary>
     public DialogButton[] slotButtons { get; private set; } = Array.Empty<DialogButton>();
 
     /// <summary>Per slot: whether its picture is shown (the slot holds an item) and whether its "Binding" mark is.</summary>
     public readonly bool[] slotPictureShown = new bool[SlotCount], slotBindingShown = new bool[SlotCount];
+
+    /// <summary>Per slot: the graphic number of its item's picture (0 for an empty slot).</summary>
+    public readonly uint[] slotPictures = new uint[SlotCount];
 
     public readonly DialogButton submitButton = new() { shown = true }, cancelButton = new() { shown = true };
 
@@ -65,7 +62,8 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         {
             var item = Item(i);
             slotPictureShown[i] = item != null;
-            slotBindingShown[i] = item != null && boundOf(item);
+            slotPictures[i] = item?.graNo ?? 0;
+            slotBindingShown[i] = item != null && item.systemLocked;
             slotButtons[i].shown = item != null;
         }
         itemButtonPanelShown = true;
@@ -100,7 +98,8 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         itemButtonPanelShown = false;
         selectedSlot = slot;
         submitPanelShown = true;
-        detail = ItemDetail.Of(item, kindOf(item), boundOf(item));
+        // The record's field is the item kind (6 and 7 have their own star lines); its system lock marks a bound item.
+        detail = ItemDetail.Of(item, item.field, item.systemLocked);
         DetailChanged?.Invoke();
     }
 

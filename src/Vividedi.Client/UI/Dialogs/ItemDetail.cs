@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.World.Data;
 
@@ -46,6 +47,5 @@ public readonly record struct ItemDetail(uint graphicNo, string name, string sub
         return text.Replace("\\n", "\n");
     }
 
-    private static string Translate(string text) =>
-        FeatureLinks.current.Query("TranslationManager.TranslateForChat", text, text, true);
+    private static string Translate(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 }

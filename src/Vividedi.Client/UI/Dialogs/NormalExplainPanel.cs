@@ -50,7 +50,7 @@ public class NormalExplainPanel : UIPanelBase
         openTransferPanelBtn?.onClick.AddListener(() =>
         {
             HideSelf();
-            FeatureLinks.current.Call("Show:PetBackTransferPanel");
+            FeatureLinks.Call(FeatureOps.ShowPetBackTransferPanel);
         });
     }
 

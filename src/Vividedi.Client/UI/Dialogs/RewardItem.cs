@@ -38,7 +38,7 @@ public class RewardItem : Behaviour
                 }
                 return;
             }
-            var sprite = DialogSprites.lookup(value.graphicNo);
+            var sprite = SpriteCache.GetSprite(value.graphicNo);
             if (picture is not { } image) return;
             image.enabled = sprite != null;
             if (sprite == null) return;

@@ -1,3 +1,5 @@
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Network;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.UI.Dialogs;
@@ -70,12 +72,11 @@ public sealed class TargetCandidate
             case TargetKind.Pet:
                 int target = siblingIndex + 1;
                 panel.SelectTarget(target);
-                Network.FeatureLinks.current.Call("PetInfoPanel.chosenPetSlot", siblingIndex);
+                FeatureLinks.Call(FeatureOps.PetInfoPanelChosenPetSlot, siblingIndex);
                 WindowMessageReply.StoreVerifyCallback(() => panel.SelectTarget(target));
                 break;
         }
     }
 
-    private static string Translate(string text) =>
-        Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", text, text, true);
+    private static string Translate(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 }

@@ -1,4 +1,3 @@
-#pragma warning disable CS8602 // temporary: the file is being reworked in parallel; remove this line with that change
 using System.Numerics;
 using Vividedi.Client.Core.Records;
 using Vividedi.Engine.Rendering;
@@ -61,7 +60,6 @@ public class UI_WindowsMessageItem : WindowDialogPanel
                 slotViews.Add(view);
             }
         }
-        var items = World.Data.PlayerDataHolder.itemDatas;
         for (int i = 0; i < slotViews.Count; i++)
         {
             var pictures = slotViews[i].GetComponentsInChildren<Image>(true);
@@ -71,7 +69,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
                 picture.enabled = dialog.slotPictureShown[i];
                 if (picture.enabled)
                 {
-                    picture.sprite = DialogSprites.lookup(items[ItemChoiceDialog.FirstBagSlot + i].graNo);
+                    picture.sprite = World.Graphics.SpriteCache.GetSprite(dialog.slotPictures[i]);
                     picture.SetNativeSize();
                 }
             }
@@ -101,7 +99,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
         if (isBinding.Exists()) isBinding!.SetActive(detail.bound);
         if (itemImage.Exists())
         {
-            itemImage!.sprite = DialogSprites.lookup(detail.graphicNo);
+            itemImage!.sprite = World.Graphics.SpriteCache.GetSprite(detail.graphicNo);
             itemImage.SetNativeSize();
         }
         if (itemName.Exists()) itemName!.text = detail.name;

@@ -45,7 +45,7 @@ public class UI_WindowsMessageNPCAnimationBase : WindowDialogPanel
             if (image.Exists())
             {
                 image!.enabled = true;
-                image.sprite = DialogSprites.lookup(figure.graphicNo);
+                image.sprite = SpriteCache.GetSprite(figure.graphicNo);
                 image.SetNativeSize();
             }
         }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0108 // temporary: the file is being reworked in parallel; remove this line with that change
 using Vividedi.Client.Core.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;

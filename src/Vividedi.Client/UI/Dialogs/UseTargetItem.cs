@@ -1,7 +1,8 @@
+using Vividedi.Client.Core.Translation;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -90,7 +91,7 @@ public class UseTargetItem : Behaviour
             gameObject.SetActive(shown);
             if (!shown) return;
             string name = value!.name ?? "";
-            name = Network.FeatureLinks.current.Query("TranslationManager.TranslateForChat", name, name, true);
+            name = TranslationManager.Instance.TranslateForChat(name, true);
             Fill(name, true, value.level.ToString(), string.Format("{0}/{1}", value.hp, value.maxHp));
         }
     }

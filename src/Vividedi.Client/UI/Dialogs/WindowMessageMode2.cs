@@ -104,19 +104,19 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
     {
         string url = imageUrl;
         if (url.Length == 0) return;
-        if (!FeatureLinks.current.Query("WebViewPanel.CheckCanOpenUrlInternal", false, url))
+        if (!FeatureLinks.Query(FeatureOps.WebViewPanelCheckCanOpenUrlInternal, false, url))
         {
             ExternalBrowser.OpenAfterConfirmation(url);
             return;
         }
-        FeatureLinks.current.Call("Show:WebViewPanel.Open", 655, 600, url, (Action<string>)OnPageStarted);
+        FeatureLinks.Call(FeatureOps.ShowWebViewPanelOpen, 655, 600, url, (Action<string>)OnPageStarted);
     }
 
     /// <summary>The page that shows the code: fetched here, its picture put into the dialog.</summary>
     public void OnPageStarted(string address)
     {
         if (!address.Contains(CodePage, StringComparison.Ordinal)) return;
-        FeatureLinks.current.Call("UIManager.Hide", "WebViewPanel");
+        UIManager.Hide(FeatureOwners.WebViewPanel.name);
         var request = new WebRequest(address) { downloadHandler = new DownloadHandlerTexture() };
         request.completed += done =>
         {

@@ -1,6 +1,9 @@
+using Vividedi.Client.Core.Hub;
+
 namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>The map information head-up panel as its location widget sees it (the map subsystem's panel).</summary>
+[Seam]
 public interface IMapInfoSidebar
 {
     /// <summary>The current map's name.</summary>

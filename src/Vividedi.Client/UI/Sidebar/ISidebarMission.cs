@@ -1,8 +1,11 @@
+using Vividedi.Client.Core.Hub;
+
 namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>
 /// A mission entry as the task list reads it: the mission script loader's entries implement it.
 /// </summary>
+[Seam]
 public interface ISidebarMission
 {
     int id { get; }

@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Engine.Rendering;
 
@@ -9,6 +10,7 @@ namespace Vividedi.Client.UI.Sidebar;
 /// buttons open, the chat panels and the pet avatar sprites. Those subsystems install their
 /// implementation in <see cref="SidebarServices.current"/>; the default logs each call.
 /// </summary>
+[SeamHolder]
 public interface ISidebarServices
 {
     /// <summary>The loader's mission entries, in table order.</summary>
@@ -54,7 +56,4 @@ public interface ISidebarServices
 
     /// <summary>The pet avatar sprite of an avatar id, or null.</summary>
     Sprite? GetPetAvatarSprite(uint avatarId);
-
-    /// <summary>The head sprite of a graphic number, or null.</summary>
-    Sprite? GetHeadSprite(uint graphicNumber);
 }

@@ -1,5 +1,4 @@
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
@@ -8,7 +7,7 @@ namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>
 /// The installed <see cref="ISidebarServices"/>. The default has no missions and no movement
-/// controller, logs the calls it cannot carry out and reads head sprites from the sprite cache.
+/// controller and logs the calls it cannot carry out.
 /// Back to the default on the engine's static reset.
 /// </summary>
 public static class SidebarServices
@@ -55,8 +54,6 @@ public static class SidebarServices
             Unfilled("PetAvatar", avatarId);
             return null;
         }
-
-        public Sprite? GetHeadSprite(uint graphicNumber) => SpriteCache.GetSprite(graphicNumber);
 
         private static void Unfilled(string name, params object?[] values) =>
             Log.Info("[link] {0}({1})", name, string.Join(", ", values));

@@ -245,7 +245,7 @@ public sealed class SidebarTeam : IDisposable
     public bool MayPublish()
     {
         if (GameConfig.systemConfig.partySwitch) return true;
-        SessionLinks.hints.Show("尚未开启组队功能 无法发布组队信息", HintKind.Info, 300);
+        HintMessagePanel.ShowHint("尚未开启组队功能 无法发布组队信息", HintKind.Info, 300);
         return false;
     }
 

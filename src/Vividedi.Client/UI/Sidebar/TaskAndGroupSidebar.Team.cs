@@ -239,7 +239,7 @@ public partial class TaskAndGroupSidebar
         SetBar(slot.mp, content.mp);
         if (slot.head != null)
         {
-            slot.head.sprite = content.petAvatar ? services.GetPetAvatarSprite(content.picture) : services.GetHeadSprite(content.picture);
+            slot.head.sprite = content.petAvatar ? services.GetPetAvatarSprite(content.picture) : World.Graphics.SpriteCache.GetSprite(content.picture);
             slot.head.color = Color.white;
         }
         SetActive(slot.marks[0], content.captain);
@@ -345,7 +345,8 @@ public partial class TaskAndGroupSidebar
     /// <summary>Stops the repeating return request.</summary>
     public void StopSendMsg() => team.StopSendMsg();
 
-    private static void StopExistingTeamMessage()
+    /// <summary>Stops the repeating return request of the sidebar when one exists.</summary>
+    public static void StopExistingTeamMessage()
     {
         if (instance.Exists()) instance!.StopSendMsg();
     }

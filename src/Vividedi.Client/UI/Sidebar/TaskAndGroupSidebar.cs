@@ -55,7 +55,6 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         services = SidebarServices.current;
         missions = new SidebarMissionList(services);
         team = new SidebarTeam(services);
-        SessionLinks.stopSidebarTeamMessage = StopExistingTeamMessage;
 
         services.CurrentFloorChanged += HideClanWarPanel;
         toggleGroup = playerList.Exists() ? playerList!.GetComponent<ToggleGroup>() : null;

@@ -26,8 +26,7 @@ public class LinkPointEnterTrigger : Behaviour, IPointerEnterHandler, IPointerEx
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (!hintPanel.Exists()) return;
-        // Seam (pending): LaunchPanel
-        cachedHint ??= FeatureLinks.current.Query("LaunchPanel.GetHintText", "", messageText.Exists() ? messageText!.text : "") ?? "";
+        cachedHint ??= FeatureLinks.Query(FeatureOps.LaunchPanelGetHintText, "", messageText.Exists() ? messageText!.text : "") ?? "";
         if (cachedHint.Length == 0) return;
         hintPanel!.transform.position = transform.position + new Vector3(0, HintRise, 0);
         if (hintText.Exists()) hintText!.text = cachedHint;

@@ -1,4 +1,3 @@
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
@@ -20,7 +19,6 @@ public sealed class OutlineMaterialCache : Singleton<OutlineMaterialCache>
     {
         base.Init();
         template = UIFontCache.OutlineMaterial;
-        SessionLinks.clearOutlineMaterials = Clear;
     }
 
     /// <summary>The materials made so far, by style name.</summary>

@@ -25,13 +25,11 @@ public class TMPTextLinkUrl : Behaviour
     {
         if (link.id != UrlLinkId || string.IsNullOrEmpty(link.text)) return;
         string url = link.text;
-        // Seam (pending): UniWebViewPanel
-        if (!FeatureLinks.current.Query("WebViewPanel.CheckCanOpenUrlInternal", false, url))
+        if (!FeatureLinks.Query(FeatureOps.WebViewPanelCheckCanOpenUrlInternal, false, url))
         {
             ExternalBrowser.OpenAfterConfirmation(url);
             return;
         }
-        // Seam (pending): UniWebViewPanel
-        FeatureLinks.current.Call("Show:WebViewPanel.Open", WebViewWidth, WebViewHeight, url, (Action<string>?)null);
+        FeatureLinks.Call(FeatureOps.ShowWebViewPanelOpen, WebViewWidth, WebViewHeight, url, (Action<string>?)null);
     }
 }

@@ -10,20 +10,15 @@ using Vividedi.Engine.Text;
 namespace Vividedi.Client.UI.Text;
 
 /// <summary>
-/// The shared fonts and materials of the interface, each loaded by name on first use and kept for
-/// the life of the process; one that cannot be loaded stays empty and is tried again on the next use.
+/// The shared fonts and materials of the interface, each loaded by name on first use from the loaded
+/// interface bundles (those named "ui/…", the panel manager's among them) and kept for the life of the
+/// process; one that cannot be loaded stays empty and is tried again on the next use.
 /// <see cref="TrimDynamicFont"/> keeps the dynamic font's atlas from growing without bound.
 /// </summary>
 public static class UIFontCache
 {
     public const int TrimGlyphLimit = 3200;
     public const float TrimInterval = 10f;
-
-    /// <summary>
-    /// How the members are loaded: by asset name and type, from the interface bundles. The panel
-    /// manager's asset loading replaces it; until then the loaded bundles named "ui/…" are searched.
-    /// </summary>
-    public static Func<string, Type, object?> loadAsset { get; set; } = LoadFromUiBundles;
 
     private static readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private static float lastTrimTime;
@@ -34,7 +29,6 @@ public static class UIFontCache
         {
             loaded.Clear();
             lastTrimTime = 0;
-            loadAsset = LoadFromUiBundles;
         });
     }
 
@@ -57,7 +51,7 @@ public static class UIFontCache
         object? asset = null;
         try
         {
-            asset = loadAsset(name, typeof(T));
+            asset = LoadFromUiBundles(name, typeof(T));
         }
         catch (Exception e)
         {

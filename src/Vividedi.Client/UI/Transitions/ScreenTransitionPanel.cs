@@ -50,6 +50,14 @@ public class ScreenTransitionPanel : UIPanelBase
     internal static Camera? MainCamera()
         => CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Camera.main;
 
+    /// <summary>Shows the panel with its cover up, so that nothing of the scene behind it shows (a session starting).</summary>
+    public static ScreenTransitionPanel? ShowWithBackground()
+    {
+        var panel = UIManager.Show<ScreenTransitionPanel>();
+        if (panel is not null && panel.background.Exists()) panel.background!.SetActive(true);
+        return panel;
+    }
+
     /// <summary>The effect of a kind, once it was created in this panel.</summary>
     public ScreenTransitionEffect? GetEffect<TEffect>() where TEffect : ScreenTransitionEffect
         => effects.TryGetValue(typeof(TEffect), out var e) ? e : null;

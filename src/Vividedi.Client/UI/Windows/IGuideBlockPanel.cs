@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Core.Hub;
 
 namespace Vividedi.Client.UI.Windows;
 
@@ -6,6 +7,7 @@ namespace Vividedi.Client.UI.Windows;
 /// The tutorial's block panel as the resize handle uses it: a dim screen with a hole, an arrow and a tip, placed by
 /// chained calls.
 /// </summary>
+[Seam]
 public interface IGuideBlockPanel
 {
     bool isShown { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
@@ -25,7 +26,7 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
     /// Shows the tutorial's block panel (created through the panel manager the first time, re-activated later) and
     /// returns it; null where there is none. The default shows nothing.
     /// </summary>
-    // Seam (pending): GuideBlockPanel
+    [Seam]
     public static Func<IGuideBlockPanel?> guide = NoGuide;
 
     static ResizeRect() => EngineStatics.Register(() => guide = NoGuide);

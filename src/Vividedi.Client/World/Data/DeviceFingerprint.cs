@@ -6,6 +6,7 @@ namespace Vividedi.Client.World.Data;
 public static class DeviceFingerprint
 {
     /// <summary>The device the fingerprint is taken from.</summary>
+    [Core.Hub.Seam]
     public static IDeviceIdentity source = new DesktopDeviceIdentity();
 
     static DeviceFingerprint() => EngineStatics.Register(() => source = new DesktopDeviceIdentity());

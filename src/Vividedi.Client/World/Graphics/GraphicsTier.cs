@@ -8,9 +8,6 @@ public static class GraphicsTier
 {
     public const int LowMemoryLimitMB = 2048;
 
-    /// <summary>The system memory in MB (the engine's measure, which a setting can override).</summary>
-    public static Func<long> systemMemorySizeMB = () => Vividedi.Engine.World.SystemMemory.sizeMB;
-
     public static MemoryTier tier { get; private set; } = MemoryTier.None;
     public static bool lowMemory => tier != MemoryTier.None;
     public static int frameSpriteLimit { get; private set; } = 2048;
@@ -22,7 +19,8 @@ public static class GraphicsTier
     /// <summary>Shown players at which the crowd hint appears.</summary>
     public static int crowdHintThreshold { get; private set; } = 512;
 
-    public static void Setup() => Apply(systemMemorySizeMB() <= LowMemoryLimitMB ? MemoryTier.Default : MemoryTier.None);
+    /// <summary>Chooses the tier by the system memory (the engine's measure, which a setting can override).</summary>
+    public static void Setup() => Apply(Vividedi.Engine.World.SystemMemory.sizeMB <= LowMemoryLimitMB ? MemoryTier.Default : MemoryTier.None);
 
     /// <summary>Sets a tier's limits (the set-up never chooses High itself).</summary>
     public static void Apply(MemoryTier value)

@@ -1,3 +1,4 @@
+using Vividedi.Client.Core.Audio;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
@@ -15,9 +16,6 @@ public class Simple2DAnimator : Behaviour
     public const uint SilentGraphicIndex = 63841;
 
     private static readonly int?[] HitSounds = { 254, 251, 251, 252, null, null, 254 };
-
-    /// <summary>Finds or makes the frame image of an object in image mode (by default its UI image).</summary>
-    public static Func<GameObject, IFrameImage?>? imageFactory { get; set; } = UIFrameImage.For;
 
     public event Action? OnStarted;
     public event Action<AnimationFrame>? OnFrameChanged;
@@ -46,7 +44,7 @@ public class Simple2DAnimator : Behaviour
     public bool isLoop { get; set; }
     public bool useOptimize { get; set; } = true;
     public SpriteRenderer? spriteRenderer { get; private set; }
-    public IFrameImage? image { get; private set; }
+    public UIFrameImage? image { get; private set; }
     public bool isPlaying { get; protected set; }
     public AnimationInfo currentAnimationInfo { get; private set; } = AnimationInfo.Empty;
     public float currentAnimationDuration { get; private set; }
@@ -64,8 +62,8 @@ public class Simple2DAnimator : Behaviour
     {
         if (renderMode == RenderMode.Image)
         {
-            image = GetComponent<IFrameImage>() ?? imageFactory?.Invoke(gameObject);
-            if (image != null) image.enabled = false;
+            image = UIFrameImage.For(gameObject);
+            image.enabled = false;
         }
         else spriteRenderer = GetComponent<SpriteRenderer>() ?? gameObject.AddComponent<SpriteRenderer>();
     }
@@ -226,7 +224,7 @@ public class Simple2DAnimator : Behaviour
     protected virtual void PlayFrameSound(AnimationFrame frame)
     {
         int? sound = FrameSoundOf(frame);
-        if (sound is { } id) FrameSounds.Play(id);
+        if (sound is { } id) AudioManager.PlaySE(id);
     }
 
     /// <summary>The sound effect a frame plays, or null.</summary>

@@ -6,17 +6,18 @@ using Vividedi.Engine.UI;
 namespace Vividedi.Client.World.Graphics;
 
 /// <summary>
-/// The frame image of an animator in image mode: the UI image of the animator's object (added when the
-/// object has none), so that figures in panels (the NPC of a dialog, a reward's pet) draw on the canvas.
+/// The frame image of an animator in <see cref="RenderMode.Image"/> mode: the UI image of the animator's object
+/// (added when the object has none), so that figures in panels (the NPC of a dialog, a reward's pet) draw on the
+/// canvas.
 /// </summary>
-public sealed class UIFrameImage : IFrameImage
+public sealed class UIFrameImage
 {
     private readonly Image image;
 
     public UIFrameImage(Image image) => this.image = image ?? throw new ArgumentNullException(nameof(image));
 
     /// <summary>The frame image of an object: its UI image, or a new one.</summary>
-    public static IFrameImage For(GameObject owner) =>
+    public static UIFrameImage For(GameObject owner) =>
         new UIFrameImage(owner.GetComponent<Image>() ?? owner.AddComponent<Image>());
 
     public bool enabled
@@ -31,11 +32,13 @@ public sealed class UIFrameImage : IFrameImage
         set => image.sprite = value;
     }
 
+    /// <summary>The normalised pivot of the image's rectangle.</summary>
     public Vector2 pivot
     {
         get => image.rectTransform?.pivot ?? new Vector2(0.5f, 0.5f);
         set { if (image.rectTransform is { } rt) rt.pivot = value; }
     }
 
+    /// <summary>Sizes the image's rectangle to its sprite's pixel size.</summary>
     public void SetNativeSize() => image.SetNativeSize();
 }

@@ -10,7 +10,7 @@ internal sealed class RecordingSidebarServices : ISidebarServices
     public readonly List<string> Calls = new();
     public readonly List<ISidebarMission> Missions = new();
     public readonly Dictionary<MapPoint, MapPoint> Neighbours = new();
-    public readonly Dictionary<uint, Sprite> Heads = new(), PetAvatars = new();
+    public readonly Dictionary<uint, Sprite> PetAvatars = new();
     public bool HasMovementController = true;
     public Action<Cell>? HandMovement;
 
@@ -59,5 +59,4 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 
     public Sprite? GetPetAvatarSprite(uint avatarId) => PetAvatars.GetValueOrDefault(avatarId);
 
-    public Sprite? GetHeadSprite(uint graphicNumber) => Heads.GetValueOrDefault(graphicNumber);
 }

@@ -10,50 +10,41 @@ using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
+/// <summary>The generic answers that reach the task and group sidebar, in a session of the composed client.</summary>
 [Collection("Host")]
-public sealed class SidebarLinkTests : IDisposable
+public sealed class SidebarLinkTests
 {
-    private readonly SidebarRig rig = new();
-    private readonly RecordingFeatureLinks inner = new();
-
-    public SidebarLinkTests() => SidebarFeatureLinks.Install();
-
-    public void Dispose() => rig.Dispose();
-
-    private static IFeatureLinks Links => FeatureLinks.current;
-
     [Fact]
-    public void The_processors_links_reach_the_sidebar_and_create_it_hidden_where_they_must()
+    public void The_generic_answers_reach_the_sidebar_and_create_it_hidden_where_they_must()
     {
-        SidebarFeatureLinks.Install(); // once only
-        Assert.IsType<SidebarFeatureLinks>(Links);
-        Assert.Equal(TaskAndGroupSidebar.GoalCaptions, Links.Query<IReadOnlyList<string>?>("TaskAndGroupSidebar.groupGoalTextList", null));
+        using var rig = new DialogRig();
+        HeldRecords.Party[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
 
-        // Without a sidebar the plain operations do nothing; "Find:" ones create it hidden.
-        Links.Call("TaskAndGroupSidebar.UpdateClanWar", "a|1|b|2");
-        Assert.False(Links.Exists("TaskAndGroupSidebar"));
-        Links.Call("Find:TaskAndGroupSidebar.StartMove", 100, 5, 6);
+        // Without a sidebar the family-war score does nothing; the leader's position creates it hidden and walks there.
+        rig.Answer(49, "a|1|b|2");
+        Assert.False(TaskAndGroupSidebar.instance.Exists());
+        rig.Answer(33, "4|100|5|6|村庄");
         var sidebar = TaskAndGroupSidebar.instance!;
-        Assert.True(Links.Exists("TaskAndGroupSidebar"));
-        Assert.False(Links.IsShown("TaskAndGroupSidebar"));
+        Assert.True(sidebar.Exists());
+        Assert.Same(sidebar, UIManager.FindPanel<TaskAndGroupSidebar>(false));
+        Assert.False(sidebar.isShow);
         Assert.Equal(new MapPoint(100, 5, 6), sidebar.moveTarget);
 
-        Links.Call("Find:TaskAndGroupSidebar.returnBtn.onClick");
+        // Joining a team asks whether to look for the leader; confirming starts the sidebar's return request.
+        rig.Answer(33, "1|1");
+        var (operation, arguments) = rig.Links.Raw.Last();
+        Assert.Equal("SafeMessageBox.Show", operation);
+        ((Action)arguments[5]!)();
         Assert.True(sidebar.isReturning);
-        Links.Call("Find:TaskAndGroupSidebar.StopSendMsg");
-        Assert.False(sidebar.isReturning);
 
-        Links.Call("TaskAndGroupSidebar.UpdateClanWar", "龙门|3|虎啸|4");
-        Assert.Equal("3人", sidebar.transform.Find("Window/ClanWarPanel/DefFamilyCount")!.GetComponent<UIText>()!.text);
-
+        // Near the leader: the request stops and the team call follows the leader's key.
         HeldRecords.Player.status = CharStatusFlags.CHR_STATUS_PARTY | CharStatusFlags.CHR_STATUS_TEMPLEAVE;
-        Links.Call("TaskAndGroupSidebar.StartSendMessage", "uid-1");
+        rig.Links.Answers["MapManager.NearTargetPoint"] = true;
+        rig.Answer(33, "4|100|7|8|村庄");
+        Assert.False(sidebar.isReturning);
         Assert.True(sidebar.isCalling);
 
-        // Everything else goes on to the wrapped links.
-        Assert.False(Links.Query("Find:TaskAndGroupSidebar.mapIndexList.Contains", false, 100));
-        Links.Call("ChatPanel.AddSystemMessage", "hi");
-        Assert.Equal(new[] { "ChatPanel.AddSystemMessage hi" }, inner.Calls);
-        Assert.Same(sidebar, UIManager.FindPanel<TaskAndGroupSidebar>(false));
+        rig.Answer(49, "龙门|3|虎啸|4");
+        Assert.Equal("3人", sidebar.transform.Find("Window/ClanWarPanel/DefFamilyCount")!.GetComponent<UIText>()!.text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -26,26 +27,21 @@ internal sealed class SidebarRig : IDisposable
     public readonly PanelStage Stage = new();
     public readonly GameServer Server;
     public readonly RecordingSidebarServices Services = new();
-    private readonly List<string> hints = new();
     private TaskAndGroupSidebar? sidebar;
 
     public SidebarRig()
     {
         TypeRegistry.RegisterAssembly(typeof(TaskAndGroupSidebar).Assembly); // the template names client classes beside the sidebar's
         Server = new GameServer(new GameServerOptions { Accounts = { ["hero"] = "secret1" } });
-        var global = Host.CreateObject("Global", typeof(NetworkManager));
-        EngineObject.DontDestroyOnLoad(global);
         bool? done = null;
         NetworkManager.client.Connect("127.0.0.1", Server.Port, "hero", "secret1", ok => done = ok, false);
         Host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
 
         UIManager.templateProvider = UIManager.DefaultTemplateProvider; // the panel templates of content/ui/UIPrefabs
-        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         PlayerDataHolder.ResetData();
         PlayerDataHolder.playerData.id = PlayerId;
-        SessionLinks.hints = new RecordingHints(hints);
     }
 
     public TestHost Host => Stage.host;
@@ -54,7 +50,8 @@ internal sealed class SidebarRig : IDisposable
 
     public DrawRecord Record => Backend.record;
 
-    public IReadOnlyList<string> Hints => hints;
+    /// <summary>The hint panel's active lines, as "Kind text".</summary>
+    public IReadOnlyList<string> Hints => SessionPanels.Hints.Select(h => h.Kind + " " + h.Text).ToArray();
 
     /// <summary>The sidebar, created from its template on first use and shown.</summary>
     public TaskAndGroupSidebar Sidebar => sidebar ??= Create();
@@ -148,14 +145,5 @@ internal sealed class SidebarRig : IDisposable
         NetworkManager.client.Close(CloseReason.Normal);
         Server.Dispose();
         Stage.Dispose();
-    }
-
-    private sealed class RecordingHints : IHintService
-    {
-        private readonly List<string> list;
-
-        public RecordingHints(List<string> list) => this.list = list;
-
-        public void Show(string text, HintKind kind, int timing) => list.Add($"{kind} {timing} {text}");
     }
 }

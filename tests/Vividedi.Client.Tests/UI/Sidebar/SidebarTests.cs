@@ -2,8 +2,10 @@ using System.Numerics;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
+using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
@@ -85,9 +87,10 @@ public sealed class SidebarTests : IDisposable
     public void Party_slots_show_names_bars_and_marks_from_the_holder()
     {
         var petSprite = Sprite.Create(Texture.Filled(4, 4, new Color32(9, 9, 9, 255)));
-        var headSprite = Sprite.Create(Texture.Filled(4, 4, new Color32(8, 8, 8, 255)));
+        // Head 500 is a graphic of the archive, through the sprite cache.
+        using var archive = new CacheFixture(w => w.AddGraphic(CacheFixture.Info(1, 4, 4, mapNumber: 500), CacheFixture.Square(4, 4, 30)));
+        var headSprite = SpriteCache.GetSprite(500)!;
         rig.Services.PetAvatars[77] = petSprite;
-        rig.Services.Heads[500] = headSprite;
         _ = S;
         rig.SetPlayer(CHR_STATUS_PARTY, hp: 80, maxHp: 100, mp: 40);
         rig.SetParty(
@@ -237,7 +240,7 @@ public sealed class SidebarTests : IDisposable
         rig.Sent();
         GameConfig.systemConfig.partySwitch = false;
         rig.Press("Window/PlayerMenu/SendMsgBtn");
-        Assert.Equal(new[] { "Info 300 尚未开启组队功能 无法发布组队信息" }, rig.Hints);
+        Assert.Equal(new[] { "Info 尚未开启组队功能 无法发布组队信息" }, rig.Hints);
         Assert.False(rig.Find("Window/SelectGoalMenu").activeSelf);
 
         GameConfig.systemConfig.partySwitch = true;
@@ -271,7 +274,7 @@ public sealed class SidebarTests : IDisposable
         rig.Host.StepSeconds(1.02f);
         Assert.Single(rig.Sent());
 
-        SessionLinks.stopSidebarTeamMessage();
+        TaskAndGroupSidebar.StopExistingTeamMessage();
         Assert.False(S.isReturning);
         rig.Host.StepSeconds(3f);
         Assert.Empty(rig.Sent());
@@ -393,7 +396,7 @@ public sealed class SidebarTests : IDisposable
         Assert.Null(TaskAndGroupSidebar.instance);
         rig.Sent();
         PlayerDataHolder.RefreshData(DataChangeKind.PlayerData | DataChangeKind.PartyInfo | DataChangeKind.FriendInfo);
-        SessionLinks.stopSidebarTeamMessage();
+        TaskAndGroupSidebar.StopExistingTeamMessage();
         rig.Host.StepSeconds(3f);
         Assert.Empty(rig.Sent());
         Assert.Empty(rig.Host.Log.Errors);

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Launcher;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.UI.Text;
 
@@ -53,9 +55,12 @@ public sealed class TextHelpersTests : IDisposable
     [Fact]
     public void Images_of_one_outline_style_share_its_material_with_the_last_values()
     {
-        var shared = new Material(Material.OutlineShader);
-        shared.SetFloat("_Custom", 3);
-        UIFontCache.loadAsset = (name, _) => name == "Sprites-Outline" ? shared : null;
+        // The shared outline material of the interface bundles, with a value of its own.
+        var ui = Path.Combine(AppPaths.assetBundlePath, "ui");
+        BundleFiles.Write(Path.Combine(ui, "outline"), "ui/outline",
+            BundleFiles.Text("Sprites-Outline.mat", "{ \"shader\": \"Sprites-Outline\", \"floats\": { \"_Custom\": 3 } }"));
+        AssetBundleLoader.LoadFolder(ui);
+        var shared = UIFontCache.OutlineMaterial!;
         var a = Rect("A", canvas, Vector2.One).gameObject.AddComponent<Image>();
         var b = Rect("B", canvas, Vector2.One).gameObject.AddComponent<Image>();
         var c = Rect("C", canvas, Vector2.One).gameObject.AddComponent<Image>();
@@ -72,7 +77,7 @@ public sealed class TextHelpersTests : IDisposable
         Assert.NotSame(a.material, c.material);
         Assert.Equal(MaterialEffect.Outline, c.material!.effect);
 
-        SessionLinks.clearOutlineMaterials();
+        cache.Clear();
         Assert.Empty(cache.styles);
         cache.ApplyOutline(a, "bubble", 1, 0.5f, 0, 2, Color.red, Color.blue, 0.5f);
         Assert.NotSame(b.material, a.material);

@@ -4,6 +4,7 @@ using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.Text;
+using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.UI.Text;
 
@@ -40,14 +41,13 @@ public sealed class UIFontCacheTests : IDisposable
     [Fact]
     public void A_member_that_cannot_be_loaded_stays_empty_and_is_tried_again()
     {
-        var asked = new List<string>();
-        Material? offered = null;
-        UIFontCache.loadAsset = (name, _) => { asked.Add(name); return offered; };
         Assert.Null(UIFontCache.OutlineMaterial);
-        offered = new Material(Material.OutlineShader);
-        Assert.Same(offered, UIFontCache.OutlineMaterial);
-        Assert.Same(offered, UIFontCache.OutlineMaterial);
-        Assert.Equal(["Sprites-Outline", "Sprites-Outline"], asked);
+        var ui = Path.Combine(AppPaths.assetBundlePath, "ui");
+        BundleFiles.Write(Path.Combine(ui, "outline"), "ui/outline", BundleFiles.Text("Sprites-Outline.mat", "{ \"shader\": \"Sprites-Outline\" }"));
+        Assert.NotNull(AssetBundleLoader.LoadFolder(ui));
+        var found = UIFontCache.OutlineMaterial;
+        Assert.NotNull(found);
+        Assert.Same(found, UIFontCache.OutlineMaterial);
     }
 
     [Theory]
@@ -56,8 +56,14 @@ public sealed class UIFontCacheTests : IDisposable
     [InlineData(3201, 9.5f, false)]
     public void The_dynamic_font_is_cleared_past_3200_glyphs_at_most_every_ten_seconds(int glyphs, float secondsSinceStart, bool cleared)
     {
-        var font = new FontAsset("SourceHanSansSC SDF-Dynamic", FontFace.Load(TextSystem.FallbackFontPath), isDynamic: true);
-        UIFontCache.loadAsset = (name, _) => name == font.name ? font : null;
+        // A dynamic font of its own face, so that no other text's glyphs count.
+        var ui = Path.Combine(AppPaths.assetBundlePath, "ui");
+        BundleFiles.Write(Path.Combine(ui, "dynamic"), "ui/dynamic",
+            ("face.ttc", File.ReadAllBytes(TextSystem.FallbackFontPath)),
+            BundleFiles.Text("SourceHanSansSC SDF-Dynamic.font", "{ \"file\": \"face.ttc\", \"dynamic\": true }"));
+        Assert.NotNull(AssetBundleLoader.LoadFolder(ui));
+        var font = UIFontCache.DynamicFontAsset!;
+        Assert.NotSame(TextSystem.defaultFont, font.face);
         var canvas = new Vividedi.Engine.GameObject("Canvas", typeof(Vividedi.Engine.UI.RectTransform));
         canvas.AddComponent<Vividedi.Engine.UI.Canvas>();
         var label = new Vividedi.Engine.GameObject("Label", typeof(Vividedi.Engine.UI.RectTransform));

@@ -5,6 +5,7 @@ using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
@@ -20,9 +21,14 @@ public sealed class DecorationEntryTests : IDisposable
     private readonly Panel panel = new();
     private readonly PlayerData player = new() { animationDataID = 100000, guardGraphicsNo = 120040, currentSelectedTitleIndex = -1 };
 
-    public DecorationEntryTests() => DialogSprites.lookup = g => Sprite.Create(Texture.Filled(4, 2, new Color32(1, 2, 3, 255)));
+    /// <summary>The still title picture 5000 (4×2) in the graphic archive, read through the sprite cache.</summary>
+    private readonly CacheFixture archive = new(w => w.AddGraphic(CacheFixture.Info(1, 4, 2, mapNumber: 5000), CacheFixture.Square(4, 2)));
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        archive.Dispose();
+    }
 
     /// <summary>A decoration panel as the entry handlers see it; its countdown runs as the panel's does.</summary>
     private sealed class Panel : IDecoratePanel

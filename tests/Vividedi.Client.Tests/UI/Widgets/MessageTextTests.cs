@@ -16,13 +16,13 @@ namespace Vividedi.Client.Tests.UI.Widgets;
 public sealed class MessageTextTests : IDisposable
 {
     private readonly WidgetStage w = new();
-    private readonly RecordingLinks links = new();
     private readonly RecordingFeatureLinks features = new();
     private readonly HintMessagePanel hint;
 
     public MessageTextTests()
     {
         w.stage.AddHintTemplate();
+        w.stage.AddMessageBoxTemplate();
         hint = UIManager.FindPanel<HintMessagePanel>(true)!;
     }
 
@@ -51,11 +51,10 @@ public sealed class MessageTextTests : IDisposable
     }
 
     /// <summary>The canvas point over a character of the parsed text.</summary>
-    private static Vector2 Over(TMP_MessageText text, int character)
+    private Vector2 Over(TMP_MessageText text, int character)
     {
         var box = text.textInfo.characterInfo[character].box;
-        var world = text.transform.TransformPoint(new Vector3(box.center.X, box.center.Y, 0));
-        return new Vector2(world.X, world.Y) - new Vector2(640, 360);
+        return w.CanvasPoint(text.transform.TransformPoint(new Vector3(box.center.X, box.center.Y, 0)));
     }
 
     [Fact]
@@ -78,11 +77,13 @@ public sealed class MessageTextTests : IDisposable
 
         w.Click(Over(text, 4));
         Assert.Equal(["url https://example.com/a"], clicked);
-        var box = Assert.Single(links.Boxes);
-        Assert.Contains("将在浏览器中打开以下网址：", box.Content);
-        Assert.Contains("https://example.com/a", box.Content);
+        var box = SessionPanels.Box!;
+        var (_, content, type) = SessionPanels.Question(box);
+        Assert.Equal(MessageBoxType.Confirm, type);
+        Assert.Contains("将在浏览器中打开以下网址：", content);
+        Assert.Contains("https://example.com/a", content);
         Assert.Empty(browser.Opened); // never unasked
-        box.Confirm();
+        SessionPanels.Press(box, confirm: true);
         Assert.Equal("https://example.com/a", Assert.Single(browser.Opened).ToString());
 
         // The pointer leaves: the link gets its colour back.
@@ -97,11 +98,11 @@ public sealed class MessageTextTests : IDisposable
         opener.OnLinkClicked(new RichTextLink("item", "https://example.com", 0, 1));
         opener.OnLinkClicked(new RichTextLink("url", "", 0, 1));
         opener.OnLinkClicked(new RichTextLink("url", "file:///etc/passwd", 0, 1));
-        Assert.Empty(links.Boxes);
+        Assert.Null(SessionPanels.Box);
         features.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true;
         opener.OnLinkClicked(new RichTextLink("url", "https://example.com", 0, 1));
         Assert.Equal(["Show:WebViewPanel.Open 1100, 650, https://example.com, null"], features.Calls);
-        Assert.Empty(links.Boxes);
+        Assert.Null(SessionPanels.Box);
     }
 
     [Theory]

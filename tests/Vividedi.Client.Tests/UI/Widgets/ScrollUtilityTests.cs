@@ -63,7 +63,7 @@ public sealed class ScrollUtilityTests : IDisposable
         var items = new[] { -150f, -100f, -50f }.Select((y, i) => w.Rect("Item" + i, new Vector2(0, y), new Vector2(200, 50), content)).ToArray();
         var loop = view.gameObject.AddComponent<InfiniteScroll>();
         loop.itemSpacing = 50;
-        loop.lastItemPos = items[0].position.Y - 1;
+        loop.lastItemPos = items[0].position.Y - w.worldPerUnit; // one canvas unit below the bottom item
         loop.firstItemPos = 10000;
         w.Frames();
         Assert.Equal(ScrollMovementType.Unrestricted, view.movementType);

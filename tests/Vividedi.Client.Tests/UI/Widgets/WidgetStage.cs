@@ -44,6 +44,19 @@ internal sealed class WidgetStage : IDisposable
     /// <summary>The screen point of a canvas position.</summary>
     public static Vector2 Screen(Vector2 canvas) => canvas + new Vector2(640, 360);
 
+    /// <summary>The UI camera the canvas is drawn by (the composed client's UI root is a camera canvas).</summary>
+    public Camera camera => stage.manager.uiCamera!;
+
+    /// <summary>The world length of one canvas unit under the UI camera.</summary>
+    public float worldPerUnit => layer.lossyScale.Y;
+
+    /// <summary>The canvas position (from the centre) of a world point of the UI.</summary>
+    public Vector2 CanvasPoint(Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y) - new Vector2(640, 360);
+    }
+
     public void Frames(int n = 1) => stage.Frames(n);
 
     public void Seconds(float s, float dt = 1f / 60f) => host.StepSeconds(s, dt);

@@ -168,7 +168,8 @@ public sealed class WindowBehaviourTests : IDisposable
         ResizeRect.guide = () => { asked++; return guide; };
         var (window, handle, _) = Resizable();
         handle.SetTarget(window, null);
-        Assert.Equal(["position 340,160", "extra 150,100", "tips 拖动边角可改变窗口大小", "size 300,200", "click 0", "layer Popup", "last"], guide.calls);
+        // The guide points at the handle: canvas (-300, -200) is world (-3, -2) under the UI camera.
+        Assert.Equal(["position -3,-2", "extra 150,100", "tips 拖动边角可改变窗口大小", "size 300,200", "click 0", "layer Popup", "last"], guide.calls);
         Assert.False(GameConfig.localConfig.GetBool(ResizeRect.GuideSection, ResizeRect.GuideKey, true));
 
         w.Press(new Vector2(-200, -150));
@@ -185,6 +186,11 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.True(GameConfig.localConfig.GetBool(ResizeRect.GuideSection, ResizeRect.GuideKey, true));
     }
 
+    /// <summary>A point to a thousandth: the hole passes through the UI camera's world units and back.</summary>
+    private static Vector3 Rounded(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    private static Vector2 Rounded(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+
     [Fact]
     public void The_mask_is_a_frame_around_its_hole_and_lets_presses_through_the_hole()
     {
@@ -193,21 +199,21 @@ public sealed class WindowBehaviourTests : IDisposable
         var target = w.Rect("Target", new Vector2(100, 50), new Vector2(80, 40));
         w.Frames();
         Assert.Equal(4, mask.BuildMesh().vertexCount);
-        Assert.True(mask.Raycast(WidgetStage.Screen(new Vector2(100, 50)), null));
+        Assert.True(mask.Raycast(WidgetStage.Screen(new Vector2(100, 50)), w.camera));
 
         mask.SetTarget(target);
-        Assert.Equal((new Vector3(60, 30, 0), new Vector3(140, 70, 0)), (mask.holeMin, mask.holeMax));
+        Assert.Equal((new Vector3(60, 30, 0), new Vector3(140, 70, 0)), (Rounded(mask.holeMin), Rounded(mask.holeMax)));
         var mesh = mask.BuildMesh();
         Assert.Equal((8, 8), (mesh.vertexCount, mesh.triangleCount));
         Assert.Equal(new Vector2(-640, 360), mesh.vertices[0].position);
-        Assert.Equal(new Vector2(60, 70), mesh.vertices[4].position);
+        Assert.Equal(new Vector2(60, 70), Rounded(mesh.vertices[4].position));
         Assert.Equal([4, 0, 1, 4, 1, 5, 5, 1, 2, 5, 2, 6, 6, 2, 3, 6, 3, 7, 7, 3, 0, 7, 0, 4], mesh.indices);
-        Assert.False(mask.Raycast(WidgetStage.Screen(new Vector2(100, 50)), null));
-        Assert.True(mask.Raycast(WidgetStage.Screen(new Vector2(-100, 50)), null));
+        Assert.False(mask.Raycast(WidgetStage.Screen(new Vector2(100, 50)), w.camera));
+        Assert.True(mask.Raycast(WidgetStage.Screen(new Vector2(-100, 50)), w.camera));
 
         // The hole stays where it was put until the next SetTarget.
         target.anchoredPosition = new Vector2(-200, 0);
-        Assert.Equal(new Vector3(60, 30, 0), mask.holeMin);
+        Assert.Equal(new Vector3(60, 30, 0), Rounded(mask.holeMin));
         mask.SetTarget(null);
         Assert.Equal(4, mask.BuildMesh().vertexCount);
     }

@@ -1,6 +1,7 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.World;
 
 namespace Vividedi.Client.Tests.World.Graphics;
 
@@ -24,7 +25,7 @@ internal sealed class CacheFixture : IDisposable
         Palette.Write(folder.Sub("data", "pal", "Palet_1.sap"), table);
         AppPaths.DataRoot = folder.Path;
         MapGraphicStore.Reset();
-        GraphicsTier.systemMemorySizeMB = () => memoryMB;
+        SystemMemory.overrideMB = memoryMB;
     }
 
     /// <summary>A square picture of one palette index, as a run-length block.</summary>
@@ -37,7 +38,7 @@ internal sealed class CacheFixture : IDisposable
     public void Dispose()
     {
         MapGraphicStore.Reset();
-        GraphicsTier.systemMemorySizeMB = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        SystemMemory.overrideMB = null;
         AppPaths.DataRoot = previousRoot;
         folder.Dispose();
     }

@@ -1,4 +1,9 @@
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Engine.Audio;
+using Vividedi.Engine.World;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;
@@ -69,25 +74,33 @@ public class Simple2DAnimatorTests
     public void SpriteRendererFramesChangeSpriteOnEveryFourthFrameOnlyButPlayEverySound()
     {
         using var f = new AnimatorFixture();
-        var sounds = new List<int>();
-        FrameSounds.playSoundEffect = sounds.Add;
-        try
-        {
-            var animator = f.Create<Simple2DAnimator>(AnimatorFixture.Events);
-            var shown = new List<Sprite?>();
-            animator.OnSpriteUpdate += () => shown.Add(animator.spriteRenderer!.sprite);
-            var action = animator.animationData.actions![0];
-            animator.PlayOneShot(action);
-            f.Host.StepSeconds(2, 0.01f);
+        // The composed client's audio manager, with the frames' effects loaded once (later plays start at once).
+        int[] effects = [254, 251, 252, 250];
+        AudioFixtures.WriteBundles(effectIds: effects);
+        ClientComposition.Compose();
+        AudioManager.LoadAssetBundles();
+        foreach (int id in effects.Prepend(202)) AudioManager.PlaySE(id);
+        f.Host.PumpUntil(() => AudioManager.RecentClipNames(AudioClipType.SE).Count() == 5, what: "the effects to load");
+        AudioManager.StopAll();
+        var pool = AudioManager.instance!.GetComponent<Pool>()!;
+        var sounds = new List<string>();
+        var heard = new HashSet<(AudioSource, string)>();
 
-            var expected = new[] { 0, 4, 8 }.Select(i => SpriteCache.GetFrameSprite(SpriteCache.GetRecord(new GraphicKey(0, action.frames[i].graphicIndex))));
-            Assert.Equal(expected, shown);
-            Assert.Equal(new[] { 202, 254, 251, 252, 250 }, sounds);
-        }
-        finally
+        var animator = f.Create<Simple2DAnimator>(AnimatorFixture.Events);
+        var shown = new List<Sprite?>();
+        animator.OnSpriteUpdate += () => shown.Add(animator.spriteRenderer!.sprite);
+        var action = animator.animationData.actions![0];
+        animator.PlayOneShot(action);
+        for (int frame = 0; frame < 200; frame++)
         {
-            FrameSounds.playSoundEffect = null;
+            f.Host.StepFrame(0.01f);
+            foreach (var source in pool.spawned.Select(t => t.GetComponent<AudioSource>()!))
+                if (source.isPlaying && heard.Add((source, source.clip!.name))) sounds.Add(source.clip.name);
         }
+
+        var expected = new[] { 0, 4, 8 }.Select(i => SpriteCache.GetFrameSprite(SpriteCache.GetRecord(new GraphicKey(0, action.frames[i].graphicIndex))));
+        Assert.Equal(expected, shown);
+        Assert.Equal(new[] { "se_202", "se_254", "se_251", "se_252", "se_250" }, sounds);
     }
 
     [Theory]

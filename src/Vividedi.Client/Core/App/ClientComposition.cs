@@ -1,0 +1,72 @@
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine;
+
+namespace Vividedi.Client.Core.App;
+
+/// <summary>
+/// The one composition root of the client, used by the desktop start-up and by every test rig that needs a client:
+/// it registers the client's component classes with the engine's type registry (templates name them), installs the
+/// desktop forms of the platform seams, and creates the persistent managers once per process from the launch content
+/// (the <see cref="GlobalObjectsTemplate"/> template, whose <see cref="GlobalObjectCreator"/> instantiates the
+/// templates of content/ui/Globals and the UI root of content/ui/UIRoot.xml). Nothing else creates a panel manager,
+/// a scene loader, an audio manager or a network manager.
+/// </summary>
+/// <remarks>
+/// The <see cref="ApplicationManager"/> is not a global object: it belongs to the desktop's launch (frame rate, the
+/// process's crash log, the dimming of an idle window), so the desktop start-up adds it and test rigs do without it.
+/// </remarks>
+public static class ClientComposition
+{
+    /// <summary>The launch content holding the global object creator.</summary>
+    public const string GlobalObjectsTemplate = "GlobalObjects";
+
+    /// <summary>The names of the global objects, in creation order.</summary>
+    public static readonly IReadOnlyList<string> GlobalObjectNames =
+        new[] { "[SceneLoader]", "[NetworkManager]", "[AudioManager]", "[TimeManager]", "[CameraManager]", "[UIRoot]" };
+
+    /// <summary>
+    /// Composes the client inside the running engine loop (between frames or in one). A second call registers and
+    /// installs again but creates no second set of managers.
+    /// </summary>
+    public static void Compose()
+    {
+        RegisterTypes();
+        InstallPlatformForms();
+        CreateGlobalObjects();
+    }
+
+    /// <summary>Registers the client's component classes, so that templates can name them.</summary>
+    public static void RegisterTypes() => TypeRegistry.RegisterAssembly(typeof(ClientComposition).Assembly);
+
+    /// <summary>
+    /// The desktop forms of the platform seams (the seam registry's Platform entries): no on-screen keyboard,
+    /// the whole window as the safe area, the device identity kept in the data root, pages opened in the system
+    /// browser in place of an in-window web view; and the table converter for Chinese scripts.
+    /// </summary>
+    public static void InstallPlatformForms()
+    {
+        ChineseConverter.Install();
+        UIServiceLinks.onScreenKeyboard = NoOnScreenKeyboard.Instance;
+        UIServiceLinks.safeArea = UIServiceLinks.WholeScreen;
+        DeviceFingerprint.source = new DesktopDeviceIdentity();
+        FeatureLinks.Register(SystemBrowserPages.Instance, FeatureOwners.WebViewPanel);
+    }
+
+    /// <summary>Instantiates the launch content unless the global objects exist; a missing template is logged.</summary>
+    private static void CreateGlobalObjects()
+    {
+        if (GlobalObjectCreator.isCreated) return;
+        var launch = TemplateLibrary.Get(GlobalObjectsTemplate);
+        if (launch is null)
+        {
+            Log.Error("The launch content \"{0}\" is missing: the client runs without its managers", GlobalObjectsTemplate);
+            return;
+        }
+        launch.Instantiate();
+    }
+}

@@ -1,0 +1,141 @@
+using Vividedi.Client.Core.Hub;
+
+namespace Vividedi.Client.Network;
+
+/// <summary>
+/// The owners the feature operations wait for: panels and services of later subsystems, and the lasting desktop
+/// form of the in-window web view. An owner's name is its class name (a panel's name in the panel manager).
+/// </summary>
+/// <remarks>
+/// When a subsystem builds an owner, the operations of the owner become direct calls and leave
+/// <see cref="FeatureOps"/>, and the owner leaves this list (see <see cref="Seams"/>).
+/// </remarks>
+public static class FeatureOwners
+{
+    public static readonly FeatureOwner AdditionalPlayerHintPanel = new("AdditionalPlayerHintPanel");
+
+    public static readonly FeatureOwner AuctionTransactionsPanel = new("AuctionTransactionsPanel");
+
+    public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
+
+    public static readonly FeatureOwner BattlePanel = new("BattlePanel");
+
+    public static readonly FeatureOwner BattleUnitStore = new("BattleUnitStore");
+
+    public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
+
+    public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
+
+    public static readonly FeatureOwner CharacterInfoPanel = new("CharacterInfoPanel");
+
+    public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
+
+    public static readonly FeatureOwner ChatPanel = new("ChatPanel");
+
+    public static readonly FeatureOwner ChequePanel = new("ChequePanel");
+
+    public static readonly FeatureOwner CustomLuaPanel = new("CustomLuaPanel");
+
+    public static readonly FeatureOwner DailyActivityPanel = new("DailyActivityPanel");
+
+    public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
+
+    public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
+
+    public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
+
+    public static readonly FeatureOwner GameManualPanel = new("GameManualPanel");
+
+    public static readonly FeatureOwner GuideManager = new("GuideManager");
+
+    public static readonly FeatureOwner InputDigitsPanel = new("InputDigitsPanel");
+
+    public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
+
+    public static readonly FeatureOwner ItemStoragePanel = new("ItemStoragePanel");
+
+    public static readonly FeatureOwner LargeMapPanel = new("LargeMapPanel");
+
+    public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
+
+    public static readonly FeatureOwner MachineVerifyPanel = new("MachineVerifyPanel");
+
+    public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
+
+    public static readonly FeatureOwner MapManager = new("MapManager");
+
+    public static readonly FeatureOwner MiniMapDataManager = new("MiniMapDataManager");
+
+    public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
+
+    public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
+
+    public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
+
+    public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");
+
+    public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");
+
+    public static readonly FeatureOwner PetBacktimePanel = new("PetBacktimePanel");
+
+    public static readonly FeatureOwner PetDetailData = new("PetDetailData");
+
+    public static readonly FeatureOwner PetInfoPanel = new("PetInfoPanel");
+
+    public static readonly FeatureOwner PetPanel = new("PetPanel");
+
+    public static readonly FeatureOwner PetRankingPanel = new("PetRankingPanel");
+
+    public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
+
+    public static readonly FeatureOwner PlayerManager = new("PlayerManager");
+
+    public static readonly FeatureOwner PlayerStatusBar = new("PlayerStatusBar");
+
+    public static readonly FeatureOwner PlayerVenderPanel = new("PlayerVenderPanel");
+
+    public static readonly FeatureOwner PortalPanel = new("PortalPanel");
+
+    public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
+
+    public static readonly FeatureOwner SafeMessageBox = new("SafeMessageBox");
+
+    public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
+
+    public static readonly FeatureOwner SharePanel = new("SharePanel");
+
+    public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
+
+    public static readonly FeatureOwner SystemSettingPanel = new("SystemSettingPanel");
+
+    public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
+
+    public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
+
+    public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
+
+    public static readonly FeatureOwner TransactionPanel = new("TransactionPanel");
+
+    public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
+
+    public static readonly FeatureOwner UIFamilyTopList = new("UI_FamilyTopList");
+
+    public static readonly FeatureOwner UIWindowsMessageFamilyJoin = new("UI_WindowsMessageFamilyJoin");
+
+    public static readonly FeatureOwner UIWindowsMessageSelectPet = new("UI_WindowsMessageSelectPet");
+
+    public static readonly FeatureOwner UIWindowsMessageSelectSkill = new("UI_WindowsMessageSelectSkill");
+
+    public static readonly FeatureOwner UIWindowsMessageType5 = new("UI_WindowsMessageType5");
+
+    public static readonly FeatureOwner UIWindowsMessageType5Main = new("UI_WindowsMessageType5_Main");
+
+    public static readonly FeatureOwner UIWindowsMessageType6 = new("UI_WindowsMessageType6");
+
+    public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
+
+    public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
+
+    /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
+    public static readonly FeatureOwner WebViewPanel = new("WebViewPanel", SeamKind.Platform, "SystemBrowserPages");
+}
