@@ -7,14 +7,16 @@ namespace Vividedi.Tools.Graphic;
 /// <summary>
 /// "graphic dump": decodes one graphic of a game data folder with the client's own reader and writes
 /// it as an RGBA PNG (first row the top of the picture). "graphic build": draws the sample art of
-/// content/art into the archives and palette of a game data folder.
+/// content/art into the archives and palette of a game data folder. "graphic pictures": paints the interface's own
+/// pictures (<see cref="PicturePainter"/>) into a content folder.
 /// </summary>
 public sealed class GraphicCommand : IToolCommand
 {
     public string Name => "graphic";
 
     public string Usage =>
-        "graphic dump --data DIR (--map N | --archive A --index N) [--palette P] --out FILE | graphic build --art DIR --data DIR";
+        "graphic dump --data DIR (--map N | --archive A --index N) [--palette P] --out FILE | graphic build --art DIR --data DIR | " +
+        "graphic pictures --content DIR";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -24,6 +26,7 @@ public sealed class GraphicCommand : IToolCommand
         {
             "dump" => Dump(options, stdout, stderr),
             "build" => Build(options, stdout, stderr),
+            "pictures" => Pictures(options, stdout, stderr),
             _ => Fail(stderr, $"graphic: unknown command \"{args[0]}\"; usage: {Usage}"),
         };
     }
@@ -87,6 +90,13 @@ public sealed class GraphicCommand : IToolCommand
         if (!options.TryGetValue("art", out var art) || !options.TryGetValue("data", out var data))
             return Fail(stderr, "graphic build needs --art DIR and --data DIR");
         new ArtBuilder(art, stdout).Build(data);
+        return 0;
+    }
+
+    private static int Pictures(Dictionary<string, string> options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.TryGetValue("content", out var content)) return Fail(stderr, "graphic pictures needs --content DIR");
+        foreach (var file in PicturePainter.Build(content)) stdout.WriteLine(file);
         return 0;
     }
 

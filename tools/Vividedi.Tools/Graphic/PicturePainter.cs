@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Tools.Graphic;
+
+/// <summary>
+/// Paints the interface's own pictures: the slideshow of the update panel (content/ui/sprites/launch) and the
+/// backdrop of the login screens (the bundle source content/bundles/ui/v1/scene-login). Each is a landscape in
+/// flat bands of colour (a sky, a sun or moon, two ridges of hills, the ground and what stands on it), drawn the
+/// same every time.
+/// </summary>
+public static class PicturePainter
+{
+    /// <summary>What a landscape shows: where it is written (relative to the content folder) and its colours.</summary>
+    public sealed record Landscape(string Path, int Width, int Height, string SkyTop, string SkyBottom, string Sun,
+        Vector3 SunAt, string FarHills, string NearHills, string Ground, string Feature, bool Stars = false);
+
+    /// <summary>The pictures, in build order.</summary>
+    public static readonly IReadOnlyList<Landscape> Pictures =
+    [
+        new("ui/sprites/launch/slide_1.png", 800, 400, "#2B3A67", "#F0A868", "#FFE3A3", new(0.72f, 0.42f, 44),
+            "#6A4E7A", "#3F3457", "#2A2438", "town"),
+        new("ui/sprites/launch/slide_2.png", 800, 400, "#5FA8D3", "#CAE9FF", "#FFF6D5", new(0.25f, 0.26f, 38),
+            "#6C9A8B", "#3E7C59", "#1B4965", "sea"),
+        new("ui/sprites/launch/slide_3.png", 800, 400, "#0B1026", "#2E3B6E", "#E8EDF7", new(0.8f, 0.22f, 30),
+            "#27345C", "#18284A", "#0F1C33", "forest", Stars: true),
+        new("bundles/ui/v1/scene-login/login_background.png", 1280, 720, "#1E2A4A", "#E9B872", "#FFD58A",
+            new(0.5f, 0.5f, 80), "#5B4A6E", "#34405C", "#1F2A3D", "castle"),
+    ];
+
+    /// <summary>Paints every picture into the content folder; returns the files written.</summary>
+    public static List<string> Build(string contentFolder)
+    {
+        var written = new List<string>();
+        foreach (var picture in Pictures)
+        {
+            var file = System.IO.Path.Combine(contentFolder, picture.Path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+            var canvas = Paint(picture);
+            File.WriteAllBytes(file, PngEncoder.Encode(canvas.Width, canvas.Height, MemoryMarshal.AsBytes(canvas.Pixels.AsSpan())));
+            written.Add(file);
+        }
+        return written;
+    }
+
+    public static Canvas Paint(Landscape p)
+    {
+        var c = new Canvas(p.Width, p.Height);
+        float w = p.Width, h = p.Height, horizon = h * 0.62f;
+        Color32 skyTop = ArtSources.Color(p.SkyTop), skyBottom = ArtSources.Color(p.SkyBottom);
+        const int bands = 12;
+        for (int i = 0; i < bands; i++)
+            c.FillRect(0, horizon * i / bands, w, horizon / bands + 1, Ink.Mix(skyTop, skyBottom, i / (bands - 1f)));
+        var random = new Random(p.Path.Length * 7919 + p.Width);
+        if (p.Stars)
+            for (int i = 0; i < p.Width / 6; i++)
+                c.FillRect(random.Next(p.Width), random.Next((int)(horizon * 0.8f)), 2, 2, new Color32(230, 235, 250, 200));
+
+        Color32 sun = ArtSources.Color(p.Sun);
+        float sx = p.SunAt.X * w, sy = p.SunAt.Y * h, sr = p.SunAt.Z;
+        c.FillEllipse(sx, sy, sr * 1.6f, sr * 1.6f, sun with { a = 60 });
+        c.FillEllipse(sx, sy, sr, sr, sun);
+
+        Ridge(c, horizon - h * 0.12f, h * 0.07f, 3.1f, ArtSources.Color(p.FarHills));
+        Ridge(c, horizon - h * 0.03f, h * 0.05f, 5.3f, ArtSources.Color(p.NearHills));
+        Color32 ground = ArtSources.Color(p.Ground);
+        c.FillRect(0, horizon, w, h - horizon, ground);
+
+        switch (p.Feature)
+        {
+            case "town":
+                for (int i = 0; i < 9; i++)
+                {
+                    float x = w * (0.08f + i * 0.1f), bw = w * 0.06f, bh = h * (0.08f + 0.04f * (i * 37 % 5));
+                    Color32 wall = Ink.Mix(ground, sun, 0.18f + 0.05f * (i % 3));
+                    c.FillRect(x, horizon - bh, bw, bh + 2, wall);
+                    c.FillPolygon([new(x - 4, horizon - bh), new(x + bw / 2, horizon - bh - bw * 0.6f), new(x + bw + 4, horizon - bh)],
+                        Ink.Mix(wall, Ink.Dark, 0.45f));
+                    c.FillRect(x + bw * 0.35f, horizon - bh * 0.55f, bw * 0.3f, bh * 0.25f, sun);
+                }
+                break;
+            case "sea":
+                for (int y = (int)horizon + 6; y < h; y += 14)
+                    for (int x = (y * 13) % 40; x < w; x += 60)
+                        c.FillRect(x, y, 26, 2, Ink.Mix(ground, sun, 0.45f));
+                c.FillEllipse(w * 0.68f, horizon, w * 0.16f, h * 0.09f, ArtSources.Color(p.NearHills));
+                c.Line(w * 0.7f, horizon - h * 0.08f, w * 0.7f, horizon - h * 0.22f, 5, Ink.Wood);
+                c.FillEllipse(w * 0.7f, horizon - h * 0.24f, w * 0.05f, h * 0.04f, new Color32(70, 140, 80, 255));
+                break;
+            case "forest":
+                for (int i = 0; i < 16; i++)
+                {
+                    float x = w * (i + 0.5f) / 16 + random.Next(-8, 9), th = h * (0.16f + random.Next(0, 8) / 100f);
+                    Color32 leaf = Ink.Mix(ArtSources.Color(p.NearHills), new Color32(40, 90, 70, 255), 0.35f + i % 3 * 0.1f);
+                    c.FillRect(x - 3, horizon - th * 0.2f, 6, th * 0.2f + 4, Ink.Shadow);
+                    c.FillPolygon([new(x - th * 0.28f, horizon - th * 0.18f), new(x, horizon - th), new(x + th * 0.28f, horizon - th * 0.18f)], leaf);
+                }
+                break;
+            case "castle":
+                Color32 stone = Ink.Mix(ArtSources.Color(p.NearHills), sun, 0.22f);
+                Color32 dark = Ink.Mix(stone, Ink.Dark, 0.5f);
+                float cx = w * 0.5f, baseY = horizon + 4, keepW = w * 0.12f, keepH = h * 0.3f;
+                c.FillRect(cx - w * 0.2f, baseY - h * 0.14f, w * 0.4f, h * 0.14f, stone);
+                for (int i = 0; i < 10; i++) c.FillRect(cx - w * 0.2f + i * w * 0.042f, baseY - h * 0.16f, w * 0.022f, h * 0.02f + 1, stone);
+                c.FillRect(cx - keepW / 2, baseY - keepH, keepW, keepH, stone);
+                foreach (float tx in new[] { cx - w * 0.2f, cx + w * 0.2f })
+                {
+                    c.FillRect(tx - w * 0.03f, baseY - h * 0.22f, w * 0.06f, h * 0.22f, stone);
+                    c.FillPolygon([new(tx - w * 0.036f, baseY - h * 0.22f), new(tx, baseY - h * 0.3f), new(tx + w * 0.036f, baseY - h * 0.22f)], dark);
+                }
+                c.FillPolygon([new(cx - keepW * 0.6f, baseY - keepH), new(cx, baseY - keepH - h * 0.12f), new(cx + keepW * 0.6f, baseY - keepH)], dark);
+                c.FillEllipse(cx, baseY - h * 0.04f, w * 0.022f, h * 0.05f, dark);
+                for (int i = -1; i <= 1; i++) c.FillRect(cx + i * keepW * 0.28f - 5, baseY - keepH * 0.7f, 10, 18, sun);
+                c.Line(cx, baseY - keepH - h * 0.12f, cx, baseY - keepH - h * 0.18f, 3, Ink.Dark);
+                c.FillPolygon([new(cx, baseY - keepH - h * 0.18f), new(cx + 26, baseY - keepH - h * 0.165f), new(cx, baseY - keepH - h * 0.15f)], Ink.Red);
+                // A path from the gate down to the front edge.
+                c.FillPolygon([new(cx - 14, baseY), new(cx + 14, baseY), new(cx + w * 0.08f, h), new(cx - w * 0.08f, h)], Ink.Mix(ground, sun, 0.3f));
+                break;
+        }
+        return c;
+    }
+
+    /// <summary>A band of hills whose top waves around <paramref name="y"/> and runs down to the picture's bottom.</summary>
+    private static void Ridge(Canvas c, float y, float amplitude, float frequency, Color32 color)
+    {
+        var points = new List<Vector2> { new(0, c.Height) };
+        for (int x = 0; x <= c.Width; x += 16)
+        {
+            float t = x / (float)c.Width * MathF.PI * frequency;
+            points.Add(new(x, y - amplitude * (0.6f * MathF.Sin(t) + 0.4f * MathF.Sin(2.3f * t + 1.1f))));
+        }
+        points.Add(new(c.Width, c.Height));
+        c.FillPolygon(points.ToArray(), color);
+    }
+}
