@@ -4,7 +4,9 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network.Http;
 using Vividedi.Client.Network;
+using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
@@ -13,7 +15,8 @@ namespace Vividedi.Client.Launcher;
 
 public partial class UpdatePanel
 {
-    /// <summary>Times an HTTP error (other than 416) of one source is retried before the package fails.</summary>
+    /// <summary>Times an HTTP error (other than 416) of one source, or a connection of it that brought nothing while the
+    /// network is up, is retried before the package fails.</summary>
     public const int MaxHttpRetries = 5;
 
     /// <summary>Verifications that may fail in one run before it gives up.</summary>
@@ -21,13 +24,14 @@ public partial class UpdatePanel
 
     /// <summary>
     /// Fetches one file: resumes a partial local file, asks once per showing before using the mobile data network,
-    /// waits out a lost network (30 s), retries server errors (2 s apart, at most <see cref="MaxHttpRetries"/> times
-    /// per source), checks the free storage, verifies the MD5 (at most three downloads in a run), unpacks a resource
+    /// waits out a lost network (30 s), retries server errors (2 s apart) and connections that reach nothing while
+    /// the network is up (1 s apart), each at most <see cref="MaxHttpRetries"/> times per source, checks the free storage, verifies the MD5 (at most three downloads in a run), unpacks a resource
     /// package into the persistent data folder and switches once to the fallback package (a ZIP archive) when
     /// unpacking fails. Reports success or failure through <paramref name="onComplete"/>; some failures quit the
     /// application. Runs as a nested routine of the update routine.
     /// </summary>
-    /// <param name="expectedMd5">Lower-case hexadecimal MD5; empty: no verification and no unpacking.</param>
+    /// <param name="expectedMd5">Lower-case hexadecimal MD5; empty for the application package (no verification, no
+    /// unpacking). A package to unpack is always verified: with an empty MD5 it fails.</param>
     public IEnumerator DownloadPackage(string address, string localFile, string? expectedMd5, Action<bool>? onComplete, bool unpack,
         string? fallbackAddress = null, string? fallbackLocalFile = null, string? fallbackMd5 = null)
     {
@@ -52,6 +56,7 @@ public partial class UpdatePanel
         bool usingFallback = false;
         int verificationFailures = 0;
         int httpErrors = 0;
+        int idleNetworkErrors = 0;
 
         while (true)
         {
@@ -65,6 +70,7 @@ public partial class UpdatePanel
             while (true)
             {
                 spaceOk = true;
+                bool received = false;
                 trackTotal = true;
                 var req = new WebRequest(address);
                 request = req;
@@ -80,8 +86,9 @@ public partial class UpdatePanel
                 }
                 handler.AddStartedListener(args =>
                 {
+                    received = true;
                     long total = args.handler.expectedTotal;
-                    view.currentFileSizeText = FormatSizeKB(total / 1024f);
+                    SetText(currentFileSizeLabel, FormatSizeKB(total / 1024f));
                     if (total / 1024.0 / 1024.0 > LauncherServices.AvailableSpaceMB())
                     {
                         spaceOk = false;
@@ -91,41 +98,51 @@ public partial class UpdatePanel
                 handler.AddProgressListener(args =>
                 {
                     fileProgress = args.handler.GetProgress();
-                    view.downloadSpeedText = string.Format(CultureInfo.InvariantCulture, "下载速度：{0:F2}MB/s", args.handler.speed);
+                    SetText(downloadSpeedLabel, string.Format(CultureInfo.InvariantCulture, "下载速度：{0:F2}MB/s", args.handler.speed));
                 });
-                view.fileNameText = fileName;
-                view.downloadSpeedText = "";
-                view.downloadSpeedColor = normalColor;
+                SetText(fileNameLabel, fileName);
+                SetSpeedLine("", normalColor);
                 try { yield return req.SendWebRequest(); }
                 finally { handler.Dispose(); }
 
                 if (!spaceOk || req.result == WebRequestResult.Success) break;
                 Log.Warning("ErrorCode:{0} isNetworkError:{1} isHttpError:{2}", req.responseCode, req.isNetworkError, req.isHttpError);
+                // The text of the failure dialog once the retries of this source are used up.
+                string? givingUp = null;
                 if (req.isNetworkError)
                 {
                     yield return new WaitForSeconds(1f);
                     if (Reachable)
                     {
-                        DisposeRequest(req);
-                        continue;
+                        // A transfer that brought bytes resumes without limit; one that reached nothing counts.
+                        if (received) idleNetworkErrors = 0;
+                        else if (++idleNetworkErrors > MaxHttpRetries) givingUp = T("下载失败：") + req.error;
+                        if (givingUp == null)
+                        {
+                            DisposeRequest(req);
+                            continue;
+                        }
                     }
-                    SetSubInfo("网络连接已断开，等待网络恢复...");
-                    bool fired = false;
-                    var timer = Timers.Delay(30f, () => fired = true);
-                    while (!fired && !Reachable) yield return null;
-                    if (!fired || Reachable)
+                    else
                     {
-                        timer.Dispose();
+                        SetSubInfo("网络连接已断开，等待网络恢复...");
+                        bool fired = false;
+                        var timer = Timers.Delay(30f, () => fired = true);
+                        while (!fired && !Reachable) yield return null;
+                        if (!fired || Reachable)
+                        {
+                            timer.Dispose();
+                            DisposeRequest(req);
+                            continue;
+                        }
+                        yield return ShowDialogAndWait(new UpdateDialog(T("下载失败"), T("下载失败，无法恢复网络连接！点击确认按钮退出游戏"), null, null, UpdateDialogKind.Hint));
+                        Utility.QuitApplication();
+                        yield return new WaitForSeconds(0.2f);
                         DisposeRequest(req);
-                        continue;
+                        yield break;
                     }
-                    yield return ShowDialogAndWait(new UpdateDialog(T("下载失败"), T("下载失败，无法恢复网络连接！点击确认按钮退出游戏"), null, null, UpdateDialogKind.Hint));
-                    Utility.QuitApplication();
-                    yield return new WaitForSeconds(0.2f);
-                    DisposeRequest(req);
-                    yield break;
                 }
-                if (req.isHttpError)
+                else if (req.isHttpError)
                 {
                     if (req.responseCode == 416)
                     {
@@ -135,20 +152,25 @@ public partial class UpdatePanel
                     long code = req.responseCode;
                     if (++httpErrors > MaxHttpRetries)
                     {
-                        DisposeRequest(req);
-                        trackTotal = false;
-                        Log.Error("Download of {0} failed with HTTP {1} after {2} retries", fileName, code, MaxHttpRetries);
-                        outcome = TransferOutcome.Failed;
-                        yield return ShowDialogAndWait(FailureDialog("下载失败", fileName,
-                            T("下载失败，错误码：") + code.ToString(CultureInfo.InvariantCulture)));
-                        break;
+                        givingUp = T("下载失败，错误码：") + code.ToString(CultureInfo.InvariantCulture);
                     }
-                    SetSubInfo(string.Format(CultureInfo.InvariantCulture, "下载错误，代码：{0}，尝试重新下载", code));
-                    yield return new WaitForSeconds(2f);
-                    DisposeRequest(req);
-                    continue;
+                    else
+                    {
+                        SetSubInfo(string.Format(CultureInfo.InvariantCulture, "下载错误，代码：{0}，尝试重新下载", code));
+                        yield return new WaitForSeconds(2f);
+                        DisposeRequest(req);
+                        continue;
+                    }
                 }
-                break; // another error: the verification decides
+                if (givingUp != null)
+                {
+                    Log.Error("Download of {0} failed ({1}) after {2} retries", fileName, req.error, MaxHttpRetries);
+                    DisposeRequest(req);
+                    trackTotal = false;
+                    outcome = TransferOutcome.Failed;
+                    yield return ShowDialogAndWait(FailureDialog("下载失败", fileName, givingUp));
+                }
+                break; // a failure, or another error: the verification decides
             }
             if (outcome == TransferOutcome.Failed)
             {
@@ -167,26 +189,20 @@ public partial class UpdatePanel
                 yield break;
             }
 
-            if (string.IsNullOrEmpty(expectedMd5))
+            // Only a file that is not unpacked (the application package) goes unverified. A resource package listed
+            // without a checksum is verified like any other and, matching no file, fails after the attempts.
+            if (string.IsNullOrEmpty(expectedMd5) && !unpack)
             {
                 onComplete?.Invoke(true);
                 yield break;
             }
 
             // Verification.
-            view.downloadSpeedText = "资源校验中";
-            view.downloadSpeedColor = specialColor;
+            SetSpeedLine("资源校验中", specialColor);
             fileProgress = 0;
             resetFileBar = true;
-            string? hash = null;
-            var hashProgress = new StrongBoxFloat();
-            FileHash.ComputeFileHashAsync(localFile, h => Volatile.Write(ref hash, h), p => hashProgress.Value = p);
-            while (Volatile.Read(ref hash) == null)
-            {
-                fileProgress = hashProgress.Value;
-                yield return null;
-            }
-            fileProgress = hashProgress.Value;
+            string hash = "";
+            yield return HashFile(localFile, true, h => hash = h);
 
             if (!PackageChecksum.Matches(hash, expectedMd5))
             {
@@ -217,8 +233,7 @@ public partial class UpdatePanel
             }
 
             // Unpacking into the persistent data folder.
-            view.downloadSpeedText = "资源释放中";
-            view.downloadSpeedColor = specialColor;
+            SetSpeedLine("资源释放中", specialColor);
             fileProgress = 0;
             resetFileBar = true;
             int result = ArchiveResult.Running;
@@ -233,7 +248,7 @@ public partial class UpdatePanel
             bool started = usingFallback
                 ? ArchiveExtractor.ExtractZip(localFile, AppPaths.persistentDataPath, out size, onProgress, onDone)
                 : ArchiveExtractor.Extract7z(localFile, AppPaths.persistentDataPath, out size, onProgress,
-                    entry => { if (view.fileNameText != entry) view.fileNameText = entry; }, onDone);
+                    entry => { if (fileNameLabel.Exists() && fileNameLabel!.text != entry) fileNameLabel.text = entry; }, onDone);
             if (!started)
             {
                 // The verified file vanished: a failure like any other, instead of waiting for ever.
@@ -266,6 +281,7 @@ public partial class UpdatePanel
                 hasFallback = false;
                 usingFallback = true;
                 httpErrors = 0;
+                idleNetworkErrors = 0;
                 yield return new WaitForSeconds(1f);
                 continue;
             }
@@ -283,21 +299,50 @@ public partial class UpdatePanel
         Failed,
     }
 
-    /// <summary>Written by the hashing worker, read by the routine.</summary>
-    private sealed class StrongBoxFloat
+    /// <summary>
+    /// Hashes a file on a worker (MD5 in lower-case hexadecimal; the empty text for a missing file) and waits for the
+    /// result frame by frame; with <paramref name="showProgress"/> the file progress follows the hashing.
+    /// </summary>
+    private IEnumerator HashFile(string path, bool showProgress, Action<string> result)
     {
-        private float value;
-
-        public float Value
+        var job = new HashJob();
+        FileHash.ComputeFileHashAsync(path, job.Finish, showProgress ? job.Report : null);
+        while (!job.done)
         {
-            get => Volatile.Read(ref value);
-            set => Volatile.Write(ref this.value, value);
+            if (showProgress) fileProgress = job.progress;
+            yield return null;
         }
+        if (showProgress) fileProgress = job.progress;
+        result(job.hash);
+    }
+
+    /// <summary>What the hashing worker reports (on its thread) and the routine polls.</summary>
+    private sealed class HashJob
+    {
+        private volatile string? finished;
+        private float reported;
+
+        public bool done => finished != null;
+
+        public string hash => finished ?? "";
+
+        public float progress => Volatile.Read(ref reported);
+
+        public void Finish(string value) => finished = value ?? "";
+
+        public void Report(float value) => Volatile.Write(ref reported, value);
     }
 
     private static bool Reachable => Reachability.Current != Reachability.NotReachable;
 
     private static string T(string text) => LauncherServices.Translate(text);
+
+    /// <summary>The speed line: its text and colour.</summary>
+    private void SetSpeedLine(string text, Color color)
+    {
+        SetText(downloadSpeedLabel, text);
+        if (downloadSpeedLabel.Exists()) downloadSpeedLabel!.color = color;
+    }
 
     /// <summary>A failure dialog: its content is the file name directly followed by the (translated) text.</summary>
     private static UpdateDialog FailureDialog(string title, string fileName, string text, string? confirm = null, string? cancel = null)

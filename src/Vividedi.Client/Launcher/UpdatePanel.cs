@@ -1,21 +1,61 @@
 using System.Collections;
 using System.Globalization;
+using Vividedi.Client.Network;
 using Vividedi.Client.Network.Http;
+using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Routines;
+using Vividedi.Engine.Tweening;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Launcher;
 
 /// <summary>
-/// The update panel's state and widgets as the package download routine drives them: the status line or the
-/// detail area, the file name, speed and size texts, the two bars eased towards the progress every frame, and
-/// the transfer in progress (disposed when the panel object is destroyed). Its widgets are reached through
-/// <see cref="view"/>. The version check and update routine that show this panel build on it.
+/// The first panel of the launch scene: it runs the start-up road up to the login scene (<see cref="CheckForUpdates"/>)
+/// while it shows a single status line or the detail area (sub status, file name, speed, sizes and two bars eased
+/// towards the progress every frame), and a slideshow of pictures (<see cref="RotateContentImages"/>). Both routines
+/// start when the panel is shown and stop when its object goes, which the login scene's load brings about. The
+/// transfer in progress is disposed when the panel object is destroyed.
 /// </summary>
-public partial class UpdatePanel : Behaviour
+public partial class UpdatePanel : UIPanelBase
 {
-    /// <summary>The widgets (the template's labels and bars; headless values until a template binds them).</summary>
-    public IUpdatePanelView view = new UpdatePanelTexts();
+    /// <summary>Seconds a slideshow picture stays before it fades out.</summary>
+    public const float SlideSeconds = 3f;
+
+    /// <summary>Seconds of each fade of the slideshow.</summary>
+    public const float SlideFadeSeconds = 0.2f;
+
+    /// <summary>The single status line (shown alone).</summary>
+    public UIText? infoLabel;
+
+    /// <summary>The status line inside the detail area.</summary>
+    public UIText? subInfoLabel;
+
+    /// <summary>The speed, or the verifying or unpacking notice.</summary>
+    public UIText? downloadSpeedLabel;
+
+    /// <summary>The package being transferred or the entry being unpacked.</summary>
+    public UIText? fileNameLabel;
+
+    /// <summary>The progress of the current file, 0..1.</summary>
+    public Slider? currentProgressbar;
+
+    /// <summary>The progress over all packages of the run, 0..1.</summary>
+    public Slider? totalProgressbar;
+
+    public UIText? currentFileSizeLabel;
+
+    public UIText? totalFileSizeLabel;
+
+    /// <summary>The slideshow picture.</summary>
+    public Image? m_ContentImage;
+
+    /// <summary>The slideshow's pictures, shown in order.</summary>
+    public Sprite?[]? m_ContentSprites;
+
+    /// <summary>The group of the detail widgets (sub status, file name, sizes, speed, bars).</summary>
+    public GameObject? detailInfoArea;
 
     /// <summary>Colour of the speed text while downloading.</summary>
     public Color normalColor = Color.white;
@@ -24,46 +64,85 @@ public partial class UpdatePanel : Behaviour
     public Color specialColor = new(1f, 0.85f, 0.3f);
 
     /// <summary>Progress of the current file, 0..1.</summary>
-    public float fileProgress;
+    [NonSerialized] public float fileProgress;
 
     /// <summary>While true the overall bar follows the current transfer.</summary>
-    public bool trackTotal;
+    [NonSerialized] public bool trackTotal;
 
     /// <summary>Size of the package being transferred, in KiB.</summary>
-    public float currentFileKB;
+    [NonSerialized] public float currentFileKB;
 
     /// <summary>Sum of the sizes of all packages queued in this run, in KiB.</summary>
-    public float totalKB;
+    [NonSerialized] public float totalKB;
 
     /// <summary>Sum of the sizes of the packages already transferred successfully, in KiB.</summary>
-    public float doneKB;
+    [NonSerialized] public float doneKB;
+
+    /// <summary>The slideshow picture shown.</summary>
+    [NonSerialized] public int slideIndex;
 
     /// <summary>The transfer in progress.</summary>
-    public WebRequest? request;
+    [NonSerialized] public WebRequest? request;
 
     /// <summary>The user accepted transfers over the mobile data network (cleared each time the panel is shown).</summary>
-    public bool mobileDataAllowed;
+    [NonSerialized] public bool mobileDataAllowed;
 
     /// <summary>The next frame sets the current-file bar to 0 instead of easing it.</summary>
-    public bool resetFileBar;
+    [NonSerialized] public bool resetFileBar;
 
     public float progress => fileProgress;
+
+    /// <summary>The panel comes and goes at once.</summary>
+    public override UIAnimationType animationType => UIAnimationType.None;
+
+    /// <summary>
+    /// Shows the panel: asks for the address of the device log report, shows the debug overlay, clears the mobile data
+    /// consent, empties the bars and the status line, and starts the slideshow and the update routine.
+    /// </summary>
+    protected override void OnShow()
+    {
+        base.OnShow();
+        RequestReportAddress();
+        FeatureLinks.Call(FeatureOps.ShowDebugPanel);
+        mobileDataAllowed = false;
+        SetBar(currentProgressbar, 0);
+        SetBar(totalProgressbar, 0);
+        SetInfo("");
+        StartRoutine(RotateContentImages());
+        StartRoutine(CheckForUpdates());
+    }
+
+    /// <summary>The report service's address ("/report.json" of the first base, a JSON string) goes to the device log
+    /// report; a failure or an empty address is ignored.</summary>
+    private static void RequestReportAddress()
+    {
+        HttpUtil.Get(Core.Settings.AppPaths.serverBaseUrls[0] + "/report.json", text =>
+        {
+            string? address;
+            try { address = System.Text.Json.JsonSerializer.Deserialize<string>(text); }
+            catch (System.Text.Json.JsonException) { return; }
+            if (!string.IsNullOrEmpty(address)) FeatureLinks.Call(FeatureOps.AndroidHelperReportDeviceLog, address);
+        });
+    }
 
     /// <summary>Hides the detail area and shows the single status line with <paramref name="text"/>.</summary>
     public UpdatePanel SetInfo(string text)
     {
-        view.detailVisible = false;
-        view.infoVisible = true;
-        view.infoText = text;
+        if (detailInfoArea.Exists()) detailInfoArea!.SetActive(false);
+        if (infoLabel.Exists())
+        {
+            infoLabel!.gameObject.SetActive(true);
+            infoLabel.text = text;
+        }
         return this;
     }
 
     /// <summary>Hides the single status line and shows the detail area with <paramref name="text"/> as its status.</summary>
     public UpdatePanel SetSubInfo(string text)
     {
-        view.infoVisible = false;
-        view.detailVisible = true;
-        view.subInfoText = text;
+        if (infoLabel.Exists()) infoLabel!.gameObject.SetActive(false);
+        if (detailInfoArea.Exists()) detailInfoArea!.SetActive(true);
+        SetText(subInfoLabel, text);
         return this;
     }
 
@@ -73,7 +152,7 @@ public partial class UpdatePanel : Behaviour
         currentFileKB = 0;
         totalKB = 0;
         trackTotal = false;
-        view.totalBar = 0;
+        SetBar(totalProgressbar, 0);
     }
 
     /// <summary>A size in KiB: K / 1024 as "{0:F2}MB" above 1024, else the ceiling of K as "{0}KB".</summary>
@@ -81,24 +160,55 @@ public partial class UpdatePanel : Behaviour
         ? string.Format(CultureInfo.InvariantCulture, "{0:F2}MB", kb / 1024f)
         : string.Format(CultureInfo.InvariantCulture, "{0}KB", (int)Math.Ceiling(kb));
 
-    /// <summary>Eases the bars: the file bar towards <see cref="fileProgress"/>, the overall bar (while tracking)
-    /// towards the share of all queued kilobytes done.</summary>
-    protected override void Update()
+    /// <summary>
+    /// The per-frame hook, after the keys: the file bar eases half-way towards <see cref="fileProgress"/> (or is set
+    /// to 0 once after <see cref="resetFileBar"/>), and while tracking the overall bar eases half-way towards the share
+    /// of all queued kilobytes done.
+    /// </summary>
+    protected override void HandleSubmitCancelKeys()
     {
+        base.HandleSubmitCancelKeys();
         if (resetFileBar)
         {
-            view.currentBar = 0;
+            SetBar(currentProgressbar, 0);
             resetFileBar = false;
         }
-        else
+        else if (currentProgressbar.Exists())
         {
-            view.currentBar = Lerp(view.currentBar, fileProgress);
+            SetBar(currentProgressbar, Lerp(currentProgressbar!.value, fileProgress));
         }
-        if (trackTotal && totalKB > 0)
-            view.totalBar = Lerp(view.totalBar, (doneKB + fileProgress * currentFileKB) / totalKB);
+        // Without a total (the application package) the overall bar has no share to follow.
+        if (trackTotal && totalKB > 0 && totalProgressbar.Exists())
+            SetBar(totalProgressbar, Lerp(totalProgressbar!.value, (doneKB + fileProgress * currentFileKB) / totalKB));
     }
 
-    private static float Lerp(float from, float to) => from + (to - from) * 0.5f;
+    /// <summary>
+    /// The slideshow, endless: each picture stays <see cref="SlideSeconds"/>, fades to transparent white, gives way to
+    /// the next (after the last, the first) and fades back to opaque white, each fade <see cref="SlideFadeSeconds"/>
+    /// long and linear. Without a picture or pictures there is nothing to show and the routine ends.
+    /// </summary>
+    public IEnumerator RotateContentImages()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(SlideSeconds);
+            if (m_ContentImage is not { } image || !image.Exists() || m_ContentSprites is not { Length: > 0 } sprites) yield break;
+            yield return image.TweenColor(new Color(1f, 1f, 1f, 0f), SlideFadeSeconds).SetEase(Ease.Linear).WaitForCompletion();
+            slideIndex++;
+            if (slideIndex >= sprites.Length) slideIndex = 0;
+            image.sprite = sprites[slideIndex];
+            yield return image.TweenColor(Color.white, SlideFadeSeconds).SetEase(Ease.Linear).WaitForCompletion();
+        }
+    }
+
+    /// <summary>Unloads the texture of every slideshow picture that is present, then lets go of the pictures.</summary>
+    public void ReleaseContentSprites()
+    {
+        if (m_ContentSprites is null) return;
+        foreach (var sprite in m_ContentSprites) sprite?.texture.Destroy();
+        Array.Clear(m_ContentSprites);
+        m_ContentSprites = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -106,8 +216,20 @@ public partial class UpdatePanel : Behaviour
         request = null;
     }
 
+    private static float Lerp(float from, float to) => from + (to - from) * 0.5f;
+
+    private static void SetText(UIText? label, string text)
+    {
+        if (label.Exists()) label!.text = text;
+    }
+
+    private static void SetBar(Slider? bar, float value)
+    {
+        if (bar.Exists()) bar!.value = value;
+    }
+
     /// <summary>Shows a dialog and waits, frame by frame, until it has closed; <paramref name="answer"/> gets whether it was confirmed.</summary>
-    protected static IEnumerator ShowDialogAndWait(UpdateDialog dialog, Action<bool>? answer = null)
+    private static IEnumerator ShowDialogAndWait(UpdateDialog dialog, Action<bool>? answer = null)
     {
         bool closed = false;
         LauncherServices.ShowDialog(dialog, confirmed =>

@@ -13,6 +13,10 @@ public static class FeatureOps
     // ---- AdditionalPlayerHintPanel
     public static readonly FeatureOp AdditionalPlayerHintPanelRefreshNameText = new("AdditionalPlayerHintPanel.RefreshNameText", FeatureOwners.AdditionalPlayerHintPanel);
 
+    // ---- AndroidHelper
+    public static readonly FeatureOp AndroidHelperInstallApk = new("AndroidHelper.InstallApk", FeatureOwners.AndroidHelper);
+    public static readonly FeatureOp AndroidHelperReportDeviceLog = new("AndroidHelper.ReportDeviceLog", FeatureOwners.AndroidHelper);
+
     // ---- AuctionTransactionsPanel
     public static readonly FeatureOp ShowAuctionTransactionsPanelProcessData = new("Show:AuctionTransactionsPanel.ProcessData", FeatureOwners.AuctionTransactionsPanel);
 
@@ -70,6 +74,9 @@ public static class FeatureOps
 
     // ---- DailyAnswerModule
     public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
+
+    // ---- DebugPanel
+    public static readonly FeatureOp ShowDebugPanel = new("Show:DebugPanel", FeatureOwners.DebugPanel);
 
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);

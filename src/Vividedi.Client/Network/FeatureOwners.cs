@@ -14,6 +14,8 @@ public static class FeatureOwners
 {
     public static readonly FeatureOwner AdditionalPlayerHintPanel = new("AdditionalPlayerHintPanel");
 
+    public static readonly FeatureOwner AndroidHelper = new("AndroidHelper");
+
     public static readonly FeatureOwner AuctionTransactionsPanel = new("AuctionTransactionsPanel");
 
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
@@ -39,6 +41,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner DailyActivityPanel = new("DailyActivityPanel");
 
     public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
+
+    public static readonly FeatureOwner DebugPanel = new("DebugPanel");
 
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 

@@ -21,8 +21,10 @@ public static class ExternalBrowser
             return false;
         }
         string shown = uri.AbsoluteUri;
-        MessageBoxPanel.Show("", ConfirmText + "\n<noparse>" + shown + "</noparse>", () => SystemBrowser.Open(shown), null,
-            MessageBoxType.Confirm);
+        MessageBoxPanel.Show("", ConfirmationText(uri), () => SystemBrowser.Open(shown), null, MessageBoxType.Confirm);
         return true;
     }
+
+    /// <summary>The question that shows the address exactly as it will be opened.</summary>
+    public static string ConfirmationText(Uri address) => ConfirmText + "\n<noparse>" + address.AbsoluteUri + "</noparse>";
 }

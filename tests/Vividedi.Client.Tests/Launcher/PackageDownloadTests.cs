@@ -32,9 +32,9 @@ public class PackageDownloadTests
         Assert.Equal("bytes=1000-", Assert.Single(rig.Server.RequestsTo("/packs/pack.7z")).Header("Range"));
         AssertUnpacked(rig);
         Assert.False(File.Exists(rig.CachePath("pack.7z")));
-        Assert.Equal(UpdatePanel.FormatSizeKB(Pack7z.Length / 1024f), rig.Panel.view.currentFileSizeText);
-        Assert.Equal("资源释放中", rig.Panel.view.downloadSpeedText);
-        Assert.Equal(rig.Panel.specialColor, rig.Panel.view.downloadSpeedColor);
+        Assert.Equal(UpdatePanel.FormatSizeKB(Pack7z.Length / 1024f), rig.Panel.currentFileSizeLabel!.text);
+        Assert.Equal("资源释放中", rig.Panel.downloadSpeedLabel!.text);
+        Assert.Equal(rig.Panel.specialColor, rig.Panel.downloadSpeedLabel!.color);
         Assert.Empty(rig.Dialogs);
         Assert.False(rig.QuitRequested);
     }
@@ -147,13 +147,28 @@ public class PackageDownloadTests
 
         Assert.Equal(new[] { succeeds }, rig.Completions);
         Assert.Equal(Math.Min(failures + 1, 6), rig.Server.RequestsTo("/pack.7z").Count);
-        Assert.Equal("下载错误，代码：404，尝试重新下载", rig.Panel.view.subInfoText);
+        Assert.Equal("下载错误，代码：404，尝试重新下载", rig.Panel.subInfoLabel!.text);
         if (succeeds) Assert.Empty(rig.Dialogs);
         else
         {
             var dialog = Assert.Single(rig.Dialogs);
             Assert.Equal(("下载失败", "pack.7z下载失败，错误码：404"), (dialog.Title, dialog.Content));
         }
+        Assert.False(rig.QuitRequested);
+    }
+
+    [Fact]
+    public void ConnectionsThatReachNothingWhileTheNetworkIsUpAreRetriedAtMostFiveTimes()
+    {
+        using var rig = new DownloadRig();
+        string closed = "http://127.0.0.1:1/pack.7z"; // nothing listens on port 1
+
+        rig.Run(rig.Panel.DownloadPackage(closed, rig.CachePath("pack.7z"), DownloadRig.Md5(Pack7z), rig.Completions.Add, true));
+
+        Assert.Equal(new[] { false }, rig.Completions);
+        var dialog = Assert.Single(rig.Dialogs);
+        Assert.Equal(("下载失败", "pack.7z下载失败：Cannot connect to destination host"), (dialog.Title, dialog.Content));
+        Assert.Equal(UpdatePanel.MaxHttpRetries + 1, rig.Host.Log.Entries.Count(e => e.Message.StartsWith("ErrorCode:", StringComparison.Ordinal)));
         Assert.False(rig.QuitRequested);
     }
 
@@ -188,7 +203,7 @@ public class PackageDownloadTests
             Assert.True(rig.QuitRequested);
             Assert.Single(rig.Server.RequestsTo("/pack.7z"));
         }
-        Assert.Equal("网络连接已断开，等待网络恢复...", rig.Panel.view.subInfoText);
+        Assert.Equal("网络连接已断开，等待网络恢复...", rig.Panel.subInfoLabel!.text);
     }
 
     [Theory]
@@ -219,7 +234,7 @@ public class PackageDownloadTests
         Assert.Equal(new[] { true }, rig.Completions);
         Assert.Equal(Pack7z, File.ReadAllBytes(rig.CachePath("Vevodovuz.apk")));
         Assert.False(File.Exists(rig.DataPath("data/txt/hello.txt")));
-        Assert.Matches(@"^下载速度：\d+\.\d\dMB/s$", rig.Panel.view.downloadSpeedText);
+        Assert.Matches(@"^下载速度：\d+\.\d\dMB/s$", rig.Panel.downloadSpeedLabel!.text);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine;
 
@@ -10,8 +11,8 @@ namespace Vividedi.Client.Core.App;
 
 /// <summary>
 /// The one composition root of the client, used by the desktop start-up and by every test rig that needs a client:
-/// it registers the client's component classes with the engine's type registry (templates name them), installs the
-/// desktop forms of the platform seams, and creates the persistent managers once per process from the launch content
+/// it registers the client's component classes with the engine's type registry (templates name them), lets the scene
+/// templates of content/scenes answer scene loads by name, installs the desktop forms of the platform seams, and creates the persistent managers once per process from the launch content
 /// (the <see cref="GlobalObjectsTemplate"/> template, whose <see cref="GlobalObjectCreator"/> instantiates the
 /// templates of content/ui/Globals and the UI root of content/ui/UIRoot.xml). Nothing else creates a panel manager,
 /// a scene loader, an audio manager or a network manager.
@@ -36,6 +37,7 @@ public static class ClientComposition
     public static void Compose()
     {
         RegisterTypes();
+        SceneCatalog.Resolver = TemplateLibrary.ResolveScene;
         InstallPlatformForms();
         CreateGlobalObjects();
     }

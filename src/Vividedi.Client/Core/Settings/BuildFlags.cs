@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Vividedi.Client.Core.Settings;
 
 /// <summary>
@@ -25,6 +27,21 @@ public static class BuildFlags
 
     /// <summary>The fixed version text used when <see cref="UseAppVersion"/> is false.</summary>
     public const string FixedVersion = "0.7.4.5";
+
+    /// <summary>
+    /// The version the application runs as (<see cref="UseAppVersion"/> is set): the informational version of the
+    /// client's build without its pre-release and build parts ("1.0.0+4f2c…" runs as "1.0.0").
+    /// </summary>
+    public static string AppVersion { get; } = NumericPart(
+        typeof(BuildFlags).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+
+    /// <summary>The dotted numbers a version text starts with (up to its first "-" or "+").</summary>
+    internal static string NumericPart(string? version)
+    {
+        int end = version?.IndexOfAny(['-', '+']) ?? -1;
+        string numbers = end < 0 ? version ?? "" : version![..end];
+        return numbers.Length == 0 ? "0.0" : numbers;
+    }
 
     public const bool IsGooglePlay = true;
 
