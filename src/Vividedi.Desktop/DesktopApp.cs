@@ -1,5 +1,7 @@
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Launcher;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
@@ -11,10 +13,11 @@ using Vividedi.Engine;
 namespace Vividedi.Desktop;
 
 /// <summary>
-/// The desktop start-up: settings, log, data root, the window and its backend, the engine loop, the
-/// backend's platform services (sound device, clipboard), the client as <see cref="ClientComposition"/>
-/// composes it, the application manager of the launch, and the first scene. <see cref="Run"/> blocks on the calling
-/// thread, which becomes the game's main thread, until the window closes.
+/// The desktop start-up: settings, log, data root (with the shipped resources installed into it), the window and its
+/// backend, the engine loop, the backend's platform services (sound device, clipboard), the client as
+/// <see cref="ClientComposition"/> composes it, the application manager of the launch, and the launch scene, whose
+/// update panel hands over to the login scene. <see cref="Run"/> blocks on the calling thread, which becomes the
+/// game's main thread, until the window closes.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -28,6 +31,7 @@ public sealed class DesktopApp : IDisposable
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
 
+        ShippedData.Install(Path.Combine(AppPaths.ContentRoot, "data"), AppPaths.dataPath);
         settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
         settings.ApplyFont();
         game = new DesktopGame(window ?? new DesktopWindowOptions { width = settings.width, height = settings.height });
@@ -42,7 +46,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The engine loop, once the window exists.</summary>
     public FrameLoop? loop { get; private set; }
 
-    /// <summary>Raised on the game thread after the engine and the first scene exist.</summary>
+    /// <summary>Raised on the game thread after the engine exists and the launch scene was loaded.</summary>
     public event Action<DesktopApp>? ready;
 
     /// <summary>The start-up settings, crash log, Chinese converter and dimming of the session.</summary>
@@ -65,8 +69,7 @@ public sealed class DesktopApp : IDisposable
         // The client's types, its platform forms and the managers that live across every scene.
         ClientComposition.Compose();
         applicationManager = CreateApplicationManager();
-        if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
-        Scenes.LoadScene(StartScene.Name);
+        Scenes.LoadScene(LaunchScene.SceneName);
         g.frame = RunFrame;
         Log.Info("Vividedi started: data root {0}, font {1}", DataRoot.Path, settings.fontPath);
         ready?.Invoke(this);

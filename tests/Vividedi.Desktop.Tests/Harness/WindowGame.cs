@@ -10,8 +10,9 @@ namespace Vividedi.Desktop.Tests.Harness;
 /// <summary>
 /// The desktop client running in this process, for window tests; use it as a class fixture. The
 /// window is opened once per test run on its own thread (MonoGame keeps one graphics thread per
-/// process, so games are not opened twice); each test class starts on a freshly loaded first scene
-/// in a 1280×720 window, with no panel shown. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
+/// process, so games are not opened twice) and goes through the real start-up, the launch scene's
+/// hand-over to the login scene, which <see cref="startUp"/> records; then each test class starts on
+/// a freshly loaded empty scene (<see cref="WindowStage"/>) in a 1280×720 window, with no panel shown. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
 /// the game thread between frames; every wait is limited in real time and fails the test.
 /// Needs an X display (./test.sh provides Xvfb) and ALSOFT_DRIVERS=null where there is no sound card.
 /// <code>
@@ -42,6 +43,7 @@ public class WindowGame
     private static readonly ManualResetEventSlim Ended = new();
     private static string? _dataRoot;
     private static string? _window;
+    private static readonly StartUpRecord _startUp = new();
 
     public WindowGame()
     {
@@ -53,12 +55,15 @@ public class WindowGame
             // a box left open) stays on the screen of the next.
             UIManager.ClearPanels();
             UIManager.ClearPanel(UIManager.FindPanel<HintMessagePanel>(false));
-            Scenes.LoadScene(StartScene.Name);
+            Scenes.LoadScene(WindowStage.Name);
         });
         StepFrames(3);
     }
 
     public DesktopApp app => _app!;
+
+    /// <summary>What the real start-up showed: the update panel's status lines and the login scene's backdrop.</summary>
+    public StartUpRecord startUp => _startUp;
     public DesktopGame game => app.game;
     public string dataRoot => _dataRoot!;
 
@@ -87,6 +92,8 @@ public class WindowGame
                     {
                         // Screenshots must not catch the idle dimming of a window nobody touches.
                         if (app.applicationManager is { } manager) manager.screenDarkTime = float.PositiveInfinity;
+                        WindowStage.Register();
+                        _startUp.Watch(app.loop!);
                         ready.Set();
                     };
                     try { created.Run(); }
@@ -107,6 +114,14 @@ public class WindowGame
             if (!ready.Wait(StartLimit)) throw new TimeoutException("the game window did not start");
             _failure?.Throw();
             _app = created;
+            // The start-up runs to the login scene before any class takes the window over.
+            var watch = Stopwatch.StartNew();
+            while (!_startUp.Done)
+            {
+                CheckAlive();
+                if (watch.Elapsed > StartLimit) throw new TimeoutException("the start-up did not reach the login scene's backdrop");
+                Thread.Sleep(10);
+            }
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         }
     }

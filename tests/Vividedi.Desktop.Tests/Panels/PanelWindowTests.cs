@@ -118,6 +118,19 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
     [Fact]
     public void A_collapse_transition_squeezes_the_captured_frame_over_the_black_cover()
     {
+        var title = game.Invoke(() =>
+        {
+            // A bright title on the scene, 60 pixels above the middle, for the captured frame to show.
+            var go = new GameObject("Title");
+            go.transform.position = new Vector3(0, 0.6f, 0);
+            var text = go.AddComponent<TextRenderer>();
+            text.text = "Vividedi";
+            text.fontSize = 72;
+            text.color = Color.white;
+            text.pixelsPerUnit = 100f;
+            text.anchor = TextAnchor.MiddleCenter;
+            return go;
+        });
         var panel = game.Invoke(() =>
         {
             Time.timeScale = 0.1f; // the collapse runs on game time: ten times slower to look at
@@ -135,7 +148,7 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
         // The picture is between 0.3 and 0.7 of its height: at most 504 pixels about the middle.
         Assert.True(Regions.IsUniform(mid, new RectInt(0, 620, 1280, 100), Color.black), "the cover above the picture");
         Assert.True(Regions.IsUniform(mid, new RectInt(0, 0, 1280, 100), Color.black), "the cover below the picture");
-        Assert.True(Regions.Share(mid, new RectInt(0, 330, 1280, 60), p => Regions.Near(p, StartScene.Background)) > 0.5f,
+        Assert.True(Regions.Share(mid, new RectInt(0, 330, 1280, 60), p => Regions.Near(p, WindowStage.Background)) > 0.5f,
             "the captured scene in the middle");
         Assert.True(Regions.Share(mid, new RectInt(500, 370, 280, 50), p => Regions.Luminance(p) > 0.6f) > 0.02f,
             "the captured title, squeezed towards the middle");
@@ -148,7 +161,8 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
         game.Invoke(() => UIManager.Hide<ScreenTransitionPanel>());
         game.StepFrames(2);
         var live = game.Screenshot("transition-hidden");
-        Assert.True(Regions.Share(live, new RectInt(0, 600, 1280, 120), p => Regions.Near(p, StartScene.Background)) > 0.95f, "the live scene is back");
+        Assert.True(Regions.Share(live, new RectInt(0, 600, 1280, 120), p => Regions.Near(p, WindowStage.Background)) > 0.95f, "the live scene is back");
+        game.Invoke(() => EngineObject.Destroy(title));
     }
 
     [Fact]
@@ -171,7 +185,7 @@ public sealed class PanelWindowTests : IClassFixture<WindowGame>
         Drag(Center(handle), 340);
         game.WaitUntil(() => !locker.isShow, "the lock to open");
         var open = game.Screenshot("lock-open");
-        Assert.True(Regions.Share(open, new RectInt(20, 300, 300, 400), p => Regions.Near(p, StartScene.Background)) > 0.95f, "the scene is visible again");
+        Assert.True(Regions.Share(open, new RectInt(20, 300, 300, 400), p => Regions.Near(p, WindowStage.Background)) > 0.95f, "the scene is visible again");
     }
 
     private static Vector2 Center(RectInt r) => new(r.x + r.width / 2f, r.y + r.height / 2f);

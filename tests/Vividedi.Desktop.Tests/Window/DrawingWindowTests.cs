@@ -45,7 +45,7 @@ public sealed class DrawingWindowTests(WindowGame game) : IClassFixture<WindowGa
         Assert.Equal(Blue, At(shot, 390, 110));
         Assert.Equal(Blue, At(shot, 890, 110)); // mirrored
         Assert.Equal(Red, At(shot, 990, 110));
-        Assert.True(Regions.Near(At(shot, 340, 200), StartScene.Background));
+        Assert.True(Regions.Near(At(shot, 340, 200), WindowStage.Background));
 
         game.Invoke(() =>
         {

@@ -1,6 +1,7 @@
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
@@ -41,10 +42,10 @@ public sealed class StartUpWindowTests(WindowGame game) : IClassFixture<WindowGa
             Assert.Equal("DontDestroyOnLoad", game.Invoke(() => GameObject.Find(name)?.scene.name)));
         Assert.True(game.Invoke(() => UIManager.instance.Exists() && UIManager.instance!.gameObject.name == "[UIRoot]"));
 
-        // The start scene loaded again (as after a logout) and the composition asked again create nothing more.
+        // The login scene loaded again (as after a logout) and the composition asked again create nothing more.
         game.Invoke(() =>
         {
-            Scenes.LoadScene(StartScene.Name);
+            Scenes.LoadScene(UpdatePanel.LoginSceneName);
             ClientComposition.Compose();
         });
         game.StepFrames(3);

@@ -20,23 +20,16 @@ public sealed class WorldDrawingWindowTests : IClassFixture<WindowGame>, IDispos
     private static readonly Color32 Blue = new(50, 80, 230, 255);
     private static readonly Color32 Magenta = new(230, 40, 200, 255);
     private static readonly Color32 Yellow = new(255, 255, 0, 255);
-    private static readonly Color Background = StartScene.Background;
+    private static readonly Color Background = WindowStage.Background;
 
     private readonly WindowGame game;
     private readonly List<GameObject> made = new();
-    private readonly List<GameObject> hidden = new();
 
     public WorldDrawingWindowTests(WindowGame game)
     {
         this.game = game;
         game.Invoke(() =>
         {
-            foreach (var name in new[] { "Title", "Loading" })
-                if (GameObject.Find(name) is { } text)
-                {
-                    text.SetActive(false);
-                    hidden.Add(text);
-                }
             // 100 pixels per unit; the world origin is the screen's centre (640, 360).
             Square("near", Blue, new Vector3(-4.2f, 0.7f, 0));
             Square("middle", Green, new Vector3(-4.6f, 1.1f, 1));
@@ -96,7 +89,6 @@ public sealed class WorldDrawingWindowTests : IClassFixture<WindowGame>, IDispos
         game.Invoke(() =>
         {
             foreach (var go in made) EngineObject.Destroy(go);
-            foreach (var text in hidden) text.SetActive(true);
         });
         game.StepFrames(2);
     }

@@ -65,7 +65,7 @@ public sealed class CharacterAnimationWindowTests : IClassFixture<WindowGame>, I
 
     private static int Inked(Texture shot, RectInt box) => Regions.Count(shot, box, p => !Regions.Near(p, StartSceneBackground, 12));
 
-    private static readonly Color StartSceneBackground = Vividedi.Desktop.StartScene.Background;
+    private static readonly Color StartSceneBackground = WindowStage.Background;
 
     private void PlayAll(AnimationType type, bool backToIdle = false) => game.Invoke(() =>
     {

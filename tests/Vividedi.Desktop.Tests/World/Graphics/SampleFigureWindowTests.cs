@@ -80,7 +80,7 @@ public sealed class SampleFigureWindowTests : IClassFixture<WindowGame>, IDispos
     public void FiguresOfFourDesignsStandInFourFacingsBesideAPortrait()
     {
         var shot = game.Screenshot("sample-figures");
-        var background = Vividedi.Desktop.StartScene.Background;
+        var background = WindowStage.Background;
         var boxes = new RectInt[Figures.Length, Facings.Length];
         var pixels = new Color32[Figures.Length, Facings.Length][];
         for (int row = 0; row < Figures.Length; row++)

@@ -6,29 +6,21 @@ namespace Vividedi.Desktop.Tests.World.Graphics;
 
 /// <summary>
 /// The window set up to show the shipped sample archives: the repository's content folder as the
-/// data root (its data/bin and data/pal) and the start scene's texts hidden. Create and close it on
+/// data root (its data/bin and data/pal). Create and close it on
 /// the game thread.
 /// </summary>
 internal sealed class SampleStage
 {
     private readonly string previousRoot = AppPaths.DataRoot;
-    private readonly List<GameObject> hidden = new();
 
     public SampleStage()
     {
         AppPaths.DataRoot = ContentRoot();
         MapGraphicStore.OnQuit();
-        foreach (var name in new[] { "Title", "Loading" })
-            if (GameObject.Find(name) is { } text)
-            {
-                text.SetActive(false);
-                hidden.Add(text);
-            }
     }
 
     public void Close()
     {
-        foreach (var text in hidden) text.SetActive(true);
         MapGraphicStore.OnQuit();
         AppPaths.DataRoot = previousRoot;
     }
