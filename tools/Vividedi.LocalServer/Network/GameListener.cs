@@ -58,9 +58,10 @@ public sealed class GameListener : IDisposable
 
     private void Forget(ClientSession session)
     {
+        // Leave the floor first: once the session is no longer counted it must be gone from the world too.
+        sessionEnded(session);
         lock (sessions) sessions.Remove(session.Id);
         log.Info($"{session}: ended");
-        sessionEnded(session);
     }
 
     public void Dispose()
