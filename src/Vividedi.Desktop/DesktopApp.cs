@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Engine.Audio;
@@ -13,16 +14,22 @@ namespace Vividedi.Desktop;
 /// <summary>
 /// The desktop start-up: settings, log, data root, the window and its backend, the engine loop, the
 /// backend's platform services (sound device, clipboard), the client as <see cref="ClientComposition"/>
-/// composes it, the application manager of the launch, and the first scene. <see cref="Run"/> blocks on the calling
+/// composes it (with the command line's game server), the application manager of the launch, the first scene and
+/// the hand-over into the login scene. <see cref="Run"/> blocks on the calling
 /// thread, which becomes the game's main thread, until the window closes.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
     private FileLogSink? _fileLog;
 
-    public DesktopApp(string[] args, DesktopWindowOptions? window = null)
+    /// <param name="args">The command line (see <see cref="DesktopCommandLine"/>).</param>
+    /// <param name="window">The window's options (the settings' size when none).</param>
+    /// <param name="enterLogin">Whether the start goes on into the login scene (window tests stay on the start screen).</param>
+    public DesktopApp(string[] args, DesktopWindowOptions? window = null, bool enterLogin = true)
     {
         var cli = new CommandLineArgs(args);
+        this.enterLogin = enterLogin;
+        if (!DesktopCommandLine.TryReadServer(cli, out server, out var problem)) throw new ArgumentException(problem);
         DataRoot.Configure(cli);
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
@@ -36,6 +43,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     internal DesktopSettings settings { get; }
+
+    private readonly bool enterLogin;
+    private readonly ServerAddress? server;
 
     public DesktopGame game { get; }
 
@@ -64,9 +74,11 @@ public sealed class DesktopApp : IDisposable
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // The client's types, its platform forms and the managers that live across every scene.
         ClientComposition.Compose();
+        LoginSettings.commandLineServer = server;
         applicationManager = CreateApplicationManager();
         if (SceneCatalog.IndexOf(StartScene.Name) < 0) SceneCatalog.Register(StartScene.Name, StartScene.Build);
         Scenes.LoadScene(StartScene.Name);
+        if (enterLogin) LoginHandOver.Run();
         g.frame = RunFrame;
         Log.Info("Vividedi started: data root {0}, font {1}", DataRoot.Path, settings.fontPath);
         ready?.Invoke(this);

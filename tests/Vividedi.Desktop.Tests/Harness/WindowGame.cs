@@ -10,7 +10,8 @@ namespace Vividedi.Desktop.Tests.Harness;
 /// <summary>
 /// The desktop client running in this process, for window tests; use it as a class fixture. The
 /// window is opened once per test run on its own thread (MonoGame keeps one graphics thread per
-/// process, so games are not opened twice); each test class starts on a freshly loaded first scene
+/// process, so games are not opened twice); each test class starts on a freshly loaded first scene (the start screen:
+/// the hand-over into the login scene is left to the tests that want it)
 /// in a 1280×720 window, with no panel shown. Work on game state goes through <see cref="Invoke{T}"/>, which runs it on
 /// the game thread between frames; every wait is limited in real time and fails the test.
 /// Needs an X display (./test.sh provides Xvfb) and ALSOFT_DRIVERS=null where there is no sound card.
@@ -82,7 +83,7 @@ public class WindowGame
                 try
                 {
                     created = new DesktopApp(["--data-root", _dataRoot],
-                        new DesktopWindowOptions { vsync = false, targetFrameRate = 60 });
+                        new DesktopWindowOptions { vsync = false, targetFrameRate = 60 }, enterLogin: false);
                     created.ready += app =>
                     {
                         // Screenshots must not catch the idle dimming of a window nobody touches.

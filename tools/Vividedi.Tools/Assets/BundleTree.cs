@@ -3,8 +3,9 @@ using Vividedi.Engine.Assets;
 namespace Vividedi.Tools.Assets;
 
 /// <summary>
-/// Builds a tree of bundle sources: every folder GROUP/NAME under the source folder becomes the bundle
-/// "GROUP/NAME" at "asset-bundles/android/GROUP/NAME" of the data folder (with its ".manifest").
+/// Builds a tree of bundle sources: every folder under the source folder that holds files is a bundle, named by its
+/// path below the source ("ui/font-assets", "ui/v1/scene-login"), written to "asset-bundles/android/" + that path of
+/// the data folder (with its ".manifest"). Folders that only hold folders are groups.
 /// </summary>
 public static class BundleTree
 {
@@ -14,14 +15,21 @@ public static class BundleTree
     {
         var built = new List<(string, string, int)>();
         foreach (var group in Directory.GetDirectories(sourceFolder).Order(StringComparer.Ordinal))
-            foreach (var folder in Directory.GetDirectories(group).Order(StringComparer.Ordinal))
-            {
-                var name = Path.GetFileName(group) + "/" + Path.GetFileName(folder);
-                var file = Path.Combine(BundleRoot(dataFolder), Path.GetFileName(group), Path.GetFileName(folder));
-                var assets = AssetBundleFormat.CollectFolder(folder);
-                AssetBundleFormat.WriteBundle(file, name, assets, key);
-                built.Add((name, file, assets.Count));
-            }
+            BuildFolder(group, Path.GetFileName(group), dataFolder, key, built);
         return built;
+    }
+
+    private static void BuildFolder(string folder, string name, string dataFolder, string? key, List<(string, string, int)> built)
+    {
+        if (Directory.EnumerateFiles(folder).Any())
+        {
+            var file = Path.Combine(BundleRoot(dataFolder), Path.Combine(name.Split('/')));
+            var assets = AssetBundleFormat.CollectFolder(folder);
+            AssetBundleFormat.WriteBundle(file, name, assets, key);
+            built.Add((name, file, assets.Count));
+            return;
+        }
+        foreach (var sub in Directory.GetDirectories(folder).Order(StringComparer.Ordinal))
+            BuildFolder(sub, name + "/" + Path.GetFileName(sub), dataFolder, key, built);
     }
 }
