@@ -87,15 +87,9 @@ public sealed class LoginKeyboardTests
         Assert.Single(rig.Sent(MessageType.ClientLogin_Send_2));
     }
 
-    private static void WriteList(int port)
-    {
-        string script = "function main()\n" +
-                        "  ServerList.SetGroupList(0, 0, 2, 0, '一线')\n  ServerList.SetGroupList(1, 0, 2, 2, '二线')\n" +
-                        $"  ServerList.SetServerList(0, '127.0.0.1', '{port}', 'A')\n  ServerList.SetServerList(1, '127.0.0.1', '{port}', 'B')\n" +
-                        $"  ServerList.SetServerList(2, '127.0.0.1', '{port}', 'C')\n  ServerList.SetServerList(3, '127.0.0.1', '{port}', 'D')\nend\n";
-        File.WriteAllBytes(Path.Combine(Vividedi.Client.Core.Settings.AppPaths.luaPath, "list.mwd"),
-            Vividedi.Client.Core.Utilities.Xxtea.Encrypt(System.Text.Encoding.UTF8.GetBytes(script), Vividedi.Client.Scripting.LuaScriptSettings.Key));
-    }
+    private static void WriteList(int port) => LoginRig.WriteServerListScript(
+        "ServerList.SetGroupList(0, 0, 2, 0, '一线')\nServerList.SetGroupList(1, 0, 2, 2, '二线')\n" +
+        string.Join("\n", new[] { "A", "B", "C", "D" }.Select((name, i) => $"ServerList.SetServerList({i}, '127.0.0.1', '{port}', '{name}')")));
 
     [Fact]
     public void A_key_goes_to_the_top_most_panel_that_takes_it()

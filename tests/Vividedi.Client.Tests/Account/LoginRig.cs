@@ -64,7 +64,7 @@ internal sealed class LoginRig : IDisposable
         ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
             p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, Http.Url("/V1"), Http.Url("/V1"));
         Http.ServeText("/V1/loginSceneData.json", """{"useNewKey": false, "maxRechargeAmount": 100, "isNoCharge": false, "isNoCharge_Google": false}""");
-        Http.ServeText("/V1/gg.json", """{"data": [{"opened": false, "content": "<b>公告</b>\n欢迎"}]}""");
+        Http.ServeText("/V1/gg.json", """{"data": [{"opened": false, "content": "<color=#F2D58C>公告</color>\n欢迎"}]}""");
         WriteServerList(serverPort ?? Server.Port);
         LuaManager.Create();
         beforeLogin?.Invoke();
@@ -72,11 +72,14 @@ internal sealed class LoginRig : IDisposable
     }
 
     /// <summary>Writes the enciphered server list script: one group with one server at 127.0.0.1 and the port.</summary>
-    public static void WriteServerList(int port)
+    public static void WriteServerList(int port) =>
+        WriteServerListScript($"ServerList.SetGroupList(0, 0, 1, 0, '{GroupName}')\nServerList.SetServerList(0, '127.0.0.1', '{port}', '{ServerName}')");
+
+    /// <summary>Writes the enciphered server list script "list.mwd" whose "main" runs <paramref name="body"/>.</summary>
+    public static void WriteServerListScript(string body)
     {
         Directory.CreateDirectory(AppPaths.luaPath);
-        string script = $"function main()\n  ServerList.SetGroupList(0, 0, 1, 0, \"{GroupName}\")\n" +
-                        $"  ServerList.SetServerList(0, \"127.0.0.1\", \"{port}\", \"{ServerName}\")\nend\n";
+        string script = "function main()\n" + body + "\nend\n";
         File.WriteAllBytes(Path.Combine(AppPaths.luaPath, "list.mwd"), Xxtea.Encrypt(System.Text.Encoding.UTF8.GetBytes(script), LuaScriptSettings.Key));
     }
 
