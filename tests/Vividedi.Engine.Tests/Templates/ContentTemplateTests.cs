@@ -8,9 +8,9 @@ using Vividedi.Engine.UI;
 namespace Vividedi.Engine.Tests.Templates;
 
 /// <summary>
-/// The engine's own templates (the widget samples, the scenes) load: each component class, field, path,
-/// asset and handler binds. Templates that name the client's components are checked by the client's tests, where
-/// those classes are registered.
+/// The engine's own templates (the widget samples) load: each component class, field, path, asset and handler
+/// binds. Templates that name the client's components (the behaviour sample, the game's scenes) are checked by the
+/// client's tests, where those classes are registered.
 /// </summary>
 [Collection("Host")]
 public sealed class ContentTemplateTests : IDisposable
@@ -34,7 +34,7 @@ public sealed class ContentTemplateTests : IDisposable
     {
         string root = Resources.FindContentRoot();
         var files = new List<string>();
-        foreach (var folder in new[] { Path.Combine("ui", "samples"), "scenes" })
+        foreach (var folder in new[] { Path.Combine("ui", "samples") })
         {
             var dir = Path.Combine(root, folder);
             if (Directory.Exists(dir)) files.AddRange(Directory.EnumerateFiles(dir, "*.xml", SearchOption.AllDirectories));
