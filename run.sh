@@ -1,18 +1,27 @@
 #!/usr/bin/env bash
 # Starts the local game server and the client window. Extra arguments go to the client:
-#   --data-root DIR   where the client keeps its data (default: the XDG data folder)
-#   --font FILE       the CJK font to draw with (.ttf, .otf or .ttc; also VIVIDEDI_FONT)
-#   --font-face N     the face to take from a font collection (default 0)
+#   --data-root DIR      where the client keeps its data (default: the XDG data folder)
+#   --font FILE          the CJK font to draw with (.ttf, .otf or .ttc; also VIVIDEDI_FONT)
+#   --font-face N        the face to take from a font collection (default 0)
+#   --server HOST:PORT   log in to that game server instead (no local server is started then)
 set -euo pipefail
 cd "$(dirname "$0")"
+own_server=""
+for arg in "$@"; do
+  case "$arg" in
+    --server|--server=*) own_server=1 ;;
+  esac
+done
 source scripts/setup.sh
 if [ -z "${DISPLAY:-}" ]; then
   echo "run.sh: no X display (DISPLAY is unset); run it in a desktop session, or under Xvfb: xvfb-run -a ./run.sh" >&2
   exit 1
 fi
 dotnet build Vividedi.sln -c Release -nologo -v:q
-PORT=${VIVIDEDI_SERVER_PORT:-9065}
-dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll --port "$PORT" &
-server=$!
-trap 'kill $server 2>/dev/null || true' EXIT
+if [ -z "$own_server" ]; then
+  PORT=${VIVIDEDI_SERVER_PORT:-9065}
+  dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll --port "$PORT" &
+  server=$!
+  trap 'kill $server 2>/dev/null || true' EXIT
+fi
 dotnet src/Vividedi.Desktop/bin/Release/net10.0/Vividedi.dll "$@"

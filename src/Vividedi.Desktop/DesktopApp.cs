@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
@@ -15,17 +16,20 @@ namespace Vividedi.Desktop;
 /// <summary>
 /// The desktop start-up: settings, log, data root (with the shipped resources installed into it), the window and its
 /// backend, the engine loop, the backend's platform services (sound device, clipboard), the client as
-/// <see cref="ClientComposition"/> composes it, the application manager of the launch, and the launch scene, whose
-/// update panel hands over to the login scene. <see cref="Run"/> blocks on the calling thread, which becomes the
-/// game's main thread, until the window closes.
+/// <see cref="ClientComposition"/> composes it (with the command line's game server), the application manager of the
+/// launch, and the launch scene, whose update panel hands over to the login scene. <see cref="Run"/> blocks on the
+/// calling thread, which becomes the game's main thread, until the window closes.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
     private FileLogSink? _fileLog;
 
+    /// <param name="args">The command line (see <see cref="DesktopCommandLine"/>).</param>
+    /// <param name="window">The window's options (the settings' size when none).</param>
     public DesktopApp(string[] args, DesktopWindowOptions? window = null)
     {
         var cli = new CommandLineArgs(args);
+        if (!DesktopCommandLine.TryReadServer(cli, out server, out var problem)) throw new ArgumentException(problem);
         DataRoot.Configure(cli);
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
@@ -40,6 +44,8 @@ public sealed class DesktopApp : IDisposable
     }
 
     internal DesktopSettings settings { get; }
+
+    private readonly ServerAddress? server;
 
     public DesktopGame game { get; }
 
@@ -68,6 +74,7 @@ public sealed class DesktopApp : IDisposable
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // The client's types, its platform forms and the managers that live across every scene.
         ClientComposition.Compose();
+        LoginSettings.commandLineServer = server;
         applicationManager = CreateApplicationManager();
         Scenes.LoadScene(LaunchScene.SceneName);
         g.frame = RunFrame;

@@ -1,10 +1,18 @@
+using Vividedi.Engine.Platform;
+
 namespace Vividedi.Desktop;
 
 public static class Program
 {
-    /// <summary>Opens the client window. Options: --data-root DIR, --font PATH, --font-face N.</summary>
+    /// <summary>Opens the client window. Options: --data-root DIR, --font PATH, --font-face N, --server HOST:PORT.</summary>
     public static int Main(string[] args)
     {
+        if (!DesktopCommandLine.TryReadServer(new CommandLineArgs(args), out _, out var problem))
+        {
+            Console.Error.WriteLine("Vividedi: " + problem);
+            Console.Error.WriteLine(DesktopCommandLine.Usage);
+            return 2;
+        }
         using var app = new DesktopApp(args);
         app.Run();
         return 0;

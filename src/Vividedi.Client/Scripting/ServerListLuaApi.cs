@@ -72,6 +72,14 @@ public static class ServerListLuaApi
         LuaFileRunner.Run(state, path, ChunkName, encrypted: true, callMain: true);
     }
 
+    /// <summary>Empties the tables and lists one server alone, in a group of its own (a server the player named).</summary>
+    public static void LoadSingleServer(string groupName, ServerEntry server)
+    {
+        Reset();
+        groups[0] = new ServerGroupEntry(0, 1, 0, groupName);
+        servers[0] = server;
+    }
+
     /// <summary>The groups to list, in index order: those with a name.</summary>
     public static IEnumerable<(int Index, ServerGroupEntry Group)> ListedGroups() =>
         groups.Select((g, i) => (i, g)).Where(x => !string.IsNullOrEmpty(x.g.name));

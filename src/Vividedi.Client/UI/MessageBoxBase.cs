@@ -1,4 +1,5 @@
 using Vividedi.Engine;
+using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI;
@@ -48,6 +49,9 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
     public override bool allowForceShow => false;
 
     public override UIAnimationType animationType => UIAnimationType.Default;
+
+    /// <summary>The box answers Enter (confirm) and Escape (cancel).</summary>
+    public override bool TakesKey(string key) => key is InputButtons.Submit or InputButtons.Cancel;
 
     private GameObject? inputObject => inputField.Exists() ? inputField!.gameObject : null;
 

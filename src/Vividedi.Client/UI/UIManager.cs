@@ -222,6 +222,9 @@ public sealed partial class UIManager : Behaviour
         return shown;
     }
 
+    /// <summary>The panels the manager made that still exist.</summary>
+    internal static IEnumerable<UIPanelBase> livePanels => panels.Values.Where(p => p.Exists()).ToArray();
+
     /// <summary>The names of the shown panels.</summary>
     internal static IReadOnlyCollection<string> shownPanelNames => shownPanels.Keys;
 

@@ -194,13 +194,22 @@ public class UIPanelBase : Behaviour
         RunOnce(ref showEndedCallback);
     }
 
-    /// <summary>The per-frame hook: in state Show, the "Submit" key, then the "Cancel" key.</summary>
+    /// <summary>
+    /// The per-frame hook: in state Show, the "Submit" key, then the "Cancel" key, each only when this panel is the
+    /// top-most one that takes it (<see cref="PanelKeys"/>).
+    /// </summary>
     protected virtual void HandleSubmitCancelKeys()
     {
         if (m_State != UIPanelState.Show) return;
-        if (Input.GetButtonDown(InputButtons.Submit)) OnSubmitKey();
-        if (Input.GetButtonDown(InputButtons.Cancel)) OnCancelKey();
+        if (PanelKeys.Takes(this, InputButtons.Submit)) OnSubmitKey();
+        if (PanelKeys.Takes(this, InputButtons.Cancel)) OnCancelKey();
     }
+
+    /// <summary>
+    /// Whether the panel has a handler of its own for a key ("Submit", "Cancel", <see cref="PanelKeys.Tab"/>): a key
+    /// goes to the top-most shown panel that takes it. None by default.
+    /// </summary>
+    public virtual bool TakesKey(string key) => false;
 
     protected virtual void OnSubmitKey() { }
 

@@ -6,9 +6,9 @@ using Vividedi.Engine;
 namespace Vividedi.Client.UI;
 
 /// <summary>
-/// What the panel framework reads of the platform: the on-screen keyboard and the screen's safe area, and the
-/// objects whose touch keeps the keyboard open. The desktop has no keyboard of its own and the whole screen is
-/// safe; a phone layer installs its own. Reset between tests.
+/// What the panel framework reads of the platform: the on-screen keyboard and the screen's safe area; and the debug
+/// panel's frame-rate counter until that panel exists (its default logs). The desktop has no keyboard of its own and
+/// the whole screen is safe; a phone layer installs its own. Reset between tests.
 /// </summary>
 [SeamHolder]
 public static class UIServiceLinks
@@ -25,12 +25,8 @@ public static class UIServiceLinks
     /// <summary>The screen's safe area in pixels (the whole screen on the desktop).</summary>
     public static Func<Rect> safeArea = null!;
 
-    /// <summary>
-    /// Objects whose touch leaves the phone keyboard open: the input areas add themselves, the keyboard fixer reads
-    /// them. A plain list the fixer takes over when it lands; nothing reads it on the desktop.
-    /// </summary>
-    [Seam]
-    public static readonly List<GameObject> ignoreHideKeyboardObjects = new();
+    /// <summary>Shows or hides the debug panel's frame-rate counter (the developer switch "ToggleFPS").</summary>
+    public static Action<bool> setFpsCounterShown = null!;
 
     /// <summary>The desktop's safe area: the whole window.</summary>
     public static Rect WholeScreen() => new(0f, 0f, Screen.width, Screen.height);
@@ -39,7 +35,7 @@ public static class UIServiceLinks
     public static void Reset()
     {
         onScreenKeyboard = NoOnScreenKeyboard.Instance;
-        ignoreHideKeyboardObjects.Clear();
         safeArea = WholeScreen;
+        setFpsCounterShown = shown => Vividedi.Engine.Diagnostics.Log.Info("[link] DebugPanel.fpsCounter.SetActive({0})", shown);
     }
 }

@@ -10,7 +10,7 @@ namespace Vividedi.Engine.Assets;
 /// <c>"filterMode": "Point"</c>; <c>"sprite": {"pivot": [x, y], "pixelsPerUnit": n, "border": [l, b, r, t]}</c>
 /// for the whole-picture sprite (pivot 0.5, 0.5 and 100 pixels per unit by default);
 /// <c>"sprites": [{"name": …, "rect": [x, y, w, h], "pivot": …, "border": …}]</c> for slices (rects in
-/// pixels from the lower left).
+/// pixels from the lower left); <c>"atlas": true</c> makes the picture an <see cref="AtlasAsset"/> of its slices as well.
 /// </summary>
 public sealed class TextureImporter : IAssetImporter
 {
@@ -33,6 +33,7 @@ public sealed class TextureImporter : IAssetImporter
         sprite.name = context.name;
         context.AddObject(sprite, () => texture.Destroy());
 
+        var named = new List<Sprite>();
         if (settings?["sprites"] is JsonArray slices)
         {
             foreach (var node in slices.OfType<JsonObject>())
@@ -43,7 +44,13 @@ public sealed class TextureImporter : IAssetImporter
                     Vec2(node["pivot"], new Vector2(0.5f, 0.5f)), node["pixelsPerUnit"]?.GetValue<float>() ?? 100f, Vec4(node["border"]));
                 slice.name = node["name"]?.GetValue<string>() ?? context.name;
                 context.AddObject(slice, () => texture.Destroy());
+                named.Add(slice);
             }
+        }
+        if (settings?["atlas"]?.GetValue<bool>() == true)
+        {
+            var atlas = new AtlasAsset(context.name, texture, named);
+            context.AddObject(atlas, atlas.Release);
         }
     }
 

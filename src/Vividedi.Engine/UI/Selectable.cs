@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI.Events;
@@ -8,10 +9,11 @@ namespace Vividedi.Engine.UI;
 /// Base of the controls: tracks whether the pointer is over it, pressing it or whether it is selected, and shows
 /// the state on its target graphic (colour tint or sprite swap). It is interactable only when its own flag is set
 /// and every fade group above it allows interaction. A press with the left button selects it (unless its
-/// navigation is <see cref="NavigationMode.None"/>).
+/// navigation is <see cref="NavigationMode.None"/>). An arrow key moves the selection to the nearest control in
+/// that direction (<see cref="FindSelectable"/>).
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-                          ISelectHandler, IDeselectHandler
+                          ISelectHandler, IDeselectHandler, IMoveHandler
 {
     private static readonly List<Selectable> Enabled = new();
 
@@ -221,5 +223,75 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         hasSelection = false;
         EvaluateAndTransition(false);
+    }
+
+    /// <summary>An arrow key while selected: the nearest control in that direction becomes the selected object.</summary>
+    public virtual void OnMove(AxisEventData eventData)
+    {
+        var next = FindSelectable(eventData.moveVector);
+        if (next is null) return;
+        eventData.Use();
+        next.Select();
+    }
+
+    /// <summary>
+    /// The nearest control in a direction (x right, y up), or null: among the enabled, interactable controls that
+    /// take the selection and lie in the same fade group as this one (the nearest <see cref="CanvasGroup"/> above
+    /// each, so the controls of one window navigate among themselves), the one whose centre, seen from the edge of
+    /// this control in that direction, is furthest along the direction for its squared distance (straight ahead and
+    /// close wins over far or off to the side). Controls behind the edge do not count.
+    /// </summary>
+    public Selectable? FindSelectable(Vector2 direction)
+    {
+        if (direction == Vector2.Zero) return null;
+        var dir = Vector2.Normalize(direction);
+        var (center, half) = WorldBounds(this);
+        var from = center + new Vector2(dir.X * half.X, dir.Y * half.Y);
+        var group = NearestGroup(transform);
+        Selectable? best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var other in Enabled)
+        {
+            if (ReferenceEquals(other, this) || other.destroyed || !other.IsInteractable() || other.navigation == NavigationMode.None) continue;
+            if (!ReferenceEquals(NearestGroup(other.transform), group)) continue;
+            var to = WorldBounds(other).center - from;
+            float along = Vector2.Dot(dir, to);
+            if (along <= 0f) continue;
+            float score = along / Math.Max(to.LengthSquared(), 1e-6f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    public Selectable? FindSelectableOnLeft() => FindSelectable(new Vector2(-1, 0));
+    public Selectable? FindSelectableOnRight() => FindSelectable(new Vector2(1, 0));
+    public Selectable? FindSelectableOnUp() => FindSelectable(new Vector2(0, 1));
+    public Selectable? FindSelectableOnDown() => FindSelectable(new Vector2(0, -1));
+
+    private static readonly Vector3[] Corners = new Vector3[4];
+
+    /// <summary>The centre and half size of a control's rectangle in world space (a point for a plain transform).</summary>
+    private static (Vector2 center, Vector2 half) WorldBounds(Selectable s)
+    {
+        if (s.transform is not RectTransform rt)
+        {
+            var p = s.transform.position;
+            return (new Vector2(p.X, p.Y), Vector2.Zero);
+        }
+        rt.GetWorldCorners(Corners);
+        float minX = MathF.Min(Corners[0].X, Corners[2].X), maxX = MathF.Max(Corners[0].X, Corners[2].X);
+        float minY = MathF.Min(Corners[0].Y, Corners[2].Y), maxY = MathF.Max(Corners[0].Y, Corners[2].Y);
+        return (new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f), new Vector2((maxX - minX) / 2f, (maxY - minY) / 2f));
+    }
+
+    private static CanvasGroup? NearestGroup(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent)
+            if (p.GetComponent<CanvasGroup>() is { } g) return g;
+        return null;
     }
 }

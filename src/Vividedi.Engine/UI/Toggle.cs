@@ -3,7 +3,7 @@ using Vividedi.Engine.UI.Events;
 namespace Vividedi.Engine.UI;
 
 /// <summary>
-/// An on/off control: a click or "Submit" flips <see cref="isOn"/> and raises <see cref="onValueChanged"/>; its
+/// An on/off control: a click flips <see cref="isOn"/> ("Submit" turns it on) and raises <see cref="onValueChanged"/>; its
 /// check <see cref="graphic"/> shows while it is on. In a <see cref="ToggleGroup"/> at most one toggle is on, and
 /// unless the group allows switching off, the one that is on cannot be switched off by the player.
 /// </summary>
@@ -74,7 +74,12 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         InternalToggle();
     }
 
-    public virtual void OnSubmit(BaseEventData eventData) => InternalToggle();
+    /// <summary>"Submit" while selected turns the toggle on, as choosing it with a click would (an on toggle stays on).</summary>
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        isOn = true;
+    }
 
     protected override void OnEnable()
     {

@@ -14,13 +14,7 @@ public sealed class SampleAudioTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static (int code, string output, string error) RunTool(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Vividedi.Tools.Program.Run(args, TextReader.Null, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string output, string error) RunTool(params string[] args) => ContentTool.Run(args);
 
     [Fact]
     public void The_shipped_audio_bundles_are_what_the_sources_build()

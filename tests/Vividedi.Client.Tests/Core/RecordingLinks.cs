@@ -18,12 +18,6 @@ internal sealed class RecordingLinks
     {
         SessionLinks.fairyHealSettings = () => Fairy;
         SessionLinks.currentFloor = () => Floor;
-        var connect = SessionLinks.connectWithLoginData;
-        SessionLinks.connectWithLoginData = (login, done) =>
-        {
-            Calls.Add("connect " + login.accountInfo);
-            connect(login, done);
-        };
         SessionLinks.forceSyncPosition = Record("forceSyncPosition");
         SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");
         SessionLinks.initPetDetailData = Record("initPetDetailData");

@@ -230,8 +230,9 @@ public sealed class PanelLifecycleTests
             Assert.Equal(UIPanelState.Show, p.state);
             Assert.Equal(1, p.refreshes);
         }
+        // The key goes to the top-most of them only: B, in the Fixed layer above the Normal one.
         stage.PressKey(KeyCode.Escape);
-        Assert.Equal(1, a.cancels);
+        Assert.Equal((0, 1, 0), (a.cancels, b.cancels, late.cancels));
     }
 
     [Fact]

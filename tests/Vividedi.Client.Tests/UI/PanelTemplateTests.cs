@@ -52,12 +52,13 @@ public sealed class PanelTemplateTests
     }
 
     [Fact]
-    public void The_UI_root_holds_six_layers_in_type_order_and_the_click_effects()
+    public void The_UI_root_holds_six_layers_in_drawing_order_and_the_click_effects()
     {
         using var host = new TestHost();
         var manager = Root();
 
-        var layers = Enum.GetValues<UIType>().Select(UIManager.GetLayerByUIType).ToArray();
+        // Back to front: Normal, Fixed, Top, Popup, Block, Screen (hints and boxes show over the login screens' Top panels).
+        var layers = new[] { UIType.Normal, UIType.Fixed, UIType.Top, UIType.Popup, UIType.Block, UIType.Screen }.Select(UIManager.GetLayerByUIType).ToArray();
         Assert.All(layers, l => Assert.Same(manager.m_RootPanel, l!.parent));
         Assert.Equal(Enumerable.Range(0, 6), layers.Select(l => l!.GetSiblingIndex()));
         Assert.Same(manager, UIManager.instance);

@@ -42,6 +42,8 @@ public class ProbePanel : UIPanelBase
         base.OnHide();
     }
 
+    public override bool TakesKey(string key) => key is Vividedi.Engine.Input.InputButtons.Submit or Vividedi.Engine.Input.InputButtons.Cancel;
+
     protected override void OnSubmitKey() => submits++;
     protected override void OnCancelKey() => cancels++;
     protected override void OnRefresh() => refreshes++;

@@ -16,6 +16,14 @@ public static class CrashLog
     private static readonly object Gate = new();
     private static bool installed;
 
+    static CrashLog()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() => userIdentity = "");
+    }
+
+    /// <summary>Who is playing (the account name once a login entered the world), written with each report.</summary>
+    public static string userIdentity { get; set; } = "";
+
     /// <summary>The file the reports go to (in the data root as it is when a report is written).</summary>
     public static string FilePath => Path.Combine(AppPaths.DataRoot, FileName);
 
@@ -41,7 +49,8 @@ public static class CrashLog
     {
         var text = new StringBuilder()
             .Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
-            .Append(' ').Append(kind).AppendLine()
+            .Append(' ').Append(kind)
+            .Append(string.IsNullOrEmpty(userIdentity) ? "" : " (user " + userIdentity + ")").AppendLine()
             .AppendLine(exception?.ToString() ?? "(no exception object)")
             .AppendLine();
         lock (Gate)

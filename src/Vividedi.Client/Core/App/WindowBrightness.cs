@@ -5,8 +5,7 @@ namespace Vividedi.Client.Core.App;
 
 /// <summary>
 /// The desktop form of the device's window brightness: a black overlay drawn over everything else, as dark as the
-/// brightness is below 1. The device's own brightness setting reads 1 (full), as on platforms that cannot report
-/// one; setting -1 gives the brightness back to the system (no overlay).
+/// brightness is below 1. The device's own brightness setting is the device layer's (1, full, off a phone); setting -1 gives the brightness back to the system (no overlay).
 /// </summary>
 public static class WindowBrightness
 {
@@ -24,8 +23,8 @@ public static class WindowBrightness
         EngineStatics.Register(() => current = SystemSetting);
     }
 
-    /// <summary>The device's brightness setting, 0 to 1.</summary>
-    public static float GetDeviceBrightness() => 1f;
+    /// <summary>The device's brightness setting, 0 to 1 (what the device layer reads: 1 off a phone).</summary>
+    public static float GetDeviceBrightness() => Vividedi.Client.Account.AndroidHelper.GetScreenBrightness();
 
     /// <summary>The window's brightness (0 to 1), or -1 while the system setting applies.</summary>
     public static float brightness => current;

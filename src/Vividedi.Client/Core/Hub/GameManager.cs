@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Client.Account;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Audio;
@@ -304,7 +305,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         Action confirm = () =>
         {
             autoPress?.Dispose();
-            SessionLinks.connectWithLoginData(login, OnReconnectDone);
+            LoginHelper.Connect(NetworkManager.client, login, OnReconnectDone);
         };
         var box = MessageBoxPanel.Show(ReconnectTitle, string.Format(ReconnectContent, countdown), confirm, () => autoPress?.Dispose(),
             MessageBoxType.Confirm);

@@ -38,7 +38,6 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.connectWithLoginData", "LoginHelper", Pending),
         new("SessionLinks.forceSyncPosition", "PlayerManager", Pending),
         new("SessionLinks.setPlayerMovable", "PlayerManager", Pending),
         new("SessionLinks.fairyHealSettings", "AutoFightSettings", Pending),
@@ -80,7 +79,11 @@ public static class Seams
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("UIServiceLinks.ignoreHideKeyboardObjects", "AndroidKeyboardFixer", Pending),
+        new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
+
+        // The login panel: its language bar, and the answer to a created character (with the creation panel).
+        new("ILanguageSettingBar", "LanguageSettingBar", Pending),
+        new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),

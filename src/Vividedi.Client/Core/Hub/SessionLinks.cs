@@ -8,7 +8,7 @@ namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
 /// The seams of the game hub, the map processor and the translation service: owners of later subsystems
-/// (the login helper, the player and map managers, the chat and top-up panels, the pet details, the
+/// (the player and map managers, the chat and top-up panels, the pet details, the
 /// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
 /// a default that writes the call to the log, so that a session still runs; tests replace links with
 /// recording ones, and every link returns to its default on the engine's static reset. When an owner is
@@ -27,14 +27,6 @@ public static class SessionLinks
 
     /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
     public static Func<ITranslatableText?> firstChatMessageText = null!;
-
-    // ---------------------------------------------------------------- account and login
-
-    /// <summary>
-    /// Connects the game connection with the session's login data and reports the outcome (the login
-    /// helper of the login scene). The default connects the game connection directly.
-    /// </summary>
-    public static Action<LoginData, Action<bool>> connectWithLoginData = null!;
 
     // ---------------------------------------------------------------- world, battle, pets
 
@@ -83,7 +75,6 @@ public static class SessionLinks
     public static void Reset()
     {
         firstChatMessageText = () => null;
-        connectWithLoginData = ConnectDirectly;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
         setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
         var fairy = new DefaultFairyHealSettings();
@@ -104,10 +95,6 @@ public static class SessionLinks
 
     private static void Unfilled(string name, params object?[] values) =>
         Log.Info("[link] {0}({1})", name, string.Join(", ", values));
-
-    /// <summary>Connects the game connection with the login data's address, port, account and password.</summary>
-    private static void ConnectDirectly(LoginData login, Action<bool> done) =>
-        NetworkManager.client.Connect(login.ip, login.port, login.accountInfo, login.passwordInfo, done, false);
 
     /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>
     private sealed class DefaultFairyHealSettings : IFairyHealSettings

@@ -11,6 +11,11 @@ namespace Vividedi.Client.Core.Settings;
 /// </summary>
 public static class AppPaths
 {
+    static AppPaths()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() => maxTopUpAmount = DefaultMaxTopUpAmount);
+    }
+
     /// <summary>
     /// The runtime data root (the persistent data folder): the engine's data root ("Vividedi" in the
     /// user's XDG data folder unless the command line or a test sets it).
@@ -76,7 +81,11 @@ public static class AppPaths
         }
     }
 
-    public const int maxTopUpAmount = 100;
+    /// <summary>The top-up limit's default, until the login scene data gives one.</summary>
+    public const int DefaultMaxTopUpAmount = 100;
+
+    /// <summary>The top-up limit: <see cref="DefaultMaxTopUpAmount"/> until the login scene data sets it.</summary>
+    public static int maxTopUpAmount { get; set; } = DefaultMaxTopUpAmount;
 
     /// <summary>The frame rates of the start-up settings.</summary>
     public const int FrameRateLow = 40;

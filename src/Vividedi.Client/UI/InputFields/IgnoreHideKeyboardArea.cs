@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.InputFields;
@@ -7,8 +8,8 @@ public class IgnoreHideKeyboardArea : Behaviour
 {
     protected override void Start()
     {
-        if (!UIServiceLinks.ignoreHideKeyboardObjects.Contains(gameObject)) UIServiceLinks.ignoreHideKeyboardObjects.Add(gameObject);
+        if (!AndroidKeyboardFixer.ignoreHideKeyboardObjects.Contains(gameObject)) AndroidKeyboardFixer.ignoreHideKeyboardObjects.Add(gameObject);
     }
 
-    protected override void OnDestroy() => UIServiceLinks.ignoreHideKeyboardObjects.Remove(gameObject);
+    protected override void OnDestroy() => AndroidKeyboardFixer.ignoreHideKeyboardObjects.Remove(gameObject);
 }

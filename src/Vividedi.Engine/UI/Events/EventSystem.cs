@@ -8,8 +8,8 @@ namespace Vividedi.Engine.UI.Events;
 /// Turns the frame's input into UI events, in the event phase (4) of every frame: first the selected object's
 /// per-frame update (where input fields read keys), then the pointer (ray casts through every enabled
 /// <see cref="BaseRaycaster"/>, UI before world; enter and exit, down, up, click, drag and drop for the left,
-/// right and middle buttons, and the wheel), then the "Submit" (Enter) and "Cancel" (Escape) buttons to the
-/// selected object unless its update consumed the frame's keys. The last enabled event system is
+/// right and middle buttons, and the wheel), then the "Submit" (Enter) and "Cancel" (Escape) buttons and the arrow
+/// keys (a move) to the selected object unless its update consumed the frame's keys. The last enabled event system is
 /// <see cref="current"/>.
 /// </summary>
 public class EventSystem : UIBehaviour
@@ -161,10 +161,30 @@ public class EventSystem : UIBehaviour
         else selected = null;
         ProcessPointer(input);
         if (used || !sendNavigationEvents || !selected.Exists()) return;
-        if (Vividedi.Engine.Input.Input.GetButtonDown(InputButtons.Submit))
+        if (Vividedi.Engine.Input.Input.GetButtonDown(InputButtons.Submit) && AcceptsNavigation(selected!, NavigationEvent.Submit))
             ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.submitHandler);
-        if (selected.Exists() && Vividedi.Engine.Input.Input.GetButtonDown(InputButtons.Cancel))
+        if (selected.Exists() && Vividedi.Engine.Input.Input.GetButtonDown(InputButtons.Cancel) && AcceptsNavigation(selected!, NavigationEvent.Cancel))
             ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.cancelHandler);
+        var move = PressedDirection(input);
+        if (move != MoveDirection.None && selected.Exists() && AcceptsNavigation(selected!, NavigationEvent.Move))
+            ExecuteEvents.Execute(selected, new AxisEventData(this) { moveDir = move }, ExecuteEvents.moveHandler);
+    }
+
+    /// <summary>
+    /// Whether a keyboard event goes to the selected object this frame; asked only when it would be sent (the
+    /// object exists and its update did not use the frame's keys). An application that routes keys between layers of
+    /// its own (the top-most window takes a key) overrides it; by default every event goes.
+    /// </summary>
+    protected virtual bool AcceptsNavigation(GameObject selectedObject, NavigationEvent kind) => true;
+
+    /// <summary>The arrow key that went down this frame (the first of left, up, right, down), or none.</summary>
+    private static MoveDirection PressedDirection(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.LeftArrow)) return MoveDirection.Left;
+        if (input.GetKeyDown(KeyCode.UpArrow)) return MoveDirection.Up;
+        if (input.GetKeyDown(KeyCode.RightArrow)) return MoveDirection.Right;
+        if (input.GetKeyDown(KeyCode.DownArrow)) return MoveDirection.Down;
+        return MoveDirection.None;
     }
 
     private void ProcessPointer(InputState input)

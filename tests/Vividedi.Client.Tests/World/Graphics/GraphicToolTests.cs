@@ -6,13 +6,7 @@ namespace Vividedi.Client.Tests.World.Graphics;
 
 public class GraphicToolTests
 {
-    private static (int code, string output, string error) RunTool(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Vividedi.Tools.Program.Run(args, TextReader.Null, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string output, string error) RunTool(params string[] args) => Vividedi.Client.Tests.Assets.ContentTool.Run(args);
 
     [Fact]
     public void DumpWritesThePictureTopRowFirstWithTheChosenPalette()

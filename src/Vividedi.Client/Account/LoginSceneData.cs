@@ -1,0 +1,13 @@
+namespace Vividedi.Client.Account;
+
+/// <summary>
+/// The login scene's settings the web server gives ("loginSceneData.json"): the handshake key choice, the top-up
+/// limit and the two charge switches. A key the file leaves out keeps the default below.
+/// </summary>
+public sealed class LoginSceneData
+{
+    public bool useNewKey;
+    public int maxRechargeAmount = Vividedi.Client.Core.Settings.AppPaths.DefaultMaxTopUpAmount;
+    public bool isNoCharge;
+    public bool isNoCharge_Google;
+}

@@ -1,0 +1,8 @@
+namespace Vividedi.Client.Account;
+
+/// <summary>One game notice: whether the player has read it, and its text (rich text).</summary>
+public sealed class NoticeInfo
+{
+    public bool opened;
+    public string content = "";
+}

@@ -1,0 +1,144 @@
+using Vividedi.Client.Account;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
+using Vividedi.TestKit.LocalServer;
+
+namespace Vividedi.Desktop.Tests.Login;
+
+/// <summary>
+/// The login screen in the window, as a player uses it, against the local server run in process: the desktop's
+/// hand-over brings up the backdrop, the notice and the login panel; the keyboard logs in and enters the world.
+/// </summary>
+public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
+{
+    private static readonly Color WindowColor = new Color32(0x1E, 0x2C, 0x42, 255);
+
+    private readonly WindowGame game;
+    private readonly InProcessLocalServer server = InProcessLocalServer.Start();
+    private readonly ProtocolSettings protocol = ProtocolSettings.Current;
+
+    public LoginWindowTests(WindowGame game)
+    {
+        this.game = game;
+        game.Invoke(() =>
+        {
+            var p = protocol;
+            string web = $"http://127.0.0.1:{server.HttpPort}/V1";
+            ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
+                p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, web, web);
+            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port);
+        });
+    }
+
+    public void Dispose()
+    {
+        game.Invoke(() =>
+        {
+            NetworkManager.client.Close(CloseReason.Normal);
+            ProtocolSettings.Current = protocol;
+            LoginSettings.commandLineServer = null;
+        });
+        server.Dispose();
+    }
+
+    /// <summary>The hand-over (or a return to the login scene) and the login panel's window dropped in.</summary>
+    private LoginPanelStandalone OpenLogin(Action? before = null)
+    {
+        game.Invoke(() =>
+        {
+            before?.Invoke();
+            if (SceneLoader.currentSceneName == "Login") SceneLoader.LoadSceneAsync("Login", null, null);
+            else LoginHandOver.Run();
+        });
+        game.WaitUntil(() => UIManager.FindPanel<LoginPanelStandalone>(false) is { state: UIPanelState.Show } p &&
+                             p.accountInput!.isFocused && p.transform.Find("Window")!.localScale == Vector3One, "the login panel", TimeSpan.FromSeconds(40));
+        return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
+    }
+
+    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+
+    private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
+    {
+        var r = RectTransformUtility.ScreenRect(part()!, UIManager.instance!.uiCamera);
+        int x0 = (int)MathF.Round(r.xMin), y0 = (int)MathF.Round(r.yMin), x1 = (int)MathF.Round(r.xMax), y1 = (int)MathF.Round(r.yMax);
+        return new RectInt(x0 + inset, y0 + inset, x1 - x0 - 2 * inset, y1 - y0 - 2 * inset);
+    });
+
+    [Fact]
+    public void Typing_test_Tab_test123_and_Enter_three_times_enters_the_world()
+    {
+        var panel = OpenLogin(() => ForgetSavedLogins());
+        var notice = game.Invoke(() => panel.announcement!);
+        game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == Vector3One, "the notice");
+        var shot = game.Screenshot("login-screen");
+        // The painted backdrop: a dark night sky at the top, the warm glow of the dusk lower down.
+        Assert.True(Regions.Share(shot, new RectInt(1180, 660, 80, 40), p => Regions.Luminance(p) < 0.2f) > 0.9f, "the night sky");
+        Assert.True(Regions.Share(shot, new RectInt(1180, 330, 80, 20), p => p.r > 150 && p.r > p.b) > 0.9f, "the dusk glow");
+        // The login window and the notice, with their texts.
+        var loginWindow = ScreenRect(() => (RectTransform)panel.transform.Find("Window")!, 8);
+        Assert.True(Regions.Share(shot, new RectInt(loginWindow.x, loginWindow.y, loginWindow.width, 20), p => Regions.Near(p, WindowColor, 24)) > 0.5f, "the login window");
+        Assert.True(Regions.Share(shot, ScreenRect(() => (RectTransform)panel.loginButton!.transform), p => p.g > p.r && p.g > 90) > 0.5f, "the login button");
+        var noticeText = ScreenRect(() => (RectTransform)notice.contentText!.transform);
+        Assert.True(Regions.Share(shot, noticeText, p => Regions.Luminance(p) > 0.6f) > 0.005f, "the notice's text");
+
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        Assert.Equal("test", game.Invoke(() => panel.accountInput!.text));
+
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        game.Screenshot("login-servers");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        server.WaitForLog(l => l.Text.Contains("\"测试勇者\" enters floor 1000"), TimeSpan.FromSeconds(10), "the character login");
+        Assert.Equal("测试勇者", game.Invoke(() => PlayerDataHolder.loginData.playerName));
+    }
+
+    [Fact]
+    public void A_wrong_password_shows_its_hint_and_empties_the_password_field()
+    {
+        var panel = OpenLogin(() =>
+        {
+            ForgetSavedLogins();
+            PlayerDataHolder.loginDataList = new() { new LoginData { accountInfo = "test", passwordInfo = "test123" } };
+            PlayerDataHolder.RewriteLoginData();
+        });
+        Assert.Equal(("test", "test123"), game.Invoke(() => (panel.accountInput!.text, panel.pwdInput!.text)));
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "9");
+        game.WaitUntil(() => panel.pwdInput!.text != "test123", "the changed password");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+        var hint = game.Invoke(() => UIManager.FindPanel<HintMessagePanel>(true)!);
+        game.WaitUntil(() => hint.container!.Cast<Transform>().Any(t => t.gameObject.activeSelf && t.GetComponent<HintMessageItem>()?.contentLabel?.text == "密码输入错误"),
+            "the wrong-password hint");
+        var shot = game.Screenshot("login-wrong-password");
+        Assert.Equal("", game.Invoke(() => panel.pwdInput!.text));
+        var hintLine = ScreenRect(() => (RectTransform)hint.container!.Cast<Transform>()
+            .First(t => t.gameObject.activeSelf && t.GetComponent<HintMessageItem>()?.contentLabel?.text == "密码输入错误").transform);
+        Assert.True(Regions.Share(shot, hintLine, p => p.r > 200 && p.g < 80 && p.b < 80) > 0.002f, "the hint in red");
+        Assert.Equal("Login", game.Invoke(() => SceneLoader.currentSceneName));
+    }
+
+    private static void ForgetSavedLogins()
+    {
+        PlayerDataHolder.loginDataList = new();
+        PlayerDataHolder.RewriteLoginData();
+        PlayerDataHolder.loginData = new LoginData();
+    }
+}

@@ -1,0 +1,40 @@
+using Vividedi.Client.Account;
+using Vividedi.Engine.Platform;
+
+namespace Vividedi.Desktop.Tests.Settings;
+
+public sealed class DesktopCommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], true, null)]
+    [InlineData(new[] { "--server", "127.0.0.1:9065" }, true, "127.0.0.1:9065")]
+    [InlineData(new[] { "--server=game.example.org:7000", "--font", "x.ttf" }, true, "game.example.org:7000")]
+    [InlineData(new[] { "--server", "[::1]:9000" }, true, "[::1]:9000")]
+    [InlineData(new[] { "--server" }, false, "--server needs HOST:PORT")]
+    [InlineData(new[] { "--server", "127.0.0.1" }, false, "--server \"127.0.0.1\" is not HOST:PORT")]
+    [InlineData(new[] { "--server", "host:99999" }, false, "--server \"host:99999\" has no port 1-65535")]
+    public void The_server_option_takes_HOST_colon_PORT(string[] args, bool ok, string? expected)
+    {
+        Assert.Equal(ok, DesktopCommandLine.TryReadServer(new CommandLineArgs(args), out var server, out var problem));
+        if (ok) Assert.Equal(expected, server?.ToString());
+        else Assert.Equal(expected, problem);
+    }
+
+    [Fact]
+    public void A_bad_server_stops_the_start_with_a_usage_line()
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--server", "nowhere"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Equal(new[] { "Vividedi: --server \"nowhere\" is not HOST:PORT", DesktopCommandLine.Usage },
+            error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+}
