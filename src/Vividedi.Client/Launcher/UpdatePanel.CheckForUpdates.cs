@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Hub;
@@ -192,7 +193,7 @@ public partial class UpdatePanel
         if (Ended) yield break;
         if (downloaded)
         {
-            if (!FeatureLinks.Query(FeatureOps.AndroidHelperInstallApk, false, packageFile))
+            if (!AndroidHelper.InstallApk(packageFile))
             {
                 yield return OpenPageAfterConfirmation(manifest.updateUrl);
             }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Vividedi.Client.Account;
 using Vividedi.Client.Network;
 using Vividedi.Client.Network.Http;
 using Vividedi.Client.UI;
@@ -121,7 +122,7 @@ public partial class UpdatePanel : UIPanelBase
             string? address;
             try { address = System.Text.Json.JsonSerializer.Deserialize<string>(text); }
             catch (System.Text.Json.JsonException) { return; }
-            if (!string.IsNullOrEmpty(address)) FeatureLinks.Call(FeatureOps.AndroidHelperReportDeviceLog, address);
+            if (!string.IsNullOrEmpty(address)) AndroidHelper.ReportDeviceLog(address);
         });
     }
 

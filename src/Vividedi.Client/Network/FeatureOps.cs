@@ -13,10 +13,6 @@ public static class FeatureOps
     // ---- AdditionalPlayerHintPanel
     public static readonly FeatureOp AdditionalPlayerHintPanelRefreshNameText = new("AdditionalPlayerHintPanel.RefreshNameText", FeatureOwners.AdditionalPlayerHintPanel);
 
-    // ---- AndroidHelper
-    public static readonly FeatureOp AndroidHelperInstallApk = new("AndroidHelper.InstallApk", FeatureOwners.AndroidHelper);
-    public static readonly FeatureOp AndroidHelperReportDeviceLog = new("AndroidHelper.ReportDeviceLog", FeatureOwners.AndroidHelper);
-
     // ---- AuctionTransactionsPanel
     public static readonly FeatureOp ShowAuctionTransactionsPanelProcessData = new("Show:AuctionTransactionsPanel.ProcessData", FeatureOwners.AuctionTransactionsPanel);
 

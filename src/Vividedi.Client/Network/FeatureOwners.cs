@@ -14,8 +14,6 @@ public static class FeatureOwners
 {
     public static readonly FeatureOwner AdditionalPlayerHintPanel = new("AdditionalPlayerHintPanel");
 
-    public static readonly FeatureOwner AndroidHelper = new("AndroidHelper");
-
     public static readonly FeatureOwner AuctionTransactionsPanel = new("AuctionTransactionsPanel");
 
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");

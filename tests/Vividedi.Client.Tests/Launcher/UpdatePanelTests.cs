@@ -37,6 +37,7 @@ public class UpdatePanelTests
     {
         using var rig = new DownloadRig();
         InstallShippedBundles();
+        rig.Server.ServeText(DownloadRig.FirstBase + "/report.json", "\"" + rig.Server.Url("/device-log") + "\"");
         Scenes.LoadScene(LaunchScene.SceneName);
         rig.Host.StepFrame(Frame); // the panel list shows the update panel; its routine starts
         var panel = DownloadRig.ShownPanel!;
@@ -71,9 +72,11 @@ public class UpdatePanelTests
         Assert.Equal(("login_background", 1280, 720), (backdrop.texture!.name, backdrop.texture.width, backdrop.texture.height));
         var bounds = backdrop.quad.bounds;
         Assert.Equal((0f, 0f, 1280f, 720f), (bounds.xMin, bounds.yMin, bounds.width, bounds.height));
-        // The device report's address is asked of the first base address.
+        // The device report's addresses are asked of the first base address; the device log report goes where it says.
         rig.Host.PumpFast(() => rig.Server.RequestsTo(DownloadRig.FirstBase + "/record.json").Count == 1 &&
-                                rig.Server.RequestsTo(DownloadRig.FirstBase + "/report.json").Count == 1, 10, what: "the report addresses");
+                                rig.Server.RequestsTo("/device-log").Count == 1, 10, what: "the report addresses and the device log report");
+        Assert.Single(rig.Server.RequestsTo(DownloadRig.FirstBase + "/report.json"));
+        Assert.Contains("type=1&", rig.Server.RequestsTo("/device-log")[0].Target, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Vividedi.Client.Account;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
@@ -188,6 +189,24 @@ public class UpdateRoutineTests
         Assert.Equal(new[] { new Uri("http://127.0.0.1/store/vividedi") }, rig.Opened);
         Assert.True(rig.QuitRequested);
         Assert.DoesNotContain(rig.Server.Requests, r => r.Path.EndsWith("/android.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_downloaded_application_package_finds_no_installer_so_the_update_page_opens_after_confirmation_and_quits()
+    {
+        using var rig = new DownloadRig(phoneFlows: true);
+        var manifest = Manifest("999.0");
+        manifest.packageUrl = rig.Server.Url("/app/Vividedi.apk");
+        rig.ServeManifest(manifest);
+        rig.Server.Serve("/app/Vividedi.apk", Pack7z);
+
+        rig.RunStartUp();
+
+        Assert.Single(rig.Server.RequestsTo("/app/Vividedi.apk"));
+        Assert.Contains(rig.Host.Log.Errors, e => e.Message.StartsWith(AndroidHelper.InstallError, StringComparison.Ordinal));
+        Assert.Equal(ExternalBrowser.ConfirmationText(new Uri("http://127.0.0.1/store/vividedi")), rig.Dialogs[^1].Content);
+        Assert.Equal(new[] { new Uri("http://127.0.0.1/store/vividedi") }, rig.Opened);
+        Assert.True(rig.QuitRequested);
     }
 
     [Fact]
