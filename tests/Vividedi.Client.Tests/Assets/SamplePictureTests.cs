@@ -4,7 +4,7 @@ using Vividedi.Tools.Graphic;
 
 namespace Vividedi.Client.Tests.Assets;
 
-/// <summary>The interface's own pictures are what the content tool paints, in their sizes.</summary>
+/// <summary>The update panel's slideshow pictures are what the content tool paints, in their sizes.</summary>
 public sealed class SamplePictureTests
 {
     [Fact]
@@ -13,10 +13,8 @@ public sealed class SamplePictureTests
         var built = Path.Combine(Path.GetTempPath(), "vividedi-pictures-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var stdout = new StringWriter();
-            var stderr = new StringWriter();
-            int code = Vividedi.Tools.Program.Run(["graphic", "pictures", "--content", built], TextReader.Null, stdout, stderr);
-            Assert.True(code == 0, stderr.ToString());
+            var (code, _, error) = ContentTool.Run("graphic", "pictures", "--content", built);
+            Assert.True(code == 0, error);
             foreach (var picture in PicturePainter.Pictures)
             {
                 var shipped = Path.Combine(AppPaths.ContentRoot, picture.Path);

@@ -69,7 +69,7 @@ public class UpdatePanelTests
         Assert.True(UIManager.IsPanelShow<BackgroundPanel>(out _));
         var record = ((HeadlessBackend)rig.Host.Backend).record;
         var backdrop = Assert.Single(record.SpritesNamed("BackgroundPanel"));
-        Assert.Equal(("login_background", 1280, 720), (backdrop.texture!.name, backdrop.texture.width, backdrop.texture.height));
+        Assert.Equal(("LoginBackground", 1280, 720), (backdrop.texture!.name, backdrop.texture.width, backdrop.texture.height));
         var bounds = backdrop.quad.bounds;
         Assert.Equal((0f, 0f, 1280f, 720f), (bounds.xMin, bounds.yMin, bounds.width, bounds.height));
         // The device report's addresses are asked of the first base address; the device log report goes where it says.

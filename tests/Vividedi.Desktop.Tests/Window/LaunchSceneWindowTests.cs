@@ -21,7 +21,7 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
     private static readonly Color StatusColor = new Color32(0xD9, 0xE0, 0xF2, 255);
 
     private static Texture Backdrop() =>
-        Texture.Load(Path.Combine(AppPaths.ContentRoot, "bundles", "ui", "v1", "scene-login", "login_background.png"));
+        Texture.Load(Path.Combine(AppPaths.ContentRoot, "bundles", "ui", "v1", "scene-login", "LoginBackground.png"));
 
     private static void Save(Texture shot, string name) =>
         File.WriteAllBytes(Path.Combine(TestOutput.screens, name + ".png"), shot.EncodeToPNG());

@@ -7,8 +7,8 @@ namespace Vividedi.Tools.Graphic;
 /// <summary>
 /// "graphic dump": decodes one graphic of a game data folder with the client's own reader and writes
 /// it as an RGBA PNG (first row the top of the picture). "graphic build": draws the sample art of
-/// content/art into the archives and palette of a game data folder. "graphic pictures": paints the interface's own
-/// pictures (<see cref="PicturePainter"/>) into a content folder.
+/// content/art into the archives and palette of a game data folder. "graphic pictures": paints the update panel's
+/// slideshow (<see cref="PicturePainter"/>) into a content folder.
 /// </summary>
 public sealed class GraphicCommand : IToolCommand
 {

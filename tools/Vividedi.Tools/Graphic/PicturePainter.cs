@@ -5,10 +5,9 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Tools.Graphic;
 
 /// <summary>
-/// Paints the interface's own pictures: the slideshow of the update panel (content/ui/sprites/launch) and the
-/// backdrop of the login screens (the bundle source content/bundles/ui/v1/scene-login). Each is a landscape in
-/// flat bands of colour (a sky, a sun or moon, two ridges of hills, the ground and what stands on it), drawn the
-/// same every time.
+/// Paints the slideshow of the update panel (content/ui/sprites/launch). Each picture is a landscape in flat bands of
+/// colour (a sky, a sun or moon, two ridges of hills, the ground and what stands on it), drawn the same every time.
+/// The login screens' pictures come from their own source (<see cref="LoginArt"/>).
 /// </summary>
 public static class PicturePainter
 {
@@ -25,8 +24,6 @@ public static class PicturePainter
             "#6C9A8B", "#3E7C59", "#1B4965", "sea"),
         new("ui/sprites/launch/slide_3.png", 800, 400, "#0B1026", "#2E3B6E", "#E8EDF7", new(0.8f, 0.22f, 30),
             "#27345C", "#18284A", "#0F1C33", "forest", Stars: true),
-        new("bundles/ui/v1/scene-login/login_background.png", 1280, 720, "#1E2A4A", "#E9B872", "#FFD58A",
-            new(0.5f, 0.5f, 80), "#5B4A6E", "#34405C", "#1F2A3D", "castle"),
     ];
 
     /// <summary>Paints every picture into the content folder; returns the files written.</summary>
@@ -96,26 +93,6 @@ public static class PicturePainter
                     c.FillRect(x - 3, horizon - th * 0.2f, 6, th * 0.2f + 4, Ink.Shadow);
                     c.FillPolygon([new(x - th * 0.28f, horizon - th * 0.18f), new(x, horizon - th), new(x + th * 0.28f, horizon - th * 0.18f)], leaf);
                 }
-                break;
-            case "castle":
-                Color32 stone = Ink.Mix(ArtSources.Color(p.NearHills), sun, 0.22f);
-                Color32 dark = Ink.Mix(stone, Ink.Dark, 0.5f);
-                float cx = w * 0.5f, baseY = horizon + 4, keepW = w * 0.12f, keepH = h * 0.3f;
-                c.FillRect(cx - w * 0.2f, baseY - h * 0.14f, w * 0.4f, h * 0.14f, stone);
-                for (int i = 0; i < 10; i++) c.FillRect(cx - w * 0.2f + i * w * 0.042f, baseY - h * 0.16f, w * 0.022f, h * 0.02f + 1, stone);
-                c.FillRect(cx - keepW / 2, baseY - keepH, keepW, keepH, stone);
-                foreach (float tx in new[] { cx - w * 0.2f, cx + w * 0.2f })
-                {
-                    c.FillRect(tx - w * 0.03f, baseY - h * 0.22f, w * 0.06f, h * 0.22f, stone);
-                    c.FillPolygon([new(tx - w * 0.036f, baseY - h * 0.22f), new(tx, baseY - h * 0.3f), new(tx + w * 0.036f, baseY - h * 0.22f)], dark);
-                }
-                c.FillPolygon([new(cx - keepW * 0.6f, baseY - keepH), new(cx, baseY - keepH - h * 0.12f), new(cx + keepW * 0.6f, baseY - keepH)], dark);
-                c.FillEllipse(cx, baseY - h * 0.04f, w * 0.022f, h * 0.05f, dark);
-                for (int i = -1; i <= 1; i++) c.FillRect(cx + i * keepW * 0.28f - 5, baseY - keepH * 0.7f, 10, 18, sun);
-                c.Line(cx, baseY - keepH - h * 0.12f, cx, baseY - keepH - h * 0.18f, 3, Ink.Dark);
-                c.FillPolygon([new(cx, baseY - keepH - h * 0.18f), new(cx + 26, baseY - keepH - h * 0.165f), new(cx, baseY - keepH - h * 0.15f)], Ink.Red);
-                // A path from the gate down to the front edge.
-                c.FillPolygon([new(cx - 14, baseY), new(cx + 14, baseY), new(cx + w * 0.08f, h), new(cx - w * 0.08f, h)], Ink.Mix(ground, sun, 0.3f));
                 break;
         }
         return c;
