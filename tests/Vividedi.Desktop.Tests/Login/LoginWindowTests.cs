@@ -1,19 +1,22 @@
 using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
 using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Desktop.Tests.Login;
 
 /// <summary>
-/// The login screen in the window, as a player uses it, against the local server run in process: the desktop's
-/// hand-over brings up the backdrop, the notice and the login panel; the keyboard logs in and enters the world.
+/// The login screen in the window, as a player uses it, against the local server run in process: the start-up's road
+/// (the launch scene, whose update panel hands over to the login scene) brings up the backdrop, the notice and the
+/// login panel; the keyboard logs in and enters the world.
 /// </summary>
 public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
 {
@@ -47,21 +50,20 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         server.Dispose();
     }
 
-    /// <summary>The hand-over (or a return to the login scene) and the login panel's window dropped in.</summary>
+    /// <summary>The start-up's road from the launch scene, up to the login panel's window dropped in.</summary>
     private LoginPanelStandalone OpenLogin(Action? before = null)
     {
         game.Invoke(() =>
         {
             before?.Invoke();
-            if (SceneLoader.currentSceneName == "Login") SceneLoader.LoadSceneAsync("Login", null, null);
-            else LoginHandOver.Run();
+            Scenes.LoadScene(LaunchScene.SceneName);
         });
-        game.WaitUntil(() => UIManager.FindPanel<LoginPanelStandalone>(false) is { state: UIPanelState.Show } p &&
-                             p.accountInput!.isFocused && p.transform.Find("Window")!.localScale == Vector3One, "the login panel", TimeSpan.FromSeconds(40));
+        game.WaitUntil(() => SceneLoader.currentSceneName == LaunchScene.SceneName, "the launch scene");
+        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
+                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
+                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
         return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
     }
-
-    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
 
     private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
     {
@@ -75,7 +77,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var panel = OpenLogin(() => ForgetSavedLogins());
         var notice = game.Invoke(() => panel.announcement!);
-        game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == Vector3One, "the notice");
+        game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == System.Numerics.Vector3.One, "the notice");
         var shot = game.Screenshot("login-screen");
         // The painted backdrop: a dark night sky at the top, the warm glow of the dusk lower down.
         Assert.True(Regions.Share(shot, new RectInt(1180, 660, 80, 40), p => Regions.Luminance(p) < 0.2f) > 0.9f, "the night sky");

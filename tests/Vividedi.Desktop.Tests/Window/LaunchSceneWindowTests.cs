@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI;
@@ -10,7 +11,7 @@ namespace Vividedi.Desktop.Tests.Window;
 
 /// <summary>
 /// The real start-up as the window showed it: the launch scene's status lines of the hand-over, each crisp on the
-/// launch colour, then the login scene with its painted backdrop over the whole window.
+/// launch colour, then the login scene: its painted backdrop over the whole window, the login panel over it.
 /// </summary>
 public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<WindowGame>
 {
@@ -59,13 +60,22 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
     }
 
     [Fact]
-    public void The_start_up_ends_on_the_login_scene_under_its_painted_backdrop()
+    public void The_start_up_ends_on_the_login_scene_with_its_panel_over_the_painted_backdrop()
     {
         var shot = game.startUp.Login!;
         Save(shot, "launch-login");
         var picture = Backdrop();
         Assert.Equal((1280, 720), (picture.width, picture.height));
-        AssertShows(shot, picture, 1f, 1f);
+        var cover = game.startUp.LoginCover;
+        Assert.NotEmpty(cover);
+        AssertShows(shot, picture, 1f, 1f, cover);
+        // The login panel's window covers the painting where it stands.
+        var window = Regions.Around(game.startUp.LoginWindow, -8);
+        int covered = 0;
+        for (int y = window.y; y < window.yMax; y += 4)
+            for (int x = window.x; x < window.xMax; x += 4)
+                if (!Regions.Near(shot.GetPixel(x, y), picture.GetPixel(x, y), 10)) covered++;
+        Assert.True(covered > window.width * window.height / 16 * 0.8f, $"only {covered} points of the login window differ from the backdrop");
     }
 
     [Fact]
@@ -74,12 +84,15 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
         try
         {
             game.Invoke(() => Scenes.LoadScene(UpdatePanel.LoginSceneName));
-            game.WaitUntil(() => UIManager.IsPanelShow<BackgroundPanel>(out _), "the backdrop");
+            game.WaitUntil(() => UIManager.IsPanelShow<BackgroundPanel>(out _) &&
+                                 UIManager.IsPanelShow<LoginPanelStandalone>(out var login) && StartUpRecord.LoginPanelSettled(login!),
+                "the backdrop and the login panel");
             game.Invoke(() => game.game.Resize(1000, 640));
             game.StepFrames(4);
+            var cover = game.Invoke(() => PanelCover.Of(UIManager.FindPanel<LoginPanelStandalone>(false)!));
             var shot = game.Screenshot("login-backdrop-1000x640");
             Assert.Equal((1000, 640), (shot.width, shot.height));
-            AssertShows(shot, Backdrop(), 1280f / 1000f, 720f / 640f);
+            AssertShows(shot, Backdrop(), 1280f / 1000f, 720f / 640f, cover);
         }
         finally
         {
@@ -115,15 +128,16 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
     }
 
     /// <summary>
-    /// The screenshot shows the picture stretched over it: at a grid of points away from the picture's colour edges,
-    /// the screen pixel is near the picture's pixel at the scaled position.
+    /// The screenshot shows the picture stretched over it: at a grid of points away from the picture's colour edges and
+    /// outside what a panel draws over it, the screen pixel is near the picture's pixel at the scaled position.
     /// </summary>
-    private static void AssertShows(Texture shot, Texture picture, float scaleX, float scaleY)
+    private static void AssertShows(Texture shot, Texture picture, float scaleX, float scaleY, IReadOnlyList<RectInt> cover)
     {
         int compared = 0, matching = 0;
         for (int y = 12; y < shot.height - 12; y += 24)
             for (int x = 12; x < shot.width - 12; x += 24)
             {
+                if (cover.Covers(x, y)) continue;
                 int px = (int)(x * scaleX), py = (int)(y * scaleY);
                 var expected = picture.GetPixel(px, py);
                 // Points next to an edge of the painting would depend on the sampling; they are left out.
