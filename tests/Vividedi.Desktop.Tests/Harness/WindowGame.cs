@@ -62,7 +62,7 @@ public class WindowGame
 
     public DesktopApp app => _app!;
 
-    /// <summary>What the real start-up showed: the update panel's status lines and the login scene's backdrop.</summary>
+    /// <summary>What the real start-up showed: the update panel's status lines and the login screen.</summary>
     public StartUpRecord startUp => _startUp;
     public DesktopGame game => app.game;
     public string dataRoot => _dataRoot!;
@@ -119,7 +119,7 @@ public class WindowGame
             while (!_startUp.Done)
             {
                 CheckAlive();
-                if (watch.Elapsed > StartLimit) throw new TimeoutException("the start-up did not reach the login scene's backdrop");
+                if (watch.Elapsed > StartLimit) throw new TimeoutException("the start-up did not reach the login screen");
                 Thread.Sleep(10);
             }
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
