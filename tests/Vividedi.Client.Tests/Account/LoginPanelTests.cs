@@ -53,6 +53,8 @@ public sealed class LoginPanelTests
         // The newest saved login is the current one, in the inputs.
         if (count > 0) Assert.Equal(("a" + (count - 1), "pw"), (rig.Panel.accountInput!.text, rig.Panel.pwdInput!.text));
         else Assert.Equal("", rig.Panel.accountInput!.text);
+        // The password field never shows the password itself.
+        if (count > 0) Assert.Equal(("a" + (count - 1), "**"), (rig.Panel.accountInput.textComponent!.text, rig.Panel.pwdInput!.textComponent!.text));
     }
 
     [Fact]
