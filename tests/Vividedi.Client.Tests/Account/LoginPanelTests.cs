@@ -2,6 +2,7 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
@@ -189,13 +190,7 @@ public sealed class LoginPanelTests
     public void The_login_bundle_gives_the_backdrop_and_the_atlas_which_the_panel_releases_when_it_goes()
     {
         using var rig = new LoginRig(loadScene: false);
-        var shipped = Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android", "ui");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(AppPaths.assetBundlePath, "ui", Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        ShippedBundles.Install("ui");
         UIManager.LoadAssetBundles();
         rig.LoadLogin();
         var backdrop = UIManager.FindPanel<BackgroundPanel>(false)!;

@@ -3,6 +3,7 @@ using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Scripting;
+using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Network.Http;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
@@ -20,23 +21,11 @@ public class UpdatePanelTests
 {
     private const float Frame = 1f / 100;
 
-    /// <summary>The shipped bundles (content/data/asset-bundles) in the data root, as the desktop start installs them.</summary>
-    private static void InstallShippedBundles()
-    {
-        var shipped = Path.Combine(AppPaths.ContentRoot, "data", "asset-bundles", "android");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(AppPaths.assetBundlePath, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
     [Fact]
     public void On_the_pc_build_the_launch_scene_hands_over_at_once_with_its_status_lines_to_the_login_backdrop()
     {
         using var rig = new DownloadRig();
-        InstallShippedBundles();
+        ShippedBundles.Install();
         rig.Server.ServeText(DownloadRig.FirstBase + "/report.json", "\"" + rig.Server.Url("/device-log") + "\"");
         Scenes.LoadScene(LaunchScene.SceneName);
         rig.Host.StepFrame(Frame); // the panel list shows the update panel; its routine starts
