@@ -28,12 +28,20 @@ public sealed class GameAnnouncementTests
             if (cached is not null) Cache(cached);
             before?.Invoke();
         });
-        if (served is null) rig.Http.Route(path).StatusCode = 404;
-        else rig.Http.ServeText(path, served);
-        rig.LoadLogin();
-        rig.Pump(() => rig.Http.RequestsTo(path).Count == 1, "the notice request");
-        rig.Host.StepSeconds(0.5f);
-        return rig;
+        try
+        {
+            if (served is null) rig.Http.Route(path).StatusCode = 404;
+            else rig.Http.ServeText(path, served);
+            rig.LoadLogin();
+            rig.Pump(() => rig.Http.RequestsTo(path).Count == 1, "the notice request");
+            rig.Host.StepSeconds(0.5f);
+            return rig;
+        }
+        catch
+        {
+            rig.Dispose(); // the next test needs the host gone
+            throw;
+        }
     }
 
     [Fact]
@@ -104,7 +112,8 @@ public sealed class GameAnnouncementTests
     [Fact]
     public void In_Korean_the_Korean_notice_is_fetched()
     {
-        using var rig = Open(null, Notice, "/V1/gg-ko.json", before: () => TranslationManager.Instance.SetLanguage(TranslationManager.Korean));
+        using var rig = Open(null, Notice, "/V1/gg-ko.json",
+            before: () => TranslationManager.Instance.ApplyLanguage(TranslationManager.Korean, true));
         Assert.Empty(rig.Http.RequestsTo("/V1/gg.json"));
         Assert.True(rig.Panel!.announcement!.gameObject.activeSelf);
     }

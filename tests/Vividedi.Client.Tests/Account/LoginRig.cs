@@ -10,7 +10,6 @@ using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Http;
 using Vividedi.TestKit.Network;
@@ -59,7 +58,6 @@ internal sealed class LoginRig : IDisposable
         Server.OnMessage(MessageType.CharacterList_Send, (session, _) => answerCharacterList(session));
 
         ClientComposition.Compose();
-        SceneCatalog.Resolver ??= TemplateLibrary.ResolveScene;
         var p = originalProtocol = ProtocolSettings.Current;
         ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
             p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, Http.Url("/V1"), Http.Url("/V1"));
@@ -67,8 +65,16 @@ internal sealed class LoginRig : IDisposable
         Http.ServeText("/V1/gg.json", """{"data": [{"opened": false, "content": "<color=#F2D58C>公告</color>\n欢迎"}]}""");
         WriteServerList(serverPort ?? Server.Port);
         LuaManager.Create();
-        beforeLogin?.Invoke();
-        if (loadScene) LoadLogin();
+        try
+        {
+            beforeLogin?.Invoke();
+            if (loadScene) LoadLogin();
+        }
+        catch
+        {
+            Dispose(); // the next test needs the host gone
+            throw;
+        }
     }
 
     /// <summary>Writes the enciphered server list script: one group with one server at 127.0.0.1 and the port.</summary>
