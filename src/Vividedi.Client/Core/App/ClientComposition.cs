@@ -3,6 +3,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine;
 
@@ -10,7 +11,8 @@ namespace Vividedi.Client.Core.App;
 
 /// <summary>
 /// The one composition root of the client, used by the desktop start-up and by every test rig that needs a client:
-/// it registers the client's component classes with the engine's type registry (templates name them), installs the
+/// it registers the client's component classes with the engine's type registry (templates name them), defines the
+/// world's sorting layers, installs the
 /// desktop forms of the platform seams, and creates the persistent managers once per process from the launch content
 /// (the <see cref="GlobalObjectsTemplate"/> template, whose <see cref="GlobalObjectCreator"/> instantiates the
 /// templates of content/ui/Globals and the UI root of content/ui/UIRoot.xml). Nothing else creates a panel manager,
@@ -36,9 +38,18 @@ public static class ClientComposition
     public static void Compose()
     {
         RegisterTypes();
+        DefineSortingLayers();
         InstallPlatformForms();
         CreateGlobalObjects();
     }
+
+    /// <summary>
+    /// The world's sorting layers, back to front: the floor's background picture, the ground tiles, the map objects
+    /// with the figures (sorted by depth), the weather and light overlays, and the touch cursor on top.
+    /// </summary>
+    public static readonly IReadOnlyList<string> SortingLayerNames = new[] { "Background", "Tile", SortingLayers.DefaultName, "Weather", "Top" };
+
+    public static void DefineSortingLayers() => SortingLayers.Define(SortingLayerNames.ToArray());
 
     /// <summary>Registers the client's component classes, so that templates can name them.</summary>
     public static void RegisterTypes() => TypeRegistry.RegisterAssembly(typeof(ClientComposition).Assembly);
