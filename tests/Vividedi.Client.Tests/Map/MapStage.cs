@@ -15,9 +15,13 @@ namespace Vividedi.Client.Tests.Map;
 /// </summary>
 internal static class MapStage
 {
-    /// <summary>Creates the pool and the manager and runs the frame of the manager's start.</summary>
+    /// <summary>
+    /// Creates the pool and the manager and runs the frame of the manager's start; the shipped map and mark archives
+    /// (ground, objects, the cursor) are copied into the data root unless it has archives.
+    /// </summary>
     public static MapManager CreateManager(TestHost host)
     {
+        if (!Directory.Exists(AppPaths.binPath)) CopyShipped(Path.Combine("bin", "map"), Path.Combine("bin", "ui"));
         TypeRegistry.RegisterAssembly(typeof(MapManager).Assembly);
         Vividedi.Client.Core.App.ClientComposition.DefineSortingLayers();
         var poolObject = new GameObject(MapManager.PoolName);
