@@ -34,4 +34,28 @@ public sealed class MapEventTests
         Assert.True(sent.CheckValid);
     }
 
+
+    [Fact]
+    public void A_map_change_moves_the_camera_loads_the_floor_and_draws_around_the_tile()
+    {
+        using var rig = new GameHubRig();
+        var hub = rig.StartSession();
+        MapStage.CopyShipped("map", Path.Combine("bin", "map"), Path.Combine("bin", "ui"));
+        var camera = new Vividedi.Engine.GameObject("Main Camera") { tag = Vividedi.Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Vividedi.Engine.Rendering.Camera>();
+        camera.transform.position = new System.Numerics.Vector3(0, 0, -10);
+        var manager = MapStage.CreateManager(rig.Host);
+
+        // A wrong check, and a letter other than the map change: nothing.
+        rig.PushWithCheck(MessageType.S_Recv, 3, Vividedi.TestKit.Network.GameServer.PlacementText(1000, 50, 52));
+        rig.Push(MessageType.S_Recv, "D7|0");
+        Assert.Equal(-1, manager.currentFloor);
+
+        rig.Server.PushPlacement(1000, 50, 52);
+        rig.Pump(() => manager.currentFloor == 1000 && manager.lastDrawnWindowCentre == new Cell(50, 52), "the town drawn at the tile");
+        var at = MapManager.LocationToWorldPos(new Cell(50, 52));
+        Assert.Equal(new System.Numerics.Vector3(at.X, at.Y, -10), camera.transform.position);
+        Assert.NotNull(manager.RingCell(manager.drawWindowSize / 2, manager.drawWindowSize / 2).tile.sprite);
+        _ = hub;
+    }
 }
