@@ -11,7 +11,7 @@ using Vividedi.Engine;
 namespace Vividedi.Desktop;
 
 /// <summary>
-/// The desktop start-up: settings, log, data root, the window and its backend, the engine loop, the
+/// The desktop start-up: settings, log, data root (with the shipped game data copied into it), the window and its backend, the engine loop, the
 /// backend's platform services (sound device, clipboard), the client as <see cref="ClientComposition"/>
 /// composes it, the application manager of the launch, and the first scene. <see cref="Run"/> blocks on the calling
 /// thread, which becomes the game's main thread, until the window closes.
@@ -27,6 +27,8 @@ public sealed class DesktopApp : IDisposable
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
+        // The shipped game data stands in for the resource update: what the data root lacks is copied, nothing is overwritten.
+        ShippedData.CopyMissing();
 
         settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
         settings.ApplyFont();
