@@ -4,6 +4,8 @@ using System.Numerics;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
@@ -13,8 +15,8 @@ namespace Vividedi.Client.World;
 /// <summary>
 /// The receiver of the character, NPC, map item, title, effect and server-time messages. One of the seven processors
 /// the game hub creates. It takes the map change of the player status message (<c>S_Recv</c> "C"): the camera moves to
-/// the placed tile, the map manager loads the floor and the map is drawn around the tile, in a routine of the hub's
-/// object. The rest of its handling arrives with its feature.
+/// the placed tile, the map manager loads the floor, the map is drawn around the tile and the hub's cover of the
+/// screen is taken away, in a routine of the hub's object. The rest of its handling arrives with its feature.
 /// </summary>
 public sealed class CharacterMessageProcessor : MessageProcessor
 {
@@ -59,6 +61,9 @@ public sealed class CharacterMessageProcessor : MessageProcessor
         bool loaded = false;
         map.LoadMapByFloor(floor, tile, _ => loaded = true);
         yield return new WaitUntil(() => loaded || !map.Exists());
-        if (map.Exists()) map.DrawMapAtLocation(tile, false);
+        if (!map.Exists()) yield break;
+        map.DrawMapAtLocation(tile, false);
+        // The hub covers the screen until the world is entered: the drawn map takes the cover away.
+        UIManager.Hide<ScreenTransitionPanel>();
     }
 }
