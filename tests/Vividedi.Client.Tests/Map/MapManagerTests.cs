@@ -207,6 +207,23 @@ public sealed class MapManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_full_map_atlas_is_cleared_and_the_next_step_draws_the_whole_window()
+    {
+        var manager = Manager();
+        MapGraphicStore.CreateAtlases();
+        MapStage.WriteFloor(105, MapStage.Plain(60, 60, ground: 100));
+        Assert.True(MapStage.Enter(host, manager, 105, new Cell(30, 30)));
+        int d = manager.drawWindowSize;
+        manager.DrawMapAtLocation(new Cell(31, 30), false);
+        Assert.Equal(d, manager.lastDrawCellCount);
+        Assert.False(MapGraphicStore.tileAtlas!.TryReserve(4096, 4096)); // no room: the atlas is full
+        manager.DrawMapAtLocation(new Cell(32, 30), false);
+        Assert.Equal(d * d, manager.lastDrawCellCount);
+        Assert.Equal(1, MapGraphicStore.tileAtlas.spriteCount); // cleared, then the grass packed again
+        Assert.NotNull(manager.RingCell(0, 0).tile.sprite);
+    }
+
+    [Fact]
     public void The_ring_shows_exactly_the_window_after_any_walk()
     {
         var floor = MapStage.Plain(120, 120);
