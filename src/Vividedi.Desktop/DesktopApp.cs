@@ -34,7 +34,6 @@ public sealed class DesktopApp : IDisposable
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
-
         ShippedData.Install(Path.Combine(AppPaths.ContentRoot, "data"), AppPaths.dataPath);
         settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
         settings.ApplyFont();

@@ -63,7 +63,8 @@ public sealed class LocalGameServer : IDisposable
         var world = GameWorld.Load(Path.Combine(options.ProgramFolder, GameWorld.FloorsFileName));
         string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
         string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
-        var context = new ServerContext(log, accounts, world, protocol, TimeProvider.System);
+        var context = new ServerContext(log, accounts, world, protocol, options.Time);
+        world.StartWeather(options.Time, log);
 
         var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new EchoModule() };
         modules.AddRange(options.Modules.Select(make => make(context)));
@@ -105,5 +106,6 @@ public sealed class LocalGameServer : IDisposable
     {
         listener.Dispose();
         web.Dispose();
+        Context.World.Dispose();
     }
 }

@@ -25,6 +25,9 @@ public sealed class ServerOptions
     /// <summary>PBKDF2 iterations of the passwords hashed from the seed.</summary>
     public int PasswordIterations { get; set; } = PasswordHash.DefaultIterations;
 
+    /// <summary>The server's clock (the player's server time, the weather's turns); the system's unless set.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     /// <summary>Where log lines go; the console unless set.</summary>
     public List<Action<ServerLogLine>> LogSinks { get; } = new();
 

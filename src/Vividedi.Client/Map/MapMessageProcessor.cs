@@ -42,7 +42,7 @@ public sealed class MapMessageProcessor : MessageProcessor
         string text = read.Text();
         if (!read.Matches(check)) return;
         string name = StringUtil.Unescape(text.Split('|')[0]).Split('|')[0];
-        SessionLinks.setCurrentFloorName(name);
+        MapManager.SetCurrentFloorName(name);
     }
 
     /// <summary>An int and the state: every state but 1 puts the player back at the server's location and frees it.</summary>
@@ -66,6 +66,6 @@ public sealed class MapMessageProcessor : MessageProcessor
         int second = read.Int();
         if (!read.Matches(check)) return;
         int third = read.Int();
-        SessionLinks.changeMapEffect(kind, second, third);
+        MapEffectManager.ChangeEffect(kind, second, third);
     }
 }

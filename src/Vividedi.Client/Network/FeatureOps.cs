@@ -117,8 +117,6 @@ public static class FeatureOps
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
     public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
 
-    // ---- MapManager
-    public static readonly FeatureOp MapManagerNearTargetPoint = new("MapManager.NearTargetPoint", FeatureOwners.MapManager, "MapManager.NearTargetPoint");
 
     // ---- MiniMapDataManager
     public static readonly FeatureOp MiniMapDataManagerPortalIndexRequested = new("MiniMapDataManager.portalIndexRequested", FeatureOwners.MiniMapDataManager);

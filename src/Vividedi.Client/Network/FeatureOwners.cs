@@ -64,8 +64,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
-    public static readonly FeatureOwner MapManager = new("MapManager");
-
     public static readonly FeatureOwner MiniMapDataManager = new("MiniMapDataManager");
 
     public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");

@@ -359,7 +359,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static void LeaderPosition(int map, int x, int y, string mapName)
     {
         var sidebar = FoundSidebar();
-        if (FeatureLinks.Query(FeatureOps.MapManagerNearTargetPoint, false, map, x, y))
+        if (MapManager.live is { } manager && MapManager.NearTargetPoint(new MapPoint(manager.currentFloor, manager.currentDrawLocation.x, manager.currentDrawLocation.y), new MapPoint(map, x, y)))
         {
             var party = PlayerDataHolder.partyInfos;
             string third = party != null && party.Length > 0 ? party[0].uid ?? "" : "";
@@ -368,7 +368,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             sidebar?.StopSendMsg();
             sidebar?.StartSendMessage(third);
         }
-        else if (FeatureLinks.Query(FeatureOps.FindTaskAndGroupSidebarMapIndexListContains, false, map) && SessionLinks.currentFloor() != map)
+        else if (FeatureLinks.Query(FeatureOps.FindTaskAndGroupSidebarMapIndexListContains, false, map) && (MapManager.live?.currentFloor ?? -1) != map)
         {
             HintMessagePanel.ShowHint("无法搜索到队长位置 请用组队频道联系他哟", HintKind.Info, 300);
             HintMessagePanel.ShowHint(string.Format("队长位置参考 [{0}]({1}.{2})", mapName, x, y), HintKind.Info, 300);

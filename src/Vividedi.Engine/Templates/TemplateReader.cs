@@ -30,7 +30,7 @@ namespace Vividedi.Engine.Templates;
 /// </code>
 /// Component classes are found through the <see cref="TypeRegistry"/>. A field is named as declared, or without its
 /// "m_" prefix. Values: numbers, booleans, enum names ("A|B" for flags), strings, vectors "x,y[,z[,w]]", colours
-/// ("#RRGGBB[AA]", a name, or "r,g,b[,a]"), rectangles "x,y,w,h", offsets "l,r,t,b"; references to objects of the
+/// ("#RRGGBB[AA]", a name, or "r,g,b[,a]"), rectangles "x,y,w,h", offsets "l,r,t,b", particle ranges "c" or "min,max"; references to objects of the
 /// tree by path ("." the object itself, ".." its parent, "Child/Grandchild" below it, "/" the template's root,
 /// "/A/B" from the root; "path#Type" picks a component), other templates ("template:Name"), and assets by name
 /// (<see cref="TemplateAssets"/>). Lists take "a;b;c" or &lt;item&gt; children. Every field is bound before any
@@ -313,7 +313,8 @@ internal sealed class TemplateReader
 
     private static bool IsVectorLike(Type t) =>
         t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color) ||
-        t == typeof(Color32) || t == typeof(Rect) || t == typeof(Vector2Int) || t == typeof(RectOffset);
+        t == typeof(Color32) || t == typeof(Rect) || t == typeof(Vector2Int) || t == typeof(RectOffset) ||
+        t == typeof(Vividedi.Engine.World.ParticleRange);
 
     private void BindCall(PersistentCall call, XElement e, GameObject owner, GameObject root, Type eventType)
     {
@@ -385,6 +386,11 @@ internal sealed class TemplateReader
             if (type == typeof(Color32)) return (Color32)ColorOf(at, s);
             if (type == typeof(Rect)) { var f = Floats(at, s, 4); return new Rect(f[0], f[1], f[2], f[3]); }
             if (type == typeof(RectOffset)) { var f = Floats(at, s, 4); return new RectOffset((int)f[0], (int)f[1], (int)f[2], (int)f[3]); }
+            if (type == typeof(Vividedi.Engine.World.ParticleRange))
+            {
+                var f = Floats(at, s, s.Contains(',') ? 2 : 1);
+                return f.Length == 1 ? new Vividedi.Engine.World.ParticleRange(f[0]) : new Vividedi.Engine.World.ParticleRange(f[0], f[1]);
+            }
             if (type.IsArray || TemplateSerializer.IsList(type))
             {
                 var itemType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];

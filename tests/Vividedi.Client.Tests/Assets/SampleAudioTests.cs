@@ -58,9 +58,10 @@ public sealed class SampleAudioTests : IDisposable
         host.StepFrame();
         AudioManager.LoadAssetBundles();
         Assert.True(AudioManager.isLoaded);
-        Assert.Equal(3, AudioManager.musicEntries.Count);
+        Assert.Equal(8, AudioManager.musicEntries.Count);
+        Assert.Equal(["bgm_town", "bgm_field", "bgm_cave"], new[] { 3, 4, 7 }.Select(id => AudioManager.musicEntries[id].clipName));
 
-        int[] ids = [0, 201, 202, 203, 206, 207, 208, 217, 220, 250, 251, 252, 253, 254];
+        int[] ids = [0, 152, 155, 159, 201, 202, 203, 206, 207, 208, 217, 220, 250, 251, 252, 253, 254];
         Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
         foreach (var id in ids) AudioManager.PlaySE(id);
         AudioManager.PlayBGM(2, false, false, 0);
@@ -69,11 +70,13 @@ public sealed class SampleAudioTests : IDisposable
 
         var clips = ids.Select(id => AudioManager.effectEntries[id].clipName)
             .Select(name => Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!)
-            .Append(AudioManager.bgmSource.clip!);
+            .Append(AudioManager.bgmSource.clip!)
+            .Concat(new[] { "bgm_town", "bgm_field", "bgm_cave" }.Select(name =>
+                Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!));
         foreach (var clip in clips)
         {
             int peak = clip.data.Max(s => Math.Abs((int)s));
-            Assert.InRange(clip.length, 0.02f, 8f);
+            Assert.InRange(clip.length, 0.02f, 9f);
             Assert.InRange(peak, 1500, 32000);
         }
     }

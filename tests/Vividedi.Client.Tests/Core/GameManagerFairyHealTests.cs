@@ -105,7 +105,7 @@ public class GameManagerFairyHealTests
         var fairySlot = HeldRecords.Magic[1];
         Assert.NotNull(fairySlot);
         fairySlot.mp = 0;
-        rig.Links.Floor = 40105;
+        Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Host, 40105, new Vividedi.Client.Map.Cell(1, 1));
         hub.StartAutoFairyHeal();
         Assert.True(hub.isFairyHealRunning);
         rig.Host.StepSeconds(0.55f);

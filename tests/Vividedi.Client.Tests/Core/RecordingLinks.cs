@@ -12,20 +12,15 @@ internal sealed class RecordingLinks
 {
     public readonly List<string> Calls = new();
     public readonly FairySettings Fairy = new();
-    public int Floor;
 
     public RecordingLinks()
     {
         SessionLinks.fairyHealSettings = () => Fairy;
-        SessionLinks.currentFloor = () => Floor;
         SessionLinks.forceSyncPosition = Record("forceSyncPosition");
         SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
-        SessionLinks.setCurrentFloorName = name => Calls.Add("floorName " + name);
-        SessionLinks.changeMapEffect = (kind, a, b) => Calls.Add($"mapEffect {kind} {a} {b}");
         SessionLinks.initMiniMapPortalIndex = Record("initMiniMapPortalIndex");
-        SessionLinks.despawnMapBlocks = Record("despawnMapBlocks");
         SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
         SessionLinks.openTopUpPanel = Record("openTopUpPanel");

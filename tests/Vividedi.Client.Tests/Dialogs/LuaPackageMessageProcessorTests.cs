@@ -1,5 +1,6 @@
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
@@ -151,11 +152,12 @@ public class LuaPackageMessageProcessorTests
         // The leader's position: near him, the party entry's third text is followed (the sidebar's part is shown in
         // the sidebar's tests); elsewhere, two hints.
         HeldRecords.Party[0] = new PartyInfo { useFlag = 1, uid = "leader-1" };
-        links.Answers["MapManager.NearTargetPoint"] = true;
+        var map = Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Hub.Host, 100, new Cell(7, 9)); // the player's window next to the leader
         links.Calls.Clear();
         rig.Answer(33, "4|100|7|8|村庄");
         Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8" }, links.Calls);
-        links.Answers["MapManager.NearTargetPoint"] = false;
+        Vividedi.Client.Tests.Map.MapStage.WriteFloor(101, Vividedi.Client.Tests.Map.MapStage.Plain(20, 20));
+        Assert.True(Vividedi.Client.Tests.Map.MapStage.Enter(rig.Hub.Host, map, 101, new Cell(7, 9))); // another floor
         links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;
         rig.Answer(33, "4|100|7|8|村庄");
         Assert.Equal(new[] { "无法搜索到队长位置 请用组队频道联系他哟", "队长位置参考 [村庄](7.8)" }, SessionPanels.HintTexts);

@@ -41,6 +41,26 @@ public class MapInputProperties
     }
 
     [Fact]
+    public void Warp_and_npc_tables_read_their_good_lines_and_skip_the_rest()
+    {
+        var samples = new[] { MapTables.WarpCsvFile, MapTables.NpcFile }.Select(f => File.ReadAllBytes(Path.Combine(MapFolder, f))).ToArray();
+        HostileInput.Check("map tables", HostileGen.Hostile(samples), bytes =>
+        {
+            using var folder = new TempFolder();
+            foreach (var name in new[] { MapTables.WarpCsvFile, MapTables.WarpTextFile, MapTables.NpcFile })
+            {
+                File.WriteAllBytes(folder.Sub(name), bytes);
+                var links = new List<WarpLink>();
+                var npcs = new List<NpcInfo>();
+                MapTables.ReadWarpLinks(folder.Path, links);
+                MapTables.ReadNpcInfos(folder.Path, npcs);
+                if (links.Count > bytes.Length || npcs.Count > bytes.Length) throw new InvalidOperationException("more entries than lines");
+                File.Delete(folder.Sub(name));
+            }
+        }, HostileInput.Small);
+    }
+
+    [Fact]
     public void Floors_load_and_compute_walkability_or_are_refused_naming_the_file()
     {
         var samples = new[] { "1000.dat", "1001.dat", "1002.dat" }.Select(f => File.ReadAllBytes(Path.Combine(MapFolder, f))).ToArray();

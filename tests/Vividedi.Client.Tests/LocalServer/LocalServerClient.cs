@@ -52,7 +52,7 @@ internal sealed class LocalServerClient : MessageHandler
     public static readonly MessageType[] PlacementOrder =
     {
         MessageType.CharacterLogin_Recv, MessageType.S_Recv, MessageType.S_Recv, MessageType.M_Recv,
-        MessageType.S_Recv, MessageType.C_Recv, MessageType.CP_Recv,
+        MessageType.S_Recv, MessageType.EF_Recv, MessageType.C_Recv, MessageType.CP_Recv,
     };
 
     /// <summary>As the login panel and the game hub do: asks for the character list, logs the

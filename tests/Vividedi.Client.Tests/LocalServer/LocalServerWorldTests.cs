@@ -1,3 +1,4 @@
+using Vividedi.TestKit.LocalServer;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 
@@ -33,7 +34,9 @@ public class LocalServerWorldTests
         Assert.Equal(new object[] { 1000, 0, 0, 50, 52, "晨风镇" }, sequence[3].Values("iiiiis"));
         Assert.Equal("C1000|0|0|50|52", sequence[4].Text("s", 0));
 
-        string[] c = sequence[5].Text("s", 0).Split('|');
+        Assert.Equal(new object[] { 0, 0, 0 }, sequence[5].Values("iii")); // the town's weather: none
+
+        string[] c = sequence[6].Text("s", 0).Split('|');
         Assert.Equal(25, c.Length);
         Assert.Equal(new[] { "1", "1" }, c[..2]); // a character entry of a player
         Assert.Equal(id, StringUtil.ParseBase62(c[2]));
@@ -42,7 +45,7 @@ public class LocalServerWorldTests
         Assert.Equal("30000", c[22]);
         Assert.Equal("1", c[24]); // online
 
-        Assert.Equal(new object[] { 50, 52, 5 }, sequence[6].Values("iii"));
+        Assert.Equal(new object[] { 50, 52, 5 }, sequence[7].Values("iii"));
 
         var session = Assert.Single(rig.Server.Server.Context.World.SessionsOn(1000));
         Assert.Equal("测试勇者", session.Character!.Name);
@@ -64,5 +67,47 @@ public class LocalServerWorldTests
         Assert.Empty(rig.Server.Server.Context.World.SessionsOn(1000));
         // Still logged in: the list is answered.
         Assert.Equal("successful", client.Ask(MessageType.CharacterList_Recv, MessageType.CharacterList_Send).Values("ss")[0]);
+    }
+
+    [Fact]
+    public void The_field_rains_and_turns_to_snow_and_back_every_three_minutes_while_someone_is_there()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.UtcNow);
+        string data = Path.Combine(Path.GetTempPath(), "vividedi-weather-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The seed's character, moved to the field.
+            using (InProcessLocalServer.Start(data)) { }
+            string accounts = Path.Combine(data, "accounts.json");
+            File.WriteAllText(accounts, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(accounts), "\"floor\":\\s*1000", "\"floor\": 1001"));
+            using var rig = new LocalServerRig(options => options.Time = clock, data);
+            var client = rig.NewClient();
+            client.LogIn();
+            var sequence = client.EnterWorld("测试勇者");
+            Assert.Equal(new object[] { 1, 0, 0 }, sequence.Single(m => m.Type == MessageType.EF_Recv).Values("iii"));
+
+            int Weather() => (int)client.Received.Last(m => m.Type == MessageType.EF_Recv).Values("iii")[0];
+            int Count() => client.Received.Count(m => m.Type == MessageType.EF_Recv);
+            clock.Advance(TimeSpan.FromMinutes(2.9));
+            rig.Host.StepFrames(3);
+            Assert.Equal(1, Count());
+            clock.Advance(TimeSpan.FromMinutes(0.1));
+            rig.Pump(() => Count() == 2, "the snow");
+            Assert.Equal(2, Weather());
+            clock.Advance(TimeSpan.FromMinutes(3));
+            rig.Pump(() => Count() == 3, "the rain again");
+            Assert.Equal(1, Weather());
+
+            // Nobody there: the clock stops; the next who comes finds the weather as it was left.
+            client.Client.Close(CloseReason.Normal);
+            rig.Pump(() => rig.Server.Server.Sessions.Count == 0, "session forgotten");
+            clock.Advance(TimeSpan.FromMinutes(10));
+            Assert.Equal(1, rig.Server.Server.Context.World.WeatherOf(1001));
+            Assert.Equal(0, rig.Server.Server.Context.World.WeatherOf(1000));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

@@ -1,5 +1,7 @@
+using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Map;
 
@@ -14,12 +16,14 @@ public class MapMessageProcessorTests
         var calls = rig.Links.Calls;
         calls.Clear();
 
-        // The map name: token 0, unescaped, then token 0 again (an escaped bar ends the name too).
+        // The map name: token 0, unescaped, then token 0 again (an escaped bar ends the name too). A name that arrives
+        // before the world's map manager exists is kept for it.
         rig.Push(MessageType.M_Recv, 1, 2, 3, 4, 5, "萨姆吉尔村|12");
+        var map = MapStage.CreateManager(rig.Host);
+        Assert.Equal("萨姆吉尔村", map.currentFloorName);
         rig.Push(MessageType.M_Recv, 1, 2, 3, 4, 5, "法兰城\\z东门|x");
         rig.PushWithCheck(MessageType.M_Recv, 15, 1, 2, 3, 4, 5, "错误");
-        Assert.Equal(new[] { "floorName 萨姆吉尔村", "floorName 法兰城" }, calls);
-        calls.Clear();
+        Assert.Equal("法兰城", map.currentFloorName);
 
         rig.Push(MessageType.EV_Recv, 7, 1);
         rig.PushWithCheck(MessageType.EV_Recv, 9, 7, 0);
@@ -29,14 +33,17 @@ public class MapMessageProcessorTests
         calls.Clear();
 
         // The weather's third value is not part of the check.
+        var effects = MapEffectStage.Create(rig.Host);
+        rig.PushWithCheck(MessageType.EF_Recv, 1 + 5, 2, 5, 999);
+        Assert.False(effects.snow.activeSelf);
         rig.PushWithCheck(MessageType.EF_Recv, 1 + 5, 1, 5, 999);
-        rig.PushWithCheck(MessageType.EF_Recv, 1 + 5 + 999, 1, 5, 999);
-        Assert.Equal(new[] { "mapEffect 1 5 999" }, calls);
-        calls.Clear();
+        Assert.True(effects.rain.activeSelf);
+        Assert.True(effects.manager.weatherSet);
 
         // Too few fields: rejected.
-        rig.PushWithCheck(MessageType.EF_Recv, 2, 2);
+        rig.PushWithCheck(MessageType.EF_Recv, 0, 0);
         rig.PushWithCheck(MessageType.M_Recv, 3, 1, 2);
-        Assert.Empty(calls);
+        Assert.True(effects.rain.activeSelf);
+        Assert.Equal("法兰城", map.currentFloorName);
     }
 }

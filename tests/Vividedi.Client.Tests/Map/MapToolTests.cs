@@ -98,7 +98,35 @@ public class MapToolTests
     }
 
     [Fact]
-    public void The_sample_world_joins_its_three_floors_by_warps_and_teleports_to_its_town()
+    public void Shipped_map_files_and_scene_pictures_are_what_their_sources_build()
+    {
+        using var data = new TempFolder();
+        CopyFolder(Path.Combine(AppPaths.ContentRoot, "data", "bin"), data.Sub("bin"));
+        Assert.Equal(0, Tool("map", "sample", "--data", data.Path).code);
+        using var content = new TempFolder();
+        Assert.Equal(0, Tool("map", "scene", "--art", Path.Combine(AppPaths.ContentRoot, "art"), "--content", content.Path).code);
+        var cases = new (string built, string shipped, string[] folders, string command)[]
+        {
+            (data.Path, Path.Combine(AppPaths.ContentRoot, "data"), ["map", "battleMap"], "map sample --data content/data"),
+            (content.Path, AppPaths.ContentRoot, [ScenePictures.SceneFolder], "map scene --art content/art --content content"),
+        };
+        foreach (var (built, shipped, folders, command) in cases)
+        {
+            var files = folders.SelectMany(f => Directory.GetFiles(Path.Combine(built, f), "*", SearchOption.AllDirectories))
+                .Select(f => Path.GetRelativePath(built, f)).Order().ToList();
+            Assert.NotEmpty(files);
+            var shippedFiles = folders.SelectMany(f => Directory.GetFiles(Path.Combine(shipped, f), "*", SearchOption.AllDirectories))
+                .Select(f => Path.GetRelativePath(shipped, f))
+                .Where(f => !f.EndsWith(".controller") && !f.EndsWith(".mat") && !f.EndsWith(".md")).Order().ToList();
+            Assert.Equal(files, shippedFiles);
+            foreach (var file in files)
+                Assert.True(File.ReadAllBytes(Path.Combine(built, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, file))),
+                    $"{file} differs from what its source builds: run {command}");
+        }
+    }
+
+    [Fact]
+    public void The_sample_world_joins_its_floors_by_warps_and_teleports_to_its_town()
     {
         using var data = new TempFolder();
         CopyFolder(Path.Combine(AppPaths.ContentRoot, "data", "bin"), data.Sub("bin"));

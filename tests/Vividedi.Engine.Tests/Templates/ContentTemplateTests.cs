@@ -26,8 +26,8 @@ public sealed class ContentTemplateTests : IDisposable
         return data;
     }
 
-    /// <summary>Samples that name the client's component classes: the client tests load them.</summary>
-    private static readonly string[] ClientSamples = ["SampleBehaviours.xml"];
+    /// <summary>Samples and scenes that name the client's component classes: the client tests load them.</summary>
+    private static readonly string[] ClientSamples = ["SampleBehaviours.xml", "Main.xml"];
 
     /// <summary>The templates built from engine classes only, relative to the content root.</summary>
     public static IEnumerable<string> EngineTemplateFiles()

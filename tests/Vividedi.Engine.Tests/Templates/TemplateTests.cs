@@ -262,6 +262,29 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Particle_ranges_are_a_constant_or_a_minimum_and_maximum()
+    {
+        TypeRegistry.Register<Vividedi.Engine.World.ParticleSystem>();
+        var t = TemplateLibrary.Parse("""
+            <template>
+              <object name="Rain">
+                <Transform/>
+                <ParticleSystem>
+                  <main startLifetime="1,1.5" startSpeed="6" playOnAwake="false"/>
+                </ParticleSystem>
+              </object>
+            </template>
+            """, "content/ui/Rain.xml");
+        var main = t.root.GetComponent<Vividedi.Engine.World.ParticleSystem>()!.main;
+        Assert.Equal(new Vividedi.Engine.World.ParticleRange(1, 1.5f), main.startLifetime);
+        Assert.Equal(new Vividedi.Engine.World.ParticleRange(6), main.startSpeed);
+        Assert.False(main.playOnAwake);
+        var e = Assert.Throws<TemplateException>(() => TemplateLibrary.Parse(
+            "<template><object name=\"R\"><ParticleSystem><main startSize=\"1,2,3\"/></ParticleSystem></object></template>", "content/ui/Bad.xml"));
+        Assert.Contains("1,2,3", e.Message);
+    }
+
+    [Fact]
     public void A_template_that_refers_to_itself_is_refused()
     {
         Write("Loop", "<template><object name=\"L\"><SamplePanel entry=\"Loop\"/></object></template>");

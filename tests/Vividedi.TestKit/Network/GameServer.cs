@@ -20,6 +20,7 @@ public sealed class GameServer : IDisposable
         [MessageType.ClientLogin_Send] = "sssssi",
         [MessageType.ClientLogin_Send_2] = "sssssisss",
         [MessageType.Echo_Send] = "s",
+        [MessageType.EV_Send] = "iiiii",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;
@@ -87,6 +88,30 @@ public sealed class GameServer : IDisposable
             list.Add(reply);
         }
     }
+
+    /// <summary>Places the player of every open session on a floor and tile (the status message's map change).</summary>
+    public void PushPlacement(int floor, int x, int y) => Push(MessageType.S_Recv, PlacementText(floor, x, y));
+
+    /// <summary>Sends every open session the floor's weather (<c>EF_Recv</c> [kind, 0, 0]).</summary>
+    public void PushWeather(int kind) => Push(MessageType.EF_Recv, kind, 0, 0);
+
+    /// <summary>
+    /// Answers every character login with "successful" and a placement on the floor and tile, followed by the floor's
+    /// weather when one is given, as a game server enters a character into the world.
+    /// </summary>
+    public void PlaceOnCharacterLogin(int floor, int x, int y, int? weather = null)
+    {
+        DefineFields(MessageType.CharacterLogin_Send, "s");
+        OnMessage(MessageType.CharacterLogin_Send, (session, _) =>
+        {
+            session.Send(MessageType.CharacterLogin_Recv, "successful", "");
+            session.Send(MessageType.S_Recv, PlacementText(floor, x, y));
+            if (weather is { } kind) session.Send(MessageType.EF_Recv, kind, 0, 0);
+        });
+    }
+
+    /// <summary>The text of the status message's map change: "C" floor "|0|0|" x "|" y.</summary>
+    public static string PlacementText(int floor, int x, int y) => $"C{floor}|0|0|{x}|{y}";
 
     /// <summary>Sends a message to every open session.</summary>
     public void Push(MessageType type, params object?[] arguments)

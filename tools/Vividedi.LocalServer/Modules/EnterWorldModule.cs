@@ -10,8 +10,8 @@ namespace Vividedi.LocalServer.Modules;
 /// <summary>
 /// The character login: a character of the logged-in account enters its floor. The reply
 /// "successful" is followed, in this order, by the player id and server time (S "D"), the full
-/// player record (S "P" mask 1), the map name (<c>M_Recv</c>), the map change (S "C"), the
-/// character's own entry (<c>C_Recv</c>) and its server position (<c>CP_Recv</c>). A name that is
+/// player record (S "P" mask 1), the map name (<c>M_Recv</c>), the map change (S "C"), the floor's
+/// weather (<c>EF_Recv</c>), the character's own entry (<c>C_Recv</c>) and its server position (<c>CP_Recv</c>). A name that is
 /// not a character of the account, or a character whose floor is not in the world, is refused with
 /// "failed" and a text; the session stays logged in.
 /// </summary>
@@ -53,6 +53,8 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         // Five numbers the client only adds to the check: the floor and the tile, as in the map change.
         session.Send(MessageType.M_Recv, floor.Number, 0, 0, character.X, character.Y, StringUtil.Escape(floor.Name));
         session.Send(MessageType.S_Recv, CharacterTexts.MapChange(character));
+        // After each placement, the floor's weather.
+        session.Send(MessageType.EF_Recv, context.World.WeatherOf(floor.Number), 0, 0);
         session.Send(MessageType.C_Recv, CharacterTexts.OwnEntry(character));
         session.Send(MessageType.CP_Recv, character.X, character.Y, character.Direction);
     }

@@ -5,10 +5,10 @@ using Vividedi.LocalServer.Network;
 namespace Vividedi.LocalServer.World;
 
 /// <summary>
-/// The world the sessions share: the floors of floors.json and which sessions stand on each floor.
-/// Thread-safe: sessions enter and leave from their own threads.
+/// The world the sessions share: the floors of floors.json, which sessions stand on each floor and each floor's
+/// weather. Thread-safe: sessions enter and leave from their own threads.
 /// </summary>
-public sealed class GameWorld
+public sealed class GameWorld : IDisposable
 {
     public const string FloorsFileName = "floors.json";
 
@@ -16,6 +16,7 @@ public sealed class GameWorld
     private readonly Dictionary<int, Floor> floors = new();
     private readonly Dictionary<int, HashSet<ClientSession>> occupants = new();
     private readonly Dictionary<ClientSession, int> where = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, FloorWeather> weather = new();
 
     public GameWorld(IEnumerable<Floor> floorList)
     {
@@ -52,22 +53,48 @@ public sealed class GameWorld
         lock (gate) return floors.GetValueOrDefault(number);
     }
 
+    /// <summary>Starts each floor's weather on the server's clock (once; before that every floor's weather is its own).</summary>
+    public void StartWeather(TimeProvider time, Logging.ServerLog log)
+    {
+        lock (gate)
+        {
+            if (weather.Count > 0) return;
+            foreach (var floor in floors.Values)
+            {
+                int number = floor.Number;
+                weather[number] = new FloorWeather(floor, time, log, () => SessionsOn(number));
+            }
+        }
+    }
+
+    /// <summary>The floor's weather now: 0 none, 1 rain, 2 snow.</summary>
+    public int WeatherOf(int floor)
+    {
+        lock (gate)
+        {
+            if (weather.TryGetValue(floor, out var w)) return w.Kind;
+            return floors.TryGetValue(floor, out var f) ? f.Weather : 0;
+        }
+    }
+
     /// <summary>Puts the session on the floor (off the floor it stood on before).</summary>
     public void Enter(ClientSession session, Floor floor)
     {
         lock (gate)
         {
             if (!occupants.TryGetValue(floor.Number, out var set)) throw new ArgumentException($"floor {floor.Number} is not in the world");
-            RemoveLocked(session);
+            int? left = RemoveLocked(session);
             set.Add(session);
             where[session] = floor.Number;
+            TellWeather(left);
+            TellWeather(floor.Number);
         }
     }
 
     /// <summary>Takes the session off its floor; nothing when it stands on none.</summary>
     public void Leave(ClientSession session)
     {
-        lock (gate) RemoveLocked(session);
+        lock (gate) TellWeather(RemoveLocked(session));
     }
 
     /// <summary>The floor number the session stands on, or null.</summary>
@@ -82,9 +109,25 @@ public sealed class GameWorld
         lock (gate) return occupants.TryGetValue(floor, out var set) ? set.ToArray() : Array.Empty<ClientSession>();
     }
 
-    private void RemoveLocked(ClientSession session)
+    /// <summary>Takes the session off its floor; the floor it left, or null.</summary>
+    private int? RemoveLocked(ClientSession session)
     {
-        if (!where.Remove(session, out int number)) return;
+        if (!where.Remove(session, out int number)) return null;
         occupants[number].Remove(session);
+        return number;
+    }
+
+    private void TellWeather(int? floor)
+    {
+        if (floor is { } number && weather.TryGetValue(number, out var w)) w.Occupied(occupants[number].Count > 0);
+    }
+
+    /// <summary>Stops the weather clocks.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            foreach (var w in weather.Values) w.Dispose();
+        }
     }
 }

@@ -255,6 +255,19 @@ public sealed class ArtBuilder
         }
         writer.Write(Path.Combine(bin, source.Archive));
         log.WriteLine($"{source.Archive}: {source.Tiles.Count} tiles, {source.Objects.Count} objects");
+        if (source.Pictures is not { Count: > 0 } pictures) return;
+        string pictureArchive = source.PictureArchive ?? throw new InvalidDataException("map.json: pictures need a \"pictureArchive\"");
+        writer = NewArchive(bin, pictureArchive);
+        next = 1;
+        foreach (var picture in pictures)
+        {
+            var canvas = ScenePainter.PaintPicture(picture);
+            var info = Info(next++, canvas, -canvas.Width / 2, -canvas.Height / 2);
+            info.mapNumber = picture.Map;
+            writer.AddGraphic(info, GraphicEncoder.EncodeRunLength(Indices(canvas), canvas.Width, canvas.Height));
+        }
+        writer.Write(Path.Combine(bin, pictureArchive));
+        log.WriteLine($"{pictureArchive}: {pictures.Count} pictures");
     }
 
     private void BuildEffects(string bin)

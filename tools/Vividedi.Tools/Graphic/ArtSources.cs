@@ -68,13 +68,22 @@ public static class ArtSources
     /// </summary>
     public sealed record FaceSource(string Archive, uint First, int Size, List<uint> NoseFigures);
 
-    public sealed record TileStyle(uint Map, string Name, string Base, string Detail, string Pattern, ushort Hit, string Form);
+    /// <summary>
+    /// A ground tile; an "edge" tile is its base ground with the neighbouring ground <see cref="Other"/> (and its detail
+    /// <see cref="OtherDetail"/>) reaching in from one side of the diamond: "ne", "se", "sw" or "nw".
+    /// </summary>
+    public sealed record TileStyle(uint Map, string Name, string Base, string Detail, string Pattern, ushort Hit, string Form,
+        string? Side = null, string? Other = null, string? OtherDetail = null);
 
     public sealed record ObjectStyle(uint Map, string Name, string Kind, List<string> Colors, int Width, int Height,
         byte East, byte South, ushort Hit);
 
-    /// <summary>map.json: ground tiles and map objects.</summary>
-    public sealed record MapSource(string Archive, List<TileStyle> Tiles, List<ObjectStyle> Objects);
+    /// <summary>A large still picture of the map archive (a floor's background), numbered 16000 or above.</summary>
+    public sealed record PictureStyle(uint Map, string Name, string Kind, List<string> Colors, int Width, int Height);
+
+    /// <summary>map.json: ground tiles and map objects, and the background pictures (in an archive of their own).</summary>
+    public sealed record MapSource(string Archive, List<TileStyle> Tiles, List<ObjectStyle> Objects, List<PictureStyle>? Pictures = null,
+        string? PictureArchive = null);
 
     public sealed record EffectStyle(uint Id, string Name, string Kind, List<string> Colors, int Size, int Frames, int Ms,
         Dictionary<string, ushort>? Events);

@@ -9,18 +9,39 @@ public static class ScenePainter
     public const int TileWidth = 64, TileHeight = 48;
     private static readonly Color32 Dark = Ink.Dark;
 
-    /// <summary>A 64 × 48 diamond with a pattern in its detail colour.</summary>
+    /// <summary>A 64 × 48 diamond with a pattern in its detail colour (an edge tile: another ground from one side).</summary>
     public static Canvas PaintTile(ArtSources.TileStyle style)
     {
         var canvas = new Canvas(TileWidth, TileHeight);
         Color32 baseColor = ArtSources.Color(style.Base), detail = ArtSources.Color(style.Detail);
         canvas.FillDiamond(32, 24, 32, 24, baseColor);
         var random = new Random((int)style.Map);
+        string pattern = style.Pattern;
+        if (pattern == "edge")
+        {
+            if (style.Other is null || style.Side is null) throw new InvalidDataException($"tile {style.Map}: an edge needs \"side\" and \"other\"");
+            Color32 other = ArtSources.Color(style.Other), otherDetail = ArtSources.Color(style.OtherDetail ?? style.Other);
+            (float su, float sv) = style.Side switch
+            {
+                "ne" => (1f, 1f), "se" => (1f, -1f), "sw" => (-1f, -1f), "nw" => (-1f, 1f),
+                _ => throw new InvalidDataException($"tile {style.Map}: unknown side \"{style.Side}\""),
+            };
+            for (int y = 0; y < TileHeight; y++)
+                for (int x = 0; x < TileWidth; x++)
+                {
+                    if (canvas[x, y].a == 0) continue;
+                    float u = (x + 0.5f - 32) / 32, v = (24 - y - 0.5f) / 24;
+                    float reach = u * su + v * sv, wave = 0.08f * MathF.Sin((u * sv - v * su) * 9 + style.Map);
+                    if (reach > 0.45f + wave) canvas.Pixels[y * TileWidth + x] = random.Next(7) == 0 ? otherDetail : other;
+                    else if (random.Next(9) == 0) canvas.Plot(x, y, detail);
+                }
+            return canvas;
+        }
         for (int y = 0; y < TileHeight; y++)
             for (int x = 0; x < TileWidth; x++)
             {
                 if (canvas[x, y].a == 0) continue;
-                bool on = style.Pattern switch
+                bool on = pattern switch
                 {
                     "speckle" => random.Next(9) == 0,
                     "stripes" => (x + 2 * y) % 12 < 2,
@@ -99,6 +120,50 @@ public static class ScenePainter
                 for (int y = (int)(h * 0.2f); y < h; y += 12) canvas.FillRect(0, y, w, 1, C(1));
                 for (float x = 0; x < w; x += 20) canvas.FillRect(x, h * 0.1f, 12, h * 0.1f, C(0));
                 break;
+            case "arch":
+                // Two pillars and a beam standing over the cell; the way through stays open.
+                canvas.FillRect(w * 0.08f, h * 0.18f, w * 0.16f, h * 0.82f, C(0));
+                canvas.FillRect(w * 0.76f, h * 0.18f, w * 0.16f, h * 0.82f, C(0));
+                canvas.FillRect(w * 0.02f, h * 0.06f, w * 0.96f, h * 0.14f, C(1));
+                for (float x = w * 0.1f; x < w * 0.9f; x += 10) canvas.FillRect(x, h * 0.06f, 2, h * 0.14f, Dark);
+                canvas.FillRect(w * 0.08f, h * 0.18f, w * 0.04f, h * 0.82f, C(2));
+                canvas.FillRect(w * 0.76f, h * 0.18f, w * 0.04f, h * 0.82f, C(2));
+                break;
+            case "fountain":
+                canvas.FillEllipse(cx, h * 0.72f, w * 0.48f, h * 0.26f, Dark);
+                canvas.FillEllipse(cx, h * 0.72f, w * 0.46f, h * 0.24f, C(0));
+                canvas.FillEllipse(cx, h * 0.7f, w * 0.38f, h * 0.18f, C(1));
+                canvas.FillRect(cx - w * 0.04f, h * 0.3f, w * 0.08f, h * 0.42f, C(0));
+                canvas.FillEllipse(cx, h * 0.3f, w * 0.16f, h * 0.07f, C(0));
+                for (int k = -2; k <= 2; k++) canvas.Line(cx, h * 0.22f, cx + k * w * 0.07f, h * 0.5f, 2, C(2));
+                canvas.FillEllipse(cx, h * 0.2f, w * 0.05f, h * 0.05f, C(2));
+                break;
+            case "stall":
+                canvas.FillRect(w * 0.12f, h * 0.5f, w * 0.76f, h * 0.22f, C(0));
+                canvas.FillRect(w * 0.14f, h * 0.72f, w * 0.05f, h * 0.26f, Dark);
+                canvas.FillRect(w * 0.81f, h * 0.72f, w * 0.05f, h * 0.26f, Dark);
+                canvas.FillRect(w * 0.14f, h * 0.18f, w * 0.04f, h * 0.34f, Dark);
+                canvas.FillRect(w * 0.82f, h * 0.18f, w * 0.04f, h * 0.34f, Dark);
+                for (int k = 0; k < 6; k++) canvas.FillRect(w * (0.06f + k * 0.147f), h * 0.06f, w * 0.147f, h * 0.16f, C(k % 2 == 0 ? 1 : 2));
+                for (int k = 0; k < 4; k++) canvas.FillEllipse(w * (0.26f + k * 0.16f), h * 0.47f, w * 0.06f, h * 0.05f, C(3));
+                break;
+            case "lamp":
+                canvas.FillRect(cx - w * 0.12f, h * 0.3f, w * 0.24f, h * 0.68f, C(0));
+                canvas.FillRect(cx - w * 0.3f, h * 0.92f, w * 0.6f, h * 0.08f, C(0));
+                canvas.FillEllipse(cx, h * 0.16f, w * 0.42f, h * 0.13f, Dark);
+                canvas.FillEllipse(cx, h * 0.16f, w * 0.36f, h * 0.11f, C(1));
+                canvas.FillRect(cx - w * 0.4f, h * 0.03f, w * 0.8f, h * 0.04f, C(0));
+                break;
+            case "cavewall":
+                canvas.FillRect(0, h * 0.25f, w, h * 0.75f, C(0));
+                for (int k = 0; k < 7; k++)
+                {
+                    var random2 = new Random((int)style.Map * 7 + k);
+                    float x = random2.Next((int)w), y = h * 0.25f + random2.Next((int)(h * 0.7f));
+                    canvas.FillEllipse(x, y, w * 0.14f, h * 0.07f, C(k % 2 == 0 ? 1 : 2));
+                }
+                for (int x = 0; x < w; x += 8) canvas.FillEllipse(x + 4, h * 0.26f, 6, 4, C(1));
+                break;
             case "sign":
                 canvas.FillRect(cx - 2, h * 0.4f, 4, h * 0.6f, C(0));
                 canvas.FillRect(w * 0.1f, h * 0.1f, w * 0.8f, h * 0.35f, C(1));
@@ -106,6 +171,30 @@ public static class ScenePainter
                 break;
             default:
                 throw new InvalidDataException($"object {style.Map}: unknown kind \"{style.Kind}\"");
+        }
+        return canvas;
+    }
+
+    /// <summary>A background picture: a sky from its top colour to its horizon colour, with soft clouds.</summary>
+    public static Canvas PaintPicture(ArtSources.PictureStyle style)
+    {
+        if (style.Kind != "sky") throw new InvalidDataException($"picture {style.Map}: unknown kind \"{style.Kind}\"");
+        int w = style.Width, h = style.Height;
+        var canvas = new Canvas(w, h);
+        var colors = style.Colors.Select(ArtSources.Color).ToArray();
+        Color32 top = colors[0], bottom = colors[Math.Min(1, colors.Length - 1)], cloud = colors[Math.Min(2, colors.Length - 1)];
+        for (int y = 0; y < h; y++)
+        {
+            float t = y / (float)(h - 1);
+            var c = new Color32((byte)(top.r + (bottom.r - top.r) * t), (byte)(top.g + (bottom.g - top.g) * t), (byte)(top.b + (bottom.b - top.b) * t), 255);
+            canvas.FillRect(0, y, w, 1, c);
+        }
+        var random = new Random((int)style.Map);
+        for (int k = 0; k < 14; k++)
+        {
+            float x = random.Next(w), y = h * (0.15f + 0.7f * random.NextSingle()), size = w * (0.05f + 0.05f * random.NextSingle());
+            for (int p = 0; p < 5; p++)
+                canvas.FillEllipse(x + (p - 2) * size * 0.6f, y + MathF.Abs(p - 2) * size * 0.12f, size * (1 - MathF.Abs(p - 2) * 0.2f), size * 0.4f, cloud);
         }
         return canvas;
     }

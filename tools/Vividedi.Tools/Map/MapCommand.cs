@@ -13,7 +13,7 @@ public sealed class MapCommand : IToolCommand
     public string Name => "map";
 
     public string Usage =>
-        "map grid --data DIR --floor N | map path --data DIR --floor N --from X,Y --to X,Y [--nearest] | map sample --data DIR";
+        "map grid --data DIR --floor N | map path --data DIR --floor N --from X,Y --to X,Y [--nearest] | map sample --data DIR | map scene --art DIR --content DIR";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -25,6 +25,7 @@ public sealed class MapCommand : IToolCommand
             "grid" => Grid(options, stdout, stderr),
             "path" => Path(options, stdout, stderr),
             "sample" => Sample(options, stdout, stderr),
+            "scene" => Scene(options, stdout, stderr),
             _ => UsageError(stderr, $"unknown sub-command \"{args[0]}\""),
         };
     }
@@ -62,6 +63,15 @@ public sealed class MapCommand : IToolCommand
     {
         if (!options.TryGetValue("data", out var data) || string.IsNullOrEmpty(data)) return UsageError(stderr, "--data DIR is needed");
         foreach (var path in SampleWorld.Write(data, OpenGraphics(data, stderr))) stdout.WriteLine(path);
+        return 0;
+    }
+
+    /// <summary>The world scene's pictures (content/MainScene) from --art DIR's scene.json.</summary>
+    private int Scene(Dictionary<string, string?> options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.TryGetValue("art", out var art) || string.IsNullOrEmpty(art)) return UsageError(stderr, "--art DIR is needed");
+        if (!options.TryGetValue("content", out var content) || string.IsNullOrEmpty(content)) return UsageError(stderr, "--content DIR is needed");
+        foreach (var path in ScenePictures.Build(art, content)) stdout.WriteLine(path);
         return 0;
     }
 
@@ -141,6 +151,7 @@ public sealed class MapCommand : IToolCommand
         stderr.WriteLine("usage: map grid --data DIR --floor N");
         stderr.WriteLine("       map path --data DIR --floor N --from X,Y --to X,Y [--nearest]");
         stderr.WriteLine("       map sample --data DIR");
+        stderr.WriteLine("       map scene --art DIR --content DIR");
         return 2;
     }
 }

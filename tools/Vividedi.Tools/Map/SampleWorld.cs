@@ -5,21 +5,31 @@ using Vividedi.Client.Map;
 namespace Vividedi.Tools.Map;
 
 /// <summary>
-/// The sample world: a town, a field and a cave joined by warps, with two battle grounds. The town
-/// holds the first town point (1000, 92, 99), so the town teleport of the route search lands there.
+/// The sample world: a town, a field, a cave and a cloud terrace joined by warps, with two battle grounds. The town
+/// has houses round a square with a fountain, stalls and lamp posts, a pond, and roads to its gates; grass meets road,
+/// sand and water in edge tiles, and every warp cell stands under an arch. Cell codes in the object layer start each
+/// floor's music (town 41, field 40, cave 42) and the ambient sounds: the fountain (21), the river (24) and birds
+/// among the trees in the morning (28). The town holds the first town point (1000, 92, 99), so the town teleport of
+/// the route search lands there.
 /// </summary>
 public static class SampleWorld
 {
     // Map numbers of the sample art (content/art/map.json): ground tiles, then objects.
-    private const int Grass = 100, DarkGrass = 101, Dirt = 102, Sand = 103, Stone = 104, Water = 105, BattleGround = 108;
-    private const int Tree = 10000, Rock = 10001, House = 10002, Fence = 10003, Bridge = 10004, Sign = 10005, FlowerBed = 10132;
+    private const int Grass = 100, DarkGrass = 101, Dirt = 102, Sand = 103, Stone = 104, Water = 105, BattleGround = 108, Cloud = 109;
+    private const int RoadEdge = 110, SandEdge = 114, ShoreEdge = 118;
+    private const int Tree = 10000, Rock = 10001, House = 10002, Fence = 10003, Bridge = 10004, Sign = 10005, Arch = 10006,
+        Fountain = 10007, Stall = 10008, LampPost = 10009, CaveWall = 10011, FlowerBed = 10132, BlueFlowers = 12802;
 
-    /// <summary>Cell code of the cave's solid rock: blocks, and nothing is drawn there.</summary>
+    /// <summary>Cell code of the cave's solid rock and of the empty sky around the terrace: blocks, and nothing is drawn.</summary>
     private const int Solid = 1;
+
+    /// <summary>Cell codes of the object layer: music and ambient sounds.</summary>
+    public const int TownMusic = 41, FieldMusic = 40, CaveMusic = 42, FountainSound = 21, RiverSound = 24, TreeSound = 28;
 
     public const int Town = 1000;
     public const int Field = 1001;
     public const int Cave = 1002;
+    public const int Terrace = 30691;
 
     /// <summary>Where a new character stands in the town.</summary>
     public static readonly MapPoint townStart = new(Town, 50, 52);
@@ -31,6 +41,19 @@ public static class SampleWorld
         new(new MapPoint(Field, 0, 20), new MapPoint(Town, 96, 50)),
         new(new MapPoint(Field, 59, 10), new MapPoint(Cave, 2, 15)),
         new(new MapPoint(Cave, 0, 15), new MapPoint(Field, 57, 10)),
+        new(new MapPoint(Town, 50, 2), new MapPoint(Terrace, 12, 19)),
+        new(new MapPoint(Terrace, 12, 22), new MapPoint(Town, 50, 4)),
+    ];
+
+    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the gate guard and a traveller.</summary>
+    public static IReadOnlyList<NpcInfo> npcs { get; } =
+    [
+        new(new MapPoint(Town, 47, 46), NpcType.Talk),
+        new(new MapPoint(Town, 53, 46), NpcType.Talk),
+        new(new MapPoint(Town, 47, 54), NpcType.Talk),
+        new(new MapPoint(Town, 53, 54), NpcType.Talk),
+        new(new MapPoint(Town, 95, 48), NpcType.Talk),
+        new(new MapPoint(Field, 5, 22), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>
@@ -39,6 +62,7 @@ public static class SampleWorld
         yield return (Town, BuildTown(), MapFileLayout.WithMagic);
         yield return (Field, BuildField(), MapFileLayout.WithoutMagic);
         yield return (Cave, BuildCave(), MapFileLayout.WithMagic);
+        yield return (Terrace, BuildTerrace(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -59,7 +83,7 @@ public static class SampleWorld
     }
 
     /// <summary>
-    /// Writes the world under a game data folder: map/{floor}.dat, map/mapwarp.csv, map/graph.dat and
+    /// Writes the world under a game data folder: map/{floor}.dat, map/mapwarp.csv, map/npc_info.csv, map/graph.dat and
     /// battleMap/battle{nn}.sabex; the route graph's walks are costed with the pass flags of
     /// <paramref name="graphics"/> (the sample art). Returns the files written.
     /// </summary>
@@ -92,7 +116,10 @@ public static class SampleWorld
 
         var csv = new System.Text.StringBuilder("from_map,from_x,from_y,to_map,to_x,to_y\n");
         foreach (var w in warps) csv.Append($"{w.from.mapIndex},{w.from.x},{w.from.y},{w.to.mapIndex},{w.to.x},{w.to.y}\n");
-        Save(Path.Combine(mapFolder, "mapwarp.csv"), AppPaths.gb2312.GetBytes(csv.ToString()));
+        Save(Path.Combine(mapFolder, MapTables.WarpCsvFile), AppPaths.gb2312.GetBytes(csv.ToString()));
+        var npcCsv = new System.Text.StringBuilder("map,x,y,type\n");
+        foreach (var n in npcs) npcCsv.Append($"{n.point.mapIndex},{n.point.x},{n.point.y},{(int)n.type}\n");
+        Save(Path.Combine(mapFolder, MapTables.NpcFile), System.Text.Encoding.UTF8.GetBytes(npcCsv.ToString()));
         Save(Path.Combine(mapFolder, "graph.dat"), RouteGraphBuilder.Build(warps, floor => walkable.GetValueOrDefault(floor)));
 
         foreach (var (index, cells, format) in BattleGrounds())
@@ -100,28 +127,42 @@ public static class SampleWorld
         return written;
     }
 
-    /// <summary>100 × 100: houses around a crossroads, a pond with a bridge, trees along the edges, the east gate to the field.</summary>
+    /// <summary>
+    /// 100 × 100: houses round a stone square with a fountain, stalls and lamp posts; roads from the square to the east
+    /// gate (to the field) and the north gate (to the cloud terrace); a pond with a bridge; trees along the edges.
+    /// </summary>
     private static FloorCanvas BuildTown()
     {
         var town = new FloorCanvas(100, 100, Grass);
-        town.Fill(5, 50, 97, 50, Dirt).Fill(50, 5, 50, 97, Dirt).Fill(92, 50, 92, 99, Dirt).Fill(92, 99, 97, 99, Dirt);
-        town.Fill(46, 46, 54, 54, Sand).Fill(40, 20, 44, 40, DarkGrass);
+        town.Fill(57, 50, 97, 50, Dirt).Fill(5, 50, 43, 50, Dirt).Fill(50, 57, 50, 97, Dirt).Fill(50, 3, 50, 43, Dirt);
+        town.Fill(92, 50, 92, 99, Dirt).Fill(92, 99, 97, 99, Dirt);
+        town.Fill(44, 44, 56, 56, Stone).Fill(40, 20, 44, 40, DarkGrass);
+        town.Fill(10, 60, 18, 68, Water).Fill(9, 59, 19, 59, Sand).Fill(9, 69, 19, 69, Sand);
         for (int i = 0; i < 100; i += 3)
         {
             town.Put(0, i, Tree).Put(i, 0, Tree);
-            if (i != 99) town.Put(99, i, Tree);
+            if (i != 99 && i != 51) town.Put(99, i, Tree);
         }
-        foreach (var (x, y) in new[] { (20, 34), (30, 34), (60, 74), (70, 34), (60, 30), (30, 74) }) town.Put(x, y, House);
-        foreach (var (x, y) in new[] { (47, 47), (53, 47), (47, 53), (53, 53) }) town.Put(x, y, FlowerBed);
-        town.Fill(10, 60, 18, 68, Water);
+        town.Put(50, 50, Fountain);
+        foreach (var (x, y) in new[] { (42, 47), (42, 54), (47, 60), (54, 60), (60, 47), (60, 54), (47, 41), (54, 41),
+                                       (20, 34), (30, 34), (70, 34), (70, 74), (30, 74) })
+            town.Put(x, y, House);
+        foreach (var (x, y) in new[] { (47, 45), (53, 45), (47, 55), (53, 55) }) town.Put(x, y, Stall);
+        foreach (var (x, y) in new[] { (44, 44), (56, 44), (44, 56), (56, 56), (57, 51), (43, 49) }) town.Put(x, y, LampPost);
+        foreach (var (x, y) in new[] { (58, 57), (42, 57), (58, 43), (42, 43) }) town.Put(x, y, FlowerBed);
+        foreach (var (x, y) in new[] { (62, 58), (38, 58), (24, 40), (76, 40) }) town.Put(x, y, BlueFlowers);
         for (int x = 10; x <= 18; x++) town.Put(x, 64, Bridge);
-        for (int x = 20; x <= 40; x += 1) town.Put(x, 80, Fence);
-        town.Put(52, 56, Sign).Put(95, 52, Sign);
-        town.Fill(98, 50, 98, 50, Sand).Mark(98, 50, MapEventKind.Warp);
+        for (int x = 20; x <= 40; x++) town.Put(x, 80, Fence);
+        town.Put(52, 58, Sign).Put(95, 52, Sign);
+        Gate(town, 98, 50);
+        Gate(town, 50, 2);
+        town.Put(49, 51, FountainSound).Put(52, 48, FountainSound);
+        Codes(town, TownMusic, 12);
+        Edges(town);
         return town;
     }
 
-    /// <summary>60 × 40: a meadow cut by a river with one bridge, a winding path from the west gate to the east gate.</summary>
+    /// <summary>60 × 40: a meadow cut by a river with one bridge, woods, and a winding path from the west gate to the east gate.</summary>
     private static FloorCanvas BuildField()
     {
         var field = new FloorCanvas(60, 40, Grass);
@@ -133,23 +174,98 @@ public static class SampleWorld
         for (int y = 2; y < 38; y++)
         {
             if (field.tiles[x, y] == Water || field.tiles[x, y] == Dirt) continue;
-            if (Math.Abs(y - 20) <= 1 || Math.Abs(y - 10) <= 1 || Math.Abs(x - 45) <= 1) continue;
+            if (Math.Abs(y - 20) <= 1 || Math.Abs(y - 10) <= 1 || Math.Abs(x - 45) <= 1 || Math.Abs(x - 30) <= 1) continue;
             double roll = random.NextDouble();
-            if (roll < 0.05) field.Put(x, y, Tree);
-            else if (roll < 0.07) field.Put(x, y, Rock);
+            bool woods = field.tiles[x, y] == DarkGrass;
+            if (roll < (woods ? 0.3 : 0.04)) field.Put(x, y, Tree);
+            else if (roll < (woods ? 0.32 : 0.06)) field.Put(x, y, Rock);
         }
-        field.Fill(0, 20, 0, 20, Sand).Mark(0, 20, MapEventKind.Warp);
-        field.Fill(59, 10, 59, 10, Sand).Mark(59, 10, MapEventKind.Warp);
+        Gate(field, 0, 20);
+        Gate(field, 59, 10);
+        for (int y = 2; y < 40; y += 5)
+            foreach (int x in new[] { 29, 31 })
+                if (field.objects[x, y] == 0) field.Put(x, y, RiverSound);
+        foreach (var (x, y) in new[] { (12, 30), (20, 33), (16, 28), (40, 27), (48, 31), (44, 29) })
+            if (field.objects[x, y] == 0) field.Put(x, y, TreeSound);
+        Codes(field, FieldMusic, 11);
+        Edges(field);
         return field;
     }
 
-    /// <summary>30 × 30: solid rock with a small entrance hall, a tunnel and a large chamber with rocks.</summary>
+    /// <summary>30 × 30: solid rock with a small entrance hall, a tunnel and a large chamber with rocks, walled where rock meets floor.</summary>
     private static FloorCanvas BuildCave()
     {
         var cave = new FloorCanvas(30, 30, Solid);
         cave.Fill(1, 11, 9, 19, Stone).Fill(0, 15, 20, 15, Stone).Fill(18, 2, 28, 28, Stone);
         foreach (var (x, y) in new[] { (20, 5), (24, 9), (22, 20), (26, 24), (19, 26) }) cave.Put(x, y, Rock);
-        cave.Fill(0, 15, 0, 15, Sand).Mark(0, 15, MapEventKind.Warp);
+        Gate(cave, 0, 15);
+        // Walls stand on the rock cells whose lower neighbours are floor, so that they rise in front of the rock.
+        for (int x = 0; x < 30; x++)
+        for (int y = 0; y < 30; y++)
+        {
+            if (cave.tiles[x, y] != Solid) continue;
+            bool byFloor = (x > 0 && cave.tiles[x - 1, y] == Stone) || (y < 29 && cave.tiles[x, y + 1] == Stone)
+                           || (x < 29 && cave.tiles[x + 1, y] == Stone) || (y > 0 && cave.tiles[x, y - 1] == Stone);
+            if (byFloor) cave.Put(x, y, CaveWall);
+        }
+        Codes(cave, CaveMusic, 7);
         return cave;
     }
+
+    /// <summary>24 × 24: an island of cloud in the open sky, with a way to the gate back to the town.</summary>
+    private static FloorCanvas BuildTerrace()
+    {
+        var terrace = new FloorCanvas(24, 24, Solid);
+        for (int x = 0; x < 24; x++)
+        for (int y = 0; y < 24; y++)
+        {
+            double dx = x - 12, dy = y - 11, r = 8 + 1.5 * Math.Sin(Math.Atan2(dy, dx) * 3);
+            if (dx * dx + dy * dy <= r * r) terrace.Fill(x, y, x, y, Cloud);
+        }
+        terrace.Fill(11, 12, 13, 22, Cloud);
+        foreach (var (x, y) in new[] { (9, 9), (15, 9), (9, 14), (15, 14) }) terrace.Put(x, y, BlueFlowers);
+        terrace.Put(12, 8, LampPost);
+        Gate(terrace, 12, 22);
+        return terrace;
+    }
+
+    /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>
+    private static void Gate(FloorCanvas floor, int x, int y) =>
+        floor.Fill(x, y, x, y, Sand).Put(x, y, Arch).Mark(x, y, MapEventKind.Warp);
+
+    /// <summary>A cell code on a grid of free cells, <paramref name="spacing"/> apart, so that every drawn window holds some.</summary>
+    private static void Codes(FloorCanvas floor, int code, int spacing)
+    {
+        for (int x = spacing / 2; x < floor.width; x += spacing)
+        for (int y = spacing / 2; y < floor.height; y += spacing)
+            if (floor.objects[x, y] == 0 && floor.tiles[x, y] >= 100 && floor.events[x, y] == 0) floor.Put(x, y, code);
+    }
+
+    /// <summary>
+    /// Grass next to water, sand or road takes the edge tile whose side faces it (neighbours in the order north-east
+    /// (x + 1), south-east (y + 1), south-west (x − 1), north-west (y − 1); water before sand before road).
+    /// </summary>
+    private static void Edges(FloorCanvas floor)
+    {
+        var sides = new (int dx, int dy)[] { (1, 0), (0, 1), (-1, 0), (0, -1) };
+        var result = (ushort[,])floor.tiles.Clone();
+        for (int x = 0; x < floor.width; x++)
+        for (int y = 0; y < floor.height; y++)
+        {
+            if (floor.tiles[x, y] != Grass) continue;
+            foreach (var (other, first) in new[] { (Water, ShoreEdge), (Sand, SandEdge), (Dirt, RoadEdge) })
+            {
+                int side = Array.FindIndex(sides, s => At(floor, x + s.dx, y + s.dy) == other);
+                if (side < 0) continue;
+                result[x, y] = (ushort)(first + side);
+                break;
+            }
+        }
+        for (int x = 0; x < floor.width; x++)
+        for (int y = 0; y < floor.height; y++)
+            floor.tiles[x, y] = result[x, y];
+    }
+
+    private static int At(FloorCanvas floor, int x, int y) =>
+        x >= 0 && y >= 0 && x < floor.width && y < floor.height ? floor.tiles[x, y] : -1;
 }

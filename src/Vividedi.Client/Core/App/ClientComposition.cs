@@ -4,6 +4,7 @@ using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine;
 
@@ -12,7 +13,8 @@ namespace Vividedi.Client.Core.App;
 /// <summary>
 /// The one composition root of the client, used by the desktop start-up and by every test rig that needs a client:
 /// it registers the client's component classes with the engine's type registry (templates name them), lets the scene
-/// templates of content/scenes answer scene loads by name, installs the desktop forms of the platform seams, and creates the persistent managers once per process from the launch content
+/// templates of content/scenes answer scene loads by name, defines the world's sorting layers, installs the desktop forms
+/// of the platform seams, and creates the persistent managers once per process from the launch content
 /// (the <see cref="GlobalObjectsTemplate"/> template, whose <see cref="GlobalObjectCreator"/> instantiates the
 /// templates of content/ui/Globals and the UI root of content/ui/UIRoot.xml). Nothing else creates a panel manager,
 /// a scene loader, an audio manager or a network manager.
@@ -38,9 +40,18 @@ public static class ClientComposition
     {
         RegisterTypes();
         SceneCatalog.Resolver = TemplateLibrary.ResolveScene;
+        DefineSortingLayers();
         InstallPlatformForms();
         CreateGlobalObjects();
     }
+
+    /// <summary>
+    /// The world's sorting layers, back to front: the floor's background picture, the ground tiles, the map objects
+    /// with the figures (sorted by depth), the weather and light overlays, and the touch cursor on top.
+    /// </summary>
+    public static readonly IReadOnlyList<string> SortingLayerNames = new[] { "Background", "Tile", SortingLayers.DefaultName, "Weather", "Top" };
+
+    public static void DefineSortingLayers() => SortingLayers.Define(SortingLayerNames.ToArray());
 
     /// <summary>Registers the client's component classes, so that templates can name them.</summary>
     public static void RegisterTypes() => TypeRegistry.RegisterAssembly(typeof(ClientComposition).Assembly);

@@ -259,7 +259,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         StopAutoFairyHeal();
         yield return PanelSessionServices.PlayLogoutTransition();
 
-        SessionLinks.despawnMapBlocks();
+        MapManager.live?.DespawnBlocks();
         OutlineMaterialCache.Instance.Clear();
         GameConfig.systemConfig.SaveData();
         SessionLinks.clearPetDetailData();
@@ -365,7 +365,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         }
         var magic = FindFairy(config.specialFairyName);
         if (magic == null || player!.mp < magic.mp) return;
-        if (magic.mp == 0 && SessionLinks.currentFloor() is >= 40100 and <= 40109)
+        if (magic.mp == 0 && MapManager.live?.currentFloor is >= 40100 and <= 40109)
         {
             config.enableSpecialFairyHeal = false;
             StopAutoFairyHeal();

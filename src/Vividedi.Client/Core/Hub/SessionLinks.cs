@@ -45,20 +45,8 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- maps
 
-    /// <summary>The current map floor number.</summary>
-    public static Func<int> currentFloor = null!;
-
-    /// <summary>Stores the current map's name.</summary>
-    public static Action<string> setCurrentFloorName = null!;
-
-    /// <summary>Changes the map's weather effect (kind, and two more values).</summary>
-    public static Action<int, int, int> changeMapEffect = null!;
-
     /// <summary>Builds the minimap's portal index.</summary>
     public static Action initMiniMapPortalIndex = null!;
-
-    /// <summary>Releases the loaded map blocks when the map manager exists.</summary>
-    public static Action despawnMapBlocks = null!;
 
     // ---------------------------------------------------------------- chat and top-up
 
@@ -81,11 +69,7 @@ public static class SessionLinks
         fairyHealSettings = () => fairy;
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
-        currentFloor = () => 0;
-        setCurrentFloorName = name => Unfilled("MapManager.currentFloorName", name);
-        changeMapEffect = (kind, a, b) => Unfilled("MapEffectManager.ChangeEffect", kind, a, b);
         initMiniMapPortalIndex = Logged("MiniMapDataManager.InitPortalObjectIndex");
-        despawnMapBlocks = Logged("MapManager.DespawnBlocks");
         initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
         openTopUpPanel = Logged("TopUpPanel");

@@ -6,7 +6,7 @@ namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>
 /// What the task and group sidebar needs of subsystems built elsewhere: the mission script loader,
-/// the map manager and the mission system's walk, the player's movement controller, the panels its
+/// the mission system's walk, the player's movement controller, the panels its
 /// buttons open, the chat panels and the pet avatar sprites. Those subsystems install their
 /// implementation in <see cref="SidebarServices.current"/>; the default logs each call.
 /// </summary>
@@ -21,12 +21,6 @@ public interface ISidebarServices
 
     /// <summary>Raised by the loader when mission states change.</summary>
     event Action? MissionsChanged;
-
-    /// <summary>Raised by the map manager after the player's floor changed.</summary>
-    event Action<int>? CurrentFloorChanged;
-
-    /// <summary>The map point next to the given one that a walk should aim for, or the invalid point.</summary>
-    MapPoint GetNeighborMapPoint(MapPoint point);
 
     /// <summary>Starts the mission system's automatic walk.</summary>
     void MoveTo(MapPoint point);

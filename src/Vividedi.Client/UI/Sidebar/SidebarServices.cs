@@ -24,10 +24,6 @@ public static class SidebarServices
 
         public event Action? MissionsChanged { add { } remove { } }
 
-        public event Action<int>? CurrentFloorChanged { add { } remove { } }
-
-        public MapPoint GetNeighborMapPoint(MapPoint point) => MapPoint.invalid;
-
         public void MoveTo(MapPoint point) => Unfilled("MissionSystem.MoveTo", point);
 
         public void StopPathFinding() => Unfilled("MissionSystem.StopPathFinding");

@@ -298,7 +298,7 @@ public sealed class SidebarTeam : IDisposable
     {
         if (target == moveTarget) return;
         moveTarget = target;
-        var neighbour = services.GetNeighborMapPoint(target);
+        var neighbour = MapManager.GetNeighborMapPoint(target);
         services.MoveTo(neighbour == MapPoint.invalid ? target : neighbour);
         isMovingToTarget = true;
     }

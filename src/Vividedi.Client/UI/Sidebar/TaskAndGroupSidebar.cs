@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Map;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
@@ -56,7 +57,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         missions = new SidebarMissionList(services);
         team = new SidebarTeam(services);
 
-        services.CurrentFloorChanged += HideClanWarPanel;
+        MapManager.OnCurrentFloorChanged += HideClanWarPanel;
         toggleGroup = playerList.Exists() ? playerList!.GetComponent<ToggleGroup>() : null;
 
         BindTabs();
@@ -188,7 +189,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         PlayerDataHolder.OnPartyInfoChanged -= OnPartyInfoChanged;
         PlayerDataHolder.OnFriendInfoChanged -= OnFriendInfoChanged;
         if (missionsChanged != null) services.MissionsChanged -= missionsChanged;
-        services.CurrentFloorChanged -= HideClanWarPanel;
+        MapManager.OnCurrentFloorChanged -= HideClanWarPanel;
         team.Dispose();
         refreshTimer?.Dispose();
         refreshTimer = null;

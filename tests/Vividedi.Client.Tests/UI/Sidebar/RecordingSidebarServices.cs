@@ -4,12 +4,11 @@ using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 
-/// <summary>Records the sidebar's calls to other subsystems; the missions, neighbours and sprites are set by the test.</summary>
+/// <summary>Records the sidebar's calls to other subsystems; the missions and sprites are set by the test.</summary>
 internal sealed class RecordingSidebarServices : ISidebarServices
 {
     public readonly List<string> Calls = new();
     public readonly List<ISidebarMission> Missions = new();
-    public readonly Dictionary<MapPoint, MapPoint> Neighbours = new();
     public readonly Dictionary<uint, Sprite> PetAvatars = new();
     public bool HasMovementController = true;
     public Action<Cell>? HandMovement;
@@ -22,17 +21,9 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 
     public event Action? MissionsChanged;
 
-    public event Action<int>? CurrentFloorChanged;
-
     public void RaiseMissionsChanged() => MissionsChanged?.Invoke();
 
-    public void RaiseFloorChanged(int floor) => CurrentFloorChanged?.Invoke(floor);
-
-    public bool HasFloorSubscribers => CurrentFloorChanged != null;
-
     public bool HasMissionSubscribers => MissionsChanged != null;
-
-    public MapPoint GetNeighborMapPoint(MapPoint point) => Neighbours.TryGetValue(point, out var n) ? n : MapPoint.invalid;
 
     public void MoveTo(MapPoint point) => Calls.Add("MoveTo " + point);
 

@@ -39,7 +39,7 @@ public sealed class SidebarLinkTests
 
         // Near the leader: the request stops and the team call follows the leader's key.
         HeldRecords.Player.status = CharStatusFlags.CHR_STATUS_PARTY | CharStatusFlags.CHR_STATUS_TEMPLEAVE;
-        rig.Links.Answers["MapManager.NearTargetPoint"] = true;
+        Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Hub.Host, 100, new Cell(7, 9)); // the player's window next to the leader
         rig.Answer(33, "4|100|7|8|村庄");
         Assert.False(sidebar.isReturning);
         Assert.True(sidebar.isCalling);

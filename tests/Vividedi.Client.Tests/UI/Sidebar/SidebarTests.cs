@@ -2,6 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
+using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.World.Data;
@@ -329,7 +330,10 @@ public sealed class SidebarTests : IDisposable
     {
         var goal = new MapPoint(100, 10, 20);
         var next = new MapPoint(100, 11, 20);
-        rig.Services.Neighbours[goal] = next;
+        // The map manager's floor: of the goal's eight neighbours only the next cell is walkable.
+        var floor = MapStage.Plain(30, 30, ground: 1).Fill(11, 20, 11, 20, 4);
+        MapStage.WriteFloor(100, floor);
+        Assert.True(MapStage.Enter(rig.Host, MapStage.CreateManager(rig.Host), 100, new Cell(10, 20)));
         _ = S;
         rig.SetPlayer(CHR_STATUS_PARTY);
         S.StartMove(goal);
@@ -373,9 +377,12 @@ public sealed class SidebarTests : IDisposable
         Assert.Equal("12人", T("DefFamilyCount"));
         Assert.Contains(rig.Host.Log.Entries, e => e.Message.Contains("fewer than four fields"));
 
-        rig.Services.RaiseFloorChanged(2032);
+        MapStage.WriteFloor(2032, MapStage.Plain(5, 5));
+        MapStage.WriteFloor(100, MapStage.Plain(5, 5));
+        var map = MapStage.CreateManager(rig.Host);
+        Assert.True(MapStage.Enter(rig.Host, map, 2032, new Cell(1, 1)));
         Assert.True(rig.Find("Window/ClanWarPanel").activeSelf);
-        rig.Services.RaiseFloorChanged(100);
+        Assert.True(MapStage.Enter(rig.Host, map, 100, new Cell(1, 1)));
         Assert.False(rig.Find("Window/Tabs/ClanWarToggle").activeSelf);
         Assert.False(rig.Find("Window/ClanWarPanel").activeSelf);
         Assert.True(rig.Find("Window/TaskPanel").activeSelf);
@@ -390,7 +397,9 @@ public sealed class SidebarTests : IDisposable
         rig.Press("Window/PlayerMenu/ReturnBtn");
         EngineObject.Destroy(S.gameObject);
         rig.Host.StepFrame();
-        Assert.False(rig.Services.HasFloorSubscribers);
+        MapStage.WriteFloor(100, MapStage.Plain(5, 5));
+        Assert.True(MapStage.Enter(rig.Host, MapStage.CreateManager(rig.Host), 100, new Cell(1, 1)));
+        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains("OnCurrentFloorChanged"));
         Assert.False(rig.Services.HasMissionSubscribers);
         Assert.Null(rig.Services.HandMovement);
         Assert.Null(TaskAndGroupSidebar.instance);
