@@ -18,6 +18,9 @@ public static class AssetLifetime
                 if (FrameLoop.Current is not null) EngineObject.DestroyImmediate(c);
                 else c.destroyed = true;
                 break;
+            case AtlasAsset atlas:
+                atlas.Release();
+                break;
             case EngineObject o:
                 o.destroyed = true;
                 break;

@@ -19,39 +19,20 @@ public sealed class TextureImporter : IAssetImporter
 
     public void Import(AssetImportContext context)
     {
-        var texture = Texture.Decode(context.bytes, context.name)
-                      ?? throw new InvalidDataException($"{context.path} is not a picture");
-        texture.name = context.name;
+        var texture = SpriteSettings.DecodeTexture(context);
         var settings = context.settings;
-        if (settings?["filterMode"]?.GetValue<string>() is { } filter)
-            texture.filterMode = Enum.Parse<FilterMode>(filter, ignoreCase: true);
         context.AddObject(texture);
 
         var whole = settings?["sprite"] as JsonObject;
-        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vec2(whole?["pivot"], new Vector2(0.5f, 0.5f)),
-                                   whole?["pixelsPerUnit"]?.GetValue<float>() ?? 100f, Vec4(whole?["border"]));
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), SpriteSettings.Vec2(whole?["pivot"], new Vector2(0.5f, 0.5f)),
+                                   whole?["pixelsPerUnit"]?.GetValue<float>() ?? 100f, SpriteSettings.Vec4(whole?["border"]));
         sprite.name = context.name;
         context.AddObject(sprite, () => texture.Destroy());
 
         if (settings?["sprites"] is JsonArray slices)
         {
             foreach (var node in slices.OfType<JsonObject>())
-            {
-                var r = node["rect"] as JsonArray ?? throw new InvalidDataException("a sprite slice without a rect");
-                var slice = Sprite.Create(texture,
-                    new Rect(r[0]!.GetValue<float>(), r[1]!.GetValue<float>(), r[2]!.GetValue<float>(), r[3]!.GetValue<float>()),
-                    Vec2(node["pivot"], new Vector2(0.5f, 0.5f)), node["pixelsPerUnit"]?.GetValue<float>() ?? 100f, Vec4(node["border"]));
-                slice.name = node["name"]?.GetValue<string>() ?? context.name;
-                context.AddObject(slice, () => texture.Destroy());
-            }
+                context.AddObject(SpriteSettings.Create(texture, node, context.name, context.path), () => texture.Destroy());
         }
     }
-
-    private static Vector2 Vec2(JsonNode? node, Vector2 fallback) =>
-        node is JsonArray a && a.Count == 2 ? new Vector2(a[0]!.GetValue<float>(), a[1]!.GetValue<float>()) : fallback;
-
-    private static Vector4 Vec4(JsonNode? node) =>
-        node is JsonArray a && a.Count == 4
-            ? new Vector4(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a[3]!.GetValue<float>())
-            : default;
 }

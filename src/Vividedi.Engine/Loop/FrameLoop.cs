@@ -347,6 +347,9 @@ public sealed class FrameLoop : IDisposable
             case Assets.AssetBundle bundle:
                 bundle.Unload(false);
                 break;
+            case Assets.AtlasAsset atlas:
+                atlas.Release();
+                break;
             default:
                 // Assets (text, fonts, data assets) have no scene life: destroying one just ends it.
                 obj.destroyPending = false;
