@@ -7,14 +7,16 @@ namespace Vividedi.Tools.Graphic;
 /// <summary>
 /// "graphic dump": decodes one graphic of a game data folder with the client's own reader and writes
 /// it as an RGBA PNG (first row the top of the picture). "graphic build": draws the sample art of
-/// content/art into the archives and palette of a game data folder.
+/// content/art into the archives and palette of a game data folder. "graphic atlas": paints the pictures of the UI
+/// atlases (atlases.json of the art folder) into the bundle sources.
 /// </summary>
 public sealed class GraphicCommand : IToolCommand
 {
     public string Name => "graphic";
 
     public string Usage =>
-        "graphic dump --data DIR (--map N | --archive A --index N) [--palette P] --out FILE | graphic build --art DIR --data DIR";
+        "graphic dump --data DIR (--map N | --archive A --index N) [--palette P] --out FILE | graphic build --art DIR --data DIR | " +
+        "graphic atlas --art DIR --bundles DIR";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -24,6 +26,7 @@ public sealed class GraphicCommand : IToolCommand
         {
             "dump" => Dump(options, stdout, stderr),
             "build" => Build(options, stdout, stderr),
+            "atlas" => Atlas(options, stdout, stderr),
             _ => Fail(stderr, $"graphic: unknown command \"{args[0]}\"; usage: {Usage}"),
         };
     }
@@ -87,6 +90,14 @@ public sealed class GraphicCommand : IToolCommand
         if (!options.TryGetValue("art", out var art) || !options.TryGetValue("data", out var data))
             return Fail(stderr, "graphic build needs --art DIR and --data DIR");
         new ArtBuilder(art, stdout).Build(data);
+        return 0;
+    }
+
+    private static int Atlas(Dictionary<string, string> options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.TryGetValue("art", out var art) || !options.TryGetValue("bundles", out var bundles))
+            return Fail(stderr, "graphic atlas needs --art DIR and --bundles DIR");
+        AtlasPainter.Build(Path.Combine(art, "atlases.json"), bundles, stdout);
         return 0;
     }
 
