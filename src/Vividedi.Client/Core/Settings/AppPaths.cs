@@ -92,4 +92,11 @@ public static class AppPaths
     public const char NoBreakSpace = '\u00A0';
     public const char NonBreakingHyphen = '\u2011';
 
+    static AppPaths()
+    {
+        Vividedi.Engine.Loop.EngineStatics.Register(() => HideEffects = false);
+    }
+
+    /// <summary>While true, spawned "DeadEffect" and "CriticalHitEffect" effects stay inactive (false at start).</summary>
+    public static bool HideEffects;
 }
