@@ -65,7 +65,9 @@ public static class ThrownWeaponPlayback
                 var hit = operations.resolve(i);
                 shots.Add(RoutineObservable.From(() => operations.throwAtTarget(hit))
                     .Subscribe(_ => { }, e => { finished++; Log.Exception(e, null, "A thrown-weapon shot failed"); }, () => finished++));
-                yield return new WaitForSeconds(VolleyInterval);
+                // The pause between shots; the striker's object going ends it too.
+                float due = Time.time + VolleyInterval;
+                while (Time.time < due && owner.Exists()) yield return null;
             }
             while (finished < hitCount && owner.Exists()) yield return null;
         }
