@@ -41,7 +41,8 @@ public sealed class AtlasAsset : EngineObject
     /// <summary>The one texture every sprite of the atlas lies on.</summary>
     public Texture texture { get; }
 
-    public int spriteCount => sprites.Length;
+    /// <summary>Number of sprites; 0 once the atlas is destroyed.</summary>
+    public int spriteCount => destroyed ? 0 : sprites.Length;
 
     /// <summary>The sprite of that name (exact, case-sensitive), or null when there is none or the atlas was destroyed.</summary>
     public Sprite? GetSprite(string spriteName)

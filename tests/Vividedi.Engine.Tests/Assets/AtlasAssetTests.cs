@@ -75,6 +75,7 @@ public sealed class AtlasAssetTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.5f), atlas.GetSprite("glow")!.pivot);
         Assert.Null(atlas.GetSprite("Glow"));
         Assert.Equal("hello", bundle.LoadAsset<TextAsset>("note")!.text);
+        Assert.Null(bundle.LoadAsset<AtlasAsset>("note"));
 
         // The sprites lie apart from each other, inside the texture.
         var rects = atlas.GetSprites().Select(s => s.rect).ToArray();
@@ -95,6 +96,8 @@ public sealed class AtlasAssetTests : IDisposable
         Assert.False(atlas.Exists());
         Assert.True(atlas.texture.isDestroyed);
         Assert.Null(atlas.GetSprite("glow"));
+        Assert.Equal(0, atlas.spriteCount);
+        Assert.Empty(atlas.GetSprites());
         Assert.Null(AtlasManager.FindLoaded("icons"));
 
         var second = Build(source, "ui/icons2");
