@@ -33,33 +33,30 @@ public static class AtlasPainter
         foreach (var atlas in source.Atlases)
         {
             var folder = Folder(bundleSources, atlas);
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
-            Directory.CreateDirectory(folder);
-            foreach (var picture in atlas.Pictures)
-            {
-                var canvas = Paint(picture);
-                var file = Path.Combine(folder, picture.Name + ".png");
-                File.WriteAllBytes(file, PngEncoder.Encode(canvas.Width, canvas.Height, Rgba(canvas)));
-                var meta = new JsonObject();
-                if (picture.Pivot is { Count: 2 } p) meta["pivot"] = new JsonArray(p[0], p[1]);
-                if (picture.Border is { Count: 4 } b) meta["border"] = new JsonArray(b[0], b[1], b[2], b[3]);
-                if (meta.Count > 0) File.WriteAllText(file + AssetSettings.SidecarExtension, new JsonObject { ["sprite"] = meta }.ToJsonString() + "\n");
-            }
+            ClearFolder(folder);
+            foreach (var picture in atlas.Pictures) WritePicture(folder, picture.Name, Paint(picture), picture.Pivot, picture.Border);
             log.WriteLine($"{atlas.Bundle}/{atlas.Name}: {atlas.Pictures.Count} pictures");
             written.Add(folder);
         }
         return written;
     }
 
-    private static byte[] Rgba(Canvas canvas)
+    /// <summary>Empties an atlas source folder (or makes it), so that a picture taken out of a source leaves no file behind.</summary>
+    public static void ClearFolder(string folder)
     {
-        var rgba = new byte[canvas.Width * canvas.Height * 4];
-        for (int i = 0; i < canvas.Pixels.Length; i++)
-        {
-            var c = canvas.Pixels[i];
-            (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (c.r, c.g, c.b, c.a);
-        }
-        return rgba;
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Writes one picture of an atlas folder: "NAME.png", and "NAME.png.meta" when it has a pivot or a border.</summary>
+    public static void WritePicture(string folder, string name, Canvas canvas, IReadOnlyList<float>? pivot, IReadOnlyList<float>? border)
+    {
+        var file = Path.Combine(folder, name + ".png");
+        File.WriteAllBytes(file, canvas.EncodePng());
+        var meta = new JsonObject();
+        if (pivot is { Count: 2 } p) meta["pivot"] = new JsonArray(p[0], p[1]);
+        if (border is { Count: 4 } b) meta["border"] = new JsonArray(b[0], b[1], b[2], b[3]);
+        if (meta.Count > 0) File.WriteAllText(file + AssetSettings.SidecarExtension, new JsonObject { ["sprite"] = meta }.ToJsonString() + "\n");
     }
 
     /// <summary>One picture, rows from the top.</summary>
