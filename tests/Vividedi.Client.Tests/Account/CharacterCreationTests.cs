@@ -270,6 +270,21 @@ public sealed class CharacterCreationTests : IDisposable
     }
 
     [Fact]
+    public void The_colour_cell_shows_each_figures_body_colour_from_the_figure_sources()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Vividedi.Client.Core.Settings.AppPaths.ContentRoot, "art", "characters.json")), options);
+        var bodies = doc.RootElement.GetProperty("characters").EnumerateArray()
+            .Where(c => CreationTables.baseGraphics.Contains((uint)c.GetProperty("id").GetInt32()))
+            .OrderBy(c => c.GetProperty("id").GetInt32())
+            .SelectMany(c => new[] { c.GetProperty("body").GetString()! }.Concat(c.GetProperty("variants").EnumerateArray().Select(v => v.GetProperty("body").GetString()!)))
+            .Select(hex => Vividedi.Engine.Rendering.Color.TryParseHtml(hex, out var colour) ? colour : default)
+            .ToArray();
+        Assert.Equal(48, bodies.Length);
+        Assert.Equal(bodies, panel.colorCellColors);
+    }
+
+    [Fact]
     public void A_random_name_is_an_adjective_a_connector_and_a_noun_of_the_lists()
     {
         var points = ToPointPage(0);

@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
@@ -69,10 +70,9 @@ public sealed class CharacterCreationModule(ServerContext context) : IServerModu
     /// <summary>The figure, the face, the points and the village against the creation rules.</summary>
     public static string? DataProblem(CreationRequest r)
     {
-        int offset = r.Graphic - 100000;
-        if (offset < 0 || offset >= 240 || offset % 5 != 0) return $"figure {r.Graphic} is not one of the 48";
-        int index = offset / 20, colour = offset % 20;
-        int faceStep = r.Face - (30000 + index * 100 + colour * 5);
+        if (!CreationTables.IsCreationGraphic(r.Graphic)) return $"figure {r.Graphic} is not one of the 48";
+        int offset = r.Graphic - (int)CreationTables.baseGraphics[0];
+        long faceStep = r.Face - (long)CreationTables.FaceId(offset / 20, (uint)(offset % 20), 0, 0);
         if (faceStep < 0 || faceStep > 24) return $"face {r.Face} does not belong to figure {r.Graphic}";
         int[] status = [r.Hp, r.Attack, r.Defence, r.Speed];
         if (status.Any(p => p < 0) || status.Sum() != 20) return "status points that are not 20";
