@@ -69,7 +69,7 @@ public sealed class CharacterCreationTests : IDisposable
         // 100020 colour 10 → 100327 and 100396; the previous portrait stands again; the cell shows the variant's body.
         Choose(1);
         Assert.Equal((AnimationType.Stand, AnimationType.Walk), (Portraits[0].currentAnimationType, Portraits[1].currentAnimationType));
-        panel.OnClickChangeColorButton();
+        panel.changeColorButton.onClick.Invoke(); // as bound in the template
         panel.OnClickChangeColorButton();
         Assert.Equal((100030u, 100327u, 100396u), (Portraits[1].animationDataID, panel.ridePet1.animationDataID, panel.ridePet2.animationDataID));
         Assert.Equal(panel.colorCellColors[1 * 4 + 2], panel.colorCell!.color);
@@ -267,6 +267,30 @@ public sealed class CharacterCreationTests : IDisposable
         rig.Host.StepFrames(3);
         Assert.Equal("Login", SceneLoader.currentSceneName);
         Assert.True(panel.isShow);
+    }
+
+    [Fact]
+    public void The_village_page_lists_the_four_villages_and_starts_with_the_one_chosen()
+    {
+        var points = ToPointPage(0);
+        points.nameLable!.text = "豆丁";
+        for (int i = 0; i < 10; i++) points.IncreaseAttributePointByOne("WindPoint");
+        var opener = points.transform.Find("VillageButton")!.GetComponent<Vividedi.Engine.UI.Button>()!;
+        opener.onClick.Invoke();
+        var villages = panel.selectVillagePanel!;
+        Assert.True(villages.gameObject.activeSelf);
+        Assert.False(points.gameObject.activeSelf);
+        Assert.Equal(Vividedi.Client.Map.VillageNames.all, villages.villageLabels.Select(l => l.text));
+        Assert.Equal(1, villages.selectedVillage);
+        villages.villageToggles[2].isOn = true;
+        Assert.Equal(3, villages.selectedVillage);
+
+        panel.OnClickSelectVillageBack();
+        Assert.True(points.gameObject.activeSelf && !villages.gameObject.activeSelf);
+        opener.onClick.Invoke();
+        panel.OnClickSelectVillageStart();
+        rig.Pump(() => rig.Sent(MessageType.CreateNewCharacter_Send).Count == 1, "the creation request");
+        Assert.Equal(new object[] { 0, "豆丁", 100000, 30000, 0, 10, 0, 10, 0, 0, 0, 10, 3 }, rig.Sent(MessageType.CreateNewCharacter_Send)[0].Values!);
     }
 
     [Fact]
