@@ -95,13 +95,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
         Assert.Equal("test", game.Invoke(() => panel.accountInput!.text));
 
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        game.Screenshot("login-servers");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LogInThroughTheServerList("login-servers");
         game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
         server.WaitForLog(l => l.Text.Contains("\"测试勇者\" enters floor 1000"), TimeSpan.FromSeconds(10), "the character login");
         Assert.Equal("测试勇者", game.Invoke(() => PlayerDataHolder.loginData.playerName));
@@ -120,12 +114,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "9");
         game.WaitUntil(() => panel.pwdInput!.text != "test123", "the changed password");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LogInThroughTheServerList();
         var hint = game.Invoke(() => UIManager.FindPanel<HintMessagePanel>(true)!);
         game.WaitUntil(() => hint.container!.Cast<Transform>().Any(t => t.gameObject.activeSelf && t.GetComponent<HintMessageItem>()?.contentLabel?.text == "密码输入错误"),
             "the wrong-password hint");
@@ -145,12 +134,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "new123");
         game.WaitUntil(() => panel.pwdInput!.text == "new123", "the typed password");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LogInThroughTheServerList();
 
         game.WaitUntil(() => UIManager.IsPanelShow<CharacterCreationPanel>(out var c) && c!.state == UIPanelState.Show, "character creation");
         var creation = game.Invoke(() => UIManager.FindPanel<CharacterCreationPanel>(false)!);
@@ -187,6 +171,18 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.Contains(name, stored);
         Assert.Contains("\"graphic\": 100010", stored);
         Assert.Equal(name, game.Invoke(() => PlayerDataHolder.loginData.playerName));
+    }
+
+    /// <summary>Enter logs in, Enter chooses the highlighted group and Enter its server.</summary>
+    private void LogInThroughTheServerList(string? screenshot = null)
+    {
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        if (screenshot is not null) game.Screenshot(screenshot);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
     }
 
     private (int x, int y) Centre(Func<Transform> part)
