@@ -191,10 +191,13 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         return game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
     }
 
+    /// <summary>Clicks the middle of a control, held a little longer than a plain click: the creation screen's frames
+    /// (fourteen figures) can outlast the usual hold under a software renderer.</summary>
     private void ClickOn(Func<Transform> part)
     {
         var (x, y) = Centre(part);
-        Xdo.Click(game.window, x, y);
+        Xdo.HoldButton(game.window, x, y, TimeSpan.FromMilliseconds(300));
+        game.StepFrames(2);
     }
 
     private static void ForgetSavedLogins()
