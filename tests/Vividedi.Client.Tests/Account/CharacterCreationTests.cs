@@ -183,6 +183,7 @@ public sealed class CharacterCreationTests : IDisposable
     [Fact]
     public void Unfinished_inputs_are_refused_in_order_on_both_paths()
     {
+        var sounds = new UI.Widgets.SoundProbe(rig.Host, false, CharacterCreationPanel.ConfirmSound, CharacterCreationPanel.ErrorSound);
         var points = ToPointPage(0);
         string[] Expect(Action confirm)
         {
@@ -204,6 +205,8 @@ public sealed class CharacterCreationTests : IDisposable
         }
         string[] order = [CharacterCreationPanel.NoNameHint, CharacterCreationPanel.WhiteSpaceHint, CharacterCreationPanel.StatusPointsHint, CharacterCreationPanel.ElementPointsHint];
         Assert.Equal(order, Expect(panel.OnClickPropertyConfirmButton));
+        // The error sound with each refusal (the point changes between them play the point sound).
+        Assert.Equal([217, 217, 220, 220, 220, 220], sounds.WaitFor(6).Order());
         points.DecreasePropertyPointByOne("HpPoint");
         points.IncreasePropertyPointByOne("AttackPoint");
         Assert.Equal(order, Expect(panel.OnClickSelectVillageStart));
