@@ -113,6 +113,7 @@ public sealed class GameObject : EngineObject
         target.AddRoot(root);
         SetSceneRecursive(target);
         Transform.hierarchyVersion++;
+        root.MarkOrderChanged();
         RefreshActive(target.live);
     }
 

@@ -18,6 +18,15 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal Transform? parentInternal;
     internal readonly List<Transform> children = new();
+
+    /// <summary>Bumped whenever the world placement may have changed (own values, a parent's, a new parent).</summary>
+    internal int worldVersion;
+
+    /// <summary>Bumped when this object or one above it moved in the tree (new parent, sibling place, scene).</summary>
+    internal int orderVersion;
+
+    /// <summary>Orders siblings: rises along the sibling list (see <see cref="Rendering.HierarchyOrder"/>).</summary>
+    internal long siblingKey;
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
@@ -125,6 +134,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     private void MarkWorldDirty()
     {
+        worldVersion++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         foreach (var c in children) c.MarkWorldDirty();
@@ -163,11 +173,13 @@ public class Transform : Component, IEnumerable<Transform>
         var siblings = SiblingList(previous);
         int index = siblings.IndexOf(previous);
         if (index >= 0) siblings[index] = this;
+        siblingKey = previous.siblingKey;
         children.AddRange(previous.children);
         foreach (var c in children) c.parentInternal = this;
         previous.children.Clear();
         previous.parentInternal = null;
         hierarchyVersion++;
+        MarkOrderChanged();
     }
 
     public Transform? parent
@@ -229,10 +241,11 @@ public class Transform : Component, IEnumerable<Transform>
         }
         else
         {
-            newParent.children.Add(this);
+            AppendTo(newParent.children);
             if (go.sceneInternal != newParent.gameObject.sceneInternal) go.SetSceneRecursive(newParent.gameObject.sceneInternal);
         }
         hierarchyVersion++;
+        MarkOrderChanged();
         MarkWorldDirty();
         OnParentAssigned(worldPositionStays);
 
@@ -251,6 +264,20 @@ public class Transform : Component, IEnumerable<Transform>
         NotifyParentChanged(this);
         if (oldParent is not null) NotifyChildrenChanged(oldParent);
         if (newParent is not null) NotifyChildrenChanged(newParent);
+    }
+
+    /// <summary>Adds a transform at the end of a sibling list, with a sibling key after every other.</summary>
+    internal void AppendTo(List<Transform> siblings)
+    {
+        siblingKey = siblings.Count == 0 ? 0 : siblings[^1].siblingKey + 1;
+        siblings.Add(this);
+    }
+
+    /// <summary>Marks this object and everything below it as moved in the tree (draw order is worked out again).</summary>
+    internal void MarkOrderChanged()
+    {
+        orderVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkOrderChanged();
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
@@ -286,7 +313,9 @@ public class Transform : Component, IEnumerable<Transform>
         if (index == current) return;
         list.RemoveAt(current);
         list.Insert(index, this);
+        for (int i = 0; i < list.Count; i++) list[i].siblingKey = i;
         hierarchyVersion++;
+        MarkOrderChanged();
         if (parentInternal is not null) NotifyChildrenChanged(parentInternal);
     }
 

@@ -10,18 +10,32 @@ namespace Vividedi.Engine.Rendering;
 /// </summary>
 public sealed class RenderContext
 {
-    private List<MaskShape>? _spriteMasks;
+    private readonly List<MaskShape> _spriteMasks = new();
+    private bool _spriteMasksFound;
 
-    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget)
+    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget) => Reset(device, camera, worldToTarget);
+
+    /// <summary>An empty context for the pipeline to <see cref="Reset"/> before each camera it draws.</summary>
+    internal RenderContext()
+    {
+        device = null!;
+        camera = null!;
+    }
+
+    /// <summary>Makes the context that of another camera draw.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(device), nameof(camera))]
+    internal void Reset(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget)
     {
         this.device = device;
         this.camera = camera;
         this.worldToTarget = worldToTarget;
+        _spriteMasks.Clear();
+        _spriteMasksFound = false;
     }
 
-    public IDrawDevice device { get; }
-    public Camera camera { get; }
-    public Matrix4x4 worldToTarget { get; }
+    public IDrawDevice device { get; private set; }
+    public Camera camera { get; private set; }
+    public Matrix4x4 worldToTarget { get; private set; }
 
     /// <summary>Target pixels per world unit.</summary>
     public float pixelsPerUnit => camera.pixelHeight / (2f * camera.orthographicSize);
@@ -101,8 +115,8 @@ public sealed class RenderContext
     {
         get
         {
-            if (_spriteMasks is not null) return _spriteMasks;
-            _spriteMasks = new List<MaskShape>();
+            if (_spriteMasksFound) return _spriteMasks;
+            _spriteMasksFound = true;
             foreach (var m in SpriteMask.all)
             {
                 if (!m.isActiveAndEnabled || m.sprite is not { } s || s.texture.isDestroyed) continue;

@@ -18,10 +18,26 @@ public abstract class Renderer : Behaviour, ISortableRenderer
 
     [NonSerialized] private Material? _ownMaterial;
     [NonSerialized] internal int drawnStamp;
+    [NonSerialized] private string? _layerName;
+    [NonSerialized] private int _layerVersion = -1;
+    [NonSerialized] private int _layerValue;
 
     int ISortableRenderer.sortingOrder => sortingOrder;
 
-    public int sortingLayerValue => SortingLayers.ValueOf(sortingLayerName);
+    /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
+    public int sortingLayerValue
+    {
+        get
+        {
+            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != SortingLayers.version)
+            {
+                _layerName = sortingLayerName;
+                _layerVersion = SortingLayers.version;
+                _layerValue = SortingLayers.ValueOf(sortingLayerName);
+            }
+            return _layerValue;
+        }
+    }
 
     /// <summary>
     /// This renderer's own material: reading it first gives the renderer a copy of the shared material

@@ -12,20 +12,33 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     public bool flipY;
     public SpriteMaskInteraction maskInteraction;
 
+    [NonSerialized] private Sprite? _boundsSprite;
+    [NonSerialized] private Transform? _boundsTransform;
+    [NonSerialized] private int _boundsVersion;
+    [NonSerialized] private Rect _bounds;
+
     Color Tweening.IColorTweenTarget.color
     {
         get => color;
         set => color = value;
     }
 
-    /// <summary>The sprite's extent in world units (null without a sprite).</summary>
+    /// <summary>The sprite's extent in world units (null without a sprite); worked out again only when the sprite or the placement changed.</summary>
     public override Rect? worldBounds
     {
         get
         {
-            if (sprite is null) return null;
-            var m = transform.localToWorldMatrix;
-            return Quad.Transform(sprite.localBounds, RenderContext.To2D(m)).bounds;
+            var s = sprite;
+            if (s is null) return null;
+            var t = transform;
+            if (!ReferenceEquals(s, _boundsSprite) || !ReferenceEquals(t, _boundsTransform) || t.worldVersion != _boundsVersion)
+            {
+                _bounds = Quad.Transform(s.localBounds, RenderContext.To2D(t.localToWorldMatrix)).bounds;
+                _boundsSprite = s;
+                _boundsTransform = t;
+                _boundsVersion = t.worldVersion;
+            }
+            return _bounds;
         }
     }
 
