@@ -46,6 +46,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private RectInt? _scissor;
     private MouseState _lastMouse;
     private bool _hadFocus = true;
+    // The back buffer is cleared black at the start of a frame, unless a camera clears all of it first; the
+    // clear waits until something is drawn there, so that it is made once. The stencil of the target is cleared
+    // only before a mask is written, and only when it may hold an earlier mask.
+    private bool _screenClearPending;
+    private bool _stencilClear;
 
     public MonoGameBackend(GraphicsDevice device)
     {
@@ -141,19 +146,32 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         RenderPipeline.device = this;
         Screen.SetSize(screenWidth, screenHeight);
         _device.SetRenderTarget(null);
-        _device.Clear(XnaColor.Black);
         _target = null;
+        _screenClearPending = true;
+        _stencilClear = false;
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
         _masks.Clear();
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
+        _target = null;
+        FlushScreenClear();
+    }
+
+    /// <summary>Makes the frame's black clear of the back buffer before anything else is drawn there.</summary>
+    private void FlushScreenClear()
+    {
+        if (!_screenClearPending || _target is not null) return;
+        _screenClearPending = false;
+        _device.Clear(XnaColor.Black); // colour, depth and stencil
+        _stencilClear = true;
     }
 
     public void BeginTarget(RenderTexture? target, RectInt viewport, Color? clear, string label)
     {
         EndBatch();
+        if (!ReferenceEquals(target, _target) || _masks.Count > 0) _stencilClear = false;
         _target = target;
         _device.SetRenderTarget(target is null ? null : RenderTarget(target));
         if (target is not null) BackendResources.CountRender(target);
@@ -161,12 +179,13 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _viewport = viewport.ClampTo(w, h);
         _scissor = null;
         _masks.Clear();
-        _device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Vector4.Zero, 0, 0);
         if (clear is { } c)
         {
             if (_viewport == new RectInt(0, 0, w, h))
             {
-                _device.Clear(Premultiplied(c));
+                if (target is null) _screenClearPending = false;
+                _device.Clear(Premultiplied(c)); // colour, depth and stencil
+                _stencilClear = true;
             }
             else
             {
@@ -180,6 +199,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void EndTarget()
     {
         EndBatch();
+        if (_target is not null || _masks.Count > 0) _stencilClear = false;
         _target = null;
         _device.SetRenderTarget(null);
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
@@ -191,6 +211,9 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(shapes);
         EndBatch();
+        FlushScreenClear();
+        if (!_stencilClear) _device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Vector4.Zero, 0, 0);
+        _stencilClear = false;
         // Where the masks so far pass (stencil == level), every shape raises the stencil to level + 1;
         // overlapping shapes raise it once, so the new mask is their union within the outer ones.
         WriteMask(shapes, _masks.Count, StencilOperation.Increment);
@@ -286,12 +309,22 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
             v = p1 - p2;
             effects = SpriteEffects.FlipHorizontally;
         }
+        if (u.Y == 0 && v.X == 0 && u.X > 0 && v.Y >= 0)
+        {
+            // Upright (the common case): no angle or lengths to work out. Both corners are rounded, not just the
+            // origin, so that neighbouring quads (the pieces of a sliced picture at a fractional scale) share
+            // their edges instead of leaving a pixel gap between them.
+            float x0 = MathF.Round(origin.X), y0 = MathF.Round(origin.Y);
+            float x1 = MathF.Round(origin.X + u.X), y1 = MathF.Round(origin.Y + v.Y);
+            _batch.Draw(tex, new XnaVector2(x0, y0), src, color, 0, XnaVector2.Zero,
+                        new XnaVector2((x1 - x0) / srcW, (y1 - y0) / srcH), effects, 0);
+            return;
+        }
         float rotation = MathF.Atan2(u.Y, u.X);
         var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
         if (rotation == 0)
         {
-            // Round both corners, not just the origin: neighbouring quads (the pieces of a sliced picture at a
-            // fractional scale) then share their edges instead of leaving a pixel gap between them.
+            // Unturned but sheared: rounded like an upright quad, with the lengths of its sides.
             var far = new Vector2(MathF.Round(origin.X + u.Length()), MathF.Round(origin.Y + v.Length()));
             origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
             scale = new XnaVector2((far.X - origin.X) / srcW, (far.Y - origin.Y) / srcH);
@@ -304,6 +337,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (indices.Length < 3 || vertices.Length == 0) return;
         if (texture is { isDestroyed: true }) return;
         EndBatch();
+        FlushScreenClear();
         var tex = texture is null ? _white : Upload(texture);
         int w = _target?.width ?? screenWidth, h = targetHeight;
         var verts = new VertexPositionColorTexture[vertices.Length];
@@ -368,6 +402,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public Color32[] ReadPixels(RenderTexture? source, RectInt region)
     {
         EndBatch();
+        if (source is null) FlushScreenClear();
         int w = source?.width ?? screenWidth, h = source?.height ?? screenHeight;
         region = region.ClampTo(w, h);
         var data = new XnaColor[region.width * region.height];
@@ -410,6 +445,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private void BeginBatch(SamplerState sampler, BlendState blend, DepthStencilState stencil, Effect? effect)
     {
         EndBatch();
+        FlushScreenClear();
         int w = _target?.width ?? screenWidth, h = targetHeight;
         var clip = ClipRect(w, h, out bool full);
         if (!full) _device.ScissorRectangle = ToXna(clip, h);
