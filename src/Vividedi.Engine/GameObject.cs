@@ -154,6 +154,7 @@ public sealed class GameObject : EngineObject
         replacement.TakeOver(old);
         transformInternal = replacement;
         components[components.IndexOf(old)] = replacement;
+        foreach (var c in components) c.transformCache = null;
         old.destroyed = true;
         return replacement;
     }

@@ -27,6 +27,9 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Orders siblings: rises along the sibling list (see <see cref="Rendering.HierarchyOrder"/>).</summary>
     internal long siblingKey;
+
+    /// <summary>The render pipeline's slots of the renderers on this object (one slot, or a list of them), told of moves.</summary>
+    internal object? sortSlots;
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
@@ -85,13 +88,29 @@ public class Transform : Component, IEnumerable<Transform>
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue)
-                            * Matrix4x4.CreateTranslation(localPositionValue);
+                var local = LocalMatrix();
                 localToWorldValue = parentInternal is null ? local : local * parentInternal.localToWorldMatrix;
                 worldDirty = false;
             }
             return localToWorldValue;
         }
+    }
+
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the position as the last row.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = localRotationValue.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(localRotationValue);
+        var s = localScaleValue;
+        if (s != Vector3.One)
+        {
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        }
+        m.M41 = localPositionValue.X;
+        m.M42 = localPositionValue.Y;
+        m.M43 = localPositionValue.Z;
+        return m;
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -135,6 +154,7 @@ public class Transform : Component, IEnumerable<Transform>
     private void MarkWorldDirty()
     {
         worldVersion++;
+        if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         foreach (var c in children) c.MarkWorldDirty();
@@ -180,6 +200,7 @@ public class Transform : Component, IEnumerable<Transform>
         previous.parentInternal = null;
         hierarchyVersion++;
         MarkOrderChanged();
+        previous.MarkOrderChanged(); // renderers watching the replaced transform move over to this one
     }
 
     public Transform? parent
@@ -277,6 +298,7 @@ public class Transform : Component, IEnumerable<Transform>
     internal void MarkOrderChanged()
     {
         orderVersion++;
+        if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkOrderChanged();
     }
 

@@ -12,10 +12,12 @@ namespace Vividedi.Engine.Rendering;
 /// object and the frame goes on.
 /// </summary>
 /// <remarks>
-/// The renderers are kept in draw order between frames. Each frame looks at every renderer's sort inputs (the
-/// layer's value, order in layer, z, its object's place in the tree; all remembered, the layer's value by the
-/// renderer itself) and takes out only those whose inputs changed, sorts them and merges them back in; a steady
-/// frame sorts nothing and allocates nothing. Each camera then walks the list once, culling by a rectangle test.
+/// The renderers are kept in draw order between frames. A renderer's sort key (layer value, order in layer, z, its
+/// object's place in the tree) is made again only when one of its inputs may have changed: renderers report changes
+/// of their layer and order, transforms report changes of placement and of their place in the tree to the renderers
+/// on them (sortables that are not renderers are looked at every frame). Those whose keys changed are taken out,
+/// sorted and merged back in; a steady frame sorts nothing, walks no list for it and allocates nothing. Each camera
+/// then walks the list once, culling by a rectangle test.
 /// </remarks>
 public static class RenderPipeline
 {
@@ -27,15 +29,19 @@ public static class RenderPipeline
 
     private static readonly List<IRenderPass> Passes = new();
     private static IRenderPass[]? _passOrder;
-    private static readonly Dictionary<ISortableRenderer, Slot> Slots = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Slot> Added = new();
-    private static readonly List<Slot> Pending = new();
-    private static readonly List<Slot> Moved = new();
-    private static List<Slot> _sorted = new();
-    private static List<Slot> _merged = new();
+    private static readonly Dictionary<ISortableRenderer, RendererSlot> Slots = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<RendererSlot> Added = new();
+    private static readonly List<RendererSlot> Polled = new();
+    private static readonly List<RendererSlot> Dirty = new();
+    private static readonly List<RendererSlot> Moved = new();
+    private static List<Entry> _sorted = new();
+    private static List<Entry> _merged = new();
     private static int _dead;
-    private static readonly List<Renderer> LeftWhileVisible = new();
+    private static int _layersVersion = -1;
+    private static readonly List<Renderer> Visible = new();
+    private static readonly List<Renderer> NewlyVisible = new();
     private static readonly List<Renderer> VisibilityChanges = new();
+    private static int _stillVisible;
     private static readonly List<ISortableRenderer> AddOrder = new();
     private static long _nextSequence;
     private static int _drawDepth;
@@ -43,30 +49,24 @@ public static class RenderPipeline
     private static readonly List<Action<Texture>> Captures = new();
     private static readonly IRenderPass Cameras = new CameraPass();
     private static readonly RenderContext SharedContext = new();
-    private static readonly Comparison<Slot> BySortKey = static (a, b) => a.key.CompareTo(b.key);
+    private static readonly Comparison<RendererSlot> BySortKey = static (a, b) => a.key.CompareTo(b.key);
 
     static RenderPipeline()
     {
         EngineStatics.Register(Reset);
     }
 
-    /// <summary>What the pipeline remembers of one renderer: its sort key and the inputs it was made from.</summary>
-    private sealed class Slot
+    /// <summary>
+    /// A place in the sorted list: the slot, and the renderer itself when it is a <see cref="Renderer"/>, so that the
+    /// cameras' walk reaches the renderer without going through the slot.
+    /// </summary>
+    private readonly struct Entry(RendererSlot slot)
     {
-        public readonly ISortableRenderer renderer;
-        public readonly Renderer? asRenderer;
-        public readonly long sequence;
-        public bool alive = true;
-        public RendererSortKey key;
-        public int worldVersion = -1;
-        public int orderVersion = -1;
+        public readonly RendererSlot slot = slot;
+        public readonly Renderer? renderer = slot.asRenderer;
 
-        public Slot(ISortableRenderer renderer, long sequence)
-        {
-            this.renderer = renderer;
-            asRenderer = renderer as Renderer;
-            this.sequence = sequence;
-        }
+        /// <summary>Still the renderer's slot (a renderer disabled and enabled again has a new one).</summary>
+        public bool alive => renderer is not null ? ReferenceEquals(renderer.pipelineSlot, slot) : slot.alive;
     }
 
     /// <summary>Counts the frames drawn; renderers remember the stamp of the last frame that drew them.</summary>
@@ -89,27 +89,97 @@ public static class RenderPipeline
     {
         ArgumentNullException.ThrowIfNull(renderer);
         if (Slots.ContainsKey(renderer)) return;
-        var slot = new Slot(renderer, ++_nextSequence);
+        var slot = new RendererSlot(renderer, ++_nextSequence);
         Slots[renderer] = slot;
         Added.Add(slot);
-        Pending.Add(slot);
+        if (slot.asRenderer is { } r) r.pipelineSlot = slot;
+        else Polled.Add(slot);
+        MarkDirty(slot);
     }
 
     public static void RemoveRenderer(ISortableRenderer renderer)
     {
         if (!Slots.Remove(renderer, out var slot)) return;
         slot.alive = false;
-        if (slot.asRenderer is { isVisible: true } r) LeftWhileVisible.Add(r);
-        // Left slots are dropped as the frames walk the lists; without drawing frames, now and then here.
+        Unwatch(slot);
+        if (slot.asRenderer is { } r && ReferenceEquals(r.pipelineSlot, slot)) r.pipelineSlot = null;
+        // Left slots are dropped when the order is next repaired; without drawing frames, now and then here.
         if (++_dead > 256 && _dead > Slots.Count) DropDeadSlots();
     }
 
     private static void DropDeadSlots()
     {
         Added.RemoveAll(static s => !s.alive);
-        Pending.RemoveAll(static s => !s.alive);
-        _sorted.RemoveAll(static s => !s.alive);
+        Polled.RemoveAll(static s => !s.alive);
+        Dirty.RemoveAll(static s => !s.alive);
+        if (_drawDepth == 0) _sorted.RemoveAll(static e => !e.slot.alive); // the cameras walk it while they draw
         _dead = 0;
+    }
+
+    /// <summary>A renderer's sorting layer or order changed.</summary>
+    internal static void SortInputChanged(Renderer renderer)
+    {
+        if (renderer.pipelineSlot is { } slot) MarkDirty(slot);
+    }
+
+    /// <summary>A transform that renderers watch changed its world placement or its place in the tree.</summary>
+    internal static void TransformMoved(Transform transform)
+    {
+        switch (transform.sortSlots)
+        {
+            case RendererSlot slot:
+                // A root that moved without changing its z keeps its renderer's place: nothing to look at again.
+                if (transform.parentInternal is null && slot.placed && !slot.dirty && ReferenceEquals(slot.key.transform, transform) &&
+                    transform.orderVersion == slot.orderVersion && transform.localPosition.Z.Equals(slot.key.z))
+                {
+                    slot.worldVersion = transform.worldVersion;
+                    break;
+                }
+                MarkDirty(slot);
+                break;
+            case List<RendererSlot> slots:
+                foreach (var slot in slots) MarkDirty(slot);
+                break;
+        }
+    }
+
+    private static void MarkDirty(RendererSlot slot)
+    {
+        if (slot.dirty || !slot.alive) return;
+        slot.dirty = true;
+        Dirty.Add(slot);
+    }
+
+    private static void Watch(RendererSlot slot, Transform t)
+    {
+        if (ReferenceEquals(slot.watched, t)) return;
+        Unwatch(slot);
+        slot.watched = t;
+        switch (t.sortSlots)
+        {
+            case null:
+                t.sortSlots = slot;
+                break;
+            case RendererSlot other:
+                t.sortSlots = new List<RendererSlot> { other, slot };
+                break;
+            case List<RendererSlot> slots:
+                slots.Add(slot);
+                break;
+        }
+    }
+
+    private static void Unwatch(RendererSlot slot)
+    {
+        var t = slot.watched;
+        if (t is null) return;
+        slot.watched = null;
+        if (ReferenceEquals(t.sortSlots, slot)) t.sortSlots = null;
+        else if (t.sortSlots is List<RendererSlot> slots)
+        {
+            slots.Remove(slot);
+            if (slots.Count == 1) t.sortSlots = slots[0];
+        }
     }
 
     /// <summary>Where a renderer falls in the draw order (later keys draw over earlier ones).</summary>
@@ -128,63 +198,92 @@ public static class RenderPipeline
         camera.BeginCulling();
         try
         {
-            foreach (var s in _sorted)
-                if (s.alive && Visible(s.renderer, camera)) result.Add(s.renderer);
+            foreach (var e in _sorted)
+                if (e.alive && IsVisible(e.slot, camera)) result.Add(e.slot.renderer);
         }
         finally { camera.EndCulling(); }
         return result;
     }
 
-    private static bool Visible(ISortableRenderer r, Camera camera)
+    private static bool IsVisible(RendererSlot s, Camera camera)
     {
-        try { return r.isActiveAndEnabled && r.IsVisibleTo(camera); }
+        try
+        {
+            // A renderer is in the pipeline only while it is enabled on an active object.
+            if (s.asRenderer is { } renderer) return !renderer.destroyed && renderer.IsVisibleTo(camera);
+            return s.renderer.isActiveAndEnabled && s.renderer.IsVisibleTo(camera);
+        }
         catch (Exception e)
         {
-            Log.Exception(e, r);
+            Log.Exception(e, s.renderer);
             return false;
         }
     }
 
     /// <summary>
-    /// Brings the kept draw order up to date: every renderer whose sort inputs changed since the last time leaves the
-    /// list, and those and the newly added ones are sorted and merged back in.
+    /// Brings the kept draw order up to date: the renderers whose sort inputs may have changed (they said so, or
+    /// their transforms did; other sortables are looked at every time) get their keys again; those whose keys
+    /// changed leave the list and are sorted and merged back in with the new ones. A frame without such changes
+    /// does no work here.
     /// </summary>
     private static void Order()
     {
+        if (_layersVersion != SortingLayers.version)
+        {
+            _layersVersion = SortingLayers.version;
+            foreach (var s in Added) MarkDirty(s);
+        }
+        foreach (var s in Polled) MarkDirty(s);
+        if (Dirty.Count == 0) return;
         Moved.Clear();
-        var sorted = _sorted;
-        int kept = 0;
-        for (int i = 0; i < sorted.Count; i++)
+        bool takenOut = false;
+        foreach (var s in Dirty)
         {
-            var s = sorted[i];
-            if (!s.alive) continue;
-            if (Rekey(s)) Moved.Add(s);
-            else sorted[kept++] = s;
-        }
-        sorted.RemoveRange(kept, sorted.Count - kept);
-        foreach (var s in Pending)
-        {
-            if (!s.alive) continue;
-            Rekey(s);
+            s.dirty = false;
+            if (!s.alive || !Rekey(s)) continue;
             Moved.Add(s);
+            if (s.placed)
+            {
+                s.takenOut = true;
+                takenOut = true;
+            }
         }
-        Pending.Clear();
+        Dirty.Clear();
         if (Moved.Count == 0) return;
+        var sorted = _sorted;
+        if (takenOut || _dead > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < sorted.Count; i++)
+            {
+                var e = sorted[i];
+                if (!e.slot.alive) continue;
+                if (e.slot.takenOut)
+                {
+                    e.slot.takenOut = false;
+                    continue;
+                }
+                sorted[kept++] = e;
+            }
+            sorted.RemoveRange(kept, sorted.Count - kept);
+            if (_dead > 0) DropDeadSlots();
+        }
         Moved.Sort(BySortKey);
         var merged = _merged;
         merged.Clear();
         int a = 0, b = 0;
         while (a < sorted.Count && b < Moved.Count)
-            merged.Add(sorted[a].key.CompareTo(Moved[b].key) <= 0 ? sorted[a++] : Moved[b++]);
+            merged.Add(sorted[a].slot.key.CompareTo(Moved[b].key) <= 0 ? sorted[a++] : new Entry(Moved[b++]));
         while (a < sorted.Count) merged.Add(sorted[a++]);
-        while (b < Moved.Count) merged.Add(Moved[b++]);
+        while (b < Moved.Count) merged.Add(new Entry(Moved[b++]));
+        foreach (var s in Moved) s.placed = true;
         _merged = sorted;
         _sorted = merged;
         Moved.Clear();
     }
 
-    /// <summary>Makes the slot's key afresh where an input changed; true when its place may have changed.</summary>
-    private static bool Rekey(Slot s)
+    /// <summary>Makes the slot's key afresh from the renderer; true when its place may have changed (or it has none yet).</summary>
+    private static bool Rekey(RendererSlot s)
     {
         try
         {
@@ -203,8 +302,10 @@ public static class RenderPipeline
                 order = r.sortingOrder;
                 t = r.transform;
             }
+            if (s.asRenderer is not null) Watch(s, t);
             var key = s.key;
-            bool moved = layer != key.layer || order != key.order || !ReferenceEquals(t, key.transform) || t.orderVersion != s.orderVersion;
+            bool moved = !s.placed || layer != key.layer || order != key.order || !ReferenceEquals(t, key.transform) ||
+                         t.orderVersion != s.orderVersion;
             float z = key.z;
             if (moved || t.worldVersion != s.worldVersion)
             {
@@ -222,6 +323,13 @@ public static class RenderPipeline
             Log.Exception(e, s.renderer);
             return false;
         }
+    }
+
+    /// <summary>The first time in a frame that a renderer draws (for the visibility handlers).</summary>
+    internal static void FirstDrawInFrame(Renderer renderer)
+    {
+        if (renderer.isVisible) _stillVisible++;
+        else NewlyVisible.Add(renderer);
     }
 
     /// <summary>The device of the backend that draws now (null outside a frame's drawing).</summary>
@@ -264,6 +372,8 @@ public static class RenderPipeline
     {
         currentDevice = target;
         frameStamp++;
+        NewlyVisible.Clear(); // draws between frames do not count as this frame's
+        _stillVisible = 0;
         try
         {
             // The passes as they were when the frame began (a pass added while drawing draws from the next frame).
@@ -296,31 +406,30 @@ public static class RenderPipeline
         return all.ToArray();
     }
 
-    /// <summary>Tells the visibility handlers of renderers that started or stopped being drawn this frame.</summary>
+    /// <summary>
+    /// Tells the visibility handlers of renderers that started or stopped being drawn this frame. Renderers count
+    /// themselves as they first draw in a frame, so a frame in which every renderer drawn before is drawn again
+    /// (and no other) looks at none of them.
+    /// </summary>
     private static void UpdateVisibility()
     {
         VisibilityChanges.Clear();
-        int kept = 0;
-        for (int i = 0; i < Added.Count; i++)
-        {
-            var s = Added[i];
-            if (!s.alive) continue;
-            Added[kept++] = s;
-            if (s.asRenderer is { } r && r.drawnStamp == frameStamp && !r.isVisible) VisibilityChanges.Add(r);
-        }
-        Added.RemoveRange(kept, Added.Count - kept);
-        _dead = 0;
-        foreach (var s in Added)
-            if (s.asRenderer is { isVisible: true } r && r.drawnStamp != frameStamp) VisibilityChanges.Add(r);
-        foreach (var r in LeftWhileVisible)
-            if (r.isVisible && !Slots.ContainsKey(r) && !VisibilityChanges.Contains(r)) VisibilityChanges.Add(r);
-        LeftWhileVisible.Clear();
+        foreach (var r in NewlyVisible)
+            if (r.drawnStamp == frameStamp && !r.isVisible) VisibilityChanges.Add(r);
+        int newlyVisible = VisibilityChanges.Count;
+        if (_stillVisible != Visible.Count)
+            foreach (var r in Visible)
+                if (r.drawnStamp != frameStamp) VisibilityChanges.Add(r);
+        NewlyVisible.Clear();
+        _stillVisible = 0;
         if (VisibilityChanges.Count == 0) return;
+        for (int i = 0; i < VisibilityChanges.Count; i++) VisibilityChanges[i].isVisible = i < newlyVisible;
+        Visible.RemoveAll(static r => !r.isVisible);
+        for (int i = 0; i < newlyVisible; i++) Visible.Add(VisibilityChanges[i]);
         for (int i = 0; i < VisibilityChanges.Count; i++)
         {
             var renderer = VisibilityChanges[i];
-            bool now = !renderer.isVisible;
-            renderer.isVisible = now;
+            bool now = i < newlyVisible;
             if (!renderer.Exists() || renderer.gameObject is not { } go || !go.Exists()) continue;
             foreach (var handler in go.GetComponents<IVisibilityHandler>())
             {
@@ -379,15 +488,20 @@ public static class RenderPipeline
             var sorted = _sorted;
             for (int i = 0; i < sorted.Count; i++)
             {
-                var s = sorted[i];
-                if (!s.alive || !Visible(s.renderer, camera)) continue;
+                var e = sorted[i];
+                if (!e.alive) continue;
                 try
                 {
-                    s.renderer.Draw(context);
+                    if (e.renderer is { } renderer)
+                    {
+                        // In the pipeline only while enabled on an active object.
+                        if (!renderer.destroyed && renderer.IsVisibleTo(camera)) renderer.DrawFor(context);
+                    }
+                    else if (e.slot.renderer is { isActiveAndEnabled: true } other && other.IsVisibleTo(camera)) other.Draw(context);
                 }
-                catch (Exception e)
+                catch (Exception ex)
                 {
-                    Log.Exception(e, s.renderer);
+                    Log.Exception(ex, e.slot.renderer);
                 }
             }
         }
@@ -425,15 +539,24 @@ public static class RenderPipeline
         Captures.Clear();
         currentDevice = null;
         device = null;
+        foreach (var s in Added)
+        {
+            Unwatch(s);
+            if (s.asRenderer is { } r) r.pipelineSlot = null;
+        }
         Slots.Clear();
         Added.Clear();
-        Pending.Clear();
+        Polled.Clear();
+        Dirty.Clear();
         Moved.Clear();
         _sorted.Clear();
         _merged.Clear();
         _dead = 0;
-        LeftWhileVisible.Clear();
+        _layersVersion = -1;
+        Visible.Clear();
+        NewlyVisible.Clear();
         VisibilityChanges.Clear();
+        _stillVisible = 0;
         AddOrder.Clear();
         _drawDepth = 0;
         _inCameraPass = false;

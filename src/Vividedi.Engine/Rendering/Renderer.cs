@@ -8,10 +8,32 @@ namespace Vividedi.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour, ISortableRenderer
 {
-    public string sortingLayerName = SortingLayers.DefaultName;
+    [SerializeField] private string m_SortingLayerName = SortingLayers.DefaultName;
+    [SerializeField] private int m_SortingOrder;
+
+    /// <summary>The sorting layer by name (an unknown name sorts as "Default").</summary>
+    public string sortingLayerName
+    {
+        get => m_SortingLayerName;
+        set
+        {
+            if (m_SortingLayerName == value) return;
+            m_SortingLayerName = value;
+            RenderPipeline.SortInputChanged(this);
+        }
+    }
 
     /// <summary>The order in layer: larger draws later (over smaller).</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => m_SortingOrder;
+        set
+        {
+            if (m_SortingOrder == value) return;
+            m_SortingOrder = value;
+            RenderPipeline.SortInputChanged(this);
+        }
+    }
 
     /// <summary>The material drawn with (null: the plain sprite look), shared with whoever else uses it.</summary>
     public Material? sharedMaterial;
@@ -21,19 +43,18 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     [NonSerialized] private string? _layerName;
     [NonSerialized] private int _layerVersion = -1;
     [NonSerialized] private int _layerValue;
-
-    int ISortableRenderer.sortingOrder => sortingOrder;
+    [NonSerialized] internal RendererSlot? pipelineSlot;
 
     /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
     public int sortingLayerValue
     {
         get
         {
-            if (!ReferenceEquals(_layerName, sortingLayerName) || _layerVersion != SortingLayers.version)
+            if (!ReferenceEquals(_layerName, m_SortingLayerName) || _layerVersion != SortingLayers.version)
             {
-                _layerName = sortingLayerName;
+                _layerName = m_SortingLayerName;
                 _layerVersion = SortingLayers.version;
-                _layerValue = SortingLayers.ValueOf(sortingLayerName);
+                _layerValue = SortingLayers.ValueOf(m_SortingLayerName);
             }
             return _layerValue;
         }
@@ -73,15 +94,23 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     /// <summary>True when the camera should draw this renderer: its layer is in the culling mask and its bounds are in view.</summary>
     protected internal virtual bool IsVisibleTo(Camera camera)
     {
-        if ((camera.cullingMask & (1 << (gameObject.layer & 31))) == 0) return false;
+        int mask = camera.cullingMask;
+        if (mask != -1 && (mask & (1 << (gameObject.layer & 31))) == 0) return false;
         return worldBounds is not { } b || camera.Sees(b);
     }
 
     bool ISortableRenderer.IsVisibleTo(Camera camera) => IsVisibleTo(camera);
 
-    void ISortableRenderer.Draw(RenderContext context)
+    void ISortableRenderer.Draw(RenderContext context) => DrawFor(context);
+
+    /// <summary>Draws for one camera, noting the first draw of each frame (visibility).</summary>
+    internal void DrawFor(RenderContext context)
     {
-        drawnStamp = RenderPipeline.frameStamp;
+        if (drawnStamp != RenderPipeline.frameStamp)
+        {
+            drawnStamp = RenderPipeline.frameStamp;
+            RenderPipeline.FirstDrawInFrame(this);
+        }
         Draw(context);
     }
 
