@@ -27,6 +27,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly Texture2D _white;
     private readonly GlyphAtlas _glyphs;
     private readonly List<InputEvent> _events = new();
+    private readonly List<InputEvent> _frameEvents = new();
     private readonly object _eventLock = new();
     private readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState _scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
@@ -112,7 +113,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
-        var events = new List<InputEvent>();
+        var events = _frameEvents;
+        events.Clear();
         lock (_eventLock)
         {
             events.AddRange(_events);
@@ -130,7 +132,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         int hwheel = mouse.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue;
         if (wheel != 0 || hwheel != 0) events.Add(InputEvent.Wheel(new Vector2(hwheel / 120f, wheel / 120f)));
         _lastMouse = mouse;
-        Input.Input.Sample(events);
+        Input.Input.Sample(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
     }
 
     private static void Button(List<InputEvent> events, int button, ButtonState before, ButtonState now, Vector2 p)
@@ -376,8 +378,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         float scale = yAxis.Length();
         float rotation = MathF.Atan2(transform.M12, transform.M11);
         bool upright = MathF.Abs(transform.M12) < 1e-4f && MathF.Abs(transform.M21) < 1e-4f && transform.M11 > 0;
-        foreach (var g in text.glyphs)
+        var glyphs = text.glyphs;
+        for (int i = 0; i < glyphs.Count; i++) // by index: no enumerator to allocate
         {
+            var g = glyphs[i];
             if (g.isWhitespace || g.isInline) continue;
             int size = Math.Max(1, (int)MathF.Round(g.style.size * scale));
             var picture = _glyphs.Get(g.style.font, size, g.codepoint);

@@ -117,8 +117,10 @@ public sealed class RenderContext
         {
             if (_spriteMasksFound) return _spriteMasks;
             _spriteMasksFound = true;
-            foreach (var m in SpriteMask.all)
+            var all = SpriteMask.all;
+            for (int i = 0; i < all.Count; i++)
             {
+                var m = all[i];
                 if (!m.isActiveAndEnabled || m.sprite is not { } s || s.texture.isDestroyed) continue;
                 if ((camera.cullingMask & (1 << (m.gameObject.layer & 31))) == 0) continue;
                 _spriteMasks.Add(new MaskShape(s.texture, s.rect, ToTarget(s.localBounds, m.transform.localToWorldMatrix), m.alphaCutoff));
