@@ -42,6 +42,10 @@ public class Camera : Behaviour
     [NonSerialized] private bool _cullTurned;
     [NonSerialized] private Rect _cullView;
 
+    /// <summary>Bumped when the mapping from the world to the target changed since the camera last drew (renderers cache by it).</summary>
+    [NonSerialized] internal int viewStamp;
+    [NonSerialized] internal Matrix4x4 lastWorldToTarget;
+
     /// <summary>Always true: the engine's cameras are orthographic.</summary>
     public bool orthographic => true;
 

@@ -13,7 +13,7 @@ public sealed class RenderContext
     private readonly List<MaskShape> _spriteMasks = new();
     private bool _spriteMasksFound;
 
-    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget) => Reset(device, camera, worldToTarget);
+    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget) => Reset(device, camera, worldToTarget, -1);
 
     /// <summary>An empty context for the pipeline to <see cref="Reset"/> before each camera it draws.</summary>
     internal RenderContext()
@@ -24,16 +24,23 @@ public sealed class RenderContext
 
     /// <summary>Makes the context that of another camera draw.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(device), nameof(camera))]
-    internal void Reset(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget)
+    internal void Reset(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget, int viewStamp)
     {
         this.device = device;
         this.camera = camera;
         this.worldToTarget = worldToTarget;
+        this.viewStamp = viewStamp;
         _spriteMasks.Clear();
         _spriteMasksFound = false;
     }
 
     public IDrawDevice device { get; private set; }
+
+    /// <summary>
+    /// Tells renderers whether <see cref="worldToTarget"/> is the camera's as of its <see cref="Camera.viewStamp"/>
+    /// (the pipeline's own drawing), so that what they worked out for it may be kept; −1 for any other context.
+    /// </summary>
+    internal int viewStamp { get; private set; } = -1;
     public Camera camera { get; private set; }
     public Matrix4x4 worldToTarget { get; private set; }
 
@@ -93,11 +100,15 @@ public sealed class RenderContext
     }
 
     private void DrawQuadOf(Texture texture, Rect source, Rect local, Matrix4x4 localToWorld, Color color, bool flipX, bool flipY, string? label)
+        => device.DrawQuad(texture, source, PictureQuad(local, localToWorld, flipX, flipY), color, label);
+
+    /// <summary>A local rectangle's corners on the target, mirrored as asked (where a plain picture is drawn).</summary>
+    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY)
     {
         var q = ToTarget(local, localToWorld);
         if (flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
         if (flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
-        device.DrawQuad(texture, source, q, color, label);
+        return q;
     }
 
     public void DrawRect(Rect local, Matrix4x4 localToWorld, Color color, string? label = null) =>

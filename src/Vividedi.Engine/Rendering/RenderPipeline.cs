@@ -128,6 +128,7 @@ public static class RenderPipeline
         switch (transform.sortSlots)
         {
             case RendererSlot slot:
+                if (slot.asRenderer is { } renderer) renderer.placementStamp++;
                 // A root that moved without changing its z keeps its renderer's place: nothing to look at again.
                 if (transform.parentInternal is null && slot.placed && !slot.dirty && ReferenceEquals(slot.key.transform, transform) &&
                     transform.orderVersion == slot.orderVersion && transform.localPosition.Z.Equals(slot.key.z))
@@ -138,7 +139,11 @@ public static class RenderPipeline
                 MarkDirty(slot);
                 break;
             case List<RendererSlot> slots:
-                foreach (var slot in slots) MarkDirty(slot);
+                foreach (var slot in slots)
+                {
+                    if (slot.asRenderer is { } r) r.placementStamp++;
+                    MarkDirty(slot);
+                }
                 break;
         }
     }
@@ -155,6 +160,8 @@ public static class RenderPipeline
         if (ReferenceEquals(slot.watched, t)) return;
         Unwatch(slot);
         slot.watched = t;
+        // From now on the transform reports its moves; what the renderer worked out before does not count.
+        if (slot.asRenderer is { } renderer) renderer.placementStamp++;
         switch (t.sortSlots)
         {
             case null:
@@ -479,7 +486,13 @@ public static class RenderPipeline
         bool nested = _drawDepth > 0;
         if (!nested && !_inCameraPass) Order();
         var context = nested ? new RenderContext() : SharedContext;
-        context.Reset(device, camera, camera.worldToTargetMatrix);
+        var worldToTarget = camera.worldToTargetMatrix;
+        if (worldToTarget != camera.lastWorldToTarget)
+        {
+            camera.lastWorldToTarget = worldToTarget;
+            camera.viewStamp++;
+        }
+        context.Reset(device, camera, worldToTarget, camera.viewStamp);
         device.BeginTarget(camera.targetTexture, viewport, clear, camera.name);
         _drawDepth++;
         camera.BeginCulling();

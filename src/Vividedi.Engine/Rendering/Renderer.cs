@@ -45,6 +45,16 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     [NonSerialized] private int _layerValue;
     [NonSerialized] internal RendererSlot? pipelineSlot;
 
+    /// <summary>Bumped when the transform reports a move while the pipeline watches it (see <see cref="PlacementKey"/>).</summary>
+    [NonSerialized] internal int placementStamp;
+
+    /// <summary>
+    /// What placement-derived values (bounds, corners on a target) are cached by: while the pipeline watches the
+    /// renderer's transform, the stamp its moves bump (no look at the transform); otherwise the transform's own count.
+    /// </summary>
+    internal (bool watched, int value) PlacementKey(Transform t) =>
+        pipelineSlot is { } slot && ReferenceEquals(slot.watched, t) ? (true, placementStamp) : (false, t.worldVersion);
+
     /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
     public int sortingLayerValue
     {
