@@ -13,7 +13,8 @@ namespace Vividedi.Benchmarks.Drawing;
 ///     [--counts 2000,10000] [--motions still,moving] [--cap 0] [--rounds 1] [--kinds engine,bare]
 /// </code>
 /// <c>--cap 0</c> draws as fast as it can; <c>--cap 60</c> runs MonoGame's fixed time step at 60 frames a second.
-/// The kind <c>engine-update</c> runs the whole engine frame in MonoGame's update step.
+/// The kind <c>engine-update</c> runs the whole engine frame in MonoGame's update step. The table gives medians over
+/// the rounds (bytes per frame: the most of any round).
 /// </summary>
 public static class DrawingBenchmark
 {
@@ -35,7 +36,7 @@ public static class DrawingBenchmark
             Console.Error.WriteLine("the drawing benchmark needs an X display: run it under xvfb-run");
             return 2;
         }
-        var results = new List<(Trial trial, TrialResult result)>();
+        var results = new List<(int round, Trial trial, TrialResult result)>();
         for (int round = 0; round < rounds; round++)
         foreach (var count in counts)
         foreach (var motion in motions)
@@ -53,7 +54,7 @@ public static class DrawingBenchmark
                 }
                 Console.WriteLine($"// {kind,-13} {count,6} {motion,-6} cap {cap}: {result.fps,8:F1} fps, {result.threadMsPerFrame,6:F2} ms " +
                                   $"game thread per frame, {result.rendered} drawn, {result.presented} shown, {result.bytesPerFrame:F1} B per frame");
-                results.Add((trial, result));
+                results.Add((round, trial, result));
             }
         }
         Console.WriteLine();
@@ -61,32 +62,48 @@ public static class DrawingBenchmark
         return 0;
     }
 
-    /// <summary>The markdown table: each engine kind beside the bare baseline of the same case (means over rounds).</summary>
-    private static string Table(List<(Trial trial, TrialResult result)> results, string[] kinds)
+    /// <summary>
+    /// The markdown table: each engine kind beside the bare baseline of the same case. Frame rates and game-thread
+    /// times are medians over the rounds, and each ratio is the median of the rounds' own ratios (a round's engine
+    /// and bare trials run back to back), so that a slow stretch of a shared machine moves neither much.
+    /// </summary>
+    private static string Table(List<(int round, Trial trial, TrialResult result)> results, string[] kinds)
     {
         var text = new StringBuilder();
-        text.AppendLine("| Sprites | Motion | Cap | Kind | Frames/s | Ratio to bare | Game thread ms/frame | Ratio to bare | Drawn | Shown | Bytes/frame |");
-        text.AppendLine("|--------:|--------|----:|------|---------:|--------------:|---------------------:|--------------:|------:|------:|------------:|");
+        text.AppendLine("| Sprites | Motion | Cap | Kind | Frames/s | Ratio to bare | Game thread ms/frame | Ratio to bare | Drawn | Shown | Bytes/frame | Rounds |");
+        text.AppendLine("|--------:|--------|----:|------|---------:|--------------:|---------------------:|--------------:|------:|------:|------------:|-------:|");
         foreach (var group in results.GroupBy(r => (r.trial.count, r.trial.motion, r.trial.cap)))
         {
-            TrialResult Mean(string kind)
-            {
-                var of = group.Where(r => r.trial.kind == kind).Select(r => r.result).ToArray();
-                return new TrialResult(of.Average(r => r.fps), of.Average(r => r.threadMsPerFrame), of.Sum(r => r.rendered),
-                    of.Sum(r => r.presented), of.Average(r => r.bytesPerFrame), of.Sum(r => r.seconds));
-            }
-            var bare = group.Any(r => r.trial.kind == "bare") ? Mean("bare") : null;
+            TrialResult? Of(string kind, int round) =>
+                group.FirstOrDefault(r => r.trial.kind == kind && r.round == round).result;
+            var rounds = group.Select(r => r.round).Distinct().ToArray();
             foreach (var kind in kinds)
             {
-                if (!group.Any(r => r.trial.kind == kind)) continue;
-                var m = Mean(kind);
-                string fpsRatio = bare is null || kind == "bare" ? "" : (m.fps / bare.fps).ToString("F2", CultureInfo.InvariantCulture);
-                string msRatio = bare is null || kind == "bare" ? "" : (m.threadMsPerFrame / bare.threadMsPerFrame).ToString("F2", CultureInfo.InvariantCulture);
+                var of = rounds.Select(r => Of(kind, r)).OfType<TrialResult>().ToArray();
+                if (of.Length == 0) continue;
+                string fpsRatio = "", msRatio = "";
+                if (kind != "bare")
+                {
+                    var pairs = rounds.Select(r => (e: Of(kind, r), b: Of("bare", r))).Where(p => p.e is not null && p.b is not null).ToArray();
+                    if (pairs.Length > 0)
+                    {
+                        fpsRatio = Median(pairs.Select(p => p.e!.fps / p.b!.fps)).ToString("F2", CultureInfo.InvariantCulture);
+                        msRatio = Median(pairs.Select(p => p.e!.threadMsPerFrame / p.b!.threadMsPerFrame)).ToString("F2", CultureInfo.InvariantCulture);
+                    }
+                }
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {group.Key.count:N0} | {group.Key.motion} | {group.Key.cap} | {kind} | {m.fps:F1} | {fpsRatio} | {m.threadMsPerFrame:F2} | {msRatio} | {m.rendered} | {m.presented} | {m.bytesPerFrame:F1} |"));
+                    $"| {group.Key.count:N0} | {group.Key.motion} | {group.Key.cap} | {kind} | {Median(of.Select(r => r.fps)):F1} | {fpsRatio} | " +
+                    $"{Median(of.Select(r => r.threadMsPerFrame)):F2} | {msRatio} | {of.Sum(r => r.rendered)} | {of.Sum(r => r.presented)} | " +
+                    $"{of.Max(r => r.bytesPerFrame):F1} | {of.Length} |"));
             }
         }
         return text.ToString();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     /// <summary>Runs one trial in a new process of this program and reads its result line.</summary>
