@@ -161,7 +161,11 @@ public static class RenderPipeline
         Unwatch(slot);
         slot.watched = t;
         // From now on the transform reports its moves; what the renderer worked out before does not count.
-        if (slot.asRenderer is { } renderer) renderer.placementStamp++;
+        if (slot.asRenderer is { } renderer)
+        {
+            renderer.placementStamp++;
+            renderer.watchedTransform = t;
+        }
         switch (t.sortSlots)
         {
             case null:
@@ -181,6 +185,7 @@ public static class RenderPipeline
         var t = slot.watched;
         if (t is null) return;
         slot.watched = null;
+        if (slot.asRenderer is { } renderer && ReferenceEquals(renderer.watchedTransform, t)) renderer.watchedTransform = null;
         if (ReferenceEquals(t.sortSlots, slot)) t.sortSlots = null;
         else if (t.sortSlots is List<RendererSlot> slots)
         {

@@ -48,12 +48,15 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     /// <summary>Bumped when the transform reports a move while the pipeline watches it (see <see cref="PlacementKey"/>).</summary>
     [NonSerialized] internal int placementStamp;
 
+    /// <summary>The transform the pipeline watches for this renderer (its moves bump <see cref="placementStamp"/>), or null.</summary>
+    [NonSerialized] internal Transform? watchedTransform;
+
     /// <summary>
     /// What placement-derived values (bounds, corners on a target) are cached by: while the pipeline watches the
     /// renderer's transform, the stamp its moves bump (no look at the transform); otherwise the transform's own count.
     /// </summary>
     internal (bool watched, int value) PlacementKey(Transform t) =>
-        pipelineSlot is { } slot && ReferenceEquals(slot.watched, t) ? (true, placementStamp) : (false, t.worldVersion);
+        ReferenceEquals(watchedTransform, t) ? (true, placementStamp) : (false, t.worldVersion);
 
     /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
     public int sortingLayerValue
