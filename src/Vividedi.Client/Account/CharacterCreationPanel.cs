@@ -166,8 +166,9 @@ public class CharacterCreationPanel : UIPanelBase
     private void PaintColorCell()
     {
         int index = selectedIndex;
-        int row = index * 4 + (int)(colours[Math.Max(index, 0)] / 5);
-        if (index >= 0 && colorCell.Exists() && row < colorCellColors.Count) colorCell!.color = colorCellColors[row];
+        if (index < 0 || !colorCell.Exists()) return;
+        int row = index * 4 + (int)(colours[index] / 5);
+        if (row < colorCellColors.Count) colorCell!.color = colorCellColors[row];
     }
 
     /// <summary>The chosen portrait turns one step.</summary>

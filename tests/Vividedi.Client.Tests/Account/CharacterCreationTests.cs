@@ -7,6 +7,7 @@ using Vividedi.Client.World.Creation;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.World;
 
@@ -73,6 +74,12 @@ public sealed class CharacterCreationTests : IDisposable
         panel.OnClickChangeColorButton();
         Assert.Equal((100030u, 100327u, 100396u), (Portraits[1].animationDataID, panel.ridePet1.animationDataID, panel.ridePet2.animationDataID));
         Assert.Equal(panel.colorCellColors[1 * 4 + 2], panel.colorCell!.color);
+        // Drawn, once the panel has faded in: the cell in that colour, the twelve portraits and the two ride pets.
+        rig.Host.StepSeconds(0.5f);
+        var record = ((HeadlessBackend)rig.Host.Backend).record;
+        Assert.Contains(record.rects, c => c.label == "Cell" && c.color == panel.colorCellColors[6]);
+        Assert.Equal(14, record.sprites.Count(c => c.label == "Figure"));
+        Assert.NotNull(record.FindText("坐骑"));
 
         // 100220 colour 15 → 100328 and 100396; colour 15 steps back to 0: the base figure is sent again.
         Choose(11);
@@ -270,6 +277,15 @@ public sealed class CharacterCreationTests : IDisposable
         rig.Host.StepFrames(3);
         Assert.Equal("Login", SceneLoader.currentSceneName);
         Assert.True(panel.isShow);
+
+        // The return button gives the server selection back.
+        var servers = rig.Servers!;
+        servers.interactable = false;
+        panel.OnClickPropertyReturnButton();
+        panel.returnButton!.onClick.Invoke();
+        rig.Host.StepFrames(30);
+        Assert.False(panel.isShow);
+        Assert.True(servers.interactable);
     }
 
     [Fact]
