@@ -58,8 +58,10 @@ internal sealed class EntityStage : IDisposable
         server.DefineFields(MessageType.L_Send, "i");
         server.DefineFields(MessageType.W2_Send, "iis");
         bool? done = null;
+        int replies = 0;
+        NetworkManager.client.loginResult += (_, _) => replies++;
         NetworkManager.client.Connect("127.0.0.1", server.Port, "hero", "secret1", ok => done = ok, false);
-        host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
+        host.PumpUntil(() => done != null && replies > 0, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
         return server;
     }
