@@ -41,6 +41,8 @@ internal sealed class EntityStage : IDisposable
         foreach (var name in new[] { "CharacterEntity", "NPCEntity", "ItemEntity", "BattleEntity", "SimpleEntity" })
             pool.AddTemplate(TemplateLibrary.Load(name).root);
         PoolManager.CreatePool(EntitySpawner.PreviewPoolName).AddTemplate(TemplateLibrary.Load("CharacterPreview").root, 0, "template");
+        art.camera.gameObject.AddComponent<Physics2DRaycaster>();
+        art.camera.transform.position = MapManager.LocationToWorldPos(new Cell(5, 5)) + new Vector3(0, 0, -10);
         if (CameraManager.instance == null) new GameObject("CameraManager").AddComponent<CameraManager>();
         players = new GameObject("PlayerManager").AddComponent<PlayerManager>();
         PlayerDataHolder.playerData = new PlayerData { id = 1, name = "小明", animationDataID = 100000, level = 12 };
