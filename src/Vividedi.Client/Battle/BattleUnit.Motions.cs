@@ -199,15 +199,6 @@ public partial class BattleUnit
         public override bool keepWaiting => !completed && !killed;
     }
 
-    /// <summary>The figure's facing.</summary>
-    public Direction facing => animator?.direction ?? homeDirection;
-
-    public BattleUnit SetFacing(Direction direction)
-    {
-        animator?.ChangeDirection(direction);
-        return this;
-    }
-
     partial void ShowIcon(int graphic, bool bounce, float seconds);
 
     /// <summary>Shows the record's rage value on the rage bar and the figure's rage effect.</summary>
