@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
@@ -216,7 +215,8 @@ public sealed class FloatingText : Behaviour
         var camera = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Camera.main;
         if (camera == null) return Vector2.Zero;
         var screen = camera.WorldToScreenPoint(target!.position + offset3D);
-        var uiCamera = UIManager.instance.Exists() ? UIManager.instance!.uiCamera : null;
+        var canvas = root.GetComponentInParent<Canvas>();
+        var uiCamera = canvas != null ? canvas.rootCanvas.eventCamera : null;
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(root, new Vector2(screen.X, screen.Y), uiCamera, out var point)
             ? point : Vector2.Zero;
     }
