@@ -175,9 +175,15 @@ public sealed class FloatingText : Behaviour
             Complete();
             return;
         }
+        Tween? secondMove = null;
         label.TweenFade(0f, hideDuration).SetEase(hideEase).SetDelay(stayDuration).SetTarget(this)
-            .OnStart(() => Tween.To(() => currentOffset, v => currentOffset = v, back, hideDuration).SetEase(hideEase).SetTarget(this))
-            .OnComplete(Complete);
+            .OnStart(() => secondMove = Tween.To(() => currentOffset, v => currentOffset = v, back, hideDuration).SetEase(hideEase).SetTarget(this))
+            .OnComplete(() =>
+            {
+                // Both end together: the move takes its last step before the text goes back to the pool.
+                secondMove?.Complete();
+                Complete();
+            });
     }
 
     private void Complete()
