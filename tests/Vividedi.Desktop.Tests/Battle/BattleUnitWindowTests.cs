@@ -3,8 +3,10 @@ using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.UI;
 using Vividedi.Client.Battle.Units;
 using Vividedi.Client.Map;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Graphics;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -30,11 +32,18 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
         bool drawn = false;
         game.Invoke(() =>
         {
+            MapGraphicStore.CreateAtlases(); // as the login does before the world scene
             var camera = Camera.main!;
             camera.orthographicSize = 2.58f;
             camera.transform.position = new Vector3(MapManager.BattleMapPosition.X, MapManager.BattleMapPosition.Y, -10);
             camera.gameObject.AddComponent<Physics2DRaycaster>();
+            // The frame marker's picture is in the UI bundles (loaded once; the end of the test unloads them).
+            if (UIManager.loadedUIBundles.Count == 0) UIManager.LoadAssetBundles();
+            foreach (var gone in UIManager.loadedUIBundles.Where(b => !b.Exists()).Select(b => b.name).ToArray())
+                UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
             if (!FrameDrawer.instance.Exists()) made.Add(TemplateLibrary.Load("FrameDrawer").Instantiate());
+            // A world canvas is culled by its own rectangle: the drawer stands in the battle view.
+            FrameDrawer.instance!.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, 0);
             var mapPool = new GameObject(MapManager.PoolName);
             made.Add(mapPool);
             var pool = mapPool.AddComponent<Pool>();
@@ -79,6 +88,7 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             BattleUnitStore.unitsById = new();
             BattleDataHolder.ResetData();
             foreach (var thing in made) EngineObject.Destroy(thing);
+            foreach (var bundle in UIManager.loadedUIBundles.ToArray()) bundle.Unload(true);
             var camera = Camera.main;
             if (camera != null)
             {
@@ -91,11 +101,11 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
     }
 
     /// <summary>The window point of a unit's body (its collider's centre).</summary>
-    private (int x, int y) Body(BattleUnit unit) => game.Invoke(() =>
+    private (int x, int y) Body(BattleUnit unit)
     {
-        var p = Camera.main!.WorldToScreenPoint(unit.figure!.position + new Vector3(0, 0.3f, 0));
+        var p = game.Invoke(() => Camera.main!.WorldToScreenPoint(unit.figure!.position + new Vector3(0, 0.3f, 0)));
         return game.ToWindow(p.X, p.Y);
-    });
+    }
 
     private RectInt ScreenBox(Func<Rect?> bounds) => game.Invoke(() =>
     {
@@ -110,6 +120,8 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
 
     private static bool Red(Color32 p) => p.r > 170 && p.g < 110 && p.b < 110;
 
+    private static bool Reddish(Color32 p) => p.r > p.g + 40 && p.r > p.b + 40;
+
     [Fact]
     public void Pressing_on_a_slime_frames_it_and_the_release_reports_its_slot()
     {
@@ -120,7 +132,7 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
         Xdo.MoveMouse(game.window, x, y);
         Thread.Sleep(50);
         Xdo.Run("mousedown", "1");
-        game.WaitUntil(() => game.Invoke(() => slime.frameVisible), "the slime's frame");
+        game.WaitUntil(() => slime.frameVisible, "the slime frame");
         game.StepFrames(3);
         var box = ScreenBox(() => slime.frameItem!.bounds);
         var pressed = game.Screenshot("battle-frame");
@@ -137,7 +149,7 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
     {
         var slime = units[12];
         game.Invoke(() => slime.ChangeHp(-30, false, false));
-        game.StepFrames(8);
+        game.StepFrames(3);
         var (segmentBox, numberBox) = game.Invoke(() =>
         {
             var segment = (Vividedi.Engine.UI.RectTransform)slime.ui!.hpDeltaSlider!.transform;
@@ -145,8 +157,8 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             return (Corners(segment, Camera.main!), Corners((Vividedi.Engine.UI.RectTransform)text.transform, null));
         });
         var shot = game.Screenshot("battle-hit");
-        Assert.True(Regions.Count(shot, segmentBox, Red) > 5, "the red change segment");
-        Assert.True(Regions.Count(shot, numberBox, Red) > 20, "the red -30");
+        Assert.True(Regions.Count(shot, segmentBox, Red) > 5, "the red change segment in " + segmentBox);
+        Assert.True(Regions.Count(shot, numberBox, Red) > 20, "the red -30 in " + numberBox);
     }
 
     /// <summary>The screen box of a rectangle transform (world corners through the camera, or screen corners for an overlay).</summary>
