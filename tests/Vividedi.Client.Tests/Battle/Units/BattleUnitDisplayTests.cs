@@ -153,6 +153,36 @@ public sealed class BattleUnitDisplayTests : IDisposable
     }
 
     [Fact]
+    public void The_tips_bubble_and_the_effects_load_their_assets_and_the_bubble_fades_after_a_click()
+    {
+        var unit = Unit(0);
+        var ui = unit.ui!;
+        ui.SetTipsButtonEnabled(true, "伤害说明");
+        Assert.True(ui.tipsButton!.gameObject.activeSelf);
+        Assert.NotNull(ui.damageExplainImage!.sprite);
+        Assert.Equal("伤害说明", ui.damageExplainText!.text);
+        ui.tipsButton.onClick.Invoke();
+        Assert.True(ui.damageExplainImage.gameObject.activeSelf);
+        stage.host.StepSeconds(3.8f);
+        Assert.False(ui.damageExplainImage.gameObject.activeSelf);
+        ui.SetTipsButtonEnabled(false, null);
+        Assert.False(ui.tipsButton.gameObject.activeSelf);
+
+        ui.ShowDarkNightEffect(true).ShowRageEffect(true);
+        Assert.NotNull(ui.darkNightEffect!.runtimeAnimatorController);
+        Assert.NotNull(ui.rageEffect!.runtimeAnimatorController);
+        Assert.True(ui.rageEffect.gameObject.activeSelf);
+        ui.ShowRageEffect(false);
+        Assert.False(ui.rageEffect.gameObject.activeSelf);
+
+        var pet = Unit(16);
+        pet.data.Level = 1;
+        pet.RefreshDisplay();
+        Assert.True(pet.ui!.eggImage!.enabled);
+        Assert.Equal(-6f, pet.ui.entityArea!.anchoredPosition.X);
+    }
+
+    [Fact]
     public void Idle_units_face_the_acting_fighter_only_while_at_home()
     {
         var idle = Unit(3);
