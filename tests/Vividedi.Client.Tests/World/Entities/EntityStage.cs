@@ -41,6 +41,8 @@ internal sealed class EntityStage : IDisposable
         foreach (var name in new[] { "CharacterEntity", "NPCEntity", "ItemEntity", "BattleEntity", "SimpleEntity" })
             pool.AddTemplate(TemplateLibrary.Load(name).root);
         PoolManager.CreatePool(EntitySpawner.PreviewPoolName).AddTemplate(TemplateLibrary.Load("CharacterPreview").root, 0, "template");
+        art.camera.gameObject.AddComponent<Physics2DRaycaster>();
+        art.camera.transform.position = MapManager.LocationToWorldPos(new Cell(5, 5)) + new Vector3(0, 0, -10);
         if (CameraManager.instance == null) new GameObject("CameraManager").AddComponent<CameraManager>();
         players = new GameObject("PlayerManager").AddComponent<PlayerManager>();
         PlayerDataHolder.playerData = new PlayerData { id = 1, name = "小明", animationDataID = 100000, level = 12 };
@@ -58,8 +60,10 @@ internal sealed class EntityStage : IDisposable
         server.DefineFields(MessageType.L_Send, "i");
         server.DefineFields(MessageType.W2_Send, "iis");
         bool? done = null;
+        int replies = 0;
+        NetworkManager.client.loginResult += (_, _) => replies++;
         NetworkManager.client.Connect("127.0.0.1", server.Port, "hero", "secret1", ok => done = ok, false);
-        host.PumpUntil(() => done != null, TimeSpan.FromSeconds(10), "login");
+        host.PumpUntil(() => done != null && replies > 0, TimeSpan.FromSeconds(10), "login");
         Assert.True(done);
         return server;
     }
