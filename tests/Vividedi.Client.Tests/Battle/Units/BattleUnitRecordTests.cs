@@ -103,4 +103,15 @@ public sealed class BattleUnitRecordTests : IDisposable
         unit.Dispose();
         Assert.True(unit.isDisposed);
     }
+
+    [Theory]
+    [InlineData(6, false, 101425u, 111428u, 111430u)]
+    [InlineData(6, true, 101425u, 111428u, 111434u)]
+    [InlineData(16, false, 101427u, 111428u, 111436u)]
+    [InlineData(16, true, 101427u, 111428u, 111432u)]
+    [InlineData(2, false, 101424u, 111428u, 111428u)]
+    [InlineData(6, false, 101428u, 111428u, 111428u)]
+    [InlineData(6, false, 101425u, 100000u, 100000u)]
+    public void The_special_figure_takes_the_pet_variant_of_its_rider(int slot, bool mirrored, uint current, uint next, uint shown) =>
+        Assert.Equal(shown, BattleUnit.FigureVariant(slot, mirrored, current, next));
 }
