@@ -182,6 +182,22 @@ public sealed class BattleUnitDisplayTests : IDisposable
         Assert.Equal(-6f, pet.ui.entityArea!.anchoredPosition.X);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_mount_knocked_out_leaves_the_rider_alone_and_only_the_local_player_is_told(int slot, bool told)
+    {
+        var unit = Unit(slot);
+        unit.data.RidePetId = unit.sourceData.RidePetId = 3;
+        unit.data.RidePetHp = unit.sourceData.RidePetHp = 20;
+        unit.data.RidePetMaxHp = 40;
+        unit.ChangeRidePetHp(-25, false);
+        stage.Frames(3);
+        Assert.Equal(told, Vividedi.Client.Tests.Core.SessionPanels.HintTexts.Contains(BattleUnit.MountLostHint));
+        Assert.Equal(unit.sourceData.GraphicNo, unit.animator!.animationDataID);
+        Assert.Equal("-25", PoolManager.Find("FloatingText")!.spawned.Single().GetComponent<UIText>()!.text);
+    }
+
     [Fact]
     public void Idle_units_face_the_acting_fighter_only_while_at_home()
     {
