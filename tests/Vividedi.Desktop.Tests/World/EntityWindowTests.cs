@@ -22,40 +22,21 @@ namespace Vividedi.Desktop.Tests.World;
 /// </summary>
 public sealed class EntityWindowTests : IClassFixture<WindowGame>, IDisposable
 {
-    private const string Account = "test", Password = "test123";
-    private const int SampleTown = 1000;
     private static readonly Cell PlayerTile = new(50, 52), NpcTile = new(50, 51);
 
     private readonly WindowGame game;
-    private readonly GameServer server = new(new GameServerOptions { Accounts = { [Account] = Password } });
+    private readonly WorldSession session;
     private readonly CharacterEntity player;
     private readonly NPCEntity npc;
     private readonly CharacterEntity walker, neighbour;
 
+    private GameServer server => session.server;
+
     public EntityWindowTests(WindowGame game)
     {
         this.game = game;
-        server.DefineFields(MessageType.L_Send, "i");
-        server.PlaceOnCharacterLogin(SampleTown, PlayerTile.x, PlayerTile.y);
-        bool? connected = null;
-        game.Invoke(() =>
-        {
-            PlayerDataHolder.loginData = new LoginData { ip = "127.0.0.1", port = server.Port, accountInfo = Account, passwordInfo = Password, playerName = "测试勇者" };
-            NetworkManager.client.Connect("127.0.0.1", server.Port, Account, Password, ok => connected = ok, false);
-        });
-        game.WaitUntil(() => connected != null, "the login");
-        Assert.True(connected);
-        game.Invoke(() =>
-        {
-            MapGraphicStore.CreateAtlases();
-            Scenes.LoadScene("Main");
-        });
-        game.WaitUntil(() => MapManager.live != null && PlayerManager.instance != null, "the world scene");
-        game.Invoke(() =>
-        {
-            if (!GameManager.instance.Exists()) new GameObject("GameManager").AddComponent<GameManager>();
-        });
-        game.WaitUntil(() => MapManager.live is { currentFloor: SampleTown, isLoaded: true } m && m.lastDrawnWindowCentre == PlayerTile, "the town");
+        session = new WorldSession(game, WorldSession.SampleTown, PlayerTile, s => s.DefineFields(MessageType.L_Send, "i"));
+        game.WaitUntil(() => PlayerManager.instance != null, "the player manager");
         (player, npc, walker, neighbour) = game.Invoke(() =>
         {
             GameConfig.systemConfig.displayNameSwitch = true;
@@ -74,16 +55,7 @@ public sealed class EntityWindowTests : IClassFixture<WindowGame>, IDisposable
         game.StepFrames(5);
     }
 
-    public void Dispose()
-    {
-        game.Invoke(() =>
-        {
-            NetworkManager.client.Close(CloseReason.Normal);
-            Scenes.LoadScene(WindowStage.Name);
-        });
-        game.StepFrames(3);
-        server.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 
     private Vector3 Screen(Vector3 world) => game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(world));
 

@@ -200,6 +200,29 @@ public sealed class EntityWorldUITests : IDisposable
     }
 
     [Fact]
+    public void A_separate_touch_area_forwards_its_pointer_events_to_its_entity()
+    {
+        var e = Figure();
+        var area = new GameObject("Area");
+        area.transform.SetParent(e.transform, false);
+        var forward = area.AddComponent<EntityExternalTrigger>();
+        Assert.Same(e, forward.entity);
+        var seen = new List<string>();
+        e.PointerEnter += () => seen.Add("enter");
+        e.PointerDown += () => seen.Add("down");
+        e.PointerUp += () => seen.Add("up");
+        e.PointerExit += () => seen.Add("exit");
+        forward.OnPointerEnter(null!);
+        forward.OnPointerDown(null!);
+        forward.OnPointerUp(null!);
+        forward.OnPointerExit(null!);
+        Assert.Equal(new[] { "enter", "down", "up", "exit" }, seen);
+        seen.Clear();
+        e.OnClick();
+        Assert.Equal(new[] { "enter", "down", "up", "exit" }, seen);
+    }
+
+    [Fact]
     public void Bounds_without_a_sprite_keep_the_previous_offsets()
     {
         var e = Figure();
