@@ -26,9 +26,6 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListBtnText = new("BattlePanel.watchListBtnText", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
 
-    // ---- BattleUnitStore
-    public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
-
     // ---- BindMobilePanel
     public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
     public static readonly FeatureOp ShowBindMobilePanelProcessData = new("Show:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);

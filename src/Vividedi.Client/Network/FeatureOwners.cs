@@ -20,8 +20,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
-    public static readonly FeatureOwner BattleUnitStore = new("BattleUnitStore");
-
     public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");

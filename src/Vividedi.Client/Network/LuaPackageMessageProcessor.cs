@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vividedi.Client.Battle;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
@@ -211,7 +212,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             player.worldUI?.ShowLimitMark(text, false);
             player.limitLoginSign = text;
         }
-        if (BattleDataHolder.isInBattle) FeatureLinks.Call(FeatureOps.BattleUnitStoreShowLimitMark, text, BattleDataHolder.battlePlayerIndex);
+        if (BattleDataHolder.isInBattle) BattleUnitStore.ShowLimitMark(text, BattleDataHolder.battlePlayerIndex);
     }
 
     private static void WatchList(string[] tokens, string text)

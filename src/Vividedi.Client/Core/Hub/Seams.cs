@@ -66,6 +66,7 @@ public static class Seams
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
+        new("BattleUnitUI.petDetailName", "PetDetailData", Pending),
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
