@@ -37,10 +37,8 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             camera.orthographicSize = 2.58f;
             camera.transform.position = new Vector3(MapManager.BattleMapPosition.X, MapManager.BattleMapPosition.Y, -10);
             camera.gameObject.AddComponent<Physics2DRaycaster>();
-            // The frame marker's picture is in the UI bundles (loaded once; the end of the test unloads them).
-            if (UIManager.loadedUIBundles.Count == 0) UIManager.LoadAssetBundles();
-            foreach (var gone in UIManager.loadedUIBundles.Where(b => !b.Exists()).Select(b => b.name).ToArray())
-                UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
+            // The frame marker's picture is in the UI bundles (the end of the test loads them afresh).
+            SharedUiBundles.Load();
             if (!FrameDrawer.instance.Exists()) made.Add(TemplateLibrary.Load("FrameDrawer").Instantiate());
             // A world canvas is culled by its own rectangle: the drawer stands in the battle view.
             FrameDrawer.instance!.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, 0);
@@ -88,7 +86,7 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             BattleUnitStore.unitsById = new();
             BattleDataHolder.ResetData();
             foreach (var thing in made) EngineObject.Destroy(thing);
-            foreach (var bundle in UIManager.loadedUIBundles.ToArray()) bundle.Unload(true);
+            SharedUiBundles.Reload();
             var camera = Camera.main;
             if (camera != null)
             {
