@@ -24,6 +24,7 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListBtnSetActive = new("BattlePanel.watchListBtn.SetActive", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListBtnText = new("BattlePanel.watchListBtnText", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
+    public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
     // ---- BattleUnitStore
     public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
@@ -129,6 +130,13 @@ public static class FeatureOps
     // ---- MissionScriptLoader
     public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
 
+    // ---- MyTitlePanel
+    public static readonly FeatureOp MyTitlePanelRefreshGuardDisplay = new("MyTitlePanel.RefreshGuardDisplay", FeatureOwners.MyTitlePanel);
+    public static readonly FeatureOp MyTitlePanelRefreshTitleToggles = new("MyTitlePanel.RefreshTitleToggles", FeatureOwners.MyTitlePanel);
+
+    // ---- NpcHpSliderManager
+    public static readonly FeatureOp NpcHpSliderManagerShowNpcHpSlider = new("NpcHpSliderManager.ShowNpcHpSlider", FeatureOwners.NpcHpSliderManager);
+
     // ---- OfflineExpPanel
     public static readonly FeatureOp ShowOfflineExpPanelSetData = new("Show:OfflineExpPanel.SetData", FeatureOwners.OfflineExpPanel);
 
@@ -221,6 +229,7 @@ public static class FeatureOps
     // ---- TeamCallSlots
     public static readonly FeatureOp TeamCallSlotsClear = new("TeamCallSlots.Clear", FeatureOwners.TeamCallSlots);
     public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
+    public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
 
     // ---- TopUpPanel
     public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);

@@ -70,6 +70,10 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
 
+    public static readonly FeatureOwner MyTitlePanel = new("MyTitlePanel");
+
+    public static readonly FeatureOwner NpcHpSliderManager = new("NpcHpSliderManager");
+
     public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
 
     public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");

@@ -82,6 +82,9 @@ public static class Seams
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
 
+        // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
+        new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
+
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
         new("UIServiceLinks.safeArea", "the platform's safe area", Platform, "UIServiceLinks.WholeScreen"),
