@@ -38,8 +38,6 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.forceSyncPosition", "PlayerManager", Pending),
-        new("SessionLinks.setPlayerMovable", "PlayerManager", Pending),
         new("SessionLinks.fairyHealSettings", "AutoFightSettings", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
@@ -55,8 +53,8 @@ public static class Seams
         new("ISidebarServices.MissionsChanged", "MissionScriptLoader", Pending),
         new("ISidebarServices.MoveTo", "MissionSystem", Pending),
         new("ISidebarServices.StopPathFinding", "MissionSystem", Pending),
-        new("ISidebarServices.SubscribeHandMovement", "ControlModule", Pending),
-        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule", Pending),
+        new("ISidebarServices.SubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
+        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
@@ -84,6 +82,10 @@ public static class Seams
 
         // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
         new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
+
+        // The entities: the walking of the player's controller, and the emote the player action panel raises.
+        new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
+        new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
