@@ -29,6 +29,8 @@ public static class FeatureOps
 
     // ---- BattleUnitStore
     public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
+    public static readonly FeatureOp BattleUnitStoreSetNameEnabled = new("BattleUnitStore.SetNameEnabled", FeatureOwners.BattleUnitStore, "BattleUnitStore.SetNameEnabled");
+    public static readonly FeatureOp BattleUnitStoreRefreshEffectSwitch = new("BattleUnitStore.RefreshEffectSwitch", FeatureOwners.BattleUnitStore, "BattleUnitStore.RefreshEffectSwitch");
 
     // ---- BindMobilePanel
     public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
@@ -43,6 +45,10 @@ public static class FeatureOps
     public static readonly FeatureOp CharacterInfoPanelRefreshSecondAllocateStatus = new("CharacterInfoPanel.RefreshSecondAllocateStatus", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelSwitchAllocatePointPanelSetData = new("CharacterInfoPanel.switchAllocatePointPanel.SetData", FeatureOwners.CharacterInfoPanel);
+
+    // ---- CharacterUI
+    public static readonly FeatureOp CharacterUIShowKill = new("CharacterUI.ShowKill", FeatureOwners.CharacterUI);
+    public static readonly FeatureOp CharacterUIRefreshKillAnimState = new("CharacterUI.RefreshKillAnimState", FeatureOwners.CharacterUI);
 
     // ---- ChatMessageProcessor
     public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
@@ -77,6 +83,9 @@ public static class FeatureOps
 
     // ---- DebugPanel
     public static readonly FeatureOp ShowDebugPanel = new("Show:DebugPanel", FeatureOwners.DebugPanel);
+
+    // ---- EntityInteractionPanel
+    public static readonly FeatureOp ShowEntityInteractionPanelSetData = new("Show:EntityInteractionPanel.SetData", FeatureOwners.EntityInteractionPanel);
 
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
@@ -214,6 +223,9 @@ public static class FeatureOps
     public static readonly FeatureOp ShowSharePanelSetShareContent = new("Show:SharePanel.SetShareContent", FeatureOwners.SharePanel);
     public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
     public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
+
+    // ---- ShopSettingPanel
+    public static readonly FeatureOp ShopSettingPanelIsCurrentShile = new("ShopSettingPanel.isCurrentShile", FeatureOwners.ShopSettingPanel);
 
     // ---- SuperShopPanel
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);

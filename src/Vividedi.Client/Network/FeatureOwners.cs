@@ -28,6 +28,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner CharacterInfoPanel = new("CharacterInfoPanel");
 
+    public static readonly FeatureOwner CharacterUI = new("CharacterUI");
+
     public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");
@@ -41,6 +43,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
 
     public static readonly FeatureOwner DebugPanel = new("DebugPanel");
+
+    public static readonly FeatureOwner EntityInteractionPanel = new("EntityInteractionPanel");
 
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 
@@ -108,6 +112,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
     public static readonly FeatureOwner SharePanel = new("SharePanel");
+
+    public static readonly FeatureOwner ShopSettingPanel = new("ShopSettingPanel");
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 

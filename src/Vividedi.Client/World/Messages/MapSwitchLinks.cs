@@ -5,6 +5,8 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
@@ -32,7 +34,7 @@ public static class MapSwitchLinks
 
     public static void Reset() => mapSwitch = LoadDrawPlace;
 
-    /// <summary>Loads the floor, draws the map at the tile, places the player.</summary>
+    /// <summary>Loads the floor, draws the map at the tile, puts the player's figure on it facing the server's way.</summary>
     private static IEnumerator LoadDrawPlace(MapSwitchRequest request)
     {
         var map = MapManager.live;
@@ -48,6 +50,11 @@ public static class MapSwitchLinks
         yield return new WaitUntil(() => loaded || !map.Exists());
         if (!map.Exists()) yield break;
         map.DrawMapAtLocation(request.tile, false);
+        if (PlayerManager.instance?.playerEntity is { } player)
+        {
+            player.SetPosWithLocation(request.tile);
+            player.direction = PlayerDataHolder.serverDirection;
+        }
         // The hub covers the screen until the world is entered: the drawn map takes the cover away.
         UIManager.Hide<ScreenTransitionPanel>();
     }
