@@ -41,6 +41,7 @@ public static class FeatureOps
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
     // ---- CharacterInfoPanel
+    public static readonly FeatureOp ShowCharacterInfoPanel = new("Show:CharacterInfoPanel", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelProcessData = new("CharacterInfoPanel.ProcessData", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelRefreshSecondAllocateStatus = new("CharacterInfoPanel.RefreshSecondAllocateStatus", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
@@ -198,10 +199,6 @@ public static class FeatureOps
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
     public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
 
-    // ---- PlayerStatusBar
-    public static readonly FeatureOp FindPlayerStatusBarSetData = new("Find:PlayerStatusBar.SetData", FeatureOwners.PlayerStatusBar);
-    public static readonly FeatureOp FindPlayerStatusBarShowPlayerStatus = new("Find:PlayerStatusBar.ShowPlayerStatus", FeatureOwners.PlayerStatusBar);
-
     // ---- PlayerVenderPanel
     public static readonly FeatureOp PlayerVenderPanelSetData = new("PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
     public static readonly FeatureOp ShowPlayerVenderPanelSetData = new("Show:PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
@@ -243,6 +240,9 @@ public static class FeatureOps
     public static readonly FeatureOp TeamCallSlotsClear = new("TeamCallSlots.Clear", FeatureOwners.TeamCallSlots);
     public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
     public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
+
+    // ---- Toolbar
+    public static readonly FeatureOp ToolbarShowCancelAutoEncounterButton = new("Toolbar.ShowCancelAutoEncounterButton", FeatureOwners.Toolbar);
 
     // ---- TopUpPanel
     public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);

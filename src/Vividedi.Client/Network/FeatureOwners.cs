@@ -99,8 +99,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
 
 
-    public static readonly FeatureOwner PlayerStatusBar = new("PlayerStatusBar");
-
     public static readonly FeatureOwner PlayerVenderPanel = new("PlayerVenderPanel");
 
     public static readonly FeatureOwner PortalPanel = new("PortalPanel");
@@ -122,6 +120,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 
     public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
+
+    public static readonly FeatureOwner Toolbar = new("Toolbar");
 
     public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
 
