@@ -47,8 +47,9 @@ public sealed class SyncModule : CharacterModuleBase
     {
         var e = entity;
         if (!enabled || e == null || tile == e.location) return;
-        if (routine == null || routine.isDone || routine.isStopped) routine = StartRoutine(MoveRoutine());
         if (source == SyncSource.Local || !e.isPlayer) queue.Enqueue(tile);
+        // A routine that ended (its object was deactivated, or it failed and was logged) starts again.
+        if (routine == null || routine.isDone || routine.isStopped) routine = StartRoutine(MoveRoutine());
     }
 
     /// <summary>Hands a server action to the character, except anything but the leader mark while the local player walks.</summary>
