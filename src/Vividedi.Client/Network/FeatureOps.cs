@@ -47,10 +47,6 @@ public static class FeatureOps
     public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelSwitchAllocatePointPanelSetData = new("CharacterInfoPanel.switchAllocatePointPanel.SetData", FeatureOwners.CharacterInfoPanel);
 
-    // ---- CharacterUI
-    public static readonly FeatureOp CharacterUIShowKill = new("CharacterUI.ShowKill", FeatureOwners.CharacterUI);
-    public static readonly FeatureOp CharacterUIRefreshKillAnimState = new("CharacterUI.RefreshKillAnimState", FeatureOwners.CharacterUI);
-
     // ---- ChatMessageProcessor
     public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
     public static readonly FeatureOp ChatMessageProcessorStopTimer = new("ChatMessageProcessor.StopTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StopTimer");

@@ -28,8 +28,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner CharacterInfoPanel = new("CharacterInfoPanel");
 
-    public static readonly FeatureOwner CharacterUI = new("CharacterUI");
-
     public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");

@@ -186,7 +186,7 @@ public sealed partial class CharacterMessageProcessor
 
         if (entity == null || ReferenceEquals(entity, fakeEntity)) return true;
         if (!string.IsNullOrEmpty(record.uid) && t.Count >= 27)
-            FeatureLinks.Call(FeatureOps.CharacterUIShowKill, entity, t.Raw(25), t.Raw(26));
+            (entity.worldUI as CharacterUI)?.ShowKill(t.Raw(25), t.Raw(26));
         FeatureLinks.Call(FeatureOps.TeamCallSlotsUpdateCharacter, entity);
         if (!isPlayer) entity.characterEffectManager?.HideEffect(EffectAnimationType.GuardEffect);
         if (entity is NPCEntity npc) npc.characterEffectManager?.DoEffect(EffectAnimationType.NPCEvent, L(17));
@@ -413,12 +413,12 @@ public sealed partial class CharacterMessageProcessor
                 {
                     if (e is not CharacterEntity c) return;
                     c.characterEffectManager?.RefreshEffectSwitch();
-                    FeatureLinks.Call(FeatureOps.CharacterUIRefreshKillAnimState, c);
+                    (c.worldUI as CharacterUI)?.RefreshKillAnimState();
                 });
                 if (Players?.existingPlayerEntity is { } own)
                 {
                     own.characterEffectManager?.RefreshEffectSwitch();
-                    FeatureLinks.Call(FeatureOps.CharacterUIRefreshKillAnimState, own);
+                    (own.worldUI as CharacterUI)?.RefreshKillAnimState();
                 }
                 FeatureLinks.Call(FeatureOps.BattleUnitStoreRefreshEffectSwitch);
                 break;
