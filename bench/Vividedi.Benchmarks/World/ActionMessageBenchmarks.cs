@@ -22,7 +22,7 @@ namespace Vividedi.Benchmarks.World;
 /// loop, the values into an array.
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(64)]
+[InvocationCount(256)]
 public class ActionMessageBenchmarks
 {
     private const int Figures = 500;
@@ -32,6 +32,8 @@ public class ActionMessageBenchmarks
     private List<byte[]> fields = null!;
     private int check;
     private string text = "";
+    private List<byte[]> unknownFields = null!;
+    private int unknownCheck;
     private readonly int[] values = new int[Figures * 6];
 
     private sealed class Owner : IMessageProcessorOwner
@@ -69,9 +71,16 @@ public class ActionMessageBenchmarks
         text = string.Join(",", entries);
         using var stream = new MemoryStream();
         check = MessageCodec.EncodeString(stream, text, MessageCodec.CurrentKey);
-        fields = new List<byte[]> { stream.ToArray() };
+        fields = new List<byte[]> { stream.ToArray()[1..] }; // a received field: without the separator
+        string unknown = text.Replace("|", "0|"); // the same shape, every id and number one digit longer
+        using var other = new MemoryStream();
+        unknownCheck = MessageCodec.EncodeString(other, unknown, MessageCodec.CurrentKey);
+        unknownFields = new List<byte[]> { other.ToArray()[1..] };
         processor = new CharacterMessageProcessor(new Owner());
         host.StepFrame();
+        Processor();
+        if (entities[0].syncModule is not { } sync || sync.queuedCount + (sync.isSyncPos ? 1 : 0) == 0)
+            throw new InvalidOperationException("the message did not reach the figures");
     }
 
     /// <summary>The figures' queued moves of the last iteration go, so that every iteration starts alike.</summary>
@@ -107,6 +116,9 @@ public class ActionMessageBenchmarks
         }
         return n;
     }
+
+    [Benchmark(Description = "processor: read only (ids not on the map)")]
+    public void ProcessorReadOnly() => processor.ProcessMessage(NetworkManager.client, MessageType.CA_Recv, unknownFields, unknownCheck);
 
     [Benchmark(Description = "processor: read and apply")]
     public void Processor() => processor.ProcessMessage(NetworkManager.client, MessageType.CA_Recv, fields, check);

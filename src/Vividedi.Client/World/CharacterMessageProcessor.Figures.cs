@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
@@ -239,52 +240,86 @@ public sealed partial class CharacterMessageProcessor
     {
         if (BattleDataHolder.isInBattle) return;
         var player = PlayerDataHolder.playerData;
-        foreach (string entry in text.Split(','))
+        Span<int> v = stackalloc int[ActionTokens];
+        var rest = text.AsSpan();
+        while (true)
         {
-            var t = WireTokens.Split(entry);
-            if (t.Count < 5)
-            {
-                Log.Warning("CA_Recv: an entry of {0} tokens skipped", t.Count);
-                continue;
-            }
-            int id = t.Base62(0);
-            if (!int.TryParse(t.Raw(1), out int x) || !int.TryParse(t.Raw(2), out int y)
-                || !int.TryParse(t.Raw(3), out int action) || !int.TryParse(t.Raw(4), out int direction)
-                || (t.Count > 5 && !int.TryParse(t.Raw(5), out _)))
-            {
-                Log.Warning("CA_Recv: the entry of id {0} skipped: a token is not a number", id);
-                continue;
-            }
-            int a = t.Count > 5 ? int.Parse(t.Raw(5)) : -1;
-            int b = t.Count > 6 ? t.Lenient(6, -1) : -1;
-            int c = t.Count > 7 ? t.Lenient(7, -1) : -1;
-            var facing = FromServerDirection(direction);
-            bool isPlayer = player != null && id == player.id;
-            SyncModule? sync;
-            if (isPlayer)
-            {
-                sync = Players?.playerEntity?.syncModule;
-            }
-            else
-            {
-                if (!MapEntityRegistry.entities.TryGetValue(id, out var registered) || !registered.Exists()) continue;
-                if (registered is not CharacterEntity character || ReferenceEquals(character, fakeEntity))
-                {
-                    if (!ReferenceEquals(registered, fakeEntity))
-                        Log.Warning("CA_Recv: the entry of id {0} skipped: it names no character", id);
-                    continue;
-                }
-                sync = character.syncModule;
-            }
-            if (sync == null) continue;
-            if (action == 1 && !isPlayer) sync.SyncMovement(new Cell(x, y), SyncSource.Server);
-            if (isPlayer)
-            {
-                PlayerDataHolder.serverLocation = new Cell(x, y);
-                PlayerDataHolder.serverDirection = facing;
-            }
-            sync.SyncAction(action, (int)facing, a, b, c);
+            int comma = rest.IndexOf(',');
+            ApplyAction(comma < 0 ? rest : rest[..comma], v, player);
+            if (comma < 0) break;
+            rest = rest[(comma + 1)..];
         }
+    }
+
+    /// <summary>Id, x, y, action, direction and three arguments.</summary>
+    private const int ActionTokens = 8;
+
+    /// <summary>
+    /// Reads one entry of <c>CA_Recv</c> into <paramref name="v"/>: the id (base 62), x, y, action, direction and the
+    /// first argument strictly, the second and third leniently; absent arguments are -1. Returns the token count, or
+    /// -1 when a strict token is not a number.
+    /// </summary>
+    public static int ReadAction(ReadOnlySpan<char> entry, Span<int> v)
+    {
+        v[5] = v[6] = v[7] = -1;
+        int count = 0;
+        while (true)
+        {
+            int bar = entry.IndexOf('|');
+            var token = bar < 0 ? entry : entry[..bar];
+            if (count == 0) v[0] = StringUtil.ParseBase62(token);
+            else if (count < ActionTokens)
+            {
+                bool number = int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value);
+                if (number) v[count] = value;
+                else if (count <= 5) return -1;
+            }
+            count++;
+            if (bar < 0) return count;
+            entry = entry[(bar + 1)..];
+        }
+    }
+
+    private void ApplyAction(ReadOnlySpan<char> entry, Span<int> v, PlayerData? player)
+    {
+        int count = ReadAction(entry, v);
+        if (count < 0)
+        {
+            Log.Warning("CA_Recv: the entry of id {0} skipped: a token is not a number", v[0]);
+            return;
+        }
+        if (count < 5)
+        {
+            Log.Warning("CA_Recv: an entry of {0} tokens skipped", count);
+            return;
+        }
+        int id = v[0], x = v[1], y = v[2], action = v[3];
+        var facing = FromServerDirection(v[4]);
+        bool isPlayer = player != null && id == player.id;
+        SyncModule? sync;
+        if (isPlayer)
+        {
+            sync = Players?.playerEntity?.syncModule;
+        }
+        else
+        {
+            if (!MapEntityRegistry.entities.TryGetValue(id, out var registered) || !registered.Exists()) return;
+            if (registered is not CharacterEntity character || ReferenceEquals(character, fakeEntity))
+            {
+                if (!ReferenceEquals(registered, fakeEntity))
+                    Log.Warning("CA_Recv: the entry of id {0} skipped: it names no character", id);
+                return;
+            }
+            sync = character.syncModule;
+        }
+        if (sync == null) return;
+        if (action == 1 && !isPlayer) sync.SyncMovement(new Cell(x, y), SyncSource.Server);
+        if (isPlayer)
+        {
+            PlayerDataHolder.serverLocation = new Cell(x, y);
+            PlayerDataHolder.serverDirection = facing;
+        }
+        sync.SyncAction(action, (int)facing, v[5], v[6], v[7]);
     }
 
     // ---------------------------------------------------------------- CD_Recv
