@@ -67,6 +67,8 @@ public sealed class PlayerInfoSidebar : UIPanelBase
         if (turnLabel != null) turnLabel.text = record.transmigration.ToString(CultureInfo.InvariantCulture);
         if (lvLabel != null) lvLabel.text = record.level.ToString(CultureInfo.InvariantCulture);
         avatarMaskConfig?.SetAvatarWithMask(avatarImage, (int)record.avatarID, mask, outline);
+        // A portrait number without a picture shows nothing rather than a blank square.
+        if (avatarImage != null) avatarImage.enabled = avatarImage.sprite != null;
     }
 
     public void SetSlidersActive(bool active) => sliderRoot?.SetActive(active);

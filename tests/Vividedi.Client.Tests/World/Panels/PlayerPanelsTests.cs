@@ -17,6 +17,7 @@ public sealed class PlayerPanelsTests
     private static DialogRig Rig()
     {
         var rig = new DialogRig();
+        BattleDataHolder.ResetData();
         ShippedBundles.Install("ui");
         UIManager.LoadAssetBundles();
         return rig;
@@ -120,6 +121,7 @@ public sealed class PlayerPanelsTests
         BattleDataHolder.isInBattle = true;
         rig.Hub.Host.StepFrame();
         Assert.Equal(Color.white, icon.color);
+        BattleDataHolder.ResetData();
     }
 
     [Fact]

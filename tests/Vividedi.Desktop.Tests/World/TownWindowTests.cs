@@ -1,0 +1,136 @@
+using Vividedi.Client.Account;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Launcher;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Panels;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Scenes;
+using Vividedi.Engine.UI;
+using Vividedi.TestKit.LocalServer;
+
+namespace Vividedi.Desktop.Tests.World;
+
+/// <summary>
+/// The town after a login by keyboard against the local server run in process: the player's figure and yellow name,
+/// the NPCs' names, the sold-out stall, the walker on its way, the sidebar's bars, and the fruit's tips at a click.
+/// </summary>
+public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
+{
+    private readonly WindowGame game;
+    private readonly InProcessLocalServer server = InProcessLocalServer.Start();
+    private readonly ProtocolSettings protocol = ProtocolSettings.Current;
+
+    public TownWindowTests(WindowGame game)
+    {
+        this.game = game;
+        game.Invoke(() =>
+        {
+            var p = protocol;
+            string web = $"http://127.0.0.1:{server.HttpPort}/V1";
+            ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
+                p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, web, web);
+            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port);
+        });
+    }
+
+    public void Dispose()
+    {
+        game.Invoke(() =>
+        {
+            NetworkManager.client.Close(CloseReason.Normal);
+            ProtocolSettings.Current = protocol;
+            LoginSettings.commandLineServer = null;
+            Scenes.LoadScene(WindowStage.Name);
+        });
+        server.Dispose();
+    }
+
+    /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>
+    private void EnterTown()
+    {
+        game.Invoke(() =>
+        {
+            PlayerDataHolder.loginDataList = new();
+            PlayerDataHolder.RewriteLoginData();
+            PlayerDataHolder.loginData = new LoginData();
+            Scenes.LoadScene(LaunchScene.SceneName);
+        });
+        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
+                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
+                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
+        var panel = game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
+                             && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
+            "the town's figures", TimeSpan.FromSeconds(30));
+        game.StepFrames(10);
+    }
+
+    private RectInt Screen(Func<RectTransform?> rect, Func<Camera?> camera) => game.Invoke(() =>
+    {
+        var r = RectTransformUtility.ScreenRect(rect()!, camera());
+        return new RectInt((int)r.xMin, (int)r.yMin, Math.Max(1, (int)r.width), Math.Max(1, (int)r.height));
+    });
+
+    private static RectTransform? Label(EntityBase? e) => e?.worldUI?.nameLabel?.m_FaceText?.transform as RectTransform;
+
+    [Fact]
+    public void The_town_shows_its_figures_the_walker_moves_and_the_fruit_shows_its_tips()
+    {
+        EnterTown();
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        var npc = game.Invoke(() => MapEntityRegistry.entities[910001]!);
+        var stall = game.Invoke(() => (CharacterEntity)MapEntityRegistry.entities[910010]!);
+        var walker = game.Invoke(() => MapEntityRegistry.entities[910031]!);
+        var shot = game.Screenshot("town");
+
+        // The player's name in yellow, an NPC's name in light letters.
+        var own = Screen(() => Label(player), () => Camera.main);
+        Assert.True(Regions.Count(shot, own, p => p.r > 200 && p.g > 180 && p.b < 90) > 10, "the player's yellow name");
+        var npcName = Screen(() => Label(npc), () => Camera.main);
+        Assert.True(Regions.Count(shot, npcName, p => Regions.Luminance(p) > 0.7f) > 10, "the NPC's name");
+        Assert.Equal("村长", game.Invoke(() => npc.worldUI!.nameLabel!.text));
+        Assert.True(game.Invoke(() => stall.soldOut!.activeInHierarchy), "the stall's SoldOut");
+
+        // The sidebar's bars: red hit points, blue magic points.
+        var sidebar = game.Invoke(() => UIManager.FindPanel<PlayerInfoSidebar>(false)!);
+        var hp = Screen(() => (RectTransform)sidebar.hpSlider!.fillRect!, () => UIManager.instance!.uiCamera);
+        var mp = Screen(() => (RectTransform)sidebar.mpSlider!.fillRect!, () => UIManager.instance!.uiCamera);
+        Assert.True(Regions.Share(shot, hp, p => p.r > 160 && p.g < 110) > 0.6f, "the hit point bar");
+        Assert.True(Regions.Share(shot, mp, p => p.b > 160 && p.r < 110) > 0.6f, "the magic point bar");
+
+        // The walker, a second later, stands elsewhere.
+        var first = game.Invoke(() => walker.location);
+        Thread.Sleep(1000);
+        game.WaitUntil(() => walker.location != first, "the walker's steps");
+        game.Screenshot("town-later");
+
+        // A click on the fruit's icon shows its tips.
+        var bar = game.Invoke(() => UIManager.FindPanel<PlayerStatusBar>(false)!);
+        game.WaitUntil(() => bar.Icon(PlayerStatusBar.ExpFruit) is { } i && i.gameObject.activeInHierarchy, "the fruit's icon");
+        var icon = Screen(() => (RectTransform)bar.Icon(PlayerStatusBar.ExpFruit)!.transform, () => UIManager.instance!.uiCamera);
+        var at = game.ToWindow(icon.x + icon.width / 2f, icon.y + icon.height / 2f);
+        Xdo.Click(game.window, at.x, at.y);
+        game.WaitUntil(() => bar.tipsPanel!.activeSelf, "the fruit's tips");
+        game.StepFrames(3);
+        var tips = game.Screenshot("town-fruit-tips");
+        Assert.StartsWith("<color=#F2AB0C>「智慧果」</color>", game.Invoke(() => bar.tipsText!.text));
+        var box = Screen(() => (RectTransform)bar.tipsBg!.transform, () => UIManager.instance!.uiCamera);
+        Assert.True(Regions.Share(tips, box, p => Regions.Luminance(p) > 0.8f) > 0.5f, "the tips box");
+    }
+}
