@@ -137,9 +137,32 @@ public abstract class EntityBase : Behaviour, IPointerEnterHandler, IPointerExit
     {
         if (UIManager.IsOverUI()) return;
         PointerEnter?.Invoke();
+        ShowHint();
     }
 
-    public virtual void OnPointerExit() => PointerExit?.Invoke();
+    public virtual void OnPointerExit()
+    {
+        PointerExit?.Invoke();
+        HideHint();
+    }
+
+    /// <summary>The hover hint follows this entity with its description; an empty description shows none.</summary>
+    protected void ShowHint()
+    {
+        if (!showHint) return;
+        if (string.IsNullOrEmpty(GetDescription()))
+        {
+            HideHint();
+            return;
+        }
+        EntityHintPanel.SetTarget(gameObject, this);
+    }
+
+    /// <summary>The hint fades out when it was following this entity.</summary>
+    protected void HideHint()
+    {
+        if (EntityHintPanel.current is { } hint && ReferenceEquals(hint.follower, gameObject)) EntityHintPanel.SetTarget(null, null);
+    }
 
     /// <summary>Over the interface nothing; else raises <see cref="PointerDown"/> and publishes the pressed notice.</summary>
     public virtual void OnPointerDown()
@@ -166,7 +189,6 @@ public abstract class EntityBase : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The name label shows as the name setting says.</summary>
     public virtual void OnSpawned() => worldUI?.SetNameEnabled(GameConfig.systemConfig.displayNameSwitch);
 
-    public virtual void OnDespawned()
-    {
-    }
+    /// <summary>A hint that followed the entity fades out.</summary>
+    public virtual void OnDespawned() => HideHint();
 }

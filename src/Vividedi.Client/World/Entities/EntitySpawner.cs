@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Map;
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -142,7 +143,7 @@ public static class EntitySpawner
                 entity.spriteRenderer.sharedMaterial = UIFontCache.GrayscaleMaterial ?? defaultMaterial;
             if (record.soldOut)
             {
-                entity.soldOut?.SetActive(true);
+                ShowSoldOut(entity);
                 manager?.soldOutList.Add(nameText);
             }
         }
@@ -254,6 +255,18 @@ public static class EntitySpawner
     }
 
     private static Vector3 TileOrigin(int x, int y) => new(x, y, 0);
+
+    /// <summary>The picture of the sold-out sign, from the UI bundles.</summary>
+    public const string SoldOutSprite = "SoldOut";
+
+    /// <summary>Shows the stall's sign, giving it its picture the first time.</summary>
+    private static void ShowSoldOut(CharacterEntity stall)
+    {
+        var sign = stall.soldOut;
+        if (sign == null) return;
+        if (sign.GetComponent<SpriteRenderer>() is { sprite: null } renderer) renderer.sprite = UIManager.LoadAsset<Sprite>(SoldOutSprite);
+        sign.SetActive(true);
+    }
 
     private static void ShowWorldUI(EntityBase entity)
     {

@@ -4,6 +4,7 @@ using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Entities;
 
@@ -57,6 +58,7 @@ public sealed class EntitySpawnerTests : IDisposable
         Assert.Same(UIFontCache.GrayscaleMaterial, stall.spriteRenderer!.sharedMaterial);
         Assert.NotNull(UIFontCache.GrayscaleMaterial);
         Assert.True(stall.soldOut!.activeSelf);
+        Assert.NotNull(stall.soldOut.GetComponent<SpriteRenderer>()!.sprite);
         Assert.Equal(new[] { "摊主-30" }, stage.players.soldOutList);
         Assert.Equal(new[] { stall }, seen);
         Assert.NotNull(stall.spriteRenderer.sprite);

@@ -4,6 +4,7 @@ using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
@@ -52,6 +53,7 @@ public sealed class EntityWorldUITests : IDisposable
         var ui = Figure().worldUI!;
         ui.SetSpecialEmoji(3, 0);
         Assert.True(ui.emojiBG!.gameObject.activeSelf);
+        Assert.NotNull(ui.emojiBG.sprite); // "EmojiBackGround.png" of the UI bundles
         Assert.Equal(new Vector3(58, 79.2f, 0), ui.emojiBG.transform.localPosition);
         stage.host.StepSeconds(1.5f);
         ui.SetSpecialEmoji(4, 1);
@@ -85,7 +87,7 @@ public sealed class EntityWorldUITests : IDisposable
     [Fact]
     public void The_kill_mark_takes_its_slot_glow_and_count_place_from_the_count_on_clan_war_maps()
     {
-        var sprites = Enumerable.Range(0, 4).Select(i => SpriteCache.GetSprite((uint)(25610 + 2 * i))).ToArray();
+        var sprites = Enumerable.Range(0, 4).Select(i => UIManager.LoadAsset<Sprite>("KillBadge" + i)).ToArray();
         Assert.All(sprites, Assert.NotNull);
         links.Answers["NearbyPanel.killSprites"] = sprites;
         var e = Figure();
@@ -96,6 +98,7 @@ public sealed class EntityWorldUITests : IDisposable
         Assert.Null(ui.killBadge!.sprite);
 
         ui.ShowKill("9", "1");
+        Assert.NotNull(ui.killMarkAnimator!.runtimeAnimatorController);
         Assert.Same(sprites[3], ui.killBadge.sprite);
         Assert.Equal(1f, ui.killMarkImage!.color.a);
         Assert.Equal(new Vector2(0, -5.2f), ((RectTransform)ui.killCountText!.transform).anchoredPosition);
@@ -194,6 +197,29 @@ public sealed class EntityWorldUITests : IDisposable
         Press();
         Assert.Equal(2, downs);
         Assert.Single(notices);
+    }
+
+    [Fact]
+    public void A_separate_touch_area_forwards_its_pointer_events_to_its_entity()
+    {
+        var e = Figure();
+        var area = new GameObject("Area");
+        area.transform.SetParent(e.transform, false);
+        var forward = area.AddComponent<EntityExternalTrigger>();
+        Assert.Same(e, forward.entity);
+        var seen = new List<string>();
+        e.PointerEnter += () => seen.Add("enter");
+        e.PointerDown += () => seen.Add("down");
+        e.PointerUp += () => seen.Add("up");
+        e.PointerExit += () => seen.Add("exit");
+        forward.OnPointerEnter(null!);
+        forward.OnPointerDown(null!);
+        forward.OnPointerUp(null!);
+        forward.OnPointerExit(null!);
+        Assert.Equal(new[] { "enter", "down", "up", "exit" }, seen);
+        seen.Clear();
+        e.OnClick();
+        Assert.Equal(new[] { "enter", "down", "up", "exit" }, seen);
     }
 
     [Fact]
