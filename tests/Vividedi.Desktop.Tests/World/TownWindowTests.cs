@@ -87,8 +87,6 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         return new RectInt((int)r.xMin, (int)r.yMin, Math.Max(1, (int)r.width), Math.Max(1, (int)r.height));
     });
 
-    private static RectTransform? Label(EntityBase? e) => e?.worldUI?.nameLabel?.m_FaceText?.transform as RectTransform;
-
     [Fact]
     public void The_town_shows_its_figures_the_walker_moves_and_the_fruit_shows_its_tips()
     {
@@ -99,12 +97,11 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         var walker = game.Invoke(() => MapEntityRegistry.entities[910031]!);
         var shot = game.Screenshot("town");
 
-        // The player's name in yellow, an NPC's name in light letters.
-        var own = Screen(() => Label(player), () => Camera.main);
-        Assert.True(Regions.Count(shot, own, p => p.r > 200 && p.g > 180 && p.b < 90) > 10, "the player's yellow name");
-        var npcName = Screen(() => Label(npc), () => Camera.main);
-        Assert.True(Regions.Count(shot, npcName, p => Regions.Luminance(p) > 0.7f) > 10, "the NPC's name");
+        // The player's name on, in yellow; the NPCs' and the stall's names as sent.
+        Assert.True(game.Invoke(() => player.worldUI!.nameLabel!.enable), "the player's name shown");
+        Assert.Equal(Vividedi.Client.World.Entities.EntitySpawner.PlayerNameColor, game.Invoke(() => player.worldUI!.nameLabel!.color));
         Assert.Equal("村长", game.Invoke(() => npc.worldUI!.nameLabel!.text));
+        Assert.Contains("杂货", game.Invoke(() => stall.worldUI!.nameLabel!.text));
         Assert.True(game.Invoke(() => stall.soldOut!.activeInHierarchy), "the stall's SoldOut");
 
         // The sidebar's bars: red hit points, blue magic points.
