@@ -114,6 +114,29 @@ public sealed class FigureMessageTests : IDisposable
     }
 
     [Fact]
+    public void With_low_memory_in_a_crowd_every_third_player_stays_hidden_but_party_and_stalls_show()
+    {
+        var tier = Vividedi.Client.World.Graphics.GraphicsTier.tier;
+        Vividedi.Client.World.Graphics.GraphicsTier.Apply(Vividedi.Client.World.Graphics.MemoryTier.Default);
+        try
+        {
+            CharEntityTable.shownPlayerCount = 20;
+            PlayerDataHolder.partyInfos![0] = new PartyInfo { useFlag = 1, id = 106 };
+            var entries = Enumerable.Range(101, 6).Select(i => Player(i, 6, 6, "路人" + i)).ToList();
+            entries.Add(Player(107, 6, 6, "离线", online: 0));
+            entries.Add(WorldTexts.Character(new MapFigure(108, 1, 7, 7, 5, 43267, "摊位") { Online = 0 }));
+            Push(MessageType.C_Recv, WorldTexts.Entries(entries));
+            string Shown(int id) => ReferenceEquals(Registered(id), processor.placeholder) ? "hidden" : Registered(id) == null ? "none" : "shown";
+            Assert.Equal(new[] { "shown", "shown", "hidden", "shown", "shown", "shown", "hidden", "shown" },
+                Enumerable.Range(101, 8).Select(Shown));
+        }
+        finally
+        {
+            Vividedi.Client.World.Graphics.GraphicsTier.Apply(tier);
+        }
+    }
+
+    [Fact]
     public void Actions_past_a_hidden_player_or_a_bad_entry_still_move_the_figures_after_them()
     {
         CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.World.Graphics.GraphicsTier.shownPlayerCap;
