@@ -6,6 +6,7 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.World;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.World;
@@ -192,6 +193,19 @@ public sealed class FigureMessageTests : IDisposable
     }
 
     private static int CharacterMessageProcessor_Floor() => MapManager.live!.currentFloor;
+
+    [Fact]
+    public void A_title_message_without_titles_plays_the_selected_title_on_the_players_figure()
+    {
+        var effects = stage.players.playerEntity!.characterEffectManager!;
+        CurrentCharacterEffect Title() => effects.currentCharacterEffectList.Single(e => e.type == EffectAnimationType.Title);
+        Push(MessageType.CHARTITLE_RECV, "124001|0");
+        Assert.True(Title().isShown);
+        Assert.Empty(PlayerDataHolder.playerData!.titleInfos);
+        Push(MessageType.CHARTITLE_RECV, "0|0");
+        Assert.False(Title().isShown);
+        Assert.Equal(-1, PlayerDataHolder.playerData.currentSelectedTitleIndex);
+    }
 
     [Fact]
     public void The_party_ending_clears_the_marks_and_sends_the_position()
