@@ -63,8 +63,10 @@ public sealed class LocalGameServer : IDisposable
         var world = GameWorld.Load(Path.Combine(options.ProgramFolder, GameWorld.FloorsFileName));
         string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
         string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
-        var context = new ServerContext(log, accounts, world, protocol, options.Time);
         world.StartWeather(options.Time, log);
+        var town = Town.Start(Path.Combine(options.ProgramFolder, Town.DataFolderName), Town.Square, log, options.Time,
+            () => world.SessionsOn(Town.Floor));
+        var context = new ServerContext(log, accounts, world, protocol, options.Time) { Town = town };
 
         var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule() };
         modules.AddRange(options.Modules.Select(make => make(context)));
@@ -107,5 +109,6 @@ public sealed class LocalGameServer : IDisposable
         listener.Dispose();
         web.Dispose();
         Context.World.Dispose();
+        Context.Town?.Dispose();
     }
 }

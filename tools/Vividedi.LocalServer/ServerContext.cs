@@ -5,5 +5,9 @@ using Vividedi.LocalServer.World;
 
 namespace Vividedi.LocalServer;
 
-/// <summary>What the feature modules share: the log, the accounts, the world, the protocol settings and the clock.</summary>
-public sealed record ServerContext(ServerLog Log, AccountStore Accounts, GameWorld World, ProtocolSettings Protocol, TimeProvider Time);
+/// <summary>What the feature modules share: the log, the accounts, the world, the protocol settings and the clock; the town's life.</summary>
+public sealed record ServerContext(ServerLog Log, AccountStore Accounts, GameWorld World, ProtocolSettings Protocol, TimeProvider Time)
+{
+    /// <summary>The figures of the town floor (null until the server has started it).</summary>
+    public Town? Town { get; init; }
+}

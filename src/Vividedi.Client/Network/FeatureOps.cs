@@ -25,6 +25,7 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListBtnSetActive = new("BattlePanel.watchListBtn.SetActive", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListBtnText = new("BattlePanel.watchListBtnText", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
+    public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
     // ---- BindMobilePanel
     public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
@@ -35,6 +36,7 @@ public static class FeatureOps
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
     // ---- CharacterInfoPanel
+    public static readonly FeatureOp ShowCharacterInfoPanel = new("Show:CharacterInfoPanel", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelProcessData = new("CharacterInfoPanel.ProcessData", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelRefreshSecondAllocateStatus = new("CharacterInfoPanel.RefreshSecondAllocateStatus", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
@@ -73,6 +75,9 @@ public static class FeatureOps
 
     // ---- DebugPanel
     public static readonly FeatureOp ShowDebugPanel = new("Show:DebugPanel", FeatureOwners.DebugPanel);
+
+    // ---- EntityInteractionPanel
+    public static readonly FeatureOp ShowEntityInteractionPanelSetData = new("Show:EntityInteractionPanel.SetData", FeatureOwners.EntityInteractionPanel);
 
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
@@ -129,6 +134,10 @@ public static class FeatureOps
     // ---- MissionScriptLoader
     public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
 
+    // ---- MyTitlePanel
+    public static readonly FeatureOp MyTitlePanelRefreshGuardDisplay = new("MyTitlePanel.RefreshGuardDisplay", FeatureOwners.MyTitlePanel);
+    public static readonly FeatureOp MyTitlePanelRefreshTitleToggles = new("MyTitlePanel.RefreshTitleToggles", FeatureOwners.MyTitlePanel);
+
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
 
@@ -178,10 +187,6 @@ public static class FeatureOps
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
     public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
 
-    // ---- PlayerStatusBar
-    public static readonly FeatureOp FindPlayerStatusBarSetData = new("Find:PlayerStatusBar.SetData", FeatureOwners.PlayerStatusBar);
-    public static readonly FeatureOp FindPlayerStatusBarShowPlayerStatus = new("Find:PlayerStatusBar.ShowPlayerStatus", FeatureOwners.PlayerStatusBar);
-
     // ---- PlayerVenderPanel
     public static readonly FeatureOp PlayerVenderPanelSetData = new("PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
     public static readonly FeatureOp ShowPlayerVenderPanelSetData = new("Show:PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
@@ -204,6 +209,9 @@ public static class FeatureOps
     public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
     public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
 
+    // ---- ShopSettingPanel
+    public static readonly FeatureOp ShopSettingPanelIsCurrentShile = new("ShopSettingPanel.isCurrentShile", FeatureOwners.ShopSettingPanel);
+
     // ---- SuperShopPanel
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
     public static readonly FeatureOp ShowSuperShopPanelSetData = new("Show:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
@@ -219,6 +227,10 @@ public static class FeatureOps
     // ---- TeamCallSlots
     public static readonly FeatureOp TeamCallSlotsClear = new("TeamCallSlots.Clear", FeatureOwners.TeamCallSlots);
     public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
+    public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
+
+    // ---- Toolbar
+    public static readonly FeatureOp ToolbarShowCancelAutoEncounterButton = new("Toolbar.ShowCancelAutoEncounterButton", FeatureOwners.Toolbar);
 
     // ---- TopUpPanel
     public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);

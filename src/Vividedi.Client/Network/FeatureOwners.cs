@@ -40,6 +40,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner DebugPanel = new("DebugPanel");
 
+    public static readonly FeatureOwner EntityInteractionPanel = new("EntityInteractionPanel");
+
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 
     public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
@@ -68,6 +70,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
 
+    public static readonly FeatureOwner MyTitlePanel = new("MyTitlePanel");
+
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
     public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
@@ -89,8 +93,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
 
 
-    public static readonly FeatureOwner PlayerStatusBar = new("PlayerStatusBar");
-
     public static readonly FeatureOwner PlayerVenderPanel = new("PlayerVenderPanel");
 
     public static readonly FeatureOwner PortalPanel = new("PortalPanel");
@@ -103,6 +105,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner SharePanel = new("SharePanel");
 
+    public static readonly FeatureOwner ShopSettingPanel = new("ShopSettingPanel");
+
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 
     public static readonly FeatureOwner SystemSettingPanel = new("SystemSettingPanel");
@@ -110,6 +114,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 
     public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
+
+    public static readonly FeatureOwner Toolbar = new("Toolbar");
 
     public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
 

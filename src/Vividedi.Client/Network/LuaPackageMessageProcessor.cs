@@ -15,6 +15,8 @@ using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
+using Vividedi.Client.World.Panels;
+
 namespace Vividedi.Client.Network;
 
 /// <summary>
@@ -95,7 +97,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         switch (command)
         {
             case 1:
-                FeatureLinks.Call(FeatureOps.FindPlayerStatusBarShowPlayerStatus, text);
+                UIManager.FindPanel<PlayerStatusBar>(true)?.ShowPlayerStatus(text);
                 if (FeatureLinks.Exists(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelRefreshStatusInfo, text);
                 break;
             case 2:
@@ -158,7 +160,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 31: AllocationPlan(tokens); break;
             case 32: FeatureLinks.Call(FeatureOps.ShowMachineVerifyPanelSetData, text); break;
             case 33: TeamMessage(tokens); break;
-            case 34: FeatureLinks.Call(FeatureOps.FindPlayerStatusBarSetData, Int(tokens, 0)); break;
+            case 34: UIManager.FindPanel<PlayerStatusBar>(true)?.SetData(tokens[0]); break;
             case 35: PlayerRequest(text); break;
             case 36:
                 if (FeatureLinks.Query(FeatureOps.FindBarrageMessagePanel, false)) FeatureLinks.Call(FeatureOps.BarrageMessagePanelShowBarrage, text);

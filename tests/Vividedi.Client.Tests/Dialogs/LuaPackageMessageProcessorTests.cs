@@ -106,7 +106,7 @@ public class LuaPackageMessageProcessorTests
         links.Answers["BattlePanel.watchListBtnText"] = 4;
         (int Command, string Text, string[] Calls)[] cases =
         {
-            (1, "s", new[] { "Find:PlayerStatusBar.ShowPlayerStatus s", "CharacterInfoPanel.RefreshStatusInfo s" }),
+            (1, "s", new[] { "CharacterInfoPanel.RefreshStatusInfo s" }),
             (2, "1|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [1|5,1]" }),
             (2, "2|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [2|5,1]", "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
             (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
@@ -123,7 +123,6 @@ public class LuaPackageMessageProcessorTests
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
             (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
-            (34, "1", new[] { "Find:PlayerStatusBar.SetData 1" }),
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),
             (42, "2|x", new[] { "BattlePanel.watchListBtnText 5", "BattlePanel.watchListPanel.ProcessData 2|x" }),

@@ -53,16 +53,20 @@ internal sealed class LocalServerClient : MessageHandler
     {
         MessageType.CharacterLogin_Recv, MessageType.S_Recv, MessageType.S_Recv, MessageType.M_Recv,
         MessageType.S_Recv, MessageType.EF_Recv, MessageType.C_Recv, MessageType.CP_Recv,
+        MessageType.S_Recv, MessageType.S_Recv, MessageType.C_Recv, MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Recv,
     };
 
     /// <summary>As the login panel and the game hub do: asks for the character list, logs the
-    /// character in and returns every message from the character login's reply to <c>CP_Recv</c>.</summary>
+    /// character in and returns the messages from the character login's reply to the last of the placement (the
+    /// encounter protection of the status bar, <c>NewLuaPackage_Recv</c> 34).</summary>
     public List<ReceivedMessage> EnterWorld(string name)
     {
         Ask(MessageType.CharacterList_Recv, MessageType.CharacterList_Send);
         int before = Received.Count;
-        Ask(MessageType.CP_Recv, MessageType.CharacterLogin_Send, name);
-        return Received.Skip(before).ToList();
+        Client.SendMessage(MessageType.CharacterLogin_Send, name);
+        int Last() => Received.Skip(before).ToList().FindIndex(m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is")[0] is 34);
+        Pump(() => Last() >= 0, "the placement");
+        return Received.Skip(before).Take(Last() + 1).ToList();
     }
 
     private void Pump(Func<bool> condition, string what) => host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);

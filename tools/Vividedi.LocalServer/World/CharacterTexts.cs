@@ -11,8 +11,8 @@ namespace Vividedi.LocalServer.World;
 /// </summary>
 public static class CharacterTexts
 {
-    /// <summary>Entry kind and character type of the player's own <c>C_Recv</c> entry.</summary>
-    private const int CharacterEntry = 1, PlayerType = 1, Online = 1;
+    /// <summary>Character type and online state of the player's own <c>C_Recv</c> entry.</summary>
+    private const int PlayerType = 1, Online = 1;
 
     /// <summary>
     /// The text of <c>CharacterList_Recv</c>: the name, "|", then the escaped 18 tokens the client
@@ -40,14 +40,13 @@ public static class CharacterTexts
     /// <summary>The uid the client keeps for the character: its id in decimal.</summary>
     public static string Uid(CharacterRecord c) => c.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The character's own kind-1 entry of <c>C_Recv</c>, 25 tokens: kind, type (player), id (base
-    /// 62), x, y, direction, graphic, level, name colour, name, free name, the W and H flags, 0,
-    /// family name, ridden pet name, 0, NPC event 0, four 0s, face, uid, online.
-    /// </summary>
-    public static string OwnEntry(CharacterRecord c) =>
-        WireText.Tokens(
-            CharacterEntry, PlayerType, WireText.ToBase62(c.Id), c.X, c.Y, c.Direction, c.Graphic, c.Level, c.NameColor,
-            StringUtil.Escape(c.Name), StringUtil.Escape(c.FreeName), 0, 0, 0, "", "", 0, 0, 0, 0, 0, 0,
-            c.Face, Uid(c), Online);
+    /// <summary>The character as a figure of the world (its own <c>C_Recv</c> entry, and what others see).</summary>
+    public static MapFigure Figure(CharacterRecord c) =>
+        new(c.Id, PlayerType, c.X, c.Y, c.Direction, c.Graphic, c.Name)
+        {
+            Level = c.Level, NameColor = c.NameColor, FreeName = c.FreeName, Face = c.Face, Uid = Uid(c), Online = Online,
+        };
+
+    /// <summary>The character's own kind-1 entry of <c>C_Recv</c> (<see cref="WorldTexts.Character"/>).</summary>
+    public static string OwnEntry(CharacterRecord c) => WorldTexts.Character(Figure(c));
 }

@@ -80,6 +80,9 @@ public static class Seams
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
 
+        // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
+        new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
+
         // The entities: the walking of the player's controller, and the emote the player action panel raises.
         new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),

@@ -84,9 +84,11 @@ public static class StringUtil
     /// A base-62 number: "0"-"9" are 0-9, "a"-"z" 10-35, "A"-"Z" 36-61, any other character 0; a
     /// "-" anywhere negates the result. Wraps like a 32-bit int.
     /// </summary>
-    public static int ParseBase62(string text)
+    public static int ParseBase62(string text) => string.IsNullOrEmpty(text) ? 0 : ParseBase62(text.AsSpan());
+
+    /// <summary>The same over a part of a text (the message readers' tokens).</summary>
+    public static int ParseBase62(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
         int value = 0;
         bool negative = false;
         foreach (char c in text)

@@ -1,0 +1,31 @@
+using Vividedi.Client.Network;
+using Vividedi.Client.World.Data;
+
+namespace Vividedi.Client.World;
+
+/// <summary>What the processor asks of the panels of other features: titles, the battle panel, the NPC hit-point bars.</summary>
+public sealed partial class CharacterMessageProcessor
+{
+    /// <summary>HL_Recv: the battle's help switch and the pressed state of the battle panel's "Help" button.</summary>
+    private static void HelpSwitch(int value)
+    {
+        BattleDataHolder.isHelp = value > 0;
+        FeatureLinks.Call(FeatureOps.BattlePanelHelpButtonChangePressedState, BattleDataHolder.isHelp);
+    }
+
+    /// <summary>Activity_Fishing: the fished NPC's hit-point bar and the number shown over it.</summary>
+    private static void Fishing(int entityId, int value, int maximum, int shown) =>
+        Battle.UI.NpcHpSliderManager.ShowNpcHpSlider(entityId, value, maximum, shown);
+
+    private static void RefreshGuardDisplay()
+    {
+        if (FeatureLinks.IsShown(FeatureOwners.MyTitlePanel))
+            FeatureLinks.Call(FeatureOps.MyTitlePanelRefreshGuardDisplay);
+    }
+
+    private static void RefreshTitleToggles()
+    {
+        if (FeatureLinks.Exists(FeatureOwners.MyTitlePanel))
+            FeatureLinks.Call(FeatureOps.MyTitlePanelRefreshTitleToggles);
+    }
+}

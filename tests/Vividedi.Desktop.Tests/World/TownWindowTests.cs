@@ -1,0 +1,118 @@
+using Vividedi.Client.Account;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Launcher;
+using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Panels;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Scenes;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Desktop.Tests.World;
+
+/// <summary>
+/// The town after a login by keyboard against the local server run in process: the player's figure and yellow name,
+/// the NPCs' names, the sold-out stall, the walker on its way, the sidebar's bars, and the fruit's tips at a click.
+/// </summary>
+public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
+{
+    private readonly WindowGame game;
+    private readonly LocalServerPoint local;
+
+    public TownWindowTests(WindowGame game)
+    {
+        this.game = game;
+        local = new LocalServerPoint(game);
+    }
+
+    public void Dispose()
+    {
+        local.Dispose();
+        game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
+    }
+
+    /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>
+    private void EnterTown()
+    {
+        game.Invoke(() =>
+        {
+            PlayerDataHolder.loginDataList = new();
+            PlayerDataHolder.RewriteLoginData();
+            PlayerDataHolder.loginData = new LoginData();
+            Scenes.LoadScene(LaunchScene.SceneName);
+        });
+        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
+                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
+                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
+        var panel = game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
+                             && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
+            "the town's figures", TimeSpan.FromSeconds(30));
+        game.StepFrames(10);
+    }
+
+    private RectInt Screen(Func<RectTransform?> rect, Func<Camera?> camera) => game.Invoke(() =>
+    {
+        var r = RectTransformUtility.ScreenRect(rect()!, camera());
+        return new RectInt((int)r.xMin, (int)r.yMin, Math.Max(1, (int)r.width), Math.Max(1, (int)r.height));
+    });
+
+    [Fact]
+    public void The_town_shows_its_figures_the_walker_moves_and_the_fruit_shows_its_tips()
+    {
+        EnterTown();
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        var npc = game.Invoke(() => MapEntityRegistry.entities[910001]!);
+        var stall = game.Invoke(() => (CharacterEntity)MapEntityRegistry.entities[910010]!);
+        var walker = game.Invoke(() => MapEntityRegistry.entities[910031]!);
+        var shot = game.Screenshot("town");
+
+        // The player's name on, in yellow; the NPCs' and the stall's names as sent.
+        Assert.True(game.Invoke(() => player.worldUI!.nameLabel!.enable), "the player's name shown");
+        Assert.Equal(Vividedi.Client.World.Entities.EntitySpawner.PlayerNameColor, game.Invoke(() => player.worldUI!.nameLabel!.color));
+        Assert.Equal("村长", game.Invoke(() => npc.worldUI!.nameLabel!.text));
+        Assert.Contains("杂货", game.Invoke(() => stall.worldUI!.nameLabel!.text));
+        Assert.True(game.Invoke(() => stall.soldOut!.activeInHierarchy), "the stall's SoldOut");
+
+        // The sidebar's bars: red hit points, blue magic points.
+        var sidebar = game.Invoke(() => UIManager.FindPanel<PlayerInfoSidebar>(false)!);
+        var hp = Screen(() => (RectTransform)sidebar.hpSlider!.fillRect!, () => UIManager.instance!.uiCamera);
+        var mp = Screen(() => (RectTransform)sidebar.mpSlider!.fillRect!, () => UIManager.instance!.uiCamera);
+        Assert.True(Regions.Share(shot, hp, p => p.r > 160 && p.g < 110) > 0.6f, "the hit point bar");
+        Assert.True(Regions.Share(shot, mp, p => p.b > 160 && p.r < 110) > 0.6f, "the magic point bar");
+
+        // The walker, a second later, stands elsewhere.
+        var first = game.Invoke(() => walker.location);
+        Thread.Sleep(1000);
+        game.WaitUntil(() => walker.location != first, "the walker's steps");
+        game.Screenshot("town-later");
+
+        // A click on the fruit's icon shows its tips.
+        var bar = game.Invoke(() => UIManager.FindPanel<PlayerStatusBar>(false)!);
+        game.WaitUntil(() => bar.Icon(PlayerStatusBar.ExpFruit) is { } i && i.gameObject.activeInHierarchy, "the fruit's icon");
+        var icon = Screen(() => (RectTransform)bar.Icon(PlayerStatusBar.ExpFruit)!.transform, () => UIManager.instance!.uiCamera);
+        var at = game.ToWindow(icon.x + icon.width / 2f, icon.y + icon.height / 2f);
+        Xdo.Click(game.window, at.x, at.y);
+        game.WaitUntil(() => bar.tipsPanel!.activeSelf, "the fruit's tips");
+        game.StepFrames(3);
+        var tips = game.Screenshot("town-fruit-tips");
+        Assert.StartsWith("<color=#F2AB0C>「智慧果」</color>", game.Invoke(() => bar.tipsText!.text));
+        var box = Screen(() => (RectTransform)bar.tipsBg!.transform, () => UIManager.instance!.uiCamera);
+        Assert.True(Regions.Share(tips, box, p => Regions.Luminance(p) > 0.8f) > 0.5f, "the tips box");
+    }
+}
