@@ -135,9 +135,9 @@ public sealed class PlayerPanelsTests
         Assert.True(bar.encounterProtect!.activeSelf);
         rig.Hub.Host.StepSeconds(60.5f);
         Assert.Equal(60, bar.protectionSeconds);
-        // A second state 1 starts again.
+        // A second state 1 starts again (delivered in a frame of its own, after the second that ran out).
         rig.Answer(34, "1");
-        Assert.Equal(120, bar.protectionSeconds);
+        rig.Hub.Pump(() => bar.protectionSeconds == 120, "the countdown started again");
         rig.Hub.Host.StepSeconds(120.5f);
         Assert.Equal(0, bar.protectionSeconds);
         Assert.False(bar.encounterProtect.activeSelf);
