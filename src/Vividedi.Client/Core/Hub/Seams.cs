@@ -40,14 +40,12 @@ public static class Seams
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
         new("SessionLinks.forceSyncPosition", "PlayerManager", Pending),
         new("SessionLinks.setPlayerMovable", "PlayerManager", Pending),
-        new("SessionLinks.fairyHealSettings", "AutoFightSettings", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.initMiniMapPortalIndex", "MiniMapDataManager", Pending),
         new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
-        new("IFairyHealSettings", "AutoFightConfig", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),

@@ -8,8 +8,7 @@ namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
 /// The seams of the game hub, the map processor and the translation service: owners of later subsystems
-/// (the player and map managers, the chat and top-up panels, the pet details, the
-/// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
+/// (the player and map managers, the chat and top-up panels, the pet details), each listed in <see cref="Seams"/>. Until its owner is built each link has
 /// a default that writes the call to the log, so that a session still runs; tests replace links with
 /// recording ones, and every link returns to its default on the engine's static reset. When an owner is
 /// built, its callers call it and its links are deleted here.
@@ -35,9 +34,6 @@ public static class SessionLinks
 
     /// <summary>Enables or disables the local player's control and synchronisation.</summary>
     public static Action<bool> setPlayerMovable = null!;
-
-    /// <summary>The automatic-fighting configuration of the current account.</summary>
-    public static Func<IFairyHealSettings> fairyHealSettings = null!;
 
     public static Action initPetDetailData = null!;
 
@@ -65,8 +61,6 @@ public static class SessionLinks
         firstChatMessageText = () => null;
         forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
         setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
-        var fairy = new DefaultFairyHealSettings();
-        fairyHealSettings = () => fairy;
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
         initMiniMapPortalIndex = Logged("MiniMapDataManager.InitPortalObjectIndex");
@@ -79,14 +73,4 @@ public static class SessionLinks
 
     private static void Unfilled(string name, params object?[] values) =>
         Log.Info("[link] {0}({1})", name, string.Join(", ", values));
-
-    /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>
-    private sealed class DefaultFairyHealSettings : IFairyHealSettings
-    {
-        public bool enableSpecialFairyHeal { get; set; }
-
-        public string specialFairyName => "";
-
-        public int specialHpPercent => 60;
-    }
 }

@@ -1,0 +1,11 @@
+namespace Vividedi.Client.Battle.AutoFight;
+
+/// <summary>How an enemy's level is compared with the capture level; stored in the settings file as its number.</summary>
+public enum CaptureLevelCondition
+{
+    /// <summary>The enemy's level is below the capture level.</summary>
+    Less = 0,
+
+    /// <summary>The enemy's level equals the capture level.</summary>
+    Equals = 1,
+}
