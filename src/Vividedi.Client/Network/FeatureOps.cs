@@ -195,9 +195,6 @@ public static class FeatureOps
     // ---- PropertyLockPanel
     public static readonly FeatureOp ShowPropertyLockPanelSetData = new("Show:PropertyLockPanel.SetData", FeatureOwners.PropertyLockPanel);
 
-    // ---- SafeMessageBox
-    public static readonly FeatureOp SafeMessageBoxShow = new("SafeMessageBox.Show", FeatureOwners.SafeMessageBox);
-
     // ---- SecuredTransactionsPanel
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 

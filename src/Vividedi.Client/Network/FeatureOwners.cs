@@ -98,7 +98,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
 
-    public static readonly FeatureOwner SafeMessageBox = new("SafeMessageBox");
 
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 

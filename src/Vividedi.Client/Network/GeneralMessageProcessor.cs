@@ -4,6 +4,7 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
@@ -349,7 +350,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     /// <summary>The safe message box; its confirm button answers 2 and its cancel button 1.</summary>
     private void Confirmation() =>
-        FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 3, 1f, "确定", "取消", windowMessage.data, (Action)SendWindowReplyTwo, (Action)SendWindowReplyOne);
+        SafeMessageBox.Show(3, 1f, "确定", "取消", windowMessage.data ?? "", SendWindowReplyTwo, SendWindowReplyOne);
 
     public void SendWindowReplyOne() => WindowMessageReply.Send(windowMessage, 1, "");
 
