@@ -25,6 +25,9 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListBtnText = new("BattlePanel.watchListBtnText", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
 
+    // ---- BattleUnitRegistry
+    public static readonly FeatureOp BattleUnitRegistryRefreshAttributeMarks = new("BattleUnitRegistry.RefreshAttributeMarks", FeatureOwners.BattleUnitRegistry);
+
     // ---- BattleUnitStore
     public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
 
@@ -207,10 +210,6 @@ public static class FeatureOps
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
     public static readonly FeatureOp ShowSuperShopPanelSetData = new("Show:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
     public static readonly FeatureOp SuperShopPanelSetData = new("SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
-
-    // ---- SystemSettingPanel
-    public static readonly FeatureOp SystemSettingPanelInitTradeToggleSwitch = new("SystemSettingPanel.InitTradeToggleSwitch", FeatureOwners.SystemSettingPanel);
-    public static readonly FeatureOp SystemSettingPanelProcessEnemyInfo = new("SystemSettingPanel.ProcessEnemyInfo", FeatureOwners.SystemSettingPanel);
 
     // ---- TaskAndGroupSidebar
     public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");

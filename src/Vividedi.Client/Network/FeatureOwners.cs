@@ -20,6 +20,7 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
+    public static readonly FeatureOwner BattleUnitRegistry = new("BattleUnitRegistry");
     public static readonly FeatureOwner BattleUnitStore = new("BattleUnitStore");
 
     public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
@@ -105,7 +106,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 
-    public static readonly FeatureOwner SystemSettingPanel = new("SystemSettingPanel");
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 

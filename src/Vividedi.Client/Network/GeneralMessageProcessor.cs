@@ -161,7 +161,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddBadge, text);
                 break;
             case MessageType.AIInfo_Recv:
-                if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelProcessEnemyInfo, text);
+                SystemSettingPanel.live?.ProcessEnemyInfo(text);
                 break;
             case MessageType.RefreshMoney_Recv:
                 MoneyUpdate.ApplyTuple(text, true, "RefreshMoney_Recv");
@@ -196,7 +196,8 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         config.partySwitch = flags.HasFlag(ChatChannelFlags.Party);
         config.tradeSwitch = flags.HasFlag(ChatChannelFlags.Trade);
         config.pkSwitch = flags.HasFlag(ChatChannelFlags.Duel);
-        if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelInitTradeToggleSwitch);
+        ServerSwitchRequests.Answered();
+        SystemSettingPanel.live?.InitTradeToggleSwitch();
     }
 
     /// <summary>

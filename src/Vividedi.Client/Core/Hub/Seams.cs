@@ -72,8 +72,7 @@ public static class Seams
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
 
-        // The login panel: its language bar, and the answer to a created character (with the creation panel).
-        new("ILanguageSettingBar", "LanguageSettingBar", Pending),
+        // The login panel: the answer to a created character (with the creation panel).
         new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
