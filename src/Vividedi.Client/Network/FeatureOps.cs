@@ -264,8 +264,4 @@ public static class FeatureOps
 
     // ---- VerifiedPanel
     public static readonly FeatureOp ShowVerifiedPanel = new("Show:VerifiedPanel", FeatureOwners.VerifiedPanel);
-
-    // ---- WebViewPanel
-    public static readonly FeatureOp WebViewPanelCheckCanOpenUrlInternal = new("WebViewPanel.CheckCanOpenUrlInternal", FeatureOwners.WebViewPanel);
-    public static readonly FeatureOp ShowWebViewPanelOpen = new("Show:WebViewPanel.Open", FeatureOwners.WebViewPanel);
 }

@@ -3,8 +3,8 @@ using Vividedi.Client.Core.Hub;
 namespace Vividedi.Client.Network;
 
 /// <summary>
-/// The owners the feature operations wait for: panels and services of later subsystems, and the lasting desktop
-/// form of the in-window web view. An owner's name is its class name (a panel's name in the panel manager).
+/// The owners the feature operations wait for: panels and services of later subsystems.
+/// An owner's name is its class name (a panel's name in the panel manager).
 /// </summary>
 /// <remarks>
 /// When a subsystem builds an owner, the operations of the owner become direct calls and leave
@@ -136,5 +136,4 @@ public static class FeatureOwners
     public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
-    public static readonly FeatureOwner WebViewPanel = new("WebViewPanel", SeamKind.Platform, "SystemBrowserPages");
 }
