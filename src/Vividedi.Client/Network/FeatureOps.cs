@@ -74,9 +74,6 @@ public static class FeatureOps
     // ---- DailyAnswerModule
     public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
 
-    // ---- DebugPanel
-    public static readonly FeatureOp ShowDebugPanel = new("Show:DebugPanel", FeatureOwners.DebugPanel);
-
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
 

@@ -41,7 +41,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
 
-    public static readonly FeatureOwner DebugPanel = new("DebugPanel");
 
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 

@@ -70,7 +70,6 @@ public static class Seams
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
 
         // The login panel: the answer to a created character (with the creation panel).
         new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),

@@ -1,0 +1,78 @@
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Translation;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
+using Vividedi.Engine;
+using Vividedi.Engine.Testing;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.Tests.UI.Hud;
+
+[Collection("Host")]
+public sealed class SmallHudPanelTests : IDisposable
+{
+    private readonly TestHost host = new(sceneName: "Login");
+
+    public SmallHudPanelTests() => ClientComposition.Compose();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_debug_panel_shows_the_version_on_the_login_scene_and_the_counter_by_the_developer_switch()
+    {
+        GameConfig.developConfig.SetBool("Develop", "ToggleFPS", true);
+        GameConfig.developConfig.SetBool("Develop", "BetaDownload", true);
+        var panel = UIManager.Show<DebugPanel>()!;
+        host.StepFrames(2);
+        Assert.Equal(BuildFlags.AppVersion + "-gp 预下载模式", panel.versionLabel!.text);
+        Assert.True(panel.versionLabel.gameObject.activeSelf);
+        Assert.True(panel.fpsCounter!.activeSelf);
+        Assert.Equal("", panel.otherInfoLabel!.text);
+        host.StepSeconds(1f);
+        Assert.StartsWith("FPS: ", panel.fpsLabel!.text);
+
+        DebugPanel.SetFpsCounterShown(false);
+        Assert.False(panel.fpsCounter.activeSelf);
+        Assert.True(panel.dontDestroyOnClean);
+    }
+
+    private static LanguageSettingBar Bar(bool hideAll, params string[] codes)
+    {
+        var root = new GameObject("Bar");
+        root.SetActive(false);
+        foreach (var code in codes) new GameObject(code, typeof(RectTransform), typeof(Image), typeof(Button)).transform.SetParent(root.transform, false);
+        var bar = root.AddComponent<LanguageSettingBar>();
+        bar.hideAll = hideAll;
+        root.SetActive(true);
+        return bar;
+    }
+
+    private static string[] Shown(LanguageSettingBar bar) =>
+        bar.languageButtons.Where(b => b.gameObject.activeSelf).Select(b => b.gameObject.name).ToArray();
+
+    [Fact]
+    public void The_language_bar_collapses_to_the_current_language_and_a_press_sets_its_language()
+    {
+        var bar = Bar(false, "zh-CN", "zh-TW", "en");
+        Assert.Equal(new[] { "zh-CN" }, Shown(bar));
+        bar.languageButtons[0].onClick.Invoke();
+        Assert.Equal(new[] { "zh-CN", "zh-TW", "en" }, Shown(bar));
+        bar.languageButtons[1].onClick.Invoke();
+        Assert.Equal(new[] { "zh-TW" }, Shown(bar));
+        Assert.Equal("zh-TW", TranslationManager.Instance.currentLanguage);
+
+        var hidden = Bar(true, "zh-CN", "zh-TW");
+        Assert.Empty(Shown(hidden));
+        hidden.ShowAllButtons();
+        hidden.languageButtons[0].onClick.Invoke();
+        Assert.Empty(Shown(hidden));
+        Assert.Equal("zh-CN", TranslationManager.Instance.currentLanguage);
+
+        var empty = Bar(false);
+        empty.HideAllButtons();
+        empty.ShowAllButtons();
+        empty.HideOtherButtons("ko");
+        Assert.False(empty.isExpanded);
+    }
+}
