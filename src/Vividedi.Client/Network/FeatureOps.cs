@@ -85,6 +85,7 @@ public static class FeatureOps
     public static readonly FeatureOp ShowFamilyManagerPanelFamilyAcitvePanelSetData = new("Show:FamilyManagerPanel.familyAcitvePanel.SetData", FeatureOwners.FamilyManagerPanel);
 
     // ---- GameManualPanel
+    public static readonly FeatureOp ShowGameManualPanelSetData = new("Show:GameManualPanel.SetData", FeatureOwners.GameManualPanel);
     public static readonly FeatureOp FindGameManualPanelProcessData = new("Find:GameManualPanel.ProcessData", FeatureOwners.GameManualPanel);
 
     // ---- GuideManager
@@ -94,6 +95,8 @@ public static class FeatureOps
     public static readonly FeatureOp ShowInputDigitsPanelSetData = new("Show:InputDigitsPanel.SetData", FeatureOwners.InputDigitsPanel);
 
     // ---- ItemInfoPanel
+    public static readonly FeatureOp ItemInfoPanelNeedRefreshItem = new("ItemInfoPanel.needRefreshItem", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ItemInfoPanelClearNeedRefreshItem = new("ItemInfoPanel.needRefreshItem = false", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemInfoPanel);

@@ -70,6 +70,12 @@ public static class Seams
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
+        new("IMenuStateReceiver", "BattlePanel", Pending),
+        new("TransferLinks.playerIsMoving", "ControlModule", Pending),
+        new("TransferLinks.startTransferAnimation", "PlayerManager", Pending),
+        new("TransferLinks.stopTransferAnimation", "PlayerManager", Pending),
+        new("StallLinks.showStalls", "MapEntityRegistry", Pending),
+        new("StallLinks.setSpawnedStallRule", "EntitySpawner", Pending),
 
         // The login panel: the answer to a created character (with the creation panel).
         new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
