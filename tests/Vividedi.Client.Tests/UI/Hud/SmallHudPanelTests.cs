@@ -75,4 +75,52 @@ public sealed class SmallHudPanelTests : IDisposable
         empty.HideOtherButtons("ko");
         Assert.False(empty.isExpanded);
     }
+
+    [Fact]
+    public void The_clock_turns_on_the_minute_and_the_server_line_shows_the_route()
+    {
+        Vividedi.Client.World.Data.PlayerDataHolder.loginData = new Vividedi.Client.World.Data.LoginData { route = "一线" };
+        var time = new DateTime(2026, 12, 30, 9, 5, 58);
+        var panel = UIManager.FindPanel<DeviceInfoSidebar>(true)!;
+        panel.now = () => time;
+        UIManager.Show<DeviceInfoSidebar>();
+        panel.Refresh();
+        host.StepFrames(1);
+        Assert.Equal("一线", panel.serverNameLable!.text);
+        Assert.False(panel.batterySlider!.transform.parent!.gameObject.activeSelf);
+        time = time.AddSeconds(1);
+        host.StepSeconds(1.1f);
+        time = time.AddSeconds(2);
+        Assert.NotEqual("09:06", panel.timeLabel!.text);
+        host.StepSeconds(1.1f);
+        Assert.Equal("09:06", panel.timeLabel.text);
+    }
+
+    [Fact]
+    public void A_bar_that_is_not_interrupted_completes_while_walking_and_one_that_is_cancels_in_red()
+    {
+        TransferLinks.playerIsMoving = () => true;
+        int confirmed = 0, cancelled = 0;
+        var bar = UIManager.Show<TransferSliderPanel>()!.SetTime(1f).SetNeedInterrupt(TransferInterruptMode.NotInterrupt)
+            .SetText("传送中", "传送中断").OnConfirm(() => confirmed++).OnCancel(() => cancelled++);
+        host.StepSeconds(1.2f);
+        Assert.Equal((1, 0), (confirmed, cancelled));
+
+        host.StepSeconds(1f);
+        bar = UIManager.Show<TransferSliderPanel>()!.SetTime(1f).SetNeedInterrupt(TransferInterruptMode.PlayerIsMoving)
+            .SetText("传送中", "传送中断").OnConfirm(() => confirmed++).OnCancel(() => cancelled++);
+        host.StepSeconds(0.2f);
+        Assert.Equal((1, 1), (confirmed, cancelled));
+        Assert.Equal("传送中断", bar.transferText!.text);
+        Assert.Equal(Vividedi.Engine.Rendering.Color.red, bar.fillImage!.color);
+
+        // Hidden before it completes: neither action runs.
+        TransferLinks.playerIsMoving = () => false;
+        host.StepSeconds(1f);
+        UIManager.Show<TransferSliderPanel>()!.SetTime(1f).OnConfirm(() => confirmed++).OnCancel(() => cancelled++);
+        host.StepSeconds(0.3f);
+        UIManager.Hide<TransferSliderPanel>();
+        host.StepSeconds(1.5f);
+        Assert.Equal((1, 1), (confirmed, cancelled));
+    }
 }
