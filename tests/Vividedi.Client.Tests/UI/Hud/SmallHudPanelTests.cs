@@ -123,4 +123,25 @@ public sealed class SmallHudPanelTests : IDisposable
         host.StepSeconds(1.5f);
         Assert.Equal((1, 1), (confirmed, cancelled));
     }
+
+    [Fact]
+    public void The_splash_checks_the_graphics_once_and_loads_the_update_scene_after_five_seconds()
+    {
+        Vividedi.Engine.Scenes.SceneCatalog.Register(SplashPanel.NextScene, _ => { });
+        File.WriteAllText(Path.Combine(AppPaths.persistentDataPath, SplashPanel.OldSettingFile), "On");
+        UIManager.Show<SplashPanel>();
+        host.StepSeconds(4.9f);
+        Assert.Equal("Login", Vividedi.Engine.Scenes.Scenes.GetActiveScene().name);
+        Assert.False(File.Exists(Path.Combine(AppPaths.persistentDataPath, SplashPanel.OldSettingFile)));
+        string setting = Path.Combine(AppPaths.persistentDataPath, SplashPanel.SettingFile);
+        Assert.Contains(File.ReadAllText(setting), new[] { "On", "Off" });
+        host.StepSeconds(0.2f);
+        Assert.Equal(SplashPanel.NextScene, Vividedi.Engine.Scenes.Scenes.GetActiveScene().name);
+
+        // Written once: a later start only reads it.
+        File.WriteAllText(setting, "Off");
+        SplashPanel.CheckGraphics();
+        Assert.Equal("Off", File.ReadAllText(setting));
+        Assert.False(SplashPanel.renderPipelineInUse);
+    }
 }
