@@ -88,7 +88,7 @@ public sealed class DesktopApp : IDisposable
         int fps = Application.targetFrameRate;
         if (fps > 0 && Math.Abs(game.TargetElapsedTime.TotalSeconds - 1.0 / fps) > 1e-6)
             game.TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
-        l.RunFrame();
+        l.BeginFrame(); // the game finishes the frame in its draw step, drawing it
         if (l.QuitRequested) game.Exit();
     }
 

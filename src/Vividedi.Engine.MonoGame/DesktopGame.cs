@@ -1,14 +1,17 @@
 using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Vividedi.Engine.Loop;
 
 namespace Vividedi.Engine.MonoGame;
 
 /// <summary>
-/// The MonoGame game that owns the window. Each MonoGame update runs one engine frame (the frame
-/// samples input through the backend and renders into the back buffer in its camera phase); the
-/// MonoGame draw step only presents. <see cref="started"/> runs once the graphics device exists,
-/// with the backend, to build the engine and its first scene.
+/// The MonoGame game that owns the window. Each MonoGame update runs <see cref="frame"/>, which begins an
+/// engine frame (<see cref="FrameLoop.BeginFrame()"/>: time, input, fixed steps, updates … UI rebuild); the
+/// MonoGame draw step finishes it, drawing into the back buffer, and presents it. When MonoGame runs several
+/// updates for one draw (a slow frame under a fixed time step), each frame but the last is finished without
+/// drawing, so every frame drawn is shown. <see cref="started"/> runs once the graphics device exists, with the
+/// backend, to build the engine and its first scene.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -16,6 +19,7 @@ public sealed class DesktopGame : Game
     private readonly DesktopWindowOptions _options;
     private readonly ConcurrentQueue<Action> _posted = new();
     private long _frames;
+    private long _presented;
 
     public DesktopGame(DesktopWindowOptions? options = null)
     {
@@ -52,16 +56,23 @@ public sealed class DesktopGame : Game
     /// <summary>Called once on the game thread when the device and the backend exist.</summary>
     public event Action<DesktopGame, MonoGameBackend>? started;
 
-    /// <summary>Runs one engine frame with the real time elapsed in seconds (on the game thread).</summary>
+    /// <summary>
+    /// Begins one engine frame on the game thread (given MonoGame's elapsed time in seconds): a callback that calls
+    /// <see cref="FrameLoop.BeginFrame()"/> leaves the frame for the draw step to finish; one that runs a whole frame
+    /// (<see cref="FrameLoop.RunFrame()"/>) draws it in the update step.
+    /// </summary>
     public Action<float>? frame { get; set; }
 
     /// <summary>Called on the game thread when the window closes.</summary>
     public event Action? stopping;
 
-    /// <summary>Frames completed so far.</summary>
+    /// <summary>Engine frames completed so far.</summary>
     public long frameCount => Interlocked.Read(ref _frames);
 
-    /// <summary>Raised on the game thread after each frame.</summary>
+    /// <summary>Times the back buffer was presented (MonoGame's draw steps that reached the screen).</summary>
+    public long presentedFrames => Interlocked.Read(ref _presented);
+
+    /// <summary>Raised on the game thread after each engine frame.</summary>
     public event Action<long>? frameEnded;
 
     /// <summary>Runs an action on the game thread before the next frame. Thread-safe.</summary>
@@ -96,19 +107,40 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // A frame begun by the previous update and not drawn since will not be shown: finish it without drawing.
+        FinishFrame(false);
         while (_posted.TryDequeue(out var action)) action();
         if (backend is null) return;
         backend.hasFocus = IsActive;
         frame?.Invoke((float)gameTime.ElapsedGameTime.TotalSeconds);
-        long n = Interlocked.Increment(ref _frames);
-        frameEnded?.Invoke(n);
+        if (FrameLoop.Current is not { IsFrameOpen: true }) FrameEnded(); // the callback ran a whole frame
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        // The engine frame drew into the back buffer during Update; presenting happens after this.
+        FinishFrame(true);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw(); // presents the back buffer
+        Interlocked.Increment(ref _presented);
+        FrameLoop.Current?.FramePresented();
+    }
+
+    private void FinishFrame(bool draw)
+    {
+        if (FrameLoop.Current is not { IsFrameOpen: true, IsDisposed: false } loop) return;
+        loop.EndFrame(draw);
+        FrameEnded();
+    }
+
+    private void FrameEnded()
+    {
+        long n = Interlocked.Increment(ref _frames);
+        frameEnded?.Invoke(n);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -44,12 +44,15 @@ public sealed class MonoGameAudioDevice(Action<string> warn) : IAudioDevice
 
     private sealed class Voice(SoundEffectInstance instance, MonoGameAudioDevice owner) : IAudioVoice
     {
-        private void Guard(Action<SoundEffectInstance> action)
+        private void Guard(Action<SoundEffectInstance> action) => Guard(action, static (i, a) => a(i));
+
+        // The value travels as an argument, so the setters called every frame (volume) capture nothing and allocate nothing.
+        private void Guard<T>(T value, Action<SoundEffectInstance, T> action)
         {
             if (owner._failed || instance.IsDisposed) return;
             try
             {
-                action(instance);
+                action(instance, value);
             }
             catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException)
             {
@@ -57,14 +60,14 @@ public sealed class MonoGameAudioDevice(Action<string> warn) : IAudioDevice
             }
         }
 
-        public void Play() => Guard(i => { i.Stop(); i.Play(); });
-        public void Pause() => Guard(i => i.Pause());
-        public void Resume() => Guard(i => i.Resume());
-        public void Stop() => Guard(i => i.Stop());
-        public float volume { set => Guard(i => i.Volume = Math.Clamp(value, 0f, 1f)); }
-        public float pan { set => Guard(i => i.Pan = Math.Clamp(value, -1f, 1f)); }
-        public float pitch { set => Guard(i => i.Pitch = Math.Clamp(MathF.Log2(Math.Clamp(value, 0.5f, 2f)), -1f, 1f)); }
-        public bool loop { set => Guard(i => { if (i.IsLooped != value && i.State == SoundState.Stopped) i.IsLooped = value; }); }
+        public void Play() => Guard(static i => { i.Stop(); i.Play(); });
+        public void Pause() => Guard(static i => i.Pause());
+        public void Resume() => Guard(static i => i.Resume());
+        public void Stop() => Guard(static i => i.Stop());
+        public float volume { set => Guard(value, static (i, v) => i.Volume = Math.Clamp(v, 0f, 1f)); }
+        public float pan { set => Guard(value, static (i, v) => i.Pan = Math.Clamp(v, -1f, 1f)); }
+        public float pitch { set => Guard(value, static (i, v) => i.Pitch = Math.Clamp(MathF.Log2(Math.Clamp(v, 0.5f, 2f)), -1f, 1f)); }
+        public bool loop { set => Guard(value, static (i, v) => { if (i.IsLooped != v && i.State == SoundState.Stopped) i.IsLooped = v; }); }
 
         public bool isPlaying
         {

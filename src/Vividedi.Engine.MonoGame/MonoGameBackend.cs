@@ -23,21 +23,20 @@ namespace Vividedi.Engine.MonoGame;
 public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly TriangleBatch _batch;
     private readonly Texture2D _white;
     private readonly GlyphAtlas _glyphs;
     private readonly List<InputEvent> _events = new();
+    private readonly List<InputEvent> _frameEvents = new();
     private readonly object _eventLock = new();
     private readonly RasterizerState _scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState _scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
 
-    private BasicEffect? _meshEffect;
     private readonly AlphaTestEffect _alphaTest;
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
     private readonly List<IReadOnlyList<MaskShape>> _masks = new();
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
 
-    private bool _batchOpen;
     private SamplerState _batchSampler = SamplerState.PointClamp;
     private BlendState _batchBlend = BlendState.AlphaBlend;
     private int _batchMaskLevel;
@@ -46,11 +45,16 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private RectInt? _scissor;
     private MouseState _lastMouse;
     private bool _hadFocus = true;
+    // The back buffer is cleared black at the start of a frame, unless a camera clears all of it first; the
+    // clear waits until something is drawn there, so that it is made once. The stencil of the target is cleared
+    // only before a mask is written, and only when it may hold an earlier mask.
+    private bool _screenClearPending;
+    private bool _stencilClear;
 
     public MonoGameBackend(GraphicsDevice device)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new TriangleBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _glyphs = new GlyphAtlas(device);
@@ -107,7 +111,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
-        var events = new List<InputEvent>();
+        var events = _frameEvents;
+        events.Clear();
         lock (_eventLock)
         {
             events.AddRange(_events);
@@ -125,7 +130,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         int hwheel = mouse.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue;
         if (wheel != 0 || hwheel != 0) events.Add(InputEvent.Wheel(new Vector2(hwheel / 120f, wheel / 120f)));
         _lastMouse = mouse;
-        Input.Input.Sample(events);
+        Input.Input.Sample(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
     }
 
     private static void Button(List<InputEvent> events, int button, ButtonState before, ButtonState now, Vector2 p)
@@ -141,19 +146,32 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         RenderPipeline.device = this;
         Screen.SetSize(screenWidth, screenHeight);
         _device.SetRenderTarget(null);
-        _device.Clear(XnaColor.Black);
         _target = null;
+        _screenClearPending = true;
+        _stencilClear = false;
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
         _masks.Clear();
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
+        _target = null;
+        FlushScreenClear();
+    }
+
+    /// <summary>Makes the frame's black clear of the back buffer before anything else is drawn there.</summary>
+    private void FlushScreenClear()
+    {
+        if (!_screenClearPending || _target is not null) return;
+        _screenClearPending = false;
+        _device.Clear(XnaColor.Black); // colour, depth and stencil
+        _stencilClear = true;
     }
 
     public void BeginTarget(RenderTexture? target, RectInt viewport, Color? clear, string label)
     {
         EndBatch();
+        if (!ReferenceEquals(target, _target) || _masks.Count > 0) _stencilClear = false;
         _target = target;
         _device.SetRenderTarget(target is null ? null : RenderTarget(target));
         if (target is not null) BackendResources.CountRender(target);
@@ -161,17 +179,20 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _viewport = viewport.ClampTo(w, h);
         _scissor = null;
         _masks.Clear();
-        _device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Vector4.Zero, 0, 0);
         if (clear is { } c)
         {
             if (_viewport == new RectInt(0, 0, w, h))
             {
-                _device.Clear(Premultiplied(c));
+                if (target is null) _screenClearPending = false;
+                _device.Clear(Premultiplied(c)); // colour, depth and stencil
+                _stencilClear = true;
             }
             else
             {
                 Begin(SamplerState.PointClamp, BlendState.Opaque);
-                _batch.Draw(_white, ToXna(_viewport, h), Premultiplied(c));
+                var r = ToXna(_viewport, h);
+                _batch.Quad(_white, new XnaVector2(r.Left, r.Top), new XnaVector2(r.Right, r.Top), new XnaVector2(r.Left, r.Bottom),
+                            new XnaVector2(r.Right, r.Bottom), XnaVector2.Zero, XnaVector2.One, Premultiplied(c));
                 EndBatch();
             }
         }
@@ -180,6 +201,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void EndTarget()
     {
         EndBatch();
+        if (_target is not null || _masks.Count > 0) _stencilClear = false;
         _target = null;
         _device.SetRenderTarget(null);
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
@@ -191,6 +213,9 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(shapes);
         EndBatch();
+        FlushScreenClear();
+        if (!_stencilClear) _device.Clear(ClearOptions.Stencil, Microsoft.Xna.Framework.Vector4.Zero, 0, 0);
+        _stencilClear = false;
         // Where the masks so far pass (stencil == level), every shape raises the stencil to level + 1;
         // overlapping shapes raise it once, so the new mask is their union within the outer ones.
         WriteMask(shapes, _masks.Count, StencilOperation.Increment);
@@ -214,10 +239,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         foreach (var shape in shapes)
         {
             if (shape.texture is { isDestroyed: true }) continue;
-            var (tex, src, srcW, srcH, sampler) = Source(shape.texture, shape.source);
+            var (tex, src, sampler) = Source(shape.texture, shape.source);
             _alphaTest.ReferenceAlpha = Math.Clamp((int)MathF.Floor(shape.alphaCutoff * 255f), 0, 254);
             BeginBatch(sampler, _noColor, state, _alphaTest);
-            Emit(tex, src, srcW, srcH, shape.quad, XnaColor.White);
+            Emit(tex, src, shape.quad, XnaColor.White);
             EndBatch();
         }
     }
@@ -251,25 +276,42 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
     {
         if (texture is { isDestroyed: true }) return;
-        var (tex, src, srcW, srcH, sampler) = Source(texture, source);
-        if (texture is null && _batchOpen) sampler = _batchSampler;
+        var (tex, src, sampler) = Source(texture, source);
+        if (texture is null && _batch.isOpen) sampler = _batchSampler;
         Begin(sampler, BlendState.AlphaBlend);
-        Emit(tex, src, srcW, srcH, quad, Premultiplied(color));
+        Emit(tex, src, quad, Premultiplied(color));
     }
 
-    /// <summary>The GPU texture and source rectangle (y down) for a texture region; the white pixel without texture.</summary>
-    private (Texture2D tex, XnaRectangle? src, float srcW, float srcH, SamplerState sampler) Source(Texture? texture, Rect source)
+    /// <summary>
+    /// The GPU texture and the source region (whole texels, y down) as texture coordinates of its top left and bottom
+    /// right corners, with its size in texels; the white pixel without texture.
+    /// </summary>
+    private (Texture2D tex, SourceRegion src, SamplerState sampler) Source(Texture? texture, Rect source)
     {
-        if (texture is null) return (_white, null, 1, 1, SamplerState.PointClamp);
+        if (texture is null) return (_white, new SourceRegion(XnaVector2.Zero, XnaVector2.One, 1, 1), SamplerState.PointClamp);
         var tex = Upload(texture);
         int sx = (int)MathF.Round(source.x), sw = (int)MathF.Round(source.width), sh = (int)MathF.Round(source.height);
         int sy = texture.height - (int)MathF.Round(source.y) - sh;
         var sampler = texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        return (tex, new XnaRectangle(sx, sy, sw, sh), Math.Max(1, sw), Math.Max(1, sh), sampler);
+        return (tex, SourceRegion.Of(tex, new XnaRectangle(sx, sy, sw, sh)), sampler);
+    }
+
+    /// <summary>A texture region as the sprite batch took it: corner texture coordinates and its size in texels.</summary>
+    private readonly record struct SourceRegion(XnaVector2 topLeft, XnaVector2 bottomRight, float width, float height)
+    {
+        public static SourceRegion Of(Texture2D tex, XnaRectangle r)
+        {
+            float tw = 1f / tex.Width, th = 1f / tex.Height;
+            return new SourceRegion(new XnaVector2(r.X * tw, r.Y * th), new XnaVector2((r.X + r.Width) * tw, (r.Y + r.Height) * th),
+                                    r.Width, r.Height);
+        }
+
+        /// <summary>The same region with the picture flipped left to right.</summary>
+        public SourceRegion FlippedX => this with { topLeft = new(bottomRight.X, topLeft.Y), bottomRight = new(topLeft.X, bottomRight.Y) };
     }
 
     /// <summary>Adds a quad to the open batch: the source region laid on the quad's corners (mirrored when they say so).</summary>
-    private void Emit(Texture2D tex, XnaRectangle? src, float srcW, float srcH, in Quad quad, XnaColor color)
+    private void Emit(Texture2D tex, SourceRegion src, in Quad quad, XnaColor color)
     {
         int h = targetHeight;
         // Corners in y-down target pixels.
@@ -277,61 +319,63 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         var origin = p3;
         var u = p2 - p3; // picture's x axis, from its top left
         var v = p0 - p3; // picture's y axis (down)
-        var effects = SpriteEffects.None;
         if (u.X * v.Y - u.Y * v.X < 0)
         {
-            // Mirrored: draw from the top right corner with the picture flipped left to right.
+            // Mirrored: laid from the top right corner with the picture flipped left to right.
             origin = p2;
             u = p3 - p2;
             v = p1 - p2;
-            effects = SpriteEffects.FlipHorizontally;
+            src = src.FlippedX;
         }
-        float rotation = MathF.Atan2(u.Y, u.X);
-        var scale = new XnaVector2(u.Length() / srcW, v.Length() / srcH);
-        if (rotation == 0)
+        if (u.Y == 0 && v.X == 0 && u.X > 0 && v.Y >= 0)
         {
-            // Round both corners, not just the origin: neighbouring quads (the pieces of a sliced picture at a
-            // fractional scale) then share their edges instead of leaving a pixel gap between them.
-            var far = new Vector2(MathF.Round(origin.X + u.Length()), MathF.Round(origin.Y + v.Length()));
-            origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-            scale = new XnaVector2((far.X - origin.X) / srcW, (far.Y - origin.Y) / srcH);
+            // Upright (the common case): no angle or lengths to work out. Both corners are rounded, not just the
+            // origin, so that neighbouring quads (the pieces of a sliced picture at a fractional scale) share
+            // their edges instead of leaving a pixel gap between them.
+            Upright(tex, src, MathF.Round(origin.X), MathF.Round(origin.Y), MathF.Round(origin.X + u.X), MathF.Round(origin.Y + v.Y), color);
+            return;
         }
-        _batch.Draw(tex, new XnaVector2(origin.X, origin.Y), src, color, rotation, XnaVector2.Zero, scale, effects, 0);
+        if (u.Y == 0 && u.X > 0)
+        {
+            // Unturned but sheared: rounded like an upright quad, with the lengths of its sides.
+            Upright(tex, src, MathF.Round(origin.X), MathF.Round(origin.Y), MathF.Round(origin.X + u.Length()),
+                    MathF.Round(origin.Y + v.Length()), color);
+            return;
+        }
+        // Turned: the corners as they are.
+        var o = new XnaVector2(origin.X, origin.Y);
+        var ux = new XnaVector2(u.X, u.Y);
+        var vy = new XnaVector2(v.X, v.Y);
+        _batch.Quad(tex, o, o + ux, o + vy, o + ux + vy, src.topLeft, src.bottomRight, color);
+    }
+
+    /// <summary>An upright quad from (x0, y0) to (x1, y1), y down, as the sprite batch laid one: its size from the scale of the source.</summary>
+    private void Upright(Texture2D tex, SourceRegion src, float x0, float y0, float x1, float y1, XnaColor color)
+    {
+        float w = src.width * ((x1 - x0) / Math.Max(1, src.width)), h = src.height * ((y1 - y0) / Math.Max(1, src.height));
+        _batch.Quad(tex, new XnaVector2(x0, y0), new XnaVector2(x0 + w, y0), new XnaVector2(x0, y0 + h), new XnaVector2(x0 + w, y0 + h),
+                    src.topLeft, src.bottomRight, color);
     }
 
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, string? label = null)
     {
         if (indices.Length < 3 || vertices.Length == 0) return;
         if (texture is { isDestroyed: true }) return;
-        EndBatch();
         var tex = texture is null ? _white : Upload(texture);
-        int w = _target?.width ?? screenWidth, h = targetHeight;
-        var verts = new VertexPositionColorTexture[vertices.Length];
+        var sampler = texture is null ? (_batch.isOpen ? _batchSampler : SamplerState.PointClamp)
+            : texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        // Drawn in the batch with the quads: the vertices in y-down target pixels, the texture rows top down.
+        Begin(sampler, BlendState.AlphaBlend);
+        int h = targetHeight;
+        int triangles = indices.Length - indices.Length % 3;
+        var into = _batch.Mesh(tex, vertices.Length, triangles, out int first);
         for (int i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            // Texture rows run top down on the GPU; the engine's uv runs bottom up.
-            verts[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(v.position.X, v.position.Y, 0),
+            into[i] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(v.position.X, h - v.position.Y, 0),
                 Premultiplied(v.color), new XnaVector2(v.uv.X, 1f - v.uv.Y));
         }
-        var idx = indices.ToArray();
-        _meshEffect ??= new BasicEffect(_device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
-        _meshEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        _meshEffect.View = Microsoft.Xna.Framework.Matrix.Identity;
-        _meshEffect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, w, 0, h, 0, 1);
-        _meshEffect.Texture = tex;
-
-        var clip = ClipRect(w, h, out bool full);
-        if (!full) _device.ScissorRectangle = ToXna(clip, h);
-        _device.RasterizerState = full ? _scissorOff : _scissorOn;
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
-        _device.SamplerStates[0] = texture is null || texture.filterMode == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        foreach (var pass in _meshEffect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, verts, 0, verts.Length, idx, 0, idx.Length / 3);
-        }
+        _batch.AddIndices(indices[..triangles], first, vertices.Length);
     }
 
     public void DrawText(LaidOutText text, Matrix3x2 transform, Color color, string? label = null)
@@ -342,25 +386,32 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         float scale = yAxis.Length();
         float rotation = MathF.Atan2(transform.M12, transform.M11);
         bool upright = MathF.Abs(transform.M12) < 1e-4f && MathF.Abs(transform.M21) < 1e-4f && transform.M11 > 0;
-        foreach (var g in text.glyphs)
+        var glyphs = text.glyphs;
+        for (int i = 0; i < glyphs.Count; i++) // by index: no enumerator to allocate
         {
+            var g = glyphs[i];
             if (g.isWhitespace || g.isInline) continue;
             int size = Math.Max(1, (int)MathF.Round(g.style.size * scale));
             var picture = _glyphs.Get(g.style.font, size, g.codepoint);
             if (picture.texture is null) continue;
             var pen = Down(Vector2.Transform(new Vector2(g.x, g.baseline), transform), h);
             var tint = Premultiplied(g.style.color * color);
+            var src = SourceRegion.Of(picture.texture, picture.source);
+            float gw = picture.source.Width, gh = picture.source.Height;
             if (upright)
             {
                 var at = new XnaVector2(MathF.Round(pen.X) + picture.offset.X, MathF.Round(pen.Y) + picture.offset.Y);
-                _batch.Draw(picture.texture, at, picture.source, tint);
+                _batch.Quad(picture.texture, at, at + new XnaVector2(gw, 0), at + new XnaVector2(0, gh), at + new XnaVector2(gw, gh),
+                            src.topLeft, src.bottomRight, tint);
             }
             else
             {
                 float cos = MathF.Cos(-rotation), sin = MathF.Sin(-rotation);
                 var o = picture.offset;
                 var at = new XnaVector2(pen.X + o.X * cos - o.Y * sin, pen.Y + o.X * sin + o.Y * cos);
-                _batch.Draw(picture.texture, at, picture.source, tint, -rotation, XnaVector2.Zero, 1f, SpriteEffects.None, 0);
+                var ux = new XnaVector2(gw * cos, gw * sin);
+                var vy = new XnaVector2(-gh * sin, gh * cos);
+                _batch.Quad(picture.texture, at, at + ux, at + vy, at + ux + vy, src.topLeft, src.bottomRight, tint);
             }
         }
     }
@@ -368,6 +419,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public Color32[] ReadPixels(RenderTexture? source, RectInt region)
     {
         EndBatch();
+        if (source is null) FlushScreenClear();
         int w = source?.width ?? screenWidth, h = source?.height ?? screenHeight;
         region = region.ClampTo(w, h);
         var data = new XnaColor[region.width * region.height];
@@ -400,7 +452,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private void Begin(SamplerState sampler, BlendState blend)
     {
-        if (_batchOpen && sampler == _batchSampler && blend == _batchBlend && _batchMaskLevel == _masks.Count) return;
+        if (_batch.isOpen && sampler == _batchSampler && blend == _batchBlend && _batchMaskLevel == _masks.Count) return;
         EndBatch();
         var stencil = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
         BeginBatch(sampler, blend, stencil, null);
@@ -410,11 +462,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private void BeginBatch(SamplerState sampler, BlendState blend, DepthStencilState stencil, Effect? effect)
     {
         EndBatch();
+        FlushScreenClear();
         int w = _target?.width ?? screenWidth, h = targetHeight;
         var clip = ClipRect(w, h, out bool full);
         if (!full) _device.ScissorRectangle = ToXna(clip, h);
-        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, stencil, full ? _scissorOff : _scissorOn, effect);
-        _batchOpen = true;
+        _batch.Begin(blend, sampler, stencil, full ? _scissorOff : _scissorOn, effect);
         _batchSampler = sampler;
         _batchBlend = blend;
     }
@@ -435,9 +487,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private void EndBatch()
     {
-        if (!_batchOpen) return;
+        if (!_batch.isOpen) return;
         _batch.End();
-        _batchOpen = false;
     }
 
     private static XnaColor Premultiplied(Color c)
@@ -501,7 +552,6 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         if (RenderPipeline.device == this) RenderPipeline.device = null;
         _glyphs.Dispose();
-        _meshEffect?.Dispose();
         _alphaTest.Dispose();
         _noColor.Dispose();
         foreach (var state in _stencilStates.Values) state.Dispose();

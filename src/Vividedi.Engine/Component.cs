@@ -16,9 +16,12 @@ public abstract class Component : EngineObject
     internal readonly long creationOrder = Interlocked.Increment(ref nextCreationOrder);
     private static long nextCreationOrder;
 
+    /// <summary>The object's transform as this component last saw it (dropped when the object's transform is replaced).</summary>
+    internal Transform? transformCache;
+
     public GameObject gameObject => gameObjectInternal;
 
-    public Transform transform => gameObjectInternal.transformInternal;
+    public Transform transform => transformCache ??= gameObjectInternal.transformInternal;
 
     /// <summary>The name of the component's object.</summary>
     public override string name

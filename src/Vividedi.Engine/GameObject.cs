@@ -113,6 +113,7 @@ public sealed class GameObject : EngineObject
         target.AddRoot(root);
         SetSceneRecursive(target);
         Transform.hierarchyVersion++;
+        root.MarkOrderChanged();
         RefreshActive(target.live);
     }
 
@@ -153,6 +154,7 @@ public sealed class GameObject : EngineObject
         replacement.TakeOver(old);
         transformInternal = replacement;
         components[components.IndexOf(old)] = replacement;
+        foreach (var c in components) c.transformCache = null;
         old.destroyed = true;
         return replacement;
     }

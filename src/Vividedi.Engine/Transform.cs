@@ -18,6 +18,18 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal Transform? parentInternal;
     internal readonly List<Transform> children = new();
+
+    /// <summary>Bumped whenever the world placement may have changed (own values, a parent's, a new parent).</summary>
+    internal int worldVersion;
+
+    /// <summary>Bumped when this object or one above it moved in the tree (new parent, sibling place, scene).</summary>
+    internal int orderVersion;
+
+    /// <summary>Orders siblings: rises along the sibling list (see <see cref="Rendering.HierarchyOrder"/>).</summary>
+    internal long siblingKey;
+
+    /// <summary>The render pipeline's slots of the renderers on this object (one slot, or a list of them), told of moves.</summary>
+    internal object? sortSlots;
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
@@ -76,13 +88,29 @@ public class Transform : Component, IEnumerable<Transform>
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue)
-                            * Matrix4x4.CreateTranslation(localPositionValue);
+                var local = LocalMatrix();
                 localToWorldValue = parentInternal is null ? local : local * parentInternal.localToWorldMatrix;
                 worldDirty = false;
             }
             return localToWorldValue;
         }
+    }
+
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, the position as the last row.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = localRotationValue.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(localRotationValue);
+        var s = localScaleValue;
+        if (s != Vector3.One)
+        {
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        }
+        m.M41 = localPositionValue.X;
+        m.M42 = localPositionValue.Y;
+        m.M43 = localPositionValue.Z;
+        return m;
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -125,6 +153,8 @@ public class Transform : Component, IEnumerable<Transform>
 
     private void MarkWorldDirty()
     {
+        worldVersion++;
+        if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         foreach (var c in children) c.MarkWorldDirty();
@@ -163,11 +193,14 @@ public class Transform : Component, IEnumerable<Transform>
         var siblings = SiblingList(previous);
         int index = siblings.IndexOf(previous);
         if (index >= 0) siblings[index] = this;
+        siblingKey = previous.siblingKey;
         children.AddRange(previous.children);
         foreach (var c in children) c.parentInternal = this;
         previous.children.Clear();
         previous.parentInternal = null;
         hierarchyVersion++;
+        MarkOrderChanged();
+        previous.MarkOrderChanged(); // renderers watching the replaced transform move over to this one
     }
 
     public Transform? parent
@@ -229,10 +262,11 @@ public class Transform : Component, IEnumerable<Transform>
         }
         else
         {
-            newParent.children.Add(this);
+            AppendTo(newParent.children);
             if (go.sceneInternal != newParent.gameObject.sceneInternal) go.SetSceneRecursive(newParent.gameObject.sceneInternal);
         }
         hierarchyVersion++;
+        MarkOrderChanged();
         MarkWorldDirty();
         OnParentAssigned(worldPositionStays);
 
@@ -251,6 +285,21 @@ public class Transform : Component, IEnumerable<Transform>
         NotifyParentChanged(this);
         if (oldParent is not null) NotifyChildrenChanged(oldParent);
         if (newParent is not null) NotifyChildrenChanged(newParent);
+    }
+
+    /// <summary>Adds a transform at the end of a sibling list, with a sibling key after every other.</summary>
+    internal void AppendTo(List<Transform> siblings)
+    {
+        siblingKey = siblings.Count == 0 ? 0 : siblings[^1].siblingKey + 1;
+        siblings.Add(this);
+    }
+
+    /// <summary>Marks this object and everything below it as moved in the tree (draw order is worked out again).</summary>
+    internal void MarkOrderChanged()
+    {
+        orderVersion++;
+        if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
+        for (int i = 0; i < children.Count; i++) children[i].MarkOrderChanged();
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
@@ -286,7 +335,9 @@ public class Transform : Component, IEnumerable<Transform>
         if (index == current) return;
         list.RemoveAt(current);
         list.Insert(index, this);
+        for (int i = 0; i < list.Count; i++) list[i].siblingKey = i;
         hierarchyVersion++;
+        MarkOrderChanged();
         if (parentInternal is not null) NotifyChildrenChanged(parentInternal);
     }
 

@@ -3,12 +3,14 @@ using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
+using Vividedi.TestKit.Engine;
 
 namespace Vividedi.Benchmarks.Engine;
 
 /// <summary>
 /// One frame of a busy scene: 1,000 behaviours with Update and LateUpdate, 200 periodic timers, 200 looping tweens
-/// and 100 routines waiting a frame each time. Measures the frame's time and what it allocates.
+/// and 100 routines waiting a frame each time. Measures the frame's time and what it allocates (drawn into a backend
+/// that draws nowhere, so that no draw record is counted).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
@@ -33,7 +35,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new TestHost();
+        host = new TestHost(new NullDrawBackend());
         for (int i = 0; i < 1000; i++) new GameObject("ticker " + i).AddComponent<Ticker>();
         for (int i = 0; i < 200; i++) Timers.Interval(0.05f + i * 0.001f, () => { });
         for (int i = 0; i < 200; i++)

@@ -2,23 +2,23 @@ using BenchmarkDotNet.Attributes;
 using QuikGraph;
 using QuikGraph.Algorithms.ShortestPath;
 using Vividedi.Client.Map;
+using Vividedi.TestKit.Map;
 
 namespace Vividedi.Benchmarks.Map;
 
 /// <summary>
-/// Tile path finding on a 500 × 710 floor with 20% random walls (fixed seed): the client's
-/// <see cref="PathFinder"/> side by side with QuikGraph's A* on the same grid, with the same step
-/// costs (10 straight, 14 diagonal, no cut corners) and the same Manhattan estimate. Times are per
-/// query. The unreachable target is a walkable cell walled in on all eight sides, so both searches
-/// exhaust the start's whole region; "nearest" then ends at the reachable cell nearest the target.
+/// Tile path finding on the benchmark floor (<see cref="PathFloor"/>: 500 × 710 cells, 20% random walls, fixed seed):
+/// the client's <see cref="PathFinder"/> against a textbook A* over flat arrays with .NET's
+/// <see cref="PriorityQueue{TElement, TPriority}"/> (the baseline), beside QuikGraph's A* on the same grid, all with the
+/// same step costs (10 straight, 14 diagonal, no cut corners) and the same Manhattan estimate. Times are per query.
+/// The unreachable target is a walkable cell walled in on all eight sides, so every search exhausts the start's whole
+/// region; "nearest" then ends at the reachable cell nearest the target.
 /// </summary>
 [MemoryDiagnoser]
 public class PathFindingBenchmarks
 {
-    public const int Width = 500;
-    public const int Height = 710;
-    public const int TapQueries = 64;
-    private const int Seed = 20240601;
+    private const int Width = PathFloor.Width;
+    private const int Height = PathFloor.Height;
 
     public enum Query { CornerToCorner, TapToWalk, Unreachable, UnreachableNearest }
 
@@ -27,26 +27,35 @@ public class PathFindingBenchmarks
 
     private bool[,] grid = null!;
     private PathFinder ours = null!;
+    private TextbookAStar textbook = null!;
     private AdjacencyGraph<int, SEquatableEdge<int>> graph = null!;
     private int[] predecessor = null!;
     private (Cell from, Cell to)[] queries = null!;
 
-    /// <summary>The grid, both searchers and the query set; prints both searchers' costs for every case.</summary>
+    /// <summary>The grid, the searchers and the query set; prints every searcher's costs for the first queries.</summary>
     [GlobalSetup]
     public void Setup()
     {
-        grid = BuildGrid();
+        grid = PathFloor.Build();
         ours = new PathFinder(HeuristicKind.Manhattan);
         ours.SetGrid(grid, null);
+        textbook = new TextbookAStar(grid);
         graph = BuildGraph(grid);
         predecessor = new int[Width * Height];
-        queries = Queries(query);
+        queries = query switch
+        {
+            Query.CornerToCorner => [PathFloor.CornerToCorner],
+            Query.Unreachable or Query.UnreachableNearest => [PathFloor.Unreachable],
+            _ => PathFloor.Taps(grid, (a, b) => ours.FindPath(a, b).path.Count > 0),
+        };
+        bool nearest = query == Query.UnreachableNearest;
         foreach (var (from, to) in queries.Take(3))
         {
-            var mine = ours.FindPath(from, to, query == Query.UnreachableNearest);
-            var theirs = QuikGraphSearch(from, to, query == Query.UnreachableNearest);
+            var mine = ours.FindPath(from, to, nearest);
+            var plain = textbook.FindPath(from, to, nearest);
+            var theirs = QuikGraphSearch(from, to, nearest);
             Console.WriteLine($"// {query} {from} -> {to}: ours cost {mine.cost} ({mine.path.Count} cells, {ours.expanded} expanded); " +
-                              $"QuikGraph cost {theirs.cost} ({theirs.cells} cells)");
+                              $"textbook cost {plain.cost} ({plain.path.Count} cells); QuikGraph cost {theirs.cost} ({theirs.cells} cells)");
         }
     }
 
@@ -54,6 +63,13 @@ public class PathFindingBenchmarks
     private int next;
 
     [Benchmark(Baseline = true)]
+    public int Textbook()
+    {
+        var (from, to) = queries[next++ % queries.Length];
+        return textbook.FindPath(from, to, query == Query.UnreachableNearest).cost;
+    }
+
+    [Benchmark]
     public int Ours()
     {
         var (from, to) = queries[next++ % queries.Length];
@@ -65,48 +81,6 @@ public class PathFindingBenchmarks
     {
         var (from, to) = queries[next++ % queries.Length];
         return QuikGraphSearch(from, to, query == Query.UnreachableNearest).cost;
-    }
-
-    internal static bool[,] BuildGrid()
-    {
-        var random = new Random(Seed);
-        var cells = new bool[Width, Height];
-        for (int x = 0; x < Width; x++)
-        for (int y = 0; y < Height; y++)
-            cells[x, y] = random.NextDouble() >= 0.2;
-        cells[0, 0] = cells[Width - 1, Height - 1] = true;
-        // The walled-in target of the unreachable queries.
-        var (tx, ty) = Enclosed;
-        for (int dx = -1; dx <= 1; dx++)
-        for (int dy = -1; dy <= 1; dy++)
-            cells[tx + dx, ty + dy] = dx == 0 && dy == 0;
-        return cells;
-    }
-
-    private static (int x, int y) Enclosed => (Width - 20, Height - 20);
-
-    private (Cell, Cell)[] Queries(Query kind)
-    {
-        var corner = new Cell(0, 0);
-        switch (kind)
-        {
-            case Query.CornerToCorner:
-                return [(corner, new Cell(Width - 1, Height - 1))];
-            case Query.Unreachable:
-            case Query.UnreachableNearest:
-                return [(corner, new Cell(Enclosed.x, Enclosed.y))];
-        }
-        var random = new Random(Seed + 1);
-        var list = new List<(Cell, Cell)>();
-        while (list.Count < TapQueries)
-        {
-            var from = new Cell(random.Next(25, Width - 25), random.Next(25, Height - 25));
-            var to = new Cell(from.x + random.Next(-25, 26), from.y + random.Next(-25, 26));
-            if (!grid[from.x, from.y] || !grid[to.x, to.y] || from == to) continue;
-            if (ours.FindPath(from, to).path.Count == 0) continue;
-            list.Add((from, to));
-        }
-        return list.ToArray();
     }
 
     private static AdjacencyGraph<int, SEquatableEdge<int>> BuildGraph(bool[,] cells)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Vividedi.Client.Network;
 
 namespace Vividedi.Benchmarks.Network;
@@ -8,9 +9,14 @@ namespace Vividedi.Benchmarks.Network;
 /// <summary>
 /// The receive path (unscramble, split, decode every field) and the send path of the game protocol
 /// against a plain baseline over the same messages: UTF-8 decode, string.Split(';'), int.Parse for
-/// receiving; int formatting, joining and UTF-8 encoding for sending.
+/// receiving; int formatting, joining and UTF-8 encoding for sending. Each category has its own
+/// baseline, so that the send codec is compared with the send baseline; the job (three launches of
+/// fifteen iterations) is long enough for the ratios to hold from run to run.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+[SimpleJob(launchCount: 3, warmupCount: 5, iterationCount: 15)]
 public class ProtocolCodecBenchmarks
 {
     private const string Key = "testAbCdEfGh0123456789";
@@ -62,7 +68,7 @@ public class ProtocolCodecBenchmarks
         return sb.Append(';').Append(check).Append(";#;").ToString();
     }
 
-    [Benchmark(Baseline = true, Description = "receive: plain baseline")]
+    [Benchmark(Baseline = true, Description = "receive: plain baseline"), BenchmarkCategory("receive")]
     public long ReceivePlain()
     {
         long sum = 0;
@@ -83,7 +89,7 @@ public class ProtocolCodecBenchmarks
         return sum;
     }
 
-    [Benchmark(Description = "receive: protocol codec")]
+    [Benchmark(Description = "receive: protocol codec"), BenchmarkCategory("receive")]
     public long ReceiveCodec()
     {
         long sum = 0;
@@ -100,7 +106,7 @@ public class ProtocolCodecBenchmarks
         return sum;
     }
 
-    [Benchmark(Description = "send: plain baseline")]
+    [Benchmark(Baseline = true, Description = "send: plain baseline"), BenchmarkCategory("send")]
     public long SendPlain()
     {
         long sum = 0;
@@ -108,7 +114,7 @@ public class ProtocolCodecBenchmarks
         return sum;
     }
 
-    [Benchmark(Description = "send: protocol codec")]
+    [Benchmark(Description = "send: protocol codec"), BenchmarkCategory("send")]
     public long SendCodec()
     {
         long sum = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Map;
@@ -8,11 +10,12 @@ namespace Vividedi.Client.Map;
 /// cut a blocked corner, and an optional fallback to the reachable cell nearest the target.
 /// </summary>
 /// <remarks>
-/// The nodes live in flat arrays allocated once per grid size and are reset through the list of
-/// nodes the last search touched, so a short search costs little on a large floor. Costs are 32-bit
-/// and saturate, so they never wrap on large floors. Searches on one finder never overlap: each
-/// holds the finder's gate, and a search started by <see cref="FindPathAsync"/> that a newer request
-/// (or <see cref="SetGrid"/>) cancelled stops early and its result is dropped.
+/// The nodes live in one flat array of small records (what a step onto a node reads lies together), allocated
+/// once per grid size; a node belongs to a search through the search's stamp, so nothing is reset between
+/// searches and a short search costs little on a large floor. The open list is a binary heap that keeps each
+/// entry's key beside it. Costs are 32-bit and saturate, so they never wrap on large floors. Searches on one
+/// finder never overlap: each holds the finder's gate, and a search started by <see cref="FindPathAsync"/> that
+/// a newer request (or <see cref="SetGrid"/>) cancelled stops early and its result is dropped.
 /// </remarks>
 public sealed class PathFinder : IDisposable
 {
@@ -32,22 +35,26 @@ public sealed class PathFinder : IDisposable
     private readonly object gate = new();
     private int generation;
 
-    // Node arrays, indexed x * stride + y; stride is the node grid's height capacity.
+    /// <summary>One cell's search state; the search fields count only while <see cref="stamp"/> is the search's.</summary>
+    private struct Node
+    {
+        public int g, h, f, parent, stamp;
+        public short weight;
+        public byte state;
+        public bool walkable;
+    }
+
+    // Nodes indexed x * stride + y; stride is the node grid's height capacity.
     private int stride;
     private int capacityWidth;
-    private int[] parent = [];
-    private int[] g = [];
-    private int[] h = [];
-    private int[] f = [];
-    private short[] weight = [];
-    private byte[] state = [];
+    private Node[] nodes = [];
     private int[] heapIndex = [];
-    private bool[] walkable = [];
     private bool[] weightBlocked = [];
+    private int searchStamp;
 
-    private int[] touched = new int[64];
-    private int touchedCount;
-    private int[] heap = new int[64];
+    // The open list: node indexes with their keys (f) beside them.
+    private int[] heapNodes = new int[64];
+    private int[] heapKeys = new int[64];
     private int heapCount;
 
     public PathFinder() : this(HeuristicKind.Manhattan) { }
@@ -85,15 +92,10 @@ public sealed class PathFinder : IDisposable
                 for (int y = 0; y < hh; y++)
                 {
                     int i = column + y;
-                    parent[i] = -1;
-                    g[i] = h[i] = f[i] = 0;
-                    state[i] = 0;
-                    weight[i] = 1;
+                    nodes[i] = new Node { parent = -1, weight = 1, walkable = grid[x, y] };
                     weightBlocked[i] = false;
-                    walkable[i] = grid[x, y];
                 }
             }
-            touchedCount = 0;
             heapCount = 0;
             if (extraWeights == null) return;
             foreach (var extra in extraWeights)
@@ -102,10 +104,10 @@ public sealed class PathFinder : IDisposable
                 int i = extra.x * stride + extra.y;
                 if (extra.weight == -1)
                 {
-                    walkable[i] = false;
+                    nodes[i].walkable = false;
                     weightBlocked[i] = true;
                 }
-                else weight[i] = extra.weight;
+                else nodes[i].weight = extra.weight;
             }
         }
     }
@@ -117,7 +119,7 @@ public sealed class PathFinder : IDisposable
     /// </summary>
     public void UpdateWalkable(bool[,] grid)
     {
-        var flags = walkable;
+        var all = nodes;
         var blocked = weightBlocked;
         int s = stride;
         int w = Math.Min(width, grid.GetLength(0)), hh = Math.Min(height, grid.GetLength(1));
@@ -125,24 +127,25 @@ public sealed class PathFinder : IDisposable
         for (int y = 0; y < hh; y++)
         {
             int i = x * s + y;
-            if (i < flags.Length && i < blocked.Length) flags[i] = grid[x, y] && !blocked[i];
+            if (i < all.Length && i < blocked.Length) all[i].walkable = grid[x, y] && !blocked[i];
         }
     }
 
     /// <summary>Sets one node's walkable flag; cells outside the grid are ignored.</summary>
     public void SetWalkable(Cell cell, bool flag)
     {
-        if (Inside(cell.x, cell.y)) walkable[cell.x * stride + cell.y] = flag;
+        if (Inside(cell.x, cell.y)) nodes[cell.x * stride + cell.y].walkable = flag;
     }
 
     /// <summary>The node of a cell as the last search left it.</summary>
     public PathNode GetNode(Cell cell)
     {
         if (!Inside(cell.x, cell.y)) throw new ArgumentOutOfRangeException(nameof(cell), $"{cell} lies outside the grid");
-        int i = cell.x * stride + cell.y;
-        Cell? from = parent[i] < 0 ? null : CellOf(parent[i]);
-        return new PathNode(from, walkable[i], (state[i] & OpenedFlag) != 0, (state[i] & ClosedFlag) != 0,
-            cell.x, cell.y, f[i], g[i], h[i], weight[i]);
+        var n = nodes[cell.x * stride + cell.y];
+        if (n.stamp != searchStamp) return new PathNode(null, n.walkable, false, false, cell.x, cell.y, 0, 0, 0, n.weight);
+        Cell? from = n.parent < 0 ? null : CellOf(n.parent);
+        return new PathNode(from, n.walkable, (n.state & OpenedFlag) != 0, (n.state & ClosedFlag) != 0,
+            cell.x, cell.y, n.f, n.g, n.h, n.weight);
     }
 
     /// <summary>Searches synchronously, waiting for a search already running on this finder.</summary>
@@ -192,11 +195,10 @@ public sealed class PathFinder : IDisposable
         lock (gate)
         {
             width = height = stride = capacityWidth = 0;
-            parent = g = h = f = heapIndex = [];
-            weight = [];
-            state = [];
-            walkable = weightBlocked = [];
-            touchedCount = heapCount = 0;
+            nodes = [];
+            heapIndex = [];
+            weightBlocked = [];
+            heapCount = 0;
         }
     }
 
@@ -206,79 +208,107 @@ public sealed class PathFinder : IDisposable
         if (width == 0 || !Inside(start.x, start.y)) return PathResult.None();
         target = new Cell(Math.Clamp(target.x, 0, width - 1), Math.Clamp(target.y, 0, height - 1));
         if (target == start) return PathResult.None();
-        if (!walkable[Index(target)])
+        if (!nodes[Index(target)].walkable)
         {
             target = Retreat(start, target);
             if (target == start) return PathResult.None();
         }
 
-        for (int k = 0; k < touchedCount; k++)
+        // A new stamp makes every node untouched; after four billion searches the stamps start again from zero.
+        if (++searchStamp == 0)
         {
-            int i = touched[k];
-            parent[i] = -1;
-            g[i] = h[i] = f[i] = 0;
-            state[i] = 0;
+            for (int i = 0; i < nodes.Length; i++) nodes[i].stamp = 0;
+            searchStamp = 1;
         }
-        touchedCount = 0;
+        int stamp = searchStamp;
         heapCount = 0;
         expanded = 0;
 
         int s = stride, w = width, hh = height, tx = target.x, ty = target.y;
         int startIndex = Index(start), targetIndex = Index(target);
-        var gs = g; var hs = h; var fs = f; var states = state; var parents = parent; var weights = weight; var flags = walkable;
-        hs[startIndex] = Estimate(start.x, start.y, tx, ty);
-        Touch(startIndex);
-        Push(startIndex);
-        int best = startIndex;
+        var all = nodes;
+        bool octile = heuristicKind == HeuristicKind.Octile;
+        ref var first = ref all[startIndex];
+        first.stamp = stamp;
+        first.state = 0;
+        first.parent = -1;
+        first.g = first.f = 0;
+        first.h = Estimate(start.x, start.y, tx, ty, octile);
+        Push(startIndex, 0);
+        var search = new SearchState { stamp = stamp, tx = tx, ty = ty, octile = octile, nearest = nearest, best = startIndex, bestH = first.h };
         bool allowDiagonal = diagonal;
 
         while (heapCount > 0)
         {
             int e = Pop();
             if (e == targetIndex) return PathTo(e);
-            states[e] |= ClosedFlag;
-            int ex = e / s, ey = e - ex * s, eg = gs[e];
-            for (int dx = -1; dx <= 1; dx++)
+            ref var current = ref all[e];
+            current.state |= ClosedFlag;
+            int ex = e / s, ey = e - ex * s, eg = current.g;
+            // The eight neighbours in a fixed order (x from left to right, y from bottom to top within a column),
+            // which decides between paths of equal cost; a diagonal step never cuts a blocked corner.
+            bool down = ey > 0, up = ey < hh - 1;
+            if (ex > 0)
             {
-                int nx = ex + dx;
-                if ((uint)nx >= (uint)w) continue;
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    if (dx == 0 && dy == 0) continue;
-                    int ny = ey + dy;
-                    if ((uint)ny >= (uint)hh) continue;
-                    int step = STRAIGHT_COST;
-                    if (dx != 0 && dy != 0)
-                    {
-                        if (!allowDiagonal || !flags[e + dy] || !flags[e + dx * s]) continue;
-                        step = DIAGONAL_COST;
-                    }
-                    int n = e + dx * s + dy;
-                    byte nodeState = states[n];
-                    if ((nodeState & ClosedFlag) != 0 || !flags[n]) continue;
-                    long sum = (long)weights[n] * step + eg;
-                    int cost = sum > MaxCost ? MaxCost : (int)sum;
-                    bool wasOpened = (nodeState & OpenedFlag) != 0;
-                    if (wasOpened && cost >= gs[n]) continue;
-                    states[n] = (byte)(nodeState | OpenedFlag);
-                    parents[n] = e;
-                    int nh = Estimate(nx, ny, tx, ty);
-                    hs[n] = nh;
-                    gs[n] = cost;
-                    fs[n] = cost + nh;
-                    if (nearest && (nh < hs[best] || (nh == hs[best] && cost < gs[best]))) best = n;
-                    if (wasOpened) MoveUp(heapIndex[n]);
-                    else
-                    {
-                        Touch(n);
-                        Push(n);
-                    }
-                }
+                int c = e - s;
+                if (down && allowDiagonal && all[e - 1].walkable && all[c].walkable) Relax(ref search, c - 1, ex - 1, ey - 1, DIAGONAL_COST, e, eg);
+                Relax(ref search, c, ex - 1, ey, STRAIGHT_COST, e, eg);
+                if (up && allowDiagonal && all[e + 1].walkable && all[c].walkable) Relax(ref search, c + 1, ex - 1, ey + 1, DIAGONAL_COST, e, eg);
+            }
+            if (down) Relax(ref search, e - 1, ex, ey - 1, STRAIGHT_COST, e, eg);
+            if (up) Relax(ref search, e + 1, ex, ey + 1, STRAIGHT_COST, e, eg);
+            if (ex < w - 1)
+            {
+                int c = e + s;
+                if (down && allowDiagonal && all[e - 1].walkable && all[c].walkable) Relax(ref search, c - 1, ex + 1, ey - 1, DIAGONAL_COST, e, eg);
+                Relax(ref search, c, ex + 1, ey, STRAIGHT_COST, e, eg);
+                if (up && allowDiagonal && all[e + 1].walkable && all[c].walkable) Relax(ref search, c + 1, ex + 1, ey + 1, DIAGONAL_COST, e, eg);
             }
             expanded++;
             if (id >= 0 && expanded % CancelCheckInterval == 0 && Volatile.Read(ref generation) != id) return null;
         }
-        return nearest ? PathTo(best) : PathResult.None();
+        return nearest ? PathTo(search.best) : PathResult.None();
+    }
+
+    /// <summary>What one search carries from step to step: its stamp, target, estimate and the nearest cell so far.</summary>
+    private struct SearchState
+    {
+        public int stamp, tx, ty, best, bestH;
+        public bool octile, nearest;
+    }
+
+    /// <summary>A step from node <paramref name="from"/> (cost so far <paramref name="fromG"/>) onto node <paramref name="n"/> at (nx, ny).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(ref SearchState search, int n, int nx, int ny, int step, int from, int fromG)
+    {
+        // Indexes come from the node grid itself (neighbours of a node inside it): no bounds checks on the hot path.
+        ref var next = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(nodes), n);
+        bool touched = next.stamp == search.stamp;
+        if (!next.walkable || (touched && (next.state & ClosedFlag) != 0)) return;
+        long sum = (long)next.weight * step + fromG;
+        int cost = sum > MaxCost ? MaxCost : (int)sum;
+        bool wasOpened = touched && (next.state & OpenedFlag) != 0;
+        if (wasOpened && cost >= next.g) return;
+        int nh = Estimate(nx, ny, search.tx, search.ty, search.octile);
+        next.stamp = search.stamp;
+        next.state = OpenedFlag;
+        next.parent = from;
+        next.h = nh;
+        next.g = cost;
+        next.f = cost + nh;
+        // Against the best cell's cost as it stands (a cheaper way to it may have been found since).
+        if (search.nearest && (nh < search.bestH || (nh == search.bestH && cost < nodes[search.best].g)))
+        {
+            search.best = n;
+            search.bestH = nh;
+        }
+        if (wasOpened)
+        {
+            int at = heapIndex[n];
+            heapKeys[at] = next.f;
+            MoveUp(at);
+        }
+        else Push(n, next.f);
     }
 
     /// <summary>
@@ -299,96 +329,113 @@ public sealed class PathFinder : IDisposable
             py -= dy;
             var cell = new Cell((int)(px + 0.5), (int)(py + 0.5));
             if (cell == start || !Inside(cell.x, cell.y)) return start;
-            if (walkable[Index(cell)]) return cell;
+            if (nodes[Index(cell)].walkable) return cell;
         }
         return start;
     }
 
     private PathResult PathTo(int node)
     {
-        int cost = g[node] / 10;
-        var cells = new List<Cell>();
-        for (int i = node; parent[i] >= 0; i = parent[i]) cells.Add(CellOf(i));
+        var all = nodes;
+        int cost = all[node].g / 10;
+        int count = 0;
+        for (int i = node; all[i].parent >= 0; i = all[i].parent) count++;
+        var cells = new List<Cell>(count);
+        for (int i = node; all[i].parent >= 0; i = all[i].parent) cells.Add(CellOf(i));
         cells.Reverse();
         return new PathResult(cells, cost);
     }
 
-    private int Estimate(int x, int y, int tx, int ty)
+    private static int Estimate(int x, int y, int tx, int ty, bool octile)
     {
         int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
-        return heuristicKind == HeuristicKind.Octile
-            ? 10 * Math.Max(dx, dy) + 4 * Math.Min(dx, dy)
-            : 10 * (dx + dy);
+        return octile ? 10 * Math.Max(dx, dy) + 4 * Math.Min(dx, dy) : 10 * (dx + dy);
     }
 
-    private void Touch(int node)
+    // The open list: a binary min-heap of node indexes keyed by f, with the rules of BinaryHeap (an entry moves up
+    // while strictly smaller than its parent, down to the strictly smaller child, the left one on a tie); each node
+    // remembers its place so that an update needs no search.
+    private void Push(int node, int key)
     {
-        if (touchedCount == touched.Length) Array.Resize(ref touched, touched.Length * 2);
-        touched[touchedCount++] = node;
-    }
-
-    // The open list: a binary min-heap of node indexes keyed by f, with the rules of BinaryHeap;
-    // each node remembers its place so that an update needs no search.
-    private void Push(int node)
-    {
-        if (heapCount == heap.Length) Array.Resize(ref heap, heap.Length * 2);
-        heap[heapCount] = node;
+        if (heapCount == heapNodes.Length)
+        {
+            Array.Resize(ref heapNodes, heapNodes.Length * 2);
+            Array.Resize(ref heapKeys, heapKeys.Length * 2);
+        }
+        heapNodes[heapCount] = node;
+        heapKeys[heapCount] = key;
         heapIndex[node] = heapCount;
         MoveUp(heapCount++);
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heapNodes[0];
         heapCount--;
         if (heapCount > 0)
         {
-            heap[0] = heap[heapCount];
-            heapIndex[heap[0]] = 0;
+            heapNodes[0] = heapNodes[heapCount];
+            heapKeys[0] = heapKeys[heapCount];
+            heapIndex[heapNodes[0]] = 0;
             MoveDown(0);
         }
         return top;
     }
 
+    // The heap's places are all below heapCount (and its nodes inside the node grid): no bounds checks.
     private void MoveUp(int at)
     {
-        var items = heap; var keys = f; var places = heapIndex;
-        int item = items[at], key = keys[item];
+        ref int items = ref MemoryMarshal.GetArrayDataReference(heapNodes);
+        ref int keys = ref MemoryMarshal.GetArrayDataReference(heapKeys);
+        ref int places = ref MemoryMarshal.GetArrayDataReference(heapIndex);
+        int item = Unsafe.Add(ref items, at), key = Unsafe.Add(ref keys, at);
         while (at > 0)
         {
             int up = (at - 1) >> 1;
-            int other = items[up];
-            if (key >= keys[other]) break;
-            items[at] = other;
-            places[other] = at;
+            int upKey = Unsafe.Add(ref keys, up);
+            if (key >= upKey) break;
+            int other = Unsafe.Add(ref items, up);
+            Unsafe.Add(ref items, at) = other;
+            Unsafe.Add(ref keys, at) = upKey;
+            Unsafe.Add(ref places, other) = at;
             at = up;
         }
-        items[at] = item;
-        places[item] = at;
+        Unsafe.Add(ref items, at) = item;
+        Unsafe.Add(ref keys, at) = key;
+        Unsafe.Add(ref places, item) = at;
     }
 
     private void MoveDown(int at)
     {
-        var items = heap; var keys = f; var places = heapIndex;
-        int count = heapCount, item = items[at], key = keys[item];
+        ref int items = ref MemoryMarshal.GetArrayDataReference(heapNodes);
+        ref int keys = ref MemoryMarshal.GetArrayDataReference(heapKeys);
+        ref int places = ref MemoryMarshal.GetArrayDataReference(heapIndex);
+        int count = heapCount, item = Unsafe.Add(ref items, at), key = Unsafe.Add(ref keys, at);
         while (true)
         {
             int left = 2 * at + 1;
             if (left >= count) break;
-            int child = left, childKey = keys[items[left]];
+            int child = left, childKey = Unsafe.Add(ref keys, left);
             int right = left + 1;
-            if (right < count && keys[items[right]] < childKey)
+            if (right < count)
             {
-                child = right;
-                childKey = keys[items[right]];
+                int rightKey = Unsafe.Add(ref keys, right);
+                if (rightKey < childKey)
+                {
+                    child = right;
+                    childKey = rightKey;
+                }
             }
             if (childKey >= key) break;
-            items[at] = items[child];
-            places[items[at]] = at;
+            int moved = Unsafe.Add(ref items, child);
+            Unsafe.Add(ref items, at) = moved;
+            Unsafe.Add(ref keys, at) = childKey;
+            Unsafe.Add(ref places, moved) = at;
             at = child;
         }
-        items[at] = item;
-        places[item] = at;
+        Unsafe.Add(ref items, at) = item;
+        Unsafe.Add(ref keys, at) = key;
+        Unsafe.Add(ref places, item) = at;
     }
 
     private void Allocate(int w, int hh)
@@ -396,16 +443,9 @@ public sealed class PathFinder : IDisposable
         capacityWidth = w;
         stride = hh;
         long count = (long)w * hh;
-        parent = new int[count];
-        g = new int[count];
-        h = new int[count];
-        f = new int[count];
-        weight = new short[count];
-        state = new byte[count];
+        nodes = new Node[count];
         heapIndex = new int[count];
-        walkable = new bool[count];
         weightBlocked = new bool[count];
-        touchedCount = 0;
         heapCount = 0;
     }
 

@@ -89,14 +89,13 @@ public static class PanelKeys
     private static UIPanelBase? FindRecipient(string key)
     {
         UIPanelBase? best = null;
-        int bestOrder = int.MinValue;
         void Consider(UIPanelBase? panel)
         {
             if (!panel.Exists() || panel!.state != UIPanelState.Show || !panel.gameObject.activeInHierarchy) return;
-            int order = HierarchyOrder.Of(panel.transform);
-            if (order == int.MaxValue || order <= bestOrder) return;
+            // The panel latest in the hierarchy walk (drawn on top) takes the key.
+            if (!HierarchyOrder.InLiveScene(panel.transform)) return;
+            if (best is not null && HierarchyOrder.Compare(panel.transform, best.transform) <= 0) return;
             best = panel;
-            bestOrder = order;
         }
         foreach (var panel in UIManager.livePanels)
             if (panel.TakesKey(key)) Consider(panel);

@@ -32,19 +32,31 @@ public static class Input
     public static int touchCount => current.touchCount;
 
     /// <summary>A named button (see <see cref="InputButtons"/>) is held.</summary>
-    public static bool GetButton(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKey);
+    public static bool GetButton(string buttonName) => AnyKey(buttonName, 0);
 
     /// <summary>A named button went down this frame.</summary>
-    public static bool GetButtonDown(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKeyDown);
+    public static bool GetButtonDown(string buttonName) => AnyKey(buttonName, 1);
 
     /// <summary>A named button was released this frame.</summary>
-    public static bool GetButtonUp(string buttonName) => InputButtons.KeysOf(buttonName).Any(current.GetKeyUp);
+    public static bool GetButtonUp(string buttonName) => AnyKey(buttonName, 2);
+
+    private static bool AnyKey(string buttonName, int state)
+    {
+        var keys = InputButtons.KeysOf(buttonName);
+        var input = current;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            if (state == 0 ? input.GetKey(key) : state == 1 ? input.GetKeyDown(key) : input.GetKeyUp(key)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Text typed this frame.</summary>
     public static string inputString => current.typedText;
 
     /// <summary>Called by the backend with the events since the last frame.</summary>
-    public static void Sample(IEnumerable<InputEvent> events) => current.Advance(events);
+    public static void Sample(ReadOnlySpan<InputEvent> events) => current.Advance(events);
 
     /// <summary>A fresh state (between tests).</summary>
     public static void Reset() => current = new InputState();

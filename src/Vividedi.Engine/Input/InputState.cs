@@ -51,7 +51,7 @@ public sealed class InputState
     public bool alt => GetKey(KeyCode.LeftAlt) || GetKey(KeyCode.RightAlt);
 
     /// <summary>Starts a new frame from the events since the last one.</summary>
-    public void Advance(IEnumerable<InputEvent> events)
+    public void Advance(ReadOnlySpan<InputEvent> events)
     {
         _pressed.Clear();
         _released.Clear();
@@ -110,7 +110,7 @@ public sealed class InputState
         _down.Clear();
         Array.Clear(_buttons);
         touchCount = 0;
-        Advance(Array.Empty<InputEvent>());
+        Advance([]);
         pointerPosition = Vector2.Zero;
         pointerDelta = Vector2.Zero;
     }

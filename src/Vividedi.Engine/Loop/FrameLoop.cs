@@ -11,8 +11,9 @@ namespace Vividedi.Engine.Loop;
 /// <summary>
 /// The engine's frame loop: owns the clock, the main-thread queue, the timers, routines, tweens and scenes, and
 /// runs one frame in the thirteen phases of <see cref="FramePhase"/>. One loop is live at a time
-/// (<see cref="Current"/>); the thread that creates it is the main thread. The desktop host calls
-/// <see cref="RunFrame()"/> once per tick; tests drive it through the test host.
+/// (<see cref="Current"/>); the thread that creates it is the main thread. Tests drive it through the test host,
+/// one <see cref="RunFrame()"/> per frame; the desktop host runs <see cref="BeginFrame()"/> in its update step and
+/// <see cref="EndFrame"/> in its draw step, so that only frames that are shown are drawn.
 /// </summary>
 public sealed class FrameLoop : IDisposable
 {
@@ -106,92 +107,91 @@ public sealed class FrameLoop : IDisposable
         RunFrame(delta);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds, drawing it (all thirteen phases).</summary>
     public void RunFrame(double unscaledDelta)
+    {
+        BeginFrame(unscaledDelta);
+        EndFrame(true);
+        FramePresented();
+    }
+
+    /// <summary>
+    /// Runs the logic part of a frame whose length is the real time elapsed since the previous frame: see
+    /// <see cref="BeginFrame(double)"/>.
+    /// </summary>
+    public void BeginFrame()
+    {
+        double now = realTime();
+        BeginFrame(now - lastRealTime);
+    }
+
+    /// <summary>
+    /// Runs phases 1 to 10 of a frame of <paramref name="unscaledDelta"/> real seconds (time and input, fixed steps,
+    /// the queue, events, updates, routines and timers, tweens, animation, LateUpdate, the UI rebuild) and leaves the
+    /// frame open at its render phase; <see cref="EndFrame"/> finishes it. A host whose window draws in a step of its
+    /// own (MonoGame's Draw) finishes the frame there, so that only frames that are shown are drawn; a frame that
+    /// will not be shown is finished without drawing before the next one begins. Nothing else runs between the two.
+    /// </summary>
+    public void BeginFrame(double unscaledDelta)
     {
         if (disposed) throw new ObjectDisposedException(nameof(FrameLoop));
         if (InFrame) throw new InvalidOperationException("A frame is already running.");
         if (Environment.CurrentManagedThreadId != MainThreadId)
             throw new InvalidOperationException("Frames run on the thread that created the loop.");
         lastRealTime = realTime();
+        bool completed = false;
         try
         {
-            // 1. time and input
-            Enter(FramePhase.Input);
-            Clock.BeginFrame(unscaledDelta);
-            Hooks.Run(FramePhase.Input, true);
-            try { backend.SampleInput(); }
-            catch (Exception e) { Log.Exception(e, backend); }
-            Hooks.Run(FramePhase.Input, false);
+            RunLogicPhases(unscaledDelta);
+            Enter(FramePhase.Render);
+            IsFrameOpen = true;
+            completed = true;
+        }
+        finally
+        {
+            if (!completed) CurrentPhase = null;
+        }
+    }
 
-            // 2. fixed steps
-            Enter(FramePhase.FixedStep);
-            while (Clock.TryTakeFixedStep())
-            {
-                Clock.inFixedStep = true;
-                try
-                {
-                    Hooks.Run(FramePhase.FixedStep, true);
-                    RunList(fixedUpdateList, static b => b.CallFixedUpdate());
-                    Hooks.Run(FramePhase.FixedStep, false);
-                    Routines.ResumeFixed();
-                }
-                finally { Clock.inFixedStep = false; }
-            }
+    /// <summary>True between <see cref="BeginFrame(double)"/> and <see cref="EndFrame"/>.</summary>
+    public bool IsFrameOpen { get; private set; }
 
-            // 3. main-thread queue
-            Enter(FramePhase.MainThreadQueue);
-            Hooks.Run(FramePhase.MainThreadQueue, true);
-            Queue.Drain();
-            Hooks.Run(FramePhase.MainThreadQueue, false);
+    /// <summary>Frames whose render phase drew through the backend.</summary>
+    public long renderedFrames { get; private set; }
 
-            // 4. event system
-            Enter(FramePhase.Events);
-            Hooks.Run(FramePhase.Events, true);
-            Hooks.Run(FramePhase.Events, false);
+    /// <summary>Drawn frames that reached the screen (the host reports each through <see cref="FramePresented"/>).</summary>
+    public long presentedFrames { get; private set; }
 
-            // 5. Start, Update
-            Enter(FramePhase.Update);
-            Hooks.Run(FramePhase.Update, true);
-            RunStarts();
-            RunList(updateList, static b => b.CallUpdate());
-            Hooks.Run(FramePhase.Update, false);
+    /// <summary>
+    /// The host tells the loop that the frame drawn last is on the screen (a headless run counts each drawn frame).
+    /// Only a frame drawn since the last report counts.
+    /// </summary>
+    public void FramePresented()
+    {
+        if (presentedFrames < renderedFrames) presentedFrames++;
+    }
 
-            // 6. routines and time timers
-            Enter(FramePhase.Routines);
-            Hooks.Run(FramePhase.Routines, true);
-            Routines.ResumeFrame();
-            Timers.Scaled.Drain();
-            Timers.Unscaled.Drain();
-            Hooks.Run(FramePhase.Routines, false);
-
-            // 7. tweens
-            Enter(FramePhase.Tweens);
-            Hooks.Run(FramePhase.Tweens, true);
-            Tweens.Step();
-            Hooks.Run(FramePhase.Tweens, false);
-
-            // 8. animators and particles
-            Enter(FramePhase.Animation);
-            Hooks.Run(FramePhase.Animation, true);
-            Hooks.Run(FramePhase.Animation, false);
-
-            // 9. LateUpdate
-            Enter(FramePhase.LateUpdate);
-            Hooks.Run(FramePhase.LateUpdate, true);
-            RunList(lateUpdateList, static b => b.CallLateUpdate());
-            Hooks.Run(FramePhase.LateUpdate, false);
-
-            // 10. UI rebuild
-            Enter(FramePhase.UIRebuild);
-            Hooks.Run(FramePhase.UIRebuild, true);
-            Hooks.Run(FramePhase.UIRebuild, false);
-
+    /// <summary>
+    /// Finishes the open frame: phase 11 (the cameras and passes draw when <paramref name="render"/>; the phase's
+    /// hooks run either way), the end of frame (12) and the clean-up (13).
+    /// </summary>
+    public void EndFrame(bool render)
+    {
+        if (!IsFrameOpen) throw new InvalidOperationException("No frame is open: call BeginFrame first.");
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+            throw new InvalidOperationException("Frames run on the thread that created the loop.");
+        IsFrameOpen = false;
+        try
+        {
             // 11. render
             Enter(FramePhase.Render);
             Hooks.Run(FramePhase.Render, true);
-            try { backend.Render(); }
-            catch (Exception e) { Log.Exception(e, backend); }
+            if (render)
+            {
+                renderedFrames++;
+                try { backend.Render(); }
+                catch (Exception e) { Log.Exception(e, backend); }
+            }
             Hooks.Run(FramePhase.Render, false);
 
             // 12. end of frame
@@ -215,6 +215,80 @@ public sealed class FrameLoop : IDisposable
         {
             CurrentPhase = null;
         }
+    }
+
+    private void RunLogicPhases(double unscaledDelta)
+    {
+        // 1. time and input
+        Enter(FramePhase.Input);
+        Clock.BeginFrame(unscaledDelta);
+        Hooks.Run(FramePhase.Input, true);
+        try { backend.SampleInput(); }
+        catch (Exception e) { Log.Exception(e, backend); }
+        Hooks.Run(FramePhase.Input, false);
+
+        // 2. fixed steps
+        Enter(FramePhase.FixedStep);
+        while (Clock.TryTakeFixedStep())
+        {
+            Clock.inFixedStep = true;
+            try
+            {
+                Hooks.Run(FramePhase.FixedStep, true);
+                RunList(fixedUpdateList, static b => b.CallFixedUpdate());
+                Hooks.Run(FramePhase.FixedStep, false);
+                Routines.ResumeFixed();
+            }
+            finally { Clock.inFixedStep = false; }
+        }
+
+        // 3. main-thread queue
+        Enter(FramePhase.MainThreadQueue);
+        Hooks.Run(FramePhase.MainThreadQueue, true);
+        Queue.Drain();
+        Hooks.Run(FramePhase.MainThreadQueue, false);
+
+        // 4. event system
+        Enter(FramePhase.Events);
+        Hooks.Run(FramePhase.Events, true);
+        Hooks.Run(FramePhase.Events, false);
+
+        // 5. Start, Update
+        Enter(FramePhase.Update);
+        Hooks.Run(FramePhase.Update, true);
+        RunStarts();
+        RunList(updateList, static b => b.CallUpdate());
+        Hooks.Run(FramePhase.Update, false);
+
+        // 6. routines and time timers
+        Enter(FramePhase.Routines);
+        Hooks.Run(FramePhase.Routines, true);
+        Routines.ResumeFrame();
+        Timers.Scaled.Drain();
+        Timers.Unscaled.Drain();
+        Hooks.Run(FramePhase.Routines, false);
+
+        // 7. tweens
+        Enter(FramePhase.Tweens);
+        Hooks.Run(FramePhase.Tweens, true);
+        Tweens.Step();
+        Hooks.Run(FramePhase.Tweens, false);
+
+        // 8. animators and particles
+        Enter(FramePhase.Animation);
+        Hooks.Run(FramePhase.Animation, true);
+        Hooks.Run(FramePhase.Animation, false);
+
+        // 9. LateUpdate
+        Enter(FramePhase.LateUpdate);
+        Hooks.Run(FramePhase.LateUpdate, true);
+        RunList(lateUpdateList, static b => b.CallLateUpdate());
+        Hooks.Run(FramePhase.LateUpdate, false);
+
+        // 10. UI rebuild
+        Enter(FramePhase.UIRebuild);
+        Hooks.Run(FramePhase.UIRebuild, true);
+        Hooks.Run(FramePhase.UIRebuild, false);
     }
 
     private void Enter(FramePhase phase) => CurrentPhase = phase;
@@ -431,6 +505,7 @@ public sealed class FrameLoop : IDisposable
             throw new InvalidOperationException("Dispose the loop on its main thread.");
         try
         {
+            if (IsFrameOpen) EndFrame(false);
             NotifyQuitting();
             SceneSystem.DestroyAll();
             ProcessDestroyQueue();

@@ -15,11 +15,16 @@ public class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     private static readonly List<Camera> Enabled = new();
+    private static readonly List<Camera> DrawingOrder = new();
     private static long _nextSequence;
 
     static Camera()
     {
-        EngineStatics.Register(() => Enabled.Clear());
+        EngineStatics.Register(() =>
+        {
+            Enabled.Clear();
+            DrawingOrder.Clear();
+        });
     }
 
     public float orthographicSize = 5f;
@@ -33,6 +38,13 @@ public class Camera : Behaviour
     public int cullingMask = -1;
 
     [NonSerialized] internal long sequence;
+    [NonSerialized] private int _cullDepth;
+    [NonSerialized] private bool _cullTurned;
+    [NonSerialized] private Rect _cullView;
+
+    /// <summary>Bumped when the mapping from the world to the target changed since the camera last drew (renderers cache by it).</summary>
+    [NonSerialized] internal int viewStamp;
+    [NonSerialized] internal Matrix4x4 lastWorldToTarget;
 
     /// <summary>Always true: the engine's cameras are orthographic.</summary>
     public bool orthographic => true;
@@ -53,6 +65,21 @@ public class Camera : Behaviour
         Enabled.OrderBy(c => c.depth).ThenBy(c => c.sequence).ToArray();
 
     public static int allCamerasCount => Enabled.Count;
+
+    /// <summary>The enabled cameras in drawing order, in a list the pipeline reuses (valid until the next call).</summary>
+    internal static List<Camera> InDrawingOrder()
+    {
+        DrawingOrder.Clear();
+        foreach (var c in Enabled)
+        {
+            // Insertion keeps equal depths in the order they were enabled.
+            int at = DrawingOrder.Count;
+            while (at > 0 && (DrawingOrder[at - 1].depth > c.depth ||
+                              (DrawingOrder[at - 1].depth == c.depth && DrawingOrder[at - 1].sequence > c.sequence))) at--;
+            DrawingOrder.Insert(at, c);
+        }
+        return DrawingOrder;
+    }
 
     /// <summary>Size of what the camera draws into (its target texture or the screen).</summary>
     public int targetWidth => targetTexture?.width ?? Screen.width;
@@ -130,11 +157,43 @@ public class Camera : Behaviour
     /// </summary>
     public bool Sees(Rect worldRect)
     {
-        var r = transform.rotation;
-        if (MathF.Abs(r.X) > 1e-5f || MathF.Abs(r.Y) > 1e-5f || MathF.Abs(r.Z) > 1e-5f) return true;
-        var view = worldView;
+        bool turned;
+        Rect view;
+        if (_cullDepth > 0)
+        {
+            turned = _cullTurned;
+            view = _cullView;
+        }
+        else
+        {
+            turned = isTurned;
+            view = turned ? default : worldView;
+        }
+        if (turned) return true;
         // Edges count as inside, so that a zero-sized sprite on the view's border is still drawn.
         return worldRect.xMax >= view.xMin && worldRect.xMin <= view.xMax && worldRect.yMax >= view.yMin && worldRect.yMin <= view.yMax;
+    }
+
+    private bool isTurned
+    {
+        get
+        {
+            var r = transform.rotation;
+            return MathF.Abs(r.X) > 1e-5f || MathF.Abs(r.Y) > 1e-5f || MathF.Abs(r.Z) > 1e-5f;
+        }
+    }
+
+    /// <summary>While the camera draws, <see cref="Sees"/> tests against the view worked out once here.</summary>
+    internal void BeginCulling()
+    {
+        if (_cullDepth++ > 0) return;
+        _cullTurned = isTurned;
+        _cullView = _cullTurned ? default : worldView;
+    }
+
+    internal void EndCulling()
+    {
+        if (_cullDepth > 0) _cullDepth--;
     }
 
     /// <summary>

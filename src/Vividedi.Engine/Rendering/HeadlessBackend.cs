@@ -14,6 +14,7 @@ namespace Vividedi.Engine.Rendering;
 public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
 {
     private readonly List<InputEvent> _pending = new();
+    private readonly List<InputEvent> _sampling = new();
     private readonly SoftwareRasterizer _raster = new();
     private readonly List<IReadOnlyList<MaskShape>> _masks = new();
     private IReadOnlyList<IReadOnlyList<MaskShape>> _maskSnapshot = Array.Empty<IReadOnlyList<MaskShape>>();
@@ -46,9 +47,11 @@ public sealed class HeadlessBackend : IEngineBackend, IDrawDevice
 
     public void SampleInput()
     {
-        var events = _pending.ToArray();
+        // Events injected while the frame samples them (none today) wait for the next frame.
+        _sampling.Clear();
+        _sampling.AddRange(_pending);
         _pending.Clear();
-        Input.Input.Sample(events);
+        Input.Input.Sample(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sampling));
     }
 
     public void Render()

@@ -1,54 +1,46 @@
-using Vividedi.Engine.Loop;
-
 namespace Vividedi.Engine.Rendering;
 
 /// <summary>
-/// The position of each object in a depth-first walk of the live scenes (scenes in load order, roots
-/// and children in sibling order, a parent before its children). Rebuilt only when the hierarchy
-/// changed (<see cref="Transform.hierarchyVersion"/>).
+/// The order of a depth-first walk of the live scenes (scenes in load order, the scene of kept objects last; roots
+/// and children in sibling order, a parent before its children), found by comparing two objects' places in their
+/// trees: no index of every object is kept, so creating, destroying and moving objects costs nothing here.
+/// Objects outside every live scene (still loading, templates) come after all others, in no order among themselves.
 /// </summary>
 public static class HierarchyOrder
 {
-    private static readonly Dictionary<Transform, int> Index = new(ReferenceEqualityComparer.Instance);
-    private static readonly Stack<Transform> Pending = new();
-    private static int _version = -1;
-    private static FrameLoop? _loop;
-
-    static HierarchyOrder()
+    /// <summary>Negative when <paramref name="a"/> comes first in the walk, positive when <paramref name="b"/> does, 0 for the same place.</summary>
+    public static int Compare(Transform? a, Transform? b)
     {
-        EngineStatics.Register(() =>
+        if (ReferenceEquals(a, b)) return 0;
+        long sceneA = SceneOrder(a), sceneB = SceneOrder(b);
+        if (sceneA != sceneB) return sceneA < sceneB ? -1 : 1;
+        if (sceneA == long.MaxValue) return 0;
+        int depthA = Depth(a!), depthB = Depth(b!);
+        Transform x = a!, y = b!;
+        for (int d = depthA; d > depthB; d--) x = x.parentInternal!;
+        for (int d = depthB; d > depthA; d--) y = y.parentInternal!;
+        if (ReferenceEquals(x, y)) return depthA < depthB ? -1 : 1; // one lies inside the other: the parent first
+        while (!ReferenceEquals(x.parentInternal, y.parentInternal))
         {
-            Index.Clear();
-            _version = -1;
-            _loop = null;
-        });
-    }
-
-    /// <summary>The object's place in the walk (int.MaxValue for an object outside every live scene).</summary>
-    public static int Of(Transform transform)
-    {
-        Refresh();
-        return Index.TryGetValue(transform, out var i) ? i : int.MaxValue;
-    }
-
-    private static void Refresh()
-    {
-        var loop = FrameLoop.Current;
-        if (_version == Transform.hierarchyVersion && ReferenceEquals(loop, _loop)) return;
-        _version = Transform.hierarchyVersion;
-        _loop = loop;
-        Index.Clear();
-        if (loop is null) return;
-        int next = 0;
-        foreach (var scene in loop.SceneSystem.LiveScenes())
-        {
-            for (int r = scene.roots.Count - 1; r >= 0; r--) Pending.Push(scene.roots[r]);
-            while (Pending.Count > 0)
-            {
-                var t = Pending.Pop();
-                Index[t] = next++;
-                for (int c = t.children.Count - 1; c >= 0; c--) Pending.Push(t.children[c]);
-            }
+            x = x.parentInternal!;
+            y = y.parentInternal!;
         }
+        return x.siblingKey.CompareTo(y.siblingKey);
+    }
+
+    /// <summary>Whether the object lies in a live scene (and so has a place in the walk).</summary>
+    public static bool InLiveScene(Transform? t) => SceneOrder(t) != long.MaxValue;
+
+    private static long SceneOrder(Transform? t)
+    {
+        if (t is null || t.destroyed || t.gameObjectInternal is not { } go) return long.MaxValue;
+        return go.sceneInternal.liveOrder;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.parentInternal; p is not null; p = p.parentInternal) depth++;
+        return depth;
     }
 }

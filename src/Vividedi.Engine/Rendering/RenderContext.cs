@@ -10,18 +10,39 @@ namespace Vividedi.Engine.Rendering;
 /// </summary>
 public sealed class RenderContext
 {
-    private List<MaskShape>? _spriteMasks;
+    private readonly List<MaskShape> _spriteMasks = new();
+    private bool _spriteMasksFound;
 
-    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget)
+    public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget) => Reset(device, camera, worldToTarget, -1);
+
+    /// <summary>An empty context for the pipeline to <see cref="Reset"/> before each camera it draws.</summary>
+    internal RenderContext()
+    {
+        device = null!;
+        camera = null!;
+    }
+
+    /// <summary>Makes the context that of another camera draw.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(device), nameof(camera))]
+    internal void Reset(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget, int viewStamp)
     {
         this.device = device;
         this.camera = camera;
         this.worldToTarget = worldToTarget;
+        this.viewStamp = viewStamp;
+        _spriteMasks.Clear();
+        _spriteMasksFound = false;
     }
 
-    public IDrawDevice device { get; }
-    public Camera camera { get; }
-    public Matrix4x4 worldToTarget { get; }
+    public IDrawDevice device { get; private set; }
+
+    /// <summary>
+    /// Tells renderers whether <see cref="worldToTarget"/> is the camera's as of its <see cref="Camera.viewStamp"/>
+    /// (the pipeline's own drawing), so that what they worked out for it may be kept; −1 for any other context.
+    /// </summary>
+    internal int viewStamp { get; private set; } = -1;
+    public Camera camera { get; private set; }
+    public Matrix4x4 worldToTarget { get; private set; }
 
     /// <summary>Target pixels per world unit.</summary>
     public float pixelsPerUnit => camera.pixelHeight / (2f * camera.orthographicSize);
@@ -79,11 +100,15 @@ public sealed class RenderContext
     }
 
     private void DrawQuadOf(Texture texture, Rect source, Rect local, Matrix4x4 localToWorld, Color color, bool flipX, bool flipY, string? label)
+        => device.DrawQuad(texture, source, PictureQuad(local, localToWorld, flipX, flipY), color, label);
+
+    /// <summary>A local rectangle's corners on the target, mirrored as asked (where a plain picture is drawn).</summary>
+    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY)
     {
         var q = ToTarget(local, localToWorld);
         if (flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
         if (flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
-        device.DrawQuad(texture, source, q, color, label);
+        return q;
     }
 
     public void DrawRect(Rect local, Matrix4x4 localToWorld, Color color, string? label = null) =>
@@ -101,10 +126,12 @@ public sealed class RenderContext
     {
         get
         {
-            if (_spriteMasks is not null) return _spriteMasks;
-            _spriteMasks = new List<MaskShape>();
-            foreach (var m in SpriteMask.all)
+            if (_spriteMasksFound) return _spriteMasks;
+            _spriteMasksFound = true;
+            var all = SpriteMask.all;
+            for (int i = 0; i < all.Count; i++)
             {
+                var m = all[i];
                 if (!m.isActiveAndEnabled || m.sprite is not { } s || s.texture.isDestroyed) continue;
                 if ((camera.cullingMask & (1 << (m.gameObject.layer & 31))) == 0) continue;
                 _spriteMasks.Add(new MaskShape(s.texture, s.rect, ToTarget(s.localBounds, m.transform.localToWorldMatrix), m.alphaCutoff));

@@ -11,6 +11,14 @@ namespace Vividedi.Engine.Rendering;
 /// the screen captures requested during the frame. A pass or renderer that throws is logged with its
 /// object and the frame goes on.
 /// </summary>
+/// <remarks>
+/// The renderers are kept in draw order between frames. A renderer's sort key (layer value, order in layer, z, its
+/// object's place in the tree) is made again only when one of its inputs may have changed: renderers report changes
+/// of their layer and order, transforms report changes of placement and of their place in the tree to the renderers
+/// on them (sortables that are not renderers are looked at every frame). Those whose keys changed are taken out,
+/// sorted and merged back in; a steady frame sorts nothing, walks no list for it and allocates nothing. Each camera
+/// then walks the list once, culling by a rectangle test.
+/// </remarks>
 public static class RenderPipeline
 {
     /// <summary>The order of the pass that draws the cameras.</summary>
@@ -20,80 +28,320 @@ public static class RenderPipeline
     public const int OverlayPassOrder = 1000;
 
     private static readonly List<IRenderPass> Passes = new();
-    private static readonly List<ISortableRenderer> Renderers = new();
-    private static readonly Dictionary<ISortableRenderer, long> Sequence = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<Renderer> Visible = new(ReferenceEqualityComparer.Instance);
+    private static IRenderPass[]? _passOrder;
+    private static readonly Dictionary<ISortableRenderer, RendererSlot> Slots = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<RendererSlot> Added = new();
+    private static readonly List<RendererSlot> Polled = new();
+    private static readonly List<RendererSlot> Dirty = new();
+    private static readonly List<RendererSlot> Moved = new();
+    private static List<Entry> _sorted = new();
+    private static List<Entry> _merged = new();
+    private static int _dead;
+    private static int _layersVersion = -1;
+    private static readonly List<Renderer> Visible = new();
+    private static readonly List<Renderer> NewlyVisible = new();
     private static readonly List<Renderer> VisibilityChanges = new();
+    private static int _stillVisible;
+    private static readonly List<ISortableRenderer> AddOrder = new();
     private static long _nextSequence;
+    private static int _drawDepth;
+    private static bool _inCameraPass;
     private static readonly List<Action<Texture>> Captures = new();
     private static readonly IRenderPass Cameras = new CameraPass();
+    private static readonly RenderContext SharedContext = new();
+    private static readonly Comparison<RendererSlot> BySortKey = static (a, b) => a.key.CompareTo(b.key);
 
     static RenderPipeline()
     {
         EngineStatics.Register(Reset);
     }
 
+    /// <summary>
+    /// A place in the sorted list: the slot, and the renderer itself when it is a <see cref="Renderer"/>, so that the
+    /// cameras' walk reaches the renderer without going through the slot.
+    /// </summary>
+    private readonly struct Entry(RendererSlot slot)
+    {
+        public readonly RendererSlot slot = slot;
+        public readonly Renderer? renderer = slot.asRenderer;
+
+        /// <summary>Still the renderer's slot (a renderer disabled and enabled again has a new one).</summary>
+        public bool alive => renderer is not null ? ReferenceEquals(renderer.pipelineSlot, slot) : slot.alive;
+    }
+
     /// <summary>Counts the frames drawn; renderers remember the stamp of the last frame that drew them.</summary>
     public static int frameStamp { get; private set; }
 
     /// <summary>The renderers the cameras draw, in the order they were added.</summary>
-    public static IReadOnlyList<ISortableRenderer> renderers => Renderers;
+    public static IReadOnlyList<ISortableRenderer> renderers
+    {
+        get
+        {
+            AddOrder.Clear();
+            foreach (var s in Added)
+                if (s.alive) AddOrder.Add(s.renderer);
+            return AddOrder;
+        }
+    }
 
     /// <summary>Enters a renderer in the cameras' drawing (renderers do it when they are enabled).</summary>
     public static void AddRenderer(ISortableRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        if (Sequence.ContainsKey(renderer)) return;
-        Sequence[renderer] = ++_nextSequence;
-        Renderers.Add(renderer);
+        if (Slots.ContainsKey(renderer)) return;
+        var slot = new RendererSlot(renderer, ++_nextSequence);
+        Slots[renderer] = slot;
+        Added.Add(slot);
+        if (slot.asRenderer is { } r) r.pipelineSlot = slot;
+        else Polled.Add(slot);
+        MarkDirty(slot);
     }
 
     public static void RemoveRenderer(ISortableRenderer renderer)
     {
-        if (Sequence.Remove(renderer)) Renderers.Remove(renderer);
+        if (!Slots.Remove(renderer, out var slot)) return;
+        slot.alive = false;
+        Unwatch(slot);
+        if (slot.asRenderer is { } r && ReferenceEquals(r.pipelineSlot, slot)) r.pipelineSlot = null;
+        // Left slots are dropped when the order is next repaired; without drawing frames, now and then here.
+        if (++_dead > 256 && _dead > Slots.Count) DropDeadSlots();
+    }
+
+    private static void DropDeadSlots()
+    {
+        Added.RemoveAll(static s => !s.alive);
+        Polled.RemoveAll(static s => !s.alive);
+        Dirty.RemoveAll(static s => !s.alive);
+        if (_drawDepth == 0) _sorted.RemoveAll(static e => !e.slot.alive); // the cameras walk it while they draw
+        _dead = 0;
+    }
+
+    /// <summary>A renderer's sorting layer or order changed.</summary>
+    internal static void SortInputChanged(Renderer renderer)
+    {
+        if (renderer.pipelineSlot is { } slot) MarkDirty(slot);
+    }
+
+    /// <summary>A transform that renderers watch changed its world placement or its place in the tree.</summary>
+    internal static void TransformMoved(Transform transform)
+    {
+        switch (transform.sortSlots)
+        {
+            case RendererSlot slot:
+                if (slot.asRenderer is { } renderer) renderer.placementStamp++;
+                // A root that moved without changing its z keeps its renderer's place: nothing to look at again.
+                if (transform.parentInternal is null && slot.placed && !slot.dirty && ReferenceEquals(slot.key.transform, transform) &&
+                    transform.orderVersion == slot.orderVersion && transform.localPosition.Z.Equals(slot.key.z))
+                {
+                    slot.worldVersion = transform.worldVersion;
+                    break;
+                }
+                MarkDirty(slot);
+                break;
+            case List<RendererSlot> slots:
+                foreach (var slot in slots)
+                {
+                    if (slot.asRenderer is { } r) r.placementStamp++;
+                    MarkDirty(slot);
+                }
+                break;
+        }
+    }
+
+    private static void MarkDirty(RendererSlot slot)
+    {
+        if (slot.dirty || !slot.alive) return;
+        slot.dirty = true;
+        Dirty.Add(slot);
+    }
+
+    private static void Watch(RendererSlot slot, Transform t)
+    {
+        if (ReferenceEquals(slot.watched, t)) return;
+        Unwatch(slot);
+        slot.watched = t;
+        // From now on the transform reports its moves; what the renderer worked out before does not count.
+        if (slot.asRenderer is { } renderer)
+        {
+            renderer.placementStamp++;
+            renderer.watchedTransform = t;
+        }
+        switch (t.sortSlots)
+        {
+            case null:
+                t.sortSlots = slot;
+                break;
+            case RendererSlot other:
+                t.sortSlots = new List<RendererSlot> { other, slot };
+                break;
+            case List<RendererSlot> slots:
+                slots.Add(slot);
+                break;
+        }
+    }
+
+    private static void Unwatch(RendererSlot slot)
+    {
+        var t = slot.watched;
+        if (t is null) return;
+        slot.watched = null;
+        if (slot.asRenderer is { } renderer && ReferenceEquals(renderer.watchedTransform, t)) renderer.watchedTransform = null;
+        if (ReferenceEquals(t.sortSlots, slot)) t.sortSlots = null;
+        else if (t.sortSlots is List<RendererSlot> slots)
+        {
+            slots.Remove(slot);
+            if (slots.Count == 1) t.sortSlots = slots[0];
+        }
     }
 
     /// <summary>Where a renderer falls in the draw order (later keys draw over earlier ones).</summary>
     public static RendererSortKey SortKeyOf(ISortableRenderer renderer)
     {
         var t = renderer.transform;
-        return new RendererSortKey(renderer.sortingLayerValue, renderer.sortingOrder, t.position.Z,
-                                   HierarchyOrder.Of(t), Sequence.GetValueOrDefault(renderer, long.MaxValue));
+        long sequence = Slots.TryGetValue(renderer, out var slot) ? slot.sequence : long.MaxValue;
+        return new RendererSortKey(renderer.sortingLayerValue, renderer.sortingOrder, t.position.Z, t, sequence);
     }
 
     /// <summary>The renderers a camera draws, in draw order (first drawn first).</summary>
     public static List<ISortableRenderer> DrawOrder(Camera camera)
     {
-        var keyed = new List<(RendererSortKey key, ISortableRenderer renderer)>();
+        if (_drawDepth == 0 && !_inCameraPass) Order();
         var result = new List<ISortableRenderer>();
-        DrawOrder(camera, keyed, result);
+        camera.BeginCulling();
+        try
+        {
+            foreach (var e in _sorted)
+                if (e.alive && IsVisible(e.slot, camera)) result.Add(e.slot.renderer);
+        }
+        finally { camera.EndCulling(); }
         return result;
     }
 
-    private static readonly Comparison<(RendererSortKey key, ISortableRenderer renderer)> ByKey = static (a, b) => a.key.CompareTo(b.key);
-    private static readonly List<(RendererSortKey, ISortableRenderer)> KeyBuffer = new();
-    private static readonly List<ISortableRenderer> OrderBuffer = new();
-    private static bool _buffersInUse;
-
-    /// <summary>Fills <paramref name="result"/> with the visible renderers in draw order (no allocation once the lists have grown).</summary>
-    private static void DrawOrder(Camera camera, List<(RendererSortKey key, ISortableRenderer renderer)> keyed, List<ISortableRenderer> result)
+    private static bool IsVisible(RendererSlot s, Camera camera)
     {
-        keyed.Clear();
-        result.Clear();
-        for (int i = 0; i < Renderers.Count; i++)
+        try
         {
-            var r = Renderers[i];
-            bool visible;
-            try { visible = r.isActiveAndEnabled && r.IsVisibleTo(camera); }
-            catch (Exception e)
-            {
-                Log.Exception(e, r);
-                continue;
-            }
-            if (visible) keyed.Add((SortKeyOf(r), r));
+            // A renderer is in the pipeline only while it is enabled on an active object.
+            if (s.asRenderer is { } renderer) return !renderer.destroyed && renderer.IsVisibleTo(camera);
+            return s.renderer.isActiveAndEnabled && s.renderer.IsVisibleTo(camera);
         }
-        keyed.Sort(ByKey);
-        foreach (var (_, r) in keyed) result.Add(r);
+        catch (Exception e)
+        {
+            Log.Exception(e, s.renderer);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Brings the kept draw order up to date: the renderers whose sort inputs may have changed (they said so, or
+    /// their transforms did; other sortables are looked at every time) get their keys again; those whose keys
+    /// changed leave the list and are sorted and merged back in with the new ones. A frame without such changes
+    /// does no work here.
+    /// </summary>
+    private static void Order()
+    {
+        if (_layersVersion != SortingLayers.version)
+        {
+            _layersVersion = SortingLayers.version;
+            foreach (var s in Added) MarkDirty(s);
+        }
+        foreach (var s in Polled) MarkDirty(s);
+        if (Dirty.Count == 0) return;
+        Moved.Clear();
+        bool takenOut = false;
+        foreach (var s in Dirty)
+        {
+            s.dirty = false;
+            if (!s.alive || !Rekey(s)) continue;
+            Moved.Add(s);
+            if (s.placed)
+            {
+                s.takenOut = true;
+                takenOut = true;
+            }
+        }
+        Dirty.Clear();
+        if (Moved.Count == 0) return;
+        var sorted = _sorted;
+        if (takenOut || _dead > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < sorted.Count; i++)
+            {
+                var e = sorted[i];
+                if (!e.slot.alive) continue;
+                if (e.slot.takenOut)
+                {
+                    e.slot.takenOut = false;
+                    continue;
+                }
+                sorted[kept++] = e;
+            }
+            sorted.RemoveRange(kept, sorted.Count - kept);
+            if (_dead > 0) DropDeadSlots();
+        }
+        Moved.Sort(BySortKey);
+        var merged = _merged;
+        merged.Clear();
+        int a = 0, b = 0;
+        while (a < sorted.Count && b < Moved.Count)
+            merged.Add(sorted[a].slot.key.CompareTo(Moved[b].key) <= 0 ? sorted[a++] : new Entry(Moved[b++]));
+        while (a < sorted.Count) merged.Add(sorted[a++]);
+        while (b < Moved.Count) merged.Add(new Entry(Moved[b++]));
+        foreach (var s in Moved) s.placed = true;
+        _merged = sorted;
+        _sorted = merged;
+        Moved.Clear();
+    }
+
+    /// <summary>Makes the slot's key afresh from the renderer; true when its place may have changed (or it has none yet).</summary>
+    private static bool Rekey(RendererSlot s)
+    {
+        try
+        {
+            var r = s.renderer;
+            int layer, order;
+            Transform t;
+            if (s.asRenderer is { } renderer)
+            {
+                layer = renderer.sortingLayerValue;
+                order = renderer.sortingOrder;
+                t = renderer.transform;
+            }
+            else
+            {
+                layer = r.sortingLayerValue;
+                order = r.sortingOrder;
+                t = r.transform;
+            }
+            if (s.asRenderer is not null) Watch(s, t);
+            var key = s.key;
+            bool moved = !s.placed || layer != key.layer || order != key.order || !ReferenceEquals(t, key.transform) ||
+                         t.orderVersion != s.orderVersion;
+            float z = key.z;
+            if (moved || t.worldVersion != s.worldVersion)
+            {
+                z = t.position.Z;
+                s.worldVersion = t.worldVersion;
+                if (!z.Equals(key.z)) moved = true;
+            }
+            if (!moved) return false;
+            s.orderVersion = t.orderVersion;
+            s.key = new RendererSortKey(layer, order, z, t, s.sequence);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, s.renderer);
+            return false;
+        }
+    }
+
+    /// <summary>The first time in a frame that a renderer draws (for the visibility handlers).</summary>
+    internal static void FirstDrawInFrame(Renderer renderer)
+    {
+        if (renderer.isVisible) _stillVisible++;
+        else NewlyVisible.Add(renderer);
     }
 
     /// <summary>The device of the backend that draws now (null outside a frame's drawing).</summary>
@@ -110,9 +358,13 @@ public static class RenderPipeline
         if (Passes.Contains(pass)) return;
         int at = Passes.FindLastIndex(p => p.order <= pass.order) + 1;
         Passes.Insert(at, pass);
+        _passOrder = null;
     }
 
-    public static void RemovePass(IRenderPass pass) => Passes.Remove(pass);
+    public static void RemovePass(IRenderPass pass)
+    {
+        if (Passes.Remove(pass)) _passOrder = null;
+    }
 
     /// <summary>The added passes (the camera pass is built in and not listed).</summary>
     public static IReadOnlyList<IRenderPass> passes => Passes;
@@ -132,10 +384,12 @@ public static class RenderPipeline
     {
         currentDevice = target;
         frameStamp++;
+        NewlyVisible.Clear(); // draws between frames do not count as this frame's
+        _stillVisible = 0;
         try
         {
-            var all = Passes.ToList();
-            all.Insert(all.FindLastIndex(p => p.order <= CameraPassOrder) + 1, Cameras);
+            // The passes as they were when the frame began (a pass added while drawing draws from the next frame).
+            var all = _passOrder ??= PassOrder();
             foreach (var pass in all)
             {
                 try
@@ -157,21 +411,37 @@ public static class RenderPipeline
         }
     }
 
-    /// <summary>Tells the visibility handlers of renderers that started or stopped being drawn this frame.</summary>
+    private static IRenderPass[] PassOrder()
+    {
+        var all = Passes.ToList();
+        all.Insert(all.FindLastIndex(p => p.order <= CameraPassOrder) + 1, Cameras);
+        return all.ToArray();
+    }
+
+    /// <summary>
+    /// Tells the visibility handlers of renderers that started or stopped being drawn this frame. Renderers count
+    /// themselves as they first draw in a frame, so a frame in which every renderer drawn before is drawn again
+    /// (and no other) looks at none of them.
+    /// </summary>
     private static void UpdateVisibility()
     {
         VisibilityChanges.Clear();
-        foreach (var r in Renderers)
-            if (r is Renderer renderer && renderer.drawnStamp == frameStamp && !Visible.Contains(renderer))
-                VisibilityChanges.Add(renderer);
-        foreach (var renderer in Visible)
-            if (renderer.drawnStamp != frameStamp || !Sequence.ContainsKey(renderer))
-                VisibilityChanges.Add(renderer);
-        foreach (var renderer in VisibilityChanges)
+        foreach (var r in NewlyVisible)
+            if (r.drawnStamp == frameStamp && !r.isVisible) VisibilityChanges.Add(r);
+        int newlyVisible = VisibilityChanges.Count;
+        if (_stillVisible != Visible.Count)
+            foreach (var r in Visible)
+                if (r.drawnStamp != frameStamp) VisibilityChanges.Add(r);
+        NewlyVisible.Clear();
+        _stillVisible = 0;
+        if (VisibilityChanges.Count == 0) return;
+        for (int i = 0; i < VisibilityChanges.Count; i++) VisibilityChanges[i].isVisible = i < newlyVisible;
+        Visible.RemoveAll(static r => !r.isVisible);
+        for (int i = 0; i < newlyVisible; i++) Visible.Add(VisibilityChanges[i]);
+        for (int i = 0; i < VisibilityChanges.Count; i++)
         {
-            bool now = !Visible.Remove(renderer);
-            if (now) Visible.Add(renderer);
-            renderer.isVisible = now;
+            var renderer = VisibilityChanges[i];
+            bool now = i < newlyVisible;
             if (!renderer.Exists() || renderer.gameObject is not { } go || !go.Exists()) continue;
             foreach (var handler in go.GetComponents<IVisibilityHandler>())
             {
@@ -217,35 +487,46 @@ public static class RenderPipeline
             : camera.pixelRect;
         if (viewport.width <= 0 || viewport.height <= 0) return;
         Color? clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : null;
-        // The shared buffers serve the frame's cameras; a camera rendered from inside a draw gets its own.
-        bool shared = !_buffersInUse;
-        var order = shared ? OrderBuffer : new List<ISortableRenderer>();
-        if (shared) _buffersInUse = true;
+        // A camera rendered from inside a renderer's drawing walks the order as it stands, with a context of its own.
+        bool nested = _drawDepth > 0;
+        if (!nested && !_inCameraPass) Order();
+        var context = nested ? new RenderContext() : SharedContext;
+        var worldToTarget = camera.worldToTargetMatrix;
+        if (worldToTarget != camera.lastWorldToTarget)
+        {
+            camera.lastWorldToTarget = worldToTarget;
+            camera.viewStamp++;
+        }
+        context.Reset(device, camera, worldToTarget, camera.viewStamp);
         device.BeginTarget(camera.targetTexture, viewport, clear, camera.name);
+        _drawDepth++;
+        camera.BeginCulling();
         try
         {
-            var context = new RenderContext(device, camera, camera.worldToTargetMatrix);
-            DrawOrder(camera, shared ? KeyBuffer : new(), order);
-            foreach (var r in order)
+            var sorted = _sorted;
+            for (int i = 0; i < sorted.Count; i++)
             {
+                var e = sorted[i];
+                if (!e.alive) continue;
                 try
                 {
-                    r.Draw(context);
+                    if (e.renderer is { } renderer)
+                    {
+                        // In the pipeline only while enabled on an active object.
+                        if (!renderer.destroyed && renderer.IsVisibleTo(camera)) renderer.DrawFor(context);
+                    }
+                    else if (e.slot.renderer is { isActiveAndEnabled: true } other && other.IsVisibleTo(camera)) other.Draw(context);
                 }
-                catch (Exception e)
+                catch (Exception ex)
                 {
-                    Log.Exception(e, r);
+                    Log.Exception(ex, e.slot.renderer);
                 }
             }
         }
         finally
         {
-            if (shared)
-            {
-                _buffersInUse = false;
-                order.Clear();
-                KeyBuffer.Clear();
-            }
+            camera.EndCulling();
+            _drawDepth--;
             device.EndTarget();
         }
     }
@@ -256,21 +537,47 @@ public static class RenderPipeline
 
         public void Render(IDrawDevice device)
         {
-            foreach (var camera in Camera.allCameras)
-                if (camera.isActiveAndEnabled) RenderCamera(camera, device);
+            Order();
+            _inCameraPass = true;
+            try
+            {
+                var cameras = Camera.InDrawingOrder();
+                for (int i = 0; i < cameras.Count; i++)
+                    if (cameras[i] is { isActiveAndEnabled: true } camera) RenderCamera(camera, device);
+            }
+            finally { _inCameraPass = false; }
         }
     }
 
-    /// <summary>Forgets every pass and capture request (between tests).</summary>
+    /// <summary>Forgets every pass, renderer and capture request (between tests).</summary>
     public static void Reset()
     {
         Passes.Clear();
+        _passOrder = null;
         Captures.Clear();
         currentDevice = null;
         device = null;
-        Renderers.Clear();
-        Sequence.Clear();
+        foreach (var s in Added)
+        {
+            Unwatch(s);
+            if (s.asRenderer is { } r) r.pipelineSlot = null;
+        }
+        Slots.Clear();
+        Added.Clear();
+        Polled.Clear();
+        Dirty.Clear();
+        Moved.Clear();
+        _sorted.Clear();
+        _merged.Clear();
+        _dead = 0;
+        _layersVersion = -1;
         Visible.Clear();
+        NewlyVisible.Clear();
+        VisibilityChanges.Clear();
+        _stillVisible = 0;
+        AddOrder.Clear();
+        _drawDepth = 0;
+        _inCameraPass = false;
         frameStamp = 0;
         PassFailed = null;
     }

@@ -8,20 +8,70 @@ namespace Vividedi.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour, ISortableRenderer
 {
-    public string sortingLayerName = SortingLayers.DefaultName;
+    [SerializeField] private string m_SortingLayerName = SortingLayers.DefaultName;
+    [SerializeField] private int m_SortingOrder;
+
+    /// <summary>The sorting layer by name (an unknown name sorts as "Default").</summary>
+    public string sortingLayerName
+    {
+        get => m_SortingLayerName;
+        set
+        {
+            if (m_SortingLayerName == value) return;
+            m_SortingLayerName = value;
+            RenderPipeline.SortInputChanged(this);
+        }
+    }
 
     /// <summary>The order in layer: larger draws later (over smaller).</summary>
-    public int sortingOrder;
+    public int sortingOrder
+    {
+        get => m_SortingOrder;
+        set
+        {
+            if (m_SortingOrder == value) return;
+            m_SortingOrder = value;
+            RenderPipeline.SortInputChanged(this);
+        }
+    }
 
     /// <summary>The material drawn with (null: the plain sprite look), shared with whoever else uses it.</summary>
     public Material? sharedMaterial;
 
     [NonSerialized] private Material? _ownMaterial;
     [NonSerialized] internal int drawnStamp;
+    [NonSerialized] private string? _layerName;
+    [NonSerialized] private int _layerVersion = -1;
+    [NonSerialized] private int _layerValue;
+    [NonSerialized] internal RendererSlot? pipelineSlot;
 
-    int ISortableRenderer.sortingOrder => sortingOrder;
+    /// <summary>Bumped when the transform reports a move while the pipeline watches it (see <see cref="PlacementKey"/>).</summary>
+    [NonSerialized] internal int placementStamp;
 
-    public int sortingLayerValue => SortingLayers.ValueOf(sortingLayerName);
+    /// <summary>The transform the pipeline watches for this renderer (its moves bump <see cref="placementStamp"/>), or null.</summary>
+    [NonSerialized] internal Transform? watchedTransform;
+
+    /// <summary>
+    /// What placement-derived values (bounds, corners on a target) are cached by: while the pipeline watches the
+    /// renderer's transform, the stamp its moves bump (no look at the transform); otherwise the transform's own count.
+    /// </summary>
+    internal (bool watched, int value) PlacementKey(Transform t) =>
+        ReferenceEquals(watchedTransform, t) ? (true, placementStamp) : (false, t.worldVersion);
+
+    /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
+    public int sortingLayerValue
+    {
+        get
+        {
+            if (!ReferenceEquals(_layerName, m_SortingLayerName) || _layerVersion != SortingLayers.version)
+            {
+                _layerName = m_SortingLayerName;
+                _layerVersion = SortingLayers.version;
+                _layerValue = SortingLayers.ValueOf(m_SortingLayerName);
+            }
+            return _layerValue;
+        }
+    }
 
     /// <summary>
     /// This renderer's own material: reading it first gives the renderer a copy of the shared material
@@ -57,15 +107,23 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     /// <summary>True when the camera should draw this renderer: its layer is in the culling mask and its bounds are in view.</summary>
     protected internal virtual bool IsVisibleTo(Camera camera)
     {
-        if ((camera.cullingMask & (1 << (gameObject.layer & 31))) == 0) return false;
+        int mask = camera.cullingMask;
+        if (mask != -1 && (mask & (1 << (gameObject.layer & 31))) == 0) return false;
         return worldBounds is not { } b || camera.Sees(b);
     }
 
     bool ISortableRenderer.IsVisibleTo(Camera camera) => IsVisibleTo(camera);
 
-    void ISortableRenderer.Draw(RenderContext context)
+    void ISortableRenderer.Draw(RenderContext context) => DrawFor(context);
+
+    /// <summary>Draws for one camera, noting the first draw of each frame (visibility).</summary>
+    internal void DrawFor(RenderContext context)
     {
-        drawnStamp = RenderPipeline.frameStamp;
+        if (drawnStamp != RenderPipeline.frameStamp)
+        {
+            drawnStamp = RenderPipeline.frameStamp;
+            RenderPipeline.FirstDrawInFrame(this);
+        }
         Draw(context);
     }
 

@@ -14,10 +14,17 @@ public static class SortingLayers
 
     static SortingLayers()
     {
-        EngineStatics.Register(() => _names = [DefaultName]);
+        EngineStatics.Register(() =>
+        {
+            _names = [DefaultName];
+            version++;
+        });
     }
 
     public static IReadOnlyList<string> names => _names;
+
+    /// <summary>Bumped whenever the layers are defined anew (renderers keep their layer's value until then).</summary>
+    public static int version { get; private set; }
 
     /// <summary>Sets the layers, back to front ("Default" is added first when missing).</summary>
     public static void Define(params string[] layerNames)
@@ -27,6 +34,7 @@ public static class SortingLayers
         foreach (var n in layerNames)
             if (!string.IsNullOrEmpty(n) && !list.Contains(n)) list.Add(n);
         _names = list;
+        version++;
     }
 
     /// <summary>The layer's position, back to front (that of "Default" for unknown names).</summary>

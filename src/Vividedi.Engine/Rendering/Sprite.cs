@@ -16,6 +16,8 @@ public sealed class Sprite
         this.pivot = pivot;
         this.pixelsPerUnit = pixelsPerUnit;
         this.border = border;
+        var size = new Vector2(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+        localBounds = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     public string name { get; set; } = "";
@@ -34,7 +36,7 @@ public sealed class Sprite
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 
     /// <summary>The extent in local world units around the pivot.</summary>
-    public Rect localBounds => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    public Rect localBounds { get; }
 
     public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f,
                                 Vector4 border = default)

@@ -12,20 +12,44 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     public bool flipY;
     public SpriteMaskInteraction maskInteraction;
 
+    [NonSerialized] private Sprite? _boundsSprite;
+    [NonSerialized] private Transform? _boundsTransform;
+    [NonSerialized] private (bool, int) _boundsKey;
+    [NonSerialized] private Rect _bounds;
+
+    // The corners last drawn for a camera, kept while the sprite, the mirroring, the placement and the camera's view
+    // stay as they were (a still sprite under a still camera is drawn without working anything out).
+    [NonSerialized] private Camera? _quadCamera;
+    [NonSerialized] private int _quadView;
+    [NonSerialized] private Sprite? _quadSprite;
+    [NonSerialized] private Transform? _quadTransform;
+    [NonSerialized] private (bool, int) _quadKey;
+    [NonSerialized] private bool _quadFlipX, _quadFlipY;
+    [NonSerialized] private Quad _quad;
+
     Color Tweening.IColorTweenTarget.color
     {
         get => color;
         set => color = value;
     }
 
-    /// <summary>The sprite's extent in world units (null without a sprite).</summary>
+    /// <summary>The sprite's extent in world units (null without a sprite); worked out again only when the sprite or the placement changed.</summary>
     public override Rect? worldBounds
     {
         get
         {
-            if (sprite is null) return null;
-            var m = transform.localToWorldMatrix;
-            return Quad.Transform(sprite.localBounds, RenderContext.To2D(m)).bounds;
+            var s = sprite;
+            if (s is null) return null;
+            var t = transform;
+            var key = PlacementKey(t);
+            if (!ReferenceEquals(s, _boundsSprite) || !ReferenceEquals(t, _boundsTransform) || key != _boundsKey)
+            {
+                _bounds = Quad.Transform(s.localBounds, RenderContext.To2D(t.localToWorldMatrix)).bounds;
+                _boundsSprite = s;
+                _boundsTransform = t;
+                _boundsKey = PlacementKey(t); // after reading the matrix, which may itself be what changed
+            }
+            return _bounds;
         }
     }
 
@@ -44,6 +68,28 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             context.device.PushMask(masks);
             try { context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial); }
             finally { context.device.PopMask(); }
+            return;
+        }
+        if (sharedMaterial is null)
+        {
+            // The plain look: the picture on its corners, kept from the last draw where nothing they come from changed.
+            var t = transform;
+            var key = PlacementKey(t);
+            var camera = context.camera;
+            int view = context.viewStamp;
+            if (view < 0)
+            {
+                context.device.DrawQuad(sprite.texture, sprite.rect, context.PictureQuad(sprite.localBounds, t.localToWorldMatrix, flipX, flipY),
+                                        color, sprite.name);
+                return;
+            }
+            if (!ReferenceEquals(camera, _quadCamera) || view != _quadView || !ReferenceEquals(sprite, _quadSprite) ||
+                !ReferenceEquals(t, _quadTransform) || key != _quadKey || flipX != _quadFlipX || flipY != _quadFlipY)
+            {
+                _quad = context.PictureQuad(sprite.localBounds, t.localToWorldMatrix, flipX, flipY);
+                (_quadCamera, _quadView, _quadSprite, _quadTransform, _quadKey, _quadFlipX, _quadFlipY) = (camera, view, sprite, t, key, flipX, flipY);
+            }
+            context.device.DrawQuad(sprite.texture, sprite.rect, _quad, color, sprite.name);
             return;
         }
         context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial);

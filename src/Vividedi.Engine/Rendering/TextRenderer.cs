@@ -25,6 +25,8 @@ public class TextRenderer : Renderer
     public float pixelsPerUnit = 100f;
 
     [NonSerialized] private TextLayoutCache? _cache;
+    [NonSerialized] private TextStyle? _style;
+    [NonSerialized] private TextLayoutSettings? _settings;
 
     /// <summary>The current layout (laid out now when something changed).</summary>
     public LaidOutText layout
@@ -32,14 +34,14 @@ public class TextRenderer : Renderer
         get
         {
             _cache ??= new TextLayoutCache();
-            var style = new TextStyle(font ?? TextSystem.defaultFont, fontSize, Color.white);
-            var settings = new TextLayoutSettings
-            {
-                maxWidth = maxWidth > 0 ? maxWidth : float.PositiveInfinity,
-                alignment = alignment,
-                lineSpacing = lineSpacing,
-            };
-            return _cache.Get(text ?? "", style, settings);
+            // The style and settings are made again only when a field they come from changed.
+            var face = font ?? TextSystem.defaultFont;
+            if (_style is null || !ReferenceEquals(_style.font, face) || !_style.size.Equals(fontSize))
+                _style = new TextStyle(face, fontSize, Color.white);
+            float width = maxWidth > 0 ? maxWidth : float.PositiveInfinity;
+            if (_settings is null || !_settings.maxWidth.Equals(width) || _settings.alignment != alignment || !_settings.lineSpacing.Equals(lineSpacing))
+                _settings = new TextLayoutSettings { maxWidth = width, alignment = alignment, lineSpacing = lineSpacing };
+            return _cache.Get(text ?? "", _style, _settings);
         }
     }
 

@@ -9,6 +9,9 @@ public sealed class Scene
     internal readonly List<Transform> roots = new();
     internal bool live;
 
+    /// <summary>Where the scene falls among the live scenes (load order; the kept-objects scene last); long.MaxValue while it is not one of them.</summary>
+    internal long liveOrder = long.MaxValue;
+
     internal Scene(string name, int buildIndex)
     {
         this.name = name;
@@ -37,7 +40,7 @@ public sealed class Scene
         foreach (var r in roots) results.Add(r.gameObject);
     }
 
-    internal void AddRoot(Transform t) => roots.Add(t);
+    internal void AddRoot(Transform t) => t.AppendTo(roots);
 
     internal void RemoveRoot(Transform t) => roots.Remove(t);
 

@@ -13,12 +13,16 @@ public sealed class SceneSystem
     private readonly List<Scene> loaded = new();
     private readonly List<Request> requests = new();
     private Scene? building;
+    private long nextLiveOrder;
 
     internal SceneSystem(FrameLoop loop, string initialSceneName)
     {
         this.loop = loop;
-        DontDestroyScene = new Scene("DontDestroyOnLoad", -1) { live = true, isLoaded = true };
-        var initial = new Scene(initialSceneName, SceneCatalog.IndexOf(initialSceneName)) { live = true, isLoaded = true };
+        DontDestroyScene = new Scene("DontDestroyOnLoad", -1) { live = true, isLoaded = true, liveOrder = long.MaxValue - 1 };
+        var initial = new Scene(initialSceneName, SceneCatalog.IndexOf(initialSceneName))
+        {
+            live = true, isLoaded = true, liveOrder = ++nextLiveOrder,
+        };
         loaded.Add(initial);
         activeScene = initial;
     }
@@ -181,6 +185,7 @@ public sealed class SceneSystem
         loaded.Add(scene);
         scene.isLoaded = true;
         scene.live = true;
+        scene.liveOrder = ++nextLiveOrder;
         foreach (var root in scene.roots.ToArray())
             if (!root.destroyed) root.gameObject.RefreshActive(true);
 
@@ -201,6 +206,7 @@ public sealed class SceneSystem
         loaded.Remove(scene);
         scene.isLoaded = false;
         scene.live = false;
+        scene.liveOrder = long.MaxValue;
         Scenes.RaiseSceneUnloaded(scene);
         if (scene == activeScene && loaded.Count > 0)
         {

@@ -27,9 +27,17 @@ public sealed class TextLayoutCache
 
     public LaidOutText Get(IReadOnlyList<TextRun> runs, TextLayoutSettings settings)
     {
-        if (_layout is not null && Fresh(settings) && _runs!.AsSpan().SequenceEqual(runs.ToArray()))
-            return _layout;
+        if (_layout is not null && Fresh(settings) && SameRuns(runs)) return _layout;
         return Store(runs.ToArray(), settings);
+    }
+
+    private bool SameRuns(IReadOnlyList<TextRun> runs)
+    {
+        var kept = _runs!;
+        if (kept.Length != runs.Count) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (!Equals(kept[i], runs[i])) return false;
+        return true;
     }
 
     /// <summary>Forces the next <see cref="Get(string, TextStyle, TextLayoutSettings)"/> to lay out again.</summary>

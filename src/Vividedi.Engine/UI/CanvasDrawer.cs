@@ -10,9 +10,17 @@ namespace Vividedi.Engine.UI;
 /// </summary>
 internal static class CanvasDrawer
 {
+    private static readonly UIDrawContext Shared = new();
+    private static bool _sharedInUse;
+
     public static void Draw(Canvas canvas, IDrawDevice device, Matrix4x4 worldToTarget)
     {
-        var ctx = new UIDrawContext(device, worldToTarget) { alpha = InheritedAlpha(canvas.transform) };
+        // One context serves every canvas; a canvas drawn from inside another's drawing gets its own.
+        bool shared = !_sharedInUse;
+        var ctx = shared ? Shared : new UIDrawContext();
+        ctx.Reset(device, worldToTarget);
+        ctx.alpha = InheritedAlpha(canvas.transform);
+        _sharedInUse = true;
         int depth = 0;
         try
         {
@@ -20,6 +28,7 @@ internal static class CanvasDrawer
         }
         finally
         {
+            if (shared) _sharedInUse = false;
             device.SetScissor(null);
         }
     }

@@ -28,6 +28,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
     [NonSerialized] private Tween? fade;
     [NonSerialized] internal int depthValue = -1;
     [NonSerialized] private UIMesh? meshCache;
+    [NonSerialized] private bool meshDirty = true;
     [NonSerialized] internal bool rebuildQueued;
 
     public Color color
@@ -89,13 +90,30 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
         OnPopulateMesh(mesh);
         foreach (var c in gameObject.components)
             if (c is IMeshModifier m && c is not Behaviour { enabled: false } && !c.destroyed) m.ModifyMesh(mesh);
+        meshDirty = false;
         return mesh;
+    }
+
+    /// <summary>
+    /// True for a graphic whose mesh follows something besides the changes that mark it dirty (time, another
+    /// object's state): its mesh is made again at every draw. Other graphics keep their mesh until
+    /// <see cref="SetVerticesDirty"/> (their colour, size, sprite, fill or material changed).
+    /// </summary>
+    protected virtual bool meshFollowsEveryDraw => false;
+
+    /// <summary>The mesh to draw: the kept one, or a new one when it was marked dirty (or mesh modifiers may change it).</summary>
+    private UIMesh MeshToDraw()
+    {
+        if (meshDirty || meshCache is null || meshFollowsEveryDraw) return BuildMesh();
+        foreach (var c in gameObject.components)
+            if (c is IMeshModifier) return BuildMesh(); // modifiers say nothing of their changes
+        return meshCache;
     }
 
     /// <summary>Draws the graphic for its canvas. The base draws the mesh with <see cref="mainTexture"/> (through the material).</summary>
     protected internal virtual void Draw(UIDrawContext context)
     {
-        var mesh = BuildMesh();
+        var mesh = MeshToDraw();
         if (mesh.vertexCount == 0) return;
         context.DrawMesh(mesh, mainTexture, material, transform.localToWorldMatrix, transition, name);
     }
@@ -165,6 +183,7 @@ public abstract class Graphic : UIBehaviour, IColorTweenTarget
     /// <summary>Asks for <see cref="Rebuild"/> in this frame's UI phase (texts lay out again and raise their hooks).</summary>
     public virtual void SetVerticesDirty()
     {
+        meshDirty = true;
         if (isActiveAndEnabled) UISystem.QueueGraphic(this);
     }
 

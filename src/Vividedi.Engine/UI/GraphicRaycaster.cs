@@ -50,10 +50,11 @@ public class GraphicRaycaster : BaseRaycaster
             var view = cam.pixelRect;
             if (!view.Contains((int)MathF.Floor(point.X), (int)MathF.Floor(point.Y))) return;
         }
-        var hits = new List<(Graphic graphic, int order)>();
+        var hits = this.hits;
+        hits.Clear();
         int order = 0;
         Walk(transform, c, point, cam, BlocksAbove(transform), hits, ref order);
-        hits.Sort((a, b) => b.order.CompareTo(a.order));
+        hits.Sort(TopmostFirst);
         var forward = cam is null ? Vector3.UnitZ : Vector3.Normalize(cam.transform.forward);
         for (int i = 0; i < hits.Count; i++)
         {
@@ -73,7 +74,11 @@ public class GraphicRaycaster : BaseRaycaster
                 screenPosition = point,
             });
         }
+        hits.Clear();
     }
+
+    [NonSerialized] private readonly List<(Graphic graphic, int order)> hits = new();
+    private static readonly Comparison<(Graphic graphic, int order)> TopmostFirst = static (a, b) => b.order.CompareTo(a.order);
 
     /// <summary>Whether the groups above the canvas's object let the pointer be caught.</summary>
     private static bool BlocksAbove(Transform start)

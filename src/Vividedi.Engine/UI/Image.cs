@@ -173,11 +173,11 @@ public class Image : Graphic, ILayoutElement
         float bw = border.X + border.Z, bh = border.Y + border.W;
         if (bw > r.width && bw > 0) { float k = r.width / bw; border.X *= k; border.Z *= k; }
         if (bh > r.height && bh > 0) { float k = r.height / bh; border.Y *= k; border.W *= k; }
-        float[] xs = [r.xMin, r.xMin + border.X, r.xMax - border.Z, r.xMax];
-        float[] ys = [r.yMin, r.yMin + border.Y, r.yMax - border.W, r.yMax];
+        Span<float> xs = [r.xMin, r.xMin + border.X, r.xMax - border.Z, r.xMax];
+        Span<float> ys = [r.yMin, r.yMin + border.Y, r.yMax - border.W, r.yMax];
         float tu = 1f / s.texture.width, tv = 1f / s.texture.height;
-        float[] us = [uv.xMin, (s.rect.x + s.border.X) * tu, (s.rect.xMax - s.border.Z) * tu, uv.xMax];
-        float[] vs = [uv.yMin, (s.rect.y + s.border.Y) * tv, (s.rect.yMax - s.border.W) * tv, uv.yMax];
+        Span<float> us = [uv.xMin, (s.rect.x + s.border.X) * tu, (s.rect.xMax - s.border.Z) * tu, uv.xMax];
+        Span<float> vs = [uv.yMin, (s.rect.y + s.border.Y) * tv, (s.rect.yMax - s.border.W) * tv, uv.yMax];
         for (int x = 0; x < 3; x++)
         for (int y = 0; y < 3; y++)
         {

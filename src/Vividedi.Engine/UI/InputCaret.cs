@@ -16,6 +16,9 @@ public sealed class InputCaret : Graphic
         raycastTarget = false;
     }
 
+    /// <summary>The caret blinks with time and follows the field's focus, caret and selection.</summary>
+    protected override bool meshFollowsEveryDraw => true;
+
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         var f = field;

@@ -179,13 +179,13 @@ public class RectTransform : Transform
     }
 
     /// <summary>The world corners as an axis-aligned rectangle in x and y.</summary>
-    public Rect worldRect => CornerBounds(c => new Vector2(c.X, c.Y));
+    public Rect worldRect => CornerBounds(Matrix4x4.Identity);
 
     /// <summary>The bounds of the world corners carried through <paramref name="map"/> (to a screen, to another rectangle).</summary>
     internal Rect CornerBounds(Func<Vector3, Vector2> map)
     {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
+        Span<Vector3> c = stackalloc Vector3[4];
+        WorldCorners(c);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var corner in c)
         {
@@ -194,6 +194,32 @@ public class RectTransform : Transform
             y0 = Math.Min(y0, p.Y); y1 = Math.Max(y1, p.Y);
         }
         return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    /// <summary>The bounds (x and y) of the world corners carried through <paramref name="worldToSpace"/>, allocating nothing.</summary>
+    internal Rect CornerBounds(Matrix4x4 worldToSpace)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        WorldCorners(c);
+        bool identity = worldToSpace.IsIdentity;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in c)
+        {
+            var p = identity ? corner : Vector3.Transform(corner, worldToSpace);
+            x0 = Math.Min(x0, p.X); x1 = Math.Max(x1, p.X);
+            y0 = Math.Min(y0, p.Y); y1 = Math.Max(y1, p.Y);
+        }
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    private void WorldCorners(Span<Vector3> corners)
+    {
+        var r = rect;
+        var m = localToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
     // ---- keeping local position and rectangle in step ----

@@ -343,12 +343,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private Rect ContentBoundsInView()
     {
-        var toView = viewRect.worldToLocalMatrix;
-        return content!.CornerBounds(c =>
-        {
-            var p = Vector3.Transform(c, toView);
-            return new Vector2(p.X, p.Y);
-        });
+        return content!.CornerBounds(viewRect.worldToLocalMatrix);
     }
 
     /// <summary>How far the content must move (with <paramref name="delta"/> applied) to sit inside its limits.</summary>

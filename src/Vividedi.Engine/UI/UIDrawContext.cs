@@ -14,14 +14,19 @@ public sealed class UIDrawContext
     private readonly List<MeshVertex> meshVertices = new();
     private readonly List<int> meshIndices = new();
 
-    internal UIDrawContext(IDrawDevice device, Matrix4x4 worldToTarget)
+    internal UIDrawContext() => device = null!;
+
+    /// <summary>Makes the context that of another canvas's drawing.</summary>
+    internal void Reset(IDrawDevice device, Matrix4x4 worldToTarget)
     {
         this.device = device;
         this.worldToTarget = worldToTarget;
+        alpha = 1f;
+        clip = null;
     }
 
-    public IDrawDevice device { get; }
-    public Matrix4x4 worldToTarget { get; }
+    public IDrawDevice device { get; private set; }
+    public Matrix4x4 worldToTarget { get; private set; }
 
     /// <summary>The product of the fade groups' alphas above the graphic being drawn.</summary>
     public float alpha { get; internal set; } = 1f;

@@ -18,6 +18,7 @@ public static class UISystem
     public const string ModuleKey = "engine.ui";
 
     private static readonly List<Graphic> queuedGraphics = new();
+    private static readonly List<Canvas> canvasBuffer = new();
     private static int registered;
 
     static UISystem()
@@ -60,8 +61,12 @@ public static class UISystem
     /// <summary>The UI phase's work: canvas rectangles, layouts, then the dirty graphics' rebuilds.</summary>
     public static void Rebuild()
     {
-        foreach (var c in Canvas.allCanvases.ToArray())
+        // A copy: placing a canvas may enable or disable others.
+        canvasBuffer.Clear();
+        canvasBuffer.AddRange(Canvas.allCanvases);
+        foreach (var c in canvasBuffer)
             if (c.isActiveAndEnabled && c.isRootCanvas) c.UpdateRootRect();
+        canvasBuffer.Clear();
         LayoutGroup.CheckAllChildren();
         LayoutRebuilder.RebuildQueued();
         for (int pass = 0; pass < 4 && queuedGraphics.Count > 0; pass++)
@@ -87,11 +92,22 @@ public static class UISystem
 
         public int order => RenderPipeline.OverlayPassOrder;
 
+        private readonly List<Canvas> canvases = new();
+
         public void Render(IDrawDevice device)
         {
-            var canvases = Canvas.allCanvases
-                .Where(c => c.isActiveAndEnabled && c.drawsItself && c.effectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay)
-                .OrderBy(c => c.sortingOrder).ThenBy(c => c.enableSequence).ToArray();
+            // The overlay canvases by sorting order, then the order they were enabled (insertion keeps it).
+            canvases.Clear();
+            var all = Canvas.allCanvases;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (!c.isActiveAndEnabled || !c.drawsItself || c.effectiveRenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+                int at = canvases.Count;
+                while (at > 0 && (canvases[at - 1].sortingOrder > c.sortingOrder ||
+                                  (canvases[at - 1].sortingOrder == c.sortingOrder && canvases[at - 1].enableSequence > c.enableSequence))) at--;
+                canvases.Insert(at, c);
+            }
             foreach (var canvas in canvases)
             {
                 device.BeginTarget(null, new RectInt(0, 0, device.screenWidth, device.screenHeight), null, canvas.name);

@@ -442,6 +442,13 @@ public class UIText : Graphic, ILayoutElement
 
     // ---- drawing ----
 
+    /// <summary>The layout with the characters' own colours (a separate method, so that drawing allocates no closure).</summary>
+    private LaidOutText Recoloured(LaidOutText layout)
+    {
+        var colors = characterColors!;
+        return layout.WithGlyphColors(pg => colors.TryGetValue(pg.charIndex, out var c) ? c : null);
+    }
+
     protected internal override void Draw(UIDrawContext context)
     {
         var g = Current();
@@ -449,8 +456,7 @@ public class UIText : Graphic, ILayoutElement
         if (layout.glyphs.Count == 0) return;
         var layoutToWorld = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(g.box.xMin, g.box.yMax, 0) *
                             transform.localToWorldMatrix;
-        if (characterColors is { Count: > 0 } colors)
-            layout = recoloured ??= layout.WithGlyphColors(pg => colors.TryGetValue(pg.charIndex, out var c) ? c : null);
+        if (characterColors is { Count: > 0 }) layout = recoloured ??= Recoloured(layout);
         context.DrawText(layout, layoutToWorld, transitionColor, name);
         if (g.sprites.Count == 0) return;
         var tint = new Color(1, 1, 1, color.a) * transitionColor;

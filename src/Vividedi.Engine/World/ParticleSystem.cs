@@ -54,6 +54,9 @@ public class ParticleSystem : Behaviour
     /// <summary>The live particles (read only).</summary>
     public IReadOnlyList<Particle> particles => _particles;
 
+    /// <summary>The live particles for the renderer to walk (no enumerator to allocate).</summary>
+    internal ReadOnlySpan<Particle> liveParticles => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+
     protected override void Awake()
     {
         if (GetComponent<ParticleSystemRenderer>() is null) gameObject.AddComponent<ParticleSystemRenderer>();

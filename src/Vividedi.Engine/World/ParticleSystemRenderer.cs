@@ -23,7 +23,7 @@ public class ParticleSystemRenderer : Renderer
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             var toWorld = s.main.worldSpace ? Matrix4x4.Identity : transform.localToWorldMatrix;
             float scale = s.main.worldSpace ? 1 : MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
-            foreach (var p in s.particles)
+            foreach (ref readonly var p in s.liveParticles)
             {
                 var w = Vector3.Transform(p.position, toWorld);
                 float r = Size(s, p) * scale * 0.71f;
@@ -48,8 +48,11 @@ public class ParticleSystemRenderer : Renderer
         if (s is null) return;
         var texture = sharedMaterial?.mainTexture;
         var toWorld = s.main.worldSpace ? Matrix4x4.Identity : transform.localToWorldMatrix;
-        foreach (var p in s.particles)
+        // By index over the live particles as they stand: drawing does not change them.
+        var particles = s.liveParticles;
+        for (int i = 0; i < particles.Length; i++)
         {
+            ref readonly var p = ref particles[i];
             float size = Size(s, p);
             if (size <= 0) continue;
             var local = new Rect(-size / 2, -size / 2, size, size);

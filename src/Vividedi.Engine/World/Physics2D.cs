@@ -122,6 +122,6 @@ public static class Physics2D
         var renderer = collider.GetComponentInParent<Renderer>();
         if (renderer is not null) return RenderPipeline.SortKeyOf(renderer);
         var t = collider.transform;
-        return new RendererSortKey(SortingLayers.ValueOf(SortingLayers.DefaultName), 0, t.position.Z, HierarchyOrder.Of(t), long.MaxValue);
+        return new RendererSortKey(SortingLayers.ValueOf(SortingLayers.DefaultName), 0, t.position.Z, t, long.MaxValue);
     }
 }

@@ -14,10 +14,19 @@ namespace Vividedi.Engine.World;
 public class Physics2DRaycaster : Behaviour
 {
     private static readonly List<Physics2DRaycaster> Enabled = new();
+    // Buffers of the casts (the main thread's only): casters in order, one caster's keyed hits.
+    private static readonly List<Physics2DRaycaster> Ordered = new();
+    private static readonly List<(RendererSortKey key, WorldPointerHit hit)> Keyed = new();
+    private static readonly Comparison<(RendererSortKey key, WorldPointerHit hit)> TopmostFirst = static (a, b) => b.key.CompareTo(a.key);
 
     static Physics2DRaycaster()
     {
-        EngineStatics.Register(() => Enabled.Clear());
+        EngineStatics.Register(() =>
+        {
+            Enabled.Clear();
+            Ordered.Clear();
+            Keyed.Clear();
+        });
     }
 
     /// <summary>The object layers whose colliders take pointer events (bit n: layer n).</summary>
@@ -43,19 +52,24 @@ public class Physics2DRaycaster : Behaviour
         var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var point = new Vector2(world.X, world.Y);
         int mask = eventMask & camera.cullingMask;
-        var hits = new List<(RendererSortKey key, WorldPointerHit hit)>();
-        foreach (var c in Physics2D.colliders)
+        float cameraZ = camera.transform.position.Z;
+        var hits = Keyed;
+        hits.Clear();
+        var colliders = Physics2D.colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (!c.isActiveAndEnabled || (mask & (1 << (c.gameObject.layer & 31))) == 0) continue;
             if (!c.OverlapPoint(point)) continue;
             float z = c.transform.position.Z;
-            float distance = z - camera.transform.position.Z;
+            float distance = z - cameraZ;
             if (distance < 0) continue; // behind the camera
             var key = Physics2D.PointerSortKey(c);
             hits.Add((key, new WorldPointerHit(c, new Vector3(point, z), screenPoint, camera, distance, key)));
         }
-        hits.Sort(static (a, b) => b.key.CompareTo(a.key));
+        hits.Sort(TopmostFirst);
         foreach (var (_, h) in hits) results.Add(h);
+        hits.Clear();
     }
 
     /// <summary>
@@ -65,13 +79,27 @@ public class Physics2DRaycaster : Behaviour
     public static List<WorldPointerHit> RaycastAll(Vector2 screenPoint)
     {
         var results = new List<WorldPointerHit>();
-        var casters = Enabled.Where(r => r.eventCamera is not null)
-                             .OrderByDescending(r => r.eventCamera!.depth)
-                             .ThenByDescending(r => r.eventCamera!.sequence)
-                             .ToList();
-        foreach (var r in casters) r.Raycast(screenPoint, results);
+        RaycastAll(screenPoint, results);
         return results;
     }
+
+    /// <summary>Adds the hits of every enabled caster under a screen point to <paramref name="results"/>, in that order (no allocation).</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<WorldPointerHit> results)
+    {
+        // Casters of cameras with higher depth first, then those enabled later (insertion keeps the order).
+        Ordered.Clear();
+        foreach (var r in Enabled)
+        {
+            if (r.eventCamera is not { } camera) continue;
+            int at = Ordered.Count;
+            while (at > 0 && Before(camera, Ordered[at - 1].eventCamera!)) at--;
+            Ordered.Insert(at, r);
+        }
+        for (int i = 0; i < Ordered.Count; i++) Ordered[i].Raycast(screenPoint, results);
+        Ordered.Clear();
+    }
+
+    private static bool Before(Camera a, Camera b) => a.depth > b.depth || (a.depth == b.depth && a.sequence > b.sequence);
 
     /// <summary>The topmost world object under a screen point, or null.</summary>
     public static GameObject? ObjectAt(Vector2 screenPoint)

@@ -104,11 +104,10 @@ public sealed class ConvenientOptionsPanelTests : IDisposable
         rig.Host.StepSeconds(2.7f);
         Assert.Equal(new object[] { 1 }, Sent(MessageType.CharacterLogout_Send));
 
-        bool moving = false;
-        TransferLinks.playerIsMoving = () => moving;
+        var control = Vividedi.Client.Tests.UI.Hud.SmallHudPanelTests.PlayerMoving(false);
         Open().SetButtonOnClick(1);
         rig.Host.StepSeconds(1f);
-        moving = true;
+        control.isMoving = true;
         rig.Host.StepSeconds(0.1f);
         Assert.Equal("传送中断", bar.transferText!.text);
         Assert.Equal(Vividedi.Engine.Rendering.Color.red, bar.fillImage!.color);

@@ -17,8 +17,6 @@ internal sealed class RecordingLinks
 
     public RecordingLinks()
     {
-        SessionLinks.forceSyncPosition = Record("forceSyncPosition");
-        SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
         SessionLinks.initMiniMapPortalIndex = Record("initMiniMapPortalIndex");

@@ -168,3 +168,67 @@ public class PathFinderTests
         Assert.Throws<InvalidOperationException>(() => heap.Pop());
     }
 }
+
+/// <summary>
+/// The finder returns exactly the paths of the search as first written (<see cref="PathFinderReference"/>): on random
+/// floors with walls, weights, blocking weights, both estimates, with and without diagonals and the nearest-cell
+/// fallback, and on the benchmark floor.
+/// </summary>
+public class PathFinderSamePathsTests
+{
+    private static string Cells(List<Cell> path) => string.Join(" ", path);
+
+    [Fact]
+    public void Random_floors_give_the_same_paths_cell_for_cell()
+    {
+        var random = new Random(424242);
+        var finder = new PathFinder();
+        for (int floor = 0; floor < 300; floor++)
+        {
+            int w = random.Next(1, 48), h = random.Next(1, 48);
+            double walls = random.NextDouble() * 0.45;
+            var grid = new bool[w, h];
+            for (int x = 0; x < w; x++) for (int y = 0; y < h; y++) grid[x, y] = random.NextDouble() >= walls;
+            var weights = Enumerable.Range(0, random.Next(0, w * h / 4 + 1))
+                .Select(_ => new ExtraWeightInfo((ushort)random.Next(w + 2), (ushort)random.Next(h + 2), (short)random.Next(-1, 8)))
+                .ToList();
+            var kind = random.Next(2) == 0 ? HeuristicKind.Manhattan : HeuristicKind.Octile;
+            bool diagonal = random.Next(4) > 0;
+            // A finder kept across floors of other sizes, as a map keeps one across floors.
+            if (random.Next(5) == 0) finder = new PathFinder(kind);
+            var ours = random.Next(3) == 0 ? new PathFinder(kind) : finder;
+            ours.SetGrid(grid, weights);
+            ours.diagonal = diagonal;
+            var reference = new PathFinderReference(grid, weights, ours.heuristic) { diagonal = diagonal };
+            for (int q = 0; q < 8; q++)
+            {
+                var from = new Cell(random.Next(-1, w + 1), random.Next(-1, h + 1));
+                var to = new Cell(random.Next(-3, w + 3), random.Next(-3, h + 3));
+                bool nearest = random.Next(2) == 0;
+                var expected = reference.FindPath(from, to, nearest);
+                var actual = ours.FindPath(from, to, nearest);
+                Assert.True(Cells(expected.path) == Cells(actual.path) && expected.cost == actual.cost,
+                    $"floor {floor} ({w}x{h}) {from} -> {to} nearest {nearest}: expected {Cells(expected.path)} ({expected.cost}), got {Cells(actual.path)} ({actual.cost})");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_benchmark_floor_gives_the_same_paths_cell_for_cell()
+    {
+        var grid = TestKit.Map.PathFloor.Build();
+        var finder = new PathFinder(HeuristicKind.Manhattan);
+        finder.SetGrid(grid, null);
+        var reference = new PathFinderReference(grid, null, HeuristicKind.Manhattan);
+        var taps = TestKit.Map.PathFloor.Taps(grid, (a, b) => reference.FindPath(a, b, false).path.Count > 0);
+        var queries = new[] { (TestKit.Map.PathFloor.CornerToCorner, false), (TestKit.Map.PathFloor.Unreachable, false), (TestKit.Map.PathFloor.Unreachable, true) }
+            .Concat(taps.Select(t => (t, false)));
+        foreach (var ((from, to), nearest) in queries)
+        {
+            var expected = reference.FindPath(from, to, nearest);
+            var actual = finder.FindPath(from, to, nearest);
+            Assert.Equal(Cells(expected.path), Cells(actual.path));
+            Assert.Equal(expected.cost, actual.cost);
+        }
+    }
+}

@@ -102,6 +102,34 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
     }
 
     [Fact]
+    public void EveryFrameDrawnIsShownAndSteadyFramesAllocateNothingOnTheGameThread()
+    {
+        const int frames = 120;
+        var bytes = new long[frames + 1];
+        int seen = 0;
+        long rendered0 = 0, presented0 = 0;
+        void Record(long _)
+        {
+            if (seen <= frames) bytes[seen++] = GC.GetAllocatedBytesForCurrentThread();
+        }
+        game.StepFrames(30); // settle after the scene load
+        game.Invoke(() =>
+        {
+            rendered0 = game.app.loop!.renderedFrames;
+            presented0 = game.game.presentedFrames;
+            game.game.frameEnded += Record;
+        });
+        try { game.StepFrames(frames + 2); } // waits without work on the game thread
+        finally { game.Invoke(() => game.game.frameEnded -= Record); }
+        Assert.True(seen > frames, $"{seen} frames recorded");
+        var (rendered, presented) = game.Invoke(() => (game.app.loop!.renderedFrames - rendered0, game.game.presentedFrames - presented0));
+        Assert.True(rendered >= frames / 2, $"only {rendered} of {frames}+ frames drawn");
+        Assert.InRange(presented - rendered, 0, 1); // at most the frame being presented as the counters were read
+        var allocating = Enumerable.Range(1, frames).Where(i => bytes[i] != bytes[i - 1]).Select(i => bytes[i] - bytes[i - 1]).ToArray();
+        Assert.True(allocating.Length == 0, $"{allocating.Length} of {frames} frames allocated: {string.Join(", ", allocating.Take(10))} B");
+    }
+
+    [Fact]
     public void SystemClipboardRoundTrips()
     {
         var text = game.Invoke(() =>

@@ -35,10 +35,9 @@ public sealed class EffectWindowTests : IClassFixture<WindowGame>, IDisposable
         game.Invoke(() =>
         {
             stage = new SampleStage();
-            // The UI bundles of the content (loaded once; each test's end unloads them, the next one loads them again).
+            // The UI bundles of the content (loaded once; each test's end unloads them and loads them again).
             if (UIManager.loadedUIBundles.Count == 0) UIManager.LoadAssetBundles();
-            foreach (var gone in UIManager.loadedUIBundles.Where(b => !b.Exists()).Select(b => b.name).ToArray())
-                UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
+            ReloadUnloadedBundles();
         });
         game.StepFrames(2);
     }
@@ -52,8 +51,16 @@ public sealed class EffectWindowTests : IClassFixture<WindowGame>, IDisposable
             UIManager.ClearPanels();
             foreach (var bundle in UIManager.loadedUIBundles.ToArray()) bundle.Unload(true);
             stage.Close();
+            // The window is shared with the other window tests: they find the bundles loaded, as the client keeps them.
+            ReloadUnloadedBundles();
         });
         game.StepFrames(2);
+    }
+
+    private static void ReloadUnloadedBundles()
+    {
+        foreach (var gone in UIManager.loadedUIBundles.Where(b => !b.Exists()).Select(b => b.name).ToArray())
+            UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
     }
 
     private static Vector2 Screen(Vector3 world)

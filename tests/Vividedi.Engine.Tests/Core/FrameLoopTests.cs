@@ -66,6 +66,37 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void A_frame_split_at_its_render_phase_draws_only_when_asked_and_keeps_the_phase_order()
+    {
+        var trace = new List<string>();
+        using var host = new TestHost(new TracingBackend(trace));
+        foreach (var phase in new[] { FramePhase.UIRebuild, FramePhase.Render, FramePhase.EndOfFrame, FramePhase.Cleanup })
+            host.Loop.Hooks.Add(phase, () => trace.Add(phase.ToString()));
+        var loop = host.Loop;
+
+        // A frame that will not be shown: the render phase's hooks run, the backend does not draw.
+        loop.BeginFrame(0.016);
+        Assert.True(loop.IsFrameOpen);
+        Assert.Throws<InvalidOperationException>(() => loop.BeginFrame(0.016));
+        loop.EndFrame(false);
+        Assert.Equal(new[] { "SampleInput", "UIRebuild", "Render", "EndOfFrame", "Cleanup" }, trace);
+        trace.Clear();
+
+        // A shown frame draws, and the host reports it presented; a second report of the same frame does not count.
+        loop.BeginFrame(0.016);
+        Assert.Equal(new[] { "SampleInput", "UIRebuild" }, trace);
+        loop.EndFrame(true);
+        loop.FramePresented();
+        loop.FramePresented();
+        Assert.Equal(new[] { "SampleInput", "UIRebuild", "Render", "Render", "EndOfFrame", "Cleanup" }, trace);
+        Assert.False(loop.IsFrameOpen);
+        Assert.Throws<InvalidOperationException>(() => loop.EndFrame(true));
+
+        host.StepFrames(3); // a whole frame draws and counts as presented
+        Assert.Equal((5L, 4L, 4L), (Time.frameCount, loop.renderedFrames, loop.presentedFrames));
+    }
+
+    [Fact]
     public void Fixed_steps_follow_scaled_time_and_catch_up_within_the_maximum()
     {
         using var host = new TestHost();

@@ -77,6 +77,76 @@ public sealed class SortingAndVisibilityTests : IDisposable
         Assert.True(RenderPipeline.SortKeyOf(panel) > RenderPipeline.SortKeyOf(grandchild));
     }
 
+    /// <summary>The draw order worked out from nothing: a full sort by layer, order, z, then a walk of the tree.</summary>
+    private string[] ExpectedOrder()
+    {
+        var walk = new Dictionary<Transform, int>();
+        void Visit(Transform t)
+        {
+            walk[t] = walk.Count;
+            for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i));
+        }
+        foreach (var root in host.ActiveScene.GetRootGameObjects()) Visit(root.transform);
+        return SceneObjects.FindAll<SpriteRenderer>()
+            .Where(r => r.isActiveAndEnabled)
+            .OrderBy(r => r.sortingLayerValue).ThenBy(r => r.sortingOrder).ThenByDescending(r => r.transform.position.Z)
+            .ThenBy(r => walk[r.transform])
+            .Select(r => r.sprite!.name).ToArray();
+    }
+
+    [Fact]
+    public void The_kept_draw_order_stays_that_of_a_full_sort_through_every_kind_of_change()
+    {
+        var random = new Random(7);
+        SortingLayers.Define("Back", "Default", "Front");
+        string[] layers = ["Back", "Default", "Front", "Unknown"];
+        MainCamera();
+        var all = new List<SpriteRenderer>();
+        int made = 0;
+        SpriteRenderer Make()
+        {
+            var r = Sprite("s" + made++, z: random.Next(3), order: random.Next(2), layer: layers[random.Next(4)]);
+            if (all.Count > 0 && random.Next(3) > 0) r.transform.SetParent(all[random.Next(all.Count)].transform, false);
+            all.Add(r);
+            return r;
+        }
+        for (int i = 0; i < 40; i++) Make();
+        host.StepFrame();
+        Assert.Equal(ExpectedOrder(), Drawn());
+
+        for (int step = 0; step < 300; step++)
+        {
+            var r = all[random.Next(all.Count)];
+            var t = r.transform;
+            switch (random.Next(10))
+            {
+                case 0: t.localPosition = new Vector3(0, 0, random.Next(3)); break; // moves the children's z too
+                case 1: r.sortingOrder = random.Next(3); break;
+                case 2: r.sortingLayerName = layers[random.Next(4)]; break;
+                case 3:
+                    var parent = all[random.Next(all.Count)].transform;
+                    if (random.Next(4) == 0) t.SetParent(null, false);
+                    else if (!parent.IsChildOf(t)) t.SetParent(parent, random.Next(2) == 0);
+                    break;
+                case 4: t.SetSiblingIndex(random.Next(4)); break;
+                case 5: r.enabled = !r.enabled; break;
+                case 6:
+                    all.Remove(r);
+                    foreach (var below in r.GetComponentsInChildren<SpriteRenderer>(true)) all.Remove(below);
+                    EngineObject.Destroy(r.gameObject);
+                    if (all.Count < 10) Make();
+                    break;
+                case 7: Make(); break;
+                case 8: if (random.Next(8) == 0) SortingLayers.Define(layers.Take(3).OrderBy(_ => random.Next()).ToArray()); break;
+                default: t.gameObject.SetActive(!t.gameObject.activeSelf); break;
+            }
+            if (random.Next(3) > 0) continue; // several changes in one frame
+            var expected = ExpectedOrder(); // destroyed objects go at the end of the frame, after drawing
+            host.StepFrame();
+            Assert.Equal(expected, Drawn());
+        }
+    }
+
     private sealed class Watcher : Behaviour, IVisibilityHandler
     {
         public readonly List<string> seen = new();

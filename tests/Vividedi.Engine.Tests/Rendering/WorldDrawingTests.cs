@@ -36,6 +36,50 @@ public sealed class WorldDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_drawn_again_lands_where_its_placement_camera_and_mirroring_put_it_now()
+    {
+        // Sprites keep the corners they were drawn on while nothing they come from changed; every change shows.
+        var random = new Random(5);
+        var camera = MainCamera();
+        var parent = new GameObject("parent").transform;
+        var sprites = new[] { SpriteAt("a", 0, 0), SpriteAt("b", 1, 1), SpriteAt("c", -1, 0.5f) };
+        sprites[1].transform.SetParent(parent, true);
+        sprites[2].transform.SetParent(sprites[1].transform, true);
+        var other = Sprite.Create(new Texture(32, 16) { name = "other" }, 32);
+        Quad Expected(SpriteRenderer r)
+        {
+            var q = Quad.Transform(r.sprite!.localBounds, RenderContext.To2D(r.transform.localToWorldMatrix * camera.worldToTargetMatrix));
+            if (r.flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
+            if (r.flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
+            return q;
+        }
+        for (int step = 0; step < 120; step++)
+        {
+            var r = sprites[random.Next(sprites.Length)];
+            switch (random.Next(9))
+            {
+                case 0: parent.position = new Vector3(random.Next(-2, 3) * 0.5f, random.Next(-2, 3) * 0.5f, 0); break;
+                case 1: parent.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(4) * 0.3f); break;
+                case 2: r.transform.localScale = new Vector3(random.Next(1, 3), random.Next(1, 3), 1); break;
+                case 3: r.transform.localPosition += new Vector3(0.25f, -0.25f, 0); break;
+                case 4: camera.transform.position = new Vector3(random.Next(-2, 3) * 0.5f, 0, -10); break;
+                case 5: camera.orthographicSize = random.Next(3, 6); break;
+                case 6: r.flipX = !r.flipX; r.flipY = random.Next(2) == 0; break;
+                case 7: r.sprite = r.sprite == other ? Sprite.Create(new Texture(64, 64) { name = r.name }, 64) : other; break;
+                default: if (random.Next(3) == 0) backend.Resize(random.Next(2) == 0 ? 1280 : 1000, 720); break;
+            }
+            if (random.Next(2) == 0) host.StepFrame(); // sometimes a still frame in between
+            host.StepFrame();
+            foreach (var sr in sprites)
+            {
+                var drawn = record.sprites.Where(c => ReferenceEquals(c.texture, sr.sprite!.texture)).ToArray();
+                if (drawn.Length == 0) continue; // out of view
+                Assert.Contains(Expected(sr), drawn.Select(c => c.quad));
+            }
+        }
+    }
+
+    [Fact]
     public void SpritesLandWhereTheCameraSeesThem()
     {
         MainCamera();

@@ -103,6 +103,46 @@ public sealed class CanvasModeTests : IDisposable
         Assert.DoesNotContain(ui.record.commands, c => c.label == "Plate");
     }
 
+    /// <summary>A rectangle that counts how often its mesh is made.</summary>
+    private sealed class CountingGraphic : Graphic
+    {
+        public int populated;
+
+        protected override void OnPopulateMesh(UIMesh mesh)
+        {
+            populated++;
+            base.OnPopulateMesh(mesh);
+        }
+    }
+
+    [Fact]
+    public void A_graphic_keeps_its_mesh_until_its_colour_size_or_parent_changes()
+    {
+        var panel = UIFixture.Rect("Panel", ui.root, Vector2.Zero, new Vector2(300, 200));
+        var g = ui.Add<CountingGraphic>("Fill", Vector2.Zero, Vector2.Zero, panel);
+        var rt = (RectTransform)g.transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One; // follows the panel's size
+        ui.Step(3);
+        Assert.Equal(1, g.populated); // made once, drawn every frame from the kept mesh
+        Assert.Single(ui.record.rects, r => r.label == "Fill");
+
+        g.color = Color.red;
+        ui.Step();
+        Assert.Equal((2, Color.red), (g.populated, ui.record.rects.Single(r => r.label == "Fill").color));
+        panel.sizeDelta = new Vector2(400, 200); // the parent's size carries to the stretched child
+        ui.Step();
+        Assert.Equal((3, 400f), (g.populated, ui.record.rects.Single(r => r.label == "Fill").quad.bounds.width));
+        g.transform.SetParent(ui.root, false);
+        ui.Step(2);
+        Assert.Equal(4, g.populated);
+        g.gameObject.SetActive(false);
+        g.color = Color.blue; // marked while inactive: made again when it draws next
+        g.gameObject.SetActive(true);
+        ui.Step();
+        Assert.Equal((5, Color.blue), (g.populated, ui.record.rects.Single(r => r.label == "Fill").color));
+    }
+
     [Fact]
     public void Custom_graphics_draw_their_mesh_and_use_their_hit_hook()
     {

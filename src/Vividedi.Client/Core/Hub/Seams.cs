@@ -38,8 +38,6 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.forceSyncPosition", "PlayerManager", Pending),
-        new("SessionLinks.setPlayerMovable", "PlayerManager", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.initMiniMapPortalIndex", "MiniMapDataManager", Pending),
@@ -53,8 +51,8 @@ public static class Seams
         new("ISidebarServices.MissionsChanged", "MissionScriptLoader", Pending),
         new("ISidebarServices.MoveTo", "MissionSystem", Pending),
         new("ISidebarServices.StopPathFinding", "MissionSystem", Pending),
-        new("ISidebarServices.SubscribeHandMovement", "ControlModule", Pending),
-        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule", Pending),
+        new("ISidebarServices.SubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
+        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
@@ -71,11 +69,6 @@ public static class Seams
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("IMenuStateReceiver", "BattlePanel", Pending),
-        new("TransferLinks.playerIsMoving", "ControlModule", Pending),
-        new("TransferLinks.startTransferAnimation", "PlayerManager", Pending),
-        new("TransferLinks.stopTransferAnimation", "PlayerManager", Pending),
-        new("StallLinks.showStalls", "MapEntityRegistry", Pending),
-        new("StallLinks.setSpawnedStallRule", "EntitySpawner", Pending),
 
         // The login panel: the answer to a created character (with the creation panel).
         new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
@@ -83,6 +76,10 @@ public static class Seams
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
+
+        // The entities: the walking of the player's controller, and the emote the player action panel raises.
+        new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
+        new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

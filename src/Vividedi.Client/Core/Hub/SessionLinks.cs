@@ -8,7 +8,6 @@ namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
 /// The seams of the game hub, the map processor and the translation service: owners of later subsystems
-/// (the player and map managers, the chat and top-up panels, the pet details), each listed in <see cref="Seams"/>. Until its owner is built each link has
 /// a default that writes the call to the log, so that a session still runs; tests replace links with
 /// recording ones, and every link returns to its default on the engine's static reset. When an owner is
 /// built, its callers call it and its links are deleted here.
@@ -29,11 +28,6 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- world, battle, pets
 
-    /// <summary>Places the local player at the server's location when the two differ.</summary>
-    public static Action forceSyncPosition = null!;
-
-    /// <summary>Enables or disables the local player's control and synchronisation.</summary>
-    public static Action<bool> setPlayerMovable = null!;
 
     public static Action initPetDetailData = null!;
 
@@ -59,8 +53,6 @@ public static class SessionLinks
     public static void Reset()
     {
         firstChatMessageText = () => null;
-        forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
-        setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
         initMiniMapPortalIndex = Logged("MiniMapDataManager.InitPortalObjectIndex");

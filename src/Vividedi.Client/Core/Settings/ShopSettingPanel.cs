@@ -1,5 +1,7 @@
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
@@ -38,8 +40,11 @@ public class ShopSettingPanel : UIPanelBase
         stallsToggle?.onValueChanged.AddListener(OnStallsVisibleChanged);
         directViewToggle?.onValueChanged.AddListener(OnDirectViewChanged);
         greyToggle?.onValueChanged.AddListener(on => Publish(SettingSwitchMessage.GrayChange, on));
-        StallLinks.setSpawnedStallRule(() => stallsVisible);
+        EntitySpawner.AddSpecialEntitySpawned(OnStallSpawned);
     }
+
+    /// <summary>A stall spawned while stalls are hidden is hidden at once.</summary>
+    private void OnStallSpawned(CharacterEntity stall) => stall.gameObject.SetActive(stallsVisible);
 
     /// <summary>Does nothing: the window keeps its place.</summary>
     public void RefreshPanelPos() { }
@@ -49,7 +54,13 @@ public class ShopSettingPanel : UIPanelBase
         stallsVisible = visible;
         isCurrentShile = !visible;
         if (!visible && directViewToggle is { isOn: false }) directViewToggle.isOn = true;
-        StallLinks.showStalls(visible, visible && GameConfig.systemConfig.displayNameSwitch);
+        bool names = visible && GameConfig.systemConfig.displayNameSwitch;
+        MapEntityRegistry.ForEach(entity =>
+        {
+            if (entity is not CharacterEntity stall || stall.data.animationDataID != CharEntityData.VendorAnimationDataID) return;
+            stall.worldUI?.SetNameEnabled(names);
+            stall.gameObject.SetActive(visible);
+        });
     }
 
     private void OnDirectViewChanged(bool on)
@@ -63,6 +74,6 @@ public class ShopSettingPanel : UIPanelBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        StallLinks.setSpawnedStallRule(null);
+        EntitySpawner.RemoveSpecialEntitySpawned(OnStallSpawned);
     }
 }

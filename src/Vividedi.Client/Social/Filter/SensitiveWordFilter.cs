@@ -295,7 +295,7 @@ public class SensitiveWordFilter : KeywordIndexBase
                 changes[i] = changed;
             }
             if (output != 0) Check(output, source.Length - 1);
-            return buffer == null ? source : new string(buffer);
+            return buffer == null ? source : new string(buffer, 0, source.Length);
         }
 
         /// <summary>Tries the keywords of an output in order; the first that matches is masked.</summary>
@@ -317,7 +317,12 @@ public class SensitiveWordFilter : KeywordIndexBase
         /// </summary>
         private void Mask(int start, int end)
         {
-            buffer ??= text.ToCharArray();
+            if (buffer == null)
+            {
+                // The working copy comes from the shared pool: the masked string is all that is allocated.
+                buffer = ArrayPool<char>.Shared.Rent(text.Length);
+                text.AsSpan().CopyTo(buffer);
+            }
             if (start <= runEnd + 1 && runEnd >= 0)
             {
                 if (start < runStart) buffer.AsSpan(start, runStart - start).Fill(mask);
@@ -333,7 +338,11 @@ public class SensitiveWordFilter : KeywordIndexBase
             }
         }
 
-        public void Dispose() => ArrayPool<int>.Shared.Return(lastChange);
+        public void Dispose()
+        {
+            ArrayPool<int>.Shared.Return(lastChange);
+            if (buffer != null) ArrayPool<char>.Shared.Return(buffer);
+        }
     }
 
     // ----- file format: fields 8–15 -----

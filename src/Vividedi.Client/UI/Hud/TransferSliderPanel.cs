@@ -1,6 +1,8 @@
 using System.Collections;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.UI.Text;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
@@ -87,17 +89,17 @@ public class TransferSliderPanel : UIPanelBase
     private IEnumerator Count()
     {
         elapsed = 0f;
-        TransferLinks.startTransferAnimation(TransferAnimation);
+        StartTransferAnimation();
         while (elapsed <= duration)
         {
-            if (interruptMode == TransferInterruptMode.PlayerIsMoving && TransferLinks.playerIsMoving())
+            if (interruptMode == TransferInterruptMode.PlayerIsMoving && PlayerIsMoving())
             {
                 var cancel = onCancel;
                 onConfirm = onCancel = null;
                 cancel?.Invoke();
                 if (fillImage.Exists()) fillImage!.color = Color.red;
                 if (transferText.Exists()) transferText!.SetText_Custom(interruptedText);
-                TransferLinks.stopTransferAnimation();
+                StopTransferAnimation();
                 Finish();
                 yield break;
             }
@@ -110,8 +112,34 @@ public class TransferSliderPanel : UIPanelBase
         var confirm = onConfirm;
         onConfirm = onCancel = null;
         confirm?.Invoke();
-        TransferLinks.stopTransferAnimation();
+        StopTransferAnimation();
         Finish();
+    }
+
+    /// <summary>The local player's movement controller reports a walk under way.</summary>
+    private static bool PlayerIsMoving() => PlayerManager.instance.Exists() && PlayerManager.instance!.controlModule is { isMoving: true };
+
+    private static CharacterAnimator? PlayerTransferAnimation() =>
+        PlayerManager.instance.Exists() ? PlayerManager.instance!.existingPlayerEntity?.transferAnim : null;
+
+    /// <summary>The player's transfer animation in its idle loop.</summary>
+    private static void StartTransferAnimation()
+    {
+        var anim = PlayerTransferAnimation();
+        if (!anim.Exists()) return;
+        anim!.gameObject.SetActive(true);
+        anim.ResetData();
+        anim.InitData(TransferAnimation);
+        anim.PlayIdle();
+    }
+
+    /// <summary>Resets and hides the player's transfer animation.</summary>
+    private static void StopTransferAnimation()
+    {
+        var anim = PlayerTransferAnimation();
+        if (!anim.Exists()) return;
+        anim!.ResetData();
+        anim.gameObject.SetActive(false);
     }
 
     private void Finish()
@@ -124,7 +152,7 @@ public class TransferSliderPanel : UIPanelBase
     /// <summary>Resets and hides the player's transfer animation and deactivates the panel's object.</summary>
     public void ClosePanel()
     {
-        TransferLinks.stopTransferAnimation();
+        StopTransferAnimation();
         if (this.Exists() && !isShow) gameObject.SetActive(false);
     }
 

@@ -37,6 +37,7 @@ public class EventSystem : UIBehaviour
     [NonSerialized] private bool selecting;
     [NonSerialized] private readonly PointerEventData[] pointers = new PointerEventData[3];
     [NonSerialized] private readonly List<RaycastResult> raycastResults = new();
+    [NonSerialized] private readonly List<BaseRaycaster> casters = new();
     [NonSerialized] private Vector2 lastPosition;
     [NonSerialized] private bool hasLastPosition;
 
@@ -115,14 +116,23 @@ public class EventSystem : UIBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        foreach (var caster in BaseRaycaster.all.ToArray())
+        // A copy (a caster may enable or disable casters), kept for the next cast when this one is not nested.
+        var list = casters.Count == 0 ? casters : new List<BaseRaycaster>();
+        list.AddRange(BaseRaycaster.all);
+        try
         {
-            if (!caster.isActiveAndEnabled) continue;
-            try { caster.Raycast(eventData, raycastResults); }
-            catch (Exception e) { Diagnostics.Log.Exception(e, caster); }
+            foreach (var caster in list)
+            {
+                if (!caster.isActiveAndEnabled) continue;
+                try { caster.Raycast(eventData, raycastResults); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, caster); }
+            }
         }
-        raycastResults.Sort(Compare);
+        finally { list.Clear(); }
+        raycastResults.Sort(ByNearest);
     }
+
+    private static readonly Comparison<RaycastResult> ByNearest = Compare;
 
     private static int Compare(RaycastResult a, RaycastResult b)
     {

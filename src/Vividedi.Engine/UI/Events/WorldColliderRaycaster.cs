@@ -13,9 +13,12 @@ public sealed class WorldColliderRaycaster : BaseRaycaster
     /// <summary>Each hit has its own camera; the world's order is already decided by the casters.</summary>
     public override Camera? eventCamera => null;
 
+    [NonSerialized] private readonly List<World.WorldPointerHit> hits = new();
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
-        var hits = Physics2DRaycaster.RaycastAll(eventData.position);
+        hits.Clear();
+        Physics2DRaycaster.RaycastAll(eventData.position, hits);
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];
@@ -28,5 +31,6 @@ public sealed class WorldColliderRaycaster : BaseRaycaster
                 screenPosition = h.screenPosition,
             });
         }
+        hits.Clear();
     }
 }

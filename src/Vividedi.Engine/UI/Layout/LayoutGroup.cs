@@ -64,13 +64,32 @@ public abstract class LayoutGroup : LayoutBehaviour, ILayoutElement, ILayoutGrou
         var rt = rectTransform;
         if (rt is null) yield break;
         foreach (var t in rt.children)
+            if (TakesPart(t)) yield return (RectTransform)t;
+    }
+
+    private static bool TakesPart(Transform t)
+    {
+        if (t is not RectTransform child || !child.gameObject.activeInHierarchy) return false;
+        foreach (var c in child.gameObject.components)
+            if (c is ILayoutIgnorer { ignoreLayout: true } && !(c is Behaviour b && !b.isActiveAndEnabled)) return false;
+        return true;
+    }
+
+    /// <summary>True when the children taking part now differ from those of the last layout pass (no allocation).</summary>
+    private bool ChildrenChanged()
+    {
+        var rt = rectTransform;
+        int n = 0;
+        if (rt is not null)
         {
-            if (t is not RectTransform child || !child.gameObject.activeInHierarchy) continue;
-            bool ignored = false;
-            foreach (var c in child.gameObject.components)
-                if (c is ILayoutIgnorer { ignoreLayout: true } && !(c is Behaviour b && !b.isActiveAndEnabled)) { ignored = true; break; }
-            if (!ignored) yield return child;
+            foreach (var t in rt.children)
+            {
+                if (!TakesPart(t)) continue;
+                if (n >= children.Count || !ReferenceEquals(children[n], t)) return true;
+                n++;
+            }
         }
+        return n != children.Count;
     }
 
     protected float GetTotalMinSize(int axis) => totalMin[axis];
@@ -156,10 +175,11 @@ public abstract class LayoutGroup : LayoutBehaviour, ILayoutElement, ILayoutGrou
     /// <summary>Marks every group whose set of taking-part children changed since its last layout (activation changes).</summary>
     internal static void CheckAllChildren()
     {
-        foreach (var g in Enabled.ToArray())
+        // By index: marking a group dirty does not enable or disable groups.
+        for (int i = 0; i < Enabled.Count; i++)
         {
-            if (!g.isActiveAndEnabled) continue;
-            if (!g.CurrentChildren().SequenceEqual(g.children)) g.SetDirty();
+            var g = Enabled[i];
+            if (g.isActiveAndEnabled && g.ChildrenChanged()) g.SetDirty();
         }
     }
 }

@@ -99,7 +99,7 @@ public sealed class SmallHudPanelTests : IDisposable
     [Fact]
     public void A_bar_that_is_not_interrupted_completes_while_walking_and_one_that_is_cancels_in_red()
     {
-        TransferLinks.playerIsMoving = () => true;
+        var control = PlayerMoving(true);
         int confirmed = 0, cancelled = 0;
         var bar = UIManager.Show<TransferSliderPanel>()!.SetTime(1f).SetNeedInterrupt(TransferInterruptMode.NotInterrupt)
             .SetText("传送中", "传送中断").OnConfirm(() => confirmed++).OnCancel(() => cancelled++);
@@ -115,7 +115,7 @@ public sealed class SmallHudPanelTests : IDisposable
         Assert.Equal(Vividedi.Engine.Rendering.Color.red, bar.fillImage!.color);
 
         // Hidden before it completes: neither action runs.
-        TransferLinks.playerIsMoving = () => false;
+        control.isMoving = false;
         host.StepSeconds(1f);
         UIManager.Show<TransferSliderPanel>()!.SetTime(1f).OnConfirm(() => confirmed++).OnCancel(() => cancelled++);
         host.StepSeconds(0.3f);
@@ -143,5 +143,15 @@ public sealed class SmallHudPanelTests : IDisposable
         SplashPanel.CheckGraphics();
         Assert.Equal("Off", File.ReadAllText(setting));
         Assert.False(SplashPanel.renderPipelineInUse);
+    }
+
+    /// <summary>A player manager whose movement controller reports the player walking or standing.</summary>
+    internal static Vividedi.Client.World.Entities.ControlModule PlayerMoving(bool moving)
+    {
+        var players = new GameObject("PlayerManager").AddComponent<Vividedi.Client.World.Entities.PlayerManager>();
+        var control = new GameObject("Player").AddComponent<Vividedi.Client.World.Entities.ControlModule>();
+        players.controlModule = control;
+        control.isMoving = moving;
+        return control;
     }
 }
