@@ -68,10 +68,13 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
         return new RectInt((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
     });
 
+    private string lastClick = "";
+
     private void ClickOn(Func<Transform?> part)
     {
         var r = ScreenRect(part);
         var (x, y) = game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
+        lastClick = $"clicked {r} at window ({x}, {y}), screen {game.Invoke(() => (Screen.width, Screen.height))}, selected {game.Invoke(() => Vividedi.Engine.UI.Events.EventSystem.current?.currentSelectedGameObject?.name ?? "-")}";
         Xdo.Click(game.window, x, y);
     }
 
@@ -80,7 +83,7 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var toolbar = ShowToolbar();
         ClickOn(() => toolbar.FindButton("Settings")!.transform);
-        game.WaitUntil(() => UIManager.IsPanelShow<SystemSettingPanel>(out var p) && p!.isLoaded && p.state == UIPanelState.Show, "the settings window");
+        game.WaitUntil(() => UIManager.IsPanelShow<SystemSettingPanel>(out var p) && p!.isLoaded && p.state == UIPanelState.Show, "the settings window: " + lastClick);
         var panel = game.Invoke(() => UIManager.FindPanel<SystemSettingPanel>(false)!);
         bool partyBefore = game.Invoke(() => GameConfig.systemConfig.partySwitch);
         Assert.False(partyBefore);
@@ -115,7 +118,7 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.True(Regions.Share(open, inside, p => Regions.Near(p, ButtonColor, 24)) > 0.6f, "the item button");
 
         ClickOn(() => toolbar.bottomExpansionButton!.transform);
-        game.WaitUntil(() => !toolbar.horizontalContainer!.gameObject.activeSelf, "the bar to fold");
+        game.WaitUntil(() => !toolbar.horizontalContainer!.gameObject.activeSelf, "the bar to fold: " + lastClick);
         game.StepFrames(3);
         var folded = game.Screenshot("toolbar-folded");
         Assert.True(Regions.Share(folded, inside, p => Regions.Near(p, ButtonColor, 24)) < 0.2f, "the item button folded away");
@@ -132,7 +135,7 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var toolbar = ShowToolbar();
         ClickOn(() => toolbar.FindButton("ConvenientOptions")!.transform);
-        game.WaitUntil(() => UIManager.IsPanelShow<ConvenientOptionsPanel>(out var p) && p!.state == UIPanelState.Show, "the options");
+        game.WaitUntil(() => UIManager.IsPanelShow<ConvenientOptionsPanel>(out var p) && p!.state == UIPanelState.Show, "the options: " + lastClick);
         var options = game.Invoke(() => UIManager.FindPanel<ConvenientOptionsPanel>(false)!);
         ClickOn(() => options.FindButtonByIndex(10)!.transform);
         game.WaitUntil(() => UIManager.IsPanelShow<SafeMessageBox>(out var b) && b!.state == UIPanelState.Show, "the logout question");
