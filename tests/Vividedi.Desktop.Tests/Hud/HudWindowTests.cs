@@ -74,8 +74,21 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var r = ScreenRect(part);
         var (x, y) = game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
-        lastClick = $"clicked {r} at window ({x}, {y}), screen {game.Invoke(() => (Screen.width, Screen.height))}, selected {game.Invoke(() => Vividedi.Engine.UI.Events.EventSystem.current?.currentSelectedGameObject?.name ?? "-")}";
+        // The pointer comes to the control first (as a player's does), so it is seen over it before the press.
+        Xdo.MoveMouse(game.window, x - 3, y - 3);
+        game.StepFrames(3);
+        Xdo.MoveMouse(game.window, x, y);
+        game.StepFrames(3);
         Xdo.Click(game.window, x, y);
+        game.StepFrames(2);
+        lastClick = game.Invoke(() =>
+        {
+            var events = Vividedi.Engine.UI.Events.EventSystem.current;
+            var toolbar = UIManager.FindPanel<HudToolbar>(false);
+            return $"clicked {r} at window ({x}, {y}), screen ({Screen.width}, {Screen.height}), pointer over UI {events?.IsPointerOverUI()}, " +
+                   $"toolbar {toolbar?.state}, time scale {Time.timeScale}, box {UIManager.IsPanelShow<MessageBoxPanel>(out _)}";
+        }) + $", window {game.window}, mouse {Xdo.Run("getmouselocation").Trim()}, geometry {Xdo.Run("getwindowgeometry", game.window).Replace('\n', ' ')}, " +
+            $"windows {Xdo.Run("search", "--name", "Vividedi").Replace('\n', ' ')}";
     }
 
     [Fact]
