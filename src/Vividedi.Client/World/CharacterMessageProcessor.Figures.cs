@@ -438,7 +438,7 @@ public sealed partial class CharacterMessageProcessor
                 MapEntityRegistry.ForEach(e =>
                 {
                     e.worldUI?.SetNameEnabled(value);
-                    if (e is CharacterEntity c && c.data.IsVender() && FeatureLinks.Query(FeatureOps.ShopSettingPanelIsCurrentShile, false))
+                    if (e is CharacterEntity c && c.data.IsVender() && Core.Settings.ShopSettingPanel.isCurrentShile)
                         e.worldUI?.SetNameEnabled(false);
                 });
                 break;

@@ -1,3 +1,4 @@
+using Vividedi.Engine;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Battle.Units;
@@ -111,6 +112,23 @@ public sealed class BattleUnitRegistry
 
     public List<BattleUnit> UnitsInRowOf(int slot) =>
         units == null ? new() : units.Values.Where(u => RowOf(u.slot) == RowOf(slot)).ToList();
+
+    /// <summary>
+    /// The value bars and element gauges of every battle unit shown again as the attribute display setting says: bars
+    /// while it is on and the unit is not down, gauges while it is on and the unit has an element.
+    /// </summary>
+    public static void RefreshAttributeMarks()
+    {
+        bool on = Core.Settings.GameConfig.systemConfig.displayAttrSwitch;
+        foreach (var unit in BattleUnitStore.allUnits)
+        {
+            if (!unit.ui.Exists()) continue;
+            var ui = unit.ui!;
+            var d = unit.sourceData;
+            ui.SetSliderEnabled(on && !unit.IsDead);
+            ui.ShowAttrHPSlider(on && (d.Element1 != 0 || d.Element2 != 0 || d.Element3 != 0 || d.Element4 != 0));
+        }
+    }
 
     /// <summary>The code the server is sent for a target of the running range.</summary>
     public int TargetCode(BattleUnit unit) => TargetCode(range, unit.slot);

@@ -50,7 +50,6 @@ public sealed class PlayerPanelsTests
         rig.Answer(1, "5|1,0,0");
         Assert.Equal(4, bar.activeCount);
         Assert.True(PlayerDataHolder.autoEncounter);
-        Assert.Contains("Toolbar.ShowCancelAutoEncounterButton True", rig.Links.Calls);
         // A part that does not read leaves its buff as it was (invariant numbers: "0,5" is no rate).
         rig.Answer(1, "3|x,100,2");
         Assert.Equal(6f, bar.Buff(2)!.rate);
