@@ -68,7 +68,7 @@ public sealed class LocalGameServer : IDisposable
             () => world.SessionsOn(Town.Floor));
         var context = new ServerContext(log, accounts, world, protocol, options.Time) { Town = town };
 
-        var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new EchoModule() };
+        var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule() };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);

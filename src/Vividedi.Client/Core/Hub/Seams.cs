@@ -72,9 +72,8 @@ public static class Seams
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
 
-        // The login panel: its language bar, and the answer to a created character (with the creation panel).
+        // The login panel's language bar.
         new("ILanguageSettingBar", "LanguageSettingBar", Pending),
-        new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
