@@ -27,7 +27,6 @@ public sealed partial class CharacterMessageProcessor
 {
     public const string CrowdHint = "当前位置人数较多，自动开启满员屏蔽";
     public const string FakeEntityName = "FakeEntity";
-    public const string DirectViewSwitch = "directViewMsg";
 
     /// <summary>Player characters (not stalls) met in character lists: every third is left out in a low-memory crowd.</summary>
     private int shownPlayerCounter;
@@ -457,7 +456,7 @@ public sealed partial class CharacterMessageProcessor
                 }
                 FeatureLinks.Call(FeatureOps.BattleUnitStoreRefreshEffectSwitch);
                 break;
-            case DirectViewSwitch:
+            case SettingSwitchMessage.DirectView:
                 directView = !value;
                 break;
             case SettingSwitchMessage.GrayChange:

@@ -1,14 +1,17 @@
 namespace Vividedi.Client.Core.Records;
 
 /// <summary>
-/// A settings switch changed: its name ("DisplayNameSwitch", "EffectSwitch", "grayChangeMsg") and its new state,
-/// published by the settings panels.
+/// A settings switch changed: its name ("DisplayNameSwitch", "EffectSwitch", "directViewMsg", "grayChangeMsg") and its
+/// new state, published by the settings panels.
 /// </summary>
 public sealed class SettingSwitchMessage : SwitchMessage<string>
 {
     public const string DisplayNameSwitch = "DisplayNameSwitch";
     public const string EffectSwitch = "EffectSwitch";
     public const string GrayChange = "grayChangeMsg";
+
+    /// <summary>Off: a tapped vendor stall opens its shop at once instead of being listed.</summary>
+    public const string DirectView = "directViewMsg";
 
     public SettingSwitchMessage() { }
 

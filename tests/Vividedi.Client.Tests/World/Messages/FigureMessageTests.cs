@@ -153,7 +153,7 @@ public sealed class FigureMessageTests : IDisposable
     {
         Push(MessageType.C_Recv, WorldTexts.Character(new MapFigure(61, 1, 10, 9, 5, 43267, "杂货,1")));
         var shop = (CharacterEntity)Registered(61)!;
-        MessageBroker.Default.Publish(new SettingSwitchMessage(CharacterMessageProcessor.DirectViewSwitch, false));
+        MessageBroker.Default.Publish(new SettingSwitchMessage(SettingSwitchMessage.DirectView, false));
         MessageBroker.Default.Publish(new EntityPressedMessage(shop, new Cell(10, 9)));
         var sent = stage.WaitFor(MessageType.NewLuaPackage_Send, 1);
         Assert.Equal(new object[] { 18, $"{CharacterMessageProcessor_Floor()}|10|9" }, sent[0].Values);
@@ -163,7 +163,7 @@ public sealed class FigureMessageTests : IDisposable
         Assert.Empty(stage.players.hasViewList);
         Assert.Equal("Sprites/Default", shop.spriteRenderer!.sharedMaterial!.shaderName);
         // Without direct view a tap lists the stall.
-        MessageBroker.Default.Publish(new SettingSwitchMessage(CharacterMessageProcessor.DirectViewSwitch, true));
+        MessageBroker.Default.Publish(new SettingSwitchMessage(SettingSwitchMessage.DirectView, true));
         MessageBroker.Default.Publish(new EntityPressedMessage(shop, new Cell(10, 9)));
         Assert.Single(processor.tappedEntities);
     }
