@@ -82,9 +82,12 @@ public static class Seams
         // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
         new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
 
-        // The entities: the walking of the player's controller, and the emote the player action panel raises.
-        new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
+        // The entities: the emote the player action panel raises, and the panel's play of a player action.
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
+        new("PlayerActionLinks.doAnimationAction", "PlayerActionPanel", Pending),
+
+        // The automatic walk's teleport waits for the transfer bar.
+        new("TransferLinks.showTransferSlider", "TransferSliderPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
