@@ -23,32 +23,17 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     private static readonly Color WindowColor = new Color32(0x1E, 0x2C, 0x42, 255);
 
     private readonly WindowGame game;
-    private readonly InProcessLocalServer server = InProcessLocalServer.Start();
-    private readonly ProtocolSettings protocol = ProtocolSettings.Current;
+    private readonly LocalServerPoint local;
 
     public LoginWindowTests(WindowGame game)
     {
         this.game = game;
-        game.Invoke(() =>
-        {
-            var p = protocol;
-            string web = $"http://127.0.0.1:{server.HttpPort}/V1";
-            ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
-                p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, web, web);
-            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port);
-        });
+        local = new LocalServerPoint(game);
     }
 
-    public void Dispose()
-    {
-        game.Invoke(() =>
-        {
-            NetworkManager.client.Close(CloseReason.Normal);
-            ProtocolSettings.Current = protocol;
-            LoginSettings.commandLineServer = null;
-        });
-        server.Dispose();
-    }
+    private InProcessLocalServer server => local.server;
+
+    public void Dispose() => local.Dispose();
 
     /// <summary>The start-up's road from the launch scene, up to the login panel's window dropped in.</summary>
     private LoginPanelStandalone OpenLogin(Action? before = null)

@@ -11,7 +11,6 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
-using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Desktop.Tests.World;
 
@@ -22,32 +21,18 @@ namespace Vividedi.Desktop.Tests.World;
 public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
 {
     private readonly WindowGame game;
-    private readonly InProcessLocalServer server = InProcessLocalServer.Start();
-    private readonly ProtocolSettings protocol = ProtocolSettings.Current;
+    private readonly LocalServerPoint local;
 
     public TownWindowTests(WindowGame game)
     {
         this.game = game;
-        game.Invoke(() =>
-        {
-            var p = protocol;
-            string web = $"http://127.0.0.1:{server.HttpPort}/V1";
-            ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
-                p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, web, web);
-            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port);
-        });
+        local = new LocalServerPoint(game);
     }
 
     public void Dispose()
     {
-        game.Invoke(() =>
-        {
-            NetworkManager.client.Close(CloseReason.Normal);
-            ProtocolSettings.Current = protocol;
-            LoginSettings.commandLineServer = null;
-            Scenes.LoadScene(WindowStage.Name);
-        });
-        server.Dispose();
+        local.Dispose();
+        game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
     }
 
     /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>

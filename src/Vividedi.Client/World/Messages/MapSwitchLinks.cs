@@ -50,7 +50,8 @@ public static class MapSwitchLinks
         yield return new WaitUntil(() => loaded || !map.Exists());
         if (!map.Exists()) yield break;
         map.DrawMapAtLocation(request.tile, false);
-        if (PlayerManager.instance?.playerEntity is { } player)
+        // The figure is made from the player's record: none before the server has named the character.
+        if (PlayerDataHolder.playerData is { id: not -1 } && PlayerManager.instance?.playerEntity is { } player)
         {
             player.SetPosWithLocation(request.tile);
             player.direction = PlayerDataHolder.serverDirection;
