@@ -79,8 +79,8 @@ public static class Seams
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
 
-        // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
-        new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
+        // The map switch tells the map sidebar the floor it arrives on.
+        new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
 
         // The entities: the emote the player action panel raises, and the panel's play of a player action.
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
