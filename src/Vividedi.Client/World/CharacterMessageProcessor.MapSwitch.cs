@@ -58,12 +58,23 @@ public sealed partial class CharacterMessageProcessor
             {
                 Log.Exception(e, null, "The map switch failed");
                 UIManager.Hide<ScreenTransitionPanel>();
-                PlayerManager.instance?.SetMovable(true);
+                SetPlayerMovable(true);
                 mapReady = true;
                 yield break;
             }
             yield return current;
         }
+    }
+
+    /// <summary>The player's figure; made here only once the player's record is in (never from an empty record).</summary>
+    private static CharacterEntity? PlacedPlayer() =>
+        PlayerDataHolder.playerData != null ? PlayerManager.instance?.playerEntity : PlayerManager.instance?.existingPlayerEntity;
+
+    /// <summary>Holds or frees the player; a figure not made yet is not made for a hold (it is made when placed).</summary>
+    private static void SetPlayerMovable(bool movable)
+    {
+        var figure = movable ? PlacedPlayer() : PlayerManager.instance?.existingPlayerEntity;
+        if (figure != null) PlayerManager.instance!.SetMovable(movable);
     }
 
     /// <summary>The switch to (floor, x, y).</summary>
@@ -86,7 +97,7 @@ public sealed partial class CharacterMessageProcessor
         MapEffectManager.HideParticleEffect();
         MapEntityRegistry.ClearAll();
         placementCounter = 0;
-        PlayerManager.instance?.SetMovable(false);
+        SetPlayerMovable(false);
         var transition = UIManager.Show<ScreenTransitionPanel>();
         UIManager.Hide<MapNamePanel>();
 
@@ -111,7 +122,7 @@ public sealed partial class CharacterMessageProcessor
             Log.Warning("The map switch to floor {0} at {1} stops: the floor did not load", floor, tile);
             HintMessagePanel.ShowHint(MapLoadFailedHint, HintKind.Warning);
             UIManager.Hide<ScreenTransitionPanel>();
-            PlayerManager.instance?.SetMovable(true);
+            SetPlayerMovable(true);
             mapReady = true;
             yield break;
         }
@@ -127,7 +138,7 @@ public sealed partial class CharacterMessageProcessor
         if (floorChanged) MapSidebarLinks.setMapFloor(floor, map.currentFloorName);
         MiniMapPanel.canDrawMinimap = true;
 
-        if (PlayerManager.instance?.playerEntity is { } player)
+        if (PlacedPlayer() is { } player)
         {
             player.SetPosWithLocation(tile);
             player.direction = PlayerDataHolder.serverDirection;
@@ -159,7 +170,7 @@ public sealed partial class CharacterMessageProcessor
         }
 
         UIManager.Show<MapNamePanel>()?.SetMapName(map.Exists() ? map.currentFloorName : "");
-        PlayerManager.instance?.SetMovable(true);
+        SetPlayerMovable(true);
         mapReady = true;
         if (firstEntry)
         {

@@ -51,9 +51,10 @@ public sealed class WorldSession : IDisposable
         WaitForDrawnAt(floor, tile);
     }
 
-    /// <summary>Waits until the map of <paramref name="floor"/> is drawn around <paramref name="tile"/>.</summary>
+    /// <summary>Waits until the map of <paramref name="floor"/> is drawn around <paramref name="tile"/> and the switch has revealed it.</summary>
     public void WaitForDrawnAt(int floor, Cell tile) =>
-        game.WaitUntil(() => MapManager.live is { isLoaded: true } m && m.currentFloor == floor && m.lastDrawnWindowCentre == tile,
+        game.WaitUntil(() => MapManager.live is { isLoaded: true } m && m.currentFloor == floor && m.lastDrawnWindowCentre == tile
+                             && !Vividedi.Client.UI.UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
             $"floor {floor} drawn at {tile}");
 
     public void Dispose()
