@@ -6,6 +6,7 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.World;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.World;
@@ -114,6 +115,29 @@ public sealed class FigureMessageTests : IDisposable
     }
 
     [Fact]
+    public void With_low_memory_in_a_crowd_every_third_player_stays_hidden_but_party_and_stalls_show()
+    {
+        var tier = Vividedi.Client.World.Graphics.GraphicsTier.tier;
+        Vividedi.Client.World.Graphics.GraphicsTier.Apply(Vividedi.Client.World.Graphics.MemoryTier.Default);
+        try
+        {
+            CharEntityTable.shownPlayerCount = 20;
+            PlayerDataHolder.partyInfos![0] = new PartyInfo { useFlag = 1, id = 106 };
+            var entries = Enumerable.Range(101, 6).Select(i => Player(i, 6, 6, "路人" + i)).ToList();
+            entries.Add(Player(107, 6, 6, "离线", online: 0));
+            entries.Add(WorldTexts.Character(new MapFigure(108, 1, 7, 7, 5, 43267, "摊位") { Online = 0 }));
+            Push(MessageType.C_Recv, WorldTexts.Entries(entries));
+            string Shown(int id) => ReferenceEquals(Registered(id), processor.placeholder) ? "hidden" : Registered(id) == null ? "none" : "shown";
+            Assert.Equal(new[] { "shown", "shown", "hidden", "shown", "shown", "shown", "hidden", "shown" },
+                Enumerable.Range(101, 8).Select(Shown));
+        }
+        finally
+        {
+            Vividedi.Client.World.Graphics.GraphicsTier.Apply(tier);
+        }
+    }
+
+    [Fact]
     public void Actions_past_a_hidden_player_or_a_bad_entry_still_move_the_figures_after_them()
     {
         CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.World.Graphics.GraphicsTier.shownPlayerCap;
@@ -169,6 +193,19 @@ public sealed class FigureMessageTests : IDisposable
     }
 
     private static int CharacterMessageProcessor_Floor() => MapManager.live!.currentFloor;
+
+    [Fact]
+    public void A_title_message_without_titles_plays_the_selected_title_on_the_players_figure()
+    {
+        var effects = stage.players.playerEntity!.characterEffectManager!;
+        CurrentCharacterEffect Title() => effects.currentCharacterEffectList.Single(e => e.type == EffectAnimationType.Title);
+        Push(MessageType.CHARTITLE_RECV, "124001|0");
+        Assert.True(Title().isShown);
+        Assert.Empty(PlayerDataHolder.playerData!.titleInfos);
+        Push(MessageType.CHARTITLE_RECV, "0|0");
+        Assert.False(Title().isShown);
+        Assert.Equal(-1, PlayerDataHolder.playerData.currentSelectedTitleIndex);
+    }
 
     [Fact]
     public void The_party_ending_clears_the_marks_and_sends_the_position()

@@ -170,6 +170,14 @@ public sealed class StatusMessageTests
             "NpcHpSliderManager.ShowNpcHpSlider 40, 3, 10, 7",
         }, rig.Links.Calls);
         Assert.Equal(new[] { DataChangeKind.PlayerData }, refreshes);
+
+        // The party state: [1, 0] and a failed check only refresh (the party stays as it was).
+        PlayerDataHolder.partyModeFlag = true;
+        rig.Push(MessageType.PR_Recv, 1, 0);
+        rig.PushWithCheck(MessageType.PR_Recv, 5, 0, 1);
+        Assert.True(PlayerDataHolder.partyModeFlag);
+        Assert.Equal(1, PlayerDataHolder.partyInfos![1].useFlag);
+        Assert.Equal(new[] { DataChangeKind.PlayerData, DataChangeKind.PartyInfo, DataChangeKind.PartyInfo }, refreshes);
     }
 
     private static ItemData Items(int slot) => PlayerDataHolder.itemDatas![slot]!;
