@@ -30,6 +30,15 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>The render pipeline's slots of the renderers on this object (one slot, or a list of them), told of moves.</summary>
     internal object? sortSlots;
+
+    /// <summary>
+    /// Set by the render pipeline while the one renderer on this object keeps its place in the draw order as long as
+    /// the object stays a root at <see cref="steadyZ"/> in the same tree place (<see cref="steadyOrderVersion"/>): a
+    /// move then only tells that renderer, without the pipeline looking at its slot. Null otherwise.
+    /// </summary>
+    internal Rendering.Renderer? steadyRenderer;
+    internal float steadyZ;
+    internal int steadyOrderVersion;
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
@@ -39,7 +48,13 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set { if (localPositionValue != value) { localPositionValue = value; MarkChanged(); } }
+        set
+        {
+            if (localPositionValue == value) return;
+            localPositionValue = value;
+            MarkWorldDirty(positionOnly: true);
+            OnTransformChanged();
+        }
     }
 
     public Quaternion localRotation
@@ -151,13 +166,20 @@ public class Transform : Component, IEnumerable<Transform>
         OnTransformChanged();
     }
 
-    private void MarkWorldDirty()
+    /// <param name="positionOnly">Only the local position changed (a root's world matrix then differs only in its last row).</param>
+    private void MarkWorldDirty(bool positionOnly = false)
     {
         worldVersion++;
-        if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
-        if (worldDirty && children.Count == 0) return;
+        if (steadyRenderer is { } steady && parentInternal is null && orderVersion == steadyOrderVersion && localPositionValue.Z.Equals(steadyZ))
+        {
+            // Its place in the draw order stays; what it worked out from the placement does not.
+            if (positionOnly) steady.PositionChanged(localPositionValue);
+            else steady.PlacementChanged();
+        }
+        else if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
         worldDirty = true;
-        foreach (var c in children) c.MarkWorldDirty();
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkWorldDirty();
     }
 
     /// <summary>Runs after any local value of this transform changed.</summary>

@@ -5,6 +5,7 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Loop;
@@ -87,7 +88,7 @@ public static class LoginHelper
         }
         else
         {
-            UIServiceLinks.setFpsCounterShown(now);
+            DebugPanel.SetFpsCounterShown(now);
             HintMessagePanel.ShowHint(FpsHint + (wasOn ? FpsOff : FpsOn), HintKind.Info, HintMessagePanel.DefaultDuration);
         }
         develop.SetBool(BuildFlags.DevelopSection, word, now);

@@ -8,6 +8,7 @@ using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.Network.Http;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
@@ -64,8 +65,8 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     public Button? fastSignInButton;
     public Button? accountManageButton;
 
-    /// <summary>The language bar (none until the settings feature builds it: then it is skipped).</summary>
-    public Behaviour? languageSettingBar;
+    /// <summary>The language bar; a panel without one skips it.</summary>
+    public LanguageSettingBar? languageSettingBar;
 
     public GameAnnouncement? announcement;
     public GameObject? uiTitleLogo;
@@ -154,7 +155,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     protected override void OnShow()
     {
         base.OnShow();
-        (languageSettingBar as ILanguageSettingBar)?.HideAllButtons();
+        if (languageSettingBar.Exists()) languageSettingBar!.HideAllButtons();
         SetInputs("", "");
         var saved = PlayerDataHolder.loginDataList;
         if (saved is { Count: > 0 })

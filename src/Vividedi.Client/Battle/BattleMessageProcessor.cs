@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
@@ -10,9 +11,24 @@ namespace Vividedi.Client.Battle;
 /// </summary>
 public sealed class BattleMessageProcessor : MessageProcessor
 {
+    private readonly AutoFightSettings autoFightSettings = new();
+
     public BattleMessageProcessor(IMessageProcessorOwner owner) : base(owner, Array.Empty<MessageType>())
     {
     }
+
+    /// <summary>The automatic-fighting record of the account, loaded when the processor starts.</summary>
+    public AutoFightConfig? autoFightConfig { get; private set; }
+
+    /// <summary>Loads the account's automatic-fighting settings.</summary>
+    public override void Init()
+    {
+        AutoFightSettings.Load();
+        autoFightConfig = AutoFightSettings.GetConfig();
+    }
+
+    /// <summary>Saves the automatic-fighting settings.</summary>
+    public override void Shutdown() => autoFightSettings.Dispose();
 
     public override void ProcessMessage(NetworkClient client, MessageType type, List<byte[]> fields, int check)
     {

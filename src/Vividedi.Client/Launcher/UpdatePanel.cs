@@ -4,6 +4,7 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Network;
 using Vividedi.Client.Network.Http;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
@@ -104,7 +105,7 @@ public partial class UpdatePanel : UIPanelBase
     {
         base.OnShow();
         RequestReportAddress();
-        FeatureLinks.Call(FeatureOps.ShowDebugPanel);
+        UIManager.Show<DebugPanel>();
         mobileDataAllowed = false;
         SetBar(currentProgressbar, 0);
         SetBar(totalProgressbar, 0);

@@ -27,11 +27,6 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
-    // ---- BattleUnitStore
-    public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
-    public static readonly FeatureOp BattleUnitStoreSetNameEnabled = new("BattleUnitStore.SetNameEnabled", FeatureOwners.BattleUnitStore, "BattleUnitStore.SetNameEnabled");
-    public static readonly FeatureOp BattleUnitStoreRefreshEffectSwitch = new("BattleUnitStore.RefreshEffectSwitch", FeatureOwners.BattleUnitStore, "BattleUnitStore.RefreshEffectSwitch");
-
     // ---- BindMobilePanel
     public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
     public static readonly FeatureOp ShowBindMobilePanelProcessData = new("Show:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
@@ -78,9 +73,6 @@ public static class FeatureOps
     // ---- DailyAnswerModule
     public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
 
-    // ---- DebugPanel
-    public static readonly FeatureOp ShowDebugPanel = new("Show:DebugPanel", FeatureOwners.DebugPanel);
-
     // ---- EntityInteractionPanel
     public static readonly FeatureOp ShowEntityInteractionPanelSetData = new("Show:EntityInteractionPanel.SetData", FeatureOwners.EntityInteractionPanel);
 
@@ -95,6 +87,7 @@ public static class FeatureOps
     public static readonly FeatureOp ShowFamilyManagerPanelFamilyAcitvePanelSetData = new("Show:FamilyManagerPanel.familyAcitvePanel.SetData", FeatureOwners.FamilyManagerPanel);
 
     // ---- GameManualPanel
+    public static readonly FeatureOp ShowGameManualPanelSetData = new("Show:GameManualPanel.SetData", FeatureOwners.GameManualPanel);
     public static readonly FeatureOp FindGameManualPanelProcessData = new("Find:GameManualPanel.ProcessData", FeatureOwners.GameManualPanel);
 
     // ---- GuideManager
@@ -104,6 +97,8 @@ public static class FeatureOps
     public static readonly FeatureOp ShowInputDigitsPanelSetData = new("Show:InputDigitsPanel.SetData", FeatureOwners.InputDigitsPanel);
 
     // ---- ItemInfoPanel
+    public static readonly FeatureOp ItemInfoPanelNeedRefreshItem = new("ItemInfoPanel.needRefreshItem", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ItemInfoPanelClearNeedRefreshItem = new("ItemInfoPanel.needRefreshItem = false", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.ItemInfoPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemInfoPanel);
@@ -142,9 +137,6 @@ public static class FeatureOps
     // ---- MyTitlePanel
     public static readonly FeatureOp MyTitlePanelRefreshGuardDisplay = new("MyTitlePanel.RefreshGuardDisplay", FeatureOwners.MyTitlePanel);
     public static readonly FeatureOp MyTitlePanelRefreshTitleToggles = new("MyTitlePanel.RefreshTitleToggles", FeatureOwners.MyTitlePanel);
-
-    // ---- NpcHpSliderManager
-    public static readonly FeatureOp NpcHpSliderManagerShowNpcHpSlider = new("NpcHpSliderManager.ShowNpcHpSlider", FeatureOwners.NpcHpSliderManager);
 
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
@@ -206,9 +198,6 @@ public static class FeatureOps
     // ---- PropertyLockPanel
     public static readonly FeatureOp ShowPropertyLockPanelSetData = new("Show:PropertyLockPanel.SetData", FeatureOwners.PropertyLockPanel);
 
-    // ---- SafeMessageBox
-    public static readonly FeatureOp SafeMessageBoxShow = new("SafeMessageBox.Show", FeatureOwners.SafeMessageBox);
-
     // ---- SecuredTransactionsPanel
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
@@ -217,17 +206,11 @@ public static class FeatureOps
     public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
     public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
 
-    // ---- ShopSettingPanel
-    public static readonly FeatureOp ShopSettingPanelIsCurrentShile = new("ShopSettingPanel.isCurrentShile", FeatureOwners.ShopSettingPanel);
 
     // ---- SuperShopPanel
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
     public static readonly FeatureOp ShowSuperShopPanelSetData = new("Show:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
     public static readonly FeatureOp SuperShopPanelSetData = new("SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
-
-    // ---- SystemSettingPanel
-    public static readonly FeatureOp SystemSettingPanelInitTradeToggleSwitch = new("SystemSettingPanel.InitTradeToggleSwitch", FeatureOwners.SystemSettingPanel);
-    public static readonly FeatureOp SystemSettingPanelProcessEnemyInfo = new("SystemSettingPanel.ProcessEnemyInfo", FeatureOwners.SystemSettingPanel);
 
     // ---- TaskAndGroupSidebar
     public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");
@@ -237,8 +220,6 @@ public static class FeatureOps
     public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
     public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
 
-    // ---- Toolbar
-    public static readonly FeatureOp ToolbarShowCancelAutoEncounterButton = new("Toolbar.ShowCancelAutoEncounterButton", FeatureOwners.Toolbar);
 
     // ---- TopUpPanel
     public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);
@@ -286,8 +267,4 @@ public static class FeatureOps
 
     // ---- VerifiedPanel
     public static readonly FeatureOp ShowVerifiedPanel = new("Show:VerifiedPanel", FeatureOwners.VerifiedPanel);
-
-    // ---- WebViewPanel
-    public static readonly FeatureOp WebViewPanelCheckCanOpenUrlInternal = new("WebViewPanel.CheckCanOpenUrlInternal", FeatureOwners.WebViewPanel);
-    public static readonly FeatureOp ShowWebViewPanelOpen = new("Show:WebViewPanel.Open", FeatureOwners.WebViewPanel);
 }

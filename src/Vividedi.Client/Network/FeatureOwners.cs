@@ -3,8 +3,8 @@ using Vividedi.Client.Core.Hub;
 namespace Vividedi.Client.Network;
 
 /// <summary>
-/// The owners the feature operations wait for: panels and services of later subsystems, and the lasting desktop
-/// form of the in-window web view. An owner's name is its class name (a panel's name in the panel manager).
+/// The owners the feature operations wait for: panels and services of later subsystems.
+/// An owner's name is its class name (a panel's name in the panel manager).
 /// </summary>
 /// <remarks>
 /// When a subsystem builds an owner, the operations of the owner become direct calls and leave
@@ -19,8 +19,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
-
-    public static readonly FeatureOwner BattleUnitStore = new("BattleUnitStore");
 
     public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
 
@@ -40,7 +38,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
 
-    public static readonly FeatureOwner DebugPanel = new("DebugPanel");
 
     public static readonly FeatureOwner EntityInteractionPanel = new("EntityInteractionPanel");
 
@@ -74,8 +71,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MyTitlePanel = new("MyTitlePanel");
 
-    public static readonly FeatureOwner NpcHpSliderManager = new("NpcHpSliderManager");
-
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
     public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
@@ -103,23 +98,19 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
 
-    public static readonly FeatureOwner SafeMessageBox = new("SafeMessageBox");
 
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
     public static readonly FeatureOwner SharePanel = new("SharePanel");
 
-    public static readonly FeatureOwner ShopSettingPanel = new("ShopSettingPanel");
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 
-    public static readonly FeatureOwner SystemSettingPanel = new("SystemSettingPanel");
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 
     public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
 
-    public static readonly FeatureOwner Toolbar = new("Toolbar");
 
     public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
 
@@ -146,5 +137,4 @@ public static class FeatureOwners
     public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
-    public static readonly FeatureOwner WebViewPanel = new("WebViewPanel", SeamKind.Platform, "SystemBrowserPages");
 }

@@ -4,6 +4,7 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
@@ -160,7 +161,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddBadge, text);
                 break;
             case MessageType.AIInfo_Recv:
-                if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelProcessEnemyInfo, text);
+                SystemSettingPanel.live?.ProcessEnemyInfo(text);
                 break;
             case MessageType.RefreshMoney_Recv:
                 MoneyUpdate.ApplyTuple(text, true, "RefreshMoney_Recv");
@@ -195,7 +196,8 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         config.partySwitch = flags.HasFlag(ChatChannelFlags.Party);
         config.tradeSwitch = flags.HasFlag(ChatChannelFlags.Trade);
         config.pkSwitch = flags.HasFlag(ChatChannelFlags.Duel);
-        if (FeatureLinks.Exists(FeatureOwners.SystemSettingPanel)) FeatureLinks.Call(FeatureOps.SystemSettingPanelInitTradeToggleSwitch);
+        ServerSwitchRequests.Answered();
+        SystemSettingPanel.live?.InitTradeToggleSwitch();
     }
 
     /// <summary>
@@ -349,7 +351,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     /// <summary>The safe message box; its confirm button answers 2 and its cancel button 1.</summary>
     private void Confirmation() =>
-        FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 3, 1f, "确定", "取消", windowMessage.data, (Action)SendWindowReplyTwo, (Action)SendWindowReplyOne);
+        SafeMessageBox.Show(3, 1f, "确定", "取消", windowMessage.data ?? "", SendWindowReplyTwo, SendWindowReplyOne);
 
     public void SendWindowReplyOne() => WindowMessageReply.Send(windowMessage, 1, "");
 

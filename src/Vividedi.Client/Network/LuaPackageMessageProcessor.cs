@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vividedi.Client.Battle;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
@@ -8,6 +9,7 @@ using Vividedi.Client.Map;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.Trade;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -213,7 +215,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             player.worldUI?.ShowLimitMark(text, false);
             player.limitLoginSign = text;
         }
-        if (BattleDataHolder.isInBattle) FeatureLinks.Call(FeatureOps.BattleUnitStoreShowLimitMark, text, BattleDataHolder.battlePlayerIndex);
+        if (BattleDataHolder.isInBattle) BattleUnitStore.ShowLimitMark(text, BattleDataHolder.battlePlayerIndex);
     }
 
     private static void WatchList(string[] tokens, string text)
@@ -308,7 +310,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 + "\n财产锁锁定的宠物限制交易和出售 <color=#CF2E19ff>安全！</color>\n<color=#CF2E19ff>解锁需要输入您设置的六位财产锁密码</color>";
         }
         lastLockRequest = request;
-        FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 3, 1f, null, null, question, (Action)request.Confirm, null);
+        SafeMessageBox.Show(3, 1f, null, null, question, request.Confirm, null);
     }
 
     private static void MissionGuideStatus(string[] tokens)
@@ -336,7 +338,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         if (form == 1 && tokens.Length > 1 && tokens[1] == "1")
         {
             teamConfirm ??= () => FoundSidebar()?.returnBtn?.onClick.Invoke();
-            FeatureLinks.Call(FeatureOps.SafeMessageBoxShow, 0, 1f, null, null,
+            SafeMessageBox.Show(0, 1f, null, null,
                 "<color=#006120>您已成功加入组队</color> 是否开始寻找队长\n点击确认自动寻路至队长身边并跟随\n如果队长在<color=#C34C10>不可到达区域</color>导致寻路失败\n可以在组队频道与其沟通 或 退出组队",
                 teamConfirm, null);
         }

@@ -559,7 +559,7 @@ public sealed class NetworkClient
 
     /// <summary>
     /// Closes an open connection: stops the heartbeat, raises closed with the reason, clears
-    /// isConnected, closes and drops the socket. Does nothing without a socket.
+    /// isConnected, lets the lines already queued go out, closes and drops the socket. Does nothing without a socket.
     /// </summary>
     public void Close(CloseReason reason)
     {
@@ -579,8 +579,19 @@ public sealed class NetworkClient
                 buffered = 0;
                 phase = ConnectionPhase.Closed;
             }
+            FlushSends();
             try { s.Close(); } catch (SocketException) { }
         }
+    }
+
+    /// <summary>The longest a close waits for lines already queued (a logout request sent just before it).</summary>
+    private const int CloseFlushMilliseconds = 500;
+
+    /// <summary>Lets the send worker write the lines queued before the close, for at most half a second.</summary>
+    private void FlushSends()
+    {
+        var until = Environment.TickCount64 + CloseFlushMilliseconds;
+        while ((!sendQueue.IsEmpty || Volatile.Read(ref sending) != 0) && Environment.TickCount64 < until) Thread.Sleep(1);
     }
 
     private void CancelTimers()

@@ -25,9 +25,6 @@ public static class UIServiceLinks
     /// <summary>The screen's safe area in pixels (the whole screen on the desktop).</summary>
     public static Func<Rect> safeArea = null!;
 
-    /// <summary>Shows or hides the debug panel's frame-rate counter (the developer switch "ToggleFPS").</summary>
-    public static Action<bool> setFpsCounterShown = null!;
-
     /// <summary>The desktop's safe area: the whole window.</summary>
     public static Rect WholeScreen() => new(0f, 0f, Screen.width, Screen.height);
 
@@ -36,6 +33,5 @@ public static class UIServiceLinks
     {
         onScreenKeyboard = NoOnScreenKeyboard.Instance;
         safeArea = WholeScreen;
-        setFpsCounterShown = shown => Vividedi.Engine.Diagnostics.Log.Info("[link] DebugPanel.fpsCounter.SetActive({0})", shown);
     }
 }

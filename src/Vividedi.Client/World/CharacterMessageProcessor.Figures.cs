@@ -434,11 +434,11 @@ public sealed partial class CharacterMessageProcessor
         switch (message.first)
         {
             case SettingSwitchMessage.DisplayNameSwitch:
-                FeatureLinks.Call(FeatureOps.BattleUnitStoreSetNameEnabled, value);
+                Battle.BattleUnitStore.SetNameEnabled(value);
                 MapEntityRegistry.ForEach(e =>
                 {
                     e.worldUI?.SetNameEnabled(value);
-                    if (e is CharacterEntity c && c.data.IsVender() && FeatureLinks.Query(FeatureOps.ShopSettingPanelIsCurrentShile, false))
+                    if (e is CharacterEntity c && c.data.IsVender() && Core.Settings.ShopSettingPanel.isCurrentShile)
                         e.worldUI?.SetNameEnabled(false);
                 });
                 break;
@@ -454,7 +454,7 @@ public sealed partial class CharacterMessageProcessor
                     own.characterEffectManager?.RefreshEffectSwitch();
                     (own.worldUI as CharacterUI)?.RefreshKillAnimState();
                 }
-                FeatureLinks.Call(FeatureOps.BattleUnitStoreRefreshEffectSwitch);
+                Battle.BattleUnitStore.RefreshEffectSwitch();
                 break;
             case SettingSwitchMessage.DirectView:
                 directView = !value;

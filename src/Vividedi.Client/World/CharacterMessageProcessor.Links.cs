@@ -15,7 +15,7 @@ public sealed partial class CharacterMessageProcessor
 
     /// <summary>Activity_Fishing: the fished NPC's hit-point bar and the number shown over it.</summary>
     private static void Fishing(int entityId, int value, int maximum, int shown) =>
-        FeatureLinks.Call(FeatureOps.NpcHpSliderManagerShowNpcHpSlider, entityId, value, maximum, shown);
+        Battle.UI.NpcHpSliderManager.ShowNpcHpSlider(entityId, value, maximum, shown);
 
     private static void RefreshGuardDisplay()
     {

@@ -17,6 +17,18 @@ public readonly record struct Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p
         new(Vector2.Transform(new(local.xMin, local.yMin), m), Vector2.Transform(new(local.xMax, local.yMin), m),
             Vector2.Transform(new(local.xMax, local.yMax), m), Vector2.Transform(new(local.xMin, local.yMax), m));
 
+    /// <summary>
+    /// The same rectangle as <c>Transform(local, m).bounds</c>; for a transform that neither turns nor mirrors, from
+    /// two corners carried through it (each coordinate grows with the local one), without comparing all four.
+    /// </summary>
+    internal static Rect BoundsOf(Rect local, Matrix3x2 m)
+    {
+        if (m.M12 != 0f || m.M21 != 0f || !(m.M11 >= 0f) || !(m.M22 >= 0f)) return Transform(local, m).bounds;
+        var min = Vector2.Transform(new(local.xMin, local.yMin), m);
+        var max = Vector2.Transform(new(local.xMax, local.yMax), m);
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
     /// <summary>The axis-aligned rectangle around the corners.</summary>
     public Rect bounds
     {

@@ -128,12 +128,13 @@ public static class RenderPipeline
         switch (transform.sortSlots)
         {
             case RendererSlot slot:
-                if (slot.asRenderer is { } renderer) renderer.placementStamp++;
+                slot.asRenderer?.PlacementChanged();
                 // A root that moved without changing its z keeps its renderer's place: nothing to look at again.
                 if (transform.parentInternal is null && slot.placed && !slot.dirty && ReferenceEquals(slot.key.transform, transform) &&
                     transform.orderVersion == slot.orderVersion && transform.localPosition.Z.Equals(slot.key.z))
                 {
                     slot.worldVersion = transform.worldVersion;
+                    NoteSteady(slot);
                     break;
                 }
                 MarkDirty(slot);
@@ -141,7 +142,7 @@ public static class RenderPipeline
             case List<RendererSlot> slots:
                 foreach (var slot in slots)
                 {
-                    if (slot.asRenderer is { } r) r.placementStamp++;
+                    slot.asRenderer?.PlacementChanged();
                     MarkDirty(slot);
                 }
                 break;
@@ -150,20 +151,40 @@ public static class RenderPipeline
 
     private static void MarkDirty(RendererSlot slot)
     {
+        if (slot.watched is { } watched) watched.steadyRenderer = null;
         if (slot.dirty || !slot.alive) return;
         slot.dirty = true;
         Dirty.Add(slot);
+    }
+
+    /// <summary>
+    /// Lets the slot's transform tell its renderer of moves by itself while the slot is the transform's only one and
+    /// sits at its place for the transform's tree place and z (see <see cref="Transform.steadyRenderer"/>).
+    /// </summary>
+    private static void NoteSteady(RendererSlot s)
+    {
+        var t = s.watched;
+        if (t is null) return;
+        if (s.alive && s.placed && !s.dirty && s.asRenderer is { } renderer && ReferenceEquals(t.sortSlots, s) &&
+            ReferenceEquals(s.key.transform, t) && t.orderVersion == s.orderVersion)
+        {
+            t.steadyRenderer = renderer;
+            t.steadyZ = s.key.z;
+            t.steadyOrderVersion = s.orderVersion;
+        }
+        else t.steadyRenderer = null;
     }
 
     private static void Watch(RendererSlot slot, Transform t)
     {
         if (ReferenceEquals(slot.watched, t)) return;
         Unwatch(slot);
+        t.steadyRenderer = null;
         slot.watched = t;
         // From now on the transform reports its moves; what the renderer worked out before does not count.
         if (slot.asRenderer is { } renderer)
         {
-            renderer.placementStamp++;
+            renderer.PlacementChanged();
             renderer.watchedTransform = t;
         }
         switch (t.sortSlots)
@@ -185,6 +206,7 @@ public static class RenderPipeline
         var t = slot.watched;
         if (t is null) return;
         slot.watched = null;
+        t.steadyRenderer = null;
         if (slot.asRenderer is { } renderer && ReferenceEquals(renderer.watchedTransform, t)) renderer.watchedTransform = null;
         if (ReferenceEquals(t.sortSlots, slot)) t.sortSlots = null;
         else if (t.sortSlots is List<RendererSlot> slots)
@@ -252,7 +274,12 @@ public static class RenderPipeline
         foreach (var s in Dirty)
         {
             s.dirty = false;
-            if (!s.alive || !Rekey(s)) continue;
+            if (!s.alive) continue;
+            if (!Rekey(s))
+            {
+                if (s.placed) NoteSteady(s);
+                continue;
+            }
             Moved.Add(s);
             if (s.placed)
             {
@@ -288,7 +315,11 @@ public static class RenderPipeline
             merged.Add(sorted[a].slot.key.CompareTo(Moved[b].key) <= 0 ? sorted[a++] : new Entry(Moved[b++]));
         while (a < sorted.Count) merged.Add(sorted[a++]);
         while (b < Moved.Count) merged.Add(new Entry(Moved[b++]));
-        foreach (var s in Moved) s.placed = true;
+        foreach (var s in Moved)
+        {
+            s.placed = true;
+            NoteSteady(s);
+        }
         _merged = sorted;
         _sorted = merged;
         Moved.Clear();

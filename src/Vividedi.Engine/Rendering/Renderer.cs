@@ -48,6 +48,26 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     /// <summary>Bumped when the transform reports a move while the pipeline watches it (see <see cref="PlacementKey"/>).</summary>
     [NonSerialized] internal int placementStamp;
 
+    /// <summary>Bumped with <see cref="placementStamp"/> on every reported move except that of a root's position alone.</summary>
+    [NonSerialized] internal int shapeStamp;
+
+    /// <summary>The root's local position as its last position-only move reported it.</summary>
+    [NonSerialized] internal System.Numerics.Vector3 movedPosition;
+
+    /// <summary>The watched transform's placement changed in any way.</summary>
+    internal void PlacementChanged()
+    {
+        placementStamp++;
+        shapeStamp++;
+    }
+
+    /// <summary>The watched transform, a root, moved to <paramref name="position"/> and changed nothing else.</summary>
+    internal void PositionChanged(System.Numerics.Vector3 position)
+    {
+        placementStamp++;
+        movedPosition = position;
+    }
+
     /// <summary>The transform the pipeline watches for this renderer (its moves bump <see cref="placementStamp"/>), or null.</summary>
     [NonSerialized] internal Transform? watchedTransform;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vividedi.Engine.Rendering;
 
 /// <summary>
@@ -11,6 +13,13 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     public bool flipX;
     public bool flipY;
     public SpriteMaskInteraction maskInteraction;
+
+    // The world matrix as last worked out, with what it was worked out for: the transform, its placement key and the
+    // renderer's shape stamp (while that stays, a move of the root's position alone changes only the last row).
+    [NonSerialized] private Transform? _worldTransform;
+    [NonSerialized] private (bool watched, int value) _worldKey;
+    [NonSerialized] private int _worldShape;
+    [NonSerialized] private Matrix4x4 _world;
 
     [NonSerialized] private Sprite? _boundsSprite;
     [NonSerialized] private Transform? _boundsTransform;
@@ -44,13 +53,39 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             var key = PlacementKey(t);
             if (!ReferenceEquals(s, _boundsSprite) || !ReferenceEquals(t, _boundsTransform) || key != _boundsKey)
             {
-                _bounds = Quad.Transform(s.localBounds, RenderContext.To2D(t.localToWorldMatrix)).bounds;
-                _boundsSprite = s;
-                _boundsTransform = t;
-                _boundsKey = PlacementKey(t); // after reading the matrix, which may itself be what changed
+                _bounds = Quad.BoundsOf(s.localBounds, RenderContext.To2D(WorldMatrix(t, key)));
+                // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
+                if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
+                if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
+                _boundsKey = _worldKey;
             }
             return _bounds;
         }
+    }
+
+    /// <summary>
+    /// The transform's world matrix for the placement key <paramref name="key"/>, kept between its changes: after a
+    /// reported move of a root's position alone, the kept matrix with the new position as its last row (what the
+    /// transform would give), so that a moving sprite does not read its transform again.
+    /// </summary>
+    private Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
+    {
+        bool same = ReferenceEquals(t, _worldTransform);
+        if (same && key == _worldKey) return _world;
+        if (same && key.watched && _worldKey.watched && _worldShape == shapeStamp)
+        {
+            var p = movedPosition;
+            _world.M41 = p.X;
+            _world.M42 = p.Y;
+            _world.M43 = p.Z;
+            _worldKey = key;
+            return _world;
+        }
+        _world = t.localToWorldMatrix;
+        _worldShape = shapeStamp;
+        if (!same) _worldTransform = t;
+        _worldKey = PlacementKey(t); // after reading the matrix, which may itself be what changed
+        return _world;
     }
 
     /// <summary>The world extent, or an empty rectangle at the object without a sprite.</summary>
@@ -86,8 +121,12 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             if (!ReferenceEquals(camera, _quadCamera) || view != _quadView || !ReferenceEquals(sprite, _quadSprite) ||
                 !ReferenceEquals(t, _quadTransform) || key != _quadKey || flipX != _quadFlipX || flipY != _quadFlipY)
             {
-                _quad = context.PictureQuad(sprite.localBounds, t.localToWorldMatrix, flipX, flipY);
-                (_quadCamera, _quadView, _quadSprite, _quadTransform, _quadKey, _quadFlipX, _quadFlipY) = (camera, view, sprite, t, key, flipX, flipY);
+                _quad = context.PictureQuad(sprite.localBounds, WorldMatrix(t, key), flipX, flipY);
+                key = _worldKey;
+                if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
+                if (!ReferenceEquals(sprite, _quadSprite)) _quadSprite = sprite;
+                if (!ReferenceEquals(t, _quadTransform)) _quadTransform = t;
+                (_quadView, _quadKey, _quadFlipX, _quadFlipY) = (view, key, flipX, flipY);
             }
             context.device.DrawQuad(sprite.texture, sprite.rect, _quad, color, sprite.name);
             return;

@@ -1,3 +1,4 @@
+using Vividedi.Client.UI.Hud;
 using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Launcher;
@@ -137,7 +138,7 @@ public sealed class LoginPanelTests
         if (account == "ToggleFPS")
         {
             Assert.Contains(("FPS打开", HintKind.Info), SessionPanels.Hints);
-            Assert.Contains(rig.Host.Log.Entries, e => e.Message == "[link] DebugPanel.fpsCounter.SetActive(True)");
+            Assert.True(UIManager.FindPanel<DebugPanel>(true)!.fpsCounter!.activeSelf);
         }
         else
         {

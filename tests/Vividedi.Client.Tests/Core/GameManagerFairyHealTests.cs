@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
@@ -40,7 +41,7 @@ public class GameManagerFairyHealTests
     {
         using var host = new Vividedi.Engine.Testing.TestHost();
         SetUpPlayer(hp, battlePetHp, ridePetHp, battlePet);
-        var config = new RecordingLinks.FairySettings { specialFairyName = fairy, specialHpPercent = 60 };
+        var config = new AutoFightConfig { specialFairyName = fairy, specialHpPercent = 60 };
         Assert.Equal(target, GameManager.FairyHealTarget(HeldRecords.Player, config));
     }
 

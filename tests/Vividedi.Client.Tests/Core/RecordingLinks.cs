@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -11,11 +12,11 @@ namespace Vividedi.Client.Tests.Core;
 internal sealed class RecordingLinks
 {
     public readonly List<string> Calls = new();
-    public readonly FairySettings Fairy = new();
+    /// <summary>The account's automatic-fighting record that the fairy heal reads.</summary>
+    public AutoFightConfig Fairy => AutoFightSettings.GetConfig();
 
     public RecordingLinks()
     {
-        SessionLinks.fairyHealSettings = () => Fairy;
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
         SessionLinks.initMiniMapPortalIndex = Record("initMiniMapPortalIndex");
@@ -25,11 +26,4 @@ internal sealed class RecordingLinks
     }
 
     private Action Record(string name) => () => Calls.Add(name);
-
-    public sealed class FairySettings : IFairyHealSettings
-    {
-        public bool enableSpecialFairyHeal { get; set; }
-        public string specialFairyName { get; set; } = "";
-        public int specialHpPercent { get; set; } = 60;
-    }
 }

@@ -17,7 +17,7 @@ public class GeneralMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "SystemSettingPanel", "PetPanel", "LargeMapPanel" });
+        links.Existing.UnionWith(new[] { "PetPanel", "LargeMapPanel" });
         links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
         var player = HeldRecords.Player;
@@ -61,11 +61,9 @@ public class GeneralMessageProcessorTests
 
             Assert.Equal(new[]
             {
-                "SystemSettingPanel.InitTradeToggleSwitch",
                 "Find:TransactionPanel.ProcessData trade",
                 "MissionScriptLoader.ApplyMissionStates missions",
                 "UI_WindowsMessageFamilyJoin.AddBadge badge",
-                "SystemSettingPanel.ProcessEnemyInfo enemies",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "PetDetailData.SetGroupValue 4, 7",

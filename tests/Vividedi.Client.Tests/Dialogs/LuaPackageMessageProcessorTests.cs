@@ -1,3 +1,4 @@
+using Vividedi.Client.Trade;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Map;
@@ -192,16 +193,16 @@ public class LuaPackageMessageProcessorTests
         var links = rig.Links;
 
         rig.Answer(28, "1|1|24");
-        var box = links.Raw.Single(c => c.Operation == "SafeMessageBox.Show").Arguments;
-        Assert.Equal(3, box[0]);
-        Assert.StartsWith("您是否确定锁定这只<color=#0D6839ff>[小狗]</color><color=#6A0E25ff>[Lv7]</color>\n该宠四维<color=#0D6839ff>[100.10.20.30]</color><color=#6A0E25ff>[战力:85]</color>", (string)box[4]!);
-        ((Action)box[5]!)();
+        var box = UIManager.FindPanel<SafeMessageBox>(false)!;
+        Assert.Equal(3, box.remaining);
+        Assert.StartsWith("您是否确定锁定这只<color=#0D6839ff>[小狗]</color><color=#6A0E25ff>[Lv7]</color>\n该宠四维<color=#0D6839ff>[100.10.20.30]</color><color=#6A0E25ff>[战力:85]</color>", box.contentLabel!.text);
+        box.confirmButton!.onClick.Invoke();
         var sent = rig.Sent(MessageType.NewLuaPackage_Send, 1)[0];
         Assert.Equal(new object[] { 28, "1|24" }, sent.Values);
 
         links.Calls.Clear();
         rig.Answer(28, "1|1|5");
-        Assert.Contains("[剑]", Assert.Single(links.Calls));
+        Assert.Contains("[剑]", box.contentLabel.text);
         rig.Answer(28, "3|0|5");
         rig.Answer(28, "2|1|6");
         rig.Answer(28, "3|1|5");
@@ -210,7 +211,7 @@ public class LuaPackageMessageProcessorTests
         rig.Answer(28, "2|0|-1");
         rig.Answer(28, "1|1|25");
         Assert.Equal(new[] { "Show:PropertyLockPanel.SetData 5, 3, 请设置六位财产锁密码", "Show:PropertyLockPanel.SetData 6, 2, 请输入六位财产锁密码" },
-            links.Calls.Skip(1));
+            links.Calls);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using System.Numerics;
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Engine;
 using Vividedi.Engine.Platform;
@@ -55,20 +57,21 @@ public class VerificationTests
         using var rig = new DialogRig();
         using var http = new HttpTestServer();
         http.Serve("/code3.php", Texture.Filled(3, 2, new Color32(10, 20, 30, 255)).EncodeToPNG(), "image/png");
-        rig.Links.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true; // a platform with pages inside the window
-        var webView = rig.ShowStandIn("WebViewPanel");
+        SystemBrowser.launcher = new Browser();
         var dialog = Dialog(rig, http.Url("/start"));
 
-        dialog.verifyButton.Press();
-        var (_, arguments) = rig.Links.Raw.Single(c => c.Operation == "Show:WebViewPanel.Open");
-        Assert.Equal(new object?[] { 655, 600, http.Url("/start") }, arguments.Take(3));
-        var pageStarted = (Action<string>)arguments[3]!;
-        pageStarted(http.Url("/other"));
+        // The page panel tells the dialog of the page it opened.
+        var webView = UniWebViewPanel.Open(655, 600, http.Url("/other"), dialog.OnPageStarted)!;
+        webView.openButton!.onClick.Invoke();
         Assert.Empty(http.Requests);
-        pageStarted(http.Url("/code3.php"));
+        webView = UniWebViewPanel.Open(655, 600, http.Url("/code3.php"), dialog.OnPageStarted)!;
+        Assert.Equal(new Vector2(655, 600), webView.webView!.sizeDelta);
+        webView.openButton!.onClick.Invoke();
         rig.Hub.Pump(() => dialog.imageEnabled, "code picture");
         Assert.Equal((3, 2), (dialog.imageTexture!.width, dialog.imageTexture.height));
-        Assert.False(webView.isShow); // the code page closes the web view
+        rig.Hub.Host.StepSeconds(0.3f);
+        Assert.False(webView.isShow);
+        Action<string> pageStarted = dialog.OnPageStarted;
 
         http.Route("/code3.php").StatusCode = 404;
         pageStarted(http.Url("/code3.php"));

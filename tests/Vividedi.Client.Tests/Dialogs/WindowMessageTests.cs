@@ -1,3 +1,6 @@
+using Vividedi.Client.Trade;
+using Vividedi.Client.UI;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
@@ -129,11 +132,15 @@ public class WindowMessageTests
     {
         using var rig = new DialogRig();
         rig.Push(MessageType.WN_Recv, 106, 3, 21, 22, "[style c=1]确认？[/style]");
-        var (operation, arguments) = rig.Links.Raw.Single(c => c.Operation == "SafeMessageBox.Show");
-        Assert.Equal(new object?[] { 3, 1f, "确定", "取消" }, arguments.Take(4));
-        Assert.Equal("<color=#00FFFF>确认？</color>", arguments[4]);
-        ((Action)arguments[5]!)();
-        ((Action)arguments[6]!)();
+        var box = UIManager.FindPanel<SafeMessageBox>(false)!;
+        Assert.True(box.isShow);
+        Assert.Equal((3, "确定", "取消"), (box.remaining, box.confirmLabel!.text, box.cancelLabel!.text));
+        Assert.Equal("<color=#00FFFF>确认？</color>", box.contentLabel!.text);
+        rig.Hub.Host.StepSeconds(3.05f);
+        Assert.False(box.isCounting);
+        SessionPanels.Press(box, true);
+        rig.Push(MessageType.WN_Recv, 106, 3, 21, 22, "[style c=1]确认？[/style]");
+        SessionPanels.Press(box, false);
         var replies = Replies(rig, 2);
         Assert.Equal(new object[] { 12, 34, 21, 22, 2, "" }, replies[0]);
         Assert.Equal(new object[] { 12, 34, 21, 22, 1, "" }, replies[1]);

@@ -43,7 +43,6 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     {
         var problems = game.Invoke(() => SeamAudit.PlatformForms(SeamAudit.ClientAssembly, Seams.all));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.Contains(Seams.all, e => e.kind == SeamKind.Platform && e.seam.StartsWith(nameof(FeatureOps) + ".", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -35,9 +35,8 @@ public sealed class EffectWindowTests : IClassFixture<WindowGame>, IDisposable
         game.Invoke(() =>
         {
             stage = new SampleStage();
-            // The UI bundles of the content (loaded once; each test's end unloads them and loads them again).
-            if (UIManager.loadedUIBundles.Count == 0) UIManager.LoadAssetBundles();
-            ReloadUnloadedBundles();
+            // The UI bundles of the content (each test's end loads them afresh).
+            SharedUiBundles.Load();
         });
         game.StepFrames(2);
     }
@@ -49,19 +48,12 @@ public sealed class EffectWindowTests : IClassFixture<WindowGame>, IDisposable
             foreach (var thing in shown) EngineObject.Destroy(thing);
             GameConfig.systemConfig.effectSwitch = true;
             UIManager.ClearPanels();
-            foreach (var bundle in UIManager.loadedUIBundles.ToArray()) bundle.Unload(true);
             stage.Close();
-            // The window is shared with the other window tests: they find the bundles loaded, as the client keeps them.
-            ReloadUnloadedBundles();
+            SharedUiBundles.Reload();
         });
         game.StepFrames(2);
     }
 
-    private static void ReloadUnloadedBundles()
-    {
-        foreach (var gone in UIManager.loadedUIBundles.Where(b => !b.Exists()).Select(b => b.name).ToArray())
-            UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
-    }
 
     private static Vector2 Screen(Vector3 world)
     {

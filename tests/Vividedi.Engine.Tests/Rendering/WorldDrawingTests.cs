@@ -36,6 +36,68 @@ public sealed class WorldDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Sprites_moved_every_frame_land_and_cull_where_their_transforms_put_them()
+    {
+        // Root sprites that only move keep the rest of their world matrix; any other change is seen too.
+        var random = new Random(11);
+        var camera = MainCamera();
+        var holder = new GameObject("holder").transform;
+        holder.position = new Vector3(0.5f, 0, 0);
+        var sprites = Enumerable.Range(0, 6).Select(i => SpriteAt("s" + i, i - 3, 0)).ToArray();
+        for (int step = 0; step < 200; step++)
+        {
+            foreach (var r in sprites)
+            {
+                var t = r.transform;
+                switch (random.Next(12))
+                {
+                    case 0: t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.Next(3) * 0.4f); break;
+                    case 1: t.localScale = new Vector3(random.Next(1, 3), random.Next(1, 3), 1); break;
+                    case 2: t.SetParent(t.parent is null ? holder : null, random.Next(2) == 0); break;
+                    case 3: t.position = new Vector3(t.position.X, t.position.Y, random.Next(2)); break; // a new z
+                    case 4: r.enabled = !r.enabled; break;
+                    case 5: holder.position = new Vector3(random.Next(-2, 3) * 0.5f, 0, 0); break;
+                    case 6: t.position = new Vector3(random.Next(-12, 13), random.Next(-6, 7), t.position.Z); break; // far out too
+                    default:
+                        // Moved twice in the frame: the last place counts.
+                        t.position += new Vector3(random.Next(-3, 4) * 0.1f, 0.05f, 0);
+                        t.position += new Vector3(0, random.Next(-3, 4) * 0.1f, 0);
+                        break;
+                }
+            }
+            host.StepFrame();
+            foreach (var r in sprites)
+            {
+                var world = Quad.Transform(r.sprite!.localBounds, RenderContext.To2D(r.transform.localToWorldMatrix));
+                var drawn = record.sprites.Where(c => c.label == r.name).Select(c => c.quad).ToArray();
+                bool seen = r.enabled && camera.Sees(world.bounds);
+                Assert.Equal(seen ? 1 : 0, drawn.Length);
+                if (seen)
+                    Assert.Equal(Quad.Transform(r.sprite.localBounds, RenderContext.To2D(r.transform.localToWorldMatrix * camera.worldToTargetMatrix)), drawn[0]);
+                Assert.Equal(world.bounds, r.bounds);
+            }
+            var order = record.sprites.Where(c => sprites.Any(r => r.name == c.label)).Select(c => c.label).ToArray();
+            var expected = sprites.Where(r => r.enabled && order.Contains(r.name)).OrderBy(r => RenderPipeline.SortKeyOf(r), Comparer<RendererSortKey>.Create(static (a, b) => a.CompareTo(b)))
+                                  .Select(r => r.name).ToArray();
+            Assert.Equal(expected, order);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 1f)]     // upright
+    [InlineData(2.5f, 0f, 0f, 0.5f)] // scaled unevenly
+    [InlineData(-1f, 0f, 0f, 1f)]    // mirrored
+    [InlineData(1f, 0f, 0f, -2f)]
+    [InlineData(0.8f, 0.6f, -0.6f, 0.8f)] // turned
+    [InlineData(0f, 0f, 0f, 0f)]     // collapsed
+    public void Bounds_of_a_carried_rectangle_are_those_of_its_four_corners(float m11, float m12, float m21, float m22)
+    {
+        var m = new Matrix3x2(m11, m12, m21, m22, 3.25f, -7.5f);
+        foreach (var local in new[] { new Rect(-0.5f, -0.5f, 1, 1), new Rect(0, 0, 16, 9), new Rect(-3, 2, 0, 4) })
+            Assert.Equal(Quad.Transform(local, m).bounds, Quad.BoundsOf(local, m));
+    }
+
+    [Fact]
     public void A_sprite_drawn_again_lands_where_its_placement_camera_and_mirroring_put_it_now()
     {
         // Sprites keep the corners they were drawn on while nothing they come from changed; every change shows.

@@ -117,6 +117,29 @@ public sealed class GameServer : IDisposable
         });
     }
 
+    /// <summary>Answers every <c>FS_Send</c> [flags] with <c>FS_Recv</c> [flags], as the server confirms the player's switches.</summary>
+    public void AnswerSwitchFlags()
+    {
+        DefineFields(MessageType.FS_Send, "i");
+        OnMessage(MessageType.FS_Send, (session, frame) => session.Send(MessageType.FS_Recv, frame.Int(0)));
+    }
+
+    /// <summary>Answers every <c>AIInfo_Send</c> with <c>AIInfo_Recv</c> [text] ("0|name/min/max-…", the floor's enemies).</summary>
+    public void AnswerEnemyInfo(string text)
+    {
+        DefineFields(MessageType.AIInfo_Send, "");
+        OnMessage(MessageType.AIInfo_Send, (session, _) => session.Send(MessageType.AIInfo_Recv, text));
+    }
+
+    /// <summary>Answers <c>SAMenu_Send</c> [25, …] with <c>AFK_Recv</c> [text] (the offline time left).</summary>
+    public void AnswerOfflineTime(string text)
+    {
+        OnMessage(MessageType.SAMenu_Send, (session, frame) =>
+        {
+            if (frame.Int(0) == 25) session.Send(MessageType.AFK_Recv, text);
+        });
+    }
+
     /// <summary>The text of the status message's map change: "C" floor "|0|0|" x "|" y.</summary>
     public static string PlacementText(int floor, int x, int y) => $"C{floor}|0|0|{x}|{y}";
 

@@ -54,4 +54,16 @@ public sealed class CharacterRecord
 
     /// <summary>Index of the birth village (0-3).</summary>
     public int BornPlace { get; set; }
+
+    /// <summary>The switches the player set with <c>FS_Send</c> (party 1, duel 4, trade 32, …).</summary>
+    public int SwitchFlags { get; set; }
+
+    /// <summary>The player filter (0 all players, 1 full teams hidden, 2 all hidden).</summary>
+    public int PlayerFilter { get; set; }
+
+    /// <summary>Offline hang-up time left, in minutes (the stamina the offer shows).</summary>
+    public int OfflineMinutes { get; set; } = 600;
+
+    /// <summary>When the last offline hang-up started (Unix seconds), 0 for never.</summary>
+    public long HangUpStart { get; set; }
 }

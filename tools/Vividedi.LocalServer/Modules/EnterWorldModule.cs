@@ -51,11 +51,7 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         session.Send(MessageType.CharacterLogin_Recv, LoginModule.Successful, "");
         session.Send(MessageType.S_Recv, CharacterTexts.IdAndTime(character, context.Time.GetUtcNow()));
         session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(character));
-        // Five numbers the client only adds to the check: the floor and the tile, as in the map change.
-        session.Send(MessageType.M_Recv, floor.Number, 0, 0, character.X, character.Y, StringUtil.Escape(floor.Name));
-        session.Send(MessageType.S_Recv, CharacterTexts.MapChange(character));
-        // After each placement, the floor's weather.
-        session.Send(MessageType.EF_Recv, context.World.WeatherOf(floor.Number), 0, 0);
+        SendPlacement(context, session, floor, character);
         session.Send(MessageType.C_Recv, CharacterTexts.OwnEntry(character));
         session.Send(MessageType.CP_Recv, character.X, character.Y, character.Direction);
         // After the placement: no family, the 24 item slots, then the buffs: the fruit on, encounter protection on.
@@ -67,5 +63,15 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.ProtectionCommand, StatusBuffs.ProtectionOn);
         // The town's moves and actions from now on (each tick sends where its figures stand).
         town?.Listen(session);
+    }
+
+    /// <summary>The placement on a floor: the map name (<c>M_Recv</c>), the map change (S "C") and the floor's weather.</summary>
+    public static void SendPlacement(ServerContext context, ClientSession session, Floor floor, Accounts.CharacterRecord character)
+    {
+        // Five numbers the client only adds to the check: the floor and the tile, as in the map change.
+        session.Send(MessageType.M_Recv, floor.Number, 0, 0, character.X, character.Y, StringUtil.Escape(floor.Name));
+        session.Send(MessageType.S_Recv, CharacterTexts.MapChange(character));
+        // After each placement, the floor's weather.
+        session.Send(MessageType.EF_Recv, context.World.WeatherOf(floor.Number), 0, 0);
     }
 }

@@ -58,8 +58,7 @@ public static class ClientComposition
 
     /// <summary>
     /// The desktop forms of the platform seams (the seam registry's Platform entries): no on-screen keyboard,
-    /// the whole window as the safe area, the device identity kept in the data root, pages opened in the system
-    /// browser in place of an in-window web view; and the table converter for Chinese scripts.
+    /// the whole window as the safe area, the device identity kept in the data root; and the table converter for Chinese scripts.
     /// </summary>
     public static void InstallPlatformForms()
     {
@@ -67,7 +66,6 @@ public static class ClientComposition
         UIServiceLinks.onScreenKeyboard = NoOnScreenKeyboard.Instance;
         UIServiceLinks.safeArea = UIServiceLinks.WholeScreen;
         DeviceFingerprint.source = new DesktopDeviceIdentity();
-        FeatureLinks.Register(SystemBrowserPages.Instance, FeatureOwners.WebViewPanel);
     }
 
     /// <summary>Instantiates the launch content unless the global objects exist; a missing template is logged.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Vividedi.Client.Account;
 using Vividedi.Client.Battle;
+using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Settings;
@@ -335,7 +336,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     public void StartAutoFairyHeal()
     {
         StopAutoFairyHeal();
-        var config = SessionLinks.fairyHealSettings();
+        var config = AutoFightSettings.GetConfig();
         if (!config.enableSpecialFairyHeal || BattleDataHolder.isInBattle) return;
         if (PlayerDataHolder.playerData is { } player && player.fame >= FairyHealFameLimit)
         {
@@ -354,7 +355,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void FairyHealTick()
     {
-        var config = SessionLinks.fairyHealSettings();
+        var config = AutoFightSettings.GetConfig();
         if (!config.enableSpecialFairyHeal || BattleDataHolder.isInBattle) return;
         var player = PlayerDataHolder.playerData;
         int target = player == null ? -1 : FairyHealTarget(player, config);
@@ -363,7 +364,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
             StopAutoFairyHeal();
             return;
         }
-        var magic = FindFairy(config.specialFairyName);
+        var magic = FindFairy(config.specialFairyName ?? "");
         if (magic == null || player!.mp < magic.mp) return;
         if (magic.mp == 0 && MapManager.live?.currentFloor is >= 40100 and <= 40109)
         {
@@ -379,7 +380,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     /// Who the heal is for: 0 the player, slot + 1 a pet (the battle pet before the ridden one), -1
     /// when nobody needs it. Only a fairy whose name holds "滋润" heals pets.
     /// </summary>
-    internal static int FairyHealTarget(PlayerData player, IFairyHealSettings config)
+    internal static int FairyHealTarget(PlayerData player, AutoFightConfig config)
     {
         int percent = config.specialHpPercent;
         string fairy = config.specialFairyName ?? "";

@@ -38,14 +38,12 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.fairyHealSettings", "AutoFightSettings", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.initMiniMapPortalIndex", "MiniMapDataManager", Pending),
         new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
-        new("IFairyHealSettings", "AutoFightConfig", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),
@@ -62,14 +60,13 @@ public static class Seams
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
+        new("BattleUnitUI.petDetailName", "PetDetailData", Pending),
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
+        new("IMenuStateReceiver", "BattlePanel", Pending),
 
-        // The login panel's language bar.
-        new("ILanguageSettingBar", "LanguageSettingBar", Pending),
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),

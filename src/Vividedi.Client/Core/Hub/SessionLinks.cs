@@ -8,8 +8,6 @@ namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
 /// The seams of the game hub, the map processor and the translation service: owners of later subsystems
-/// (the map manager, the chat and top-up panels, the pet details, the
-/// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
 /// a default that writes the call to the log, so that a session still runs; tests replace links with
 /// recording ones, and every link returns to its default on the engine's static reset. When an owner is
 /// built, its callers call it and its links are deleted here.
@@ -30,8 +28,6 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- world, battle, pets
 
-    /// <summary>The automatic-fighting configuration of the current account.</summary>
-    public static Func<IFairyHealSettings> fairyHealSettings = null!;
 
     public static Action initPetDetailData = null!;
 
@@ -57,8 +53,6 @@ public static class SessionLinks
     public static void Reset()
     {
         firstChatMessageText = () => null;
-        var fairy = new DefaultFairyHealSettings();
-        fairyHealSettings = () => fairy;
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
         initMiniMapPortalIndex = Logged("MiniMapDataManager.InitPortalObjectIndex");
@@ -71,14 +65,4 @@ public static class SessionLinks
 
     private static void Unfilled(string name, params object?[] values) =>
         Log.Info("[link] {0}({1})", name, string.Join(", ", values));
-
-    /// <summary>A new automatic-fighting configuration: the heal off, no fairy, 60 percent.</summary>
-    private sealed class DefaultFairyHealSettings : IFairyHealSettings
-    {
-        public bool enableSpecialFairyHeal { get; set; }
-
-        public string specialFairyName => "";
-
-        public int specialHpPercent => 60;
-    }
 }

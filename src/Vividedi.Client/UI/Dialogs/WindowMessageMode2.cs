@@ -104,19 +104,19 @@ public sealed class WindowMessageMode2 : WindowMessageDialog
     {
         string url = imageUrl;
         if (url.Length == 0) return;
-        if (!FeatureLinks.Query(FeatureOps.WebViewPanelCheckCanOpenUrlInternal, false, url))
+        if (!UniWebViewPanel.CheckCanOpenUrlInternal())
         {
             ExternalBrowser.OpenAfterConfirmation(url);
             return;
         }
-        FeatureLinks.Call(FeatureOps.ShowWebViewPanelOpen, 655, 600, url, (Action<string>)OnPageStarted);
+        UniWebViewPanel.Open(655, 600, url, OnPageStarted);
     }
 
     /// <summary>The page that shows the code: fetched here, its picture put into the dialog.</summary>
     public void OnPageStarted(string address)
     {
         if (!address.Contains(CodePage, StringComparison.Ordinal)) return;
-        UIManager.Hide(FeatureOwners.WebViewPanel.name);
+        UIManager.Hide<UniWebViewPanel>();
         var request = new WebRequest(address) { downloadHandler = new DownloadHandlerTexture() };
         request.completed += done =>
         {

@@ -25,11 +25,11 @@ public class TMPTextLinkUrl : Behaviour
     {
         if (link.id != UrlLinkId || string.IsNullOrEmpty(link.text)) return;
         string url = link.text;
-        if (!FeatureLinks.Query(FeatureOps.WebViewPanelCheckCanOpenUrlInternal, false, url))
+        if (!UniWebViewPanel.CheckCanOpenUrlInternal())
         {
             ExternalBrowser.OpenAfterConfirmation(url);
             return;
         }
-        FeatureLinks.Call(FeatureOps.ShowWebViewPanelOpen, WebViewWidth, WebViewHeight, url, (Action<string>?)null);
+        UniWebViewPanel.Open(WebViewWidth, WebViewHeight, url, null);
     }
 }

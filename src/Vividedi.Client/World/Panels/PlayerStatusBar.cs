@@ -133,7 +133,7 @@ public sealed class PlayerStatusBar : UIPanelBase
             case 5:
                 UpdateBuff(Encounter, Part(1));
                 PlayerDataHolder.autoEncounter = Part(1) != "0";
-                FeatureLinks.Call(FeatureOps.ToolbarShowCancelAutoEncounterButton, PlayerDataHolder.autoEncounter);
+                UIManager.FindPanel<UI.Toolbar.Toolbar>(false)?.ShowCancelAutoEncounterButton(PlayerDataHolder.autoEncounter);
                 break;
         }
         if (activeCount != before && tipsPanel != null && tipsPanel.activeSelf) tipsPanel.SetActive(false);

@@ -1,3 +1,4 @@
+using Vividedi.Client.Trade;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
@@ -32,9 +33,9 @@ public sealed class SidebarLinkTests
 
         // Joining a team asks whether to look for the leader; confirming starts the sidebar's return request.
         rig.Answer(33, "1|1");
-        var (operation, arguments) = rig.Links.Raw.Last();
-        Assert.Equal("SafeMessageBox.Show", operation);
-        ((Action)arguments[5]!)();
+        var box = UIManager.FindPanel<SafeMessageBox>(false)!;
+        Assert.False(box.isCounting); // no countdown
+        box.confirmButton!.onClick.Invoke();
         Assert.True(sidebar.isReturning);
 
         // Near the leader: the request stops and the team call follows the leader's key.

@@ -92,17 +92,14 @@ public sealed class MessageTextTests : IDisposable
     }
 
     [Fact]
-    public void Only_url_links_open_and_inside_the_game_they_open_in_the_web_view()
+    public void Only_url_links_open()
     {
         var opener = new GameObject("Opener").AddComponent<TMPTextLinkUrl>();
         opener.OnLinkClicked(new RichTextLink("item", "https://example.com", 0, 1));
         opener.OnLinkClicked(new RichTextLink("url", "", 0, 1));
         opener.OnLinkClicked(new RichTextLink("url", "file:///etc/passwd", 0, 1));
         Assert.Null(SessionPanels.Box);
-        features.Answers["WebViewPanel.CheckCanOpenUrlInternal"] = true;
-        opener.OnLinkClicked(new RichTextLink("url", "https://example.com", 0, 1));
-        Assert.Equal(["Show:WebViewPanel.Open 1100, 650, https://example.com, null"], features.Calls);
-        Assert.Null(SessionPanels.Box);
+        Assert.False(UniWebViewPanel.CheckCanOpenUrlInternal()); // the desktop opens pages in the browser
     }
 
     [Theory]

@@ -162,12 +162,12 @@ public sealed class StatusMessageTests
         Assert.True(BattleDataHolder.isHelp);
         rig.Push(MessageType.HL_Recv, 0);
         Assert.False(BattleDataHolder.isHelp);
+        // The fished NPC's bar goes to the NPC bar manager (an unknown NPC shows none).
         rig.Push(MessageType.Activity_Fishing, 40, 3, 10, 7);
         Assert.Equal(new[]
         {
             "BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState True",
             "BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState False",
-            "NpcHpSliderManager.ShowNpcHpSlider 40, 3, 10, 7",
         }, rig.Links.Calls);
         Assert.Equal(new[] { DataChangeKind.PlayerData }, refreshes);
 

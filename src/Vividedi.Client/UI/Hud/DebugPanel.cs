@@ -1,0 +1,91 @@
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Engine;
+using Vividedi.Engine.Scenes;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.UI.Hud;
+
+/// <summary>
+/// The version and frame-rate overlay: the version shows on the login scene only; the frame-rate counter follows
+/// the developer switch "ToggleFPS". It survives panel clean-ups.
+/// </summary>
+public class DebugPanel : UIPanelBase
+{
+    public const string LoginSceneName = "Login";
+    public const float FpsInterval = 0.5f;
+
+    public GameObject? fpsCounter;
+    public UIText? fpsLabel;
+    public UIText? versionLabel;
+    public UIText? otherInfoLabel;
+
+    [NonSerialized] private float fpsElapsed;
+    [NonSerialized] private int fpsFrames;
+    [NonSerialized] private bool subscribed;
+
+    public override UIType type
+    {
+        get => UIType.Top;
+        set { }
+    }
+
+    public override bool dontDestroyOnClean => true;
+
+    public override UIAnimationType animationType => UIAnimationType.None;
+
+    /// <summary>The version text: the application version and "-gp", then " 预下载模式" while the beta download is on.</summary>
+    public static string VersionText()
+    {
+        string version = BuildFlags.UseAppVersion ? BuildFlags.AppVersion + "-gp" : BuildFlags.FixedVersion + "-tf";
+        if (GameConfig.developConfig.GetBool(BuildFlags.DevelopSection, BuildFlags.BetaDownloadKey, false)) version += " 预下载模式";
+        return version;
+    }
+
+    /// <summary>Shows or hides the frame-rate counter of the live panel.</summary>
+    public static void SetFpsCounterShown(bool shown)
+    {
+        var panel = UIManager.FindPanel<DebugPanel>(false);
+        if (panel is not null && panel.fpsCounter.Exists()) panel.fpsCounter!.SetActive(shown);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        SceneLoader.OnSceneLoaded += OnSceneLoaded;
+        subscribed = true;
+        if (otherInfoLabel.Exists()) otherInfoLabel!.text = "";
+        if (versionLabel.Exists())
+        {
+            versionLabel!.text = VersionText();
+            versionLabel.gameObject.SetActive(Scenes.GetActiveScene().name == LoginSceneName);
+        }
+        if (fpsCounter.Exists())
+            fpsCounter!.SetActive(GameConfig.developConfig.GetBool(BuildFlags.DevelopSection, BuildFlags.ToggleFpsKey, false));
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (versionLabel.Exists()) versionLabel!.gameObject.SetActive(scene.name == LoginSceneName);
+    }
+
+    /// <summary>The per-frame hook also counts frames for the counter (real time, every half second).</summary>
+    protected override void HandleSubmitCancelKeys()
+    {
+        base.HandleSubmitCancelKeys();
+        if (!fpsCounter.Exists() || !fpsCounter!.activeInHierarchy) return;
+        fpsFrames++;
+        fpsElapsed += Time.unscaledDeltaTime;
+        if (fpsElapsed < FpsInterval) return;
+        if (fpsLabel.Exists()) fpsLabel!.text = "FPS: " + Math.Round(fpsFrames / fpsElapsed).ToString("0");
+        fpsFrames = 0;
+        fpsElapsed = 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (subscribed) SceneLoader.OnSceneLoaded -= OnSceneLoaded;
+        subscribed = false;
+    }
+}

@@ -1,0 +1,8 @@
+using Vividedi.Client.Core.Utilities;
+
+namespace Vividedi.Client.UI.Hud;
+
+/// <summary>The keyboard shortcut manager: empty in this build.</summary>
+public sealed class HotKeysManager : MonoSingleton<HotKeysManager>
+{
+}

@@ -1,0 +1,10 @@
+using Vividedi.Engine;
+
+namespace Vividedi.Client.UI.Toolbar;
+
+/// <summary>A menu: its button template (may be empty) and its entries in container order. Kept on a template root.</summary>
+public class MenuConfig : Component
+{
+    public MenuButton? menuButtonPrefab;
+    public List<MenuButtonConfig> menuButtons = new();
+}
