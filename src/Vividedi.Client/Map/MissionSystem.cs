@@ -5,6 +5,7 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
@@ -195,7 +196,8 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
     public static void BackToRecordPoint(int n)
     {
         if (n * 1000 != (MapManager.live?.currentFloor ?? 0))
-            TransferLinks.showTransferSlider(TransferSeconds, true, TransferText, TransferInterruptedText, () => SendRecordPoint(n));
+            UIManager.Show<TransferSliderPanel>()?.SetTime(TransferSeconds).SetNeedInterrupt(TransferInterruptMode.PlayerIsMoving)
+                .SetText(TransferText, TransferInterruptedText).OnConfirm(() => SendRecordPoint(n));
         else SendRecordPoint(n);
     }
 

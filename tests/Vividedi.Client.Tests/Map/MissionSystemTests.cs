@@ -3,6 +3,7 @@ using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Hud;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 
@@ -65,19 +66,31 @@ public sealed class MissionSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_town_teleport_is_sent_at_once_on_its_town_after_the_bar_elsewhere_and_never_when_the_bar_breaks_off()
+    public void The_town_teleport_is_sent_after_the_bar_elsewhere_never_when_the_bar_breaks_off_and_at_once_on_its_town()
     {
-        var bars = new List<(float seconds, bool interruptible, string text, string broken, Action done)>();
-        TransferLinks.showTransferSlider = (s, i, t, b, d) => bars.Add((s, i, t, b, d));
+        Vividedi.Client.Core.App.ClientComposition.Compose();
+        var control = stage.players.controlModule!;
         MissionSystem.BackToRecordPoint(1); // floor 300 is not the first town: the bar
-        var bar = Assert.Single(bars);
-        Assert.Equal((2.5f, true, "传送中", "传送中断"), (bar.seconds, bar.interruptible, bar.text, bar.broken));
-        stage.Frames(3);
+        var bar = UIManager.FindPanel<TransferSliderPanel>(false)!;
+        Assert.True(bar.isShow);
+        stage.host.StepSeconds(2.3f);
         Assert.Empty(stage.server!.FramesOf(MessageType.TK_Send));
-        bar.done();
+        stage.host.StepSeconds(0.4f);
         var sent = stage.WaitFor(MessageType.TK_Send, 1);
         Assert.Equal(new object[] { 5, 5, "P|/回记录点 1", "", "小明", Vividedi.Client.Core.Records.ColorPalette.FontColorIndex(0), 3 },
             new object[] { sent[0].Int(0), sent[0].Int(1), sent[0].Text(2), sent[0].Text(3), sent[0].Text(4), sent[0].Int(5), sent[0].Int(6) });
+
+        stage.host.StepSeconds(1f);
+        MissionSystem.BackToRecordPoint(2);
+        control.isMoving = true; // a walk breaks the bar off
+        stage.host.StepSeconds(3f);
+        control.isMoving = false;
+        Assert.Single(stage.server.FramesOf(MessageType.TK_Send));
+
+        MapStage.WriteFloor(1000, MapStage.Plain(20, 20));
+        Assert.True(MapStage.Enter(stage.host, stage.map, 1000, new Cell(5, 5)));
+        MissionSystem.BackToRecordPoint(1);
+        Assert.Equal("P|/回记录点 1", stage.WaitFor(MessageType.TK_Send, 2)[1].Text(2));
     }
 
     [Fact]

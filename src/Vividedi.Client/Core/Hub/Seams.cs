@@ -79,9 +79,6 @@ public static class Seams
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
         new("PlayerActionLinks.doAnimationAction", "PlayerActionPanel", Pending),
 
-        // The automatic walk's teleport waits for the transfer bar.
-        new("TransferLinks.showTransferSlider", "TransferSliderPanel", Pending),
-
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
         new("UIServiceLinks.safeArea", "the platform's safe area", Platform, "UIServiceLinks.WholeScreen"),
