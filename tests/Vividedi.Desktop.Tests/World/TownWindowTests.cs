@@ -74,7 +74,7 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
     });
 
     [Fact]
-    public void The_town_shows_its_figures_the_walker_moves_and_the_fruit_shows_its_tips()
+    public void The_town_shows_its_figures_the_walker_moves_the_fruit_shows_its_tips_and_a_click_walks()
     {
         EnterTown();
         var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
@@ -115,12 +115,13 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.StartsWith("<color=#F2AB0C>「智慧果」</color>", game.Invoke(() => bar.tipsText!.text));
         var box = Screen(() => (RectTransform)bar.tipsBg!.transform, () => UIManager.instance!.uiCamera);
         Assert.True(Regions.Share(tips, box, p => Regions.Luminance(p) > 0.8f) > 0.5f, "the tips box");
+
+        WalkAndCross();
     }
 
-    [Fact]
-    public void A_click_on_the_town_walks_the_player_there_as_the_server_keeps_it_and_the_automatic_walk_crosses_to_the_field()
+    /// <summary>A click on the town walks the player there as the server keeps it; the automatic walk crosses to the field.</summary>
+    private void WalkAndCross()
     {
-        EnterTown();
         var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
         var control = game.Invoke(() => PlayerManager.instance!.controlModule!);
         var target = game.Invoke(() =>
