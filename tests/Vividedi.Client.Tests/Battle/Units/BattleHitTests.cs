@@ -14,15 +14,12 @@ namespace Vividedi.Client.Tests.Battle.Units;
 [Collection("Host")]
 public sealed class BattleHitTests : IDisposable
 {
-    private readonly AnimatorFixture fixture = new();
-    private readonly Behaviour runner;
+    private readonly BattleUnitRig rig = new();
+    private readonly AnimatorFixture fixture;
 
     public BattleHitTests()
     {
-        runner = fixture.Host.CreateObject("runner").AddComponent<ProbeBehaviour>();
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.orthographicSize = 2.58f;
-        camera.transform.position = new Vector3(0, 0, -10);
+        fixture = rig.fixture;
         BattleUnitStore.unitsById = new Dictionary<int, BattleUnit>();
     }
 
@@ -30,30 +27,14 @@ public sealed class BattleHitTests : IDisposable
     {
         Time.timeScale = 1f;
         BattleUnit.timeScaleLowered = false;
-        fixture.Dispose();
+        rig.Dispose();
     }
 
-    private sealed class ProbeBehaviour : Behaviour { }
+    private BattleUnit Unit(int slot, int hp = 100) => rig.Unit(slot, hp);
 
-    private BattleUnit Unit(int slot, int hp = 100)
-    {
-        var unit = new BattleUnit(new BattleUnitData { Position = slot, Hp = hp, MaxHp = hp });
-        unit.animator = fixture.Create<CharacterAnimator>(AnimatorFixture.Figure);
-        unit.figure = unit.animator.transform;
-        unit.figure.position = unit.homePosition;
-        BattleUnitStore.unitsById[slot] = unit;
-        return unit;
-    }
+    private Routine Run(IEnumerator routine) => rig.Run(routine);
 
-    private Routine Run(IEnumerator routine) => runner.StartRoutine(routine);
-
-    private void RunToEnd(IEnumerator routine, float limit = 20f)
-    {
-        float start = Time.unscaledTime;
-        var r = Run(routine);
-        while (!r.isDone && Time.unscaledTime - start < limit) fixture.Host.StepFrame();
-        Assert.True(r.isDone, "the routine ended");
-    }
+    private void RunToEnd(IEnumerator routine) => rig.RunToEnd(routine, 20f);
 
     /// <summary>A striker at 2 whose blow has landed, beside the target at 12.</summary>
     private (BattleUnit striker, BattleUnit target, BattleHitInfo hit) Pair(BattleHitResult result, int damage)
