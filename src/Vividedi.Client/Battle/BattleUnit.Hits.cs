@@ -249,8 +249,16 @@ public partial class BattleUnit
         if (hit.target != null) yield return hit.target.PlayHitImpact(hit);
     }
 
+    /// <summary>The flash of a loss: the first frame of the damage pose and the magic hit effect on the figure.</summary>
+    public void PlayHitFlash()
+    {
+        animator?.PlaySingleFrame(AnimationType.Damage, 0);
+        var at = entity != null ? new Vector3(entity.anchoredPosition, figure?.position.Z ?? 0f) : OffsetPosition(0f, 0f, 0f);
+        EffectSpawner.Spawn(EffectSpawner.HitEffectMagic, at);
+    }
+
     /// <summary>Runs a routine beside the caller, tied to the unit's figure (it stops when the figure goes).</summary>
-    private void StartAlongside(IEnumerator routine)
+    public void StartAlongside(IEnumerator routine)
     {
         if (entity.Exists()) entity!.StartRoutine(routine);
         else if (animator.Exists()) animator!.StartRoutine(routine);

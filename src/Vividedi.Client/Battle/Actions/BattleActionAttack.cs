@@ -1,5 +1,4 @@
 using System.Collections;
-using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -63,15 +62,13 @@ public sealed class BattleActionAttack : BattleAction
             var hit = hits[i];
             hit.ResolveUnits(units);
             hits[i] = hit;
-            if (hit.target is not { } target) continue;
-            if (!target.isAtHome) yield return new WaitUntil(() => target.isAtHome || target.isDisposed);
-            if (hit.attacker is { } striker) yield return striker.ApproachAndStrike(hit);
-            if ((hit.result & BattleHitResult.Vicarious) == 0 || hit.protector is not { } protector)
+            if ((hit.result & BattleHitResult.Vicarious) == 0 || hit.protector is not { } protector || hit.target is not { } target)
             {
-                yield return target.PlayHitImpact(hit);
-                yield return target.PlayHitReaction(hit);
+                yield return HitPlayback.StrikeAndShow(hit);
                 continue;
             }
+            yield return HitPlayback.UntilAtHome(target);
+            if (hit.attacker is { } striker) yield return striker.ApproachAndStrike(hit);
             var shielded = target;
             hit.target = protector;
             hits[i] = hit;

@@ -148,27 +148,9 @@ public sealed class BattleHitTests : IDisposable
         Assert.Same(units[3], hit.attacker);
     }
 
-    private static BattleActionAttack Attack(string script, Dictionary<int, BattleUnit> units)
-    {
-        var action = new BattleActionAttack();
-        int index = 0;
-        action.Init(script.Split('|'), units, ref index);
-        return action;
-    }
+    private static BattleActionAttack Attack(string script, Dictionary<int, BattleUnit> units) => BattleUnitRig.Parse<BattleActionAttack>(script, units);
 
-    /// <summary>Plays the routine to its end; the fixture's figures have no striking frame, so every blow lands as its attack starts.</summary>
-    private void PlayLandingBlows(IEnumerator routine, params BattleUnit[] units)
-    {
-        float start = Time.unscaledTime;
-        var r = Run(routine);
-        while (!r.isDone && Time.unscaledTime - start < 20f)
-        {
-            fixture.Host.StepFrame();
-            foreach (var unit in units)
-                if (unit.animator!.currentAnimationType == AnimationType.Attack) unit.hitFrameReached = unit.lastFrameReached = true;
-        }
-        Assert.True(r.isDone, "the action ended");
-    }
+    private void PlayLandingBlows(IEnumerator routine, params BattleUnit[] units) => rig.PlayLandingBlows(routine, units);
 
     [Fact]
     public void An_attack_walks_the_striker_back_unless_a_counter_killed_it()

@@ -50,4 +50,27 @@ internal sealed class BattleUnitRig : IDisposable
         Assert.True(r.isDone, "the routine ended");
         return Time.time - start;
     }
+
+    /// <summary>An action of <paramref name="script"/>, read from its first item.</summary>
+    public static T Parse<T>(string script, Dictionary<int, BattleUnit> units) where T : BattleAction, new()
+    {
+        var action = new T();
+        int index = 0;
+        action.Init(script.Split('|'), units, ref index);
+        return action;
+    }
+
+    /// <summary>Plays the routine to its end; the fixture's figures have no striking frame, so every blow lands as its attack starts.</summary>
+    public void PlayLandingBlows(IEnumerator routine, IEnumerable<BattleUnit> units)
+    {
+        float start = Time.unscaledTime;
+        var r = Run(routine);
+        while (!r.isDone && Time.unscaledTime - start < 20f)
+        {
+            fixture.Host.StepFrame();
+            foreach (var unit in units)
+                if (unit.animator?.currentAnimationType == AnimationType.Attack) unit.hitFrameReached = unit.lastFrameReached = true;
+        }
+        Assert.True(r.isDone, "the action ended");
+    }
 }
