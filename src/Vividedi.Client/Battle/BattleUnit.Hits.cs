@@ -169,7 +169,7 @@ public partial class BattleUnit
         {
             if (!r.HasFlag(BattleHitResult.Dodge))
             {
-                ShowIcon(MissIcon, true, 0.6f);
+                ShowMissIcon();
                 if (striker?.animator != null && striker.animator.currentAnimationType == AnimationType.Attack && !striker.lastFrameReached)
                     yield return new WaitUntil(() => striker.lastFrameReached || striker.isDisposed);
                 yield break;
@@ -249,18 +249,24 @@ public partial class BattleUnit
         if (hit.target != null) yield return hit.target.PlayHitImpact(hit);
     }
 
+    /// <summary>The miss icon, bouncing.</summary>
+    public void ShowMissIcon() => ShowIcon(MissIcon, true, 0.6f);
+
     /// <summary>The flash of a loss: the first frame of the damage pose and the magic hit effect on the figure.</summary>
     public void PlayHitFlash()
     {
         animator?.PlaySingleFrame(AnimationType.Damage, 0);
-        var at = entity != null ? new Vector3(entity.anchoredPosition, figure?.position.Z ?? 0f) : OffsetPosition(0f, 0f, 0f);
-        EffectSpawner.Spawn(EffectSpawner.HitEffectMagic, at);
+        EffectSpawner.Spawn(EffectSpawner.HitEffectMagic, AnchoredPosition);
     }
 
+    /// <summary>The figure's anchored map position (its position without a figure entity).</summary>
+    public Vector3 AnchoredPosition => entity != null ? new Vector3(entity.anchoredPosition, figure?.position.Z ?? 0f) : OffsetPosition(0f, 0f, 0f);
+
     /// <summary>Runs a routine beside the caller, tied to the unit's figure (it stops when the figure goes).</summary>
-    public void StartAlongside(IEnumerator routine)
+    public Routine? StartAlongside(IEnumerator routine)
     {
-        if (entity.Exists()) entity!.StartRoutine(routine);
-        else if (animator.Exists()) animator!.StartRoutine(routine);
+        if (entity.Exists()) return entity!.StartRoutine(routine);
+        if (animator.Exists()) return animator!.StartRoutine(routine);
+        return null;
     }
 }

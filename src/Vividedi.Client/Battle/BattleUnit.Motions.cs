@@ -153,12 +153,12 @@ public partial class BattleUnit
         isAtHome = true;
     }
 
-    /// <summary>Shakes the figure against its home direction: forever when <paramref name="loop"/> is set, else twice.</summary>
-    public void StartShaking(bool loop)
+    /// <summary>Shakes the figure <paramref name="distance"/> against its home direction: forever when <paramref name="loop"/> is set, else twice.</summary>
+    public void StartShaking(bool loop, float distance = ShakeDistance)
     {
         if (isShaking || figure == null) return;
         isShaking = true;
-        var by = -DirectionUtil.ToVector(homeDirection) * ShakeDistance;
+        var by = -DirectionUtil.ToVector(homeDirection) * distance;
         figure.TweenMove(new Vector3(by, 0f), ShakeStepSeconds).SetRelative().SetLoops(loop ? -1 : 2, LoopType.Yoyo).SetUnscaled();
     }
 

@@ -74,7 +74,7 @@ public static class Seams
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
-        new("PendingPlayback.Of", "BattleActionMagic.PlayMagicHit", Pending),
+        new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
 
         // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).

@@ -4,6 +4,7 @@ using Vividedi.Client.Battle.Actions;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 
@@ -82,5 +83,34 @@ public sealed class BattleActionPlayTests : IDisposable
         var missing = Parse<BattleActionHpMpChange>("BD|a5|0|0|1|r0|BD|a9|0|0|1|r0", units);
         Play(missing.Play());
         Assert.Equal(73, units[5].data.Hp);
+    }
+
+    [Fact]
+    public void A_detailed_cast_shakes_from_its_start_time_for_its_length_and_a_kill_shakes_before_dying()
+    {
+        var cameras = new GameObject("cameras").AddComponent<Vividedi.Client.Core.App.CameraManager>();
+        var camera = Camera.main!.transform;
+        camera.position = new System.Numerics.Vector3(1f, 2f, -10f);
+        var start = camera.position;
+        // shake 300 and 1200 ms; hits: 5 on slot 12, 100 (a kill) on slot 13, nothing on slot 14
+        var magic = Parse<BattleActionMagic>("BJ|x2|iBC614E|_|0|0|_|x0|_|_|0|0|0|0|_|_|_|_|_|x1|12C|4B0|xC|FF|_|C|5|0|_|D|64|0|_|E|0|0|12345678", units);
+        float t0 = Time.time;
+        var routine = rig.Run(magic.Play());
+        float? shook = null, rested = null, died = null;
+        while (!routine.isDone && Time.time - t0 < 10f)
+        {
+            rig.fixture.Host.StepFrame();
+            float t = Time.time - t0;
+            if (shook == null && camera.position != start) shook = t;
+            if (shook != null && rested == null && camera.localPosition == Vividedi.Client.Core.App.CameraManager.RestPosition) rested = t;
+            if (died == null && units[13].IsDead) died = t;
+        }
+        Assert.True(routine.isDone);
+        Assert.InRange(shook!.Value, 0.19f, 0.24f);
+        Assert.InRange(rested!.Value - shook.Value, 0.58f, 0.64f);
+        Assert.InRange(died!.Value, 1.09f, 1.15f);
+        Assert.Equal((95, 0, 100), (units[12].data.Hp, units[13].data.Hp, units[14].data.Hp));
+        Assert.True(units[12].IsAt(units[12].homePosition));
+        cameras.gameObject.SetActive(false);
     }
 }
