@@ -166,7 +166,7 @@ public sealed class BattleActionMagic : BattleAction
             ? Effect(castEffect, caster.OffsetPosition(castOffset.X, castOffset.Y, castOffset.Z), "Default", -1, null)
             : Effect(castEffect, caster.AnchoredPosition, "Top", 0, null);
         if (detailed) caster.StartAlongside(Shake());
-        yield return UntilStopped(cast);
+        yield return HitPlayback.UntilStopped(cast);
 
         AnimationEffect? last = null;
         if (!detailed) foreach (var unit in targets) last = Effect(targetEffect, unit.AnchoredPosition, null, 0, null) ?? last;
@@ -174,7 +174,7 @@ public sealed class BattleActionMagic : BattleAction
             foreach (var unit in targets) last = Effect(targetEffect, unit.OffsetPosition(targetOffset.X, targetOffset.Y, targetOffset.Z), null, 0, EffectSpeed) ?? last;
         else last = Effect(targetEffect, targetOffset, null, 0, EffectSpeed);
         targets.Clear();
-        yield return UntilStopped(last);
+        yield return HitPlayback.UntilStopped(last);
         if (!detailed || hits == null) yield break;
 
         var running = new List<Routine>();
@@ -210,12 +210,6 @@ public sealed class BattleActionMagic : BattleAction
         }
         if (speed is { } s) effect.animator.speed = s;
         return effect;
-    }
-
-    private static IEnumerator UntilStopped(AnimationEffect? effect)
-    {
-        if (effect == null) yield break;
-        yield return new WaitUntil(() => !effect.gameObject.activeInHierarchy || !effect.isPlaying);
     }
 
     /// <summary>One hit of the detailed layout on its target: the numbers, the magic hit effect and the shake, or the miss icon.</summary>

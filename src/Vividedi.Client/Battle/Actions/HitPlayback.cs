@@ -7,6 +7,22 @@ namespace Vividedi.Client.Battle.Actions;
 /// <summary>The playing order the hit-playing kinds share: wait for the target, strike, then impact and reaction.</summary>
 internal static class HitPlayback
 {
+    /// <summary>The unit at <paramref name="slot"/>; without one the action logs that it ends.</summary>
+    public static bool TryUnit(BattleAction action, int slot, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out BattleUnit? unit)
+    {
+        unit = null;
+        if (action.units != null && action.units.TryGetValue(slot, out unit)) return true;
+        Log.Warning("Battle action B{0} ({1}): no unit at slot {2}; the action ends", action.kind, action.GetType().Name, slot);
+        return false;
+    }
+
+    /// <summary>Waits until the effect has played to its end (or was given back); nothing without an effect.</summary>
+    public static IEnumerator UntilStopped(World.Graphics.AnimationEffect? effect)
+    {
+        if (effect == null) yield break;
+        yield return new WaitUntil(() => !effect.gameObject.activeInHierarchy || !effect.isPlaying);
+    }
+
     /// <summary>Waits until <paramref name="unit"/> stands at its place again (or is gone).</summary>
     public static IEnumerator UntilAtHome(BattleUnit unit)
     {

@@ -76,6 +76,7 @@ public static class Seams
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
+        new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
 
         // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
         new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),

@@ -113,4 +113,76 @@ public sealed class BattleActionPlayTests : IDisposable
         Assert.True(units[12].IsAt(units[12].homePosition));
         cameras.gameObject.SetActive(false);
     }
+
+    [Fact]
+    public void Units_leave_the_field_as_their_kind_says()
+    {
+        // "!" with takeAlong 2: only the actor leaves
+        Play(Parse<BattleActionLeadAway>("B!|a1|dB|t2", units).Play());
+        Assert.False(units.ContainsKey(1));
+        Assert.True(units.ContainsKey(11));
+        Assert.True(BattleUnitStore.unitsById.Count == 19 && units[11].IsAt(units[11].homePosition));
+
+        // "BQ" on a dead unit: no turn, slides 5 and is hidden after 1 s
+        var dead = units[3];
+        dead.data.StatusBits |= BattleUnit.OutStatusBit;
+        var facing = dead.facing;
+        var routine = rig.Run(Parse<BattleActionLeave>("BQ|x3", units).Play());
+        rig.fixture.Host.StepSeconds(0.9f);
+        Assert.True(dead.figure!.gameObject.activeSelf);
+        Assert.Equal(facing, dead.facing);
+        rig.fixture.Host.StepSeconds(0.2f);
+        Assert.True(routine.isDone);
+        Assert.False(dead.figure.gameObject.activeSelf);
+        Assert.Equal(5f, System.Numerics.Vector3.Distance(dead.figure.position, dead.homePosition), 2);
+        Assert.False(units.ContainsKey(3));
+
+        // "BF": five units back, then at the mirrored place across the field's centre x -100
+        var runner = units[12];
+        var p = runner.homePosition - new System.Numerics.Vector3(DirectionUtil.ToVector(runner.homeDirection) * 5f, 0f);
+        Play(Parse<BattleActionRunAway>("BF|0C", units).Play());
+        Assert.True(runner.IsAt(new System.Numerics.Vector3(-200f - p.X, -p.Y, -p.Z)));
+
+        // "#": success ends idle at the entry point facing away, failure back at home
+        Play(Parse<BattleActionApproach>("B#|a4|dE|s1", units).Play());
+        Assert.True(units[4].IsAt(units[4].entryPosition));
+        Assert.Equal(DirectionUtil.Opposite(units[4].homeDirection), units[4].facing);
+        Play(Parse<BattleActionApproach>("B#|a5|dF|s0", units).Play());
+        Assert.True(units[5].IsAt(units[5].homePosition));
+    }
+
+    [Fact]
+    public void Poses_icons_and_states_change_the_unit_only()
+    {
+        var unit = units[2];
+        unit.homeDirection = Direction.RightDown;
+        var seen = new List<Direction>();
+        float t0 = Time.time;
+        var routine = rig.Run(Parse<BattleActionLookAround>("BX|2", units).Play());
+        while (!routine.isDone)
+        {
+            if (seen.Count == 0 || seen[^1] != unit.animator!.direction) seen.Add(unit.animator!.direction);
+            rig.fixture.Host.StepFrame();
+        }
+        Assert.InRange(Time.time - t0, 0.49f, 0.54f);
+        Assert.Equal(new[] { Direction.Down, Direction.RightDown, Direction.Right, Direction.RightDown, Direction.Down, Direction.RightDown, Direction.Right, Direction.RightDown },
+            seen.SkipWhile(d => d != Direction.Down));
+
+        Play(Parse<BattleActionTurnBack>("BN|x2|_", units).Play());
+        Assert.Equal((AnimationType.Stand, Direction.RightDown), (unit.animator!.currentAnimationType, unit.animator.direction));
+
+        var calls = new List<(int, int, int)>();
+        BattlePanelLinks.setPropertyIcon = (e, t, p) => calls.Add((e, t, p));
+        Play(Parse<BattleActionPropertyIcon>("BV|14|2|3|1E|FF", units).Play());
+        Assert.Equal(new[] { (2, 3, 30) }, calls);
+
+        unit.data.StatusBits |= BattleUnit.OutStatusBit;
+        unit.data.Hp = 0;
+        Play(Parse<BattleActionRevive>("BL|x2|h14", units).Play());
+        Assert.Equal((20, false), (unit.data.Hp, unit.IsDead));
+
+        Play(Parse<BattleActionShowIcon>("B%|2|_", units).Play());
+        Play(Parse<BattleActionDebuff>("BM|9|3", new Dictionary<int, BattleUnit>()).Play()); // no unit: nothing
+        Play(Parse<BattleActionLookAround>("BX|2", new Dictionary<int, BattleUnit>()).Play()); // no unit: logs and ends
+    }
 }
