@@ -185,4 +185,33 @@ public sealed class BattleActionPlayTests : IDisposable
         Play(Parse<BattleActionDebuff>("BM|9|3", new Dictionary<int, BattleUnit>()).Play()); // no unit: nothing
         Play(Parse<BattleActionLookAround>("BX|2", new Dictionary<int, BattleUnit>()).Play()); // no unit: logs and ends
     }
+
+    [Fact]
+    public void A_joint_attack_sums_its_strikes_but_an_absorbed_one_in_the_middle()
+    {
+        // attackers 1, 2, 3 on 12: 10, 20 (absorbed: result 2048), 30; the absorbed one heals 20 first
+        units[12].data.Hp = 50;
+        var joint = Parse<BattleActionJointAttack>("BY|dC|a1|r0|d0A|p0|a2|r800|d14|p0|a3|r0|d1E|p0|FF", units);
+        Play(joint.Play());
+        Assert.Equal(50 + 20 - (10 + 30), units[12].data.Hp);
+        rig.fixture.Host.StepSeconds(2f); // the strikes before the last walk back on their own
+        foreach (int slot in new[] { 1, 2, 3 }) Assert.True(units[slot].IsAt(units[slot].homePosition), $"attacker {slot} is back");
+
+        Play(Parse<BattleActionJointAttack>("BY|dD|FF", units).Play()); // no strikes: logs and ends
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("BE|et4|s0", false)]
+    [InlineData("BE|x4|s1", true)]
+    public void An_escape_names_its_unit_with_either_tag_and_a_success_takes_the_pet_along_when_the_side_is_narrow(string script, bool success)
+    {
+        var unit = units[4];
+        unit.data.StatusBits |= BattleUnit.NarrowSideStatusBit;
+        Play(Parse<BattleActionEscape>(script, units).Play());
+        Assert.Equal(!success, units.ContainsKey(4));
+        Assert.Equal(!success, units.ContainsKey(9));
+        Assert.Equal(success, !unit.figure!.gameObject.activeSelf);
+        if (!success) Assert.Equal((unit.homeDirection, AnimationType.Stand), (unit.facing, unit.animator!.currentAnimationType));
+    }
 }
