@@ -77,6 +77,8 @@ public static class Seams
         new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
+        new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
+        new("BattlePanelLinks.setLastPetSkillIndex", "BP_PetSkillMenu", Pending),
 
         // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
         new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),

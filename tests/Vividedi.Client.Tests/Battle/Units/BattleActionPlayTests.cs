@@ -214,4 +214,57 @@ public sealed class BattleActionPlayTests : IDisposable
         Assert.Equal(success, !unit.figure!.gameObject.activeSelf);
         if (!success) Assert.Equal((unit.homeDirection, AnimationType.Stand), (unit.facing, unit.animator!.currentAnimationType));
     }
+
+    [Fact]
+    public void A_pet_is_called_in_beside_its_owner_and_a_recall_without_a_pet_only_clears_the_pet_skill()
+    {
+        var skills = new List<int>();
+        BattlePanelLinks.setLastPetSkillIndex = skills.Add;
+        units.Remove(8);
+        var summon = Parse<BattleActionSummonPet>("BS|a3|c1|g186A0|l5|h20|10,0,0,0|m30", units);
+        Play(summon.Play());
+        var pet = units[8];
+        Assert.Equal((8, 32, 48), (pet.slot, pet.data.Hp, pet.data.MaxHp));
+        Assert.Contains(pet, BattleUnitStore.allUnits);
+        Assert.True(pet.hasEntered);
+
+        units.Remove(9);
+        Play(Parse<BattleActionSummonPet>("BS|a4|c0", units).Play());
+        Assert.Equal(new[] { -1, -1 }, skills);
+        Assert.False(units.ContainsKey(9));
+
+        Play(Parse<BattleActionSummonPet>("BS|a3|c0", units).Play());
+        Assert.False(units.ContainsKey(8));
+        Assert.False(pet.figure?.gameObject.activeSelf ?? false);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_capture_pulls_the_target_and_a_caught_one_leaves_the_field(bool success)
+    {
+        int asked = 0;
+        BattlePanelLinks.capturePetList = () => { asked++; return new[] { ("甲", 100000u), ("乙", 100000u) }; };
+        var capturer = units[2];
+        var target = units[12];
+        var capture = Parse<BattleActionCapture>($"BT|a2|dC|s{(success ? 1 : 0)}", units);
+        float pulled = 0f;
+        var routine = rig.Run(capture.Play());
+        float start = Time.unscaledTime;
+        while (!routine.isDone && Time.unscaledTime - start < 20f)
+        {
+            rig.fixture.Host.StepFrame();
+            if (capturer.animator!.currentAnimationType == AnimationType.Attack) capturer.hitFrameReached = true;
+            pulled = Math.Max(pulled, System.Numerics.Vector3.Distance(target.figure!.position, target.homePosition));
+        }
+        Assert.True(routine.isDone);
+        Assert.Equal(!success, units.ContainsKey(12));
+        Assert.Equal(success ? 1 : 0, asked);
+        if (success) Assert.False(target.figure!.gameObject.activeSelf);
+        else
+        {
+            Assert.True(pulled >= 1f, $"pulled {pulled}");
+            Assert.True(capturer.IsAt(capturer.homePosition));
+        }
+    }
 }
