@@ -1,6 +1,5 @@
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Effects;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Battle;
@@ -62,11 +61,7 @@ public struct BattleHitInfo
         else
         {
             unit = new BattleUnit(entity, record);
-            entity.gameObject.SetActive(true);
-            unit.RefreshFigure();
-            unit.ui?.SetSliderEnabled(false);
-            unit.ui?.SetNameEnabled(false);
-            entity.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, unit.data.GuardGraphicNo);
+            unit.ShowMadeFigure(false);
             unit.SetPosition(unit.homePosition.X, unit.homePosition.Y, unit.homePosition.Z);
             unit.SetFacing(unit.homeDirection);
         }

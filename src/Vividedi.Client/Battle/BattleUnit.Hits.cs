@@ -249,6 +249,17 @@ public partial class BattleUnit
         if (hit.target != null) yield return hit.target.PlayHitImpact(hit);
     }
 
+    /// <summary>Shows the figure of a unit made during the battle: its graphic, the bars as asked, no name, its guard effect.</summary>
+    public void ShowMadeFigure(bool barsShown)
+    {
+        if (entity == null) return;
+        entity.gameObject.SetActive(true);
+        RefreshFigure();
+        ui?.SetSliderEnabled(barsShown);
+        ui?.SetNameEnabled(false);
+        entity.characterEffectManager?.DoEffect(World.Effects.EffectAnimationType.GuardEffect, data.GuardGraphicNo, -1, -1);
+    }
+
     /// <summary>The miss icon, bouncing.</summary>
     public void ShowMissIcon() => ShowIcon(MissIcon, true, 0.6f);
 

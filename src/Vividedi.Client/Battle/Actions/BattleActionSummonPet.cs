@@ -1,5 +1,4 @@
 using System.Collections;
-using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Audio;
@@ -113,16 +112,8 @@ public sealed class BattleActionSummonPet : BattleAction
         if (owner.isMirrored) pet.Mirror();
         units![petSlot] = pet;
         BattleUnitStore.allUnits.Add(pet);
-        if (entity != null)
-        {
-            entity.gameObject.SetActive(true);
-            pet.hasEntered = true;
-            pet.RefreshFigure();
-            pet.ui?.SetSliderEnabled(GameConfig.systemConfig.displayAttrSwitch);
-            pet.ui?.SetNameEnabled(false);
-            entity.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, record.GuardGraphicNo, -1, -1);
-        }
         pet.hasEntered = true;
+        pet.ShowMadeFigure(GameConfig.systemConfig.displayAttrSwitch);
         pet.SetPosition(owner.homePosition.X, owner.homePosition.Y, owner.homePosition.Z);
         pet.SetFacing(pet.homeDirection);
         return pet;
