@@ -28,7 +28,7 @@ public partial class BattleUnit
     public const string PetPanelName = "PetPanel";
 
     /// <summary>A death's impact has slowed the game and no reaction has restored it yet.</summary>
-    public static bool timeScaleLowered;
+    public static bool timeScaleLowered { get; private set; }
 
     /// <summary>Slows the game for a killing blow (not while the pet panel is shown, which keeps the game at 1).</summary>
     private static void LowerTimeScaleForDeath()

@@ -24,8 +24,8 @@ public sealed class BattleActionPlayTests : IDisposable
 
     public void Dispose()
     {
+        BattleUnit.EndHits();
         Time.timeScale = 1f;
-        BattleUnit.timeScaleLowered = false;
         rig.Dispose();
     }
 

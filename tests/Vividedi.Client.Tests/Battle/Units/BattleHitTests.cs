@@ -25,8 +25,8 @@ public sealed class BattleHitTests : IDisposable
 
     public void Dispose()
     {
+        BattleUnit.EndHits();
         Time.timeScale = 1f;
-        BattleUnit.timeScaleLowered = false;
         rig.Dispose();
     }
 
