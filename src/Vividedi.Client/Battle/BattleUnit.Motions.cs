@@ -153,12 +153,12 @@ public partial class BattleUnit
         isAtHome = true;
     }
 
-    /// <summary>Shakes the figure against its home direction: forever when <paramref name="loop"/> is set, else twice.</summary>
-    public void StartShaking(bool loop)
+    /// <summary>Shakes the figure <paramref name="distance"/> against its home direction: forever when <paramref name="loop"/> is set, else twice.</summary>
+    public void StartShaking(bool loop, float distance = ShakeDistance)
     {
         if (isShaking || figure == null) return;
         isShaking = true;
-        var by = -DirectionUtil.ToVector(homeDirection) * ShakeDistance;
+        var by = -DirectionUtil.ToVector(homeDirection) * distance;
         figure.TweenMove(new Vector3(by, 0f), ShakeStepSeconds).SetRelative().SetLoops(loop ? -1 : 2, LoopType.Yoyo).SetUnscaled();
     }
 
@@ -170,6 +170,26 @@ public partial class BattleUnit
     }
 
     public void PlayWalk() => animator?.Play(AnimationType.Walk);
+
+    /// <summary>A linear walk to <paramref name="end"/> at <paramref name="speed"/> (walking as it starts when <paramref name="walk"/>), hiding the figure on arrival when asked; ends when the walk completes.</summary>
+    public IEnumerator WalkTo(Vector3 end, float speed, bool walk = true, bool hideOnArrival = false)
+    {
+        if (figure == null) yield break;
+        figure.KillTweens();
+        var move = MoveTo(end, speed, walk);
+        yield return new WaitUntil(() => move.completed);
+        if (hideOnArrival) HideFigure();
+    }
+
+    /// <summary>Hides the figure (the unit stays made; it is taken off the field).</summary>
+    public void HideFigure()
+    {
+        if (entity.Exists()) entity!.gameObject.SetActive(false);
+        else if (figure.Exists()) figure!.gameObject.SetActive(false);
+    }
+
+    /// <summary>An icon over the unit for 0.6 s.</summary>
+    public void ShowUnitIcon(int graphic, bool bounce) => ShowIcon(graphic, bounce, 0.6f);
 
     private void StartAttack()
     {

@@ -51,5 +51,38 @@ public sealed class BattleActionAttack : BattleAction
         }
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>
+    /// Each hit in turn: the striker walks up and strikes, the target (or its protector) shows impact and reaction,
+    /// and a protector and the unit it shielded walk back. Then the strikers still standing away walk home.
+    /// </summary>
+    public override IEnumerator Play()
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            hit.ResolveUnits(units);
+            hits[i] = hit;
+            if ((hit.result & BattleHitResult.Vicarious) == 0 || hit.protector is not { } protector || hit.target is not { } target)
+            {
+                yield return HitPlayback.StrikeAndShow(hit);
+                continue;
+            }
+            yield return HitPlayback.UntilAtHome(target);
+            if (hit.attacker is { } striker) yield return striker.ApproachAndStrike(hit);
+            var shielded = target;
+            hit.target = protector;
+            hits[i] = hit;
+            yield return protector.PlayHitImpact(hit);
+            yield return protector.PlayHitReaction(hit);
+            if (protector.isAtHome && !protector.IsAt(protector.homePosition) && !protector.IsDead) yield return protector.ReturnToPlace();
+            if (!shielded.IsDead) yield return shielded.ReturnToPlace();
+        }
+        foreach (var hit in hits)
+        {
+            if (hit.attacker is not { } striker || striker.IsDead || !striker.isAtHome) continue;
+            if (striker.IsAt(striker.homePosition) && striker.facing == striker.homeDirection) continue;
+            yield return striker.ReturnToPlace();
+        }
+        BattleUnit.EndHits();
+    }
 }

@@ -16,5 +16,10 @@ public sealed class BattleActionDebuff : BattleAction
         effectId = read.WholeUnsigned();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>The ailment effect on the unit (0 clears it); nothing for a slot without a unit.</summary>
+    public override IEnumerator Play()
+    {
+        if (units != null && units.TryGetValue(slot, out var unit)) unit.GetDebuffEffects()?.ShowNormalDebuffEffect((int)effectId);
+        yield return null;
+    }
 }

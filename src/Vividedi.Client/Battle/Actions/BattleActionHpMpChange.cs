@@ -1,4 +1,6 @@
 using System.Collections;
+using Vividedi.Engine.Routines;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -36,5 +38,43 @@ public sealed class BattleActionHpMpChange : BattleAction
         }
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Seconds between the changes and the falls.</summary>
+    public const float SettleSeconds = 0.4f;
+
+    /// <summary>
+    /// Every change at once (each loss with a hit flash), a pause, then each unit without HP falls where it stands
+    /// while the others idle. A slot without a unit logs and ends the action; the changes before it stay.
+    /// </summary>
+    public override IEnumerator Play()
+    {
+        foreach (var change in changes)
+        {
+            if (units == null || !units.TryGetValue(change.slot, out var unit))
+            {
+                Log.Warning("Battle action BD: no unit at slot {0}; the action ends", change.slot);
+                yield break;
+            }
+            change.unit = unit;
+            if (change.gain is not (0 or 1)) continue;
+            bool gain = change.gain == 1;
+            if (change.kind == HpMpKind.Mp)
+            {
+                if (!gain) unit.PlayHitFlash();
+                unit.ChangeMp(gain ? change.amount : -change.amount);
+            }
+            else if (change.kind == HpMpKind.Hp)
+            {
+                if (!gain) unit.PlayHitFlash();
+                unit.ChangeHp(gain ? change.amount : -change.amount, gain, true);
+                unit.ChangeRidePetHp(gain ? change.rideAmount : -change.rideAmount, gain);
+            }
+        }
+        yield return new WaitForSeconds(SettleSeconds);
+        foreach (var change in changes)
+        {
+            if (change.unit is not { } unit) continue;
+            if (unit.data.Hp < 1) unit.StartAlongside(unit.DieInPlace());
+            else unit.animator?.PlayIdle();
+        }
+    }
 }

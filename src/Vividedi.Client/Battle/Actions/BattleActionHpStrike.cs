@@ -13,5 +13,8 @@ public sealed class BattleActionHpStrike : BattleAction
         read.ReadStrikeGroups((hit, change) => entries.Add(new HpStrikeEntry { hit = hit, hpChange = change }));
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Each strike changes its striker's own HP (a zero change shows as a gain) before the target shows the hit.</summary>
+    public override IEnumerator Play() =>
+        HitPlayback.PlayStrikeList(this, entries.Count, i => entries[i].hit, (i, hit) => entries[i].hit = hit,
+            (striker, i) => striker.ChangeHp(entries[i].hpChange, true, true));
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using Vividedi.Client.World.Data;
+using System.Numerics;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -20,5 +22,23 @@ public sealed class BattleActionLeadAway : BattleAction
         takeAlong = read.Tagged();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Walks up to the target and leaves through its entry point, taking it along when <see cref="takeAlong"/> is 1.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, actorSlot, out var actor) || !HitPlayback.TryUnit(this, targetSlot, out var target)) yield break;
+        yield return HitPlayback.UntilAtHome(target);
+        var d = target.homePosition - actor.homePosition;
+        if (d.LengthSquared() > 1e-12f) d = Vector3.Normalize(d);
+        yield return actor.WalkTo(target.homePosition - 0.5f * d, actor.moveSpeed);
+        var exit = target.entryPosition;
+        if (takeAlong == 1)
+        {
+            target.SetFacing(DirectionUtil.Opposite(target.homeDirection));
+            units!.Remove(targetSlot);
+            target.StartAlongside(target.WalkTo(exit, actor.moveSpeed, walk: false, hideOnArrival: true));
+        }
+        actor.PlayWalk();
+        units!.Remove(actorSlot);
+        yield return actor.WalkTo(exit, actor.moveSpeed, walk: false, hideOnArrival: true);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -14,5 +16,23 @@ public sealed class BattleActionLookAround : BattleAction
         slot = read.Whole();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    public const int Icon = 26509;
+
+    /// <summary>The icon, then two glances to each side of the home direction (0.5 s in all); the home direction stays.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+        yield return HitPlayback.UntilAtHome(unit);
+        unit.ShowUnitIcon(Icon, false);
+        var home = unit.homeDirection;
+        var on = (Direction)(((int)home + 1) % 8);
+        var back = (Direction)(((int)home + 7) % 8);
+        foreach (var side in new[] { on, back, on, back })
+        {
+            unit.animator?.PlayIdle(side);
+            yield return new WaitForSeconds(0.1f);
+            unit.animator?.PlayIdle(home);
+            yield return new WaitForSeconds(0.025f);
+        }
+    }
 }

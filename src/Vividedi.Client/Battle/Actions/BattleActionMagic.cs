@@ -6,6 +6,9 @@ using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Routines;
+using Vividedi.Engine.Tweening;
+using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -137,7 +140,109 @@ public sealed class BattleActionMagic : BattleAction
         }
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Distance of a magic hit's shake, and how long a wounded and a felled target shake.</summary>
+    public const float HitShakeDistance = 0.15f, WoundShakeSeconds = 0.5f, DeathShakeSeconds = 1.1f;
+
+    /// <summary>
+    /// The cast effect at the caster, then the target effects (one per target, or one at the fixed point); in the
+    /// detailed layout the shake runs beside the cast and every target then takes its hit at once.
+    /// </summary>
+    public override IEnumerator Play()
+    {
+        if (units == null || !units.TryGetValue(casterId, out var caster))
+        {
+            Log.Info("Battle action BJ: no caster at position {0}", casterId);
+            yield break;
+        }
+        var targets = new List<BattleUnit>();
+        foreach (int id in targetIds)
+        {
+            if (!units.TryGetValue(id, out var unit)) continue;
+            yield return HitPlayback.UntilAtHome(unit);
+            targets.Add(unit);
+        }
+
+        var cast = detailed
+            ? Effect(castEffect, caster.OffsetPosition(castOffset.X, castOffset.Y, castOffset.Z), "Default", -1, null)
+            : Effect(castEffect, caster.AnchoredPosition, "Top", 0, null);
+        if (detailed) caster.StartAlongside(Shake());
+        yield return HitPlayback.UntilStopped(cast);
+
+        AnimationEffect? last = null;
+        if (!detailed) foreach (var unit in targets) last = Effect(targetEffect, unit.AnchoredPosition, null, 0, null) ?? last;
+        else if (targetPlacement < FixedPointPlacement)
+            foreach (var unit in targets) last = Effect(targetEffect, unit.OffsetPosition(targetOffset.X, targetOffset.Y, targetOffset.Z), null, 0, EffectSpeed) ?? last;
+        else last = Effect(targetEffect, targetOffset, null, 0, EffectSpeed);
+        targets.Clear();
+        yield return HitPlayback.UntilStopped(last);
+        if (!detailed || hits == null) yield break;
+
+        var running = new List<Routine>();
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            hit.ResolveUnits(units);
+            hits[i] = hit;
+            if (hit.target == null) continue;
+            if ((hit.attacker ?? hit.target).StartAlongside(PlayMagicHit(hit)) is { } routine) running.Add(routine);
+        }
+        yield return new WaitUntil(() => running.All(r => r.isDone));
+        BattleUnit.EndHits();
+    }
+
+    private IEnumerator Shake()
+    {
+        if (screenEffect != 1) yield break;
+        yield return new WaitForSeconds(shakeStart);
+        var manager = CameraManager.instance;
+        if (manager.Exists()) manager!.Shake(shakeEnd - shakeStart);
+    }
+
+    /// <summary>One animation effect, played once; null when the pool gives none.</summary>
+    private static AnimationEffect? Effect(uint animation, Vector3 at, string? layer, int order, float? speed)
+    {
+        var effect = BattleUnit.PlayEffectAt(animation, at);
+        if (effect == null) return null;
+        if (layer != null && effect.animator.spriteRenderer is { } r)
+        {
+            r.sortingLayerName = layer;
+            r.sortingOrder = order;
+        }
+        if (speed is { } s) effect.animator.speed = s;
+        return effect;
+    }
+
+    /// <summary>One hit of the detailed layout on its target: the numbers, the magic hit effect and the shake, or the miss icon.</summary>
+    public static IEnumerator PlayMagicHit(BattleHitInfo hit)
+    {
+        if (hit.target is not { } unit) yield break;
+        if (hit.damage != 0) unit.ChangeHp(-hit.damage, false, true);
+        if (hit.ridePetDamage != 0) unit.ChangeRidePetHp(-hit.ridePetDamage, false);
+        if (hit.damage == 0 && hit.ridePetDamage == 0)
+        {
+            unit.ShowMissIcon();
+            yield return new WaitForSeconds(0.3f);
+            unit.animator?.PlayIdle();
+            yield break;
+        }
+        EffectSpawner.Spawn(EffectSpawner.HitEffectMagic, unit.AnchoredPosition);
+        unit.animator?.PlaySingleFrame(AnimationType.Damage, 0);
+        unit.figure?.KillTweens(complete: true);
+        unit.isShaking = false;
+        var place = unit.figure?.position;
+        unit.StartShaking(true, HitShakeDistance);
+        bool felled = unit.data.Hp < 1;
+        yield return new WaitForSeconds(felled ? DeathShakeSeconds : WoundShakeSeconds);
+        unit.StopMoving();
+        if (place is { } p && unit.figure != null) unit.figure.position = p;
+        if (felled)
+        {
+            yield return unit.DieInPlace();
+            yield break;
+        }
+        unit.animator?.PlayIdle();
+        yield return new WaitForSeconds(0.3f);
+    }
 
     /// <summary>(x, −y, 0) hundredths of a unit, step by step in single precision as the engine's vectors compute it.</summary>
     private static Vector3 Offset(int x, int y) => new(Scale(x), Scale(unchecked(-y)), 0f);

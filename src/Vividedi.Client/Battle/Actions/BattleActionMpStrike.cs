@@ -13,5 +13,8 @@ public sealed class BattleActionMpStrike : BattleAction
         read.ReadStrikeGroups((hit, change) => entries.Add(new MpStrikeEntry { hit = hit, mpChange = change }));
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Each strike changes its striker's MP (a change of 0 still shows) before the target shows the hit.</summary>
+    public override IEnumerator Play() =>
+        HitPlayback.PlayStrikeList(this, entries.Count, i => entries[i].hit, (i, hit) => entries[i].hit = hit,
+            (striker, i) => striker.ChangeMp(entries[i].mpChange));
 }

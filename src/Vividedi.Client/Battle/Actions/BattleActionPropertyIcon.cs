@@ -24,5 +24,17 @@ public sealed class BattleActionPropertyIcon : BattleAction
         percent = read.Whole();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    public const uint Effect = 100600;
+
+    /// <summary>The element effect at a unit of the field (none for slot 20 and above), then the panel's element bonus.</summary>
+    public override IEnumerator Play()
+    {
+        if (slot <= 19)
+        {
+            if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+            var effect = BattleUnit.PlayEffectAt(Effect, unit.AnchoredPosition);
+            yield return HitPlayback.UntilStopped(effect);
+        }
+        BattlePanelLinks.setPropertyIcon(element, turns, percent);
+    }
 }

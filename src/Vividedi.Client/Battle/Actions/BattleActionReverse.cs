@@ -16,5 +16,15 @@ public sealed class BattleActionReverse : BattleAction
         enabled = read.WholeUnsigned();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Counts the reversal on the display, redraws the elements swapped on odd counts and shows or clears the effect.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+        if (unit.ui != null) unit.ui.recordReverse++;
+        unit.RefreshElements((unit.sourceData.StatusBits & BattleUnit.ReversedStatusBit) != 0, true);
+        var effects = unit.GetDebuffEffects();
+        if (enabled != 0) effects?.ShowReverseDebuffEffect();
+        else effects?.ClearReverseDebuffEffect();
+        yield return null;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -16,5 +17,15 @@ public sealed class BattleActionRevive : BattleAction
         hpGain = read.Tagged();
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>The HP gain, then the unit is no longer dead: it idles and its status effects show again without the dead one.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+        unit.ChangeHp(hpGain, true, true);
+        yield return new WaitForSeconds(0.5f);
+        unit.data.StatusBits &= ~BattleUnit.OutStatusBit;
+        unit.animator?.PlayIdle();
+        unit.GetDebuffEffects()?.ClearDeadEffect().ActiveAllEffect();
+        yield return new WaitForSeconds(0.5f);
+    }
 }

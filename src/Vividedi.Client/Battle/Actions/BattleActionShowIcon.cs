@@ -1,4 +1,5 @@
 using System.Collections;
+using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -15,5 +16,12 @@ public sealed class BattleActionShowIcon : BattleAction
         read.Skip(1);
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    public const int Icon = 26516;
+
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+        unit.ShowUnitIcon(Icon, true);
+        yield return new WaitForSeconds(0.5f);
+    }
 }

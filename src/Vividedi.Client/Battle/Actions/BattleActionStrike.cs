@@ -21,5 +21,12 @@ public sealed class BattleActionStrike : BattleAction
         read.Skip(TrailingTokens);
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>The one hit, then the striker walks back unless it died.</summary>
+    public override IEnumerator Play()
+    {
+        hit.ResolveUnits(units);
+        yield return HitPlayback.StrikeAndShow(hit);
+        if (hit.attacker is { IsDead: false } striker) yield return striker.ReturnToPlace();
+        BattleUnit.EndHits();
+    }
 }

@@ -1,4 +1,9 @@
 using System.Collections;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Core.Audio;
+using Vividedi.Engine.Tweening;
+using Vividedi.Engine.Routines;
 using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Battle.Actions;
@@ -50,5 +55,67 @@ public sealed class BattleActionSummonPet : BattleAction
         ? BattleNumber.ParseDecimal(parts[at])
         : throw new FormatException($"the element token has {parts.Length} parts, not four");
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    public const int SummonIcon = 26502, RecallIcon = 26501, Sound = 216;
+    public const float MoveSeconds = 0.3f;
+
+    /// <summary>A pet called in from its owner's place to its own, or called back to its owner and taken off the field.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, ownerSlot, out var owner)) yield break;
+        BattlePanelLinks.setLastPetSkillIndex(-1);
+        if (summon)
+        {
+            var pet = Summon(owner);
+            owner.ShowUnitIcon(SummonIcon, false);
+            pet.RefreshElements(false, false);
+            AudioManager.PlaySE(Sound);
+            yield return new WaitForSeconds(0.2f);
+            pet.PlayWalk();
+            pet.figure?.TweenMove(pet.homePosition, MoveSeconds).SetEase(Ease.Linear);
+            yield return new WaitForSeconds(MoveSeconds);
+            pet.animator?.PlayIdle();
+            yield break;
+        }
+        if (units == null || !units.TryGetValue(petSlot, out var recalled)) yield break;
+        owner.ShowUnitIcon(RecallIcon, false);
+        recalled.StopFacingTimer();
+        AudioManager.PlaySE(Sound);
+        if (!recalled.IsDead)
+        {
+            recalled.SetFacing(DirectionUtil.Opposite(recalled.homeDirection));
+            yield return new WaitForSeconds(0.2f);
+            recalled.PlayWalk();
+        }
+        recalled.GetDebuffEffects()?.ClearAllEffect();
+        if (owner.figure != null) recalled.figure?.TweenMove(owner.figure.position, MoveSeconds).SetEase(Ease.Linear);
+        yield return new WaitForSeconds(MoveSeconds);
+        recalled.HideFigure();
+        units.Remove(petSlot);
+    }
+
+    /// <summary>The pet's unit on its record (the battle's, changed in place, or a new one), standing at its owner's place.</summary>
+    private BattleUnit Summon(BattleUnit owner)
+    {
+        if (!BattleDataHolder.unitSourceDataDict.TryGetValue(petSlot, out var record)) record = new BattleUnitData();
+        record.GraphicNo = graphicNo;
+        record.Level = level;
+        record.Hp = hp;
+        record.MaxHp = maxHp;
+        record.Position = petSlot;
+        record.Element1 = element1;
+        record.Element2 = element2;
+        record.Element3 = element3;
+        record.Element4 = element4;
+        var entity = EntitySpawner.SpawnBattleEntity(graphicNo);
+        var pet = entity != null ? new BattleUnit(entity, record) : new BattleUnit(record);
+        pet.SetFormation(owner.frontFormation, owner.backFormation, owner.enemyFront, owner.allyFront);
+        if (owner.isMirrored) pet.Mirror();
+        units![petSlot] = pet;
+        BattleUnitStore.allUnits.Add(pet);
+        pet.hasEntered = true;
+        pet.ShowMadeFigure(GameConfig.systemConfig.displayAttrSwitch);
+        pet.SetPosition(owner.homePosition.X, owner.homePosition.Y, owner.homePosition.Z);
+        pet.SetFacing(pet.homeDirection);
+        return pet;
+    }
 }

@@ -1,4 +1,7 @@
 using System.Collections;
+using Vividedi.Client.World.Graphics;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;
 
@@ -15,5 +18,21 @@ public sealed class BattleActionTurnBack : BattleAction
         read.Skip(1);
     }
 
-    public override IEnumerator Play() => PendingPlayback.Of(this);
+    /// <summary>Seconds the unit keeps its back turned.</summary>
+    public const float BackSeconds = 0.4f;
+
+    /// <summary>Sits (or stands, when sitting does not play) with its back turned, then faces home again.</summary>
+    public override IEnumerator Play()
+    {
+        if (!HitPlayback.TryUnit(this, slot, out var unit)) yield break;
+        yield return HitPlayback.UntilAtHome(unit);
+        var away = DirectionUtil.Opposite(unit.homeDirection);
+        if (unit.animator is { } animator)
+        {
+            animator.Play(AnimationType.Sit, away);
+            if (!animator.isPlaying) animator.Play(AnimationType.Stand, away);
+        }
+        yield return new WaitForSeconds(BackSeconds);
+        unit.animator?.PlayIdle(unit.homeDirection);
+    }
 }

@@ -70,7 +70,11 @@ public static class Seams
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
-        new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
+        new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
+        new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
+        new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
+        new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
+        new("BattlePanelLinks.setLastPetSkillIndex", "BP_PetSkillMenu", Pending),
 
         // The map switch tells the map sidebar the floor it arrives on.
         new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),

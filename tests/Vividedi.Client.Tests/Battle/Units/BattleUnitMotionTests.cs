@@ -14,42 +14,18 @@ namespace Vividedi.Client.Tests.Battle.Units;
 [Collection("Host")]
 public sealed class BattleUnitMotionTests : IDisposable
 {
-    private readonly AnimatorFixture fixture = new();
-    private readonly Behaviour runner;
+    private readonly BattleUnitRig rig = new();
+    private readonly AnimatorFixture fixture;
 
-    public BattleUnitMotionTests()
-    {
-        runner = fixture.Host.CreateObject("runner").AddComponent<ProbeBehaviour>();
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.orthographicSize = 2.58f;
-        camera.transform.position = new Vector3(0, 0, -10);
-    }
+    public BattleUnitMotionTests() => fixture = rig.fixture;
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => rig.Dispose();
 
-    private sealed class ProbeBehaviour : Behaviour { }
+    private BattleUnit Unit(int slot) => rig.Unit(slot);
 
-    /// <summary>A unit with a figure of the fixture's archive, standing at home.</summary>
-    private BattleUnit Unit(int slot)
-    {
-        var unit = new BattleUnit(new BattleUnitData { Position = slot, Hp = 10, MaxHp = 10 });
-        unit.animator = fixture.Create<CharacterAnimator>(AnimatorFixture.Figure);
-        unit.figure = unit.animator.transform;
-        unit.figure.position = unit.homePosition;
-        BattleUnitStore.unitsById[slot] = unit;
-        return unit;
-    }
+    private Routine Run(IEnumerator routine) => rig.Run(routine);
 
-    private Routine Run(IEnumerator routine) => runner.StartRoutine(routine);
-
-    private float RunToEnd(IEnumerator routine, float limit = 10f)
-    {
-        float start = Time.time;
-        var r = Run(routine);
-        while (!r.isDone && Time.time - start < limit) fixture.Host.StepFrame();
-        Assert.True(r.isDone, "the routine ended");
-        return Time.time - start;
-    }
+    private float RunToEnd(IEnumerator routine, float limit = 10f) => rig.RunToEnd(routine, limit);
 
     [Fact]
     public void A_walk_ends_beside_the_target_facing_it_and_idles_and_a_unit_already_there_is_not_marked()
