@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Engine.Assets;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
@@ -10,7 +11,7 @@ using Vividedi.Engine;
 namespace Vividedi.Client.UI;
 
 // The services of the UI canvas as a whole: pointer-over-UI queries, extra ray casters, the keyboard lift, the
-// safe-area edge of the Fixed layer and the click effect.
+// safe-area edge of the Fixed layer, the click effect and the answers to the engine's atlas requests.
 public sealed partial class UIManager
 {
     public const string LoginLimitButtonName = "LoginLimitBtn";
@@ -53,12 +54,16 @@ public sealed partial class UIManager
 
     private void InitCanvasServices()
     {
+        AtlasManager.atlasRequested += AnswerAtlasRequest;
         raycasters.Clear();
         var caster = m_RootCanvas.Exists() ? m_RootCanvas!.GetComponent<GraphicRaycaster>() : null;
         if (caster is not null) raycasters.Add(caster);
     }
 
-    private void ReleaseCanvasServices() { }
+    private void ReleaseCanvasServices() => AtlasManager.atlasRequested -= AnswerAtlasRequest;
+
+    /// <summary>The engine needs an atlas that is not loaded: the one of that name in the UI bundles, or null.</summary>
+    private void AnswerAtlasRequest(string atlasName, Action<AtlasAsset?> answer) => answer(LoadAsset<AtlasAsset>(atlasName));
 
     // The render pipeline draws every camera in depth order on its own, so the UI camera needs no place in a stack.
     private static void HandleSceneLoaded(Scene scene) { }

@@ -59,7 +59,7 @@ public class UIPanelBase : Behaviour
     [NonSerialized] public Vividedi.Engine.Assets.AssetBundle? ownBundle;
 
     /// <summary>A sprite atlas that the panel loaded from <see cref="ownBundle"/>; released by the clean-up.</summary>
-    [NonSerialized] public EngineObject? ownAtlas;
+    [NonSerialized] public Vividedi.Engine.Assets.AtlasAsset? ownAtlas;
 
     /// <summary>Raised on every show; subscribers stay.</summary>
     public event Action? OnShowing;

@@ -77,16 +77,24 @@ public static class AssetBundleFormat
 
     /// <summary>
     /// The assets of a source folder: every file under it (sub-folders included, in ordinal path order)
-    /// except settings sidecars, each with the settings of its sidecar (<see cref="AssetSettings"/>).
+    /// except settings sidecars, each with the settings of its sidecar (<see cref="AssetSettings"/>); a sub-folder
+    /// "NAME.atlas" is one asset of that path, its pictures packed into one atlas (<see cref="AtlasPacker"/>).
     /// </summary>
     public static List<AssetSource> CollectFolder(string folder)
     {
         var root = Path.GetFullPath(folder);
-        return Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
-            .Where(f => !AssetSettings.IsSidecar(f))
-            .Select(f => (file: f, path: Path.GetRelativePath(root, f).Replace('\\', '/')))
+        string Relative(string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+        var atlases = Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories)
+            .Where(d => AtlasPacker.IsAtlasFolder(d) && !Relative(d).Split('/')[..^1].Any(s => s.EndsWith(AtlasPacker.Extension, StringComparison.OrdinalIgnoreCase)))
+            .ToList();
+        bool InAtlas(string file) => atlases.Any(a => file.StartsWith(a + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => !AssetSettings.IsSidecar(f) && !InAtlas(f))
+            .Select(f => (path: Relative(f), make: (Func<AssetSource>)(() => new AssetSource(Relative(f), File.ReadAllBytes(f), AssetSettings.ReadSidecar(f)))));
+        var packed = atlases.Select(a => (path: Relative(a), make: (Func<AssetSource>)(() => AtlasPacker.PackFolder(a, Relative(a)))));
+        return files.Concat(packed)
             .OrderBy(x => x.path, StringComparer.Ordinal)
-            .Select(x => new AssetSource(x.path, File.ReadAllBytes(x.file), AssetSettings.ReadSidecar(x.file)))
+            .Select(x => x.make())
             .ToList();
     }
 

@@ -44,12 +44,19 @@ public sealed class AssetImportContext
 
     /// <summary>
     /// Another asset an asset refers to by name (a template's sprite): from the same bundle first,
-    /// then from the built-in resources; null when neither has it.
+    /// then from the built-in resources; null when neither has it. A sprite named "atlas/sprite" is also looked for
+    /// in an atlas of that name in the same bundle, then among the live atlases.
     /// </summary>
-    public T? LoadDependency<T>(string assetName) where T : class =>
-        bundle is not null && bundle.Exists() && bundle.LoadAsset<T>(assetName) is { } inBundle
-            ? inBundle
-            : Resources.Load<T>(assetName);
+    public T? LoadDependency<T>(string assetName) where T : class
+    {
+        if (bundle is not null && bundle.Exists() && bundle.LoadAsset<T>(assetName) is { } inBundle) return inBundle;
+        if (typeof(T) == typeof(Rendering.Sprite) && AtlasManager.TrySplit(assetName, out var atlasName, out var spriteName))
+        {
+            var atlas = bundle is not null && bundle.Exists() ? bundle.LoadAsset<AtlasAsset>(atlasName) : null;
+            if ((atlas?.GetSprite(spriteName) ?? AtlasManager.FindLoadedSprite(assetName)) is T sprite) return sprite;
+        }
+        return Resources.Load<T>(assetName);
+    }
 }
 
 internal readonly record struct ImportedObject(object asset, Action destroy);

@@ -3,7 +3,7 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Engine.Assets;
 
 /// <summary>
-/// The importers by file extension. The engine registers text, picture, sound and font importers;
+/// The importers by file extension. The engine registers text, picture, atlas, sound and font importers;
 /// other parts register theirs (templates, materials) the same way. A later registration for an
 /// extension replaces the earlier one. An extension without an importer is read as a
 /// <see cref="TextAsset"/> (raw bytes).
@@ -14,7 +14,7 @@ public static class AssetImporters
     private static readonly Dictionary<string, IAssetImporter> byExtension = new(StringComparer.OrdinalIgnoreCase);
     private static readonly IAssetImporter[] builtIn =
     [
-        new TextAssetImporter(), new TextureImporter(), new AudioClipImporter(), new FontImporter(), new MaterialImporter(), new TemplateImporter(),
+        new TextAssetImporter(), new TextureImporter(), new AudioClipImporter(), new FontImporter(), new MaterialImporter(), new TemplateImporter(), new AtlasImporter(),
     ];
     private static readonly List<IAssetImporter> registered = new();
 

@@ -10,7 +10,8 @@ namespace Vividedi.Engine.Templates;
 /// The assets templates refer to by name. A name is looked up, in order: among the assets registered in code, the
 /// resolvers added (the loaded asset bundles add theirs, <see cref="LoadedBundlesResolver"/>), then the built-in
 /// resources (the content folder) at the name as a path and under "ui/sprites/" (pictures take their borders and
-/// pivots from their ".meta" files).
+/// pivots from their ".meta" files). A sprite named "atlas/sprite" is taken from a live atlas of that name before the
+/// built-in resources, and when neither has it the atlas is asked for through <see cref="AtlasManager"/>.
 /// A material that is found nowhere is a new material of that shader name; the font "default" is the engine's
 /// default face; a <see cref="TextSpriteSheet"/> is the slices of the picture of that name, in order. Results are kept until the static reset.
 /// </summary>
@@ -61,7 +62,7 @@ public static class TemplateAssets
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (registered.TryGetValue((type, name), out var r)) return r;
-        if (cache.TryGetValue((type, name), out var c) && (c is not EngineObject eo || eo.Exists())) return c;
+        if (cache.TryGetValue((type, name), out var c) && (c is not EngineObject eo || eo.Exists()) && !(c is Sprite s && s.texture.isDestroyed)) return c;
         var found = Find(type, name);
         if (found is not null) cache[(type, name)] = found;
         return found;
@@ -80,9 +81,12 @@ public static class TemplateAssets
         }
         if (type == typeof(FontFace) && name == "default") return TextSystem.defaultFont;
         if (type == typeof(TextSpriteSheet)) return SpriteSheetOf(name);
+        bool atlasSprite = type == typeof(Sprite) && AtlasManager.TrySplit(name, out _, out _);
+        if (atlasSprite && AtlasManager.FindLoadedSprite(name) is { } loaded) return loaded;
         var resource = Resources.Load(name, type);
         if (resource is null && !name.Contains('/')) resource = Resources.Load(SpriteFolder + "/" + name, type);
         if (resource is not null) return resource;
+        if (atlasSprite) return AtlasManager.FindSprite(name);
         if (type == typeof(Material)) return new Material(name);
         return null;
     }

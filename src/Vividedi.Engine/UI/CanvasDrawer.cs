@@ -5,8 +5,8 @@ namespace Vividedi.Engine.UI;
 
 /// <summary>
 /// Draws the batch of one canvas: its objects depth first in hierarchy order (a parent under its children, later
-/// siblings over earlier ones), with the fade groups' alpha and the masks' scissor rectangles, skipping inactive
-/// objects, fully transparent groups and nested canvases that draw on their own.
+/// siblings over earlier ones), with the fade groups' alpha, the rectangular masks' scissor rectangles and the shaped
+/// masks' stencil shapes, skipping inactive objects, fully transparent groups and nested canvases that draw on their own.
 /// </summary>
 internal static class CanvasDrawer
 {
@@ -53,10 +53,12 @@ internal static class CanvasDrawer
         float savedAlpha = ctx.alpha;
         var savedClip = ctx.clip;
         bool clipChanged = false;
+        Mask? shaped = null;
         foreach (var c in components)
         {
             if (c.destroyed) continue;
-            if (c is CanvasGroup g && g.enabled) ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
+            if (c is Mask mask && mask.enabled && mask.graphic is not null) shaped = mask;
+            else if (c is CanvasGroup g && g.enabled) ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
             else if (c is RectMask m && m.enabled)
             {
                 var local = m.clipRect;
@@ -65,6 +67,7 @@ internal static class CanvasDrawer
                 clipChanged = true;
             }
         }
+        bool masked = false;
         try
         {
             if (ctx.alpha <= 0) return;
@@ -78,14 +81,21 @@ internal static class CanvasDrawer
             {
                 if (components[i] is not Graphic graphic || graphic.destroyed || !graphic.enabled) continue;
                 graphic.depthValue = depth++;
+                if (shaped is not null && !shaped.showMaskGraphic && ReferenceEquals(graphic, shaped.graphic)) continue;
                 try { graphic.Draw(ctx); }
                 catch (Exception e) { Diagnostics.Log.Exception(e, graphic); }
+            }
+            if (shaped is not null)
+            {
+                ctx.device.PushMask(shaped.Shapes(ctx));
+                masked = true;
             }
             var children = t.children;
             for (int i = 0; i < children.Count; i++) Visit(children[i], root, ctx, ref depth);
         }
         finally
         {
+            if (masked) ctx.device.PopMask();
             ctx.alpha = savedAlpha;
             ctx.clip = savedClip;
             if (clipChanged) ctx.device.SetScissor(savedClip is { } s ? ToPixels(s) : null);

@@ -201,7 +201,8 @@ public sealed class LoginPanelTests
         Assert.True(backdrop.transform.GetSiblingIndex() < rig.Panel.transform.GetSiblingIndex());
 
         var atlas = rig.Panel.atlas!;
-        Assert.Equal(new[] { "window", "notice", "button", "field", "ornament" }, atlas.GetSprites().Select(s => s.name));
+        Assert.Equal(new[] { "button", "field", "notice", "ornament", "window" }, atlas.GetSprites().Select(s => s.name));
+        Assert.Equal(new System.Numerics.Vector4(24, 24, 24, 24), atlas.GetSprite("window")!.border);
         var oldBundle = UIManager.loadedUIBundles.Single(b => b.Exists() && b.name == LoginPanelStandalone.LoginBundleName);
         var panel = rig.Panel;
 

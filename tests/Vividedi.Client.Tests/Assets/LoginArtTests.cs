@@ -21,10 +21,20 @@ public sealed class LoginArtTests : IDisposable
         var output = Path.Combine(host.DataRootPath, "painted");
         var result = RunTool("login", "paint", "--art", Path.Combine(AppPaths.ContentRoot, "art"), "--out", output);
         Assert.True(result.code == 0, result.error);
-        var painted = Directory.GetFiles(output).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { "LoginBackground.png", "atlas-login.png", "atlas-login.png.meta" }, painted);
+        string[] Files(string root) => Directory.GetFiles(root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Where(f => f.EndsWith(".png") || f.EndsWith(".png.meta"))
+            .Order(StringComparer.Ordinal).ToArray();
+        var painted = Files(output);
+        // One picture a sprite in the atlas folder, each with its border but the ornament.
+        Assert.Equal(new[]
+        {
+            "LoginBackground.png", "atlas-login.atlas/button.png", "atlas-login.atlas/button.png.meta", "atlas-login.atlas/field.png",
+            "atlas-login.atlas/field.png.meta", "atlas-login.atlas/notice.png", "atlas-login.atlas/notice.png.meta",
+            "atlas-login.atlas/ornament.png", "atlas-login.atlas/window.png", "atlas-login.atlas/window.png.meta",
+        }, painted);
+        Assert.Equal(painted, Files(Shipped));
         foreach (var name in painted)
-            Assert.True(File.ReadAllBytes(Path.Combine(output, name!)).SequenceEqual(File.ReadAllBytes(Path.Combine(Shipped, name!))),
+            Assert.True(File.ReadAllBytes(Path.Combine(output, name)).SequenceEqual(File.ReadAllBytes(Path.Combine(Shipped, name))),
                 $"{name} differs from what content/art/login.json paints; run: login paint --art content/art --out content/bundles/ui/v1/scene-login");
 
         var backdrop = Texture.Decode(File.ReadAllBytes(Path.Combine(Shipped, "LoginBackground.png")), "backdrop")!;
@@ -36,7 +46,7 @@ public sealed class LoginArtTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"rect\": [0, 0, 96, 96]", "\"rect\": [200, 0, 96, 96]", "sprite \"window\": its rect lies outside the atlas")]
+    [InlineData("\"size\": [96, 96]", "\"size\": [0, 96]", "sprite \"window\": its size is outside 1-4096")]
     [InlineData("\"kind\": \"ornament\"", "\"kind\": \"star\"", "sprite \"ornament\": unknown kind \"star\"")]
     public void A_fault_in_the_source_stops_the_paint_with_its_name(string from, string to, string message)
     {

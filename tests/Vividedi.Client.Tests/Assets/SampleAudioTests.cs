@@ -47,6 +47,28 @@ public sealed class SampleAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_atlas_pictures_are_what_their_source_paints()
+    {
+        var bundles = Path.Combine(host.DataRootPath, "bundles");
+        var result = RunTool("graphic", "atlas", "--art", Path.Combine(AppPaths.ContentRoot, "art"), "--bundles", bundles);
+        Assert.True(result.code == 0, result.error);
+        var painted = Directory.GetFiles(bundles, "*", SearchOption.AllDirectories);
+        Assert.NotEmpty(painted);
+        foreach (var file in painted)
+        {
+            var relative = Path.GetRelativePath(bundles, file);
+            var shipped = Path.Combine(AppPaths.ContentRoot, "bundles", relative);
+            Assert.True(File.Exists(shipped) && File.ReadAllBytes(shipped).SequenceEqual(File.ReadAllBytes(file)),
+                        $"content/bundles/{relative} differs from its source; run: graphic atlas --art content/art --bundles content/bundles");
+        }
+        foreach (var folder in Directory.GetDirectories(bundles, "*.atlas", SearchOption.AllDirectories))
+        {
+            var shipped = Path.Combine(AppPaths.ContentRoot, "bundles", Path.GetRelativePath(bundles, folder));
+            Assert.Equal(Directory.GetFiles(folder).Length, Directory.GetFiles(shipped).Length);
+        }
+    }
+
+    [Fact]
     public void Every_sample_sound_id_plays_and_its_clip_is_neither_silent_nor_clipped()
     {
         foreach (var file in Directory.GetFiles(Shipped))

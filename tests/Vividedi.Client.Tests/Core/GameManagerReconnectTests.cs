@@ -2,6 +2,8 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.World.Effects;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
@@ -19,13 +21,20 @@ public class GameManagerReconnectTests
         return hub;
     }
 
-    /// <summary>The server drops the connection; waits for the login scene.</summary>
-    private static void LoseConnection(GameHubRig rig)
+    /// <summary>The server drops the connection; waits for the login scene. True when the screen shrank away on the way.</summary>
+    private static bool LoseConnection(GameHubRig rig)
     {
         var hub = GameManager.instance!;
         rig.Server.LastSession!.Close();
-        rig.Pump(() => !hub.Exists() && rig.Host.ActiveScene.name == GameManager.LoginSceneName, "login scene");
+        bool shrank = false;
+        rig.Pump(() =>
+        {
+            var scale = UIManager.FindPanel<ScreenTransitionPanel>(false)?.GetEffect<ScaleTransition>();
+            shrank |= scale?.layerRect is { } layer && layer.gameObject.activeInHierarchy && layer.localScale.X < 1;
+            return !hub.Exists() && rig.Host.ActiveScene.name == GameManager.LoginSceneName;
+        }, "login scene");
         rig.Host.StepFrames(3);
+        return shrank;
     }
 
     [Fact]
@@ -33,8 +42,7 @@ public class GameManagerReconnectTests
     {
         using var rig = new GameHubRig();
         EnterWorld(rig);
-        LoseConnection(rig);
-        Assert.Contains("logoutTransition", rig.Links.Calls);
+        Assert.True(LoseConnection(rig), "the screen did not shrink away before the login scene");
         Assert.True(File.Exists(SystemConfig.SYSTEM_CONFIG_FILE_PATH)); // the system settings were saved
         var box = SessionPanels.Box!;
         Assert.Equal(("自动重连", FirstPrompt, MessageBoxType.Confirm), SessionPanels.Question(box));

@@ -24,12 +24,6 @@ internal sealed class RecordingLinks
         SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
         SessionLinks.openTopUpPanel = Record("openTopUpPanel");
-        var logout = PanelSessionServices.logoutTransition;
-        PanelSessionServices.logoutTransition = panel =>
-        {
-            Calls.Add("logoutTransition");
-            return logout(panel);
-        };
     }
 
     private Action Record(string name) => () => Calls.Add(name);

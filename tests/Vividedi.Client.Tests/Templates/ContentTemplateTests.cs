@@ -12,14 +12,26 @@ namespace Vividedi.Client.Tests.Templates;
 /// <summary>
 /// Every template of the content folders loads with the client's component classes registered, as the
 /// desktop start-up registers them: each class, field, path, asset and handler binds, and the copy wakes
-/// without an error.
+/// without an error. Atlas sprites come from the shipped UI bundles, handed over as the panel manager would.
 /// </summary>
 [Collection("Host")]
 public sealed class ContentTemplateTests : IDisposable
 {
     private readonly TestHost host = new(new HeadlessBackend());
 
-    public ContentTemplateTests() => TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
+    public ContentTemplateTests()
+    {
+        TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
+        var bundles = new List<AssetBundle>();
+        AssetBundle.SetDecryptionKey(Vividedi.Client.Launcher.AssetBundleLoaderSettings.Key);
+        try
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(Resources.FindContentRoot(), "data", "asset-bundles", "android", "ui")))
+                if (!file.EndsWith(".manifest", StringComparison.Ordinal) && AssetBundle.LoadFromFile(file) is { } b) bundles.Add(b);
+        }
+        finally { AssetBundle.SetDecryptionKey(null); }
+        AtlasManager.atlasRequested += (name, answer) => answer(bundles.Select(b => b.LoadAsset<AtlasAsset>(name)).FirstOrDefault(a => a is not null));
+    }
 
     public void Dispose() => host.Dispose();
 

@@ -279,7 +279,8 @@ public sealed class PanelLifecycleTests
         using var stage = new PanelStage();
         stage.AddTemplate<ProbePanel>(build: p => p.cleanCountdownTime = 0f);
         var panel = UIManager.Show("ProbePanel")!;
-        var atlas = new Vividedi.Engine.Assets.TextAsset("atlas-pet", Array.Empty<byte>());
+        var texture = new Vividedi.Engine.Rendering.Texture(4, 4);
+        var atlas = new Vividedi.Engine.Assets.AtlasAsset("atlas-pet", texture, [Vividedi.Engine.Rendering.Sprite.Create(texture)]);
         panel.ownAtlas = atlas;
         UIManager.Hide("ProbePanel");
 
@@ -287,5 +288,6 @@ public sealed class PanelLifecycleTests
 
         Assert.False(panel.Exists());
         Assert.False(atlas.Exists());
+        Assert.True(texture.isDestroyed);
     }
 }

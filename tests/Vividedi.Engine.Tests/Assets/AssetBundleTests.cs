@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Rendering;
@@ -35,44 +34,6 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Equal("music\t0\t1\t0\n", bundle.LoadAsset<TextAsset>("bgm_info")!.text);
         Assert.Equal(800, bundle.LoadAsset<AudioClip>("se_202")!.samples);
-    }
-
-    [Fact]
-    public void A_picture_marked_as_atlas_gives_its_named_sprites_until_it_or_its_bundle_goes()
-    {
-        var settings = new JsonObject
-        {
-            ["atlas"] = true,
-            ["sprites"] = new JsonArray(
-                new JsonObject { ["name"] = "left", ["rect"] = new JsonArray(0, 0, 2, 2) },
-                new JsonObject { ["name"] = "right", ["rect"] = new JsonArray(2, 0, 2, 2), ["border"] = new JsonArray(1, 0, 0, 0) }),
-        };
-        List<AssetSource> assets = [new("atlas-test.png", BundleFixtures.Png(), settings), new("plain.png", BundleFixtures.Png())];
-        var bundle = AssetBundle.LoadFromFile(BundleFixtures.Write(Dir, "a", "ui/a", null, assets))!;
-        Assert.Null(bundle.LoadAsset<AtlasAsset>("plain"));
-
-        var atlas = bundle.LoadAsset<AtlasAsset>("atlas-test")!;
-        Assert.Equal("atlas-test", atlas.name);
-        Assert.Equal(new[] { "left", "right" }, atlas.GetSprites().Select(s => s.name));
-        var right = atlas.GetSprite("right")!;
-        Assert.Same(atlas.texture, right.texture);
-        Assert.Equal(new Rect(2, 0, 2, 2), right.rect);
-        Assert.Equal(new Vector4(1, 0, 0, 0), right.border);
-        Assert.Null(atlas.GetSprite("Right"));
-        Assert.Same(atlas, bundle.LoadAsset<AtlasAsset>("atlas-test.png"));
-
-        EngineObject.Destroy(atlas);
-        host.StepFrame();
-        Assert.False(atlas.Exists());
-        Assert.True(atlas.texture.isDestroyed);
-        Assert.Null(atlas.GetSprite("left"));
-        Assert.Equal(0, atlas.spriteCount);
-
-        var again = AssetBundle.LoadFromFile(BundleFixtures.Write(Dir, "b", "ui/b", null, assets))!;
-        var second = again.LoadAsset<AtlasAsset>("atlas-test")!;
-        again.Unload(true);
-        Assert.True(second.texture.isDestroyed);
-        Assert.False(second.Exists());
     }
 
     [Fact]

@@ -85,13 +85,15 @@ public static class ArtSources
     public sealed record MapSource(string Archive, List<TileStyle> Tiles, List<ObjectStyle> Objects, List<PictureStyle>? Pictures = null,
         string? PictureArchive = null);
 
+    /// <summary>One effect animation; its pictures are Size square unless Width and Height are given.</summary>
     public sealed record EffectStyle(uint Id, string Name, string Kind, List<string> Colors, int Size, int Frames, int Ms,
-        Dictionary<string, ushort>? Events);
+        Dictionary<string, ushort>? Events, int Width = 0, int Height = 0);
 
     /// <summary>effects.json: effect animations, drawn with soft alpha.</summary>
     public sealed record EffectSource(string Archive, List<EffectStyle> Effects);
 
-    public sealed record MarkStyle(uint Map, string Name, string Kind, List<string> Colors, int Size);
+    /// <summary>One still mark; Size square unless Width and Height are given.</summary>
+    public sealed record MarkStyle(uint Map, string Name, string Kind, List<string> Colors, int Size, int Width = 0, int Height = 0);
 
     /// <summary>marks.json: still marks and icons shown over figures and in panels.</summary>
     public sealed record MarkSource(string Archive, List<MarkStyle> Marks);

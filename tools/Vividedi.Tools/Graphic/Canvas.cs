@@ -133,6 +133,9 @@ public sealed class Canvas
         return result;
     }
 
+    /// <summary>The picture as PNG bytes (first row the top).</summary>
+    public byte[] EncodePng() => PngEncoder.Encode(Width, Height, System.Runtime.InteropServices.MemoryMarshal.AsBytes(Pixels.AsSpan()));
+
     /// <summary>The pixels in the stored order of the archives: rows from the bottom.</summary>
     public Color32[] BottomUp()
     {

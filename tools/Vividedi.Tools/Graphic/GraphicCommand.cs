@@ -8,7 +8,8 @@ namespace Vividedi.Tools.Graphic;
 /// "graphic dump": decodes one graphic of a game data folder with the client's own reader and writes
 /// it as an RGBA PNG (first row the top of the picture). "graphic build": draws the sample art of
 /// content/art into the archives and palette of a game data folder. "graphic pictures": paints the update panel's
-/// slideshow (<see cref="PicturePainter"/>) into a content folder.
+/// slideshow (<see cref="PicturePainter"/>) into a content folder. "graphic atlas": paints the pictures of the UI
+/// atlases (atlases.json of the art folder) into the bundle sources.
 /// </summary>
 public sealed class GraphicCommand : IToolCommand
 {
@@ -16,7 +17,7 @@ public sealed class GraphicCommand : IToolCommand
 
     public string Usage =>
         "graphic dump --data DIR (--map N | --archive A --index N) [--palette P] --out FILE | graphic build --art DIR --data DIR | " +
-        "graphic pictures --content DIR";
+        "graphic pictures --content DIR | graphic atlas --art DIR --bundles DIR";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -27,6 +28,7 @@ public sealed class GraphicCommand : IToolCommand
             "dump" => Dump(options, stdout, stderr),
             "build" => Build(options, stdout, stderr),
             "pictures" => Pictures(options, stdout, stderr),
+            "atlas" => Atlas(options, stdout, stderr),
             _ => Fail(stderr, $"graphic: unknown command \"{args[0]}\"; usage: {Usage}"),
         };
     }
@@ -97,6 +99,14 @@ public sealed class GraphicCommand : IToolCommand
     {
         if (!options.TryGetValue("content", out var content)) return Fail(stderr, "graphic pictures needs --content DIR");
         foreach (var file in PicturePainter.Build(content)) stdout.WriteLine(file);
+        return 0;
+    }
+
+    private static int Atlas(Dictionary<string, string> options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.TryGetValue("art", out var art) || !options.TryGetValue("bundles", out var bundles))
+            return Fail(stderr, "graphic atlas needs --art DIR and --bundles DIR");
+        AtlasPainter.Build(Path.Combine(art, "atlases.json"), bundles, stdout);
         return 0;
     }
 

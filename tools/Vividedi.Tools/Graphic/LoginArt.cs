@@ -1,12 +1,13 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Tools.Graphic;
 
 /// <summary>
 /// Paints the login screen's art from content/art/login.json into a bundle source folder: the backdrop picture and
-/// the atlas picture with its ".meta" (the slices by name, marked as an atlas). The same source paints the same bytes.
+/// the atlas folder "NAME.atlas" (one picture a sprite, with its border in a ".meta"), which the bundle build packs
+/// into one atlas. The same source paints the same bytes.
 /// </summary>
 public static class LoginArt
 {
@@ -21,8 +22,8 @@ public static class LoginArt
     public sealed record Backdrop(string Name, int Width, int Height, List<string> Sky, float Horizon, Sun Sun, Stars Stars,
         List<Range> Ranges, Town Town, string Ground, Trees Trees);
 
-    public sealed record AtlasSprite(string Name, string Kind, int[] Rect, int Border, string Fill, string Edge, string Shade);
-    public sealed record Atlas(string Name, int Width, int Height, List<AtlasSprite> Sprites);
+    public sealed record AtlasSprite(string Name, string Kind, int[] Size, int Border, string Fill, string Edge, string Shade);
+    public sealed record Atlas(string Name, List<AtlasSprite> Sprites);
     public sealed record Source(Backdrop Backdrop, Atlas Atlas);
 
     /// <summary>Paints every picture of the source into <paramref name="outFolder"/>; returns the files written.</summary>
@@ -30,31 +31,17 @@ public static class LoginArt
     {
         var source = ArtSources.Read<Source>(Path.Combine(artFolder, SourceFile));
         Directory.CreateDirectory(outFolder);
-        var written = new List<string>();
-        var backdrop = PaintBackdrop(source.Backdrop);
-        written.Add(WritePng(Path.Combine(outFolder, source.Backdrop.Name + ".png"), backdrop));
+        var backdrop = Path.Combine(outFolder, source.Backdrop.Name + ".png");
+        File.WriteAllBytes(backdrop, PaintBackdrop(source.Backdrop).EncodePng());
 
-        var atlas = PaintAtlas(source.Atlas);
-        string atlasFile = Path.Combine(outFolder, source.Atlas.Name + ".png");
-        written.Add(WritePng(atlasFile, atlas));
-        File.WriteAllText(atlasFile + ".meta", AtlasSettings(source.Atlas).ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
-        written.Add(atlasFile + ".meta");
-        return written;
-    }
-
-    private static string WritePng(string path, Canvas canvas)
-    {
-        var rgba = new byte[canvas.Pixels.Length * 4];
-        for (int i = 0; i < canvas.Pixels.Length; i++)
+        var atlas = Path.Combine(outFolder, source.Atlas.Name + AtlasPacker.Extension);
+        AtlasPainter.ClearFolder(atlas);
+        foreach (var sprite in source.Atlas.Sprites)
         {
-            var p = canvas.Pixels[i];
-            rgba[i * 4] = p.r;
-            rgba[i * 4 + 1] = p.g;
-            rgba[i * 4 + 2] = p.b;
-            rgba[i * 4 + 3] = p.a;
+            var border = sprite.Border > 0 ? new float[] { sprite.Border, sprite.Border, sprite.Border, sprite.Border } : null;
+            AtlasPainter.WritePicture(atlas, sprite.Name, PaintSprite(sprite), null, border);
         }
-        File.WriteAllBytes(path, PngEncoder.Encode(canvas.Width, canvas.Height, rgba));
-        return path;
+        return [backdrop, .. Directory.GetFiles(atlas).Order(StringComparer.Ordinal)];
     }
 
     /// <summary>The sky's bands top to bottom, the sun with its glow, stars, the ranges back to front, the town, the ground and the trees.</summary>
@@ -166,56 +153,37 @@ public static class LoginArt
         canvas.FillRect(0, trees.Base * h + 0.02f * h, w, h, color);
     }
 
-    /// <summary>The atlas picture: each slice painted in its rectangle (rectangles in pixels from the lower left).</summary>
-    public static Canvas PaintAtlas(Atlas atlas)
+    /// <summary>One sprite of the atlas, in a picture of its size.</summary>
+    public static Canvas PaintSprite(AtlasSprite s)
     {
-        if (atlas.Width <= 0 || atlas.Height <= 0 || atlas.Width > 4096 || atlas.Height > 4096) throw new InvalidDataException("login.json: the atlas's size is outside 1-4096");
-        var canvas = new Canvas(atlas.Width, atlas.Height);
-        foreach (var s in atlas.Sprites)
+        if (s.Size is not { Length: 2 } size || size[0] <= 0 || size[1] <= 0 || size[0] > AtlasPacker.MaxSize || size[1] > AtlasPacker.MaxSize)
+            throw new InvalidDataException($"login.json: sprite \"{s.Name}\": its size is outside 1-{AtlasPacker.MaxSize}");
+        var canvas = new Canvas(size[0], size[1]);
+        float width = size[0], height = size[1];
+        Color32 fill = ArtSources.Color(s.Fill), edge = ArtSources.Color(s.Edge), shade = ArtSources.Color(s.Shade);
+        switch (s.Kind)
         {
-            if (s.Rect is not { Length: 4 } r || r[0] < 0 || r[1] < 0 || r[2] <= 0 || r[3] <= 0 || r[0] + r[2] > atlas.Width || r[1] + r[3] > atlas.Height)
-                throw new InvalidDataException($"login.json: sprite \"{s.Name}\": its rect lies outside the atlas");
-            // Canvas rows run from the top; the slice's rect from the bottom.
-            float left = r[0], top = atlas.Height - r[1] - r[3], width = r[2], height = r[3];
-            Color32 fill = ArtSources.Color(s.Fill), edge = ArtSources.Color(s.Edge), shade = ArtSources.Color(s.Shade);
-            switch (s.Kind)
-            {
-                case "frame":
-                    canvas.FillRect(left, top, width, height, edge);
-                    canvas.FillRect(left + 3, top + 3, width - 6, height - 6, shade);
-                    canvas.FillRect(left + 6, top + 6, width - 12, height - 12, fill);
-                    foreach (var (ox, oy) in new[] { (8f, 8f), (width - 14, 8f), (8f, height - 14), (width - 14, height - 14) })
-                        canvas.FillRect(left + ox, top + oy, 6, 6, edge);
-                    break;
-                case "button":
-                    canvas.FillRect(left, top, width, height, edge);
-                    canvas.FillRect(left + 2, top + 2, width - 4, height - 4, fill);
-                    canvas.FillRect(left + 2, top + height / 2, width - 4, height / 2 - 2, shade);
-                    break;
-                case "ornament":
-                    float cx = left + width / 2, cy = top + height / 2, rr = MathF.Min(width, height) / 2 - 2;
-                    canvas.FillPolygon(new[] { new Vector2(cx, cy - rr), new Vector2(cx + rr, cy), new Vector2(cx, cy + rr), new Vector2(cx - rr, cy) }, edge);
-                    canvas.FillPolygon(new[] { new Vector2(cx, cy - rr + 8), new Vector2(cx + rr - 8, cy), new Vector2(cx, cy + rr - 8), new Vector2(cx - rr + 8, cy) }, fill);
-                    canvas.FillEllipse(cx, cy, rr * 0.3f, rr * 0.3f, shade);
-                    break;
-                default:
-                    throw new InvalidDataException($"login.json: sprite \"{s.Name}\": unknown kind \"{s.Kind}\"");
-            }
+            case "frame":
+                canvas.FillRect(0, 0, width, height, edge);
+                canvas.FillRect(3, 3, width - 6, height - 6, shade);
+                canvas.FillRect(6, 6, width - 12, height - 12, fill);
+                foreach (var (ox, oy) in new[] { (8f, 8f), (width - 14, 8f), (8f, height - 14), (width - 14, height - 14) })
+                    canvas.FillRect(ox, oy, 6, 6, edge);
+                break;
+            case "button":
+                canvas.FillRect(0, 0, width, height, edge);
+                canvas.FillRect(2, 2, width - 4, height - 4, fill);
+                canvas.FillRect(2, height / 2, width - 4, height / 2 - 2, shade);
+                break;
+            case "ornament":
+                float cx = width / 2, cy = height / 2, rr = MathF.Min(width, height) / 2 - 2;
+                canvas.FillPolygon(new[] { new Vector2(cx, cy - rr), new Vector2(cx + rr, cy), new Vector2(cx, cy + rr), new Vector2(cx - rr, cy) }, edge);
+                canvas.FillPolygon(new[] { new Vector2(cx, cy - rr + 8), new Vector2(cx + rr - 8, cy), new Vector2(cx, cy + rr - 8), new Vector2(cx - rr + 8, cy) }, fill);
+                canvas.FillEllipse(cx, cy, rr * 0.3f, rr * 0.3f, shade);
+                break;
+            default:
+                throw new InvalidDataException($"login.json: sprite \"{s.Name}\": unknown kind \"{s.Kind}\"");
         }
         return canvas;
-    }
-
-    /// <summary>The atlas picture's import settings: an atlas of its named slices, each with its border.</summary>
-    public static JsonObject AtlasSettings(Atlas atlas)
-    {
-        var sprites = new JsonArray();
-        foreach (var s in atlas.Sprites)
-            sprites.Add(new JsonObject
-            {
-                ["name"] = s.Name,
-                ["rect"] = new JsonArray(s.Rect[0], s.Rect[1], s.Rect[2], s.Rect[3]),
-                ["border"] = new JsonArray(s.Border, s.Border, s.Border, s.Border),
-            });
-        return new JsonObject { ["atlas"] = true, ["sprites"] = sprites };
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Tools.Graphic;
@@ -35,7 +34,7 @@ public static class PicturePainter
             var file = System.IO.Path.Combine(contentFolder, picture.Path);
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
             var canvas = Paint(picture);
-            File.WriteAllBytes(file, PngEncoder.Encode(canvas.Width, canvas.Height, MemoryMarshal.AsBytes(canvas.Pixels.AsSpan())));
+            File.WriteAllBytes(file, canvas.EncodePng());
             written.Add(file);
         }
         return written;

@@ -203,7 +203,8 @@ public static class ScenePainter
     public static Canvas PaintEffect(ArtSources.EffectStyle style, int frame)
     {
         int size = style.Size;
-        var canvas = new Canvas(size, size);
+        int width = style.Width > 0 ? style.Width : size, height = style.Height > 0 ? style.Height : size;
+        var canvas = new Canvas(width, height);
         var colors = style.Colors.Select(ArtSources.Color).ToArray();
         Color32 C(int i, float alpha) { var c = colors[i % colors.Length]; return c with { a = (byte)(c.a * Math.Clamp(alpha, 0, 1)) }; }
         float t = style.Frames > 1 ? frame / (float)(style.Frames - 1) : 0, phase = frame / (float)style.Frames;
@@ -278,6 +279,45 @@ public static class ScenePainter
                     canvas.FillEllipse(c0 + MathF.Cos(a) * d, c0 + MathF.Sin(a) * d * 0.6f, r * 0.3f, r * 0.25f, C(k, 0.8f - 0.6f * t));
                 }
                 break;
+            case "exclaim":
+            {
+                // An exclamation mark in a disc, bobbing.
+                float lift = MathF.Sin(2 * MathF.PI * phase) * size * 0.08f, cy = c0 + lift;
+                canvas.FillEllipse(c0, cy, r * 0.8f, r * 0.8f, C(1, 1));
+                canvas.FillEllipse(c0, cy, r * 0.7f, r * 0.7f, C(0, 1));
+                canvas.Line(c0, cy - r * 0.45f, c0, cy + r * 0.1f, r * 0.22f, C(1, 1));
+                canvas.FillEllipse(c0, cy + r * 0.38f, r * 0.12f, r * 0.12f, C(1, 1));
+                break;
+            }
+            case "aura":
+            {
+                // A flat glowing ring on the ground, pulsing, with sparks rising from its rim.
+                float cx = width / 2f, cy = height / 2f, pulse = 0.85f + 0.15f * MathF.Sin(2 * MathF.PI * phase);
+                for (int ring = 0; ring < 3; ring++)
+                {
+                    float k = pulse * (1 - ring * 0.18f);
+                    canvas.FillEllipse(cx, cy, cx * k - 1, cy * k - 1, C(ring, 0.35f + 0.2f * ring));
+                }
+                canvas.FillEllipse(cx, cy, cx * pulse * 0.45f, cy * pulse * 0.45f, default);
+                for (int s = 0; s < 4; s++)
+                {
+                    float a = 2 * MathF.PI * (s / 4f + phase * 0.25f);
+                    canvas.FillEllipse(cx + MathF.Cos(a) * cx * 0.8f, cy + MathF.Sin(a) * cy * 0.8f - phase * cy * 0.5f, 1.5f, 1.5f, C(2, 1));
+                }
+                break;
+            }
+            case "banner":
+            {
+                // A title ribbon with a light running along it.
+                canvas.FillRect(2, height * 0.2f, width - 4, height * 0.6f, C(0, 1));
+                canvas.FillRect(0, height * 0.35f, 4, height * 0.5f, C(1, 1));
+                canvas.FillRect(width - 4, height * 0.35f, 4, height * 0.5f, C(1, 1));
+                canvas.FillRect(4, height * 0.3f, width - 8, 2, C(1, 1));
+                canvas.FillRect(4, height * 0.7f - 2, width - 8, 2, C(1, 1));
+                float shine = 4 + phase * (width - 12);
+                canvas.FillRect(shine, height * 0.3f + 2, 4, height * 0.4f - 4, C(2, 0.8f));
+                break;
+            }
             default:
                 throw new InvalidDataException($"effect {style.Id}: unknown kind \"{style.Kind}\"");
         }
@@ -288,7 +328,8 @@ public static class ScenePainter
     public static Canvas PaintMark(ArtSources.MarkStyle style)
     {
         int size = style.Size;
-        var canvas = new Canvas(size, size);
+        int width = style.Width > 0 ? style.Width : size, height = style.Height > 0 ? style.Height : size;
+        var canvas = new Canvas(width, height);
         var colors = style.Colors.Select(ArtSources.Color).ToArray();
         Color32 C(int i) => colors[Math.Min(i, colors.Length - 1)];
         float c = size / 2f, r = size / 2f - 1;
@@ -326,6 +367,44 @@ public static class ScenePainter
                 canvas.Line(c - r * 0.7f, c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, 4, C(0));
                 canvas.Line(c - r * 0.7f, c + r * 0.7f, c + r * 0.7f, c - r * 0.7f, 4, C(0));
                 break;
+            case "swords":
+                // Two crossed blades on a disc of the mark's colour.
+                canvas.FillEllipse(c, c, r, r, C(0));
+                canvas.Line(c - r * 0.6f, c + r * 0.6f, c + r * 0.55f, c - r * 0.55f, 2.5f, C(1));
+                canvas.Line(c + r * 0.6f, c + r * 0.6f, c - r * 0.55f, c - r * 0.55f, 2.5f, C(1));
+                canvas.Line(c - r * 0.7f, c + r * 0.3f, c - r * 0.3f, c + r * 0.7f, 2, C(2));
+                canvas.Line(c + r * 0.7f, c + r * 0.3f, c + r * 0.3f, c + r * 0.7f, 2, C(2));
+                break;
+            case "badge":
+                // A shield: a rounded top, a point below.
+                canvas.FillRect(c - r * 0.8f, c * 0.2f, r * 1.6f, r * 0.9f, C(1));
+                for (int row = 0; row < (int)(r * 0.9f); row++)
+                {
+                    float half = r * 0.8f * (1 - row / (r * 0.9f));
+                    canvas.FillRect(c - half, c * 0.2f + r * 0.9f + row, half * 2, 1, C(1));
+                }
+                canvas.FillRect(c - r * 0.6f, c * 0.35f, r * 1.2f, r * 0.7f, C(0));
+                canvas.Line(c, c * 0.35f, c, c + r * 0.5f, 2, C(2));
+                break;
+            case "glow":
+                // A soft round spot, brightest at its centre.
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++)
+                    {
+                        float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c)) / r;
+                        if (d < 1) canvas.Plot(x, y, C(0) with { a = (byte)(255 * (1 - d) * (1 - d)) });
+                    }
+                break;
+            case "arrow":
+            {
+                // An arrow pointing up: head at the top, fletching at the bottom.
+                float mx = width / 2f;
+                canvas.Line(mx, 5, mx, height - 4, 1.5f, C(0));
+                canvas.FillPolygon([new(mx, 0), new(mx + width * 0.45f, 7), new(mx - width * 0.45f, 7)], C(1));
+                canvas.Line(mx, height - 7, mx - width * 0.4f, height - 1, 1.5f, C(2));
+                canvas.Line(mx, height - 7, mx + width * 0.4f, height - 1, 1.5f, C(2));
+                break;
+            }
             default:
                 throw new InvalidDataException($"mark {style.Map}: unknown kind \"{style.Kind}\"");
         }

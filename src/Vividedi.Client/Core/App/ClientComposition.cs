@@ -30,7 +30,7 @@ public static class ClientComposition
 
     /// <summary>The names of the global objects, in creation order.</summary>
     public static readonly IReadOnlyList<string> GlobalObjectNames =
-        new[] { "[SceneLoader]", "[NetworkManager]", "[AudioManager]", "[TimeManager]", "[CameraManager]", "[UIRoot]" };
+        new[] { "[SceneLoader]", "[NetworkManager]", "[AudioManager]", "[TimeManager]", "[CameraManager]", "[EffectPool]", "[UIRoot]" };
 
     /// <summary>
     /// Composes the client inside the running engine loop (between frames or in one). A second call registers and

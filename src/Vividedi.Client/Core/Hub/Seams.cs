@@ -68,7 +68,6 @@ public static class Seams
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
-        new("PanelSessionServices.logoutTransition", "ZoomTransitionEffect", Pending),
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),

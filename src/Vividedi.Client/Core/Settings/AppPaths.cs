@@ -13,7 +13,11 @@ public static class AppPaths
 {
     static AppPaths()
     {
-        Vividedi.Engine.Loop.EngineStatics.Register(() => maxTopUpAmount = DefaultMaxTopUpAmount);
+        Vividedi.Engine.Loop.EngineStatics.Register(() =>
+        {
+            maxTopUpAmount = DefaultMaxTopUpAmount;
+            HideEffects = false;
+        });
     }
 
     /// <summary>
@@ -101,4 +105,6 @@ public static class AppPaths
     public const char NoBreakSpace = '\u00A0';
     public const char NonBreakingHyphen = '\u2011';
 
+    /// <summary>While true, spawned "DeadEffect" and "CriticalHitEffect" effects stay inactive (false at start).</summary>
+    public static bool HideEffects;
 }

@@ -32,11 +32,7 @@ public sealed class CollapseTransitionEffect : ScreenTransitionEffect
     {
         if (image.Exists())
         {
-            image!.texture = captureTexture;
-            var camera = ScreenTransitionPanel.MainCamera();
-            if (camera.Exists()) image.uvRect = camera!.rect;
-            var t = image.transform;
-            Tween.Kill(t, false);
+            var t = ShowCapture(image!);
             if (direction == TransitionDirection.In)
             {
                 t.localScale = Vector3.One;

@@ -88,6 +88,20 @@ public abstract class ScreenTransitionEffect : IDisposable
         disposed = true;
     }
 
+    /// <summary>
+    /// Shows the capture on an image over the main camera's whole view and stops the tweens left on the image's
+    /// transform; returns that transform.
+    /// </summary>
+    protected Transform ShowCapture(RawImage image)
+    {
+        image.texture = captureTexture;
+        var camera = ScreenTransitionPanel.MainCamera();
+        if (camera.Exists()) image.uvRect = camera!.rect;
+        var t = image.transform;
+        Vividedi.Engine.Tweening.Tween.Kill(t, false);
+        return t;
+    }
+
     /// <summary>A raw image filling the layer, added to it.</summary>
     protected RawImage? AddFullLayerImage(string name)
     {

@@ -1,0 +1,110 @@
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+using Vividedi.Engine.Rendering;
+
+namespace Vividedi.Engine.Assets;
+
+/// <summary>
+/// The live sprite atlases and the atlas request. A sprite named "atlas/sprite" is taken from a live atlas of that
+/// name; when none is live, the engine asks for the atlas through <see cref="atlasRequested"/> (the atlas name and a
+/// callback to answer with the atlas, or null), and whoever owns the atlases (the panel manager answers from its
+/// bundles) hands it over. An atlas nobody hands over gives null and a log line.
+/// </summary>
+public static class AtlasManager
+{
+    private static readonly object gate = new();
+    private static readonly List<AtlasAsset> live = new();
+
+    static AtlasManager()
+    {
+        EngineStatics.Register(() =>
+        {
+            lock (gate) live.Clear();
+            atlasRequested = null;
+        });
+    }
+
+    /// <summary>Raised when an atlas that is not live is needed: the atlas name, and the callback that takes the answer.</summary>
+    public static event Action<string, Action<AtlasAsset?>>? atlasRequested;
+
+    /// <summary>The live atlas of that name (the latest made), or null.</summary>
+    public static AtlasAsset? FindLoaded(string atlasName)
+    {
+        if (string.IsNullOrEmpty(atlasName)) return null;
+        lock (gate)
+        {
+            for (int i = live.Count - 1; i >= 0; i--)
+                if (string.Equals(live[i].name, atlasName, StringComparison.OrdinalIgnoreCase)) return live[i];
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Asks the handlers of <see cref="atlasRequested"/> for an atlas and returns the first one handed over during the
+    /// call; null, with a log line, when there is no handler or none hands one over.
+    /// </summary>
+    public static AtlasAsset? Request(string atlasName)
+    {
+        var handlers = atlasRequested;
+        if (handlers is null)
+        {
+            Log.Warning("Atlas {0} is needed and no atlas request handler is registered", atlasName);
+            return null;
+        }
+        AtlasAsset? answer = null;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<string, Action<AtlasAsset?>>>())
+        {
+            try
+            {
+                handler(atlasName, atlas =>
+                {
+                    if (answer is null && atlas.Exists()) answer = atlas;
+                });
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, null, "The atlas request handler failed for " + atlasName);
+            }
+            if (answer is not null) return answer;
+        }
+        Log.Warning("Atlas {0} was requested and not found", atlasName);
+        return null;
+    }
+
+    /// <summary>The sprite of an "atlas/sprite" name: from a live atlas, else from the atlas the request hands over; null with a log line when neither has it.</summary>
+    public static Sprite? FindSprite(string reference)
+    {
+        if (!TrySplit(reference, out var atlasName, out var spriteName)) return null;
+        var atlas = FindLoaded(atlasName) ?? Request(atlasName);
+        if (atlas is null) return null;
+        var sprite = atlas.GetSprite(spriteName);
+        if (sprite is null) Log.Warning("Atlas {0} has no sprite {1}", atlasName, spriteName);
+        return sprite;
+    }
+
+    /// <summary>The sprite of an "atlas/sprite" name in a live atlas, or null (no request, no log line).</summary>
+    public static Sprite? FindLoadedSprite(string reference) =>
+        TrySplit(reference, out var atlasName, out var spriteName) ? FindLoaded(atlasName)?.GetSprite(spriteName) : null;
+
+    /// <summary>Splits "atlas/sprite" (one slash, both parts given).</summary>
+    public static bool TrySplit(string? reference, out string atlasName, out string spriteName)
+    {
+        atlasName = spriteName = "";
+        if (string.IsNullOrEmpty(reference)) return false;
+        int slash = reference.IndexOf('/');
+        if (slash <= 0 || slash == reference.Length - 1 || reference.IndexOf('/', slash + 1) >= 0) return false;
+        atlasName = reference[..slash];
+        spriteName = reference[(slash + 1)..];
+        return true;
+    }
+
+    internal static void Add(AtlasAsset atlas)
+    {
+        lock (gate) live.Add(atlas);
+    }
+
+    internal static void Remove(AtlasAsset atlas)
+    {
+        lock (gate) live.Remove(atlas);
+    }
+}
