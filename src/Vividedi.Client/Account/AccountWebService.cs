@@ -23,17 +23,8 @@ public sealed class AccountWebService
     public static string E(string? value) =>
         StringUtil.UrlEncodeForm(StringUtil.AesEncryptBase64(value ?? "", AccountServiceSettings.Current.accountFieldKey));
 
-    /// <summary>The value of one parameter of an address, URL-unescaped ("+" a space): the text after "NAME=" up to the next "&amp;".</summary>
-    public static string? Parameter(string address, string name)
-    {
-        string marker = name + "=";
-        int at = address.IndexOf(marker, StringComparison.Ordinal);
-        if (at < 0) return null;
-        int start = at + marker.Length, end = address.IndexOf('&', start);
-        string raw = end < 0 ? address[start..] : address[start..end];
-        try { return Uri.UnescapeDataString(raw.Replace('+', ' ')); }
-        catch (UriFormatException) { return raw; }
-    }
+    /// <summary>The value of one parameter of an address's query, decoded, or null.</summary>
+    public static string? Parameter(string address, string name) => WebForm.Value(WebForm.QueryOf(address), name);
 
     /// <summary>
     /// Posts the form (already encoded, "a=b&amp;c=d") to <paramref name="url"/>; <paramref name="onReply"/> runs on the

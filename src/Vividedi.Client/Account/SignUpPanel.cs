@@ -1,5 +1,6 @@
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Network.Http;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
@@ -68,9 +69,10 @@ public class SignUpPanel : UIPanelBase
     public static string RegistrationForm(string account, string password, string qq)
     {
         var settings = AccountServiceSettings.Current;
-        return "name=" + AccountWebService.E(account) + "&pass=" + AccountWebService.E(password) + "&pass2=" + AccountWebService.E(password)
-               + "&qq=" + AccountWebService.E(qq.Length == 0 ? EmptyQq : qq) + "&vercode=" + settings.registerVerifyCode
-               + "&sign=" + StringUtil.Md5Hex(account + settings.registerSignSuffix);
+        string encipheredPassword = AccountWebService.E(password);
+        return WebForm.Join(("name", AccountWebService.E(account)), ("pass", encipheredPassword), ("pass2", encipheredPassword),
+            ("qq", AccountWebService.E(qq.Length == 0 ? EmptyQq : qq)), ("vercode", settings.registerVerifyCode),
+            ("sign", StringUtil.Md5Hex(account + settings.registerSignSuffix) ?? ""));
     }
 
     /// <summary>The confirm button: the two passwords must agree; then the registration is posted.</summary>
