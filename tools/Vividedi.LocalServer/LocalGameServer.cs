@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Vividedi.Client.Account;
 using Vividedi.Client.Network;
+using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
@@ -64,6 +66,8 @@ public sealed class LocalGameServer : IDisposable
         string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
         string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
         var context = new ServerContext(log, accounts, world, protocol, options.Time);
+        var codes = new AccountCodes(options.Time);
+        var accountPages = new AccountPages(accounts, codes, log, options.DataFolder, AccountServiceSettings.Current);
         world.StartWeather(options.Time, log);
 
         var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new EchoModule() };
@@ -74,7 +78,7 @@ public sealed class LocalGameServer : IDisposable
         return new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
-            () => new WebFileServer(options.HttpPort, webRoot, log));
+            () => new WebFileServer(options.HttpPort, webRoot, log, [accountPages]));
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>

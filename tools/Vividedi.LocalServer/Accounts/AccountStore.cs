@@ -23,17 +23,22 @@ public sealed class AccountStore
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
     private readonly object gate = new();
     private readonly object fileGate = new();
     private readonly List<Account> accounts;
 
-    private AccountStore(string path, List<Account> accounts)
+    private AccountStore(string path, List<Account> accounts, int iterations)
     {
         FilePath = path;
         this.accounts = accounts;
+        Iterations = iterations;
     }
+
+    /// <summary>PBKDF2 iterations of the passwords hashed from now on.</summary>
+    public int Iterations { get; }
 
     /// <summary>Where the accounts are kept.</summary>
     public string FilePath { get; }
@@ -50,7 +55,7 @@ public sealed class AccountStore
         if (File.Exists(path))
         {
             var stored = Read<Account>(path).Accounts;
-            var store = new AccountStore(path, stored);
+            var store = new AccountStore(path, stored, iterations);
             if (store.Validate(path)) store.Save();
             log.Info($"{stored.Count} accounts read from {path}");
             return store;
@@ -62,7 +67,7 @@ public sealed class AccountStore
             Password = PasswordHash.Create(s.Password ?? "", iterations),
             Characters = s.Characters ?? new(),
         }).ToList();
-        var made = new AccountStore(path, seeded);
+        var made = new AccountStore(path, seeded, iterations);
         made.Validate(seedPath);
         made.Save();
         log.Info($"{path} made from {seedPath} ({seeded.Count} accounts)");
@@ -73,6 +78,31 @@ public sealed class AccountStore
     public Account? Find(string name)
     {
         lock (gate) return accounts.FirstOrDefault(a => a.Name == name);
+    }
+
+    /// <summary>The accounts that match, in file order.</summary>
+    public List<Account> Where(Func<Account, bool> match)
+    {
+        lock (gate) return accounts.Where(match).ToList();
+    }
+
+    /// <summary>Adds a new account and writes the file; false when the name is taken.</summary>
+    public bool TryAdd(Account account)
+    {
+        lock (gate)
+        {
+            if (accounts.Any(a => a.Name == account.Name)) return false;
+            accounts.Add(account);
+        }
+        Save();
+        return true;
+    }
+
+    /// <summary>Changes an account of the store under its lock and writes the file.</summary>
+    public void Change(Account account, Action<Account> change)
+    {
+        lock (gate) change(account);
+        Save();
     }
 
     /// <summary>Writes every account to the file.</summary>
