@@ -51,6 +51,7 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelCountNewPlayerRequest = new("ChatPanel.CountNewPlayerRequest", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelHideMainChatPanel = new("ChatPanel.HideMainChatPanel", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelIsMainChatShow = new("ChatPanel.isMainChatShow", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestButtonSetActive = new("ChatPanel.playerRequestButton.SetActive", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
@@ -90,8 +91,6 @@ public static class FeatureOps
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
 
-    // ---- InputDigitsPanel
-    public static readonly FeatureOp ShowInputDigitsPanelSetData = new("Show:InputDigitsPanel.SetData", FeatureOwners.InputDigitsPanel);
 
     // ---- ItemInfoPanel
     public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
@@ -192,8 +191,6 @@ public static class FeatureOps
     public static readonly FeatureOp PortalPanelSetData = new("PortalPanel.SetData", FeatureOwners.PortalPanel);
     public static readonly FeatureOp ShowPortalPanelSetData = new("Show:PortalPanel.SetData", FeatureOwners.PortalPanel);
 
-    // ---- PropertyLockPanel
-    public static readonly FeatureOp ShowPropertyLockPanelSetData = new("Show:PropertyLockPanel.SetData", FeatureOwners.PropertyLockPanel);
 
     // ---- SafeMessageBox
     public static readonly FeatureOp SafeMessageBoxShow = new("SafeMessageBox.Show", FeatureOwners.SafeMessageBox);

@@ -50,7 +50,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 
-    public static readonly FeatureOwner InputDigitsPanel = new("InputDigitsPanel");
 
     public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
 
@@ -96,7 +95,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PortalPanel = new("PortalPanel");
 
-    public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
 
     public static readonly FeatureOwner SafeMessageBox = new("SafeMessageBox");
 

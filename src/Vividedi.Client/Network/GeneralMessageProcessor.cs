@@ -281,7 +281,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 Confirmation();
                 break;
-            case 107: ShowOther(FeatureOps.ShowInputDigitsPanelSetData); break;
+            case 107: UIManager.Show<Account.InputDigitsPanel>()?.SetData(windowMessage); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
             case 110: ShowOther(FeatureOps.ShowOfflineExpPanelSetData); break;
             case 111: SelectSkill(); break;

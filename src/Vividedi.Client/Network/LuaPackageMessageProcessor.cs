@@ -277,12 +277,12 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         request.slot = slot;
         if (state == 0)
         {
-            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 3, "请设置六位财产锁密码");
+            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.SettingMode, "请设置六位财产锁密码");
             return;
         }
         if (kind == 2)
         {
-            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 2, "请输入六位财产锁密码");
+            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.OpenMode, "请输入六位财产锁密码");
             return;
         }
         if (kind != 1) return;

@@ -1,3 +1,4 @@
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Map;
@@ -203,15 +204,22 @@ public class LuaPackageMessageProcessorTests
         links.Calls.Clear();
         rig.Answer(28, "1|1|5");
         Assert.Contains("[剑]", Assert.Single(links.Calls));
+        (int, int, string) Lock()
+        {
+            var panel = UIManager.FindPanel<PropertyLockPanel>(false)!;
+            return panel.isShow ? (panel.currentSlot, panel.currentMode, panel.hintText!.text) : (-1, -1, "");
+        }
         rig.Answer(28, "3|0|5");
+        Assert.Equal((5, 3, "请设置六位财产锁密码"), Lock());
         rig.Answer(28, "2|1|6");
+        Assert.Equal((6, 2, "请输入六位财产锁密码"), Lock());
         rig.Answer(28, "3|1|5");
         // Outside the item and pet arrays, or an empty pet slot: dropped.
         rig.Answer(28, "1|1|29");
         rig.Answer(28, "2|0|-1");
         rig.Answer(28, "1|1|25");
-        Assert.Equal(new[] { "Show:PropertyLockPanel.SetData 5, 3, 请设置六位财产锁密码", "Show:PropertyLockPanel.SetData 6, 2, 请输入六位财产锁密码" },
-            links.Calls.Skip(1));
+        Assert.Equal((6, 2, "请输入六位财产锁密码"), Lock());
+        Assert.Single(links.Calls);
     }
 
     [Fact]

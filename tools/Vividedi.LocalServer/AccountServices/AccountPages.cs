@@ -88,11 +88,22 @@ public sealed class AccountPages : IWebService
         if (!AccountRules.IsPassword(pass)) return Refused(RegisterPage, "密码须为6-16位字母、数字或符号");
         if (pass != pass2) return Refused(RegisterPage, "两次输入的密码不一致");
         if (!AccountRules.IsQq(qq)) return Refused(RegisterPage, "QQ号码格式不正确");
-        var account = new Account { Name = name, Password = PasswordHash.Create(pass, accounts.Iterations), Qq = qq == "10000" ? null : qq };
+        var account = new Account
+        {
+            Name = name, Password = PasswordHash.Create(pass, accounts.Iterations), Qq = qq == "10000" ? null : qq,
+            Characters = [StarterCharacter(name)],
+        };
         if (!accounts.TryAdd(account)) return Refused(RegisterPage, "该账号已被注册");
         log.Info($"account service: {RegisterPage}: an account was registered");
         return Alert("注册成功", name);
     }
+
+    /// <summary>
+    /// The character a registered account starts with (there is no character creation yet): named after the account,
+    /// with the look of the seed's first character, in the town.
+    /// </summary>
+    public static CharacterRecord StarterCharacter(string account) =>
+        new() { Name = account, Graphic = 100000, Face = 30000, Floor = 1000, X = 50, Y = 52, Earth = 50, Water = 50 };
 
     private WebReply Refused(string page, string alert)
     {

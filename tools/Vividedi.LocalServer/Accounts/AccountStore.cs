@@ -86,12 +86,14 @@ public sealed class AccountStore
         lock (gate) return accounts.Where(match).ToList();
     }
 
-    /// <summary>Adds a new account and writes the file; false when the name is taken.</summary>
+    /// <summary>Adds a new account (its characters given new ids) and writes the file; false when the name is taken.</summary>
     public bool TryAdd(Account account)
     {
         lock (gate)
         {
             if (accounts.Any(a => a.Name == account.Name)) return false;
+            int next = accounts.SelectMany(a => a.Characters).Select(c => c.Id).DefaultIfEmpty(0).Max() + 1;
+            foreach (var c in account.Characters) c.Id = next++;
             accounts.Add(account);
         }
         Save();
