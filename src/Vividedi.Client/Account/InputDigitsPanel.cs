@@ -13,7 +13,7 @@ namespace Vividedi.Client.Account;
 /// answers the window with the digits (<c>WN_Send</c> value 1); the kind "2" sends the chat command "/safe DIGITS"
 /// instead and runs the verification callback.
 /// </summary>
-public class InputDigitsPanel : UIPanelBase
+public class InputDigitsPanel : KeypadPanelBase
 {
     public const string QqKind = "3";
     public const string PhoneKind = "4";
@@ -43,13 +43,10 @@ public class InputDigitsPanel : UIPanelBase
     /// <summary>Runs after a "/safe" answer; cleared by <see cref="ClearVerifyCallBack"/> and when the panel hides.</summary>
     [NonSerialized] public Action? verifyCallBack;
 
-    [NonSerialized] private DigitKeypad? keypad;
     [NonSerialized] private WindowMessageData? windowRecord;
     [NonSerialized] private string typed = "";
     [NonSerialized] private DigitsForm form = CodeForm;
     [NonSerialized] private string kind = "";
-
-    public override float cleanCountdownTime => 10f;
 
     public override bool allowForceShow => true;
 
@@ -57,21 +54,15 @@ public class InputDigitsPanel : UIPanelBase
 
     public DigitsForm currentForm => form;
 
-    public IReadOnlyList<Button> keys => keypad?.Keys ?? [];
+    protected override Button? keyTemplate => digitKeyPrefab;
+    protected override Transform? keyParent => InputKeyboard;
+    protected override Button? backspaceKey => backspaceButton;
+    protected override Button? confirmKey => confirmButton;
 
     protected override void OnAwake()
     {
         base.OnAwake();
-        keypad = new DigitKeypad(digitKeyPrefab, InputKeyboard, Append);
-        backspaceButton?.onClick.AddListener(Backspace);
         closeButton?.onClick.AddListener(HideSelf);
-        confirmButton?.onClick.AddListener(Confirm);
-    }
-
-    protected override void OnShow()
-    {
-        base.OnShow();
-        keypad?.Shuffle();
     }
 
     protected override void OnHide()
@@ -94,7 +85,7 @@ public class InputDigitsPanel : UIPanelBase
         SetTyped("");
     }
 
-    public void Append(string digit)
+    public override void Append(string digit)
     {
         if (typed.Length + digit.Length > form.maxLength)
         {
@@ -104,7 +95,7 @@ public class InputDigitsPanel : UIPanelBase
         SetTyped(typed + digit);
     }
 
-    public void Backspace()
+    public override void Backspace()
     {
         if (typed.Length > 0) SetTyped(typed[..^1]);
     }
@@ -115,7 +106,7 @@ public class InputDigitsPanel : UIPanelBase
         if (m_InputFieldText.Exists()) m_InputFieldText!.text = text;
     }
 
-    public void Confirm()
+    public override void Confirm()
     {
         if (typed.Length < form.minLength)
         {

@@ -11,7 +11,7 @@ namespace Vividedi.Client.Account;
 /// (the second time in mode 1), opening (mode 2) sends the slot with the lock. The field shows a "*" for every digit
 /// but the last one typed, which is masked after a second.
 /// </summary>
-public class PropertyLockPanel : UIPanelBase
+public class PropertyLockPanel : KeypadPanelBase
 {
     public const int ConfirmMode = 1;
     public const int OpenMode = 2;
@@ -36,7 +36,6 @@ public class PropertyLockPanel : UIPanelBase
     public GameObject? title_Open;
     public GameObject? title_Setting;
 
-    [NonSerialized] private DigitKeypad? keypad;
     [NonSerialized] private bool backspaced;
     [NonSerialized] private string firstPassword = "";
     [NonSerialized] private string typed = "";
@@ -44,29 +43,16 @@ public class PropertyLockPanel : UIPanelBase
     [NonSerialized] private int mode;
     [NonSerialized] private IDisposable? maskTimer;
 
-    public override float cleanCountdownTime => 10f;
-
     public int currentMode => mode;
 
     public int currentSlot => slot;
 
     public string typedText => typed;
 
-    public IReadOnlyList<Button> keys => keypad?.Keys ?? [];
-
-    protected override void OnAwake()
-    {
-        base.OnAwake();
-        keypad = new DigitKeypad(digKeyPrefab, digKeyTransform, Append);
-        backspaceButton?.onClick.AddListener(Backspace);
-        confirmButton?.onClick.AddListener(Confirm);
-    }
-
-    protected override void OnShow()
-    {
-        base.OnShow();
-        keypad?.Shuffle();
-    }
+    protected override Button? keyTemplate => digKeyPrefab;
+    protected override Transform? keyParent => digKeyTransform;
+    protected override Button? backspaceKey => backspaceButton;
+    protected override Button? confirmKey => confirmButton;
 
     protected override void OnHide()
     {
@@ -100,7 +86,7 @@ public class PropertyLockPanel : UIPanelBase
         return panel;
     }
 
-    public void Append(string digit)
+    public override void Append(string digit)
     {
         if (typed.Length >= LockLength)
         {
@@ -112,7 +98,7 @@ public class PropertyLockPanel : UIPanelBase
         maskTimer = Timers.Delay(UnmaskDelay, () => { if (this.Exists()) SetTyped(typed, masked: true); });
     }
 
-    public void Backspace()
+    public override void Backspace()
     {
         if (typed.Length == 0) return;
         backspaced = true;
@@ -131,7 +117,7 @@ public class PropertyLockPanel : UIPanelBase
         hintImage?.SetActive(text.Length == 0);
     }
 
-    public void Confirm()
+    public override void Confirm()
     {
         if (typed.Length < LockLength)
         {
