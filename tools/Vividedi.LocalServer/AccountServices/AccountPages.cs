@@ -46,8 +46,8 @@ public sealed class AccountPages : IWebService
         realNamePath = new Uri(settings.realNameBase).AbsolutePath;
     }
 
-    /// <summary>The SMS page's address as the game server hands it out.</summary>
-    public string SmsPageAddress => settings.accountBase + SmsPage;
+    /// <summary>The SMS page's address on this server's HTTP port, as the game server hands it out.</summary>
+    public string SmsPageAt(int port) => "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + accountPath + SmsPage;
 
     public WebReply? Answer(WebCall call)
     {
