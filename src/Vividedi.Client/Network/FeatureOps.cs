@@ -28,9 +28,6 @@ public static class FeatureOps
     // ---- BattleUnitStore
     public static readonly FeatureOp BattleUnitStoreShowLimitMark = new("BattleUnitStore.ShowLimitMark", FeatureOwners.BattleUnitStore, "BattleUnitStore.ShowLimitMark");
 
-    // ---- BindMobilePanel
-    public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
-    public static readonly FeatureOp ShowBindMobilePanelProcessData = new("Show:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
 
     // ---- BubbleAndBarragePanel
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
@@ -263,8 +260,6 @@ public static class FeatureOps
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 
-    // ---- VerifiedPanel
-    public static readonly FeatureOp ShowVerifiedPanel = new("Show:VerifiedPanel", FeatureOwners.VerifiedPanel);
 
     // ---- WebViewPanel
     public static readonly FeatureOp WebViewPanelCheckCanOpenUrlInternal = new("WebViewPanel.CheckCanOpenUrlInternal", FeatureOwners.WebViewPanel);

@@ -22,7 +22,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattleUnitStore = new("BattleUnitStore");
 
-    public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
@@ -132,7 +131,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
-    public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
     public static readonly FeatureOwner WebViewPanel = new("WebViewPanel", SeamKind.Platform, "SystemBrowserPages");

@@ -128,7 +128,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.petInfoText = text;
                 break;
             case 15:
-                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ShowVerifiedPanel);
+                if (tokens[0] == "1") UIManager.Show<Account.VerifiedPanel>();
                 break;
             case 16:
                 if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData, text);
@@ -174,8 +174,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
                 break;
             case 45:
-                if (tokens[0] == "1" || tokens[0] == "2") FeatureLinks.Call(FeatureOps.ShowBindMobilePanelProcessData, (object)tokens);
-                else if (tokens[0] == "3") FeatureLinks.Call(FeatureOps.FindBindMobilePanelProcessData, (object)tokens);
+                if (tokens[0] == "1" || tokens[0] == "2") UIManager.Show<Account.BindMobilePanel>()?.ProcessData(tokens);
+                else if (tokens[0] == "3") UIManager.FindPanel<Account.BindMobilePanel>(true)?.ProcessData(tokens);
                 break;
             case 46:
                 if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);

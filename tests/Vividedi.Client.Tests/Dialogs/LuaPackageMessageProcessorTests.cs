@@ -117,7 +117,7 @@ public class LuaPackageMessageProcessorTests
             (8, "e", new[] { "Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas e" }),
             (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
             (14, "x", Array.Empty<string>()),
-            (15, "1", new[] { "Show:VerifiedPanel" }),
+            (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
             (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
             (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
             (25, "x", Array.Empty<string>()),
@@ -130,7 +130,7 @@ public class LuaPackageMessageProcessorTests
             (42, "2|x", new[] { "BattlePanel.watchListBtnText 5", "BattlePanel.watchListPanel.ProcessData 2|x" }),
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
-            (45, "3|m", new[] { "Find:BindMobilePanel.ProcessData [3|m]" }),
+            (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
             (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
             (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
             (54, "1|1|-2,1,A", Array.Empty<string>()),
