@@ -105,9 +105,6 @@ public static class FeatureOps
     // ---- LaunchPanel
     public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
-    // ---- MachineVerifyPanel
-    public static readonly FeatureOp ShowMachineVerifyPanelSetData = new("Show:MachineVerifyPanel.SetData", FeatureOwners.MachineVerifyPanel);
-    public static readonly FeatureOp MachineVerifyPanelVerifyCallBack = new("MachineVerifyPanel.verifyCallBack", FeatureOwners.MachineVerifyPanel);
 
     // ---- ManageVenderPanel
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);

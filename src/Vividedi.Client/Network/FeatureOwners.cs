@@ -58,7 +58,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
 
-    public static readonly FeatureOwner MachineVerifyPanel = new("MachineVerifyPanel");
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 

@@ -154,7 +154,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
-            case 32: FeatureLinks.Call(FeatureOps.ShowMachineVerifyPanelSetData, text); break;
+            case 32: UIManager.Show<Account.MachineVerifyPanel>()?.SetData(text); break;
             case 33: TeamMessage(tokens); break;
             case 34: FeatureLinks.Call(FeatureOps.FindPlayerStatusBarSetData, Int(tokens, 0)); break;
             case 35: PlayerRequest(text); break;

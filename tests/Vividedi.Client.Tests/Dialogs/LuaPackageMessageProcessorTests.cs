@@ -123,7 +123,7 @@ public class LuaPackageMessageProcessorTests
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
-            (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
+            (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (34, "1", new[] { "Find:PlayerStatusBar.SetData 1" }),
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),

@@ -35,7 +35,7 @@ public class WindowMessageTests
         Assert.Equal(WindowButtonType.Yes, dialog.lastSelect);
 
         // The repeat after a passed slider verification sends the same answer again.
-        var repeat = (Action)rig.Links.Raw.Last(c => c.Operation == "MachineVerifyPanel.verifyCallBack").Arguments[0]!;
+        var repeat = Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!;
         repeat();
         Assert.Equal(new object[] { 12, 34, 77, 88, 4, "" }, Replies(rig, 2)[1]);
 

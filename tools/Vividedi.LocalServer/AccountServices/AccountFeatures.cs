@@ -19,6 +19,12 @@ public sealed class AccountFeatures
     public const int LockFeature = 28;
     public const int PhoneFeature = 45;
     public const int RealNameFeature = 15;
+    public const int VerifyFeature = 32;
+
+    /// <summary>How far an answer may miss, in hundredths (of a degree for mode 1, of a pixel for mode 2).</summary>
+    public const int VerifyTolerance = 500;
+    public const int MaxVerifyFailures = 3;
+    public const int VerifyLockSeconds = 60;
     public const int NumberWindow = 107;
     public const int MaxCodeFailures = 3;
     public const int CodeLockSeconds = 60;
@@ -31,6 +37,10 @@ public sealed class AccountFeatures
     private readonly TimeProvider time;
     private readonly Func<string> smsPage;
     private readonly ConcurrentDictionary<string, (int Failures, DateTimeOffset LockedUntil)> codeFailures = new();
+    private readonly ConcurrentDictionary<int, Challenge> challenges = new();
+
+    /// <summary>The challenge a session was sent, its failures so far and the end of a lockout.</summary>
+    private sealed record Challenge(string Id, int Number, int Mode, int Failures, DateTimeOffset LockedUntil);
 
     public AccountFeatures(AccountStore accounts, AccountCodes codes, FeatureModule module, ServerLog log, TimeProvider time, Func<string> smsPage)
     {
@@ -42,6 +52,7 @@ public sealed class AccountFeatures
         this.smsPage = smsPage;
         module.OnFeature(LockFeature, PropertyLock);
         module.OnFeature(PhoneFeature, PhoneBinding);
+        module.OnFeature(VerifyFeature, VerifyAnswer);
     }
 
     public static void Hint(ClientSession session, string text) => session.Send(MessageType.Alert_Recv, StringUtil.Escape(text), 0, 300);
@@ -60,6 +71,71 @@ public sealed class AccountFeatures
     {
         var account = session.Account;
         session.Send(MessageType.NewLuaPackage_Recv, PhoneFeature, "1|" + (account?.Phone ?? "") + "|" + LockSecondsLeft(account) + "|" + (account?.PhoneArea ?? DefaultArea));
+    }
+
+    /// <summary>Sends a machine verification challenge of mode 1 (rotate) or 2 (puzzle), enciphered with the challenge key.</summary>
+    public void PushVerification(ClientSession session, int mode)
+    {
+        int failures = challenges.TryGetValue(session.Id, out var earlier) ? earlier.Failures : 0;
+        SendChallenge(session, mode, failures);
+    }
+
+    private void SendChallenge(ClientSession session, int mode, int failures, DateTimeOffset lockedUntil = default)
+    {
+        string id = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
+        int number = mode == 1 ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(0, 36000) : System.Security.Cryptography.RandomNumberGenerator.GetInt32(0, 12001);
+        challenges[session.Id] = new Challenge(id, number, mode, failures, lockedUntil);
+        session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, Vividedi.Client.Account.MachineVerifyPanel.Encipher(id, number, mode));
+    }
+
+    /// <summary>
+    /// Whether an answer meets the challenge: mode 1 turns the pet upright when the answer and the number add up to a
+    /// whole turn (36000); mode 2 places the piece on its gap when the answer is the number; both within the tolerance.
+    /// </summary>
+    public static bool Meets(int mode, int number, int value)
+    {
+        if (mode == 1)
+        {
+            int miss = (int)(((long)value + number) % 36000);
+            if (miss < 0) miss += 36000;
+            return Math.Min(miss, 36000 - miss) <= VerifyTolerance;
+        }
+        return Math.Abs((long)value - number) <= VerifyTolerance;
+    }
+
+    private void VerifyAnswer(ClientSession session, string text)
+    {
+        string answer;
+        try { answer = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(text)); }
+        catch (FormatException)
+        {
+            log.Warning($"{session}: a verification answer that is not Base64; ignored");
+            return;
+        }
+        int bar = answer.LastIndexOf('|');
+        if (!challenges.TryGetValue(session.Id, out var challenge) || bar < 0 || answer[..bar] != challenge.Id
+            || !int.TryParse(answer[(bar + 1)..], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            log.Warning($"{session}: a verification answer to no challenge it was sent; ignored");
+            return;
+        }
+        if (challenge.LockedUntil > time.GetUtcNow()) return;
+        if (Meets(challenge.Mode, challenge.Number, value))
+        {
+            challenges.TryRemove(session.Id, out _);
+            log.Info($"{session}: passed the machine verification");
+            session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, "2|1");
+            return;
+        }
+        int failures = challenge.Failures + 1;
+        log.Info($"{session}: failed the machine verification ({failures})");
+        session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, "2|0");
+        if (failures >= MaxVerifyFailures)
+        {
+            session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, $"3|{VerifyLockSeconds}|{failures}");
+            SendChallenge(session, challenge.Mode, 0, time.GetUtcNow().AddSeconds(VerifyLockSeconds));
+        }
+        else SendChallenge(session, challenge.Mode, failures);
     }
 
     public void PushRealName(ClientSession session) => session.Send(MessageType.NewLuaPackage_Recv, RealNameFeature, "1");

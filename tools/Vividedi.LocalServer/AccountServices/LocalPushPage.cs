@@ -19,6 +19,8 @@ public sealed class LocalPushPage(AccountFeatures features, Func<IReadOnlyList<C
     /// <summary>What can be pushed: its form value, its button and what it sends one session.</summary>
     public IReadOnlyList<(string What, string Label, Action<ClientSession> Push)> Pushes { get; } =
     [
+        ("rotate", "人机验证（旋转）", s => features.PushVerification(s, 1)),
+        ("puzzle", "人机验证（拼图）", s => features.PushVerification(s, 2)),
         ("lock", "财产锁（设置或解除）", features.PushLock),
         ("qq", "补填QQ（窗口107）", s => features.PushNumberWindow(s, "3")),
         ("phone", "补填手机（窗口107）", s => features.PushNumberWindow(s, "4")),
