@@ -43,8 +43,11 @@ public class MachineVerifyPanel : UIPanelBase
     public static readonly (int From, int To)[] PetRanges =
         [(100000, 100235), (100263, 100266), (100283, 100286), (100335, 100338), (101424, 101427), (105080, 105083)];
 
-    /// <summary>Runs after a passed check (the answer the check stood in front of).</summary>
-    public static Action? verifyCallBack;
+    /// <summary>Runs after a passed check (the answer the check stood in front of); set by <see cref="SetVerifyCallBack"/>.</summary>
+    public static Action? verifyCallBack { get; private set; }
+
+    /// <summary>The action to run once the next check passes (replacing an earlier one).</summary>
+    public static void SetVerifyCallBack(Action? action) => verifyCallBack = action;
 
     static MachineVerifyPanel() => Vividedi.Engine.Loop.EngineStatics.Register(() => verifyCallBack = null);
 

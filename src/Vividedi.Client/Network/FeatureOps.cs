@@ -192,10 +192,6 @@ public static class FeatureOps
     // ---- SecuredTransactionsPanel
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
-    // ---- SharePanel
-    public static readonly FeatureOp ShowSharePanelSetShareContent = new("Show:SharePanel.SetShareContent", FeatureOwners.SharePanel);
-    public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
-    public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
 
     // ---- SuperShopPanel
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);

@@ -98,7 +98,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
-    public static readonly FeatureOwner SharePanel = new("SharePanel");
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 

@@ -81,7 +81,7 @@ public sealed class MachineVerifyPanelTests
         var host = rig.Hub.Host;
         var panel = Challenge(rig, "p", 100, 1);
         int repeated = 0;
-        MachineVerifyPanel.verifyCallBack = () => repeated++;
+        MachineVerifyPanel.SetVerifyCallBack(() => repeated++);
         panel.verifySlider!.value = 0.3f;
         panel.OnSliderReleased();
         Answer(rig, 1);

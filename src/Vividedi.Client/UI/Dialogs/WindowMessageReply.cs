@@ -19,6 +19,6 @@ public static class WindowMessageReply
     /// <summary>Stores the action that repeats an answer once the player passes the slider verification.</summary>
     public static void StoreVerifyCallback(Action repeat)
     {
-        Account.MachineVerifyPanel.verifyCallBack = repeat;
+        Account.MachineVerifyPanel.SetVerifyCallBack(repeat);
     }
 }
