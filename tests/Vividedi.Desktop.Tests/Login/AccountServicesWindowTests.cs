@@ -102,6 +102,9 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
         Xdo.Key(game.window, "Return");
         game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        // The screen transition covers the world (and takes the clicks) until the first map has come in.
+        game.WaitUntil(() => !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _) && !UIManager.IsPanelShow<LoadingPanel>(out _),
+            "the world uncovered", TimeSpan.FromSeconds(30));
     }
 
     /// <summary>Presses a button of the local server's page, as its user would.</summary>
