@@ -8,6 +8,7 @@ using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
@@ -62,6 +63,7 @@ public class MachineVerifyPanel : UIPanelBase
     public Image? mobileVerifyImage;
     public RectTransform? rotateVerifyImage;
     public RectTransform? petHolder;
+    public Image? rotateDiscImage;
     public Image? convexImage;
     public Image? concaveImage;
     public UIText? verifyResultText;
@@ -86,6 +88,10 @@ public class MachineVerifyPanel : UIPanelBase
     [NonSerialized] private string? nextChallenge;
     [NonSerialized] private readonly List<IDisposable> timers = new();
     [NonSerialized] private IDisposable? lockoutTimer;
+    [NonSerialized] private int captureRound;
+
+    /// <summary>Seconds the panel's show animation takes before the pet is captured.</summary>
+    public const float CaptureDelay = 0.35f;
 
     private RandomSource draws => random ?? RandomSource.Shared;
 
@@ -244,7 +250,63 @@ public class MachineVerifyPanel : UIPanelBase
             petAnim!.InitData(petGraphic);
             petAnim.Play(AnimationType.Stand, (Direction)draws.Range(0, 8), true, true);
         }
-        if (petHolder.Exists()) petHolder!.localEulerAngles = new System.Numerics.Vector3(0, 0, -targetAngle);
+        TurnPet();
+    }
+
+    /// <summary>Turns the drawn pet by the target angle, then, once it has been drawn, cuts its disc from a capture of the screen.</summary>
+    private void TurnPet()
+    {
+        if (petHolder.Exists())
+        {
+            petHolder!.localEulerAngles = new System.Numerics.Vector3(0, 0, -targetAngle);
+            petHolder.gameObject.SetActive(true);
+        }
+        rotateDiscImage?.gameObject.SetActive(false);
+        int round = ++captureRound;
+        After(CaptureDelay, () => RenderPipeline.RequestCapture(screen => OnCaptured(screen, round)));
+    }
+
+    private void OnCaptured(Texture screen, int round)
+    {
+        if (!this.Exists() || round != captureRound || verifyMode != RotateMode || !rotateDiscImage.Exists() || !rotateVerifyImage.Exists()) return;
+        if (rotateVerifyImage!.parent is not RectTransform frame || UIManager.instance?.uiCamera is not { } camera) return;
+        var r = RectTransformUtility.ScreenRect(frame, camera);
+        var frameRect = new RectInt((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
+        if (CutDisc(screen, frameRect) is not { } disc) return;
+        float unitsPerPixel = frame.rect.height / Math.Max(1f, r.height);
+        var discRect = (RectTransform)rotateDiscImage!.transform;
+        discRect.sizeDelta = new System.Numerics.Vector2(disc.width * unitsPerPixel, disc.height * unitsPerPixel);
+        discRect.anchoredPosition = new System.Numerics.Vector2(0, -DiscDrop * unitsPerPixel);
+        rotateDiscImage.sprite = Sprite.Create(disc, new Rect(0, 0, disc.width, disc.height), new System.Numerics.Vector2(0.5f, 0.5f));
+        rotateDiscImage.gameObject.SetActive(true);
+        petHolder?.gameObject.SetActive(false);
+        OnSliderChanged(sliderValue);
+    }
+
+    /// <summary>How far below the frame's centre the disc's centre lies, in screen pixels.</summary>
+    public const int DiscDrop = 10;
+
+    /// <summary>
+    /// The disc of a frame cut from a screen capture: radius (frame height − 5) / 2, centred <see cref="DiscDrop"/>
+    /// pixels below the frame's centre, transparent outside the circle; null when it does not lie on the screen.
+    /// </summary>
+    public static Texture? CutDisc(Texture screen, RectInt frame)
+    {
+        int radius = (frame.height - 5) / 2;
+        if (radius < 1) return null;
+        int cx = frame.x + frame.width / 2, cy = frame.y + frame.height / 2 - DiscDrop;
+        int x0 = cx - radius, y0 = cy - radius, size = radius * 2;
+        if (x0 < 0 || y0 < 0 || x0 + size > screen.width || y0 + size > screen.height) return null;
+        var pixels = screen.GetPixels32(x0, y0, size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
+                if (dx * dx + dy * dy > radius * radius) pixels[y * size + x] = default;
+            }
+        var disc = Texture.FromPixels(size, size, pixels);
+        disc.name = "Verification disc";
+        return disc;
     }
 
     private bool HasAnimation(int number)
@@ -282,8 +344,8 @@ public class MachineVerifyPanel : UIPanelBase
         targetAngle -= rotationOffset;
         rotationOffset = draws.Range(20, 100);
         targetAngle += rotationOffset;
-        if (petHolder.Exists()) petHolder!.localEulerAngles = new System.Numerics.Vector3(0, 0, -targetAngle);
         SetSlider(0f);
+        TurnPet();
     }
 
     private void SetSlider(float value)
@@ -298,6 +360,8 @@ public class MachineVerifyPanel : UIPanelBase
     {
         if (verifyMode == RotateMode && rotateVerifyImage.Exists())
             rotateVerifyImage!.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
+        if (verifyMode == RotateMode && rotateDiscImage.Exists())
+            rotateDiscImage!.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
         if (verifyMode == PuzzleMode && convexImage.Exists())
             ((RectTransform)convexImage!.transform).anchoredPosition = new System.Numerics.Vector2(PieceX(value), gapY);
         if (tips.Exists() && !awaiting) tips!.text = value > 0f ? "" : verifyMode == PuzzleMode ? PuzzleTip : RotateTip;

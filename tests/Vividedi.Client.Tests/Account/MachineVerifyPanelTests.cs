@@ -155,6 +155,23 @@ public sealed class MachineVerifyPanelTests
     }
 
     [Fact]
+    public void The_disc_is_cut_ten_pixels_below_the_frames_centre_and_clear_outside_its_circle()
+    {
+        var pixels = new Vividedi.Engine.Rendering.Color32[200 * 100];
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 200; x++) pixels[y * 200 + x] = new((byte)x, (byte)y, 7, 255);
+        var screen = Vividedi.Engine.Rendering.Texture.FromPixels(200, 100, pixels);
+        var disc = MachineVerifyPanel.CutDisc(screen, new Vividedi.Engine.Rendering.RectInt(50, 20, 65, 65))!;
+        int radius = (65 - 5) / 2;
+        Assert.Equal((2 * radius, 2 * radius), (disc.width, disc.height));
+        // The centre of the frame is (82, 52); the disc's is 10 lower, (82, 42).
+        Assert.Equal(new Vividedi.Engine.Rendering.Color32(82, 42, 7, 255), disc.GetPixel(radius, radius));
+        Assert.Equal(0, disc.GetPixel(0, 0).a);
+        Assert.Equal(0, disc.GetPixel(2 * radius - 1, 2 * radius - 1).a);
+        Assert.Null(MachineVerifyPanel.CutDisc(screen, new Vividedi.Engine.Rendering.RectInt(170, 20, 65, 65))); // off the screen
+    }
+
+    [Fact]
     public void Drawing_a_pet_outside_the_first_range_stops_after_twenty_misses_at_a_first_range_multiple_of_five()
     {
         var random = new RandomSource(5);

@@ -90,6 +90,24 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         Xdo.Click(game.window, x, y);
     }
 
+    /// <summary>
+    /// Clicks until the click is taken: a press that lands while the window is still settling (focus, the world
+    /// coming in) is not seen, and a player simply presses again.
+    /// </summary>
+    private void ClickUntil(Func<Transform?> part, Func<bool> taken, string what)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            Click(part);
+            try
+            {
+                game.WaitUntil(taken, what, TimeSpan.FromSeconds(3));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 2) { }
+        }
+    }
+
     private void EnterWorld(string account, string password, LoginPanelStandalone panel)
     {
         Click(() => panel.pwdInput!.transform);
@@ -143,7 +161,8 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         Assert.True(server.Server.Context.Accounts.Find(account)!.Password.Verify("pw1234"));
         var box = game.Invoke(() => UIManager.FindPanel<MessageBoxPanel>(false)!);
         Click(() => box.confirmButton!.transform);
-        game.WaitUntil(() => !UIManager.IsPanelShow<MessageBoxPanel>(out _) && !UIManager.IsPanelShow<SignUpPanel>(out _), "the box and the panel gone");
+        game.WaitUntil(() => !box.isShow && !Shown<SignUpPanel>(), "the box and the panel gone");
+        game.StepFrames(20);
         Assert.Equal((account, ""), game.Invoke(() => (login.accountInput!.text, login.pwdInput!.text)));
         EnterWorld(account, "pw1234", login);
         server.WaitForLog(l => l.Text.Contains($"\"{account}\" enters floor 1000"), TimeSpan.FromSeconds(10), "the character login");
@@ -159,15 +178,15 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         Push("lock");
         game.WaitUntil(() => Shown<PropertyLockPanel>(), "the lock panel");
         var lockPanel = game.Invoke(() => UIManager.FindPanel<PropertyLockPanel>(false)!);
-        game.StepFrames(30); // the panel's show animation settles before its keys are aimed at
         for (int round = 0; round < 2; round++)
         {
             if (round == 1) game.WaitUntil(() => Shown<PropertyLockPanel>() && lockPanel.currentMode == PropertyLockPanel.ConfirmMode, "the second entry");
+            game.WaitUntil(() => lockPanel.transform.Find("Window")!.localScale == System.Numerics.Vector3.One, "the keypad settled");
             foreach (char digit in "135790")
             {
-                Click(() => lockPanel.keys.Single(k => DigitKeypad.LabelOf(k) == digit.ToString()).transform);
                 int typed = "135790".IndexOf(digit) + 1;
-                game.WaitUntil(() => lockPanel.typedText.Length == typed, "digit " + digit);
+                ClickUntil(() => lockPanel.keys.Single(k => DigitKeypad.LabelOf(k) == digit.ToString()).transform,
+                    () => lockPanel.typedText.Length == typed, "digit " + digit);
             }
             if (round == 0) game.Screenshot("lock-keypad");
             Click(() => lockPanel.confirmButton!.transform);
