@@ -112,7 +112,9 @@ public class LocalServerAccountFeaturesTests
         string wrong = code == "000000" ? "111111" : "000000";
         Assert.Equal("短信验证码错误", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + wrong));
         Assert.Equal("短信验证码错误", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + wrong));
-        var locked = rig.Player.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 45, "3|" + wrong);
+        int before = rig.Player.Received.Count;
+        Assert.Equal("短信验证码错误", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + wrong)); // the lock comes before the hint
+        var locked = rig.Player.Received.Skip(before).Single(m => m.Type == MessageType.NewLuaPackage_Recv);
         Assert.Equal("3|13800138000|60|86", locked.Text("is", 1));
         Assert.Equal("请在限制时间过后获取验证码", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + code));
         Assert.DoesNotContain("13800138000", rig.Local.LogText);

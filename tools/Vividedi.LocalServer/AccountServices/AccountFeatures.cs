@@ -220,8 +220,8 @@ public sealed class AccountFeatures
         {
             case "1" when parts.Length == 3 && AccountRules.IsPhone(parts[1]) && parts[2].Length is > 0 and <= 4 && parts[2].All(char.IsAsciiDigit):
                 accounts.Change(account, a => { a.Phone = parts[1]; a.PhoneArea = parts[2]; });
-                Hint(session, "手机号码已录入");
                 PushBinding(session);
+                Hint(session, "手机号码已录入");
                 break;
             case "1":
                 Hint(session, "手机号码格式不正确");
