@@ -27,9 +27,6 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
-    // ---- BindMobilePanel
-    public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
-    public static readonly FeatureOp ShowBindMobilePanelProcessData = new("Show:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
 
     // ---- BubbleAndBarragePanel
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
@@ -51,6 +48,7 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelCountNewPlayerRequest = new("ChatPanel.CountNewPlayerRequest", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelHideMainChatPanel = new("ChatPanel.HideMainChatPanel", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelIsMainChatShow = new("ChatPanel.isMainChatShow", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestButtonSetActive = new("ChatPanel.playerRequestButton.SetActive", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
@@ -95,8 +93,6 @@ public static class FeatureOps
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
 
-    // ---- InputDigitsPanel
-    public static readonly FeatureOp ShowInputDigitsPanelSetData = new("Show:InputDigitsPanel.SetData", FeatureOwners.InputDigitsPanel);
 
     // ---- ItemInfoPanel
     public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
@@ -114,9 +110,6 @@ public static class FeatureOps
     // ---- LaunchPanel
     public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
-    // ---- MachineVerifyPanel
-    public static readonly FeatureOp ShowMachineVerifyPanelSetData = new("Show:MachineVerifyPanel.SetData", FeatureOwners.MachineVerifyPanel);
-    public static readonly FeatureOp MachineVerifyPanelVerifyCallBack = new("MachineVerifyPanel.verifyCallBack", FeatureOwners.MachineVerifyPanel);
 
     // ---- ManageVenderPanel
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
@@ -195,8 +188,6 @@ public static class FeatureOps
     public static readonly FeatureOp PortalPanelSetData = new("PortalPanel.SetData", FeatureOwners.PortalPanel);
     public static readonly FeatureOp ShowPortalPanelSetData = new("Show:PortalPanel.SetData", FeatureOwners.PortalPanel);
 
-    // ---- PropertyLockPanel
-    public static readonly FeatureOp ShowPropertyLockPanelSetData = new("Show:PropertyLockPanel.SetData", FeatureOwners.PropertyLockPanel);
 
     // ---- SafeMessageBox
     public static readonly FeatureOp SafeMessageBoxShow = new("SafeMessageBox.Show", FeatureOwners.SafeMessageBox);
@@ -204,10 +195,6 @@ public static class FeatureOps
     // ---- SecuredTransactionsPanel
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
-    // ---- SharePanel
-    public static readonly FeatureOp ShowSharePanelSetShareContent = new("Show:SharePanel.SetShareContent", FeatureOwners.SharePanel);
-    public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
-    public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
 
     // ---- ShopSettingPanel
     public static readonly FeatureOp ShopSettingPanelIsCurrentShile = new("ShopSettingPanel.isCurrentShile", FeatureOwners.ShopSettingPanel);
@@ -276,8 +263,6 @@ public static class FeatureOps
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 
-    // ---- VerifiedPanel
-    public static readonly FeatureOp ShowVerifiedPanel = new("Show:VerifiedPanel", FeatureOwners.VerifiedPanel);
 
     // ---- WebViewPanel
     public static readonly FeatureOp WebViewPanelCheckCanOpenUrlInternal = new("WebViewPanel.CheckCanOpenUrlInternal", FeatureOwners.WebViewPanel);

@@ -20,7 +20,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
-    public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
@@ -50,7 +49,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 
-    public static readonly FeatureOwner InputDigitsPanel = new("InputDigitsPanel");
 
     public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
 
@@ -60,7 +58,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
 
-    public static readonly FeatureOwner MachineVerifyPanel = new("MachineVerifyPanel");
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
@@ -97,13 +94,11 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PortalPanel = new("PortalPanel");
 
-    public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
 
     public static readonly FeatureOwner SafeMessageBox = new("SafeMessageBox");
 
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
-    public static readonly FeatureOwner SharePanel = new("SharePanel");
 
     public static readonly FeatureOwner ShopSettingPanel = new("ShopSettingPanel");
 
@@ -139,7 +134,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
-    public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
     public static readonly FeatureOwner WebViewPanel = new("WebViewPanel", SeamKind.Platform, "SystemBrowserPages");

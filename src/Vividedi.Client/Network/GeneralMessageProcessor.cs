@@ -229,10 +229,9 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             HintMessagePanel.ShowHint("暂不支持分享功能", HintKind.Info, 300);
             return;
         }
-        FeatureLinks.Call(FeatureOps.SharePanelCurrentShareID, id);
+        Account.SharePanel.currentShareID = id;
         if (BattleDataHolder.isInBattle) return;
-        object? content = FeatureLinks.Query<object?>(FeatureOps.FindSharePanelContentConfig, null, id);
-        FeatureLinks.Call(FeatureOps.ShowSharePanelSetShareContent, content, id.ToString(), 480, 270);
+        Account.SharePanel.Open(id);
     }
 
     // ------------------------------------------------------------------ window messages
@@ -281,7 +280,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 Confirmation();
                 break;
-            case 107: ShowOther(FeatureOps.ShowInputDigitsPanelSetData); break;
+            case 107: UIManager.Show<Account.InputDigitsPanel>()?.SetData(windowMessage); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
             case 110: ShowOther(FeatureOps.ShowOfflineExpPanelSetData); break;
             case 111: SelectSkill(); break;
