@@ -23,6 +23,9 @@ public sealed class SamplePictureTests
                 var texture = Texture.Load(shipped);
                 Assert.Equal((picture.Width, picture.Height), (texture.width, texture.height));
             }
+            foreach (var (path, _) in PicturePainter.ShopIcons)
+                Assert.True(File.ReadAllBytes(Path.Combine(AppPaths.ContentRoot, path)).SequenceEqual(File.ReadAllBytes(Path.Combine(built, path))),
+                    $"content/{path} differs from its painting; run: graphic pictures --content content");
         }
         finally
         {
