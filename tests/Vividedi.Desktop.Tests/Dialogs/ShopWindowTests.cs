@@ -19,11 +19,10 @@ namespace Vividedi.Desktop.Tests.Dialogs;
 /// </summary>
 public sealed class ShopWindowTests : IClassFixture<WindowGame>, IDisposable
 {
-    private const string Account = "test", Password = "test123";
     private const int SampleTown = 1000, Shopkeeper = 920001;
 
     private readonly WindowGame game;
-    private readonly GameServer server = new(new GameServerOptions { Accounts = { [Account] = Password } });
+    private readonly GameServer server = TownSession.NewServer();
     private volatile int stoneGold = 1000;
 
     public ShopWindowTests(WindowGame game)
@@ -32,42 +31,20 @@ public sealed class ShopWindowTests : IClassFixture<WindowGame>, IDisposable
         server.PlaceOnCharacterLogin(SampleTown, 48, 53);
         server.OnMessage(MessageType.NewLuaPackage_Send, (session, _) =>
             session.Send(MessageType.NewLuaPackage_Recv, 56, $"1,{stoneGold}|4,0|5,3|10,0|11,0"));
-        bool? connected = null;
+        // The character list starts a fresh player; this session goes straight to the character login.
         game.Invoke(() =>
         {
-            // The character list starts a fresh player; this session goes straight to the character login.
             PlayerDataHolder.ResetData();
             PlayerDataHolder.playerData!.level = 10;
-            PlayerDataHolder.loginData = new LoginData { ip = "127.0.0.1", port = server.Port, accountInfo = Account, passwordInfo = Password, playerName = "测试勇者" };
-            NetworkManager.client.Connect("127.0.0.1", server.Port, Account, Password, ok => connected = ok, false);
         });
-        game.WaitUntil(() => connected != null, "the login");
-        Assert.True(connected);
-        game.Invoke(() =>
-        {
-            MapGraphicStore.CreateAtlases();
-            Scenes.LoadScene("Main");
-        });
+        TownSession.Enter(game, server);
         game.WaitUntil(() => MapManager.live is { currentFloor: SampleTown, isLoaded: true }, "the town");
-        game.Invoke(() =>
-        {
-            if (!GameManager.instance.Exists()) new GameObject("GameManager").AddComponent<GameManager>();
-        });
         game.WaitUntil(() => GameManager.instance.Exists() && GameManager.instance!.uiProcesser != null, "the game hub");
         // Where the player stands is the player entity's to keep; this session has none, so the tile is set here.
         game.Invoke(() => PlayerDataHolder.location = new Cell(48, 53));
     }
 
-    public void Dispose()
-    {
-        game.Invoke(() =>
-        {
-            NetworkManager.client.Close(CloseReason.Normal);
-            Scenes.LoadScene(WindowStage.Name);
-        });
-        game.StepFrames(3);
-        server.Dispose();
-    }
+    public void Dispose() => TownSession.Leave(game, server);
 
     private static string BuyingText() =>
         "0|1|||欢迎光临！需要些什么？|||||" +

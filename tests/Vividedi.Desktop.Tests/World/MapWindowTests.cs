@@ -23,51 +23,22 @@ namespace Vividedi.Desktop.Tests.World;
 /// </summary>
 public sealed class MapWindowTests : IClassFixture<WindowGame>, IDisposable
 {
-    private const string Account = "test", Password = "test123";
-
     private readonly WindowGame game;
     private readonly ITestOutputHelper output;
-    private readonly GameServer server = new(new GameServerOptions { Accounts = { [Account] = Password } });
+    private readonly GameServer server = TownSession.NewServer();
 
     public MapWindowTests(WindowGame game, ITestOutputHelper output)
     {
         this.game = game;
         this.output = output;
         server.PlaceOnCharacterLogin(SampleTown, 50, 52);
-        bool? connected = null;
-        game.Invoke(() =>
-        {
-            PlayerDataHolder.loginData = new LoginData { ip = "127.0.0.1", port = server.Port, accountInfo = Account, passwordInfo = Password, playerName = "测试勇者" };
-            NetworkManager.client.Connect("127.0.0.1", server.Port, Account, Password, ok => connected = ok, false);
-        });
-        game.WaitUntil(() => connected != null, "the login");
-        Assert.True(connected);
-        game.Invoke(() =>
-        {
-            MapGraphicStore.CreateAtlases(); // as the login does before the world scene
-            Scenes.LoadScene("Main");
-        });
-        game.WaitUntil(() => MapManager.live != null, "the world scene");
-        // The world scene's game hub sends the character login; without one (the scene before the login road) the test makes it.
-        game.Invoke(() =>
-        {
-            if (!GameManager.instance.Exists()) new GameObject("GameManager").AddComponent<GameManager>();
-        });
+        TownSession.Enter(game, server);
         WaitForDrawnAt(new Cell(50, 52));
     }
 
     private const int SampleTown = 1000;
 
-    public void Dispose()
-    {
-        game.Invoke(() =>
-        {
-            NetworkManager.client.Close(CloseReason.Normal);
-            Scenes.LoadScene(WindowStage.Name);
-        });
-        game.StepFrames(3);
-        server.Dispose();
-    }
+    public void Dispose() => TownSession.Leave(game, server);
 
     private void WaitForDrawnAt(Cell tile) =>
         game.WaitUntil(() => MapManager.live is { currentFloor: SampleTown, isLoaded: true } m && m.lastDrawnWindowCentre == tile, "the town drawn at " + tile);
