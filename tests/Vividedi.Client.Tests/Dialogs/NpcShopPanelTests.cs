@@ -112,6 +112,8 @@ public class NpcShopPanelTests
         var p = shop.purchaseButtons[0];
         Assert.Equal(new[] { p.stoneSprite, p.stoneSprite, p.fameSprite, p.stoneSprite }, shop.purchaseButtons.Select(b => b.currencyIcon!.sprite));
         Assert.Equal(("40", "7"), (shop.leftCurrency!.text, shop.rightCurrency!.text));
+        Assert.Same(shop.purchaseButtons[3].transform, shop.FindPurchaseButton(3));
+        Assert.Null(shop.FindPurchaseButton(4));
         Assert.Same(shop.fameCurrencySprite, shop.rightImage!.sprite);
 
         // A list flag 0 redraws the cached goods with the new kind: family battle points (11) for everything.
@@ -148,6 +150,11 @@ public class NpcShopPanelTests
         rig.Push(MessageType.WN_Recv, 7, 0, 41, 42, SellingText("红药水|0|25|27101|说明|9|3", "面包|0|20|27102"));
         rig.Hub.Host.StepFrame();
         Assert.Equal(new[] { "红药水" }, shop.itemPanelContent!.Cast<Transform>().Select(t => t.GetComponent<UI_ItemButtonSell>()!.itemNameText!.text));
+
+        // A selling record without a new list leaves the list empty.
+        rig.Push(MessageType.WN_Recv, 7, 0, 41, 42, "1|0||||||||");
+        rig.Hub.Host.StepFrame();
+        Assert.Equal((0, -1), (shop.itemPanelContent!.childCount, shop.currencyKind));
     }
 
     [Fact]
