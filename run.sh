@@ -23,5 +23,11 @@ if [ -z "$own_server" ]; then
   dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll --port "$PORT" &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
+  # The client asks the server right away (device report, login): wait until it listens (at most 30 s).
+  for _ in $(seq 1 300); do
+    if (exec 3<>"/dev/tcp/127.0.0.1/$PORT") 2>/dev/null; then break; fi
+    if ! kill -0 "$server" 2>/dev/null; then echo "run.sh: the local server did not start" >&2; exit 1; fi
+    sleep 0.1
+  done
 fi
 dotnet src/Vividedi.Desktop/bin/Release/net10.0/Vividedi.dll "$@"

@@ -66,7 +66,7 @@ public sealed class LocalGameServer : IDisposable
         var context = new ServerContext(log, accounts, world, protocol, options.Time);
         world.StartWeather(options.Time, log);
 
-        var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new EchoModule(), new NpcShopModule(context) };
+        var modules = new List<IServerModule> { new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new NpcShopModule(context) };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);

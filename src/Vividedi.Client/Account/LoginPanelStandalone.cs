@@ -378,11 +378,25 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     }
 
     /// <summary>
-    /// A character was created: the creation panel's typed name enters the world and is saved with its face. The
-    /// character creation feature builds this step with its panel; until then the answer is only logged.
+    /// A character was created: the creation panel goes, the world is entered with the name typed there, and the
+    /// login is saved with that name and the face chosen.
     /// </summary>
-    [Seam]
-    private void OnCharacterCreated() => Log.Info("[link] CharacterCreationPanel: the character was created");
+    private void OnCharacterCreated()
+    {
+        var creation = UIManager.FindPanel<CharacterCreationPanel>(false);
+        if (creation is null)
+        {
+            Log.Warning("A character was created, but there is no character creation panel: the world is not entered");
+            return;
+        }
+        string name = creation.characterName;
+        UIManager.Hide(CharacterCreationPanelName);
+        EnterWorld(name);
+        var login = PlayerDataHolder.loginData;
+        login.playerName = name;
+        login.playerAvatarID = creation.selectedCharacterFaceId;
+        PlayerDataHolder.SaveLoginData();
+    }
 
     // ------------------------------------------------------------------ login scene data
 

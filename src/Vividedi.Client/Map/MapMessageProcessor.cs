@@ -1,6 +1,7 @@
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
+using Vividedi.Client.World.Entities;
 
 namespace Vividedi.Client.Map;
 
@@ -53,8 +54,10 @@ public sealed class MapMessageProcessor : MessageProcessor
         read.Int();
         int state = read.Int();
         if (!read.Matches(check) || state == 1) return;
-        SessionLinks.forceSyncPosition();
-        SessionLinks.setPlayerMovable(true);
+        var players = PlayerManager.instance;
+        if (players == null) return;
+        players.ForceSyncPosition();
+        players.SetMovable(true);
     }
 
     /// <summary>Kind and a value make the check; the third value is passed on without being checked.</summary>

@@ -12,6 +12,7 @@ public static class FeatureOps
 {
     // ---- AdditionalPlayerHintPanel
     public static readonly FeatureOp AdditionalPlayerHintPanelRefreshNameText = new("AdditionalPlayerHintPanel.RefreshNameText", FeatureOwners.AdditionalPlayerHintPanel);
+    public static readonly FeatureOp ShowAdditionalPlayerHintPanel = new("Show:AdditionalPlayerHintPanel", FeatureOwners.AdditionalPlayerHintPanel);
 
     // ---- AuctionTransactionsPanel
     public static readonly FeatureOp ShowAuctionTransactionsPanelProcessData = new("Show:AuctionTransactionsPanel.ProcessData", FeatureOwners.AuctionTransactionsPanel);
@@ -56,6 +57,8 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendDefaultMessage = new("ChatPanel.SendDefaultMessage", FeatureOwners.ChatPanel);
 
     // ---- ChequePanel
     public static readonly FeatureOp ChequePanelSetData = new("ChequePanel.SetData", FeatureOwners.ChequePanel);
@@ -129,6 +132,9 @@ public static class FeatureOps
     // ---- MissionScriptLoader
     public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
 
+    // ---- NearbyPanel
+    public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
+
     // ---- OfflineExpPanel
     public static readonly FeatureOp ShowOfflineExpPanelSetData = new("Show:OfflineExpPanel.SetData", FeatureOwners.OfflineExpPanel);
 
@@ -175,11 +181,6 @@ public static class FeatureOps
     // ---- PetStoragePanel
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
     public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
-
-    // ---- PlayerManager
-    public static readonly FeatureOp PlayerManagerPlayerEntityFaceTowards = new("PlayerManager.playerEntity.FaceTowards", FeatureOwners.PlayerManager);
-    public static readonly FeatureOp PlayerManagerPlayerEntityLimitLoginSign = new("PlayerManager.playerEntity.limitLoginSign", FeatureOwners.PlayerManager);
-    public static readonly FeatureOp PlayerManagerPlayerEntityWorldUIShowLimitMark = new("PlayerManager.playerEntity.worldUI.ShowLimitMark", FeatureOwners.PlayerManager);
 
     // ---- PlayerStatusBar
     public static readonly FeatureOp FindPlayerStatusBarSetData = new("Find:PlayerStatusBar.SetData", FeatureOwners.PlayerStatusBar);

@@ -70,6 +70,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
 
+    public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
+
     public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
 
     public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");
@@ -88,7 +90,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
 
-    public static readonly FeatureOwner PlayerManager = new("PlayerManager");
 
     public static readonly FeatureOwner PlayerStatusBar = new("PlayerStatusBar");
 

@@ -8,6 +8,7 @@ using Vividedi.Client.Map;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
@@ -205,8 +206,11 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static void LoginLimitMark(string text)
     {
         if (FeatureLinks.IsShown(FeatureOwners.AdditionalPlayerHintPanel)) FeatureLinks.Call(FeatureOps.AdditionalPlayerHintPanelRefreshNameText, text, true);
-        FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityWorldUIShowLimitMark, text, false);
-        FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityLimitLoginSign, text);
+        if (PlayerManager.instance?.playerEntity is { } player)
+        {
+            player.worldUI?.ShowLimitMark(text, false);
+            player.limitLoginSign = text;
+        }
         if (BattleDataHolder.isInBattle) FeatureLinks.Call(FeatureOps.BattleUnitStoreShowLimitMark, text, BattleDataHolder.battlePlayerIndex);
     }
 
@@ -364,7 +368,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             var party = PlayerDataHolder.partyInfos;
             string third = party != null && party.Length > 0 ? party[0].uid ?? "" : "";
             if (third.Length == 0) return;
-            FeatureLinks.Call(FeatureOps.PlayerManagerPlayerEntityFaceTowards, x, y);
+            PlayerManager.instance?.playerEntity?.FaceTowards(x, y);
             sidebar?.StopSendMsg();
             sidebar?.StartSendMessage(third);
         }

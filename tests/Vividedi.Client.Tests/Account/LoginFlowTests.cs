@@ -87,7 +87,7 @@ public sealed class LoginFlowTests
         rig.Pump(() => PlayerDataHolder.loginData.playerName == LoginPanelStandalone.NotYetNamed, "the placeholder name");
         Assert.Empty(LoginCharacterList.characters);
         Assert.Equal("Login", SceneLoader.currentSceneName);
-        Assert.Contains(rig.Host.Log.Errors, e => e.Message.Contains("CharacterCreationPanel"));
+        Assert.True(UIManager.IsPanelShow(LoginPanelStandalone.CharacterCreationPanelName, out _));
         Assert.Equal(LoginPanelStandalone.NotYetNamed, Assert.Single(PlayerDataHolder.loginDataList).playerName);
     }
 }

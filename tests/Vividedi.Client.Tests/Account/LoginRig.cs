@@ -34,6 +34,15 @@ internal sealed class LoginRig : IDisposable
     public static readonly string CharacterListText =
         CharacterName + "|" + StringUtil.Escape("100000|1000|50|52|0|30000|1|100|100|20|20|20|60|50|50|0|0|0");
 
+    private volatile Tuple<string, string> creationAnswer = Tuple.Create("successful", "");
+
+    /// <summary>What the server answers a character creation request with ("successful", "" unless set).</summary>
+    public (string result, string text) CreationAnswer
+    {
+        get => (creationAnswer.Item1, creationAnswer.Item2);
+        set => creationAnswer = Tuple.Create(value.result, value.text);
+    }
+
     public readonly TestHost Host = new(new HeadlessBackend(), sceneName: "Boot");
     public readonly GameServer Server;
     public readonly HttpTestServer Http = new();
@@ -56,6 +65,12 @@ internal sealed class LoginRig : IDisposable
         string answer = characterList ?? CharacterListText;
         answerCharacterList ??= session => session.Send(MessageType.CharacterList_Recv, "successful", answer);
         Server.OnMessage(MessageType.CharacterList_Send, (session, _) => answerCharacterList(session));
+        Server.DefineFields(MessageType.CreateNewCharacter_Send, "isiiiiiiiiiii");
+        Server.OnMessage(MessageType.CreateNewCharacter_Send, (session, _) =>
+        {
+            var (result, text) = CreationAnswer;
+            session.Send(MessageType.CreateNewCharacter_Recv, result, text);
+        });
 
         ClientComposition.Compose();
         var p = originalProtocol = ProtocolSettings.Current;

@@ -16,8 +16,6 @@ internal sealed class RecordingLinks
     public RecordingLinks()
     {
         SessionLinks.fairyHealSettings = () => Fairy;
-        SessionLinks.forceSyncPosition = Record("forceSyncPosition");
-        SessionLinks.setPlayerMovable = movable => Calls.Add($"setPlayerMovable {movable}");
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
         SessionLinks.initMiniMapPortalIndex = Record("initMiniMapPortalIndex");

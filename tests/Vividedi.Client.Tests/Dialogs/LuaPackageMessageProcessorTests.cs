@@ -155,7 +155,7 @@ public class LuaPackageMessageProcessorTests
         var map = Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Hub.Host, 100, new Cell(7, 9)); // the player's window next to the leader
         links.Calls.Clear();
         rig.Answer(33, "4|100|7|8|村庄");
-        Assert.Equal(new[] { "PlayerManager.playerEntity.FaceTowards 7, 8" }, links.Calls);
+        Assert.Empty(links.Calls); // the player's figure turns itself (no figure in this session)
         Vividedi.Client.Tests.Map.MapStage.WriteFloor(101, Vividedi.Client.Tests.Map.MapStage.Plain(20, 20));
         Assert.True(Vividedi.Client.Tests.Map.MapStage.Enter(rig.Hub.Host, map, 101, new Cell(7, 9))); // another floor
         links.Answers["Find:TaskAndGroupSidebar.mapIndexList.Contains"] = true;

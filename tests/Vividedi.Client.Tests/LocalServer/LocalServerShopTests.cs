@@ -36,7 +36,7 @@ public class LocalServerShopTests
     }
 
     private static (int Kind, int Id, int Obj, string[] Elements) Answer(LocalServerClient client, int id, int obj, string text) =>
-        Window(client.Ask(MessageType.WN_Recv, MessageType.WN_Send, 48, 53, id, obj, 0, text));
+        Window(client.Ask(MessageType.WN_Recv, MessageType.WN_Send, 47, 53, id, obj, 0, text));
 
     /// <summary>Talks to the shopkeeper and picks trading and selling.</summary>
     private static (int Kind, int Id, int Obj, string[] Elements) OpenSelling(LocalServerClient client, int shopkeeper)
@@ -62,7 +62,7 @@ public class LocalServerShopTests
     public void The_shopkeeper_sells_and_buys_back_and_the_bag_and_money_are_kept()
     {
         using var rig = new LocalServerRig();
-        var client = EnterNextTo(rig, 48, 53);
+        var client = EnterNextTo(rig, 47, 53);
         var npcs = client.Received.Where(m => m.Type == MessageType.C_Recv).Select(m => m.Text("s", 0)).Last();
         Assert.Contains("|道具商|", npcs);
         Assert.Contains("|驯兽师|", npcs);
@@ -83,9 +83,9 @@ public class LocalServerShopTests
 
         // Two potions, then a third: one piece a slot; the window stays open for both.
         int before = client.Received.Count;
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, buying.Id, shopkeeper, 0, "1\\z2");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, "1\\z2");
         Assert.Equal("1,900|4,0|5,0|10,0|11,0", Money(client));
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, buying.Id, shopkeeper, 0, "1\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, "1\\z1");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));
         Assert.Equal(new[] { (9, "红药水", "1"), (10, "红药水", "1"), (11, "红药水", "1") }, Bag(client));
         Assert.DoesNotContain(client.Received.Skip(before), m => m.Type == MessageType.WN_Recv);
@@ -93,9 +93,9 @@ public class LocalServerShopTests
         // Refused: more than the free slots, a fame good without fame, a good past the list.
         Assert.Equal(new[] { "您的背包空间不足!" }, Answer(client, buying.Id, shopkeeper, "2\\z13").Elements);
         Assert.Equal(new[] { "您的声望不足。" }, Answer(client, buying.Id, shopkeeper, "3\\z1").Elements);
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, buying.Id, shopkeeper, 0, "9\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, "9\\z1");
         // A window that is not open is ignored.
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, 99, shopkeeper, 0, "1\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, 99, shopkeeper, 0, "1\\z1");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));
         rig.Server.WaitForLog(l => l.Text.Contains("window 99") && l.Text.Contains("not open"), TimeSpan.FromSeconds(10), "ignored window");
 
@@ -104,13 +104,13 @@ public class LocalServerShopTests
         Assert.Equal(7, selling.Kind);
         Assert.Equal(new[] { "红药水", "0", "25", "27101", "恢复100点体力", "9", "1" }, selling.Elements[8..15]);
         Assert.Equal(8 + 7 * 3 + 2, selling.Elements.Length);
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, selling.Id, shopkeeper, 0, "9\\z2");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, selling.Id, shopkeeper, 0, "9\\z2");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));
         var menu2 = OpenSelling(client, shopkeeper);
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, menu2.Id, shopkeeper, 0, "9\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, menu2.Id, shopkeeper, 0, "9\\z1");
         Assert.Equal("1,875|4,0|5,0|10,0|11,0", Money(client));
         // The selling window closed with its answer.
-        client.Client.SendMessage(MessageType.WN_Send, 48, 53, menu2.Id, shopkeeper, 0, "10\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, menu2.Id, shopkeeper, 0, "10\\z1");
         Assert.Equal("1,875|4,0|5,0|10,0|11,0", Money(client));
 
         // After a restart the character still holds its money and the two potions.
@@ -125,13 +125,14 @@ public class LocalServerShopTests
     public void The_pet_trainer_lists_its_skills_and_far_from_an_npc_nothing_opens()
     {
         using var rig = new LocalServerRig();
-        var client = EnterNextTo(rig, 52, 53);
+        var client = EnterNextTo(rig, 53, 53);
         var skills = Window(client.Ask(MessageType.WN_Recv, MessageType.L_Send, 4));
         Assert.Equal((9, ShopCatalog.FirstNpcId + 1), (skills.Kind, skills.Obj));
         Assert.Equal(new[] { "驯兽师", "宠物技能", "0", "撕咬", "500", "猛烈地撕咬敌人", "0", "守护", "800", "保护主人不受伤害", "0" }, skills.Elements);
 
         var character = rig.Server.Server.Sessions.Last().Character!;
-        (character.X, character.Y) = (50, 52);
+        (character.X, character.Y) = (52, 53); // beside the corner only: the client would not talk from there
+
         client.Client.SendMessage(MessageType.L_Send, 5);
         rig.Server.WaitForLog(l => l.Text.Contains("next to no shop NPC"), TimeSpan.FromSeconds(10), "L_Send far from the NPCs");
     }

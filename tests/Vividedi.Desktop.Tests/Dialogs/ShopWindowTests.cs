@@ -22,29 +22,28 @@ public sealed class ShopWindowTests : IClassFixture<WindowGame>, IDisposable
     private const int SampleTown = 1000, Shopkeeper = 920001;
 
     private readonly WindowGame game;
-    private readonly GameServer server = TownSession.NewServer();
+    private readonly WorldSession session;
     private volatile int stoneGold = 1000;
 
     public ShopWindowTests(WindowGame game)
     {
         this.game = game;
-        server.PlaceOnCharacterLogin(SampleTown, 48, 53);
-        server.OnMessage(MessageType.NewLuaPackage_Send, (session, _) =>
-            session.Send(MessageType.NewLuaPackage_Recv, 56, $"1,{stoneGold}|4,0|5,3|10,0|11,0"));
         // The character list starts a fresh player; this session goes straight to the character login.
         game.Invoke(() =>
         {
             PlayerDataHolder.ResetData();
             PlayerDataHolder.playerData!.level = 10;
         });
-        TownSession.Enter(game, server);
-        game.WaitUntil(() => MapManager.live is { currentFloor: SampleTown, isLoaded: true }, "the town");
+        session = new WorldSession(game, SampleTown, new Cell(47, 53), server => server.OnMessage(MessageType.NewLuaPackage_Send, (s, _) =>
+            s.Send(MessageType.NewLuaPackage_Recv, 56, $"1,{stoneGold}|4,0|5,3|10,0|11,0")));
         game.WaitUntil(() => GameManager.instance.Exists() && GameManager.instance!.uiProcesser != null, "the game hub");
-        // Where the player stands is the player entity's to keep; this session has none, so the tile is set here.
-        game.Invoke(() => PlayerDataHolder.location = new Cell(48, 53));
+        // The tile is the player entity's to keep, made from the character's own entry, which this server does not send.
+        game.Invoke(() => PlayerDataHolder.location = new Cell(47, 53));
     }
 
-    public void Dispose() => TownSession.Leave(game, server);
+    private GameServer server => session.server;
+
+    public void Dispose() => session.Dispose();
 
     private static string BuyingText() =>
         "0|1|||欢迎光临！需要些什么？|||||" +
@@ -85,7 +84,7 @@ public sealed class ShopWindowTests : IClassFixture<WindowGame>, IDisposable
         stoneGold = 850;
         Click(s => s.itemPurchaseSubmitButton!);
         game.WaitUntil(() => server.FramesOf(MessageType.WN_Send).Count == 1, "the purchase");
-        Assert.Equal(new object[] { 48, 53, 5, Shopkeeper, 0, "1\\z3" }, server.FramesOf(MessageType.WN_Send)[0].Values);
+        Assert.Equal(new object[] { 47, 53, 5, Shopkeeper, 0, "1\\z3" }, server.FramesOf(MessageType.WN_Send)[0].Values);
         game.WaitUntil(() => shop.leftCurrency!.text == "850", "the money box after the purchase");
         Assert.True(game.Invoke(() => shop.isShow && shop.welcomePanel!.activeSelf));
         game.Screenshot("shop-bought");

@@ -95,13 +95,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
         Assert.Equal("test", game.Invoke(() => panel.accountInput!.text));
 
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        game.Screenshot("login-servers");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LogInThroughTheServerList("login-servers");
         game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
         server.WaitForLog(l => l.Text.Contains("\"测试勇者\" enters floor 1000"), TimeSpan.FromSeconds(10), "the character login");
         Assert.Equal("测试勇者", game.Invoke(() => PlayerDataHolder.loginData.playerName));
@@ -120,12 +114,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "9");
         game.WaitUntil(() => panel.pwdInput!.text != "test123", "the changed password");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LogInThroughTheServerList();
         var hint = game.Invoke(() => UIManager.FindPanel<HintMessagePanel>(true)!);
         game.WaitUntil(() => hint.container!.Cast<Transform>().Any(t => t.gameObject.activeSelf && t.GetComponent<HintMessageItem>()?.contentLabel?.text == "密码输入错误"),
             "the wrong-password hint");
@@ -135,6 +124,80 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
             .First(t => t.gameObject.activeSelf && t.GetComponent<HintMessageItem>()?.contentLabel?.text == "密码输入错误").transform);
         Assert.True(Regions.Share(shot, hintLine, p => p.r > 200 && p.g < 80 && p.b < 80) > 0.002f, "the hint in red");
         Assert.Equal("Login", game.Invoke(() => SceneLoader.currentSceneName));
+    }
+
+    [Fact]
+    public void An_account_without_a_character_creates_one_by_clicks_and_enters_the_world()
+    {
+        var panel = OpenLogin(() => ForgetSavedLogins());
+        Xdo.Type(game.window, "new");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "new123");
+        game.WaitUntil(() => panel.pwdInput!.text == "new123", "the typed password");
+        LogInThroughTheServerList();
+
+        game.WaitUntil(() => UIManager.IsPanelShow<CharacterCreationPanel>(out var c) && c!.state == UIPanelState.Show, "character creation");
+        var creation = game.Invoke(() => UIManager.FindPanel<CharacterCreationPanel>(false)!);
+        game.StepFrames(3);
+        ClickOn(() => creation.characterDisplayPanel!.portraitToggles[0].transform);
+        game.WaitUntil(() => creation.selectedToggle is not null && creation.changeColorButton!.gameObject.activeSelf, "the chosen portrait");
+        game.StepFrames(3);
+        game.Screenshot("creation-chosen");
+        ClickOn(() => creation.changeColorButton!.transform);
+        game.WaitUntil(() => creation.selectedColour == 5, "the first colour step");
+        ClickOn(() => creation.changeColorButton!.transform);
+        game.WaitUntil(() => creation.selectedColour == 10, "the second colour step");
+        game.StepFrames(3);
+        var shot = game.Screenshot("creation-colour");
+        var body = game.Invoke(() => creation.colorCellColors[2]);
+        Assert.True(Regions.Share(shot, ScreenRect(() => (RectTransform)creation.colorCell!.transform, 4), p => Regions.Near(p, body, 12)) > 0.8f, "the variant's body colour");
+
+        ClickOn(() => creation.confirmButton!.transform);
+        game.WaitUntil(() => !creation.isChoosing && creation.initPropertyPanel!.gameObject.activeSelf, "the point page");
+        var points = game.Invoke(() => creation.initPropertyPanel!);
+        game.StepFrames(3);
+        ClickOn(() => points.transform.Find("Name/RandomNameButton")!);
+        game.WaitUntil(() => points.characterName.Length > 0, "a random name");
+        var (ex, ey) = Centre(() => points.earthPropertyIncreaseButton!.transform);
+        Xdo.HoldButton(game.window, ex, ey, TimeSpan.FromSeconds(2.5));
+        game.WaitUntil(() => points.earthPoint == 10, "earth 10 by holding +");
+        game.Screenshot("creation-points");
+        string name = game.Invoke(() => points.characterName);
+
+        ClickOn(() => points.transform.Find("ConfirmButton")!);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        server.WaitForLog(l => l.Text.Contains("enters floor 1000"), TimeSpan.FromSeconds(10), "the character login");
+        string stored = File.ReadAllText(Path.Combine(server.DataFolder, "accounts.json"));
+        Assert.Contains(name, stored);
+        Assert.Contains("\"graphic\": 100010", stored);
+        Assert.Equal(name, game.Invoke(() => PlayerDataHolder.loginData.playerName));
+    }
+
+    /// <summary>Enter logs in, Enter chooses the highlighted group and Enter its server.</summary>
+    private void LogInThroughTheServerList(string? screenshot = null)
+    {
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        if (screenshot is not null) game.Screenshot(screenshot);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+    }
+
+    private (int x, int y) Centre(Func<Transform> part)
+    {
+        var r = ScreenRect(() => (RectTransform)part());
+        return game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    /// <summary>Clicks the middle of a control, held a little longer than a plain click: the creation screen's frames
+    /// (fourteen figures) can outlast the usual hold under a software renderer.</summary>
+    private void ClickOn(Func<Transform> part)
+    {
+        var (x, y) = Centre(part);
+        Xdo.HoldButton(game.window, x, y, TimeSpan.FromMilliseconds(300));
+        game.StepFrames(2);
     }
 
     private static void ForgetSavedLogins()

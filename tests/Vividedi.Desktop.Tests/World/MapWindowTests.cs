@@ -23,25 +23,23 @@ namespace Vividedi.Desktop.Tests.World;
 /// </summary>
 public sealed class MapWindowTests : IClassFixture<WindowGame>, IDisposable
 {
+    private const int SampleTown = WorldSession.SampleTown;
+
     private readonly WindowGame game;
     private readonly ITestOutputHelper output;
-    private readonly GameServer server = TownSession.NewServer();
+    private readonly WorldSession session;
+    private GameServer server => session.server;
 
     public MapWindowTests(WindowGame game, ITestOutputHelper output)
     {
         this.game = game;
         this.output = output;
-        server.PlaceOnCharacterLogin(SampleTown, 50, 52);
-        TownSession.Enter(game, server);
-        WaitForDrawnAt(new Cell(50, 52));
+        session = new WorldSession(game, SampleTown, new Cell(50, 52));
     }
 
-    private const int SampleTown = 1000;
+    public void Dispose() => session.Dispose();
 
-    public void Dispose() => TownSession.Leave(game, server);
-
-    private void WaitForDrawnAt(Cell tile) =>
-        game.WaitUntil(() => MapManager.live is { currentFloor: SampleTown, isLoaded: true } m && m.lastDrawnWindowCentre == tile, "the town drawn at " + tile);
+    private void WaitForDrawnAt(Cell tile) => session.WaitForDrawnAt(SampleTown, tile);
 
     /// <summary>The screen rectangle of a renderer's sprite.</summary>
     private RectInt ScreenRect(Func<MapManager, SpriteRenderer> renderer) => game.Invoke(() =>

@@ -15,6 +15,8 @@ public sealed class AccountStore
 {
     public const string FileName = "accounts.json";
     public const string SeedFileName = "accounts.seed.json";
+    public const string HasCharacterProblem = "the account already has a character";
+    public const string NameTakenProblem = "the name is taken";
 
     internal static readonly JsonSerializerOptions Json = new()
     {
@@ -73,6 +75,33 @@ public sealed class AccountStore
     public Account? Find(string name)
     {
         lock (gate) return accounts.FirstOrDefault(a => a.Name == name);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="account"/> its first character, with a new id, and writes the file. Refused (false, the
+    /// store unchanged) when the account already has a character or another character has that name.
+    /// </summary>
+    public bool TryAddFirstCharacter(Account account, CharacterRecord character, out string? problem)
+    {
+        lock (gate)
+        {
+            problem = account.Characters.Count > 0 ? HasCharacterProblem
+                : accounts.Any(a => a.Characters.Any(c => c.Name == character.Name)) ? NameTakenProblem
+                : null;
+            if (problem != null) return false;
+            var all = accounts.SelectMany(a => a.Characters).ToList();
+            character.Id = all.Count == 0 ? 1 : all.Max(c => c.Id) + 1;
+            // A new list rather than a change of the old one: sessions of the account may be reading it.
+            account.Characters = new List<CharacterRecord>(account.Characters) { character };
+        }
+        Save();
+        return true;
+    }
+
+    /// <summary>Whether any character of any account has that name.</summary>
+    public bool IsCharacterNameTaken(string name)
+    {
+        lock (gate) return accounts.Any(a => a.Characters.Any(c => c.Name == name));
     }
 
     /// <summary>Writes every account to the file.</summary>

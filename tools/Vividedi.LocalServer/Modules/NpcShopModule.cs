@@ -11,7 +11,7 @@ namespace Vividedi.LocalServer.Modules;
 
 /// <summary>
 /// The shopkeeper and the pet trainer of the town. After a character login on their floor they appear
-/// (<c>C_Recv</c>) and the bag goes out (S "I"). <c>L_Send</c> from one of the eight tiles around one opens its
+/// (<c>C_Recv</c>) and the bag goes out (S "I"). <c>L_Send</c> from one of the four tiles beside one opens its
 /// window; every window the server opens is remembered with its id and object index, and a <c>WN_Send</c> that
 /// names no open window is ignored. The shopkeeper: option list (kind 2) → shop menu (kind 6) → buying or selling
 /// (kind 7). Buying checks the good, the count, the free bag slots and the money, takes the price (fame for a good

@@ -15,7 +15,6 @@ public enum ShopNpcKind
 /// </summary>
 public sealed record ShopNpc(int Id, ShopNpcKind Kind, int Floor, int X, int Y, int Direction, int Graphic, string Name)
 {
-    /// <summary>True when the tile is one of the eight around the NPC.</summary>
-    public bool IsNextTo(int floor, int x, int y) =>
-        floor == Floor && Math.Abs(x - X) <= 1 && Math.Abs(y - Y) <= 1 && (x, y) != (X, Y);
+    /// <summary>True when the tile is one of the four beside the NPC (the client talks from those only).</summary>
+    public bool IsNextTo(int floor, int x, int y) => floor == Floor && Math.Abs(x - X) + Math.Abs(y - Y) == 1;
 }

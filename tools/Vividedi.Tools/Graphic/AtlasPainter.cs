@@ -8,7 +8,8 @@ namespace Vividedi.Tools.Graphic;
 /// Paints the pictures of the UI atlases (content/art/atlases.json) into their bundle sources: every picture of an
 /// atlas becomes "NAME.png" (with "NAME.png.meta" for its pivot and border) in the folder
 /// "GROUP/BUNDLE/ATLAS.atlas" of the bundle sources, which the bundle build packs into one atlas. The folder is
-/// emptied first, so a picture taken out of the source leaves no file behind.
+/// emptied first, so a picture taken out of the source leaves no file behind. An atlas without a name writes its
+/// pictures as loose assets into the bundle folder itself.
 /// </summary>
 public static class AtlasPainter
 {
@@ -21,9 +22,12 @@ public static class AtlasPainter
 
     public sealed record AtlasSource(List<AtlasStyle> Atlases);
 
-    /// <summary>The folder the pictures of an atlas are written to.</summary>
-    public static string Folder(string bundleSources, AtlasStyle atlas) =>
-        Path.Combine(bundleSources, Path.Combine(atlas.Bundle.Split('/')), atlas.Name + AtlasPacker.Extension);
+    /// <summary>The folder the pictures of an atlas are written to; an atlas without a name writes loose pictures into its bundle.</summary>
+    public static string Folder(string bundleSources, AtlasStyle atlas)
+    {
+        var bundle = Path.Combine(bundleSources, Path.Combine(atlas.Bundle.Split('/')));
+        return string.IsNullOrEmpty(atlas.Name) ? bundle : Path.Combine(bundle, atlas.Name + AtlasPacker.Extension);
+    }
 
     /// <summary>Paints every atlas of the source file; returns the folders written.</summary>
     public static List<string> Build(string sourceFile, string bundleSources, TextWriter log)
@@ -33,7 +37,9 @@ public static class AtlasPainter
         foreach (var atlas in source.Atlases)
         {
             var folder = Folder(bundleSources, atlas);
-            ClearFolder(folder);
+            // A bundle of loose pictures keeps its other assets; only an atlas folder is the painter's alone.
+            if (string.IsNullOrEmpty(atlas.Name)) Directory.CreateDirectory(folder);
+            else ClearFolder(folder);
             foreach (var picture in atlas.Pictures) WritePicture(folder, picture.Name, Paint(picture), picture.Pivot, picture.Border);
             log.WriteLine($"{atlas.Bundle}/{atlas.Name}: {atlas.Pictures.Count} pictures");
             written.Add(folder);

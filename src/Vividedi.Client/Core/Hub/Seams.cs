@@ -38,8 +38,6 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.forceSyncPosition", "PlayerManager", Pending),
-        new("SessionLinks.setPlayerMovable", "PlayerManager", Pending),
         new("SessionLinks.fairyHealSettings", "AutoFightSettings", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
@@ -55,8 +53,8 @@ public static class Seams
         new("ISidebarServices.MissionsChanged", "MissionScriptLoader", Pending),
         new("ISidebarServices.MoveTo", "MissionSystem", Pending),
         new("ISidebarServices.StopPathFinding", "MissionSystem", Pending),
-        new("ISidebarServices.SubscribeHandMovement", "ControlModule", Pending),
-        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule", Pending),
+        new("ISidebarServices.SubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
+        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
@@ -74,13 +72,16 @@ public static class Seams
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("UIServiceLinks.setFpsCounterShown", "DebugPanel", Pending),
 
-        // The login panel: its language bar, and the answer to a created character (with the creation panel).
+        // The login panel's language bar.
         new("ILanguageSettingBar", "LanguageSettingBar", Pending),
-        new("LoginPanelStandalone.OnCharacterCreated", "CharacterCreationPanel", Pending),
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
+
+        // The entities: the walking of the player's controller, and the emote the player action panel raises.
+        new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
+        new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

@@ -8,7 +8,7 @@ namespace Vividedi.Client.Core.Hub;
 
 /// <summary>
 /// The seams of the game hub, the map processor and the translation service: owners of later subsystems
-/// (the player and map managers, the chat and top-up panels, the pet details, the
+/// (the map manager, the chat and top-up panels, the pet details, the
 /// automatic-fighting settings), each listed in <see cref="Seams"/>. Until its owner is built each link has
 /// a default that writes the call to the log, so that a session still runs; tests replace links with
 /// recording ones, and every link returns to its default on the engine's static reset. When an owner is
@@ -29,12 +29,6 @@ public static class SessionLinks
     public static Func<ITranslatableText?> firstChatMessageText = null!;
 
     // ---------------------------------------------------------------- world, battle, pets
-
-    /// <summary>Places the local player at the server's location when the two differ.</summary>
-    public static Action forceSyncPosition = null!;
-
-    /// <summary>Enables or disables the local player's control and synchronisation.</summary>
-    public static Action<bool> setPlayerMovable = null!;
 
     /// <summary>The automatic-fighting configuration of the current account.</summary>
     public static Func<IFairyHealSettings> fairyHealSettings = null!;
@@ -63,8 +57,6 @@ public static class SessionLinks
     public static void Reset()
     {
         firstChatMessageText = () => null;
-        forceSyncPosition = Logged("PlayerManager.ForceSyncPosition");
-        setPlayerMovable = movable => Unfilled("PlayerManager.SetMovable", movable);
         var fairy = new DefaultFairyHealSettings();
         fairyHealSettings = () => fairy;
         initPetDetailData = Logged("PetDetailData.Init");

@@ -12,7 +12,10 @@ internal sealed class SoundProbe
 {
     private readonly TestHost host;
 
-    public SoundProbe(TestHost host, params int[] ids)
+    public SoundProbe(TestHost host, params int[] ids) : this(host, true, ids) { }
+
+    /// <param name="createManager">False where the composed client already made its audio manager.</param>
+    public SoundProbe(TestHost host, bool createManager, params int[] ids)
     {
         this.host = host;
         var folder = Path.Combine(AppPaths.assetBundlePath, "audio");
@@ -21,14 +24,14 @@ internal sealed class SoundProbe
         BundleFiles.Write(Path.Combine(folder, "v1", "info"), "audio/info",
             BundleFiles.Text("bgm_info.txt", "bgm_a\t0\t1\t0\n"),
             BundleFiles.Text("se_info.txt", string.Concat(ids.Select(id => $"{id}\tse_{id}\t0\t0\t0\n"))));
-        host.CreateObject("AudioManager", typeof(AudioManager));
+        if (createManager) host.CreateObject("AudioManager", typeof(AudioManager));
         host.StepFrame();
         AudioManager.LoadAssetBundles();
         Assert.True(AudioManager.isLoaded);
     }
 
     /// <summary>The ids of the effects playing now, in the order their players were spawned.</summary>
-    public int[] Playing() => PoolManager.Find("AudioManager")!.spawned
+    public int[] Playing() => AudioManager.instance!.GetComponent<Pool>()!.spawned
         .Where(t => t.name == AudioManager.EffectPlayer)
         .Select(t => t.GetComponent<AudioSource>()!)
         .Where(s => s.isPlaying && s.clip is not null)

@@ -10,18 +10,25 @@ using Vividedi.TestKit.Network;
 namespace Vividedi.Desktop.Tests.Harness;
 
 /// <summary>
-/// A session of the window's client on the test kit's game server, in the world scene: logged in, the scene loaded
-/// and the game hub running (made by the test when the scene before the login road has none); and its end.
+/// A session in the world scene of the real client: the game connection logs in to the test kit's game server, which
+/// answers the character login with a placement; the world scene loads and the map is drawn around the placed tile.
 /// </summary>
-public static class TownSession
+public sealed class WorldSession : IDisposable
 {
     public const string Account = "test", Password = "test123";
 
-    public static GameServer NewServer() => new(new GameServerOptions { Accounts = { [Account] = Password } });
+    /// <summary>The sample town of the shipped data.</summary>
+    public const int SampleTown = 1000;
 
-    /// <summary>Logs in to the server, loads the world scene and waits until the map manager lives.</summary>
-    public static void Enter(WindowGame game, GameServer server)
+    private readonly WindowGame game;
+    public readonly GameServer server = new(new GameServerOptions { Accounts = { [Account] = Password } });
+
+    /// <summary>Enters the world on <paramref name="floor"/> at <paramref name="tile"/>; <paramref name="configure"/> readies the server first.</summary>
+    public WorldSession(WindowGame game, int floor, Cell tile, Action<GameServer>? configure = null)
     {
+        this.game = game;
+        configure?.Invoke(server);
+        server.PlaceOnCharacterLogin(floor, tile.x, tile.y);
         bool? connected = null;
         game.Invoke(() =>
         {
@@ -41,10 +48,15 @@ public static class TownSession
         {
             if (!GameManager.instance.Exists()) new GameObject("GameManager").AddComponent<GameManager>();
         });
+        WaitForDrawnAt(floor, tile);
     }
 
-    /// <summary>Closes the connection, goes back to the stage scene and stops the server.</summary>
-    public static void Leave(WindowGame game, GameServer server)
+    /// <summary>Waits until the map of <paramref name="floor"/> is drawn around <paramref name="tile"/>.</summary>
+    public void WaitForDrawnAt(int floor, Cell tile) =>
+        game.WaitUntil(() => MapManager.live is { isLoaded: true } m && m.currentFloor == floor && m.lastDrawnWindowCentre == tile,
+            $"floor {floor} drawn at {tile}");
+
+    public void Dispose()
     {
         game.Invoke(() =>
         {

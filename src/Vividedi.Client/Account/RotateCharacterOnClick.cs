@@ -1,0 +1,23 @@
+using Vividedi.Client.Core.Audio;
+using Vividedi.Client.World.Graphics;
+using Vividedi.Engine;
+using Vividedi.Engine.UI.Events;
+
+namespace Vividedi.Client.Account;
+
+/// <summary>Turns the figure of its own object one step clockwise when it is tapped.</summary>
+public class RotateCharacterOnClick : Behaviour, IPointerClickHandler
+{
+    public const int RotateSound = 217;
+
+    [NonSerialized] private CharacterAnimator? animator;
+
+    protected override void Awake() => animator = GetComponent<CharacterAnimator>();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!animator.Exists()) return;
+        animator!.Rotate(true);
+        AudioManager.PlaySE(RotateSound);
+    }
+}

@@ -1,0 +1,8 @@
+using Vividedi.Client.Core.Records;
+
+namespace Vividedi.Client.World.Entities;
+
+/// <summary>The base of the modules attached to a character (<see cref="SyncModule"/>, <see cref="ControlModule"/>).</summary>
+public abstract class CharacterModuleBase : EntityModuleBase<CharacterEntity>
+{
+}
