@@ -79,7 +79,8 @@ public sealed class LocalGameServer : IDisposable
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
         var modules = new List<IServerModule>
         {
-            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), features,
+            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(),
+            new NpcShopModule(context, features), features,
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

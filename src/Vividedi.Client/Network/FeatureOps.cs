@@ -151,6 +151,7 @@ public static class FeatureOps
 
     // ---- PetDetailData
     public static readonly FeatureOp PetDetailDataApplyFlagsFromMessage = new("PetDetailData.ApplyFlagsFromMessage", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataGetSpriteByName = new("PetDetailData.GetSpriteByName", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataFindGroupOfNumber = new("PetDetailData.FindGroupOfNumber", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataParseFromMessage = new("PetDetailData.ParseFromMessage", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataSetFlaggedCount = new("PetDetailData.SetFlaggedCount", FeatureOwners.PetDetailData);
@@ -245,20 +246,12 @@ public static class FeatureOps
 
     // ---- UI_WindowsMessageSelectPet
     public static readonly FeatureOp ShowUIWindowsMessageSelectPetSetData = new("Show:UI_WindowsMessageSelectPet.SetData", FeatureOwners.UIWindowsMessageSelectPet);
+    public static readonly FeatureOp UIWindowsMessageSelectPetBuildNewMessage = new("UI_WindowsMessageSelectPet.BuildNewMessage", FeatureOwners.UIWindowsMessageSelectPet);
 
     // ---- UI_WindowsMessageSelectSkill
     public static readonly FeatureOp ShowUIWindowsMessageSelectSkillSetData = new("Show:UI_WindowsMessageSelectSkill.SetData", FeatureOwners.UIWindowsMessageSelectSkill);
     public static readonly FeatureOp UIWindowsMessageSelectSkillSetMessage = new("UI_WindowsMessageSelectSkill.SetMessage", FeatureOwners.UIWindowsMessageSelectSkill);
     public static readonly FeatureOp UIWindowsMessageSelectSkillReturnButtonSetActive = new("UI_WindowsMessageSelectSkill.returnButton.SetActive", FeatureOwners.UIWindowsMessageSelectSkill);
-
-    // ---- UI_WindowsMessageType5
-    public static readonly FeatureOp ShowUIWindowsMessageType5SetData = new("Show:UI_WindowsMessageType5.SetData", FeatureOwners.UIWindowsMessageType5);
-
-    // ---- UI_WindowsMessageType5_Main
-    public static readonly FeatureOp ShowUIWindowsMessageType5MainSetData = new("Show:UI_WindowsMessageType5_Main.SetData", FeatureOwners.UIWindowsMessageType5Main);
-
-    // ---- UI_WindowsMessageType6
-    public static readonly FeatureOp ShowUIWindowsMessageType6SetData = new("Show:UI_WindowsMessageType6.SetData", FeatureOwners.UIWindowsMessageType6);
 
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);

@@ -126,12 +126,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner UIWindowsMessageSelectSkill = new("UI_WindowsMessageSelectSkill");
 
-    public static readonly FeatureOwner UIWindowsMessageType5 = new("UI_WindowsMessageType5");
-
-    public static readonly FeatureOwner UIWindowsMessageType5Main = new("UI_WindowsMessageType5_Main");
-
-    public static readonly FeatureOwner UIWindowsMessageType6 = new("UI_WindowsMessageType6");
-
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
 

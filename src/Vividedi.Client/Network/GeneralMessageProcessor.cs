@@ -3,6 +3,7 @@ using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Scripting;
+using Vividedi.Client.Map.Npc;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -263,11 +264,11 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 break;
             case 3: ShowOther(FeatureOps.ShowUIWindowsMessageSelectPetSetData); break;
             case 6:
-                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageType5Main)) UIManager.Hide(FeatureOwners.UIWindowsMessageType5Main.name);
-                else ShowOther(FeatureOps.ShowUIWindowsMessageType5SetData);
+                if (UIManager.IsPanelShow<UI_WindowsMessageType5_Main>(out _)) UIManager.Hide<UI_WindowsMessageType5_Main>();
+                else ShowDialog(nameof(UI_WindowsMessageType5));
                 break;
-            case 7: ShowOther(FeatureOps.ShowUIWindowsMessageType5MainSetData); break;
-            case 9: ShowOther(FeatureOps.ShowUIWindowsMessageType6SetData); break;
+            case 7: ShowDialog(nameof(UI_WindowsMessageType5_Main)); break;
+            case 9: ShowDialog(nameof(UI_WindowsMessageType6)); break;
             case 14: ShowOther(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData); break;
             case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
             case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;

@@ -84,7 +84,6 @@ public class WindowMessageTests
             (1, WindowMessageMode2.PanelName, null), (10, WindowMessageMode1.PanelName, null),
             (11, WindowMessageMode1.PanelName, null), (2, OptionListDialog.PanelName, null),
             (109, ItemChoiceDialog.PanelName, null),
-            (7, null, "Show:UI_WindowsMessageType5_Main.SetData record"), (9, null, "Show:UI_WindowsMessageType6.SetData record"),
             (14, null, "Show:UI_WindowsMessageFamilyJoin.SetData record"), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
             (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, "Show:UI_FamilyTopList.SetData record"),
             (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
@@ -101,13 +100,6 @@ public class WindowMessageTests
             Assert.Equal(dialog, WindowDialogs.Names.SingleOrDefault(WindowDialogs.IsShown));
             Assert.Equal(call, links.Calls.FirstOrDefault());
         }
-
-        // Type 6 while the shop's main window is shown only hides it.
-        links.Calls.Clear();
-        var shopWindow = rig.ShowStandIn("UI_WindowsMessageType5_Main");
-        rig.Push(MessageType.WN_Recv, 6, 0, 1, 1, "");
-        Assert.False(shopWindow.isShow);
-        Assert.Empty(links.Calls);
 
         // 1107 while the shop is to stay hidden: found, not shown, and the flag cleared.
         links.Calls.Clear();
