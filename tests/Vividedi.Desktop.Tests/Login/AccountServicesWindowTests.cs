@@ -49,21 +49,7 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         game.Invoke(() => AccountServiceSettings.Current = services);
     }
 
-    private LoginPanelStandalone OpenLogin()
-    {
-        game.Invoke(() =>
-        {
-            PlayerDataHolder.loginDataList = new();
-            PlayerDataHolder.RewriteLoginData();
-            PlayerDataHolder.loginData = new LoginData();
-            Scenes.LoadScene(LaunchScene.SceneName);
-        });
-        game.WaitUntil(() => SceneLoader.currentSceneName == LaunchScene.SceneName, "the launch scene");
-        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
-                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
-                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
-        return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
-    }
+    private LoginPanelStandalone OpenLogin() => LoginRoad.OpenLogin(game, LoginRoad.ForgetSavedLogins);
 
     /// <summary>The centre of a UI element in window coordinates.</summary>
     private (int x, int y) Centre(Func<Transform?> part, float along = 0.5f)
@@ -115,12 +101,7 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
         Click(() => panel.pwdInput!.transform);
         Xdo.Type(game.window, password);
         game.WaitUntil(() => panel.pwdInput!.text == password && panel.accountInput!.text == account, "the typed login");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LoginRoad.ThroughTheServerList(game);
     }
 
     /// <summary>Presses a button of the local server's page, as its user would.</summary>

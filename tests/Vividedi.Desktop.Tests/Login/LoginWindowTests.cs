@@ -35,20 +35,9 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
 
     public void Dispose() => local.Dispose();
 
-    /// <summary>The start-up's road from the launch scene, up to the login panel's window dropped in.</summary>
-    private LoginPanelStandalone OpenLogin(Action? before = null)
-    {
-        game.Invoke(() =>
-        {
-            before?.Invoke();
-            Scenes.LoadScene(LaunchScene.SceneName);
-        });
-        game.WaitUntil(() => SceneLoader.currentSceneName == LaunchScene.SceneName, "the launch scene");
-        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
-                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
-                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
-        return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
-    }
+    private LoginPanelStandalone OpenLogin(Action? before = null) => LoginRoad.OpenLogin(game, before);
+
+    private void LogInThroughTheServerList(string? screenshot = null) => LoginRoad.ThroughTheServerList(game, screenshot);
 
     private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
     {
@@ -60,7 +49,11 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void Typing_test_Tab_test123_and_Enter_three_times_enters_the_world()
     {
-        var panel = OpenLogin(() => ForgetSavedLogins());
+        var panel = OpenLogin(() =>
+        {
+            LoginRoad.ForgetSavedLogins();
+            File.Delete(GameAnnouncement.CachePath); // the notice unread, whichever class opened the login panel before
+        });
         var notice = game.Invoke(() => panel.announcement!);
         game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == System.Numerics.Vector3.One, "the notice");
         var shot = game.Screenshot("login-screen");
@@ -91,7 +84,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var panel = OpenLogin(() =>
         {
-            ForgetSavedLogins();
+            LoginRoad.ForgetSavedLogins();
             PlayerDataHolder.loginDataList = new() { new LoginData { accountInfo = "test", passwordInfo = "test123" } };
             PlayerDataHolder.RewriteLoginData();
         });
@@ -114,7 +107,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void An_account_without_a_character_creates_one_by_clicks_and_enters_the_world()
     {
-        var panel = OpenLogin(() => ForgetSavedLogins());
+        var panel = OpenLogin(LoginRoad.ForgetSavedLogins);
         Xdo.Type(game.window, "new");
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "new123");
@@ -158,18 +151,6 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.Equal(name, game.Invoke(() => PlayerDataHolder.loginData.playerName));
     }
 
-    /// <summary>Enter logs in, Enter chooses the highlighted group and Enter its server.</summary>
-    private void LogInThroughTheServerList(string? screenshot = null)
-    {
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        if (screenshot is not null) game.Screenshot(screenshot);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
-    }
-
     private (int x, int y) Centre(Func<Transform> part)
     {
         var r = ScreenRect(() => (RectTransform)part());
@@ -183,12 +164,5 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         var (x, y) = Centre(part);
         Xdo.HoldButton(game.window, x, y, TimeSpan.FromMilliseconds(300));
         game.StepFrames(2);
-    }
-
-    private static void ForgetSavedLogins()
-    {
-        PlayerDataHolder.loginDataList = new();
-        PlayerDataHolder.RewriteLoginData();
-        PlayerDataHolder.loginData = new LoginData();
     }
 }
