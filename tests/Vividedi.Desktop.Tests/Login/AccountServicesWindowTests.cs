@@ -46,7 +46,11 @@ public sealed class AccountServicesWindowTests : IClassFixture<WindowGame>, IDis
     public void Dispose()
     {
         local.Dispose();
-        game.Invoke(() => AccountServiceSettings.Current = services);
+        game.Invoke(() =>
+        {
+            AccountServiceSettings.Current = services;
+            Scenes.LoadScene(WindowStage.Name); // off the creation screen or the world the test left
+        });
     }
 
     private LoginPanelStandalone OpenLogin() => LoginRoad.OpenLogin(game, LoginRoad.ForgetSavedLogins);

@@ -137,7 +137,8 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         ClickOn(() => points.transform.Find("Name/RandomNameButton")!);
         game.WaitUntil(() => points.characterName.Length > 0, "a random name");
         var (ex, ey) = Centre(() => points.earthPropertyIncreaseButton!.transform);
-        Xdo.HoldButton(game.window, ex, ey, TimeSpan.FromSeconds(2.5));
+        // Earth stops at its maximum (10): a hold well past the repeats it needs stays right when frames come slowly.
+        Xdo.HoldButton(game.window, ex, ey, TimeSpan.FromSeconds(6));
         game.WaitUntil(() => points.earthPoint == 10, "earth 10 by holding +");
         game.Screenshot("creation-points");
         string name = game.Invoke(() => points.characterName);
