@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Vividedi.Client.Account;
 using Vividedi.Client.Network;
+using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
@@ -25,12 +27,13 @@ public sealed class LocalGameServer : IDisposable
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
 
-    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener, Func<WebFileServer> makeWeb)
+    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener,
+        Func<LocalGameServer, WebFileServer> makeWeb)
     {
         Context = context;
         this.modules = modules;
         listener = makeListener(this);
-        try { web = makeWeb(); }
+        try { web = makeWeb(this); }
         catch
         {
             listener.Dispose();
@@ -63,25 +66,31 @@ public sealed class LocalGameServer : IDisposable
         var world = GameWorld.Load(Path.Combine(options.ProgramFolder, GameWorld.FloorsFileName));
         string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
         string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
+        var codes = new AccountCodes(options.Time);
+        var accountPages = new AccountPages(accounts, codes, log, options.DataFolder, AccountServiceSettings.Current);
         world.StartWeather(options.Time, log);
         var town = Town.Start(Path.Combine(options.ProgramFolder, Town.DataFolderName), Town.Square, log, options.Time,
             () => world.SessionsOn(Town.Floor));
         var context = new ServerContext(log, accounts, world, protocol, options.Time) { Town = town };
 
         var maps = FloorMaps.Load(Path.Combine(options.ProgramFolder, Town.DataFolderName), world.Floors.Select(f => f.Number), log);
+        var features = new FeatureModule(log);
+        LocalGameServer? started = null;
+        var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
+            () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            new WalkModule(context, maps),
+            new WalkModule(context, maps), new NpcShopModule(context, features), features,
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
 
-        return new LocalGameServer(context, modules,
+        return started = new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
-            () => new WebFileServer(options.HttpPort, webRoot, log));
+            server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions)]));
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>

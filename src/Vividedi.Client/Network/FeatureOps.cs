@@ -27,9 +27,6 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
     public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
-    // ---- BindMobilePanel
-    public static readonly FeatureOp FindBindMobilePanelProcessData = new("Find:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
-    public static readonly FeatureOp ShowBindMobilePanelProcessData = new("Show:BindMobilePanel.ProcessData", FeatureOwners.BindMobilePanel);
 
     // ---- BubbleAndBarragePanel
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
@@ -51,6 +48,7 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelCountNewPlayerRequest = new("ChatPanel.CountNewPlayerRequest", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelHideMainChatPanel = new("ChatPanel.HideMainChatPanel", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelIsMainChatShow = new("ChatPanel.isMainChatShow", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestButtonSetActive = new("ChatPanel.playerRequestButton.SetActive", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
@@ -93,8 +91,6 @@ public static class FeatureOps
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
 
-    // ---- InputDigitsPanel
-    public static readonly FeatureOp ShowInputDigitsPanelSetData = new("Show:InputDigitsPanel.SetData", FeatureOwners.InputDigitsPanel);
 
     // ---- ItemInfoPanel
     public static readonly FeatureOp ItemInfoPanelNeedRefreshItem = new("ItemInfoPanel.needRefreshItem", FeatureOwners.ItemInfoPanel);
@@ -114,9 +110,6 @@ public static class FeatureOps
     // ---- LaunchPanel
     public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
-    // ---- MachineVerifyPanel
-    public static readonly FeatureOp ShowMachineVerifyPanelSetData = new("Show:MachineVerifyPanel.SetData", FeatureOwners.MachineVerifyPanel);
-    public static readonly FeatureOp MachineVerifyPanelVerifyCallBack = new("MachineVerifyPanel.verifyCallBack", FeatureOwners.MachineVerifyPanel);
 
     // ---- ManageVenderPanel
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
@@ -158,6 +151,7 @@ public static class FeatureOps
 
     // ---- PetDetailData
     public static readonly FeatureOp PetDetailDataApplyFlagsFromMessage = new("PetDetailData.ApplyFlagsFromMessage", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataGetSpriteByName = new("PetDetailData.GetSpriteByName", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataFindGroupOfNumber = new("PetDetailData.FindGroupOfNumber", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataParseFromMessage = new("PetDetailData.ParseFromMessage", FeatureOwners.PetDetailData);
     public static readonly FeatureOp PetDetailDataSetFlaggedCount = new("PetDetailData.SetFlaggedCount", FeatureOwners.PetDetailData);
@@ -195,16 +189,10 @@ public static class FeatureOps
     public static readonly FeatureOp PortalPanelSetData = new("PortalPanel.SetData", FeatureOwners.PortalPanel);
     public static readonly FeatureOp ShowPortalPanelSetData = new("Show:PortalPanel.SetData", FeatureOwners.PortalPanel);
 
-    // ---- PropertyLockPanel
-    public static readonly FeatureOp ShowPropertyLockPanelSetData = new("Show:PropertyLockPanel.SetData", FeatureOwners.PropertyLockPanel);
 
     // ---- SecuredTransactionsPanel
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
-    // ---- SharePanel
-    public static readonly FeatureOp ShowSharePanelSetShareContent = new("Show:SharePanel.SetShareContent", FeatureOwners.SharePanel);
-    public static readonly FeatureOp FindSharePanelContentConfig = new("Find:SharePanel.contentConfig", FeatureOwners.SharePanel);
-    public static readonly FeatureOp SharePanelCurrentShareID = new("SharePanel.currentShareID", FeatureOwners.SharePanel);
 
 
     // ---- SuperShopPanel
@@ -247,24 +235,14 @@ public static class FeatureOps
 
     // ---- UI_WindowsMessageSelectPet
     public static readonly FeatureOp ShowUIWindowsMessageSelectPetSetData = new("Show:UI_WindowsMessageSelectPet.SetData", FeatureOwners.UIWindowsMessageSelectPet);
+    public static readonly FeatureOp UIWindowsMessageSelectPetBuildNewMessage = new("UI_WindowsMessageSelectPet.BuildNewMessage", FeatureOwners.UIWindowsMessageSelectPet);
 
     // ---- UI_WindowsMessageSelectSkill
     public static readonly FeatureOp ShowUIWindowsMessageSelectSkillSetData = new("Show:UI_WindowsMessageSelectSkill.SetData", FeatureOwners.UIWindowsMessageSelectSkill);
     public static readonly FeatureOp UIWindowsMessageSelectSkillSetMessage = new("UI_WindowsMessageSelectSkill.SetMessage", FeatureOwners.UIWindowsMessageSelectSkill);
     public static readonly FeatureOp UIWindowsMessageSelectSkillReturnButtonSetActive = new("UI_WindowsMessageSelectSkill.returnButton.SetActive", FeatureOwners.UIWindowsMessageSelectSkill);
 
-    // ---- UI_WindowsMessageType5
-    public static readonly FeatureOp ShowUIWindowsMessageType5SetData = new("Show:UI_WindowsMessageType5.SetData", FeatureOwners.UIWindowsMessageType5);
-
-    // ---- UI_WindowsMessageType5_Main
-    public static readonly FeatureOp ShowUIWindowsMessageType5MainSetData = new("Show:UI_WindowsMessageType5_Main.SetData", FeatureOwners.UIWindowsMessageType5Main);
-
-    // ---- UI_WindowsMessageType6
-    public static readonly FeatureOp ShowUIWindowsMessageType6SetData = new("Show:UI_WindowsMessageType6.SetData", FeatureOwners.UIWindowsMessageType6);
-
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 
-    // ---- VerifiedPanel
-    public static readonly FeatureOp ShowVerifiedPanel = new("Show:VerifiedPanel", FeatureOwners.VerifiedPanel);
 }

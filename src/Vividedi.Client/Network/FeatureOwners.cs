@@ -20,7 +20,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
-    public static readonly FeatureOwner BindMobilePanel = new("BindMobilePanel");
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
@@ -49,7 +48,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 
-    public static readonly FeatureOwner InputDigitsPanel = new("InputDigitsPanel");
 
     public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
 
@@ -59,7 +57,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
 
-    public static readonly FeatureOwner MachineVerifyPanel = new("MachineVerifyPanel");
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
@@ -96,12 +93,10 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PortalPanel = new("PortalPanel");
 
-    public static readonly FeatureOwner PropertyLockPanel = new("PropertyLockPanel");
 
 
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
-    public static readonly FeatureOwner SharePanel = new("SharePanel");
 
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
@@ -126,15 +121,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner UIWindowsMessageSelectSkill = new("UI_WindowsMessageSelectSkill");
 
-    public static readonly FeatureOwner UIWindowsMessageType5 = new("UI_WindowsMessageType5");
-
-    public static readonly FeatureOwner UIWindowsMessageType5Main = new("UI_WindowsMessageType5_Main");
-
-    public static readonly FeatureOwner UIWindowsMessageType6 = new("UI_WindowsMessageType6");
-
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
-    public static readonly FeatureOwner VerifiedPanel = new("VerifiedPanel");
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
 }

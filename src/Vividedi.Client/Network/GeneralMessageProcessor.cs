@@ -3,6 +3,7 @@ using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Scripting;
+using Vividedi.Client.Map.Npc;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
@@ -231,10 +232,9 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             HintMessagePanel.ShowHint("暂不支持分享功能", HintKind.Info, 300);
             return;
         }
-        FeatureLinks.Call(FeatureOps.SharePanelCurrentShareID, id);
+        Account.SharePanel.currentShareID = id;
         if (BattleDataHolder.isInBattle) return;
-        object? content = FeatureLinks.Query<object?>(FeatureOps.FindSharePanelContentConfig, null, id);
-        FeatureLinks.Call(FeatureOps.ShowSharePanelSetShareContent, content, id.ToString(), 480, 270);
+        Account.SharePanel.Open(id);
     }
 
     // ------------------------------------------------------------------ window messages
@@ -266,11 +266,11 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 break;
             case 3: ShowOther(FeatureOps.ShowUIWindowsMessageSelectPetSetData); break;
             case 6:
-                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageType5Main)) UIManager.Hide(FeatureOwners.UIWindowsMessageType5Main.name);
-                else ShowOther(FeatureOps.ShowUIWindowsMessageType5SetData);
+                if (UIManager.IsPanelShow<UI_WindowsMessageType5_Main>(out _)) UIManager.Hide<UI_WindowsMessageType5_Main>();
+                else ShowDialog(nameof(UI_WindowsMessageType5));
                 break;
-            case 7: ShowOther(FeatureOps.ShowUIWindowsMessageType5MainSetData); break;
-            case 9: ShowOther(FeatureOps.ShowUIWindowsMessageType6SetData); break;
+            case 7: ShowDialog(nameof(UI_WindowsMessageType5_Main)); break;
+            case 9: ShowDialog(nameof(UI_WindowsMessageType6)); break;
             case 14: ShowOther(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData); break;
             case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
             case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;
@@ -283,7 +283,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 Confirmation();
                 break;
-            case 107: ShowOther(FeatureOps.ShowInputDigitsPanelSetData); break;
+            case 107: UIManager.Show<Account.InputDigitsPanel>()?.SetData(windowMessage); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
             case 110: ShowOther(FeatureOps.ShowOfflineExpPanelSetData); break;
             case 111: SelectSkill(); break;

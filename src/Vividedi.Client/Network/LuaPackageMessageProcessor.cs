@@ -133,7 +133,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.petInfoText = text;
                 break;
             case 15:
-                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ShowVerifiedPanel);
+                if (tokens[0] == "1") UIManager.Show<Account.VerifiedPanel>();
                 break;
             case 16:
                 if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData, text);
@@ -159,7 +159,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
-            case 32: FeatureLinks.Call(FeatureOps.ShowMachineVerifyPanelSetData, text); break;
+            case 32: UIManager.Show<Account.MachineVerifyPanel>()?.SetData(text); break;
             case 33: TeamMessage(tokens); break;
             case 34: UIManager.FindPanel<PlayerStatusBar>(true)?.SetData(tokens[0]); break;
             case 35: PlayerRequest(text); break;
@@ -179,8 +179,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
                 break;
             case 45:
-                if (tokens[0] == "1" || tokens[0] == "2") FeatureLinks.Call(FeatureOps.ShowBindMobilePanelProcessData, (object)tokens);
-                else if (tokens[0] == "3") FeatureLinks.Call(FeatureOps.FindBindMobilePanelProcessData, (object)tokens);
+                if (tokens[0] == "1" || tokens[0] == "2") UIManager.Show<Account.BindMobilePanel>()?.ProcessData(tokens);
+                else if (tokens[0] == "3") UIManager.FindPanel<Account.BindMobilePanel>(true)?.ProcessData(tokens);
                 break;
             case 46:
                 if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);
@@ -285,12 +285,12 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         request.slot = slot;
         if (state == 0)
         {
-            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 3, "请设置六位财产锁密码");
+            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.SettingMode, "请设置六位财产锁密码");
             return;
         }
         if (kind == 2)
         {
-            FeatureLinks.Call(FeatureOps.ShowPropertyLockPanelSetData, slot, 2, "请输入六位财产锁密码");
+            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.OpenMode, "请输入六位财产锁密码");
             return;
         }
         if (kind != 1) return;

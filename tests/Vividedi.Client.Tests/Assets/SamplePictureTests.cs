@@ -4,7 +4,7 @@ using Vividedi.Tools.Graphic;
 
 namespace Vividedi.Client.Tests.Assets;
 
-/// <summary>The update panel's slideshow pictures are what the content tool paints, in their sizes.</summary>
+/// <summary>The update panel's slideshow pictures, the verification art and the shop icons are what the content tool paints, in their sizes.</summary>
 public sealed class SamplePictureTests
 {
     [Fact]
@@ -23,6 +23,9 @@ public sealed class SamplePictureTests
                 var texture = Texture.Load(shipped);
                 Assert.Equal((picture.Width, picture.Height), (texture.width, texture.height));
             }
+            foreach (var path in VerifyArtPainter.Paths.Concat(PicturePainter.ShopIcons.Select(icon => icon.Path)))
+                Assert.True(File.ReadAllBytes(Path.Combine(AppPaths.ContentRoot, path)).SequenceEqual(File.ReadAllBytes(Path.Combine(built, path))),
+                    $"content/{path} differs from its painting; run: graphic pictures --content content");
         }
         finally
         {

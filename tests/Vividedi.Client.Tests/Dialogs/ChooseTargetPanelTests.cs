@@ -37,7 +37,7 @@ public class ChooseTargetPanelTests
         Assert.Contains("PetInfoPanel.chosenPetSlot 2", links.Calls);
 
         // The pet use is repeated after a passed slider verification.
-        ((Action)links.Raw.Last(c => c.Operation == "MachineVerifyPanel.verifyCallBack").Arguments[0]!)();
+        Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!();
         Assert.Equal(3, reported.Last());
 
         // A member whose state is 3 is hidden.

@@ -1,4 +1,5 @@
 using Vividedi.Client.Trade;
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Map;
@@ -117,19 +118,19 @@ public class LuaPackageMessageProcessorTests
             (8, "e", new[] { "Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas e" }),
             (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
             (14, "x", Array.Empty<string>()),
-            (15, "1", new[] { "Show:VerifiedPanel" }),
+            (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
             (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
             (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
-            (32, "d", new[] { "Show:MachineVerifyPanel.SetData d" }),
+            (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),
             (42, "2|x", new[] { "BattlePanel.watchListBtnText 5", "BattlePanel.watchListPanel.ProcessData 2|x" }),
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
-            (45, "3|m", new[] { "Find:BindMobilePanel.ProcessData [3|m]" }),
+            (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
             (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
             (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
             (54, "1|1|-2,1,A", Array.Empty<string>()),
@@ -203,15 +204,22 @@ public class LuaPackageMessageProcessorTests
         links.Calls.Clear();
         rig.Answer(28, "1|1|5");
         Assert.Contains("[剑]", box.contentLabel.text);
+        (int, int, string) Lock()
+        {
+            var panel = UIManager.FindPanel<PropertyLockPanel>(false)!;
+            return panel.isShow ? (panel.currentSlot, panel.currentMode, panel.hintText!.text) : (-1, -1, "");
+        }
         rig.Answer(28, "3|0|5");
+        Assert.Equal((5, 3, "请设置六位财产锁密码"), Lock());
         rig.Answer(28, "2|1|6");
+        Assert.Equal((6, 2, "请输入六位财产锁密码"), Lock());
         rig.Answer(28, "3|1|5");
         // Outside the item and pet arrays, or an empty pet slot: dropped.
         rig.Answer(28, "1|1|29");
         rig.Answer(28, "2|0|-1");
         rig.Answer(28, "1|1|25");
-        Assert.Equal(new[] { "Show:PropertyLockPanel.SetData 5, 3, 请设置六位财产锁密码", "Show:PropertyLockPanel.SetData 6, 2, 请输入六位财产锁密码" },
-            links.Calls);
+        Assert.Equal((6, 2, "请输入六位财产锁密码"), Lock());
+        Assert.Empty(links.Calls);
     }
 
     [Fact]

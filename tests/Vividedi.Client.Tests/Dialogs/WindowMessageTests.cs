@@ -38,7 +38,7 @@ public class WindowMessageTests
         Assert.Equal(WindowButtonType.Yes, dialog.lastSelect);
 
         // The repeat after a passed slider verification sends the same answer again.
-        var repeat = (Action)rig.Links.Raw.Last(c => c.Operation == "MachineVerifyPanel.verifyCallBack").Arguments[0]!;
+        var repeat = Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!;
         repeat();
         Assert.Equal(new object[] { 12, 34, 77, 88, 4, "" }, Replies(rig, 2)[1]);
 
@@ -87,10 +87,9 @@ public class WindowMessageTests
             (1, WindowMessageMode2.PanelName, null), (10, WindowMessageMode1.PanelName, null),
             (11, WindowMessageMode1.PanelName, null), (2, OptionListDialog.PanelName, null),
             (109, ItemChoiceDialog.PanelName, null),
-            (7, null, "Show:UI_WindowsMessageType5_Main.SetData record"), (9, null, "Show:UI_WindowsMessageType6.SetData record"),
             (14, null, "Show:UI_WindowsMessageFamilyJoin.SetData record"), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
             (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, "Show:UI_FamilyTopList.SetData record"),
-            (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, "Show:InputDigitsPanel.SetData record"),
+            (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
             (110, null, "Show:OfflineExpPanel.SetData record"), (1102, null, "Find:PetPanel.OpenSubPanel PetStorage, record"),
             (1103, null, "Find:ItemInfoPanel.OpenSubPanel Storage, record"), (1104, null, "Show:PlayerVenderPanel.SetData record"),
             (1114, null, "Show:PetRankingPanel.SetData record"), (1108, null, "MissionGuidePanel.objIndex 9"),
@@ -104,13 +103,6 @@ public class WindowMessageTests
             Assert.Equal(dialog, WindowDialogs.Names.SingleOrDefault(WindowDialogs.IsShown));
             Assert.Equal(call, links.Calls.FirstOrDefault());
         }
-
-        // Type 6 while the shop's main window is shown only hides it.
-        links.Calls.Clear();
-        var shopWindow = rig.ShowStandIn("UI_WindowsMessageType5_Main");
-        rig.Push(MessageType.WN_Recv, 6, 0, 1, 1, "");
-        Assert.False(shopWindow.isShow);
-        Assert.Empty(links.Calls);
 
         // 1107 while the shop is to stay hidden: found, not shown, and the flag cleared.
         links.Calls.Clear();

@@ -51,8 +51,9 @@ public class LocalServerTownTests
         Ticks(Town.LeaveEveryTicks - 2 * Town.ActEveryTicks);
         rig.Pump(() => Count(MessageType.CD_Recv) == 1, "the passer-by leaves");
         Assert.Equal(town.passer.Id, StringUtil.ParseBase62(client.Received.Last(m => m.Type == MessageType.CD_Recv).Text("s", 0)));
+        int left = client.Received.Count;
         Ticks(Town.LeaveEveryTicks);
-        rig.Pump(() => Count(MessageType.C_Recv) == 3, "the passer-by returns");
-        Assert.Contains("过客老王", StringUtil.Unescape(client.Received.Last(m => m.Type == MessageType.C_Recv).Text("s", 0)));
+        rig.Pump(() => client.Received.Skip(left).Any(m => m.Type == MessageType.C_Recv), "the passer-by returns");
+        Assert.Contains("过客老王", StringUtil.Unescape(client.Received.Skip(left).Single(m => m.Type == MessageType.C_Recv).Text("s", 0)));
     }
 }

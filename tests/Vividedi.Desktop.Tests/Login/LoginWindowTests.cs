@@ -35,20 +35,9 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
 
     public void Dispose() => local.Dispose();
 
-    /// <summary>The start-up's road from the launch scene, up to the login panel's window dropped in.</summary>
-    private LoginPanelStandalone OpenLogin(Action? before = null)
-    {
-        game.Invoke(() =>
-        {
-            before?.Invoke();
-            Scenes.LoadScene(LaunchScene.SceneName);
-        });
-        game.WaitUntil(() => SceneLoader.currentSceneName == LaunchScene.SceneName, "the launch scene");
-        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
-                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
-                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
-        return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
-    }
+    private LoginPanelStandalone OpenLogin(Action? before = null) => LoginRoad.OpenLogin(game, before);
+
+    private void LogInThroughTheServerList(string? screenshot = null) => LoginRoad.ThroughTheServerList(game, screenshot);
 
     private RectInt ScreenRect(Func<RectTransform?> part, int inset = 0) => game.Invoke(() =>
     {
@@ -62,9 +51,8 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var panel = OpenLogin(() =>
         {
-            ForgetSavedLogins();
-            // An earlier class's login may have opened the same notice; a notice already read is not shown again.
-            File.Delete(GameAnnouncement.CachePath);
+            LoginRoad.ForgetSavedLogins();
+            File.Delete(GameAnnouncement.CachePath); // the notice unread, whichever class opened the login panel before
         });
         var notice = game.Invoke(() => panel.announcement!);
         game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == System.Numerics.Vector3.One, "the notice");
@@ -96,7 +84,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         var panel = OpenLogin(() =>
         {
-            ForgetSavedLogins();
+            LoginRoad.ForgetSavedLogins();
             PlayerDataHolder.loginDataList = new() { new LoginData { accountInfo = "test", passwordInfo = "test123" } };
             PlayerDataHolder.RewriteLoginData();
         });
@@ -119,7 +107,7 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void An_account_without_a_character_creates_one_by_clicks_and_enters_the_world()
     {
-        var panel = OpenLogin(() => ForgetSavedLogins());
+        var panel = OpenLogin(LoginRoad.ForgetSavedLogins);
         Xdo.Type(game.window, "new");
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "new123");
@@ -149,7 +137,8 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         ClickOn(() => points.transform.Find("Name/RandomNameButton")!);
         game.WaitUntil(() => points.characterName.Length > 0, "a random name");
         var (ex, ey) = Centre(() => points.earthPropertyIncreaseButton!.transform);
-        Xdo.HoldButton(game.window, ex, ey, TimeSpan.FromSeconds(2.5));
+        // Earth stops at its maximum (10): a hold well past the repeats it needs stays right when frames come slowly.
+        Xdo.HoldButton(game.window, ex, ey, TimeSpan.FromSeconds(6));
         game.WaitUntil(() => points.earthPoint == 10, "earth 10 by holding +");
         game.Screenshot("creation-points");
         string name = game.Invoke(() => points.characterName);
@@ -161,18 +150,6 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.Contains(name, stored);
         Assert.Contains("\"graphic\": 100010", stored);
         Assert.Equal(name, game.Invoke(() => PlayerDataHolder.loginData.playerName));
-    }
-
-    /// <summary>Enter logs in, Enter chooses the highlighted group and Enter its server.</summary>
-    private void LogInThroughTheServerList(string? screenshot = null)
-    {
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        if (screenshot is not null) game.Screenshot(screenshot);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
     }
 
     private (int x, int y) Centre(Func<Transform> part)
@@ -188,12 +165,5 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
         var (x, y) = Centre(part);
         Xdo.HoldButton(game.window, x, y, TimeSpan.FromMilliseconds(300));
         game.StepFrames(2);
-    }
-
-    private static void ForgetSavedLogins()
-    {
-        PlayerDataHolder.loginDataList = new();
-        PlayerDataHolder.RewriteLoginData();
-        PlayerDataHolder.loginData = new LoginData();
     }
 }

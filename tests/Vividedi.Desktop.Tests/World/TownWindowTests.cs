@@ -39,27 +39,12 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
     /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>
     private void EnterTown()
     {
-        game.Invoke(() =>
-        {
-            PlayerDataHolder.loginDataList = new();
-            PlayerDataHolder.RewriteLoginData();
-            PlayerDataHolder.loginData = new LoginData();
-            Scenes.LoadScene(LaunchScene.SceneName);
-        });
-        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
-                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
-                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
-        var panel = game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
+        var panel = LoginRoad.OpenLogin(game, LoginRoad.ForgetSavedLogins);
         Xdo.Type(game.window, "test");
         Xdo.Key(game.window, "Tab");
         Xdo.Type(game.window, "test123");
         game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
-        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
-        Xdo.Key(game.window, "Return");
-        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
-        Xdo.Key(game.window, "Return");
+        LoginRoad.ThroughTheServerList(game);
         game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
         game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
                              && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),

@@ -16,6 +16,7 @@ public sealed class HttpRoute
     private int statusCode;
     private int chunkSize = 16 * 1024;
     private TimeSpan chunkDelay = TimeSpan.Zero;
+    private Func<HttpRecordedRequest, HttpAnswer>? answer;
 
     internal HttpRoute(string path) => Path = path;
 
@@ -67,6 +68,16 @@ public sealed class HttpRoute
     {
         get { lock (gate) return chunkDelay; }
         set { lock (gate) chunkDelay = value; }
+    }
+
+    /// <summary>
+    /// A function that answers each request (a web service): when set, it replaces the body, the status and the
+    /// ranges; queued faults still come first. It runs on the connection's thread.
+    /// </summary>
+    public Func<HttpRecordedRequest, HttpAnswer>? Answer
+    {
+        get { lock (gate) return answer; }
+        set { lock (gate) answer = value; }
     }
 
     /// <summary>Queues faults for the next requests, one per request, in order.</summary>

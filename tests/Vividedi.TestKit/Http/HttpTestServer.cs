@@ -110,6 +110,15 @@ public sealed class HttpTestServer : IDisposable
         routes.TryGetValue(request.Path, out var route);
         var fault = route?.TakeFault();
         if (fault is { Stalls: true }) return true;
+        if (fault == null && route?.Answer is { } answer)
+        {
+            var reply = answer(request);
+            var head = new List<(string, string)> { ("Content-Type", reply.ContentType), ("Content-Length", reply.Body.Length.ToString(CultureInfo.InvariantCulture)) };
+            head.AddRange(reply.Headers);
+            WriteHead(stream, reply.Status, head);
+            stream.Write(reply.Body);
+            return false;
+        }
 
         byte[]? body = fault?.Body ?? route?.Body;
         int status = fault?.StatusCode ?? 0;
@@ -191,6 +200,7 @@ public sealed class HttpTestServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        302 => "Found",
         206 => "Partial Content",
         400 => "Bad Request",
         403 => "Forbidden",

@@ -21,6 +21,9 @@ public sealed class GameServer : IDisposable
         [MessageType.ClientLogin_Send_2] = "sssssisss",
         [MessageType.Echo_Send] = "s",
         [MessageType.EV_Send] = "iiiii",
+        [MessageType.WN_Send] = "iiiiis",
+        [MessageType.L_Send] = "i",
+        [MessageType.NewLuaPackage_Send] = "is",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;

@@ -25,17 +25,22 @@ public sealed class AccountStore
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
     private readonly object gate = new();
     private readonly object fileGate = new();
     private readonly List<Account> accounts;
 
-    private AccountStore(string path, List<Account> accounts)
+    private AccountStore(string path, List<Account> accounts, int iterations)
     {
         FilePath = path;
         this.accounts = accounts;
+        Iterations = iterations;
     }
+
+    /// <summary>PBKDF2 iterations of the passwords hashed from now on.</summary>
+    public int Iterations { get; }
 
     /// <summary>Where the accounts are kept.</summary>
     public string FilePath { get; }
@@ -52,7 +57,7 @@ public sealed class AccountStore
         if (File.Exists(path))
         {
             var stored = Read<Account>(path).Accounts;
-            var store = new AccountStore(path, stored);
+            var store = new AccountStore(path, stored, iterations);
             if (store.Validate(path)) store.Save();
             log.Info($"{stored.Count} accounts read from {path}");
             return store;
@@ -64,7 +69,7 @@ public sealed class AccountStore
             Password = PasswordHash.Create(s.Password ?? "", iterations),
             Characters = s.Characters ?? new(),
         }).ToList();
-        var made = new AccountStore(path, seeded);
+        var made = new AccountStore(path, seeded, iterations);
         made.Validate(seedPath);
         made.Save();
         log.Info($"{path} made from {seedPath} ({seeded.Count} accounts)");
@@ -75,6 +80,26 @@ public sealed class AccountStore
     public Account? Find(string name)
     {
         lock (gate) return accounts.FirstOrDefault(a => a.Name == name);
+    }
+
+    /// <summary>The accounts that match, in file order.</summary>
+    public List<Account> Where(Func<Account, bool> match)
+    {
+        lock (gate) return accounts.Where(match).ToList();
+    }
+
+    /// <summary>Adds a new account (its characters given new ids) and writes the file; false when the name is taken.</summary>
+    public bool TryAdd(Account account)
+    {
+        lock (gate)
+        {
+            if (accounts.Any(a => a.Name == account.Name)) return false;
+            int next = NextCharacterId();
+            foreach (var c in account.Characters) c.Id = next++;
+            accounts.Add(account);
+        }
+        Save();
+        return true;
     }
 
     /// <summary>
@@ -89,8 +114,7 @@ public sealed class AccountStore
                 : accounts.Any(a => a.Characters.Any(c => c.Name == character.Name)) ? NameTakenProblem
                 : null;
             if (problem != null) return false;
-            var all = accounts.SelectMany(a => a.Characters).ToList();
-            character.Id = all.Count == 0 ? 1 : all.Max(c => c.Id) + 1;
+            character.Id = NextCharacterId();
             // A new list rather than a change of the old one: sessions of the account may be reading it.
             account.Characters = new List<CharacterRecord>(account.Characters) { character };
         }
@@ -103,6 +127,16 @@ public sealed class AccountStore
     {
         lock (gate) return accounts.Any(a => a.Characters.Any(c => c.Name == name));
     }
+
+    /// <summary>Changes an account of the store under its lock and writes the file.</summary>
+    public void Change(Account account, Action<Account> change)
+    {
+        lock (gate) change(account);
+        Save();
+    }
+
+    // Under the gate: one more than the highest character id of any account.
+    private int NextCharacterId() => accounts.SelectMany(a => a.Characters).Select(c => c.Id).DefaultIfEmpty(0).Max() + 1;
 
     /// <summary>Writes every account to the file.</summary>
     public void Save()

@@ -43,7 +43,8 @@ public sealed class CharacterRecord
     public int Water { get; set; }
     public int Fire { get; set; }
     public int Wind { get; set; }
-    public int StoneGold { get; set; }
+    /// <summary>Stone money; a new character starts with 1,000.</summary>
+    public int StoneGold { get; set; } = 1000;
     public int Dp { get; set; }
     public int Transmigration { get; set; }
 
@@ -66,4 +67,13 @@ public sealed class CharacterRecord
 
     /// <summary>When the last offline hang-up started (Unix seconds), 0 for never.</summary>
     public long HangUpStart { get; set; }
+
+    /// <summary>The other money kinds the shops take.</summary>
+    public int Fame { get; set; }
+    public int FmPoint { get; set; }
+    public int WarriorPoint { get; set; }
+    public int MasterPoint { get; set; }
+
+    /// <summary>What the character carries, one entry per occupied item slot.</summary>
+    public List<BagItem> Bag { get; set; } = new();
 }

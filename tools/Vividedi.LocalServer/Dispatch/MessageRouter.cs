@@ -13,6 +13,7 @@ namespace Vividedi.LocalServer.Dispatch;
 public sealed class MessageRouter
 {
     private readonly Dictionary<MessageType, MessageRoute> routes = new();
+    private readonly Dictionary<MessageType, List<Action<ClientSession, IncomingMessage>>> followUps = new();
     private readonly ServerLog log;
 
     public MessageRouter(ServerLog log)
@@ -28,6 +29,17 @@ public sealed class MessageRouter
         if (fieldKinds.Any(k => k is not ('i' or 's'))) throw new ArgumentException("field kinds are 'i' and 's'", nameof(fieldKinds));
         if (!routes.TryAdd(type, new MessageRoute(type, fieldKinds, stages, handler)))
             throw new InvalidOperationException($"{type} already has a handler");
+    }
+
+    /// <summary>
+    /// Adds a handler that runs after the handler of a message type, on the same decoded message (for a module that
+    /// adds to what another module's answer sends). Follow-ups run in the order they were added.
+    /// </summary>
+    public void After(MessageType type, Action<ClientSession, IncomingMessage> followUp)
+    {
+        ArgumentNullException.ThrowIfNull(followUp);
+        if (!followUps.TryGetValue(type, out var list)) followUps[type] = list = new();
+        list.Add(followUp);
     }
 
     public bool Handles(MessageType type) => routes.ContainsKey(type);
@@ -59,6 +71,9 @@ public sealed class MessageRouter
             log.Warning($"{session}: {type} has a wrong check value; ignored");
             return;
         }
-        route.Handler(session, new IncomingMessage(type, values));
+        var message = new IncomingMessage(type, values);
+        route.Handler(session, message);
+        if (followUps.TryGetValue(type, out var after))
+            foreach (var followUp in after) followUp(session, message);
     }
 }

@@ -12,7 +12,7 @@ namespace Vividedi.LocalServer.Modules;
 /// "successful" is followed, in this order, by the player id and server time (S "D"), the full
 /// player record (S "P" mask 1), the map name (<c>M_Recv</c>), the map change (S "C"), the floor's
 /// weather (<c>EF_Recv</c>), the character's own entry (<c>C_Recv</c>) and its server position (<c>CP_Recv</c>); then
-/// the family (S "F", none), the item slots (S "I"), on the town floor its figures (<c>C_Recv</c>), and the buffs of the status bar (<c>NewLuaPackage_Recv</c> 1 and 34). A name that is
+/// the family (S "F", none), the item slots of the saved bag (S "I"), on the town floor its figures (<c>C_Recv</c>), and the buffs of the status bar (<c>NewLuaPackage_Recv</c> 1 and 34). A name that is
 /// not a character of the account, or a character whose floor is not in the world, is refused with
 /// "failed" and a text; the session stays logged in.
 /// </summary>
@@ -54,9 +54,9 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         SendPlacement(context, session, floor, character);
         session.Send(MessageType.C_Recv, CharacterTexts.OwnEntry(character));
         session.Send(MessageType.CP_Recv, character.X, character.Y, character.Direction);
-        // After the placement: no family, the 24 item slots, then the buffs: the fruit on, encounter protection on.
+        // After the placement: no family, the 24 item slots of the saved bag, then the buffs: the fruit on, encounter protection on.
         session.Send(MessageType.S_Recv, WorldTexts.Family(null, 0));
-        session.Send(MessageType.S_Recv, WorldTexts.Items(Array.Empty<ItemSlot?>()));
+        session.Send(MessageType.S_Recv, WorldTexts.Items(character));
         var town = floor.Number == Town.Floor ? context.Town : null;
         if (town != null) session.Send(MessageType.C_Recv, town.AppearanceText());
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.Command, StatusBuffs.FruitOn);

@@ -6,23 +6,27 @@ using Vividedi.LocalServer.Logging;
 namespace Vividedi.LocalServer.Web;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 for the files of the web folder: GET and HEAD, one request
-/// per connection. Paths are checked by <see cref="WebPath"/>; refusals are logged. Logged paths
-/// never carry the query (it may hold signatures and tokens).
+/// A small HTTP/1.1 server on 127.0.0.1 for the web services (<see cref="IWebService"/>, asked first, GET and
+/// POST with a form body of at most <see cref="MaxBodyBytes"/>) and the files of the web folder (GET and HEAD),
+/// one request per connection. Paths are checked by <see cref="WebPath"/>; refusals are logged. Logged paths
+/// never carry the query or the body (they may hold signatures, tokens and passwords).
 /// </summary>
 public sealed class WebFileServer : IDisposable
 {
     public const int MaxHeadBytes = 16 * 1024;
+    public const int MaxBodyBytes = 64 * 1024;
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
     private readonly TcpListener listener;
     private readonly string webRoot;
     private readonly ServerLog log;
     private readonly CancellationTokenSource stop = new();
+    private readonly IReadOnlyList<IWebService> services;
 
-    public WebFileServer(int port, string webRoot, ServerLog log)
+    public WebFileServer(int port, string webRoot, ServerLog log, IReadOnlyList<IWebService>? services = null)
     {
         this.webRoot = webRoot;
+        this.services = services ?? [];
         this.log = log;
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
@@ -51,7 +55,7 @@ public sealed class WebFileServer : IDisposable
         try
         {
             await using var stream = new NetworkStream(socket, ownsSocket: false);
-            string? head = await ReadHead(stream, timeout.Token).ConfigureAwait(false);
+            var (head, rest) = await ReadHead(stream, timeout.Token).ConfigureAwait(false);
             if (head == null)
             {
                 log.Warning("http: a request head longer than " + MaxHeadBytes + " bytes or cut short; refused");
@@ -68,6 +72,22 @@ public sealed class WebFileServer : IDisposable
             string method = request[0], target = request[1];
             int query = target.IndexOfAny(['?', '#']);
             string shown = ServerLog.Quote(query >= 0 ? target[..query] : target);
+            if (services.Count > 0 && method is ("GET" or "POST"))
+            {
+                byte[]? form = await ReadBody(stream, head, rest, timeout.Token).ConfigureAwait(false);
+                if (form == null)
+                {
+                    log.Warning($"http {method} {shown}: a body longer than {MaxBodyBytes} bytes or cut short; refused");
+                    await Respond(stream, 400, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes("400 Bad Request\n"), true, timeout.Token).ConfigureAwait(false);
+                    return;
+                }
+                if (Call(method, target, form) is { } reply)
+                {
+                    log.Info($"http {method} {shown} ({reply.Status})");
+                    await Respond(stream, reply.Status, reply.ContentType, reply.Body, true, timeout.Token, reply.Location).ConfigureAwait(false);
+                    return;
+                }
+            }
             if (method is not ("GET" or "HEAD"))
             {
                 log.Warning($"http {ServerLog.Quote(method)} {shown}: method not allowed (405)");
@@ -97,31 +117,87 @@ public sealed class WebFileServer : IDisposable
         }
     }
 
-    /// <summary>The request head up to its blank line (ASCII), or null when it is too long or cut short.</summary>
-    private static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
+    /// <summary>The first service's answer to the request, or null when no service owns its path.</summary>
+    private WebReply? Call(string method, string target, byte[] body)
+    {
+        int query = target.IndexOfAny(['?', '#']);
+        string path, queryText = "";
+        if (query >= 0)
+        {
+            path = target[..query];
+            if (target[query] == '?')
+            {
+                int hash = target.IndexOf('#', query);
+                queryText = hash < 0 ? target[(query + 1)..] : target[(query + 1)..hash];
+            }
+        }
+        else path = target;
+        try { path = Uri.UnescapeDataString(path); }
+        catch (UriFormatException) { return null; }
+        var call = new WebCall(method, path, queryText, body);
+        foreach (var service in services)
+            if (service.Answer(call) is { } reply) return reply;
+        return null;
+    }
+
+    /// <summary>The body its Content-Length announces (bytes already read first), or null when it is too long or cut short.</summary>
+    private static async Task<byte[]?> ReadBody(NetworkStream stream, string head, byte[] rest, CancellationToken token)
+    {
+        int length = 0;
+        foreach (string line in head.Split("\r\n"))
+        {
+            int colon = line.IndexOf(':');
+            if (colon > 0 && line[..colon].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase)
+                && !int.TryParse(line[(colon + 1)..].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out length))
+                return null;
+        }
+        if (length > MaxBodyBytes || rest.Length > length) return null;
+        var body = new byte[length];
+        rest.CopyTo(body, 0);
+        int count = rest.Length;
+        while (count < length)
+        {
+            int n = await stream.ReadAsync(body.AsMemory(count), token).ConfigureAwait(false);
+            if (n == 0) return null;
+            count += n;
+        }
+        return body;
+    }
+
+    /// <summary>
+    /// The request head up to its blank line (ASCII) and the bytes read after it, or a null head when it is too long or
+    /// cut short.
+    /// </summary>
+    private static async Task<(string? Head, byte[] After)> ReadHead(NetworkStream stream, CancellationToken token)
     {
         var buffer = new byte[MaxHeadBytes];
         int count = 0;
         while (count < buffer.Length)
         {
             int n = await stream.ReadAsync(buffer.AsMemory(count), token).ConfigureAwait(false);
-            if (n == 0) return null;
+            if (n == 0) return (null, []);
             int searchFrom = Math.Max(0, count - 3);
             count += n;
             int end = buffer.AsSpan(searchFrom, count - searchFrom).IndexOf("\r\n\r\n"u8);
-            if (end >= 0) return Encoding.ASCII.GetString(buffer, 0, searchFrom + end + 4);
+            if (end >= 0)
+            {
+                int headLength = searchFrom + end + 4;
+                return (Encoding.ASCII.GetString(buffer, 0, headLength), buffer[headLength..count]);
+            }
         }
-        return null;
+        return (null, []);
     }
 
-    private static async Task Respond(NetworkStream stream, int status, string contentType, byte[] body, bool withBody, CancellationToken token)
+    private static async Task Respond(NetworkStream stream, int status, string contentType, byte[] body, bool withBody, CancellationToken token,
+        string? location = null)
     {
-        string reason = status switch { 200 => "OK", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", _ => "Error" };
+        string reason = status switch { 200 => "OK", 302 => "Found", 403 => "Forbidden", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", _ => "Error" };
         var head = new StringBuilder()
             .Append("HTTP/1.1 ").Append(status).Append(' ').Append(reason).Append("\r\n")
             .Append("Content-Type: ").Append(contentType).Append("\r\n")
             .Append("Content-Length: ").Append(body.Length).Append("\r\n");
         if (status == 405) head.Append("Allow: GET, HEAD\r\n");
+        if (location != null) head.Append("Location: ").Append(location).Append("\r\n");
         head.Append("Connection: close\r\n\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), token).ConfigureAwait(false);
         if (withBody) await stream.WriteAsync(body, token).ConfigureAwait(false);

@@ -1,4 +1,5 @@
 using Vividedi.Client.Core.Utilities;
+using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Network;
 
 namespace Vividedi.LocalServer.World;
@@ -87,4 +88,12 @@ public static class WorldTexts
         }
         return "I" + WireText.Tokens(tokens.ToArray());
     }
+
+    /// <summary>"I" of a character's saved bag (one <see cref="BagItem"/> an occupied slot; slots past the 24 are left out).</summary>
+    public static string Items(CharacterRecord character) =>
+        Items(Enumerable.Range(0, ItemSlots)
+            .Select(k => character.Bag.FirstOrDefault(i => i.Slot == k) is { } item
+                ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile }
+                : null)
+            .ToList());
 }

@@ -8,8 +8,9 @@ namespace Vividedi.Tools.Graphic;
 /// "graphic dump": decodes one graphic of a game data folder with the client's own reader and writes
 /// it as an RGBA PNG (first row the top of the picture). "graphic build": draws the sample art of
 /// content/art into the archives and palette of a game data folder. "graphic pictures": paints the update panel's
-/// slideshow (<see cref="PicturePainter"/>) into a content folder. "graphic atlas": paints the pictures of the UI
-/// atlases (atlases.json of the art folder) into the bundle sources.
+/// slideshow and the shop's currency icons (<see cref="PicturePainter"/>) and the verification art
+/// (<see cref="VerifyArtPainter"/>) into a content folder. "graphic atlas": paints the pictures of the UI atlases
+/// (atlases.json of the art folder) into the bundle sources.
 /// </summary>
 public sealed class GraphicCommand : IToolCommand
 {
@@ -98,7 +99,7 @@ public sealed class GraphicCommand : IToolCommand
     private static int Pictures(Dictionary<string, string> options, TextWriter stdout, TextWriter stderr)
     {
         if (!options.TryGetValue("content", out var content)) return Fail(stderr, "graphic pictures needs --content DIR");
-        foreach (var file in PicturePainter.Build(content)) stdout.WriteLine(file);
+        foreach (var file in PicturePainter.Build(content).Concat(VerifyArtPainter.Build(content))) stdout.WriteLine(file);
         return 0;
     }
 

@@ -25,19 +25,31 @@ public static class PicturePainter
             "#27345C", "#18284A", "#0F1C33", "forest", Stars: true),
     ];
 
-    /// <summary>Paints every picture into the content folder; returns the files written.</summary>
+    /// <summary>The currency icons of the NPC shop windows (content/ui/sprites/shop), painted as marks.</summary>
+    public static readonly IReadOnlyList<(string Path, ArtSources.MarkStyle Style)> ShopIcons =
+    [
+        ("ui/sprites/shop/stone.png", new(0, "stone money", "coin", ["#c8c8c0", "#6a6a64"], 28)),
+        ("ui/sprites/shop/fame.png", new(0, "fame", "star", ["#ffd84a", "#8a5a1a"], 28)),
+        ("ui/sprites/shop/zhandian.png", new(0, "family battle points", "flag", ["#dd3333", "#7a5a3a"], 28)),
+        ("ui/sprites/shop/yongshidian.png", new(0, "warrior points", "badge", ["#3366cc", "#ffcc00", "#ffffff"], 28)),
+        ("ui/sprites/shop/mingshidian.png", new(0, "master points", "book", ["#f4ead2", "#6a3a8a"], 28)),
+    ];
+
+    /// <summary>Paints every picture and shop icon into the content folder; returns the files written.</summary>
     public static List<string> Build(string contentFolder)
     {
         var written = new List<string>();
-        foreach (var picture in Pictures)
-        {
-            var file = System.IO.Path.Combine(contentFolder, picture.Path);
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-            var canvas = Paint(picture);
-            File.WriteAllBytes(file, canvas.EncodePng());
-            written.Add(file);
-        }
+        foreach (var picture in Pictures) Write(contentFolder, picture.Path, Paint(picture), written);
+        foreach (var (path, style) in ShopIcons) Write(contentFolder, path, ScenePainter.PaintMark(style), written);
         return written;
+    }
+
+    private static void Write(string contentFolder, string path, Canvas canvas, List<string> written)
+    {
+        var file = System.IO.Path.Combine(contentFolder, path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, canvas.EncodePng());
+        written.Add(file);
     }
 
     public static Canvas Paint(Landscape p)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.World.Graphics;
 
@@ -405,6 +406,64 @@ public static class ScenePainter
                 canvas.Line(mx, height - 7, mx + width * 0.4f, height - 1, 1.5f, C(2));
                 break;
             }
+            case "potion":
+                // A round flask with a neck and a cork.
+                canvas.FillEllipse(c, c + r * 0.3f, r * 0.7f, r * 0.65f, C(1));
+                canvas.FillEllipse(c, c + r * 0.3f, r * 0.6f, r * 0.55f, C(0));
+                canvas.FillRect(c - r * 0.2f, c - r * 0.75f, r * 0.4f, r * 0.55f, C(1));
+                canvas.FillRect(c - r * 0.25f, c - r * 0.95f, r * 0.5f, r * 0.25f, C(2));
+                canvas.FillEllipse(c - r * 0.25f, c + r * 0.15f, r * 0.12f, r * 0.12f, C(3));
+                break;
+            case "bread":
+                // A loaf with three cuts on its crust.
+                canvas.FillEllipse(c, c + r * 0.1f, r * 0.95f, r * 0.6f, C(1));
+                canvas.FillEllipse(c, c, r * 0.85f, r * 0.5f, C(0));
+                for (int k = -1; k <= 1; k++) canvas.Line(c + k * r * 0.4f - r * 0.1f, c + r * 0.2f, c + k * r * 0.4f + r * 0.12f, c - r * 0.25f, 1.5f, C(1));
+                break;
+            case "herb":
+                // A stem with three leaves.
+                canvas.Line(c, c + r * 0.95f, c, c - r * 0.4f, 2, C(1));
+                canvas.FillEllipse(c - r * 0.35f, c, r * 0.35f, r * 0.18f, C(0));
+                canvas.FillEllipse(c + r * 0.35f, c - r * 0.25f, r * 0.35f, r * 0.18f, C(0));
+                canvas.FillEllipse(c, c - r * 0.6f, r * 0.2f, r * 0.35f, C(0));
+                break;
+            case "rod":
+                // A fishing rod across the picture, its line and a float.
+                canvas.Line(r * 0.2f, size - r * 0.2f, size - r * 0.3f, r * 0.2f, 2.5f, C(0));
+                canvas.Line(size - r * 0.3f, r * 0.2f, size - r * 0.4f, c + r * 0.5f, 1, C(1));
+                canvas.FillEllipse(size - r * 0.4f, c + r * 0.6f, r * 0.15f, r * 0.15f, C(2));
+                canvas.FillRect(r * 0.2f, size - r * 0.5f, r * 0.4f, r * 0.3f, C(1));
+                break;
+            case "star":
+            {
+                // A five-pointed star on a disc.
+                canvas.FillEllipse(c, c, r, r, C(1));
+                var points = new Vector2[10];
+                for (int k = 0; k < 10; k++)
+                {
+                    float a = -MathF.PI / 2 + k * MathF.PI / 5, d = k % 2 == 0 ? r * 0.85f : r * 0.35f;
+                    points[k] = new(c + MathF.Cos(a) * d, c + MathF.Sin(a) * d);
+                }
+                canvas.FillPolygon(points, C(0));
+                break;
+            }
+            case "flag":
+                // A pennant on a pole.
+                canvas.Line(c - r * 0.6f, c - r * 0.9f, c - r * 0.6f, c + r * 0.95f, 2, C(1));
+                canvas.FillPolygon([new(c - r * 0.5f, c - r * 0.9f), new(c + r * 0.9f, c - r * 0.5f), new(c - r * 0.5f, c - r * 0.05f)], C(0));
+                break;
+            case "book":
+                // An open book: two pages and a spine.
+                canvas.FillRect(c - r * 0.9f, c - r * 0.6f, r * 0.85f, r * 1.2f, C(0));
+                canvas.FillRect(c + r * 0.05f, c - r * 0.6f, r * 0.85f, r * 1.2f, C(0));
+                canvas.Line(c, c - r * 0.7f, c, c + r * 0.7f, 2, C(1));
+                for (int k = 0; k < 3; k++)
+                {
+                    float y = c - r * 0.3f + k * r * 0.3f;
+                    canvas.Line(c - r * 0.75f, y, c - r * 0.2f, y, 1, C(1));
+                    canvas.Line(c + r * 0.2f, y, c + r * 0.75f, y, 1, C(1));
+                }
+                break;
             default:
                 throw new InvalidDataException($"mark {style.Map}: unknown kind \"{style.Kind}\"");
         }

@@ -245,6 +245,26 @@ public static class StringUtil
 
     // ---- hashes and ciphers ----
 
+    /// <summary>
+    /// A form value as web forms encode it: the UTF-8 bytes, a space as "+", ASCII letters, digits and
+    /// "!()*-._" kept, every other byte as "%" and two upper-case hexadecimal digits.
+    /// </summary>
+    public static string UrlEncodeForm(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(text.Length * 3);
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            char c = (char)b;
+            if (c == ' ') sb.Append('+');
+            else if (b < 0x80 && (IsAsciiLetter(c) || IsAsciiDigit(c) || "!()*-._".IndexOf(c) >= 0)) sb.Append(c);
+            else sb.Append('%').Append(HexDigits[b >> 4]).Append(HexDigits[b & 15]);
+        }
+        return sb.ToString();
+    }
+
+    private const string HexDigits = "0123456789ABCDEF";
+
     /// <summary>MD5 of the UTF-8 bytes as lower-case hexadecimal; null for an empty text.</summary>
     public static string? Md5Hex(string text)
     {

@@ -15,7 +15,8 @@ namespace Vividedi.Client.Network.Http;
 /// the I/O through one shared <see cref="HttpClient"/> and posts the status, every block of the body and
 /// the end to the main-thread queue, so the <see cref="downloadHandler"/> and every result field are only
 /// touched on the main thread. The worker never times out by itself: <see cref="timeout"/> is a main-thread
-/// timer that races it and aborts it. Redirects are followed; bodies are not decompressed.
+/// timer that races it and aborts it. Redirects are followed unless <see cref="followRedirects"/> is off; bodies are not
+/// decompressed.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -25,7 +26,8 @@ public sealed class WebRequest : IDisposable
     /// <summary>Blocks posted to the main thread and not yet handled; the worker waits beyond it.</summary>
     private const int MaxBlocksInFlight = 256;
 
-    private static readonly HttpClient client = CreateClient();
+    private static readonly HttpClient client = CreateClient(followRedirects: true);
+    private static readonly HttpClient directClient = CreateClient(followRedirects: false);
 
     private readonly Dictionary<string, string> requestHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Dictionary<string, string>? responseHeaders;
@@ -59,6 +61,12 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Seconds until the request is aborted with "Request timeout"; 0 or less waits for ever.</summary>
     public int timeout { get; set; }
+
+    /// <summary>
+    /// Whether a redirect is followed (the default). When false, a redirect ends the request successfully with its
+    /// status and its "Location" header (<see cref="GetResponseHeader"/>), its body given to the download handler.
+    /// </summary>
+    public bool followRedirects { get; set; } = true;
 
     /// <summary>Receives the body; null drops it.</summary>
     public DownloadHandler? downloadHandler { get; set; }
@@ -120,7 +128,8 @@ public sealed class WebRequest : IDisposable
             timeoutTimer = Timers.Delay(timeout, OnTimeout, ignoreTimeScale: true);
         var token = cancel.Token;
         var message = BuildMessage(uri);
-        Task.Run(() => Transfer(message, queue, token));
+        var http = followRedirects ? client : directClient;
+        Task.Run(() => Transfer(http, message, queue, token));
         return operation;
     }
 
@@ -157,14 +166,14 @@ public sealed class WebRequest : IDisposable
         return message;
     }
 
-    private async Task Transfer(HttpRequestMessage message, MainThreadQueue queue, CancellationToken token)
+    private async Task Transfer(HttpClient http, HttpRequestMessage message, MainThreadQueue queue, CancellationToken token)
     {
         // Not disposed: posted blocks release it after the worker has gone.
         var gate = new SemaphoreSlim(MaxBlocksInFlight);
         try
         {
             using (message)
-            using (var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
+            using (var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
             {
                 int status = (int)response.StatusCode;
                 string? reason = response.ReasonPhrase;
@@ -318,11 +327,11 @@ public sealed class WebRequest : IDisposable
         return e.Message;
     }
 
-    private static HttpClient CreateClient()
+    private static HttpClient CreateClient(bool followRedirects)
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
+            AllowAutoRedirect = followRedirects,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             UseCookies = false,

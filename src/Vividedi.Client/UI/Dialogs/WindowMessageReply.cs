@@ -19,7 +19,6 @@ public static class WindowMessageReply
     /// <summary>Stores the action that repeats an answer once the player passes the slider verification.</summary>
     public static void StoreVerifyCallback(Action repeat)
     {
-        FeatureLinks.Call(FeatureOps.MachineVerifyPanelVerifyCallBack, (Action?)null);
-        FeatureLinks.Call(FeatureOps.MachineVerifyPanelVerifyCallBack, repeat);
+        Account.MachineVerifyPanel.SetVerifyCallBack(repeat);
     }
 }

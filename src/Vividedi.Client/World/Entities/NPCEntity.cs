@@ -1,4 +1,5 @@
 using Vividedi.Engine;
+using Vividedi.Client.Account;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Core.Utilities;
@@ -49,7 +50,7 @@ public class NPCEntity : CharacterEntity
             else
             {
                 SendNPCMessage();
-                FeatureLinks.Call(FeatureOps.MachineVerifyPanelVerifyCallBack, (Action)SendNPCMessage);
+                MachineVerifyPanel.SetVerifyCallBack(SendNPCMessage);
             }
         });
     }

@@ -51,7 +51,8 @@ public sealed class NpcAndPlayerTests : IDisposable
         Assert.Equal(0, talk[0].Int(0));
         var turns = stage.WaitFor(MessageType.W2_Send, 2); // towards the NPC two tiles away, then this one
         Assert.Equal((5, 5, "A"), (turns[1].Int(0), turns[1].Int(1), turns[1].Text(2)));
-        Assert.Contains(links.Raw, r => r.Operation == "MachineVerifyPanel.verifyCallBack" && r.Arguments[0] is Action);
+        Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!(); // a passed verification talks again
+        Assert.Equal(2, stage.WaitFor(MessageType.L_Send, 2).Count);
 
         var asked = new List<(Cell, int)>();
         Action<Cell, CharEntityData> handler = (tile, data) => asked.Add((tile, data.id));
@@ -63,7 +64,7 @@ public sealed class NpcAndPlayerTests : IDisposable
         }
         finally { NPCEntity.OnInteract -= handler; }
         Assert.Equal(new[] { (new Cell(5, 4), near.data.id) }, asked);
-        Assert.Single(stage.server!.FramesOf(MessageType.L_Send));
+        Assert.Equal(2, stage.server!.FramesOf(MessageType.L_Send).Count);
     }
 
     [Fact]

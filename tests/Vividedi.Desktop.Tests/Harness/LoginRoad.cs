@@ -1,0 +1,50 @@
+using Vividedi.Client.Account;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Launcher;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine.Scenes;
+
+namespace Vividedi.Desktop.Tests.Harness;
+
+/// <summary>The login road as a player takes it: the start-up from the launch scene to the login panel, and the server list.</summary>
+public static class LoginRoad
+{
+    /// <summary>
+    /// The start-up's road from the launch scene, up to the login panel's window dropped in with the account field
+    /// focused; <paramref name="before"/> runs on the game's thread before the launch scene loads.
+    /// </summary>
+    public static LoginPanelStandalone OpenLogin(WindowGame game, Action? before = null)
+    {
+        game.Invoke(() =>
+        {
+            before?.Invoke();
+            Scenes.LoadScene(LaunchScene.SceneName);
+        });
+        game.WaitUntil(() => SceneLoader.currentSceneName == LaunchScene.SceneName, "the launch scene");
+        game.WaitUntil(() => SceneLoader.currentSceneName == UpdatePanel.LoginSceneName &&
+                             UIManager.FindPanel<LoginPanelStandalone>(false) is { } p && StartUpRecord.LoginPanelSettled(p) &&
+                             p.accountInput!.isFocused, "the login panel", TimeSpan.FromSeconds(40));
+        return game.Invoke(() => UIManager.FindPanel<LoginPanelStandalone>(false)!);
+    }
+
+    /// <summary>Enter logs in, Enter chooses the highlighted group and Enter its server.</summary>
+    public static void ThroughTheServerList(WindowGame game, string? screenshot = null)
+    {
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => UIManager.IsPanelShow<ServerSelectPanel>(out var s) && s!.state == UIPanelState.Show, "the server selection");
+        var servers = game.Invoke(() => UIManager.FindPanel<ServerSelectPanel>(false)!);
+        if (screenshot is not null) game.Screenshot(screenshot);
+        Xdo.Key(game.window, "Return");
+        game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
+        Xdo.Key(game.window, "Return");
+    }
+
+    /// <summary>No saved logins: the login panel opens with empty fields.</summary>
+    public static void ForgetSavedLogins()
+    {
+        PlayerDataHolder.loginDataList = new();
+        PlayerDataHolder.RewriteLoginData();
+        PlayerDataHolder.loginData = new LoginData();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.Network;
+
+namespace Vividedi.LocalServer.Dispatch;
+
+/// <summary>
+/// The generic feature message (<c>NewLuaPackage_Send</c>: a feature number and a "|"-separated text) handed to the
+/// handler of its feature, and the answers to the server's windows (<c>WN_Send</c>) handed to the window they answer.
+/// A window is opened with <see cref="OpenWindow"/>, which numbers it and remembers it with its object index; at most
+/// <see cref="MaxOpenWindows"/> a session are remembered (the oldest is forgotten beyond that). A window closes with
+/// its answer unless it was opened to stay open. An answer naming no open window of the session (number and object
+/// index) is dropped with a log line. Answer texts are unescaped ("\z" is "|"). Features and windows are added by the
+/// server's feature classes when the server starts.
+/// </summary>
+public sealed class FeatureModule : IServerModule
+{
+    /// <summary>Windows a session may have open at once.</summary>
+    public const int MaxOpenWindows = 8;
+
+    /// <summary>A window answer: the session, the chosen value and the unescaped text.</summary>
+    public delegate void WindowAnswer(ClientSession session, int value, string text);
+
+    private sealed record Window(int Sequence, int ObjIndex, bool StaysOpen, WindowAnswer Answer);
+
+    private readonly Dictionary<int, Action<ClientSession, string>> features = new();
+    private readonly ConcurrentDictionary<int, List<Window>> windows = new();
+    private readonly ServerLog log;
+    private int nextSequence;
+
+    public FeatureModule(ServerLog log) => this.log = log;
+
+    /// <summary>Registers the handler of a feature number (one handler each).</summary>
+    public void OnFeature(int feature, Action<ClientSession, string> handler)
+    {
+        if (!features.TryAdd(feature, handler)) throw new InvalidOperationException($"feature {feature} already has a handler");
+    }
+
+    /// <summary>
+    /// Sends the session a window (<c>WN_Recv</c>, the text escaped) whose answers go to <paramref name="answer"/>: once,
+    /// or, with <paramref name="staysOpen"/>, each answer until the session ends or newer windows push it out.
+    /// </summary>
+    public void OpenWindow(ClientSession session, int windowType, int buttons, int objIndex, string text, WindowAnswer answer,
+        bool staysOpen = false)
+    {
+        int sequence = Interlocked.Increment(ref nextSequence);
+        var open = windows.GetOrAdd(session.Id, _ => new List<Window>());
+        lock (open)
+        {
+            open.Add(new Window(sequence, objIndex, staysOpen, answer));
+            if (open.Count > MaxOpenWindows) open.RemoveAt(0);
+        }
+        session.Send(MessageType.WN_Recv, windowType, buttons, sequence, objIndex, StringUtil.Escape(text));
+    }
+
+    public void Register(MessageRouter router)
+    {
+        router.On(MessageType.NewLuaPackage_Send, "is", SessionStage.InWorld, (session, message) =>
+        {
+            int feature = message.Int(0);
+            if (features.TryGetValue(feature, out var handler)) handler(session, message.Text(1));
+            else log.Info($"{session}: feature {feature} has no handler; ignored");
+        });
+        router.On(MessageType.WN_Send, "iiiiis", SessionStage.InWorld, Answered);
+    }
+
+    private void Answered(ClientSession session, IncomingMessage message)
+    {
+        int sequence = message.Int(2), objIndex = message.Int(3);
+        Window? window = null;
+        if (windows.TryGetValue(session.Id, out var open))
+        {
+            lock (open)
+            {
+                window = open.FirstOrDefault(w => w.Sequence == sequence && w.ObjIndex == objIndex);
+                if (window is { StaysOpen: false }) open.Remove(window);
+            }
+        }
+        if (window == null)
+        {
+            log.Warning($"{session}: an answer to window {sequence} of {objIndex}, which is not open; ignored");
+            return;
+        }
+        window.Answer(session, message.Int(4), StringUtil.Unescape(message.Text(5)));
+    }
+
+    public void SessionEnded(ClientSession session) => windows.TryRemove(session.Id, out _);
+}

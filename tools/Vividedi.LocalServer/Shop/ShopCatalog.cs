@@ -1,0 +1,43 @@
+namespace Vividedi.LocalServer.Shop;
+
+/// <summary>The shops of the local server: their NPCs, the shopkeeper's goods and the pet trainer's skills.</summary>
+public static class ShopCatalog
+{
+    /// <summary>The town, whose square the shops stand beside.</summary>
+    public const int TownFloor = 1000;
+
+    /// <summary>Figure ids of the shop NPCs (the town's other figures count from 910001).</summary>
+    public const int FirstNpcId = 920001;
+
+    public const string Greeting = "欢迎光临！需要些什么？";
+
+    /// <summary>The option list of the shopkeeper: one line of question, then the two choices.</summary>
+    public const string ShopkeeperOptions = "1\n" + Greeting + "\n\n买卖物品\n随便看看";
+
+    /// <summary>The answer of the option list that opens the shop menu (the first choice).</summary>
+    public const string TradeChoice = "2";
+
+    /// <summary>The shopkeeper and the pet trainer on the third and fourth posts of the town in npc_info.csv.</summary>
+    public static readonly IReadOnlyList<ShopNpc> Npcs =
+    [
+        new(FirstNpcId, ShopNpcKind.Shopkeeper, TownFloor, 47, 54, 5, 100060, "道具商"),
+        new(FirstNpcId + 1, ShopNpcKind.PetTrainer, TownFloor, 53, 54, 5, 100180, "驯兽师"),
+    ];
+
+    public static readonly IReadOnlyList<ShopGood> Goods =
+    [
+        new("红药水", 1, 50, 27101, "恢复100点体力"),
+        new("面包", 1, 20, 27102, "刚出炉的面包，可以充饥"),
+        new("草药", 1, 30, 27103, "常见的草药，药店收购", FamePrice: 5),
+        new("钓鱼竿", 5, 200, 27104, "在水边钓鱼用的竿子"),
+    ];
+
+    /// <summary>The pet trainer's skills: name, price in stone money, description, second value.</summary>
+    public static readonly IReadOnlyList<(string Name, int Price, string Description, int Second)> PetSkills =
+    [
+        ("撕咬", 500, "猛烈地撕咬敌人", 0),
+        ("守护", 800, "保护主人不受伤害", 0),
+    ];
+
+    public static ShopNpc? Find(int id) => Npcs.FirstOrDefault(n => n.Id == id);
+}

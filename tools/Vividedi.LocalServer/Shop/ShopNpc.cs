@@ -1,0 +1,20 @@
+namespace Vividedi.LocalServer.Shop;
+
+/// <summary>What an NPC of the shops does when a player talks to it.</summary>
+public enum ShopNpcKind
+{
+    /// <summary>Buys and sells items for stone money (and fame for goods with a fame price).</summary>
+    Shopkeeper,
+    /// <summary>Lists the pet skills it teaches.</summary>
+    PetTrainer,
+}
+
+/// <summary>
+/// An NPC of the shops on its post: its figure id (the object index of its windows), the floor and tile of the post
+/// (a post of the client's npc_info.csv), its figure and name.
+/// </summary>
+public sealed record ShopNpc(int Id, ShopNpcKind Kind, int Floor, int X, int Y, int Direction, int Graphic, string Name)
+{
+    /// <summary>True when the tile is one of the four beside the NPC (the client talks from those only).</summary>
+    public bool IsNextTo(int floor, int x, int y) => floor == Floor && Math.Abs(x - X) + Math.Abs(y - Y) == 1;
+}
