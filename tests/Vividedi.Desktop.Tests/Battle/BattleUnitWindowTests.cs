@@ -85,6 +85,9 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             foreach (var unit in units.Values) unit.Dispose();
             BattleUnitStore.unitsById = new();
             BattleDataHolder.ResetData();
+            // Floating numbers still rising go back to their pool: the overlay is shared with the next window tests.
+            var texts = FloatingTextCreater.instance?.floatingTextPool;
+            if (texts.Exists()) texts!.DespawnAll();
             foreach (var thing in made) EngineObject.Destroy(thing);
             SharedUiBundles.Reload();
             var camera = Camera.main;
