@@ -36,10 +36,6 @@ public static class FeatureOps
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
     // ---- CharacterInfoPanel
-    public static readonly FeatureOp ShowCharacterInfoPanel = new("Show:CharacterInfoPanel", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelProcessData = new("CharacterInfoPanel.ProcessData", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelRefreshSecondAllocateStatus = new("CharacterInfoPanel.RefreshSecondAllocateStatus", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
     public static readonly FeatureOp CharacterInfoPanelSwitchAllocatePointPanelSetData = new("CharacterInfoPanel.switchAllocatePointPanel.SetData", FeatureOwners.CharacterInfoPanel);
 
     // ---- ChatMessageProcessor
@@ -57,6 +53,7 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
     public static readonly FeatureOp ChatPanelSendDefaultMessage = new("ChatPanel.SendDefaultMessage", FeatureOwners.ChatPanel);
 
     // ---- ChequePanel
@@ -167,6 +164,7 @@ public static class FeatureOps
     public static readonly FeatureOp PetInfoPanelChosenPetSlot = new("PetInfoPanel.chosenPetSlot", FeatureOwners.PetInfoPanel);
 
     // ---- PetPanel
+    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelOpenSubPanel = new("Find:PetPanel.OpenSubPanel", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel);
