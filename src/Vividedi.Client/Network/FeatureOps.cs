@@ -35,9 +35,6 @@ public static class FeatureOps
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
-    // ---- CharacterInfoPanel
-    public static readonly FeatureOp CharacterInfoPanelSwitchAllocatePointPanelSetData = new("CharacterInfoPanel.switchAllocatePointPanel.SetData", FeatureOwners.CharacterInfoPanel);
-
     // ---- ChatMessageProcessor
     public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
     public static readonly FeatureOp ChatMessageProcessorStopTimer = new("ChatMessageProcessor.StopTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StopTimer");

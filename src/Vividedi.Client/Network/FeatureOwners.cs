@@ -24,8 +24,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
-    public static readonly FeatureOwner CharacterInfoPanel = new("CharacterInfoPanel");
-
     public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");

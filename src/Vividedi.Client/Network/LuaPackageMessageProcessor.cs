@@ -328,9 +328,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
 
     private static void AllocationPlan(string[] tokens)
     {
-        if (!UIManager.IsPanelShow<CharacterInfoPanel>(out _)) return;
-        int plan = Int(tokens, 1), vital = Int(tokens, 2) / 100, str = Int(tokens, 3) / 100, tgh = Int(tokens, 4) / 100, dex = Int(tokens, 5) / 100;
-        FeatureLinks.Call(FeatureOps.CharacterInfoPanelSwitchAllocatePointPanelSetData, plan, vital, str, tgh, dex);
+        if (!UIManager.IsPanelShow<CharacterInfoPanel>(out var panel)) return;
+        int points = Int(tokens, 1), vital = Int(tokens, 2) / 100, str = Int(tokens, 3) / 100, tgh = Int(tokens, 4) / 100, dex = Int(tokens, 5) / 100;
+        panel!.ShowPlanSwitch(new PlanSwitchData(points, vital, str, tgh, dex));
     }
 
     private void TeamMessage(string[] tokens)

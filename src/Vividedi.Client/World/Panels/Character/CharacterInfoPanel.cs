@@ -16,7 +16,7 @@ namespace Vividedi.Client.World.Panels.Character;
 /// tab (reputation, currencies and the line status) and the mount tab (rideable pets, their remaining time and
 /// description). It fills itself from the player record and from the generic answers handed to it.
 /// </summary>
-public sealed class CharacterInfoPanel : UIPanelBase
+public sealed partial class CharacterInfoPanel : UIPanelBase
 {
     public const string InBattle = "正在战斗中，无法使用";
     public const string CharmFull = "魅力值已满";
@@ -69,8 +69,6 @@ public sealed class CharacterInfoPanel : UIPanelBase
     public UIText? remainTime, showPetInfo;
     public GameObject? showTimeBg;
     public Transform? petListContentTrans;
-    // allocation
-    public GameObject? pointPanel;
 
     /// <summary>Mount name to entry, in the order the list text gave them.</summary>
     public readonly Dictionary<string, MountEntry> petInfoDataDict = new();
@@ -150,6 +148,7 @@ public sealed class CharacterInfoPanel : UIPanelBase
             }
             currencyButtonList[i].onClick.AddListener(() => HintMessagePanel.ShowHint(hint, HintKind.Info, HintSeconds));
         }
+        BindAllocation();
         if (isFistok)
         {
             ReadCSV();
@@ -278,11 +277,6 @@ public sealed class CharacterInfoPanel : UIPanelBase
     /// <summary>Hides the warning panel (bound to a control of the template).</summary>
     public void CloseWarningPanel() => warningPanel?.SetActive(false);
 
-    /// <summary>The allocation plan in use; the plan switch shows it.</summary>
-    public void RefreshSecondAllocateStatus(byte plan) => secondAllocatePlan = plan;
-
-    /// <summary>The allocation plan last shown.</summary>
-    public byte secondAllocatePlan { get; private set; }
 
     // ---------------------------------------------------------------- personal tab
 

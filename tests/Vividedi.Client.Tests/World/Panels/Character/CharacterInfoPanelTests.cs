@@ -141,6 +141,120 @@ public sealed class CharacterInfoPanelTests
         Assert.False(panel.showTimeBg.activeSelf);
     }
 
+    [Fact]
+    public void Points_preview_their_gains_and_go_out_as_commands()
+    {
+        using var rig = Rig();
+        rig.Hub.Server.DefineFields(MessageType.TK_Send, "iisssii");
+        var p = PlayerDataHolder.playerData!;
+        (p.skillPoint, p.vital, p.str, p.tgh, p.dex, p.quick, p.atk, p.def) = (10, 15, 20, 15, 30, 30, 40, 25);
+        var panel = Show(rig);
+        panel.allocatePointsButton!.onClick.Invoke();
+        Assert.True(panel.pointPanel!.activeSelf);
+        Assert.False(panel.middlePanel!.activeSelf);
+        Assert.False(panel.submitButton!.gameObject.activeSelf);
+        for (int i = 0; i < 3; i++) panel.Increase(CharacterInfoPanel.Vitality);
+        Assert.Equal("15<color=#25FF97> +3</color>", panel.p_vital!.text);
+        Assert.Equal("100<color=#25FF97> +12</color>", panel.p_health!.text);
+        Assert.Equal("7", panel.p_points!.text);
+        // Speed raises quick and dex alike; a decrease below zero is ignored.
+        for (int i = 0; i < 5; i++) panel.Increase(CharacterInfoPanel.Speed);
+        Assert.Equal(("30<color=#25FF97> +5</color>", "30<color=#25FF97> +5</color>"), (panel.p_quick!.text, panel.p_dex!.text));
+        panel.Decrease(CharacterInfoPanel.Strength);
+        Assert.Equal(new[] { 3, 0, 0, 5 }, panel.allocated);
+        // No more than the free points.
+        for (int i = 0; i < 5; i++) panel.Increase(CharacterInfoPanel.Toughness);
+        Assert.Equal(new[] { 3, 0, 2, 5 }, panel.allocated);
+        panel.submitButton.onClick.Invoke();
+        Assert.True(panel.middlePanel.activeSelf);
+        Assert.Equal(new[]
+        {
+            new object[] { 12, 34, "P|/体力 3", "", "", 10, 3 }, new object[] { 12, 34, "P|/耐力 2", "", "", 10, 3 },
+            new object[] { 12, 34, "P|/速度 5", "", "", 10, 3 },
+        }, rig.Sent(MessageType.TK_Send, 3).Select(f => f.Values));
+    }
+
+    [Theory]
+    [InlineData(10, 15, 100, 30, new[] { 3, 0, 0, 7 })]
+    [InlineData(10, 200, 100, 30, new[] { 0, 0, 3, 7 })]
+    [InlineData(10, 15, 250, 30, new[] { 3, 0, 4, 3 })]
+    [InlineData(10, 195, 100, 345, new[] { 3, 0, 2, 5 })]
+    public void The_recommended_split(int points, int vital, int quick, int dex, int[] expected)
+    {
+        using var rig = Rig();
+        var p = PlayerDataHolder.playerData!;
+        (p.skillPoint, p.vital, p.quick, p.dex) = (points, vital, quick, dex);
+        var panel = Show(rig);
+        panel.allocatePointsButton!.onClick.Invoke();
+        panel.recommendBtn!.onClick.Invoke();
+        Assert.Equal(expected, panel.allocated);
+    }
+
+    [Fact]
+    public void A_held_button_repeats_and_a_hidden_panel_lets_go()
+    {
+        using var rig = Rig();
+        PlayerDataHolder.playerData!.skillPoint = 50;
+        var panel = Show(rig);
+        panel.allocatePointsButton!.onClick.Invoke();
+        panel.PointerDown(1);
+        Assert.Equal(1, panel.allocated[0]);
+        rig.Hub.Host.StepSeconds(0.4f);
+        Assert.Equal(1, panel.allocated[0]);
+        rig.Hub.Host.StepSeconds(0.45f);
+        int repeated = panel.allocated[0];
+        Assert.InRange(repeated, 3, 6);
+        panel.PointerUp();
+        rig.Hub.Host.StepSeconds(0.5f);
+        Assert.Equal(repeated, panel.allocated[0]);
+        // Hidden while held: the next opening's buttons work again.
+        panel.PointerDown(3);
+        UIManager.Hide<CharacterInfoPanel>();
+        rig.Hub.Host.StepSeconds(1);
+        Assert.False(panel.isHeld);
+        panel = Show(rig);
+        panel.allocatePointsButton!.onClick.Invoke();
+        panel.PointerDown(3);
+        Assert.Equal(1, panel.allocated[1]);
+        panel.PointerUp();
+    }
+
+    [Fact]
+    public void The_plan_switch_shows_the_other_plan_and_needs_200_gold()
+    {
+        using var rig = Rig();
+        var p = PlayerDataHolder.playerData!;
+        (p.vital, p.str, p.tgh, p.dex, p.skillPoint, p.maxHp, p.atk, p.def, p.quick, p.gold) = (20, 10, 10, 10, 0, 100, 30, 30, 10, 199);
+        var panel = Show(rig);
+        var switchPanel = panel.switchAllocatePointPanel!;
+        rig.Answer(30, "1|1");
+        Assert.True(switchPanel.plan1!.activeSelf);
+        Assert.False(switchPanel.plan2!.activeSelf);
+        BattleDataHolder.isInBattle = true;
+        switchPanel.SendMessage();
+        Assert.Contains(SwitchAllocatePointPanel.NotInBattle, SessionPanels.HintTexts);
+        BattleDataHolder.isInBattle = false;
+        switchPanel.SendMessage();
+        rig.Answer(31, "0|5|1000|3000|1000|1000");
+        Assert.True(switchPanel.gameObject.activeSelf);
+        Assert.Equal("<color=#FFCC44>30</color>", switchPanel.afterStrText!.text);
+        Assert.Equal("<color=#25FF97>5</color>", switchPanel.afterPointText!.text);
+        Assert.Equal("<color=#FFCC44>49</color>", switchPanel.atkText!.text);
+        Assert.Equal("<color=#FFCC44>80</color>", switchPanel.healthText!.text);
+        Assert.Equal(new[] { new object[] { 31, "1" }, new object[] { 56, "2|" } }, rig.Sent(MessageType.NewLuaPackage_Send, 2).Select(f => f.Values));
+        // 199 gold: refused and hidden.
+        switchPanel.switchButton!.onClick.Invoke();
+        Assert.Contains(SwitchAllocatePointPanel.NotEnoughGold, SessionPanels.HintTexts);
+        Assert.False(switchPanel.gameObject.activeSelf);
+        // 200 gold: sent, and the marks change places.
+        p.gold = 200;
+        rig.Answer(31, "0|5|1000|3000|1000|1000");
+        switchPanel.switchButton.onClick.Invoke();
+        Assert.Equal(new object[] { 31, "2" }, rig.Sent(MessageType.NewLuaPackage_Send, 3)[2].Values);
+        Assert.Equal((false, true), (switchPanel.plan1.activeSelf, switchPanel.plan2.activeSelf));
+        Assert.Equal(3, rig.Hub.Server.FramesOf(MessageType.NewLuaPackage_Send).Count);
+    }
+
     [Theory]
     [InlineData(65, "00:01:05")]
     [InlineData(3599, "00:59:59")]
