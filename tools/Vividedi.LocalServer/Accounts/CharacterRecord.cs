@@ -39,6 +39,8 @@ public sealed class CharacterRecord
     public int Def { get; set; } = 20;
     public int Quick { get; set; } = 20;
     public int Charm { get; set; } = 60;
+    /// <summary>Attribute points not yet allocated.</summary>
+    public int SkillPoint { get; set; }
     public int Earth { get; set; }
     public int Water { get; set; }
     public int Fire { get; set; }
