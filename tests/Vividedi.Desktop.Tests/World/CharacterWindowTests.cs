@@ -44,22 +44,10 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
         server.Dispose();
     }
 
-    private RectInt ScreenRect(Func<Transform?> part) => game.Invoke(() =>
-    {
-        var r = RectTransformUtility.ScreenRect((RectTransform)part()!, UIManager.instance!.uiCamera);
-        return new RectInt((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
-    });
-
     private void ClickOn(Func<Transform?> part)
     {
-        var r = ScreenRect(part);
-        var (x, y) = game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
-        Xdo.MoveMouse(game.window, x - 3, y - 3);
-        game.StepFrames(3);
-        Xdo.MoveMouse(game.window, x, y);
-        game.StepFrames(3);
-        Xdo.Click(game.window, x, y);
-        game.StepFrames(3);
+        game.ClickOn(part);
+        game.StepFrames(1);
     }
 
     [Fact]
@@ -75,7 +63,7 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
         game.WaitUntil(() => UIManager.IsPanelShow<CharacterInfoPanel>(out var p) && p!.state == UIPanelState.Show, "the character window");
         var panel = game.Invoke(() => UIManager.FindPanel<CharacterInfoPanel>(false)!);
         Assert.Equal(("10", "120/120"), game.Invoke(() => (panel.points!.text, panel.hp!.text)));
-        var window = ScreenRect(() => panel.transform.Find("Window"));
+        var window = game.ScreenRect(() => panel.transform.Find("Window"));
         var shot = game.Screenshot("character-window");
         var corner = new RectInt(window.x + window.width - 60, window.y + 10, 40, 40);
         Assert.True(Regions.Share(shot, corner, p => Regions.Near(p, WindowColor, 24)) > 0.6f, "the window's background at " + corner);
