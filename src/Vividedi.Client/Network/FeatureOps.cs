@@ -128,10 +128,6 @@ public static class FeatureOps
     // ---- MissionScriptLoader
     public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
 
-    // ---- MyTitlePanel
-    public static readonly FeatureOp MyTitlePanelRefreshGuardDisplay = new("MyTitlePanel.RefreshGuardDisplay", FeatureOwners.MyTitlePanel);
-    public static readonly FeatureOp MyTitlePanelRefreshTitleToggles = new("MyTitlePanel.RefreshTitleToggles", FeatureOwners.MyTitlePanel);
-
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
 

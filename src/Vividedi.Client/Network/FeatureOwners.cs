@@ -67,8 +67,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
 
-    public static readonly FeatureOwner MyTitlePanel = new("MyTitlePanel");
-
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
     public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");

@@ -23,12 +23,15 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
     {
         this.game = game;
         server.DefineFields(MessageType.TK_Send, "iisssii");
+        server.DefineFields(MessageType.CHARTITLE_SEND, "i");
         bool? done = null;
         game.Invoke(() =>
         {
             PlayerDataHolder.ResetData();
             var p = PlayerDataHolder.playerData!;
             (p.name, p.level, p.skillPoint, p.vital, p.maxHp, p.hp, p.animationDataID) = ("勇者", 7, 10, 15, 120, 120, 100000);
+            p.titleInfos = new List<TitleInfo> { new(5001, "勇者", 11), new(5002, "旅人", 12) };
+            p.currentSelectedTitleIndex = -1;
             NetworkManager.client.Connect("127.0.0.1", server.Port, "hero", "secret1", ok => done = ok, false);
         });
         game.WaitUntil(() => done == true, "the login");
@@ -38,7 +41,7 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
     {
         game.Invoke(() =>
         {
-            foreach (var name in new[] { nameof(HudToolbar), nameof(CharacterInfoPanel) }) UIManager.ClearPanel(name, dropTemplate: false);
+            foreach (var name in new[] { nameof(HudToolbar), nameof(CharacterInfoPanel), nameof(MyTitlePanel) }) UIManager.ClearPanel(name, dropTemplate: false);
             NetworkManager.client.Close(CloseReason.Normal);
         });
         server.Dispose();
@@ -50,8 +53,7 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
         game.StepFrames(1);
     }
 
-    [Fact]
-    public void Character_shows_the_values_and_three_vitality_points_go_out_on_submit()
+    private CharacterInfoPanel OpenFromToolbar()
     {
         var toolbar = game.Invoke(() =>
         {
@@ -61,7 +63,27 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
         game.StepFrames(5);
         ClickOn(() => toolbar.FindButton("Character")!.transform);
         game.WaitUntil(() => UIManager.IsPanelShow<CharacterInfoPanel>(out var p) && p!.state == UIPanelState.Show, "the character window");
-        var panel = game.Invoke(() => UIManager.FindPanel<CharacterInfoPanel>(false)!);
+        return game.Invoke(() => UIManager.FindPanel<CharacterInfoPanel>(false)!);
+    }
+
+    [Fact]
+    public void Appearance_then_a_title_sends_the_title()
+    {
+        var panel = OpenFromToolbar();
+        ClickOn(() => panel.changeAppearanceButton!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<MyTitlePanel>(out var p) && p!.state == UIPanelState.Show, "the titles window");
+        var titles = game.Invoke(() => UIManager.FindPanel<MyTitlePanel>(false)!);
+        game.StepFrames(3);
+        game.Screenshot("titles-window");
+        ClickOn(() => titles.titleItems[1].transform);
+        game.WaitUntil(() => server.FramesOf(MessageType.CHARTITLE_SEND).Count == 1, "the title request");
+        Assert.Equal(new object[] { 12 }, server.FramesOf(MessageType.CHARTITLE_SEND)[0].Values);
+    }
+
+    [Fact]
+    public void Character_shows_the_values_and_three_vitality_points_go_out_on_submit()
+    {
+        var panel = OpenFromToolbar();
         Assert.Equal(("10", "120/120"), game.Invoke(() => (panel.points!.text, panel.hp!.text)));
         var window = game.ScreenRect(() => panel.transform.Find("Window"));
         var shot = game.Screenshot("character-window");
