@@ -70,7 +70,7 @@ public sealed class LocalGameServer : IDisposable
 
         var modules = new List<IServerModule>
         {
-            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context), new CharacterPanelModule(context),
+            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context), new CharacterPanelModule(context), new AppearanceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -26,4 +26,22 @@ public class LocalServerCharacterPanelTests
         Assert.Equal(new object[] { 1, "2|0,0,1" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "2").Values("is"));
         Assert.Equal(new object[] { 1, "3|0" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "3").Values("is"));
     }
+
+    [Fact]
+    public void TitlesAndSkinsAreWornAndAnswered()
+    {
+        using var rig = new LocalServerRig();
+        var client = rig.NewClient();
+        client.LogIn();
+        client.EnterWorld("测试勇者");
+        rig.Pump(() => client.Received.Any(m => m.Type == MessageType.CS_RECV), "the lists after the login");
+        Assert.Equal("0|2#@120011|124001#@1|2#@新手|旋风", client.Received.First(m => m.Type == MessageType.CHARTITLE_RECV).Text("s", 0));
+        Assert.Equal("124001|2#@120011|124001#@1|2#@新手|旋风", client.Ask(MessageType.CHARTITLE_RECV, MessageType.CHARTITLE_SEND, 2).Text("s", 0));
+        Assert.StartsWith("0|", client.Ask(MessageType.CHARTITLE_RECV, MessageType.CHARTITLE_SEND, -1).Text("s", 0));
+        var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
+        client.Ask(MessageType.C_Recv, MessageType.CS_SEND, 1);
+        Assert.Equal((100020, 100000), (character.Graphic, character.OwnGraphic));
+        client.Ask(MessageType.C_Recv, MessageType.CS_SEND, 0);
+        Assert.Equal(100000, character.Graphic);
+    }
 }
