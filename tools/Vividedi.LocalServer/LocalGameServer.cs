@@ -68,9 +68,11 @@ public sealed class LocalGameServer : IDisposable
             () => world.SessionsOn(Town.Floor));
         var context = new ServerContext(log, accounts, world, protocol, options.Time) { Town = town };
 
+        var maps = FloorMaps.Load(Path.Combine(options.ProgramFolder, Town.DataFolderName), world.Floors.Select(f => f.Number), log);
         var modules = new List<IServerModule>
         {
-            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context), new CharacterPanelModule(context), new AppearanceModule(context),
+            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
+            new WalkModule(context, maps), new CharacterPanelModule(context), new AppearanceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -132,7 +132,8 @@ public sealed class MapGraph : IDisposable
             {
                 lastError = $"route search from {start} to {target} failed: {e.Message}";
                 Log.Exception(e, this, lastError);
-                return;
+                // A failed search delivers an empty route, so that a walk waiting for it ends.
+                route = new List<MapPoint>();
             }
             if (route == null) return;
             post.Post(() =>

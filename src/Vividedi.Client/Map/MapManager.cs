@@ -45,6 +45,9 @@ public partial class MapManager : MonoSingleton<MapManager>
     public const string LoadFailedLog = "地图{0}加载失败！";
 
     private static readonly IMapGraphicInfoSource passInfo = new GraphicPassInfoSource();
+
+    /// <summary>The pass flags and footprints of the map graphics, for walkability computed outside this manager.</summary>
+    public static IMapGraphicInfoSource graphicPassInfo => passInfo;
     private static string? pendingFloorName;
 
     static MapManager()

@@ -136,7 +136,7 @@ public sealed partial class CharacterMessageProcessor : MessageProcessor
             return;
         }
         var request = new MapSwitchRequest(floor, new Cell(x, y), () => !BattleDataHolder.isInBattle, PlaceVendorStalls);
-        hub.StartRoutine(MapSwitchLinks.mapSwitch(request));
+        StartMapSwitch(hub, request);
     }
 
     private static void IdAndTime(WireTokens t)

@@ -24,6 +24,8 @@ public class LocalServerTownTests
         string appearance = sequence.Single(m => m.Type == MessageType.C_Recv && m.Text("s", 0).Contains("|13|")).Text("s", 0);
         string[] stall = appearance.Split(',')[2].Split('|');
         Assert.Equal(("43267", "杂货\\c0"), (stall[6], stall[9]));
+        string[] shop = appearance.Split(',')[3].Split('|');
+        Assert.Equal(("43267", "shop\\c1"), (shop[6], shop[9]));
 
         int Count(MessageType type) => client.Received.Count(m => m.Type == type);
         List<string> Actions() => client.Received.Where(m => m.Type == MessageType.CA_Recv).Select(m => m.Text("s", 0)).ToList();

@@ -20,6 +20,8 @@ public sealed class PanelTemplateTests
         { nameof(ScreenTransitionPanel), UIType.Screen },
         { nameof(ScreenCaptureEffect), UIType.Top },
         { nameof(ScreenLocker), UIType.Block },
+        { nameof(Vividedi.Client.Map.MapNamePanel), UIType.Popup },
+        { nameof(Vividedi.Client.Map.AutoPathFindingPanel), UIType.Fixed },
     };
 
     /// <summary>The client as the composition root builds it; its panel manager is the one of the content's UI root.</summary>

@@ -48,9 +48,9 @@ public class WindowGame
     public WindowGame()
     {
         Start();
+        RestoreWindow();
         Invoke(() =>
         {
-            game.Resize(1280, 720);
             // The panel manager is kept across scene loads: no panel of an earlier class (a hint still fading,
             // a box left open) stays on the screen of the next.
             UIManager.ClearPanels();
@@ -61,6 +61,27 @@ public class WindowGame
     }
 
     public DesktopApp app => _app!;
+
+    /// <summary>
+    /// Gives the window its test size, 1280×720 (the whole screen), at the screen's top left, and waits until the X
+    /// server has it there. A resize keeps the window's centre where it can, so growing past the screen and shrinking
+    /// back leaves it moved: its right and lower parts are then off the screen, where no pointer can reach.
+    /// </summary>
+    public void RestoreWindow()
+    {
+        Invoke(() =>
+        {
+            game.Resize(1280, 720);
+            game.Window.Position = new Microsoft.Xna.Framework.Point(0, 0);
+        });
+        var watch = Stopwatch.StartNew();
+        while (!Xdo.Run("getwindowgeometry", window).Contains("Position: 0,0"))
+        {
+            if (watch.Elapsed > WaitLimit) throw new TimeoutException("the window did not come to the top left: " + Xdo.Run("getwindowgeometry", window));
+            StepFrames(1);
+        }
+        WaitUntil(() => Screen.width == 1280 && Screen.height == 720, "the window's test size");
+    }
 
     /// <summary>What the real start-up showed: the update panel's status lines and the login screen.</summary>
     public StartUpRecord startUp => _startUp;

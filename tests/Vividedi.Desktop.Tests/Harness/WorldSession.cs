@@ -1,6 +1,8 @@
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
@@ -32,6 +34,8 @@ public sealed class WorldSession : IDisposable
         bool? connected = null;
         game.Invoke(() =>
         {
+            // The player's record, as a game server sends it before the placement (the placement makes the figure from it).
+            PlayerDataHolder.playerData = new PlayerData { id = 1, name = "测试勇者", animationDataID = 100000, level = 10, direction = Direction.LeftUp };
             PlayerDataHolder.loginData = new LoginData { ip = "127.0.0.1", port = server.Port, accountInfo = Account, passwordInfo = Password, playerName = "测试勇者" };
             NetworkManager.client.Connect("127.0.0.1", server.Port, Account, Password, ok => connected = ok, false);
         });
@@ -51,10 +55,18 @@ public sealed class WorldSession : IDisposable
         WaitForDrawnAt(floor, tile);
     }
 
-    /// <summary>Waits until the map of <paramref name="floor"/> is drawn around <paramref name="tile"/>.</summary>
-    public void WaitForDrawnAt(int floor, Cell tile) =>
-        game.WaitUntil(() => MapManager.live is { isLoaded: true } m && m.currentFloor == floor && m.lastDrawnWindowCentre == tile,
+    /// <summary>
+    /// Waits until the map of <paramref name="floor"/> is drawn around <paramref name="tile"/> and the switch has ended:
+    /// the transition gone and the map's name shown and hidden again.
+    /// </summary>
+    public void WaitForDrawnAt(int floor, Cell tile)
+    {
+        game.WaitUntil(() => MapManager.live is { isLoaded: true } m && m.currentFloor == floor && m.lastDrawnWindowCentre == tile
+                             && GameManager.instance?.entityProcesser is { mapReady: true }
+                             && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _),
             $"floor {floor} drawn at {tile}");
+        game.WaitUntil(() => !UIManager.IsPanelShow<MapNamePanel>(out _), "the map's name shown and gone");
+    }
 
     public void Dispose()
     {

@@ -73,7 +73,12 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
         {
             var events = Vividedi.Engine.UI.Events.EventSystem.current;
             var toolbar = UIManager.FindPanel<HudToolbar>(false);
-            return $"clicked {r} at window ({x}, {y}), screen ({Screen.width}, {Screen.height}), pointer over UI {events?.IsPointerOverUI()}, " +
+            // What lies under the control's centre, and where the engine saw the pointer, tell a missed click's cause.
+            var probe = new Vividedi.Engine.UI.Events.PointerEventData(events!) { position = new System.Numerics.Vector2(r.x + r.width / 2f, r.y + r.height / 2f) };
+            var hits = new List<Vividedi.Engine.UI.Events.RaycastResult>();
+            events?.RaycastAll(probe, hits);
+            return $"engine pointer {Vividedi.Engine.Input.Input.mousePosition}, window bounds {game.game.Window.ClientBounds}, hits [{string.Join(", ", hits.Take(3).Select(h => h.gameObject?.name))}], " +
+                   $"clicked {r} at window ({x}, {y}), screen ({Screen.width}, {Screen.height}), pointer over UI {events?.IsPointerOverUI()}, " +
                    $"toolbar {toolbar?.state}, time scale {Time.timeScale}, box {UIManager.IsPanelShow<MessageBoxPanel>(out _)}";
         }) + $", window {game.window}, mouse {Xdo.Run("getmouselocation").Trim()}, geometry {Xdo.Run("getwindowgeometry", game.window).Replace('\n', ' ')}, " +
             $"windows {Xdo.Run("search", "--name", "Vividedi").Replace('\n', ' ')}";

@@ -60,7 +60,12 @@ public sealed class LoginWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void Typing_test_Tab_test123_and_Enter_three_times_enters_the_world()
     {
-        var panel = OpenLogin(() => ForgetSavedLogins());
+        var panel = OpenLogin(() =>
+        {
+            ForgetSavedLogins();
+            // An earlier class's login may have opened the same notice; a notice already read is not shown again.
+            File.Delete(GameAnnouncement.CachePath);
+        });
         var notice = game.Invoke(() => panel.announcement!);
         game.WaitUntil(() => notice.gameObject.activeSelf && notice.windowTransform!.localScale == System.Numerics.Vector3.One, "the notice");
         var shot = game.Screenshot("login-screen");

@@ -135,11 +135,7 @@ public sealed class WidgetWindowTests(WindowGame game) : IClassFixture<WindowGam
         var (wx, wy) = game.ToWindow(800 - 250 * 1.25f, 450 + 150 * 1.25f);
         Xdo.Click(game.window, wx, wy);
         game.WaitUntil(() => status.text == "按钮已按下", "the button's click in the grown window");
-        game.Invoke(() =>
-        {
-            EngineObject.DestroyImmediate(sample);
-            game.game.Resize(1280, 720);
-        });
-        game.WaitUntil(() => Screen.width == 1280, "the window to shrink back");
+        game.Invoke(() => EngineObject.DestroyImmediate(sample));
+        game.RestoreWindow();
     }
 }

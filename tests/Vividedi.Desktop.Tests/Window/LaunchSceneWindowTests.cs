@@ -96,7 +96,7 @@ public sealed class LaunchSceneWindowTests(WindowGame game) : IClassFixture<Wind
         }
         finally
         {
-            game.Invoke(() => game.game.Resize(1280, 720));
+            game.RestoreWindow();
             game.StepFrames(3);
         }
     }

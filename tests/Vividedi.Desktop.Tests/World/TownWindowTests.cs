@@ -1,6 +1,7 @@
 using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Launcher;
+using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
@@ -73,7 +74,7 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
     });
 
     [Fact]
-    public void The_town_shows_its_figures_the_walker_moves_and_the_fruit_shows_its_tips()
+    public void The_town_shows_its_figures_the_walker_moves_the_fruit_shows_its_tips_and_a_click_walks()
     {
         EnterTown();
         var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
@@ -114,5 +115,41 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.StartsWith("<color=#F2AB0C>「智慧果」</color>", game.Invoke(() => bar.tipsText!.text));
         var box = Screen(() => (RectTransform)bar.tipsBg!.transform, () => UIManager.instance!.uiCamera);
         Assert.True(Regions.Share(tips, box, p => Regions.Luminance(p) > 0.8f) > 0.5f, "the tips box");
+
+        WalkAndCross();
+    }
+
+    /// <summary>A click on the town walks the player there as the server keeps it; the automatic walk crosses to the field.</summary>
+    private void WalkAndCross()
+    {
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        var control = game.Invoke(() => PlayerManager.instance!.controlModule!);
+        var target = game.Invoke(() =>
+        {
+            var map = MapManager.live!;
+            var at = player.location;
+            foreach (var (dx, dy) in new[] { (3, 3), (-3, 3), (3, -3), (-3, -3), (4, 0), (-4, 0) })
+            {
+                var c = new Cell(at.x + dx, at.y + dy);
+                if (map.IsWalkable(c) && map.GetNpcType(c) == NpcType.None && !MapEntityRegistry.entities.Values.Any(e => e.Exists() && e!.location == c))
+                    return c;
+            }
+            throw new InvalidOperationException("no free walkable tile near the player");
+        });
+        var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(target)));
+        var (x, y) = game.ToWindow(screen.X, screen.Y);
+        Xdo.Click(game.window, x, y);
+        game.WaitUntil(() => player.location == target && control.isReached && !control.isMoving, "the walk to " + target);
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        game.WaitUntil(() => (character.Floor, character.X, character.Y) == (1000, target.x, target.y), "the server's tile");
+        game.Screenshot("town-walked");
+
+        // The automatic walk to the field: through the east gate, behind the transition, to the field's name.
+        game.Invoke(() => MissionSystem.MoveTo(1001, 4, 20));
+        game.WaitUntil(() => MapManager.live!.currentFloor == 1001 && UIManager.IsPanelShow<MapNamePanel>(out _),
+            "the field", TimeSpan.FromSeconds(40));
+        Assert.Equal("青草原", game.Invoke(() => UIManager.FindPanel<MapNamePanel>(false)!.mapNameLabel!.text));
+        game.Screenshot("field-name");
+        game.WaitUntil(() => !MissionSystem.isFindingPath && player.location == new Cell(4, 20), "the walk on the field", TimeSpan.FromSeconds(20));
     }
 }

@@ -38,6 +38,13 @@ public sealed class GameServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, Options.Port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        // The world messages a walking player sends: walk, map event, chat, emote and talk.
+        foreach (var (type, fields) in new[]
+                 {
+                     (MessageType.W2_Send, "iis"), (MessageType.EV_Send, "iiiii"), (MessageType.TK_Send, "iisssii"),
+                     (MessageType.AC_Send, "iii"), (MessageType.L_Send, "i"),
+                 })
+            kinds[type] = fields;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "GameServer accept" };
         acceptThread.Start();
     }

@@ -23,13 +23,12 @@ public sealed class CharacterPanelModule(ServerContext context) : IServerModule
 
     public void Register(MessageRouter router)
     {
-        router.On(MessageType.TK_Send, "iisssii", SessionStage.InWorld, Talk);
         router.On(MessageType.NewLuaPackage_Send, "is", SessionStage.InWorld, Feature);
     }
 
-    private void Talk(ClientSession session, IncomingMessage message)
+    /// <summary>A talk line (<c>TK_Send</c>, received by the walk module) that is not the record-point command.</summary>
+    public static void Talk(ServerContext context, ClientSession session, string text)
     {
-        string text = message.Text(2);
         if (!text.StartsWith("P|/", StringComparison.Ordinal))
         {
             context.Log.Info($"{session}: talk \"{text}\" is not answered by the local server");

@@ -9,7 +9,7 @@ namespace Vividedi.LocalServer.World;
 
 /// <summary>
 /// The life of the town (floor 1000) that every player there sees: two NPCs on NPC posts of the client's
-/// "npc_info.csv" (one with the event mark 100510), a sold-out stall, a ground item and three players. The walker goes
+/// "npc_info.csv" (one with the event mark 100510), a sold-out stall and an open one, a ground item and three players. The walker goes
 /// round a loop of walkable tiles (found with the client's map reader at start) two straight steps every 0.225 s; the
 /// actor, every 8 s, plays an emote or turns its leader or trade mark on or off; the passer-by leaves and comes back
 /// every 30 s. Each tick's moves and actions go out as one <c>CA_Recv</c> to the sessions on the floor.
@@ -35,6 +35,9 @@ public sealed class Town : IDisposable
 
     public readonly MapFigure[] npcs;
     public readonly MapFigure stall;
+
+    /// <summary>The open vendor stall (the stall settings hide it with the other stalls).</summary>
+    public readonly MapFigure shop;
     public readonly (int id, int x, int y, string name) item;
     public readonly MapFigure walker, actor, passer;
 
@@ -64,6 +67,7 @@ public sealed class Town : IDisposable
             new MapFigure(910002, 13, Post(1).x, Post(1).y, 5, 100120, "守卫") { Level = 40 },
         };
         stall = new MapFigure(910010, 1, centre.x + 4, centre.y + 1, 5, StallGraphic, "杂货,0") { Uid = "910010" };
+        shop = new MapFigure(910011, 1, centre.x + 6, centre.y + 1, 5, StallGraphic, "shop,1") { Uid = "910011" };
         item = (910020, centre.x - 2, centre.y + 1, "小石子");
         var start = loop.Count > 0 ? loop[0] : centre;
         walker = new MapFigure(910031, 1, start.x, start.y, 5, 100040, "旅人阿青") { Level = 8, Uid = "910031" };
@@ -152,6 +156,7 @@ public sealed class Town : IDisposable
         {
             var entries = npcs.Select(WorldTexts.Character).ToList();
             entries.Add(WorldTexts.Character(stall));
+            entries.Add(WorldTexts.Character(shop));
             entries.Add(WorldTexts.Item(item.id, item.x, item.y, ItemGraphic, 0, item.name));
             entries.Add(WorldTexts.Character(WalkerNow()));
             entries.Add(WorldTexts.Character(actor));

@@ -5,7 +5,7 @@ using Vividedi.Client.Map;
 namespace Vividedi.Tools.Map;
 
 /// <summary>
-/// The sample world: a town, a field, a cave and a cloud terrace joined by warps, with two battle grounds. The town
+/// The sample world: a town, a field, a cave, a cloud terrace and a lake for fishing joined by warps, with two battle grounds. The town
 /// has houses round a square with a fountain, stalls and lamp posts, a pond, and roads to its gates; grass meets road,
 /// sand and water in edge tiles, and every warp cell stands under an arch. Cell codes in the object layer start each
 /// floor's music (town 41, field 40, cave 42) and the ambient sounds: the fountain (21), the river (24) and birds
@@ -30,6 +30,7 @@ public static class SampleWorld
     public const int Field = 1001;
     public const int Cave = 1002;
     public const int Terrace = 30691;
+    public const int Lake = 60502;
 
     /// <summary>Where a new character stands in the town.</summary>
     public static readonly MapPoint townStart = new(Town, 50, 52);
@@ -43,6 +44,8 @@ public static class SampleWorld
         new(new MapPoint(Cave, 0, 15), new MapPoint(Field, 57, 10)),
         new(new MapPoint(Town, 50, 2), new MapPoint(Terrace, 12, 19)),
         new(new MapPoint(Terrace, 12, 22), new MapPoint(Town, 50, 4)),
+        new(new MapPoint(Field, 46, 15), new MapPoint(Lake, 6, 20)),
+        new(new MapPoint(Lake, 5, 20), new MapPoint(Field, 44, 15)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the gate guard and a traveller.</summary>
@@ -63,6 +66,7 @@ public static class SampleWorld
         yield return (Field, BuildField(), MapFileLayout.WithoutMagic);
         yield return (Cave, BuildCave(), MapFileLayout.WithMagic);
         yield return (Terrace, BuildTerrace(), MapFileLayout.WithMagic);
+        yield return (Lake, BuildLake(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -182,6 +186,8 @@ public static class SampleWorld
         }
         Gate(field, 0, 20);
         Gate(field, 59, 10);
+        // Beside the path (no trees stand within a cell of it): the way to the lake.
+        Gate(field, 46, 15);
         for (int y = 2; y < 40; y += 5)
             foreach (int x in new[] { 29, 31 })
                 if (field.objects[x, y] == 0) field.Put(x, y, RiverSound);
@@ -227,6 +233,27 @@ public static class SampleWorld
         terrace.Put(12, 8, LampPost);
         Gate(terrace, 12, 22);
         return terrace;
+    }
+
+    /// <summary>
+    /// 50 × 45: a lake in a meadow, its sandy shore (16..35 × 14..31) the fishing ground, a path from the west gate
+    /// (back to the field) to the shore, trees along the edges.
+    /// </summary>
+    private static FloorCanvas BuildLake()
+    {
+        var lake = new FloorCanvas(50, 45, Grass);
+        lake.Fill(16, 14, 35, 31, Sand).Fill(18, 16, 33, 29, Water).Fill(6, 20, 15, 20, Dirt);
+        for (int i = 0; i < 50; i += 3)
+        {
+            lake.Put(i, 0, Tree).Put(i, 44, Tree);
+            if (i < 45 && i != 21) lake.Put(0, i, Tree).Put(49, i, Tree);
+        }
+        foreach (var (x, y) in new[] { (10, 10), (40, 8), (42, 38), (8, 36), (44, 22) }) lake.Put(x, y, Tree);
+        foreach (var (x, y) in new[] { (14, 24), (37, 12) }) lake.Put(x, y, Rock);
+        Gate(lake, 5, 20);
+        Codes(lake, FieldMusic, 11);
+        Edges(lake);
+        return lake;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

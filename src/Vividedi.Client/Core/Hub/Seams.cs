@@ -49,10 +49,6 @@ public static class Seams
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),
         new("ISidebarServices.trackedMission", "MissionScriptLoader", Pending),
         new("ISidebarServices.MissionsChanged", "MissionScriptLoader", Pending),
-        new("ISidebarServices.MoveTo", "MissionSystem", Pending),
-        new("ISidebarServices.StopPathFinding", "MissionSystem", Pending),
-        new("ISidebarServices.SubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
-        new("ISidebarServices.UnsubscribeHandMovement", "ControlModule.OnHandMovement", Pending),
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
@@ -76,12 +72,12 @@ public static class Seams
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleUnit.PlayHitImpact", Pending),
 
-        // The map switch sequence a placement of the player starts (with the processor's fields of that sequence).
-        new("MapSwitchLinks.mapSwitch", "CharacterMessageProcessor.mapReady", Pending),
+        // The map switch tells the map sidebar the floor it arrives on.
+        new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
 
-        // The entities: the walking of the player's controller, and the emote the player action panel raises.
-        new("ControlModule.OnInit", "ControlModule.MoveTo", Pending),
+        // The entities: the emote the player action panel raises, and the panel's play of a player action.
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
+        new("PlayerActionLinks.doAnimationAction", "PlayerActionPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

@@ -1,6 +1,8 @@
 using System.Collections;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.UI.Text;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
@@ -122,9 +124,12 @@ public class TransferSliderPanel : UIPanelBase
     private static CharacterAnimator? PlayerTransferAnimation() =>
         PlayerManager.instance.Exists() ? PlayerManager.instance!.existingPlayerEntity?.transferAnim : null;
 
-    /// <summary>The player's transfer animation in its idle loop.</summary>
+    /// <summary>The player's guard aura (the worn guard's graphic; none without a guard) and its transfer animation in its idle loop.</summary>
     private static void StartTransferAnimation()
     {
+        var player = PlayerManager.instance.Exists() ? PlayerManager.instance!.existingPlayerEntity : null;
+        if (player.Exists() && PlayerDataHolder.playerData is { } data)
+            player!.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, (int)Math.Min(data.guardGraphicsNo, int.MaxValue));
         var anim = PlayerTransferAnimation();
         if (!anim.Exists()) return;
         anim!.gameObject.SetActive(true);

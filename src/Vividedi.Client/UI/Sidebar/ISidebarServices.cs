@@ -5,8 +5,7 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>
-/// What the task and group sidebar needs of subsystems built elsewhere: the mission script loader,
-/// the mission system's walk, the player's movement controller, the panels its
+/// What the task and group sidebar needs of subsystems built elsewhere: the mission script loader, the panels its
 /// buttons open, the chat panels and the pet avatar sprites. Those subsystems install their
 /// implementation in <see cref="SidebarServices.current"/>; the default logs each call.
 /// </summary>
@@ -21,19 +20,6 @@ public interface ISidebarServices
 
     /// <summary>Raised by the loader when mission states change.</summary>
     event Action? MissionsChanged;
-
-    /// <summary>Starts the mission system's automatic walk.</summary>
-    void MoveTo(MapPoint point);
-
-    /// <summary>Stops a running automatic walk.</summary>
-    void StopPathFinding();
-
-    /// <summary>
-    /// Subscribes to the movement controller's hand-made moves; false when there is no controller yet.
-    /// </summary>
-    bool SubscribeHandMovement(Action<Cell> handler);
-
-    void UnsubscribeHandMovement(Action<Cell> handler);
 
     /// <summary>Shows the nearby panel with its filter set to the party list.</summary>
     void ShowNearbyPartyPanel();

@@ -6,8 +6,7 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Client.UI.Sidebar;
 
 /// <summary>
-/// The installed <see cref="ISidebarServices"/>. The default has no missions and no movement
-/// controller and logs the calls it cannot carry out.
+/// The installed <see cref="ISidebarServices"/>. The default has no missions and logs the calls it cannot carry out.
 /// Back to the default on the engine's static reset.
 /// </summary>
 public static class SidebarServices
@@ -23,16 +22,6 @@ public static class SidebarServices
         public ISidebarMission? trackedMission { get; set; }
 
         public event Action? MissionsChanged { add { } remove { } }
-
-        public void MoveTo(MapPoint point) => Unfilled("MissionSystem.MoveTo", point);
-
-        public void StopPathFinding() => Unfilled("MissionSystem.StopPathFinding");
-
-        public bool SubscribeHandMovement(Action<Cell> handler) => false;
-
-        public void UnsubscribeHandMovement(Action<Cell> handler)
-        {
-        }
 
         public void ShowNearbyPartyPanel() => Unfilled("NearbyPanel.ChooseFilter", "party");
 

@@ -3,6 +3,8 @@ using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Engine;
 using Vividedi.Engine.Timing;
 
 namespace Vividedi.Client.UI.Sidebar;
@@ -35,6 +37,7 @@ public sealed class SidebarTeam : IDisposable
     private IDisposable? callTimer;
     private bool needsHandMovementHook = true;
     private bool handMovementHooked;
+    private ControlModule? hookedControl;
 
     public SidebarTeam(ISidebarServices services)
     {
@@ -299,7 +302,7 @@ public sealed class SidebarTeam : IDisposable
         if (target == moveTarget) return;
         moveTarget = target;
         var neighbour = MapManager.GetNeighborMapPoint(target);
-        services.MoveTo(neighbour == MapPoint.invalid ? target : neighbour);
+        MissionSystem.MoveTo(neighbour == MapPoint.invalid ? target : neighbour);
         isMovingToTarget = true;
     }
 
@@ -308,11 +311,11 @@ public sealed class SidebarTeam : IDisposable
     /// <summary>Subscribes to the player's hand-made moves, until it has once succeeded.</summary>
     public void HookHandMovement()
     {
-        if (needsHandMovementHook && services.SubscribeHandMovement(handMovement))
-        {
-            needsHandMovementHook = false;
-            handMovementHooked = true;
-        }
+        if (!needsHandMovementHook || PlayerManager.instance?.controlModule is not { } control || !control.Exists()) return;
+        control.OnHandMovement += handMovement;
+        hookedControl = control;
+        needsHandMovementHook = false;
+        handMovementHooked = true;
     }
 
     /// <summary>A hand-made move ends the team-goal walk (with the return request) and the team call.</summary>
@@ -322,7 +325,7 @@ public sealed class SidebarTeam : IDisposable
         {
             isMovingToTarget = false;
             StopSendMsg();
-            services.StopPathFinding();
+            MissionSystem.StopPathFinding();
             moveTarget = default;
         }
         if (callTimer != null || callActive)
@@ -335,7 +338,8 @@ public sealed class SidebarTeam : IDisposable
     /// <summary>Ends the timers and the hand-movement subscription.</summary>
     public void Dispose()
     {
-        if (handMovementHooked) services.UnsubscribeHandMovement(handMovement);
+        if (handMovementHooked && hookedControl.Exists()) hookedControl!.OnHandMovement -= handMovement;
+        hookedControl = null;
         handMovementHooked = false;
         returnTimer?.Dispose();
         callTimer?.Dispose();

@@ -33,6 +33,8 @@ public static partial class PlayerDataHolder
     public static Cell location;
     /// <summary>The player's tile as the server holds it.</summary>
     public static Cell serverLocation;
+    /// <summary>The tile where the last map switch put the player.</summary>
+    public static Cell placedLocation;
     public static Direction serverDirection = Direction.Down;
     /// <summary>The player is walking (copied from the player's movement every frame).</summary>
     public static bool isMoving;
@@ -235,6 +237,7 @@ public static partial class PlayerDataHolder
         loginDataList = new List<LoginData>();
         location = default;
         serverLocation = default;
+        placedLocation = default;
         serverDirection = Direction.Down;
         isMoving = false;
         petAutoLeave = false;

@@ -109,6 +109,9 @@ public static class MapGraphicStore
 
     public static void ClearBattleAtlas() => battleTileAtlas?.Clear();
 
+    /// <summary>The device runs in low-performance mode.</summary>
+    public static bool lowPerformanceMode;
+
     /// <summary>Frees what a map switch leaves behind.</summary>
     public static void TrimCaches()
     {

@@ -10,8 +10,6 @@ internal sealed class RecordingSidebarServices : ISidebarServices
     public readonly List<string> Calls = new();
     public readonly List<ISidebarMission> Missions = new();
     public readonly Dictionary<uint, Sprite> PetAvatars = new();
-    public bool HasMovementController = true;
-    public Action<Cell>? HandMovement;
 
     public RecordingSidebarServices() => SidebarServices.current = this;
 
@@ -24,19 +22,6 @@ internal sealed class RecordingSidebarServices : ISidebarServices
     public void RaiseMissionsChanged() => MissionsChanged?.Invoke();
 
     public bool HasMissionSubscribers => MissionsChanged != null;
-
-    public void MoveTo(MapPoint point) => Calls.Add("MoveTo " + point);
-
-    public void StopPathFinding() => Calls.Add("StopPathFinding");
-
-    public bool SubscribeHandMovement(Action<Cell> handler)
-    {
-        if (!HasMovementController) return false;
-        HandMovement += handler;
-        return true;
-    }
-
-    public void UnsubscribeHandMovement(Action<Cell> handler) => HandMovement -= handler;
 
     public void ShowNearbyPartyPanel() => Calls.Add("NearbyPanel party");
 

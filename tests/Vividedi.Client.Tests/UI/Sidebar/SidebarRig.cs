@@ -5,6 +5,8 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.Map;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
@@ -43,6 +45,23 @@ internal sealed class SidebarRig : IDisposable
         PlayerDataHolder.ResetData();
         PlayerDataHolder.playerData.id = PlayerId;
     }
+
+    private ControlModule? control;
+
+    /// <summary>The player's movement controller (on no figure), whose hand-made moves the sidebar hooks.</summary>
+    public ControlModule Control => control ??= CreateControl();
+
+    private static ControlModule CreateControl()
+    {
+        var players = PlayerManager.instance ?? new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        return players.controlModule = new GameObject("Controller").AddComponent<ControlModule>();
+    }
+
+    private static readonly System.Reflection.FieldInfo handMovementField =
+        typeof(ControlModule).GetField("handMovement", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
+    /// <summary>The handlers of the controller's hand-made moves.</summary>
+    public Action<Cell>? HandMovement => (Action<Cell>?)handMovementField.GetValue(Control);
 
     public TestHost Host => Stage.host;
 

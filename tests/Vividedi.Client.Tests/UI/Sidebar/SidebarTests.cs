@@ -316,9 +316,10 @@ public sealed class SidebarTests : IDisposable
         Assert.False(S.isCalling);
 
         rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_TEMPLEAVE);
+        _ = rig.Control;
         rig.Press("ExpandBtn"); // subscribes to hand-made moves
         S.StartSendMessage("uid-9");
-        rig.Services.HandMovement!(new Cell(1, 1));
+        rig.HandMovement!(new Cell(1, 1));
         Assert.False(S.isCalling);
         Assert.False(S.callActive);
         rig.Host.StepSeconds(4f);
@@ -335,19 +336,21 @@ public sealed class SidebarTests : IDisposable
         MapStage.WriteFloor(100, floor);
         Assert.True(MapStage.Enter(rig.Host, MapStage.CreateManager(rig.Host), 100, new Cell(10, 20)));
         _ = S;
-        rig.SetPlayer(CHR_STATUS_PARTY);
+        new GameObject("MissionSystem").AddComponent<MissionSystem>();
+        rig.SetPlayer(CHR_STATUS_PARTY | CHR_STATUS_LEADER);
         S.StartMove(goal);
+        Assert.Equal(next, MissionSystem.targetPoint);
         S.StartMove(goal); // the same target again: nothing
         var lonely = new MapPoint(100, 50, 50);
         S.StartMove(lonely); // no neighbour: the point itself
-        Assert.Equal(new[] { "MoveTo " + next, "MoveTo " + lonely }, rig.Services.Calls);
+        Assert.Equal(lonely, MissionSystem.targetPoint);
         Assert.True(S.isMovingToTarget);
 
+        _ = rig.Control;
         rig.Press("ExpandBtn");
         rig.Press("Window/PlayerMenu/ReturnBtn");
-        rig.Services.Calls.Clear();
-        rig.Services.HandMovement!(new Cell(3, 3));
-        Assert.Equal(new[] { "StopPathFinding" }, rig.Services.Calls);
+        rig.HandMovement!(new Cell(3, 3));
+        Assert.Equal(MapPoint.invalid, MissionSystem.targetPoint);
         Assert.False(S.isMovingToTarget);
         Assert.False(S.isReturning);
         Assert.Equal(default, S.moveTarget);
@@ -393,6 +396,7 @@ public sealed class SidebarTests : IDisposable
     public void Destroying_the_sidebar_drops_its_subscriptions_and_timers()
     {
         _ = S;
+        _ = rig.Control;
         rig.Press("ExpandBtn");
         rig.Press("Window/PlayerMenu/ReturnBtn");
         EngineObject.Destroy(S.gameObject);
@@ -401,7 +405,7 @@ public sealed class SidebarTests : IDisposable
         Assert.True(MapStage.Enter(rig.Host, MapStage.CreateManager(rig.Host), 100, new Cell(1, 1)));
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains("OnCurrentFloorChanged"));
         Assert.False(rig.Services.HasMissionSubscribers);
-        Assert.Null(rig.Services.HandMovement);
+        Assert.Null(rig.HandMovement);
         Assert.Null(TaskAndGroupSidebar.instance);
         rig.Sent();
         PlayerDataHolder.RefreshData(DataChangeKind.PlayerData | DataChangeKind.PartyInfo | DataChangeKind.FriendInfo);

@@ -24,6 +24,9 @@ public sealed class ToolbarTests : IDisposable
         rig.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
         rig.StartSession();
         PlayerDataHolder.ResetData();
+        // The buttons' icons come from the shipped common atlas.
+        Vividedi.Client.Tests.Assets.ShippedBundles.Install("ui");
+        UIManager.LoadAssetBundles();
     }
 
     public void Dispose() => rig.Dispose();
@@ -63,6 +66,16 @@ public sealed class ToolbarTests : IDisposable
             Names(toolbar.verticalContainer!));
         Assert.Equal(new[] { "Ranking", "DailyActivity", "SuperShop", "CancelAutoEncounter" }, Names(toolbar.topContainer!));
         Assert.Equal("设置", toolbar.FindButton("Settings")!.nameLabel!.text);
+        // Every button has its pair of icons from the common atlas, the pressed one while pressed.
+        foreach (var button in new[] { toolbar.horizontalContainer!, toolbar.verticalContainer!, toolbar.topContainer! }
+                     .SelectMany(c => c.Cast<Transform>()).Select(t => t.GetComponent<MenuButton>()!))
+        {
+            Assert.True(button.normalIcon is not null && button.pressedIcon is not null && button.normalIcon != button.pressedIcon, button.buttonName);
+            Assert.Same(button.normalIcon, button.m_IconImage!.sprite);
+        }
+        var settings = toolbar.FindButton("Settings")!;
+        settings.ChangePressedState(true);
+        Assert.Same(settings.pressedIcon, settings.m_IconImage!.sprite);
     }
 
     [Theory]

@@ -195,6 +195,29 @@ public sealed class FigureMessageTests : IDisposable
     private static int CharacterMessageProcessor_Floor() => MapManager.live!.currentFloor;
 
     [Fact]
+    public void Hiding_the_stalls_hides_the_towns_open_and_sold_out_stalls_and_one_arriving_later()
+    {
+        var settings = Vividedi.Client.UI.UIManager.Show<ShopSettingPanel>()!;
+        Push(MessageType.C_Recv, WorldTexts.Entries(new[]
+        {
+            WorldTexts.Character(new MapFigure(910010, 1, 10, 9, 5, Town.StallGraphic, "杂货,0")),
+            WorldTexts.Character(new MapFigure(910011, 1, 12, 9, 5, Town.StallGraphic, "shop,1")),
+            Player(7, 8, 8, "阿明"),
+        }));
+        var stalls = new[] { (CharacterEntity)Registered(910010)!, (CharacterEntity)Registered(910011)! };
+        Assert.Equal(("shop", false), (stalls[1].data.name, stalls[1].data.soldOut));
+
+        settings.stallsToggle!.isOn = false;
+        Assert.All(stalls, s => Assert.False(s.gameObject.activeSelf));
+        Assert.True(Registered(7)!.gameObject.activeSelf);
+        Push(MessageType.C_Recv, WorldTexts.Character(new MapFigure(910012, 1, 14, 9, 5, Town.StallGraphic, "鲜果,1")));
+        Assert.False(Registered(910012)!.gameObject.activeSelf);
+
+        settings.stallsToggle.isOn = true;
+        Assert.All(stalls, s => Assert.True(s.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void A_title_message_without_titles_plays_the_selected_title_on_the_players_figure()
     {
         var effects = stage.players.playerEntity!.characterEffectManager!;

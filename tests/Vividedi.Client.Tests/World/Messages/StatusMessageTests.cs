@@ -100,14 +100,11 @@ public sealed class StatusMessageTests
     public void A_placement_reaches_the_map_switch_with_floor_and_tile()
     {
         using var rig = Rig(out _);
-        var requests = new List<MapSwitchRequest>();
-        MapSwitchLinks.mapSwitch = r => { requests.Add(r); return Enumerable.Empty<object>().GetEnumerator(); };
+        var processor = (CharacterMessageProcessor)rig.Manager.entityProcesser!;
         rig.Push(MessageType.S_Recv, "C1000|0|0|50|52");
+        Assert.Equal((1000, 50, 52), (processor.lastFloor, processor.lastX, processor.lastY));
         rig.Push(MessageType.S_Recv, "Cx|0|0|3");
-        Assert.Equal(new[] { (1000, new Cell(50, 52)), (0, new Cell(3, 0)) }, requests.Select(r => (r.floor, r.tile)));
-        Assert.True(requests[0].notInBattle());
-        BattleDataHolder.isInBattle = true;
-        Assert.False(requests[0].notInBattle());
+        Assert.Equal((0, 3, 0), (processor.lastFloor, processor.lastX, processor.lastY));
     }
 
     [Fact]
