@@ -34,8 +34,7 @@ public class LocalServerCharacterPanelTests
         var client = rig.NewClient();
         client.LogIn();
         client.EnterWorld("测试勇者");
-        rig.Pump(() => client.Received.Any(m => m.Type == MessageType.CS_RECV), "the lists after the login");
-        Assert.Equal("0|2#@120011|124001#@1|2#@新手|旋风", client.Received.First(m => m.Type == MessageType.CHARTITLE_RECV).Text("s", 0));
+        Assert.Equal("120011|2#@120011|124001#@1|2#@新手|旋风", client.Ask(MessageType.CHARTITLE_RECV, MessageType.CHARTITLE_SEND, 1).Text("s", 0));
         Assert.Equal("124001|2#@120011|124001#@1|2#@新手|旋风", client.Ask(MessageType.CHARTITLE_RECV, MessageType.CHARTITLE_SEND, 2).Text("s", 0));
         Assert.StartsWith("0|", client.Ask(MessageType.CHARTITLE_RECV, MessageType.CHARTITLE_SEND, -1).Text("s", 0));
         var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];

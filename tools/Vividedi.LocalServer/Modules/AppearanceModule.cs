@@ -10,7 +10,7 @@ namespace Vividedi.LocalServer.Modules;
 /// <summary>
 /// The titles and skins window: every character owns the same two titles and two skins. <c>CHARTITLE_SEND</c> [id]
 /// wears a title (-1 none) and answers <c>CHARTITLE_RECV</c>; <c>CS_SEND</c> [id] wears a skin (0 the own figure) and
-/// answers <c>CS_RECV</c> and the player's <c>C_Recv</c> with the new figure. Both lists go out after the login.
+/// answers <c>CS_RECV</c> and the player's <c>C_Recv</c> with the new figure. The lists are sent with each answer only.
 /// </summary>
 public sealed class AppearanceModule(ServerContext context) : IServerModule
 {
@@ -37,12 +37,6 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
     /// <summary>The skins answer: the count, then "id|figure|expiry" entries joined by "@".</summary>
     public static string SkinsText() =>
         Skins.Length.ToString(CultureInfo.InvariantCulture) + "#" + string.Join("@", Skins.Select(s => FormattableString.Invariant($"{s.Id}|{s.Figure}|{s.Expires}")));
-
-    public static void SendAll(ClientSession session)
-    {
-        session.Send(MessageType.CHARTITLE_RECV, TitlesText(session.Character!));
-        session.Send(MessageType.CS_RECV, SkinsText());
-    }
 
     private void WearTitle(ClientSession session, IncomingMessage message)
     {

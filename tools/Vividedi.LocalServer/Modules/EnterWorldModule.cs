@@ -62,7 +62,6 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.Command, StatusBuffs.FruitOn);
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.ProtectionCommand, StatusBuffs.ProtectionOn);
         session.Send(MessageType.NewLuaPackage_Recv, CharacterPanelModule.MountCommand, CharacterPanelModule.Mounts);
-        AppearanceModule.SendAll(session);
         // The town's moves and actions from now on (each tick sends where its figures stand).
         town?.Listen(session);
     }
