@@ -81,7 +81,7 @@ public sealed class LocalGameServer : IDisposable
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            new WalkModule(context, maps), new NpcShopModule(context, features), features,
+            new WalkModule(context, maps), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

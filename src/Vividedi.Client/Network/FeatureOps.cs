@@ -32,13 +32,6 @@ public static class FeatureOps
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
-    // ---- CharacterInfoPanel
-    public static readonly FeatureOp ShowCharacterInfoPanel = new("Show:CharacterInfoPanel", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelProcessData = new("CharacterInfoPanel.ProcessData", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelRefreshSecondAllocateStatus = new("CharacterInfoPanel.RefreshSecondAllocateStatus", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelRefreshStatusInfo = new("CharacterInfoPanel.RefreshStatusInfo", FeatureOwners.CharacterInfoPanel);
-    public static readonly FeatureOp CharacterInfoPanelSwitchAllocatePointPanelSetData = new("CharacterInfoPanel.switchAllocatePointPanel.SetData", FeatureOwners.CharacterInfoPanel);
-
     // ---- ChatMessageProcessor
     public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
     public static readonly FeatureOp ChatMessageProcessorStopTimer = new("ChatMessageProcessor.StopTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StopTimer");
@@ -127,10 +120,6 @@ public static class FeatureOps
     // ---- MissionScriptLoader
     public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
 
-    // ---- MyTitlePanel
-    public static readonly FeatureOp MyTitlePanelRefreshGuardDisplay = new("MyTitlePanel.RefreshGuardDisplay", FeatureOwners.MyTitlePanel);
-    public static readonly FeatureOp MyTitlePanelRefreshTitleToggles = new("MyTitlePanel.RefreshTitleToggles", FeatureOwners.MyTitlePanel);
-
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
 
@@ -161,6 +150,7 @@ public static class FeatureOps
     public static readonly FeatureOp PetInfoPanelChosenPetSlot = new("PetInfoPanel.chosenPetSlot", FeatureOwners.PetInfoPanel);
 
     // ---- PetPanel
+    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelOpenSubPanel = new("Find:PetPanel.OpenSubPanel", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel);

@@ -23,8 +23,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
-    public static readonly FeatureOwner CharacterInfoPanel = new("CharacterInfoPanel");
-
     public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");
@@ -65,8 +63,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
 
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
-
-    public static readonly FeatureOwner MyTitlePanel = new("MyTitlePanel");
 
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 

@@ -13,6 +13,7 @@ using Vividedi.Client.Trade;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Panels.Character;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
@@ -99,7 +100,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         {
             case 1:
                 UIManager.FindPanel<PlayerStatusBar>(true)?.ShowPlayerStatus(text);
-                if (FeatureLinks.Exists(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelRefreshStatusInfo, text);
+                UIManager.FindPanel<CharacterInfoPanel>(false)?.RefreshStatusInfo(text);
                 break;
             case 2:
                 FeatureLinks.Call(FeatureOps.PetDetailDataApplyFlagsFromMessage, (object)tokens);
@@ -129,7 +130,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 11: FeatureLinks.Call(FeatureOps.FindPetPanelPetEffectPanelProcessData, text); break;
             case 12: RemoteAssist(tokens); break;
             case 13:
-                if (FeatureLinks.IsShown(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelProcessData, text);
+                if (UIManager.IsPanelShow<CharacterInfoPanel>(out var characterPanel)) characterPanel!.ProcessData(text);
                 if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.petInfoText = text;
                 break;
             case 15:
@@ -321,15 +322,15 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         if (FeatureLinks.Exists(FeatureOwners.MissionGuidePanel)) FeatureLinks.Call(FeatureOps.MissionGuidePanelRefreshStatusInfo, status != 0);
         if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.missionGuideStatus = status != 0;
         if (plan is not byte p) return;
-        if (FeatureLinks.Exists(FeatureOwners.CharacterInfoPanel)) FeatureLinks.Call(FeatureOps.CharacterInfoPanelRefreshSecondAllocateStatus, p);
+        UIManager.FindPanel<CharacterInfoPanel>(false)?.RefreshSecondAllocateStatus(p);
         if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.secondAllocatePlan = p;
     }
 
     private static void AllocationPlan(string[] tokens)
     {
-        if (!FeatureLinks.IsShown(FeatureOwners.CharacterInfoPanel)) return;
-        int plan = Int(tokens, 1), vital = Int(tokens, 2) / 100, str = Int(tokens, 3) / 100, tgh = Int(tokens, 4) / 100, dex = Int(tokens, 5) / 100;
-        FeatureLinks.Call(FeatureOps.CharacterInfoPanelSwitchAllocatePointPanelSetData, plan, vital, str, tgh, dex);
+        if (!UIManager.IsPanelShow<CharacterInfoPanel>(out var panel)) return;
+        int points = Int(tokens, 1), vital = Int(tokens, 2) / 100, str = Int(tokens, 3) / 100, tgh = Int(tokens, 4) / 100, dex = Int(tokens, 5) / 100;
+        panel!.ShowPlanSwitch(new PlanSwitchData(points, vital, str, tgh, dex));
     }
 
     private void TeamMessage(string[] tokens)

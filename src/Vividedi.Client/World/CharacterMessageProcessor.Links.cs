@@ -19,13 +19,11 @@ public sealed partial class CharacterMessageProcessor
 
     private static void RefreshGuardDisplay()
     {
-        if (FeatureLinks.IsShown(FeatureOwners.MyTitlePanel))
-            FeatureLinks.Call(FeatureOps.MyTitlePanelRefreshGuardDisplay);
+        if (UI.UIManager.IsPanelShow<Panels.Character.MyTitlePanel>(out var panel)) panel!.RefreshGuardDisplay();
     }
 
     private static void RefreshTitleToggles()
     {
-        if (FeatureLinks.Exists(FeatureOwners.MyTitlePanel))
-            FeatureLinks.Call(FeatureOps.MyTitlePanelRefreshTitleToggles);
+        UI.UIManager.FindPanel<Panels.Character.MyTitlePanel>(false)?.RefreshTitleToggles();
     }
 }

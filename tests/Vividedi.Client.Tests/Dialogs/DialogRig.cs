@@ -32,6 +32,24 @@ internal sealed class DialogRig : IDisposable
 
     public GeneralMessageProcessor General => Manager.uiProcesser!;
 
+    /// <summary>A rig with the shipped UI bundles loaded (the panels' templates and atlas sprites), out of battle.</summary>
+    public static DialogRig WithShippedUi()
+    {
+        var rig = new DialogRig();
+        BattleDataHolder.ResetData();
+        Vividedi.Client.Tests.Assets.ShippedBundles.Install("ui");
+        UIManager.LoadAssetBundles();
+        return rig;
+    }
+
+    /// <summary>Shows a panel of the loaded templates and lets it settle for two frames.</summary>
+    public T Show<T>() where T : UIPanelBase
+    {
+        var panel = UIManager.Show<T>()!;
+        Hub.Host.StepFrames(2);
+        return panel;
+    }
+
     /// <summary>
     /// Shows a stand-in panel under the name of a panel that is not built (a probe panel the panel manager makes from
     /// a template of that name), so that what the client asks of the panel manager about it can be seen.

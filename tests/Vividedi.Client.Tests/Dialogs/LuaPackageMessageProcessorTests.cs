@@ -103,12 +103,11 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "CharacterInfoPanel", "ChatPanel", "ItemInfoPanel", "BattlePanel" });
+        links.Existing.UnionWith(new[] { "ChatPanel", "ItemInfoPanel", "BattlePanel" });
         links.Answers["Find:BarrageMessagePanel"] = true;
         links.Answers["BattlePanel.watchListBtnText"] = 4;
         (int Command, string Text, string[] Calls)[] cases =
         {
-            (1, "s", new[] { "CharacterInfoPanel.RefreshStatusInfo s" }),
             (2, "1|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [1|5,1]" }),
             (2, "2|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [2|5,1]", "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
             (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),

@@ -62,25 +62,13 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
         return toolbar;
     }
 
-    private RectInt ScreenRect(Func<Transform?> part) => game.Invoke(() =>
-    {
-        var r = RectTransformUtility.ScreenRect((RectTransform)part()!, UIManager.instance!.uiCamera);
-        return new RectInt((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
-    });
+    private RectInt ScreenRect(Func<Transform?> part) => game.ScreenRect(part);
 
     private string lastClick = "";
 
     private void ClickOn(Func<Transform?> part)
     {
-        var r = ScreenRect(part);
-        var (x, y) = game.ToWindow(r.x + r.width / 2f, r.y + r.height / 2f);
-        // The pointer comes to the control first (as a player's does), so it is seen over it before the press.
-        Xdo.MoveMouse(game.window, x - 3, y - 3);
-        game.StepFrames(3);
-        Xdo.MoveMouse(game.window, x, y);
-        game.StepFrames(3);
-        Xdo.Click(game.window, x, y);
-        game.StepFrames(2);
+        var (r, x, y) = game.ClickOn(part);
         lastClick = game.Invoke(() =>
         {
             var events = Vividedi.Engine.UI.Events.EventSystem.current;

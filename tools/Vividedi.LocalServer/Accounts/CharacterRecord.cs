@@ -39,6 +39,12 @@ public sealed class CharacterRecord
     public int Def { get; set; } = 20;
     public int Quick { get; set; } = 20;
     public int Charm { get; set; } = 60;
+    /// <summary>The worn title's id; -1 for none.</summary>
+    public int TitleId { get; set; } = -1;
+    /// <summary>The own figure while a skin is worn (0 before any skin was worn).</summary>
+    public int OwnGraphic { get; set; }
+    /// <summary>Attribute points not yet allocated.</summary>
+    public int SkillPoint { get; set; }
     public int Earth { get; set; }
     public int Water { get; set; }
     public int Fire { get; set; }

@@ -61,6 +61,7 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         if (town != null) session.Send(MessageType.C_Recv, town.AppearanceText());
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.Command, StatusBuffs.FruitOn);
         session.Send(MessageType.NewLuaPackage_Recv, StatusBuffs.ProtectionCommand, StatusBuffs.ProtectionOn);
+        session.Send(MessageType.NewLuaPackage_Recv, CharacterPanelModule.MountCommand, CharacterPanelModule.Mounts);
         // The town's moves and actions from now on (each tick sends where its figures stand).
         town?.Listen(session);
     }

@@ -78,7 +78,11 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
 
     private void Talk(ClientSession session, IncomingMessage message)
     {
-        if (message.Text(2) != RecordPointCommand) return;
+        if (message.Text(2) != RecordPointCommand)
+        {
+            CharacterPanelModule.Talk(context, session, message.Text(2));
+            return;
+        }
         Place(session, FirstTownPoint.floor, FirstTownPoint.x, FirstTownPoint.y);
     }
 

@@ -31,7 +31,7 @@ public static class CharacterTexts
     public static string FullStatus(CharacterRecord c) =>
         "P" + WireText.Tokens(
             WireText.ToBase62(1), c.Hp, c.MaxHp, c.Mp, c.MaxMp, c.Vital, c.Str, c.Tgh, c.Dex, c.Exp, c.MaxExp, c.Level,
-            c.Atk, c.Def, c.Quick, c.Charm, 0, c.Earth, c.Water, c.Fire, c.Wind, c.StoneGold, 0, c.Dp, c.Transmigration,
+            c.Atk, c.Def, c.Quick, c.Charm, c.SkillPoint, c.Earth, c.Water, c.Fire, c.Wind, c.StoneGold, 0, c.Dp, c.Transmigration,
             c.RidePetId, 0, 0, 0, StringUtil.Escape(c.Name), StringUtil.Escape(c.FreeName), 0, c.BornPlace);
 
     /// <summary>"C": the map change to the character's floor and tile.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Network;
+using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Engine;
@@ -57,5 +58,5 @@ public sealed class PlayerPointerMode : Behaviour, IPointerEnterHandler, IPointe
         pressed.anchoredPosition = restPosition;
     }
 
-    public void OnPointerClick(PointerEventData eventData) => FeatureLinks.Call(FeatureOps.ShowCharacterInfoPanel);
+    public void OnPointerClick(PointerEventData eventData) => UIManager.Show<Character.CharacterInfoPanel>();
 }

@@ -14,21 +14,9 @@ namespace Vividedi.Client.Tests.World.Panels;
 public sealed class PlayerPanelsTests
 {
     /// <summary>A session rig with the shipped UI bundles loaded (the panels' atlas sprites).</summary>
-    private static DialogRig Rig()
-    {
-        var rig = new DialogRig();
-        BattleDataHolder.ResetData();
-        ShippedBundles.Install("ui");
-        UIManager.LoadAssetBundles();
-        return rig;
-    }
+    private static DialogRig Rig() => DialogRig.WithShippedUi();
 
-    private static PlayerStatusBar Bar(DialogRig rig)
-    {
-        var bar = UIManager.Show<PlayerStatusBar>()!;
-        rig.Hub.Host.StepFrames(2);
-        return bar;
-    }
+    private static PlayerStatusBar Bar(DialogRig rig) => rig.Show<PlayerStatusBar>();
 
     [Fact]
     public void Buff_texts_show_and_hide_icons_and_keep_the_count()

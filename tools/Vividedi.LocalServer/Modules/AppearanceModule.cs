@@ -1,0 +1,70 @@
+using System.Globalization;
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.World;
+
+namespace Vividedi.LocalServer.Modules;
+
+/// <summary>
+/// The titles and skins window: every character owns the same two titles and two skins. <c>CHARTITLE_SEND</c> [id]
+/// wears a title (-1 none) and answers <c>CHARTITLE_RECV</c>; <c>CS_SEND</c> [id] wears a skin (0 the own figure) and
+/// answers <c>CS_RECV</c> and the player's <c>C_Recv</c> with the new figure. The lists are sent with each answer only.
+/// </summary>
+public sealed class AppearanceModule(ServerContext context) : IServerModule
+{
+    /// <summary>The titles: graphic, id, name.</summary>
+    public static readonly (int Graphic, int Id, string Name)[] Titles = { (120011, 1, "新手"), (124001, 2, "旋风") };
+    /// <summary>The skins: id, figure, end of validity (0 permanent).</summary>
+    public static readonly (int Id, int Figure, long Expires)[] Skins = { (1, 100020, 0), (2, 100040, 4102444800) };
+
+    public void Register(MessageRouter router)
+    {
+        router.On(MessageType.CHARTITLE_SEND, "i", SessionStage.InWorld, WearTitle);
+        router.On(MessageType.CS_SEND, "i", SessionStage.InWorld, WearSkin);
+    }
+
+    /// <summary>The titles answer: the worn graphic and the count, then graphics, ids and names.</summary>
+    public static string TitlesText(CharacterRecord c)
+    {
+        int worn = Array.FindIndex(Titles, t => t.Id == c.TitleId);
+        string Join<T>(Func<(int Graphic, int Id, string Name), T> pick) => string.Join("|", Titles.Select(t => Convert.ToString(pick(t), CultureInfo.InvariantCulture)));
+        return (worn < 0 ? 0 : Titles[worn].Graphic).ToString(CultureInfo.InvariantCulture) + "|" + Titles.Length.ToString(CultureInfo.InvariantCulture)
+            + "#@" + Join(t => t.Graphic) + "#@" + Join(t => t.Id) + "#@" + Join(t => t.Name);
+    }
+
+    /// <summary>The skins answer: the count, then "id|figure|expiry" entries joined by "@".</summary>
+    public static string SkinsText() =>
+        Skins.Length.ToString(CultureInfo.InvariantCulture) + "#" + string.Join("@", Skins.Select(s => FormattableString.Invariant($"{s.Id}|{s.Figure}|{s.Expires}")));
+
+    private void WearTitle(ClientSession session, IncomingMessage message)
+    {
+        int id = message.Int(0);
+        if (id != -1 && Array.FindIndex(Titles, t => t.Id == id) < 0)
+        {
+            context.Log.Warning($"{session}: title {id} refused (not owned)");
+            return;
+        }
+        session.Character!.TitleId = id;
+        context.Accounts.Save();
+        session.Send(MessageType.CHARTITLE_RECV, TitlesText(session.Character));
+    }
+
+    private void WearSkin(ClientSession session, IncomingMessage message)
+    {
+        int id = message.Int(0);
+        var c = session.Character!;
+        int skin = Array.FindIndex(Skins, s => s.Id == id);
+        if (id != 0 && skin < 0)
+        {
+            context.Log.Warning($"{session}: skin {id} refused (not owned)");
+            return;
+        }
+        if (c.OwnGraphic == 0) c.OwnGraphic = c.Graphic;
+        c.Graphic = id == 0 ? c.OwnGraphic : Skins[skin].Figure;
+        context.Accounts.Save();
+        session.Send(MessageType.CS_RECV, SkinsText());
+        session.Send(MessageType.C_Recv, CharacterTexts.OwnEntry(c));
+    }
+}
