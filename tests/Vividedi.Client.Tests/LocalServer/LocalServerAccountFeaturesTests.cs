@@ -37,6 +37,18 @@ public class LocalServerAccountFeaturesTests
 
         public string Feature(ReceivedMessage m) => m.Values("is")[0] + " " + m.Values("is")[1];
 
+        /// <summary>Presses a button of the local page and waits for the answer of its feature, past other sub-commands (the mount list after the login).</summary>
+        public string PushFeature(string what, int feature)
+        {
+            int before = Player.Received.Count;
+            var (status, body) = Post(Local.Server.HttpPort, LocalPushPage.PushPath, "what=" + what);
+            Assert.Equal(200, status);
+            Assert.Contains("1 个会话", body);
+            bool Own(ReceivedMessage m) => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == feature;
+            Local.Pump(() => Player.Received.Skip(before).Any(Own), "feature " + feature);
+            return Feature(Player.Received.Skip(before).First(Own));
+        }
+
         public string Hint(MessageType request, params object?[] arguments) =>
             StringUtil.Unescape(Player.Ask(MessageType.Alert_Recv, request, arguments).Text("sii", 0));
 
@@ -67,12 +79,12 @@ public class LocalServerAccountFeaturesTests
     public void A_pushed_lock_is_set_as_a_hash_and_then_opened_only_with_its_digits()
     {
         using var rig = new Rig();
-        Assert.Equal("28 1|0|0", rig.Feature(rig.Push("lock", MessageType.NewLuaPackage_Recv)));
+        Assert.Equal("28 1|0|0", rig.PushFeature("lock", 28));
         Assert.Equal("财产锁设置成功", rig.Hint(MessageType.NewLuaPackage_Send, 28, "3|123456"));
         Assert.True(rig.Account.PropertyLock!.Verify("123456"));
         Assert.DoesNotContain("123456", File.ReadAllText(rig.Local.Server.Server.Context.Accounts.FilePath));
 
-        Assert.Equal("28 2|1|0", rig.Feature(rig.Push("lock", MessageType.NewLuaPackage_Recv)));
+        Assert.Equal("28 2|1|0", rig.PushFeature("lock", 28));
         Assert.Equal("财产锁密码错误", rig.Hint(MessageType.NewLuaPackage_Send, 28, "2|0|654321"));
         Assert.Equal("财产锁已解除", rig.Hint(MessageType.NewLuaPackage_Send, 28, "2|0|123456"));
         Assert.DoesNotContain("123456", rig.Local.LogText);
@@ -95,7 +107,7 @@ public class LocalServerAccountFeaturesTests
     public void A_phone_is_recorded_its_sms_code_comes_from_the_signed_page_and_three_wrong_codes_lock_it()
     {
         using var rig = new Rig();
-        Assert.Equal("45 1||0|86", rig.Feature(rig.Push("bind", MessageType.NewLuaPackage_Recv)));
+        Assert.Equal("45 1||0|86", rig.PushFeature("bind", 45));
         Assert.Equal("手机号码已录入", rig.Hint(MessageType.NewLuaPackage_Send, 45, "1|13800138000|86"));
         Assert.Equal(("13800138000", "86"), (rig.Account.Phone, rig.Account.PhoneArea));
 
@@ -114,7 +126,7 @@ public class LocalServerAccountFeaturesTests
         Assert.Equal("短信验证码错误", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + wrong));
         int before = rig.Player.Received.Count;
         Assert.Equal("短信验证码错误", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + wrong)); // the lock comes before the hint
-        var locked = rig.Player.Received.Skip(before).Single(m => m.Type == MessageType.NewLuaPackage_Recv);
+        var locked = rig.Player.Received.Skip(before).Single(m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == 45);
         Assert.Equal("3|13800138000|60|86", locked.Text("is", 1));
         Assert.Equal("请在限制时间过后获取验证码", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + code));
         Assert.DoesNotContain("13800138000", rig.Local.LogText);

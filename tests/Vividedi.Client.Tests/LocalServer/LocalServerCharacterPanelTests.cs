@@ -23,7 +23,7 @@ public class LocalServerCharacterPanelTests
         // More than is free: only the free points go.
         client.Ask(MessageType.S_Recv, MessageType.TK_Send, 50, 52, "P|/速度 30", "", "", 10, 3);
         Assert.Equal((12, 27, 0), (character.Dex, character.Quick, character.SkillPoint));
-        Assert.Equal(new object[] { 1, "2|0,0,1" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "2").Values("is"));
+        Assert.Equal(new object[] { 1, "2|0.5,3600,1" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "2").Values("is"));
         Assert.Equal(new object[] { 1, "3|0" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "3").Values("is"));
     }
 

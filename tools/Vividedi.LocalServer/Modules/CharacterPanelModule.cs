@@ -18,7 +18,8 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     public const int MountCommand = 13;
     /// <summary>The two mounts of every character: one for an hour, one without a time limit.</summary>
     public const string Mounts = "1|小白马,101005,1,3600,日常坐骑,1|大黑马,101006,0,0,尚未获得,2|";
-    public const string LineRate = "2|0,0,1", LineState = "3|0";
+    /// <summary>The line status answers; they are the status bar's buff updates too, so they carry the buff state of the login.</summary>
+    public const string LineRate = StatusBuffs.FruitAnswer, LineState = StatusBuffs.IncenseAnswer;
     public const int LineFeature = 1;
     private static readonly string[] attributes = { "体力", "腕力", "耐力", "速度" };
 
