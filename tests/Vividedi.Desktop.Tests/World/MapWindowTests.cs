@@ -84,7 +84,13 @@ public sealed class MapWindowTests : IClassFixture<WindowGame>, IDisposable
         WaitForDrawnAt(new Cell(96, 50));
         game.StepFrames(3);
         var ring = ScreenRect(m => Shown(m, new Cell(98, 50)).marker!.GetComponent<SpriteRenderer>()!);
+        // The ring turns: some of its frames show little of its blue inside the marker's box, so look over a turn.
         var first = game.Screenshot("map-gate");
+        for (int frame = 0; frame < 30 && Regions.Share(first, ring, RingColour) <= 0.1f; frame++)
+        {
+            game.StepFrames(1);
+            first = game.Screenshot("map-gate");
+        }
         Assert.True(Regions.Share(first, ring, RingColour) > 0.1f, "the ring over the gate");
         game.StepFrames(15);
         var later = game.Screenshot("map-gate-later");
