@@ -263,7 +263,10 @@ public sealed class BattleActionPlayTests : IDisposable
         if (success) Assert.False(target.figure!.gameObject.activeSelf);
         else
         {
-            Assert.True(pulled >= 1f, $"pulled {pulled}");
+            // A failed pull is at least 1 unit; the target's drag starts DragDelay after the capturer's walk and the
+            // target turns back when the capturer arrives, so it covers all but that head start (less a frame).
+            float least = 1f - BattleActionCapture.PullSpeed * BattleActionCapture.DragDelay - 0.1f;
+            Assert.True(pulled >= least, $"pulled {pulled}");
             Assert.True(capturer.IsAt(capturer.homePosition));
         }
     }
