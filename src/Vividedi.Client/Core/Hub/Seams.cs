@@ -75,6 +75,7 @@ public static class Seams
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
         new("BattlePanelLinks.setLastPetSkillIndex", "BP_PetSkillMenu", Pending),
+        new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
 
         // The map switch tells the map sidebar the floor it arrives on.
         new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
