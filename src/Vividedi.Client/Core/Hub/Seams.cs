@@ -77,6 +77,7 @@ public static class Seams
         new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
         new("BattlePanelSprites.fairySprite", "FairyPanel", Pending),
         new("IFairyButton", "FairyButton", Pending),
+        new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
