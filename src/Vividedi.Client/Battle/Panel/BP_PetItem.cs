@@ -37,8 +37,6 @@ public class BP_PetItem : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        attribute1 = transform.Find("Attributes/Image1")?.GetComponent<Image>();
-        attribute2 = transform.Find("Attributes/Image2")?.GetComponent<Image>();
         m_GoButton?.onClick.AddListener(() =>
         {
             if (m_Data != null) onPetOut?.Invoke(m_Data);
@@ -69,6 +67,8 @@ public class BP_PetItem : Behaviour
             }
             if (m_PetHead.Exists()) m_PetHead!.sprite = BattlePanelSprites.petAvatar(value.animationDataID);
             if (m_HpLabel.Exists()) m_HpLabel!.text = string.Format("{0}/{1}", value.hp, value.maxHp);
+            attribute1 ??= transform.Find("Attributes/Image1")?.GetComponent<Image>();
+            attribute2 ??= transform.Find("Attributes/Image2")?.GetComponent<Image>();
             bool pureEarth = value.animationDataID == PureEarthGraphic;
             attributeImage?.SetPetAttributeImage(attribute1, attribute2, pureEarth ? 0 : value.fire, pureEarth ? 0 : value.water,
                 pureEarth ? 100 : value.earth, pureEarth ? 0 : value.wind);
