@@ -117,6 +117,10 @@ public sealed class EntityInteractionPanelTests : IDisposable
         var rows = panel.entityListButtonParent!.Cast<Transform>().Select(t => t.GetComponent<EntityListButton>()!).Where(r => r.gameObject.activeSelf).ToList();
         Assert.Equal("<noparse>七个字的摊位..</noparse>", rows[1].text!.text);
         Assert.Equal(Enumerable.Range(0, 5), rows.Select(r => r.GetIndex()));
+        Assert.Equal(panel.entityEntries.Select(e => rows[0].sprites[(int)e.kind]), rows.Select(r => r.icon!.sprite));
+        // A kind without an icon shows none.
+        rows[0].SetType((EntityKind)9);
+        Assert.False(rows[0].icon!.enabled);
 
         // The bus's row opens its menu: only the team button works, and it asks with an empty uid.
         rows[3].GetComponent<Button>()!.onClick.Invoke();

@@ -33,7 +33,9 @@ public sealed class EntityListButton : Behaviour
     public EntityListButton SetType(EntityKind kind)
     {
         int k = (int)kind;
-        if (icon.Exists()) icon!.sprite = k >= 0 && k < sprites.Count ? sprites[k] : null;
+        if (!icon.Exists()) return this;
+        icon!.sprite = k >= 0 && k < sprites.Count ? sprites[k] : null;
+        icon.enabled = icon.sprite != null;
         return this;
     }
 }
