@@ -39,9 +39,10 @@ public class LocalServerInteractionTests
     }
 
     [Fact]
-    public void TheGroundItemGoesIntoTheFirstFreeBagSlotOnceAndIsGoneFromTheFloor()
+    public void TheGroundItemGoesIntoTheFirstFreeBagSlotOnceAndIsGoneFromTheFloorForAWhile()
     {
-        using var rig = new LocalServerRig();
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var rig = new LocalServerRig(options => options.Time = clock);
         var client = rig.NewClient();
         client.LogIn();
         var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
@@ -64,6 +65,12 @@ public class LocalServerInteractionTests
         client.Ask(MessageType.Echo_Recv, MessageType.Echo_Send, "x");
         Assert.Equal(items, client.Received.Count(m => Is(m, MessageType.I_Recv)));
         Assert.Contains("nothing to pick up", rig.LogText);
+
+        // It lies there again after its time.
+        string entry = WorldTexts.Item(town.item.id, town.item.x, town.item.y, Town.ItemGraphic, 0, town.item.name);
+        for (int i = 0; i < Town.ItemBackTicks; i++) clock.Advance(Town.Tick);
+        rig.Pump(() => client.Received.Any(m => Is(m, MessageType.C_Recv) && m.Text("s", 0).Split(',').Contains(entry)), "the item back");
+        Assert.True(town.ItemLiesAt(new Cell(town.item.x, town.item.y)));
     }
 
     [Fact]
