@@ -74,7 +74,7 @@ public sealed class Town : IDisposable
         stall = new MapFigure(910010, 1, centre.x + 4, centre.y + 1, 5, StallGraphic, "杂货,0") { Uid = "910010" };
         shop = new MapFigure(910011, 1, centre.x + 6, centre.y + 1, 5, StallGraphic, "shop,1") { Uid = "910011" };
         item = (910020, centre.x - 2, centre.y + 1, "小石子");
-        bus = new MapFigure(910040, BusKind, centre.x + 2, centre.y - 3, 5, BusGraphic, "巴士") { Level = 1 };
+        bus = new MapFigure(910040, BusKind, centre.x + 1, centre.y + 6, 5, BusGraphic, "巴士") { Level = 1 };
         var start = loop.Count > 0 ? loop[0] : centre;
         walker = new MapFigure(910031, 1, start.x, start.y, 5, 100040, "旅人阿青") { Level = 8, Uid = "910031", Face = FaceOf(100040) };
         actor = new MapFigure(910032, 1, centre.x - 4, centre.y + 3, 5, 100060, "商人小蓝") { Level = 15, Uid = "910032", Face = FaceOf(100060) };
