@@ -182,7 +182,7 @@ public sealed class EntityInteractionPanelTests : IDisposable
         Assert.Contains(EntityInteractionPanel.SelfWhisperHint, SessionPanels.HintTexts);
         target.name = "阿明";
 
-        // In a party the trade asks first; confirmed out of battle it leaves and asks; in battle it only hints.
+        // In a party the trade asks first; confirmed out of battle it leaves and asks; in battle it sends nothing.
         PlayerDataHolder.playerData!.status |= CharStatusFlags.CHR_STATUS_PARTY;
         Button(Menu(), InteractionFunction.Trade).button!.onClick.Invoke();
         var box = SessionPanels.Box!;
@@ -194,10 +194,10 @@ public sealed class EntityInteractionPanelTests : IDisposable
         Button(Menu(), InteractionFunction.Trade).button!.onClick.Invoke();
         BattleDataHolder.isInBattle = true;
         SessionPanels.Press(SessionPanels.Box!, true);
-        Assert.Contains(EntityInteractionPanel.InBattleHint, SessionPanels.HintTexts);
         BattleDataHolder.isInBattle = false;
         stage.Frames(3);
         Assert.Single(stage.server.FramesOf(MessageType.PR_Send));
+        Assert.Equal(5, stage.server.FramesOf(MessageType.NewUI_Send).Count);
 
         // The black list goes by uid; the caption follows it.
         var panel = Menu();

@@ -7,6 +7,7 @@ using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
@@ -24,7 +25,6 @@ public sealed class EntityInteractionPanel : UIPanelBase
     public const string MuteText = "拉黑", UnmuteText = "解黑";
     public const string SelfWhisperHint = "您密语的对象为陪练";
     public const string LeavePartyTitle = "退出队伍", LeavePartyText = "组队状态下无法进行交易\n是否要退出组队继续交易操作";
-    public const string InBattleHint = "正在战斗中，无法使用";
     public const int VenderFeature = 18;
     public const int BusTeamCode = 2, FriendCode = 11, PKCode = 13, HelpCode = 14, SpectateCode = 15, TradeCode = 16;
     private const int VenderNameLength = 6;
@@ -295,7 +295,7 @@ public sealed class EntityInteractionPanel : UIPanelBase
                     {
                         if (BattleDataHolder.isInBattle)
                         {
-                            HintMessagePanel.ShowHint(InBattleHint, HintKind.Warning);
+                            Log.Info("The trade with {0} was confirmed in battle; nothing is sent", uid);
                             return;
                         }
                         var at = PlayerDataHolder.location;
