@@ -82,6 +82,7 @@ public sealed class LocalGameServer : IDisposable
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
             new WalkModule(context, maps), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            new InteractionModule(context, features),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

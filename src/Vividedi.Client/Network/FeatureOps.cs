@@ -28,6 +28,11 @@ public static class FeatureOps
     public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
 
 
+    // ---- BlackList (the per-account black list of players, by uid)
+    public static readonly FeatureOp BlackListContains = new("BlackList.Contains", FeatureOwners.BlackList);
+    public static readonly FeatureOp BlackListAdd = new("BlackList.Add", FeatureOwners.BlackList);
+    public static readonly FeatureOp BlackListRemove = new("BlackList.Remove", FeatureOwners.BlackList);
+
     // ---- BubbleAndBarragePanel
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
@@ -63,9 +68,6 @@ public static class FeatureOps
 
     // ---- DailyAnswerModule
     public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
-
-    // ---- EntityInteractionPanel
-    public static readonly FeatureOp ShowEntityInteractionPanelSetData = new("Show:EntityInteractionPanel.SetData", FeatureOwners.EntityInteractionPanel);
 
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
@@ -109,6 +111,9 @@ public static class FeatureOps
     public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
 
 
+    // ---- MiniChatPanel
+    public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
+
     // ---- MiniMapDataManager
     public static readonly FeatureOp MiniMapDataManagerPortalIndexRequested = new("MiniMapDataManager.portalIndexRequested", FeatureOwners.MiniMapDataManager);
     public static readonly FeatureOp MiniMapDataManagerPortalObjectIndex = new("MiniMapDataManager.portalObjectIndex", FeatureOwners.MiniMapDataManager);
@@ -122,9 +127,7 @@ public static class FeatureOps
 
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
-
-    // ---- OfflineExpPanel
-    public static readonly FeatureOp ShowOfflineExpPanelSetData = new("Show:OfflineExpPanel.SetData", FeatureOwners.OfflineExpPanel);
+    public static readonly FeatureOp FindNearbyPanelBeginMoving = new("Find:NearbyPanel.BeginMoving", FeatureOwners.NearbyPanel);
 
     // ---- OldViewVenderPanel
     public static readonly FeatureOp OldViewVenderPanelSetData = new("OldViewVenderPanel.SetData", FeatureOwners.OldViewVenderPanel);

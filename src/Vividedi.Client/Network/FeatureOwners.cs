@@ -20,6 +20,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
+    public static readonly FeatureOwner BlackList = new("BlackList");
+
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
@@ -35,8 +37,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
 
-
-    public static readonly FeatureOwner EntityInteractionPanel = new("EntityInteractionPanel");
 
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 
@@ -58,6 +58,8 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
+    public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
+
     public static readonly FeatureOwner MiniMapDataManager = new("MiniMapDataManager");
 
     public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
@@ -65,8 +67,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
 
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
-
-    public static readonly FeatureOwner OfflineExpPanel = new("OfflineExpPanel");
 
     public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");
 

@@ -286,7 +286,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 break;
             case 107: UIManager.Show<Account.InputDigitsPanel>()?.SetData(windowMessage); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
-            case 110: ShowOther(FeatureOps.ShowOfflineExpPanelSetData); break;
+            case 110: UIManager.Show<World.Panels.Actions.OfflineExpPanel>()?.SetData(windowMessage); break;
             case 111: SelectSkill(); break;
             case 1101:
                 if (FeatureLinks.Query(FeatureOps.MiniMapDataManagerPortalIndexRequested, false))

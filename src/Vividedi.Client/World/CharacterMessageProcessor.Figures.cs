@@ -56,6 +56,7 @@ public sealed partial class CharacterMessageProcessor
             if (fakeEntity.trigger != null) fakeEntity.trigger.enabled = false;
         }
         MapEntityRegistry.fakeEntity = fakeEntity;
+        Panels.Interaction.EntityInteractionPanel.OnViewVender += MarkViewed;
         normalMaterial = new Material("Sprites/Default");
     }
 
@@ -68,6 +69,7 @@ public sealed partial class CharacterMessageProcessor
         subscriptions.Clear();
         base.Shutdown();
         MapEntityRegistry.ClearAll();
+        Panels.Interaction.EntityInteractionPanel.OnViewVender -= MarkViewed;
     }
 
     private static PlayerManager? Players => PlayerManager.instance;
@@ -479,6 +481,15 @@ public sealed partial class CharacterMessageProcessor
     {
         int floor = MapManager.live?.currentFloor ?? 0;
         NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, 18, $"{floor}|{record.x}|{record.y}");
+        MarkViewed(record);
+    }
+
+    /// <summary>
+    /// Marks a stall viewed (grey, its "SoldOut" shown when sold out). The interaction menu has already asked for the
+    /// stall when it tells of one, so this asks nothing again.
+    /// </summary>
+    private void MarkViewed(CharEntityData record)
+    {
         var players = Players;
         if (players == null || players.soldOutList.Contains($"{record.name}-{record.id}") || !grayMarking) return;
         if (!players.hasViewList.Contains(record.id)) players.hasViewList.Add(record.id);
@@ -512,6 +523,6 @@ public sealed partial class CharacterMessageProcessor
             }
         });
         if (tileEntities.Count > 0)
-            FeatureLinks.Call(FeatureOps.ShowEntityInteractionPanelSetData, tileEntities.ToArray());
+            UIManager.Show<Panels.Interaction.EntityInteractionPanel>()?.SetData(tileEntities.ToArray());
     }
 }

@@ -52,10 +52,10 @@ public class LocalServerWorldTests
         string[] items = sequence[9].Text("s", 0)[1..].Split('|');
         Assert.Equal(24 * 14, items.Length);
         Assert.All(Enumerable.Range(0, 24), k => Assert.Equal("", items[14 * k]));
-        // The town's figures: two NPCs, the two stalls, the ground item and three players.
+        // The town's figures: two NPCs, the two stalls, the bus, the ground item and three players.
         string[] town = sequence[10].Text("s", 0).Split(',');
-        Assert.Equal(8, town.Length);
-        Assert.Equal(new[] { "1|13", "1|13", "1|1", "1|1", "2", "1|1", "1|1", "1|1" }, town.Select(e => e.StartsWith('2') ? "2" : string.Join("|", e.Split('|')[..2])));
+        Assert.Equal(9, town.Length);
+        Assert.Equal(new[] { "1|13", "1|13", "1|1", "1|1", "1|32", "2", "1|1", "1|1", "1|1" }, town.Select(e => e.StartsWith('2') ? "2" : string.Join("|", e.Split('|')[..2])));
         Assert.Equal(new object[] { 1, "1|0.5,3600,1|0|0|0|0|" }, sequence[11].Values("is"));
         Assert.Equal(new object[] { 34, "1" }, sequence[12].Values("is"));
 

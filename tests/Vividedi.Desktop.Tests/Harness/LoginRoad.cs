@@ -3,6 +3,8 @@ using Vividedi.Client.Core.App;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Panels;
 using Vividedi.Engine.Scenes;
 
 namespace Vividedi.Desktop.Tests.Harness;
@@ -38,6 +40,25 @@ public static class LoginRoad
         Xdo.Key(game.window, "Return");
         game.WaitUntil(() => servers.serverItems.Count == 1, "the group's server");
         Xdo.Key(game.window, "Return");
+    }
+
+    /// <summary>
+    /// From the launch scene into the local server's town: the account "test" typed, the server chosen, the world
+    /// loaded and the town's figures in.
+    /// </summary>
+    public static void EnterTown(WindowGame game)
+    {
+        var panel = OpenLogin(game, ForgetSavedLogins);
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        ThroughTheServerList(game);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
+                             && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
+            "the town's figures", TimeSpan.FromSeconds(30));
+        game.StepFrames(10);
     }
 
     /// <summary>No saved logins: the login panel opens with empty fields.</summary>

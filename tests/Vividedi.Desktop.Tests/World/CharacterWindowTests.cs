@@ -15,6 +15,7 @@ namespace Vividedi.Desktop.Tests.World;
 public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposable
 {
     private static readonly Color WindowColor = new Color32(0x24, 0x33, 0x48, 255);
+    private static readonly Color FigureBackground = new Color32(0x1A, 0x24, 0x33, 255);
 
     private readonly WindowGame game;
     private readonly GameServer server = new(new GameServerOptions { Accounts = { ["hero"] = "secret1" } });
@@ -89,6 +90,10 @@ public sealed class CharacterWindowTests : IClassFixture<WindowGame>, IDisposabl
         var shot = game.Screenshot("character-window");
         var corner = new RectInt(window.x + window.width - 60, window.y + 10, 40, 40);
         Assert.True(Regions.Share(shot, corner, p => Regions.Near(p, WindowColor, 24)) > 0.6f, "the window's background at " + corner);
+        // The figure is drawn: much of its picture's rectangle is not the background of its box.
+        var figure = game.ScreenRect(() => panel.characterAnimator!.transform);
+        float drawn = Regions.Share(shot, figure, p => !Regions.Near(p, FigureBackground, 24));
+        Assert.True(drawn > 0.3f, $"the figure in {figure}: {drawn:P0} drawn");
 
         ClickOn(() => panel.allocatePointsButton!.transform);
         game.WaitUntil(() => panel.pointPanel!.activeSelf, "the point panel");

@@ -143,7 +143,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         session.Send(MessageType.S_Recv, WorldTexts.Items(session.Character!));
     }
 
-    private static List<int> FreeSlots(CharacterRecord c) =>
+    /// <summary>The bag slots (from the first bag slot on) that hold nothing, in order.</summary>
+    public static List<int> FreeSlots(CharacterRecord c) =>
         Enumerable.Range(ShopTexts.FirstBagSlot, WorldTexts.ItemSlots - ShopTexts.FirstBagSlot).Where(s => c.Bag.All(i => i.Slot != s)).ToList();
 
     private static bool TryPair(string text, out int first, out int second)

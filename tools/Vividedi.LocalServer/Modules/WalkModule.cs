@@ -22,7 +22,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
     public static readonly (int floor, int x, int y) FirstTownPoint = (1000, 92, 99);
 
     /// <summary>Offsets of the step letters a … h; a letter's place in a … h is also the facing it gives, in the server's numbers.</summary>
-    private static readonly (int dx, int dy)[] steps = { (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1) };
+    public static readonly (int dx, int dy)[] Steps = { (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1) };
 
     public void Register(MessageRouter router)
     {
@@ -41,7 +41,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
         {
             if (letter is >= 'a' and <= 'h')
             {
-                var (dx, dy) = steps[letter - 'a'];
+                var (dx, dy) = Steps[letter - 'a'];
                 int nx = x + dx, ny = y + dy;
                 bool ok = maps.IsWalkable(c.Floor, nx, ny)
                           && (dx == 0 || dy == 0 || (maps.IsWalkable(c.Floor, x + dx, y) && maps.IsWalkable(c.Floor, x, y + dy)));

@@ -9,7 +9,8 @@ namespace Vividedi.LocalServer.World;
 
 /// <summary>
 /// The life of the town (floor 1000) that every player there sees: two NPCs on NPC posts of the client's
-/// "npc_info.csv" (one with the event mark 100510), a sold-out stall and an open one, a ground item and three players. The walker goes
+/// "npc_info.csv" (one with the event mark 100510), a sold-out stall and an open one, a bus, a ground item (picked up, it lies
+/// there again after <see cref="ItemBackTicks"/> ticks) and three players. The walker goes
 /// round a loop of walkable tiles (found with the client's map reader at start) two straight steps every 0.225 s; the
 /// actor, every 8 s, plays an emote or turns its leader or trade mark on or off; the passer-by leaves and comes back
 /// every 30 s. Each tick's moves and actions go out as one <c>CA_Recv</c> to the sessions on the floor.
@@ -29,6 +30,8 @@ public sealed class Town : IDisposable
     public const int NpcMark = 100510;
     public const int StallGraphic = 43267;
     public const int ItemGraphic = 27100;
+    public const int BusKind = 32, BusGraphic = 100220;
+    public const int ItemBackTicks = 133; // 29.9 s
 
     /// <summary>Actions of the actor in turn: emote 13, leader mark on and off (21), trade mark on and off (32).</summary>
     public static readonly (int action, int argument)[] ActorCycle = { (13, -1), (21, 1), (21, 0), (32, 0), (32, -1) };
@@ -39,6 +42,7 @@ public sealed class Town : IDisposable
     /// <summary>The open vendor stall (the stall settings hide it with the other stalls).</summary>
     public readonly MapFigure shop;
     public readonly (int id, int x, int y, string name) item;
+    public readonly MapFigure bus;
     public readonly MapFigure walker, actor, passer;
 
     /// <summary>The walker's loop, each tile a neighbour of the one before, back to the first.</summary>
@@ -52,6 +56,7 @@ public sealed class Town : IDisposable
     private int loopIndex;
     private int actorStep;
     private bool passerAway;
+    private int itemBackAt = -1;
     private readonly HashSet<ClientSession> joined = new(ReferenceEqualityComparer.Instance);
 
     private Town(ServerLog log, TimeProvider? time, Func<IReadOnlyList<ClientSession>> occupants, IReadOnlyList<Cell> posts,
@@ -69,10 +74,11 @@ public sealed class Town : IDisposable
         stall = new MapFigure(910010, 1, centre.x + 4, centre.y + 1, 5, StallGraphic, "杂货,0") { Uid = "910010" };
         shop = new MapFigure(910011, 1, centre.x + 6, centre.y + 1, 5, StallGraphic, "shop,1") { Uid = "910011" };
         item = (910020, centre.x - 2, centre.y + 1, "小石子");
+        bus = new MapFigure(910040, BusKind, centre.x + 1, centre.y + 6, 5, BusGraphic, "巴士") { Level = 1 };
         var start = loop.Count > 0 ? loop[0] : centre;
-        walker = new MapFigure(910031, 1, start.x, start.y, 5, 100040, "旅人阿青") { Level = 8, Uid = "910031" };
-        actor = new MapFigure(910032, 1, centre.x - 4, centre.y + 3, 5, 100060, "商人小蓝") { Level = 15, Uid = "910032" };
-        passer = new MapFigure(910033, 1, centre.x + 2, centre.y + 4, 5, 100080, "过客老王") { Level = 5, Uid = "910033" };
+        walker = new MapFigure(910031, 1, start.x, start.y, 5, 100040, "旅人阿青") { Level = 8, Uid = "910031", Face = FaceOf(100040) };
+        actor = new MapFigure(910032, 1, centre.x - 4, centre.y + 3, 5, 100060, "商人小蓝") { Level = 15, Uid = "910032", Face = FaceOf(100060) };
+        passer = new MapFigure(910033, 1, centre.x + 2, centre.y + 4, 5, 100080, "过客老王") { Level = 5, Uid = "910033", Face = FaceOf(100080) };
         if (time != null) clock = time.CreateTimer(_ => Step(), null, Tick, Tick);
     }
 
@@ -143,6 +149,34 @@ public sealed class Town : IDisposable
         return cells;
     }
 
+    /// <summary>Whether a uid is one of the town's players (the walker, the actor, the passer-by).</summary>
+    public bool IsTownPlayer(string uid) => uid.Length > 0 && (uid == walker.Uid || uid == actor.Uid || uid == passer.Uid);
+
+    /// <summary>The portrait of a figure: the first face of its design.</summary>
+    private static int FaceOf(int graphic) => 30000 + (graphic - 100000) / 20 * 100;
+
+    /// <summary>Whether the ground item lies on the tile (it is gone for a while after it was picked up).</summary>
+    public bool ItemLiesAt(Cell tile)
+    {
+        lock (gate) return itemBackAt < 0 && tile == new Cell(item.x, item.y);
+    }
+
+    /// <summary>
+    /// Takes the ground item off one of the tiles (false when it does not lie on either); every session on the floor
+    /// gets its removal, and it lies there again <see cref="ItemBackTicks"/> ticks later.
+    /// </summary>
+    public bool TakeItem(Cell first, Cell second)
+    {
+        lock (gate)
+        {
+            var at = new Cell(item.x, item.y);
+            if (itemBackAt >= 0 || (at != first && at != second)) return false;
+            itemBackAt = ticks + ItemBackTicks;
+        }
+        SendToListeners(MessageType.CD_Recv, WorldTexts.Removal(new[] { item.id }));
+        return true;
+    }
+
     /// <summary>From now on the session gets the town's ticks while it stands on the floor.</summary>
     public void Listen(ClientSession session)
     {
@@ -157,13 +191,16 @@ public sealed class Town : IDisposable
             var entries = npcs.Select(WorldTexts.Character).ToList();
             entries.Add(WorldTexts.Character(stall));
             entries.Add(WorldTexts.Character(shop));
-            entries.Add(WorldTexts.Item(item.id, item.x, item.y, ItemGraphic, 0, item.name));
+            entries.Add(WorldTexts.Character(bus));
+            if (itemBackAt < 0) entries.Add(ItemEntry());
             entries.Add(WorldTexts.Character(WalkerNow()));
             entries.Add(WorldTexts.Character(actor));
             if (!passerAway) entries.Add(WorldTexts.Character(passer));
             return WorldTexts.Entries(entries);
         }
     }
+
+    private string ItemEntry() => WorldTexts.Item(item.id, item.x, item.y, ItemGraphic, 0, item.name);
 
     private MapFigure WalkerNow()
     {
@@ -210,15 +247,13 @@ public sealed class Town : IDisposable
                 if (passerAway) removal = WorldTexts.Removal(new[] { passer.Id });
                 else appearance = WorldTexts.Character(passer);
             }
+            if (itemBackAt >= 0 && ticks >= itemBackAt)
+            {
+                itemBackAt = -1;
+                appearance = appearance == null ? ItemEntry() : WorldTexts.Entries(new[] { appearance, ItemEntry() });
+            }
         }
-        IReadOnlyList<ClientSession> sessions;
-        lock (gate)
-        {
-            var here = new HashSet<ClientSession>(occupants(), ReferenceEqualityComparer.Instance);
-            joined.IntersectWith(here);
-            sessions = joined.ToArray();
-        }
-        foreach (var session in sessions)
+        foreach (var session in Listeners())
         {
             try
             {
@@ -227,6 +262,26 @@ public sealed class Town : IDisposable
                 if (appearance != null) session.Send(MessageType.C_Recv, appearance);
             }
             catch (Exception e) { log.Exception(e, $"{session}: the town's tick could not be sent"); }
+        }
+    }
+
+    /// <summary>The sessions that get the town's news: those listening that still stand on the floor.</summary>
+    private IReadOnlyList<ClientSession> Listeners()
+    {
+        lock (gate)
+        {
+            var here = new HashSet<ClientSession>(occupants(), ReferenceEqualityComparer.Instance);
+            joined.IntersectWith(here);
+            return joined.ToArray();
+        }
+    }
+
+    private void SendToListeners(MessageType type, string text)
+    {
+        foreach (var session in Listeners())
+        {
+            try { session.Send(type, text); }
+            catch (Exception e) { log.Exception(e, $"{session}: the town's news could not be sent"); }
         }
     }
 

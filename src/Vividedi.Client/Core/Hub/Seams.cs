@@ -84,10 +84,6 @@ public static class Seams
         // The map switch tells the map sidebar the floor it arrives on.
         new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
 
-        // The entities: the emote the player action panel raises, and the panel's play of a player action.
-        new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
-        new("PlayerActionLinks.doAnimationAction", "PlayerActionPanel", Pending),
-
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
         new("UIServiceLinks.safeArea", "the platform's safe area", Platform, "UIServiceLinks.WholeScreen"),

@@ -4,11 +4,12 @@ using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.World.Entities;
 
-/// <summary>A button of the entity interaction menu: a picture and a caption.</summary>
+/// <summary>A button of the entity interaction menu: a picture, a caption and the button pressed.</summary>
 public sealed class CharacterInteractionButton : Behaviour
 {
     public Image? image;
     public UIText? text;
+    public Button? button;
 
     public CharacterInteractionButton SetImage(Sprite? sprite)
     {

@@ -174,7 +174,7 @@ public sealed class ControlModule : CharacterModuleBase
     public Routine? MoveByPath(List<Cell> path) => CanMove ? StartRoutine(WalkPath(path)) : null;
 
     /// <summary>Plays a player action (an emote) through the chat window's action bar.</summary>
-    public bool DoAnimationAction(int action) => PlayerActionLinks.doAnimationAction(action);
+    public bool DoAnimationAction(int action) => Panels.Actions.PlayerActionPanel.DoAnimationAction(action);
 
     /// <summary>Turns the figure towards a tile (nothing for its own tile or while disabled).</summary>
     public void LookAtLocation(Cell tile)

@@ -47,7 +47,7 @@ public sealed class FishingModule : CharacterModuleBase
         base.OnDestroyed();
     }
 
-    private static bool Cast() => PlayerActionLinks.doAnimationAction((int)AnimationType.Attack);
+    private static bool Cast() => Panels.Actions.PlayerActionPanel.DoAnimationAction((int)AnimationType.Attack);
 
     private static void Arrived(Action playIdle)
     {

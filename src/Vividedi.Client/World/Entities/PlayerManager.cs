@@ -16,15 +16,6 @@ namespace Vividedi.Client.World.Entities;
 /// </summary>
 public sealed class PlayerManager : MonoSingleton<PlayerManager>
 {
-    /// <summary>Raised with an action number when the player picks an emote; the player action panel raises it.</summary>
-    [Seam]
-    public static Action<int>? playerActionChanged;
-
-    static PlayerManager()
-    {
-        EngineStatics.Register(() => playerActionChanged = null);
-    }
-
     [NonSerialized] private CharacterEntity? m_PlayerEntity;
     [NonSerialized] private bool watching;
     [NonSerialized] private bool lastMoving;
@@ -41,12 +32,12 @@ public sealed class PlayerManager : MonoSingleton<PlayerManager>
     protected override void Init()
     {
         base.Init();
-        playerActionChanged += OnActionChanged;
+        Panels.Actions.PlayerActionPanel.OnActionChanged += OnActionChanged;
     }
 
     protected override void OnDestroy()
     {
-        playerActionChanged -= OnActionChanged;
+        Panels.Actions.PlayerActionPanel.OnActionChanged -= OnActionChanged;
         hasViewList.Clear();
         soldOutList.Clear();
         if (m_PlayerEntity.Exists()) Destroy(m_PlayerEntity!.gameObject);

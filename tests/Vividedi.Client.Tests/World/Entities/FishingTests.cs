@@ -4,6 +4,7 @@ using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Graphics;
+using Vividedi.Client.World.Panels.Actions;
 
 namespace Vividedi.Client.Tests.World.Entities;
 
@@ -24,7 +25,7 @@ public sealed class FishingTests : IDisposable
         player.gameObject.AddComponent<FishingModule>().Init(player);
         stage.players.SetMovable(true);
         control = stage.players.controlModule!;
-        PlayerActionLinks.doAnimationAction = a => { actions.Add(a); return true; };
+        PlayerActionPanel.OnActionChanged += actions.Add;
     }
 
     public void Dispose() => stage.Dispose();
@@ -44,6 +45,8 @@ public sealed class FishingTests : IDisposable
         Assert.Empty(actions);
         WalkTo(12, 12);
         Assert.Equal(new[] { (int)AnimationType.Attack }, actions);
+        // The cast is the player action Attack, told to the server from the arrival tile.
+        Assert.Equal(new object[] { 12, 12, (int)AnimationType.Attack }, stage.WaitFor(MessageType.AC_Send, 1)[0].Values);
     }
 
     [Fact]

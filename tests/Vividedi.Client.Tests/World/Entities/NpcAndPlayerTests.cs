@@ -4,6 +4,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Panels.Actions;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 
@@ -137,11 +138,13 @@ public sealed class NpcAndPlayerTests : IDisposable
     public void An_emote_plays_on_the_standing_player_only()
     {
         var player = stage.players.playerEntity!;
+        stage.host.StepSeconds(0.7f);
         PlayerDataHolder.isMoving = true;
-        PlayerManager.playerActionChanged?.Invoke((int)AnimationType.Happy);
+        Assert.True(PlayerActionPanel.DoAnimationAction((int)AnimationType.Happy));
         Assert.NotEqual(AnimationType.Happy, player.animator!.currentAnimationType);
         PlayerDataHolder.isMoving = false;
-        PlayerManager.playerActionChanged?.Invoke((int)AnimationType.Happy);
+        stage.host.StepSeconds(0.7f);
+        Assert.True(PlayerActionPanel.DoAnimationAction((int)AnimationType.Happy));
         Assert.Equal(AnimationType.Happy, player.animator.currentAnimationType);
     }
 
@@ -155,7 +158,7 @@ public sealed class NpcAndPlayerTests : IDisposable
         stage.Frames(1);
         Assert.False(player.Exists());
         Assert.Empty(stage.players.hasViewList);
-        Assert.Null(PlayerManager.playerActionChanged);
+        Assert.False(PlayerActionPanel.hasActionListeners);
     }
 
     private sealed class Owner : IMessageProcessorOwner

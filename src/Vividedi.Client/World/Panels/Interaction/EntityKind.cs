@@ -1,0 +1,11 @@
+namespace Vividedi.Client.World.Panels.Interaction;
+
+/// <summary>What an entry of the interaction menu stands for.</summary>
+public enum EntityKind
+{
+    Character = 0,
+    Item = 1,
+    Pet = 2,
+    Bus = 3,
+    Vender = 4,
+}
