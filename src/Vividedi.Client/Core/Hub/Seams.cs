@@ -66,6 +66,11 @@ public static class Seams
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("IMenuStateReceiver", "BattlePanel", Pending),
+        new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
+        new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
+        new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
+        new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
+        new("IPetEffectChoice", "PetEffectPanel", Pending),
 
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
