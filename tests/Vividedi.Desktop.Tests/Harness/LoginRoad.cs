@@ -2,6 +2,9 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.World.Entities;
+using Vividedi.Client.World.Panels;
 using Vividedi.Client.World.Data;
 using Vividedi.Engine.Scenes;
 
@@ -46,5 +49,24 @@ public static class LoginRoad
         PlayerDataHolder.loginDataList = new();
         PlayerDataHolder.RewriteLoginData();
         PlayerDataHolder.loginData = new LoginData();
+    }
+
+    /// <summary>
+    /// From the launch scene against the local server: the seed account typed, the server chosen, the town entered and
+    /// its figures in (the walker, the player's figure, the sidebar), the screen uncovered.
+    /// </summary>
+    public static void EnterTown(WindowGame game)
+    {
+        var panel = OpenLogin(game, ForgetSavedLogins);
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        ThroughTheServerList(game);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
+                             && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _),
+            "the town's figures", TimeSpan.FromSeconds(30));
+        game.StepFrames(10);
     }
 }
