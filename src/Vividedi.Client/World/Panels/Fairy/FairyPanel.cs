@@ -166,12 +166,15 @@ public sealed class FairyPanel : Behaviour
                     row.transform.SetAsFirstSibling();
                 }
             }
-            else if (r == 0)
+            else
             {
-                if (player != null) row.playerData = player;
+                // Out of a party the rows take their own places and kinds again.
+                row.transform.SetSiblingIndex(r);
+                row.type = r == 0 ? TargetKind.Self : TargetKind.Party;
+                if (r > 0) row.partyInfo = slot;
+                else if (player != null) row.playerData = player;
                 else row.gameObject.SetActive(false);
             }
-            else row.partyInfo = party != null && r < party.Length ? party[r] : default;
         }
     }
 

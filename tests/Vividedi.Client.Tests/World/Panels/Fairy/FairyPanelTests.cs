@@ -97,6 +97,11 @@ public sealed class FairyPanelTests
         Assert.Equal((TargetKind.Self, 0, "勇者"), (rows[1].type, rows[1].transform.GetSiblingIndex(), rows[1].nameLabel!.text));
         Assert.Equal((TargetKind.Party, "队长"), (rows[0].type, rows[0].nameLabel!.text));
         Assert.True(rows[0].transform.GetSiblingIndex() > 0);
+        // Out of the party again, the player is back on the first row.
+        p.status &= ~CharStatusFlags.CHR_STATUS_PARTY;
+        PlayerDataHolder.RefreshData(DataChangeKind.PartyInfo);
+        Assert.Equal((TargetKind.Self, 0, "勇者"), (rows[0].type, rows[0].transform.GetSiblingIndex(), rows[0].nameLabel!.text));
+        Assert.Equal(TargetKind.Party, rows[1].type);
     }
 
     [Fact]
