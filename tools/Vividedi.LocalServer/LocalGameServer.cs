@@ -90,7 +90,8 @@ public sealed class LocalGameServer : IDisposable
         return started = new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
-            server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions)]));
+            server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
+                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>

@@ -23,19 +23,16 @@ public static class BattlePanelLinks
     public static Func<IReadOnlyList<(string name, uint graphicNo)>> capturePetList { get; set; } = NoCapturePets;
 
     /// <summary>Sets the pet skill the panel's pet skill menu remembers (-1: none).</summary>
-    public static Action<int> setLastPetSkillIndex { get; set; } = LogLastPetSkillIndex;
+    public static void setLastPetSkillIndex(int index) => Panel.BP_PetSkillMenu.lastPetSkillIndex = index;
 
     private static void LogPropertyIcon(int element, int turns, int percent) =>
         Log.Info("[battle panel] SetPropertyIcon({0}, {1}, {2})", element, turns, percent);
 
     private static IReadOnlyList<(string name, uint graphicNo)> NoCapturePets() => Array.Empty<(string, uint)>();
 
-    private static void LogLastPetSkillIndex(int index) => Log.Info("[battle panel] lastPetSkillIndex = {0}", index);
-
     private static void Reset()
     {
         setPropertyIcon = LogPropertyIcon;
         capturePetList = NoCapturePets;
-        setLastPetSkillIndex = LogLastPetSkillIndex;
     }
 }

@@ -223,15 +223,6 @@ public static class FeatureOps
     public static readonly FeatureOp UIWindowsMessageFamilyJoinShowTopList = new("UI_WindowsMessageFamilyJoin.ShowTopList", FeatureOwners.UIWindowsMessageFamilyJoin);
     public static readonly FeatureOp UIWindowsMessageFamilyJoinOpenByNPC = new("UI_WindowsMessageFamilyJoin.openByNPC", FeatureOwners.UIWindowsMessageFamilyJoin);
 
-    // ---- UI_WindowsMessageSelectPet
-    public static readonly FeatureOp ShowUIWindowsMessageSelectPetSetData = new("Show:UI_WindowsMessageSelectPet.SetData", FeatureOwners.UIWindowsMessageSelectPet);
-    public static readonly FeatureOp UIWindowsMessageSelectPetBuildNewMessage = new("UI_WindowsMessageSelectPet.BuildNewMessage", FeatureOwners.UIWindowsMessageSelectPet);
-
-    // ---- UI_WindowsMessageSelectSkill
-    public static readonly FeatureOp ShowUIWindowsMessageSelectSkillSetData = new("Show:UI_WindowsMessageSelectSkill.SetData", FeatureOwners.UIWindowsMessageSelectSkill);
-    public static readonly FeatureOp UIWindowsMessageSelectSkillSetMessage = new("UI_WindowsMessageSelectSkill.SetMessage", FeatureOwners.UIWindowsMessageSelectSkill);
-    public static readonly FeatureOp UIWindowsMessageSelectSkillReturnButtonSetActive = new("UI_WindowsMessageSelectSkill.returnButton.SetActive", FeatureOwners.UIWindowsMessageSelectSkill);
-
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 

@@ -113,10 +113,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner UIWindowsMessageFamilyJoin = new("UI_WindowsMessageFamilyJoin");
 
-    public static readonly FeatureOwner UIWindowsMessageSelectPet = new("UI_WindowsMessageSelectPet");
-
-    public static readonly FeatureOwner UIWindowsMessageSelectSkill = new("UI_WindowsMessageSelectSkill");
-
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
 

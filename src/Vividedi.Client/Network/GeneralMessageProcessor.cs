@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Core.Settings;
@@ -264,7 +265,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 ShowDialog(OptionListDialog.PanelName);
                 break;
-            case 3: ShowOther(FeatureOps.ShowUIWindowsMessageSelectPetSetData); break;
+            case 3: UIManager.Show<UI_WindowsMessageSelectPet>()?.SetData(windowMessage); break;
             case 6:
                 if (UIManager.IsPanelShow<UI_WindowsMessageType5_Main>(out _)) UIManager.Hide<UI_WindowsMessageType5_Main>();
                 else ShowDialog(nameof(UI_WindowsMessageType5));
@@ -327,9 +328,11 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     {
         string[] tokens = (windowMessage.data ?? "").Split('|');
         if (tokens.Length < 4 || !int.TryParse(tokens[0], out int n)) return;
-        FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageSelectSkillSetData, windowMessage, n);
-        FeatureLinks.Call(FeatureOps.UIWindowsMessageSelectSkillSetMessage, tokens[1], tokens[2], tokens[3]);
-        FeatureLinks.Call(FeatureOps.UIWindowsMessageSelectSkillReturnButtonSetActive, false);
+        var window = UIManager.Show<UI_WindowsMessageSelectSkill>();
+        if (window == null) return;
+        window.SetData(windowMessage, n);
+        window.SetMessage(tokens[1], tokens[2], tokens[3]);
+        if (window.returnButton.Exists()) window.returnButton!.gameObject.SetActive(false);
     }
 
     private void PanelByName(WindowMessageType type)

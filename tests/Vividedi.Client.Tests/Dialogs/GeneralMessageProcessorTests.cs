@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
@@ -73,8 +74,8 @@ public class GeneralMessageProcessorTests
                 "PetDetailData.ParseFromMessage handbook",
                 "LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo npcs",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
-                "Show:UI_WindowsMessageSelectPet.SetData record",
             }, links.Calls);
+            Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);
             // Sharing on the desktop build: the hint only.
             Assert.Equal(("暂不支持分享功能", HintKind.Info), Assert.Single(SessionPanels.Hints));
 

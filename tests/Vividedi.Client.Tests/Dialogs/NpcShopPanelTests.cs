@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Items;
 using Vividedi.Client.Map.Npc;
@@ -266,9 +267,9 @@ public class NpcShopPanelTests
         // A price equal to the money is affordable.
         shop.skillButtons[0].button!.onClick.Invoke();
         Assert.Equal(shop.selectedButtonColor, shop.skillButtons[0].skillNameText!.color);
-        rig.Links.Calls.Clear();
         shop.SubmitOnClick();
-        Assert.Equal(new[] { "Show:UI_WindowsMessageSelectPet.SetData record", "UI_WindowsMessageSelectPet.BuildNewMessage 1, 500, 撕咬" }, rig.Links.Calls);
+        var pets = UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)!;
+        Assert.Equal((true, 61, "1", "500", "撕咬"), (pets.isShow, pets.messageData!.seqNo, pets.text1, pets.text2, pets.text3));
         rig.Hub.Host.StepFrames(30);
         Assert.False(shop.isShow);
     }

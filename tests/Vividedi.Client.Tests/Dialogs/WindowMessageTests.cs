@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
 using Vividedi.Client.Tests.Core;
@@ -112,11 +113,11 @@ public class WindowMessageTests
         Assert.Equal("Find:SuperShopPanel.SetData record", links.Calls[2]);
 
         // 111: skill choice with the count and three texts; fewer tokens do nothing.
-        links.Calls.Clear();
         rig.Push(MessageType.WN_Recv, 111, 0, 1, 1, "2|a|b");
-        Assert.Empty(links.Calls);
+        Assert.Null(UIManager.FindPanel<UI_WindowsMessageSelectSkill>(false));
         rig.Push(MessageType.WN_Recv, 111, 0, 1, 1, "2|a|b|c");
-        Assert.Equal("UI_WindowsMessageSelectSkill.SetMessage a, b, c", links.Calls[1]);
+        var skills = UIManager.FindPanel<UI_WindowsMessageSelectSkill>(false)!;
+        Assert.Equal((true, 2, "a", "b", "c", false), (skills.isShow, skills.petSlot, skills.text1, skills.text2, skills.newSkillName, skills.returnButton!.gameObject.activeSelf));
     }
 
     [Fact]

@@ -79,7 +79,12 @@ public static class Seams
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
-        new("BattlePanelLinks.setLastPetSkillIndex", "BP_PetSkillMenu", Pending),
+        new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
+        new("BattlePanelSprites.fairySprite", "FairyPanel", Pending),
+        new("IFairyButton", "FairyButton", Pending),
+        new("IWatchListHost", "BattlePanel", Pending),
+        new("BattleSubPanelLinks.blackList", "BlackList", Pending),
+        new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
         // The map switch tells the map sidebar the floor it arrives on.
         new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),

@@ -1,3 +1,4 @@
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network;
 using Vividedi.Client.Pet;
@@ -94,8 +95,11 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
         }
         if ((PlayerDataHolder.playerData?.stoneGold ?? 0) >= selectedPrice)
         {
-            FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageSelectPetSetData, windowMessageData);
-            FeatureLinks.Call(FeatureOps.UIWindowsMessageSelectPetBuildNewMessage, selectedIndex.ToString(), selectedPrice.ToString(), selectedSkillName);
+            if (windowMessageData != null && UIManager.Show<UI_WindowsMessageSelectPet>() is { } pets)
+            {
+                pets.SetData(windowMessageData);
+                pets.BuildNewMessage(selectedIndex.ToString(), selectedPrice.ToString(), selectedSkillName);
+            }
             HideSelf();
             return;
         }

@@ -218,8 +218,7 @@ public sealed class BattleActionPlayTests : IDisposable
     [Fact]
     public void A_pet_is_called_in_beside_its_owner_and_a_recall_without_a_pet_only_clears_the_pet_skill()
     {
-        var skills = new List<int>();
-        BattlePanelLinks.setLastPetSkillIndex = skills.Add;
+        Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
         units.Remove(8);
         var summon = Parse<BattleActionSummonPet>("BS|a3|c1|g186A0|l5|h20|10,0,0,0|m30", units);
         Play(summon.Play());
@@ -227,10 +226,12 @@ public sealed class BattleActionPlayTests : IDisposable
         Assert.Equal((8, 32, 48), (pet.slot, pet.data.Hp, pet.data.MaxHp));
         Assert.Contains(pet, BattleUnitStore.allUnits);
         Assert.True(pet.hasEntered);
+        Assert.Equal(-1, Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
 
+        Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
         units.Remove(9);
         Play(Parse<BattleActionSummonPet>("BS|a4|c0", units).Play());
-        Assert.Equal(new[] { -1, -1 }, skills);
+        Assert.Equal(-1, Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
         Assert.False(units.ContainsKey(9));
 
         Play(Parse<BattleActionSummonPet>("BS|a3|c0", units).Play());

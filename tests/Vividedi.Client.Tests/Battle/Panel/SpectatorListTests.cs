@@ -1,0 +1,125 @@
+using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Network;
+using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Templates;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.Tests.Battle.Panel;
+
+/// <summary>The spectator list fed by the test kit's server through the generic package processor (sub-command 42).</summary>
+[Collection("Host")]
+public class SpectatorListTests
+{
+    /// <summary>A stand-in battle panel that holds the spectator list and the button's number.</summary>
+    public sealed class WatchListHostProbe : UIPanelBase, IWatchListHost
+    {
+        public BP_WatchListPanel? list;
+        [NonSerialized] public bool buttonActive;
+        [NonSerialized] public int stars;
+
+        public BP_WatchListPanel? watchListPanel => list;
+
+        public string watchListBtnText { get; set; } = "";
+
+        public void SetWatchListBtnActive(bool active) => buttonActive = active;
+
+        public void ShowWatchListBtnStar() => stars++;
+    }
+
+    private static (DialogRig Rig, WatchListHostProbe Host, BP_WatchListPanel List) Rig()
+    {
+        var rig = DialogRig.WithShippedUi();
+        rig.Hub.Server.DefineFields(MessageType.NewChat_Send, "s");
+        rig.Hub.Server.DefineFields(MessageType.NewUI_Send, "is");
+        FeatureLinks.Register(WatchListFeatureAdapter.Instance, FeatureOwners.BattlePanel);
+        var holder = new GameObject("StandIns");
+        holder.SetActive(false);
+        var template = new GameObject(FeatureOwners.BattlePanel.name, typeof(RectTransform));
+        template.transform.SetParent(holder.transform, false);
+        var probe = template.AddComponent<WatchListHostProbe>();
+        probe.list = TemplateLibrary.Load("BP_WatchListPanel").Instantiate<BP_WatchListPanel>(template.transform);
+        var provider = UIManager.templateProvider;
+        UIManager.templateProvider = n => n == FeatureOwners.BattlePanel.name ? probe : provider(n);
+        var host = (WatchListHostProbe)UIManager.Show(FeatureOwners.BattlePanel.name)!;
+        host.list!.ShowPanel();
+        PlayerDataHolder.playerData!.name = "我";
+        return (rig, host, host.list);
+    }
+
+    private static string Entry(string key, string family = "家族", string level = "10") => $"{key},30000,{key}名,{family},{level},1";
+
+    [Fact]
+    public void Counts_follow_joins_and_leaves_and_the_line_stays_under_all_but_the_last()
+    {
+        var (rig, host, list) = Rig();
+        using var _ = rig;
+        var counts = new List<(string Button, int List)>();
+        void Answer(string text)
+        {
+            rig.Answer(42, text);
+            counts.Add((host.watchListBtnText, list.count));
+        }
+        Answer("1|" + Entry("a") + "|" + Entry("b"));
+        Assert.True(host.buttonActive);
+        Answer("2|" + Entry("a", level: "11"));
+        Answer("2|" + Entry("c"));
+        Answer("3|a");
+        Assert.Equal(new[] { ("2", 2), ("2", 2), ("3", 3), ("2", 2) }, counts);
+        rig.Hub.Host.StepFrames(2);
+
+        var shown = list.items.Where(i => i.gameObject.activeSelf).ToArray();
+        Assert.Equal(new[] { "b", "c" }, shown.Select(i => i.key));
+        Assert.Equal(new[] { true, false }, shown.Select(i => i.lineImage!.activeSelf));
+        Assert.Equal("观战人数：2", list.topText!.text);
+        Assert.NotNull(((HeadlessBackend)rig.Hub.Host.Backend).record.FindText("观战人数：2"));
+        // A leave that matches no one lowers only the count; another first field changes nothing.
+        Answer("3|zz");
+        Answer("9|x");
+        Assert.Equal(("1", 1), counts[^1]);
+    }
+
+    [Fact]
+    public void Names_are_literal_an_empty_family_reads_grey_and_the_menu_chats_befriends_and_blocks()
+    {
+        var (rig, host, list) = Rig();
+        using var _ = rig;
+        rig.Answer(42, "1|" + Entry("<b>x</b>") + "|" + Entry("我") + "|" + Entry("d", family: ""));
+        var x = list.items[0];
+        Assert.Equal(("<noparse><b>x</b>名</noparse>", "<noparse>家族</noparse>"), (x.playerName!.text, x.playerFamilyName!.text));
+        var d = list.items[2];
+        Assert.Equal((BP_WatchListItem.NoFamily, Color.grey), (d.playerFamilyName!.text, d.playerFamilyName.color));
+        Assert.Equal(x.familyTextColor, x.playerFamilyName.color);
+
+        // One's own entry opens no menu.
+        list.items[1].operationBtn!.onClick.Invoke();
+        Assert.False(list.menuPanel!.activeSelf);
+
+        d.operationBtn!.onClick.Invoke();
+        Assert.True(list.menuPanel.activeSelf);
+        list.menuChatBtn!.onClick.Invoke();
+        Assert.Equal(new object[] { "d名" }, rig.Sent(MessageType.NewChat_Send, 1)[0].Values);
+        Assert.False(list.menuPanel.activeSelf);
+        d.operationBtn.onClick.Invoke();
+        list.menuFriendBtn!.onClick.Invoke();
+        Assert.Equal(new object[] { 11, "d" }, rig.Sent(MessageType.NewUI_Send, 1)[0].Values);
+
+        d.operationBtn.onClick.Invoke();
+        var blackLabel = list.menuBlackBtn!.GetComponentInChildren<UIText>()!;
+        Assert.Equal(BP_WatchListPanel.AddBlack, blackLabel.text);
+        list.menuBlackBtn.onClick.Invoke();
+        Assert.True(BattleSubPanelLinks.blackList.Contains("d"));
+        Assert.Equal((true, false), (d.blockSign!.activeSelf, d.playerLevelImage!.activeSelf));
+        d.operationBtn.onClick.Invoke();
+        Assert.Equal(BP_WatchListPanel.RemoveBlack, blackLabel.text);
+        list.menuBlackBtn.onClick.Invoke();
+        Assert.Equal((false, true), (d.blockSign.activeSelf, d.playerLevelImage.activeSelf));
+
+        // Closing the list shows the button's star again while effects are on.
+        list.closeBtn!.onClick.Invoke();
+        Assert.Equal((false, 1), (list.gameObject.activeSelf, host.stars));
+    }
+}
