@@ -80,8 +80,6 @@ public static class Seams
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
         new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
-        new("BattlePanelSprites.fairySprite", "FairyPanel", Pending),
-        new("IFairyButton", "FairyButton", Pending),
         new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),

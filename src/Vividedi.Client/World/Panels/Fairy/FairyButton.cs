@@ -45,12 +45,11 @@ public sealed class FairyButton : Behaviour
         {
             m_Data = value;
             if (value == null || value.useFlag <= 0) return;
-            if (button != null) button.interactable = (PlayerDataHolder.playerData?.mp ?? 0) >= value.mp;
+            if (button.Exists()) button!.interactable = (PlayerDataHolder.playerData?.mp ?? 0) >= value.mp;
             if (!string.IsNullOrEmpty(value.name))
             {
                 FairyPanel.ShowName(value.name, m_NameLabel, levelText, levelobj);
-                var page = FairyPanelLinks.findFairyPanel();
-                if (page != null && m_Image.Exists()) m_Image!.sprite = page.GetFairySprite(value.name);
+                if (m_Image.Exists()) m_Image!.sprite = FairyPanel.PageSprite(value.name);
             }
             if (mpText.Exists()) mpText!.text = value.mp.ToString(CultureInfo.InvariantCulture);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Core.Audio;
 using Vividedi.Client.Core.Records;
 using Vividedi.Client.Network;
@@ -191,6 +192,16 @@ public sealed class FairyPanel : Behaviour
         var at = PlayerDataHolder.location;
         NetworkManager.client.SendMessage(MessageType.MU_Send, at.x, at.y, spell.index, row.index);
         AudioManager.PlaySE(CastSound);
+    }
+
+    /// <summary>
+    /// The icon of a spell as the spell page of the item information panel gives it (the battle's spell buttons and
+    /// detail box); while no page is found, the atlas sprite "默认".
+    /// </summary>
+    public static Sprite? PageSprite(string name)
+    {
+        var page = FairyPanelLinks.findFairyPanel();
+        return page != null ? page.GetFairySprite(name) : BattlePanelSprites.DefaultSprite();
     }
 
     /// <summary>The icon of a spell by its name without the level (trailing blanks dropped), else the icon "默认".</summary>

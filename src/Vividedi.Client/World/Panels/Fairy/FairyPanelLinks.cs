@@ -5,7 +5,7 @@ namespace Vividedi.Client.World.Panels.Fairy;
 
 /// <summary>
 /// Where the battle panel's spell buttons find the spell page of the item information panel, for its icons. Until
-/// that panel is built, the default logs the question and finds none (the buttons keep their picture).
+/// that panel is built, the default logs the question and finds none (the buttons show the sprite "默认").
 /// </summary>
 [SeamHolder]
 public static class FairyPanelLinks
