@@ -33,6 +33,15 @@ public sealed class FairyPanelTests
         return (rig, page);
     }
 
+    [Theory]
+    [InlineData("治愈术[1]", "治愈术", "1", "治愈术")]
+    [InlineData("复活术 [2]", "复活术 ", "2", "复活术")]
+    [InlineData("火焰弹[", "火焰弹", null, "火焰弹")]
+    [InlineData("[", "", null, "")]
+    [InlineData("风刃", "风刃", null, "风刃")]
+    public void A_spell_name_splits_into_label_level_and_icon_key(string name, string label, string? level, string key) =>
+        Assert.Equal((label, level, key), (SpellName.Of(name).label, SpellName.Of(name).level, SpellName.IconKey(name)));
+
     [Fact]
     public void Spells_show_their_name_level_and_icon_and_the_detail_of_the_chosen_one()
     {
