@@ -1,5 +1,6 @@
 using Vividedi.Client.Network;
 using Vividedi.Engine.Testing;
+using Vividedi.LocalServer.Modules;
 
 namespace Vividedi.Client.Tests.LocalServer;
 
@@ -66,6 +67,9 @@ internal sealed class LocalServerClient : MessageHandler
         Client.SendMessage(MessageType.CharacterLogin_Send, name);
         int Last() => Received.Skip(before).ToList().FindIndex(m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is")[0] is 34);
         Pump(() => Last() >= 0, "the placement");
+        // The login ends with the spells (S "J" of each slot); a later question must not take one of them for its answer.
+        string lastSpell = "J" + (CharacterPanelModule.SpellSlots - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "|";
+        Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith(lastSpell, StringComparison.Ordinal)), "the spells");
         return Received.Skip(before).Take(Last() + 1).ToList();
     }
 

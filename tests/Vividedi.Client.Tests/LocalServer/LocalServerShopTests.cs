@@ -50,12 +50,13 @@ public class LocalServerShopTests
         client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 56, "1|4|5|10|11").Values("is")[1].ToString()!;
 
     /// <summary>The item slots of the last S "I": (slot, name, pile) of each occupied one.</summary>
+    /// <summary>The bag slots (9 on) of the last item slots the client received.</summary>
     private static (int Slot, string Name, string Pile)[] Bag(LocalServerClient client)
     {
         string text = client.Received.Last(m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith('I')).Text("s", 0)[1..];
         string[] t = text.Split('|');
         Assert.Equal(WorldTexts.ItemSlots * WorldTexts.ItemRecordTokens, t.Length);
-        return Enumerable.Range(0, WorldTexts.ItemSlots).Where(k => t[k * 14].Length > 0)
+        return Enumerable.Range(ShopTexts.FirstBagSlot, WorldTexts.ItemSlots - ShopTexts.FirstBagSlot).Where(k => t[k * 14].Length > 0)
             .Select(k => (k, StringUtil.Unescape(t[k * 14]), t[k * 14 + 10])).ToArray();
     }
 

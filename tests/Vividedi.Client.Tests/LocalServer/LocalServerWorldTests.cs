@@ -47,11 +47,11 @@ public class LocalServerWorldTests
 
         Assert.Equal(new object[] { 50, 52, 5 }, sequence[7].Values("iii"));
 
-        // After the placement: no family, 24 empty item slots, the fruit and the encounter protection.
+        // After the placement: no family, the 24 item slots (only the worn guard in slot 7), the fruit and the encounter protection.
         Assert.Equal("FF|0", sequence[8].Text("s", 0));
         string[] items = sequence[9].Text("s", 0)[1..].Split('|');
         Assert.Equal(24 * 14, items.Length);
-        Assert.All(Enumerable.Range(0, 24), k => Assert.Equal("", items[14 * k]));
+        Assert.All(Enumerable.Range(0, 24), k => Assert.Equal(k == 7 ? "月光守护" : "", items[14 * k]));
         // The town's figures: two NPCs, the two stalls, the bus, the ground item and three players.
         string[] town = sequence[10].Text("s", 0).Split(',');
         Assert.Equal(9, town.Length);

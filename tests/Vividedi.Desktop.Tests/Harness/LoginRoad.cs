@@ -2,6 +2,7 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Panels;

@@ -36,6 +36,7 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
     }
 
+    /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>
     private void EnterTown() => LoginRoad.EnterTown(game);
 
     private RectInt Screen(Func<RectTransform?> rect, Func<Camera?> camera) => game.Invoke(() =>

@@ -41,6 +41,14 @@ public sealed class CharacterRecord
     public int Charm { get; set; } = 60;
     /// <summary>The worn title's id; -1 for none.</summary>
     public int TitleId { get; set; } = -1;
+    /// <summary>The guard aura worn (its graphic; the guard item lies in slot 7), 0 for none.</summary>
+    public int Guard { get; set; }
+    /// <summary>Gold; the plan switch costs 200 of it.</summary>
+    public int Gold { get; set; }
+    /// <summary>The allocation plan in use, 1 or 2.</summary>
+    public int Plan { get; set; } = 1;
+    /// <summary>The allocation plan not in use; made from the current values the first time it is needed.</summary>
+    public AllocationPlan? OtherPlan { get; set; }
     /// <summary>The own figure while a skin is worn (0 before any skin was worn).</summary>
     public int OwnGraphic { get; set; }
     /// <summary>Attribute points not yet allocated.</summary>

@@ -10,12 +10,17 @@ namespace Vividedi.LocalServer.Modules;
 /// <summary>
 /// The titles and skins window: every character owns the same two titles and two skins. <c>CHARTITLE_SEND</c> [id]
 /// wears a title (-1 none) and answers <c>CHARTITLE_RECV</c>; <c>CS_SEND</c> [id] wears a skin (0 the own figure) and
-/// answers <c>CS_RECV</c> and the player's <c>C_Recv</c> with the new figure. The lists are sent with each answer only.
+/// answers <c>CS_RECV</c> and the player's <c>C_Recv</c> with the new figure. Both lists and the worn guard aura
+/// (<c>CHAREFFECT_RECV</c> "5|graphic") go out after the character login. <c>MI_Send</c> [7, slot] moves the guard item
+/// out of slot 7 into a free bag slot (9 to 22): <c>I_Recv</c> of both slots and <c>CHAREFFECT_RECV</c> "5|0".
 /// </summary>
 public sealed class AppearanceModule(ServerContext context) : IServerModule
 {
     /// <summary>The titles: graphic, id, name.</summary>
-    public static readonly (int Graphic, int Id, string Name)[] Titles = { (120011, 1, "新手"), (124001, 2, "旋风") };
+    public static readonly (int Graphic, int Id, string Name)[] Titles = { (27200, 1, "新手"), (124001, 2, "旋风") };
+    public const int GuardSlot = 7, FirstBagSlot = 9, LastBagSlot = 22;
+    /// <summary>The kind of <c>CHAREFFECT_RECV</c> that carries the guard aura.</summary>
+    public const int GuardEffect = 5;
     /// <summary>The skins: id, figure, end of validity (0 permanent).</summary>
     public static readonly (int Id, int Figure, long Expires)[] Skins = { (1, 100020, 0), (2, 100040, 4102444800) };
 
@@ -23,6 +28,42 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
     {
         router.On(MessageType.CHARTITLE_SEND, "i", SessionStage.InWorld, WearTitle);
         router.On(MessageType.CS_SEND, "i", SessionStage.InWorld, WearSkin);
+        router.On(MessageType.MI_Send, "ii", SessionStage.InWorld, MoveItem);
+        router.After(MessageType.CharacterLogin_Send, Entered);
+    }
+
+    /// <summary>The guard answer: "5|graphic" (0 none).</summary>
+    public static string GuardText(CharacterRecord c) => GuardEffect.ToString(CultureInfo.InvariantCulture) + "|" + c.Guard.ToString(CultureInfo.InvariantCulture);
+
+    private void Entered(ClientSession session, IncomingMessage _)
+    {
+        if (session.Stage != SessionStage.InWorld || session.Character is not { } c) return;
+        session.Send(MessageType.CHARTITLE_RECV, TitlesText(c));
+        session.Send(MessageType.CS_RECV, SkinsText());
+        if (c.Guard != 0) session.Send(MessageType.CHAREFFECT_RECV, GuardText(c));
+    }
+
+    /// <summary>Only the guard item moves: from slot 7 into a free bag slot.</summary>
+    private void MoveItem(ClientSession session, IncomingMessage message)
+    {
+        int from = message.Int(0), to = message.Int(1);
+        var c = session.Character!;
+        var item = c.Bag.FirstOrDefault(i => i.Slot == from);
+        string? refusal = from != GuardSlot ? "only the guard slot 7 is taken off"
+            : item == null ? "slot 7 is empty"
+            : to < FirstBagSlot || to > LastBagSlot ? $"slot {to} is not a bag slot 9-22"
+            : c.Bag.Any(i => i.Slot == to) ? $"slot {to} is taken"
+            : null;
+        if (refusal != null)
+        {
+            context.Log.Warning($"{session}: MI_Send [{from}, {to}] refused: {refusal}");
+            return;
+        }
+        item!.Slot = to;
+        c.Guard = 0;
+        context.Accounts.Save();
+        session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, from, to));
+        session.Send(MessageType.CHAREFFECT_RECV, GuardText(c));
     }
 
     /// <summary>The titles answer: the worn graphic and the count, then graphics, ids and names.</summary>

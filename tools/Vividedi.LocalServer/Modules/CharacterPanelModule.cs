@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
@@ -10,8 +11,11 @@ namespace Vividedi.LocalServer.Modules;
 /// <summary>
 /// What the character window asks of the server: the point commands (<c>TK_Send</c> "P|/体力 n", 腕力, 耐力, 速度:
 /// at most the free points are spent, the derived values recomputed and the record sent again as S "P") and the line
-/// status (<c>NewLuaPackage_Send</c> feature 1 "2" and "3", answered on sub-command 1). After the login it sends the
-/// mount list (sub-command 13). Other feature requests are logged.
+/// status (<c>NewLuaPackage_Send</c> feature 1 "2" and "3", answered on sub-command 1), the allocation plans (feature 31:
+/// "1" answers the other plan on sub-command 31; "2" swaps the plans for 200 gold and answers the record, the gold and
+/// the plan now in use on sub-command 30) and the spells (<c>MU_Send</c>: the cost is taken and the spell heals). The
+/// mount list (sub-command 13) goes out with the character login; the spells follow it (S "J"). Other feature requests
+/// are logged.
 /// </summary>
 public sealed class CharacterPanelModule(ServerContext context, FeatureModule features) : IServerModule
 {
@@ -21,12 +25,115 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     /// <summary>The line status answers; they are the status bar's buff updates too, so they carry the buff state of the login.</summary>
     public const string LineRate = StatusBuffs.FruitAnswer, LineState = StatusBuffs.IncenseAnswer;
     public const int LineFeature = 1;
+    public const int PlanFeature = 31, PlanCommand = 31, PlanInUseCommand = 30, SwitchCost = 200;
+    /// <summary>The money kind of gold in the money answer (feature 56).</summary>
+    public const int GoldKind = 2;
+    /// <summary>The spells every character knows, slots 0-2 of the five: name, cost, field (0 anywhere, 1 battle only), the hit points healed, memo.</summary>
+    public static readonly (string Name, int Mp, int Field, int Heal, string Memo)[] Spells =
+    {
+        ("治愈术[1]", 10, 0, 30, "恢复目标的生命值。\\n消耗少量气力。"),
+        ("复活术 [2]", 20, 0, 0, "使倒下的同伴重新站起。"),
+        ("火焰弹[3]", 15, 1, 0, "战斗中向敌人投出火球。"),
+    };
+    public const int SpellSlots = 5;
     private static readonly string[] attributes = { "体力", "腕力", "耐力", "速度" };
 
     public void Register(MessageRouter router)
     {
         // The requests come through the feature module, which owns NewLuaPackage_Send.
         features.OnFeature(LineFeature, LineStatus);
+        features.OnFeature(PlanFeature, PlanSwitch);
+        router.On(MessageType.MU_Send, "iiii", SessionStage.InWorld, CastSpell);
+        router.After(MessageType.CharacterLogin_Send, (session, _) =>
+        {
+            if (session.Stage != SessionStage.InWorld) return;
+            for (int slot = 0; slot < SpellSlots; slot++) session.Send(MessageType.S_Recv, SpellText(slot));
+        });
+    }
+
+    /// <summary>S "J" of a spell slot: slot, use flag, cost, field, target (0 any), name and memo; an unused slot is "J{slot}|0".</summary>
+    public static string SpellText(int slot)
+    {
+        if (slot >= Spells.Length) return "J" + WireText.Tokens(slot, 0);
+        var s = Spells[slot];
+        return "J" + WireText.Tokens(slot, 1, s.Mp, s.Field, 0, StringUtil.Escape(s.Name), StringUtil.Escape(s.Memo));
+    }
+
+    /// <summary>The other plan (made from the current values on first use: 5 in each attribute, the rest free).</summary>
+    public static AllocationPlan OtherPlan(CharacterRecord c)
+    {
+        if (c.OtherPlan != null) return c.OtherPlan;
+        int Base(int value) => Math.Min(value, 5);
+        return c.OtherPlan = new AllocationPlan
+        {
+            Vital = Base(c.Vital), Str = Base(c.Str), Tgh = Base(c.Tgh), Dex = Base(c.Dex),
+            SkillPoint = c.SkillPoint + c.Vital - Base(c.Vital) + c.Str - Base(c.Str) + c.Tgh - Base(c.Tgh) + c.Dex - Base(c.Dex),
+        };
+    }
+
+    /// <summary>Sub-command 31: "1", the free points and the four attributes of the other plan times 100.</summary>
+    public static string PlanText(AllocationPlan p) => WireText.Tokens(1, p.SkillPoint, p.Vital * 100, p.Str * 100, p.Tgh * 100, p.Dex * 100);
+
+    private void PlanSwitch(ClientSession session, string payload)
+    {
+        var c = session.Character!;
+        if (payload == "1")
+        {
+            session.Send(MessageType.NewLuaPackage_Recv, PlanCommand, PlanText(OtherPlan(c)));
+            return;
+        }
+        if (payload != "2")
+        {
+            context.Log.Info($"{session}: feature {PlanFeature} \"{payload}\" is not answered by the local server");
+            return;
+        }
+        if (c.Gold < SwitchCost)
+        {
+            context.Log.Warning($"{session}: plan switch refused: {c.Gold} gold, {SwitchCost} needed");
+            return;
+        }
+        SwapPlans(c);
+        context.Accounts.Save();
+        session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
+        session.Send(MessageType.NewLuaPackage_Recv, NpcShopModule.MoneyFeature, FormattableString.Invariant($"{GoldKind},{c.Gold}"));
+        session.Send(MessageType.NewLuaPackage_Recv, PlanInUseCommand, WireText.Tokens(0, c.Plan));
+    }
+
+    /// <summary>Takes the cost and swaps the plans; the derived values change as the switch panel's preview shows them.</summary>
+    public static void SwapPlans(CharacterRecord c)
+    {
+        var other = OtherPlan(c);
+        int dv = other.Vital - c.Vital, ds = other.Str - c.Str, dt = other.Tgh - c.Tgh, dx = other.Dex - c.Dex;
+        c.Gold -= SwitchCost;
+        c.MaxHp += 4 * dv + ds + dt + dx;
+        c.Hp = Math.Min(c.Hp, c.MaxHp);
+        c.Atk += (int)Math.Truncate(dv / 10.0 + ds + dt / 10.0 + dx / 20.0);
+        c.Def += (int)Math.Truncate(dv / 10.0 + ds / 10.0 + dt + dx / 20.0);
+        c.Quick += dx;
+        c.OtherPlan = new AllocationPlan { SkillPoint = c.SkillPoint, Vital = c.Vital, Str = c.Str, Tgh = c.Tgh, Dex = c.Dex };
+        (c.SkillPoint, c.Vital, c.Str, c.Tgh, c.Dex) = (other.SkillPoint, other.Vital, other.Str, other.Tgh, other.Dex);
+        c.Plan = c.Plan == 1 ? 2 : 1;
+    }
+
+    /// <summary><c>MU_Send</c> [x, y, spell slot, target row]: the spell must be known, usable outside battle and paid for.</summary>
+    private void CastSpell(ClientSession session, IncomingMessage message)
+    {
+        int slot = message.Int(2), row = message.Int(3);
+        var c = session.Character!;
+        string? refusal = slot < 0 || slot >= Spells.Length ? $"no spell in slot {slot}"
+            : Spells[slot].Field == 1 ? $"{Spells[slot].Name} is for battle only"
+            : c.Mp < Spells[slot].Mp ? $"{c.Mp} mp, {Spells[slot].Mp} needed"
+            : row != 0 ? $"target row {row} (only the player himself is there)"
+            : null;
+        if (refusal != null)
+        {
+            context.Log.Warning($"{session}: spell refused: {refusal}");
+            return;
+        }
+        c.Mp -= Spells[slot].Mp;
+        c.Hp = Math.Min(c.MaxHp, c.Hp + Spells[slot].Heal);
+        context.Accounts.Save();
+        session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
     }
 
     /// <summary>A talk line (<c>TK_Send</c>, received by the walk module) that is not the record-point command.</summary>

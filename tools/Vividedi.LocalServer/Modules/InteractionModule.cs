@@ -95,7 +95,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         c.Bag.Add(item);
         context.Accounts.Save();
         context.Log.Info($"{session}: picked up {ServerLog.Quote(item.Name)} into slot {item.Slot}");
-        session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(item.Slot, WorldTexts.SlotOf(item)));
+        session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, item.Slot));
     }
 
     private void Request(ClientSession session, IncomingMessage message)

@@ -70,31 +70,42 @@ public static class WorldTexts
     public static string Items(IReadOnlyList<ItemSlot?> slots)
     {
         var tokens = new List<object?>(ItemSlots * ItemRecordTokens);
-        for (int k = 0; k < ItemSlots; k++) tokens.AddRange(ItemTokens(k < slots.Count ? slots[k] : null));
+        for (int k = 0; k < ItemSlots; k++) AddItem(tokens, k < slots.Count ? slots[k] : null);
         return "I" + WireText.Tokens(tokens.ToArray());
     }
 
-    /// <summary>The text of <c>I_Recv</c>: one slot's number, then its item record (14 tokens; empty for null).</summary>
-    public static string ItemUpdate(int slot, ItemSlot? item) =>
-        WireText.Tokens(new object?[] { slot }.Concat(ItemTokens(item)).ToArray());
-
-    /// <summary>The 14 tokens of an item record; an empty slot has the empty name and 0 for the rest.</summary>
-    private static object?[] ItemTokens(ItemSlot? s) =>
-        s == null
-            ? new object?[] { "" }.Concat(Enumerable.Repeat<object?>(0, ItemRecordTokens - 1)).ToArray()
-            : new object?[]
-            {
-                StringUtil.Escape(s.Name), StringUtil.Escape(s.Name2), s.Color, StringUtil.Escape(s.Memo), s.Graphic,
-                s.Field, s.Target, s.Level, s.SendFlag, StringUtil.Escape(s.Damage), s.Pile, StringUtil.Escape(s.Alch),
-                s.PetItem, s.Jigsaw,
-            };
-
-    /// <summary>The record S "I" and <c>I_Recv</c> carry for a bag entry.</summary>
-    public static ItemSlot SlotOf(BagItem item) => new(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile };
-
     /// <summary>"I" of a character's saved bag (one <see cref="BagItem"/> an occupied slot; slots past the 24 are left out).</summary>
     public static string Items(CharacterRecord character) =>
-        Items(Enumerable.Range(0, ItemSlots)
-            .Select(k => character.Bag.FirstOrDefault(i => i.Slot == k) is { } item ? SlotOf(item) : null)
-            .ToList());
+        Items(Enumerable.Range(0, ItemSlots).Select(k => Slot(character, k)).ToList());
+
+    /// <summary>The text of <c>I_Recv</c>: for each slot given, its number and its item record as S "I" writes it.</summary>
+    public static string ItemUpdate(CharacterRecord character, params int[] slots)
+    {
+        var tokens = new List<object?>(slots.Length * (ItemRecordTokens + 1));
+        foreach (int slot in slots)
+        {
+            tokens.Add(slot);
+            AddItem(tokens, Slot(character, slot));
+        }
+        return WireText.Tokens(tokens.ToArray());
+    }
+
+    private static ItemSlot? Slot(CharacterRecord character, int slot) =>
+        character.Bag.FirstOrDefault(i => i.Slot == slot) is { } item ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile } : null;
+
+    private static void AddItem(List<object?> tokens, ItemSlot? s)
+    {
+        if (s == null)
+        {
+            tokens.Add("");
+            tokens.AddRange(Enumerable.Repeat<object?>(0, ItemRecordTokens - 1));
+            return;
+        }
+        tokens.AddRange(new object?[]
+        {
+            StringUtil.Escape(s.Name), StringUtil.Escape(s.Name2), s.Color, StringUtil.Escape(s.Memo), s.Graphic,
+            s.Field, s.Target, s.Level, s.SendFlag, StringUtil.Escape(s.Damage), s.Pile, StringUtil.Escape(s.Alch),
+            s.PetItem, s.Jigsaw,
+        });
+    }
 }

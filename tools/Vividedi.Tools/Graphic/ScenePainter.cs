@@ -452,6 +452,15 @@ public static class ScenePainter
                 canvas.Line(c - r * 0.6f, c - r * 0.9f, c - r * 0.6f, c + r * 0.95f, 2, C(1));
                 canvas.FillPolygon([new(c - r * 0.5f, c - r * 0.9f), new(c + r * 0.9f, c - r * 0.5f), new(c - r * 0.5f, c - r * 0.05f)], C(0));
                 break;
+            case "ribbon":
+                // A still title ribbon: the band with its two ends and the rims.
+                canvas.FillRect(2, height * 0.2f, width - 4, height * 0.6f, C(0));
+                canvas.FillRect(0, height * 0.35f, 4, height * 0.5f, C(1));
+                canvas.FillRect(width - 4, height * 0.35f, 4, height * 0.5f, C(1));
+                canvas.FillRect(4, height * 0.3f, width - 8, 2, C(1));
+                canvas.FillRect(4, height * 0.7f - 2, width - 8, 2, C(1));
+                canvas.FillDiamond(width / 2f, height / 2f, height * 0.22f, height * 0.22f, C(2));
+                break;
             case "book":
                 // An open book: two pages and a spine.
                 canvas.FillRect(c - r * 0.9f, c - r * 0.6f, r * 0.85f, r * 1.2f, C(0));

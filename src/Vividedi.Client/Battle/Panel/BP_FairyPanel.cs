@@ -1,4 +1,5 @@
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
@@ -15,11 +16,11 @@ public class BP_FairyPanel : BP_PopInPanel
     public GameObject? noneFairyLabel;
     public UIText? currentMPText;
 
-    [NonSerialized] private readonly List<IFairyButton> buttons = new();
+    [NonSerialized] private readonly List<FairyButton> buttons = new();
 
-    public event Action<IFairyButton>? onFairyButtonClick;
+    public event Action<FairyButton>? onFairyButtonClick;
 
-    public IReadOnlyList<IFairyButton> fairyButtons => buttons;
+    public IReadOnlyList<FairyButton> fairyButtons => buttons;
 
     protected override void Awake()
     {
@@ -27,7 +28,7 @@ public class BP_FairyPanel : BP_PopInPanel
         if (fairyButtonPrefab == null || !container.Exists()) return;
         for (int i = 0; i < ButtonCount; i++)
         {
-            var button = fairyButtonPrefab.Instantiate<IFairyButton>(container);
+            var button = fairyButtonPrefab.Instantiate<FairyButton>(container);
             if (button == null) continue;
             button.gameObject.SetActive(false);
             button.onClick.AddListener(b => onFairyButtonClick?.Invoke(b));
@@ -53,6 +54,6 @@ public class BP_FairyPanel : BP_PopInPanel
     }
 
     /// <summary>The button of the usable, named spell with that id, or null.</summary>
-    public IFairyButton? FindFairyButton(int fairyId) =>
+    public FairyButton? FindFairyButton(int fairyId) =>
         buttons.FirstOrDefault(b => b.data is { useFlag: > 0 } d && !string.IsNullOrEmpty(d.name) && d.index == fairyId);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -30,7 +31,7 @@ public class BP_InfoPanel : BP_PopInPanel
     public void GetInfoData(MagicData fairy, InfoShowMode mode)
     {
         string name = fairy.name ?? "";
-        Fill(name, fairy.memo ?? "", BattlePanelSprites.fairySprite(name), FairyType,
+        Fill(name, fairy.memo ?? "", FairyPanel.PageSprite(name), FairyType,
             string.Format("{0}/{1}", fairy.mp, PlayerDataHolder.playerData?.mp ?? 0), mode);
     }
 

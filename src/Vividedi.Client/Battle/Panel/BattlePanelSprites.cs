@@ -9,8 +9,7 @@ namespace Vividedi.Client.Battle.Panel;
 /// <summary>
 /// The pictures of pets and pet skills that the battle sub-panels and the pet windows show. Skill icons come from the
 /// pet details by name (<see cref="FeatureOps.PetDetailDataGetSpriteByName"/>); pet heads from <see cref="petAvatar"/>.
-/// Until the pet details exist both answer the sprite "默认"; so do fairy icons (<see cref="fairySprite"/>) until the
-/// item panel's spell page exists.
+/// Until the pet details exist both answer the sprite "默认".
 /// </summary>
 [SeamHolder]
 public static class BattlePanelSprites
@@ -30,9 +29,6 @@ public static class BattlePanelSprites
     /// <summary>The head of a pet by its graphic number.</summary>
     public static Func<uint, Sprite?> petAvatar { get; set; } = DefaultAvatar;
 
-    /// <summary>The icon of a fairy (spell) by name.</summary>
-    public static Func<string, Sprite?> fairySprite { get; set; } = DefaultFairySprite;
-
     /// <summary>The sprite "默认".</summary>
     public static Sprite? DefaultSprite() => AtlasManager.FindSprite(DefaultSpriteName);
 
@@ -42,11 +38,8 @@ public static class BattlePanelSprites
 
     private static Sprite? DefaultAvatar(uint graphicNo) => DefaultSprite();
 
-    private static Sprite? DefaultFairySprite(string name) => DefaultSprite();
-
     private static void Reset()
     {
         petAvatar = DefaultAvatar;
-        fairySprite = DefaultFairySprite;
     }
 }

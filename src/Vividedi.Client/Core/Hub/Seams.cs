@@ -66,6 +66,11 @@ public static class Seams
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("IMenuStateReceiver", "BattlePanel", Pending),
+        new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
+        new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
+        new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
+        new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
+        new("IPetEffectChoice", "PetEffectPanel", Pending),
 
 
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
@@ -75,8 +80,6 @@ public static class Seams
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
         new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
-        new("BattlePanelSprites.fairySprite", "FairyPanel", Pending),
-        new("IFairyButton", "FairyButton", Pending),
         new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),

@@ -4,6 +4,7 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
@@ -148,13 +149,15 @@ public class SubPanelTests
         panel.Show();
         Assert.Equal(new[] { false, true, true, false, false }, panel.fairyButtons.Select(b => b.gameObject.activeSelf));
         Assert.False(panel.noneFairyLabel.activeSelf);
-        var heal = (FairyButtonStandIn)panel.fairyButtons[1];
+        var heal = panel.fairyButtons[1];
         Assert.Equal(("治愈", "2", false), (heal.m_NameLabel!.text, heal.levelText!.text, heal.button!.interactable));
+        // No item window, no spell page: the icon is the atlas sprite "默认".
+        Assert.Same(BattlePanelSprites.DefaultSprite(), heal.m_Image!.sprite);
         Assert.Same(panel.fairyButtons[2], panel.FindFairyButton(2));
         Assert.Null(panel.FindFairyButton(0));
-        IFairyButton? clicked = null;
+        FairyButton? clicked = null;
         panel.onFairyButtonClick += b => clicked = b;
-        ((FairyButtonStandIn)panel.fairyButtons[2]).button!.onClick.Invoke();
+        panel.fairyButtons[2].button!.onClick.Invoke();
         Assert.Same(panel.fairyButtons[2], clicked);
     }
 

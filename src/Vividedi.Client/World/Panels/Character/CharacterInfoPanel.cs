@@ -470,25 +470,9 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     /// <summary>Reads the mount descriptions from "HorsePete.csv" (missing file: none).</summary>
     public void ReadCSV()
     {
-        string path = Path.Combine(AppPaths.missionPath, "HorsePete.csv");
-        if (!File.Exists(path)) return;
+        var rows = LocalTextTable.Read(Path.Combine(AppPaths.missionPath, "HorsePete.csv"), 3);
+        if (rows == null) return;
         petInfoDic.Clear();
-        try
-        {
-            foreach (var line in File.ReadAllLines(path, AppPaths.gb2312))
-            {
-                var f = line.Split(',');
-                if (f.Length < 3)
-                {
-                    if (line.Length > 0) Log.Warning("CharacterInfoPanel: the mount description line \"{0}\" has fewer than three fields", line);
-                    continue;
-                }
-                petInfoDic[f[0]] = f[1] + "\n" + f[2];
-            }
-        }
-        catch (IOException e)
-        {
-            Log.Warning("CharacterInfoPanel: \"{0}\" could not be read: {1}", path, e.Message);
-        }
+        foreach (var f in rows) petInfoDic[f[0]] = f[1] + "\n" + f[2];
     }
 }

@@ -215,11 +215,20 @@ public sealed class MyTitlePanel : UIPanelBase
             HintMessagePanel.ShowHint(NoGuard, HintKind.Info, HintSeconds);
             return;
         }
+        RequestGuardRemoval();
+    }
+
+    /// <summary>
+    /// Asks to move the guard item into the first free bag slot (9 to 22: no record, or a record marked empty) with
+    /// the hint "卸下守护光环"; with every slot taken only the hint "您身上的道具栏不足，无法卸下".
+    /// </summary>
+    public static void RequestGuardRemoval()
+    {
         var items = PlayerDataHolder.itemDatas;
         for (int slot = FirstBagSlot; slot <= LastBagSlot; slot++)
         {
             var item = items != null && slot < items.Length ? items[slot] : null;
-            if (item != null && !string.IsNullOrEmpty(item.name)) continue;
+            if (item != null && item.useFlag > 0) continue;
             Send(MessageType.MI_Send, GuardSlot, slot);
             HintMessagePanel.ShowHint(GuardRemoved, HintKind.Info, HintSeconds);
             return;
@@ -264,7 +273,7 @@ public sealed class MyTitlePanel : UIPanelBase
             var end = DateTimeOffset.FromUnixTimeSeconds(skin.expireTime).ToLocalTime();
             time = string.Format(CultureInfo.InvariantCulture, "有效期至{0:yyyy-MM-dd HH:mm:ss}", end);
         }
-                if (m_SkinDescription.Exists()) m_SkinDescription!.text = TranslationManager.Instance.Translate(description);
+        if (m_SkinDescription.Exists()) m_SkinDescription!.text = TranslationManager.Instance.Translate(description);
         if (m_SkinDescriptionTime.Exists()) m_SkinDescriptionTime!.text = TranslationManager.Instance.Translate(time);
         bool worn = player.animationDataID == skin.skinAnimationDataID;
         m_EquipSkinButton?.gameObject.SetActive(!worn);

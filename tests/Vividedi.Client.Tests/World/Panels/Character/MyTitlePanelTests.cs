@@ -83,13 +83,14 @@ public sealed class MyTitlePanelTests
         Assert.Contains(MyTitlePanel.NoGuard, SessionPanels.HintTexts);
         var items = PlayerDataHolder.itemDatas!;
         items[MyTitlePanel.GuardSlot] = new ItemData { name = "光环", memo = "守护 「月」" };
-        for (int slot = 9; slot <= 22; slot++) items[slot] = new ItemData { name = "石" };
+        for (int slot = 9; slot <= 22; slot++) items[slot] = new ItemData { name = "石", useFlag = 1 };
         rig.Push(MessageType.CHAREFFECT_RECV, "5|120011");
         Assert.True(panel.m_CenterPanel!.activeSelf);
         Assert.Equal("守护\n「月」", panel.m_GuardDescription!.text);
         panel.m_UnequipGuardButton.onClick.Invoke();
         Assert.Contains(MyTitlePanel.BagFull, SessionPanels.HintTexts);
-        items[15] = null;
+        // A slot the server emptied keeps its old name but is free.
+        items[15]!.useFlag = 0;
         panel.m_UnequipGuardButton.onClick.Invoke();
         Assert.Equal(new object[] { 7, 15 }, rig.Sent(MessageType.MI_Send, 1)[0].Values);
         Assert.Single(rig.Hub.Server.FramesOf(MessageType.MI_Send));
