@@ -97,9 +97,6 @@ public static class FeatureOps
     public static readonly FeatureOp ItemStoragePanelSetData = new("ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
     public static readonly FeatureOp ShowItemStoragePanelSetData = new("Show:ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
 
-    // ---- LargeMapPanel
-    public static readonly FeatureOp LargeMapPanelLargeMiniMapChangedRefreshNPCInfo = new("LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo", FeatureOwners.LargeMapPanel);
-
     // ---- LaunchPanel
     public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
@@ -108,10 +105,6 @@ public static class FeatureOps
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
     public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
 
-
-    // ---- MiniMapDataManager
-    public static readonly FeatureOp MiniMapDataManagerPortalIndexRequested = new("MiniMapDataManager.portalIndexRequested", FeatureOwners.MiniMapDataManager);
-    public static readonly FeatureOp MiniMapDataManagerPortalObjectIndex = new("MiniMapDataManager.portalObjectIndex", FeatureOwners.MiniMapDataManager);
 
     // ---- MissionGuidePanel
     public static readonly FeatureOp MissionGuidePanelRefreshStatusInfo = new("MissionGuidePanel.RefreshStatusInfo", FeatureOwners.MissionGuidePanel);

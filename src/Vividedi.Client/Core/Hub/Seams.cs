@@ -40,7 +40,6 @@ public static class Seams
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
-        new("SessionLinks.initMiniMapPortalIndex", "MiniMapDataManager", Pending),
         new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
@@ -56,7 +55,6 @@ public static class Seams
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("ISidebarServices.GetPetAvatarSprite", "PetDetailData", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
-        new("IMapInfoSidebar", "MapInfoSidebar", Pending),
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
@@ -75,9 +73,6 @@ public static class Seams
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
         new("BattlePanelLinks.setLastPetSkillIndex", "BP_PetSkillMenu", Pending),
-
-        // The map switch tells the map sidebar the floor it arrives on.
-        new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
 
         // The entities: the emote the player action panel raises, and the panel's play of a player action.
         new("PlayerManager.playerActionChanged", "PlayerActionPanel", Pending),
