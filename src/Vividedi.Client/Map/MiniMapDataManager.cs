@@ -201,6 +201,10 @@ public sealed class MiniMapDataManager : Behaviour
 
     public Sprite? GetSprite(string name) => mapAssetBundle.Exists() ? mapAssetBundle!.LoadAsset<Sprite>(name) : null;
 
+    /// <summary>A sprite of the mark atlas "atlas-map-ui" of the mark bundle; null when either is absent.</summary>
+    public Sprite? GetMarkSprite(string name) =>
+        mapAssetUIBundle.Exists() ? mapAssetUIBundle!.LoadAsset<AtlasAsset>(LargeMiniMap_Changed.AtlasName)?.GetSprite(name) : null;
+
     public bool ContainSprite(string name) => mapAssetBundle.Exists() && mapAssetBundle!.Contains(name);
 
     // ------------------------------------------------------------------ the server's lists

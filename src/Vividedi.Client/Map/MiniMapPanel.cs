@@ -25,6 +25,9 @@ public partial class MiniMapPanel : Behaviour
         miniMapGenerator.Init();
         smallMiniMap?.OnInit(this);
         largeMiniMap?.OnInit(panel);
+        // The marker picture is the mark atlas's dot unless the template names one.
+        if (smallMiniMap != null && smallMiniMap.npcMarkSprite == null)
+            smallMiniMap.npcMarkSprite = largeMiniMap?.miniMapDataManager?.GetMarkSprite(SmallMiniMap.MarkerSpriteName);
     }
 
     public void OnUpdate()

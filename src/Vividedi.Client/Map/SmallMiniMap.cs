@@ -16,6 +16,7 @@ public class SmallMiniMap : Behaviour
 {
     public const int ViewTiles = 54;
     public const float MarkerSpacing = 1.15f;
+    public const string MarkerSpriteName = "npc_dot";
 
     public RawImage? mapRawImage;
     public TMP_CustomText? minimapNameText;

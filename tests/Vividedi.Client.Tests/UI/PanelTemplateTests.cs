@@ -29,6 +29,7 @@ public sealed class PanelTemplateTests
     /// <summary>The client as the composition root builds it; its panel manager is the one of the content's UI root.</summary>
     internal static UIManager Root()
     {
+        Vividedi.Client.Tests.Map.MapStage.CopyColorTable();
         ClientComposition.Compose();
         Assert.True(UIManager.instance is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.problem is not null).problem);
         return UIManager.instance!;
