@@ -99,7 +99,7 @@ public sealed class MinimapViewTests : IDisposable
         var area = (Vividedi.Engine.UI.RectTransform)tradition.transform;
         foreach (var (maskWidth, zoom) in new[] { (240f, 3f), (40f, 1f), (1000f, 5f) })
         {
-            area.sizeDelta = new Vector2(maskWidth, 270);
+            area.sizeDelta = new Vector2(maskWidth + 20, 330); // the mask leaves 10 a side
             stage.Frames(1);
             sidebar.ShowSmallMiniMap();
             sidebar.miniMapPanel.ShowLargeMiniMap();
