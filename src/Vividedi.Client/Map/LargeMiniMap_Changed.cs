@@ -172,15 +172,7 @@ public class LargeMiniMap_Changed : Behaviour
         int i = 0;
         for (; i < marks.Count; i++)
         {
-            GameObject obj;
-            if (i < pool.Count && pool[i].Exists()) obj = pool[i];
-            else
-            {
-                if (sample == null) break;
-                obj = EngineObject.Instantiate(sample, parent, false);
-                if (i < pool.Count) pool[i] = obj;
-                else pool.Add(obj);
-            }
+            if (MarkPool.Take(pool, i, sample, parent) is not { } obj) break;
             var mark = marks[i];
             if (obj.transform is RectTransform rect) rect.anchoredPosition = CalcLocalPosition(new Cell(mark.x, mark.y));
             var image = obj.GetComponent<Image>();
@@ -215,8 +207,7 @@ public class LargeMiniMap_Changed : Behaviour
             }
             obj.SetActive(true);
         }
-        for (; i < pool.Count; i++)
-            if (pool[i].Exists()) pool[i].SetActive(false);
+        MarkPool.DeactivateFrom(pool, i);
     }
 
     private void SetAtlasSprite(Image? image, string spriteName)
@@ -282,15 +273,7 @@ public class LargeMiniMap_Changed : Behaviour
         int i = 0;
         for (; i < npcs.Count; i++)
         {
-            GameObject obj;
-            if (i < pool.Count && pool[i].Exists()) obj = pool[i];
-            else
-            {
-                if (sampleNpcFindingButton == null) break;
-                obj = EngineObject.Instantiate(sampleNpcFindingButton, npcFindingParentTrans, false);
-                if (i < pool.Count) pool[i] = obj;
-                else pool.Add(obj);
-            }
+            if (MarkPool.Take(pool, i, sampleNpcFindingButton, npcFindingParentTrans) is not { } obj) break;
             var npc = npcs[i];
             var text = obj.GetComponentInChildren<UIText>(true);
             if (text != null) text.text = npc.name;
@@ -302,8 +285,7 @@ public class LargeMiniMap_Changed : Behaviour
             }
             obj.SetActive(true);
         }
-        for (; i < pool.Count; i++)
-            if (pool[i].Exists()) pool[i].SetActive(false);
+        MarkPool.DeactivateFrom(pool, i);
     }
 
     private void WalkToNpc(int mapId, MiniMapMark npc)

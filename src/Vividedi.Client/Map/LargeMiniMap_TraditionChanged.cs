@@ -113,27 +113,18 @@ public class LargeMiniMap_TraditionChanged : Behaviour
         foreach (var record in CharEntityTable.records.Values)
         {
             if (record.charEntityType != CharEntityType.Dengon) continue;
-            Place(NextMark(npcMarks, sampleNpcMark, npcMarksTrans, used++), LocationToLocalPosition(record.x, record.y));
+            Place(MarkPool.Take(npcMarks, used++, sampleNpcMark, npcMarksTrans), LocationToLocalPosition(record.x, record.y));
         }
-        Deactivate(npcMarks, used);
+        MarkPool.DeactivateFrom(npcMarks, used);
         used = 0;
         var points = MapManager.live?.currentTransferPoints;
         if (points != null)
             for (int i = 0; i < points.Count; i++)
-                Place(NextMark(transferPointMarks, sampleTransferPointMark, transferPointMarksTrans, used++), PointToLocalPosition(points[i].X, points[i].Y));
-        Deactivate(transferPointMarks, used);
+                Place(MarkPool.Take(transferPointMarks, used++, sampleTransferPointMark, transferPointMarksTrans), PointToLocalPosition(points[i].X, points[i].Y));
+        MarkPool.DeactivateFrom(transferPointMarks, used);
         if (PlayerDataHolder.isMoving && playerMarkTrans != null)
             playerMarkTrans.anchoredPosition = LocationToLocalPosition(PlayerDataHolder.location.x, PlayerDataHolder.location.y);
         if (PlayerDataHolder.location == destination) destinationMarkTrans?.gameObject.SetActive(false);
-    }
-
-    private static GameObject? NextMark(List<GameObject> pool, GameObject? sample, Transform? parent, int index)
-    {
-        if (index < pool.Count) return pool[index];
-        if (sample == null) return null;
-        var copy = EngineObject.Instantiate(sample, parent, false);
-        pool.Add(copy);
-        return copy;
     }
 
     private static void Place(GameObject? mark, Vector2 position)
@@ -142,12 +133,6 @@ public class LargeMiniMap_TraditionChanged : Behaviour
         if (!mark.activeSelf) mark.SetActive(true);
         if (mark.transform is RectTransform rect) rect.anchoredPosition = position;
         else mark.transform.localPosition = new Vector3(position, 0);
-    }
-
-    private static void Deactivate(List<GameObject> pool, int from)
-    {
-        for (int i = from; i < pool.Count; i++)
-            if (pool[i].activeSelf) pool[i].SetActive(false);
     }
 
     public void OnLargeMapClick(PointerEventData eventData)
