@@ -135,9 +135,14 @@ public sealed partial class CharacterMessageProcessor
         }
 
         map.DrawMapAtLocation(tile, false);
-        // The map sidebar shows from the first map on and names every new floor.
+        // The map sidebar shows from the first map on, collapsed to its strip, and names every new floor.
         var sidebar = UIManager.FindPanel<MapInfoSidebar>(false);
-        if (firstEntry && (sidebar == null || !sidebar.isShow)) sidebar = UIManager.Show<MapInfoSidebar>();
+        if (firstEntry)
+        {
+            if (sidebar == null || !sidebar.isShow) sidebar = UIManager.Show<MapInfoSidebar>();
+            UIManager.Hide<LargeMapPanel>();
+            sidebar?.ShowSidebarComponent();
+        }
         if (floorChanged || firstEntry) sidebar?.SetMapFloor(floor, map.currentFloorName);
         MiniMapPanel.canDrawMinimap = true;
 
