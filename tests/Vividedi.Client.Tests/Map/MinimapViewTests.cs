@@ -125,7 +125,7 @@ public sealed class MinimapViewTests : IDisposable
 
     private LargeMiniMap_Changed OpenField()
     {
-        sidebar.SetMapFloor(1001, "萨姆吉尔平原");
+        sidebar.SetMapFloor(1001, "青草原");
         sidebar.ShowSmallMiniMap();
         sidebar.miniMapPanel!.ShowLargeMiniMap();
         var panel = UIManager.FindPanel<LargeMapPanel>(false);

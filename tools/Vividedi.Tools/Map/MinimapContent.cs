@@ -31,8 +31,8 @@ public static class MinimapContent
 
     private static readonly Picture[] pictures =
     {
-        new(SampleWorld.Town, "萨姆吉尔村", 4, 1f, 2.5f, 0),
-        new(SampleWorld.Field, "萨姆吉尔平原", 6, 1f, 2.5f, 0),
+        new(SampleWorld.Town, "晨风镇", 4, 1f, 2.5f, 0),
+        new(SampleWorld.Field, "青草原", 6, 1f, 2.5f, 0),
     };
 
     // ------------------------------------------------------------------ auto.dat
@@ -134,7 +134,7 @@ public static class MinimapContent
         // The field: the cave gate, the way back to the town (its village), a slime meadow, and the road's line.
         Text(MiniMapDataManager.CaveMarkFile, $"map_id,x,y,name,name_sprite\n{SampleWorld.Field},59,10,洞窟,cave_name\n");
         Text(MiniMapDataManager.VillageMarkFile,
-            $"map_id,x,y,name,village_id,sprite_name,name_sprite\n{SampleWorld.Field},4,20,萨姆吉尔村,{TownVillageId},village_button,village_name\n");
+            $"map_id,x,y,name,village_id,sprite_name,name_sprite\n{SampleWorld.Field},4,20,晨风镇,{TownVillageId},village_button,village_name\n");
         Text(MiniMapDataManager.PetMarkFile, $"map_id,x,y,pet\n{SampleWorld.Field},16,30,slime\n");
         Text(MiniMapDataManager.LineMarkFile, $"map_id,x,y,angle,scale,line\n{SampleWorld.Field},22,20,27,1.5,road_line\n");
 
