@@ -416,8 +416,11 @@ public class LargeMiniMap_Changed : Behaviour
             bundle.Unload(true);
             UIManager.ReloadAssetBundle("sprite-map-ui", reloaded =>
             {
-                var manager = UIManager.FindPanel<MapInfoSidebar>(false)?.miniMapPanel?.largeMiniMap?.miniMapDataManager;
-                if (manager != null) manager.mapAssetUIBundle = reloaded;
+                var panel = UIManager.FindPanel<MapInfoSidebar>(false)?.miniMapPanel;
+                var manager = panel?.largeMiniMap?.miniMapDataManager;
+                if (manager == null) return;
+                manager.mapAssetUIBundle = reloaded;
+                panel!.RefreshMarkSprite();
             });
         }
     }

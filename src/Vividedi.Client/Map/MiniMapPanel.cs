@@ -26,8 +26,16 @@ public partial class MiniMapPanel : Behaviour
         smallMiniMap?.OnInit(this);
         largeMiniMap?.OnInit(panel);
         // The marker picture is the mark atlas's dot unless the template names one.
-        if (smallMiniMap != null && smallMiniMap.npcMarkSprite == null)
-            smallMiniMap.npcMarkSprite = largeMiniMap?.miniMapDataManager?.GetMarkSprite(SmallMiniMap.MarkerSpriteName);
+        if (smallMiniMap != null && smallMiniMap.npcMarkSprite == null) RefreshMarkSprite();
+    }
+
+    /// <summary>Takes the marker picture from the mark atlas again (after the large map reloaded the mark bundle).</summary>
+    public void RefreshMarkSprite()
+    {
+        if (smallMiniMap == null) return;
+        smallMiniMap.npcMarkSprite = largeMiniMap?.miniMapDataManager?.GetMarkSprite(SmallMiniMap.MarkerSpriteName);
+        foreach (var mark in smallMiniMap.npcMarks)
+            if (mark.Exists() && mark.GetComponent<Vividedi.Engine.UI.Image>() is { } image) image.sprite = smallMiniMap.npcMarkSprite;
     }
 
     public void OnUpdate()

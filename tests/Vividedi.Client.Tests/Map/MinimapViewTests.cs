@@ -182,6 +182,25 @@ public sealed class MinimapViewTests : IDisposable
         Assert.Equal(new Vector2(-300, 150), view.targetPosTrans!.anchoredPosition);
     }
 
+    private const float LargeMapPanelCleanSeconds = 10.5f;
+
+    [Fact]
+    public void Clearing_the_hidden_large_map_frees_its_atlas_and_reloads_the_mark_bundle_for_the_sidebar()
+    {
+        var view = OpenField();
+        var manager = sidebar.miniMapPanel!.largeMiniMap!.miniMapDataManager!;
+        var bundle = manager.mapAssetUIBundle!;
+        var atlas = view.mapUiAtlas!;
+        UIManager.Hide<LargeMapPanel>();
+        stage.host.StepSeconds(LargeMapPanelCleanSeconds);
+        stage.host.PumpUntil(() => !atlas.Exists() && manager.mapAssetUIBundle is { } b && b != bundle && b.Exists(), TimeSpan.FromSeconds(20), "the reloaded mark bundle");
+        Assert.False(bundle.Exists());
+        Assert.Null(UIManager.FindPanel<LargeMapPanel>(false));
+        var sprite = sidebar.miniMapPanel.smallMiniMap!.npcMarkSprite!;
+        Assert.False(sprite.texture!.isDestroyed);
+        Assert.Same(sprite, manager.GetMarkSprite(SmallMiniMap.MarkerSpriteName));
+    }
+
     private static Vector2 Centre(LargeMiniMap_Changed view, Cell tile) =>
         (view.CalcLocalPosition(tile) + view.CalcLocalPosition(new Cell(tile.x + 1, tile.y + 1))) / 2;
 
