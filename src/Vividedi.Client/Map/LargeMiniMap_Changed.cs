@@ -234,9 +234,20 @@ public class LargeMiniMap_Changed : Behaviour
         {
             b.onClick.RemoveAllListeners();
             b.onClick.AddListener(() => VillageTeleport(village));
-            // Until the server has told the portal object index, no teleport could name it.
             b.interactable = MiniMapDataManager.objIndex >= 0;
         }
+    }
+
+    /// <summary>
+    /// The village marks are interactable exactly while the portal object index is known: until the server has told
+    /// it, no teleport could name it (it can arrive while the map is open).
+    /// </summary>
+    private void RefreshVillageButtons()
+    {
+        bool known = MiniMapDataManager.objIndex >= 0;
+        foreach (var mark in layout.markPools[(int)MarkType.village])
+            if (mark.Exists() && mark.activeSelf && mark.GetComponent<Button>() is { } button && button.interactable != known)
+                button.interactable = known;
     }
 
     /// <summary>The village teleport of a mark: the question, then the 2.5 s bar, then the request.</summary>
@@ -348,6 +359,7 @@ public class LargeMiniMap_Changed : Behaviour
     {
         if (!gameObject.activeInHierarchy) return;
         RefreshPositions();
+        RefreshVillageButtons();
     }
 
     private void RefreshPositions()

@@ -116,7 +116,6 @@ public class HidePanelOnMoving : Behaviour
 
     protected override void Update()
     {
-        if (PlayerDataHolder.isMoving && panel != null && panel.state == Vividedi.Client.UI.UIPanelState.Show)
-            Vividedi.Client.UI.UIManager.Hide(panel.GetType().Name);
+        if (PlayerDataHolder.isMoving && panel != null && panel.state == Vividedi.Client.UI.UIPanelState.Show) panel.HideSelf();
     }
 }

@@ -217,7 +217,7 @@ public sealed class MinimapViewTests : IDisposable
         MiniMapDataManager.InitPortalObjectIndex();
         Assert.Equal(MiniMapDataManager.PortalIndexMenu, stage.WaitFor(MessageType.SAMenu_Send, 1)[0].Int(0));
         Assert.True(MiniMapDataManager.TakePortalObjectIndex(930001));
-        view.ShowLargeMap(1001);
+        stage.Frames(1); // the index may come while the map is open
         Assert.True(button.interactable);
 
         PlayerDataHolder.location = new Cell(6, 7);
