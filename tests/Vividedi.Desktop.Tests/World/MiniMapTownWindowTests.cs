@@ -59,6 +59,19 @@ public sealed class MiniMapTownWindowTests : IClassFixture<WindowGame>, IDisposa
         game.StepFrames(3);
         game.Screenshot("minimap-field-picture");
 
+        // The NPC list walks to the ferryman; a second press of its button closes it.
+        game.ClickOn(() => view.npcFindingButton!.transform);
+        game.WaitUntil(() => view.npcFindingParentTrans!.gameObject.activeInHierarchy, "the open NPC list");
+        game.StepFrames(2);
+        game.ClickOn(() => view.layout.npcFindingButtons[0].transform);
+        var ferryman = new Cell(5, 22);
+        game.WaitUntil(() => !PlayerDataHolder.isMoving && Math.Abs(PlayerDataHolder.location.x - ferryman.x) <= 1 && Math.Abs(PlayerDataHolder.location.y - ferryman.y) <= 1,
+            $"the walk to the ferryman (at {game.Invoke(() => PlayerDataHolder.location)})", TimeSpan.FromSeconds(30));
+        var stood = game.Invoke(() => PlayerDataHolder.location);
+        game.WaitUntil(() => (character.Floor, character.X, character.Y) == (1001, stood.x, stood.y), "the walk the server recorded");
+        game.ClickOn(() => view.npcFindingButton!.transform);
+        game.WaitUntil(() => !view.npcFindingParentTrans!.gameObject.activeInHierarchy, "the closed NPC list");
+
         var village = game.Invoke(() => view.layout.markPools[(int)MarkType.village].First(m => m.activeSelf));
         game.ClickOn(() => village.transform);
         var box = game.Invoke(() => UIManager.FindPanel<MessageBoxPanel>(false)!);
