@@ -78,11 +78,13 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
+        var walk = new WalkModule(context, maps);
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            new WalkModule(context, maps), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            walk, new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
             new InteractionModule(context, features),
+            new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -99,9 +99,6 @@ public static class FeatureOps
     public static readonly FeatureOp ItemStoragePanelSetData = new("ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
     public static readonly FeatureOp ShowItemStoragePanelSetData = new("Show:ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
 
-    // ---- LargeMapPanel
-    public static readonly FeatureOp LargeMapPanelLargeMiniMapChangedRefreshNPCInfo = new("LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo", FeatureOwners.LargeMapPanel);
-
     // ---- LaunchPanel
     public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
@@ -113,10 +110,6 @@ public static class FeatureOps
 
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
-
-    // ---- MiniMapDataManager
-    public static readonly FeatureOp MiniMapDataManagerPortalIndexRequested = new("MiniMapDataManager.portalIndexRequested", FeatureOwners.MiniMapDataManager);
-    public static readonly FeatureOp MiniMapDataManagerPortalObjectIndex = new("MiniMapDataManager.portalObjectIndex", FeatureOwners.MiniMapDataManager);
 
     // ---- MissionGuidePanel
     public static readonly FeatureOp MissionGuidePanelRefreshStatusInfo = new("MissionGuidePanel.RefreshStatusInfo", FeatureOwners.MissionGuidePanel);

@@ -51,16 +51,12 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ItemStoragePanel = new("ItemStoragePanel");
 
-    public static readonly FeatureOwner LargeMapPanel = new("LargeMapPanel");
-
     public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
 
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
-
-    public static readonly FeatureOwner MiniMapDataManager = new("MiniMapDataManager");
 
     public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
 

@@ -172,7 +172,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 FeatureLinks.Call(FeatureOps.PetDetailDataParseFromMessage, text);
                 break;
             case MessageType.GetNpcData_Recv:
-                if (FeatureLinks.Exists(FeatureOwners.LargeMapPanel)) FeatureLinks.Call(FeatureOps.LargeMapPanelLargeMiniMapChangedRefreshNPCInfo, text);
+                UIManager.FindPanel<Map.LargeMapPanel>(false)?.largeMiniMapChanged?.RefreshNPCInfo(text);
                 break;
         }
     }
@@ -289,12 +289,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             case 110: UIManager.Show<World.Panels.Actions.OfflineExpPanel>()?.SetData(windowMessage); break;
             case 111: SelectSkill(); break;
             case 1101:
-                if (FeatureLinks.Query(FeatureOps.MiniMapDataManagerPortalIndexRequested, false))
-                {
-                    FeatureLinks.Call(FeatureOps.MiniMapDataManagerPortalObjectIndex, objIndex);
-                    FeatureLinks.Call(FeatureOps.MiniMapDataManagerPortalIndexRequested, false);
-                }
-                else PanelByName(type);
+                if (!Map.MiniMapDataManager.TakePortalObjectIndex(objIndex)) PanelByName(type);
                 break;
             case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
             case 1103: FeatureLinks.Call(FeatureOps.FindItemInfoPanelOpenSubPanel, "Storage", windowMessage); break;

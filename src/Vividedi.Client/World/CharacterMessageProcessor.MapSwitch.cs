@@ -135,7 +135,15 @@ public sealed partial class CharacterMessageProcessor
         }
 
         map.DrawMapAtLocation(tile, false);
-        if (floorChanged) MapSidebarLinks.setMapFloor(floor, map.currentFloorName);
+        // The map sidebar shows from the first map on, collapsed to its strip, and names every new floor.
+        var sidebar = UIManager.FindPanel<MapInfoSidebar>(false);
+        if (firstEntry)
+        {
+            if (sidebar == null || !sidebar.isShow) sidebar = UIManager.Show<MapInfoSidebar>();
+            UIManager.Hide<LargeMapPanel>();
+            sidebar?.ShowSidebarComponent();
+        }
+        if (floorChanged || firstEntry) sidebar?.SetMapFloor(floor, map.currentFloorName);
         MiniMapPanel.canDrawMinimap = true;
 
         if (PlacedPlayer() is { } player)

@@ -19,7 +19,6 @@ internal sealed class RecordingLinks
     {
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
-        SessionLinks.initMiniMapPortalIndex = Record("initMiniMapPortalIndex");
         SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
         SessionLinks.openTopUpPanel = Record("openTopUpPanel");

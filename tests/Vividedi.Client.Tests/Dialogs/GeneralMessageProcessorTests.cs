@@ -18,7 +18,7 @@ public class GeneralMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "PetPanel", "LargeMapPanel" });
+        links.Existing.UnionWith(new[] { "PetPanel" });
         links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
         var player = HeldRecords.Player;
@@ -72,7 +72,6 @@ public class GeneralMessageProcessorTests
                 "PetPanel.petInfoPanel.intimacyPanel.Show 6, 7, 8",
                 "DailyAnswerModule.ProcessData 9",
                 "PetDetailData.ParseFromMessage handbook",
-                "LargeMapPanel.largeMiniMapChanged.RefreshNPCInfo npcs",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);
             Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);

@@ -80,6 +80,33 @@ public class MapInputProperties
     }
 
     [Fact]
+    public void Minimap_files_give_records_whose_projection_stays_finite_and_colour_tables_paint_or_are_refused()
+    {
+        string minimap = Path.Combine(AppPaths.ContentRoot, "data", "txt", "config", "minimap");
+        var samples = Directory.GetFiles(minimap).Order().Select(File.ReadAllBytes)
+            .Append(File.ReadAllBytes(Path.Combine(MapFolder, MinimapTextureRenderer.ColorTableFile))).ToArray();
+        HostileInput.Check("minimap files", HostileGen.Hostile(samples), bytes =>
+        {
+            using var folder = new TempFolder();
+            foreach (var file in Directory.GetFiles(minimap)) File.WriteAllBytes(folder.Sub(Path.GetFileName(file)), bytes);
+            var manager = new MiniMapDataManager { minimapDataPath = folder.Path };
+            manager.LoadMapInfo();
+            foreach (var info in manager.datasDict.Values)
+            {
+                var layout = new LargeMapLayout();
+                layout.Compute(info);
+                var p = layout.CalcLocalPosition(new Cell(info.width / 2, info.height / 2));
+                layout.TryGetTile(p, out _);
+                layout.TryGetTile(new System.Numerics.Vector2(float.MaxValue, 0), out _);
+            }
+            manager.RecieveNPCDatas(manager.datasDict.Keys.FirstOrDefault(), System.Text.Encoding.UTF8.GetString(bytes));
+            File.WriteAllBytes(folder.Sub("auto.dat"), bytes);
+            var renderer = new MinimapTextureRenderer { map = new MapData(new TableGraphics()), palette = new Vividedi.Client.World.Graphics.Palette(new Vividedi.Engine.Rendering.Color32[256]) };
+            if (renderer.LoadColorTable(folder.Sub("auto.dat"))) renderer.DrawWholeMap(MinimapTextureRenderer.CreateMapTexture(0, 0), new Cell(0, 0), 0, 0);
+        }, new HostileInput.Budget(1 << 20, 64)); // each input is read as the five files, the NPC text and a colour table
+    }
+
+    [Fact]
     public void Route_graphs_load_and_route_or_are_refused_naming_the_file()
     {
         var sample = File.ReadAllBytes(Path.Combine(MapFolder, "graph.dat"));

@@ -2,6 +2,7 @@ using Vividedi.Client.Core.Translation;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.UI;
 using Vividedi.Client.UI;
+using Vividedi.Client.World.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Map;
@@ -27,6 +28,27 @@ public sealed class MapPanelTests
         Assert.Equal(UIPanelState.Show, panel.state);
         host.StepSeconds(0.2f);
         Assert.True(panel.state is UIPanelState.Hiding or UIPanelState.Hide);
+    }
+
+    [Fact]
+    public void A_panel_that_hides_on_moving_closes_on_the_next_frame_of_a_walk()
+    {
+        using var stage = new PanelStage();
+        stage.AddTemplate<ProbePanel>(build: p => p.gameObject.AddComponent<HidePanelOnMoving>());
+        var panel = UIManager.Show<ProbePanel>()!;
+        stage.Frames(2);
+        Assert.Equal(UIPanelState.Show, panel.state);
+        try
+        {
+            PlayerDataHolder.isMoving = true;
+            stage.Frames(1);
+            Assert.Equal(1, panel.hides);
+            Assert.False(UIManager.IsPanelShow<ProbePanel>(out _));
+            UIManager.Show<ProbePanel>(); // opened while walking
+            stage.Frames(1);
+            Assert.Equal(2, panel.hides);
+        }
+        finally { PlayerDataHolder.isMoving = false; }
     }
 
     [Fact]

@@ -43,6 +43,15 @@ internal static class MapStage
     /// <summary>A floor of one cell code everywhere (4: walkable, nothing drawn).</summary>
     public static FloorCanvas Plain(int width, int height, int ground = 4) => new(width, height, ground);
 
+    /// <summary>The shipped minimap colour table in the data root's map folder (the map sidebar reads it when it wakes).</summary>
+    public static void CopyColorTable()
+    {
+        string target = Path.Combine(AppPaths.mapPath, MinimapTextureRenderer.ColorTableFile);
+        if (File.Exists(target)) return;
+        Directory.CreateDirectory(AppPaths.mapPath);
+        File.Copy(Path.Combine(AppPaths.ContentRoot, "data", "map", MinimapTextureRenderer.ColorTableFile), target);
+    }
+
     /// <summary>Copies folders of the shipped data (content/data) into the data root's "data".</summary>
     public static void CopyShipped(params string[] folders)
     {

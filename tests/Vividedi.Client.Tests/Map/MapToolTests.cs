@@ -102,13 +102,19 @@ public class MapToolTests
     {
         using var data = new TempFolder();
         CopyFolder(Path.Combine(AppPaths.ContentRoot, "data", "bin"), data.Sub("bin"));
+        CopyFolder(Path.Combine(AppPaths.ContentRoot, "data", "pal"), data.Sub("pal"));
         Assert.Equal(0, Tool("map", "sample", "--data", data.Path).code);
         using var content = new TempFolder();
         Assert.Equal(0, Tool("map", "scene", "--art", Path.Combine(AppPaths.ContentRoot, "art"), "--content", content.Path).code);
+        using var bundles = new TempFolder();
+        Assert.Equal(0, Tool("map", "minimap", "--data", data.Path, "--bundles", bundles.Path).code);
         var cases = new (string built, string shipped, string[] folders, string command)[]
         {
-            (data.Path, Path.Combine(AppPaths.ContentRoot, "data"), ["map", "battleMap"], "map sample --data content/data"),
+            (data.Path, Path.Combine(AppPaths.ContentRoot, "data"), ["map", "battleMap", Path.Combine("txt", "config", "minimap")],
+                "map sample --data content/data, then map minimap --data content/data --bundles content/bundles"),
             (content.Path, AppPaths.ContentRoot, [ScenePictures.SceneFolder], "map scene --art content/art --content content"),
+            (bundles.Path, Path.Combine(AppPaths.ContentRoot, "bundles"), [Path.Combine("ui", "sprite-map"), Path.Combine("ui", "sprite-map-ui", "atlas-map-ui.atlas")],
+                "map minimap --data content/data --bundles content/bundles"),
         };
         foreach (var (built, shipped, folders, command) in cases)
         {

@@ -22,6 +22,7 @@ public sealed class ContentTemplateTests : IDisposable
     public ContentTemplateTests()
     {
         TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
+        Vividedi.Client.Tests.Map.MapStage.CopyColorTable();
         var bundles = new List<AssetBundle>();
         AssetBundle.SetDecryptionKey(Vividedi.Client.Launcher.AssetBundleLoaderSettings.Key);
         try

@@ -22,11 +22,14 @@ public sealed class PanelTemplateTests
         { nameof(ScreenLocker), UIType.Block },
         { nameof(Vividedi.Client.Map.MapNamePanel), UIType.Popup },
         { nameof(Vividedi.Client.Map.AutoPathFindingPanel), UIType.Fixed },
+        { nameof(Vividedi.Client.Map.MapInfoSidebar), UIType.Fixed },
+        { nameof(Vividedi.Client.Map.LargeMapPanel), UIType.Normal },
     };
 
     /// <summary>The client as the composition root builds it; its panel manager is the one of the content's UI root.</summary>
     internal static UIManager Root()
     {
+        Vividedi.Client.Tests.Map.MapStage.CopyColorTable();
         ClientComposition.Compose();
         Assert.True(UIManager.instance is not null, TemplateLibrary.CheckAll().FirstOrDefault(c => c.problem is not null).problem);
         return UIManager.instance!;

@@ -17,13 +17,11 @@ public sealed class MapSwitchTests : IDisposable
     private readonly EntityStage stage = new();
     private readonly CharacterMessageProcessor processor;
     private readonly Runner runner;
-    private readonly List<(int, string)> sidebar = new();
 
     public MapSwitchTests()
     {
         runner = new GameObject("Hub").AddComponent<Runner>();
         processor = new CharacterMessageProcessor(runner) { firstEntry = false };
-        MapSidebarLinks.setMapFloor = (floor, name) => sidebar.Add((floor, name));
         MapStage.WriteFloor(FishingModule.FirstFishingFloor, MapStage.Plain(40, 40));
     }
 
@@ -44,13 +42,12 @@ public sealed class MapSwitchTests : IDisposable
     }
 
     [Fact]
-    public void A_same_floor_switch_places_the_player_without_the_sidebar_and_a_fishing_floor_gives_and_takes_the_fishing_module()
+    public void A_same_floor_switch_places_the_player_and_a_fishing_floor_gives_and_takes_the_fishing_module()
     {
         var player = stage.players.playerEntity!;
         PlayerDataHolder.serverDirection = Direction.Up;
         Assert.True(Switch(EntityStage.Floor, 8, 9));
         Assert.Equal((new Cell(8, 9), new Cell(8, 9), Direction.Up), (player.location, PlayerDataHolder.placedLocation, player.direction));
-        Assert.Empty(sidebar);
         Assert.True(processor.mapReady);
         Assert.True(MiniMapPanel.canDrawMinimap);
         Assert.True(stage.players.controlModule!.enabled);
@@ -58,7 +55,6 @@ public sealed class MapSwitchTests : IDisposable
 
         Assert.True(Switch(FishingModule.FirstFishingFloor, 20, 20));
         Assert.NotNull(player.GetComponent<FishingModule>());
-        Assert.Equal(FishingModule.FirstFishingFloor, sidebar.Single().Item1);
         Assert.True(Switch(EntityStage.Floor, 5, 5));
         stage.Frames(1);
         Assert.Null(player.GetComponent<FishingModule>());
@@ -73,7 +69,6 @@ public sealed class MapSwitchTests : IDisposable
         Assert.Equal(new Cell(5, 5), player.location);
         Assert.True(processor.mapReady);
         Assert.True(stage.players.controlModule!.enabled);
-        Assert.Empty(sidebar);
 
         BattleDataHolder.isInBattle = true;
         Assert.False(Switch(EntityStage.Floor, 7, 7));

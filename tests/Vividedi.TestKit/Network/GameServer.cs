@@ -24,6 +24,8 @@ public sealed class GameServer : IDisposable
         [MessageType.WN_Send] = "iiiiis",
         [MessageType.L_Send] = "i",
         [MessageType.NewLuaPackage_Send] = "is",
+        [MessageType.SAMenu_Send] = "i",
+        [MessageType.GetNpcData_Send] = "i",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;

@@ -12,7 +12,9 @@ namespace Vividedi.LocalServer.Dispatch;
 /// A window is opened with <see cref="OpenWindow"/>, which numbers it and remembers it with its object index; at most
 /// <see cref="MaxOpenWindows"/> a session are remembered (the oldest is forgotten beyond that). A window closes with
 /// its answer unless it was opened to stay open. An answer naming no open window of the session (number and object
-/// index) is dropped with a log line. Answer texts are unescaped ("\z" is "|"). Features and windows are added by the
+/// index) is dropped with a log line, unless a feature took that window number with <see cref="OnWindow"/> (windows the
+/// client opens itself under a fixed number, such as the village teleport), whose handler gets the object index and
+/// checks it. Answer texts are unescaped ("\z" is "|"). Features and windows are added by the
 /// server's feature classes when the server starts.
 /// </summary>
 public sealed class FeatureModule : IServerModule
@@ -25,7 +27,11 @@ public sealed class FeatureModule : IServerModule
 
     private sealed record Window(int Sequence, int ObjIndex, bool StaysOpen, WindowAnswer Answer);
 
+    /// <summary>An answer under a fixed window number: the session, the object index it names, the value and the unescaped text.</summary>
+    public delegate void FixedWindowAnswer(ClientSession session, int objIndex, int value, string text);
+
     private readonly Dictionary<int, Action<ClientSession, string>> features = new();
+    private readonly Dictionary<int, FixedWindowAnswer> fixedWindows = new();
     private readonly ConcurrentDictionary<int, List<Window>> windows = new();
     private readonly ServerLog log;
     private int nextSequence;
@@ -36,6 +42,12 @@ public sealed class FeatureModule : IServerModule
     public void OnFeature(int feature, Action<ClientSession, string> handler)
     {
         if (!features.TryAdd(feature, handler)) throw new InvalidOperationException($"feature {feature} already has a handler");
+    }
+
+    /// <summary>Registers the handler of the answers under a fixed window number that no opened window of the session has (one handler each).</summary>
+    public void OnWindow(int windowNumber, FixedWindowAnswer handler)
+    {
+        if (!fixedWindows.TryAdd(windowNumber, handler)) throw new InvalidOperationException($"window {windowNumber} already has a handler");
     }
 
     /// <summary>
@@ -77,6 +89,11 @@ public sealed class FeatureModule : IServerModule
                 window = open.FirstOrDefault(w => w.Sequence == sequence && w.ObjIndex == objIndex);
                 if (window is { StaysOpen: false }) open.Remove(window);
             }
+        }
+        if (window == null && fixedWindows.TryGetValue(sequence, out var fixedAnswer))
+        {
+            fixedAnswer(session, objIndex, message.Int(4), StringUtil.Unescape(message.Text(5)));
+            return;
         }
         if (window == null)
         {

@@ -13,7 +13,7 @@ public sealed class MapCommand : IToolCommand
     public string Name => "map";
 
     public string Usage =>
-        "map grid --data DIR --floor N | map path --data DIR --floor N --from X,Y --to X,Y [--nearest] | map sample --data DIR | map scene --art DIR --content DIR";
+        "map grid --data DIR --floor N | map minimap --data DIR --bundles DIR | map path --data DIR --floor N --from X,Y --to X,Y [--nearest] | map sample --data DIR | map scene --art DIR --content DIR";
 
     public int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -26,6 +26,7 @@ public sealed class MapCommand : IToolCommand
             "path" => Path(options, stdout, stderr),
             "sample" => Sample(options, stdout, stderr),
             "scene" => Scene(options, stdout, stderr),
+            "minimap" => Minimap(options, stdout, stderr),
             _ => UsageError(stderr, $"unknown sub-command \"{args[0]}\""),
         };
     }
@@ -72,6 +73,15 @@ public sealed class MapCommand : IToolCommand
         if (!options.TryGetValue("art", out var art) || string.IsNullOrEmpty(art)) return UsageError(stderr, "--art DIR is needed");
         if (!options.TryGetValue("content", out var content) || string.IsNullOrEmpty(content)) return UsageError(stderr, "--content DIR is needed");
         foreach (var path in ScenePictures.Build(art, content)) stdout.WriteLine(path);
+        return 0;
+    }
+
+    /// <summary>The minimap files of --data DIR and the map and mark pictures of the bundle sources --bundles DIR.</summary>
+    private int Minimap(Dictionary<string, string?> options, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.TryGetValue("data", out var data) || string.IsNullOrEmpty(data)) return UsageError(stderr, "--data DIR is needed");
+        if (!options.TryGetValue("bundles", out var bundles) || string.IsNullOrEmpty(bundles)) return UsageError(stderr, "--bundles DIR is needed");
+        foreach (var path in MinimapContent.Write(data, bundles)) stdout.WriteLine(path);
         return 0;
     }
 
@@ -151,6 +161,7 @@ public sealed class MapCommand : IToolCommand
         stderr.WriteLine("usage: map grid --data DIR --floor N");
         stderr.WriteLine("       map path --data DIR --floor N --from X,Y --to X,Y [--nearest]");
         stderr.WriteLine("       map sample --data DIR");
+        stderr.WriteLine("       map minimap --data DIR --bundles DIR");
         stderr.WriteLine("       map scene --art DIR --content DIR");
         return 2;
     }

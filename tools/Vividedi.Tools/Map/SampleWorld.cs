@@ -88,7 +88,7 @@ public static class SampleWorld
 
     /// <summary>
     /// Writes the world under a game data folder: map/{floor}.dat, map/mapwarp.csv, map/npc_info.csv, map/graph.dat and
-    /// battleMap/battle{nn}.sabex; the route graph's walks are costed with the pass flags of
+    /// battleMap/battle{nn}.sabex, and with a palette under it the minimap colour table map/auto.dat; the route graph's walks are costed with the pass flags of
     /// <paramref name="graphics"/> (the sample art). Returns the files written.
     /// </summary>
     public static List<string> Write(string dataFolder, IMapGraphicInfoSource graphics)
@@ -128,6 +128,8 @@ public static class SampleWorld
 
         foreach (var (index, cells, format) in BattleGrounds())
             Save(Path.Combine(battleFolder, MapBlockFile.FileNameOf(index)), MapBlockFile.Encode(cells, format));
+        if (Directory.Exists(Path.Combine(dataFolder, "pal")))
+            Save(Path.Combine(mapFolder, MinimapTextureRenderer.ColorTableFile), MinimapContent.ColorTable(dataFolder));
         return written;
     }
 

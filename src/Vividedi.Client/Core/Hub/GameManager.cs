@@ -231,7 +231,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);
         AudioManager.StopBGM(true, 0.25f);
         AudioManager.PlayBGMAsSE(0, true);
-        SessionLinks.initMiniMapPortalIndex();
+        Map.MiniMapDataManager.InitPortalObjectIndex();
         SessionLinks.initPetDetailData();
         reconnectCountReset?.Dispose();
         reconnectCountReset = Utility.DelayCall(ReconnectCountResetSeconds, ResetReconnectCounter, true);

@@ -40,7 +40,6 @@ public static class Seams
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
-        new("SessionLinks.initMiniMapPortalIndex", "MiniMapDataManager", Pending),
         new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
@@ -56,7 +55,6 @@ public static class Seams
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("ISidebarServices.GetPetAvatarSprite", "PetDetailData", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
-        new("IMapInfoSidebar", "MapInfoSidebar", Pending),
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
@@ -72,7 +70,6 @@ public static class Seams
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
         new("IPetEffectChoice", "PetEffectPanel", Pending),
 
-
         // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
         new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
@@ -83,9 +80,6 @@ public static class Seams
         new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
-
-        // The map switch tells the map sidebar the floor it arrives on.
-        new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

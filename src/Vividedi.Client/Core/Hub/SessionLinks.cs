@@ -33,11 +33,6 @@ public static class SessionLinks
 
     public static Action clearPetDetailData = null!;
 
-    // ---------------------------------------------------------------- maps
-
-    /// <summary>Builds the minimap's portal index.</summary>
-    public static Action initMiniMapPortalIndex = null!;
-
     // ---------------------------------------------------------------- chat and top-up
 
     /// <summary>Prepares the chat panel after a character login, creating it when absent.</summary>
@@ -55,7 +50,6 @@ public static class SessionLinks
         firstChatMessageText = () => null;
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
-        initMiniMapPortalIndex = Logged("MiniMapDataManager.InitPortalObjectIndex");
         initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
         openTopUpPanel = Logged("TopUpPanel");

@@ -1,9 +1,6 @@
-using Vividedi.Client.Core.Hub;
-
 namespace Vividedi.Client.UI.Sidebar;
 
-/// <summary>The map information head-up panel as its location widget sees it (the map subsystem's panel).</summary>
-[Seam]
+/// <summary>The map sidebar (<see cref="Map.MapInfoSidebar"/>) as its location widget sees it.</summary>
 public interface IMapInfoSidebar
 {
     /// <summary>The current map's name.</summary>

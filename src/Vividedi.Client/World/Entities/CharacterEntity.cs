@@ -182,6 +182,8 @@ public class CharacterEntity : EntityBase, IVisibilityHandler
         transform.position = MapManager.LocationToWorldPosWithDepth(tile, renderOffset);
         location = tile;
         lastPosition = transform.position;
+        // A placement puts the player on the tile at once (the per-frame update sees no move).
+        if (isPlayer) PlayerDataHolder.location = tile;
     }
 
     protected override void Update()

@@ -1,0 +1,40 @@
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Modules;
+
+namespace Vividedi.Client.Tests.LocalServer;
+
+[Collection("Host")]
+public class LocalServerMiniMapTests
+{
+    [Fact]
+    public void Each_floor_lists_its_npcs_and_the_menu_tells_the_portal_index()
+    {
+        using var rig = new LocalServerRig();
+        var client = rig.NewClient();
+        client.LogIn();
+        client.EnterWorld("测试勇者");
+        Assert.Equal("村长,47,46|守卫,53,46", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1000).Text("s", 0));
+        Assert.Equal("摆渡人,5,22", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1001).Text("s", 0));
+        Assert.Equal("", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1002).Text("s", 0));
+        var window = client.Ask(MessageType.WN_Recv, MessageType.SAMenu_Send, 13);
+        Assert.Equal(new object[] { 1101, 0, 14, MiniMapModule.PortalObjectIndex, "" }, window.Values("iiiis"));
+    }
+
+    [Fact]
+    public void A_village_teleport_with_the_portal_index_places_the_player_on_the_town_square_and_anything_else_is_ignored()
+    {
+        using var rig = new LocalServerRig();
+        var client = rig.NewClient();
+        client.LogIn();
+        client.EnterWorld("测试勇者");
+        var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
+        character.X = 60;
+
+        foreach (var (index, value, village) in new[] { (930002, 1, "1"), (MiniMapModule.PortalObjectIndex, 0, "1"), (MiniMapModule.PortalObjectIndex, 1, "7"), (MiniMapModule.PortalObjectIndex, 1, "镇") })
+            client.Client.SendMessage(MessageType.WN_Send, 60, 52, 14, index, value, village);
+        var placed = client.Ask(MessageType.S_Recv, MessageType.WN_Send, 60, 52, 14, MiniMapModule.PortalObjectIndex, 1, "1");
+        Assert.Equal("C1000|0|0|50|52", placed.Text("s", 0));
+        Assert.Equal((1000, 50, 52), (character.Floor, character.X, character.Y));
+        Assert.Equal(4, rig.Server.LogLines.Count(l => l.Text.Contains("village teleport")));
+    }
+}
