@@ -124,7 +124,12 @@ public sealed class BattleActionRangedAttack : BattleAction
     {
         bool arrived = false;
         if (MissileParts.Of(shadow) is { } s) s.TweenMove(shadowTo, time).SetEase(Ease.Linear);
-        if (missile.Exists()) BallisticThrow.Throw(missile!.gameObject, from, to, time, () => arrived = true, gravity);
+        if (missile.Exists())
+        {
+            BallisticThrow.Throw(missile!.gameObject, from, to, time, () => arrived = true, gravity);
+            // A missile that turns with its path points along it from the start.
+            if (missile.GetComponent<ProjectileOrientation>() is { enabled: true } turning) turning.Align();
+        }
         else Timers.Delay(time, () => arrived = true);
         yield return new WaitUntil(() => arrived);
     }

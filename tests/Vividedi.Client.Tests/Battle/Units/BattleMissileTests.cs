@@ -121,6 +121,10 @@ public sealed class BattleMissileTests : IDisposable
             {
                 if (!seen.TryGetValue(a, out var s))
                 {
+                    // From its first frame the arrow points along its path: up and towards the upper side's targets.
+                    var up = Vector3.Transform(Vector3.UnitY, a.transform.rotation);
+                    var across = units[12].homePosition.X - units[2].homePosition.X;
+                    Assert.True(up.Y > 0 && MathF.Sign(up.X) == MathF.Sign(across), $"the arrow's up axis {up}");
                     order.Add(a);
                     s = (now, float.NaN, float.NaN, null);
                 }
