@@ -212,12 +212,17 @@ public sealed class BattleMissileTests : IDisposable
     }
 
     [Fact]
-    public void Firecrackers_play_nothing_and_a_ranged_attack_without_hits_logs_and_ends()
+    public void Firecrackers_play_nothing_a_shot_without_striker_plays_only_the_hit_and_one_without_hits_logs_and_ends()
     {
         float start = Time.time;
         Play(Parse<BattleActionRangedAttack>("BB|a2|w3|dC|r0|d5|p0|FF").Play());
         Assert.True(Time.time - start < 0.05f);
         Assert.Equal(100, units[12].data.Hp);
+        Assert.Empty(entities.spawned);
+
+        // a striker off the field: the target still takes its hit, without a missile
+        Play(Parse<BattleActionRangedAttack>("BB|a1E|w0|dC|r0|d5|p0|FF").Play());
+        Assert.Equal(95, units[12].data.Hp);
         Assert.Empty(entities.spawned);
 
         Play(Parse<BattleActionRangedAttack>("BB|a2|w0|FF").Play());
