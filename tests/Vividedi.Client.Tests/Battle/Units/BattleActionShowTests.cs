@@ -83,6 +83,9 @@ public sealed class BattleActionShowTests : IDisposable
         return stage.pool.spawned.Any(t => t.Exists() && t.gameObject.activeInHierarchy && ReferenceEquals(t.GetComponent<SpriteRenderer>()?.sprite, sprite));
     }
 
+    private static bool EffectShown(uint animation) => PoolManager.Find(EffectSpawner.PoolName)!.spawned
+        .Any(t => t.Exists() && t.gameObject.activeInHierarchy && t.GetComponent<AnimationEffect>() is { } e && e.animationDataID == animation);
+
     private static int NumbersShown() => PoolManager.Find(FloatingTextCreater.TemplateName)?.spawned.Count(t => t.Exists() && t.gameObject.activeInHierarchy) ?? 0;
 
     /// <summary>The ids of the sounds playing now, waiting first (clips load on workers) until <paramref name="expected"/> plays.</summary>
@@ -93,20 +96,25 @@ public sealed class BattleActionShowTests : IDisposable
         return sounds.Playing();
     }
 
-    [Fact]
-    public void A_miss_shows_the_miss_icon_and_its_sound_and_no_number()
+    [Theory]
+    // result, the miss icon, the reflected-blow effect
+    [InlineData(0x0, true, false)]
+    [InlineData(0x20, false, false)]
+    [InlineData(0x400, false, true)]
+    public void A_blow_without_damage_shows_no_number_a_plain_miss_its_icon_and_a_reflected_one_its_effect_only(int result, bool missIcon, bool reflexEffect)
     {
-        bool icon = false;
+        bool icon = false, reflex = false, spark = false;
         int numbers = 0;
-        Play(Parse<BattleActionAttack>("BH|a2|dC|r0|d0|p0|FF").Play(), () =>
+        Play(Parse<BattleActionAttack>($"BH|a2|dC|r{result:X}|d0|p0|FF").Play(), () =>
         {
             icon |= IconShown(BattleUnit.MissIcon);
+            reflex |= EffectShown(BattleUnit.ReflexEffect);
+            spark |= EffectShown(100600);
             numbers = Math.Max(numbers, NumbersShown());
         });
-        Assert.True(icon, "the miss icon");
-        Assert.Equal(0, numbers);
+        Assert.Equal((missIcon, reflexEffect, false, 0), (icon, reflex, spark, numbers));
         Assert.Contains(BattleUnit.MissSound, SoundsAfter(BattleUnit.MissSound));
-        Assert.Equal(100, units[12].data.Hp);
+        Assert.Equal((100, 100), (units[2].data.Hp, units[12].data.Hp));
     }
 
     [Theory]
