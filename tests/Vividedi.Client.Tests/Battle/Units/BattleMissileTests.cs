@@ -230,6 +230,31 @@ public sealed class BattleMissileTests : IDisposable
         Play(Parse<BattleActionBoomerang>("BO|a2|FF").Play());
     }
 
+    [Theory]
+    [InlineData("BB|a2|w0|dC|r0|d5|p0|dD|r0|d5|p0|FF")]
+    [InlineData("BB|a2|w1|dC|r0|d5|p0|FF")]
+    [InlineData("BB|a2|w2|dC|r0|d5|p0|FF")]
+    [InlineData("BO|a2|dC|r0|d5|p0|dD|r0|d5|p0|FF")]
+    public void An_action_stopped_in_flight_leaves_no_missile_on_the_field(string script)
+    {
+        var action = script[1] == 'O' ? (BattleAction)Parse<BattleActionBoomerang>(script) : Parse<BattleActionRangedAttack>(script);
+        var r = runner.StartRoutine(action.Play());
+        bool flying = false;
+        for (int i = 0; i < 600 && !flying; i++)
+        {
+            stage.host.StepFrame();
+            foreach (var unit in units.Values)
+                if (unit.animator?.currentAnimationType == AnimationType.Attack) unit.hitFrameReached = unit.lastFrameReached = true;
+            flying = entities.spawned.Count > 0 || Effects(BattleActionBoomerang.MissileEffect).Count + Effects(BattleActionRangedAttack.AxeEffect).Count > 0;
+        }
+        Assert.True(flying, "a missile flew");
+        r.Stop();
+        stage.host.StepSeconds(1.5f);
+        Assert.Empty(entities.spawned);
+        foreach (var id in new[] { BattleActionBoomerang.MissileEffect, BattleActionRangedAttack.AxeEffect, BattleActionRangedAttack.AxeShadowEffect })
+            Assert.Empty(Effects(id));
+    }
+
     /// <summary>How far <paramref name="p"/> lies to the right of the line from <paramref name="a"/> to <paramref name="b"/>.</summary>
     private static float RightOfLine(Vector3 a, Vector3 b, Vector3 p)
     {
