@@ -34,17 +34,21 @@ internal static class MissileParts
     {
         if (!sprite.Exists()) return;
         var go = sprite!.gameObject;
-        if (go.GetComponent<Rigidbody2D>() is { } body)
-        {
-            body.simulated = false;
-            body.velocity = Vector2.Zero;
-        }
+        StopBody(go);
         ProjectileFlight.Finish(go, g =>
         {
             g.transform.rotation = Quaternion.Identity;
-            sprite.sortingLayerName = "Default";
+            sprite.sortingLayerName = SortingLayers.DefaultName;
             EntitySpawner.Despawn(g.transform, true);
         });
+    }
+
+    /// <summary>Stops the rigid body a throw gave the object, if any.</summary>
+    private static void StopBody(GameObject go)
+    {
+        if (go.GetComponent<Rigidbody2D>() is not { } body) return;
+        body.simulated = false;
+        body.velocity = Vector2.Zero;
     }
 
     /// <summary>An animation effect at <paramref name="at"/> that neither plays nor goes back to its pool by itself.</summary>
@@ -61,11 +65,7 @@ internal static class MissileParts
     public static void Release(AnimationEffect? effect)
     {
         if (!effect.Exists()) return;
-        if (effect!.GetComponent<Rigidbody2D>() is { } body)
-        {
-            body.simulated = false;
-            body.velocity = Vector2.Zero;
-        }
+        StopBody(effect!.gameObject);
         effect.animator.timeScale = 1f;
         if (effect.isPlaying)
         {
