@@ -123,8 +123,9 @@ public sealed class BattleActionBoomerang : BattleAction
         finally
         {
             MissileParts.Release(missile);
+            // Stopped or not, the action leaves the game at full speed.
+            BattleUnit.EndHits();
         }
-        BattleUnit.EndHits();
     }
 
     /// <summary>The missile's Catmull-Rom curve through <paramref name="middle"/> to <paramref name="end"/> in 0.5 s; ends on arrival.</summary>

@@ -53,15 +53,22 @@ public sealed class BattleActionRangedAttack : BattleAction
     /// </summary>
     public override IEnumerator Play()
     {
-        yield return ThrownWeaponPlayback.Play(hits, weapon, new ThrownWeaponOperations
+        try
         {
-            resolve = Resolve,
-            isReady = HitPlayback.IsReady,
-            attackMotion = unit => unit.StrikeInPlace(),
-            throwAtTarget = ShootAtTarget,
-            characterObject = unit => unit.entity.Exists() ? unit.entity!.gameObject : unit.figure?.gameObject,
-        });
-        BattleUnit.EndHits();
+            yield return ThrownWeaponPlayback.Play(hits, weapon, new ThrownWeaponOperations
+            {
+                resolve = Resolve,
+                isReady = HitPlayback.IsReady,
+                attackMotion = unit => unit.StrikeInPlace(),
+                throwAtTarget = ShootAtTarget,
+                characterObject = unit => unit.entity.Exists() ? unit.entity!.gameObject : unit.figure?.gameObject,
+            });
+        }
+        finally
+        {
+            // Stopped or not, the action leaves the game at full speed.
+            BattleUnit.EndHits();
+        }
     }
 
     private BattleHitInfo Resolve(int index)

@@ -235,7 +235,7 @@ public sealed class BattleMissileTests : IDisposable
     [InlineData("BB|a2|w1|dC|r0|d5|p0|FF")]
     [InlineData("BB|a2|w2|dC|r0|d5|p0|FF")]
     [InlineData("BO|a2|dC|r0|d5|p0|dD|r0|d5|p0|FF")]
-    public void An_action_stopped_in_flight_leaves_no_missile_on_the_field(string script)
+    public void An_action_stopped_in_flight_leaves_no_missile_on_the_field_and_the_game_at_full_speed(string script)
     {
         var action = script[1] == 'O' ? (BattleAction)Parse<BattleActionBoomerang>(script) : Parse<BattleActionRangedAttack>(script);
         var r = runner.StartRoutine(action.Play());
@@ -248,7 +248,14 @@ public sealed class BattleMissileTests : IDisposable
             flying = entities.spawned.Count > 0 || Effects(BattleActionBoomerang.MissileEffect).Count + Effects(BattleActionRangedAttack.AxeEffect).Count > 0;
         }
         Assert.True(flying, "a missile flew");
+        // a killing impact elsewhere has slowed the game, and no reaction restores it
+        units[5].hitFrameReached = true;
+        var slowing = runner.StartRoutine(units[15].PlayHitImpact(new BattleHitInfo
+            { attackerId = 5, targetId = 15, attacker = units[5], target = units[15], result = BattleHitResult.Death, damage = 5 }));
+        stage.host.StepFrame();
+        Assert.True(slowing.isDone && Time.timeScale < 1f);
         r.Stop();
+        Assert.Equal(1f, Time.timeScale);
         stage.host.StepSeconds(1.5f);
         Assert.Empty(entities.spawned);
         foreach (var id in new[] { BattleActionBoomerang.MissileEffect, BattleActionRangedAttack.AxeEffect, BattleActionRangedAttack.AxeShadowEffect })
