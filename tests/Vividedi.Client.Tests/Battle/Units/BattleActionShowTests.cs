@@ -38,7 +38,7 @@ public sealed class BattleActionShowTests : IDisposable
         BattleDataHolder.battleCameraWorldBounds = new BoxBounds(new Vector3(camera.transform.position.X, camera.transform.position.Y, 0),
             new Vector3(2.58f * camera.aspect, 2.58f, 0));
         BattleDataHolder.battlePlayerIndex = 0;
-        sounds = new SoundProbe(stage.host, false, BattleUnit.MissSound, RecallSound);
+        sounds = new SoundProbe(stage.host, false, BattleUnit.MissSound, RecallSound, BattleUnit.GainSound);
         runner = stage.host.CreateObject("runner").AddComponent<Runner>();
         BattleUnitStore.unitsById = units;
         for (int slot = 0; slot < 20; slot++)
@@ -86,6 +86,14 @@ public sealed class BattleActionShowTests : IDisposable
     private static bool EffectShown(uint animation) => PoolManager.Find(EffectSpawner.PoolName)!.spawned
         .Any(t => t.Exists() && t.gameObject.activeInHierarchy && t.GetComponent<AnimationEffect>() is { } e && e.animationDataID == animation);
 
+    /// <summary>The numbers rising now, each with the slot of the unit it rises over (-1 for none).</summary>
+    private List<(string text, int over)> Numbers() =>
+        (PoolManager.Find(FloatingTextCreater.TemplateName)?.spawned ?? new List<Transform>())
+            .Where(t => t.Exists() && t.gameObject.activeInHierarchy)
+            .Select(t => t.GetComponent<FloatingText>()).OfType<FloatingText>()
+            .Select(n => (n.label?.text ?? "", units.Where(u => ReferenceEquals(u.Value.figure, n.target)).Select(u => u.Key).DefaultIfEmpty(-1).First()))
+            .ToList();
+
     private static int NumbersShown() => PoolManager.Find(FloatingTextCreater.TemplateName)?.spawned.Count(t => t.Exists() && t.gameObject.activeInHierarchy) ?? 0;
 
     /// <summary>The ids of the sounds playing now, waiting first (clips load on workers) until <paramref name="expected"/> plays.</summary>
@@ -115,6 +123,26 @@ public sealed class BattleActionShowTests : IDisposable
         Assert.Equal((missIcon, reflexEffect, false, 0), (icon, reflex, spark, numbers));
         Assert.Contains(BattleUnit.MissSound, SoundsAfter(BattleUnit.MissSound));
         Assert.Equal((100, 100), (units[2].data.Hp, units[12].data.Hp));
+    }
+
+    [Theory]
+    // a dodge shows no number; a reflected blow rises over its striker only; an MP strike's change of 0 shows "0"
+    // over the striker without the gain sound, a gain shows its number with it
+    [InlineData("BH|a2|dC|r20|d0|p0|FF", "", false)]
+    [InlineData("BH|a2|dC|r400|d14|p0|FF", "-20@2", false)]
+    [InlineData("BH|a2|dC|r0|d14|p0|FF", "-20@12", false)]
+    [InlineData("Bp|a2|dC|r0|d0|p0|m0|FF", "0@2", false)]
+    [InlineData("Bp|a2|dC|r0|d0|p0|m3|FF", "3@2", true)]
+    public void Numbers_rise_over_the_unit_whose_points_change(string script, string expected, bool gainSound)
+    {
+        var seen = new HashSet<(string, int)>();
+        BattleAction action = script[1] == 'p' ? Parse<BattleActionMpStrike>(script) : Parse<BattleActionAttack>(script);
+        Play(action.Play(), () => seen.UnionWith(Numbers()));
+        Assert.Equal(expected, string.Join(",", seen.Select(n => $"{n.Item1}@{n.Item2}").Order()));
+        if (action is not BattleActionMpStrike) return;
+        // the strike misses after the change: its sound comes later than a gain's would (clips load on workers)
+        var playing = SoundsAfter(gainSound ? BattleUnit.GainSound : BattleUnit.MissSound);
+        Assert.Equal(gainSound, playing.Contains(BattleUnit.GainSound));
     }
 
     [Theory]
