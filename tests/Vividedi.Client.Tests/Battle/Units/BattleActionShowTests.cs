@@ -212,6 +212,7 @@ public sealed class BattleActionShowTests : IDisposable
 
         Play(Parse<BattleActionSummonPet>("BS|a3|c0").Play(), () => icon |= IconShown(BattleActionSummonPet.RecallIcon));
         Assert.True(icon, "the recall icon over the owner");
+        // one recall sound playing (the clips last 5 s): the recall without a pet played none
         Assert.Single(SoundsAfter(RecallSound), id => id == RecallSound);
         Assert.False(units.ContainsKey(8));
     }
