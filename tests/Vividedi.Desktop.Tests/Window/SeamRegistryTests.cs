@@ -58,7 +58,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         var registry = Seams.all.ToList();
         var removed = registry.Single(e => e.seam == "SessionLinks.openTopUpPanel");
         registry.Remove(removed);
-        registry.RemoveAll(e => e.seam == "PendingPlayback.Of");
+        registry.RemoveAll(e => e.seam == "ResizeRect.guide");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
         registry[registry.FindIndex(e => e.seam == "SessionLinks.initChatPanel")] = new("SessionLinks.initChatPanel", "UIManager", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "SessionLinks.initPetDetailData")] = new("SessionLinks.initPetDetailData", "MapManager.AStar", SeamKind.Pending);
@@ -67,7 +67,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
 
         var listing = SeamAudit.Listing(assembly, registry);
         Assert.Contains(listing, p => p.Contains("SessionLinks.openTopUpPanel") && p.Contains("not listed"));
-        Assert.Contains(listing, p => p.Contains("PendingPlayback.Of") && p.Contains("not listed"));
+        Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);
         Assert.Contains(built, p => p.Contains("SessionLinks.initChatPanel") && p.Contains("UIManager"));

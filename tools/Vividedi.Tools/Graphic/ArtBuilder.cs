@@ -278,8 +278,23 @@ public sealed class ArtBuilder
         foreach (var effect in source.Effects)
         {
             var timing = new ArtSources.ActionTiming(effect.Frames, effect.Ms, effect.Events);
-            var plan = new ActionPlan(AnimationType.Stand, 0, timing, f => ScenePainter.PaintEffect(effect, f));
-            writer.AddAnimation(effect.Id, AddActions(writer, ref next, [plan],
+            var plans = new List<ActionPlan>();
+            if (effect.Facings <= 0) plans.Add(new ActionPlan(AnimationType.Stand, 0, timing, f => ScenePainter.PaintEffect(effect, f)));
+            else
+            {
+                for (int d = 0; d < effect.Facings; d++)
+                {
+                    int facing = d;
+                    plans.Add(new ActionPlan(AnimationType.Stand, d, timing, f => ScenePainter.PaintEffect(effect, f, facing)));
+                }
+                if (effect.Landing is { } landing)
+                    for (int d = 0; d < effect.Facings; d++)
+                    {
+                        int facing = d;
+                        plans.Add(new ActionPlan(AnimationType.Dead, d, landing, f => ScenePainter.PaintEffect(effect, f, facing, landing.Frames)));
+                    }
+            }
+            writer.AddAnimation(effect.Id, AddActions(writer, ref next, plans,
                 c => (-c.Width / 2, -c.Height / 2), c => GraphicEncoder.EncodeRgba32(c.BottomUp(), c.Width, c.Height)));
         }
         writer.Write(Path.Combine(bin, source.Archive));

@@ -85,9 +85,12 @@ public static class ArtSources
     public sealed record MapSource(string Archive, List<TileStyle> Tiles, List<ObjectStyle> Objects, List<PictureStyle>? Pictures = null,
         string? PictureArchive = null);
 
-    /// <summary>One effect animation; its pictures are Size square unless Width and Height are given.</summary>
+    /// <summary>
+    /// One effect animation; its pictures are Size square unless Width and Height are given. With Facings it has one
+    /// action a facing, and with Landing as many landing actions after them (landing of facing d at d + Facings).
+    /// </summary>
     public sealed record EffectStyle(uint Id, string Name, string Kind, List<string> Colors, int Size, int Frames, int Ms,
-        Dictionary<string, ushort>? Events, int Width = 0, int Height = 0);
+        Dictionary<string, ushort>? Events, int Width = 0, int Height = 0, int Facings = 0, ActionTiming? Landing = null);
 
     /// <summary>effects.json: effect animations, drawn with soft alpha.</summary>
     public sealed record EffectSource(string Archive, List<EffectStyle> Effects);

@@ -200,8 +200,11 @@ public static class ScenePainter
         return canvas;
     }
 
-    /// <summary>One frame of an effect animation, centred on its anchor, with soft alpha.</summary>
-    public static Canvas PaintEffect(ArtSources.EffectStyle style, int frame)
+    /// <summary>
+    /// One frame of an effect animation, centred on its anchor, with soft alpha; an effect with facings is painted
+    /// for <paramref name="facing"/>, and a landing action (of <paramref name="landingFrames"/> frames) after its flight.
+    /// </summary>
+    public static Canvas PaintEffect(ArtSources.EffectStyle style, int frame, int facing = 0, int landingFrames = 0)
     {
         int size = style.Size;
         int width = style.Width > 0 ? style.Width : size, height = style.Height > 0 ? style.Height : size;
@@ -317,6 +320,48 @@ public static class ScenePainter
                 canvas.FillRect(4, height * 0.7f - 2, width - 8, 2, C(1, 1));
                 float shine = 4 + phase * (width - 12);
                 canvas.FillRect(shine, height * 0.3f + 2, 4, height * 0.4f - 4, C(2, 0.8f));
+                break;
+            }
+            case "boomerang":
+            {
+                // A bent blade spinning about its middle.
+                float a = 2 * MathF.PI * phase;
+                for (int arm = 0; arm < 2; arm++)
+                {
+                    float b = a + arm * 1.9f;
+                    float ex = c0 + MathF.Cos(b) * r * 0.95f, ey = c0 + MathF.Sin(b) * r * 0.95f;
+                    canvas.Line(c0, c0, ex, ey, size * 0.16f, C(0, 1));
+                    canvas.Line(c0, c0, ex, ey, size * 0.05f, C(1, 1));
+                }
+                canvas.FillEllipse(c0, c0, size * 0.1f, size * 0.1f, C(0, 1));
+                break;
+            }
+            case "axe":
+            {
+                // A hand axe: turning over in flight (the way it was thrown), stuck and wobbling still after landing.
+                float start = facing * MathF.PI / 4, spin = facing < 4 ? 1 : -1, angle;
+                if (landingFrames > 0)
+                {
+                    float k = landingFrames > 1 ? frame / (float)(landingFrames - 1) : 1;
+                    angle = start + 0.6f + MathF.Sin(k * MathF.PI * 3) * (1 - k) * 0.35f;
+                }
+                else angle = start + spin * 2 * MathF.PI * phase;
+                float hx = MathF.Cos(angle), hy = MathF.Sin(angle);
+                float x0 = c0 - hx * r * 0.8f, y0 = c0 - hy * r * 0.8f, x1 = c0 + hx * r * 0.6f, y1 = c0 + hy * r * 0.6f;
+                canvas.Line(x0, y0, x1, y1, size * 0.09f, C(0, 1));
+                // The blade across the handle's head.
+                float px = -hy, py = hx;
+                canvas.FillPolygon([new(x1 - px * r * 0.1f, y1 - py * r * 0.1f), new(x1 + px * r * 0.55f + hx * r * 0.15f, y1 + py * r * 0.55f + hy * r * 0.15f),
+                    new(x1 + px * r * 0.55f - hx * r * 0.35f, y1 + py * r * 0.55f - hy * r * 0.35f)], C(1, 1));
+                canvas.Line(x1 + px * r * 0.5f + hx * r * 0.12f, y1 + py * r * 0.5f + hy * r * 0.12f,
+                    x1 + px * r * 0.5f - hx * r * 0.3f, y1 + py * r * 0.5f - hy * r * 0.3f, 1.5f, C(2, 1));
+                break;
+            }
+            case "shadow":
+            {
+                // A soft dark patch on the ground, breathing with the spin of what casts it.
+                float cx = width / 2f, cy = height / 2f, k = 0.75f + 0.25f * MathF.Abs(MathF.Cos(2 * MathF.PI * phase));
+                canvas.FillEllipse(cx, cy, (cx - 1) * k, cy - 1, C(0, 0.55f));
                 break;
             }
             default:
@@ -472,6 +517,21 @@ public static class ScenePainter
                     canvas.Line(c - r * 0.75f, y, c - r * 0.2f, y, 1, C(1));
                     canvas.Line(c + r * 0.2f, y, c + r * 0.75f, y, 1, C(1));
                 }
+                break;
+            case "shadow":
+                // A dark patch on the ground, as long as the picture is.
+                canvas.FillEllipse(width / 2f, height / 2f, width / 2f - 1, height / 2f - 1, C(0) with { a = 140 });
+                break;
+            case "stone":
+                // A round pebble with a light spot.
+                canvas.FillEllipse(width / 2f, height / 2f, width / 2f - 1, height / 2f - 1, C(1));
+                canvas.FillEllipse(width / 2f, height / 2f, width / 2f - 2, height / 2f - 2, C(0));
+                canvas.FillEllipse(width * 0.38f, height * 0.35f, width * 0.12f, height * 0.1f, C(2));
+                break;
+            case "shard":
+                // A broken piece of stone.
+                canvas.FillPolygon([new(width * 0.1f, height * 0.3f), new(width * 0.6f, 0), new(width - 1, height * 0.55f), new(width * 0.35f, height - 1)], C(1));
+                canvas.FillPolygon([new(width * 0.2f, height * 0.32f), new(width * 0.6f, height * 0.12f), new(width * 0.85f, height * 0.55f), new(width * 0.38f, height * 0.85f)], C(0));
                 break;
             default:
                 throw new InvalidDataException($"mark {style.Map}: unknown kind \"{style.Kind}\"");

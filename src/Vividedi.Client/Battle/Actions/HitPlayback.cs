@@ -23,10 +23,13 @@ internal static class HitPlayback
         yield return new WaitUntil(() => !effect.gameObject.activeInHierarchy || !effect.isPlaying);
     }
 
+    /// <summary>Whether <paramref name="unit"/> is ready to play: at its place, gone, or without a figure that could walk there.</summary>
+    public static bool IsReady(BattleUnit unit) => unit.isAtHome || unit.isDisposed || unit.figure == null;
+
     /// <summary>Waits until <paramref name="unit"/> stands at its place again (or is gone).</summary>
     public static IEnumerator UntilAtHome(BattleUnit unit)
     {
-        if (!unit.isAtHome) yield return new WaitUntil(() => unit.isAtHome || unit.isDisposed);
+        if (!IsReady(unit)) yield return new WaitUntil(() => IsReady(unit));
     }
 
     /// <summary>

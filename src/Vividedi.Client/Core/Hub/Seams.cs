@@ -70,9 +70,8 @@ public static class Seams
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
         new("IPetEffectChoice", "PetEffectPanel", Pending),
 
-        // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
+        // The battle: the exit sequence of the battle processor, the pet effect table and the battle panel's operations.
         new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
-        new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),

@@ -50,31 +50,36 @@ public static class ThrownWeaponPlayback
         }
     }
 
-    /// <summary>One attack motion, then a shot at every target, started 0.1 s apart; ends when all have landed or the striker's object is gone.</summary>
+    /// <summary>
+    /// One attack motion, then a shot at every target, started 0.1 s apart; ends when all have landed or the striker's
+    /// object is gone. A striker without an object (none on the field) ties the shots to nothing: they play to their end.
+    /// </summary>
     private static IEnumerator Volley(int hitCount, Battle.BattleHitInfo first, ThrownWeaponOperations operations)
     {
         if (first.attacker is { } striker) yield return operations.attackMotion(striker);
         var owner = first.attacker is { } a ? operations.characterObject(a) : null;
+        bool tied = owner is not null;
+        bool Gone() => tied && !owner.Exists();
         int finished = 0;
         var shots = new List<IDisposable>();
         try
         {
             for (int i = 0; i < hitCount; i++)
             {
-                if (!owner.Exists()) yield break;
+                if (Gone()) yield break;
                 var hit = operations.resolve(i);
                 shots.Add(RoutineObservable.From(() => operations.throwAtTarget(hit))
                     .Subscribe(_ => { }, e => { finished++; Log.Exception(e, null, "A thrown-weapon shot failed"); }, () => finished++));
                 // The pause between shots; the striker's object going ends it too.
                 float due = Time.time + VolleyInterval;
-                while (Time.time < due && owner.Exists()) yield return null;
+                while (Time.time < due && !Gone()) yield return null;
             }
-            while (finished < hitCount && owner.Exists()) yield return null;
+            while (finished < hitCount && !Gone()) yield return null;
         }
         finally
         {
             // Shots still flying end with the striker's object.
-            if (!owner.Exists()) foreach (var shot in shots) shot.Dispose();
+            if (Gone()) foreach (var shot in shots) shot.Dispose();
         }
     }
 }
