@@ -7,7 +7,8 @@ namespace Vividedi.Engine.Assets;
 /// <summary>
 /// The opened zip of a bundle: its built-under name, its assets in index order, their bytes on demand. The index
 /// may unpack to at most <see cref="MaxIndexLength"/> bytes, and an asset is given room only for what its packed
-/// bytes can hold (<see cref="MaxInflateRatio"/> times their length); anything else is refused with an
+/// bytes can hold (<see cref="MaxInflateRatio"/> times their length, and no entry's packed bytes are more than the
+/// whole archive, whatever its header says); anything else is refused with an
 /// <see cref="InvalidDataException"/> that names the entry.
 /// </summary>
 internal sealed class BundleContents
@@ -21,9 +22,12 @@ internal sealed class BundleContents
     private readonly ZipArchive zip;
     private readonly object gate = new();
 
-    private BundleContents(ZipArchive zip, string name, List<Entry> entries)
+    private readonly long archiveLength;
+
+    private BundleContents(ZipArchive zip, long archiveLength, string name, List<Entry> entries)
     {
         this.zip = zip;
+        this.archiveLength = archiveLength;
         this.name = name;
         this.entries = entries;
     }
@@ -42,7 +46,7 @@ internal sealed class BundleContents
         var zip = new ZipArchive(new MemoryStream(zipBytes, writable: false), ZipArchiveMode.Read);
         var indexEntry = zip.GetEntry(AssetBundleFormat.IndexEntryName)
                          ?? throw new InvalidDataException("no " + AssetBundleFormat.IndexEntryName);
-        JsonNode? index = JsonNode.Parse(ReadLimited(indexEntry, MaxIndexLength));
+        JsonNode? index = JsonNode.Parse(ReadLimited(indexEntry, zipBytes.Length, MaxIndexLength));
         if (index is not JsonObject root) throw new InvalidDataException("the index is not an object");
         int format = root["format"]?.GetValue<int>() ?? 0;
         if (format != AssetBundleFormat.FormatVersion) throw new InvalidDataException($"format {format} is not supported");
@@ -56,7 +60,7 @@ internal sealed class BundleContents
             if (zip.GetEntry(path) is null) throw new InvalidDataException($"asset {path} is listed but missing");
             entries.Add(new Entry(path, node["settings"] as JsonObject));
         }
-        return new BundleContents(zip, name, entries);
+        return new BundleContents(zip, zipBytes.Length, name, entries);
     }
 
     /// <summary>
@@ -68,16 +72,20 @@ internal sealed class BundleContents
         lock (gate)
         {
             var e = zip.GetEntry(entry.path) ?? throw new InvalidDataException($"asset {entry.path} is missing");
-            return ReadLimited(e, Array.MaxLength);
+            return ReadLimited(e, archiveLength, Array.MaxLength);
         }
     }
 
-    /// <summary>The bytes of an entry, checked against its declared size, its packed size and <paramref name="limit"/> before any room is taken.</summary>
-    private static byte[] ReadLimited(ZipArchiveEntry e, long limit)
+    /// <summary>
+    /// The bytes of an entry, checked against its declared size, its packed size (at most the archive's
+    /// <paramref name="archiveLength"/>) and <paramref name="limit"/> before any room is taken.
+    /// </summary>
+    private static byte[] ReadLimited(ZipArchiveEntry e, long archiveLength, long limit)
     {
         long declared = e.Length;
-        if (declared > e.CompressedLength * MaxInflateRatio + 64)
-            throw new InvalidDataException($"{e.FullName} declares {declared} bytes, more than its {e.CompressedLength} packed bytes can hold");
+        long packed = Math.Min(e.CompressedLength, archiveLength);
+        if (declared > packed * MaxInflateRatio + 64)
+            throw new InvalidDataException($"{e.FullName} declares {declared} bytes, more than its {packed} packed bytes can hold");
         if (declared > limit)
             throw new InvalidDataException($"{e.FullName} declares {declared} bytes, more than {limit}");
         var bytes = new byte[declared];

@@ -35,10 +35,10 @@ public sealed class HostileBundleTests : IDisposable
 
     private const string Index = "{\"format\":1,\"name\":\"x\",\"assets\":[{\"path\":\"a.txt\"}]}";
 
-    /// <summary>The central directory record of the asset: where its sizes and its local header's offset are.</summary>
-    private static int CentralRecord(byte[] zip)
+    /// <summary>The central directory record of an entry: where its sizes and its local header's offset are.</summary>
+    private static int CentralRecord(byte[] zip, string entry = Asset)
     {
-        var name = Encoding.ASCII.GetBytes(Asset);
+        var name = Encoding.ASCII.GetBytes(entry);
         for (int i = zip.Length - 46; i >= 0; i--)
             if (BinaryPrimitives.ReadUInt32LittleEndian(zip.AsSpan(i)) == 0x02014B50 && zip.AsSpan(i + 46, name.Length).SequenceEqual(name))
                 return i;
@@ -52,6 +52,16 @@ public sealed class HostileBundleTests : IDisposable
         BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(central + 24), size);
         int local = (int)BinaryPrimitives.ReadUInt32LittleEndian(zip.AsSpan(central + 42));
         BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(local + 22), size);
+        return zip;
+    }
+
+    /// <summary>The index claims the largest size allowed and a packed size far beyond the whole archive.</summary>
+    private static byte[] PackedBeyondTheArchive()
+    {
+        var zip = Bundle(Index, "hello");
+        int central = CentralRecord(zip, AssetBundleFormat.IndexEntryName);
+        BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(central + 20), 0x00FFFFFF);
+        BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(central + 24), BundleContents.MaxIndexLength);
         return zip;
     }
 
@@ -73,6 +83,7 @@ public sealed class HostileBundleTests : IDisposable
             "$bundle.json declares 4194305 bytes, more than 4194304"
         },
         { "an asset declaring more than its packed bytes hold", () => DeclaredSize(0x7FFFFFF0), true, "a.txt declares 2147483632 bytes, more than its 7 packed bytes can hold" },
+        { "an index whose packed size is more than the archive", PackedBeyondTheArchive, false, "$bundle.json declares 4194304 bytes, more than its " },
         { "an asset declaring more than it unpacks to", () => DeclaredSize(6), true, "a.txt unpacks to 5 of its declared 6 bytes" },
         { "an asset whose packed data is damaged", DamagedData, true, "Asset a.txt of bundle x cannot be read" },
     };
