@@ -258,11 +258,16 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
             if (encounterCount != 1) return;
         }
         encounterRoutine?.Dispose();
-        encounterRoutine = Run(EnterBattle(battleMap), e =>
+        IDisposable? entry = null;
+        entry = encounterRoutine = Run(EnterBattle(battleMap), e =>
         {
             Log.Exception(e, null, "The battle entry failed");
+            if (encounterRoutine == entry) encounterRoutine = null;
             // The half-entered battle is left through the exit sequence, so that the world comes back.
             EndBattle(false);
+        }, () =>
+        {
+            if (encounterRoutine == entry) encounterRoutine = null;
         });
     }
 
@@ -346,6 +351,12 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         }
         if (reading.kind == BattleTextKind.BattleOver)
         {
+            // An end for no battle would run the exit (and its report) once more.
+            if (!BattleDataHolder.isInBattle && encounterRoutine == null)
+            {
+                Log.Info("\"BU\" came with no battle running; dropped");
+                return;
+            }
             EndBattle(true);
             return;
         }

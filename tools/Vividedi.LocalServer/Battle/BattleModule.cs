@@ -171,11 +171,15 @@ public sealed class BattleModule : IServerModule
                 }
             }
             battle.round++;
-            if (items.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(items));
-            session.Send(MessageType.B_Recv, BattleTexts.UnitList(Fighters(c, battle)));
-            if (battle.escaped || c.Hp <= 0 || !battle.Standing.Any()) Finish(session, c, state, battle);
-            else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
+            bool over = battle.escaped || c.Hp <= 0 || !battle.Standing.Any();
+            var list = BattleTexts.UnitList(Fighters(c, battle));
+            if (over) EndFight(c, battle);
+            // Saved before the answers go out: what the client is told is already kept.
             context.Accounts.Save();
+            if (items.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(items));
+            session.Send(MessageType.B_Recv, list);
+            if (over) Finish(session, c, state, battle);
+            else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
         }
     }
 
@@ -213,12 +217,17 @@ public sealed class BattleModule : IServerModule
         if (caught) session.Send(MessageType.S_Recv, PetText(c.Pets[^1]));
     }
 
-    /// <summary>The battle's end: the experience is saved and sent, a fallen player is healed; "BU" unless the client reports the end.</summary>
-    private void Finish(ClientSession session, CharacterRecord c, SessionBattles state, Fight battle)
+    /// <summary>The battle's end: the experience is added and a fallen player healed.</summary>
+    private static void EndFight(CharacterRecord c, Fight battle)
     {
         battle.over = true;
         c.Exp += battle.defeatedExp;
         if (c.Hp <= 0) c.Hp = c.MaxHp;
+    }
+
+    /// <summary>The end's answers: the experience gained and the points; "BU" unless the client reports the end within 20 s.</summary>
+    private void Finish(ClientSession session, CharacterRecord c, SessionBattles state, Fight battle)
+    {
         if (battle.defeatedExp > 0)
             session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"1|1|-2,0,{WireText.ToBase62(battle.defeatedExp)}");
         session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));

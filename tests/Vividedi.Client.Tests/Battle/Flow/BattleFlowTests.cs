@@ -63,6 +63,7 @@ public class BattleFlowTests
         rig.Deliver();
         rig.Hub.Host.StepFrames(30);
         Assert.Equal(1, rig.Sent(MessageType.EO_Send));
+        Assert.True(rig.Hub.Host.Log.Contains("no battle running"));
 
         rig.StartBattle(BattleFlowRig.Slime(10));
         rig.WaitForCommands(1);
