@@ -92,14 +92,26 @@ public sealed partial class BattleMessageProcessor
             BattleFlowLinks.stopGoToTeamUp();
         }
 
+        if (Client.UI.Sidebar.TaskAndGroupSidebar.instance is { } sidebar && sidebar.Exists())
+        {
+            SetSidebarButtons(sidebar, false, PlayerDataHolder.playerData?.IsPartyLeader ?? false);
+            sidebarWasExpanded = sidebar.isExpand;
+            if (sidebar.isExpand) sidebar.expandBtn?.onClick.Invoke();
+        }
+
         PlayerManager.instance?.SetMovable(false);
+        UIManager.FindPanel<Client.World.Panels.PlayerInfoSidebar>(false)?.SetSlidersActive(false);
         var transition = UIManager.Show<ScreenTransitionPanel>();
         if (transition.Exists()) yield return transition!.DoTransition<GridFallTransition>(TransitionDirection.Out);
 
         BattleDataHolder.inBattleSize = true;
         CameraSizeFitter.Resize(true);
         var map = MapManager.live;
-        if (CameraManager.instance.Exists() && map?.battleMapRoot != null) CameraManager.instance!.SetFollowTarget(map.battleMapRoot);
+        if (CameraManager.instance.Exists() && map?.battleMapRoot != null)
+        {
+            CameraManager.instance!.SetFollowTarget(map.battleMapRoot);
+            CameraManager.instance.MoveTo(new Vector2(map.battleMapRoot.position.X, map.battleMapRoot.position.Y));
+        }
         bool mapLoaded = map == null;
         map?.LoadBattleMapByIndex(battleMap, () => mapLoaded = true);
         yield return new WaitUntil(() => mapLoaded || !map.Exists());
@@ -144,6 +156,14 @@ public sealed partial class BattleMessageProcessor
         yield return EntryWait();
         foreach (var unit in units.Values) ShowNameAndBars(unit, GameConfigNames(), !unit.IsDead);
         StartBattle();
+    }
+
+    /// <summary>The task sidebar's invite, deliver and call-partner buttons (and its leave button when <paramref name="leave"/>) on or off.</summary>
+    private static void SetSidebarButtons(Client.UI.Sidebar.TaskAndGroupSidebar sidebar, bool on, bool leave)
+    {
+        foreach (var button in new[] { sidebar.invateBtn, sidebar.deliverBtn, sidebar.callPartnerBtn })
+            if (button != null) button.interactable = on;
+        if (leave && sidebar.leaveBtn != null) sidebar.leaveBtn.interactable = on;
     }
 
     private static bool GameConfigNames() => Core.Settings.GameConfig.systemConfig.displayNameSwitch;

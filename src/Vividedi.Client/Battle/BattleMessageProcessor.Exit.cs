@@ -95,7 +95,11 @@ public sealed partial class BattleMessageProcessor
             player!.gameObject.SetActive(true);
             player.characterEffectManager?.HideAllEffect();
             player.worldUI?.ShowLimitMark(player.limitLoginSign, false);
-            if (CameraManager.instance.Exists()) CameraManager.instance!.SetFollowTarget(player.transform);
+            if (CameraManager.instance.Exists())
+            {
+                CameraManager.instance!.SetFollowTarget(player.transform);
+                CameraManager.instance.MoveTo(new System.Numerics.Vector2(player.transform.position.X, player.transform.position.Y));
+            }
         }
         MapManager.live?.ClearBattleMap();
         if (MapManager.live is { } map && PlayerDataHolder.location is var here) map.DrawMapAtLocation(here, false);
@@ -110,9 +114,15 @@ public sealed partial class BattleMessageProcessor
         UIGroupLoader.ShowGroup(UIGroupLoader.MAIN_GROUP);
         foreach (var panel in kept) panel.ignoreHideOther = false;
         UIGroupLoader.HideGroup(UIGroupLoader.BATTLE_GROUP);
+        if (Client.UI.Sidebar.TaskAndGroupSidebar.instance is { } sidebar && sidebar.Exists())
+        {
+            if (sidebarWasExpanded && !sidebar.isExpand) sidebar.expandBtn?.onClick.Invoke();
+            SetSidebarButtons(sidebar, true, true);
+        }
         BattleFlowLinks.setChatBattleLayout(false);
         UIManager.FindPanel("MapInfoSidebar", false)?.transform.SetAsLastSibling();
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
+        UIManager.FindPanel<Client.World.Panels.PlayerInfoSidebar>(false)?.SetSlidersActive(true);
 
         if (transition.Exists()) yield return transition!.DoTransition<QuadSplitTransition>(TransitionDirection.In);
 
@@ -151,7 +161,7 @@ public sealed partial class BattleMessageProcessor
         if (result == null) return;
         if (result.useFlag == 2)
         {
-            if (Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle)) Log.Info("Duel result {0} : {1}", result.entries[0]?.exp, result.entries[1]?.exp);
+            if (Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle)) BattlePanelLinks.showBattleResult(result.entries[0]?.exp, result.entries[1]?.exp);
             return;
         }
         if (result.useFlag != 1) return;

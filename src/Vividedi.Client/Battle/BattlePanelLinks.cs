@@ -92,6 +92,9 @@ public static class BattlePanelLinks
     /// <summary>Shows the escape confirmation of a duel; the action runs when the player confirms.</summary>
     public static Action<Action> showEscapeConfirmation { get; set; } = LogEscapeConfirmation;
 
+    /// <summary>Shows the duel's result panel with the two values (absent ones empty).</summary>
+    public static Action<int?, int?> showBattleResult { get; set; } = LogBattleResult;
+
     /// <summary>
     /// Hands the panel the processor whose commands its buttons give (the menu, pet skill, fairy, item and pet events),
     /// or none when the processor is shut down.
@@ -156,6 +159,8 @@ public static class BattlePanelLinks
 
     private static void LogEscapeConfirmation(Action confirm) => Log.Info("[battle panel] escape confirmation (no panel to confirm it)");
 
+    private static void LogBattleResult(int? first, int? second) => Log.Info("[battle result panel] SetContent({0}, {1})", first, second);
+
     private static void LogAttachProcessor(BattleMessageProcessor? processor) =>
         Log.Info("[battle panel] processor {0}", processor == null ? "detached" : "attached");
 
@@ -181,6 +186,7 @@ public static class BattlePanelLinks
         isPetSkillListOpen = NoPetSkillList;
         hidePetSkillList = LogHidePetSkillList;
         showEscapeConfirmation = LogEscapeConfirmation;
+        showBattleResult = LogBattleResult;
         attachProcessor = LogAttachProcessor;
     }
 }

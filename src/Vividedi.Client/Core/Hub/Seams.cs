@@ -92,6 +92,7 @@ public static class Seams
         new("BattlePanelLinks.hidePetSkillList", "BP_PetSkillMenu", Pending),
         new("BattlePanelLinks.showEscapeConfirmation", "BattlePanel", Pending),
         new("BattlePanelLinks.attachProcessor", "BattlePanel", Pending),
+        new("BattlePanelLinks.showBattleResult", "BattleResultPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
         new("BattleFlowLinks.setChatBattleLayout", "ChatPanel", Pending),
