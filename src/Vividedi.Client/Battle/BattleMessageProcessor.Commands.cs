@@ -233,6 +233,15 @@ public sealed partial class BattleMessageProcessor
         FinishPlayerCommand();
     }
 
+    /// <summary>The pet skill menu's control button: pressed on while a target is being chosen, the choice is cancelled.</summary>
+    public void OnPetSkillControlButtonClick(bool on)
+    {
+        if (!on || !unitRegistry.isSelecting) return;
+        unitRegistry.EndSelection();
+        BattlePanelLinks.hideHint();
+        BattlePanelLinks.hideDetailPanel();
+    }
+
     /// <summary>Whether the duel's escape confirmation has been given its handler.</summary>
     public bool escapeConfirmationAttached => escapeConfirmAttached;
 

@@ -80,6 +80,7 @@ public sealed partial class BattleMessageProcessor
         if (result != null) result.useFlag = 0;
         BattleDataHolder.ResetActionTarget();
         UIGroupLoader.HideGroup(UIGroupLoader.MAIN_GROUP);
+        if (UIManager.IsPanelShow<Core.Settings.ConvenientOptionsPanel>(out var options)) options!.RefreshPanel();
         AudioManager.PlaySE(EntrySound);
         MarkKeptOpenPanels(true);
 

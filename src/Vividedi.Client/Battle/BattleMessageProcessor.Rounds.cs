@@ -132,6 +132,15 @@ public sealed partial class BattleMessageProcessor
         foreach (var unit in units.Values.ToArray())
         {
             unit.RefreshFigure();
+            if (unit.data.GraphicNo == BattleUnit.SpecialFigure && !unit.IsDead && unit.animator.Exists()
+                && unit.animator!.animationDataID != BattleUnit.SpecialFigure)
+            {
+                yield return new WaitForSeconds(SpecialFigureWaitSeconds);
+                unit.RestoreFigure();
+                yield return null;
+                var lowered = unit.OffsetPosition(0f, -BattleUnit.SpecialFigureLift.Y, 0f);
+                unit.SetPosition(lowered.X, lowered.Y, lowered.Z);
+            }
             bool ready = BattleFieldLayout.IsSlot(unit.slot) && (readyMask & (1 << unit.slot)) != 0;
             if (!unit.hasEntered && !unit.IsDead)
             {

@@ -145,4 +145,20 @@ public class BattleFlowTests
         Assert.Equal(new[] { "E" }, rig.Commands);
         Assert.Contains(BattleMessageProcessor.PetsFullHint, SessionPanels.HintTexts);
     }
+
+    [Fact]
+    public void A_walk_the_battle_interrupted_goes_on_to_its_target_afterwards()
+    {
+        using var rig = new BattleFlowRig();
+        rig.Hub.Host.CreateObject("MissionSystem", typeof(MissionSystem));
+        rig.StartBattle(BattleFlowRig.Slime(10));
+        rig.Pump(() => rig.Processor.roundTimer != null, "the round");
+        var target = new MapPoint(1001, 30, 12);
+        rig.Processor.resumeWalk = true;
+        rig.Processor.walkTarget = target;
+        rig.Session.SendBattleText(BattleTexts.Over);
+        rig.Pump(() => !BattleDataHolder.isInBattle, "the exit");
+        Assert.Equal(target, MissionSystem.targetPoint);
+        Assert.False(rig.Processor.resumeWalk);
+    }
 }
