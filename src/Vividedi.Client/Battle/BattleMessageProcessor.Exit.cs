@@ -105,10 +105,11 @@ public sealed partial class BattleMessageProcessor
         if (MapManager.live is { } map && PlayerDataHolder.location is var here) map.DrawMapAtLocation(here, false);
 
         var kept = new List<UIPanelBase>();
-        foreach (var (name, _) in keptOpenPanels)
+        foreach (var (name, holdButtons) in keptOpenPanels)
             if (UIManager.FindPanel(name, false) is { isShow: true } panel)
             {
                 panel.ignoreHideOther = true;
+                if (holdButtons) SetButtons(panel, true);
                 kept.Add(panel);
             }
         UIGroupLoader.ShowGroup(UIGroupLoader.MAIN_GROUP);
