@@ -118,6 +118,7 @@ public sealed partial class BattleMessageProcessor
         yield return new WaitUntil(() => mapLoaded || !map.Exists());
 
         ApplicationManager.CheckAutoClean();
+        if (map.Exists()) map!.SetWorldMapActive(false);
         MapEntityRegistry.ClearAll();
         var player = PlayerManager.instance?.existingPlayerEntity;
         if (player.Exists()) player!.gameObject.SetActive(false);

@@ -102,6 +102,7 @@ public sealed partial class BattleMessageProcessor
             }
         }
         MapManager.live?.ClearBattleMap();
+        MapManager.live?.SetWorldMapActive(true);
         if (MapManager.live is { } map && PlayerDataHolder.location is var here) map.DrawMapAtLocation(here, false);
 
         var kept = new List<UIPanelBase>();
