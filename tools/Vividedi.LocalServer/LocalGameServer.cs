@@ -3,6 +3,7 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
@@ -82,7 +83,7 @@ public sealed class LocalGameServer : IDisposable
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            walk, new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
             new InteractionModule(context, features),
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
         };

@@ -44,18 +44,31 @@ public static class LoginRoad
     }
 
     /// <summary>
+    /// From the launch scene with no saved logins: the local server's test account typed by keyboard, through the
+    /// server list into the world scene; <paramref name="before"/> runs on the game's thread before the launch scene loads.
+    /// </summary>
+    public static void TypedLoginIntoTheWorld(WindowGame game, Action? before = null)
+    {
+        var panel = OpenLogin(game, () =>
+        {
+            ForgetSavedLogins();
+            before?.Invoke();
+        });
+        Xdo.Type(game.window, WorldSession.Account);
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, WorldSession.Password);
+        game.WaitUntil(() => panel.pwdInput!.text == WorldSession.Password, "the typed password");
+        ThroughTheServerList(game);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>
     /// From the launch scene into the local server's town: the account "test" typed, the server chosen, the world
     /// loaded and the town's figures in.
     /// </summary>
     public static void EnterTown(WindowGame game)
     {
-        var panel = OpenLogin(game, ForgetSavedLogins);
-        Xdo.Type(game.window, "test");
-        Xdo.Key(game.window, "Tab");
-        Xdo.Type(game.window, "test123");
-        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
-        ThroughTheServerList(game);
-        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        TypedLoginIntoTheWorld(game);
         game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
                              && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
             "the town's figures", TimeSpan.FromSeconds(30));

@@ -70,15 +70,38 @@ public static class Seams
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
         new("IPetEffectChoice", "PetEffectPanel", Pending),
 
-        // The battle: the exit sequence of the battle processor, the pet effect table and the battle panel's operations.
-        new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
+        // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
         new("BattlePanelLinks.capturePetList", "BattlePanel", Pending),
+        new("BattlePanelLinks.setCapturePetList", "BattlePanel", Pending),
+        new("BattlePanelLinks.setLastPlayerSkillMenuIndex", "BattlePanel", Pending),
+        new("BattlePanelLinks.setRound", "BattlePanel", Pending),
+        new("BattlePanelLinks.setTime", "BattlePanel", Pending),
+        new("BattlePanelLinks.showRoundInfo", "BattlePanel", Pending),
+        new("BattlePanelLinks.setPositionOffset", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPlayerSkillMenu", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideHint", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideDetailPanel", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideAll", "BattlePanel", Pending),
+        new("BattlePanelLinks.showInLineInfo", "BattlePanel", Pending),
+        new("BattlePanelLinks.refreshOtherBattleUI", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPetSkillMenu", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPetSkillMenuInOpfBattle", "BattlePanel", Pending),
+        new("BattlePanelLinks.isPetSkillListOpen", "BattlePanel", Pending),
+        new("BattlePanelLinks.hidePetSkillList", "BattlePanel", Pending),
+        new("BattlePanelLinks.showEscapeConfirmation", "BattlePanel", Pending),
+        new("BattlePanelLinks.attachProcessor", "BattlePanel", Pending),
         new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
         new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
+
+        // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
+        new("BattleFlowLinks.setChatBattleLayout", "ChatPanel", Pending),
+        new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
+        new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
+        new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
