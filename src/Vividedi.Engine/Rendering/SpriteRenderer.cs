@@ -51,15 +51,15 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             if (s is null) return null;
             var t = transform;
             var key = PlacementKey(t);
-            if (!ReferenceEquals(s, _boundsSprite) || !ReferenceEquals(t, _boundsTransform) || key != _boundsKey)
-            {
-                _bounds = Quad.BoundsOf(s.localBounds, RenderContext.To2D(WorldMatrix(t, key)));
-                // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
-                if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
-                if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
-                _boundsKey = _worldKey;
-            }
-            return _bounds;
+            if (ReferenceEquals(s, _boundsSprite) && ReferenceEquals(t, _boundsTransform) && key == _boundsKey) return _bounds;
+            // Answered from the local worked out, not read back from the field just written.
+            var bounds = Quad.BoundsOf(s.localBounds, RenderContext.To2D(WorldMatrix(t, key)));
+            _bounds = bounds;
+            // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
+            if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
+            if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
+            _boundsKey = _worldKey;
+            return bounds;
         }
     }
 
@@ -95,42 +95,53 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
 
     protected internal override void Draw(RenderContext context)
     {
-        if (sprite is null || sprite.texture.isDestroyed) return;
+        var s = sprite;
+        if (s is null || s.texture.isDestroyed) return;
+        int view = context.viewStamp;
+        if (maskInteraction == SpriteMaskInteraction.VisibleInsideMask || sharedMaterial is not null || view < 0)
+        {
+            DrawOther(context, s);
+            return;
+        }
+        // The plain look: the picture on its corners, kept from the last draw where nothing they come from changed.
+        var t = transform;
+        var key = PlacementKey(t);
+        var camera = context.camera;
+        if (ReferenceEquals(camera, _quadCamera) && view == _quadView && ReferenceEquals(s, _quadSprite) &&
+            ReferenceEquals(t, _quadTransform) && key == _quadKey && flipX == _quadFlipX && flipY == _quadFlipY)
+        {
+            context.device.DrawQuad(s.texture, s.rect, _quad, color, s.name);
+            return;
+        }
+        // Drawn from the local worked out; the field keeps it for the frames in which nothing changes.
+        var quad = context.PictureQuad(s.localBounds, WorldMatrix(t, key), flipX, flipY);
+        _quad = quad;
+        key = _worldKey;
+        if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
+        if (!ReferenceEquals(s, _quadSprite)) _quadSprite = s;
+        if (!ReferenceEquals(t, _quadTransform)) _quadTransform = t;
+        (_quadView, _quadKey, _quadFlipX, _quadFlipY) = (view, key, flipX, flipY);
+        context.device.DrawQuad(s.texture, s.rect, quad, color, s.name);
+    }
+
+    /// <summary>Within the sprite masks, through a material, or for a context of its own: nothing kept from the last draw.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DrawOther(RenderContext context, Sprite s)
+    {
         if (maskInteraction == SpriteMaskInteraction.VisibleInsideMask)
         {
             var masks = context.spriteMasks;
             if (masks.Count == 0) return;
             context.device.PushMask(masks);
-            try { context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial); }
+            try { context.DrawSprite(s, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial); }
             finally { context.device.PopMask(); }
             return;
         }
         if (sharedMaterial is null)
         {
-            // The plain look: the picture on its corners, kept from the last draw where nothing they come from changed.
-            var t = transform;
-            var key = PlacementKey(t);
-            var camera = context.camera;
-            int view = context.viewStamp;
-            if (view < 0)
-            {
-                context.device.DrawQuad(sprite.texture, sprite.rect, context.PictureQuad(sprite.localBounds, t.localToWorldMatrix, flipX, flipY),
-                                        color, sprite.name);
-                return;
-            }
-            if (!ReferenceEquals(camera, _quadCamera) || view != _quadView || !ReferenceEquals(sprite, _quadSprite) ||
-                !ReferenceEquals(t, _quadTransform) || key != _quadKey || flipX != _quadFlipX || flipY != _quadFlipY)
-            {
-                _quad = context.PictureQuad(sprite.localBounds, WorldMatrix(t, key), flipX, flipY);
-                key = _worldKey;
-                if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
-                if (!ReferenceEquals(sprite, _quadSprite)) _quadSprite = sprite;
-                if (!ReferenceEquals(t, _quadTransform)) _quadTransform = t;
-                (_quadView, _quadKey, _quadFlipX, _quadFlipY) = (view, key, flipX, flipY);
-            }
-            context.device.DrawQuad(sprite.texture, sprite.rect, _quad, color, sprite.name);
+            context.device.DrawQuad(s.texture, s.rect, context.PictureQuad(s.localBounds, transform.localToWorldMatrix, flipX, flipY), color, s.name);
             return;
         }
-        context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial);
+        context.DrawSprite(s, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial);
     }
 }
