@@ -103,9 +103,13 @@ public sealed class RenderContext
         => device.DrawQuad(texture, source, PictureQuad(local, localToWorld, flipX, flipY), color, label);
 
     /// <summary>A local rectangle's corners on the target, mirrored as asked (where a plain picture is drawn).</summary>
-    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY)
+    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY) =>
+        PictureQuad(new Vector2(local.xMin, local.yMin), new Vector2(local.xMax, local.yMax), localToWorld, flipX, flipY);
+
+    /// <summary>The same for the local rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    internal Quad PictureQuad(Vector2 min, Vector2 max, in Matrix4x4 localToWorld, bool flipX, bool flipY)
     {
-        var q = ToTarget(local, localToWorld);
+        var q = Quad.Transform(min, max, To2D(localToWorld * worldToTarget));
         if (flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
         if (flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
         return q;

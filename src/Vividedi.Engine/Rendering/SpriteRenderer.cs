@@ -48,19 +48,24 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
         get
         {
             var s = sprite;
-            if (s is null) return null;
-            var t = transform;
-            var key = PlacementKey(t);
-            if (ReferenceEquals(s, _boundsSprite) && ReferenceEquals(t, _boundsTransform) && key == _boundsKey) return _bounds;
-            // Answered from the local worked out, not read back from the field just written.
-            var bounds = Quad.BoundsOf(s.localBounds, RenderContext.To2D(WorldMatrix(t, key)));
-            _bounds = bounds;
-            // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
-            if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
-            if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
-            _boundsKey = _worldKey;
-            return bounds;
+            return s is null ? null : BoundsOf(s);
         }
+    }
+
+    /// <summary>The world extent of <paramref name="s"/> drawn here, kept while the sprite and the placement stay.</summary>
+    private Rect BoundsOf(Sprite s)
+    {
+        var t = transform;
+        var key = PlacementKey(t);
+        if (ReferenceEquals(s, _boundsSprite) && ReferenceEquals(t, _boundsTransform) && key == _boundsKey) return _bounds;
+        // Answered from the local worked out, not read back from the field just written.
+        var bounds = Quad.BoundsOf(s.localMin, s.localMax, RenderContext.To2D(WorldMatrix(t, key)));
+        _bounds = bounds;
+        // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
+        if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
+        if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
+        _boundsKey = _worldKey;
+        return bounds;
     }
 
     /// <summary>
@@ -68,10 +73,10 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     /// reported move of a root's position alone, the kept matrix with the new position as its last row (what the
     /// transform would give), so that a moving sprite does not read its transform again.
     /// </summary>
-    private Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
+    private ref readonly Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
     {
         bool same = ReferenceEquals(t, _worldTransform);
-        if (same && key == _worldKey) return _world;
+        if (same && key == _worldKey) return ref _world;
         if (same && key.watched && _worldKey.watched && _worldShape == shapeStamp)
         {
             var p = movedPosition;
@@ -79,19 +84,24 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             _world.M42 = p.Y;
             _world.M43 = p.Z;
             _worldKey = key;
-            return _world;
+            return ref _world;
         }
         _world = t.localToWorldMatrix;
         _worldShape = shapeStamp;
         if (!same) _worldTransform = t;
         _worldKey = PlacementKey(t); // after reading the matrix, which may itself be what changed
-        return _world;
+        return ref _world;
     }
 
     /// <summary>The world extent, or an empty rectangle at the object without a sprite.</summary>
     public Rect bounds => worldBounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
 
-    protected internal override bool IsVisibleTo(Camera camera) => sprite is not null && base.IsVisibleTo(camera);
+    protected internal override bool IsVisibleTo(Camera camera)
+    {
+        // As the base test, with the bounds taken straight from the sprite (never null here).
+        var s = sprite;
+        return s is not null && InCullingMask(camera) && camera.Sees(BoundsOf(s));
+    }
 
     protected internal override void Draw(RenderContext context)
     {
@@ -114,7 +124,7 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             return;
         }
         // Drawn from the local worked out; the field keeps it for the frames in which nothing changes.
-        var quad = context.PictureQuad(s.localBounds, WorldMatrix(t, key), flipX, flipY);
+        var quad = context.PictureQuad(s.localMin, s.localMax, WorldMatrix(t, key), flipX, flipY);
         _quad = quad;
         key = _worldKey;
         if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
