@@ -406,7 +406,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     /// <summary>An upright quad from (x0, y0) to (x1, y1), y down, as the sprite batch laid one: its size from the scale of the source.</summary>
     private void Upright(Texture2D tex, SourceRegion src, float x0, float y0, float x1, float y1, XnaColor color)
     {
-        float w = src.width * ((x1 - x0) / Math.Max(1, src.width)), h = src.height * ((y1 - y0) / Math.Max(1, src.height));
+        float dx = x1 - x0, dy = y1 - y0;
+        // A picture laid at its own size (the common case) keeps it: the same numbers as the sums below, without dividing.
+        float w = dx == src.width && src.width >= 1 ? dx : src.width * (dx / Math.Max(1, src.width));
+        float h = dy == src.height && src.height >= 1 ? dy : src.height * (dy / Math.Max(1, src.height));
         _batch.Quad(tex, new XnaVector2(x0, y0), new XnaVector2(x0 + w, y0), new XnaVector2(x0, y0 + h), new XnaVector2(x0 + w, y0 + h),
                     src.topLeft, src.bottomRight, color);
     }
