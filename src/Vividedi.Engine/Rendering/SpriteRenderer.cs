@@ -59,7 +59,8 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
         var key = PlacementKey(t);
         if (ReferenceEquals(s, _boundsSprite) && ReferenceEquals(t, _boundsTransform) && key == _boundsKey) return _bounds;
         // Answered from the local worked out, not read back from the field just written.
-        var bounds = Quad.BoundsOf(s.localMin, s.localMax, RenderContext.To2D(WorldMatrix(t, key)));
+        RenderContext.To2D(WorldMatrix(t, key), out var m);
+        var bounds = Quad.BoundsOf(s.localMin, s.localMax, m);
         _bounds = bounds;
         // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
         if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
@@ -80,8 +81,8 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
         if (same && key.watched && _worldKey.watched && _worldShape == shapeStamp)
         {
             var p = movedPosition;
-            _world.M41 = p.X;
-            _world.M42 = p.Y;
+            // M41 and M42 as one pair, as the 2D transform reads them back.
+            System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref _world.M41) = new Vector2(p.X, p.Y);
             _world.M43 = p.Z;
             _worldKey = key;
             return ref _world;
@@ -123,9 +124,11 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
             context.device.DrawQuad(s.texture, s.rect, _quad, color, s.name);
             return;
         }
-        // Drawn from the local worked out; the field keeps it for the frames in which nothing changes.
-        var quad = context.PictureQuad(s.localMin, s.localMax, WorldMatrix(t, key), flipX, flipY);
-        _quad = quad;
+        // Drawn from a local written corner by corner, and kept for the frames in which nothing changes (the corners
+        // are not read back from the field just written: that waits for its memory).
+        Quad quad = default;
+        context.PictureQuad(s.localMin, s.localMax, WorldMatrix(t, key), flipX, flipY, ref quad);
+        Quad.Set(ref _quad, quad.p0, quad.p1, quad.p2, quad.p3);
         key = _worldKey;
         if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
         if (!ReferenceEquals(s, _quadSprite)) _quadSprite = s;
