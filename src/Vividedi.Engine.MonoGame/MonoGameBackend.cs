@@ -38,6 +38,17 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
 
     private SamplerState _batchSampler = SamplerState.PointClamp;
+    // The texture region drawn last, as the batch takes it: kept while the texture is the same, with the same filter,
+    // GPU copy and nothing applied since (a field of sprites of one picture then skips the upload check and the sums).
+    private Texture? _regionTexture;
+    private Rect _regionSource;
+    private Texture2D? _regionGpu;
+    private SourceRegion _region;
+    private SamplerState _regionSampler = SamplerState.PointClamp;
+    private FilterMode _regionFilter;
+    private Color _tint = Color.white;
+    private XnaColor _tintPremultiplied = XnaColor.White;
+    private int _targetHeight;
     private BlendState _batchBlend = BlendState.AlphaBlend;
     private int _batchMaskLevel;
     private RenderTexture? _target;
@@ -66,6 +77,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
             World = Microsoft.Xna.Framework.Matrix.Identity,
         };
         _lastMouse = Mouse.GetState();
+        _targetHeight = screenHeight;
         RenderPipeline.device = this;
         Screen.SetSize(screenWidth, screenHeight);
     }
@@ -147,6 +159,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         Screen.SetSize(screenWidth, screenHeight);
         _device.SetRenderTarget(null);
         _target = null;
+        _targetHeight = screenHeight;
         _screenClearPending = true;
         _stencilClear = false;
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
@@ -156,6 +169,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         EndBatch();
         _device.SetRenderTarget(null);
         _target = null;
+        _targetHeight = screenHeight;
         FlushScreenClear();
     }
 
@@ -173,6 +187,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         EndBatch();
         if (!ReferenceEquals(target, _target) || _masks.Count > 0) _stencilClear = false;
         _target = target;
+        _targetHeight = target?.height ?? screenHeight;
         _device.SetRenderTarget(target is null ? null : RenderTarget(target));
         if (target is not null) BackendResources.CountRender(target);
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
@@ -203,6 +218,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         EndBatch();
         if (_target is not null || _masks.Count > 0) _stencilClear = false;
         _target = null;
+        _targetHeight = screenHeight;
         _device.SetRenderTarget(null);
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
@@ -275,11 +291,49 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     public void DrawQuad(Texture? texture, Rect source, in Quad quad, Color color, string? label = null)
     {
+        if (texture is not null && ReferenceEquals(texture, _regionTexture) && _regionGpu is { IsDisposed: false } gpu &&
+            source == _regionSource && texture.filterMode == _regionFilter && BackendResources.IsUploaded(texture, gpu))
+        {
+            // The region drawn last (a field of the same picture): nothing to upload, nothing to work out again.
+            Begin(_regionSampler, BlendState.AlphaBlend);
+            Emit(gpu, _region, quad, Tint(color));
+            return;
+        }
+        DrawQuadFrom(texture, source, quad, color);
+    }
+
+    /// <summary>A quad of another region than the last one, or without texture: the region looked up, uploaded where needed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DrawQuadFrom(Texture? texture, Rect source, in Quad quad, Color color)
+    {
         if (texture is { isDestroyed: true }) return;
         var (tex, src, sampler) = Source(texture, source);
-        if (texture is null && _batch.isOpen) sampler = _batchSampler;
+        if (texture is null)
+        {
+            if (_batch.isOpen) sampler = _batchSampler;
+        }
+        else if (BackendResources.IsUploaded(texture, tex))
+        {
+            _regionTexture = texture;
+            _regionSource = source;
+            _regionGpu = tex;
+            _region = src;
+            _regionSampler = sampler;
+            _regionFilter = texture.filterMode;
+        }
         Begin(sampler, BlendState.AlphaBlend);
-        Emit(tex, src, quad, Premultiplied(color));
+        Emit(tex, src, quad, Tint(color));
+    }
+
+    /// <summary>The colour premultiplied as the batch takes it, kept for the colour asked last (most quads of a run share theirs).</summary>
+    private XnaColor Tint(Color color)
+    {
+        if (color != _tint)
+        {
+            _tint = color;
+            _tintPremultiplied = Premultiplied(color);
+        }
+        return _tintPremultiplied;
     }
 
     /// <summary>
@@ -352,7 +406,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     /// <summary>An upright quad from (x0, y0) to (x1, y1), y down, as the sprite batch laid one: its size from the scale of the source.</summary>
     private void Upright(Texture2D tex, SourceRegion src, float x0, float y0, float x1, float y1, XnaColor color)
     {
-        float w = src.width * ((x1 - x0) / Math.Max(1, src.width)), h = src.height * ((y1 - y0) / Math.Max(1, src.height));
+        float dx = x1 - x0, dy = y1 - y0;
+        // A picture laid at its own size (the common case) keeps it: the same numbers as the sums below, without dividing.
+        float w = dx == src.width && src.width >= 1 ? dx : src.width * (dx / Math.Max(1, src.width));
+        float h = dy == src.height && src.height >= 1 ? dy : src.height * (dy / Math.Max(1, src.height));
         _batch.Quad(tex, new XnaVector2(x0, y0), new XnaVector2(x0 + w, y0), new XnaVector2(x0, y0 + h), new XnaVector2(x0 + w, y0 + h),
                     src.topLeft, src.bottomRight, color);
     }
@@ -444,7 +501,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     // ---- helpers ----
 
-    private int targetHeight => _target?.height ?? screenHeight;
+    /// <summary>The height of what is drawn into (kept as the target changes: every quad is turned y-down by it).</summary>
+    private int targetHeight => _targetHeight;
 
     private static Vector2 Down(Vector2 p, int height) => new(p.X, height - p.Y);
 

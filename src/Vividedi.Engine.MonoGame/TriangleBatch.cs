@@ -28,6 +28,12 @@ internal sealed class TriangleBatch : IDisposable
     /// <summary>A draw gathers at most this many vertices before it is drawn (16-bit indices, as the sprite batch uses).</summary>
     private const int MaxVertices = 1 << 16;
 
+    /// <summary>
+    /// A run is drawn once it holds this many vertices (2,048 quads, as MonoGame's sprite batch draws them): the driver
+    /// then copies vertices still in the processor's cache instead of a whole frame's worth read back from memory.
+    /// </summary>
+    private const int FlushVertices = 1 << 13;
+
     public TriangleBatch(GraphicsDevice device)
     {
         _device = device;
@@ -107,7 +113,7 @@ internal sealed class TriangleBatch : IDisposable
 
     private void Prepare(Texture2D texture, int vertices, int indices)
     {
-        if (!ReferenceEquals(texture, _texture) || _vertexCount + vertices > MaxVertices) Flush();
+        if (!ReferenceEquals(texture, _texture) || (_vertexCount > 0 && _vertexCount + vertices > FlushVertices)) Flush();
         _texture = texture;
         if (_vertexCount + vertices > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));

@@ -40,6 +40,14 @@ public static class BackendResources
         return region;
     }
 
+    /// <summary>
+    /// The GPU copy the backend keeps with the texture when it is <paramref name="copy"/> and nothing was applied
+    /// since the backend last took the upload (so the copy is what the texture shows); false for a render texture,
+    /// which has nothing to upload. A backend checks a copy it remembers with it instead of taking the upload again.
+    /// </summary>
+    public static bool IsUploaded(Texture texture, object copy) =>
+        ReferenceEquals(texture.backendHandle, copy) && texture.uploadRegion is null;
+
     /// <summary>Counts one pass drawn into the target (<see cref="RenderTexture.renderCount"/>): a backend calls it as the pass begins.</summary>
     public static void CountRender(RenderTexture target) => target.renderCount++;
 }

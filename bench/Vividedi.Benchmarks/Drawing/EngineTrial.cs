@@ -39,7 +39,8 @@ internal static class EngineTrial
         return meter.result;
     }
 
-    private static void Build(SpriteField field, bool moving)
+    /// <summary>The scene both the window trial and <see cref="SpriteFieldFrameBenchmarks"/> draw: the camera and the field's sprites.</summary>
+    internal static void Build(SpriteField field, bool moving)
     {
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0, 0, -10);

@@ -14,19 +14,51 @@ public readonly record struct Quad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p
 
     /// <summary>The corners of a local rectangle carried through a 2D transform.</summary>
     public static Quad Transform(Rect local, Matrix3x2 m) =>
-        new(Vector2.Transform(new(local.xMin, local.yMin), m), Vector2.Transform(new(local.xMax, local.yMin), m),
-            Vector2.Transform(new(local.xMax, local.yMax), m), Vector2.Transform(new(local.xMin, local.yMax), m));
+        Transform(new Vector2(local.xMin, local.yMin), new Vector2(local.xMax, local.yMax), m);
+
+    /// <summary>The corners of the local rectangle from <paramref name="min"/> to <paramref name="max"/> carried through a 2D transform.</summary>
+    internal static Quad Transform(Vector2 min, Vector2 max, Matrix3x2 m)
+    {
+        Corners(min, max, m, out var p0, out var p1, out var p2, out var p3);
+        return new Quad(p0, p1, p2, p3);
+    }
+
+    /// <summary>The four corners of <see cref="Transform(Vector2, Vector2, Matrix3x2)"/>, one by one.</summary>
+    internal static void Corners(Vector2 min, Vector2 max, Matrix3x2 m, out Vector2 p0, out Vector2 p1, out Vector2 p2, out Vector2 p3)
+    {
+        p0 = Vector2.Transform(min, m);
+        p1 = Vector2.Transform(new(max.X, min.Y), m);
+        p2 = Vector2.Transform(max, m);
+        p3 = Vector2.Transform(new(min.X, max.Y), m);
+    }
+
+    /// <summary>
+    /// Writes the corners into <paramref name="quad"/> one by one, as they are worked out (a quad built whole and
+    /// copied in is written and read back in pieces of other sizes, which the processor is slow to pass on).
+    /// </summary>
+    internal static void Set(ref Quad quad, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        ref var corner = ref System.Runtime.CompilerServices.Unsafe.As<Quad, Vector2>(ref quad); // p0 to p3 in order
+        corner = p0;
+        System.Runtime.CompilerServices.Unsafe.Add(ref corner, 1) = p1;
+        System.Runtime.CompilerServices.Unsafe.Add(ref corner, 2) = p2;
+        System.Runtime.CompilerServices.Unsafe.Add(ref corner, 3) = p3;
+    }
 
     /// <summary>
     /// The same rectangle as <c>Transform(local, m).bounds</c>; for a transform that neither turns nor mirrors, from
     /// two corners carried through it (each coordinate grows with the local one), without comparing all four.
     /// </summary>
-    internal static Rect BoundsOf(Rect local, Matrix3x2 m)
+    internal static Rect BoundsOf(Rect local, Matrix3x2 m) =>
+        BoundsOf(new Vector2(local.xMin, local.yMin), new Vector2(local.xMax, local.yMax), m);
+
+    /// <summary>The same for the local rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    internal static Rect BoundsOf(Vector2 min, Vector2 max, Matrix3x2 m)
     {
-        if (m.M12 != 0f || m.M21 != 0f || !(m.M11 >= 0f) || !(m.M22 >= 0f)) return Transform(local, m).bounds;
-        var min = Vector2.Transform(new(local.xMin, local.yMin), m);
-        var max = Vector2.Transform(new(local.xMax, local.yMax), m);
-        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+        if (m.M12 != 0f || m.M21 != 0f || !(m.M11 >= 0f) || !(m.M22 >= 0f)) return Transform(min, max, m).bounds;
+        var low = Vector2.Transform(min, m);
+        var high = Vector2.Transform(max, m);
+        return Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
     }
 
     /// <summary>The axis-aligned rectangle around the corners.</summary>

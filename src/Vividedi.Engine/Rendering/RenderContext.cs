@@ -50,6 +50,21 @@ public sealed class RenderContext
     /// <summary>The x/y part of a 3D transform as a 2D one.</summary>
     public static Matrix3x2 To2D(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
+    /// <summary>
+    /// The same numbers moved a row at a time (the pairs M11 M12, M21 M22, M41 M42), so that the transform reading
+    /// them back in pairs is not held up by numbers written one by one.
+    /// </summary>
+    internal static void To2D(in Matrix4x4 m, out Matrix3x2 into)
+    {
+        into = default;
+        ref var row = ref System.Runtime.CompilerServices.Unsafe.As<Matrix3x2, Vector2>(ref into);
+        row = System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in m.M11));
+        System.Runtime.CompilerServices.Unsafe.Add(ref row, 1) =
+            System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in m.M21));
+        System.Runtime.CompilerServices.Unsafe.Add(ref row, 2) =
+            System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in m.M41));
+    }
+
     /// <summary>A local rectangle (world units) carried into target pixels.</summary>
     public Quad ToTarget(Rect local, Matrix4x4 localToWorld) => Quad.Transform(local, To2D(localToWorld * worldToTarget));
 
@@ -103,12 +118,24 @@ public sealed class RenderContext
         => device.DrawQuad(texture, source, PictureQuad(local, localToWorld, flipX, flipY), color, label);
 
     /// <summary>A local rectangle's corners on the target, mirrored as asked (where a plain picture is drawn).</summary>
-    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY)
+    internal Quad PictureQuad(Rect local, Matrix4x4 localToWorld, bool flipX, bool flipY) =>
+        PictureQuad(new Vector2(local.xMin, local.yMin), new Vector2(local.xMax, local.yMax), localToWorld, flipX, flipY);
+
+    /// <summary>The same for the local rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    internal Quad PictureQuad(Vector2 min, Vector2 max, in Matrix4x4 localToWorld, bool flipX, bool flipY)
     {
-        var q = ToTarget(local, localToWorld);
-        if (flipX) q = new Quad(q.p1, q.p0, q.p3, q.p2);
-        if (flipY) q = new Quad(q.p3, q.p2, q.p1, q.p0);
+        Quad q = default;
+        PictureQuad(min, max, localToWorld, flipX, flipY, ref q);
         return q;
+    }
+
+    /// <summary>The same, written into <paramref name="quad"/> corner by corner.</summary>
+    internal void PictureQuad(Vector2 min, Vector2 max, in Matrix4x4 localToWorld, bool flipX, bool flipY, ref Quad quad)
+    {
+        Quad.Corners(min, max, To2D(localToWorld * worldToTarget), out var p0, out var p1, out var p2, out var p3);
+        if (flipX) (p0, p1, p2, p3) = (p1, p0, p3, p2);
+        if (flipY) (p0, p1, p2, p3) = (p3, p2, p1, p0);
+        Quad.Set(ref quad, p0, p1, p2, p3);
     }
 
     public void DrawRect(Rect local, Matrix4x4 localToWorld, Color color, string? label = null) =>

@@ -125,11 +125,14 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     protected internal abstract void Draw(RenderContext context);
 
     /// <summary>True when the camera should draw this renderer: its layer is in the culling mask and its bounds are in view.</summary>
-    protected internal virtual bool IsVisibleTo(Camera camera)
+    protected internal virtual bool IsVisibleTo(Camera camera) =>
+        InCullingMask(camera) && (worldBounds is not { } b || camera.Sees(b));
+
+    /// <summary>True when the camera's culling mask holds this renderer's layer.</summary>
+    protected bool InCullingMask(Camera camera)
     {
         int mask = camera.cullingMask;
-        if (mask != -1 && (mask & (1 << (gameObject.layer & 31))) == 0) return false;
-        return worldBounds is not { } b || camera.Sees(b);
+        return mask == -1 || (mask & (1 << (gameObject.layer & 31))) != 0;
     }
 
     bool ISortableRenderer.IsVisibleTo(Camera camera) => IsVisibleTo(camera);

@@ -18,7 +18,12 @@ public sealed class Sprite
         this.border = border;
         var size = new Vector2(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
         localBounds = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        localMin = new Vector2(localBounds.xMin, localBounds.yMin);
+        localMax = new Vector2(localBounds.xMax, localBounds.yMax);
     }
+
+    /// <summary>The lower left and upper right corners of <see cref="localBounds"/>, kept as the drawing takes them.</summary>
+    internal readonly Vector2 localMin, localMax;
 
     public string name { get; set; } = "";
     public Texture texture { get; }

@@ -48,19 +48,25 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
         get
         {
             var s = sprite;
-            if (s is null) return null;
-            var t = transform;
-            var key = PlacementKey(t);
-            if (!ReferenceEquals(s, _boundsSprite) || !ReferenceEquals(t, _boundsTransform) || key != _boundsKey)
-            {
-                _bounds = Quad.BoundsOf(s.localBounds, RenderContext.To2D(WorldMatrix(t, key)));
-                // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
-                if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
-                if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
-                _boundsKey = _worldKey;
-            }
-            return _bounds;
+            return s is null ? null : BoundsOf(s);
         }
+    }
+
+    /// <summary>The world extent of <paramref name="s"/> drawn here, kept while the sprite and the placement stay.</summary>
+    private Rect BoundsOf(Sprite s)
+    {
+        var t = transform;
+        var key = PlacementKey(t);
+        if (ReferenceEquals(s, _boundsSprite) && ReferenceEquals(t, _boundsTransform) && key == _boundsKey) return _bounds;
+        // Answered from the local worked out, not read back from the field just written.
+        RenderContext.To2D(WorldMatrix(t, key), out var m);
+        var bounds = Quad.BoundsOf(s.localMin, s.localMax, m);
+        _bounds = bounds;
+        // References are written only when they change (a write barrier per store is most of a moved sprite's cost).
+        if (!ReferenceEquals(s, _boundsSprite)) _boundsSprite = s;
+        if (!ReferenceEquals(t, _boundsTransform)) _boundsTransform = t;
+        _boundsKey = _worldKey;
+        return bounds;
     }
 
     /// <summary>
@@ -68,69 +74,87 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     /// reported move of a root's position alone, the kept matrix with the new position as its last row (what the
     /// transform would give), so that a moving sprite does not read its transform again.
     /// </summary>
-    private Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
+    private ref readonly Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
     {
         bool same = ReferenceEquals(t, _worldTransform);
-        if (same && key == _worldKey) return _world;
+        if (same && key == _worldKey) return ref _world;
         if (same && key.watched && _worldKey.watched && _worldShape == shapeStamp)
         {
             var p = movedPosition;
-            _world.M41 = p.X;
-            _world.M42 = p.Y;
+            // M41 and M42 as one pair, as the 2D transform reads them back.
+            System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref _world.M41) = new Vector2(p.X, p.Y);
             _world.M43 = p.Z;
             _worldKey = key;
-            return _world;
+            return ref _world;
         }
         _world = t.localToWorldMatrix;
         _worldShape = shapeStamp;
         if (!same) _worldTransform = t;
         _worldKey = PlacementKey(t); // after reading the matrix, which may itself be what changed
-        return _world;
+        return ref _world;
     }
 
     /// <summary>The world extent, or an empty rectangle at the object without a sprite.</summary>
     public Rect bounds => worldBounds ?? new Rect(transform.position.X, transform.position.Y, 0, 0);
 
-    protected internal override bool IsVisibleTo(Camera camera) => sprite is not null && base.IsVisibleTo(camera);
+    protected internal override bool IsVisibleTo(Camera camera)
+    {
+        // As the base test, with the bounds taken straight from the sprite (never null here).
+        var s = sprite;
+        return s is not null && InCullingMask(camera) && camera.Sees(BoundsOf(s));
+    }
 
     protected internal override void Draw(RenderContext context)
     {
-        if (sprite is null || sprite.texture.isDestroyed) return;
+        var s = sprite;
+        if (s is null || s.texture.isDestroyed) return;
+        int view = context.viewStamp;
+        if (maskInteraction == SpriteMaskInteraction.VisibleInsideMask || sharedMaterial is not null || view < 0)
+        {
+            DrawOther(context, s);
+            return;
+        }
+        // The plain look: the picture on its corners, kept from the last draw where nothing they come from changed.
+        var t = transform;
+        var key = PlacementKey(t);
+        var camera = context.camera;
+        if (ReferenceEquals(camera, _quadCamera) && view == _quadView && ReferenceEquals(s, _quadSprite) &&
+            ReferenceEquals(t, _quadTransform) && key == _quadKey && flipX == _quadFlipX && flipY == _quadFlipY)
+        {
+            context.device.DrawQuad(s.texture, s.rect, _quad, color, s.name);
+            return;
+        }
+        // Drawn from a local written corner by corner, and kept for the frames in which nothing changes (the corners
+        // are not read back from the field just written: that waits for its memory).
+        Quad quad = default;
+        context.PictureQuad(s.localMin, s.localMax, WorldMatrix(t, key), flipX, flipY, ref quad);
+        Quad.Set(ref _quad, quad.p0, quad.p1, quad.p2, quad.p3);
+        key = _worldKey;
+        if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
+        if (!ReferenceEquals(s, _quadSprite)) _quadSprite = s;
+        if (!ReferenceEquals(t, _quadTransform)) _quadTransform = t;
+        (_quadView, _quadKey, _quadFlipX, _quadFlipY) = (view, key, flipX, flipY);
+        context.device.DrawQuad(s.texture, s.rect, quad, color, s.name);
+    }
+
+    /// <summary>Within the sprite masks, through a material, or for a context of its own: nothing kept from the last draw.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DrawOther(RenderContext context, Sprite s)
+    {
         if (maskInteraction == SpriteMaskInteraction.VisibleInsideMask)
         {
             var masks = context.spriteMasks;
             if (masks.Count == 0) return;
             context.device.PushMask(masks);
-            try { context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial); }
+            try { context.DrawSprite(s, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial); }
             finally { context.device.PopMask(); }
             return;
         }
         if (sharedMaterial is null)
         {
-            // The plain look: the picture on its corners, kept from the last draw where nothing they come from changed.
-            var t = transform;
-            var key = PlacementKey(t);
-            var camera = context.camera;
-            int view = context.viewStamp;
-            if (view < 0)
-            {
-                context.device.DrawQuad(sprite.texture, sprite.rect, context.PictureQuad(sprite.localBounds, t.localToWorldMatrix, flipX, flipY),
-                                        color, sprite.name);
-                return;
-            }
-            if (!ReferenceEquals(camera, _quadCamera) || view != _quadView || !ReferenceEquals(sprite, _quadSprite) ||
-                !ReferenceEquals(t, _quadTransform) || key != _quadKey || flipX != _quadFlipX || flipY != _quadFlipY)
-            {
-                _quad = context.PictureQuad(sprite.localBounds, WorldMatrix(t, key), flipX, flipY);
-                key = _worldKey;
-                if (!ReferenceEquals(camera, _quadCamera)) _quadCamera = camera;
-                if (!ReferenceEquals(sprite, _quadSprite)) _quadSprite = sprite;
-                if (!ReferenceEquals(t, _quadTransform)) _quadTransform = t;
-                (_quadView, _quadKey, _quadFlipX, _quadFlipY) = (view, key, flipX, flipY);
-            }
-            context.device.DrawQuad(sprite.texture, sprite.rect, _quad, color, sprite.name);
+            context.device.DrawQuad(s.texture, s.rect, context.PictureQuad(s.localBounds, transform.localToWorldMatrix, flipX, flipY), color, s.name);
             return;
         }
-        context.DrawSprite(sprite, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial);
+        context.DrawSprite(s, transform.localToWorldMatrix, color, flipX, flipY, sharedMaterial);
     }
 }

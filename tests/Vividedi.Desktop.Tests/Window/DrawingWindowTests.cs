@@ -66,6 +66,39 @@ public sealed class DrawingWindowTests(WindowGame game) : IClassFixture<WindowGa
     }
 
     [Fact]
+    public void AFieldOfMoreQuadsThanOneDrawHoldsShowsEveryOne()
+    {
+        // 2,500 squares of 4 × 4 pixels, 6 pixels apart, of one picture: more quads than one draw of the batch takes,
+        // so the field is drawn in several runs, and a square lost or misplaced where one run ends shows.
+        const int side = 50;
+        var field = game.Invoke(() =>
+        {
+            var texture = Texture.FromPixels(1, 1, [Red]);
+            texture.filterMode = FilterMode.Point;
+            var sprite = Sprite.Create(texture, new Rect(0, 0, 1, 1), Vector2.Zero, 25);
+            var root = new GameObject("Field");
+            for (int i = 0; i < side * side; i++)
+            {
+                var go = new GameObject("square");
+                go.transform.SetParent(root.transform, false);
+                go.transform.position = new Vector3((490 + 6 * (i % side) - 640) / 100f, (210 + 6 * (i / side) - 360) / 100f, 0);
+                go.AddComponent<SpriteRenderer>().sprite = sprite;
+            }
+            return root;
+        });
+        game.StepFrames(2);
+        var shot = game.Screenshot("quad-field");
+        var missing = new List<int>();
+        for (int i = 0; i < side * side; i++)
+        {
+            int x = 490 + 6 * (i % side), y = 210 + 6 * (i / side);
+            if (At(shot, x + 2, y + 2) != Red || At(shot, x + 5, y + 5) == Red) missing.Add(i);
+        }
+        Assert.Empty(missing);
+        game.Invoke(() => EngineObject.Destroy(field));
+    }
+
+    [Fact]
     public void ACameraRendersIntoATextureThatIsReadBackAndDrawn()
     {
         var target = game.Invoke(() =>

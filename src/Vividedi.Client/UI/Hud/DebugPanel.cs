@@ -1,6 +1,7 @@
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine;
+using Vividedi.Engine.Loop;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
 
@@ -21,7 +22,7 @@ public class DebugPanel : UIPanelBase
     public UIText? otherInfoLabel;
 
     [NonSerialized] private float fpsElapsed;
-    [NonSerialized] private int fpsFrames;
+    [NonSerialized] private long fpsShownAt = -1;
     [NonSerialized] private bool subscribed;
 
     public override UIType type
@@ -69,16 +70,26 @@ public class DebugPanel : UIPanelBase
         if (versionLabel.Exists()) versionLabel!.gameObject.SetActive(scene.name == LoginSceneName);
     }
 
-    /// <summary>The per-frame hook also counts frames for the counter (real time, every half second).</summary>
+    /// <summary>
+    /// The per-frame hook also feeds the counter (real time, every half second): frames shown on the screen, as the
+    /// frame loop counts them, so that frames run without being drawn (a slow frame under the fixed time step) do not
+    /// count.
+    /// </summary>
     protected override void HandleSubmitCancelKeys()
     {
         base.HandleSubmitCancelKeys();
-        if (!fpsCounter.Exists() || !fpsCounter!.activeInHierarchy) return;
-        fpsFrames++;
+        if (!fpsCounter.Exists() || !fpsCounter!.activeInHierarchy)
+        {
+            fpsShownAt = -1;
+            fpsElapsed = 0f;
+            return;
+        }
+        long shown = FrameLoop.Current?.presentedFrames ?? 0;
+        if (fpsShownAt < 0) fpsShownAt = shown;
         fpsElapsed += Time.unscaledDeltaTime;
         if (fpsElapsed < FpsInterval) return;
-        if (fpsLabel.Exists()) fpsLabel!.text = "FPS: " + Math.Round(fpsFrames / fpsElapsed).ToString("0");
-        fpsFrames = 0;
+        if (fpsLabel.Exists()) fpsLabel!.text = "FPS: " + Math.Round((shown - fpsShownAt) / fpsElapsed).ToString("0");
+        fpsShownAt = shown;
         fpsElapsed = 0f;
     }
 

@@ -32,8 +32,20 @@ public sealed class SmallHudPanelTests : IDisposable
         host.StepSeconds(1f);
         Assert.StartsWith("FPS: ", panel.fpsLabel!.text);
 
+        // Only frames shown count: a quarter-second frame drawn, then one run without drawing (as a slow frame under
+        // the fixed time step is), twice over: one frame shown in each half second.
         DebugPanel.SetFpsCounterShown(false);
         Assert.False(panel.fpsCounter.activeSelf);
+        host.StepFrame();
+        DebugPanel.SetFpsCounterShown(true);
+        for (int i = 0; i < 4; i++)
+        {
+            host.Loop.BeginFrame(0.25);
+            host.Loop.EndFrame(render: i % 2 == 0);
+            host.Loop.FramePresented();
+        }
+        Assert.Equal("FPS: 2", panel.fpsLabel.text);
+        DebugPanel.SetFpsCounterShown(false);
         Assert.True(panel.dontDestroyOnClean);
     }
 
