@@ -75,7 +75,7 @@ public sealed class MiniMapTownWindowTests : IClassFixture<WindowGame>, IDisposa
         var village = game.Invoke(() => view.layout.markPools[(int)MarkType.village].First(m => m.activeSelf));
         game.ClickOn(() => village.transform);
         var box = game.Invoke(() => UIManager.FindPanel<MessageBoxPanel>(false)!);
-        game.WaitUntil(() => box.isShow, "the teleport question");
+        game.WaitUntil(() => box.state == UIPanelState.Show, "the teleport question, done opening");
         game.ClickOn(() => box.confirmButton!.transform);
         game.WaitUntil(() => MapManager.live?.currentFloor == 1000 && PlayerDataHolder.location == new Cell(50, 52)
                              && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
