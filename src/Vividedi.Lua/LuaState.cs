@@ -25,6 +25,8 @@ public sealed unsafe partial class LuaState : IDisposable
     private static readonly void* FailMarker = NativeMemory.Alloc(1);
     private static readonly void* StateKey = NativeMemory.Alloc(1);
 
+    private static int collectorsWarmed;
+
     private readonly IntPtr mainL;
     private IntPtr currentL;
     private GCHandle selfHandle;
@@ -57,12 +59,30 @@ public sealed unsafe partial class LuaState : IDisposable
             LoadBinding();
             Objects.Initialize(mainL);
             InstallSearcher();
+            WarmCollectors();
         }
         catch
         {
             Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Lua's collector frees C# functions and objects during whatever call allocates, so in any frame. The first time
+    /// each finalizer runs in a process its code is compiled, which allocates managed memory on the calling thread (56
+    /// bytes for a function's, 312 for an object's): the first state calls a C# function and collects one of each at
+    /// once, before any steady frame.
+    /// </summary>
+    private void WarmCollectors()
+    {
+        if (Interlocked.Exchange(ref collectorsWarmed, 1) != 0) return;
+        int top = lua_gettop(mainL);
+        PushFunction(mainL, "warm-up", static _ => 0);
+        if (lua_pcall(mainL, 0, 0, 0) != 0) throw new LuaException(ErrorText(mainL, -1));
+        Objects.Push(mainL, new object());
+        lua_settop(mainL, top);
+        lua_gc(mainL, LUA_GCCOLLECT, 0);
     }
 
     /// <summary>The main thread of the state (lua_State*), for raw callbacks and the native modules.</summary>
