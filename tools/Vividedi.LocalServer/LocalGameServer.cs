@@ -3,6 +3,7 @@ using Vividedi.Client.Account;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
@@ -78,10 +79,11 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
+        var walk = new WalkModule(context, maps);
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            new WalkModule(context, maps), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

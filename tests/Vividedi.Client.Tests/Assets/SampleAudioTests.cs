@@ -81,9 +81,9 @@ public sealed class SampleAudioTests : IDisposable
         AudioManager.LoadAssetBundles();
         Assert.True(AudioManager.isLoaded);
         Assert.Equal(8, AudioManager.musicEntries.Count);
-        Assert.Equal(["bgm_town", "bgm_field", "bgm_cave"], new[] { 3, 4, 7 }.Select(id => AudioManager.musicEntries[id].clipName));
+        Assert.Equal(["bgm_town", "bgm_field", "bgm_battle", "bgm_duel", "bgm_cave"], new[] { 3, 4, 5, 6, 7 }.Select(id => AudioManager.musicEntries[id].clipName));
 
-        int[] ids = [0, 6, 11, 66, 102, 152, 155, 159, 201, 202, 203, 206, 207, 208, 217, 220, 250, 251, 252, 253, 254];
+        int[] ids = [0, 6, 11, 66, 102, 152, 155, 159, 201, 202, 203, 206, 207, 208, 215, 217, 220, 250, 251, 252, 253, 254];
         Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
         foreach (var id in ids) AudioManager.PlaySE(id);
         AudioManager.PlayBGM(2, false, false, 0);
@@ -94,7 +94,7 @@ public sealed class SampleAudioTests : IDisposable
         var clips = ids.Select(id => AudioManager.effectEntries[id].clipName)
             .Select(name => Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!)
             .Append(AudioManager.bgmSource.clip!)
-            .Concat(new[] { "bgm_town", "bgm_field", "bgm_cave" }.Select(name =>
+            .Concat(new[] { "bgm_town", "bgm_field", "bgm_battle", "bgm_duel", "bgm_cave" }.Select(name =>
                 Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!));
         foreach (var clip in clips)
         {

@@ -229,7 +229,8 @@ public sealed class BattleActionQueueTests : IDisposable
         Add("b");
         queue.Play();
         host.StepSeconds(30.1f);
-        Assert.Equal(ends, host.Log.Contains("EndBattle(True)"));
+        // The end of the battle marks it for the exit.
+        Assert.Equal(ends, BattleDataHolder.battleExitFlag);
         // Without the end of the battle the stalled action gives way to the next one.
         Assert.Equal(!ends, stalled.stopped);
         Assert.Equal(!ends, events.Any(e => e.StartsWith("completed")));
@@ -245,13 +246,13 @@ public sealed class BattleActionQueueTests : IDisposable
         Assert.Contains(events, e => e.StartsWith("completed"));
         Assert.NotNull(queue.actionWatchdog);
         host.StepSeconds(30.1f);
-        Assert.False(host.Log.Contains("EndBattle"));
+        Assert.False(BattleDataHolder.battleExitFlag);
         Assert.False(host.Log.Contains("did not end"));
 
         only.units = Units(wiped: true);
         queue.Restart();
         host.StepSeconds(30.1f);
-        Assert.True(host.Log.Contains("EndBattle(True)"));
+        Assert.True(BattleDataHolder.battleExitFlag);
         Assert.Equal(2, events.Count(e => e.StartsWith("completed")));
     }
 }

@@ -82,4 +82,7 @@ public sealed class CharacterRecord
 
     /// <summary>What the character carries, one entry per occupied item slot.</summary>
     public List<BagItem> Bag { get; set; } = new();
+
+    /// <summary>The pets the character holds, one entry per occupied pet slot.</summary>
+    public List<PetRecord> Pets { get; set; } = new();
 }

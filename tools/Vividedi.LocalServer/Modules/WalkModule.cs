@@ -24,6 +24,9 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
     /// <summary>Offsets of the step letters a … h; a letter's place in a … h is also the facing it gives, in the server's numbers.</summary>
     private static readonly (int dx, int dy)[] steps = { (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0), (-1, -1) };
 
+    /// <summary>Raised after each walk message with the number of steps taken (the battle module counts them).</summary>
+    public event Action<ClientSession, int>? Walked;
+
     public void Register(MessageRouter router)
     {
         router.On(MessageType.W2_Send, "iis", SessionStage.InWorld, Walk);
@@ -36,6 +39,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
         var c = session.Character!;
         string letters = message.Text(2);
         int x = c.X, y = c.Y;
+        int taken = 0;
         bool bad = false;
         foreach (char letter in letters)
         {
@@ -48,6 +52,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
                 if (!ok) { bad = true; break; }
                 x = nx;
                 y = ny;
+                taken++;
                 c.Direction = letter - 'a';
             }
             else if (letter is >= 'A' and <= 'H') c.Direction = letter - 'A';
@@ -61,6 +66,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
             context.Log.Info($"{session}: the walk {letters} from ({message.Int(0)}, {message.Int(1)}) stops at ({x}, {y})");
             Place(session, c.Floor, x, y);
         }
+        if (taken > 0) Walked?.Invoke(session, taken);
     }
 
     private void Event(ClientSession session, IncomingMessage message)

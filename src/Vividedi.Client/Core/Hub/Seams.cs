@@ -68,8 +68,7 @@ public static class Seams
         new("IMenuStateReceiver", "BattlePanel", Pending),
 
 
-        // The battle: the exit sequence of the battle processor and the kinds' playback on the battle units.
-        new("BattleMessageProcessor.EndBattle", "BattleMessageProcessor.ExitBattle", Pending),
+        // The battle: the kinds' playback on the battle units, the battle panel and its sub-panels.
         new("PendingPlayback.Of", "BattleActionRangedAttack.ShootAtTarget", Pending),
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelLinks.setPropertyIcon", "BattlePanel", Pending),
@@ -80,6 +79,31 @@ public static class Seams
         new("IWatchListHost", "BattlePanel", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
+        new("BattlePanelLinks.setCapturePetList", "BattlePanel", Pending),
+        new("BattlePanelLinks.setLastPlayerSkillMenuIndex", "BattlePanel", Pending),
+        new("BattlePanelLinks.setRound", "BattlePanel", Pending),
+        new("BattlePanelLinks.setTime", "BattlePanel", Pending),
+        new("BattlePanelLinks.showRoundInfo", "BattlePanel", Pending),
+        new("BattlePanelLinks.setPositionOffset", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPlayerSkillMenu", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideHint", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideDetailPanel", "BattlePanel", Pending),
+        new("BattlePanelLinks.hideAll", "BattlePanel", Pending),
+        new("BattlePanelLinks.showInLineInfo", "BattlePanel", Pending),
+        new("BattlePanelLinks.refreshOtherBattleUI", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPetSkillMenu", "BattlePanel", Pending),
+        new("BattlePanelLinks.showPetSkillMenuInOpfBattle", "BP_PetSkillMenu", Pending),
+        new("BattlePanelLinks.isPetSkillListOpen", "BP_PetSkillMenu", Pending),
+        new("BattlePanelLinks.hidePetSkillList", "BP_PetSkillMenu", Pending),
+        new("BattlePanelLinks.showEscapeConfirmation", "BattlePanel", Pending),
+        new("BattlePanelLinks.attachProcessor", "BattlePanel", Pending),
+        new("BattlePanelLinks.showBattleResult", "BattleResultPanel", Pending),
+
+        // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
+        new("BattleFlowLinks.setChatBattleLayout", "ChatPanel", Pending),
+        new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
+        new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
+        new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
         // The map switch tells the map sidebar the floor it arrives on.
         new("MapSidebarLinks.setMapFloor", "MapInfoSidebar", Pending),

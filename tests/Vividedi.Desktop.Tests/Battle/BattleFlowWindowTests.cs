@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vividedi.Client.Battle;
+using Vividedi.Client.Core.App;
+using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Map;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.World.Data;
+using Vividedi.Client.World.Entities;
+using Vividedi.Desktop.Tests.Harness;
+using Vividedi.Engine;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Scenes;
+using Vividedi.LocalServer.Battle;
+
+namespace Vividedi.Desktop.Tests.Battle;
+
+/// <summary>
+/// A battle on the grass floor of the local server with automatic fighting stored on: the player click-walks until the
+/// encounter, the battle ground shows the player and the slimes, the battle plays itself out, the gain hint shows and
+/// the field comes back.
+/// </summary>
+public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposable
+{
+    private readonly WindowGame game;
+    private readonly LocalServerPoint local;
+
+    public BattleFlowWindowTests(WindowGame game)
+    {
+        this.game = game;
+        local = new LocalServerPoint(game);
+    }
+
+    public void Dispose()
+    {
+        game.Invoke(() => GameConfig.localConfig.SetBool("Battle", "AutoFight", false));
+        local.Dispose();
+        game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
+        game.StepFrames(3);
+    }
+
+    private BattleMessageProcessor Processor => game.Invoke(() => Vividedi.Client.Core.Hub.GameManager.instance!.battleProcesser!);
+
+    /// <summary>The screen box of a unit's figure: its sprite's bounds through the main camera.</summary>
+    private RectInt FigureBox(BattleUnit unit) => game.Invoke(() =>
+    {
+        var b = unit.animator!.spriteRenderer!.bounds;
+        var camera = Camera.main!;
+        var a = camera.WorldToScreenPoint(new Vector3(b.xMin, b.yMin, 0));
+        var c = camera.WorldToScreenPoint(new Vector3(b.xMax, b.yMax, 0));
+        return Regions.Around(Rect.MinMaxRect(a.X, a.Y, c.X, c.Y), 0);
+    });
+
+    private static bool Greenish(Color32 p) => p.g > p.r + 30 && p.g > p.b + 30;
+
+    [Fact]
+    public void Walking_the_grass_meets_slimes_the_battle_plays_itself_out_and_the_field_returns()
+    {
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        (character.Floor, character.X, character.Y) = (BattleModule.EncounterFloor, 2, 20);
+        character.Hp = character.MaxHp;
+        var panel = LoginRoad.OpenLogin(game, () =>
+        {
+            LoginRoad.ForgetSavedLogins();
+            GameConfig.localConfig.SetBool("Battle", "AutoFight", true);
+        });
+        Xdo.Type(game.window, "test");
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, "test123");
+        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
+        LoginRoad.ThroughTheServerList(game);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        game.WaitUntil(() => MapManager.live is { currentFloor: BattleModule.EncounterFloor } && PlayerManager.instance?.existingPlayerEntity != null
+                             && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
+        game.StepFrames(10);
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        var home = game.Invoke(() => player.location);
+
+        // Click-walk east and back until the encounter.
+        var far = new Cell(home.x + 4, home.y);
+        for (int walk = 0; walk < 8 && !game.Invoke(() => BattleDataHolder.isInBattle); walk++)
+        {
+            var target = walk % 2 == 0 ? far : home;
+            var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(target)));
+            var (x, y) = game.ToWindow(screen.X, screen.Y);
+            Xdo.Click(game.window, x, y);
+            game.WaitUntil(() => BattleDataHolder.isInBattle || player.location == target && !PlayerManager.instance!.controlModule!.isMoving,
+                "the walk to " + target, TimeSpan.FromSeconds(20));
+        }
+        Assert.True(game.Invoke(() => BattleDataHolder.isInBattle), "the encounter");
+
+        // The battle ground with the player and the slime, once they have walked in.
+        var processor = Processor;
+        game.WaitUntil(() => processor.battleReady && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the battle ready", TimeSpan.FromSeconds(30));
+        game.StepFrames(5);
+        var units = game.Invoke(() => processor.units.Values.Where(u => u.entity.Exists()).ToList());
+        var slimes = units.Where(u => u.slot >= 10).ToList();
+        Assert.InRange(slimes.Count, 1, 3);
+        Assert.Contains(units, u => u.slot == 0);
+        var shot = game.Screenshot("battle-encounter");
+        Assert.True(game.Invoke(() => Camera.main!.transform.position.X) < -50f, "the camera over the battle ground");
+        var view = new RectInt(0, 0, shot.width, shot.height);
+        Assert.True(Regions.Share(shot, view, p => Regions.Luminance(p) > 0.08f) > 0.5f, "the battle ground drawn");
+        foreach (var slime in slimes)
+            Assert.True(Regions.Count(shot, FigureBox(slime), Greenish) > 30 || slime.data.GraphicNo != 100382, "a green slime at " + slime.slot);
+        var playerBox = FigureBox(units.Single(u => u.slot == 0));
+        Assert.True(Regions.Count(shot, playerBox, p => Regions.Luminance(p) > 0.05f) > 50, "the player's figure");
+
+        // It plays itself out: the experience hint shows and the field returns.
+        game.WaitUntil(() => !BattleDataHolder.isInBattle, "the end of the battle", TimeSpan.FromSeconds(120));
+        game.WaitUntil(() => UIManager.FindPanel<HintMessagePanel>(false) is { } hints && hints.infoItems.Any(i => i.gameObject.activeSelf),
+            "the gain hint", TimeSpan.FromSeconds(10));
+        var gain = game.Invoke(() => UIManager.FindPanel<HintMessagePanel>(false)!.infoItems.First(i => i.gameObject.activeSelf).contentLabel!.text);
+        Assert.Contains("+10", gain);
+        game.WaitUntil(() => !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the field uncovered");
+        game.StepFrames(5);
+        var field = game.Screenshot("battle-field-returns");
+        Assert.True(game.Invoke(() => player.gameObject.activeSelf), "the player back on the field");
+        Assert.True(game.Invoke(() => Camera.main!.transform.position.X) > -50f, "the camera back over the field");
+        Assert.True(Regions.Share(field, view, p => Regions.Luminance(p) > 0.08f) > 0.5f, "the field drawn");
+        game.WaitUntil(() => character.Exp >= 10, "the experience kept");
+    }
+}

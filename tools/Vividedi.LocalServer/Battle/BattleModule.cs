@@ -1,0 +1,311 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Network;
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Modules;
+using Vividedi.LocalServer.Network;
+
+namespace Vividedi.LocalServer.Battle;
+
+/// <summary>
+/// Small battles on the grass floor, decided here and the same every time. Every <see cref="StepsPerEncounter"/> steps
+/// on floor <see cref="EncounterFloor"/> (counted from the login or the last battle) a battle starts: battle n of the
+/// session has ((n − 1) mod 3) + 1 slimes at positions 10, 11, 12 against the character at 0. A round closes on the
+/// player's command: the player acts, then each standing enemy strikes the player. The rules are in the README.
+/// </summary>
+public sealed class BattleModule : IServerModule
+{
+    public const int EncounterFloor = 1001;
+    public const int StepsPerEncounter = 12;
+    public const int PlayerPosition = 0;
+    public const int GainFeature = 54;
+    public const int ExperiencePerLevel = 10;
+    public const int PetLimit = 5;
+    public static readonly TimeSpan EndWait = TimeSpan.FromSeconds(20);
+
+    /// <summary>The enemies in order of their positions 10, 11, 12: name, figure, level.</summary>
+    public static readonly (string name, uint graphic, int level)[] Enemies =
+    {
+        ("绿史莱姆", 100382, 1), ("紫史莱姆", 100260, 2), ("绿史莱姆", 100382, 3),
+    };
+
+    private readonly ServerContext context;
+    private readonly ConcurrentDictionary<int, SessionBattles> sessions = new();
+
+    public BattleModule(ServerContext context, WalkModule walk)
+    {
+        this.context = context;
+        walk.Walked += Walked;
+    }
+
+    public static int EnemyHp(int level) => 15 + 5 * level;
+
+    /// <summary>The player's blow at an enemy: 8 + 2 × the player's level − the enemy's level, at least 1.</summary>
+    public static int PlayerBlow(int playerLevel, int enemyLevel) => Math.Max(1, 8 + 2 * playerLevel - enemyLevel);
+
+    /// <summary>An enemy's blow at the player: 2 + its level, at least 1, halved (at least 1) when the player guards.</summary>
+    public static int EnemyBlow(int enemyLevel, bool guarding)
+    {
+        int blow = Math.Max(1, 2 + enemyLevel);
+        return guarding ? Math.Max(1, blow / 2) : blow;
+    }
+
+    public void Register(MessageRouter router)
+    {
+        router.On(MessageType.B_Send, "s", SessionStage.InWorld, Command);
+        router.On(MessageType.EO_Send, "i", SessionStage.InWorld, BattleOverSeen);
+        router.After(MessageType.CharacterLogin_Send, SendPets);
+    }
+
+    public void SessionEnded(ClientSession session)
+    {
+        if (sessions.TryRemove(session.Id, out var state))
+            lock (state) state.endTimer?.Dispose();
+    }
+
+    private SessionBattles StateOf(ClientSession session) => sessions.GetOrAdd(session.Id, _ => new SessionBattles());
+
+    // ------------------------------------------------------------------ the encounter
+
+    private void Walked(ClientSession session, int steps)
+    {
+        var c = session.Character;
+        if (c == null || c.Floor != EncounterFloor) return;
+        var state = StateOf(session);
+        lock (state)
+        {
+            if (state.battle != null) return;
+            state.steps += steps;
+            if (state.steps < StepsPerEncounter) return;
+            state.steps = 0;
+            Start(session, c, state);
+        }
+    }
+
+    private void Start(ClientSession session, CharacterRecord c, SessionBattles state)
+    {
+        state.count++;
+        int enemies = (state.count - 1) % 3 + 1;
+        var battle = state.battle = new Fight(state.count);
+        for (int i = 0; i < enemies; i++)
+        {
+            var (name, graphic, level) = Enemies[i];
+            battle.enemies.Add(new Foe(10 + i, name, graphic, level, EnemyHp(level)));
+        }
+        int map = (state.count - 1) % 2 + 1;
+        context.Log.Info($"{session}: battle {state.count} on battle ground {map} against {enemies} enemies");
+        session.Send(MessageType.EN_Recv, 1, map);
+        session.Send(MessageType.B_Recv, BattleTexts.PlayerState(PlayerPosition, 0, c.Mp));
+        session.Send(MessageType.B_Recv, BattleTexts.UnitList(Fighters(c, battle, entering: true)));
+        session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), 0));
+    }
+
+    /// <summary>The ready mask: the standing enemies have chosen (the player has not yet).</summary>
+    private static int EnemyMask(Fight battle) => battle.Standing.Aggregate(0, (mask, f) => mask | 1 << f.position);
+
+    private static IEnumerable<BattleFighter> Fighters(CharacterRecord c, Fight battle, bool entering = false)
+    {
+        if (!battle.escaped)
+            yield return new BattleFighter(PlayerPosition, c.Name, (uint)c.Graphic, c.Level, c.Hp, c.MaxHp, c.Hp <= 0 ? BattleTexts.Down : 0);
+        foreach (var foe in battle.enemies.Where(f => !f.caught))
+            yield return new BattleFighter(foe.position, foe.name, foe.graphic, foe.level, foe.hp, foe.maxHp,
+                foe.hp <= 0 ? BattleTexts.Down : entering ? BattleTexts.Entering : 0);
+    }
+
+    // ------------------------------------------------------------------ a round
+
+    private void Command(ClientSession session, IncomingMessage message)
+    {
+        var c = session.Character!;
+        string text = message.Text(0);
+        var state = StateOf(session);
+        lock (state)
+        {
+            var battle = state.battle;
+            if (battle == null || battle.over)
+            {
+                context.Log.Info($"{session}: the command \"{text}\" came outside a battle; ignored");
+                return;
+            }
+            string[] pieces = text.Split('|');
+            if (pieces[0] == "W")
+            {
+                context.Log.Info($"{session}: the pet command \"{text}\" (no pet fights here); nothing");
+                return;
+            }
+            var items = new List<string>();
+            bool guarding = false;
+            switch (pieces[0])
+            {
+                case "H" when Target(battle, pieces) is { } foe:
+                    Strike(battle, c, foe, items);
+                    break;
+                case "G":
+                    guarding = true;
+                    break;
+                case "E":
+                    battle.escapes++;
+                    battle.escaped = battle.escapes > 1;
+                    items.Add(BattleTexts.Escape(PlayerPosition, battle.escaped));
+                    break;
+                case "T" when Target(battle, pieces) is { } foe:
+                    Capture(session, c, foe, items);
+                    break;
+                case "N":
+                    break;
+                default:
+                    context.Log.Info($"{session}: the command \"{text}\" counts as no action");
+                    break;
+            }
+            if (!battle.escaped && battle.Standing.Any())
+            {
+                foreach (var foe in battle.Standing.ToList())
+                {
+                    if (c.Hp <= 0) break;
+                    int blow = EnemyBlow(foe.level, guarding);
+                    c.Hp = Math.Max(0, c.Hp - blow);
+                    items.Add(BattleTexts.Attack(foe.position, PlayerPosition,
+                        (c.Hp == 0 ? BattleTexts.DeathHit : BattleTexts.NormalHit) | (guarding ? 8 : 0), blow));
+                }
+            }
+            battle.round++;
+            bool over = battle.escaped || c.Hp <= 0 || !battle.Standing.Any();
+            var list = BattleTexts.UnitList(Fighters(c, battle));
+            if (over) EndFight(c, battle);
+            // Saved before the answers go out: what the client is told is already kept.
+            context.Accounts.Save();
+            if (items.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(items));
+            session.Send(MessageType.B_Recv, list);
+            if (over) Finish(session, c, state, battle);
+            else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
+        }
+    }
+
+    /// <summary>The standing enemy a command names (hexadecimal position), or null (logged).</summary>
+    private Foe? Target(Fight battle, string[] pieces)
+    {
+        if (pieces.Length >= 2 && int.TryParse(pieces[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int position)
+            && battle.Standing.FirstOrDefault(f => f.position == position) is { } foe)
+            return foe;
+        context.Log.Info($"battle: the target \"{string.Join("|", pieces)}\" is no standing enemy; no action");
+        return null;
+    }
+
+    private static void Strike(Fight battle, CharacterRecord c, Foe foe, List<string> items)
+    {
+        int blow = PlayerBlow(c.Level, foe.level);
+        foe.hp = Math.Max(0, foe.hp - blow);
+        if (foe.hp == 0) battle.defeatedExp += ExperiencePerLevel * foe.level;
+        items.Add(BattleTexts.Attack(PlayerPosition, foe.position, foe.hp == 0 ? BattleTexts.DeathHit : BattleTexts.NormalHit, blow));
+    }
+
+    private void Capture(ClientSession session, CharacterRecord c, Foe foe, List<string> items)
+    {
+        int slot = Enumerable.Range(0, PetLimit).FirstOrDefault(s => c.Pets.All(p => p.Slot != s), -1);
+        bool caught = foe.hp * 2 <= foe.maxHp && c.Pets.Count < PetLimit && slot >= 0;
+        if (caught)
+        {
+            session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"3|1|{foe.name},{foe.graphic}");
+            foe.caught = true;
+            var pet = new PetRecord { Slot = slot, Name = foe.name, Graphic = (int)foe.graphic, Level = foe.level, Hp = foe.hp, MaxHp = foe.maxHp };
+            c.Pets.Add(pet);
+            context.Log.Info($"{session}: caught {foe.name} into pet slot {slot}");
+        }
+        items.Add(BattleTexts.Capture(PlayerPosition, foe.position, caught));
+        if (caught) session.Send(MessageType.S_Recv, PetText(c.Pets[^1]));
+    }
+
+    /// <summary>The battle's end: the experience is added and a fallen player healed.</summary>
+    private static void EndFight(CharacterRecord c, Fight battle)
+    {
+        battle.over = true;
+        c.Exp += battle.defeatedExp;
+        if (c.Hp <= 0) c.Hp = c.MaxHp;
+    }
+
+    /// <summary>The end's answers: the experience gained and the points; "BU" unless the client reports the end within 20 s.</summary>
+    private void Finish(ClientSession session, CharacterRecord c, SessionBattles state, Fight battle)
+    {
+        if (battle.defeatedExp > 0)
+            session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"1|1|-2,0,{WireText.ToBase62(battle.defeatedExp)}");
+        session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
+        context.Log.Info($"{session}: battle {battle.number} over ({battle.defeatedExp} experience)");
+        state.endTimer?.Dispose();
+        state.endTimer = context.Time.CreateTimer(_ =>
+        {
+            lock (state)
+            {
+                if (state.battle != battle) return;
+                state.battle = null;
+                state.endTimer?.Dispose();
+                state.endTimer = null;
+            }
+            context.Log.Info($"{session}: no end report {EndWait.TotalSeconds} s after the last script; BU");
+            if (session.IsOpen) session.Send(MessageType.B_Recv, BattleTexts.Over);
+        }, null, EndWait, Timeout.InfiniteTimeSpan);
+    }
+
+    private void BattleOverSeen(ClientSession session, IncomingMessage message)
+    {
+        var state = StateOf(session);
+        lock (state)
+        {
+            if (state.battle is not { over: true })
+            {
+                context.Log.Info($"{session}: EO_Send with no battle ending");
+                return;
+            }
+            state.battle = null;
+            state.endTimer?.Dispose();
+            state.endTimer = null;
+        }
+    }
+
+    // ------------------------------------------------------------------ pets
+
+    private static void SendPets(ClientSession session, IncomingMessage message)
+    {
+        if (session.Character is not { } c || session.Stage != SessionStage.InWorld) return;
+        foreach (var pet in c.Pets) session.Send(MessageType.S_Recv, PetText(pet));
+    }
+
+    /// <summary>
+    /// "K" with mask 1: the full record of a pet slot: figure, HP, maximum, MP and maximum (0), experience and its
+    /// maximum, level, attack, defence, speed, loyalty, the four elements, skill slots, renamed; turns, fusion; name,
+    /// own name, the five earlier values; ridden, the four blessings, intimacy, master, locks.
+    /// </summary>
+    public static string PetText(PetRecord pet) =>
+        "K" + WireText.Tokens(pet.Slot, WireText.ToBase62(1), pet.Graphic, pet.Hp, pet.MaxHp, 0, 0, 0, 100, pet.Level,
+            5, 5, 5, 100, 0, 0, 0, 0, 7, 0, 0, 0, StringUtil.Escape(pet.Name), "", pet.Hp, 5, 5, 5, pet.Level,
+            0, "0,0", "0,0", "0,0", "0,0", 0, "", 0);
+
+    // ------------------------------------------------------------------ state
+
+    private sealed class SessionBattles
+    {
+        public int steps, count;
+        public Fight? battle;
+        public ITimer? endTimer;
+    }
+
+    private sealed class Fight(int number)
+    {
+        public readonly int number = number;
+        public readonly List<Foe> enemies = new();
+        public int round, escapes, defeatedExp;
+        public bool escaped, over;
+
+        public IEnumerable<Foe> Standing => enemies.Where(f => !f.caught && f.hp > 0);
+    }
+
+    private sealed class Foe(int position, string name, uint graphic, int level, int hp)
+    {
+        public readonly int position = position, level = level, maxHp = hp;
+        public readonly string name = name;
+        public readonly uint graphic = graphic;
+        public int hp = hp;
+        public bool caught;
+    }
+}
