@@ -14,40 +14,16 @@ namespace Vividedi.Client.Tests.Battle.Panel;
 [Collection("Host")]
 public class SpectatorListTests
 {
-    /// <summary>A stand-in battle panel that holds the spectator list and the button's number.</summary>
-    public sealed class WatchListHostProbe : UIPanelBase, IWatchListHost
-    {
-        public BP_WatchListPanel? list;
-        [NonSerialized] public bool buttonActive;
-        [NonSerialized] public int stars;
-
-        public BP_WatchListPanel? watchListPanel => list;
-
-        public string watchListBtnText { get; set; } = "";
-
-        public void SetWatchListBtnActive(bool active) => buttonActive = active;
-
-        public void ShowWatchListBtnStar() => stars++;
-    }
-
-    private static (DialogRig Rig, WatchListHostProbe Host, BP_WatchListPanel List) Rig()
+    private static (DialogRig Rig, BattlePanel Host, BP_WatchListPanel List) Rig()
     {
         var rig = DialogRig.WithShippedUi();
         rig.Hub.Server.DefineFields(MessageType.NewChat_Send, "s");
         rig.Hub.Server.DefineFields(MessageType.NewUI_Send, "is");
         FeatureLinks.Register(WatchListFeatureAdapter.Instance, FeatureOwners.BattlePanel);
-        var holder = new GameObject("StandIns");
-        holder.SetActive(false);
-        var template = new GameObject(FeatureOwners.BattlePanel.name, typeof(RectTransform));
-        template.transform.SetParent(holder.transform, false);
-        var probe = template.AddComponent<WatchListHostProbe>();
-        probe.list = TemplateLibrary.Load("BP_WatchListPanel").Instantiate<BP_WatchListPanel>(template.transform);
-        var provider = UIManager.templateProvider;
-        UIManager.templateProvider = n => n == FeatureOwners.BattlePanel.name ? probe : provider(n);
-        var host = (WatchListHostProbe)UIManager.Show(FeatureOwners.BattlePanel.name)!;
-        host.list!.ShowPanel();
+        var host = rig.Show<BattlePanel>();
+        host.watchListPanel!.ShowPanel();
         PlayerDataHolder.playerData!.name = "我";
-        return (rig, host, host.list);
+        return (rig, host, host.watchListPanel);
     }
 
     private static string Entry(string key, string family = "家族", string level = "10") => $"{key},30000,{key}名,{family},{level},1";
@@ -61,10 +37,10 @@ public class SpectatorListTests
         void Answer(string text)
         {
             rig.Answer(42, text);
-            counts.Add((host.watchListBtnText, list.count));
+            counts.Add((host.watchListCount, list.count));
         }
         Answer("1|" + Entry("a") + "|" + Entry("b"));
-        Assert.True(host.buttonActive);
+        Assert.True(host.watchListBtn!.gameObject.activeSelf);
         Answer("2|" + Entry("a", level: "11"));
         Answer("2|" + Entry("c"));
         Answer("3|a");
@@ -120,6 +96,6 @@ public class SpectatorListTests
 
         // Closing the list shows the button's star again while effects are on.
         list.closeBtn!.onClick.Invoke();
-        Assert.Equal((false, 1), (list.gameObject.activeSelf, host.stars));
+        Assert.Equal((false, true), (list.gameObject.activeSelf, host.watchListBtnStar!.activeSelf));
     }
 }
