@@ -7,6 +7,8 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.LocalServer.Battle;
+using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
 
@@ -17,8 +19,7 @@ public class SpectatorListTests
     private static (DialogRig Rig, BattlePanel Host, BP_WatchListPanel List) Rig()
     {
         var rig = DialogRig.WithShippedUi();
-        rig.Hub.Server.DefineFields(MessageType.NewChat_Send, "s");
-        rig.Hub.Server.DefineFields(MessageType.NewUI_Send, "is");
+        rig.Hub.Server.DefineBattlePanelSends();
         FeatureLinks.Register(WatchListFeatureAdapter.Instance, FeatureOwners.BattlePanel);
         var host = rig.Show<BattlePanel>();
         host.watchListPanel!.ShowPanel();
@@ -26,7 +27,14 @@ public class SpectatorListTests
         return (rig, host, host.watchListPanel);
     }
 
-    private static string Entry(string key, string family = "家族", string level = "10") => $"{key},30000,{key}名,{family},{level},1";
+    private static Spectator Watcher(string key, string family = "家族", int level = 10) => new(key, 30000, key + "名", family, level, 1);
+
+    /// <summary>Sub-command 42 from the test kit's game server, delivered.</summary>
+    private static void Send(DialogRig rig, Action<GameServerSession> send)
+    {
+        send(rig.Hub.Server.LastSession!);
+        rig.Deliver();
+    }
 
     [Fact]
     public void Counts_follow_joins_and_leaves_and_the_line_stays_under_all_but_the_last()
@@ -34,16 +42,16 @@ public class SpectatorListTests
         var (rig, host, list) = Rig();
         using var _ = rig;
         var counts = new List<(string Button, int List)>();
-        void Answer(string text)
+        void Answer(Action<GameServerSession> send)
         {
-            rig.Answer(42, text);
+            Send(rig, send);
             counts.Add((host.watchListCount, list.count));
         }
-        Answer("1|" + Entry("a") + "|" + Entry("b"));
+        Answer(s => s.SendSpectatorList(Watcher("a"), Watcher("b")));
         Assert.True(host.watchListBtn!.gameObject.activeSelf);
-        Answer("2|" + Entry("a", level: "11"));
-        Answer("2|" + Entry("c"));
-        Answer("3|a");
+        Answer(s => s.SendSpectatorArrival(Watcher("a", level: 11)));
+        Answer(s => s.SendSpectatorArrival(Watcher("c")));
+        Answer(s => s.SendSpectatorLeaving("a"));
         Assert.Equal(new[] { ("2", 2), ("2", 2), ("3", 3), ("2", 2) }, counts);
         rig.Hub.Host.StepFrames(2);
 
@@ -53,8 +61,8 @@ public class SpectatorListTests
         Assert.Equal("观战人数：2", list.topText!.text);
         Assert.NotNull(((HeadlessBackend)rig.Hub.Host.Backend).record.FindText("观战人数：2"));
         // A leave that matches no one lowers only the count; another first field changes nothing.
-        Answer("3|zz");
-        Answer("9|x");
+        Answer(s => s.SendSpectatorLeaving("zz"));
+        Answer(s => s.SendSpectators("9|x"));
         Assert.Equal(("1", 1), counts[^1]);
     }
 
@@ -63,7 +71,7 @@ public class SpectatorListTests
     {
         var (rig, host, list) = Rig();
         using var _ = rig;
-        rig.Answer(42, "1|" + Entry("<b>x</b>") + "|" + Entry("我") + "|" + Entry("d", family: ""));
+        Send(rig, s => s.SendSpectatorList(Watcher("<b>x</b>"), Watcher("我"), Watcher("d", family: "")));
         var x = list.items[0];
         Assert.Equal(("<noparse><b>x</b>名</noparse>", "<noparse>家族</noparse>"), (x.playerName!.text, x.playerFamilyName!.text));
         var d = list.items[2];
