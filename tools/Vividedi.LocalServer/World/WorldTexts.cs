@@ -93,7 +93,7 @@ public static class WorldTexts
     public static string Items(CharacterRecord character) =>
         Items(Enumerable.Range(0, ItemSlots)
             .Select(k => character.Bag.FirstOrDefault(i => i.Slot == k) is { } item
-                ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile }
+                ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile, Target = item.Target }
                 : null)
             .ToList());
 }
