@@ -140,6 +140,7 @@ public sealed partial class BattleModule : IServerModule
                 context.Log.Info($"{session}: the command \"{text}\" came outside a battle; ignored");
                 return;
             }
+            context.Log.Info($"{session}: battle {battle.number} round {battle.round + 1}: the command \"{text}\"");
             string[] pieces = text.Split('|');
             if (pieces[0] == "W")
             {

@@ -201,19 +201,27 @@ public partial class BattlePanel : UIPanelBase
         gameObject.SetActive(false);
     }
 
-    /// <summary>The target frames are drawn by the frame drawer; the panel places one when the session has none.</summary>
+    /// <summary>
+    /// The target frames are drawn by the frame drawer; the panel places one when the session has none, over the
+    /// battle ground (its world canvas is culled by its own rectangle, so it stands where the battle is seen).
+    /// </summary>
     private static void EnsureFrameDrawer()
     {
-        if (World.Entities.FrameDrawer.instance.Exists()) return;
-        try
+        if (!World.Entities.FrameDrawer.instance.Exists())
         {
-            var drawer = TemplateLibrary.Load(nameof(World.Entities.FrameDrawer)).Instantiate();
-            EngineObject.DontDestroyOnLoad(drawer);
+            try
+            {
+                var drawer = TemplateLibrary.Load(nameof(World.Entities.FrameDrawer)).Instantiate();
+                EngineObject.DontDestroyOnLoad(drawer);
+            }
+            catch (TemplateException e)
+            {
+                Vividedi.Engine.Diagnostics.Log.Warning("[battle panel] no frame drawer: {0}", e.Message);
+                return;
+            }
         }
-        catch (TemplateException e)
-        {
-            Vividedi.Engine.Diagnostics.Log.Warning("[battle panel] no frame drawer: {0}", e.Message);
-        }
+        var at = Map.MapManager.BattleMapPosition;
+        World.Entities.FrameDrawer.instance!.transform.position = new Vector3(at.X, at.Y, 0f);
     }
 
     private void BuildMenu()
