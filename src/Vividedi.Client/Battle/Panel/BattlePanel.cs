@@ -79,7 +79,7 @@ public partial class BattlePanel : UIPanelBase
     [NonSerialized] private readonly List<MenuButton> groupButtons = new();
     [NonSerialized] private MenuButton? captureButton, helpButton, petButton;
     [NonSerialized] private Tween? menuTween, explainTween;
-    [NonSerialized] private IDisposable? pendingRepress;
+    [NonSerialized] private IDisposable? pendingRepress, settingSubscription;
     [NonSerialized] private int m_LastPlayerSkillMenuIndex = -1;
     [NonSerialized] private int currentElement;
     [NonSerialized] private bool explainShown;
@@ -198,7 +198,15 @@ public partial class BattlePanel : UIPanelBase
         if (propertyExplain.Exists()) propertyExplain!.gameObject.SetActive(false);
         WireSubPanels();
         EnsureFrameDrawer();
+        settingSubscription = Vividedi.Engine.World.MessageBroker.Default.Receive<Core.Records.SettingSwitchMessage>().Subscribe(OnSettingSwitch);
         gameObject.SetActive(false);
+    }
+
+    /// <summary>The effects switch shows or hides the spectator button's star.</summary>
+    private void OnSettingSwitch(Core.Records.SettingSwitchMessage message)
+    {
+        if (message.first == Core.Records.SettingSwitchMessage.EffectSwitch && watchListBtnStar.Exists())
+            watchListBtnStar!.SetActive(Core.Settings.GameConfig.systemConfig.effectSwitch);
     }
 
     /// <summary>
@@ -279,6 +287,7 @@ public partial class BattlePanel : UIPanelBase
 
     protected override void OnDestroy()
     {
+        settingSubscription?.Dispose();
         pendingRepress?.Dispose();
         menuTween?.Kill();
         explainTween?.Kill();

@@ -251,6 +251,19 @@ public sealed class BattlePanelTests : IDisposable
         Assert.False(AutoFightSettings.enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_effects_switch_shows_or_hides_the_spectator_star(bool on)
+    {
+        Vividedi.Client.Core.Settings.GameConfig.systemConfig.effectSwitch = on;
+        panel.watchListBtnStar!.SetActive(!on);
+        Vividedi.Engine.World.MessageBroker.Default.Publish(new Vividedi.Client.Core.Records.SettingSwitchMessage(
+            Vividedi.Client.Core.Records.SettingSwitchMessage.EffectSwitch, on));
+        Assert.Equal(on, panel.watchListBtnStar.activeSelf);
+        Vividedi.Client.Core.Settings.GameConfig.systemConfig.effectSwitch = true;
+    }
+
     [Fact]
     public void The_field_element_action_reaches_the_panel_with_its_explanation()
     {
