@@ -245,7 +245,7 @@ public sealed class BattlePanelTests : IDisposable
         Assert.True(autoFight.gameObject.activeSelf);
         autoFight.isPressed = true;
         Assert.True(AutoFightSettings.enabled);
-        Assert.Contains(BattlePanel.AutoFightSound, sounds.WaitFor(1));
+        rig.Pump(() => sounds.Playing().Contains(BattlePanel.AutoFightSound), "the automatic fighting sound");
         Assert.Equal("H|A", Sent(1)[0]);
         autoFight.isPressed = false;
         Assert.False(AutoFightSettings.enabled);
