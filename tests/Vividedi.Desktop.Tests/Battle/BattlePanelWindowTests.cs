@@ -10,6 +10,7 @@ using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine.Templates;
 
 namespace Vividedi.Desktop.Tests.Battle;
 
@@ -53,6 +54,13 @@ public sealed class BattlePanelWindowTests : IClassFixture<WindowGame>, IDisposa
     [Fact]
     public void Attack_and_a_slime_each_round_end_the_battle_with_one_blow_a_round()
     {
+        // A test before may have reloaded the UI bundles, leaving the cached frame drawer's template on the pictures of
+        // the unloaded ones: it is read again, as a fresh client reads it.
+        game.Invoke(() =>
+        {
+            SharedUiBundles.Load();
+            TemplateLibrary.Register(TemplateLibrary.LoadFile(TemplateLibrary.FindFile("FrameDrawer")!, "FrameDrawer"));
+        });
         BattleRoad.ToAnEncounter(game, local, autoFight: false);
         var processor = game.Invoke(() => Vividedi.Client.Core.Hub.GameManager.instance!.battleProcesser!);
         var panel = game.Invoke(() => BattlePanel.live!);

@@ -197,7 +197,6 @@ public partial class BattlePanel : UIPanelBase
         if (hideExplainTrigger.Exists()) hideExplainTrigger!.gameObject.SetActive(false);
         if (propertyExplain.Exists()) propertyExplain!.gameObject.SetActive(false);
         WireSubPanels();
-        EnsureFrameDrawer();
         settingSubscription = Vividedi.Engine.World.MessageBroker.Default.Receive<Core.Records.SettingSwitchMessage>().Subscribe(OnSettingSwitch);
         gameObject.SetActive(false);
     }
@@ -210,8 +209,9 @@ public partial class BattlePanel : UIPanelBase
     }
 
     /// <summary>
-    /// The target frames are drawn by the frame drawer; the panel places one when the session has none, over the
-    /// battle ground (its world canvas is culled by its own rectangle, so it stands where the battle is seen).
+    /// The target frames are drawn by the frame drawer; as the menu opens the panel places one in the scene when there
+    /// is none, over the battle ground (its world canvas is culled by its own rectangle, so it stands where the battle
+    /// is seen). It goes with the scene, so a new session's battle draws with the pictures of its own bundles.
     /// </summary>
     private static void EnsureFrameDrawer()
     {
@@ -219,8 +219,7 @@ public partial class BattlePanel : UIPanelBase
         {
             try
             {
-                var drawer = TemplateLibrary.Load(nameof(World.Entities.FrameDrawer)).Instantiate();
-                EngineObject.DontDestroyOnLoad(drawer);
+                TemplateLibrary.Load(nameof(World.Entities.FrameDrawer)).Instantiate();
             }
             catch (TemplateException e)
             {
@@ -355,6 +354,7 @@ public partial class BattlePanel : UIPanelBase
 
     public BattlePanel ShowPlayerSkillMenu()
     {
+        EnsureFrameDrawer();
         if (!playerSkillMenu.Exists()) return this;
         playerSkillMenu!.gameObject.SetActive(true);
         if (menuTween != null)
