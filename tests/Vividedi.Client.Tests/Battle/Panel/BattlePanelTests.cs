@@ -25,7 +25,7 @@ public sealed class BattlePanelTests : IDisposable
 
     public BattlePanelTests()
     {
-        rig.Hub.Server.DefineFields(MessageType.HL_Send, "i");
+        rig.Hub.Server.DefineBattlePanelSends();
         ShippedBundles.Install("ui");
         UIManager.LoadAssetBundles();
         panel = UIManager.Show<BattlePanel>()!;
@@ -139,7 +139,7 @@ public sealed class BattlePanelTests : IDisposable
         Button("Help").isPressed = false;
         panel.endWatchButton!.onClick.Invoke();
         rig.Pump(() => rig.Sent(MessageType.HL_Send) == 2 && rig.Commands.Count == 10, "help and end of watching");
-        Assert.Equal(new[] { 1, 0 }, rig.Hub.Server.FramesOf(MessageType.HL_Send).Select(f => f.Int(0)));
+        Assert.Equal(new[] { 1, 0 }, rig.Hub.Server.HelpStates());
         Assert.Equal("U", rig.Commands[^1]);
     }
 
@@ -249,6 +249,30 @@ public sealed class BattlePanelTests : IDisposable
         Assert.Equal("H|A", Sent(1)[0]);
         autoFight.isPressed = false;
         Assert.False(AutoFightSettings.enabled);
+    }
+
+    [Fact]
+    public void One_group_button_at_a_time_the_reset_keeps_help_and_the_explanation_fades()
+    {
+        Field();
+        Button("Help").isPressed = true;
+        Button("Fairy").isPressed = true;
+        Button("Item").isPressed = true;
+        Assert.Equal((false, true), (Button("Fairy").isPressed, Button("Item").isPressed));
+        panel.ResetAllPlayerSkillToggle();
+        Assert.Equal(new[] { "Help" }, panel.playerSkillButtons.Where(b => b.isPressed).Select(b => b.buttonName));
+        rig.Deliver();
+        Assert.Equal(new[] { 1 }, rig.Hub.Server.HelpStates());
+
+        // The element's explanation: at 0.8, then after 2.5 s it fades over 1.2 s and hides; the trigger hides it at once.
+        panel.SetPropertyIcon(2, 3, 30);
+        panel.propertyButton!.onClick.Invoke();
+        Assert.Equal((true, 0.8f), (panel.propertyExplain!.gameObject.activeSelf, panel.propertyExplain.alpha));
+        rig.Hub.Host.StepSeconds(BattlePanel.ExplainDelay + BattlePanel.ExplainFade + 0.2f);
+        Assert.False(panel.propertyExplain.gameObject.activeSelf);
+        panel.propertyButton.onClick.Invoke();
+        panel.hideExplainTrigger!.onClick.Invoke();
+        Assert.False(panel.propertyExplain.gameObject.activeSelf);
     }
 
     [Theory]
