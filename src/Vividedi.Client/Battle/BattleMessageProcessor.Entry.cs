@@ -118,6 +118,7 @@ public sealed partial class BattleMessageProcessor
         yield return new WaitUntil(() => mapLoaded || !map.Exists());
 
         ApplicationManager.CheckAutoClean();
+        if (map.Exists()) map!.SetWorldMapActive(false);
         MapEntityRegistry.ClearAll();
         var player = PlayerManager.instance?.existingPlayerEntity;
         if (player.Exists()) player!.gameObject.SetActive(false);
@@ -189,7 +190,10 @@ public sealed partial class BattleMessageProcessor
         return new BoxBounds(new Vector3(centre.X, centre.Y, 0), new Vector3(MathF.Abs(b.X - a.X) / 2f, MathF.Abs(b.Y - a.Y) / 2f, 0));
     }
 
-    /// <summary>Marks (or unmarks) the panels found open, so the battle's panel changes leave them shown.</summary>
+    /// <summary>
+    /// Marks (or unmarks) the panels found open, so the battle's panel changes leave them shown; those that hold their
+    /// buttons get them back only when the battle ends.
+    /// </summary>
     private void MarkKeptOpenPanels(bool mark)
     {
         if (!mark)
@@ -200,13 +204,19 @@ public sealed partial class BattleMessageProcessor
             return;
         }
         markedPanels.Clear();
-        foreach (var (name, _) in keptOpenPanels)
+        foreach (var (name, holdButtons) in keptOpenPanels)
         {
             var panel = UIManager.FindPanel(name, false);
             if (!panel.Exists() || !panel!.isShow) continue;
             panel.ignoreHideOther = true;
+            if (holdButtons) SetButtons(panel, false);
             markedPanels.Add(panel);
         }
+    }
+
+    private static void SetButtons(UIPanelBase panel, bool on)
+    {
+        foreach (var button in panel.gameObject.GetComponentsInChildren<Engine.UI.Button>(true)) button.interactable = on;
     }
 
     private static void ShowNameAndBars(BattleUnit unit, bool name, bool bars)

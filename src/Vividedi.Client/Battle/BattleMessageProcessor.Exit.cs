@@ -102,13 +102,15 @@ public sealed partial class BattleMessageProcessor
             }
         }
         MapManager.live?.ClearBattleMap();
+        MapManager.live?.SetWorldMapActive(true);
         if (MapManager.live is { } map && PlayerDataHolder.location is var here) map.DrawMapAtLocation(here, false);
 
         var kept = new List<UIPanelBase>();
-        foreach (var (name, _) in keptOpenPanels)
+        foreach (var (name, holdButtons) in keptOpenPanels)
             if (UIManager.FindPanel(name, false) is { isShow: true } panel)
             {
                 panel.ignoreHideOther = true;
+                if (holdButtons) SetButtons(panel, true);
                 kept.Add(panel);
             }
         UIGroupLoader.ShowGroup(UIGroupLoader.MAIN_GROUP);
@@ -175,7 +177,7 @@ public sealed partial class BattleMessageProcessor
         result.entryList.Clear();
         foreach (var item in result.petList)
         {
-            string text = ChatText(string.Format(ItemGainText, LuaPackageMessageProcessor.Literal(item.text ?? "")));
+            string text = ItemGainHint(item.text ?? "");
             UIManager.Show<HintMessagePanel>()?.SetContent(text, HintBattleInfoItem.KindItem, 0, item.value, HintSeconds);
         }
         result.petList.Clear();
@@ -190,6 +192,16 @@ public sealed partial class BattleMessageProcessor
         if (pets == null || index >= pets.Length || pets[index] is not { } pet) return null;
         string shown = pet.GetDisplayName() is { Length: > 0 } display ? display : pet.name ?? "";
         return shown == pet.name ? ChatText(shown) : shown;
+    }
+
+    /// <summary>"获得[name]" translated for chat (the translation keeps the bracketed name), the name then shown literally.</summary>
+    public static string ItemGainHint(string name)
+    {
+        string text = ChatText(string.Format(ItemGainText, name));
+        int open = text.IndexOf('['), close = text.LastIndexOf(']');
+        return open >= 0 && close > open
+            ? text[..(open + 1)] + LuaPackageMessageProcessor.Literal(text[(open + 1)..close]) + text[close..]
+            : LuaPackageMessageProcessor.Literal(text);
     }
 
     private static string ChatText(string text) => TranslationManager.Instance?.TranslateForChat(text, false) ?? text;

@@ -148,6 +148,7 @@ public sealed partial class BattleMessageProcessor
                 unit.ui.ShowRageEffect(effects && record.SideState is 2 or 4);
                 unit.ui.SetNameEnabled(false);
                 unit.ui.SetSliderEnabled(config.displayAttrSwitch && !dead);
+                if (unit.ui.limitMarkBtn.Exists()) unit.ui.limitMarkBtn!.gameObject.SetActive(false);
                 unit.ui.ShowLimitMark(limitMark, false);
             }
             var at = entering ? unit.entryPosition : unit.homePosition;

@@ -213,6 +213,16 @@ public partial class MapManager
     /// <summary>Forgets where the window was drawn, so that the next <see cref="DrawMapAtLocation"/> draws it whole.</summary>
     public void ClearBattleMap() => lastDrawnLocation = invalidLocation;
 
+    /// <summary>Whether the floor's tiles, objects and warp markers show (off while a battle shows its ground).</summary>
+    public bool worldMapActive => tileLayer?.gameObject.activeSelf ?? true;
+
+    /// <summary>Shows or hides the floor's tiles, objects and warp markers; the battle ground is left as it is.</summary>
+    public void SetWorldMapActive(bool on)
+    {
+        foreach (var layer in new[] { tileLayer, objectLayer, transferPointLayer })
+            layer?.gameObject.SetActive(on);
+    }
+
     private int Wrap(int value) => ((value % drawSize) + drawSize) % drawSize;
 
     /// <summary>The map coordinate that ring index <paramref name="ring"/> shows along an axis with that centre and origin.</summary>

@@ -59,17 +59,7 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
         (character.Floor, character.X, character.Y) = (BattleModule.EncounterFloor, 2, 20);
         character.Hp = character.MaxHp;
-        var panel = LoginRoad.OpenLogin(game, () =>
-        {
-            LoginRoad.ForgetSavedLogins();
-            GameConfig.localConfig.SetBool("Battle", "AutoFight", true);
-        });
-        Xdo.Type(game.window, "test");
-        Xdo.Key(game.window, "Tab");
-        Xdo.Type(game.window, "test123");
-        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
-        LoginRoad.ThroughTheServerList(game);
-        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        LoginRoad.TypedLoginIntoTheWorld(game, () => GameConfig.localConfig.SetBool("Battle", "AutoFight", true));
         game.WaitUntil(() => MapManager.live is { currentFloor: BattleModule.EncounterFloor } && PlayerManager.instance?.existingPlayerEntity != null
                              && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
         game.StepFrames(10);
@@ -101,6 +91,9 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         Assert.True(game.Invoke(() => Camera.main!.transform.position.X) < -50f, "the camera over the battle ground");
         var view = new RectInt(0, 0, shot.width, shot.height);
         Assert.True(Regions.Share(shot, view, p => Regions.Luminance(p) > 0.08f) > 0.5f, "the battle ground drawn");
+        // The floor's grass is hidden while the battle ground shows: only the slimes are green.
+        Assert.False(game.Invoke(() => MapManager.live!.worldMapActive), "the floor hidden");
+        Assert.True(Regions.Share(shot, view, Greenish) < 0.05f, "no grass of the floor over the battle ground");
         foreach (var slime in slimes)
             Assert.True(Regions.Count(shot, FigureBox(slime), Greenish) > 30 || slime.data.GraphicNo != 100382, "a green slime at " + slime.slot);
         var playerBox = FigureBox(units.Single(u => u.slot == 0));
@@ -118,6 +111,8 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         Assert.True(game.Invoke(() => player.gameObject.activeSelf), "the player back on the field");
         Assert.True(game.Invoke(() => Camera.main!.transform.position.X) > -50f, "the camera back over the field");
         Assert.True(Regions.Share(field, view, p => Regions.Luminance(p) > 0.08f) > 0.5f, "the field drawn");
+        Assert.True(game.Invoke(() => MapManager.live!.worldMapActive), "the floor shown again");
+        Assert.True(Regions.Share(field, view, Greenish) > 0.3f, "the floor's grass back");
         game.WaitUntil(() => character.Exp >= 10, "the experience kept");
     }
 }

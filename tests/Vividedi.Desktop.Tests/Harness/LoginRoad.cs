@@ -40,6 +40,25 @@ public static class LoginRoad
         Xdo.Key(game.window, "Return");
     }
 
+    /// <summary>
+    /// From the launch scene with no saved logins: the local server's test account typed by keyboard, through the
+    /// server list into the world scene; <paramref name="before"/> runs on the game's thread before the launch scene loads.
+    /// </summary>
+    public static void TypedLoginIntoTheWorld(WindowGame game, Action? before = null)
+    {
+        var panel = OpenLogin(game, () =>
+        {
+            ForgetSavedLogins();
+            before?.Invoke();
+        });
+        Xdo.Type(game.window, WorldSession.Account);
+        Xdo.Key(game.window, "Tab");
+        Xdo.Type(game.window, WorldSession.Password);
+        game.WaitUntil(() => panel.pwdInput!.text == WorldSession.Password, "the typed password");
+        ThroughTheServerList(game);
+        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+    }
+
     /// <summary>No saved logins: the login panel opens with empty fields.</summary>
     public static void ForgetSavedLogins()
     {

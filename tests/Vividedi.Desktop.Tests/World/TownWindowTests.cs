@@ -39,13 +39,7 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
     /// <summary>From the launch scene: the account typed, the server chosen, the town entered and its figures in.</summary>
     private void EnterTown()
     {
-        var panel = LoginRoad.OpenLogin(game, LoginRoad.ForgetSavedLogins);
-        Xdo.Type(game.window, "test");
-        Xdo.Key(game.window, "Tab");
-        Xdo.Type(game.window, "test123");
-        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
-        LoginRoad.ThroughTheServerList(game);
-        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        LoginRoad.TypedLoginIntoTheWorld(game);
         game.WaitUntil(() => MapEntityRegistry.Contains(910031) && PlayerManager.instance?.existingPlayerEntity != null
                              && UIManager.IsPanelShow<PlayerInfoSidebar>(out _) && !UIManager.IsPanelShow<Vividedi.Client.UI.Transitions.ScreenTransitionPanel>(out _),
             "the town's figures", TimeSpan.FromSeconds(30));

@@ -30,6 +30,9 @@ internal sealed class BattleFlowRig : IDisposable
         PlayerDataHolder.itemDatas = new ItemData?[PlayerDataHolder.ItemSlotCount];
         PlayerDataHolder.magicDatas = new MagicData?[PlayerDataHolder.MagicSlotCount];
         Manager = Hub.StartSession();
+        var echoes = new MessageCallbackHandler(MessageType.Echo_Recv) { once = false };
+        echoes.callback = (fields, _) => marks.Add(new MessageCheck(fields).Text());
+        Hub.Client.AddMessageHandler(echoes);
         Processor = Manager.battleProcesser!;
         if (autoFight) AutoFightSettings.Enable();
         else AutoFightSettings.Disable();
@@ -41,8 +44,16 @@ internal sealed class BattleFlowRig : IDisposable
 
     public int Sent(MessageType type) => Hub.Server.FramesOf(type).Count;
 
-    /// <summary>Waits until everything the server sent so far has been handled by the client.</summary>
-    public void Deliver() => Hub.Push(MessageType.Echo_Recv, "nzmr");
+    private readonly HashSet<string> marks = new();
+    private int nextMark;
+
+    /// <summary>Waits until everything the server sent so far has been handled by the client: an echo of its own comes back behind it.</summary>
+    public void Deliver()
+    {
+        string mark = "b" + nextMark++;
+        Session.Send(MessageType.Echo_Recv, mark);
+        Pump(() => marks.Contains(mark), "the delivery of " + mark);
+    }
 
     public void Pump(Func<bool> condition, string what) => Hub.Pump(condition, what);
 

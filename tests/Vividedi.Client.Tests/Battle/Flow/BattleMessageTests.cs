@@ -104,6 +104,8 @@ public class BattleMessageTests
         Assert.True(result.entryList.Count == 2, string.Join("\n", rig.Hub.Host.Log.Entries.Select(e => e.Message)));
         Assert.Equal(new[] { (-2, 0, 98), (0, 1, 5) }, result.entryList.Select(e => ((int)e.value1, (int)e.value2, e.exp)));
         Assert.Equal(("面包", 27102u), (result.petList[0].text, result.petList[0].value));
+        // A name in a gain hint is shown as it is, never read as tags.
+        Assert.Equal("获得[<noparse><color=red>面包</noparse>]", BattleMessageProcessor.ItemGainHint("<color=red>面包"));
     }
 
     [Fact]
