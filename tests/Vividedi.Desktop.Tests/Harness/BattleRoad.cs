@@ -22,17 +22,7 @@ public static class BattleRoad
         var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
         (character.Floor, character.X, character.Y) = (BattleModule.EncounterFloor, 2, 20);
         character.Hp = character.MaxHp;
-        var panel = LoginRoad.OpenLogin(game, () =>
-        {
-            LoginRoad.ForgetSavedLogins();
-            GameConfig.localConfig.SetBool("Battle", "AutoFight", autoFight);
-        });
-        Xdo.Type(game.window, "test");
-        Xdo.Key(game.window, "Tab");
-        Xdo.Type(game.window, "test123");
-        game.WaitUntil(() => panel.pwdInput!.text == "test123", "the typed password");
-        LoginRoad.ThroughTheServerList(game);
-        game.WaitUntil(() => SceneLoader.currentSceneName == "Main", "the world", TimeSpan.FromSeconds(30));
+        LoginRoad.TypedLoginIntoTheWorld(game, () => GameConfig.localConfig.SetBool("Battle", "AutoFight", autoFight));
         game.WaitUntil(() => MapManager.live is { currentFloor: BattleModule.EncounterFloor } && PlayerManager.instance?.existingPlayerEntity != null
                              && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
         game.StepFrames(10);
