@@ -263,6 +263,13 @@ public sealed class BattlePanelTests : IDisposable
         Assert.Equal(new[] { "Help" }, panel.playerSkillButtons.Where(b => b.isPressed).Select(b => b.buttonName));
         rig.Deliver();
         Assert.Equal(new[] { 1 }, rig.Hub.Server.HelpStates());
+        // The server's help switch sets the look of "Help" without sending its state again.
+        rig.Hub.Push(MessageType.HL_Recv, 0);
+        Assert.False(Button("Help").isPressed);
+        rig.Hub.Push(MessageType.HL_Recv, 1);
+        Assert.True(Button("Help").isPressed);
+        rig.Deliver();
+        Assert.Equal(new[] { 1 }, rig.Hub.Server.HelpStates());
 
         // The element's explanation: at 0.8, then after 2.5 s it fades over 1.2 s and hides; the trigger hides it at once.
         panel.SetPropertyIcon(2, 3, 30);

@@ -20,7 +20,6 @@ public class SpectatorListTests
     {
         var rig = DialogRig.WithShippedUi();
         rig.Hub.Server.DefineBattlePanelSends();
-        FeatureLinks.Register(WatchListFeatureAdapter.Instance, FeatureOwners.BattlePanel);
         var host = rig.Show<BattlePanel>();
         host.watchListPanel!.ShowPanel();
         PlayerDataHolder.playerData!.name = "我";
