@@ -23,7 +23,7 @@ namespace Vividedi.Client.Battle.Panel;
 /// about the battle: its buttons give the commands through the battle message processor it is attached to, which
 /// drives it through <see cref="BattlePanelLinks"/>.
 /// </summary>
-public partial class BattlePanel : UIPanelBase
+public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
 {
     public const float PANEL_TWEEN_DURATION = 0.25f;
     public const int MenuOpenSound = 202, MenuCloseSound = 203;

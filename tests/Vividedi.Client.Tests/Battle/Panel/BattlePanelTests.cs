@@ -306,6 +306,17 @@ public sealed class BattlePanelTests : IDisposable
         while (routine.MoveNext()) { }
         Assert.Equal(("水", "3", true), (panel.propertyValue!.text, panel.propertyRound!.text, panel.propertyBottom!.gameObject.activeSelf));
         Assert.Equal("当前回合战场内的\n[水]属性优待30%\n增益效果剩余3回合", panel.propertyExplainText!.text);
+        // In Korean the element's name is the Korean one; the explanation keeps the Chinese name.
+        var translation = Vividedi.Client.Core.Translation.TranslationManager.Instance;
+        translation.ApplyLanguage(Vividedi.Client.Core.Translation.TranslationManager.Korean, false);
+        try
+        {
+            Assert.Equal(("수", true), (panel.propertyValue.text, panel.propertyExplainText.text.Contains("[水]")));
+        }
+        finally
+        {
+            translation.ApplyLanguage(Vividedi.Client.Core.Translation.TranslationManager.SimplifiedChinese, false);
+        }
         panel.SetPropertyIcon(7, 0, 0);
         Assert.Equal("", panel.propertyValue.text);
         Assert.False(panel.propertyButton!.interactable);
