@@ -1,19 +1,17 @@
 using System.Numerics;
 using Vividedi.Client.Battle.Flow;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
-using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Battle;
 
 /// <summary>
 /// The operations of the battle panel and its command sub-panels that the battle actions and the battle message
-/// processor call. Until the panel is built they log the call (questions answer a neutral value).
+/// processor call, on the panel of the session (made from its template when missing; without a template they do
+/// nothing and questions answer a neutral value).
 /// </summary>
-[SeamHolder]
 public static class BattlePanelLinks
 {
     /// <summary>Floors on which automatic fighting is not offered.</summary>
@@ -24,83 +22,96 @@ public static class BattlePanelLinks
 
     public const int SpecialMapVigorLimit = 200;
 
-    static BattlePanelLinks()
-    {
-        EngineStatics.Register(Reset);
-        Reset();
-    }
+    private static BattlePanel? Panel() => BattlePanel.Find();
 
-    /// <summary>Shows the battlefield's element bonus (element, turns, percent) on the panel while it is open.</summary>
-    public static Action<int, int, int> setPropertyIcon { get; set; } = LogPropertyIcon;
+    /// <summary>Shows the battlefield's element bonus (element, turns, percent) on the panel.</summary>
+    public static void setPropertyIcon(int element, int turns, int percent) => Panel()?.SetPropertyIcon(element, turns, percent);
 
-    /// <summary>The capturable pets the panel lists (a name and a graphic number each) while it is open; none otherwise.</summary>
-    public static Func<IReadOnlyList<(string name, uint graphicNo)>> capturePetList { get; set; } = NoCapturePets;
+    /// <summary>The capturable pets the panel lists (a name and a graphic number each); none without a panel.</summary>
+    public static IReadOnlyList<(string name, uint graphicNo)> capturePetList() =>
+        (IReadOnlyList<(string name, uint graphicNo)>?)Panel()?.capturePetList ?? Array.Empty<(string, uint)>();
 
     /// <summary>Replaces the capturable pets the panel lists (the server's list of this battle's capturable enemies).</summary>
-    public static Action<IReadOnlyList<(string name, uint graphicNo)>> setCapturePetList { get; set; } = LogCapturePetList;
+    public static void setCapturePetList(IReadOnlyList<(string name, uint graphicNo)> pets) => Panel()?.SetCapturePetList(pets);
 
     /// <summary>Sets the pet skill the panel's pet skill menu remembers (-1: none).</summary>
-    public static void setLastPetSkillIndex(int index) => Panel.BP_PetSkillMenu.lastPetSkillIndex = index;
+    public static void setLastPetSkillIndex(int index) => BP_PetSkillMenu.lastPetSkillIndex = index;
 
     /// <summary>Sets the command the player's menu remembers (0: the first).</summary>
-    public static Action<int> setLastPlayerSkillMenuIndex { get; set; } = LogLastPlayerSkillMenuIndex;
+    public static void setLastPlayerSkillMenuIndex(int index)
+    {
+        if (Panel() is { } panel) panel.lastPlayerSkillMenuIndex = index;
+    }
 
     /// <summary>Shows the round number (1 for the first round).</summary>
-    public static Action<int> setRound { get; set; } = LogRound;
+    public static void setRound(int round) => Panel()?.SetRound(round);
 
     /// <summary>Shows the seconds left of the command round.</summary>
-    public static Action<int> setTime { get; set; } = LogTime;
+    public static void setTime(int seconds) => Panel()?.SetTime(seconds);
 
     /// <summary>Shows or hides the round counter and countdown.</summary>
-    public static Action<bool> showRoundInfo { get; set; } = LogRoundInfo;
+    public static void showRoundInfo(bool on)
+    {
+        if (on) Panel()?.ShowRoundInfo();
+        else Panel()?.HideRoundInfo();
+    }
 
     /// <summary>Places the round counter at a world point (the middle of the field).</summary>
-    public static Action<Vector3> setPositionOffset { get; set; } = LogPositionOffset;
+    public static void setPositionOffset(Vector3 at) => Panel()?.SetPositionOffset(at);
 
     /// <summary>Opens (true) or hides the player's command menu.</summary>
-    public static Action<bool> showPlayerSkillMenu { get; set; } = LogPlayerSkillMenu;
+    public static void showPlayerSkillMenu(bool on)
+    {
+        if (on) Panel()?.ShowPlayerSkillMenu();
+        else Panel()?.HidePlayerSkillMenu();
+    }
 
     /// <summary>Hides the target hint line.</summary>
-    public static Action hideHint { get; set; } = LogHideHint;
+    public static void hideHint() => Panel()?.HideHint();
 
     /// <summary>Hides the item and skill detail panel.</summary>
-    public static Action hideDetailPanel { get; set; } = LogHideDetailPanel;
+    public static void hideDetailPanel() => Panel()?.HideInfoPanel();
 
     /// <summary>Hides every menu, hint, detail and round display of the panel.</summary>
-    public static Action hideAll { get; set; } = LogHideAll;
+    public static void hideAll() => Panel()?.HideAll();
 
     /// <summary>Shows the queue bar of a paid battle (place, length).</summary>
-    public static Action<int, int> showInLineInfo { get; set; } = LogInLineInfo;
+    public static void showInLineInfo(int current, int total) => Panel()?.ShowInLineInfo(current, total);
 
     /// <summary>Shows the panel's bars and buttons for the battle's kind and options.</summary>
-    public static Action<BattleKindFlags, BattleOptionFlags> refreshOtherBattleUI { get; set; } = LogRefreshOtherBattleUI;
+    public static void refreshOtherBattleUI(BattleKindFlags kind, BattleOptionFlags options) => Panel()?.RefreshOtherBattleUI(kind, options);
 
     /// <summary>Opens (true) or hides the pet skill menu of the battle pet.</summary>
-    public static Action<bool> showPetSkillMenu { get; set; } = LogPetSkillMenu;
+    public static void showPetSkillMenu(bool on) => Panel()?.ShowPetSkillMenu(on);
 
     /// <summary>
     /// Opens the pet skill menu of one pet of a one-against-five battle (its record, or none, and its position); false
     /// when the menu does not show.
     /// </summary>
-    public static Func<PetData?, int, bool> showPetSkillMenuInOpfBattle { get; set; } = LogPetSkillMenuInOpfBattle;
+    public static bool showPetSkillMenuInOpfBattle(PetData? pet, int position) => Panel()?.petSkillMenu?.ShowInOPFBattle(pet) ?? false;
 
     /// <summary>Whether the pet skill menu is open with its skill list at full size.</summary>
-    public static Func<bool> isPetSkillListOpen { get; set; } = NoPetSkillList;
+    public static bool isPetSkillListOpen() => Panel()?.petSkillMenu is { isShow: true, petSkillContainer: { } list } && list.localScale.X >= 1f;
 
     /// <summary>Hides the pet skill menu's skill list.</summary>
-    public static Action hidePetSkillList { get; set; } = LogHidePetSkillList;
+    public static void hidePetSkillList() => Panel()?.petSkillMenu?.HidePetSkillContainer();
 
     /// <summary>Shows the escape confirmation of a duel; the action runs when the player confirms.</summary>
-    public static Action<Action> showEscapeConfirmation { get; set; } = LogEscapeConfirmation;
+    public static void showEscapeConfirmation(Action confirm)
+    {
+        if (Panel() is { } panel) panel.ShowEscapeConfirmation(confirm);
+        else confirm();
+    }
 
     /// <summary>Shows the duel's result panel with the two values (absent ones empty).</summary>
-    public static void showBattleResult(int? first, int? second) => UIManager.Show<Panel.BattleResultPanel>()?.SetContent(first, second);
+    public static void showBattleResult(int? first, int? second) => UIManager.Show<BattleResultPanel>()?.SetContent(first, second);
 
     /// <summary>
     /// Hands the panel the processor whose commands its buttons give (the menu, pet skill, fairy, item and pet events),
-    /// or none when the processor is shut down.
+    /// or none when the processor is shut down. The panel itself is found or made at its first use in a battle: the
+    /// processor starts with the session, before the UI bundles its template draws on need be loaded.
     /// </summary>
-    public static Action<BattleMessageProcessor?> attachProcessor { get; set; } = LogAttachProcessor;
+    public static void attachProcessor(BattleMessageProcessor? processor) => BattlePanel.Attach(processor);
 
     /// <summary>
     /// Whether the current floor is one where automatic fighting is not offered: one of <see cref="specialMaps"/>,
@@ -111,77 +122,5 @@ public static class BattlePanelLinks
         int floor = MapManager.live?.currentFloor ?? -1;
         if (floor == VigorFloor && (PlayerDataHolder.playerData?.vigor ?? 0) > SpecialMapVigorLimit) return false;
         return specialMaps.Contains(floor);
-    }
-
-    private static void LogPropertyIcon(int element, int turns, int percent) =>
-        Log.Info("[battle panel] SetPropertyIcon({0}, {1}, {2})", element, turns, percent);
-
-    private static IReadOnlyList<(string name, uint graphicNo)> NoCapturePets() => Array.Empty<(string, uint)>();
-
-    private static void LogCapturePetList(IReadOnlyList<(string name, uint graphicNo)> pets) =>
-        Log.Info("[battle panel] capturePetList = {0} pets", pets.Count);
-
-    private static void LogLastPlayerSkillMenuIndex(int index) => Log.Info("[battle panel] lastPlayerSkillMenuIndex = {0}", index);
-
-    private static void LogRound(int round) => Log.Info("[battle panel] SetRound({0})", round);
-
-    private static void LogTime(int seconds) => Log.Info("[battle panel] SetTime({0})", seconds);
-
-    private static void LogRoundInfo(bool on) => Log.Info("[battle panel] round info {0}", on ? "shown" : "hidden");
-
-    private static void LogPositionOffset(Vector3 at) => Log.Info("[battle panel] SetPositionOffset({0})", at);
-
-    private static void LogPlayerSkillMenu(bool on) => Log.Info("[battle panel] player menu {0}", on ? "opened" : "hidden");
-
-    private static void LogHideHint() => Log.Info("[battle panel] hint hidden");
-
-    private static void LogHideDetailPanel() => Log.Info("[battle panel] detail panel hidden");
-
-    private static void LogHideAll() => Log.Info("[battle panel] HideAll");
-
-    private static void LogInLineInfo(int current, int total) => Log.Info("[battle panel] ShowInLineInfo({0}, {1})", current, total);
-
-    private static void LogRefreshOtherBattleUI(BattleKindFlags kind, BattleOptionFlags options) =>
-        Log.Info("[battle panel] RefreshOtherBattleUI({0}, {1})", kind, options);
-
-    private static void LogPetSkillMenu(bool on) => Log.Info("[battle panel] pet skill menu {0}", on ? "opened" : "hidden");
-
-    private static bool LogPetSkillMenuInOpfBattle(PetData? pet, int position)
-    {
-        Log.Info("[battle panel] ShowInOPFBattle({0}, {1}): no menu", pet?.name, position);
-        return false;
-    }
-
-    private static bool NoPetSkillList() => false;
-
-    private static void LogHidePetSkillList() => Log.Info("[battle panel] pet skill list hidden");
-
-    private static void LogEscapeConfirmation(Action confirm) => Log.Info("[battle panel] escape confirmation (no panel to confirm it)");
-
-    private static void LogAttachProcessor(BattleMessageProcessor? processor) =>
-        Log.Info("[battle panel] processor {0}", processor == null ? "detached" : "attached");
-
-    private static void Reset()
-    {
-        setPropertyIcon = LogPropertyIcon;
-        capturePetList = NoCapturePets;
-        setCapturePetList = LogCapturePetList;
-        setLastPlayerSkillMenuIndex = LogLastPlayerSkillMenuIndex;
-        setRound = LogRound;
-        setTime = LogTime;
-        showRoundInfo = LogRoundInfo;
-        setPositionOffset = LogPositionOffset;
-        showPlayerSkillMenu = LogPlayerSkillMenu;
-        hideHint = LogHideHint;
-        hideDetailPanel = LogHideDetailPanel;
-        hideAll = LogHideAll;
-        showInLineInfo = LogInLineInfo;
-        refreshOtherBattleUI = LogRefreshOtherBattleUI;
-        showPetSkillMenu = LogPetSkillMenu;
-        showPetSkillMenuInOpfBattle = LogPetSkillMenuInOpfBattle;
-        isPetSkillListOpen = NoPetSkillList;
-        hidePetSkillList = LogHidePetSkillList;
-        showEscapeConfirmation = LogEscapeConfirmation;
-        attachProcessor = LogAttachProcessor;
     }
 }

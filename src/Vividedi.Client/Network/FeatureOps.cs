@@ -21,13 +21,6 @@ public static class FeatureOps
     public static readonly FeatureOp FindBarrageMessagePanel = new("Find:BarrageMessagePanel", FeatureOwners.BarrageMessagePanel);
     public static readonly FeatureOp BarrageMessagePanelShowBarrage = new("BarrageMessagePanel.ShowBarrage", FeatureOwners.BarrageMessagePanel);
 
-    // ---- BattlePanel
-    public static readonly FeatureOp BattlePanelWatchListBtnSetActive = new("BattlePanel.watchListBtn.SetActive", FeatureOwners.BattlePanel);
-    public static readonly FeatureOp BattlePanelWatchListBtnText = new("BattlePanel.watchListBtnText", FeatureOwners.BattlePanel);
-    public static readonly FeatureOp BattlePanelWatchListPanelProcessData = new("BattlePanel.watchListPanel.ProcessData", FeatureOwners.BattlePanel);
-    public static readonly FeatureOp BattlePanelHelpButtonChangePressedState = new("BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState", FeatureOwners.BattlePanel);
-
-
     // ---- BlackList (the per-account black list of players, by uid)
     public static readonly FeatureOp BlackListContains = new("BlackList.Contains", FeatureOwners.BlackList);
     public static readonly FeatureOp BlackListAdd = new("BlackList.Add", FeatureOwners.BlackList);

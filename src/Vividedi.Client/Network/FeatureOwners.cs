@@ -18,7 +18,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
 
-    public static readonly FeatureOwner BattlePanel = new("BattlePanel");
 
     public static readonly FeatureOwner BlackList = new("BlackList");
 

@@ -219,20 +219,21 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         if (BattleDataHolder.isInBattle) BattleUnitStore.ShowLimitMark(text, BattleDataHolder.battlePlayerIndex);
     }
 
+    /// <summary>The spectators of the battle: the battle panel's button number and its list (nothing without a battle panel).</summary>
     private static void WatchList(string[] tokens, string text)
     {
-        if (!FeatureLinks.Exists(FeatureOwners.BattlePanel)) return;
+        if (Battle.Panel.BattlePanel.live is not { } panel) return;
         if (tokens[0] == "1")
         {
-            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnText, string.Format("{0}", tokens.Length - 1));
-            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnSetActive, true);
+            panel.watchListCount = (tokens.Length - 1).ToString(CultureInfo.InvariantCulture);
+            panel.SetWatchListBtnActive(true);
         }
         else if (tokens[0] == "2" || tokens[0] == "3")
         {
-            int shown = FeatureLinks.Query(FeatureOps.BattlePanelWatchListBtnText, 0);
-            FeatureLinks.Call(FeatureOps.BattlePanelWatchListBtnText, string.Format("{0}", shown + (tokens[0] == "2" ? 1 : -1)));
+            int shown = int.TryParse(panel.watchListCount, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+            panel.watchListCount = (shown + (tokens[0] == "2" ? 1 : -1)).ToString(CultureInfo.InvariantCulture);
         }
-        FeatureLinks.Call(FeatureOps.BattlePanelWatchListPanelProcessData, text);
+        panel.watchListPanel?.ProcessData(text);
     }
 
     private static void LuaPanelRefresh(string text)

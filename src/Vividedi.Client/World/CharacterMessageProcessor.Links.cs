@@ -10,7 +10,7 @@ public sealed partial class CharacterMessageProcessor
     private static void HelpSwitch(int value)
     {
         BattleDataHolder.isHelp = value > 0;
-        FeatureLinks.Call(FeatureOps.BattlePanelHelpButtonChangePressedState, BattleDataHolder.isHelp);
+        Battle.Panel.BattlePanel.live?.FindPlayerSkillMenuButton("Help")?.ChangePressedState(BattleDataHolder.isHelp);
     }
 
     /// <summary>Activity_Fishing: the fished NPC's hit-point bar and the number shown over it.</summary>

@@ -91,24 +91,32 @@ internal sealed class GameHubRig : IDisposable
     }
 
     /// <summary>Sends a message from the server and waits until the client has run a frame after it arrived.</summary>
-    public void Push(MessageType type, params object?[] arguments) => PushLine(Server.LastSession!.BuildLine(type, arguments));
+    public void Push(MessageType type, params object?[] arguments) => PushLine(Server.LastSession!.BuildLine(type, arguments), type);
 
     /// <summary>Sends a message from the server without waiting for it (messages that close the connection).</summary>
     public void Send(MessageType type, params object?[] arguments) => Server.LastSession!.Send(type, arguments);
 
     public void PushWithCheck(MessageType type, int check, params object?[] arguments) =>
-        PushLine(Server.LastSession!.BuildLineWithCheck(type, check, arguments));
+        PushLine(Server.LastSession!.BuildLineWithCheck(type, check, arguments), type);
 
-    private void PushLine(byte[] line)
+    private void PushLine(byte[] line, MessageType type)
     {
-        // An echo behind the message tells when the message has been delivered: messages arrive in order.
-        var echo = new MessageCallbackHandler(MessageType.Echo_Recv);
-        bool seen = false;
-        echo.callback = (_, _) => seen = true;
+        // An echo behind the message tells when the message has been delivered: messages arrive in order. A pushed
+        // echo is waited for too, so that no echo of this push is left to end the wait of the next one early.
+        int expected = type == MessageType.Echo_Recv ? 2 : 1, seen = 0;
+        var echo = new MessageCallbackHandler(MessageType.Echo_Recv) { once = false };
+        echo.callback = (_, _) => seen++;
         Client.AddMessageHandler(echo);
         Server.LastSession!.SendRaw(line);
         Server.LastSession!.Send(MessageType.Echo_Recv, "nzmr");
-        Pump(() => seen, "delivery");
+        try
+        {
+            Pump(() => seen >= expected, "delivery");
+        }
+        finally
+        {
+            Client.RemoveMessageHandler(echo);
+        }
     }
 
     public void Dispose()

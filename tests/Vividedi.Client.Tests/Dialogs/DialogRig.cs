@@ -70,6 +70,9 @@ internal sealed class DialogRig : IDisposable
 
     public void PushWithCheck(MessageType type, int check, params object?[] arguments) => Hub.PushWithCheck(type, check, arguments);
 
+    /// <summary>Waits until everything the server sent so far has been handled by the client.</summary>
+    public void Deliver() => Hub.Push(MessageType.Echo_Recv, "nzmr");
+
     /// <summary>A generic answer: sub-command and text.</summary>
     public void Answer(int command, string text) => Hub.Push(MessageType.NewLuaPackage_Recv, command, text);
 

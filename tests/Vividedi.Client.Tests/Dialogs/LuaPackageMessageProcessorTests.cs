@@ -103,9 +103,8 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "ChatPanel", "ItemInfoPanel", "BattlePanel" });
+        links.Existing.UnionWith(new[] { "ChatPanel", "ItemInfoPanel" });
         links.Answers["Find:BarrageMessagePanel"] = true;
-        links.Answers["BattlePanel.watchListBtnText"] = 4;
         (int Command, string Text, string[] Calls)[] cases =
         {
             (2, "1|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [1|5,1]" }),
@@ -126,7 +125,7 @@ public class LuaPackageMessageProcessorTests
             (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),
-            (42, "2|x", new[] { "BattlePanel.watchListBtnText 5", "BattlePanel.watchListPanel.ProcessData 2|x" }),
+            (42, "2|x", Array.Empty<string>()), // the battle panel's spectators (its own tests)
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)

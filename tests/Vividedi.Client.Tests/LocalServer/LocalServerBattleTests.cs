@@ -6,7 +6,7 @@ namespace Vividedi.Client.Tests.LocalServer;
 
 /// <summary>The local server's battles on the grass floor, and the battle writer it shares with the test server.</summary>
 [Collection("Host")]
-public class LocalServerBattleTests
+public partial class LocalServerBattleTests
 {
     [Fact]
     public void The_writer_writes_what_the_client_reads()

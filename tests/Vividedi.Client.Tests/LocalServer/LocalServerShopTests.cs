@@ -49,6 +49,8 @@ public class LocalServerShopTests
     private static string Money(LocalServerClient client) =>
         client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 56, "1|4|5|10|11").Values("is")[1].ToString()!;
 
+    private static readonly (int Slot, string Name, string Pile)[] Seeded = { (22, "草药", "3"), (23, "烤肉", "2") };
+
     /// <summary>The item slots of the last S "I": (slot, name, pile) of each occupied one.</summary>
     /// <summary>The bag slots (9 on) of the last item slots the client received.</summary>
     private static (int Slot, string Name, string Pile)[] Bag(LocalServerClient client)
@@ -68,7 +70,8 @@ public class LocalServerShopTests
         var npcs = client.Received.Where(m => m.Type == MessageType.C_Recv).Select(m => m.Text("s", 0)).Last();
         Assert.Contains("|道具商|", npcs);
         Assert.Contains("|驯兽师|", npcs);
-        Assert.Empty(Bag(client));
+        // The sample character's herb and meat lie at the end of the bag.
+        Assert.Equal(Seeded, Bag(client));
         Assert.Equal("1,1000|4,0|5,0|10,0|11,0", Money(client));
 
         var options = Window(client.Ask(MessageType.WN_Recv, MessageType.L_Send, 6));
@@ -89,7 +92,7 @@ public class LocalServerShopTests
         Assert.Equal("1,900|4,0|5,0|10,0|11,0", Money(client));
         client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, "1\\z1");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));
-        Assert.Equal(new[] { (9, "红药水", "1"), (10, "红药水", "1"), (11, "红药水", "1") }, Bag(client));
+        Assert.Equal(new[] { (9, "红药水", "1"), (10, "红药水", "1"), (11, "红药水", "1") }.Concat(Seeded), Bag(client));
         Assert.DoesNotContain(client.Received.Skip(before), m => m.Type == MessageType.WN_Recv);
 
         // Refused: more than the free slots, a fame good without fame, a good past the list.
@@ -105,7 +108,7 @@ public class LocalServerShopTests
         var selling = OpenSelling(client, shopkeeper);
         Assert.Equal(7, selling.Kind);
         Assert.Equal(new[] { "红药水", "0", "25", "27101", "恢复100点体力", "9", "1" }, selling.Elements[8..15]);
-        Assert.Equal(8 + 7 * 3 + 2, selling.Elements.Length);
+        Assert.Equal(8 + 7 * (3 + Seeded.Length) + 2, selling.Elements.Length);
         client.Client.SendMessage(MessageType.WN_Send, 47, 53, selling.Id, shopkeeper, 0, "9\\z2");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));
         var menu2 = OpenSelling(client, shopkeeper);
@@ -119,7 +122,7 @@ public class LocalServerShopTests
         client.Client.Close(CloseReason.Normal);
         rig.Server.Restart();
         var again = Enter(rig);
-        Assert.Equal(new[] { (10, "红药水", "1"), (11, "红药水", "1") }, Bag(again));
+        Assert.Equal(new[] { (10, "红药水", "1"), (11, "红药水", "1") }.Concat(Seeded), Bag(again));
         Assert.Equal("1,875|4,0|5,0|10,0|11,0", Money(again));
     }
 

@@ -51,7 +51,8 @@ public class LocalServerWorldTests
         Assert.Equal("FF|0", sequence[8].Text("s", 0));
         string[] items = sequence[9].Text("s", 0)[1..].Split('|');
         Assert.Equal(24 * 14, items.Length);
-        Assert.All(Enumerable.Range(0, 24), k => Assert.Equal(k == 7 ? "月光守护" : "", items[14 * k]));
+        // The guard item, and the sample character's herb and meat at the end of the bag.
+        Assert.Equal(new[] { (7, "月光守护"), (22, "草药"), (23, "烤肉") }, Enumerable.Range(0, 24).Where(k => items[14 * k] != "").Select(k => (k, items[14 * k])));
         // The town's figures: two NPCs, the two stalls, the bus, the ground item and three players.
         string[] town = sequence[10].Text("s", 0).Split(',');
         Assert.Equal(9, town.Length);

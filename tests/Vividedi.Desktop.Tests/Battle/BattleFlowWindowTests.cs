@@ -57,27 +57,7 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
     public void Walking_the_grass_meets_slimes_the_battle_plays_itself_out_and_the_field_returns()
     {
         var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
-        (character.Floor, character.X, character.Y) = (BattleModule.EncounterFloor, 2, 20);
-        character.Hp = character.MaxHp;
-        LoginRoad.TypedLoginIntoTheWorld(game, () => GameConfig.localConfig.SetBool("Battle", "AutoFight", true));
-        game.WaitUntil(() => MapManager.live is { currentFloor: BattleModule.EncounterFloor } && PlayerManager.instance?.existingPlayerEntity != null
-                             && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
-        game.StepFrames(10);
-        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
-        var home = game.Invoke(() => player.location);
-
-        // Click-walk east and back until the encounter.
-        var far = new Cell(home.x + 4, home.y);
-        for (int walk = 0; walk < 8 && !game.Invoke(() => BattleDataHolder.isInBattle); walk++)
-        {
-            var target = walk % 2 == 0 ? far : home;
-            var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(target)));
-            var (x, y) = game.ToWindow(screen.X, screen.Y);
-            Xdo.Click(game.window, x, y);
-            game.WaitUntil(() => BattleDataHolder.isInBattle || player.location == target && !PlayerManager.instance!.controlModule!.isMoving,
-                "the walk to " + target, TimeSpan.FromSeconds(20));
-        }
-        Assert.True(game.Invoke(() => BattleDataHolder.isInBattle), "the encounter");
+        var player = BattleRoad.ToAnEncounter(game, local, autoFight: true);
 
         // The battle ground with the player and the slime, once they have walked in.
         var processor = Processor;

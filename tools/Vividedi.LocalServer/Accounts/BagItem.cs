@@ -13,6 +13,12 @@ public sealed class BagItem
     public int Pile { get; set; } = 1;
     public int Price { get; set; }
 
+    /// <summary>The target kind the client chooses its target by (0: the player alone, 1: any unit).</summary>
+    public int Target { get; set; }
+
+    /// <summary>The hit points it gives when used in a battle; 0 for none.</summary>
+    public int Heal { get; set; }
+
     /// <summary>A shop will not buy it back.</summary>
     public bool NotSellable { get; set; }
 }

@@ -93,4 +93,7 @@ public sealed class CharacterRecord
 
     /// <summary>The pets the character holds, one entry per occupied pet slot.</summary>
     public List<PetRecord> Pets { get; set; } = new();
+
+    /// <summary>The fairies (spells) the character can cast, slots 0-4.</summary>
+    public List<FairyRecord> Fairies { get; set; } = new();
 }

@@ -15,7 +15,7 @@ namespace Vividedi.LocalServer.Battle;
 /// session has ((n − 1) mod 3) + 1 slimes at positions 10, 11, 12 against the character at 0. A round closes on the
 /// player's command: the player acts, then each standing enemy strikes the player. The rules are in the README.
 /// </summary>
-public sealed class BattleModule : IServerModule
+public sealed partial class BattleModule : IServerModule
 {
     public const int EncounterFloor = 1001;
     public const int StepsPerEncounter = 12;
@@ -38,6 +38,7 @@ public sealed class BattleModule : IServerModule
     {
         this.context = context;
         walk.Walked += Walked;
+        context.World.Moved += WatchMoves;
     }
 
     public static int EnemyHp(int level) => 15 + 5 * level;
@@ -57,6 +58,7 @@ public sealed class BattleModule : IServerModule
         router.On(MessageType.B_Send, "s", SessionStage.InWorld, Command);
         router.On(MessageType.EO_Send, "i", SessionStage.InWorld, BattleOverSeen);
         router.After(MessageType.CharacterLogin_Send, SendPets);
+        router.On(MessageType.HL_Send, "i", SessionStage.InWorld, Help);
     }
 
     public void SessionEnded(ClientSession session)
@@ -65,7 +67,7 @@ public sealed class BattleModule : IServerModule
             lock (state) state.endTimer?.Dispose();
     }
 
-    private SessionBattles StateOf(ClientSession session) => sessions.GetOrAdd(session.Id, _ => new SessionBattles());
+    private SessionBattles StateOf(ClientSession session) => sessions.GetOrAdd(session.Id, _ => new SessionBattles { session = session });
 
     // ------------------------------------------------------------------ the encounter
 
@@ -88,7 +90,7 @@ public sealed class BattleModule : IServerModule
     {
         state.count++;
         int enemies = (state.count - 1) % 3 + 1;
-        var battle = state.battle = new Fight(state.count);
+        var battle = state.battle = new Fight(state.count, c.Floor);
         for (int i = 0; i < enemies; i++)
         {
             var (name, graphic, level) = Enemies[i];
@@ -96,10 +98,12 @@ public sealed class BattleModule : IServerModule
         }
         int map = (state.count - 1) % 2 + 1;
         context.Log.Info($"{session}: battle {state.count} on battle ground {map} against {enemies} enemies");
+        SendBattleRecords(session, c);
         session.Send(MessageType.EN_Recv, 1, map);
         session.Send(MessageType.B_Recv, BattleTexts.PlayerState(PlayerPosition, 0, c.Mp));
         session.Send(MessageType.B_Recv, BattleTexts.UnitList(Fighters(c, battle, entering: true)));
         session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), 0));
+        SendSpectatorList(session, c.Floor);
     }
 
     /// <summary>The ready mask: the standing enemies have chosen (the player has not yet).</summary>
@@ -109,6 +113,8 @@ public sealed class BattleModule : IServerModule
     {
         if (!battle.escaped)
             yield return new BattleFighter(PlayerPosition, c.Name, (uint)c.Graphic, c.Level, c.Hp, c.MaxHp, c.Hp <= 0 ? BattleTexts.Down : 0);
+        if (battle.pet is { } pet && !battle.escaped)
+            yield return new BattleFighter(PetPosition, pet.Name, (uint)pet.Graphic, pet.Level, pet.Hp, pet.MaxHp, pet.Hp <= 0 ? BattleTexts.Down : 0);
         foreach (var foe in battle.enemies.Where(f => !f.caught))
             yield return new BattleFighter(foe.position, foe.name, foe.graphic, foe.level, foe.hp, foe.maxHp,
                 foe.hp <= 0 ? BattleTexts.Down : entering ? BattleTexts.Entering : 0);
@@ -120,6 +126,11 @@ public sealed class BattleModule : IServerModule
     {
         var c = session.Character!;
         string text = message.Text(0);
+        if (text == EndWatch)
+        {
+            context.Log.Info($"{session}: stops watching a battle (\"U\")");
+            return;
+        }
         var state = StateOf(session);
         lock (state)
         {
@@ -129,10 +140,17 @@ public sealed class BattleModule : IServerModule
                 context.Log.Info($"{session}: the command \"{text}\" came outside a battle; ignored");
                 return;
             }
+            context.Log.Info($"{session}: battle {battle.number} round {battle.round + 1}: the command \"{text}\"");
             string[] pieces = text.Split('|');
             if (pieces[0] == "W")
             {
-                context.Log.Info($"{session}: the pet command \"{text}\" (no pet fights here); nothing");
+                if (!PetCommand(session, battle, pieces)) return;
+                pieces = battle.playerCommand!;
+            }
+            else if (battle.PetStands)
+            {
+                // The round closes when the standing pet has its command too.
+                battle.playerCommand = pieces;
                 return;
             }
             var items = new List<string>();
@@ -155,15 +173,25 @@ public sealed class BattleModule : IServerModule
                     break;
                 case "N":
                     break;
+                case "J" or "I" or "S" when PanelCommand(session, c, battle, pieces, items):
+                    break;
                 default:
                     context.Log.Info($"{session}: the command \"{text}\" counts as no action");
                     break;
             }
+            PetBlow(battle, items);
+            battle.playerCommand = null;
+            battle.petCommand = null;
             if (!battle.escaped && battle.Standing.Any())
             {
                 foreach (var foe in battle.Standing.ToList())
                 {
                     if (c.Hp <= 0) break;
+                    if (StrikesPet(battle, foe))
+                    {
+                        StrikePet(battle, foe, items);
+                        continue;
+                    }
                     int blow = EnemyBlow(foe.level, guarding);
                     c.Hp = Math.Max(0, c.Hp - blow);
                     items.Add(BattleTexts.Attack(foe.position, PlayerPosition,
@@ -214,7 +242,11 @@ public sealed class BattleModule : IServerModule
             context.Log.Info($"{session}: caught {foe.name} into pet slot {slot}");
         }
         items.Add(BattleTexts.Capture(PlayerPosition, foe.position, caught));
-        if (caught) session.Send(MessageType.S_Recv, PetText(c.Pets[^1]));
+        if (caught)
+        {
+            session.Send(MessageType.S_Recv, PetText(c.Pets[^1]));
+            session.Send(MessageType.S_Recv, PetSkillsText(c.Pets[^1]));
+        }
     }
 
     /// <summary>The battle's end: the experience is added and a fallen player healed.</summary>
@@ -288,16 +320,25 @@ public sealed class BattleModule : IServerModule
         public int steps, count;
         public Fight? battle;
         public ITimer? endTimer;
+        public ClientSession? session;
     }
 
-    private sealed class Fight(int number)
+    private sealed class Fight(int number, int floor)
     {
-        public readonly int number = number;
+        public readonly int number = number, floor = floor;
         public readonly List<Foe> enemies = new();
         public int round, escapes, defeatedExp;
         public bool escaped, over;
 
+        /// <summary>The pet called into the battle (position 5), or none.</summary>
+        public PetRecord? pet;
+
+        /// <summary>The player's command of the round, kept until the standing pet's command arrives.</summary>
+        public string[]? playerCommand, petCommand;
+
         public IEnumerable<Foe> Standing => enemies.Where(f => !f.caught && f.hp > 0);
+
+        public bool PetStands => pet is { Hp: > 0 } && !escaped;
     }
 
     private sealed class Foe(int position, string name, uint graphic, int level, int hp)

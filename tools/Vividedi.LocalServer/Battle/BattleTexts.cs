@@ -61,6 +61,22 @@ public static class BattleTexts
     /// <summary>"BE": an escape, successful or not.</summary>
     public static string Escape(int unit, bool success) => $"BE|{X(unit)}|x{(success ? 1 : 0)}";
 
+    /// <summary>"BJ" in the short layout: the caster's cast and its effect on each target (no effect pictures).</summary>
+    public static string Magic(int caster, params int[] targets) =>
+        $"BJ|{X(caster)}|_|x0|x0|{string.Concat(targets.Select(t => X(t) + "|"))}FF";
+
+    /// <summary>What an HP and MP change changes.</summary>
+    public const int HpChange = 0, MpChange = 1;
+
+    /// <summary>"BD": one unit's HP or MP gain or loss (no ridden pet amount).</summary>
+    public static string HpMp(int unit, int kind, bool gain, int amount) => $"BD|{X(unit)}|{Hex(kind)}|{(gain ? 1 : 0)}|{Hex(amount)}|x0";
+
+    /// <summary>"BS": the owner's pet called in (figure, level, HP, no elements, maximum HP), or called back.</summary>
+    public static string Summon(int owner, uint graphic, int level, int hp, int maxHp) =>
+        $"BS|{X(owner)}|c1|{X(graphic)}|{X(level)}|{X(hp)}|0,0,0,0|{X(maxHp)}";
+
+    public static string Recall(int owner) => $"BS|{X(owner)}|c0";
+
     /// <summary>A round's script: its items in order.</summary>
     public static string Script(IEnumerable<string> items) => string.Join("|", items);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vividedi.Client.Core.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
@@ -28,13 +29,7 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     public const int PlanFeature = 31, PlanCommand = 31, PlanInUseCommand = 30, SwitchCost = 200;
     /// <summary>The money kind of gold in the money answer (feature 56).</summary>
     public const int GoldKind = 2;
-    /// <summary>The spells every character knows, slots 0-2 of the five: name, cost, field (0 anywhere, 1 battle only), the hit points healed, memo.</summary>
-    public static readonly (string Name, int Mp, int Field, int Heal, string Memo)[] Spells =
-    {
-        ("治愈术[1]", 10, 0, 30, "恢复目标的生命值。\\n消耗少量气力。"),
-        ("复活术 [2]", 20, 0, 0, "使倒下的同伴重新站起。"),
-        ("火焰弹[3]", 15, 1, 0, "战斗中向敌人投出火球。"),
-    };
+    /// <summary>The spell slots of a character; its spells are its saved fairies (accounts.json <c>fairies</c>).</summary>
     public const int SpellSlots = 5;
     private static readonly string[] attributes = { "体力", "腕力", "耐力", "速度" };
 
@@ -47,17 +42,13 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
         {
             if (session.Stage != SessionStage.InWorld) return;
-            for (int slot = 0; slot < SpellSlots; slot++) session.Send(MessageType.S_Recv, SpellText(slot));
+            for (int slot = 0; slot < SpellSlots; slot++) session.Send(MessageType.S_Recv, SpellText(session.Character!, slot));
         });
     }
 
-    /// <summary>S "J" of a spell slot: slot, use flag, cost, field, target (0 any), name and memo; an unused slot is "J{slot}|0".</summary>
-    public static string SpellText(int slot)
-    {
-        if (slot >= Spells.Length) return "J" + WireText.Tokens(slot, 0);
-        var s = Spells[slot];
-        return "J" + WireText.Tokens(slot, 1, s.Mp, s.Field, 0, StringUtil.Escape(s.Name), StringUtil.Escape(s.Memo));
-    }
+    /// <summary>S "J" of a spell slot: slot, use flag, cost, field, target kind, name and memo; an unused slot is "J{slot}|0".</summary>
+    public static string SpellText(CharacterRecord c, int slot) =>
+        c.Fairies.FirstOrDefault(f => f.Slot == slot) is { } fairy ? BattleModule.FairyText(fairy) : "J" + WireText.Tokens(slot, 0);
 
     /// <summary>The other plan (made from the current values on first use: 5 in each attribute, the rest free).</summary>
     public static AllocationPlan OtherPlan(CharacterRecord c)
@@ -120,9 +111,10 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     {
         int slot = message.Int(2), row = message.Int(3);
         var c = session.Character!;
-        string? refusal = slot < 0 || slot >= Spells.Length ? $"no spell in slot {slot}"
-            : Spells[slot].Field == 1 ? $"{Spells[slot].Name} is for battle only"
-            : c.Mp < Spells[slot].Mp ? $"{c.Mp} mp, {Spells[slot].Mp} needed"
+        var spell = c.Fairies.FirstOrDefault(f => f.Slot == slot);
+        string? refusal = spell == null ? $"no spell in slot {slot}"
+            : spell.Field == 1 ? $"{spell.Name} is for battle only"
+            : c.Mp < spell.Mp ? $"{c.Mp} mp, {spell.Mp} needed"
             : row != 0 ? $"target row {row} (only the player himself is there)"
             : null;
         if (refusal != null)
@@ -130,8 +122,8 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
             context.Log.Warning($"{session}: spell refused: {refusal}");
             return;
         }
-        c.Mp -= Spells[slot].Mp;
-        c.Hp = Math.Min(c.MaxHp, c.Hp + Spells[slot].Heal);
+        c.Mp -= spell!.Mp;
+        c.Hp = Math.Min(c.MaxHp, c.Hp + spell.Heal);
         context.Accounts.Save();
         session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
     }

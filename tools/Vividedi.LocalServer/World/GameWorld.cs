@@ -77,24 +77,35 @@ public sealed class GameWorld : IDisposable
         }
     }
 
+    /// <summary>A session left a floor (none: it stood on none) and entered one (none: it left the world); told outside the world's lock.</summary>
+    public event Action<ClientSession, int?, int?>? Moved;
+
     /// <summary>Puts the session on the floor (off the floor it stood on before).</summary>
     public void Enter(ClientSession session, Floor floor)
     {
+        int? left;
         lock (gate)
         {
             if (!occupants.TryGetValue(floor.Number, out var set)) throw new ArgumentException($"floor {floor.Number} is not in the world");
-            int? left = RemoveLocked(session);
+            left = RemoveLocked(session);
             set.Add(session);
             where[session] = floor.Number;
             TellWeather(left);
             TellWeather(floor.Number);
         }
+        if (left != floor.Number) Moved?.Invoke(session, left, floor.Number);
     }
 
     /// <summary>Takes the session off its floor; nothing when it stands on none.</summary>
     public void Leave(ClientSession session)
     {
-        lock (gate) TellWeather(RemoveLocked(session));
+        int? left;
+        lock (gate)
+        {
+            left = RemoveLocked(session);
+            TellWeather(left);
+        }
+        if (left != null) Moved?.Invoke(session, left, null);
     }
 
     /// <summary>The floor number the session stands on, or null.</summary>

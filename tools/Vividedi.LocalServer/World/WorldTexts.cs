@@ -91,7 +91,7 @@ public static class WorldTexts
     }
 
     private static ItemSlot? Slot(CharacterRecord character, int slot) =>
-        character.Bag.FirstOrDefault(i => i.Slot == slot) is { } item ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile } : null;
+        character.Bag.FirstOrDefault(i => i.Slot == slot) is { } item ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile, Target = item.Target } : null;
 
     private static void AddItem(List<object?> tokens, ItemSlot? s)
     {

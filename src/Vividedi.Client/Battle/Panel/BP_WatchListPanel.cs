@@ -53,7 +53,7 @@ public class BP_WatchListPanel : Behaviour
     public void HidePanel()
     {
         gameObject.SetActive(false);
-        if (GetComponentInParent<IWatchListHost>(true) is { } host && GameConfig.systemConfig.effectSwitch) host.ShowWatchListBtnStar();
+        if (GetComponentInParent<BattlePanel>(true) is { } host && GameConfig.systemConfig.effectSwitch) host.ShowWatchListBtnStar();
     }
 
     /// <summary>Applies one spectator message.</summary>
@@ -69,7 +69,7 @@ public class BP_WatchListPanel : Behaviour
             case 2 when second != null:
                 if (Shown(BP_WatchListItem.KeyOf(second)) != null)
                 {
-                    if (GetComponentInParent<IWatchListHost>(true) is { } host) host.watchListBtnText = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (GetComponentInParent<BattlePanel>(true) is { } host) host.watchListCount = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
                 else count++;
                 break;

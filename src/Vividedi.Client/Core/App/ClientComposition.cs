@@ -42,13 +42,8 @@ public static class ClientComposition
         SceneCatalog.Resolver = TemplateLibrary.ResolveScene;
         DefineSortingLayers();
         InstallPlatformForms();
-        RegisterFeatureAdapters();
         CreateGlobalObjects();
     }
-
-    /// <summary>The adapters that answer feature operations of owners not built yet: the battle panel's spectator side.</summary>
-    public static void RegisterFeatureAdapters() =>
-        Network.FeatureLinks.Register(Battle.Panel.WatchListFeatureAdapter.Instance, Network.FeatureOwners.BattlePanel);
 
     /// <summary>
     /// The world's sorting layers, back to front: the floor's background picture, the ground tiles, the map objects

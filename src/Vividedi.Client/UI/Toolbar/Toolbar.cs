@@ -101,7 +101,7 @@ public partial class Toolbar : UIPanelBase
 
     private void ForwardState(MenuButton button, bool pressed)
     {
-        if (battlePanel is { isShow: true } and IMenuStateReceiver receiver) receiver.OnMenuStateChanged(button, pressed);
+        if (battlePanel is Battle.Panel.BattlePanel { isShow: true } panel) panel.OnMenuStateChanged(button, pressed);
     }
 
     /// <summary>"Sale" shows on the floors that are multiples of 1000 up to 4000.</summary>

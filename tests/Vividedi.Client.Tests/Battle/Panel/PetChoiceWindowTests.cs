@@ -4,6 +4,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Data;
+using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
 
@@ -29,13 +30,20 @@ public class PetChoiceWindowTests
         return pet;
     }
 
+    /// <summary>A server window of the test kit's game server, delivered.</summary>
+    private static void Window(DialogRig rig, int kind, int buttons, int windowId, int objectIndex, string text)
+    {
+        rig.Hub.Server.LastSession!.SendWindow(kind, buttons, windowId, objectIndex, text);
+        rig.Deliver();
+    }
+
     private static object[] Reply(int windowId, int objIndex, string text) => new object[] { 12, 34, windowId, objIndex, 0, text };
 
     [Fact]
     public void Pet_choice_answers_the_slot_counted_from_one_and_empty_slots_cannot_be_chosen()
     {
         using var rig = Rig();
-        rig.Push(MessageType.WN_Recv, 3, 0, 51, 52, "");
+        Window(rig, BattlePanelServer.PetChoiceWindow, 0, 51, 52, "");
         var window = UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)!;
         Assert.True(window.isShow);
         var buttons = window.petPickButtonList;
@@ -54,7 +62,7 @@ public class PetChoiceWindowTests
     public void Shop_flow_goes_pet_then_slot_then_confirmation_and_walks_back()
     {
         using var rig = Rig();
-        rig.Push(MessageType.WN_Recv, 9, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0");
+        Window(rig, BattlePanelServer.SkillChoiceWindow, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0");
         var shop = UIManager.FindPanel<UI_WindowsMessageType6>(false)!;
         shop.skillButtons[0].button!.onClick.Invoke();
         shop.SubmitOnClick();
@@ -93,7 +101,7 @@ public class PetChoiceWindowTests
         Assert.False(skills.isShow);
 
         // The pet choice's return button goes back to the shop with the same record.
-        rig.Push(MessageType.WN_Recv, 9, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0");
+        Window(rig, BattlePanelServer.SkillChoiceWindow, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0");
         shop.skillButtons[0].button!.onClick.Invoke();
         shop.SubmitOnClick();
         rig.Hub.Host.StepFrames(30);
@@ -106,7 +114,7 @@ public class PetChoiceWindowTests
     public void Direct_slot_choice_echoes_the_window_texts_and_refuses_a_missing_pet()
     {
         using var rig = Rig();
-        rig.Push(MessageType.WN_Recv, 111, 0, 71, 72, "2|前|后|守护");
+        Window(rig, BattlePanelServer.PetSlotChoiceWindow, 0, 71, 72, "2|前|后|守护");
         var skills = UIManager.FindPanel<UI_WindowsMessageSelectSkill>(false)!;
         Assert.False(skills.returnButton!.gameObject.activeSelf);
         skills.BtnOnClick(2);
@@ -114,7 +122,7 @@ public class PetChoiceWindowTests
         Assert.Equal(Reply(71, 72, "前\\z3\\z3\\z后"), rig.Sent(MessageType.WN_Send, 1)[0].Values);
 
         // A slot without a pet shows no slots and confirms nothing.
-        rig.Push(MessageType.WN_Recv, 111, 0, 73, 74, "4|前|后|守护");
+        Window(rig, BattlePanelServer.PetSlotChoiceWindow, 0, 73, 74, "4|前|后|守护");
         Assert.All(Enumerable.Range(0, 7), i => Assert.False(skills.selectSkillButtonParent!.GetChild(i).gameObject.activeSelf));
         skills.BtnOnClick(0);
         skills.Submit();

@@ -7,6 +7,8 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.LocalServer.Battle;
+using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
 
@@ -14,43 +16,24 @@ namespace Vividedi.Client.Tests.Battle.Panel;
 [Collection("Host")]
 public class SpectatorListTests
 {
-    /// <summary>A stand-in battle panel that holds the spectator list and the button's number.</summary>
-    public sealed class WatchListHostProbe : UIPanelBase, IWatchListHost
-    {
-        public BP_WatchListPanel? list;
-        [NonSerialized] public bool buttonActive;
-        [NonSerialized] public int stars;
-
-        public BP_WatchListPanel? watchListPanel => list;
-
-        public string watchListBtnText { get; set; } = "";
-
-        public void SetWatchListBtnActive(bool active) => buttonActive = active;
-
-        public void ShowWatchListBtnStar() => stars++;
-    }
-
-    private static (DialogRig Rig, WatchListHostProbe Host, BP_WatchListPanel List) Rig()
+    private static (DialogRig Rig, BattlePanel Host, BP_WatchListPanel List) Rig()
     {
         var rig = DialogRig.WithShippedUi();
-        rig.Hub.Server.DefineFields(MessageType.NewChat_Send, "s");
-        rig.Hub.Server.DefineFields(MessageType.NewUI_Send, "is");
-        FeatureLinks.Register(WatchListFeatureAdapter.Instance, FeatureOwners.BattlePanel);
-        var holder = new GameObject("StandIns");
-        holder.SetActive(false);
-        var template = new GameObject(FeatureOwners.BattlePanel.name, typeof(RectTransform));
-        template.transform.SetParent(holder.transform, false);
-        var probe = template.AddComponent<WatchListHostProbe>();
-        probe.list = TemplateLibrary.Load("BP_WatchListPanel").Instantiate<BP_WatchListPanel>(template.transform);
-        var provider = UIManager.templateProvider;
-        UIManager.templateProvider = n => n == FeatureOwners.BattlePanel.name ? probe : provider(n);
-        var host = (WatchListHostProbe)UIManager.Show(FeatureOwners.BattlePanel.name)!;
-        host.list!.ShowPanel();
+        rig.Hub.Server.DefineBattlePanelSends();
+        var host = rig.Show<BattlePanel>();
+        host.watchListPanel!.ShowPanel();
         PlayerDataHolder.playerData!.name = "我";
-        return (rig, host, host.list);
+        return (rig, host, host.watchListPanel);
     }
 
-    private static string Entry(string key, string family = "家族", string level = "10") => $"{key},30000,{key}名,{family},{level},1";
+    private static Spectator Watcher(string key, string family = "家族", int level = 10) => new(key, 30000, key + "名", family, level, 1);
+
+    /// <summary>Sub-command 42 from the test kit's game server, delivered.</summary>
+    private static void Send(DialogRig rig, Action<GameServerSession> send)
+    {
+        send(rig.Hub.Server.LastSession!);
+        rig.Deliver();
+    }
 
     [Fact]
     public void Counts_follow_joins_and_leaves_and_the_line_stays_under_all_but_the_last()
@@ -58,16 +41,16 @@ public class SpectatorListTests
         var (rig, host, list) = Rig();
         using var _ = rig;
         var counts = new List<(string Button, int List)>();
-        void Answer(string text)
+        void Answer(Action<GameServerSession> send)
         {
-            rig.Answer(42, text);
-            counts.Add((host.watchListBtnText, list.count));
+            Send(rig, send);
+            counts.Add((host.watchListCount, list.count));
         }
-        Answer("1|" + Entry("a") + "|" + Entry("b"));
-        Assert.True(host.buttonActive);
-        Answer("2|" + Entry("a", level: "11"));
-        Answer("2|" + Entry("c"));
-        Answer("3|a");
+        Answer(s => s.SendSpectatorList(Watcher("a"), Watcher("b")));
+        Assert.True(host.watchListBtn!.gameObject.activeSelf);
+        Answer(s => s.SendSpectatorArrival(Watcher("a", level: 11)));
+        Answer(s => s.SendSpectatorArrival(Watcher("c")));
+        Answer(s => s.SendSpectatorLeaving("a"));
         Assert.Equal(new[] { ("2", 2), ("2", 2), ("3", 3), ("2", 2) }, counts);
         rig.Hub.Host.StepFrames(2);
 
@@ -77,8 +60,8 @@ public class SpectatorListTests
         Assert.Equal("观战人数：2", list.topText!.text);
         Assert.NotNull(((HeadlessBackend)rig.Hub.Host.Backend).record.FindText("观战人数：2"));
         // A leave that matches no one lowers only the count; another first field changes nothing.
-        Answer("3|zz");
-        Answer("9|x");
+        Answer(s => s.SendSpectatorLeaving("zz"));
+        Answer(s => s.SendSpectators("9|x"));
         Assert.Equal(("1", 1), counts[^1]);
     }
 
@@ -87,7 +70,7 @@ public class SpectatorListTests
     {
         var (rig, host, list) = Rig();
         using var _ = rig;
-        rig.Answer(42, "1|" + Entry("<b>x</b>") + "|" + Entry("我") + "|" + Entry("d", family: ""));
+        Send(rig, s => s.SendSpectatorList(Watcher("<b>x</b>"), Watcher("我"), Watcher("d", family: "")));
         var x = list.items[0];
         Assert.Equal(("<noparse><b>x</b>名</noparse>", "<noparse>家族</noparse>"), (x.playerName!.text, x.playerFamilyName!.text));
         var d = list.items[2];
@@ -120,6 +103,6 @@ public class SpectatorListTests
 
         // Closing the list shows the button's star again while effects are on.
         list.closeBtn!.onClick.Invoke();
-        Assert.Equal((false, 1), (list.gameObject.activeSelf, host.stars));
+        Assert.Equal((false, true), (list.gameObject.activeSelf, host.watchListBtnStar!.activeSelf));
     }
 }

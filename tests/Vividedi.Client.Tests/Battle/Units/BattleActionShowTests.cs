@@ -192,7 +192,9 @@ public sealed class BattleActionShowTests : IDisposable
     [Fact]
     public void A_capture_gives_a_hint_for_each_caught_entry()
     {
-        BattlePanelLinks.capturePetList = () => new[] { ("<b>甲</b>", 100000u), ("乙", 100000u) };
+        var panel = Vividedi.Client.Battle.Panel.BattlePanel.Find();
+        Assert.NotNull(panel);
+        panel!.SetCapturePetList(new[] { ("<b>甲</b>", 100000u), ("乙", 100000u) });
         Play(Parse<BattleActionCapture>("BT|a2|dC|s1").Play());
         var hints = UIManager.FindPanel(nameof(HintMessagePanel), false) as HintMessagePanel;
         Assert.NotNull(hints);

@@ -164,11 +164,8 @@ public sealed class StatusMessageTests
         Assert.False(BattleDataHolder.isHelp);
         // The fished NPC's bar goes to the NPC bar manager (an unknown NPC shows none).
         rig.Push(MessageType.Activity_Fishing, 40, 3, 10, 7);
-        Assert.Equal(new[]
-        {
-            "BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState True",
-            "BattlePanel.FindPlayerSkillMenuButton.Help.ChangePressedState False",
-        }, rig.Links.Calls);
+        // The battle panel's "Help" follows the switch (its own tests); no other feature is asked.
+        Assert.Empty(rig.Links.Calls);
         Assert.Equal(new[] { DataChangeKind.PlayerData }, refreshes);
 
         // The party state: [1, 0] and a failed check only refresh (the party stays as it was).
