@@ -59,7 +59,7 @@ public sealed class BattlePanelWindowTests : IClassFixture<WindowGame>, IDisposa
         game.Invoke(() =>
         {
             SharedUiBundles.Load();
-            TemplateLibrary.Register(TemplateLibrary.LoadFile(TemplateLibrary.FindFile("FrameDrawer")!, "FrameDrawer"));
+            SharedUiBundles.ReadTemplateAgain("FrameDrawer");
         });
         BattleRoad.ToAnEncounter(game, local, autoFight: false);
         var processor = game.Invoke(() => Vividedi.Client.Core.Hub.GameManager.instance!.battleProcesser!);

@@ -39,7 +39,10 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
             camera.gameObject.AddComponent<Physics2DRaycaster>();
             // The frame marker's picture is in the UI bundles (the end of the test loads them afresh).
             SharedUiBundles.Load();
-            if (!FrameDrawer.instance.Exists()) made.Add(TemplateLibrary.Load("FrameDrawer").Instantiate());
+            // A drawer left by an earlier test may hold the pictures of bundles unloaded since: one is made afresh.
+            SharedUiBundles.ReadTemplateAgain("FrameDrawer");
+            if (FrameDrawer.instance.Exists()) EngineObject.DestroyImmediate(FrameDrawer.instance!.gameObject);
+            made.Add(TemplateLibrary.Load("FrameDrawer").Instantiate());
             // A world canvas is culled by its own rectangle: the drawer stands in the battle view.
             FrameDrawer.instance!.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, 0);
             var mapPool = new GameObject(MapManager.PoolName);

@@ -18,6 +18,14 @@ public static class SharedUiBundles
             UIManager.ReloadAssetBundle(gone.Replace("ui/", ""), null);
     }
 
+    /// <summary>
+    /// Reads a template again from its file (game thread): after a test reloaded the UI bundles, the cached one still
+    /// holds the pictures of the unloaded bundles, and a fresh client reads it anew.
+    /// </summary>
+    public static void ReadTemplateAgain(string name) =>
+        Vividedi.Engine.Templates.TemplateLibrary.Register(Vividedi.Engine.Templates.TemplateLibrary.LoadFile(
+            Vividedi.Engine.Templates.TemplateLibrary.FindFile(name)!, name));
+
     /// <summary>Unloads every UI bundle with what was loaded from it, then loads them again (game thread).</summary>
     public static void Reload()
     {
