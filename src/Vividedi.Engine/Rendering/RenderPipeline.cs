@@ -535,8 +535,10 @@ public static class RenderPipeline
         try
         {
             var sorted = _sorted;
-            for (int i = 0; i < sorted.Count; i++)
+            int count = sorted.Count;
+            for (int i = 0; i < count; i++)
             {
+                if (i + PrefetchAhead < count) Prefetch(sorted[i + PrefetchAhead].renderer);
                 var e = sorted[i];
                 if (!e.alive) continue;
                 try
@@ -560,6 +562,26 @@ public static class RenderPipeline
             _drawDepth--;
             device.EndTarget();
         }
+    }
+
+    /// <summary>How many renderers ahead of the one drawn the walk asks the processor to fetch.</summary>
+    private const int PrefetchAhead = 4;
+
+    /// <summary>
+    /// Asks the processor to start fetching the first lines of <paramref name="o"/>, which the walk reaches a few
+    /// renderers later: renderers lie apart in memory, and the fetch otherwise starts only when the walk reaches them.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object? o)
+    {
+        if (o is null || !System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 192);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 256);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 320);
     }
 
     private sealed class CameraPass : IRenderPass
