@@ -34,7 +34,8 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>
     /// Set by the render pipeline while the one renderer on this object keeps its place in the draw order as long as
     /// the object stays a root at <see cref="steadyZ"/> in the same tree place (<see cref="steadyOrderVersion"/>): a
-    /// move then only tells that renderer, without the pipeline looking at its slot. Null otherwise.
+    /// move then only tells that renderer, without the pipeline looking at its slot, and a move of the position alone
+    /// tells nobody (the renderer finds it in <see cref="worldVersion"/>). Null otherwise.
     /// </summary>
     internal Rendering.Renderer? steadyRenderer;
     internal float steadyZ;
@@ -172,9 +173,9 @@ public class Transform : Component, IEnumerable<Transform>
         worldVersion++;
         if (steadyRenderer is { } steady && parentInternal is null && orderVersion == steadyOrderVersion && localPositionValue.Z.Equals(steadyZ))
         {
-            // Its place in the draw order stays; what it worked out from the placement does not.
-            if (positionOnly) steady.PositionChanged(localPositionValue);
-            else steady.PlacementChanged();
+            // Its place in the draw order stays. A move of the position alone is left to the renderer to find in
+            // the world version when it draws (the move touches only this object); anything else changes its shape.
+            if (!positionOnly) steady.PlacementChanged();
         }
         else if (sortSlots is not null) Rendering.RenderPipeline.TransformMoved(this);
         worldDirty = true;

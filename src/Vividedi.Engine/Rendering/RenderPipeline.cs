@@ -539,6 +539,7 @@ public static class RenderPipeline
             for (int i = 0; i < count; i++)
             {
                 if (i + PrefetchAhead < count) Prefetch(sorted[i + PrefetchAhead].renderer);
+                if (i + TransformPrefetchAhead < count) PrefetchTransform(sorted[i + TransformPrefetchAhead].renderer);
                 var e = sorted[i];
                 if (!e.alive) continue;
                 try
@@ -565,7 +566,25 @@ public static class RenderPipeline
     }
 
     /// <summary>How many renderers ahead of the one drawn the walk asks the processor to fetch.</summary>
-    private const int PrefetchAhead = 4;
+    private const int PrefetchAhead = 8;
+
+    /// <summary>
+    /// How many renderers ahead the walk asks for the transform of a renderer asked for earlier (its reference is read
+    /// from the renderer, which is on its way by then): a moved sprite reads its transform's count and position.
+    /// </summary>
+    private const int TransformPrefetchAhead = 4;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchTransform(Renderer? renderer)
+    {
+        object? o = renderer?.transformCache;
+        if (o is null || !System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
+        // The lines from the transform's world version to the end of its local position, where the runtime lays them
+        // out (after the method table and the references): a wrong guess only wastes the fetch.
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 80);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 111);
+    }
 
     /// <summary>
     /// Asks the processor to start fetching the first lines of <paramref name="o"/>, which the walk reaches a few

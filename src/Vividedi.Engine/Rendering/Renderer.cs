@@ -45,14 +45,14 @@ public abstract class Renderer : Behaviour, ISortableRenderer
     [NonSerialized] private int _layerValue;
     [NonSerialized] internal RendererSlot? pipelineSlot;
 
-    /// <summary>Bumped when the transform reports a move while the pipeline watches it (see <see cref="PlacementKey"/>).</summary>
+    /// <summary>Bumped when the pipeline reports a change of the watched transform's placement (see <see cref="PlacementKey"/>).</summary>
     [NonSerialized] internal int placementStamp;
 
-    /// <summary>Bumped with <see cref="placementStamp"/> on every reported move except that of a root's position alone.</summary>
+    /// <summary>
+    /// Bumped with <see cref="placementStamp"/>: on every reported change except a root's move of its position alone,
+    /// which the transform does not report (it only counts it in its own <see cref="Transform.worldVersion"/>).
+    /// </summary>
     [NonSerialized] internal int shapeStamp;
-
-    /// <summary>The root's local position as its last position-only move reported it.</summary>
-    [NonSerialized] internal System.Numerics.Vector3 movedPosition;
 
     /// <summary>The watched transform's placement changed in any way.</summary>
     internal void PlacementChanged()
@@ -61,22 +61,17 @@ public abstract class Renderer : Behaviour, ISortableRenderer
         shapeStamp++;
     }
 
-    /// <summary>The watched transform, a root, moved to <paramref name="position"/> and changed nothing else.</summary>
-    internal void PositionChanged(System.Numerics.Vector3 position)
-    {
-        placementStamp++;
-        movedPosition = position;
-    }
-
-    /// <summary>The transform the pipeline watches for this renderer (its moves bump <see cref="placementStamp"/>), or null.</summary>
+    /// <summary>The transform the pipeline watches for this renderer (changes it reports bump <see cref="placementStamp"/>), or null.</summary>
     [NonSerialized] internal Transform? watchedTransform;
 
     /// <summary>
-    /// What placement-derived values (bounds, corners on a target) are cached by: while the pipeline watches the
-    /// renderer's transform, the stamp its moves bump (no look at the transform); otherwise the transform's own count.
+    /// What placement-derived values (bounds, corners on a target) are cached by: the transform's own count of
+    /// changes, with the stamp of reported ones while the pipeline watches it (both only rise, so their sum changes
+    /// whenever either does). While watched and the shape stamp stays, every change since was a root's move of its
+    /// position alone.
     /// </summary>
     internal (bool watched, int value) PlacementKey(Transform t) =>
-        ReferenceEquals(watchedTransform, t) ? (true, placementStamp) : (false, t.worldVersion);
+        ReferenceEquals(watchedTransform, t) ? (true, placementStamp + t.worldVersion) : (false, t.worldVersion);
 
     /// <summary>The sorting layer's position, looked up again only when the name or the layers change.</summary>
     public int sortingLayerValue

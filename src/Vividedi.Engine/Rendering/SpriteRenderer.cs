@@ -70,9 +70,9 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
     }
 
     /// <summary>
-    /// The transform's world matrix for the placement key <paramref name="key"/>, kept between its changes: after a
-    /// reported move of a root's position alone, the kept matrix with the new position as its last row (what the
-    /// transform would give), so that a moving sprite does not read its transform again.
+    /// The transform's world matrix for the placement key <paramref name="key"/>, kept between its changes: after moves of
+    /// a root's position alone (the shape stamp unchanged), the kept matrix with the new position as its last row (what the
+    /// transform would give), so that a moving sprite reads only its transform's position.
     /// </summary>
     private ref readonly Matrix4x4 WorldMatrix(Transform t, (bool watched, int value) key)
     {
@@ -80,7 +80,7 @@ public class SpriteRenderer : Renderer, Tweening.IColorTweenTarget
         if (same && key == _worldKey) return ref _world;
         if (same && key.watched && _worldKey.watched && _worldShape == shapeStamp)
         {
-            var p = movedPosition;
+            var p = t.localPosition;
             // M41 and M42 as one pair, as the 2D transform reads them back.
             System.Runtime.CompilerServices.Unsafe.As<float, Vector2>(ref _world.M41) = new Vector2(p.X, p.Y);
             _world.M43 = p.Z;
