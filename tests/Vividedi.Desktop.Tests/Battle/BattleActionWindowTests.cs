@@ -30,7 +30,7 @@ public sealed class BattleActionWindowTests : IClassFixture<WindowGame>, IDispos
         "BB|aA|w0|d0|r0|d5|p0|d1|r20|d0|p0|FF|BO|aB|d2|r0|d5|p0|d4|r0|d5|p0|FF|BK|hello";
 
     private readonly WindowGame game;
-    private readonly List<GameObject> made = new();
+    private readonly BattleGroundStage stage;
     private readonly Dictionary<int, BattleUnit> units = new();
     private readonly BattleActionQueue queue = new();
     private readonly CapturingLogSink log = new();
@@ -39,35 +39,9 @@ public sealed class BattleActionWindowTests : IClassFixture<WindowGame>, IDispos
     public BattleActionWindowTests(WindowGame game)
     {
         this.game = game;
-        bool drawn = false;
+        stage = new BattleGroundStage(game);
         game.Invoke(() =>
         {
-            MapGraphicStore.CreateAtlases();
-            var camera = Camera.main!;
-            camera.orthographicSize = 2.58f;
-            camera.transform.position = new Vector3(MapManager.BattleMapPosition.X, MapManager.BattleMapPosition.Y, -10);
-            SharedUiBundles.Load();
-            var mapPool = new GameObject(MapManager.PoolName);
-            made.Add(mapPool);
-            var pool = mapPool.AddComponent<Pool>();
-            foreach (var name in new[] { MapManager.TileTemplate, MapManager.ObjectTemplate, MapManager.TransferPointTemplate })
-                pool.AddTemplate(TemplateLibrary.Load(name).root);
-            var entities = new GameObject(EntitySpawner.EntityPoolName);
-            made.Add(entities);
-            var entityPool = entities.AddComponent<Pool>();
-            foreach (var name in new[] { "BattleEntity", "SimpleEntity" }) entityPool.AddTemplate(TemplateLibrary.Load(name).root);
-            made.Add(new GameObject("MapManager").AddComponent<MapManager>().gameObject);
-        });
-        game.StepFrames(2);
-        game.Invoke(() => MapManager.live!.LoadBattleMapByIndex(1, () => drawn = true));
-        game.WaitUntil(() => drawn, "battle ground 1");
-        game.Invoke(() =>
-        {
-            var camera = Camera.main!;
-            BattleDataHolder.battleCameraWorldBounds = new BoxBounds(new Vector3(camera.transform.position.X, camera.transform.position.Y, 0),
-                new Vector3(2.58f * camera.aspect, 2.58f, 0));
-            BattleDataHolder.battlePlayerIndex = 0;
-            BattleDataHolder.battlePlayerUnitSide = FaceSide.Right;
             for (int slot = 0; slot < 20; slot++)
             {
                 // The twelve figure designs and their recoloured variants.
@@ -91,21 +65,8 @@ public sealed class BattleActionWindowTests : IClassFixture<WindowGame>, IDispos
             Log.RemoveSink(log);
             Time.timeScale = 1f;
             queue.Stop();
-            foreach (var unit in BattleUnitStore.allUnits.Concat(units.Values).Distinct().ToList()) unit.Dispose();
-            BattleUnitStore.unitsById = new();
-            BattleDataHolder.ResetData();
-            var texts = FloatingTextCreater.instance?.floatingTextPool;
-            if (texts.Exists()) texts!.DespawnAll();
-            foreach (var thing in made) EngineObject.Destroy(thing);
-            SharedUiBundles.Reload();
-            var camera = Camera.main;
-            if (camera != null)
-            {
-                camera.orthographicSize = 3.6f;
-                camera.transform.position = new Vector3(0, 0, -10);
-            }
         });
-        game.StepFrames(3);
+        stage.Close(() => BattleUnitStore.allUnits.Concat(units.Values));
     }
 
     /// <summary>The pictures of a graphic the entity pool shows now.</summary>

@@ -22,51 +22,26 @@ namespace Vividedi.Desktop.Tests.Battle;
 public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposable
 {
     private readonly WindowGame game;
-    private readonly List<GameObject> made = new();
+    private readonly BattleGroundStage stage;
     private readonly Dictionary<int, BattleUnit> units = new();
     private readonly BattleUnitRegistry registry = new();
 
     public BattleUnitWindowTests(WindowGame game)
     {
         this.game = game;
-        bool drawn = false;
-        game.Invoke(() =>
+        stage = new BattleGroundStage(game, made =>
         {
-            MapGraphicStore.CreateAtlases(); // as the login does before the world scene
-            var camera = Camera.main!;
-            camera.orthographicSize = 2.58f;
-            camera.transform.position = new Vector3(MapManager.BattleMapPosition.X, MapManager.BattleMapPosition.Y, -10);
-            camera.gameObject.AddComponent<Physics2DRaycaster>();
-            // The frame marker's picture is in the UI bundles (the end of the test loads them afresh).
-            SharedUiBundles.Load();
+            Camera.main!.gameObject.AddComponent<Physics2DRaycaster>();
             // A drawer left by an earlier test may hold the pictures of bundles unloaded since: one is made afresh.
             SharedUiBundles.ReadTemplateAgain("FrameDrawer");
             if (FrameDrawer.instance.Exists()) EngineObject.DestroyImmediate(FrameDrawer.instance!.gameObject);
-            made.Add(TemplateLibrary.Load("FrameDrawer").Instantiate());
+            var drawer = TemplateLibrary.Load("FrameDrawer").Instantiate();
             // A world canvas is culled by its own rectangle: the drawer stands in the battle view.
-            FrameDrawer.instance!.transform.position = new Vector3(camera.transform.position.X, camera.transform.position.Y, 0);
-            var mapPool = new GameObject(MapManager.PoolName);
-            made.Add(mapPool);
-            var pool = mapPool.AddComponent<Pool>();
-            foreach (var name in new[] { MapManager.TileTemplate, MapManager.ObjectTemplate, MapManager.TransferPointTemplate })
-                pool.AddTemplate(TemplateLibrary.Load(name).root);
-            var entities = new GameObject(EntitySpawner.EntityPoolName);
-            made.Add(entities);
-            var entityPool = entities.AddComponent<Pool>();
-            foreach (var name in new[] { "BattleEntity", "SimpleEntity" }) entityPool.AddTemplate(TemplateLibrary.Load(name).root);
-            var manager = new GameObject("MapManager").AddComponent<MapManager>();
-            made.Add(manager.gameObject);
+            drawer.transform.position = new Vector3(MapManager.BattleMapPosition.X, MapManager.BattleMapPosition.Y, 0);
+            made.Add(drawer);
         });
-        game.StepFrames(2);
-        game.Invoke(() => MapManager.live!.LoadBattleMapByIndex(1, () => drawn = true));
-        game.WaitUntil(() => drawn, "battle ground 1");
         game.Invoke(() =>
         {
-            var camera = Camera.main!;
-            BattleDataHolder.battleCameraWorldBounds = new BoxBounds(new Vector3(camera.transform.position.X, camera.transform.position.Y, 0),
-                new Vector3(2.58f * camera.aspect, 2.58f, 0));
-            BattleDataHolder.battlePlayerIndex = 0;
-            BattleDataHolder.battlePlayerUnitSide = FaceSide.Right;
             foreach (var (slot, graphic, name) in new[] { (0, 100000u, "勇者"), (5, 100020u, "伙伴"), (10, 100382u, "史莱姆"), (11, 100382u, "史莱姆"), (12, 100382u, "史莱姆"), (15, 100260u, "蓝史莱姆") })
             {
                 var record = new BattleUnitData { Position = slot, Name = name, Level = 5, Hp = 100, MaxHp = 100, Mp = 20, MaxMp = 20, GraphicNo = graphic };
@@ -82,26 +57,8 @@ public sealed class BattleUnitWindowTests : IClassFixture<WindowGame>, IDisposab
 
     public void Dispose()
     {
-        game.Invoke(() =>
-        {
-            registry.Release();
-            foreach (var unit in units.Values) unit.Dispose();
-            BattleUnitStore.unitsById = new();
-            BattleDataHolder.ResetData();
-            // Floating numbers still rising go back to their pool: the overlay is shared with the next window tests.
-            var texts = FloatingTextCreater.instance?.floatingTextPool;
-            if (texts.Exists()) texts!.DespawnAll();
-            foreach (var thing in made) EngineObject.Destroy(thing);
-            SharedUiBundles.Reload();
-            var camera = Camera.main;
-            if (camera != null)
-            {
-                camera.orthographicSize = 3.6f;
-                camera.transform.position = new Vector3(0, 0, -10);
-                if (camera.GetComponent<Physics2DRaycaster>() is { } caster) EngineObject.Destroy(caster);
-            }
-        });
-        game.StepFrames(3);
+        game.Invoke(registry.Release);
+        stage.Close(() => units.Values);
     }
 
     /// <summary>The window point of a unit's body (its collider's centre).</summary>
