@@ -1,7 +1,12 @@
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;

@@ -1,5 +1,9 @@
 using System.Text.Json;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 
 namespace Vividedi.Benchmarks.Map;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Vividedi.Benchmarks.Engine;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using QuikGraph;
 using QuikGraph.Algorithms.ShortestPath;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.TestKit.Map;
 

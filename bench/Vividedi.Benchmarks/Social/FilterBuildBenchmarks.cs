@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 
 namespace Vividedi.Benchmarks.Social;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Benchmarks.World;
 

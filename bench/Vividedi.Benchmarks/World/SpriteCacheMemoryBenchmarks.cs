@@ -3,8 +3,9 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Benchmarks.World;
 

@@ -2,6 +2,8 @@ using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,4 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Account;
 

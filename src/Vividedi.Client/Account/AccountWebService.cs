@@ -1,7 +1,9 @@
 using System.Text;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

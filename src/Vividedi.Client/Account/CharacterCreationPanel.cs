@@ -1,15 +1,19 @@
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Creation;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Account;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

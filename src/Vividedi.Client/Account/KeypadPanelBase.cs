@@ -1,6 +1,8 @@
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,17 +1,23 @@
 using System.Globalization;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
@@ -19,6 +25,7 @@ using Vividedi.Engine.Input;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Account;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Account;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Vividedi.Client.Account;
 public sealed class LoginSceneData
 {
     public bool useNewKey;
-    public int maxRechargeAmount = Vividedi.Client.Core.Settings.AppPaths.DefaultMaxTopUpAmount;
+    public int maxRechargeAmount = Vividedi.Client.Base.Settings.AppPaths.DefaultMaxTopUpAmount;
     public bool isNoCharge;
     public bool isNoCharge_Google;
 }

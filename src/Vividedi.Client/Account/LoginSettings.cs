@@ -1,5 +1,7 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Account;
 

@@ -1,4 +1,6 @@
 using Vividedi.Engine.Rendering;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Account;
 
 /// <summary>One game notice: whether the player has read it, and its text (rich text).</summary>

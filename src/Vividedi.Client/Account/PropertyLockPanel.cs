@@ -1,8 +1,12 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,7 +1,9 @@
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

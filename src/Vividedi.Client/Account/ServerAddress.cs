@@ -1,4 +1,6 @@
 using System.Globalization;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

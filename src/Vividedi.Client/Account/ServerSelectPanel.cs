@@ -1,16 +1,22 @@
 using System.Numerics;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.World;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Account;
 
 /// <summary>The contents of the share panel, by id; the one handed out last is remembered until it is released.</summary>

@@ -1,11 +1,15 @@
 using System.Globalization;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Account;
 

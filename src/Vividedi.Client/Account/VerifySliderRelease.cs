@@ -1,5 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Account;
 

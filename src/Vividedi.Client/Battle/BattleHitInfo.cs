@@ -1,4 +1,4 @@
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine.Diagnostics;
 

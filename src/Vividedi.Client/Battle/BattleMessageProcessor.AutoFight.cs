@@ -2,7 +2,7 @@ using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.Battle.Units;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Battle;
 

@@ -1,8 +1,10 @@
 using System.Collections;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 

@@ -2,19 +2,24 @@ using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Battle;
 
 /// <summary>Entering a battle: the world goes behind the transition, the battle ground and its units come in.</summary>
@@ -44,8 +49,8 @@ public sealed partial class BattleMessageProcessor
     /// <summary>The stored on/off flag of automatic fighting ("Battle"/"AutoFight" of the local configuration).</summary>
     public static bool storedAutoFightFlag
     {
-        get => Core.Settings.GameConfig.localConfig.GetBool("Battle", "AutoFight", false);
-        set => Core.Settings.GameConfig.localConfig.SetBool("Battle", "AutoFight", value);
+        get => GameConfig.localConfig.GetBool("Battle", "AutoFight", false);
+        set => GameConfig.localConfig.SetBool("Battle", "AutoFight", value);
     }
 
     /// <summary>The battle music of a battle map.</summary>
@@ -136,8 +141,8 @@ public sealed partial class BattleMessageProcessor
         PlayBattleMusic(battleMap);
         UIGroupLoader.ShowGroup(UIGroupLoader.BATTLE_GROUP);
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
-        if (Network.FeatureLinks.IsShown(Network.FeatureOwners.ChatPanel) && Network.FeatureLinks.Query(Network.FeatureOps.ChatPanelIsMainChatShow, false))
-            Network.FeatureLinks.Call(Network.FeatureOps.ChatPanelHideMainChatPanel);
+        if (FeatureLinks.IsShown(FeatureOwners.ChatPanel) && FeatureLinks.Query(FeatureOps.ChatPanelIsMainChatShow, false))
+            FeatureLinks.Call(FeatureOps.ChatPanelHideMainChatPanel);
         if (BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.BattleBeginning) && !storedAutoFightFlag) AutoFightSettings.Disable();
 
         if (Is(BattleKindFlags.NoHelp)) yield return Uncover(transition);
@@ -168,7 +173,7 @@ public sealed partial class BattleMessageProcessor
         if (leave && sidebar.leaveBtn != null) sidebar.leaveBtn.interactable = on;
     }
 
-    private static bool GameConfigNames() => Core.Settings.GameConfig.systemConfig.displayNameSwitch;
+    private static bool GameConfigNames() => GameConfig.systemConfig.displayNameSwitch;
 
     private static IEnumerator Uncover(ScreenTransitionPanel? transition)
     {
@@ -223,7 +228,7 @@ public sealed partial class BattleMessageProcessor
     {
         if (!unit.ui.Exists()) return;
         unit.ui!.SetNameEnabled(name);
-        unit.ui.SetSliderEnabled(bars && Core.Settings.GameConfig.systemConfig.displayAttrSwitch);
+        unit.ui.SetSliderEnabled(bars && GameConfig.systemConfig.displayAttrSwitch);
     }
 
     /// <summary>The unit walks from its entry position to its place; <paramref name="then"/> runs after it arrived.</summary>

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Battle;
 
 /// <summary>The unit list: read into the source records at once, and into the units on the field when a round begins.</summary>
@@ -200,7 +202,7 @@ public sealed partial class BattleMessageProcessor
     private static void LieDown(BattleUnit unit)
     {
         unit.hasEntered = true;
-        unit.animator?.Play(World.Graphics.AnimationType.Dead);
+        unit.animator?.Play(AnimationType.Dead);
         if (unit.animator.Exists()) unit.animator!.timeScale = 0f;
         unit.GetDebuffEffects()?.ShowDeadEffect();
     }

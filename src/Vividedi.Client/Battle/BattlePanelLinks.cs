@@ -1,9 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Battle;
 

@@ -1,3 +1,6 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Loop;
 

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;

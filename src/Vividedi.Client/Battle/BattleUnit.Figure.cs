@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.Battle.UI;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

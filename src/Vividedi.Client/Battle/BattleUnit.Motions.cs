@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Battle.UI;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

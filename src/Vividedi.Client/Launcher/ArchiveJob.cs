@@ -1,5 +1,7 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

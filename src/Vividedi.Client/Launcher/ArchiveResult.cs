@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Launcher;
 
 /// <summary>The result codes of an archive job: 1 is success, every other value a failure shown to the player.</summary>

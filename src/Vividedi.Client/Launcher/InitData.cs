@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Launcher;
 
 /// <summary>The build-side start manifest: the main data, the verification file and the newest patches.</summary>

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Launcher;
 
 /// <summary>The newest asset bundle archive of one platform.</summary>

@@ -1,5 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

@@ -1,8 +1,10 @@
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

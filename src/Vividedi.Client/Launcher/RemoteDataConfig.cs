@@ -1,4 +1,6 @@
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Launcher;
 
 /// <summary>The message box kinds the updaters use (the message box's own type numbers).</summary>

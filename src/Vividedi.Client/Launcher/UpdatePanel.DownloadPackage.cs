@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
@@ -10,6 +13,8 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 

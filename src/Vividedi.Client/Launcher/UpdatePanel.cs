@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
 using Vividedi.Engine;
@@ -10,6 +14,8 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Launcher;
 
@@ -118,7 +124,7 @@ public partial class UpdatePanel : UIPanelBase
     /// report; a failure or an empty address is ignored.</summary>
     private static void RequestReportAddress()
     {
-        HttpUtil.Get(Core.Settings.AppPaths.serverBaseUrls[0] + "/report.json", text =>
+        HttpUtil.Get(AppPaths.serverBaseUrls[0] + "/report.json", text =>
         {
             string? address;
             try { address = System.Text.Json.JsonSerializer.Deserialize<string>(text); }

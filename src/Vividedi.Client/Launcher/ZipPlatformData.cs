@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Launcher;
 
 /// <summary>One group of packages of the resource list, in the order they are checked and downloaded.</summary>

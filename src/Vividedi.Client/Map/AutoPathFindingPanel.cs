@@ -1,9 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>A directed edge of the route graph between two node keys, with its cost.</summary>

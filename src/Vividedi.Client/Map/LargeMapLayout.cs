@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vividedi.Engine;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,16 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>The two variants of a battle ground file, told apart by their magic.</summary>

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>Reads a whole map file, turning a missing or unreadable file into a message.</summary>

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using QuikGraph;
 using QuikGraph.Algorithms;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

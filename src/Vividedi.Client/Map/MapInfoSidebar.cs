@@ -1,6 +1,8 @@
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Engine.Rendering;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Map;
 
 /// <summary>
@@ -81,5 +84,5 @@ public partial class MapManager
 
     /// <summary>The battle ground file of battle map n in the battle map folder: "battle{0:00}.sabex".</summary>
     public static string GetBattleMapFileNameByIndex(int index) =>
-        Path.Combine(Core.Settings.AppPaths.battleMapPath, MapBlockFile.FileNameOf(index));
+        Path.Combine(AppPaths.battleMapPath, MapBlockFile.FileNameOf(index));
 }

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>A floor and a cell of it, all three 16-bit; map index 0 marks the empty point.</summary>

@@ -1,4 +1,6 @@
 using Vividedi.Engine;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

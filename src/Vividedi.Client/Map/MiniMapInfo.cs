@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

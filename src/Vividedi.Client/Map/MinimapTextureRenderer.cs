@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 

@@ -1,16 +1,21 @@
 using System.Collections;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>An NPC marker of the world: where it stands and what kind it is.</summary>

@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Map;
 
 /// <summary>What a cell's NPC marker says of it: nobody, someone to talk to, or an enemy.</summary>

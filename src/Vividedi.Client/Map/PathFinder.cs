@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

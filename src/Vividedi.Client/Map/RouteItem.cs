@@ -1,7 +1,9 @@
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map;
 

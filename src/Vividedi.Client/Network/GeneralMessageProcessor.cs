@@ -1,14 +1,20 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.Map.Npc;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 

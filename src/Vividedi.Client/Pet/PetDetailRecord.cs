@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Pet;
 
 /// <summary>

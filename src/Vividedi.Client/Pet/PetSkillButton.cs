@@ -1,9 +1,11 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Pet;
 

@@ -1,8 +1,9 @@
 using Vividedi.Client.Map.Npc;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Pet;
 

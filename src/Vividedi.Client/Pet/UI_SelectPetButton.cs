@@ -1,8 +1,10 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Pet;
 

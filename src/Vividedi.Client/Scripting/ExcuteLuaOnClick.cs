@@ -1,7 +1,9 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI.Behaviours;
 using Vividedi.Engine;
 using Vividedi.Lua;
+using Vividedi.Client.Base.Lua;
 
 namespace Vividedi.Client.Scripting;
 

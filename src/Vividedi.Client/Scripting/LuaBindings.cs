@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Lua;
+using Vividedi.Client.Base.Lua;
 
 namespace Vividedi.Client.Scripting;
 

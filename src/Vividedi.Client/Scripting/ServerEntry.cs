@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Lua;
 namespace Vividedi.Client.Scripting;
 
 /// <summary>A game server with its chat server, as the server list script gives it.</summary>

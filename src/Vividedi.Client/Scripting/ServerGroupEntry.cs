@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Lua;
 namespace Vividedi.Client.Scripting;
 
 /// <summary>A server group (route) as the server list script gives it.</summary>

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Lua;
+using Vividedi.Client.Base.Lua;
 
 namespace Vividedi.Client.Scripting;
 

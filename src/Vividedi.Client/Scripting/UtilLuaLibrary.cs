@@ -1,6 +1,7 @@
 using Vividedi.Client.Trade;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Lua;
+using Vividedi.Client.Base.Lua;
 
 namespace Vividedi.Client.Scripting;
 

@@ -1,4 +1,7 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Social;
 

@@ -1,5 +1,6 @@
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Social;
 

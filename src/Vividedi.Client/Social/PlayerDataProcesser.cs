@@ -1,7 +1,11 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Social;
 

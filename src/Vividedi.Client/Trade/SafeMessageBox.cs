@@ -1,8 +1,8 @@
 using System.Reactive.Linq;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.UI;

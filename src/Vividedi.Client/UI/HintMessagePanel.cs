@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;

@@ -232,6 +232,6 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
         box = UIManager.Show<TSelf>();
         if (box is null) return;
         box.SetTitle(QuitTitle).SetContent(QuitContent);
-        box.onConfirm = Vividedi.Client.Core.Utilities.Utility.QuitApplication;
+        box.onConfirm = Vividedi.Client.Base.Utilities.Utility.QuitApplication;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Tweening;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;

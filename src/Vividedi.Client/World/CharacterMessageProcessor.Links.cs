@@ -1,5 +1,7 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.World;
 

@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Client.World.Messages;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

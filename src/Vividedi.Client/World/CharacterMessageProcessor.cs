@@ -1,10 +1,14 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Messages;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 
+using Vividedi.Client.Base.App;
 namespace Vividedi.Client.World;
 
 /// <summary>
@@ -144,7 +148,7 @@ public sealed partial class CharacterMessageProcessor : MessageProcessor
         var p = Player(MessageType.S_Recv);
         if (p == null) return;
         p.id = t.Lenient(0, p.id);
-        Core.Hub.TimeManager.serverTime = t.Count > 1 ? t.LenientLong(1, 0) : 0;
+        TimeManager.serverTime = t.Count > 1 ? t.LenientLong(1, 0) : 0;
     }
 
     private static void Family(WireTokens t)

@@ -1,6 +1,9 @@
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Http;

@@ -1,11 +1,16 @@
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Creation;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
@@ -299,7 +304,7 @@ public sealed class CharacterCreationTests : IDisposable
         var villages = panel.selectVillagePanel!;
         Assert.True(villages.gameObject.activeSelf);
         Assert.False(points.gameObject.activeSelf);
-        Assert.Equal(Vividedi.Client.Map.VillageNames.all, villages.villageLabels.Select(l => l.text));
+        Assert.Equal(Vividedi.Client.Base.Data.VillageNames.all, villages.villageLabels.Select(l => l.text));
         Assert.Equal(1, villages.selectedVillage);
         villages.villageToggles[2].isOn = true;
         Assert.Equal(3, villages.selectedVillage);
@@ -316,7 +321,7 @@ public sealed class CharacterCreationTests : IDisposable
     public void The_colour_cell_shows_each_figures_body_colour_from_the_figure_sources()
     {
         var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Vividedi.Client.Core.Settings.AppPaths.ContentRoot, "art", "characters.json")), options);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Vividedi.Client.Base.Settings.AppPaths.ContentRoot, "art", "characters.json")), options);
         var bodies = doc.RootElement.GetProperty("characters").EnumerateArray()
             .Where(c => CreationTables.baseGraphics.Contains((uint)c.GetProperty("id").GetInt32()))
             .OrderBy(c => c.GetProperty("id").GetInt32())

@@ -1,5 +1,9 @@
 using Vividedi.Client.Account;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;

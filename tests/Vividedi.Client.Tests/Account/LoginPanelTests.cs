@@ -1,13 +1,19 @@
 using Vividedi.Client.UI.Hud;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
@@ -209,7 +215,7 @@ public sealed class LoginPanelTests
 
         PlayerDataHolder.loginData = new LoginData { accountInfo = LoginRig.Account };
         LoginHelper.EnterMainScene("");
-        rig.Pump(() => Vividedi.Client.Core.App.SceneLoader.currentSceneName == "Main", "Main");
+        rig.Pump(() => Vividedi.Client.Base.App.SceneLoader.currentSceneName == "Main", "Main");
         rig.Host.StepFrames(2);
         Assert.False(panel.Exists());
         Assert.False(atlas.Exists());

@@ -1,11 +1,15 @@
 using Vividedi.Client.Account;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Account;

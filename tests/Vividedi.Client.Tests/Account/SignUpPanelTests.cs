@@ -1,6 +1,8 @@
 using Vividedi.Client.Account;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
 using Vividedi.Engine;

@@ -1,4 +1,5 @@
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
@@ -92,10 +93,10 @@ public sealed class SampleAudioTests : IDisposable
         Assert.True(AudioManager.bgmSource!.loop);
 
         var clips = ids.Select(id => AudioManager.effectEntries[id].clipName)
-            .Select(name => Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!)
+            .Select(name => Vividedi.Client.Base.Assets.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Base.Assets.AssetBundleLoader.LoadedBundles)!)
             .Append(AudioManager.bgmSource.clip!)
             .Concat(new[] { "bgm_town", "bgm_field", "bgm_battle", "bgm_duel", "bgm_cave" }.Select(name =>
-                Vividedi.Client.Launcher.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles)!));
+                Vividedi.Client.Base.Assets.AssetBundleLoader.LoadAsset<AudioClip>(name, Vividedi.Client.Base.Assets.AssetBundleLoader.LoadedBundles)!));
         foreach (var clip in clips)
         {
             int peak = clip.data.Max(s => Math.Abs((int)s));
@@ -120,7 +121,7 @@ public sealed class SampleAudioTests : IDisposable
         var list = RunTool("bundle", "list", bundle);
         Assert.Equal("bundle ui/icons\n  icons/a.png\n  note.txt\n", list.output.Replace("\r", ""));
 
-        Vividedi.Client.Launcher.AssetBundleLoader.LoadOne(bundle, b =>
+        Vividedi.Client.Base.Assets.AssetBundleLoader.LoadOne(bundle, b =>
             Assert.Equal(Engine.Rendering.FilterMode.Point, b.LoadAsset<Engine.Rendering.Texture>("a")!.filterMode));
         Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
 

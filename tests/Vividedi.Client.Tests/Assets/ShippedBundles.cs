@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 
 namespace Vividedi.Client.Tests.Assets;

@@ -1,6 +1,7 @@
 using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Battle;

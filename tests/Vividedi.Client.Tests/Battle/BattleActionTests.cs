@@ -1,6 +1,6 @@
 using System.Collections;
 using Vividedi.Client.Battle;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Tests.Battle;

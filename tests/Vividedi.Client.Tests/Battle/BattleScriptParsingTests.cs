@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Tools.Battle;

@@ -1,5 +1,5 @@
 using Vividedi.Client.Battle;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Battle;
 

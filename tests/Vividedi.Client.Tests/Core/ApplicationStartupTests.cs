@@ -1,8 +1,10 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;

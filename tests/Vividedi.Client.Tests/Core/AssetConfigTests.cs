@@ -1,5 +1,7 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Launcher;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
@@ -44,9 +48,9 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(AudioManager.musicEntries[1].isPlaceholder);
         Assert.Equal([202, 0], AudioManager.effectEntries.Keys);
 
-        int bundles = Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles.Count;
+        int bundles = Vividedi.Client.Base.Assets.AssetBundleLoader.LoadedBundles.Count;
         AudioManager.LoadAssetBundles();
-        Assert.Equal(bundles, Vividedi.Client.Launcher.AssetBundleLoader.LoadedBundles.Count);
+        Assert.Equal(bundles, Vividedi.Client.Base.Assets.AssetBundleLoader.LoadedBundles.Count);
     }
 
     [Fact]

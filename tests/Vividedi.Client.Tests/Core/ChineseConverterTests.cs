@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Tests.Core;
 

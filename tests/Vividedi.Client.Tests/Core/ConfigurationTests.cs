@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine.Testing;
 

@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
 using Vividedi.Engine;

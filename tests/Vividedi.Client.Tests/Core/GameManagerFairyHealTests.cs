@@ -1,9 +1,13 @@
 using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Core;
@@ -106,7 +110,7 @@ public class GameManagerFairyHealTests
         var fairySlot = HeldRecords.Magic[1];
         Assert.NotNull(fairySlot);
         fairySlot.mp = 0;
-        Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Host, 40105, new Vividedi.Client.Map.Cell(1, 1));
+        Vividedi.Client.Tests.Map.MapStage.OnFloor(rig.Host, 40105, new Vividedi.Client.Base.Data.Cell(1, 1));
         hub.StartAutoFairyHeal();
         Assert.True(hub.isFairyHealRunning);
         rig.Host.StepSeconds(0.55f);

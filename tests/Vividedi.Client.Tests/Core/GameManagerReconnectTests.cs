@@ -1,4 +1,8 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
@@ -127,7 +131,7 @@ public class GameManagerReconnectTests
     {
         using var rig = new GameHubRig();
         EnterWorld(rig);
-        Vividedi.Client.World.Data.PlayerDataHolder.loginData.passwordInfo = "";
+        Vividedi.Client.Base.Data.PlayerDataHolder.loginData.passwordInfo = "";
         LoseConnection(rig);
         rig.Host.StepFrames(3);
         Assert.Null(SessionPanels.Box);

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;

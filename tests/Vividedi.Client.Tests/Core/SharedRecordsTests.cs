@@ -1,6 +1,9 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Loop;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
 

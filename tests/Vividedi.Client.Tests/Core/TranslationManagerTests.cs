@@ -1,6 +1,7 @@
 using System.Globalization;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;
@@ -182,8 +183,8 @@ public class TranslationManagerTests
         rig.Manager.Clear();
         Assert.Null(rig.Manager.plainIndexTables[0]);
         Assert.True(rig.Manager.TablesLoaded);
-        Assert.Contains("\"另一段\"", File.ReadAllText(Vividedi.Client.Social.TranslationRoutines.TempIndexTablePath));
-        Assert.Contains("\"Web\"", File.ReadAllText(Vividedi.Client.Social.TranslationRoutines.DynamicTablePath));
+        Assert.Contains("\"另一段\"", File.ReadAllText(Vividedi.Client.Base.Translation.TranslationRoutines.TempIndexTablePath));
+        Assert.Contains("\"Web\"", File.ReadAllText(Vividedi.Client.Base.Translation.TranslationRoutines.DynamicTablePath));
     }
 
     [Fact]

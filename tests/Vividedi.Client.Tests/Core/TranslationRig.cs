@@ -1,7 +1,11 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Network;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;

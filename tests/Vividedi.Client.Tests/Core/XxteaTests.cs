@@ -1,6 +1,7 @@
 using System.Text;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,11 +1,16 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;

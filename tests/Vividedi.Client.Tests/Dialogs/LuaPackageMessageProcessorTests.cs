@@ -1,14 +1,19 @@
 using Vividedi.Client.Trade;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;

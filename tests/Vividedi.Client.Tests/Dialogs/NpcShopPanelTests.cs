@@ -1,14 +1,16 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Items;
 using Vividedi.Client.Map.Npc;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Pet;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 
@@ -43,7 +45,7 @@ internal sealed class RecordingFeatureLinks : IFeatureAdapter
         null => "null",
         string[] tokens => "[" + string.Join("|", tokens) + "]",
         Delegate => "action",
-        Vividedi.Client.Core.Records.WindowMessageData => "record",
+        Vividedi.Client.Base.Records.WindowMessageData => "record",
         _ => value.ToString()!,
     };
 }

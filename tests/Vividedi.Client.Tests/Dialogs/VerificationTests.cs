@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using System.Numerics;
@@ -26,7 +28,7 @@ public class VerificationTests
 
     private static WindowMessageMode2 Dialog(DialogRig rig, string address)
     {
-        rig.Push(Vividedi.Client.Network.MessageType.WN_Recv, 1, 4, 1, 2, "验证<img src=\"" + address + "\">");
+        rig.Push(Vividedi.Client.Base.Network.MessageType.WN_Recv, 1, 4, 1, 2, "验证<img src=\"" + address + "\">");
         return WindowDialogs.Find<WindowMessageMode2>()!;
     }
 
@@ -84,7 +86,7 @@ public class VerificationTests
         using var host = new Vividedi.Engine.Testing.TestHost();
         var entry = new GameObject("Reward");
         var item = entry.AddComponent<RewardItem>();
-        item.characterAnimator = new GameObject("Figure", typeof(Vividedi.Engine.UI.Image)).AddComponent<Vividedi.Client.World.Graphics.CharacterAnimator>();
+        item.characterAnimator = new GameObject("Figure", typeof(Vividedi.Engine.UI.Image)).AddComponent<Vividedi.Client.Base.Graphics.CharacterAnimator>();
         item.m_DescLabel = new GameObject("Desc").AddComponent<Vividedi.Engine.UI.UIText>();
         item.m_IsBinding = new GameObject("Bound");
         item.rewardData = new RewardData(123, "金币", true);

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;

@@ -1,13 +1,17 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Dialogs;
 

@@ -1,5 +1,7 @@
 using System.Text;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
@@ -65,7 +67,7 @@ public sealed class AssetInputProperties : IDisposable
         HostileInput.Check("bundle", HostileGen.Hostile(samples), bytes =>
         {
             int errors = host.Log.Errors.Count;
-            AssetBundle.SetDecryptionKey(Vividedi.Client.Launcher.AssetBundleLoaderSettings.Key);
+            AssetBundle.SetDecryptionKey(Vividedi.Client.Base.Assets.AssetBundleLoaderSettings.Key);
             AssetBundle? bundle;
             try { bundle = AssetBundle.LoadFromMemory(bytes, "hostile"); }
             finally { AssetBundle.SetDecryptionKey(null); }

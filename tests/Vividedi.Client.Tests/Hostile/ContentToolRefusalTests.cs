@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Assets;
 
 namespace Vividedi.Client.Tests.Hostile;

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 using Vividedi.Client.Tests.World.Graphics;
 
 namespace Vividedi.Client.Tests.Hostile;

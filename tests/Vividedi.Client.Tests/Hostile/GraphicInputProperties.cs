@@ -1,6 +1,7 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Tests.Hostile;
 

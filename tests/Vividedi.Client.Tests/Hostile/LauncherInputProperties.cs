@@ -1,10 +1,12 @@
 using System.Text;
 using CsCheck;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Tests.Launcher;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Hostile;
 

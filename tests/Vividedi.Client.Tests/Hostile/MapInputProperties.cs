@@ -1,4 +1,7 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Graphics;
@@ -101,7 +104,7 @@ public class MapInputProperties
             }
             manager.RecieveNPCDatas(manager.datasDict.Keys.FirstOrDefault(), System.Text.Encoding.UTF8.GetString(bytes));
             File.WriteAllBytes(folder.Sub("auto.dat"), bytes);
-            var renderer = new MinimapTextureRenderer { map = new MapData(new TableGraphics()), palette = new Vividedi.Client.World.Graphics.Palette(new Vividedi.Engine.Rendering.Color32[256]) };
+            var renderer = new MinimapTextureRenderer { map = new MapData(new TableGraphics()), palette = new Vividedi.Client.Base.Graphics.Palette(new Vividedi.Engine.Rendering.Color32[256]) };
             if (renderer.LoadColorTable(folder.Sub("auto.dat"))) renderer.DrawWholeMap(MinimapTextureRenderer.CreateMapTexture(0, 0), new Cell(0, 0), 0, 0);
         }, new HostileInput.Budget(1 << 20, 64)); // each input is read as the five files, the NPC text and a colour table
     }

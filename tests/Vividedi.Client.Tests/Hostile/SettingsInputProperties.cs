@@ -1,7 +1,12 @@
 using System.Text;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.World.Graphics;
 

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Security.Cryptography;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Network.Http;
 using Vividedi.Client.UI;

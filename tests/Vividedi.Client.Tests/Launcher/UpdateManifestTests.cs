@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;

@@ -1,7 +1,11 @@
 using System.Net.Sockets;
 using System.Text;
 using Vividedi.Client.Account;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Account;
 using Vividedi.LocalServer.AccountServices;

@@ -1,4 +1,6 @@
 using Vividedi.Client.Battle;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Battle;
 

@@ -1,8 +1,12 @@
 using System.Text;
 using System.Text.Json;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.LocalServer.AccountServices;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -1,9 +1,10 @@
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network.Http;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

@@ -1,9 +1,13 @@
 using Microsoft.Extensions.Time.Testing;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 
 namespace Vividedi.Client.Tests.LocalServer;

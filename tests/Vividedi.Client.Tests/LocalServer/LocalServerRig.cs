@@ -31,7 +31,7 @@ internal sealed class LocalServerRig : IDisposable
 
     public void Dispose()
     {
-        foreach (var c in clients) c.Client.Close(Vividedi.Client.Network.CloseReason.Normal);
+        foreach (var c in clients) c.Client.Close(Vividedi.Client.Base.Network.CloseReason.Normal);
         Server.Dispose();
         Host.Dispose();
     }

@@ -1,5 +1,9 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Shop;
 using Vividedi.LocalServer.World;

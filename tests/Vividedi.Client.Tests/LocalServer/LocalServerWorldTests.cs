@@ -1,5 +1,7 @@
 using Vividedi.TestKit.LocalServer;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 
 namespace Vividedi.Client.Tests.LocalServer;

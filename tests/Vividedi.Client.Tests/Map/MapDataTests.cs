@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
 

@@ -1,8 +1,9 @@
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.UI;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Map;

@@ -1,7 +1,9 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Testing;
 using Vividedi.Tools.Map;
 

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Tools.Map;

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.UI;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
 

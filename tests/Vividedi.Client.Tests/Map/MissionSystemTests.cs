@@ -1,10 +1,14 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Map;
@@ -77,7 +81,7 @@ public sealed class MissionSystemTests : IDisposable
         Assert.Empty(stage.server!.FramesOf(MessageType.TK_Send));
         stage.host.StepSeconds(0.4f);
         var sent = stage.WaitFor(MessageType.TK_Send, 1);
-        Assert.Equal(new object[] { 5, 5, "P|/回记录点 1", "", "小明", Vividedi.Client.Core.Records.ColorPalette.FontColorIndex(0), 3 },
+        Assert.Equal(new object[] { 5, 5, "P|/回记录点 1", "", "小明", Vividedi.Client.Base.Records.ColorPalette.FontColorIndex(0), 3 },
             new object[] { sent[0].Int(0), sent[0].Int(1), sent[0].Text(2), sent[0].Text(3), sent[0].Text(4), sent[0].Int(5), sent[0].Int(6) });
 
         stage.host.StepSeconds(1f);

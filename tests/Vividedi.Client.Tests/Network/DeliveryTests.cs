@@ -1,4 +1,6 @@
 using System.IO;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 
 namespace Vividedi.Client.Tests.Network;

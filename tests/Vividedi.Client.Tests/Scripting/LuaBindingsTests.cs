@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Scripting;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;

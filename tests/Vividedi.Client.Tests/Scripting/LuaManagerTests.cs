@@ -1,4 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Scenes;

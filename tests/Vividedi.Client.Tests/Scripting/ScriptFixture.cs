@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Lua;
 
 namespace Vividedi.Client.Tests.Scripting;
@@ -30,7 +31,7 @@ internal sealed class ScriptFixture : IDisposable
         var path = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var bytes = System.Text.Encoding.UTF8.GetBytes(source);
-        File.WriteAllBytes(path, encrypted ? Xxtea.Encrypt(bytes, Vividedi.Client.Scripting.LuaScriptSettings.Key) : bytes);
+        File.WriteAllBytes(path, encrypted ? Xxtea.Encrypt(bytes, Vividedi.Client.Base.Lua.LuaScriptSettings.Key) : bytes);
         return path;
     }
 

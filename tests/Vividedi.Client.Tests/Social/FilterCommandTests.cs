@@ -1,6 +1,7 @@
 using System.Text;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 
 namespace Vividedi.Client.Tests.Social;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 
 namespace Vividedi.Client.Tests.Social;
 

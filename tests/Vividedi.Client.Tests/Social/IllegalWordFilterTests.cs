@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Filter;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Social;

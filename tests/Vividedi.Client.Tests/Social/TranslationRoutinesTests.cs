@@ -1,4 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Social;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
@@ -24,7 +25,7 @@ public sealed class ContentTemplateTests : IDisposable
         TypeRegistry.RegisterAssembly(typeof(ApplicationManager).Assembly);
         Vividedi.Client.Tests.Map.MapStage.CopyColorTable();
         var bundles = new List<AssetBundle>();
-        AssetBundle.SetDecryptionKey(Vividedi.Client.Launcher.AssetBundleLoaderSettings.Key);
+        AssetBundle.SetDecryptionKey(Vividedi.Client.Base.Assets.AssetBundleLoaderSettings.Key);
         try
         {
             foreach (var file in Directory.GetFiles(Path.Combine(Resources.FindContentRoot(), "data", "asset-bundles", "android", "ui")))

@@ -1,4 +1,6 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;

@@ -1,7 +1,8 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 
@@ -86,7 +87,7 @@ public sealed class SafeMessageBoxTests : IDisposable
 
         box.SetPetOrItemAnim(100000);
         Assert.Equal((false, true), (itemArea.activeSelf, box.petAnim.gameObject.activeSelf));
-        Assert.Equal(Vividedi.Client.World.Data.Direction.LeftDown, box.petAnim.direction);
+        Assert.Equal(Vividedi.Client.Base.Data.Direction.LeftDown, box.petAnim.direction);
         Assert.Equal(AnimationType.Stand, box.petAnim.currentAnimationType);
     }
 }

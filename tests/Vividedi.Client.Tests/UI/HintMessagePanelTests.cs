@@ -80,7 +80,7 @@ public sealed class HintMessagePanelTests
     {
         using var stage = new PanelStage();
         stage.AddHintTemplate();
-        if (!chinese) Vividedi.Client.Core.Translation.TranslationManager.Instance.ApplyLanguage("en", true);
+        if (!chinese) Vividedi.Client.Base.Translation.TranslationManager.Instance.ApplyLanguage("en", true);
         var hint = Hint(stage, "x", HintKind.Info, duration);
         Assert.Equal(life, hint.lifeTime, 3);
 

@@ -161,7 +161,7 @@ public sealed class PanelManagerTests
     {
         using var stage = new PanelStage();
         stage.AddTemplate<ProbePanel>(name: "A");
-        stage.host.CreateObject("SceneLoader", typeof(Vividedi.Client.Core.App.SceneLoader));
+        stage.host.CreateObject("SceneLoader", typeof(Vividedi.Client.Base.App.SceneLoader));
         Vividedi.Engine.Scenes.SceneCatalog.Register("Extra", _ => { });
         Vividedi.Engine.Scenes.Scenes.LoadScene("Extra", Vividedi.Engine.Scenes.LoadSceneMode.Additive);
         var a = UIManager.Show("A")!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.UI;
 using Vividedi.Engine;

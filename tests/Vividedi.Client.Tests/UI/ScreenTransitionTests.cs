@@ -98,7 +98,7 @@ public sealed class ScreenTransitionTests
     public void The_phone_build_captures_at_four_fifths_of_the_screen()
     {
         using var stage = new PanelStage();
-        Vividedi.Client.Core.Settings.BuildFlags.PhoneFlows = true;
+        Vividedi.Client.Base.Settings.BuildFlags.PhoneFlows = true;
         var panel = Stage(stage);
         Run(stage, panel.DoTransition<CollapseTransitionEffect>(TransitionDirection.In));
         Assert.Equal((1024, 576), (ScreenTransitionPanel.captureRenderTexture!.width, ScreenTransitionPanel.captureRenderTexture.height));

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI;
 using Vividedi.Engine;

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Platform;

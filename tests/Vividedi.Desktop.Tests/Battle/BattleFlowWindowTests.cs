@@ -1,11 +1,14 @@
 using System.Numerics;
 using Vividedi.Client.Battle;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;

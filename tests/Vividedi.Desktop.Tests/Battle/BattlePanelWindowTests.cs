@@ -1,11 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,8 +1,11 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.UI;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;

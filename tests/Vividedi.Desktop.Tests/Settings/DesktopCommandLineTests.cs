@@ -1,4 +1,6 @@
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Platform;
 
 namespace Vividedi.Desktop.Tests.Settings;

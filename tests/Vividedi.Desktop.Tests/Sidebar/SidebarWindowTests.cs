@@ -1,6 +1,6 @@
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Sidebar;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,5 +1,9 @@
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;

@@ -1,6 +1,11 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;

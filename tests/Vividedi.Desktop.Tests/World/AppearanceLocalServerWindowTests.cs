@@ -1,5 +1,5 @@
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Character;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;

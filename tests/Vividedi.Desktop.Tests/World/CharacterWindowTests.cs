@@ -1,6 +1,8 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Character;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;

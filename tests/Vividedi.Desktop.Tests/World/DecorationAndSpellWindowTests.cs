@@ -1,7 +1,10 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Panels.Decorate;
 using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Desktop.Tests.Harness;

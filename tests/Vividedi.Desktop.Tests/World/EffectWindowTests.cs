@@ -1,10 +1,11 @@
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Desktop.Tests.World.Graphics;
 using Vividedi.Engine;
@@ -69,7 +70,7 @@ public sealed class EffectWindowTests : IClassFixture<WindowGame>, IDisposable
         figure.transform.position = at;
         var animator = figure.AddComponent<CharacterAnimator>();
         animator.InitData(design);
-        animator.PlayIdle(Vividedi.Client.World.Data.Direction.Down);
+        animator.PlayIdle(Vividedi.Client.Base.Data.Direction.Down);
         shown.Add(figure);
         return figure;
     }

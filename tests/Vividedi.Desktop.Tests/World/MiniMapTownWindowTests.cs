@@ -1,7 +1,9 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;

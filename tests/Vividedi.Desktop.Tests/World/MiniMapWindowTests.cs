@@ -1,8 +1,11 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Panels.Actions;
 using Vividedi.Client.World.Panels.Interaction;

@@ -1,4 +1,6 @@
 using System.Text;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;

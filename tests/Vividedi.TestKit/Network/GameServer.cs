@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 
 namespace Vividedi.TestKit.Network;

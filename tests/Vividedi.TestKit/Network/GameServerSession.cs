@@ -1,6 +1,8 @@
 using System.Net.Sockets;
 using System.Text;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 
 namespace Vividedi.TestKit.Network;

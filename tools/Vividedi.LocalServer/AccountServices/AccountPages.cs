@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using Vividedi.Client.Account;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Web;

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Web;
 

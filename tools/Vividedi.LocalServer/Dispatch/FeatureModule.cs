@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;

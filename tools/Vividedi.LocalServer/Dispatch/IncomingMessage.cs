@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 
 namespace Vividedi.LocalServer.Dispatch;

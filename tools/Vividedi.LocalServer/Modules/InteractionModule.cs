@@ -1,5 +1,9 @@
 using System.Globalization;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.AccountServices;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 
 namespace Vividedi.LocalServer.Web;
 

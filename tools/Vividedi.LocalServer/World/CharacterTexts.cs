@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Network;
 

@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Graphics;
 using Vividedi.LocalServer.Logging;
 
 namespace Vividedi.LocalServer.World;
@@ -23,7 +24,7 @@ public sealed class FloorMaps
     public static FloorMaps Load(string dataFolder, IEnumerable<int> floors, ServerLog log)
     {
         var maps = new FloorMaps();
-        using var archive = new Vividedi.Client.World.Graphics.GraphicArchive();
+        using var archive = new Vividedi.Client.Base.Graphics.GraphicArchive();
         archive.Load(Path.Combine(dataFolder, "bin"));
         foreach (int floor in floors)
         {

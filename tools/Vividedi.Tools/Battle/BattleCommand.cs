@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Tools.Battle;

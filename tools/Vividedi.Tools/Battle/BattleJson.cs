@@ -2,7 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Tools.Battle;
 

@@ -1,7 +1,7 @@
 using Vividedi.Engine.Rendering;
 using System.Globalization;
 using System.Text.Json;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Tools.Graphic;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Tools.Graphic;

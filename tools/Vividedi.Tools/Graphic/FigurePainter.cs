@@ -1,7 +1,7 @@
 using Vividedi.Engine.Rendering;
 using System.Numerics;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Tools.Graphic;
 

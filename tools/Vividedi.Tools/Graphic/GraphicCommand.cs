@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Tools.Graphic;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Tools.Graphic;

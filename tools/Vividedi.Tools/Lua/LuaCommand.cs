@@ -1,4 +1,5 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Scripting;
 
 namespace Vividedi.Tools.Lua;

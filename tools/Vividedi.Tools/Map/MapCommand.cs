@@ -1,6 +1,7 @@
 using System.Text;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Graphics;
 
 namespace Vividedi.Tools.Map;
 

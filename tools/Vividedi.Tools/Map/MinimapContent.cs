@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Tools.Graphic;
 
@@ -182,7 +184,7 @@ public static class MinimapContent
     }
 
     /// <summary>The object covering each tile (its footprint from its own tile along +x and −y), 0 where none does.</summary>
-    private static int[,] ObjectOwners(MapData data, Vividedi.Client.Map.IMapGraphicInfoSource graphics)
+    private static int[,] ObjectOwners(MapData data, Vividedi.Client.Base.Graphics.IMapGraphicInfoSource graphics)
     {
         var owner = new int[data.width, data.height];
         for (int x = 0; x < data.width; x++)

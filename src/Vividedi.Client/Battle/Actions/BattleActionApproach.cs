@@ -1,5 +1,5 @@
 using System.Collections;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;

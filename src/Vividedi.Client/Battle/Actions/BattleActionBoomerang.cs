@@ -5,6 +5,7 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Battle.Actions;
 
 /// <summary>
@@ -68,7 +69,7 @@ public sealed class BattleActionBoomerang : BattleAction
         int finished = 0;
         var chains = new List<MissileParts.Running>();
         var thrower = hits[0].attacker;
-        World.Graphics.AnimationEffect? missile = null;
+        AnimationEffect? missile = null;
         try
         {
             var start = thrower?.AnchoredPosition ?? Vector3.Zero;
@@ -129,7 +130,7 @@ public sealed class BattleActionBoomerang : BattleAction
     }
 
     /// <summary>The missile's Catmull-Rom curve through <paramref name="middle"/> to <paramref name="end"/> in 0.5 s; ends on arrival.</summary>
-    private static IEnumerator Curve(World.Graphics.AnimationEffect? missile, Vector3 middle, Vector3 end)
+    private static IEnumerator Curve(AnimationEffect? missile, Vector3 middle, Vector3 end)
     {
         if (MissileParts.Of(missile) is not { } m)
         {

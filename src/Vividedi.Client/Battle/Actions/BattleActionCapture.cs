@@ -1,9 +1,11 @@
 using System.Collections;
-using Vividedi.Client.World.Graphics;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.UI;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Routines;

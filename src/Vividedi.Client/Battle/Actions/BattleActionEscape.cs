@@ -1,6 +1,6 @@
 using System.Collections;
-using Vividedi.Client.World.Graphics;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Battle.Actions;

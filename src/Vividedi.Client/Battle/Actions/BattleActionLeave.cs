@@ -1,6 +1,6 @@
 using System.Collections;
 using Vividedi.Engine.Tweening;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using System.Numerics;
 using Vividedi.Engine.Routines;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reactive.Disposables;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
@@ -8,7 +9,7 @@ using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Actions;
 

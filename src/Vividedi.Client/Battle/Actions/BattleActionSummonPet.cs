@@ -1,10 +1,11 @@
 using System.Collections;
 using Vividedi.Client.World.Entities;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.Routines;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Battle.Actions;
 

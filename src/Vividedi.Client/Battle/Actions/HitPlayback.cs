@@ -2,6 +2,7 @@ using System.Collections;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Battle.Actions;
 
 /// <summary>The playing order the hit-playing kinds share: wait for the target, strike, then impact and reaction.</summary>
@@ -17,7 +18,7 @@ internal static class HitPlayback
     }
 
     /// <summary>Waits until the effect has played to its end (or was given back); nothing without an effect.</summary>
-    public static IEnumerator UntilStopped(World.Graphics.AnimationEffect? effect)
+    public static IEnumerator UntilStopped(AnimationEffect? effect)
     {
         if (effect == null) yield break;
         yield return new WaitUntil(() => !effect.gameObject.activeInHierarchy || !effect.isPlaying);

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

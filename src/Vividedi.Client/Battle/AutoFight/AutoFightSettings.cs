@@ -2,9 +2,10 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 

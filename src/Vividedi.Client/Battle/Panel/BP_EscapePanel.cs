@@ -1,4 +1,5 @@
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

@@ -1,8 +1,9 @@
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

@@ -1,10 +1,11 @@
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels;
 using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

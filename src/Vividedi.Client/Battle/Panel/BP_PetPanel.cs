@@ -1,8 +1,10 @@
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

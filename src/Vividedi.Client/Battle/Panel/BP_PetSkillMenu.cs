@@ -1,13 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

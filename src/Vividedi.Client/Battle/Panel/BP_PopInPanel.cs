@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

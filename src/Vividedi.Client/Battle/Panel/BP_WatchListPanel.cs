@@ -1,11 +1,15 @@
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

@@ -2,14 +2,18 @@ using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
 using Vividedi.Client.UI.Toolbar;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

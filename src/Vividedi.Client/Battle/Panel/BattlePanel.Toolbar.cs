@@ -2,9 +2,10 @@ using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

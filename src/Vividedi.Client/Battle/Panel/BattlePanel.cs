@@ -2,20 +2,25 @@ using Vividedi.Client.World.Panels.Fairy;
 using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Battle.Flow;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Battle.Panel;
 
 /// <summary>
@@ -198,15 +203,15 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         if (hideExplainTrigger.Exists()) hideExplainTrigger!.gameObject.SetActive(false);
         if (propertyExplain.Exists()) propertyExplain!.gameObject.SetActive(false);
         WireSubPanels();
-        settingSubscription = Vividedi.Engine.World.MessageBroker.Default.Receive<Core.Records.SettingSwitchMessage>().Subscribe(OnSettingSwitch);
+        settingSubscription = Vividedi.Engine.World.MessageBroker.Default.Receive<SettingSwitchMessage>().Subscribe(OnSettingSwitch);
         gameObject.SetActive(false);
     }
 
     /// <summary>The effects switch shows or hides the spectator button's star.</summary>
-    private void OnSettingSwitch(Core.Records.SettingSwitchMessage message)
+    private void OnSettingSwitch(SettingSwitchMessage message)
     {
-        if (message.first == Core.Records.SettingSwitchMessage.EffectSwitch && watchListBtnStar.Exists())
-            watchListBtnStar!.SetActive(Core.Settings.GameConfig.systemConfig.effectSwitch);
+        if (message.first == SettingSwitchMessage.EffectSwitch && watchListBtnStar.Exists())
+            watchListBtnStar!.SetActive(GameConfig.systemConfig.effectSwitch);
     }
 
     /// <summary>
@@ -554,5 +559,5 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     }
 
     /// <summary>Ends watching a battle (also the queue bar's cancel).</summary>
-    public static void SendEndWatch() => Network.NetworkManager.client.SendMessage(Network.MessageType.B_Send, "U");
+    public static void SendEndWatch() => NetworkManager.client.SendMessage(MessageType.B_Send, "U");
 }

@@ -1,7 +1,8 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Battle.Panel;
 
 /// <summary>The account's black list as the spectator list uses it: membership, add once, remove.</summary>

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Battle.Panel;
 

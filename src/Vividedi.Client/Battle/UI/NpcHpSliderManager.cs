@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 

@@ -1,6 +1,7 @@
 using Vividedi.Engine;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
+using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Battle.Units;
 
 /// <summary>
@@ -119,7 +120,7 @@ public sealed class BattleUnitRegistry
     /// </summary>
     public static void RefreshAttributeMarks()
     {
-        bool on = Core.Settings.GameConfig.systemConfig.displayAttrSwitch;
+        bool on = GameConfig.systemConfig.displayAttrSwitch;
         foreach (var unit in BattleUnitStore.allUnits)
         {
             if (!unit.ui.Exists()) continue;

@@ -1,12 +1,15 @@
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine;
+using Vividedi.Client.Base.App;
 
 namespace Vividedi.Client.Core.App;
 

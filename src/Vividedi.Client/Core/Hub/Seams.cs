@@ -1,5 +1,8 @@
 using System.Reflection;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Base.App;
 
 namespace Vividedi.Client.Core.Hub;
 

@@ -1,13 +1,16 @@
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Trade;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Core.Settings;
 

@@ -1,11 +1,12 @@
 using Vividedi.Client.Battle.AutoFight;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Core.Settings;
 

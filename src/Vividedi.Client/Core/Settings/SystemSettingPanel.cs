@@ -1,8 +1,11 @@
 using Vividedi.Client.Battle.AutoFight;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
@@ -10,6 +13,7 @@ using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Core.Settings;
 

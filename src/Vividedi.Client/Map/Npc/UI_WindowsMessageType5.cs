@@ -1,7 +1,9 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Map.Npc;
 

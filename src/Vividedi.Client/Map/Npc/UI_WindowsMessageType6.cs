@@ -1,10 +1,13 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Pet;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
 
 namespace Vividedi.Client.UI.Behaviours;
 

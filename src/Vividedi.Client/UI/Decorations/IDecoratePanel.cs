@@ -1,5 +1,5 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 

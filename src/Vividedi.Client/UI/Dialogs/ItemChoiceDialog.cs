@@ -1,6 +1,8 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.UI.Dialogs;
 

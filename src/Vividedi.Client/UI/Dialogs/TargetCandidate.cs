@@ -1,4 +1,6 @@
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Rendering;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
+using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
@@ -69,7 +70,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
                 picture.enabled = dialog.slotPictureShown[i];
                 if (picture.enabled)
                 {
-                    picture.sprite = World.Graphics.SpriteCache.GetSprite(dialog.slotPictures[i]);
+                    picture.sprite = SpriteCache.GetSprite(dialog.slotPictures[i]);
                     picture.SetNativeSize();
                 }
             }
@@ -99,7 +100,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
         if (isBinding.Exists()) isBinding!.SetActive(detail.bound);
         if (itemImage.Exists())
         {
-            itemImage!.sprite = World.Graphics.SpriteCache.GetSprite(detail.graphicNo);
+            itemImage!.sprite = SpriteCache.GetSprite(detail.graphicNo);
             itemImage.SetNativeSize();
         }
         if (itemName.Exists()) itemName!.text = detail.name;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 

@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;

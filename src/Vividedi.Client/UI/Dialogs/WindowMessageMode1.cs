@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Filter;
 
 namespace Vividedi.Client.UI.Dialogs;
 

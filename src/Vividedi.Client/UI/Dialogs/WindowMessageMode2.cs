@@ -1,5 +1,7 @@
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

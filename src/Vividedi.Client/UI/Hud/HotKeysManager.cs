@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.UI.Hud;
 

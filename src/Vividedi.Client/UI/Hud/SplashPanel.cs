@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Text.Json;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

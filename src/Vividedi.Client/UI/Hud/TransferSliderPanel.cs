@@ -1,10 +1,10 @@
 using System.Collections;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;

@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.Social.Filter;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Filter;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;

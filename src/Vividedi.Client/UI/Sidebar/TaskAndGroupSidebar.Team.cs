@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
@@ -239,7 +240,7 @@ public partial class TaskAndGroupSidebar
         SetBar(slot.mp, content.mp);
         if (slot.head != null)
         {
-            slot.head.sprite = content.petAvatar ? services.GetPetAvatarSprite(content.picture) : World.Graphics.SpriteCache.GetSprite(content.picture);
+            slot.head.sprite = content.petAvatar ? services.GetPetAvatarSprite(content.picture) : SpriteCache.GetSprite(content.picture);
             slot.head.color = Color.white;
         }
         SetActive(slot.marks[0], content.captain);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.UI.Layout;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;

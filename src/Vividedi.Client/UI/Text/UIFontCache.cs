@@ -1,4 +1,6 @@
 using System.Collections;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

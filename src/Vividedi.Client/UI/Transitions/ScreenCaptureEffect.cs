@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Core.Audio;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;

@@ -1,7 +1,9 @@
 using System.Collections;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;

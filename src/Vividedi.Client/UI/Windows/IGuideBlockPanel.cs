@@ -1,4 +1,7 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
 
 namespace Vividedi.Client.UI.Windows;

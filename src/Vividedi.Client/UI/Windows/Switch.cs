@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
 using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
 using Vividedi.Client.UI.Windows;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.World.Entities;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

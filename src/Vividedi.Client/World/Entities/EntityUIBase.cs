@@ -1,10 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Core.Records;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;

@@ -1,8 +1,10 @@
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.World.Entities;

@@ -1,5 +1,5 @@
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.World.Entities;

@@ -1,11 +1,16 @@
 using Vividedi.Engine;
 using Vividedi.Client.Account;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.World.Entities;

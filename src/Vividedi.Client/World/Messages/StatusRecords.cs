@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.World.Messages;
 

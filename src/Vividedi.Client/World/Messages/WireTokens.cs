@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.World.Messages;
 

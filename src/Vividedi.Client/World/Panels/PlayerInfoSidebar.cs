@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;

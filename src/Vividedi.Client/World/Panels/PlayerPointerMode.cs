@@ -1,7 +1,9 @@
 using System.Numerics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reactive.Linq;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;

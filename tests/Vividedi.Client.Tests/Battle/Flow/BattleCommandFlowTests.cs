@@ -1,6 +1,6 @@
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Flow;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.LocalServer.Battle;
 
 namespace Vividedi.Client.Tests.Battle.Flow;

@@ -1,12 +1,16 @@
 using System.Reflection;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.LocalServer.Battle;
 using Vividedi.TestKit.Network;
 

@@ -1,10 +1,14 @@
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.World.Data;
 using Vividedi.LocalServer.Battle;
 using Vividedi.TestKit.Network;
 

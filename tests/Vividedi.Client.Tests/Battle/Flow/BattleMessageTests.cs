@@ -1,7 +1,9 @@
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.LocalServer.Battle;
 using Vividedi.TestKit.Network;
 

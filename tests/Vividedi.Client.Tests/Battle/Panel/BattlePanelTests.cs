@@ -2,15 +2,18 @@ using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
 using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Battle.Flow;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
@@ -287,12 +290,12 @@ public sealed class BattlePanelTests : IDisposable
     [InlineData(true)]
     public void The_effects_switch_shows_or_hides_the_spectator_star(bool on)
     {
-        Vividedi.Client.Core.Settings.GameConfig.systemConfig.effectSwitch = on;
+        Vividedi.Client.Base.Settings.GameConfig.systemConfig.effectSwitch = on;
         panel.watchListBtnStar!.SetActive(!on);
-        Vividedi.Engine.World.MessageBroker.Default.Publish(new Vividedi.Client.Core.Records.SettingSwitchMessage(
-            Vividedi.Client.Core.Records.SettingSwitchMessage.EffectSwitch, on));
+        Vividedi.Engine.World.MessageBroker.Default.Publish(new Vividedi.Client.Base.Records.SettingSwitchMessage(
+            Vividedi.Client.Base.Records.SettingSwitchMessage.EffectSwitch, on));
         Assert.Equal(on, panel.watchListBtnStar.activeSelf);
-        Vividedi.Client.Core.Settings.GameConfig.systemConfig.effectSwitch = true;
+        Vividedi.Client.Base.Settings.GameConfig.systemConfig.effectSwitch = true;
     }
 
     [Fact]
@@ -307,15 +310,15 @@ public sealed class BattlePanelTests : IDisposable
         Assert.Equal(("水", "3", true), (panel.propertyValue!.text, panel.propertyRound!.text, panel.propertyBottom!.gameObject.activeSelf));
         Assert.Equal("当前回合战场内的\n[水]属性优待30%\n增益效果剩余3回合", panel.propertyExplainText!.text);
         // In Korean the element's name is the Korean one; the explanation keeps the Chinese name.
-        var translation = Vividedi.Client.Core.Translation.TranslationManager.Instance;
-        translation.ApplyLanguage(Vividedi.Client.Core.Translation.TranslationManager.Korean, false);
+        var translation = Vividedi.Client.Base.Translation.TranslationManager.Instance;
+        translation.ApplyLanguage(Vividedi.Client.Base.Translation.TranslationManager.Korean, false);
         try
         {
             Assert.Equal(("수", true), (panel.propertyValue.text, panel.propertyExplainText.text.Contains("[水]")));
         }
         finally
         {
-            translation.ApplyLanguage(Vividedi.Client.Core.Translation.TranslationManager.SimplifiedChinese, false);
+            translation.ApplyLanguage(Vividedi.Client.Base.Translation.TranslationManager.SimplifiedChinese, false);
         }
         panel.SetPropertyIcon(7, 0, 0);
         Assert.Equal("", panel.propertyValue.text);

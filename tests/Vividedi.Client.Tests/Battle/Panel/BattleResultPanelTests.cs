@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;

@@ -1,9 +1,12 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
 using Vividedi.Client.Map.Npc;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;

@@ -1,9 +1,11 @@
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,8 +1,8 @@
 using System.Collections;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Actions;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
@@ -88,7 +88,7 @@ public sealed class BattleActionPlayTests : IDisposable
     [Fact]
     public void A_detailed_cast_shakes_from_its_start_time_for_its_length_and_a_kill_shakes_before_dying()
     {
-        var cameras = new GameObject("cameras").AddComponent<Vividedi.Client.Core.App.CameraManager>();
+        var cameras = new GameObject("cameras").AddComponent<Vividedi.Client.Base.App.CameraManager>();
         var camera = Camera.main!.transform;
         camera.position = new System.Numerics.Vector3(1f, 2f, -10f);
         var start = camera.position;
@@ -102,7 +102,7 @@ public sealed class BattleActionPlayTests : IDisposable
             rig.fixture.Host.StepFrame();
             float t = Time.time - t0;
             if (shook == null && camera.position != start) shook = t;
-            if (shook != null && rested == null && camera.localPosition == Vividedi.Client.Core.App.CameraManager.RestPosition) rested = t;
+            if (shook != null && rested == null && camera.localPosition == Vividedi.Client.Base.App.CameraManager.RestPosition) rested = t;
             if (died == null && units[13].IsDead) died = t;
         }
         Assert.True(routine.isDone);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 

@@ -3,7 +3,7 @@ using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.UI;
 using Vividedi.Client.Battle.Units;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,7 +1,7 @@
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.UI;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Battle.Units;

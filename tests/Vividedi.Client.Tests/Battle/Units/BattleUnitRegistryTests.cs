@@ -1,6 +1,6 @@
 using Vividedi.Client.Battle;
 using Vividedi.Client.Battle.Units;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Battle.Units;

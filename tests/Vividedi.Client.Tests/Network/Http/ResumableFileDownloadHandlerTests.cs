@@ -1,4 +1,4 @@
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Http;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Vividedi.Client.Network.Http;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Http;

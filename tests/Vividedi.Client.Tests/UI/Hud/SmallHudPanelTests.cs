@@ -1,6 +1,8 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
 using Vividedi.Engine;
@@ -91,7 +93,7 @@ public sealed class SmallHudPanelTests : IDisposable
     [Fact]
     public void The_clock_turns_on_the_minute_and_the_server_line_shows_the_route()
     {
-        Vividedi.Client.World.Data.PlayerDataHolder.loginData = new Vividedi.Client.World.Data.LoginData { route = "一线" };
+        Vividedi.Client.Base.Data.PlayerDataHolder.loginData = new Vividedi.Client.Base.Data.LoginData { route = "一线" };
         var time = new DateTime(2026, 12, 30, 9, 5, 58);
         var panel = UIManager.FindPanel<DeviceInfoSidebar>(true)!;
         panel.now = () => time;

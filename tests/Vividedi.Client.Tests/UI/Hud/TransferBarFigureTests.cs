@@ -1,9 +1,9 @@
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Effects;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Tests.UI.Hud;
 

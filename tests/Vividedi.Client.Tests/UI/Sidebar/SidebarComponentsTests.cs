@@ -1,7 +1,8 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI.Sidebar;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;

@@ -1,10 +1,13 @@
 using Vividedi.Client.Trade;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Sidebar;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Client.Tests.World.Data;

@@ -1,16 +1,20 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Sidebar;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using static Vividedi.Client.World.Data.CharStatusFlags;
+using static Vividedi.Client.Base.Data.CharStatusFlags;
 using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;

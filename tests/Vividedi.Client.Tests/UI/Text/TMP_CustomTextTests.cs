@@ -1,6 +1,9 @@
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Launcher;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;

@@ -1,13 +1,17 @@
 using System.Reflection;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Data;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Toolbar;

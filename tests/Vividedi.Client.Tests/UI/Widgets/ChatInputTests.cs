@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.Core.Utilities;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Social;
 using Vividedi.Client.UI.InputFields;
 using Vividedi.Client.UI.Text;

@@ -126,9 +126,9 @@ public sealed class InputValidatorTests : IDisposable
     {
         var area = w.Add<IgnoreHideKeyboardArea>("Area", Vector2.Zero, new Vector2(100, 100));
         w.Frames();
-        Assert.Equal([area.gameObject], Vividedi.Client.Account.AndroidKeyboardFixer.ignoreHideKeyboardObjects);
+        Assert.Equal([area.gameObject], Vividedi.Client.Base.Platform.AndroidKeyboardFixer.ignoreHideKeyboardObjects);
         EngineObject.Destroy(area.gameObject);
         w.Frames();
-        Assert.Empty(Vividedi.Client.Account.AndroidKeyboardFixer.ignoreHideKeyboardObjects);
+        Assert.Empty(Vividedi.Client.Base.Platform.AndroidKeyboardFixer.ignoreHideKeyboardObjects);
     }
 }

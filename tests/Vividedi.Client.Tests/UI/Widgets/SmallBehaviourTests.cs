@@ -3,7 +3,7 @@ using Vividedi.Client.UI;
 using Vividedi.Client.UI.Behaviours;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 
 namespace Vividedi.Client.Tests.World.Data;
 

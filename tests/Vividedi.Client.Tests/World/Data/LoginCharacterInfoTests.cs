@@ -1,4 +1,4 @@
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.World.Data;
 

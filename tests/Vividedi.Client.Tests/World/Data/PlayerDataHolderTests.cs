@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;

@@ -1,7 +1,8 @@
 using System.Text;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.Core.Utilities;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;

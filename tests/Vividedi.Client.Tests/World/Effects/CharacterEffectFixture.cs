@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.World.Effects;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;

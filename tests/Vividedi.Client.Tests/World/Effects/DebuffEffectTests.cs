@@ -2,7 +2,7 @@ using System.Numerics;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;

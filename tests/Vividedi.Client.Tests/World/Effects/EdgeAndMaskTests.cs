@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.UI;
 using Vividedi.Client.World.Effects;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;

@@ -1,8 +1,8 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Entities;

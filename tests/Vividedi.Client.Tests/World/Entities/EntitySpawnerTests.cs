@@ -1,8 +1,8 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 

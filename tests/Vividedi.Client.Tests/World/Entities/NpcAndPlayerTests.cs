@@ -1,11 +1,14 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Panels.Actions;
-using Vividedi.Client.World.Graphics;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Entities;

@@ -1,6 +1,9 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

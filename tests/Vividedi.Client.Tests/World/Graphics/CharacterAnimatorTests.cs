@@ -1,5 +1,5 @@
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Tests.World.Graphics;
 

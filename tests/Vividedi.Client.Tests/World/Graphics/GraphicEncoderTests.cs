@@ -1,5 +1,5 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Client.Tests.World.Graphics;
 

@@ -1,5 +1,6 @@
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;

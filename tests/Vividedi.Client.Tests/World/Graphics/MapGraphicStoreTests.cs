@@ -1,4 +1,4 @@
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;

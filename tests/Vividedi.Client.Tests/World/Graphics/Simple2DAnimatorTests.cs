@@ -1,7 +1,8 @@
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Audio;
+using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.World;
 using Vividedi.Engine.Rendering;

@@ -1,11 +1,15 @@
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.World;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Effects;
 using Vividedi.Client.World.Entities;
 using Vividedi.Engine;
@@ -107,7 +111,7 @@ public sealed class FigureMessageTests : IDisposable
         Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch);
         Assert.Equal(new object[] { 1 }, stage.WaitFor(MessageType.Shield_Send, 1)[^1].Values);
         // At the cap, only the party, namesakes and stalls still show; the rest stand behind the placeholder.
-        CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.World.Graphics.GraphicsTier.shownPlayerCap;
+        CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.Base.Graphics.GraphicsTier.shownPlayerCap;
         Push(MessageType.C_Recv, WorldTexts.Entries(new[] { Player(80, 6, 8, "丙"), Player(81, 6, 8, "小明") }));
         Assert.Same(processor.placeholder, Registered(80));
         Assert.NotSame(processor.placeholder, Registered(81));
@@ -117,8 +121,8 @@ public sealed class FigureMessageTests : IDisposable
     [Fact]
     public void With_low_memory_in_a_crowd_every_third_player_stays_hidden_but_party_and_stalls_show()
     {
-        var tier = Vividedi.Client.World.Graphics.GraphicsTier.tier;
-        Vividedi.Client.World.Graphics.GraphicsTier.Apply(Vividedi.Client.World.Graphics.MemoryTier.Default);
+        var tier = Vividedi.Client.Base.Graphics.GraphicsTier.tier;
+        Vividedi.Client.Base.Graphics.GraphicsTier.Apply(Vividedi.Client.Base.Graphics.MemoryTier.Default);
         try
         {
             CharEntityTable.shownPlayerCount = 20;
@@ -133,14 +137,14 @@ public sealed class FigureMessageTests : IDisposable
         }
         finally
         {
-            Vividedi.Client.World.Graphics.GraphicsTier.Apply(tier);
+            Vividedi.Client.Base.Graphics.GraphicsTier.Apply(tier);
         }
     }
 
     [Fact]
     public void Actions_past_a_hidden_player_or_a_bad_entry_still_move_the_figures_after_them()
     {
-        CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.World.Graphics.GraphicsTier.shownPlayerCap;
+        CharEntityTable.shownPlayerCount = (uint)Vividedi.Client.Base.Graphics.GraphicsTier.shownPlayerCap;
         Push(MessageType.C_Recv, Player(90, 6, 6, "隐")); // hidden behind the placeholder
         CharEntityTable.shownPlayerCount = 0;
         Push(MessageType.C_Recv, Player(91, 7, 6, "显"));

@@ -1,9 +1,13 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.World;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Messages;
 
 namespace Vividedi.Client.Tests.World.Messages;

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Map;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.World;
-using Vividedi.Client.World.Data;
 using Vividedi.Client.World.Entities;
 using Vividedi.Client.World.Panels.Interaction;
 using Vividedi.Engine;

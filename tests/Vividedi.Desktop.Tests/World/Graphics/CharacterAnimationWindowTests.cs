@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;

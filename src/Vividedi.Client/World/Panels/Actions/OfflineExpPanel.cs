@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vividedi.Client.Core.Records;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

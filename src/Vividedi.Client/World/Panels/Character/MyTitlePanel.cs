@@ -1,9 +1,11 @@
 using System.Globalization;
-using Vividedi.Client.Core.Translation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Data;
-using Vividedi.Client.World.Graphics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;

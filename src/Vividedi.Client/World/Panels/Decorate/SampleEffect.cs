@@ -1,5 +1,8 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Decorate;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

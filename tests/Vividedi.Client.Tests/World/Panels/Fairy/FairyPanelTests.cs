@@ -1,10 +1,12 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.World.Data;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;

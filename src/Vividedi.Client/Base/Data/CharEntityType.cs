@@ -1,0 +1,42 @@
+using Vividedi.Client.World;
+namespace Vividedi.Client.Base.Data;
+
+/// <summary>The kind of a figure on the map.</summary>
+public enum CharEntityType
+{
+    None = 0,
+    Player = 1,
+    Enemy = 2,
+    Pet = 3,
+    Door = 4,
+    Box = 5,
+    Msg = 6,
+    Warp = 7,
+    Shop = 8,
+    Healer = 9,
+    Oldman = 10,
+    RoomAdmin = 11,
+    TownPeople = 12,
+    Dengon = 13,
+    Adm = 14,
+    Temple = 15,
+    StoryTeller = 16,
+    Ranking = 17,
+    OtherNpc = 18,
+    Printpassman = 19,
+    NpcEnemy = 20,
+    Action = 21,
+    Windowman = 22,
+    Savepoint = 23,
+    WindowHealer = 24,
+    Itemshop = 25,
+    Stoneshop = 26,
+    Duelranking = 27,
+    Warpman = 28,
+    Event = 29,
+    Mic = 30,
+    Luckyman = 31,
+    Bus = 32,
+    Charm = 33,
+    Num = 34,
+}

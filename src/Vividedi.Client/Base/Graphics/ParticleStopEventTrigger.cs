@@ -1,0 +1,13 @@
+using Vividedi.Engine;
+using Vividedi.Engine.World;
+using Vividedi.Client.World;
+
+namespace Vividedi.Client.Base.Graphics;
+
+/// <summary>Raises <see cref="OnStopped"/> when the particle system on its object reports that it stopped.</summary>
+public sealed class ParticleStopEventTrigger : Behaviour, IParticleSystemStoppedHandler
+{
+    public event Action? OnStopped;
+
+    public void OnParticleSystemStopped() => OnStopped?.Invoke();
+}

@@ -1,0 +1,23 @@
+using Vividedi.Engine.Loop;
+using Vividedi.Engine.Timing;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Network;
+
+namespace Vividedi.Client.Base.Network;
+
+/// <summary>The main thread as the network layer uses it: posting worker results to the running
+/// loop's queue, and timers on unscaled time (network time-outs ignore the time scale).</summary>
+internal static class NetworkLoop
+{
+    /// <summary>Captures the running loop's queue (call on the main thread), so that a late worker
+    /// result goes to the queue of its own loop; without a loop, results are dropped.</summary>
+    public static Action<Action> CapturePoster()
+    {
+        var queue = MainThread.Queue;
+        return action => queue?.Post(action);
+    }
+
+    public static IDisposable After(double seconds, Action action) => Timers.Delay((float)seconds, action, ignoreTimeScale: true);
+
+    public static IDisposable Every(double seconds, Action action) => Timers.Interval((float)seconds, action, ignoreTimeScale: true);
+}

@@ -1,0 +1,6 @@
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Network;
+namespace Vividedi.Client.Base.Network;
+
+/// <summary>A panel a window type opens by name: the panel, its data operation and the same with the panel shown first.</summary>
+public sealed record WindowPanelOps(FeatureOwner owner, FeatureOp setData, FeatureOp showSetData);

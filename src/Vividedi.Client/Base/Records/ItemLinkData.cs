@@ -1,0 +1,14 @@
+namespace Vividedi.Client.Base.Records;
+
+/// <summary>An item link of a chat text; each field is named after the item record property it becomes.</summary>
+public sealed class ItemLinkData : LinkData
+{
+    public string memo = "";
+    public uint graNo;
+    public bool systemLocked;
+    public int starCount;
+    public int petItem;
+    public int timeLeft;
+
+    public ItemLinkData() => kind = LinkKind.Item;
+}

@@ -1,0 +1,220 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Network;
+namespace Vividedi.Client.Base.Seams;
+
+/// <summary>
+/// The table of the feature operations: what the generic processors and the server dialogs ask of owners that are
+/// not built yet, one constant each, named "Owner.Member" after the member it reaches. A "Show:" prefix means the
+/// panel is shown first, "Find:" that it is created hidden when it does not exist yet. <see cref="FeatureLinks"/>
+/// hands each to the adapter registered for its owner. Every entry is a seam of the registry
+/// (<see cref="Core.Hub.Seams"/>): when an owner is built, its callers call it directly and its entries are deleted
+/// here in the same change.
+/// </summary>
+public static class FeatureOps
+{
+    // ---- AdditionalPlayerHintPanel
+    public static readonly FeatureOp AdditionalPlayerHintPanelRefreshNameText = new("AdditionalPlayerHintPanel.RefreshNameText", FeatureOwners.AdditionalPlayerHintPanel);
+    public static readonly FeatureOp ShowAdditionalPlayerHintPanel = new("Show:AdditionalPlayerHintPanel", FeatureOwners.AdditionalPlayerHintPanel);
+
+    // ---- AuctionTransactionsPanel
+    public static readonly FeatureOp ShowAuctionTransactionsPanelProcessData = new("Show:AuctionTransactionsPanel.ProcessData", FeatureOwners.AuctionTransactionsPanel);
+
+    // ---- BarrageMessagePanel
+    public static readonly FeatureOp FindBarrageMessagePanel = new("Find:BarrageMessagePanel", FeatureOwners.BarrageMessagePanel);
+    public static readonly FeatureOp BarrageMessagePanelShowBarrage = new("BarrageMessagePanel.ShowBarrage", FeatureOwners.BarrageMessagePanel);
+
+    // ---- BlackList (the per-account black list of players, by uid)
+    public static readonly FeatureOp BlackListContains = new("BlackList.Contains", FeatureOwners.BlackList);
+    public static readonly FeatureOp BlackListAdd = new("BlackList.Add", FeatureOwners.BlackList);
+    public static readonly FeatureOp BlackListRemove = new("BlackList.Remove", FeatureOwners.BlackList);
+
+    // ---- BubbleAndBarragePanel
+    public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
+    public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
+
+    // ---- ChatMessageProcessor
+    public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
+    public static readonly FeatureOp ChatMessageProcessorStopTimer = new("ChatMessageProcessor.StopTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StopTimer");
+
+    // ---- ChatPanel
+    public static readonly FeatureOp ChatPanelAddSystemMessage = new("ChatPanel.AddSystemMessage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelCountNewPlayerRequest = new("ChatPanel.CountNewPlayerRequest", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelHideMainChatPanel = new("ChatPanel.HideMainChatPanel", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelIsMainChatShow = new("ChatPanel.isMainChatShow", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelPlayerRequestButtonSetActive = new("ChatPanel.playerRequestButton.SetActive", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelSendDefaultMessage = new("ChatPanel.SendDefaultMessage", FeatureOwners.ChatPanel);
+
+    // ---- ChequePanel
+    public static readonly FeatureOp ChequePanelSetData = new("ChequePanel.SetData", FeatureOwners.ChequePanel);
+    public static readonly FeatureOp ShowChequePanelSetData = new("Show:ChequePanel.SetData", FeatureOwners.ChequePanel);
+
+    // ---- CustomLuaPanel
+    public static readonly FeatureOp CustomLuaPanelRefresh = new("CustomLuaPanel.Refresh", FeatureOwners.CustomLuaPanel);
+
+    // ---- DailyActivityPanel
+    public static readonly FeatureOp DailyActivityPanelSetData = new("DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
+    public static readonly FeatureOp ShowDailyActivityPanelSetData = new("Show:DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
+
+    // ---- DailyAnswerModule
+    public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
+
+    // ---- FamilyBankPanel
+    public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
+
+    // ---- FamilyManagerPanel
+    public static readonly FeatureOp ShowFamilyManagerPanelShowAffairsModule = new("Show:FamilyManagerPanel.ShowAffairsModule", FeatureOwners.FamilyManagerPanel);
+    public static readonly FeatureOp ShowFamilyManagerPanelShowBattleModule = new("Show:FamilyManagerPanel.ShowBattleModule", FeatureOwners.FamilyManagerPanel);
+    public static readonly FeatureOp ShowFamilyManagerPanelShowMemberModule = new("Show:FamilyManagerPanel.ShowMemberModule", FeatureOwners.FamilyManagerPanel);
+    public static readonly FeatureOp ShowFamilyManagerPanelShowWarReportModule = new("Show:FamilyManagerPanel.ShowWarReportModule", FeatureOwners.FamilyManagerPanel);
+    public static readonly FeatureOp ShowFamilyManagerPanelFamilyAcitvePanelSetData = new("Show:FamilyManagerPanel.familyAcitvePanel.SetData", FeatureOwners.FamilyManagerPanel);
+
+    // ---- GameManualPanel
+    public static readonly FeatureOp ShowGameManualPanelSetData = new("Show:GameManualPanel.SetData", FeatureOwners.GameManualPanel);
+    public static readonly FeatureOp FindGameManualPanelProcessData = new("Find:GameManualPanel.ProcessData", FeatureOwners.GameManualPanel);
+
+    // ---- GuideManager
+    public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
+
+
+    // ---- ItemInfoPanel
+    public static readonly FeatureOp ItemInfoPanelNeedRefreshItem = new("ItemInfoPanel.needRefreshItem", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ItemInfoPanelClearNeedRefreshItem = new("ItemInfoPanel.needRefreshItem = false", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemInfoPanel);
+
+    // ---- ItemStoragePanel
+    public static readonly FeatureOp ItemStoragePanelSetData = new("ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
+    public static readonly FeatureOp ShowItemStoragePanelSetData = new("Show:ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
+
+    // ---- LaunchPanel
+    public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
+
+
+    // ---- ManageVenderPanel
+    public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
+    public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
+
+
+    // ---- MiniChatPanel
+    public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
+
+    // ---- MissionGuidePanel
+    public static readonly FeatureOp MissionGuidePanelRefreshStatusInfo = new("MissionGuidePanel.RefreshStatusInfo", FeatureOwners.MissionGuidePanel);
+    public static readonly FeatureOp MissionGuidePanelObjIndex = new("MissionGuidePanel.objIndex", FeatureOwners.MissionGuidePanel);
+
+    // ---- MissionScriptLoader
+    public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
+
+    // ---- NearbyPanel
+    public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
+    public static readonly FeatureOp FindNearbyPanelBeginMoving = new("Find:NearbyPanel.BeginMoving", FeatureOwners.NearbyPanel);
+
+    // ---- OldViewVenderPanel
+    public static readonly FeatureOp OldViewVenderPanelSetData = new("OldViewVenderPanel.SetData", FeatureOwners.OldViewVenderPanel);
+    public static readonly FeatureOp ShowOldViewVenderPanelSetData = new("Show:OldViewVenderPanel.SetData", FeatureOwners.OldViewVenderPanel);
+
+    // ---- PetBackTransferPanel
+    public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
+
+    // ---- PetBacktimePanel
+    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
+    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
+    public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
+
+    // ---- PetDetailData
+    public static readonly FeatureOp PetDetailDataApplyFlagsFromMessage = new("PetDetailData.ApplyFlagsFromMessage", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataGetSpriteByName = new("PetDetailData.GetSpriteByName", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataFindGroupOfNumber = new("PetDetailData.FindGroupOfNumber", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataParseFromMessage = new("PetDetailData.ParseFromMessage", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataSetFlaggedCount = new("PetDetailData.SetFlaggedCount", FeatureOwners.PetDetailData);
+    public static readonly FeatureOp PetDetailDataSetGroupValue = new("PetDetailData.SetGroupValue", FeatureOwners.PetDetailData);
+
+    // ---- PetInfoPanel
+    public static readonly FeatureOp PetInfoPanelChosenPetSlot = new("PetInfoPanel.chosenPetSlot", FeatureOwners.PetInfoPanel);
+
+    // ---- PetPanel
+    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelOpenSubPanel = new("Find:PetPanel.OpenSubPanel", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetInfoPanelRefreshBlessingDetail = new("Find:PetPanel.petInfoPanel.RefreshBlessingDetail", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel);
+    public static readonly FeatureOp PetPanelPetInfoPanelIntimacyPanelShow = new("PetPanel.petInfoPanel.intimacyPanel.Show", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas = new("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", FeatureOwners.PetPanel);
+
+    // ---- PetRankingPanel
+    public static readonly FeatureOp PetRankingPanelSetData = new("PetRankingPanel.SetData", FeatureOwners.PetRankingPanel);
+    public static readonly FeatureOp ShowPetRankingPanelSetData = new("Show:PetRankingPanel.SetData", FeatureOwners.PetRankingPanel);
+
+    // ---- PetStoragePanel
+    public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
+    public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
+
+    // ---- PlayerVenderPanel
+    public static readonly FeatureOp PlayerVenderPanelSetData = new("PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
+    public static readonly FeatureOp ShowPlayerVenderPanelSetData = new("Show:PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
+
+    // ---- PortalPanel
+    public static readonly FeatureOp PortalPanelSetData = new("PortalPanel.SetData", FeatureOwners.PortalPanel);
+    public static readonly FeatureOp ShowPortalPanelSetData = new("Show:PortalPanel.SetData", FeatureOwners.PortalPanel);
+
+
+    // ---- SecuredTransactionsPanel
+    public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
+
+
+
+    // ---- SuperShopPanel
+    public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
+    public static readonly FeatureOp ShowSuperShopPanelSetData = new("Show:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
+    public static readonly FeatureOp SuperShopPanelSetData = new("SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
+
+    // ---- TaskAndGroupSidebar
+    public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");
+
+    // ---- TeamCallSlots
+    public static readonly FeatureOp TeamCallSlotsClear = new("TeamCallSlots.Clear", FeatureOwners.TeamCallSlots);
+    public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
+    public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
+
+
+    // ---- TopUpPanel
+    public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);
+    public static readonly FeatureOp TopUpPanelObjIndex = new("TopUpPanel.objIndex", FeatureOwners.TopUpPanel);
+
+    // ---- TransactionPanel
+    public static readonly FeatureOp FindTransactionPanelProcessData = new("Find:TransactionPanel.ProcessData", FeatureOwners.TransactionPanel);
+    public static readonly FeatureOp FindTransactionPanelSamePersonDeal = new("Find:TransactionPanel.SamePersonDeal", FeatureOwners.TransactionPanel);
+
+    // ---- UI_FamilyPointListPanel
+    public static readonly FeatureOp ShowUIFamilyPointListPanelSetData = new("Show:UI_FamilyPointListPanel.SetData", FeatureOwners.UIFamilyPointListPanel);
+
+    // ---- UI_FamilyTopList
+    public static readonly FeatureOp ShowUIFamilyTopListSetData = new("Show:UI_FamilyTopList.SetData", FeatureOwners.UIFamilyTopList);
+
+    // ---- UI_WindowsMessageFamilyJoin
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinAddBadge = new("UI_WindowsMessageFamilyJoin.AddBadge", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinAddSearchFamily = new("UI_WindowsMessageFamilyJoin.AddSearchFamily", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp ShowUIWindowsMessageFamilyJoinSetData = new("Show:UI_WindowsMessageFamilyJoin.SetData", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinSetData = new("UI_WindowsMessageFamilyJoin.SetData", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp ShowUIWindowsMessageFamilyJoinShowBattleModule = new("Show:UI_WindowsMessageFamilyJoin.ShowBattleModule", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinShowBattleModule = new("UI_WindowsMessageFamilyJoin.ShowBattleModule", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinShowTopList = new("UI_WindowsMessageFamilyJoin.ShowTopList", FeatureOwners.UIWindowsMessageFamilyJoin);
+    public static readonly FeatureOp UIWindowsMessageFamilyJoinOpenByNPC = new("UI_WindowsMessageFamilyJoin.openByNPC", FeatureOwners.UIWindowsMessageFamilyJoin);
+
+    // ---- VenderRecordPanel
+    public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
+
+}

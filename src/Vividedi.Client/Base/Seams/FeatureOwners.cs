@@ -1,0 +1,119 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Network;
+
+namespace Vividedi.Client.Base.Seams;
+
+/// <summary>
+/// The owners the feature operations wait for: panels and services of later subsystems.
+/// An owner's name is its class name (a panel's name in the panel manager).
+/// </summary>
+/// <remarks>
+/// When a subsystem builds an owner, the operations of the owner become direct calls and leave
+/// <see cref="FeatureOps"/>, and the owner leaves this list (see <see cref="Seams"/>).
+/// </remarks>
+public static class FeatureOwners
+{
+    public static readonly FeatureOwner AdditionalPlayerHintPanel = new("AdditionalPlayerHintPanel");
+
+    public static readonly FeatureOwner AuctionTransactionsPanel = new("AuctionTransactionsPanel");
+
+    public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
+
+
+    public static readonly FeatureOwner BlackList = new("BlackList");
+
+
+    public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
+
+    public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
+
+    public static readonly FeatureOwner ChatPanel = new("ChatPanel");
+
+    public static readonly FeatureOwner ChequePanel = new("ChequePanel");
+
+    public static readonly FeatureOwner CustomLuaPanel = new("CustomLuaPanel");
+
+    public static readonly FeatureOwner DailyActivityPanel = new("DailyActivityPanel");
+
+    public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
+
+
+    public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
+
+    public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
+
+    public static readonly FeatureOwner GameManualPanel = new("GameManualPanel");
+
+    public static readonly FeatureOwner GuideManager = new("GuideManager");
+
+
+    public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
+
+    public static readonly FeatureOwner ItemStoragePanel = new("ItemStoragePanel");
+
+    public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
+
+
+    public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
+
+    public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
+
+    public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
+
+    public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
+
+    public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
+
+    public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");
+
+    public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");
+
+    public static readonly FeatureOwner PetBacktimePanel = new("PetBacktimePanel");
+
+    public static readonly FeatureOwner PetDetailData = new("PetDetailData");
+
+    public static readonly FeatureOwner PetInfoPanel = new("PetInfoPanel");
+
+    public static readonly FeatureOwner PetPanel = new("PetPanel");
+
+    public static readonly FeatureOwner PetRankingPanel = new("PetRankingPanel");
+
+    public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
+
+
+    public static readonly FeatureOwner PlayerVenderPanel = new("PlayerVenderPanel");
+
+    public static readonly FeatureOwner PortalPanel = new("PortalPanel");
+
+
+
+    public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
+
+
+
+    public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
+
+
+    public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
+
+    public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
+
+
+    public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
+
+    public static readonly FeatureOwner TransactionPanel = new("TransactionPanel");
+
+    public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
+
+    public static readonly FeatureOwner UIFamilyTopList = new("UI_FamilyTopList");
+
+    public static readonly FeatureOwner UIWindowsMessageFamilyJoin = new("UI_WindowsMessageFamilyJoin");
+
+    public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
+
+
+    /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
+}

@@ -1,0 +1,66 @@
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Network;
+using Vividedi.Client.Base.Data;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Core.Hub;
+
+namespace Vividedi.Client.Base.Seams;
+
+/// <summary>
+/// The seams of the game hub, the map processor and the translation service: owners of later subsystems
+/// a default that writes the call to the log, so that a session still runs; tests replace links with
+/// recording ones, and every link returns to its default on the engine's static reset. When an owner is
+/// built, its callers call it and its links are deleted here.
+/// </summary>
+[SeamHolder]
+public static class SessionLinks
+{
+    static SessionLinks()
+    {
+        EngineStatics.Register(Reset);
+        Reset();
+    }
+
+    // ---------------------------------------------------------------- chat
+
+    /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
+    public static Func<ITranslatableText?> firstChatMessageText = null!;
+
+    // ---------------------------------------------------------------- world, battle, pets
+
+
+    public static Action initPetDetailData = null!;
+
+    public static Action clearPetDetailData = null!;
+
+    // ---------------------------------------------------------------- chat and top-up
+
+    /// <summary>Prepares the chat panel after a character login, creating it when absent.</summary>
+    public static Action initChatPanel = null!;
+
+    /// <summary>Marks the private chat partner as offline.</summary>
+    public static Action markPrivateChatPartnerOffline = null!;
+
+    /// <summary>Opens the top-up panel.</summary>
+    public static Action openTopUpPanel = null!;
+
+    /// <summary>Every link back to its default.</summary>
+    public static void Reset()
+    {
+        firstChatMessageText = () => null;
+        initPetDetailData = Logged("PetDetailData.Init");
+        clearPetDetailData = Logged("PetDetailData.Clear");
+        initChatPanel = Logged("ChatPanel.Init");
+        markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
+        openTopUpPanel = Logged("TopUpPanel");
+    }
+
+    private static Action Logged(string name) => () => Unfilled(name);
+
+    private static void Unfilled(string name, params object?[] values) =>
+        Log.Info("[link] {0}({1})", name, string.Join(", ", values));
+}

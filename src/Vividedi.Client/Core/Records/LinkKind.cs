@@ -1,8 +1,0 @@
-namespace Vividedi.Client.Core.Records;
-
-/// <summary>What a chat link points at.</summary>
-public enum LinkKind
-{
-    Item = 1,
-    Pet = 2,
-}

@@ -1,9 +1,0 @@
-namespace Vividedi.Client.Core.Records;
-
-/// <summary>A subject and a text.</summary>
-public class TextMessage<T> : MessagePair<T, string>
-{
-    public TextMessage() { }
-
-    public TextMessage(T first, string second) : base(first, second) { }
-}

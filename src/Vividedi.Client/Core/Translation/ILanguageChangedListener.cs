@@ -1,7 +1,0 @@
-namespace Vividedi.Client.Core.Translation;
-
-/// <summary>Everything that reacts to a change of the display language; the translation service reaches every live one.</summary>
-public interface ILanguageChangedListener
-{
-    void OnLanguageChanged();
-}

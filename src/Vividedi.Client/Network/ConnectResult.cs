@@ -1,9 +1,0 @@
-namespace Vividedi.Client.Network;
-
-/// <summary>Outcome kinds of a connection attempt.</summary>
-public enum ConnectResult
-{
-    Faild = 0,
-    Success = 1,
-    Timeout = 2,
-}

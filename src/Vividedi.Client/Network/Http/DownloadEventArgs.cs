@@ -1,9 +1,0 @@
-namespace Vividedi.Client.Network.Http;
-
-/// <summary>The argument of every event of a <see cref="ResumableFileDownloadHandler"/>: the handler itself.</summary>
-public sealed class DownloadEventArgs : EventArgs
-{
-    internal DownloadEventArgs(ResumableFileDownloadHandler handler) => this.handler = handler;
-
-    public ResumableFileDownloadHandler handler { get; }
-}

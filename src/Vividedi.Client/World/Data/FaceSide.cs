@@ -1,8 +1,0 @@
-namespace Vividedi.Client.World.Data;
-
-/// <summary>The side of the battle field a unit stands on.</summary>
-public enum FaceSide
-{
-    Right = 0,
-    Left = 1,
-}

@@ -1,9 +1,0 @@
-namespace Vividedi.Client.World.Data;
-
-/// <summary>Where a record can be used.</summary>
-public enum MagicFieldType
-{
-    All = 0,
-    Battle = 1,
-    Map = 2,
-}

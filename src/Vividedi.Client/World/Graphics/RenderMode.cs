@@ -1,8 +1,0 @@
-namespace Vividedi.Client.World.Graphics;
-
-/// <summary>Where a frame animator shows its frames.</summary>
-public enum RenderMode
-{
-    SpriteRenderer = 0,
-    Image = 1,
-}
