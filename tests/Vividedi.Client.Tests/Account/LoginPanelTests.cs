@@ -1,3 +1,4 @@
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Hud;
 using Vividedi.Client.Account;
 using Vividedi.Client.Base.Platform;
@@ -11,7 +12,6 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;

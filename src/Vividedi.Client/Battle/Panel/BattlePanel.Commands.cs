@@ -10,6 +10,7 @@ using Vividedi.Client.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Pet;
 using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

@@ -2,6 +2,7 @@ using Vividedi.Client.Battle.AutoFight;
 using Vividedi.Client.Battle.Flow;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;

@@ -7,6 +7,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;

@@ -13,6 +13,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Client.UI.Widgets;
 
 namespace Vividedi.Client.UI.Toolbar;
 

@@ -13,6 +13,7 @@ using Vividedi.Client.Tests.Battle.Flow;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Network;
 

@@ -12,6 +12,7 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Data;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Toolbar;

@@ -1,6 +1,7 @@
 using Vividedi.Engine.Rendering;
+using Vividedi.Client.UI.Toolbar;
 
-namespace Vividedi.Client.UI.Toolbar;
+namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>One entry of a menu: the button's name (what its click does), caption, toggling and pictures.</summary>
 [Serializable]

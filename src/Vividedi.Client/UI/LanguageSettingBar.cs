@@ -1,8 +1,9 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.UI.Hud;
 
-namespace Vividedi.Client.UI.Hud;
+namespace Vividedi.Client.UI;
 
 /// <summary>
 /// The collapsible language chooser: one child button per language, each named by its language code. Collapsed it

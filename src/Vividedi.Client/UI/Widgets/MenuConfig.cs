@@ -1,6 +1,7 @@
 using Vividedi.Engine;
+using Vividedi.Client.UI.Toolbar;
 
-namespace Vividedi.Client.UI.Toolbar;
+namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>A menu: its button template (may be empty) and its entries in container order. Kept on a template root.</summary>
 public class MenuConfig : Component

@@ -7,8 +7,9 @@ using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.World;
+using Vividedi.Client.UI.Toolbar;
 
-namespace Vividedi.Client.UI.Toolbar;
+namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>
 /// A menu button on a toggle: a button that can toggle keeps a pressed state each click flips (raising

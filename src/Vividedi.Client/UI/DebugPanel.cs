@@ -6,8 +6,9 @@ using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
+using Vividedi.Client.UI.Hud;
 
-namespace Vividedi.Client.UI.Hud;
+namespace Vividedi.Client.UI;
 
 /// <summary>
 /// The version and frame-rate overlay: the version shows on the login scene only; the frame-rate counter follows
