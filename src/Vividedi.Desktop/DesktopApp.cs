@@ -1,13 +1,13 @@
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Platform;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Graphics;
 
 namespace Vividedi.Benchmarks.World;

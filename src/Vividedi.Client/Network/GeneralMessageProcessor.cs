@@ -1,23 +1,28 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Scripting;
-using Vividedi.Client.Map.Npc;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.Trade;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Panels.Actions;
 namespace Vividedi.Client.Network;
 
 /// <summary>
@@ -178,7 +183,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 FeatureLinks.Call(FeatureOps.PetDetailDataParseFromMessage, text);
                 break;
             case MessageType.GetNpcData_Recv:
-                UIManager.FindPanel<Map.LargeMapPanel>(false)?.largeMiniMapChanged?.RefreshNPCInfo(text);
+                UIManager.FindPanel<LargeMapPanel>(false)?.largeMiniMapChanged?.RefreshNPCInfo(text);
                 break;
         }
     }
@@ -239,9 +244,9 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             HintMessagePanel.ShowHint("暂不支持分享功能", HintKind.Info, 300);
             return;
         }
-        Account.SharePanel.currentShareID = id;
+        SharePanel.currentShareID = id;
         if (BattleDataHolder.isInBattle) return;
-        Account.SharePanel.Open(id);
+        SharePanel.Open(id);
     }
 
     // ------------------------------------------------------------------ window messages
@@ -290,12 +295,12 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 Style();
                 Confirmation();
                 break;
-            case 107: UIManager.Show<Account.InputDigitsPanel>()?.SetData(windowMessage); break;
+            case 107: UIManager.Show<InputDigitsPanel>()?.SetData(windowMessage); break;
             case 109: ShowDialog(ItemChoiceDialog.PanelName); break;
-            case 110: UIManager.Show<World.Panels.Actions.OfflineExpPanel>()?.SetData(windowMessage); break;
+            case 110: UIManager.Show<OfflineExpPanel>()?.SetData(windowMessage); break;
             case 111: SelectSkill(); break;
             case 1101:
-                if (!Map.MiniMapDataManager.TakePortalObjectIndex(objIndex)) PanelByName(type);
+                if (!MiniMapDataManager.TakePortalObjectIndex(objIndex)) PanelByName(type);
                 break;
             case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
             case 1103: FeatureLinks.Call(FeatureOps.FindItemInfoPanelOpenSubPanel, "Storage", windowMessage); break;

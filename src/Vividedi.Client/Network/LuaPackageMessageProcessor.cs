@@ -1,29 +1,34 @@
 using System.Globalization;
 using System.Text;
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
-using Vividedi.Client.Social;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.UI.Sidebar;
-using Vividedi.Client.Trade;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Panels.Character;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
-using Vividedi.Client.World.Panels;
+using Vividedi.Client.Features.World.Panels;
 
+using Vividedi.Client.Features.Battle.Panel;
 namespace Vividedi.Client.Network;
 
 /// <summary>
@@ -139,7 +144,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.petInfoText = text;
                 break;
             case 15:
-                if (tokens[0] == "1") UIManager.Show<Account.VerifiedPanel>();
+                if (tokens[0] == "1") UIManager.Show<VerifiedPanel>();
                 break;
             case 16:
                 if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData, text);
@@ -165,7 +170,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
-            case 32: UIManager.Show<Account.MachineVerifyPanel>()?.SetData(text); break;
+            case 32: UIManager.Show<MachineVerifyPanel>()?.SetData(text); break;
             case 33: TeamMessage(tokens); break;
             case 34: UIManager.FindPanel<PlayerStatusBar>(true)?.SetData(tokens[0]); break;
             case 35: PlayerRequest(text); break;
@@ -185,8 +190,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
                 break;
             case 45:
-                if (tokens[0] == "1" || tokens[0] == "2") UIManager.Show<Account.BindMobilePanel>()?.ProcessData(tokens);
-                else if (tokens[0] == "3") UIManager.FindPanel<Account.BindMobilePanel>(true)?.ProcessData(tokens);
+                if (tokens[0] == "1" || tokens[0] == "2") UIManager.Show<BindMobilePanel>()?.ProcessData(tokens);
+                else if (tokens[0] == "3") UIManager.FindPanel<BindMobilePanel>(true)?.ProcessData(tokens);
                 break;
             case 46:
                 if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);
@@ -227,7 +232,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     /// <summary>The spectators of the battle: the battle panel's button number and its list (nothing without a battle panel).</summary>
     private static void WatchList(string[] tokens, string text)
     {
-        if (Battle.Panel.BattlePanel.live is not { } panel) return;
+        if (BattlePanel.live is not { } panel) return;
         if (tokens[0] == "1")
         {
             panel.watchListCount = (tokens.Length - 1).ToString(CultureInfo.InvariantCulture);
@@ -292,12 +297,12 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         request.slot = slot;
         if (state == 0)
         {
-            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.SettingMode, "请设置六位财产锁密码");
+            PropertyLockPanel.Open(slot, PropertyLockPanel.SettingMode, "请设置六位财产锁密码");
             return;
         }
         if (kind == 2)
         {
-            Account.PropertyLockPanel.Open(slot, Account.PropertyLockPanel.OpenMode, "请输入六位财产锁密码");
+            PropertyLockPanel.Open(slot, PropertyLockPanel.OpenMode, "请输入六位财产锁密码");
             return;
         }
         if (kind != 1) return;

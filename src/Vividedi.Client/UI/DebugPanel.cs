@@ -1,12 +1,14 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
-using Vividedi.Client.UI.Hud;
+using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

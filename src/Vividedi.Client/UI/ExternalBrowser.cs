@@ -1,5 +1,6 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -7,6 +7,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI.Layout;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

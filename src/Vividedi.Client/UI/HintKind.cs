@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The kinds of a short notice of the hint panel; each has its own colour.</summary>

@@ -1,7 +1,9 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.UI.Hud;
+using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

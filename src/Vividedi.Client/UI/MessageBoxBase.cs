@@ -1,6 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,6 +1,7 @@
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

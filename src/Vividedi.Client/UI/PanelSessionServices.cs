@@ -1,6 +1,8 @@
 using System.Collections;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

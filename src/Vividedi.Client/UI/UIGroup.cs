@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>A named group of panels that make up (part of) a screen.</summary>

@@ -1,4 +1,5 @@
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
@@ -8,6 +8,7 @@ using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

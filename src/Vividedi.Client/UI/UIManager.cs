@@ -1,12 +1,12 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
@@ -19,6 +19,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>Fluent setters of a panel's one-shot callbacks; each returns the panel.</summary>

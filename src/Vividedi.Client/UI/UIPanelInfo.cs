@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -5,6 +5,7 @@ using Vividedi.Client.Core.Hub;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The UI version a UI group entry is meant for.</summary>

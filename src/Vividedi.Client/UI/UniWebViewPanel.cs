@@ -1,12 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

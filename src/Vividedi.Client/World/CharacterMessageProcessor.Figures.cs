@@ -1,24 +1,30 @@
 using System.Globalization;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Effects;
-using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Messages;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
 
+using Vividedi.Client.Features.World.Panels.Interaction;
 namespace Vividedi.Client.World;
 
 /// <summary>
@@ -59,7 +65,7 @@ public sealed partial class CharacterMessageProcessor
             if (fakeEntity.trigger != null) fakeEntity.trigger.enabled = false;
         }
         MapEntityRegistry.fakeEntity = fakeEntity;
-        Panels.Interaction.EntityInteractionPanel.OnViewVender += MarkViewed;
+        EntityInteractionPanel.OnViewVender += MarkViewed;
         normalMaterial = new Material("Sprites/Default");
     }
 
@@ -72,7 +78,7 @@ public sealed partial class CharacterMessageProcessor
         subscriptions.Clear();
         base.Shutdown();
         MapEntityRegistry.ClearAll();
-        Panels.Interaction.EntityInteractionPanel.OnViewVender -= MarkViewed;
+        EntityInteractionPanel.OnViewVender -= MarkViewed;
     }
 
     private static PlayerManager? Players => PlayerManager.instance;
@@ -439,11 +445,11 @@ public sealed partial class CharacterMessageProcessor
         switch (message.first)
         {
             case SettingSwitchMessage.DisplayNameSwitch:
-                Battle.BattleUnitStore.SetNameEnabled(value);
+                BattleUnitStore.SetNameEnabled(value);
                 MapEntityRegistry.ForEach(e =>
                 {
                     e.worldUI?.SetNameEnabled(value);
-                    if (e is CharacterEntity c && c.data.IsVender() && Core.Settings.ShopSettingPanel.isCurrentShile)
+                    if (e is CharacterEntity c && c.data.IsVender() && ShopSettingPanel.isCurrentShile)
                         e.worldUI?.SetNameEnabled(false);
                 });
                 break;
@@ -459,7 +465,7 @@ public sealed partial class CharacterMessageProcessor
                     own.characterEffectManager?.RefreshEffectSwitch();
                     (own.worldUI as CharacterUI)?.RefreshKillAnimState();
                 }
-                Battle.BattleUnitStore.RefreshEffectSwitch();
+                BattleUnitStore.RefreshEffectSwitch();
                 break;
             case SettingSwitchMessage.DirectView:
                 directView = !value;
@@ -526,6 +532,6 @@ public sealed partial class CharacterMessageProcessor
             }
         });
         if (tileEntities.Count > 0)
-            UIManager.Show<Panels.Interaction.EntityInteractionPanel>()?.SetData(tileEntities.ToArray());
+            UIManager.Show<EntityInteractionPanel>()?.SetData(tileEntities.ToArray());
     }
 }

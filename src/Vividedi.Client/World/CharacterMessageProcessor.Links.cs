@@ -3,6 +3,9 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Base.Data;
 
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Battle.UI;
+using Vividedi.Client.Features.World.Panels.Character;
 namespace Vividedi.Client.World;
 
 /// <summary>What the processor asks of the panels of other features: titles, the battle panel, the NPC hit-point bars.</summary>
@@ -12,20 +15,20 @@ public sealed partial class CharacterMessageProcessor
     private static void HelpSwitch(int value)
     {
         BattleDataHolder.isHelp = value > 0;
-        Battle.Panel.BattlePanel.live?.FindPlayerSkillMenuButton("Help")?.ChangePressedState(BattleDataHolder.isHelp);
+        BattlePanel.live?.FindPlayerSkillMenuButton("Help")?.ChangePressedState(BattleDataHolder.isHelp);
     }
 
     /// <summary>Activity_Fishing: the fished NPC's hit-point bar and the number shown over it.</summary>
     private static void Fishing(int entityId, int value, int maximum, int shown) =>
-        Battle.UI.NpcHpSliderManager.ShowNpcHpSlider(entityId, value, maximum, shown);
+        NpcHpSliderManager.ShowNpcHpSlider(entityId, value, maximum, shown);
 
     private static void RefreshGuardDisplay()
     {
-        if (UI.UIManager.IsPanelShow<Panels.Character.MyTitlePanel>(out var panel)) panel!.RefreshGuardDisplay();
+        if (UI.UIManager.IsPanelShow<MyTitlePanel>(out var panel)) panel!.RefreshGuardDisplay();
     }
 
     private static void RefreshTitleToggles()
     {
-        UI.UIManager.FindPanel<Panels.Character.MyTitlePanel>(false)?.RefreshTitleToggles();
+        UI.UIManager.FindPanel<MyTitlePanel>(false)?.RefreshTitleToggles();
     }
 }

@@ -1,4 +1,4 @@
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
@@ -7,6 +7,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;

@@ -1,6 +1,6 @@
-using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 

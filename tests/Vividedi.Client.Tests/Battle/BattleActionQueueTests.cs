@@ -1,5 +1,5 @@
 using System.Collections;
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Loop;
 

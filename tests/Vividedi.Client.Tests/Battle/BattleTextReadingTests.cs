@@ -1,4 +1,4 @@
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Battle;

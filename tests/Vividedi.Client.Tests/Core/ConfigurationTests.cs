@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Core;

@@ -3,11 +3,13 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Network;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Pet;
+using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,8 +1,9 @@
-using Vividedi.Client.Battle.AutoFight;
+using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 

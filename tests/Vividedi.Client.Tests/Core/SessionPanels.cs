@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;

@@ -116,7 +116,7 @@ public sealed class SharedRecordsTests : IDisposable
         LuaStringList.Clear();
         Assert.Equal(0, LuaStringList.Count);
 
-        Assert.Equal(28, Vividedi.Client.Battle.BattleActionKinds.Letters.Length);
+        Assert.Equal(28, Vividedi.Client.Features.Battle.BattleActionKinds.Letters.Length);
         Assert.Equal(DigitFolding.Variants.Length, DigitFolding.Digits.Length);
         Assert.Equal("0123456789", string.Concat("零一二三四五六七八九".Select(DigitFolding.Fold)));
         Assert.Equal("7097a", string.Concat("⑦０⁹₇a".Select(DigitFolding.Fold)));

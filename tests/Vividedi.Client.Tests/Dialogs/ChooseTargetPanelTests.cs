@@ -39,7 +39,7 @@ public class ChooseTargetPanelTests
         Assert.Contains("PetInfoPanel.chosenPetSlot 2", links.Calls);
 
         // The pet use is repeated after a passed slider verification.
-        Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!();
+        Vividedi.Client.Features.Account.MachineVerifyPanel.verifyCallBack!();
         Assert.Equal(3, reported.Last());
 
         // A member whose state is 3 is hidden.

@@ -1,18 +1,22 @@
-using Vividedi.Client.Trade;
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Tests.World.Data;
 

@@ -1,11 +1,13 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Trade;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
@@ -43,7 +45,7 @@ public class WindowMessageTests
         Assert.Equal(WindowButtonType.Yes, dialog.lastSelect);
 
         // The repeat after a passed slider verification sends the same answer again.
-        var repeat = Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!;
+        var repeat = Vividedi.Client.Features.Account.MachineVerifyPanel.verifyCallBack!;
         repeat();
         Assert.Equal(new object[] { 12, 34, 77, 88, 4, "" }, Replies(rig, 2)[1]);
 

@@ -3,7 +3,7 @@ using CsCheck;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Tests.Launcher;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.Base.Data;

@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Engine.Diagnostics;
 

@@ -1,6 +1,6 @@
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;

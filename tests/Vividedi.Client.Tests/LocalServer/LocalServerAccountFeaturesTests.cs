@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;

@@ -1,4 +1,4 @@
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
@@ -30,7 +30,7 @@ public partial class LocalServerBattleTests
         var queue = new BattleActionQueue();
         queue.BuildActions("BH|x0|xA|x3|x14|x0|FF|BT|x0|xB|x1|BE|x0|x0", null);
         Assert.Equal("HTE", string.Concat(queue.actions.Select(a => a.kind)));
-        var hit = ((Vividedi.Client.Battle.Actions.BattleActionAttack)queue.actions[0]).hits.Single();
+        var hit = ((Vividedi.Client.Features.Battle.Actions.BattleActionAttack)queue.actions[0]).hits.Single();
         Assert.Equal((0, 10, BattleHitResult.Normal | BattleHitResult.Death, 20), (hit.attackerId, hit.targetId, hit.result, hit.damage));
     }
 

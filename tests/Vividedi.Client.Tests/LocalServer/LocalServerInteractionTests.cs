@@ -8,7 +8,11 @@ using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

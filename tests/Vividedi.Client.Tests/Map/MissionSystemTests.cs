@@ -1,14 +1,19 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.World.Entities;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Hud;
+using Vividedi.Client.Features.Hud;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Map;
@@ -62,9 +67,9 @@ public sealed class MissionSystemTests : IDisposable
         Assert.Equal(new Cell(9, 8), stage.players.playerEntity.location);
     }
 
-    private static void Raise(Vividedi.Client.World.Entities.ControlModule control, Cell tile)
+    private static void Raise(Vividedi.Client.Features.World.Entities.ControlModule control, Cell tile)
     {
-        var field = typeof(Vividedi.Client.World.Entities.ControlModule).GetField("handMovement",
+        var field = typeof(Vividedi.Client.Features.World.Entities.ControlModule).GetField("handMovement",
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         ((Action<Cell>?)field.GetValue(control))?.Invoke(tile);
     }

@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Scripting;

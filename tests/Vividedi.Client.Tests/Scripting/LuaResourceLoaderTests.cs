@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;
 

@@ -1,8 +1,10 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Scripting;
-using Vividedi.Client.Trade;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
 using Vividedi.Lua;

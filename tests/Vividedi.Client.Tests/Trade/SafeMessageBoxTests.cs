@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
-using Vividedi.Client.Trade;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;

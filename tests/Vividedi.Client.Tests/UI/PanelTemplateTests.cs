@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;
@@ -21,10 +22,10 @@ public sealed class PanelTemplateTests
         { nameof(ScreenTransitionPanel), UIType.Screen },
         { nameof(ScreenCaptureEffect), UIType.Top },
         { nameof(ScreenLocker), UIType.Block },
-        { nameof(Vividedi.Client.Map.MapNamePanel), UIType.Popup },
-        { nameof(Vividedi.Client.Map.AutoPathFindingPanel), UIType.Fixed },
-        { nameof(Vividedi.Client.Map.MapInfoSidebar), UIType.Fixed },
-        { nameof(Vividedi.Client.Map.LargeMapPanel), UIType.Normal },
+        { nameof(Vividedi.Client.Features.Map.MapNamePanel), UIType.Popup },
+        { nameof(Vividedi.Client.Features.Map.AutoPathFindingPanel), UIType.Fixed },
+        { nameof(Vividedi.Client.Features.Map.MapInfoSidebar), UIType.Fixed },
+        { nameof(Vividedi.Client.Features.Map.LargeMapPanel), UIType.Normal },
     };
 
     /// <summary>The client as the composition root builds it; its panel manager is the one of the content's UI root.</summary>

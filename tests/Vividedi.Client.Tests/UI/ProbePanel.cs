@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.UI;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Engine;

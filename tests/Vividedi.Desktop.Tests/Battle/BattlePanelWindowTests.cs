@@ -1,10 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.Base.Data;

@@ -1,9 +1,11 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;

@@ -1,9 +1,10 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
-using Vividedi.Client.Trade;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
@@ -11,7 +12,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.TestKit.Network;
-using HudToolbar = Vividedi.Client.UI.Toolbar.Toolbar;
+using HudToolbar = Vividedi.Client.Features.Hud.Toolbar.Toolbar;
 
 namespace Vividedi.Desktop.Tests.Hud;
 

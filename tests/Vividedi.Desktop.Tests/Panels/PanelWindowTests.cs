@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Desktop.Tests.Harness;

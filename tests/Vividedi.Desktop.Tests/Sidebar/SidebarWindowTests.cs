@@ -1,5 +1,6 @@
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;

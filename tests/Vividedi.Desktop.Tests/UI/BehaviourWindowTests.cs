@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
+using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.InputFields;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Windows;

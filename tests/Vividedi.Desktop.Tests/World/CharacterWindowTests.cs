@@ -1,15 +1,16 @@
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels.Character;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.TestKit.Network;
-using HudToolbar = Vividedi.Client.UI.Toolbar.Toolbar;
+using HudToolbar = Vividedi.Client.Features.Hud.Toolbar.Toolbar;
 
 namespace Vividedi.Desktop.Tests.World;
 

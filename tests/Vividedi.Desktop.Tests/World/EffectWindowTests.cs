@@ -1,10 +1,12 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.World.Effects;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Desktop.Tests.World.Graphics;

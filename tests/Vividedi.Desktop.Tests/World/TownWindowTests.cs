@@ -1,20 +1,24 @@
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Panels;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.World.Panels;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -65,7 +69,7 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
 
         // The player's name on, in yellow; the NPCs' and the stall's names as sent.
         Assert.True(game.Invoke(() => player.worldUI!.nameLabel!.enable), "the player's name shown");
-        Assert.Equal(Vividedi.Client.World.Entities.EntitySpawner.PlayerNameColor, game.Invoke(() => player.worldUI!.nameLabel!.color));
+        Assert.Equal(Vividedi.Client.Features.World.Entities.EntitySpawner.PlayerNameColor, game.Invoke(() => player.worldUI!.nameLabel!.color));
         Assert.Equal("村长", game.Invoke(() => npc.worldUI!.nameLabel!.text));
         Assert.Contains("杂货", game.Invoke(() => stall.worldUI!.nameLabel!.text));
         Assert.True(game.Invoke(() => stall.soldOut!.activeInHierarchy), "the stall's SoldOut");

@@ -87,7 +87,7 @@ public sealed class AccountFeatures
         string id = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
         int number = mode == 1 ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(0, 36000) : System.Security.Cryptography.RandomNumberGenerator.GetInt32(0, 12001);
         challenges[session.Id] = new Challenge(id, number, mode, failures, lockedUntil);
-        session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, Vividedi.Client.Account.MachineVerifyPanel.Encipher(id, number, mode));
+        session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, Vividedi.Client.Features.Account.MachineVerifyPanel.Encipher(id, number, mode));
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Web;

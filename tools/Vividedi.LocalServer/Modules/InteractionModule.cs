@@ -1,7 +1,11 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 

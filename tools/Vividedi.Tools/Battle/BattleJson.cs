@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 

@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Tools.Lua;
 

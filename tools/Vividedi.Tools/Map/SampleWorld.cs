@@ -1,9 +1,13 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 
 namespace Vividedi.Tools.Map;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Core.App;
 
 namespace Vividedi.Client.Base.App;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
@@ -8,7 +8,7 @@ using Vividedi.Engine.Loop;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 
 namespace Vividedi.Client.Base.Assets;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Social;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

@@ -1,6 +1,6 @@
 using System.Buffers;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Social;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Social;
+using Vividedi.Client.Features.Social;
 namespace Vividedi.Client.Base.Filter;
 
 /// <summary>

@@ -6,8 +6,9 @@ using Vividedi.Client.Network;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Panel;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Base.Graphics;
 

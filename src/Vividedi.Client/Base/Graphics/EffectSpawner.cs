@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.World;

@@ -1,6 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

@@ -1,7 +1,8 @@
 using Vividedi.Lua;
 using Vividedi.Lua.Libraries;
 using Vividedi.Lua.Libraries.Pb;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

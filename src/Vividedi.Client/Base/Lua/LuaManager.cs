@@ -3,7 +3,8 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Scenes;
 using Vividedi.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

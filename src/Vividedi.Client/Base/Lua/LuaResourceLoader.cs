@@ -1,7 +1,8 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Lua;
-using Vividedi.Client.Scripting;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Diagnostics;

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 

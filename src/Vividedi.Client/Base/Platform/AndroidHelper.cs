@@ -2,10 +2,10 @@ using System.Net.NetworkInformation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Base.Platform;

@@ -1,5 +1,5 @@
 using Vividedi.Engine;
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Base.Platform;

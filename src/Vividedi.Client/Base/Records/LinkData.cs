@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Pet;
+using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Base.Records;
 

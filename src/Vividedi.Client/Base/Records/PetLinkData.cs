@@ -1,6 +1,6 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Pet;
+using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Base.Records;
 

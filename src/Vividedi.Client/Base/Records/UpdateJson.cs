@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 
 namespace Vividedi.Client.Base.Records;
 

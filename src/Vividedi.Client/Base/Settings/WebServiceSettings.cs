@@ -1,5 +1,5 @@
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

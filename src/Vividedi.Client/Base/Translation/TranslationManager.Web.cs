@@ -1,11 +1,11 @@
 using System.Text.Json;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Social;
+using Vividedi.Client.Features.Social;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 

@@ -3,6 +3,7 @@ using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Behaviours;
 

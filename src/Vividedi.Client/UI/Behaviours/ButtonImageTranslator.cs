@@ -2,6 +2,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Behaviours;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Behaviours;
 
 /// <summary>The filter tabs of the nearby-player panel.</summary>

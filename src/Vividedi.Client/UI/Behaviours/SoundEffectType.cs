@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Behaviours;
 
 /// <summary>Effect ids of the effect table that the interface's behaviours play.</summary>

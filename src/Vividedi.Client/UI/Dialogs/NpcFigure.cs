@@ -1,4 +1,5 @@
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

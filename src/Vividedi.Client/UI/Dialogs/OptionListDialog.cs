@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

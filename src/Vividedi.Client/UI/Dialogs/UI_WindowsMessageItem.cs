@@ -6,6 +6,7 @@ using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>

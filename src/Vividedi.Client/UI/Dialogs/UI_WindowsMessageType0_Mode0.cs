@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

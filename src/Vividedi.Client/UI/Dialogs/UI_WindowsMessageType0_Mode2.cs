@@ -1,6 +1,8 @@
+using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.InputFields;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -3,7 +3,9 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle;
 
+using Vividedi.Client.Features.Account;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
@@ -21,6 +23,6 @@ public static class WindowMessageReply
     /// <summary>Stores the action that repeats an answer once the player passes the slider verification.</summary>
     public static void StoreVerifyCallback(Action repeat)
     {
-        Account.MachineVerifyPanel.SetVerifyCallBack(repeat);
+        MachineVerifyPanel.SetVerifyCallBack(repeat);
     }
 }

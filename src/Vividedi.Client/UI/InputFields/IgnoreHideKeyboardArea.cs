@@ -1,7 +1,9 @@
-using Vividedi.Client.Account;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.UI.InputFields;
 

@@ -2,6 +2,8 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Filter;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.UI.InputFields;
 

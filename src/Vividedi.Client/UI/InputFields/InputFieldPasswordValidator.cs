@@ -1,5 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.UI.InputFields;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.UI.InputFields;
 

@@ -4,6 +4,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Modifiers;
 

@@ -1,5 +1,6 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Scroll;
 

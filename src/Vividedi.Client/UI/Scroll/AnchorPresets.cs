@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Scroll;
 
 /// <summary>Anchor settings of <see cref="RectTransformUtil.SetAnchor"/> (values fixed; the bottom centre is spelled <c>BottonCenter</c>).</summary>

@@ -1,5 +1,6 @@
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Scroll;
 

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Scroll;
 
 /// <summary>Pivot settings of <see cref="RectTransformUtil.SetPivot"/> (values fixed).</summary>

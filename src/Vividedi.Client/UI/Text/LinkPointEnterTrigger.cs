@@ -6,6 +6,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

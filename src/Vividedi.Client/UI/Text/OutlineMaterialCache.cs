@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -3,6 +3,7 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Engine;
 using Vividedi.Engine.UI.RichText;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -7,6 +7,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.RichText;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

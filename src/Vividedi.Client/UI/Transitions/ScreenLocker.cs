@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Transitions;
 
 /// <summary>The lock screen on the Block layer: it stays until the player drags its handle along the track to the end.</summary>

@@ -4,6 +4,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Transitions;
 

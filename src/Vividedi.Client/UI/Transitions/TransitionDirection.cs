@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Transitions;
 
 /// <summary>The direction of a screen transition; what each looks like is up to the effect kind.</summary>

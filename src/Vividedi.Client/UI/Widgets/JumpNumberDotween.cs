@@ -4,6 +4,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 

@@ -7,7 +7,8 @@ using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.World;
-using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 

@@ -1,5 +1,6 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 

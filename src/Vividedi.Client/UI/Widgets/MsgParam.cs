@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>One argument of the message a <see cref="SendPackageOnClick"/> sends.</summary>

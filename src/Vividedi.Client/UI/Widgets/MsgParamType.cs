@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>The kind of one argument of a <see cref="SendPackageOnClick"/> message.</summary>

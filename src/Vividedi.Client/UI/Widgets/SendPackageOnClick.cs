@@ -2,6 +2,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.UI.Behaviours;
+using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 

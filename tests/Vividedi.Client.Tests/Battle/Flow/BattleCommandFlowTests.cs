@@ -1,5 +1,5 @@
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Base.Data;
 using Vividedi.LocalServer.Battle;
 
@@ -73,10 +73,10 @@ public class BattleCommandFlowTests
         var p = rig.Processor;
         Field(p, 0, (0, 0), (10, 0), (15, 0), (17, BattleUnit.OutStatusBit));
         Assert.Equal(15, p.ChooseAttackTarget(FaceSide.Left));
-        Assert.True(p.DoConfiguredAction(Vividedi.Client.Battle.AutoFight.AutoFightActionType.Attack, null, default));
+        Assert.True(p.DoConfiguredAction(Vividedi.Client.Features.Battle.AutoFight.AutoFightActionType.Attack, null, default));
         p.units.Remove(10);
         p.units.Remove(15);
-        Assert.False(p.DoConfiguredAction(Vividedi.Client.Battle.AutoFight.AutoFightActionType.Attack, null, default));
+        Assert.False(p.DoConfiguredAction(Vividedi.Client.Features.Battle.AutoFight.AutoFightActionType.Attack, null, default));
         rig.WaitForCommands(1);
         rig.Deliver();
         Assert.Equal(new[] { "H|F" }, rig.Commands);

@@ -1,5 +1,5 @@
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Flow;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;

@@ -1,10 +1,12 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Battle.Panel;
-using Vividedi.Client.Map.Npc;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Network;

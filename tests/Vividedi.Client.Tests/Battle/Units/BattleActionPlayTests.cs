@@ -1,6 +1,6 @@
 using System.Collections;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
@@ -216,7 +216,7 @@ public sealed class BattleActionPlayTests : IDisposable
     [Fact]
     public void A_pet_is_called_in_beside_its_owner_and_a_recall_without_a_pet_only_clears_the_pet_skill()
     {
-        Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
+        Vividedi.Client.Features.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
         units.Remove(8);
         var summon = Parse<BattleActionSummonPet>("BS|a3|c1|g186A0|l5|h20|10,0,0,0|m30", units);
         Play(summon.Play());
@@ -224,12 +224,12 @@ public sealed class BattleActionPlayTests : IDisposable
         Assert.Equal((8, 32, 48), (pet.slot, pet.data.Hp, pet.data.MaxHp));
         Assert.Contains(pet, BattleUnitStore.allUnits);
         Assert.True(pet.hasEntered);
-        Assert.Equal(-1, Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
+        Assert.Equal(-1, Vividedi.Client.Features.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
 
-        Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
+        Vividedi.Client.Features.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex = 3;
         units.Remove(9);
         Play(Parse<BattleActionSummonPet>("BS|a4|c0", units).Play());
-        Assert.Equal(-1, Vividedi.Client.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
+        Assert.Equal(-1, Vividedi.Client.Features.Battle.Panel.BP_PetSkillMenu.lastPetSkillIndex);
         Assert.False(units.ContainsKey(9));
 
         Play(Parse<BattleActionSummonPet>("BS|a3|c0", units).Play());

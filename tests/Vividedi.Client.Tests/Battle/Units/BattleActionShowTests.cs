@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
-using Vividedi.Client.Battle.UI;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Tests.UI;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -192,7 +192,7 @@ public sealed class BattleActionShowTests : IDisposable
     [Fact]
     public void A_capture_gives_a_hint_for_each_caught_entry()
     {
-        var panel = Vividedi.Client.Battle.Panel.BattlePanel.Find();
+        var panel = Vividedi.Client.Features.Battle.Panel.BattlePanel.Find();
         Assert.NotNull(panel);
         panel!.SetCapturePetList(new[] { ("<b>甲</b>", 100000u), ("乙", 100000u) });
         Play(Parse<BattleActionCapture>("BT|a2|dC|s1").Play());

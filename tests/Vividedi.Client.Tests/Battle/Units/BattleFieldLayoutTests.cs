@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Battle.Units;

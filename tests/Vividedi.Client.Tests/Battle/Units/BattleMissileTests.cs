@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Effects;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -226,7 +226,7 @@ public sealed class BattleMissileTests : IDisposable
         Assert.Empty(entities.spawned);
 
         Play(Parse<BattleActionRangedAttack>("BB|a2|w0|FF").Play());
-        Assert.Contains(stage.host.Log.Entries, e => e.Message.Contains(Vividedi.Client.World.Effects.ThrownWeaponPlayback.NoHitsLine));
+        Assert.Contains(stage.host.Log.Entries, e => e.Message.Contains(Vividedi.Client.Features.Battle.Actions.ThrownWeaponPlayback.NoHitsLine));
         Play(Parse<BattleActionBoomerang>("BO|a2|FF").Play());
     }
 

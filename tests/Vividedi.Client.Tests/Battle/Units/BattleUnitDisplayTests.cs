@@ -1,10 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.UI;
-using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.UI;
+using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;

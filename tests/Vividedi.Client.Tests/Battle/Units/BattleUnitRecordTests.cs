@@ -1,6 +1,6 @@
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.UI;
-using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.UI;
+using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 

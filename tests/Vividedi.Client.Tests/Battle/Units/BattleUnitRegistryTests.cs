@@ -1,5 +1,5 @@
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Units;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Testing;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Battle;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;

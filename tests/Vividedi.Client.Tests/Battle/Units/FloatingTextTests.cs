@@ -1,7 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.Battle.UI;
+using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;

@@ -1,10 +1,12 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Hud;
+using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;
@@ -160,10 +162,10 @@ public sealed class SmallHudPanelTests : IDisposable
     }
 
     /// <summary>A player manager whose movement controller reports the player walking or standing.</summary>
-    internal static Vividedi.Client.World.Entities.ControlModule PlayerMoving(bool moving)
+    internal static Vividedi.Client.Features.World.Entities.ControlModule PlayerMoving(bool moving)
     {
-        var players = new GameObject("PlayerManager").AddComponent<Vividedi.Client.World.Entities.PlayerManager>();
-        var control = new GameObject("Player").AddComponent<Vividedi.Client.World.Entities.ControlModule>();
+        var players = new GameObject("PlayerManager").AddComponent<Vividedi.Client.Features.World.Entities.PlayerManager>();
+        var control = new GameObject("Player").AddComponent<Vividedi.Client.Features.World.Entities.ControlModule>();
         players.controlModule = control;
         control.isMoving = moving;
         return control;

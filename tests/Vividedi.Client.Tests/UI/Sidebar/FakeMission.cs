@@ -1,4 +1,4 @@
-using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.Features.Hud.Sidebar;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 

@@ -1,6 +1,6 @@
-using Vividedi.Client.UI.Sidebar;
+using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Engine;
-using static Vividedi.Client.UI.Sidebar.SidebarMissionState;
+using static Vividedi.Client.Features.Hud.Sidebar.SidebarMissionState;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 

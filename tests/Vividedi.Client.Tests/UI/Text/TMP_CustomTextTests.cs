@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Launcher;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Text;
@@ -128,7 +128,7 @@ public sealed class TMP_CustomTextTests : IDisposable
         var t = Make("确认");
         Frames();
         using var f = new Vividedi.Client.Tests.Scripting.ScriptFixture();
-        Vividedi.Client.Scripting.LuaBindings.Register(f.State);
+        Vividedi.Client.Features.Scripting.LuaBindings.Register(f.State);
         f.State["label"] = t;
         f.State.DoString(@"
             label:SetText_Custom('确认')

@@ -1,17 +1,22 @@
 using System.Reflection;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
+using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Data;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Toolbar;
+using Vividedi.Client.Features.Hud.Toolbar;
 using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine;
 
@@ -36,9 +41,9 @@ public sealed class ToolbarTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private Vividedi.Client.UI.Toolbar.Toolbar Show()
+    private Vividedi.Client.Features.Hud.Toolbar.Toolbar Show()
     {
-        var toolbar = UIManager.Show<Vividedi.Client.UI.Toolbar.Toolbar>()!;
+        var toolbar = UIManager.Show<Vividedi.Client.Features.Hud.Toolbar.Toolbar>()!;
         rig.Host.StepFrames(2);
         return toolbar;
     }
@@ -174,7 +179,7 @@ public sealed class ToolbarTests : IDisposable
     [InlineData(4, -132f)]
     public void The_top_menu_slides_back_by_its_active_buttons(int active, float target)
     {
-        Assert.Equal(target, Vividedi.Client.UI.Toolbar.Toolbar.BattleSlideTarget(active));
+        Assert.Equal(target, Vividedi.Client.Features.Hud.Toolbar.Toolbar.BattleSlideTarget(active));
     }
 
     [Fact]

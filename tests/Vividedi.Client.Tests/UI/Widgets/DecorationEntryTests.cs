@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.UI.Decorations;
+using Vividedi.Client.Features.World.Panels.Decorate;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;

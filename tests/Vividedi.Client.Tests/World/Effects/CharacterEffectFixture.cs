@@ -1,5 +1,6 @@
 using System.Numerics;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Core.Settings;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

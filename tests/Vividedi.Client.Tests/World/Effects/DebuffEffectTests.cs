@@ -1,7 +1,8 @@
 using System.Numerics;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;

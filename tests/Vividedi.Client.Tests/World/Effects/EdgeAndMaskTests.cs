@@ -1,6 +1,8 @@
 using System.Numerics;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Assets;

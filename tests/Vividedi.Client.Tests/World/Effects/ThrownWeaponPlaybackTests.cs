@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Battle;
-using Vividedi.Client.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Effects;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Testing;

@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Entities;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Entities;
 
 namespace Vividedi.Client.Tests.World.Entities;
 

@@ -2,13 +2,18 @@ using Vividedi.Client.Base.App;
 using Vividedi.Client.Core.App;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Map;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.World.Entities;
-using Vividedi.Client.World.Panels.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Entities;
@@ -55,7 +60,7 @@ public sealed class NpcAndPlayerTests : IDisposable
         Assert.Equal(0, talk[0].Int(0));
         var turns = stage.WaitFor(MessageType.W2_Send, 2); // towards the NPC two tiles away, then this one
         Assert.Equal((5, 5, "A"), (turns[1].Int(0), turns[1].Int(1), turns[1].Text(2)));
-        Vividedi.Client.Account.MachineVerifyPanel.verifyCallBack!(); // a passed verification talks again
+        Vividedi.Client.Features.Account.MachineVerifyPanel.verifyCallBack!(); // a passed verification talks again
         Assert.Equal(2, stage.WaitFor(MessageType.L_Send, 2).Count);
 
         var asked = new List<(Cell, int)>();

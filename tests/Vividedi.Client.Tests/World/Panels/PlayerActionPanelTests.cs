@@ -2,10 +2,12 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Hud;
+using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels.Actions;
+using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.World.Panels;

@@ -4,9 +4,10 @@ using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels;
+using Vividedi.Client.Features.World.Panels;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Panels;

@@ -3,9 +3,10 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels.Character;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.World.Panels.Character;

@@ -1,6 +1,6 @@
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels.Decorate;
+using Vividedi.Client.Features.World.Panels.Decorate;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;

@@ -7,7 +7,7 @@ using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.World.Panels.Fairy;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;

@@ -1,8 +1,0 @@
-namespace Vividedi.Client.Battle.Actions;
-
-/// <summary>One strike of an HP strike and the change of the striker's own HP that comes with it.</summary>
-public sealed class HpStrikeEntry
-{
-    public BattleHitInfo hit;
-    public int hpChange;
-}

@@ -1,8 +1,0 @@
-using Vividedi.Engine.UI.Events;
-
-namespace Vividedi.Client.Battle;
-
-/// <summary>A pointer event of a battle unit's figure, raised with the unit.</summary>
-public sealed class BattleUnitEvent : UIEvent<BattleUnit>
-{
-}

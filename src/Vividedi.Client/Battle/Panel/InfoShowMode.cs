@@ -1,9 +1,0 @@
-using Vividedi.Client.Base.Graphics;
-namespace Vividedi.Client.Battle.Panel;
-
-/// <summary>How the detail box opens: popping in, or (for a pointer resting on a button) just appearing.</summary>
-public enum InfoShowMode
-{
-    Default = 0,
-    PointerEnter = 1,
-}

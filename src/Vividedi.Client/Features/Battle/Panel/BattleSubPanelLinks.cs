@@ -1,0 +1,85 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI;
+using Vividedi.Client.Base.Data;
+using Vividedi.Engine;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.Pet;
+
+namespace Vividedi.Client.Features.Battle.Panel;
+
+/// <summary>
+/// What the battle sub-panels ask of owners of other features: the account's black list (the spectator list) and the
+/// bag sort (the item list's operation button). Until those exist the black list is kept per account for the session
+/// and the sort shows its answers without reordering the bag.
+/// </summary>
+[SeamHolder]
+public static class BattleSubPanelLinks
+{
+    public const float SortCooldownSeconds = 3f;
+    public const string SortCooling = "整理功能冷却中,剩余时间：";
+    public const string SortDone = "背包整理成功";
+
+    private static readonly SessionBlackList sessionBlackList = new();
+    private static float lastSortTime = float.NegativeInfinity;
+
+    static BattleSubPanelLinks()
+    {
+        EngineStatics.Register(Reset);
+        Reset();
+    }
+
+    /// <summary>The account's black list.</summary>
+    public static IBlackList blackList { get; set; } = sessionBlackList;
+
+    /// <summary>Sorts the bag.</summary>
+    public static Action sortBag { get; set; } = SortWithCooldown;
+
+    private static void SortWithCooldown()
+    {
+        float now = Time.unscaledTime;
+        float left = lastSortTime + SortCooldownSeconds - now;
+        if (left > 0)
+        {
+            HintMessagePanel.ShowHint(SortCooling + left.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "秒", HintKind.Info, 300);
+            return;
+        }
+        lastSortTime = now;
+        Log.Info("[bag] sort asked; the bag keeps its order until the item panel exists");
+        HintMessagePanel.ShowHint(SortDone, HintKind.Info, 300);
+    }
+
+    private static void Reset()
+    {
+        sessionBlackList.Clear();
+        lastSortTime = float.NegativeInfinity;
+        blackList = sessionBlackList;
+        sortBag = SortWithCooldown;
+    }
+
+    /// <summary>Names per account text, for the session.</summary>
+    private sealed class SessionBlackList : IBlackList
+    {
+        private readonly Dictionary<string, HashSet<string>> byAccount = new(StringComparer.Ordinal);
+
+        private HashSet<string> Current()
+        {
+            string account = PlayerDataHolder.loginData?.accountInfo ?? "";
+            if (!byAccount.TryGetValue(account, out var names)) byAccount[account] = names = new HashSet<string>(StringComparer.Ordinal);
+            return names;
+        }
+
+        public bool Contains(string name) => Current().Contains(name);
+
+        public void Add(string name) => Current().Add(name);
+
+        public void Remove(string name) => Current().Remove(name);
+
+        public void Clear() => byAccount.Clear();
+    }
+}

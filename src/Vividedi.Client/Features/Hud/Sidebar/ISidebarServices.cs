@@ -1,0 +1,50 @@
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine.Rendering;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI;
+
+namespace Vividedi.Client.Features.Hud.Sidebar;
+
+/// <summary>
+/// What the task and group sidebar needs of subsystems built elsewhere: the mission script loader, the panels its
+/// buttons open, the chat panels and the pet avatar sprites. Those subsystems install their
+/// implementation in <see cref="SidebarServices.current"/>; the default logs each call.
+/// </summary>
+[SeamHolder]
+public interface ISidebarServices
+{
+    /// <summary>The loader's mission entries, in table order.</summary>
+    IReadOnlyList<ISidebarMission> missions { get; }
+
+    /// <summary>The loader's tracked entry; the sidebar clears it (sets null) when it has ended or is not listed.</summary>
+    ISidebarMission? trackedMission { get; set; }
+
+    /// <summary>Raised by the loader when mission states change.</summary>
+    event Action? MissionsChanged;
+
+    /// <summary>Shows the nearby panel with its filter set to the party list.</summary>
+    void ShowNearbyPartyPanel();
+
+    void ShowGroupManagementPanel();
+
+    void ShowMissionGuidePanel();
+
+    /// <summary>Closes the chat panel's player action panel and special emoji panel when open.</summary>
+    void CloseChatPopups();
+
+    /// <summary>When the mini chat window is active, resizes it for another panel opening or closing.</summary>
+    void ResizeMiniChatForOtherPanel(bool open, float otherHeight);
+
+    /// <summary>The pet avatar sprite of an avatar id, or null.</summary>
+    Sprite? GetPetAvatarSprite(uint avatarId);
+}

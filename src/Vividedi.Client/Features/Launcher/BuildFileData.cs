@@ -1,0 +1,11 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
+namespace Vividedi.Client.Features.Launcher;
+
+/// <summary>A built file of the build-side manifests: the commit it came from, its path and MD5.</summary>
+public sealed class BuildFileData
+{
+    public string? commitID;
+    public string? downloadFile;
+    public string? downloadFileMD5;
+}

@@ -1,0 +1,11 @@
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Records;
+namespace Vividedi.Client.Features.Launcher;
+
+/// <summary>The newest asset bundle archive of one platform.</summary>
+public sealed class LatestAssetBundle
+{
+    public BuildPlatform platform;
+    public string? filePath;
+    public string? fileMD5;
+}

@@ -1,0 +1,10 @@
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.World;
+namespace Vividedi.Client.Features.World.Entities;
+
+/// <summary>Where a tile handed to <see cref="SyncModule.SyncMovement"/> comes from.</summary>
+public enum SyncSource
+{
+    Server = 0,
+    Local = 1,
+}

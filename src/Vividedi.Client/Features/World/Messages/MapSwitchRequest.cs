@@ -1,0 +1,17 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.World;
+
+namespace Vividedi.Client.Features.World.Messages;
+
+/// <summary>
+/// One placement of the player as the server sent it, with what the map switch uses of the character
+/// message processor: whether no battle is running and the pass that puts every vendor stall back on its
+/// own tile.
+/// </summary>
+public sealed record MapSwitchRequest(int floor, Cell tile, Func<bool> notInBattle, Action placeVendorStalls);

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.World;
+
+namespace Vividedi.Client.Features.World.Messages;
+
+/// <summary>
+/// The "|"-separated tokens of one server record. Strict readers refuse a missing token or a malformed
+/// number with a <see cref="FormatException"/> naming the token; lenient readers give a fallback for a
+/// token that is not a number (a missing token is still refused: the record is short).
+/// </summary>
+public readonly struct WireTokens
+{
+    private readonly string[] tokens;
+    private readonly int start;
+
+    public WireTokens(string[] tokens, int start = 0)
+    {
+        this.tokens = tokens;
+        this.start = start;
+    }
+
+    /// <summary>The text split at "|".</summary>
+    public static WireTokens Split(string text) => new(text.Split('|'));
+
+    /// <summary>Tokens left from this reader's start.</summary>
+    public int Count => Math.Max(0, tokens.Length - start);
+
+    /// <summary>A reader whose token 0 is this one's token <paramref name="offset"/>.</summary>
+    public WireTokens From(int offset) => new(tokens, start + offset);
+
+    /// <summary>The token as sent.</summary>
+    public string Raw(int i)
+    {
+        int at = start + i;
+        if (i < 0 || at >= tokens.Length)
+            throw new FormatException($"token {at} is missing ({tokens.Length} tokens)");
+        return tokens[at];
+    }
+
+    /// <summary>The token unescaped.</summary>
+    public string Text(int i) => StringUtil.Unescape(Raw(i));
+
+    public int Int(int i) => int.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw Bad(i);
+
+    public uint UInt(int i) => uint.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out uint v) ? v : throw Bad(i);
+
+    public short Short(int i) => short.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out short v) ? v : throw Bad(i);
+
+    /// <summary>The token as a number, <paramref name="fallback"/> when it is not one.</summary>
+    public int Lenient(int i, int fallback) =>
+        int.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+
+    /// <summary>The token as an unsigned number, <paramref name="fallback"/> when it is not one.</summary>
+    public uint LenientUInt(int i, uint fallback) =>
+        uint.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out uint v) ? v : fallback;
+
+    /// <summary>The token as a 16-bit number, <paramref name="fallback"/> when it is not one.</summary>
+    public short LenientShort(int i, short fallback) =>
+        short.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out short v) ? v : fallback;
+
+    /// <summary>The token as a 64-bit number, <paramref name="fallback"/> when it is not one.</summary>
+    public long LenientLong(int i, long fallback) =>
+        long.TryParse(Raw(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;
+
+    /// <summary>The token read as a base-62 number.</summary>
+    public int Base62(int i) => StringUtil.ParseBase62(Raw(i));
+
+    private FormatException Bad(int i) => new($"token {start + i} \"{Raw(i)}\" is not a number");
+}

@@ -1,0 +1,9 @@
+using Vividedi.Engine.UI.Events;
+using Vividedi.Client.World;
+
+namespace Vividedi.Client.Features.World.Panels.Fairy;
+
+/// <summary>The click event of a <see cref="FairyButton"/>, carrying the button.</summary>
+public sealed class FairyButtonEvent : UIEvent<FairyButton>
+{
+}

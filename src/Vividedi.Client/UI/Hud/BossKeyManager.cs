@@ -1,8 +1,0 @@
-using Vividedi.Engine;
-
-namespace Vividedi.Client.UI.Hud;
-
-/// <summary>The boss key: empty in this build.</summary>
-public sealed class BossKeyManager : Behaviour
-{
-}

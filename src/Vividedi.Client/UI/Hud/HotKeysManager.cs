@@ -1,8 +1,0 @@
-using Vividedi.Client.Base.Utilities;
-
-namespace Vividedi.Client.UI.Hud;
-
-/// <summary>The keyboard shortcut manager: empty in this build.</summary>
-public sealed class HotKeysManager : MonoSingleton<HotKeysManager>
-{
-}

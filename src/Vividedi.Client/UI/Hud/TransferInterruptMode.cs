@@ -1,8 +1,0 @@
-namespace Vividedi.Client.UI.Hud;
-
-/// <summary>Whether the player's movement interrupts a channelled action.</summary>
-public enum TransferInterruptMode
-{
-    NotInterrupt = 0,
-    PlayerIsMoving = 1,
-}

@@ -1,8 +1,0 @@
-namespace Vividedi.Client.World.Entities;
-
-/// <summary>Where a tile handed to <see cref="SyncModule.SyncMovement"/> comes from.</summary>
-public enum SyncSource
-{
-    Server = 0,
-    Local = 1,
-}

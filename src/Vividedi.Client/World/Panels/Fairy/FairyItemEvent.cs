@@ -1,8 +1,0 @@
-using Vividedi.Engine.UI.Events;
-
-namespace Vividedi.Client.World.Panels.Fairy;
-
-/// <summary>The selection event of a <see cref="FairyItem"/>, carrying the entry.</summary>
-public sealed class FairyItemEvent : UIEvent<FairyItem>
-{
-}
