@@ -4,7 +4,7 @@ using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Battle;

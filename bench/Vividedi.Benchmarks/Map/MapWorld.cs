@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Benchmarks.Engine;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;

@@ -11,7 +11,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;

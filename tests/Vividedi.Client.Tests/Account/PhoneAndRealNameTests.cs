@@ -4,7 +4,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;

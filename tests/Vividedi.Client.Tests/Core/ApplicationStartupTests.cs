@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;

@@ -3,7 +3,7 @@ using System.Text;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;

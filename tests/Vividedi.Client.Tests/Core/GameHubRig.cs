@@ -1,9 +1,7 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Network;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;

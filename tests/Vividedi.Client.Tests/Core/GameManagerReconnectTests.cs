@@ -1,10 +1,9 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;

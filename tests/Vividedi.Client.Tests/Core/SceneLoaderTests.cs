@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;

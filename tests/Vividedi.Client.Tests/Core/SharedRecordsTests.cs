@@ -1,10 +1,9 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Network;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Tests.Core;

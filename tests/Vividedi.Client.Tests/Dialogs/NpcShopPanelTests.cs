@@ -6,7 +6,7 @@ using Vividedi.Client.Features.Items;
 using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.Features.Battle;

@@ -10,7 +10,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Filter;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;

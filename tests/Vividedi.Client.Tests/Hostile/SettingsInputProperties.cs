@@ -7,7 +7,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.World.Graphics;
 
 namespace Vividedi.Client.Tests.Hostile;

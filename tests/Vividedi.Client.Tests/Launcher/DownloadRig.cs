@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Assets;
@@ -9,7 +9,6 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Network.Http;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;

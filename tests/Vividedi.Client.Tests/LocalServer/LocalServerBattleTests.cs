@@ -1,7 +1,7 @@
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.LocalServer.Battle;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;

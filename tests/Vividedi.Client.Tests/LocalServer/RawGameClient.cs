@@ -3,7 +3,7 @@ using System.Text;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

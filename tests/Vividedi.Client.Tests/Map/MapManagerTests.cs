@@ -3,7 +3,7 @@ using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
@@ -13,7 +13,6 @@ using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
@@ -358,7 +357,7 @@ public sealed class MapManagerTests : IDisposable
     [Fact]
     public void Music_codes_start_their_music_once_and_an_ambient_sound_plays_once_at_the_closest_cell()
     {
-        Vividedi.Client.Core.App.ClientComposition.Compose();
+        Vividedi.Client.Session.ClientComposition.Compose();
         WriteAudio();
         AudioManager.LoadAssetBundles();
         var floor = MapStage.Plain(40, 40);

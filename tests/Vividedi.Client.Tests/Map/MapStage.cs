@@ -30,7 +30,7 @@ internal static class MapStage
     {
         if (!Directory.Exists(AppPaths.binPath)) CopyShipped(Path.Combine("bin", "map"), Path.Combine("bin", "ui"));
         TypeRegistry.RegisterAssembly(typeof(MapManager).Assembly);
-        Vividedi.Client.Core.App.ClientComposition.DefineSortingLayers();
+        Vividedi.Client.Session.ClientComposition.DefineSortingLayers();
         var poolObject = new GameObject(MapManager.PoolName);
         var pool = poolObject.AddComponent<Pool>();
         foreach (var name in new[] { MapManager.TileTemplate, MapManager.ObjectTemplate, MapManager.TransferPointTemplate })

@@ -9,7 +9,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
@@ -77,7 +77,7 @@ public sealed class MissionSystemTests : IDisposable
     [Fact]
     public void The_town_teleport_is_sent_after_the_bar_elsewhere_never_when_the_bar_breaks_off_and_at_once_on_its_town()
     {
-        Vividedi.Client.Core.App.ClientComposition.Compose();
+        Vividedi.Client.Session.ClientComposition.Compose();
         var control = stage.players.controlModule!;
         MissionSystem.BackToRecordPoint(1); // floor 300 is not the first town: the bar
         var bar = UIManager.FindPanel<TransferSliderPanel>(false)!;

@@ -4,7 +4,7 @@ using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.TestKit.Network;
 

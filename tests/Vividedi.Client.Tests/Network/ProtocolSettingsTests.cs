@@ -2,7 +2,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Tests.Network;
 

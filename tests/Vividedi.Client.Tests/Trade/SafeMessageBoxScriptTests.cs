@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Scripting;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
@@ -46,7 +46,7 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         game.StepFrames(3);
     }
 
-    private BattleMessageProcessor Processor => game.Invoke(() => Vividedi.Client.Core.Hub.GameManager.instance!.battleProcesser!);
+    private BattleMessageProcessor Processor => game.Invoke(() => Vividedi.Client.Session.GameManager.instance!.battleProcesser!);
 
     /// <summary>The screen box of a unit's figure: its sprite's bounds through the main camera.</summary>
     private RectInt FigureBox(BattleUnit unit) => game.Invoke(() =>

@@ -65,7 +65,7 @@ public sealed class BattlePanelWindowTests : IClassFixture<WindowGame>, IDisposa
             SharedUiBundles.ReadTemplateAgain("FrameDrawer");
         });
         BattleRoad.ToAnEncounter(game, local, autoFight: false);
-        var processor = game.Invoke(() => Vividedi.Client.Core.Hub.GameManager.instance!.battleProcesser!);
+        var processor = game.Invoke(() => Vividedi.Client.Session.GameManager.instance!.battleProcesser!);
         var panel = game.Invoke(() => BattlePanel.live!);
         int rounds = 0;
         bool sawFall = false;

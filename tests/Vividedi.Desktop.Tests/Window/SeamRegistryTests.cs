@@ -1,10 +1,8 @@
 using System.Reflection;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
-using Vividedi.Client.Network;
 using Vividedi.Desktop.Tests.Harness;
 
 namespace Vividedi.Desktop.Tests.Window;

@@ -1,13 +1,11 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
@@ -13,7 +12,6 @@ using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Desktop.Tests.Harness;

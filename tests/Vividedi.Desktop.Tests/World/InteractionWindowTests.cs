@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Account;
@@ -10,7 +10,6 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Features.Hud;

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.TestKit.Network;
 

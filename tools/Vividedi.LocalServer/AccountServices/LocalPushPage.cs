@@ -1,7 +1,7 @@
 using System.Text;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.Web;

@@ -5,7 +5,7 @@ using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

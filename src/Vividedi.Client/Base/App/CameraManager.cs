@@ -4,7 +4,7 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

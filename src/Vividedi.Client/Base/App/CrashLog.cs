@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

@@ -3,7 +3,7 @@ using Vividedi.Engine.Loop;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

@@ -1,6 +1,6 @@
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

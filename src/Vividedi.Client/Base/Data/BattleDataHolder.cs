@@ -1,6 +1,6 @@
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One line of a battle result: two values as the server sends them and the experience gained.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

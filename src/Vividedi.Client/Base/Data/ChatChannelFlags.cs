@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The player's switches for what others may send or ask, and which chat channels are shown.</summary>

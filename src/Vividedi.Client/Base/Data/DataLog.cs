@@ -1,5 +1,5 @@
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

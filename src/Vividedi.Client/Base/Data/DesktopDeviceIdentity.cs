@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,5 +1,5 @@
 using Vividedi.Engine.Loop;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 using Vividedi.Client.Base.Seams;
 namespace Vividedi.Client.Base.Data;

@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The facts of the device that the saved logins are tied to.</summary>

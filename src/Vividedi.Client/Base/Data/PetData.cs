@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One of the player's pets, with the pet calculations that pet panels and scripts call.</summary>

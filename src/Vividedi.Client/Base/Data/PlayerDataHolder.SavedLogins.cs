@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 // The saved login list: at most ten logins, oldest first, kept enciphered in "login.data" in the

@@ -7,7 +7,7 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

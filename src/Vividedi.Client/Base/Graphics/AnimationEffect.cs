@@ -1,6 +1,6 @@
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

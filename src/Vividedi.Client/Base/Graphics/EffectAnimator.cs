@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Graphics;
 
 /// <summary>The frame animator of an animation effect: plays actions of its animation by index, every frame drawn.</summary>

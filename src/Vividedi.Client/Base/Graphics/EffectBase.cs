@@ -2,7 +2,7 @@ using System.Collections;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

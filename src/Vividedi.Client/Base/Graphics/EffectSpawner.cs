@@ -4,7 +4,7 @@ using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.World;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,7 +1,7 @@
 using Vividedi.Engine.Rendering;
 using System.Buffers.Binary;
 using System.Numerics;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

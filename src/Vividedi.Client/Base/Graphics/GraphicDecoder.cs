@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -5,7 +5,7 @@ using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Graphics;
 
 /// <summary>A graphic's key together with its index record.</summary>

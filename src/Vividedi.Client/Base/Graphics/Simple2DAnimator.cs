@@ -1,7 +1,7 @@
 using Vividedi.Client.Base.Audio;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

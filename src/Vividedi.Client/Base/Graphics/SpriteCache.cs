@@ -3,7 +3,7 @@ using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -7,7 +7,7 @@ using Vividedi.Client.Base.Network.Http;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network;
 

@@ -1,5 +1,5 @@
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Network;
 
 /// <summary>A panel a window type opens by name: the panel, its data operation and the same with the panel shown first.</summary>

@@ -3,7 +3,7 @@ using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Seams;
 

@@ -1,6 +1,6 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Seams;
 
 /// <summary>

@@ -1,12 +1,11 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.Hub;
 
 namespace Vividedi.Client.Base.Seams;
 

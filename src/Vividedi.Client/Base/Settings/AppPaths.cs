@@ -1,7 +1,7 @@
 using System.Text;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using EngineDataRoot = Vividedi.Engine.Platform.DataRoot;
 using Vividedi.Client.Features.Hud.Settings;
 

@@ -3,7 +3,7 @@ using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;

@@ -3,7 +3,7 @@ using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Routines;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle;

@@ -5,7 +5,7 @@ using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;

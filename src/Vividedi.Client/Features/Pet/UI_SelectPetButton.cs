@@ -7,6 +7,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Client.Base.Records;
 
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>One pet slot of the pet choice window: the pet's head, name and level; a click answers with the slot.</summary>
@@ -47,5 +48,5 @@ public class UI_SelectPetButton : Behaviour
 
     private void OnClick() => window?.Submit(slot);
 
-    private static string LiteralName(string? name) => Network.LuaPackageMessageProcessor.Literal(name ?? "");
+    private static string LiteralName(string? name) => LuaPackageMessageProcessor.Literal(name ?? "");
 }

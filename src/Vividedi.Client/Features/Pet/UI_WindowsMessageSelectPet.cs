@@ -2,7 +2,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;

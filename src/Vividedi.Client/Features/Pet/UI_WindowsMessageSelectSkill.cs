@@ -12,6 +12,7 @@ using Vividedi.Engine.UI;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Battle.Panel;
 
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
@@ -68,7 +69,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         if (pet == null) Log.Warning("skill slot window: pet slot {0} holds no pet", petSlot);
         if (petHead.Exists()) petHead!.sprite = pet == null ? null : BattlePanelSprites.petAvatar(pet.animationDataID);
         if (petLevel.Exists()) petLevel!.text = pet == null ? "" : pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (petName.Exists()) petName!.text = pet == null ? "" : Network.LuaPackageMessageProcessor.Literal(pet.name ?? "");
+        if (petName.Exists()) petName!.text = pet == null ? "" : LuaPackageMessageProcessor.Literal(pet.name ?? "");
         int count = pet == null ? 0 : Math.Clamp(pet.maxSkill, 0, Math.Min(MaxSkillSlots, pet.petSkills.Length));
         for (int i = 0; i < slotImages.Count; i++)
         {

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle;
 

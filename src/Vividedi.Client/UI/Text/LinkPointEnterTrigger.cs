@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;

@@ -2,7 +2,7 @@ using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.LocalServer.Battle;
 using Vividedi.TestKit.Network;

@@ -8,7 +8,7 @@ using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Battle.Flow;
 using Vividedi.Client.Tests.UI.Widgets;

@@ -3,7 +3,7 @@ using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;

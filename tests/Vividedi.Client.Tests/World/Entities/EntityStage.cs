@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
@@ -12,7 +12,6 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
 using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Effects;
 using Vividedi.Client.Features.Battle;

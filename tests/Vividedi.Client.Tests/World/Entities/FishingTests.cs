@@ -7,7 +7,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;

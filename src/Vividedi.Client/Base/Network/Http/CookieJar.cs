@@ -1,7 +1,7 @@
 using CookieContainer = System.Net.CookieContainer;
 using CookieException = System.Net.CookieException;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

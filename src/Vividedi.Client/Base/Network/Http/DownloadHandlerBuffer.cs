@@ -1,6 +1,6 @@
 using System.Text;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

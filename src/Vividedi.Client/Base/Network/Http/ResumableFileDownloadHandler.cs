@@ -2,7 +2,7 @@ using System.Globalization;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

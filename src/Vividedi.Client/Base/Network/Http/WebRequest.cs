@@ -7,7 +7,7 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Timing;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

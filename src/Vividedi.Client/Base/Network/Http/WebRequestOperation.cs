@@ -1,6 +1,6 @@
 using Vividedi.Engine.Routines;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

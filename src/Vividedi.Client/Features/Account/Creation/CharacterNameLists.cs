@@ -1,5 +1,5 @@
 using Vividedi.Engine.World;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.Account.Creation;
 

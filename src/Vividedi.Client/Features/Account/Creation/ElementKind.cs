@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Account.Creation;
 
 /// <summary>The four elements a new character's element points go to.</summary>

@@ -5,7 +5,7 @@ using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.Timing;

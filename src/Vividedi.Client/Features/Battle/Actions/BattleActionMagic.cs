@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reactive.Disposables;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;

@@ -5,7 +5,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 

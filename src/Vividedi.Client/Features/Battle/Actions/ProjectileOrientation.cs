@@ -4,7 +4,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 

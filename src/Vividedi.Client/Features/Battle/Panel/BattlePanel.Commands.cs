@@ -6,7 +6,7 @@ using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Hud.Toolbar;

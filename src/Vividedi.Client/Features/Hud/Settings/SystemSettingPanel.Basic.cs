@@ -3,7 +3,7 @@ using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine;

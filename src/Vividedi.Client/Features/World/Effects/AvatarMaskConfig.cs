@@ -2,7 +2,7 @@ using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Effects;
 

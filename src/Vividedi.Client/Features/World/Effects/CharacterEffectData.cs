@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Effects;
 

@@ -5,7 +5,7 @@ using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
 using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Effects;
 

@@ -9,14 +9,13 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -15,7 +15,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.World;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

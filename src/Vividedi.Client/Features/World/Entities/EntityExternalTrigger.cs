@@ -1,7 +1,7 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
@@ -9,7 +9,6 @@ using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Entities;
 

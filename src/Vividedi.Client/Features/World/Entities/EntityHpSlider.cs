@@ -3,7 +3,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

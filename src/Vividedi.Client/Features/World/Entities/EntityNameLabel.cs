@@ -4,7 +4,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
 using Vividedi.Engine.UI;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -3,7 +3,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
@@ -11,7 +11,6 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -2,7 +2,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -2,7 +2,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

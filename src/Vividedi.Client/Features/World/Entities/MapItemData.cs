@@ -1,5 +1,5 @@
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Entities;
 
 /// <summary>The record of an item lying on the map, copied whole on every set.</summary>

@@ -13,10 +13,9 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Rendering;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Entities;
 

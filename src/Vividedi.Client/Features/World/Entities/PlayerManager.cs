@@ -1,8 +1,7 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
@@ -14,7 +13,6 @@ using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Entities;
 

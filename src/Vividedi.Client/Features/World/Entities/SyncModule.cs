@@ -10,7 +10,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

@@ -1,9 +1,8 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Data;

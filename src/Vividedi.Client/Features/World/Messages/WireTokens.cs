@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Messages;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels;
 
 /// <summary>The last values of one buff kind of the status bar.</summary>

@@ -6,7 +6,7 @@ using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
@@ -10,7 +10,6 @@ using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels;
 

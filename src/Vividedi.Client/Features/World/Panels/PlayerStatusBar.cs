@@ -11,7 +11,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
@@ -20,7 +20,6 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 using Vividedi.Client.Features.Hud.Toolbar;
 namespace Vividedi.Client.Features.World.Panels;

@@ -1,13 +1,12 @@
 using System.Globalization;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Actions;
 

@@ -1,6 +1,6 @@
 using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

@@ -3,7 +3,7 @@ using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

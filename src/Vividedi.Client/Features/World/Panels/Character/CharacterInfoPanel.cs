@@ -2,10 +2,9 @@ using System.Globalization;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Network;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
@@ -13,7 +12,6 @@ using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

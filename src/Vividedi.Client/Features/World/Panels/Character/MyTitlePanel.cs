@@ -2,7 +2,7 @@ using System.Globalization;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
@@ -11,7 +11,6 @@ using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

@@ -1,4 +1,4 @@
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Character;
 
 /// <summary>The free points and the four base attributes the other allocation plan would give.</summary>

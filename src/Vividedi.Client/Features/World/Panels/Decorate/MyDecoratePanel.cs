@@ -5,7 +5,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Features.World.Panels.Decorate;
@@ -17,7 +17,6 @@ using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 

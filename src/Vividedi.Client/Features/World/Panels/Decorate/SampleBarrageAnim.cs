@@ -3,7 +3,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 

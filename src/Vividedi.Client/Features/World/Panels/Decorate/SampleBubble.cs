@@ -2,7 +2,7 @@ using System.Numerics;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 

@@ -1,9 +1,8 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 

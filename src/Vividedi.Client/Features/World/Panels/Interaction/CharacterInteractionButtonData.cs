@@ -1,5 +1,5 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.World;
+using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 

@@ -9,7 +9,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Features.World.Entities;
@@ -18,7 +18,6 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.World;
 
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 

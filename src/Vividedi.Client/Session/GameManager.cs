@@ -5,7 +5,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
@@ -17,20 +17,18 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
-using Vividedi.Client.World;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine;
 
-namespace Vividedi.Client.Core.Hub;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The hub of a game session, from the game scene's load after the character was chosen until the

@@ -4,7 +4,7 @@ using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
@@ -23,7 +23,7 @@ using Vividedi.Engine;
 
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Panels.Actions;
-namespace Vividedi.Client.Network;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The game hub's receiver of eighteen small message types: window messages (the NPC and system

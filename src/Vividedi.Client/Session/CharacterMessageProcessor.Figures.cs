@@ -12,7 +12,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
@@ -25,7 +25,7 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
 
 using Vividedi.Client.Features.World.Panels.Interaction;
-namespace Vividedi.Client.World;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The map's figures: characters and ground items appearing, moving, acting and leaving; the placeholder that

@@ -7,12 +7,12 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 
 using Vividedi.Client.Base.App;
-namespace Vividedi.Client.World;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The game hub's entity processor: turns the server's character, item, player-status and title messages into

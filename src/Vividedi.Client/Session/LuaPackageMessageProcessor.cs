@@ -4,7 +4,7 @@ using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Core.Hub;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
@@ -29,7 +29,7 @@ using Vividedi.Engine;
 using Vividedi.Client.Features.World.Panels;
 
 using Vividedi.Client.Features.Battle.Panel;
-namespace Vividedi.Client.Network;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The game hub's receiver of the generic feature answers (<c>NewLuaPackage_Recv</c>): a sub-command and

@@ -1,7 +1,7 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
@@ -12,7 +12,7 @@ using Vividedi.Engine.Templates;
 using Vividedi.Engine;
 using Vividedi.Client.Base.App;
 
-namespace Vividedi.Client.Core.App;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The one composition root of the client, used by the desktop start-up and by every test rig that needs a client:

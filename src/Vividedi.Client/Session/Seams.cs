@@ -1,10 +1,10 @@
 using System.Reflection;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Network;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.App;
 
-namespace Vividedi.Client.Core.Hub;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The registry of the seams: every place where the client calls an owner that is not built yet (kind

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Core.App;
+using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Account;
@@ -19,7 +19,7 @@ using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 
-namespace Vividedi.Client.World;
+namespace Vividedi.Client.Session;
 
 /// <summary>
 /// The map switch a placement of the player starts: the old map goes behind the screen transition, its figures are
