@@ -1,5 +1,4 @@
 using Vividedi.Engine.Loop;
-using Vividedi.Engine.Routines;
 
 namespace Vividedi.Engine;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Vividedi.Engine.Loop;
 
 namespace Vividedi.Engine;
 

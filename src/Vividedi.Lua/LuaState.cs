@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Vividedi.Lua.Native;
 using static Vividedi.Lua.Native.LuaApi;
 
 namespace Vividedi.Lua;

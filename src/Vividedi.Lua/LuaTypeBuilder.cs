@@ -1,5 +1,3 @@
-using static Vividedi.Lua.Native.LuaApi;
-
 namespace Vividedi.Lua;
 
 /// <summary>

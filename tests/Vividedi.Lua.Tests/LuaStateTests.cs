@@ -1,5 +1,3 @@
-using Vividedi.Lua;
-
 namespace Vividedi.Lua.Tests;
 
 public class LuaStateTests

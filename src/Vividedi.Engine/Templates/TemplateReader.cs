@@ -2,14 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Xml;
 using System.Xml.Linq;
+using System.Xml;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Scenes;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.RichText;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Engine.Templates;
 

@@ -28,6 +28,7 @@ namespace Vividedi.Engine.Testing;
 /// <item>Engine parts that keep per-frame work add it with <c>host.Loop.Hooks.Add(phase, action)</c> or
 /// <see cref="EngineModules"/>; tests see it run as they step frames.</item>
 /// <item>Assert logging with <see cref="Log"/> (every line at debug level and above is captured).</item>
+/// <item>A programmer's fault reported through <see cref="Faults"/> throws while the host lives.</item>
 /// <item>What would be drawn is recorded by the backend (<see cref="Backend"/>).</item>
 /// </list>
 /// </summary>
@@ -36,6 +37,7 @@ public sealed class TestHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly LogLevel previousLevel;
+    private readonly bool previousStrict;
     private readonly IReadOnlyList<ILogSink> previousSinks;
     private readonly string dataRoot;
     private double realTime;
@@ -52,6 +54,8 @@ public sealed class TestHost : IDisposable
             throw new InvalidOperationException("Another TestHost (or frame loop) is live; dispose it first and keep host tests in [Collection(\"Host\")].");
         EngineStatics.ResetAll();
         previousLevel = Vividedi.Engine.Diagnostics.Log.MinimumLevel;
+        previousStrict = Faults.Strict;
+        Faults.Strict = true;
         previousSinks = Vividedi.Engine.Diagnostics.Log.Sinks.ToArray();
         Log = new CapturingLogSink();
         Vividedi.Engine.Diagnostics.Log.SetSinks(Log);
@@ -169,6 +173,7 @@ public sealed class TestHost : IDisposable
             {
                 Vividedi.Engine.Diagnostics.Log.SetSinks(previousSinks.ToArray());
                 Vividedi.Engine.Diagnostics.Log.MinimumLevel = previousLevel;
+                Faults.Strict = previousStrict;
                 try { Directory.Delete(dataRoot, recursive: true); }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
 using Vividedi.Engine.UI.Layout;

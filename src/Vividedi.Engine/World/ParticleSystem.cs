@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.World;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Routines;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Engine.Tests.Assets;

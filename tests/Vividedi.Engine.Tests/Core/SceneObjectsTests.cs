@@ -1,4 +1,3 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Engine.Tests.Core;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Engine.Tests.Templates;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Engine.UI.Events;
 
 namespace Vividedi.Engine.Tests.UI;
 

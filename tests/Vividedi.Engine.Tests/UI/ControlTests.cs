@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Engine.Input;
-using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;

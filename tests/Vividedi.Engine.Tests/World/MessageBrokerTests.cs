@@ -1,5 +1,4 @@
 using System.Reactive.Linq;
-using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 
