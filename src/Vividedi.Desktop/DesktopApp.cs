@@ -1,13 +1,8 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;

@@ -1,6 +1,4 @@
 using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Platform;
 
 namespace Vividedi.Desktop;

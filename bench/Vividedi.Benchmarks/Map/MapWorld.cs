@@ -1,20 +1,14 @@
 using System.Numerics;
 using Vividedi.Benchmarks.Engine;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Benchmarks.Map;
 

@@ -1,13 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using QuikGraph;
 using QuikGraph.Algorithms.ShortestPath;
+using QuikGraph;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.TestKit.Map;
 
 namespace Vividedi.Benchmarks.Map;

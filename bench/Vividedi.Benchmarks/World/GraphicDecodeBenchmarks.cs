@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Benchmarks.World;
 

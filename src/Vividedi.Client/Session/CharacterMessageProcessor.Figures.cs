@@ -1,30 +1,25 @@
 using System.Globalization;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Text;
-using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.World.Panels.Interaction;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
-using Vividedi.Client.Features.World.Panels.Interaction;
 namespace Vividedi.Client.Session;
 
 /// <summary>
@@ -476,7 +471,7 @@ public sealed partial class CharacterMessageProcessor
                 {
                     foreach (int id in players.hasViewList)
                     {
-                        if (MapEntityRegistry.entities.TryGetValue(id, out var e) && e.Exists() && e!.spriteRenderer != null)
+                        if (MapEntityRegistry.entities.TryGetValue(id, out var e) && e.Exists() && e.spriteRenderer != null)
                             e.spriteRenderer.sharedMaterial = normalMaterial;
                     }
                     players.hasViewList.Clear();

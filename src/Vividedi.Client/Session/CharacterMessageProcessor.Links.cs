@@ -1,11 +1,8 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Features.World.Panels.Character;
+
 namespace Vividedi.Client.Session;
 
 /// <summary>What the processor asks of the panels of other features: titles, the battle panel, the NPC hit-point bars.</summary>

@@ -1,23 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Session;
 
@@ -108,7 +102,7 @@ public sealed partial class CharacterMessageProcessor
         UIManager.Hide<MapNamePanel>();
 
         var at = MapManager.LocationToWorldPos(tile);
-        if (firstEntry && CameraManager.instance.Exists()) CameraManager.instance!.MoveTo(new Vector2(at.X, at.Y));
+        if (firstEntry && CameraManager.instance.Exists()) CameraManager.instance.MoveTo(new Vector2(at.X, at.Y));
 
         bool floorChanged = floor != map.currentFloor;
         bool loaded = false, ok = false;
@@ -119,7 +113,7 @@ public sealed partial class CharacterMessageProcessor
         });
         bool inBattle = !request.notInBattle();
         if (!firstEntry && !inBattle && transition.Exists())
-            yield return transition!.DoTransition<CollapseTransitionEffect>(TransitionDirection.In);
+            yield return transition.DoTransition<CollapseTransitionEffect>(TransitionDirection.In);
         yield return new WaitUntil(() => loaded || !map.Exists());
         if (!map.Exists()) yield break;
         if (!ok)
@@ -174,12 +168,12 @@ public sealed partial class CharacterMessageProcessor
         else if (firstEntry)
         {
             yield return null;
-            if (transition.Exists()) yield return transition!.DoTransition<ScaleTransition>(TransitionDirection.Out);
+            if (transition.Exists()) yield return transition.DoTransition<ScaleTransition>(TransitionDirection.Out);
             UIManager.Hide<ScreenTransitionPanel>();
         }
         else
         {
-            if (transition.Exists()) yield return transition!.DoTransition<CollapseTransitionEffect>(TransitionDirection.Out);
+            if (transition.Exists()) yield return transition.DoTransition<CollapseTransitionEffect>(TransitionDirection.Out);
             UIManager.Hide<ScreenTransitionPanel>();
         }
 

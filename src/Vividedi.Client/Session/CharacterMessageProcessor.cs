@@ -1,17 +1,10 @@
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
-using Vividedi.Engine.Diagnostics;
-
 using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.World.Messages;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
+
 namespace Vividedi.Client.Session;
 
 /// <summary>

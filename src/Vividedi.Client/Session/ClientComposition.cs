@@ -1,16 +1,17 @@
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Lua;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine;
-using Vividedi.Client.Base.App;
 
 namespace Vividedi.Client.Session;
 
@@ -46,7 +47,21 @@ public static class ClientComposition
         SceneCatalog.Resolver = TemplateLibrary.ResolveScene;
         DefineSortingLayers();
         InstallPlatformForms();
+        PlugInFeatures();
         CreateGlobalObjects();
+    }
+
+    /// <summary>
+    /// Plugs the higher floors into the hooks that lower ones declare: the translation service shows its notices and
+    /// buttons through the panel framework; the map panels walk and teleport through the world's travel; the script host binds the types and the static library that the
+    /// scripting feature hands to scripts.
+    /// </summary>
+    public static void PlugInFeatures()
+    {
+        TranslationManager.UsePanels(TranslationPanels.Instance);
+        LuaMainState.AddBinder(LuaBindings.Register);
+        LuaMainState.AddBinder(UtilLuaLibrary.Register);
+        MapTravel.Use(WorldTravel.Instance);
     }
 
     /// <summary>

@@ -1,25 +1,21 @@
 using System.Collections;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Battle.AutoFight;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Social;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
@@ -37,7 +33,7 @@ namespace Vividedi.Client.Session;
 /// out-of-battle fairy heal, and on a closed connection returns to the login scene, where it offers
 /// the automatic reconnect.
 /// </summary>
-public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IMessageProcessorOwner
+public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IMessageProcessorOwner, IBattleSession
 {
     public const string LoginSceneName = "Login";
     public const string SuccessfulResult = "successful";
@@ -51,7 +47,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     public const float RetryDelaySeconds = 0.5f;
     public const float FairyHealInterval = 0.5f;
     public const int FairyHealFameLimit = 2000;
-    public const int NormalHintTiming = 300;
+    public const int NormalHintTiming = HintMessagePanel.DefaultDuration;
 
     internal const string LoginFailedTitle = "登录失败";
     internal const string LoginFailedContent = "登录失败，请稍后重试，错误信息：";
@@ -85,6 +81,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     public static int reconnectCount => reconnectCountValue;
 
     public CharacterMessageProcessor? entityProcesser { get; set; }
+
+    /// <summary>false while the entity processor still loads the floor the player stands on.</summary>
+    public bool mapReady => entityProcesser?.mapReady ?? true;
     public MapMessageProcessor? mapProcesser { get; set; }
     public BattleMessageProcessor? battleProcesser { get; set; }
     public GeneralMessageProcessor? uiProcesser { get; set; }
@@ -106,9 +105,10 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     protected override void Init()
     {
         base.Init();
+        BattleSessions.current = this;
         entityProcesser = new CharacterMessageProcessor(this);
         mapProcesser = new MapMessageProcessor(this);
-        battleProcesser = new BattleMessageProcessor(this);
+        battleProcesser = new BattleMessageProcessor(this) { hud = new BattleHud() };
         uiProcesser = new GeneralMessageProcessor(this);
         chatProcesser = new ChatMessageProcessor(this);
         playerDataProcesser = new PlayerDataProcesser(this);
@@ -141,6 +141,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     protected override void OnDestroy()
     {
+        if (BattleSessions.current == this) BattleSessions.current = null;
         NetworkManager.RemoveMessageHandler(this);
         foreach (var processor in processers.ToArray())
         {
@@ -265,7 +266,9 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         reconnectCountReset?.Dispose();
         reconnectCountReset = null;
         StopAutoFairyHeal();
-        yield return PanelSessionServices.PlayLogoutTransition();
+        // The captured screen shrinks away on the transition panel (nothing without the panel).
+        if (UIManager.Show<ScreenTransitionPanel>() is { } transition)
+            yield return transition.DoTransition<ScaleTransition>(TransitionDirection.In);
 
         MapManager.live?.DespawnBlocks();
         OutlineMaterialCache.Instance.Clear();
@@ -320,7 +323,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         // When the count runs out the box answers as its confirm button would, unless it asks something else by then.
         autoPress = Utility.DelayCall(countdown, () =>
         {
-            if (box.Exists() && box!.IsAsking(confirm)) box.Answer(true);
+            if (box.Exists() && box.IsAsking(confirm)) box.Answer(true);
         }, true);
         reconnectPromptTimer = autoPress;
     }

@@ -1,28 +1,22 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
-using Vividedi.Client.Features.Map.Npc;
-using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Items;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Panels.Actions;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Panels.Actions;
 namespace Vividedi.Client.Session;
 
 /// <summary>
@@ -338,7 +332,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         if (window == null) return;
         window.SetData(windowMessage, n);
         window.SetMessage(tokens[1], tokens[2], tokens[3]);
-        if (window.returnButton.Exists()) window.returnButton!.gameObject.SetActive(false);
+        if (window.returnButton.Exists()) window.returnButton.gameObject.SetActive(false);
     }
 
     private void PanelByName(WindowMessageType type)

@@ -1,34 +1,26 @@
 using System.Globalization;
 using System.Text;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Social;
-using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.UI;
 using Vividedi.Client.Features.World.Panels.Character;
+using Vividedi.Client.Features.World.Panels;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 
-using Vividedi.Client.Features.World.Panels;
-
-using Vividedi.Client.Features.Battle.Panel;
 namespace Vividedi.Client.Session;
 
 /// <summary>
@@ -100,8 +92,6 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
 
     private static string C(int number) => StyleMarks.PaletteHex(number);
 
-    /// <summary>A player-chosen text inside a rich-text line: shown as it is, never read as tags.</summary>
-    public static string Literal(string text) => "<noparse>" + text.Replace("</noparse>", "</noparse\u200B>") + "</noparse>";
 
     private void Dispatch(int command, string text, PropertyLockRequest request)
     {
@@ -267,7 +257,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         {
             string name = Token(tokens, 1), place = Token(tokens, 2);
             FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
-                "<color=#" + C(5) + ">[<link=chatTarget>" + Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + Literal(place)
+                "<color=#" + C(5) + ">[<link=chatTarget>" + RichTextPatterns.Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + RichTextPatterns.Literal(place)
                 + "]陷入苦战，向全服玩家请求帮助 </color><color=#" + C(5) + "><link=assistTarget>[帮助Ta]</link></color>");
         }
     }
@@ -363,7 +353,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             IReadOnlyList<string> goals = LiveSidebar()?.groupGoalTextList ?? TaskAndGroupSidebar.GoalCaptions;
             if (goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
             FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
-                "<color=#" + C(5) + ">[<link=chatTarget>" + Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + Literal(place)
+                "<color=#" + C(5) + ">[<link=chatTarget>" + RichTextPatterns.Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + RichTextPatterns.Literal(place)
                 + "]发布组队信息 目标:</color><color=#" + C(6) + ">[" + goals[goal - 1] + "]</color><color=#" + C(5)
                 + "><link=teamUpTarget>[加入Ta]</link></color>");
         }
@@ -427,7 +417,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (item.Length < 3 || !short.TryParse(item[0], out short who) || !short.TryParse(item[1], out short levelUp))
                     throw new BadToken("experience item \"" + tokens[i] + "\"");
                 int amount = StringUtil.ParseBase62(item[2]);
-                lines.Add((string.Format("{0} <color=#CAFF58>+{1}</color>", Literal(GainName(who)), amount), 1, levelUp, 0));
+                lines.Add((string.Format("{0} <color=#CAFF58>+{1}</color>", RichTextPatterns.Literal(GainName(who)), amount), 1, levelUp, 0));
             }
             else
             {

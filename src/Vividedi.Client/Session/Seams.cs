@@ -1,8 +1,6 @@
 using System.Reflection;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.App;
+using Vividedi.Client.UI.Seams;
 
 namespace Vividedi.Client.Session;
 
@@ -25,7 +23,7 @@ namespace Vividedi.Client.Session;
 /// a member or stand-in method marked <see cref="SeamAttribute"/>, or an operation of <see cref="FeatureOps"/> with
 /// its owner in <see cref="FeatureOwners"/>), gives it a default that logs the call or answers a neutral value, and
 /// adds its entry below (the table's operations list themselves). A platform form is a <see cref="SeamKind.Platform"/> entry naming
-/// its desktop form, which <see cref="App.ClientComposition"/> installs.</para>
+/// its desktop form, which <see cref="ClientComposition"/> installs.</para>
 /// <para>A feature that builds an owner: makes every caller of the owner's seams call the owner directly, deletes
 /// those seams (and their defaults and recording test doubles) and deletes their entries here, in the same change;
 /// the test names every entry still waiting for a class that now exists. Where an owner class exists but a member of

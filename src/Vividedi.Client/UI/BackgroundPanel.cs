@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,14 +1,9 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -52,7 +47,7 @@ public class DebugPanel : UIPanelBase
     public static void SetFpsCounterShown(bool shown)
     {
         var panel = UIManager.FindPanel<DebugPanel>(false);
-        if (panel is not null && panel.fpsCounter.Exists()) panel.fpsCounter!.SetActive(shown);
+        if (panel is not null && panel.fpsCounter.Exists()) panel.fpsCounter.SetActive(shown);
     }
 
     protected override void Start()
@@ -60,19 +55,19 @@ public class DebugPanel : UIPanelBase
         base.Start();
         SceneLoader.OnSceneLoaded += OnSceneLoaded;
         subscribed = true;
-        if (otherInfoLabel.Exists()) otherInfoLabel!.text = "";
+        if (otherInfoLabel.Exists()) otherInfoLabel.text = "";
         if (versionLabel.Exists())
         {
-            versionLabel!.text = VersionText();
+            versionLabel.text = VersionText();
             versionLabel.gameObject.SetActive(Scenes.GetActiveScene().name == LoginSceneName);
         }
         if (fpsCounter.Exists())
-            fpsCounter!.SetActive(GameConfig.developConfig.GetBool(BuildFlags.DevelopSection, BuildFlags.ToggleFpsKey, false));
+            fpsCounter.SetActive(GameConfig.developConfig.GetBool(BuildFlags.DevelopSection, BuildFlags.ToggleFpsKey, false));
     }
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (versionLabel.Exists()) versionLabel!.gameObject.SetActive(scene.name == LoginSceneName);
+        if (versionLabel.Exists()) versionLabel.gameObject.SetActive(scene.name == LoginSceneName);
     }
 
     /// <summary>
@@ -83,7 +78,7 @@ public class DebugPanel : UIPanelBase
     protected override void HandleSubmitCancelKeys()
     {
         base.HandleSubmitCancelKeys();
-        if (!fpsCounter.Exists() || !fpsCounter!.activeInHierarchy)
+        if (!fpsCounter.Exists() || !fpsCounter.activeInHierarchy)
         {
             fpsShownAt = -1;
             fpsElapsed = 0f;
@@ -93,7 +88,7 @@ public class DebugPanel : UIPanelBase
         if (fpsShownAt < 0) fpsShownAt = shown;
         fpsElapsed += Time.unscaledDeltaTime;
         if (fpsElapsed < FpsInterval) return;
-        if (fpsLabel.Exists()) fpsLabel!.text = "FPS: " + Math.Round((shown - fpsShownAt) / fpsElapsed).ToString("0");
+        if (fpsLabel.Exists()) fpsLabel.text = "FPS: " + Math.Round((shown - fpsShownAt) / fpsElapsed).ToString("0");
         fpsShownAt = shown;
         fpsElapsed = 0f;
     }

@@ -1,6 +1,5 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,13 +1,9 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI.Layout;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 
@@ -84,6 +80,6 @@ public class HintBattleInfoItem : HintLine
 
     private static void SetActive(GameObject? target, bool value)
     {
-        if (target.Exists()) target!.SetActive(value);
+        if (target.Exists()) target.SetActive(value);
     }
 }

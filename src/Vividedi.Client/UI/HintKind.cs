@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The kinds of a short notice of the hint panel; each has its own colour.</summary>

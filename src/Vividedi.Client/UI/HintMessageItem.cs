@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

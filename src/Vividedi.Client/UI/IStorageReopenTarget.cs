@@ -1,8 +1,4 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

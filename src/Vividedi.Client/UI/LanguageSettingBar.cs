@@ -1,9 +1,6 @@
 using Vividedi.Client.Base.Translation;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 

@@ -1,6 +1,5 @@
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

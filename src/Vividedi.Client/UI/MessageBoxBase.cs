@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -54,13 +53,13 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
     /// <summary>The box answers Enter (confirm) and Escape (cancel).</summary>
     public override bool TakesKey(string key) => key is InputButtons.Submit or InputButtons.Cancel;
 
-    private GameObject? inputObject => inputField.Exists() ? inputField!.gameObject : null;
+    private GameObject? inputObject => inputField.Exists() ? inputField.gameObject : null;
 
-    private string enteredText => inputField.Exists() ? inputField!.text ?? "" : "";
+    private string enteredText => inputField.Exists() ? inputField.text ?? "" : "";
 
     private void ClearEnteredText()
     {
-        if (inputField.Exists()) inputField!.text = "";
+        if (inputField.Exists()) inputField.text = "";
     }
 
     protected virtual void SetTitleText(string text) => SetLabel(titleLabel, text);
@@ -77,7 +76,7 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
 
     protected static void SetLabel(UIText? label, string text)
     {
-        if (label.Exists()) label!.text = text;
+        if (label.Exists()) label.text = text;
     }
 
     protected override void OnAwake()
@@ -103,12 +102,12 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
     {
         boxType = value;
         var input = inputObject;
-        if (input.Exists()) input!.SetActive(false);
+        if (input.Exists()) input.SetActive(false);
         switch (value)
         {
             case MessageBoxType.SingleInput:
                 SetCancelShown(true);
-                if (input.Exists()) input!.SetActive(true);
+                if (input.Exists()) input.SetActive(true);
                 break;
             case MessageBoxType.Hint:
                 SetCancelShown(false);
@@ -121,7 +120,7 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
 
     private void SetCancelShown(bool shown)
     {
-        if (cancelButton.Exists()) cancelButton!.gameObject.SetActive(shown);
+        if (cancelButton.Exists()) cancelButton.gameObject.SetActive(shown);
     }
 
     /// <summary>
@@ -155,7 +154,7 @@ public abstract class MessageBoxBase<TSelf> : UIPanelBase where TSelf : MessageB
     protected override void OnHide()
     {
         base.OnHide();
-        if (confirmButton.Exists()) confirmButton!.interactable = true;
+        if (confirmButton.Exists()) confirmButton.interactable = true;
         var confirm = onConfirm;
         var cancel = onCancel;
         bool answered = confirm is null && cancel is null && onInputConfirm is null;

@@ -1,7 +1,6 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -46,7 +45,7 @@ public class MessageBoxPanel : MessageBoxBase<MessageBoxPanel>
         emptyInputImage = inputField.transform.Find(EmptyInputImagePath)?.gameObject;
         inputField.onValueChanged.AddListener(text =>
         {
-            if (emptyInputImage.Exists()) emptyInputImage!.SetActive(string.IsNullOrEmpty(text));
+            if (emptyInputImage.Exists()) emptyInputImage.SetActive(string.IsNullOrEmpty(text));
         });
     }
 }

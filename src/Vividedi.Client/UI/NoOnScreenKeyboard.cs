@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The desktop's on-screen keyboard: there is none, so it is never visible and leaves the whole window.</summary>

@@ -1,8 +1,7 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -59,7 +58,7 @@ public static class PanelKeys
     }
 
     /// <summary>The panel a scene object belongs to (the nearest panel above it), or null.</summary>
-    public static UIPanelBase? PanelOf(GameObject? go) => go.Exists() ? go!.GetComponentInParent<UIPanelBase>(true) : null;
+    public static UIPanelBase? PanelOf(GameObject? go) => go.Exists() ? go.GetComponentInParent<UIPanelBase>(true) : null;
 
     /// <summary>
     /// Whether the event system may hand a keyboard event to its selected object: a control outside every panel always
@@ -92,7 +91,7 @@ public static class PanelKeys
         UIPanelBase? best = null;
         void Consider(UIPanelBase? panel)
         {
-            if (!panel.Exists() || panel!.state != UIPanelState.Show || !panel.gameObject.activeInHierarchy) return;
+            if (!panel.Exists() || panel.state != UIPanelState.Show || !panel.gameObject.activeInHierarchy) return;
             // The panel latest in the hierarchy walk (drawn on top) takes the key.
             if (!HierarchyOrder.InLiveScene(panel.transform)) return;
             if (best is not null && HierarchyOrder.Compare(panel.transform, best.transform) <= 0) return;

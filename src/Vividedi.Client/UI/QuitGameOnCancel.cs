@@ -1,8 +1,6 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Input;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The font a <see cref="UIFixer"/> names for the editor.</summary>

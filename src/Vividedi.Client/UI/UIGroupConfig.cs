@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>The panel groups of a scene (a data asset of the scene's content).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
@@ -8,7 +7,6 @@ using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 
@@ -58,7 +56,7 @@ public sealed partial class UIManager
     {
         AtlasManager.atlasRequested += AnswerAtlasRequest;
         raycasters.Clear();
-        var caster = m_RootCanvas.Exists() ? m_RootCanvas!.GetComponent<GraphicRaycaster>() : null;
+        var caster = m_RootCanvas.Exists() ? m_RootCanvas.GetComponent<GraphicRaycaster>() : null;
         if (caster is not null) raycasters.Add(caster);
     }
 
@@ -80,8 +78,8 @@ public sealed partial class UIManager
         var position = Input.mousePosition;
         pointerData.pressPosition = position;
         pointerData.position = position;
-        var selected = system.Exists() ? system!.currentSelectedGameObject : null;
-        if (selected.Exists() && selected!.name == LoginLimitButtonName) return true;
+        var selected = system.Exists() ? system.currentSelectedGameObject : null;
+        if (selected.Exists() && selected.name == LoginLimitButtonName) return true;
         raycastResults.Clear();
         foreach (var caster in raycasters.ToArray())
             if (caster.Exists()) caster.Raycast(pointerData, raycastResults);
@@ -139,7 +137,7 @@ public sealed partial class UIManager
     {
         var root = m_RootPanel;
         if (!root.Exists()) return;
-        float rootHeight = root!.rect.height;
+        float rootHeight = root.rect.height;
         int screenHeight = Screen.height;
         RectTransform? field = null;
         if (visible)
@@ -190,9 +188,9 @@ public sealed partial class UIManager
     /// <summary>The input field the event system has selected, or null.</summary>
     private static RectTransform? SelectedInputField()
     {
-        var selected = EventSystem.current.Exists() ? EventSystem.current!.currentSelectedGameObject : null;
+        var selected = EventSystem.current.Exists() ? EventSystem.current.currentSelectedGameObject : null;
         if (!selected.Exists()) return null;
-        return selected!.GetComponent<InputField>() is not null ? selected.transform as RectTransform : null;
+        return selected.GetComponent<InputField>() is not null ? selected.transform as RectTransform : null;
     }
 
     /// <summary>
@@ -203,7 +201,7 @@ public sealed partial class UIManager
     {
         var safe = UIServiceLinks.safeArea();
         float w = Screen.width;
-        var layer = s_Instance.Exists() ? s_Instance!.m_FixedLayer : null;
+        var layer = s_Instance.Exists() ? s_Instance.m_FixedLayer : null;
         if (layer is not null && w > 0f)
         {
             layer.anchorMin = new Vector2(safe.x / w / 10f * edge, 0f);
@@ -218,7 +216,7 @@ public sealed partial class UIManager
     public static void PlayClickEffect()
     {
         var m = s_Instance;
-        if (!m.Exists() || !m!.m_TopLayer.Exists()) return;
+        if (!m.Exists() || !m.m_TopLayer.Exists()) return;
         var top = m.m_TopLayer!;
         if (clickEffects is null)
         {

@@ -1,16 +1,10 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Assets;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
@@ -18,7 +12,6 @@ using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 
@@ -91,9 +84,9 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The manager component of the UI scene, or null.</summary>
     public static UIManager? instance => s_Instance;
 
-    public static Canvas? rootCanvas => s_Instance.Exists() ? s_Instance!.m_RootCanvas : null;
+    public static Canvas? rootCanvas => s_Instance.Exists() ? s_Instance.m_RootCanvas : null;
 
-    public static RectTransform? rootPanel => s_Instance.Exists() ? s_Instance!.m_RootPanel : null;
+    public static RectTransform? rootPanel => s_Instance.Exists() ? s_Instance.m_RootPanel : null;
 
     /// <summary>The template provider (name → panel template); replaceable.</summary>
     public static Func<string, UIPanelBase?> templateProvider
@@ -147,7 +140,7 @@ public sealed partial class UIManager : Behaviour
                 while (normalStack.Count > 0)
                 {
                     var popped = normalStack.Pop();
-                    if (!popped.Exists() || !popped!.isShow || popped.ignoreHideOther) continue;
+                    if (!popped.Exists() || !popped.isShow || popped.ignoreHideOther) continue;
                     popped.SafeHide();
                     shownPanels.Remove(popped.name);
                 }
@@ -305,12 +298,12 @@ public sealed partial class UIManager : Behaviour
         if (!m.Exists()) return null;
         return uiType switch
         {
-            UIType.Normal => m!.m_NormalLayer,
-            UIType.Fixed => m!.m_FixedLayer,
-            UIType.Popup => m!.m_PopupLayer,
-            UIType.Top => m!.m_TopLayer,
-            UIType.Block => m!.m_BlockLayer,
-            UIType.Screen => m!.m_ScreenLayer,
+            UIType.Normal => m.m_NormalLayer,
+            UIType.Fixed => m.m_FixedLayer,
+            UIType.Popup => m.m_PopupLayer,
+            UIType.Top => m.m_TopLayer,
+            UIType.Block => m.m_BlockLayer,
+            UIType.Screen => m.m_ScreenLayer,
             _ => null,
         };
     }
@@ -452,5 +445,5 @@ public sealed partial class UIManager : Behaviour
     private static void SendWindowReply(int seqNo)
         => Send(MessageType.WN_Send, PlayerDataHolder.location.x, PlayerDataHolder.location.y, seqNo, 7005, 0, "1");
 
-    private static void Send(MessageType type, params object[] args) => NetworkManager.client.SendMessage(type, args);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> args) => NetworkManager.client.SendMessage(type, args);
 }

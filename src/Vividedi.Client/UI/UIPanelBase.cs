@@ -5,7 +5,6 @@ using Vividedi.Engine.Input;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 
@@ -169,7 +168,7 @@ public class UIPanelBase : Behaviour
             case UIAnimationType.Default:
                 if (window.Exists())
                 {
-                    window!.localScale = new Vector3(WindowScaleHidden);
+                    window.localScale = new Vector3(WindowScaleHidden);
                     window.TweenScale(1f, ShowScaleDuration).SetEase(Ease.OutBack).SetUnscaled();
                 }
                 var group = canvasGroup;
@@ -233,7 +232,7 @@ public class UIPanelBase : Behaviour
             case UIAnimationType.Default:
                 canvasGroup.TweenFade(0f, FadeDuration).SetUnscaled().OnComplete(OnHideAnimationEnded);
                 if (window.Exists())
-                    window!.TweenScale(WindowScaleHidden, FadeDuration).SetEase(Ease.InBack).SetUnscaled();
+                    window.TweenScale(WindowScaleHidden, FadeDuration).SetEase(Ease.InBack).SetUnscaled();
                 PlayHideAnimation();
                 break;
             default:

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>Fluent setters of a panel's one-shot callbacks; each returns the panel.</summary>

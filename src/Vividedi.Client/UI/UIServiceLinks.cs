@@ -1,11 +1,6 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI;
 

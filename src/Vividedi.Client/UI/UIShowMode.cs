@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI;
 
 /// <summary>What showing a panel does to the other panels.</summary>

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI;
 
@@ -67,7 +64,7 @@ public class UniWebViewPanel : UIPanelBase
     public UniWebViewPanel SetRectTransform(Vector2Int size, Vector3 position)
     {
         if (!webView.Exists()) return this;
-        webView!.sizeDelta = new Vector2(size.x, size.y);
+        webView.sizeDelta = new Vector2(size.x, size.y);
         webView.anchoredPosition = new Vector2(position.X, position.Y);
         return this;
     }
@@ -86,7 +83,7 @@ public class UniWebViewPanel : UIPanelBase
             var uri = SystemBrowser.Validate(SecureForm(url ?? ""));
             if (uri is null) throw new ArgumentException("only http and https pages open: " + url);
             address = uri.AbsoluteUri;
-            if (addressLabel.Exists()) addressLabel!.text = "<noparse>" + address + "</noparse>";
+            if (addressLabel.Exists()) addressLabel.text = "<noparse>" + address + "</noparse>";
             if (started != null) pageStarted.Add(started);
             if (finished != null) pageFinished.Add(finished);
         }
@@ -133,7 +130,7 @@ public class UniWebViewPanel : UIPanelBase
     private void Watch()
     {
         float alpha = canvasGroup.alpha;
-        if ((alpha < 1f && lastAlpha < 1f) || (backgroundBtn.Exists() && !backgroundBtn!.gameObject.activeInHierarchy))
+        if ((alpha < 1f && lastAlpha < 1f) || (backgroundBtn.Exists() && !backgroundBtn.gameObject.activeInHierarchy))
         {
             closeWatch?.Dispose();
             closeWatch = null;
@@ -163,6 +160,6 @@ public class UniWebViewPanel : UIPanelBase
         pageStarted.Clear();
         pageFinished.Clear();
         address = null;
-        if (addressLabel.Exists()) addressLabel!.text = "";
+        if (addressLabel.Exists()) addressLabel.text = "";
     }
 }

@@ -1,12 +1,8 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.TestKit.Http;

@@ -1,6 +1,4 @@
 using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Tests.Account;
 

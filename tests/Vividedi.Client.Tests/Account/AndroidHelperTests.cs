@@ -1,10 +1,7 @@
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Http;
 using Vividedi.TestKit.LocalServer;

@@ -1,20 +1,14 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Scenes;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Account;
 

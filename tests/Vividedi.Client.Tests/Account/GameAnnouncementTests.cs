@@ -1,12 +1,7 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 

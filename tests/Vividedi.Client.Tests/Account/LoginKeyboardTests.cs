@@ -1,17 +1,11 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Account;
 

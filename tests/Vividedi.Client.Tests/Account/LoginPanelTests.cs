@@ -1,25 +1,14 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
-using Vividedi.Engine.Assets;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Account;
 

@@ -1,16 +1,11 @@
-using System.Net;
 using System.Net.Sockets;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using System.Net;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Account;

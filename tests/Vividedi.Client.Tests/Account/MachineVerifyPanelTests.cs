@@ -1,13 +1,8 @@
 using System.Text;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.World;
 using Vividedi.LocalServer.AccountServices;

@@ -1,16 +1,11 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
 using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Account;

@@ -1,13 +1,8 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.Account;

@@ -1,6 +1,5 @@
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Testing;

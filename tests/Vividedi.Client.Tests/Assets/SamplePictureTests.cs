@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Rendering;
 using Vividedi.Tools.Graphic;
 

@@ -1,7 +1,6 @@
-using Vividedi.Client.Features.Battle.AutoFight;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Battle;

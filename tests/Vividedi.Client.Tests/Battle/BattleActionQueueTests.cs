@@ -1,12 +1,9 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle;
 
@@ -226,6 +223,7 @@ public sealed class BattleActionQueueTests : IDisposable
     {
         var hub = host.CreateObject("GameManager", typeof(GameManager)).GetComponent<GameManager>()!;
         Assert.NotNull(hub.battleProcesser);
+        queue.endWipedBattle = hub.battleProcesser!.EndWipedBattle;
         BattleDataHolder.battleContinueFlag = goOn;
         var stalled = Add("a", endless: true);
         stalled.units = Units(wiped);
@@ -244,6 +242,7 @@ public sealed class BattleActionQueueTests : IDisposable
     {
         var hub = host.CreateObject("GameManager", typeof(GameManager)).GetComponent<GameManager>()!;
         Assert.NotNull(hub.battleProcesser);
+        queue.endWipedBattle = hub.battleProcesser!.EndWipedBattle;
         var only = Add("a");
         queue.Play();
         Assert.Contains(events, e => e.StartsWith("completed"));

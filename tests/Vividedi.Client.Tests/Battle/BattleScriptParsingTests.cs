@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Tools.Battle;

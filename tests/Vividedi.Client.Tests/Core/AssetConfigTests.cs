@@ -1,8 +1,6 @@
+using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;

@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,17 +1,11 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
-using Vividedi.Engine;
 using Vividedi.TestKit.Assets;
 
 namespace Vividedi.Client.Tests.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
-using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,16 +1,11 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
 using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.World;
 
 namespace Vividedi.Client.Tests.Core;

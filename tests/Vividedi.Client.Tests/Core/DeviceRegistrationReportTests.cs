@@ -1,9 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;

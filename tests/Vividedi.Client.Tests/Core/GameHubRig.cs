@@ -1,11 +1,8 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Session;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,14 +1,9 @@
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Session;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,11 +1,5 @@
-using Vividedi.Client.Features.Battle.AutoFight;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle.AutoFight;
 
 namespace Vividedi.Client.Tests.Core;
 

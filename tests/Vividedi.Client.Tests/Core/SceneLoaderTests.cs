@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;

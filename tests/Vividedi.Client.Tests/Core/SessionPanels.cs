@@ -1,6 +1,5 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;

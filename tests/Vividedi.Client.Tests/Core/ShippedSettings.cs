@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Engine;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,15 +1,12 @@
-using Vividedi.Client.Features.Battle.AutoFight;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.World.Data;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Battle.AutoFight;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Tests.World.Data;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;
 

@@ -1,10 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Engine.Testing;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,12 +1,7 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Session;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Core;

@@ -1,9 +1,7 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Tests.World.Data;
+using Vividedi.Client.UI.Dialogs;
 
 namespace Vividedi.Client.Tests.Dialogs;
 

@@ -1,24 +1,15 @@
-using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.Features.Hud.Sidebar;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Tests.World.Data;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -189,7 +180,7 @@ public class LuaPackageMessageProcessorTests
             + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[" + TaskAndGroupSidebar.GoalCaptions[1] + "]</color><color=#" + c5
             + "><link=teamUpTarget>[加入Ta]</link></color>",
         }, rig.Links.Calls);
-        Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", LuaPackageMessageProcessor.Literal("a</noparse>b"));
+        Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", RichTextPatterns.Literal("a</noparse>b"));
     }
 
     [Fact]

@@ -1,19 +1,13 @@
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Items;
-using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Items;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Dialogs;
 

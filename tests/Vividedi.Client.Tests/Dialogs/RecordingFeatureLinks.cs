@@ -1,8 +1,5 @@
 using System.Reflection;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.Dialogs;

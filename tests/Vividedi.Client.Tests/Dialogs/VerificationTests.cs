@@ -1,14 +1,10 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.Core;
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 using Vividedi.TestKit.Http;
 
 namespace Vividedi.Client.Tests.Dialogs;

@@ -1,19 +1,13 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Base.Filter;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Filter;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.Base.Data;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.Dialogs;
 

@@ -1,7 +1,6 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Tests.World.Graphics;
 
 namespace Vividedi.Client.Tests.Hostile;
 

@@ -1,12 +1,10 @@
 using System.Text;
 using CsCheck;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Tests.Launcher;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Tests.Hostile;
 

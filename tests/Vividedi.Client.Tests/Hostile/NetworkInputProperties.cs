@@ -1,9 +1,7 @@
 using System.Text;
 using CsCheck;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.Hostile;
 

@@ -1,9 +1,5 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Engine;
 using Vividedi.TestKit.Http;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Testing;

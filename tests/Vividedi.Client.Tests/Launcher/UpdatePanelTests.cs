@@ -1,20 +1,14 @@
 using System.Reflection;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Network.Http;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Launcher;
 

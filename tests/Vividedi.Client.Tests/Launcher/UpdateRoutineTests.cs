@@ -1,15 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.UI;
 using Vividedi.TestKit.Http;
 

@@ -1,13 +1,8 @@
 using System.Net.Sockets;
 using System.Text;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.Account;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
 using Vividedi.LocalServer.AccountServices;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -1,8 +1,6 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Tests.Account;
 using Vividedi.LocalServer.AccountServices;
 

@@ -1,7 +1,5 @@
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Battle;
 using Vividedi.LocalServer.Battle;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -1,12 +1,8 @@
-using System.Text;
 using System.Text.Json;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
+using System.Text;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 using Vividedi.LocalServer.AccountServices;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -1,10 +1,9 @@
 using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
+using System.Text;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

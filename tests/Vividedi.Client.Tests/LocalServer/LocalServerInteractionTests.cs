@@ -1,18 +1,10 @@
 using Microsoft.Extensions.Time.Testing;
-using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

@@ -1,6 +1,4 @@
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.LocalServer.Modules;
 
 namespace Vividedi.Client.Tests.LocalServer;

@@ -1,8 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Network;
 

@@ -1,7 +1,5 @@
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

@@ -1,8 +1,6 @@
-using Vividedi.TestKit.LocalServer;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Client.Tests.LocalServer;
 

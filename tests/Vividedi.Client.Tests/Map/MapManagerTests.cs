@@ -1,24 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Tests.Core;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 using Vividedi.TestKit.Assets;
-using Vividedi.Tools.Map;
 
 namespace Vividedi.Client.Tests.Map;
 

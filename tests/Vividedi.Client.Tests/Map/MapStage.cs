@@ -1,16 +1,10 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 using Vividedi.Tools.Map;
 
 namespace Vividedi.Client.Tests.Map;

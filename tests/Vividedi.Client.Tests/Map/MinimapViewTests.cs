@@ -1,23 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.UI;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Map;
 

@@ -1,7 +1,4 @@
-using System.IO;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Tests.Network;
 

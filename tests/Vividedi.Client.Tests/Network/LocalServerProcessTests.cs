@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Net;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Tests.LocalServer;
 using Vividedi.Engine.Testing;
 

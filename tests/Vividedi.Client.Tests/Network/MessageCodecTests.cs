@@ -1,7 +1,5 @@
 using System.Text;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Tests.Network;
 
@@ -115,15 +113,15 @@ public class MessageCodecTests
     }
 
     [Fact]
-    public void PayloadCheckSkipsNullAndOtherKinds()
+    public void PayloadCheckSkipsNull()
     {
         // No arguments: only the check part, the encoded 0.
         byte[] none = MessageCodec.EncodePayload(Array.Empty<object?>(), Key, out int check0);
         Assert.Equal(0, check0);
         Assert.Equal(Encode(s => MessageCodec.EncodeInt(s, 0, Key)), none);
 
-        // An empty string is an empty part; null and a long leave no part; Chinese counts bytes.
-        byte[] payload = MessageCodec.EncodePayload(new object?[] { "", null, 5L, "中文字", 1 }, Key, out int check);
+        // An empty string is an empty part; null leaves no part; Chinese counts bytes.
+        byte[] payload = MessageCodec.EncodePayload(new object?[] { "", null, "中文字", 1 }, Key, out int check);
         Assert.Equal(9 + 1, check);
         var parts = MessageCodec.SplitFields(payload);
         // The payload starts with ';': an empty lead, the empty string, the text, the 1, the check.
@@ -253,4 +251,29 @@ public class MessageCodecTests
     [InlineData("FF0", new byte[] { 0xFF })]
     [InlineData("", new byte[0])]
     public void HexToBytes(string text, byte[] expected) => Assert.Equal(expected, MessageCodec.HexToBytes(text));
+}
+
+/// <summary>The codec's fault reports, which throw under the test host.</summary>
+[Collection("Host")]
+public class MessageCodecFaultTests
+{
+    private const string Key = "ab";
+
+    [Fact]
+    public void An_argument_of_another_kind_is_the_callers_fault_naming_the_message_and_its_index()
+    {
+        using (var host = new Vividedi.Engine.Testing.TestHost())
+        {
+            var fault = Assert.Throws<Vividedi.Engine.Diagnostics.ProgrammerFaultException>(
+                () => MessageCodec.EncodePayload(new object?[] { 1, "a", 5L }, Key, out _, nameof(MessageType.TK_Send)));
+            Assert.Equal("[network] TK_Send: argument 2 is a Int64, not an int or a string; it is left out", fault.Message);
+        }
+        // Outside the test host the fault is logged and the argument left out: the rest still goes with a right check.
+        byte[] payload = MessageCodec.EncodePayload(new object?[] { 1, 2.5f, "ab" }, Key, out int check, "X");
+        Assert.Equal(3, check);
+        Assert.Equal(MessageCodec.EncodePayload(new MessageArgument[] { 1, "ab" }, Key, out _), payload);
+        // A null text given to the typed form is an empty text, keeping the fields after it in place.
+        Assert.Equal(MessageCodec.EncodePayload(new MessageArgument[] { "", 4 }, Key, out _),
+            MessageCodec.EncodePayload(new MessageArgument[] { (string?)null, 4 }, Key, out _));
+    }
 }

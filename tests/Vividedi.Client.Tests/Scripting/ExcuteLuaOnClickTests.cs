@@ -1,8 +1,6 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Scripting;
 using Vividedi.Engine.Testing;
 

@@ -1,7 +1,5 @@
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;
 

@@ -1,7 +1,3 @@
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
-
 namespace Vividedi.Client.Tests.Scripting;
 
 [Collection("Host")]

@@ -1,9 +1,5 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
-using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;

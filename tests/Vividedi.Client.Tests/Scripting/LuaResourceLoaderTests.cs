@@ -1,6 +1,4 @@
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;
 

@@ -1,9 +1,7 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Lua;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Tests.Scripting;
 

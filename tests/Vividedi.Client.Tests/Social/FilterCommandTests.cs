@@ -1,7 +1,6 @@
 using System.Text;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Filter;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Tests.Social;
 

@@ -1,6 +1,5 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Filter;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.Social;

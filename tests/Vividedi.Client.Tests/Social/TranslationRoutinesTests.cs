@@ -1,9 +1,6 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
 

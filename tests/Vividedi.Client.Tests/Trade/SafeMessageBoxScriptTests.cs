@@ -1,10 +1,6 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Session;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
 using Vividedi.Lua;

@@ -1,11 +1,9 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Session;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Trade;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.UI;

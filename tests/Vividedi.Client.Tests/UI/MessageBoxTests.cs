@@ -1,13 +1,6 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Input;
-using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;
 

@@ -1,7 +1,5 @@
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
-using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Tests.UI;
 

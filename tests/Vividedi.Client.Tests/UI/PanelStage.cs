@@ -1,13 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;
 

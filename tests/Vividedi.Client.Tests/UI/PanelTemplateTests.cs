@@ -1,11 +1,9 @@
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;
 

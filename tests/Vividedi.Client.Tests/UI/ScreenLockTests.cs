@@ -1,11 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.UI;
 

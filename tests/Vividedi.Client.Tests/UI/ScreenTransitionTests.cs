@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI;
 

@@ -1,6 +1,4 @@
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Testing;

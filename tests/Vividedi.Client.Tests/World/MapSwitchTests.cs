@@ -1,17 +1,11 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World;

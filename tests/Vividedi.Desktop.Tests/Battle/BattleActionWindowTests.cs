@@ -1,22 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle.UI;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Battle;
 

@@ -1,24 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
-using Vividedi.LocalServer.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Battle;
 

@@ -1,19 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
-using Vividedi.Engine.Templates;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Battle;
 

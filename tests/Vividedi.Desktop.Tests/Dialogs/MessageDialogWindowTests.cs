@@ -1,7 +1,5 @@
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Rendering;

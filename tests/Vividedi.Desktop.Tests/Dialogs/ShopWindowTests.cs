@@ -1,20 +1,11 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Map.Npc;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Items;
+using Vividedi.Client.Session;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Desktop.Tests.Dialogs;

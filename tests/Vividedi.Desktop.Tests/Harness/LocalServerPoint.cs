@@ -1,9 +1,5 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Account;
 using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Desktop.Tests.Harness;

@@ -1,17 +1,10 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Scenes;
 
 namespace Vividedi.Desktop.Tests.Harness;

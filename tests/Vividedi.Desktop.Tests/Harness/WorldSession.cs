@@ -1,19 +1,12 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Session;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Desktop.Tests.Harness;

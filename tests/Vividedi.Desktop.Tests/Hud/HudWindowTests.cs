@@ -1,16 +1,12 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
+using Vividedi.Engine;
 using Vividedi.TestKit.Network;
 using HudToolbar = Vividedi.Client.Features.Hud.Toolbar.Toolbar;
 

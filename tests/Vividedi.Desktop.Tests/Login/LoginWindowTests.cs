@@ -1,21 +1,11 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Desktop.Tests.Login;

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Panels;
 

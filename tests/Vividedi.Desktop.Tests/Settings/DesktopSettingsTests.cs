@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Text;

@@ -1,9 +1,7 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Hud.Sidebar;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 

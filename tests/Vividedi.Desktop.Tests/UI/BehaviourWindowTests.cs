@@ -1,16 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Features.Social;
-using Vividedi.Client.UI.InputFields;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Windows;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.UI;
 

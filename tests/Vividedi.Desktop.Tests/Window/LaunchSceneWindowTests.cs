@@ -1,11 +1,6 @@
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Platform;

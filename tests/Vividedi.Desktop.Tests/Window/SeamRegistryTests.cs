@@ -1,8 +1,7 @@
 using System.Reflection;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Session;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Desktop.Tests.Harness;
 
 namespace Vividedi.Desktop.Tests.Window;

@@ -1,18 +1,14 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Session;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Window;
 

@@ -1,10 +1,9 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.World.Panels.Character;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 using HudToolbar = Vividedi.Client.Features.Hud.Toolbar.Toolbar;
 
 namespace Vividedi.Desktop.Tests.World;

@@ -1,22 +1,16 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Desktop.Tests.World.Graphics;
-using Vividedi.Engine;
-using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.World;
 

@@ -1,21 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Client.Features.World.Panels.Interaction;
+using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
-using Vividedi.Engine;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine;
 using Vividedi.LocalServer.Modules;
 
 namespace Vividedi.Desktop.Tests.World;

@@ -1,7 +1,5 @@
 using System.Text;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 

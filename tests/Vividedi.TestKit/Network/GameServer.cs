@@ -1,8 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.TestKit.Network;
 

@@ -1,9 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.TestKit.Network;
 

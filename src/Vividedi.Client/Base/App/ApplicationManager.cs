@@ -1,11 +1,9 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

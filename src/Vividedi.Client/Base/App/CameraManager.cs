@@ -4,7 +4,6 @@ using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

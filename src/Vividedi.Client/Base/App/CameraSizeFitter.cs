@@ -1,6 +1,5 @@
 using Vividedi.Engine.Loop;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 
@@ -38,7 +37,7 @@ public sealed class CameraSizeFitter : Behaviour
     public static void Resize(bool inBattle)
     {
         if (!live.Exists()) return;
-        var camera = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Vividedi.Engine.Rendering.Camera.main;
+        var camera = CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Vividedi.Engine.Rendering.Camera.main;
         if (camera == null) return;
         int height = camera.pixelHeight;
         float ratio = height == 0 ? 0f : (float)camera.pixelWidth / height;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

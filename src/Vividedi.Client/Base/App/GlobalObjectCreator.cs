@@ -1,7 +1,6 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

@@ -3,7 +3,6 @@ using Vividedi.Engine.Loop;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 
@@ -19,7 +18,7 @@ public sealed class TargetFollower : Behaviour
     protected override void LateUpdate()
     {
         if (!target.Exists()) return;
-        var p = target!.position;
+        var p = target.position;
         followPosition = new Vector3(p.X, p.Y, followPosition.Z);
         transform.position = followPosition;
     }

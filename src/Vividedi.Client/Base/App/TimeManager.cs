@@ -1,8 +1,5 @@
 using Vividedi.Engine.Loop;
 using Vividedi.Engine;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

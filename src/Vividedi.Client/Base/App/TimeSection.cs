@@ -1,6 +1,3 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.App;
 
 /// <summary>The section of the in-game day; the map shows its dusk background for Evening and its night one for Night.</summary>

@@ -1,6 +1,5 @@
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.App;
 

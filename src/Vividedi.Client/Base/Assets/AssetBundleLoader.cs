@@ -1,14 +1,11 @@
 using System.Collections;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 
 namespace Vividedi.Client.Base.Assets;
 
@@ -110,7 +107,7 @@ public static class AssetBundleLoader
     /// is not a <typeparamref name="T"/>.
     /// </summary>
     public static T? LoadAsset<T>(string name, IEnumerable<AssetBundle?>? bundles) where T : class =>
-        bundles?.FirstOrDefault(b => b.Exists() && b!.Contains(name))?.LoadAsset<T>(name);
+        bundles?.FirstOrDefault(b => b.Exists() && b.Contains(name))?.LoadAsset<T>(name);
 
     /// <summary>
     /// Loads the asset of that name as a <typeparamref name="T"/> from the first of the bundles that
@@ -131,7 +128,7 @@ public static class AssetBundleLoader
 
     private static IEnumerator LoadAssetRoutine<T>(string name, List<AssetBundle?> bundles, Action<T?>? callback) where T : class
     {
-        var bundle = bundles.FirstOrDefault(b => b.Exists() && b!.Contains(name));
+        var bundle = bundles.FirstOrDefault(b => b.Exists() && b.Contains(name));
         if (bundle is null) yield break;
         var request = bundle.LoadAssetAsync<T>(name);
         yield return request;

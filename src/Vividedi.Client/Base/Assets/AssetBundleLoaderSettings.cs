@@ -1,7 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 
 namespace Vividedi.Client.Base.Assets;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
 
@@ -16,12 +15,12 @@ public sealed class AudioListenerFollower : Behaviour
     [NonSerialized] private Camera? target;
 
     protected override void Start() =>
-        target = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Camera.main;
+        target = CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Camera.main;
 
     protected override void Update()
     {
         if (!target.Exists()) return;
-        var p = target!.transform.position;
+        var p = target.transform.position;
         transform.position = new Vector3(p.X, p.Y, p.Y + p.X * -0.001f);
     }
 }

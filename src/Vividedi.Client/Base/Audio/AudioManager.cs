@@ -1,10 +1,7 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Audio;
 using Vividedi.Engine.Diagnostics;
@@ -157,7 +154,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         foreach (var b in bundles)
         {
             if (!b.Exists()) continue;
-            if (b!.name.Contains("bgm", StringComparison.Ordinal)) musicBundles.Add(b);
+            if (b.name.Contains("bgm", StringComparison.Ordinal)) musicBundles.Add(b);
             else if (b.name.Contains("se", StringComparison.Ordinal)) effectBundles.Add(b);
             else if (infoBundle is null && b.name.Contains("info", StringComparison.Ordinal)) infoBundle = b;
         }
@@ -306,7 +303,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Gives an ambient player back to the pool (nothing for an object the pool did not spawn).</summary>
     public static void DespawnEnv(GameObject? player)
     {
-        if (Live is not { } m || !player.Exists() || !m.pool.IsSpawned(player!.transform)) return;
+        if (Live is not { } m || !player.Exists() || !m.pool.IsSpawned(player.transform)) return;
         if (player.GetComponent<AudioSource>() is { } source) ambientSources.Remove(source);
         m.pool.Despawn(player.transform);
     }

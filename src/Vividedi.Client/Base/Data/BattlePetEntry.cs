@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>A pet listed in a battle result: a text and a number, as the server sends them.</summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One line of a battle result: two values as the server sends them and the experience gained.</summary>

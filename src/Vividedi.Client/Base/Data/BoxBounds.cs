@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,9 +1,3 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>A rectangle of cells between two corners, both inclusive.</summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The player's switches for what others may send or ask, and which chat channels are shown.</summary>

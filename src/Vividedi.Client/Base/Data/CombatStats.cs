@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>What a set of pet attribute points adds in combat.</summary>

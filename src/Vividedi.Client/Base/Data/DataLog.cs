@@ -1,5 +1,4 @@
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,7 +1,6 @@
-using Vividedi.Engine.Loop;
-using Vividedi.Client.Session;
-
 using Vividedi.Client.Base.Seams;
+using Vividedi.Engine.Loop;
+
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The fingerprint of this device under which logins are saved.</summary>

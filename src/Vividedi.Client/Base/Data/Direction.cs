@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The eight facings of a character, counted clockwise from facing the viewer.</summary>

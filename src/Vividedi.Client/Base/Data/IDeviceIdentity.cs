@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The facts of the device that the saved logins are tied to.</summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One inventory slot (or an item that a pet carries). A new record holds zeros and no texts.</summary>

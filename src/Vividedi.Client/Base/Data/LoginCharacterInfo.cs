@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One of the player's pets, with the pet calculations that pet panels and scripts call.</summary>

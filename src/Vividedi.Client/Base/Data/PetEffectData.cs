@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>One effect that a pet owns or wears; the pet effect panel fills and reads it.</summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Data;
 
 // The saved login list: at most ten logins, oldest first, kept enciphered in "login.data" in the

@@ -1,13 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

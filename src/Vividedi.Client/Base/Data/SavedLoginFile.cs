@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

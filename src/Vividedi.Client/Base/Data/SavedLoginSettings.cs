@@ -1,7 +1,5 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Data;
 

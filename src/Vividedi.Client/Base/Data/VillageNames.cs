@@ -1,9 +1,3 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 namespace Vividedi.Client.Base.Data;
 
 /// <summary>The names of the four home villages, by a player's home village number.</summary>

@@ -2,11 +2,8 @@ using System.Reactive.Concurrency;
 using System.Reactive.Linq;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

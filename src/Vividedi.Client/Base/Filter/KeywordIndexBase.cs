@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

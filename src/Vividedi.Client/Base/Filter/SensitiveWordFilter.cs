@@ -1,6 +1,5 @@
 using System.Buffers;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Filter;
 

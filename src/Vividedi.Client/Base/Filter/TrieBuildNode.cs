@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 namespace Vividedi.Client.Base.Filter;
 
 /// <summary>

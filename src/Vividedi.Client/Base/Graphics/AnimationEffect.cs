@@ -1,6 +1,4 @@
 using Vividedi.Engine;
-using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 
@@ -37,7 +35,7 @@ public class AnimationEffect : EffectBase
 
     protected override void OnDestroy()
     {
-        if (hooked && effectAnimator.Exists()) effectAnimator!.OnStopped -= Stop;
+        if (hooked && effectAnimator.Exists()) effectAnimator.OnStopped -= Stop;
         hooked = false;
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Graphics;
 
 /// <summary>Where a character animator stands: no data, data ready, standing idle, or another action.</summary>

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Graphics;
 
 /// <summary>A growable byte buffer reused across decodes, so that decoding allocates nothing once grown.</summary>

@@ -1,7 +1,6 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Timing;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Graphics;
 

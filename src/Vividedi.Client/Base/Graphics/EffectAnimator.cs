@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Graphics;
 
 /// <summary>The frame animator of an animation effect: plays actions of its animation by index, every frame drawn.</summary>

@@ -1,8 +1,7 @@
 using System.Collections;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Graphics;
 

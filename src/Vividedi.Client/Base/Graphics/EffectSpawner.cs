@@ -1,10 +1,8 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Graphics;
 
@@ -51,7 +49,7 @@ public static class EffectSpawner
     public static void Despawn(EffectBase? effect, bool reparent)
     {
         var p = Pool;
-        if (p is null || !effect.Exists() || !p.IsSpawned(effect!.transform)) return;
+        if (p is null || !effect.Exists() || !p.IsSpawned(effect.transform)) return;
         p.Despawn(effect.transform, reparent);
     }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,7 +1,6 @@
-using Vividedi.Engine.Rendering;
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Vividedi.Client.Session;
+using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Base.Graphics;
 

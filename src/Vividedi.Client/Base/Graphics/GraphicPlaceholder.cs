@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

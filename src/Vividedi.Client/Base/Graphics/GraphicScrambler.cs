@@ -1,5 +1,4 @@
 using System.Text;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

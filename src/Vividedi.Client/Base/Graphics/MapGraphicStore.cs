@@ -1,5 +1,4 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,7 +1,6 @@
 using Vividedi.Client.Base.Audio;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Graphics;
 

@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Graphics;
 
@@ -35,7 +34,7 @@ public class SingleParticleEffect : EffectBase
 
     protected override void OnDestroy()
     {
-        if (trigger.Exists()) trigger!.OnStopped -= Stop;
+        if (trigger.Exists()) trigger.OnStopped -= Stop;
         trigger = null;
         texture?.Destroy();
         texture = null;

@@ -1,9 +1,7 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

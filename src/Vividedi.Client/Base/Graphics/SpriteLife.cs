@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Graphics;
 

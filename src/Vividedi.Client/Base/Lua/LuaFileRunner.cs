@@ -1,9 +1,6 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

@@ -1,7 +1,5 @@
 using Vividedi.Engine;
 using Vividedi.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

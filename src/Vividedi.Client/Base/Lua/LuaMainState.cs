@@ -1,8 +1,6 @@
 using Vividedi.Lua;
 using Vividedi.Lua.Libraries;
 using Vividedi.Lua.Libraries.Pb;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 
@@ -45,10 +43,25 @@ public static class LuaMainState
         if (SocketSwitch) NativeLibraries.PreloadSocket(state);
     }
 
-    /// <summary>Registers the bound types and the static library "Util".</summary>
+    private static readonly List<Action<LuaState>> binders = new();
+
+    /// <summary>
+    /// Adds a binding step run on every new main state, in the order added: the composition root adds the bound types
+    /// and the game's static libraries, which live with the features that they hand to scripts. Adding one twice adds it once.
+    /// </summary>
+    public static void AddBinder(Action<LuaState> binder)
+    {
+        lock (binders)
+        {
+            if (!binders.Contains(binder)) binders.Add(binder);
+        }
+    }
+
+    /// <summary>Runs the binding steps: the bound types and the static library "Util", as the composition root added them.</summary>
     public static void Bind(LuaState state)
     {
-        LuaBindings.Register(state);
-        UtilLuaLibrary.Register(state);
+        Action<LuaState>[] steps;
+        lock (binders) steps = binders.ToArray();
+        foreach (var step in steps) step(state);
     }
 }

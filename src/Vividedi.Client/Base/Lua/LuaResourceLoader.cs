@@ -1,8 +1,5 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

@@ -1,7 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 
 namespace Vividedi.Client.Base.Lua;
 

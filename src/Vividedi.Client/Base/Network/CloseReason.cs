@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Network;
 
 /// <summary>Why a connection was closed; passed to every closed-listener of the connection.</summary>

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Network;
 
 /// <summary>Outcome kinds of a connection attempt.</summary>

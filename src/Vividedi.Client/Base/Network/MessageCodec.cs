@@ -2,8 +2,7 @@ using System.Buffers.Text;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Base.Network;
 
@@ -131,28 +130,45 @@ public static class MessageCodec
     }
 
     /// <summary>
-    /// Encodes the arguments of a message in order (ints and strings; null and other kinds are
-    /// skipped without a part) followed by the check value: the wrapping sum of the int values and
-    /// of the UTF-8 byte counts of the texts.
+    /// Encodes the arguments of a message in order followed by the check value: the wrapping sum of the int values
+    /// and of the UTF-8 byte counts of the texts.
     /// </summary>
-    internal static byte[] EncodePayload(object?[]? arguments, string key, out int check)
+    internal static byte[] EncodePayload(ReadOnlySpan<MessageArgument> arguments, string key, out int check)
     {
         using var payload = new MemoryStream(64);
         int sum = 0;
-        if (arguments != null)
+        foreach (var argument in arguments)
         {
-            foreach (object? argument in arguments)
-            {
-                switch (argument)
-                {
-                    case int i: sum = unchecked(sum + EncodeInt(payload, i, key)); break;
-                    case string s: sum = unchecked(sum + EncodeString(payload, s, key)); break;
-                }
-            }
+            sum = unchecked(sum + (argument.isText
+                ? EncodeString(payload, argument.textValue, key)
+                : EncodeInt(payload, argument.number, key)));
         }
         EncodeInt(payload, sum, key);
         check = sum;
         return payload.ToArray();
+    }
+
+    /// <summary>
+    /// Encodes arguments whose kinds are known only while running (ints and strings; null leaves no part). Any other
+    /// kind is the calling code's fault: it is reported naming the message and the argument's index and left out.
+    /// </summary>
+    internal static byte[] EncodePayload(object?[]? arguments, string key, out int check, string message = "a message")
+    {
+        var typed = new MessageArgument[arguments?.Length ?? 0];
+        int n = 0;
+        for (int i = 0; i < typed.Length; i++)
+        {
+            switch (arguments![i])
+            {
+                case int number: typed[n++] = number; break;
+                case string text: typed[n++] = text; break;
+                case null: break;
+                case var other:
+                    Faults.Report("[network] {0}: argument {1} is a {2}, not an int or a string; it is left out", message, i, other.GetType().Name);
+                    break;
+            }
+        }
+        return EncodePayload(typed.AsSpan(0, n), key, out check);
     }
 
     // ---------------------------------------------------------------- frames and lines

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network;
 

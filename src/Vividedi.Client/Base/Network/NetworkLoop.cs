@@ -1,7 +1,5 @@
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Timing;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network;
 

@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Network;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Network;
 
 /// <summary>The slot of a property lock question, kept until the player answers; confirming asks the server to lock it.</summary>

@@ -1,8 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network;
 

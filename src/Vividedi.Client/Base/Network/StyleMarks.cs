@@ -1,8 +1,6 @@
 using System.Text;
 using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network;
 

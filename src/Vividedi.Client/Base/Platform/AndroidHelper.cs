@@ -1,12 +1,9 @@
 using System.Net.NetworkInformation;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Base.Platform;
 

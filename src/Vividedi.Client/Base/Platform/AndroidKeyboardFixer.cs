@@ -1,6 +1,4 @@
 using Vividedi.Engine;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Base.Platform;
 

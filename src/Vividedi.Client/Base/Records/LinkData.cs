@@ -1,7 +1,5 @@
 using System.Globalization;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Base.Records;
 

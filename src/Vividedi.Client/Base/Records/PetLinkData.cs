@@ -1,6 +1,4 @@
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Base.Records;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Features.Launcher;
 namespace Vividedi.Client.Base.Records;
 
 /// <summary>The reply of the device-check web service; <see cref="ip"/> and <see cref="area"/> arrive enciphered

@@ -1,7 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Features.Launcher;
 
 namespace Vividedi.Client.Base.Records;
 

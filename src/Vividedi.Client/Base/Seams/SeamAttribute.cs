@@ -1,6 +1,3 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Seams;
 
 /// <summary>

@@ -1,11 +1,6 @@
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Data;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.App;
 
 namespace Vividedi.Client.Base.Seams;
 

@@ -1,9 +1,6 @@
 using System.Text;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using EngineDataRoot = Vividedi.Engine.Platform.DataRoot;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

@@ -1,8 +1,4 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Base.Settings;
 

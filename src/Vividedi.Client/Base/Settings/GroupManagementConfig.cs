@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Hud.Settings;
 namespace Vividedi.Client.Base.Settings;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

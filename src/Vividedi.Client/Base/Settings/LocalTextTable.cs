@@ -1,5 +1,4 @@
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

@@ -1,9 +1,6 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Hud.Settings;
 
 namespace Vividedi.Client.Base.Settings;
 

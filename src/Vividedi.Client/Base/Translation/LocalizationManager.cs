@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 

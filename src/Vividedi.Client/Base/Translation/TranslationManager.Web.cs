@@ -1,11 +1,8 @@
 using System.Text.Json;
 using System.Text;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
 

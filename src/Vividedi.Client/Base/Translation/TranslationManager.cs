@@ -4,20 +4,12 @@ using System.Reactive.Linq;
 using System.Text.Json;
 using System.Text;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
-using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
@@ -305,7 +297,17 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         ? currentLanguage switch { English => 2, Korean => 1, Japanese => 3, _ => 0 }
         : currentLanguage switch { English => 1, Korean => 2, Japanese => 3, _ => 0 };
 
-    public static void ShowHintMessage(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
+    private static ITranslationPanels? panels;
+
+    /// <summary>The panel framework's side of the service (its hints and templates); the composition root gives it once.</summary>
+    public static void UsePanels(ITranslationPanels framework) => panels = framework;
+
+    /// <summary>A short notice of the service (300 frames); logged while no panel framework is given.</summary>
+    public static void ShowHintMessage(string text)
+    {
+        if (panels is null) Log.Info("[translation] {0}", text);
+        else panels.ShowHint(text);
+    }
 
     // ------------------------------------------------------------------ text components
 
@@ -336,14 +338,14 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
                 component.localizeComp = binder;
             }
             EnableAutoFit(component);
-            binder!.enabled = true;
+            binder.enabled = true;
             binder.SetTerm(term.Term);
             component.setBaseTextOnly = true;
             component.text = ApplyDynamicVariables(component, component.text, true);
             HideTranslateButton(component);
             return;
         }
-        if (component.localizeComp.Exists()) component.localizeComp!.enabled = false;
+        if (component.localizeComp.Exists()) component.localizeComp.enabled = false;
         if (TryApplyDynamicTable(component, template))
         {
             HideTranslateButton(component);
@@ -394,13 +396,13 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
     {
         if (component.translateBtn.Exists())
         {
-            component.translateBtn!.SetActive(true);
+            component.translateBtn.SetActive(true);
             return;
         }
         if (!translateButtonTemplateLoaded)
         {
             translateButtonTemplateLoaded = true;
-            translateButtonTemplate = UIManager.LoadAsset<GameObject>(TranslateButtonName);
+            translateButtonTemplate = panels?.LoadTemplate(TranslateButtonName);
         }
         if (!translateButtonTemplate.Exists()) return;
         var parent = component.isMessageText && component.gameObject.transform.parent != null
@@ -419,7 +421,7 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
 
     public void HideTranslateButton(ITranslatableText component)
     {
-        if (component.translateBtn.Exists()) component.translateBtn!.SetActive(false);
+        if (component.translateBtn.Exists()) component.translateBtn.SetActive(false);
     }
 
     // ------------------------------------------------------------------ index tables
@@ -509,169 +511,5 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
         {
             Log.Error("{0} cannot be written: {1}", Path.GetFileName(path), e.Message);
         }
-    }
-
-    // ------------------------------------------------------------------ dynamic variables
-
-    /// <summary>
-    /// The content of the first bracket pair, keeping one nesting level: a bracket holding a, a bracketed b
-    /// and c yields "a[b]c". Null without a pair.
-    /// </summary>
-    public static string? ExtractBracketContent(string text)
-    {
-        if (string.IsNullOrEmpty(text)) return null;
-        int s = text.IndexOf('[');
-        if (s < 0) return null;
-        int b = text.IndexOf(']', s + 1);
-        if (b < 0) return null;
-        int end = b;
-        if (text.IndexOf('[', s + 1, b - s - 1) >= 0)
-        {
-            int e = text.IndexOf(']', b + 1);
-            if (e >= 0)
-            {
-                end = e;
-                if (text.IndexOf('[', b + 1, e - b - 1) >= 0)
-                {
-                    int f = text.IndexOf(']', e + 1);
-                    if (f >= 0) end = f;
-                }
-            }
-        }
-        return text.Substring(s + 1, end - s - 1);
-    }
-
-    /// <summary>Lifts the bracketed parts (and with hasNumber the digit runs) out of a text into the component's variables.</summary>
-    public string ExtractDynamicVariables(ITranslatableText component, string text)
-    {
-        var vars = component.dynamicVariables;
-        var extras = component.extraNumericVariables;
-        vars.Clear();
-        extras.Clear();
-        string template = text ?? "";
-        if (template.Contains('[') && template.Contains(']'))
-        {
-            template = LiftBrackets(template, vars);
-            int topLevel = vars.Count;
-            for (int i = 0; i < topLevel; i++)
-            {
-                string v = vars[i];
-                if (v.Contains('[') && v.Contains(']')) v = LiftBrackets(v, vars);
-                vars[i] = LiftDigits(v, extras);
-            }
-        }
-        if (component.hasNumber) template = LiftDigits(template, vars);
-        return template;
-    }
-
-    /// <summary>Every bracketed part becomes "[%s]"; its content is appended to the list.</summary>
-    private static string LiftBrackets(string text, List<string> into)
-    {
-        var result = new StringBuilder();
-        string rest = text;
-        while (ExtractBracketContent(rest) is { Length: > 0 } v)
-        {
-            into.Add(v);
-            int at = rest.IndexOf("[" + v + "]", StringComparison.Ordinal);
-            result.Append(rest, 0, at).Append(TextPlaceholder);
-            rest = rest[(at + v.Length + 2)..];
-        }
-        return result.Append(rest).ToString();
-    }
-
-    /// <summary>Every maximal run of ASCII digits becomes "%d"; the run is appended to the list.</summary>
-    private static string LiftDigits(string text, List<string> into)
-    {
-        var result = new StringBuilder(text.Length);
-        int i = 0;
-        while (i < text.Length)
-        {
-            if (!StringUtil.IsAsciiDigit(text[i]))
-            {
-                result.Append(text[i++]);
-                continue;
-            }
-            int start = i;
-            while (i < text.Length && StringUtil.IsAsciiDigit(text[i])) i++;
-            into.Add(text[start..i]);
-            result.Append(NumberPlaceholder);
-        }
-        return result.ToString();
-    }
-
-    /// <summary>Puts the lifted variables back into a (translated) template.</summary>
-    public string ApplyDynamicVariables(ITranslatableText component, string template, bool translateVariables)
-    {
-        var vars = component.dynamicVariables;
-        var extras = component.extraNumericVariables;
-        if (vars.Count == 0) return template;
-        var pending = new Queue<string>(translateVariables ? vars.Select(Translate) : vars);
-        var extraQueue = new Queue<string>(extras);
-        string result = Fill(template ?? "", TextPlaceholder, pending, extraQueue);
-        extras.Clear();
-        if (pending.Count > 0) result = Fill(result, TextPlaceholder, pending, null);
-        if (pending.Count > 0) result = Fill(result, NumberPlaceholder, pending, null);
-        vars.Clear();
-        return result;
-    }
-
-    /// <summary>Fills the placeholders of a text in order while values remain; a "[%s]" keeps its brackets.</summary>
-    private static string Fill(string text, string placeholder, Queue<string> values, Queue<string>? extras)
-    {
-        var result = new StringBuilder(text.Length);
-        int from = 0;
-        while (values.Count > 0)
-        {
-            int at = text.IndexOf(placeholder, from, StringComparison.Ordinal);
-            if (at < 0) break;
-            string value = values.Dequeue();
-            if (extras is { Count: > 0 }) value = FillNumbers(value, extras);
-            if (placeholder == TextPlaceholder) result.Append(text, from, at - from).Append('[').Append(value).Append(']');
-            else result.Append(text, from, at - from).Append(value);
-            from = at + placeholder.Length;
-        }
-        return result.Append(text, from, text.Length - from).ToString();
-    }
-
-    private static string FillNumbers(string value, Queue<string> extras)
-    {
-        var result = new StringBuilder(value.Length);
-        int from = 0;
-        while (extras.Count > 0)
-        {
-            int at = value.IndexOf(NumberPlaceholder, from, StringComparison.Ordinal);
-            if (at < 0) break;
-            result.Append(value, from, at - from).Append(extras.Dequeue());
-            from = at + NumberPlaceholder.Length;
-        }
-        return result.Append(value, from, value.Length - from).ToString();
-    }
-
-    // ------------------------------------------------------------------ untranslated-text log
-
-    /// <summary>Queues a text of the main scene for the translation log; one is sent every 3 s.</summary>
-    public void QueueUntranslatedText(string text)
-    {
-        if (SceneLoader.currentSceneName != MainSceneName || !loggingEnabled || string.IsNullOrEmpty(text) || untranslatedQueue.Contains(text))
-            return;
-        untranslatedQueue.Enqueue(text);
-        logTimer ??= Timers.Interval(LogInterval, SendNextUntranslatedText);
-    }
-
-    public void SendNextUntranslatedText()
-    {
-        if (untranslatedQueue.Count == 0)
-        {
-            logTimer?.Dispose();
-            logTimer = null;
-            return;
-        }
-        string text = untranslatedQueue.Dequeue().Replace("\n", "<br />");
-        string endpoint = WebServiceSettings.Current.LogEndpoint;
-        if (WebServiceSettings.Current.LogBase.Length == 0) return;
-        var request = WebRequest.Get(endpoint + "?mInfo=" + Uri.EscapeDataString(text));
-        request.timeout = LogTimeoutSeconds;
-        request.completed += r => r.Dispose();
-        logCookies.Send(request);
     }
 }

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.Routines;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.Base.Translation;
 

@@ -26,4 +26,7 @@ public static class RichTextPatterns
 
     /// <summary>The numbers of that message.</summary>
     public static readonly Regex NumberPattern = new(@"[\d]+", RegexOptions.Compiled);
+
+    /// <summary>A player's or the server's text shown as it stands, whatever tags it holds: a closing tag inside it is defused.</summary>
+    public static string Literal(string text) => "<noparse>" + text.Replace("</noparse>", "</noparse\u200B>") + "</noparse>";
 }

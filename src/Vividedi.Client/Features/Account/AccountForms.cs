@@ -1,10 +1,7 @@
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -12,18 +9,18 @@ namespace Vividedi.Client.Features.Account;
 public static class AccountForms
 {
     /// <summary>The picture of an input (its own image), or null.</summary>
-    public static Image? ImageOf(InputField? input) => input.Exists() ? input!.GetComponent<Image>() : null;
+    public static Image? ImageOf(InputField? input) => input.Exists() ? input.GetComponent<Image>() : null;
 
     public static void Tint(InputField? input, Color color)
     {
         if (ImageOf(input) is { } image) image.color = color;
     }
 
-    public static string TextOf(InputField? input) => input.Exists() ? input!.text ?? "" : "";
+    public static string TextOf(InputField? input) => input.Exists() ? input.text ?? "" : "";
 
     public static void Clear(InputField? input)
     {
-        if (input.Exists()) input!.text = "";
+        if (input.Exists()) input.text = "";
     }
 
     /// <summary>The empty check: an empty input is coloured <paramref name="empty"/> and fails; a filled one turns white.</summary>
@@ -39,7 +36,7 @@ public static class AccountForms
     {
         var login = UIManager.FindPanel<LoginPanelStandalone>(false);
         if (login is null) return;
-        if (login.accountInput.Exists()) login.accountInput!.text = account;
+        if (login.accountInput.Exists()) login.accountInput.text = account;
         Clear(login.pwdInput);
     }
 }

@@ -1,12 +1,9 @@
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -91,9 +88,9 @@ public class AccountManagePanel : UIPanelBase
     protected override void OnShow()
     {
         base.OnShow();
-        if (modifyPasswordToggle.Exists()) modifyPasswordToggle!.isOn = true;
+        if (modifyPasswordToggle.Exists()) modifyPasswordToggle.isOn = true;
         SelectModifyPassword();
-        if (selectAllToggle.Exists()) selectAllToggle!.isOn = false;
+        if (selectAllToggle.Exists()) selectAllToggle.isOn = false;
         SetSelectAll(false);
         hintPanel?.SetActive(false);
     }
@@ -128,14 +125,14 @@ public class AccountManagePanel : UIPanelBase
     {
         if (gameAccountInput2.Exists())
         {
-            gameAccountInput2!.interactable = !on;
+            gameAccountInput2.interactable = !on;
             AccountForms.Tint(gameAccountInput2, on ? disableInputColor : Color.white);
             if (on) gameAccountInput2.text = "";
         }
         disableText?.SetActive(on);
     }
 
-    private bool selectAll => selectAllToggle.Exists() && selectAllToggle!.isOn;
+    private bool selectAll => selectAllToggle.Exists() && selectAllToggle.isOn;
 
     private bool Filled(InputField? input) => AccountForms.Filled(input, emptyInputColor);
 

@@ -1,6 +1,4 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Features.Account;
 

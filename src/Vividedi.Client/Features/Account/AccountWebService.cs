@@ -1,9 +1,7 @@
 using System.Text;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,17 +1,12 @@
 using System.Globalization;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -63,8 +58,8 @@ public class BindMobilePanel : UIPanelBase
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (m_AcquireLabel.Exists()) acquireNormalColor = m_AcquireLabel!.color;
-        if (m_StatusLabel.Exists()) statusNormalColor = m_StatusLabel!.color;
+        if (m_AcquireLabel.Exists()) acquireNormalColor = m_AcquireLabel.color;
+        if (m_StatusLabel.Exists()) statusNormalColor = m_StatusLabel.color;
         m_MessageCodeInput?.onSelect.AddListener(_ => SetStatus(""));
         m_Dropdown?.onValueChanged.AddListener(ShowOption);
         ShowOption(0);
@@ -96,7 +91,7 @@ public class BindMobilePanel : UIPanelBase
     /// <summary>The code of an option: its text after "+".</summary>
     private void ShowOption(int index)
     {
-        if (!m_Dropdown.Exists() || index < 0 || index >= m_Dropdown!.options.Count) return;
+        if (!m_Dropdown.Exists() || index < 0 || index >= m_Dropdown.options.Count) return;
         string text = m_Dropdown.options[index].text;
         int plus = text.IndexOf('+');
         SetCaption(plus >= 0 ? text[(plus + 1)..] : text);
@@ -104,33 +99,33 @@ public class BindMobilePanel : UIPanelBase
 
     private void SetCaption(string code)
     {
-        if (m_CaptionLabel.Exists()) m_CaptionLabel!.text = code;
+        if (m_CaptionLabel.Exists()) m_CaptionLabel.text = code;
     }
 
-    private string caption => m_CaptionLabel.Exists() ? m_CaptionLabel!.text : "";
+    private string caption => m_CaptionLabel.Exists() ? m_CaptionLabel.text : "";
 
-    private string recordLabel => m_RecordLabel.Exists() ? m_RecordLabel!.text : "";
+    private string recordLabel => m_RecordLabel.Exists() ? m_RecordLabel.text : "";
 
     private void SetRecordLabel(string text)
     {
-        if (m_RecordLabel.Exists()) m_RecordLabel!.text = text;
+        if (m_RecordLabel.Exists()) m_RecordLabel.text = text;
     }
 
     private void SetStatus(string text)
     {
-        if (m_StatusLabel.Exists()) m_StatusLabel!.text = text;
+        if (m_StatusLabel.Exists()) m_StatusLabel.text = text;
     }
 
     private void SetPhoneEditable(bool on)
     {
-        if (m_Dropdown.Exists()) m_Dropdown!.interactable = on;
-        if (m_PhoneNumberInput.Exists()) m_PhoneNumberInput!.interactable = on;
+        if (m_Dropdown.Exists()) m_Dropdown.interactable = on;
+        if (m_PhoneNumberInput.Exists()) m_PhoneNumberInput.interactable = on;
     }
 
     private void SetAcquireEnabled(bool on)
     {
-        if (m_AcquireButton.Exists()) m_AcquireButton!.interactable = on;
-        if (m_AcquireLabel.Exists()) m_AcquireLabel!.color = on ? acquireNormalColor : GreyColor;
+        if (m_AcquireButton.Exists()) m_AcquireButton.interactable = on;
+        if (m_AcquireLabel.Exists()) m_AcquireLabel.color = on ? acquireNormalColor : GreyColor;
     }
 
     private static void Hint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, HintMessagePanel.DefaultDuration);
@@ -173,11 +168,11 @@ public class BindMobilePanel : UIPanelBase
             acquireTimer = Timers.Interval(1f, () =>
             {
                 count--;
-                if (m_AcquireLabel.Exists()) m_AcquireLabel!.text = string.Format(CultureInfo.InvariantCulture, "{0}s", count);
+                if (m_AcquireLabel.Exists()) m_AcquireLabel.text = string.Format(CultureInfo.InvariantCulture, "{0}s", count);
                 if (count > 0) return;
                 acquireTimer?.Dispose();
                 acquireTimer = null;
-                if (m_AcquireLabel.Exists()) m_AcquireLabel!.text = AcquireText;
+                if (m_AcquireLabel.Exists()) m_AcquireLabel.text = AcquireText;
                 SetAcquireEnabled(true);
             }, ignoreTimeScale: true);
         }
@@ -186,7 +181,7 @@ public class BindMobilePanel : UIPanelBase
 
     public void Confirm()
     {
-        if (m_MessageCodeInput.Exists() && !m_MessageCodeInput!.interactable)
+        if (m_MessageCodeInput.Exists() && !m_MessageCodeInput.interactable)
         {
             Hint("请在限制时间过后获取验证码");
             return;
@@ -214,14 +209,14 @@ public class BindMobilePanel : UIPanelBase
     private void ShowState(string[] parts)
     {
         lastPhone = Part(parts, 1);
-        if (m_PhoneNumberInput.Exists()) m_PhoneNumberInput!.text = lastPhone;
+        if (m_PhoneNumberInput.Exists()) m_PhoneNumberInput.text = lastPhone;
         SetRecordLabel(lastPhone.Length == 0 ? RecordText : ModifyText);
         SetPhoneEditable(lastPhone.Length == 0);
         if (!int.TryParse(Part(parts, 2), NumberStyles.Integer, CultureInfo.InvariantCulture, out int lockSeconds)) lockSeconds = 0;
         if (lockSeconds < 1)
         {
-            if (m_MessageCodeInput.Exists()) m_MessageCodeInput!.interactable = true;
-            if (m_StatusLabel.Exists()) m_StatusLabel!.color = statusNormalColor;
+            if (m_MessageCodeInput.Exists()) m_MessageCodeInput.interactable = true;
+            if (m_StatusLabel.Exists()) m_StatusLabel.color = statusNormalColor;
             if (Time.realtimeSinceStartup - lastAcquireTime > ACQUIRE_INTERVAL_TIME) SetAcquireEnabled(true);
         }
         else StartLock(lockSeconds);
@@ -237,10 +232,10 @@ public class BindMobilePanel : UIPanelBase
     {
         acquireTimer?.Dispose();
         acquireTimer = null;
-        if (m_MessageCodeInput.Exists()) m_MessageCodeInput!.interactable = false;
+        if (m_MessageCodeInput.Exists()) m_MessageCodeInput.interactable = false;
         SetAcquireEnabled(false);
-        if (m_StatusLabel.Exists()) m_StatusLabel!.color = GreyColor;
-        if (m_AcquireLabel.Exists()) m_AcquireLabel!.text = AcquireText;
+        if (m_StatusLabel.Exists()) m_StatusLabel.color = GreyColor;
+        if (m_AcquireLabel.Exists()) m_AcquireLabel.text = AcquireText;
         StopLockTimer();
         int left = seconds;
         SetStatus(TextFormatUtil.FormatDuration(left));
@@ -254,8 +249,8 @@ public class BindMobilePanel : UIPanelBase
             }
             StopLockTimer();
             SetStatus("");
-            if (m_MessageCodeInput.Exists()) m_MessageCodeInput!.interactable = true;
-            if (m_StatusLabel.Exists()) m_StatusLabel!.color = statusNormalColor;
+            if (m_MessageCodeInput.Exists()) m_MessageCodeInput.interactable = true;
+            if (m_StatusLabel.Exists()) m_StatusLabel.color = statusNormalColor;
             SetAcquireEnabled(true);
         }, ignoreTimeScale: true);
     }

@@ -1,23 +1,14 @@
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Filter;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -88,7 +79,7 @@ public class CharacterCreationPanel : UIPanelBase
     public uint mouthStep => mouth;
 
     /// <summary>The index (0-11) of the chosen character, or -1.</summary>
-    public int selectedIndex => selected.Exists() && characterDisplayPanel.Exists() ? characterDisplayPanel!.IndexOf(selected!) : -1;
+    public int selectedIndex => selected.Exists() && characterDisplayPanel.Exists() ? characterDisplayPanel.IndexOf(selected!) : -1;
 
     /// <summary>The chosen character's colour (0, 5, 10 or 15).</summary>
     public uint selectedColour => selectedIndex is var i and >= 0 ? colours[i] : 0;
@@ -97,13 +88,13 @@ public class CharacterCreationPanel : UIPanelBase
     public uint sentGraphic => selectedIndex is var i and >= 0 ? CreationTables.baseGraphics[i] + colours[i] : 0;
 
     /// <summary>The name typed on the point page.</summary>
-    public string characterName => initPropertyPanel.Exists() ? initPropertyPanel!.characterName : "";
+    public string characterName => initPropertyPanel.Exists() ? initPropertyPanel.characterName : "";
 
     protected override void OnAwake()
     {
         base.OnAwake();
         if (transform.childCount > 0 && transform.GetChild(0).GetComponent<Image>() is { } backdrop) backdrop.raycastTarget = true;
-        if (window.Exists() && window!.GetComponent<Image>() is { } frame) frame.raycastTarget = true;
+        if (window.Exists() && window.GetComponent<Image>() is { } frame) frame.raycastTarget = true;
         returnButton?.onClick.AddListener(() =>
         {
             UIManager.Hide(name);
@@ -124,7 +115,7 @@ public class CharacterCreationPanel : UIPanelBase
     private void FollowPortraitChoice()
     {
         if (!characterDisplayPanel.Exists()) return;
-        var first = characterDisplayPanel!.FirstActiveToggle();
+        var first = characterDisplayPanel.FirstActiveToggle();
         if (first is null || ReferenceEquals(first, selected)) return;
         if (!selected.Exists())
         {
@@ -144,12 +135,12 @@ public class CharacterCreationPanel : UIPanelBase
         var (pet1, pet2) = CreationTables.RidePetsOf(selectedGraphic);
         if (ridePet1.Exists())
         {
-            ridePet1!.InitData(pet1);
+            ridePet1.InitData(pet1);
             ridePet1.Play(AnimationType.Stand, Direction.LeftDown);
         }
         if (ridePet2.Exists())
         {
-            ridePet2!.InitData(pet2);
+            ridePet2.InitData(pet2);
             ridePet2.Play(AnimationType.Stand, Direction.LeftDown);
         }
         PaintColorCell();
@@ -164,7 +155,7 @@ public class CharacterCreationPanel : UIPanelBase
         characterDisplayPanel!.ChangeCharacterColor(selected!, colours[index]);
         if (ridePet1.Exists())
         {
-            ridePet1!.ResetData();
+            ridePet1.ResetData();
             ridePet1.InitData(CreationTables.RidePetsOf(CreationTables.baseGraphics[index] + colours[index]).ridePet1);
             ridePet1.PlayIdle();
         }
@@ -176,7 +167,7 @@ public class CharacterCreationPanel : UIPanelBase
         int index = selectedIndex;
         if (index < 0 || !colorCell.Exists()) return;
         int row = index * 4 + (int)(colours[index] / 5);
-        if (row < colorCellColors.Count) colorCell!.color = colorCellColors[row];
+        if (row < colorCellColors.Count) colorCell.color = colorCellColors[row];
     }
 
     /// <summary>The chosen portrait turns one step.</summary>
@@ -195,8 +186,8 @@ public class CharacterCreationPanel : UIPanelBase
         eyes = 0;
         mouth = 0;
         ShowFace();
-        if (initPropertyPanel.Exists() && initPropertyPanel!.changeEyeButtonLabel.Exists())
-            initPropertyPanel.changeEyeButtonLabel!.text = selectedGraphic is 100000 or 100120 ? ChangeNoseLabel : ChangeEyesLabel;
+        if (initPropertyPanel.Exists() && initPropertyPanel.changeEyeButtonLabel.Exists())
+            initPropertyPanel.changeEyeButtonLabel.text = selectedGraphic is 100000 or 100120 ? ChangeNoseLabel : ChangeEyesLabel;
     }
 
     // ------------------------------------------------------------------ page 2
@@ -242,7 +233,7 @@ public class CharacterCreationPanel : UIPanelBase
     /// <summary>Checks the inputs as the confirm button does, then sends the request for the village chosen on the village page.</summary>
     public void OnClickSelectVillageStart()
     {
-        if (InputsAreComplete()) Send(selectVillagePanel.Exists() ? selectVillagePanel!.selectedVillage : 1);
+        if (InputsAreComplete()) Send(selectVillagePanel.Exists() ? selectVillagePanel.selectedVillage : 1);
     }
 
     /// <summary>Back from the village page to the point page.</summary>

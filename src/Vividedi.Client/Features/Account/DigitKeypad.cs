@@ -1,8 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,18 +1,13 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -107,7 +102,7 @@ public class GameAnnouncement : Behaviour
         }
         if (current?.first is { } notice)
         {
-            if (contentText.Exists()) contentText!.text = notice.content ?? "";
+            if (contentText.Exists()) contentText.text = notice.content ?? "";
             ChangeNoticeState();
         }
     }

@@ -1,14 +1,9 @@
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -84,9 +79,9 @@ public class InputDigitsPanel : KeypadPanelBase
         windowRecord = new WindowMessageData(data);
         kind = data.data ?? "";
         form = kind switch { QqKind => QqForm, PhoneKind => PhoneForm, _ => CodeForm };
-        if (m_TitleText.Exists()) m_TitleText!.text = form.title;
-        if (m_InputFieldKeyText.Exists()) m_InputFieldKeyText!.text = form.key;
-        if (m_HintMessageText.Exists()) m_HintMessageText!.text = form.hint;
+        if (m_TitleText.Exists()) m_TitleText.text = form.title;
+        if (m_InputFieldKeyText.Exists()) m_InputFieldKeyText.text = form.key;
+        if (m_HintMessageText.Exists()) m_HintMessageText.text = form.hint;
         SetTyped("");
     }
 
@@ -108,7 +103,7 @@ public class InputDigitsPanel : KeypadPanelBase
     private void SetTyped(string text)
     {
         typed = text;
-        if (m_InputFieldText.Exists()) m_InputFieldText!.text = text;
+        if (m_InputFieldText.Exists()) m_InputFieldText.text = text;
     }
 
     public override void Confirm()

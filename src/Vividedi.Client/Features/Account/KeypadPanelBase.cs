@@ -1,9 +1,6 @@
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 

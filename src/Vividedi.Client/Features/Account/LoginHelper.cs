@@ -1,20 +1,13 @@
 using System.Security.Cryptography;
 using System.Text;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,32 +1,22 @@
 using System.Globalization;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Base.Platform;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -151,9 +141,9 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
 
         loginBundle = UIManager.loadedUIBundles.FirstOrDefault(b => b.Exists() && b.name == LoginBundleName);
         loginAtlas = loginBundle?.LoadAsset<AtlasAsset>(LoginAtlasName);
-        rows = otherAccountTrans.Exists() ? otherAccountTrans!.GetComponentsInChildren<OtherAccountItem>(true) : [];
-        rowGroup = otherAccountTrans.Exists() ? otherAccountTrans!.GetComponent<ToggleGroup>() : null;
-        editButtonLabel = editAccountBtn.Exists() ? editAccountBtn!.GetComponentInChildren<UIText>(true) : null;
+        rows = otherAccountTrans.Exists() ? otherAccountTrans.GetComponentsInChildren<OtherAccountItem>(true) : [];
+        rowGroup = otherAccountTrans.Exists() ? otherAccountTrans.GetComponent<ToggleGroup>() : null;
+        editButtonLabel = editAccountBtn.Exists() ? editAccountBtn.GetComponentInChildren<UIText>(true) : null;
 
         editAccountBtn?.onClick.AddListener(ToggleAccountEditing);
         importAccountBtn?.onClick.AddListener(ImportSelectedAccount);
@@ -163,7 +153,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     protected override void OnShow()
     {
         base.OnShow();
-        if (languageSettingBar.Exists()) languageSettingBar!.HideAllButtons();
+        if (languageSettingBar.Exists()) languageSettingBar.HideAllButtons();
         SetInputs("", "");
         var saved = PlayerDataHolder.loginDataList;
         if (saved is { Count: > 0 })
@@ -198,8 +188,8 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
 
     private void SetInputs(string account, string password)
     {
-        if (accountInput.Exists()) accountInput!.text = account ?? "";
-        if (pwdInput.Exists()) pwdInput!.text = password ?? "";
+        if (accountInput.Exists()) accountInput.text = account ?? "";
+        if (pwdInput.Exists()) pwdInput.text = password ?? "";
     }
 
     // ------------------------------------------------------------------ keyboard
@@ -224,13 +214,13 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     public void SwitchField()
     {
         var selected = EventSystem.current?.currentSelectedGameObject;
-        bool inAccount = accountInput.Exists() && ReferenceEquals(selected, accountInput!.gameObject);
+        bool inAccount = accountInput.Exists() && ReferenceEquals(selected, accountInput.gameObject);
         Focus(inAccount ? pwdInput : accountInput);
     }
 
     private static void Focus(InputField? field)
     {
-        if (!field.Exists() || !field!.isActiveAndEnabled) return;
+        if (!field.Exists() || !field.isActiveAndEnabled) return;
         field.Select();
         field.ActivateInputField();
     }
@@ -288,7 +278,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
             {
                 var entry = list![index];
                 entry.passwordInfo = "";
-                if (pwdInput.Exists()) pwdInput!.text = "";
+                if (pwdInput.Exists()) pwdInput.text = "";
                 list.RemoveAt(index);
                 list.Insert(0, entry);
                 PlayerDataHolder.RewriteLoginData();
@@ -433,7 +423,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
         if (data.maxRechargeAmount >= 0) AppPaths.maxTopUpAmount = data.maxRechargeAmount;
         else Log.Warning("The login scene data's maxRechargeAmount {0} is below 0; the top-up limit stays {1}",
             data.maxRechargeAmount.ToString(CultureInfo.InvariantCulture), AppPaths.maxTopUpAmount.ToString(CultureInfo.InvariantCulture));
-        if (!data.isNoCharge_Google && announcement.Exists()) announcement!.DownloadNotice(false);
+        if (!data.isNoCharge_Google && announcement.Exists()) announcement.DownloadNotice(false);
     }
 
     /// <summary>
@@ -457,7 +447,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
             HintMessagePanel.ShowHint(NoSavedAccountHint, HintKind.Info, HintMessagePanel.DefaultDuration);
             return;
         }
-        int children = otherAccountTrans.Exists() ? otherAccountTrans!.childCount : 0;
+        int children = otherAccountTrans.Exists() ? otherAccountTrans.childCount : 0;
         for (int i = Math.Min(children, rows.Length) - 1; i >= 0; i--)
         {
             var row = rows[i];
@@ -470,14 +460,14 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
             var entry = list[i];
             if (row.playerAvatar.Exists())
             {
-                row.playerAvatar!.sprite = SpriteCache.GetSprite(entry.playerAvatarID);
+                row.playerAvatar.sprite = SpriteCache.GetSprite(entry.playerAvatarID);
                 row.playerAvatar.material = string.IsNullOrEmpty(entry.passwordInfo) ? UIFontCache.GrayscaleMaterial : null;
             }
             if (row.playerName.Exists())
-                row.playerName!.text = entry.playerName == NotYetNamed && entry.playerAvatarID == 0
+                row.playerName.text = entry.playerName == NotYetNamed && entry.playerAvatarID == 0
                     ? TranslationManager.Instance.Translate(NotYetNamed)
                     : entry.playerName ?? "";
-            if (row.accountName.Exists()) row.accountName!.text = entry.accountInfo ?? "";
+            if (row.accountName.Exists()) row.accountName.text = entry.accountInfo ?? "";
             row.loginData = entry;
             row.deleteAccountBtn?.gameObject.SetActive(false);
             row.operationBtn?.gameObject.SetActive(false);
@@ -493,7 +483,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
     public void ToggleAccountEditing()
     {
         editing = !editing;
-        if (editButtonLabel.Exists()) editButtonLabel!.text = editing ? DoneLabel : EditLabel;
+        if (editButtonLabel.Exists()) editButtonLabel.text = editing ? DoneLabel : EditLabel;
         foreach (var row in rows)
         {
             if (!row.Exists() || !row.gameObject.activeSelf) continue;
@@ -549,7 +539,7 @@ public class LoginPanelStandalone : UIPanelBase, MessageHandler
         loginAtlas = null;
         if (loginBundle.Exists())
         {
-            loginBundle!.Unload(true);
+            loginBundle.Unload(true);
             UIManager.ReloadAssetBundle(LoginBundleShortName, null);
         }
         loginBundle = null;

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Features.Account;
 
 /// <summary>

@@ -1,7 +1,5 @@
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Platform;
 
 namespace Vividedi.Client.Features.Account;
 

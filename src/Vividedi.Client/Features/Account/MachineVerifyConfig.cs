@@ -1,6 +1,4 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,23 +1,19 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using System.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -50,12 +46,10 @@ public class MachineVerifyPanel : UIPanelBase
         [(100000, 100235), (100263, 100266), (100283, 100286), (100335, 100338), (101424, 101427), (105080, 105083)];
 
     /// <summary>Runs after a passed check (the answer the check stood in front of); set by <see cref="SetVerifyCallBack"/>.</summary>
-    public static Action? verifyCallBack { get; private set; }
+    public static Action? verifyCallBack => WindowMessageReply.verifyCallback;
 
     /// <summary>The action to run once the next check passes (replacing an earlier one).</summary>
-    public static void SetVerifyCallBack(Action? action) => verifyCallBack = action;
-
-    static MachineVerifyPanel() => Vividedi.Engine.Loop.EngineStatics.Register(() => verifyCallBack = null);
+    public static void SetVerifyCallBack(Action? action) => WindowMessageReply.StoreVerifyCallback(action);
 
     public GameObject? rotateVerifyContainer;
     public GameObject? mobileVerifyContainer;
@@ -219,8 +213,8 @@ public class MachineVerifyPanel : UIPanelBase
         challengeId = id;
         verifyMode = mode;
         resultReceived = passed = false;
-        if (verifyResultText.Exists()) verifyResultText!.gameObject.SetActive(false);
-        if (sliderHandle.Exists() && verifyConfig?.normalSprite is { } normal) sliderHandle!.sprite = normal;
+        if (verifyResultText.Exists()) verifyResultText.gameObject.SetActive(false);
+        if (sliderHandle.Exists() && verifyConfig?.normalSprite is { } normal) sliderHandle.sprite = normal;
         if (lockoutSeconds > 0) return;
         verifyFailTips?.SetActive(false);
         rotateVerifyContainer?.SetActive(mode == RotateMode);
@@ -239,8 +233,8 @@ public class MachineVerifyPanel : UIPanelBase
             gapX = number / 100f + pieceOffsetX - 95;
             gapY = pieceY - 55;
             if (verifyConfig is { verifyBgs.Count: > 0 } config && mobileVerifyImage.Exists())
-                mobileVerifyImage!.sprite = config.verifyBgs[draws.Range(0, config.verifyBgs.Count)];
-            if (concaveImage.Exists()) ((RectTransform)concaveImage!.transform).anchoredPosition = new System.Numerics.Vector2(gapX, gapY);
+                mobileVerifyImage.sprite = config.verifyBgs[draws.Range(0, config.verifyBgs.Count)];
+            if (concaveImage.Exists()) ((RectTransform)concaveImage.transform).anchoredPosition = new System.Numerics.Vector2(gapX, gapY);
         }
         SetSlider(0f);
     }
@@ -252,7 +246,7 @@ public class MachineVerifyPanel : UIPanelBase
         petGraphic = (uint)PickPet(range, draws, n => HasAnimation(n));
         if (petAnim.Exists())
         {
-            petAnim!.InitData(petGraphic);
+            petAnim.InitData(petGraphic);
             petAnim.Play(AnimationType.Stand, (Direction)draws.Range(0, 8), true, true);
         }
         TurnPet();
@@ -263,7 +257,7 @@ public class MachineVerifyPanel : UIPanelBase
     {
         if (petHolder.Exists())
         {
-            petHolder!.localEulerAngles = new System.Numerics.Vector3(0, 0, -targetAngle);
+            petHolder.localEulerAngles = new System.Numerics.Vector3(0, 0, -targetAngle);
             petHolder.gameObject.SetActive(true);
         }
         rotateDiscImage?.gameObject.SetActive(false);
@@ -274,12 +268,12 @@ public class MachineVerifyPanel : UIPanelBase
     private void OnCaptured(Texture screen, int round)
     {
         if (!this.Exists() || round != captureRound || verifyMode != RotateMode || !rotateDiscImage.Exists() || !rotateVerifyImage.Exists()) return;
-        if (rotateVerifyImage!.parent is not RectTransform frame || UIManager.instance?.uiCamera is not { } camera) return;
+        if (rotateVerifyImage.parent is not RectTransform frame || UIManager.instance?.uiCamera is not { } camera) return;
         var r = RectTransformUtility.ScreenRect(frame, camera);
         var frameRect = new RectInt((int)MathF.Round(r.xMin), (int)MathF.Round(r.yMin), (int)MathF.Round(r.width), (int)MathF.Round(r.height));
         if (CutDisc(screen, frameRect) is not { } disc) return;
         float unitsPerPixel = frame.rect.height / Math.Max(1f, r.height);
-        var discRect = (RectTransform)rotateDiscImage!.transform;
+        var discRect = (RectTransform)rotateDiscImage.transform;
         discRect.sizeDelta = new System.Numerics.Vector2(disc.width * unitsPerPixel, disc.height * unitsPerPixel);
         discRect.anchoredPosition = new System.Numerics.Vector2(0, -DiscDrop * unitsPerPixel);
         rotateDiscImage.sprite = Sprite.Create(disc, new Rect(0, 0, disc.width, disc.height), new System.Numerics.Vector2(0.5f, 0.5f));
@@ -317,7 +311,7 @@ public class MachineVerifyPanel : UIPanelBase
     private bool HasAnimation(int number)
     {
         if (!petAnim.Exists()) return true;
-        petAnim!.InitData((uint)number);
+        petAnim.InitData((uint)number);
         return petAnim.animationState == AnimationState.Ready;
     }
 
@@ -343,7 +337,7 @@ public class MachineVerifyPanel : UIPanelBase
         if (verifyMode != RotateMode || awaiting) return;
         if (refreshButton.Exists())
         {
-            refreshButton!.interactable = false;
+            refreshButton.interactable = false;
             After(3f, () => refreshButton.interactable = true);
         }
         targetAngle -= rotationOffset;
@@ -355,21 +349,21 @@ public class MachineVerifyPanel : UIPanelBase
 
     private void SetSlider(float value)
     {
-        if (verifySlider.Exists()) verifySlider!.value = value;
+        if (verifySlider.Exists()) verifySlider.value = value;
         OnSliderChanged(value);
     }
 
-    private float sliderValue => verifySlider.Exists() ? verifySlider!.value : 0f;
+    private float sliderValue => verifySlider.Exists() ? verifySlider.value : 0f;
 
     private void OnSliderChanged(float value)
     {
         if (verifyMode == RotateMode && rotateVerifyImage.Exists())
-            rotateVerifyImage!.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
+            rotateVerifyImage.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
         if (verifyMode == RotateMode && rotateDiscImage.Exists())
-            rotateDiscImage!.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
+            rotateDiscImage.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, -360f * value);
         if (verifyMode == PuzzleMode && convexImage.Exists())
-            ((RectTransform)convexImage!.transform).anchoredPosition = new System.Numerics.Vector2(PieceX(value), gapY);
-        if (tips.Exists() && !awaiting) tips!.text = value > 0f ? "" : verifyMode == PuzzleMode ? PuzzleTip : RotateTip;
+            ((RectTransform)convexImage.transform).anchoredPosition = new System.Numerics.Vector2(PieceX(value), gapY);
+        if (tips.Exists() && !awaiting) tips.text = value > 0f ? "" : verifyMode == PuzzleMode ? PuzzleTip : RotateTip;
     }
 
     public static float PieceX(float slider) => slider * 340f - 225f;
@@ -387,7 +381,7 @@ public class MachineVerifyPanel : UIPanelBase
         NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, Feature, Convert.ToBase64String(Encoding.UTF8.GetBytes(answer)));
         awaiting = true;
         resultReceived = false;
-        if (verifySlider.Exists()) verifySlider!.interactable = false;
+        if (verifySlider.Exists()) verifySlider.interactable = false;
         float waited = 0f;
         IDisposable? poll = null;
         poll = Timers.Interval(0.05f, () =>
@@ -406,21 +400,21 @@ public class MachineVerifyPanel : UIPanelBase
     {
         bool ok = resultReceived && passed;
         string text = !resultReceived ? TimedOutText : ok ? PassedText : FailedText;
-        if (sliderHandle.Exists() && (ok ? verifyConfig?.successSprite : verifyConfig?.failureSprite) is { } sprite) sliderHandle!.sprite = sprite;
+        if (sliderHandle.Exists() && (ok ? verifyConfig?.successSprite : verifyConfig?.failureSprite) is { } sprite) sliderHandle.sprite = sprite;
         float from = sliderValue;
-        Tween.Float(from, 1f, 0.2f, v => { if (verifySlider.Exists()) verifySlider!.SetValueWithoutNotify(v); }).SetUnscaled();
+        Tween.Float(from, 1f, 0.2f, v => { if (verifySlider.Exists()) verifySlider.SetValueWithoutNotify(v); }).SetUnscaled();
         After(0.2f, () =>
         {
             if (verifyResultText.Exists())
             {
-                verifyResultText!.text = text;
+                verifyResultText.text = text;
                 verifyResultText.gameObject.SetActive(true);
             }
         });
         After(1.2f, () =>
         {
-            if (verifyResultText.Exists()) verifyResultText!.gameObject.SetActive(false);
-            Tween.Float(1f, 0f, 0.2f, v => { if (verifySlider.Exists()) verifySlider!.SetValueWithoutNotify(v); }).SetUnscaled();
+            if (verifyResultText.Exists()) verifyResultText.gameObject.SetActive(false);
+            Tween.Float(1f, 0f, 0.2f, v => { if (verifySlider.Exists()) verifySlider.SetValueWithoutNotify(v); }).SetUnscaled();
         });
         After(1.4f + (ok ? 0.2f : 0.4f), () => Finish(ok));
     }
@@ -428,12 +422,10 @@ public class MachineVerifyPanel : UIPanelBase
     private void Finish(bool ok)
     {
         awaiting = false;
-        if (verifySlider.Exists()) verifySlider!.interactable = true;
+        if (verifySlider.Exists()) verifySlider.interactable = true;
         if (ok)
         {
-            var callback = verifyCallBack;
-            verifyCallBack = null;
-            callback?.Invoke();
+            WindowMessageReply.TakeVerifyCallback()?.Invoke();
             HideSelf();
             return;
         }
@@ -454,7 +446,7 @@ public class MachineVerifyPanel : UIPanelBase
         rotateVerifyContainer?.SetActive(false);
         mobileVerifyContainer?.SetActive(false);
         verifyFailTips?.SetActive(true);
-        if (failureNum.Exists()) failureNum!.text = string.Format(CultureInfo.InvariantCulture, LockoutFormat, failureCount);
+        if (failureNum.Exists()) failureNum.text = string.Format(CultureInfo.InvariantCulture, LockoutFormat, failureCount);
         lockoutTimer?.Dispose();
         ShowCountdown();
         lockoutTimer = Timers.Interval(1f, () =>
@@ -474,6 +466,6 @@ public class MachineVerifyPanel : UIPanelBase
 
     private void ShowCountdown()
     {
-        if (countdown.Exists()) countdown!.text = TextFormatUtil.FormatDuration(Math.Max(0, lockoutSeconds));
+        if (countdown.Exists()) countdown.text = TextFormatUtil.FormatDuration(Math.Max(0, lockoutSeconds));
     }
 }

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Features.Account;
 
 /// <summary>The game notice file (the download and the copy kept on the device): a list of notices, the first one used.</summary>

@@ -1,11 +1,9 @@
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -69,10 +67,10 @@ public class OtherAccountItem : Behaviour
     public void DeleteAccount()
     {
         var panel = Vividedi.Client.UI.UIManager.FindPanel<LoginPanelStandalone>(false);
-        if (panel.Exists() && loginData is not null && panel!.accountInput.Exists() && panel.accountInput!.text == loginData.accountInfo)
+        if (panel.Exists() && loginData is not null && panel.accountInput.Exists() && panel.accountInput.text == loginData.accountInfo)
         {
             panel.accountInput.text = "";
-            if (panel.pwdInput.Exists()) panel.pwdInput!.text = "";
+            if (panel.pwdInput.Exists()) panel.pwdInput.text = "";
         }
         if (loginData is not null) PlayerDataHolder.loginDataList?.Remove(loginData);
         gameObject.SetActive(false);
@@ -87,7 +85,7 @@ public class OtherAccountItem : Behaviour
         foreach (var text in new[] { playerName, accountName })
         {
             if (!text.Exists()) continue;
-            text!.material = material;
+            text.material = material;
             text.color = color;
         }
     }
@@ -96,7 +94,7 @@ public class OtherAccountItem : Behaviour
     public void SetLeftPadding(int left)
     {
         if (!horizontalLayoutGroup.Exists()) return;
-        var p = horizontalLayoutGroup!.padding;
+        var p = horizontalLayoutGroup.padding;
         horizontalLayoutGroup.padding = new RectOffset(left, p.right, p.top, p.bottom);
         LayoutRebuilder.ForceRebuildLayoutImmediate(transform as RectTransform);
     }

@@ -1,8 +1,4 @@
-using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,13 +1,8 @@
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -79,7 +74,7 @@ public class PropertyLockPanel : KeypadPanelBase
         title_Confirm?.SetActive(mode == ConfirmMode);
         title_Open?.SetActive(mode == OpenMode);
         title_Setting?.SetActive(mode == SettingMode);
-        if (hintText.Exists()) hintText!.text = hint;
+        if (hintText.Exists()) hintText.text = hint;
         SetTyped("", masked: true);
     }
 
@@ -117,8 +112,8 @@ public class PropertyLockPanel : KeypadPanelBase
         maskTimer = null;
         typed = text;
         bool showLast = !masked && !backspaced && text.Length > 0;
-        if (inputText.Exists()) inputText!.text = showLast ? new string('*', text.Length - 1) + text[^1] : new string('*', text.Length);
-        if (hintText.Exists()) hintText!.gameObject.SetActive(text.Length == 0);
+        if (inputText.Exists()) inputText.text = showLast ? new string('*', text.Length - 1) + text[^1] : new string('*', text.Length);
+        if (hintText.Exists()) hintText.gameObject.SetActive(text.Length == 0);
         hintImage?.SetActive(text.Length == 0);
     }
 

@@ -1,9 +1,7 @@
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -19,7 +17,7 @@ public class RotateCharacterOnClick : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!animator.Exists()) return;
-        animator!.Rotate(true);
+        animator.Rotate(true);
         AudioManager.PlaySE(RotateSound);
     }
 }

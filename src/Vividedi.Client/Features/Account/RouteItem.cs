@@ -1,14 +1,6 @@
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -32,7 +24,7 @@ public class RouteItem : Behaviour
         set
         {
             m_Info = value;
-            if (m_RouteNameLabel.Exists()) m_RouteNameLabel!.text = value.name ?? "";
+            if (m_RouteNameLabel.Exists()) m_RouteNameLabel.text = value.name ?? "";
         }
     }
 

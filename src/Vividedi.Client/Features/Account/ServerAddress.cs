@@ -1,6 +1,4 @@
 using System.Globalization;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Client.Features.Account;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Scripting;
 namespace Vividedi.Client.Features.Account;
 
 /// <summary>A server group (route) as the server list script gives it.</summary>

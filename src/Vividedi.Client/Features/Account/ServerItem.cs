@@ -1,14 +1,7 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -32,7 +25,7 @@ public class ServerItem : Behaviour
         set
         {
             m_Info = value;
-            if (m_ServerNameLabel.Exists()) m_ServerNameLabel!.text = value.name ?? "";
+            if (m_ServerNameLabel.Exists()) m_ServerNameLabel.text = value.name ?? "";
         }
     }
 

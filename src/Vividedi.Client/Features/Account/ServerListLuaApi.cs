@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Lua;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Lua;
 
 namespace Vividedi.Client.Features.Account;
 

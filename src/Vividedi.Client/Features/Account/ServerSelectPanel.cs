@@ -1,27 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Scripting;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -87,8 +75,8 @@ public class ServerSelectPanel : UIPanelBase
         client.connecting += OnConnecting;
         client.closed += OnClosed;
         client.error += OnError;
-        groupToggles = serverGroupPanelContent.Exists() ? serverGroupPanelContent!.GetComponent<ToggleGroup>() : null;
-        serverToggles = serverPanelContent.Exists() ? serverPanelContent!.GetComponent<ToggleGroup>() : null;
+        groupToggles = serverGroupPanelContent.Exists() ? serverGroupPanelContent.GetComponent<ToggleGroup>() : null;
+        serverToggles = serverPanelContent.Exists() ? serverPanelContent.GetComponent<ToggleGroup>() : null;
         LoadServers();
         serverGroupPanelContent?.DestroyChildren();
         serverPanelContent?.DestroyChildren();
@@ -96,7 +84,7 @@ public class ServerSelectPanel : UIPanelBase
         {
             if (!routeItemPrefab.Exists() || !serverGroupPanelContent.Exists()) break;
             var route = Instantiate(routeItemPrefab!, serverGroupPanelContent, false);
-            route.gameObject.name = routeItemPrefab!.gameObject.name;
+            route.gameObject.name = routeItemPrefab.gameObject.name;
             route.info = group;
             if (route.toggle is { } toggle) toggle.group = groupToggles;
             route.onSelected.AddListener(ShowServersOfGroup);
@@ -139,13 +127,13 @@ public class ServerSelectPanel : UIPanelBase
     {
         base.Update();
         var selected = EventSystem.current?.currentSelectedGameObject;
-        if (selected.Exists() && selected!.GetComponent<Toggle>() is { } toggle && PanelKeys.PanelOf(selected) == this) highlighted = toggle;
+        if (selected.Exists() && selected.GetComponent<Toggle>() is { } toggle && PanelKeys.PanelOf(selected) == this) highlighted = toggle;
     }
 
     /// <summary>Enter while the selection is not on a row: the last highlighted row turns on.</summary>
     protected override void OnSubmitKey()
     {
-        if (!interactable || !highlighted.Exists() || !highlighted!.isActiveAndEnabled) return;
+        if (!interactable || !highlighted.Exists() || !highlighted.isActiveAndEnabled) return;
         highlighted.Select();
         highlighted.isOn = true;
     }

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 namespace Vividedi.Client.Features.Account;
 
 /// <summary>The contents of the share panel, by id; the one handed out last is remembered until it is released.</summary>

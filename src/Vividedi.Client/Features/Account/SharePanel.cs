@@ -1,16 +1,11 @@
 using System.Globalization;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -98,7 +93,7 @@ public class SharePanel : UIPanelBase
     {
         m_CurrentContentData = data;
         m_TempShareImagePath = Path.Combine(AppPaths.persistentDataPath, fileName + ".png");
-        if (image.Exists()) image!.sprite = data.sprite;
+        if (image.Exists()) image.sprite = data.sprite;
         WritePicture(data, m_TempShareImagePath);
         string page = AccountServiceSettings.Current.shareDownloadPage;
         m_ShareContent = new ShareContent
@@ -153,7 +148,7 @@ public class SharePanel : UIPanelBase
 
     public void OnClickSaveButton()
     {
-        UIManager.Show<ScreenCaptureEffect>()?.SetTargetImage(image.Exists() ? image!.sprite : null).SetTargetScale(0.5f);
+        UIManager.Show<ScreenCaptureEffect>()?.SetTargetImage(image.Exists() ? image.sprite : null).SetTargetScale(0.5f);
         string path = Path.Combine(SaveFolder(), DateTime.Now.ToString(FileTimeFormat, CultureInfo.InvariantCulture) + ".png");
         if (WritePicture(m_CurrentContentData, path)) Log.Info("The share picture was saved to {0}", path);
     }

@@ -1,17 +1,11 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 

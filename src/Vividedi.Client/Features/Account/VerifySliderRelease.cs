@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account;
 
@@ -12,6 +10,6 @@ public sealed class VerifySliderRelease : Behaviour, IPointerUpHandler
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (panel.Exists()) panel!.OnSliderReleased();
+        if (panel.Exists()) panel.OnSliderReleased();
     }
 }

@@ -1,14 +1,7 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 
@@ -153,18 +146,15 @@ public sealed class BattleActionQueue
         Play();
     }
 
+    /// <summary>Ends the battle of a side wiped out while its action stalled; true when it did. The owning processor sets it.</summary>
+    internal Func<bool>? endWipedBattle;
+
     /// <summary>The time limit of <paramref name="action"/>, the action at <paramref name="position"/> of <paramref name="pass"/>.</summary>
     private void OnTimeLimit(PlaybackPass pass, BattleAction action, int position)
     {
         if (!BattleDataHolder.battleContinueFlag && action.IsSideWiped())
         {
-            var hub = GameManager.instance;
-            var processor = hub.Exists() ? hub!.battleProcesser : null;
-            if (processor != null)
-            {
-                processor.EndBattle(true);
-                return;
-            }
+            if (endWipedBattle?.Invoke() == true) return;
         }
         pass.DropStalled(action, position);
     }

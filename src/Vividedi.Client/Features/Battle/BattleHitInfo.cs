@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine.Diagnostics;
 

@@ -1,9 +1,8 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine.Routines;
+using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.UI;
+using Vividedi.Engine.Routines;
 
 namespace Vividedi.Client.Features.Battle;
 

@@ -1,9 +1,9 @@
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -31,12 +31,12 @@ public sealed partial class BattleMessageProcessor
             else ChoosePetAutoAction();
             inputState |= BattleInputFlags.PetActionEnd;
         }
-        BattlePanelLinks.showRoundInfo(false);
+        BattlePanel.Find()?.HideRoundInfo();
     }
 
     public void ChoosePlayerAutoAction()
     {
-        BattlePanelLinks.showPlayerSkillMenu(false);
+        BattlePanel.Find()?.HidePlayerSkillMenu();
         if (playerUnit == null || playerUnit.IsDead) return;
         var c = config;
         if (resumeWalk && !BattleDataHolder.isInNpcBattle && !Is(BattleKindFlags.Event))
@@ -257,7 +257,7 @@ public sealed partial class BattleMessageProcessor
 
     public void ChoosePetAutoAction()
     {
-        BattlePanelLinks.showPetSkillMenu(false);
+        BattlePanel.Find()?.ShowPetSkillMenu(false);
         if (!Standing(petPosition)) return;
         var skills = BattlePet()?.petSkills;
         if (skills == null || !skills.Any(s => s is { useFlag: > 0 }))

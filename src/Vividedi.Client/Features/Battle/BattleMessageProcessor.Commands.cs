@@ -1,12 +1,11 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -107,9 +106,9 @@ public sealed partial class BattleMessageProcessor
     public void FinishPlayerCommand()
     {
         inputState |= BattleInputFlags.PlayerActionEnd;
-        BattlePanelLinks.showPlayerSkillMenu(false);
-        BattlePanelLinks.hideHint();
-        BattlePanelLinks.hideDetailPanel();
+        BattlePanel.Find()?.HidePlayerSkillMenu();
+        BattlePanel.Find()?.HideHint();
+        BattlePanel.Find()?.HideInfoPanel();
         HighlightUnit(playerPosition, false);
         if (Is(BattleKindFlags.OPFBattle))
         {
@@ -118,11 +117,11 @@ public sealed partial class BattleMessageProcessor
         }
         if (playerUnit is { IsDead: false } && !Has(BattleOptionFlags.PetMenuNon) && battlePetCanAct)
         {
-            BattlePanelLinks.showPetSkillMenu(true);
+            BattlePanel.Find()?.ShowPetSkillMenu(true);
             HighlightUnit(petPosition, true);
             return;
         }
-        BattlePanelLinks.showRoundInfo(false);
+        BattlePanel.Find()?.HideRoundInfo();
         SendPetIdle();
         inputState |= BattleInputFlags.PetActionEnd;
     }
@@ -130,17 +129,17 @@ public sealed partial class BattleMessageProcessor
     public void FinishPetCommand()
     {
         inputState |= BattleInputFlags.PetActionEnd;
-        BattlePanelLinks.showPetSkillMenu(false);
-        BattlePanelLinks.hideHint();
-        BattlePanelLinks.hideDetailPanel();
-        BattlePanelLinks.showRoundInfo(false);
+        BattlePanel.Find()?.ShowPetSkillMenu(false);
+        BattlePanel.Find()?.HideHint();
+        BattlePanel.Find()?.HideInfoPanel();
+        BattlePanel.Find()?.HideRoundInfo();
         HighlightUnit(petPosition, false);
     }
 
     public void FinishOpfPetCommand()
     {
-        BattlePanelLinks.hideHint();
-        BattlePanelLinks.hideDetailPanel();
+        BattlePanel.Find()?.HideHint();
+        BattlePanel.Find()?.HideInfoPanel();
         if (opfPetTurn >= 0 && opfPetTurn < opfPetOrder.Length) HighlightUnit(OpfPetPosition(opfPetTurn), false);
     }
 
@@ -170,12 +169,12 @@ public sealed partial class BattleMessageProcessor
             {
                 var pets = PlayerDataHolder.petDatas;
                 var pet = slot >= 0 && slot <= 4 && pets != null && slot < pets.Length ? pets[slot] : null;
-                if (BattlePanelLinks.isPetSkillListOpen())
+                if (BattlePanel.Find()?.isPetSkillListOpen == true)
                 {
-                    BattlePanelLinks.hidePetSkillList();
+                    BattlePanel.Find()?.petSkillMenu?.HidePetSkillContainer();
                     yield return new WaitForSeconds(OpfPetPauseSeconds);
                 }
-                if (BattlePanelLinks.showPetSkillMenuInOpfBattle(pet, p))
+                if (BattlePanel.Find()?.petSkillMenu?.ShowInOPFBattle(pet) == true)
                 {
                     HighlightUnit(p, true);
                     unitRegistry.actingPet = units.GetValueOrDefault(p);
@@ -206,10 +205,10 @@ public sealed partial class BattleMessageProcessor
     /// <summary>The escape: both commands are given at once.</summary>
     public void SendEscape()
     {
-        BattlePanelLinks.showPlayerSkillMenu(false);
-        BattlePanelLinks.hideHint();
-        BattlePanelLinks.hideDetailPanel();
-        BattlePanelLinks.showRoundInfo(false);
+        BattlePanel.Find()?.HidePlayerSkillMenu();
+        BattlePanel.Find()?.HideHint();
+        BattlePanel.Find()?.HideInfoPanel();
+        BattlePanel.Find()?.HideRoundInfo();
         inputState |= BattleInputFlags.PlayerActionEnd | BattleInputFlags.PetActionEnd;
         Send("E");
         if (Is(BattleKindFlags.OPFBattle)) IdleRemainingOpfPets();
@@ -225,7 +224,8 @@ public sealed partial class BattleMessageProcessor
             return;
         }
         escapeConfirmAttached = true;
-        BattlePanelLinks.showEscapeConfirmation(SendEscape);
+        if (BattlePanel.Find() is { } battlePanel) battlePanel.ShowEscapeConfirmation(SendEscape);
+        else SendEscape();
     }
 
     /// <summary>The panel's pet recall: the player's command of this round.</summary>
@@ -240,8 +240,8 @@ public sealed partial class BattleMessageProcessor
     {
         if (!on || !unitRegistry.isSelecting) return;
         unitRegistry.EndSelection();
-        BattlePanelLinks.hideHint();
-        BattlePanelLinks.hideDetailPanel();
+        BattlePanel.Find()?.HideHint();
+        BattlePanel.Find()?.HideInfoPanel();
     }
 
     /// <summary>Whether the duel's escape confirmation has been given its handler.</summary>
@@ -250,12 +250,12 @@ public sealed partial class BattleMessageProcessor
     /// <summary>Switches the "current" mark of the unit at the position.</summary>
     public void HighlightUnit(int position, bool on)
     {
-        if (units.TryGetValue(position, out var unit) && unit.entity.Exists()) unit.entity!.characterEffectManager?.SetCurrentEffectEnabled(on);
+        if (units.TryGetValue(position, out var unit) && unit.entity.Exists()) unit.entity.characterEffectManager?.SetCurrentEffectEnabled(on);
     }
 
     public void ClearHighlights()
     {
         foreach (var unit in units.Values)
-            if (unit.entity.Exists()) unit.entity!.characterEffectManager?.SetCurrentEffectEnabled(false);
+            if (unit.entity.Exists()) unit.entity.characterEffectManager?.SetCurrentEffectEnabled(false);
     }
 }

@@ -1,33 +1,24 @@
 using System.Collections;
 using System.Numerics;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Panels;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Sidebar;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.World.Panels;
 namespace Vividedi.Client.Features.Battle;
 
 /// <summary>Entering a battle: the world goes behind the transition, the battle ground and its units come in.</summary>
@@ -73,14 +64,12 @@ public sealed partial class BattleMessageProcessor
 
     public void PlayBattleMusic(int battleMap) => AudioManager.PlayBGM(BattleMusicOf(battleMap), false, true, MusicFadeSeconds);
 
-    private CharacterMessageProcessor? characterProcessor => hub?.entityProcesser;
-
     /// <summary>The entry sequence of a battle on <paramref name="battleMap"/>.</summary>
     public IEnumerator EnterBattle(int battleMap)
     {
         hub?.StopAutoFairyHeal();
         roundSeconds = 0;
-        yield return new WaitUntil(() => (characterProcessor?.mapReady ?? true) && !BattleDataHolder.isInBattle);
+        yield return new WaitUntil(() => (hub?.mapReady ?? true) && !BattleDataHolder.isInBattle);
 
         Disposer();
         BattleDataHolder.isInBattle = true;
@@ -93,7 +82,7 @@ public sealed partial class BattleMessageProcessor
         if (result != null) result.useFlag = 0;
         BattleDataHolder.ResetActionTarget();
         UIGroupLoader.HideGroup(UIGroupLoader.MAIN_GROUP);
-        if (UIManager.IsPanelShow<ConvenientOptionsPanel>(out var options)) options!.RefreshPanel();
+        hud?.RefreshOptions();
         AudioManager.PlaySE(EntrySound);
         MarkKeptOpenPanels(true);
 
@@ -106,24 +95,19 @@ public sealed partial class BattleMessageProcessor
             BattleFlowLinks.stopGoToTeamUp();
         }
 
-        if (TaskAndGroupSidebar.instance is { } sidebar && sidebar.Exists())
-        {
-            SetSidebarButtons(sidebar, false, PlayerDataHolder.playerData?.IsPartyLeader ?? false);
-            sidebarWasExpanded = sidebar.isExpand;
-            if (sidebar.isExpand) sidebar.expandBtn?.onClick.Invoke();
-        }
+        hud?.FoldSidebar(PlayerDataHolder.playerData?.IsPartyLeader ?? false);
 
         PlayerManager.instance?.SetMovable(false);
         UIManager.FindPanel<PlayerInfoSidebar>(false)?.SetSlidersActive(false);
         var transition = UIManager.Show<ScreenTransitionPanel>();
-        if (transition.Exists()) yield return transition!.DoTransition<GridFallTransition>(TransitionDirection.Out);
+        if (transition.Exists()) yield return transition.DoTransition<GridFallTransition>(TransitionDirection.Out);
 
         BattleDataHolder.inBattleSize = true;
         CameraSizeFitter.Resize(true);
         var map = MapManager.live;
         if (CameraManager.instance.Exists() && map?.battleMapRoot != null)
         {
-            CameraManager.instance!.SetFollowTarget(map.battleMapRoot);
+            CameraManager.instance.SetFollowTarget(map.battleMapRoot);
             CameraManager.instance.MoveTo(new Vector2(map.battleMapRoot.position.X, map.battleMapRoot.position.Y));
         }
         bool mapLoaded = map == null;
@@ -131,10 +115,10 @@ public sealed partial class BattleMessageProcessor
         yield return new WaitUntil(() => mapLoaded || !map.Exists());
 
         ApplicationManager.CheckAutoClean();
-        if (map.Exists()) map!.SetWorldMapActive(false);
+        if (map.Exists()) map.SetWorldMapActive(false);
         MapEntityRegistry.ClearAll();
         var player = PlayerManager.instance?.existingPlayerEntity;
-        if (player.Exists()) player!.gameObject.SetActive(false);
+        if (player.Exists()) player.gameObject.SetActive(false);
         unitsFreshlyBuilt = true;
         BattleDataHolder.battleCameraWorldBounds = BattleViewBounds();
         units.Clear();
@@ -155,13 +139,13 @@ public sealed partial class BattleMessageProcessor
 
         if (Is(BattleKindFlags.NoHelp)) yield return Uncover(transition);
 
-        if (CameraManager.instance.Exists()) CameraManager.instance!.SetFollowTarget(null);
+        if (CameraManager.instance.Exists()) CameraManager.instance.SetFollowTarget(null);
         if (Has(BattleOptionFlags.PlayerSurprisal)) ShowSurprise(PlayerSurpriseText);
         else if (Has(BattleOptionFlags.EnemySurprisal)) ShowSurprise(EnemySurpriseText);
         MarkKeptOpenPanels(false);
-        BattlePanelLinks.refreshOtherBattleUI(battleKind, battleOptions);
-        BattlePanelLinks.setLastPlayerSkillMenuIndex(0);
-        BattlePanelLinks.setLastPetSkillIndex(-1);
+        BattlePanel.Find()?.RefreshOtherBattleUI(battleKind, battleOptions);
+        if (BattlePanel.Find() is { } battlePanel) battlePanel.lastPlayerSkillMenuIndex = 0;
+        BP_PetSkillMenu.lastPetSkillIndex = -1;
 
         foreach (var unit in units.Values)
         {
@@ -173,19 +157,12 @@ public sealed partial class BattleMessageProcessor
         StartBattle();
     }
 
-    /// <summary>The task sidebar's invite, deliver and call-partner buttons (and its leave button when <paramref name="leave"/>) on or off.</summary>
-    private static void SetSidebarButtons(TaskAndGroupSidebar sidebar, bool on, bool leave)
-    {
-        foreach (var button in new[] { sidebar.invateBtn, sidebar.deliverBtn, sidebar.callPartnerBtn })
-            if (button != null) button.interactable = on;
-        if (leave && sidebar.leaveBtn != null) sidebar.leaveBtn.interactable = on;
-    }
 
     private static bool GameConfigNames() => GameConfig.systemConfig.displayNameSwitch;
 
     private static IEnumerator Uncover(ScreenTransitionPanel? transition)
     {
-        if (transition.Exists()) yield return transition!.DoTransition<GridFallTransition>(TransitionDirection.In);
+        if (transition.Exists()) yield return transition.DoTransition<GridFallTransition>(TransitionDirection.In);
         UIManager.Hide<ScreenTransitionPanel>();
     }
 
@@ -197,7 +174,7 @@ public sealed partial class BattleMessageProcessor
     {
         var camera = ScreenTransitionPanel.MainCamera();
         if (!camera.Exists()) return default;
-        var a = camera!.ViewportToWorldPoint(new Vector3(0, 0, 0));
+        var a = camera.ViewportToWorldPoint(new Vector3(0, 0, 0));
         var b = camera.ViewportToWorldPoint(new Vector3(1, 1, 0));
         var centre = (a + b) / 2f;
         return new BoxBounds(new Vector3(centre.X, centre.Y, 0), new Vector3(MathF.Abs(b.X - a.X) / 2f, MathF.Abs(b.Y - a.Y) / 2f, 0));
@@ -220,7 +197,7 @@ public sealed partial class BattleMessageProcessor
         foreach (var (name, holdButtons) in keptOpenPanels)
         {
             var panel = UIManager.FindPanel(name, false);
-            if (!panel.Exists() || !panel!.isShow) continue;
+            if (!panel.Exists() || !panel.isShow) continue;
             panel.ignoreHideOther = true;
             if (holdButtons) SetButtons(panel, false);
             markedPanels.Add(panel);
@@ -235,15 +212,15 @@ public sealed partial class BattleMessageProcessor
     private static void ShowNameAndBars(BattleUnit unit, bool name, bool bars)
     {
         if (!unit.ui.Exists()) return;
-        unit.ui!.SetNameEnabled(name);
+        unit.ui.SetNameEnabled(name);
         unit.ui.SetSliderEnabled(bars && GameConfig.systemConfig.displayAttrSwitch);
     }
 
     /// <summary>The unit walks from its entry position to its place; <paramref name="then"/> runs after it arrived.</summary>
     private void WalkIn(BattleUnit unit, Action? then)
     {
-        if (unit.entity.Exists()) unit.entity!.gameObject.SetActive(true);
-        float speed = unit.entity.Exists() ? unit.entity!.moveSpeed : unit.moveSpeed;
+        if (unit.entity.Exists()) unit.entity.gameObject.SetActive(true);
+        float speed = unit.entity.Exists() ? unit.entity.moveSpeed : unit.moveSpeed;
         RunTied(unit.ReturnToPlace(speed), e => Log.Exception(e, null, $"The walk-in of unit {unit.slot} failed"), () =>
         {
             unit.hasEntered = true;
@@ -260,9 +237,9 @@ public sealed partial class BattleMessageProcessor
             silenceTimer = Engine.Timing.Timers.Interval(1f, SilenceTick, true);
             silenceSeconds = 0;
         }
-        if (!Is(BattleKindFlags.Watch)) BattlePanelLinks.setRound(roundNumber + 1);
+        if (!Is(BattleKindFlags.Watch)) BattlePanel.Find()?.SetRound(roundNumber + 1);
         if (AutoFightSettings.enabled) AutoFightSettings.Enable();
-        if (BattlePanelLinks.InSpecialMap()) AutoFightSettings.Disable();
+        if (BattlePanel.InSpecialMap()) AutoFightSettings.Disable();
         RunTied(NewRound(), e => Log.Exception(e, null, "The new round failed"));
         battleReady = true;
     }

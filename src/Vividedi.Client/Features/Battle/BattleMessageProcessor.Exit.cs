@@ -1,32 +1,24 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Battle.Units;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
-using Vividedi.Engine.Diagnostics;
-
-using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.World.Panels;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
+
 namespace Vividedi.Client.Features.Battle;
 
 /// <summary>Leaving the battle: the field is torn down, the world comes back, the results show and the end is reported.</summary>
@@ -74,7 +66,7 @@ public sealed partial class BattleMessageProcessor
         silenceTimer?.Dispose();
         silenceTimer = null;
         var transition = UIManager.Show<ScreenTransitionPanel>();
-        if (transition.Exists()) yield return transition!.DoTransition<QuadSplitTransition>(TransitionDirection.Out);
+        if (transition.Exists()) yield return transition.DoTransition<QuadSplitTransition>(TransitionDirection.Out);
 
         BattleDataHolder.inBattleSize = false;
         CameraSizeFitter.Resize(false);
@@ -104,12 +96,12 @@ public sealed partial class BattleMessageProcessor
         var player = PlayerManager.instance?.existingPlayerEntity;
         if (player.Exists())
         {
-            player!.gameObject.SetActive(true);
+            player.gameObject.SetActive(true);
             player.characterEffectManager?.HideAllEffect();
             player.worldUI?.ShowLimitMark(player.limitLoginSign, false);
             if (CameraManager.instance.Exists())
             {
-                CameraManager.instance!.SetFollowTarget(player.transform);
+                CameraManager.instance.SetFollowTarget(player.transform);
                 CameraManager.instance.MoveTo(new System.Numerics.Vector2(player.transform.position.X, player.transform.position.Y));
             }
         }
@@ -128,17 +120,13 @@ public sealed partial class BattleMessageProcessor
         UIGroupLoader.ShowGroup(UIGroupLoader.MAIN_GROUP);
         foreach (var panel in kept) panel.ignoreHideOther = false;
         UIGroupLoader.HideGroup(UIGroupLoader.BATTLE_GROUP);
-        if (TaskAndGroupSidebar.instance is { } sidebar && sidebar.Exists())
-        {
-            if (sidebarWasExpanded && !sidebar.isExpand) sidebar.expandBtn?.onClick.Invoke();
-            SetSidebarButtons(sidebar, true, true);
-        }
+        hud?.RestoreSidebar();
         BattleFlowLinks.setChatBattleLayout(false);
         UIManager.FindPanel("MapInfoSidebar", false)?.transform.SetAsLastSibling();
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
         UIManager.FindPanel<PlayerInfoSidebar>(false)?.SetSlidersActive(true);
 
-        if (transition.Exists()) yield return transition!.DoTransition<QuadSplitTransition>(TransitionDirection.In);
+        if (transition.Exists()) yield return transition.DoTransition<QuadSplitTransition>(TransitionDirection.In);
 
         BattleDataHolder.battleDeadActionCount = 0;
         UIManager.Hide<ScreenTransitionPanel>();
@@ -151,12 +139,12 @@ public sealed partial class BattleMessageProcessor
         }
         BattleDataHolder.isInBattle = false;
         BattleDataHolder.battlePlayerIndex = -1;
-        if (UIManager.IsPanelShow<ConvenientOptionsPanel>(out var options)) options!.RefreshPanel();
+        hud?.RefreshOptions();
 
         ShowResults();
         NetworkManager.client.SendMessage(MessageType.EO_Send, 0);
         DropMeat();
-        if (player.Exists() && player!.animator?.animationDataID == RidingFigure && PlayerDataHolder.playerData is { ridePetID: not -1 } rider)
+        if (player.Exists() && player.animator?.animationDataID == RidingFigure && PlayerDataHolder.playerData is { ridePetID: not -1 } rider)
         {
             NetworkManager.client.SendMessage(MessageType.FM_Send, DismountText);
             NetworkManager.client.SendMessage(MessageType.PetST_Send, rider.ridePetID, 1);
@@ -175,7 +163,7 @@ public sealed partial class BattleMessageProcessor
         if (result == null) return;
         if (result.useFlag == 2)
         {
-            if (Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle)) BattlePanelLinks.showBattleResult(result.entries[0]?.exp, result.entries[1]?.exp);
+            if (Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle)) UIManager.Show<BattleResultPanel>()?.SetContent(result.entries[0]?.exp, result.entries[1]?.exp);
             return;
         }
         if (result.useFlag != 1) return;
@@ -183,7 +171,7 @@ public sealed partial class BattleMessageProcessor
         {
             string? name = GainName(gain.value1);
             if (name == null) continue;
-            UIManager.Show<HintMessagePanel>()?.SetContent(string.Format(GainText, LuaPackageMessageProcessor.Literal(name), gain.exp),
+            UIManager.Show<HintMessagePanel>()?.SetContent(string.Format(GainText, RichTextPatterns.Literal(name), gain.exp),
                 HintBattleInfoItem.KindExperience, gain.value2, 0, HintSeconds);
         }
         result.entryList.Clear();
@@ -212,8 +200,8 @@ public sealed partial class BattleMessageProcessor
         string text = ChatText(string.Format(ItemGainText, name));
         int open = text.IndexOf('['), close = text.LastIndexOf(']');
         return open >= 0 && close > open
-            ? text[..(open + 1)] + LuaPackageMessageProcessor.Literal(text[(open + 1)..close]) + text[close..]
-            : LuaPackageMessageProcessor.Literal(text);
+            ? text[..(open + 1)] + RichTextPatterns.Literal(text[(open + 1)..close]) + text[close..]
+            : RichTextPatterns.Literal(text);
     }
 
     private static string ChatText(string text) => TranslationManager.Instance?.TranslateForChat(text, false) ?? text;

@@ -1,17 +1,15 @@
 using System.Collections;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -68,7 +66,7 @@ public sealed partial class BattleMessageProcessor
         if (unitRegistry.isSelecting) unitRegistry.EndSelection();
         roundTimer?.Dispose();
         roundTimer = null;
-        BattlePanelLinks.hideAll();
+        BattlePanel.Find()?.HideAll();
         ClearHighlights();
         silenceSeconds = 0;
     }
@@ -128,7 +126,7 @@ public sealed partial class BattleMessageProcessor
         foreach (int p in vanishedPositions)
         {
             if (!units.Remove(p, out var gone)) continue;
-            if (gone.entity.Exists()) gone.entity!.gameObject.SetActive(false);
+            if (gone.entity.Exists()) gone.entity.gameObject.SetActive(false);
         }
         vanishedPositions.Clear();
 
@@ -136,7 +134,7 @@ public sealed partial class BattleMessageProcessor
         {
             unit.RefreshFigure();
             if (unit.data.GraphicNo == BattleUnit.SpecialFigure && !unit.IsDead && unit.animator.Exists()
-                && unit.animator!.animationDataID != BattleUnit.SpecialFigure)
+                && unit.animator.animationDataID != BattleUnit.SpecialFigure)
             {
                 yield return new WaitForSeconds(SpecialFigureWaitSeconds);
                 unit.RestoreFigure();
@@ -160,7 +158,7 @@ public sealed partial class BattleMessageProcessor
         if (!Has(BattleOptionFlags.EnemySurprisal)) BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.NewBattleRound);
         if (scriptPlaying)
         {
-            BattlePanelLinks.hideAll();
+            BattlePanel.Find()?.HideAll();
             yield break;
         }
         inputState = BattleInputFlags.None;
@@ -168,13 +166,13 @@ public sealed partial class BattleMessageProcessor
         if (roundSeconds == 0) roundSeconds = DefaultRoundSeconds;
         roundSecondsLeft = roundSeconds;
         opfPetTurn = 0;
-        BattlePanelLinks.setTime(roundSecondsLeft);
-        if (AutoFightSettings.enabled && !Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle) && !BattlePanelLinks.InSpecialMap())
+        BattlePanel.Find()?.SetTime(roundSecondsLeft);
+        if (AutoFightSettings.enabled && !Is(BattleKindFlags.Duel | BattleKindFlags.OPFBattle) && !BattlePanel.InSpecialMap())
         {
             RunAutoFightTurn();
             yield break;
         }
-        BattlePanelLinks.showRoundInfo(true);
+        BattlePanel.Find()?.ShowRoundInfo();
         if (Has(BattleOptionFlags.PlayerMenuNon))
         {
             SendNoAction();
@@ -182,7 +180,7 @@ public sealed partial class BattleMessageProcessor
         }
         else
         {
-            BattlePanelLinks.showPlayerSkillMenu(true);
+            BattlePanel.Find()?.ShowPlayerSkillMenu();
             HighlightUnit(playerPosition, true);
             if (Is(BattleKindFlags.OPFBattle))
             {
@@ -201,7 +199,7 @@ public sealed partial class BattleMessageProcessor
     {
         if (roundSecondsLeft == 0) return;
         roundSecondsLeft--;
-        BattlePanelLinks.setTime(roundSecondsLeft);
+        BattlePanel.Find()?.SetTime(roundSecondsLeft);
         if (roundSecondsLeft == 0) RoundTimeout();
     }
 
@@ -210,7 +208,7 @@ public sealed partial class BattleMessageProcessor
         if (specialFloors.Contains(currentFloor))
         {
             storedAutoFightFlag = true;
-            BattlePanelLinks.refreshOtherBattleUI(battleKind, battleOptions);
+            BattlePanel.Find()?.RefreshOtherBattleUI(battleKind, battleOptions);
         }
         else
         {

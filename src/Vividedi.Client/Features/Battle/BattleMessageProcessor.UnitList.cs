@@ -1,17 +1,15 @@
+using Vividedi.Client.Features.Battle.Panel;
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
-using Vividedi.Client.Base.Graphics;
 namespace Vividedi.Client.Features.Battle;
 
 /// <summary>The unit list: read into the source records at once, and into the units on the field when a round begins.</summary>
@@ -85,7 +83,7 @@ public sealed partial class BattleMessageProcessor
                 if (BattleFieldLayout.IsSlot(BattleDataHolder.battlePlayerIndex) && PlayerDataHolder.playerData is { } player
                     && (!listedPositions.Contains(pet) || (units.TryGetValue(pet, out var petUnit) && petUnit.knockedAway)))
                     player.battlePetID = -1;
-                BattlePanelLinks.setPropertyIcon(fieldElement, fieldElementRounds, fieldElementPercent);
+                BattlePanel.Find()?.SetPropertyIcon(fieldElement, fieldElementRounds, fieldElementPercent);
                 vanishedPositions.Clear();
                 if (units.Count > reading.records.Count)
                     vanishedPositions.AddRange(units.Keys.Where(p => !listedPositions.Contains(p)));
@@ -117,7 +115,7 @@ public sealed partial class BattleMessageProcessor
         backFormation = allyFront is 1 or 3 ? BackFormation.PVEBack13 : BackFormation.PVEBack245;
         if (BattleFieldLayout.HomePosition(5, frontFormation, backFormation) is { } a
             && BattleFieldLayout.HomePosition(15, frontFormation, backFormation) is { } b)
-            BattlePanelLinks.setPositionOffset((a + b) / 2f);
+            BattlePanel.Find()?.SetPositionOffset((a + b) / 2f);
     }
 
     private void ApplyRecord(BattleUnitData record, int enemyFront, int allyFront)
@@ -148,11 +146,11 @@ public sealed partial class BattleMessageProcessor
             if (unit.ui.Exists())
             {
                 bool effects = config.displayAttrSwitch && config.effectSwitch && !dead;
-                unit.ui!.ShowDarkNightEffect(effects && record.SideState == 3);
+                unit.ui.ShowDarkNightEffect(effects && record.SideState == 3);
                 unit.ui.ShowRageEffect(effects && record.SideState is 2 or 4);
                 unit.ui.SetNameEnabled(false);
                 unit.ui.SetSliderEnabled(config.displayAttrSwitch && !dead);
-                if (unit.ui.limitMarkBtn.Exists()) unit.ui.limitMarkBtn!.gameObject.SetActive(false);
+                if (unit.ui.limitMarkBtn.Exists()) unit.ui.limitMarkBtn.gameObject.SetActive(false);
                 unit.ui.ShowLimitMark(limitMark, false);
             }
             var at = entering ? unit.entryPosition : unit.homePosition;
@@ -171,7 +169,7 @@ public sealed partial class BattleMessageProcessor
                 LieDown(unit);
             }
         }
-        if (unit.entity.Exists()) unit.entity!.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, record.GuardGraphicNo);
+        if (unit.entity.Exists()) unit.entity.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, record.GuardGraphicNo);
         if (dead) return;
         var debuffs = unit.GetDebuffEffects();
         if (debuffs != null)
@@ -205,7 +203,7 @@ public sealed partial class BattleMessageProcessor
     {
         unit.hasEntered = true;
         unit.animator?.Play(AnimationType.Dead);
-        if (unit.animator.Exists()) unit.animator!.timeScale = 0f;
+        if (unit.animator.Exists()) unit.animator.timeScale = 0f;
         unit.GetDebuffEffects()?.ShowDeadEffect();
     }
 

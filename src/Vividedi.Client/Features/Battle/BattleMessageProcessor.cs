@@ -1,26 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -83,7 +75,6 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
     public int fieldElement, fieldElementRounds, fieldElementPercent;
     public GameObject? disposer;
     public IDisposable? encounterRoutine;
-    public bool sidebarWasExpanded;
     public int opfPetTurn;
     public int opfPetLimit;
     public readonly int[] opfPetOrder = { 3, 1, 0, 2, 4 };
@@ -115,10 +106,22 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
     {
         actionQueue.AddStartedHandler(OnActionsStarted);
         actionQueue.AddCompletedHandler(OnActionsCompleted);
+        actionQueue.endWipedBattle = EndWipedBattle;
+    }
+
+    /// <summary>A stalled action's side is wiped out: the session's battle ends; false without a session.</summary>
+    internal bool EndWipedBattle()
+    {
+        if (hub is null) return false;
+        EndBattle(true);
+        return true;
     }
 
     /// <summary>The game hub that made the processor (its object runs the entry and exit sequences' lifetime).</summary>
-    private GameManager? hub => owner as GameManager;
+    private IBattleSession? hub => owner as IBattleSession;
+
+    /// <summary>The heads-up display around battles; the session gives it.</summary>
+    public IBattleHud? hud { get; set; }
 
     /// <summary>Loads the account's automatic-fighting settings and publishes the battle's unit table.</summary>
     public override void Init()
@@ -126,7 +129,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         base.Init();
         AutoFightSettings.Load();
         autoFightConfig = AutoFightSettings.GetConfig();
-        BattlePanelLinks.attachProcessor(this);
+        BattlePanel.Attach(this);
         BattleUnitStore.unitsById = units;
         textBuilder = new StringBuilder();
     }
@@ -144,7 +147,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         encounterRoutine = null;
         exitRoutine?.Dispose();
         exitRoutine = null;
-        BattlePanelLinks.attachProcessor(null);
+        BattlePanel.Attach(null);
         roundTimer?.Dispose();
         roundTimer = null;
         silenceTimer?.Dispose();
@@ -212,7 +215,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
             case MessageType.BATTLEPAIDUI_RECV:
             {
                 int current = read.Int(), total = read.Int();
-                if (read.Matches(check)) BattlePanelLinks.showInLineInfo(current, total);
+                if (read.Matches(check)) BattlePanel.Find()?.ShowInLineInfo(current, total);
                 break;
             }
             case MessageType.NewLuaPackage_Recv:
@@ -378,7 +381,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
             case BattleTextKind.ReadyMask:
                 readyMask = reading.readyMask!.Value;
                 roundNumber = reading.roundNumber!.Value;
-                if (!Is(BattleKindFlags.Watch)) BattlePanelLinks.setRound(roundNumber + 1);
+                if (!Is(BattleKindFlags.Watch)) BattlePanel.Find()?.SetRound(roundNumber + 1);
                 foreach (var unit in units.Values)
                     if (BattleFieldLayout.IsSlot(unit.slot) && (readyMask & (1 << unit.slot)) != 0) SetTimeScale(unit, 1f);
                 break;
@@ -454,7 +457,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
                 foreach (var (name, graphic) in NamedGraphics(pieces)) result.petList.Add(new BattlePetEntry { text = name, value = graphic });
                 break;
             case "3":
-                BattlePanelLinks.setCapturePetList(NamedGraphics(pieces));
+                BattlePanel.Find()?.SetCapturePetList(NamedGraphics(pieces));
                 break;
         }
     }
@@ -532,14 +535,14 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
     private BattleRoutineHolder Disposer()
     {
         if (!disposer.Exists()) disposer = new GameObject("ObservableDisposer");
-        return disposer!.GetComponent<BattleRoutineHolder>() ?? disposer.AddComponent<BattleRoutineHolder>();
+        return disposer.GetComponent<BattleRoutineHolder>() ?? disposer.AddComponent<BattleRoutineHolder>();
     }
 
     private void DestroyDisposer()
     {
         if (disposer.Exists())
         {
-            disposer!.GetComponent<BattleRoutineHolder>()?.DisposeAll();
+            disposer.GetComponent<BattleRoutineHolder>()?.DisposeAll();
             EngineObject.Destroy(disposer);
         }
         disposer = null;
@@ -547,7 +550,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
 
     private static void SetTimeScale(BattleUnit unit, float scale)
     {
-        if (unit.animator.Exists()) unit.animator!.timeScale = scale;
+        if (unit.animator.Exists()) unit.animator.timeScale = scale;
     }
 }
 

@@ -1,15 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -170,7 +167,7 @@ public partial class BattleUnit
             elapsed += dt;
             var step = direction * (2f * moveSpeed * dt);
             figure.position += new Vector3(step, 0f);
-            var camera = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Vividedi.Engine.Rendering.Camera.main;
+            var camera = CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Vividedi.Engine.Rendering.Camera.main;
             if (camera != null)
             {
                 var vp = camera.WorldToViewportPoint(figure.position);

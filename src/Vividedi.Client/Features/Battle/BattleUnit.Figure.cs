@@ -1,16 +1,15 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -111,7 +110,7 @@ public partial class BattleUnit
         {
             pendingFigureLift?.Dispose();
             var lifted = figure;
-            pendingFigureLift = Timers.DelayFrames(0, () => { if (lifted.Exists()) lifted!.position += SpecialFigureLift; });
+            pendingFigureLift = Timers.DelayFrames(0, () => { if (lifted.Exists()) lifted.position += SpecialFigureLift; });
         }
     }
 
@@ -142,7 +141,7 @@ public partial class BattleUnit
     {
         while (true)
         {
-            if (frameItem.Exists() && frameItem!.isVisible && SpriteBounds() is { } bounds) frameItem.SetBounds(bounds);
+            if (frameItem.Exists() && frameItem.isVisible && SpriteBounds() is { } bounds) frameItem.SetBounds(bounds);
             yield return null;
         }
     }
@@ -159,7 +158,7 @@ public partial class BattleUnit
             frameItem?.SetVisible(frameVisible);
             return;
         }
-        frameItem!.SetBounds(bounds);
+        frameItem.SetBounds(bounds);
     }
 
     private void HookAnimator()
@@ -168,7 +167,7 @@ public partial class BattleUnit
         onStarted = () =>
         {
             FitFrame(true);
-            if (ui.Exists()) ui!.transform.localPosition = Vector3.Zero;
+            if (ui.Exists()) ui.transform.localPosition = Vector3.Zero;
         };
         onFrameChanged = frame =>
         {
@@ -217,7 +216,7 @@ public partial class BattleUnit
     partial void OnFrameVisibleChanged()
     {
         if (frameVisible) FitFrame(true);
-        if (frameItem.Exists()) frameItem!.SetVisible(frameVisible);
+        if (frameItem.Exists()) frameItem.SetVisible(frameVisible);
     }
 
     partial void OnDeathStarted()
@@ -242,7 +241,7 @@ public partial class BattleUnit
             }
             if (animator.Exists())
             {
-                animator!.OnStarted -= onStarted;
+                animator.OnStarted -= onStarted;
                 animator.OnFrameChanged -= onFrameChanged;
                 animator.OnFirstFrame -= onFirstFrame;
                 animator.OnLastFrame -= onLastFrame;
@@ -250,7 +249,7 @@ public partial class BattleUnit
             }
             FrameDrawer.Despawn(frameItem);
             frameItem = null;
-            if (figure.Exists()) figure!.KillTweens();
+            if (figure.Exists()) figure.KillTweens();
         }
         catch (Exception e)
         {

@@ -1,15 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -278,8 +276,8 @@ public partial class BattleUnit
     /// <summary>Runs a routine beside the caller, tied to the unit's figure (it stops when the figure goes).</summary>
     public Routine? StartAlongside(IEnumerator routine)
     {
-        if (entity.Exists()) return entity!.StartRoutine(routine);
-        if (animator.Exists()) return animator!.StartRoutine(routine);
+        if (entity.Exists()) return entity.StartRoutine(routine);
+        if (animator.Exists()) return animator.StartRoutine(routine);
         return null;
     }
 }

@@ -184,8 +184,8 @@ public partial class BattleUnit
     /// <summary>Hides the figure (the unit stays made; it is taken off the field).</summary>
     public void HideFigure()
     {
-        if (entity.Exists()) entity!.gameObject.SetActive(false);
-        else if (figure.Exists()) figure!.gameObject.SetActive(false);
+        if (entity.Exists()) entity.gameObject.SetActive(false);
+        else if (figure.Exists()) figure.gameObject.SetActive(false);
     }
 
     /// <summary>An icon over the unit for 0.6 s.</summary>

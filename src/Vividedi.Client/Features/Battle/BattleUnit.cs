@@ -1,16 +1,13 @@
 using System.Numerics;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle.UI;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -142,14 +139,14 @@ public partial class BattleUnit : IDisposable
         var d = data;
         if (d == null) return "";
         var text = new System.Text.StringBuilder();
-        text.AppendFormat("{0} Lv.{1}", LuaPackageMessageProcessor.Literal(d.Name ?? ""), d.Level);
+        text.AppendFormat("{0} Lv.{1}", RichTextPatterns.Literal(d.Name ?? ""), d.Level);
         bool playerSide = side == BattleDataHolder.battlePlayerUnitSide;
         if (playerSide) text.AppendFormat("\n耐：{0}/{1}", d.Hp, d.MaxHp);
         if (slot == BattleDataHolder.battlePlayerIndex) text.AppendFormat("\n气：{0}/{1}", d.Mp, d.MaxMp);
         if (d.RidePetId >= 1)
         {
             string petName = TranslationManager.Instance.Translate(d.RidePetName ?? "");
-            text.AppendFormat("\n{0} Lv.{1}", LuaPackageMessageProcessor.Literal(petName), d.RidePetLevel);
+            text.AppendFormat("\n{0} Lv.{1}", RichTextPatterns.Literal(petName), d.RidePetLevel);
             if (playerSide) text.AppendFormat("\n耐：{0}/{1}", d.RidePetHp, d.RidePetMaxHp);
         }
         return text.ToString();

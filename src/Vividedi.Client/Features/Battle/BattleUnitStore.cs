@@ -27,21 +27,21 @@ public static class BattleUnitStore
     /// <summary>The login-limit mark of <paramref name="text"/> on the display of the unit at <paramref name="slot"/>; nothing without one.</summary>
     public static void ShowLimitMark(string text, int slot)
     {
-        if (unitsById.TryGetValue(slot, out var unit) && unit.ui.Exists()) unit.ui!.ShowLimitMark(text, false);
+        if (unitsById.TryGetValue(slot, out var unit) && unit.ui.Exists()) unit.ui.ShowLimitMark(text, false);
     }
 
     /// <summary>The name label of every unit's battle display on or off (the name display setting changed).</summary>
     public static void SetNameEnabled(bool on)
     {
         foreach (var unit in allUnits)
-            if (unit.ui.Exists()) unit.ui!.SetNameEnabled(on);
+            if (unit.ui.Exists()) unit.ui.SetNameEnabled(on);
     }
 
     /// <summary>The effect switch applied again to the figure of every unit (the setting changed).</summary>
     public static void RefreshEffectSwitch()
     {
         foreach (var unit in allUnits)
-            if (unit.entity.Exists()) unit.entity!.characterEffectManager?.RefreshEffectSwitch();
+            if (unit.entity.Exists()) unit.entity.characterEffectManager?.RefreshEffectSwitch();
     }
 
     /// <summary>Empties the list of units.</summary>

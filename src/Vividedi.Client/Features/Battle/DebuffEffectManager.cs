@@ -1,12 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle;
 
@@ -56,7 +53,7 @@ public sealed class DebuffEffectManager : Behaviour
             renderer.sharedMaterial = kind is 1 or 4 ? UIFontCache.GrayscaleMaterial : originalMtrl;
         if (kind == 0) return ClearNormalDebuffEffect();
         uint animation = AnimationOf(kind);
-        if (normalEffect.Exists() && normalEffect!.animationDataID == animation)
+        if (normalEffect.Exists() && normalEffect.animationDataID == animation)
         {
             normalEffect.Show();
         }
@@ -84,7 +81,7 @@ public sealed class DebuffEffectManager : Behaviour
     {
         if (reverseEffect.Exists())
         {
-            reverseEffect!.Show();
+            reverseEffect.Show();
             return this;
         }
         var effect = EffectSpawner.SpawnOfType<AnimationEffect>(transform.position + new Vector3(0.44f, 0.18f, 0));
@@ -167,6 +164,6 @@ public sealed class DebuffEffectManager : Behaviour
             if (on) animation.Show();
             else animation.Hide();
         }
-        else effect!.gameObject.SetActive(on);
+        else effect.gameObject.SetActive(on);
     }
 }

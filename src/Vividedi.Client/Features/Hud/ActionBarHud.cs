@@ -1,6 +1,4 @@
 using Vividedi.Client.Features.World.Panels.Actions;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud;

@@ -1,7 +1,4 @@
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud;
 

@@ -1,12 +1,9 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud;
 
@@ -45,18 +42,18 @@ public class DeviceInfoSidebar : UIPanelBase
         base.OnAwake();
         if (batterySlider.Exists())
         {
-            batterySlider!.minValue = 0f;
+            batterySlider.minValue = 0f;
             batterySlider.maxValue = 1f;
             batterySlider.transform.parent?.gameObject.SetActive(BuildFlags.IsMobileBuild);
         }
-        if (serverNameLable.Exists()) serverNameLable!.text = PlayerDataHolder.loginData?.route ?? "";
+        if (serverNameLable.Exists()) serverNameLable.text = PlayerDataHolder.loginData?.route ?? "";
         ShowTime();
     }
 
     private void ShowTime()
     {
         shown = now();
-        if (timeLabel.Exists()) timeLabel!.text = shown.ToString("HH:mm");
+        if (timeLabel.Exists()) timeLabel.text = shown.ToString("HH:mm");
     }
 
     protected override void HandleSubmitCancelKeys()

@@ -1,9 +1,7 @@
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud;
 
@@ -35,13 +33,13 @@ public class ExpandUIManager : Behaviour
     {
         if (!m_Canvas.Exists() || !element.Exists()) return;
         var anchored = element.anchoredPosition;
-        element.SetParent(m_Canvas!.transform, false);
+        element.SetParent(m_Canvas.transform, false);
         element.anchoredPosition = anchored;
     }
 
     public void SetRect(float x, float y, float width, float height)
     {
-        if (m_UICamera.Exists()) m_UICamera!.rect = new Rect(x, y, width, height);
+        if (m_UICamera.Exists()) m_UICamera.rect = new Rect(x, y, width, height);
     }
 
     protected override void OnDestroy()

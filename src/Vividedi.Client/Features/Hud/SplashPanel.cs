@@ -1,21 +1,16 @@
 using System.Collections;
 using System.Text.Json;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network.Http;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud;
 
@@ -47,12 +42,12 @@ public class SplashPanel : UIPanelBase
         yield return new WaitForSecondsRealtime(1.5f);
         yield return new WaitForEndOfFrame();
         CheckGraphics();
-        if (blackImage.Exists()) blackImage!.TweenFade(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        if (blackImage.Exists()) blackImage.TweenFade(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
         yield return new WaitForSecondsRealtime(0.5f);
         RequestDeviceReport();
-        if (counselImage.Exists()) counselImage!.TweenFade(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        if (counselImage.Exists()) counselImage.TweenFade(1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
         yield return new WaitForSecondsRealtime(0.5f + 2f);
-        if (counselImage.Exists()) counselImage!.TweenFade(0f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        if (counselImage.Exists()) counselImage.TweenFade(0f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
         yield return new WaitForSecondsRealtime(0.5f);
         SceneLoader.LoadScene(NextScene);
     }

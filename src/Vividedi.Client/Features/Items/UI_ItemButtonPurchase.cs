@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
@@ -38,7 +37,7 @@ public class UI_ItemButtonPurchase : Behaviour
         toggle = GetComponent<Toggle>();
         if (toggle.Exists())
         {
-            toggle!.group = transform.parent?.GetComponent<ToggleGroup>();
+            toggle.group = transform.parent?.GetComponent<ToggleGroup>();
             toggle.onValueChanged.AddListener(OnToggle);
         }
     }
@@ -49,7 +48,7 @@ public class UI_ItemButtonPurchase : Behaviour
         window = shop;
         if (picture != null && itemImage.Exists())
         {
-            itemImage!.sprite = picture;
+            itemImage.sprite = picture;
             itemImage.SetNativeSize();
         }
         itemName = name;
@@ -58,8 +57,8 @@ public class UI_ItemButtonPurchase : Behaviour
         itemFamePrice = famePrice;
         this.description = description;
         this.index = index;
-        if (itemBinding.Exists()) itemBinding!.SetActive(binding == 1);
-        if (itemNameText.Exists()) itemNameText!.text = name;
+        if (itemBinding.Exists()) itemBinding.SetActive(binding == 1);
+        if (itemNameText.Exists()) itemNameText.text = name;
         (Sprite? icon, int shown) = currencyKind switch
         {
             3 => (mingshidianSprite, price),
@@ -69,19 +68,19 @@ public class UI_ItemButtonPurchase : Behaviour
         };
         if (currencyIcon.Exists())
         {
-            currencyIcon!.sprite = icon;
+            currencyIcon.sprite = icon;
             currencyIcon.SetNativeSize();
         }
         if (itemPriceText.Exists())
         {
-            itemPriceText!.text = shown.ToString();
+            itemPriceText.text = shown.ToString();
             itemPriceText.color = priceColor;
         }
     }
 
     public void UpdatePriceColor(Color color)
     {
-        if (itemPriceText.Exists()) itemPriceText!.color = color;
+        if (itemPriceText.Exists()) itemPriceText.color = color;
     }
 
     private void OnToggle(bool on)

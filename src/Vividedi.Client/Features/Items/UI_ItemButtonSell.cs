@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
@@ -23,14 +22,14 @@ public class UI_ItemButtonSell : Behaviour
     [NonSerialized] private bool reselected;
 
     /// <summary>The picture the entry shows (the tutorial finds an entry by it).</summary>
-    public Sprite? picture => itemImage.Exists() ? itemImage!.sprite : null;
+    public Sprite? picture => itemImage.Exists() ? itemImage.sprite : null;
 
     protected override void Awake()
     {
         toggle = GetComponent<Toggle>();
         if (toggle.Exists())
         {
-            toggle!.group = transform.parent?.GetComponent<ToggleGroup>();
+            toggle.group = transform.parent?.GetComponent<ToggleGroup>();
             toggle.onValueChanged.AddListener(OnToggle);
         }
     }
@@ -41,7 +40,7 @@ public class UI_ItemButtonSell : Behaviour
         window = shop;
         if (picture != null && itemImage.Exists())
         {
-            itemImage!.sprite = picture;
+            itemImage.sprite = picture;
             itemImage.SetNativeSize();
         }
         itemName = name;
@@ -49,10 +48,10 @@ public class UI_ItemButtonSell : Behaviour
         this.description = description;
         this.slot = slot;
         this.pile = pile;
-        if (itemPileText.Exists()) itemPileText!.text = pile > 1 ? pile.ToString() : "";
-        if (itemNameText.Exists()) itemNameText!.text = name;
-        if (itemPriceText.Exists()) itemPriceText!.text = price.ToString();
-        if (notSellable != 0 && toggle.Exists()) toggle!.interactable = false;
+        if (itemPileText.Exists()) itemPileText.text = pile > 1 ? pile.ToString() : "";
+        if (itemNameText.Exists()) itemNameText.text = name;
+        if (itemPriceText.Exists()) itemPriceText.text = price.ToString();
+        if (notSellable != 0 && toggle.Exists()) toggle.interactable = false;
     }
 
     private void OnToggle(bool on)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Features.Launcher;
 

@@ -1,8 +1,6 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Features.Launcher;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>A built file of the build-side manifests: the commit it came from, its path and MD5.</summary>

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>The build-side start manifest: the main data, the verification file and the newest patches.</summary>

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>The newest patch and bundles of one version.</summary>

@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Assets;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Launcher;
 
@@ -23,6 +21,6 @@ public sealed class LaunchScene : Behaviour
     {
         ArgumentNullException.ThrowIfNull(answer);
         var bundle = assetBundle;
-        answer(bundle.Exists() && bundle!.Contains(atlasName) ? bundle.LoadAsset(atlasName, typeof(object)) : null);
+        answer(bundle.Exists() && bundle.Contains(atlasName) ? bundle.LoadAsset(atlasName, typeof(object)) : null);
     }
 }

@@ -1,11 +1,8 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Features.Launcher;
 

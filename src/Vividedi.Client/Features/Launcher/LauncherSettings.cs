@@ -1,10 +1,7 @@
 using System.Globalization;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Features.Launcher;
 

@@ -1,6 +1,5 @@
-using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Launcher;
 

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>How a 7z archive is unpacked: normally, or with small buffers for large archives on low-memory devices.</summary>

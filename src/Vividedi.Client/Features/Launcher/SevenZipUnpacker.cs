@@ -1,8 +1,6 @@
 using SharpCompress.Archives.SevenZip;
 using SharpCompress.Common.SevenZip;
 using SharpCompress.Readers;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.Features.Launcher;
 

@@ -1,25 +1,17 @@
 using System.Collections;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Lua;
+using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Scripting;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Routines;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Launcher;
 
@@ -194,7 +186,7 @@ public partial class UpdatePanel
         }
 
         SetSubInfo("正在下载最新版本...");
-        if (totalProgressbar.Exists()) totalProgressbar!.gameObject.SetActive(false);
+        if (totalProgressbar.Exists()) totalProgressbar.gameObject.SetActive(false);
         bool downloaded = false;
         yield return DownloadPackage(manifest.packageUrl, packageFile, "", ok => downloaded = ok, false);
         if (Ended) yield break;

@@ -1,20 +1,15 @@
 using System.Collections;
 using System.Globalization;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Platform;
+using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Launcher;
 
@@ -253,7 +248,7 @@ public partial class UpdatePanel
             bool started = usingFallback
                 ? ArchiveExtractor.ExtractZip(localFile, AppPaths.persistentDataPath, out size, onProgress, onDone)
                 : ArchiveExtractor.Extract7z(localFile, AppPaths.persistentDataPath, out size, onProgress,
-                    entry => { if (fileNameLabel.Exists() && fileNameLabel!.text != entry) fileNameLabel.text = entry; }, onDone);
+                    entry => { if (fileNameLabel.Exists() && fileNameLabel.text != entry) fileNameLabel.text = entry; }, onDone);
             if (!started)
             {
                 // The verified file vanished: a failure like any other, instead of waiting for ever.
@@ -346,7 +341,7 @@ public partial class UpdatePanel
     private void SetSpeedLine(string text, Color color)
     {
         SetText(downloadSpeedLabel, text);
-        if (downloadSpeedLabel.Exists()) downloadSpeedLabel!.color = color;
+        if (downloadSpeedLabel.Exists()) downloadSpeedLabel.color = color;
     }
 
     /// <summary>A failure dialog: its content is the file name directly followed by the (translated) text.</summary>

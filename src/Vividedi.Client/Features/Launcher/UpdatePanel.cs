@@ -1,23 +1,14 @@
 using System.Collections;
 using System.Globalization;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.Network.Http;
 using Vividedi.Client.Base.Platform;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Launcher;
 
@@ -138,10 +129,10 @@ public partial class UpdatePanel : UIPanelBase
     /// <summary>Hides the detail area and shows the single status line with <paramref name="text"/>.</summary>
     public UpdatePanel SetInfo(string text)
     {
-        if (detailInfoArea.Exists()) detailInfoArea!.SetActive(false);
+        if (detailInfoArea.Exists()) detailInfoArea.SetActive(false);
         if (infoLabel.Exists())
         {
-            infoLabel!.gameObject.SetActive(true);
+            infoLabel.gameObject.SetActive(true);
             infoLabel.text = text;
         }
         return this;
@@ -150,8 +141,8 @@ public partial class UpdatePanel : UIPanelBase
     /// <summary>Hides the single status line and shows the detail area with <paramref name="text"/> as its status.</summary>
     public UpdatePanel SetSubInfo(string text)
     {
-        if (infoLabel.Exists()) infoLabel!.gameObject.SetActive(false);
-        if (detailInfoArea.Exists()) detailInfoArea!.SetActive(true);
+        if (infoLabel.Exists()) infoLabel.gameObject.SetActive(false);
+        if (detailInfoArea.Exists()) detailInfoArea.SetActive(true);
         SetText(subInfoLabel, text);
         return this;
     }
@@ -185,11 +176,11 @@ public partial class UpdatePanel : UIPanelBase
         }
         else if (currentProgressbar.Exists())
         {
-            SetBar(currentProgressbar, Lerp(currentProgressbar!.value, fileProgress));
+            SetBar(currentProgressbar, Lerp(currentProgressbar.value, fileProgress));
         }
         // Without a total (the application package) the overall bar has no share to follow.
         if (trackTotal && totalKB > 0 && totalProgressbar.Exists())
-            SetBar(totalProgressbar, Lerp(totalProgressbar!.value, (doneKB + fileProgress * currentFileKB) / totalKB));
+            SetBar(totalProgressbar, Lerp(totalProgressbar.value, (doneKB + fileProgress * currentFileKB) / totalKB));
     }
 
     /// <summary>
@@ -230,12 +221,12 @@ public partial class UpdatePanel : UIPanelBase
 
     private static void SetText(UIText? label, string text)
     {
-        if (label.Exists()) label!.text = text;
+        if (label.Exists()) label.text = text;
     }
 
     private static void SetBar(Slider? bar, float value)
     {
-        if (bar.Exists()) bar!.value = value;
+        if (bar.Exists()) bar.value = value;
     }
 
     /// <summary>Shows a dialog and waits, frame by frame, until it has closed; <paramref name="answer"/> gets whether it was confirmed.</summary>

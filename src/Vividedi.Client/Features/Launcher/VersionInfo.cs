@@ -1,5 +1,5 @@
-using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Records;
+
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>The version manifest: the newest application version and where it comes from.</summary>

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Launcher;
 
 /// <summary>One group of packages of the resource list, in the order they are checked and downloaded.</summary>

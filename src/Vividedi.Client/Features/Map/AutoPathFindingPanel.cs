@@ -1,16 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -37,14 +30,14 @@ public class AutoPathFindingPanel : UIPanelBase
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (animTrans.Exists()) animTrans!.anchoredPosition = AnimPosition;
+        if (animTrans.Exists()) animTrans.anchoredPosition = AnimPosition;
     }
 
     protected override void OnShow()
     {
         base.OnShow();
         foreach (var a in new[] { animator_KO, animator_CN, animator_CNT, animator_JA, animator_EN })
-            if (a.Exists()) a!.gameObject.SetActive(false);
+            if (a.Exists()) a.gameObject.SetActive(false);
         var (animator, state) = TranslationManager.Instance.currentLanguage switch
         {
             "zh-CN" => (animator_CN, "CN"),
@@ -55,7 +48,7 @@ public class AutoPathFindingPanel : UIPanelBase
             _ => (null, ""),
         };
         if (!animator.Exists()) return;
-        animator!.gameObject.SetActive(true);
+        animator.gameObject.SetActive(true);
         animator.Play(state);
     }
 }

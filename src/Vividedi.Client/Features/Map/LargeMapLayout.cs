@@ -1,11 +1,6 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 

@@ -1,24 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -264,8 +255,7 @@ public class LargeMiniMap_Changed : Behaviour
         if (MiniMapDataManager.objIndex < 0) return;
         MessageBoxPanel.Show(TeleportTitle, TeleportQuestion, () =>
         {
-            UIManager.Show<TransferSliderPanel>()?.SetTime(TeleportSeconds).SetNeedInterrupt(TransferInterruptMode.PlayerIsMoving)
-                .SetText(TeleportRunning, TeleportInterrupted).OnConfirm(() => SendTeleport(village));
+            MapTravel.travel?.ShowTeleportBar(TeleportSeconds, TeleportRunning, TeleportInterrupted, () => SendTeleport(village));
             UIManager.Hide<LargeMapPanel>();
             (sidebar ?? UIManager.FindPanel<MapInfoSidebar>(false))?.ShowSidebarComponent();
         }, null, MessageBoxType.Confirm);
@@ -309,7 +299,7 @@ public class LargeMiniMap_Changed : Behaviour
 
     private void WalkToNpc(int mapId, MiniMapMark npc)
     {
-        MissionSystem.MoveTo(mapId, npc.x, npc.y);
+        MapTravel.travel?.WalkTo(mapId, npc.x, npc.y);
         SetTargetLocation(new Cell(npc.x, npc.y), true);
     }
 
@@ -359,7 +349,7 @@ public class LargeMiniMap_Changed : Behaviour
         if (targetPosTrans != null) targetPosTrans.anchoredPosition = local;
         if (!layout.TryGetTile(local, out var tile)) return false;
         SetTargetLocation(tile, false);
-        MissionSystem.MoveTo(shownMapId, tile.x, tile.y);
+        MapTravel.travel?.WalkTo(shownMapId, tile.x, tile.y);
         return true;
     }
 

@@ -1,11 +1,7 @@
 using System.Buffers.Binary;
-using Vividedi.Engine.Diagnostics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Map;
 

@@ -1,19 +1,12 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -82,11 +75,11 @@ public sealed class MapEffectManager : Behaviour
         var camera = CameraTransform();
         if (m_LightEffectParent.Exists() && camera != null)
         {
-            m_LightEffectParent!.SetParent(camera, false);
+            m_LightEffectParent.SetParent(camera, false);
             m_LightEffectParent.localPosition = new Vector3(0, 0, 1);
         }
         snow = FirstSystem(m_SnowyEffect);
-        clouds = m_CloudyEffect.Exists() ? m_CloudyEffect!.GetComponentsInChildren<ParticleSystem>(true) : [];
+        clouds = m_CloudyEffect.Exists() ? m_CloudyEffect.GetComponentsInChildren<ParticleSystem>(true) : [];
         rain = FirstSystem(m_RainEffect);
     }
 
@@ -94,14 +87,14 @@ public sealed class MapEffectManager : Behaviour
     {
         if (subscribed) MapManager.OnMapLoaded -= OnMapLoaded;
         if (ReferenceEquals(current, this)) current = null;
-        if (m_LightEffectParent.Exists() && !m_LightEffectParent!.IsChildOf(transform)) Destroy(m_LightEffectParent.gameObject);
+        if (m_LightEffectParent.Exists() && !m_LightEffectParent.IsChildOf(transform)) Destroy(m_LightEffectParent.gameObject);
     }
 
     private static ParticleSystem? FirstSystem(GameObject? effect) =>
-        effect.Exists() ? effect!.GetComponentInChildren<ParticleSystem>(true) : null;
+        effect.Exists() ? effect.GetComponentInChildren<ParticleSystem>(true) : null;
 
     private static Camera? MainCamera() =>
-        CameraManager.instance.Exists() && CameraManager.instance!.mainCamera is { } c ? c : Camera.main;
+        CameraManager.instance.Exists() && CameraManager.instance.mainCamera is { } c ? c : Camera.main;
 
     private Transform? CameraTransform()
     {
@@ -128,14 +121,14 @@ public sealed class MapEffectManager : Behaviour
         uint graphic = GetMapEffectGraphicsNo(point.mapIndex);
         if (graphic != 0) ShowBackgroundEffect(graphic);
         backgroundShown = graphic != 0;
-        if (mapBackground.Exists()) mapBackground!.gameObject.SetActive(backgroundShown);
+        if (mapBackground.Exists()) mapBackground.gameObject.SetActive(backgroundShown);
         ShowParticalEffect(point.mapIndex, false, ParticleKind.None);
     }
 
     /// <summary>The background shows the picture of a graphic number.</summary>
     public void ShowBackgroundEffect(uint graphic)
     {
-        if (mapBackground.Exists()) mapBackground!.sprite = SpriteCache.GetSprite(graphic);
+        if (mapBackground.Exists()) mapBackground.sprite = SpriteCache.GetSprite(graphic);
     }
 
     /// <summary>The floor's particle effect: clouds on a cloud floor (or by kind), nothing elsewhere.</summary>
@@ -213,20 +206,20 @@ public sealed class MapEffectManager : Behaviour
 
     private void TurnOn(GameObject? effect, params ParticleSystem?[] systems)
     {
-        if (!effect.Exists() || effect!.activeSelf) return;
+        if (!effect.Exists() || effect.activeSelf) return;
         if (BattleDataHolder.isInBattle || GraphicsTier.tier == MemoryTier.High) return;
         effect.SetActive(true);
         foreach (var s in systems)
-            if (s.Exists()) s!.Play();
+            if (s.Exists()) s.Play();
     }
 
     private void TurnOff(GameObject? effect, params ParticleSystem?[] systems)
     {
-        if (!effect.Exists() || !effect!.activeSelf) return;
+        if (!effect.Exists() || !effect.activeSelf) return;
         foreach (var s in systems)
         {
             if (!s.Exists()) continue;
-            s!.Stop(true, clear: true);
+            s.Stop(true, clear: true);
             s.Clear();
         }
         effect.SetActive(false);
@@ -242,17 +235,17 @@ public sealed class MapEffectManager : Behaviour
             var c = camera.position;
             if (backgroundShown && mapBackground.Exists())
             {
-                var t = mapBackground!.transform;
+                var t = mapBackground.transform;
                 t.position = Slerp(t.position, new Vector3(c.X, c.Y * BackgroundVerticalFollow, 0), BackgroundSlerpFactor);
             }
             if ((particlesShown || weatherSet) && m_ParticalEffectParentTransform.Exists())
-                m_ParticalEffectParentTransform!.position = new Vector3(c.X, c.Y, 0);
+                m_ParticalEffectParentTransform.position = new Vector3(c.X, c.Y, 0);
         }
         var section = TimeManager.timeSection;
         if (section == lastSection) return;
         lastSection = section;
-        if (m_DuskBackground.Exists()) m_DuskBackground!.SetActive(section == TimeSection.Evening);
-        if (m_NightBackground.Exists()) m_NightBackground!.SetActive(section == TimeSection.Night);
+        if (m_DuskBackground.Exists()) m_DuskBackground.SetActive(section == TimeSection.Evening);
+        if (m_NightBackground.Exists()) m_NightBackground.SetActive(section == TimeSection.Night);
     }
 
     /// <summary>

@@ -1,13 +1,8 @@
 using System.Buffers.Binary;
-using QuikGraph;
 using QuikGraph.Algorithms;
-using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Data;
+using QuikGraph;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Map;
 

@@ -1,23 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -298,7 +290,7 @@ public partial class MapManager
         }
         var p = LocationToWorldPos(new Cell(x, y)) + TransferPointOffset;
         p.Z = FloatLocationToWorldPosWithDepth(new Vector2(x, y), 0.05f).Z;
-        marker!.transform.localPosition = p;
+        marker.transform.localPosition = p;
     }
 
     private void RemoveMarker(int i, int j)
@@ -306,7 +298,7 @@ public partial class MapManager
         var marker = markers[i, j];
         if (marker is null) return;
         markers[i, j] = null;
-        if (marker.Exists() && pool.Exists()) pool!.Despawn(marker.transform);
+        if (marker.Exists() && pool.Exists()) pool.Despawn(marker.transform);
     }
 
     // ------------------------------------------------------------------ cell codes
@@ -440,15 +432,15 @@ public partial class MapManager
             foreach (var marker in markers)
             {
                 if (!marker.Exists()) continue;
-                marker!.runtimeAnimatorController = null;
-                pool!.Despawn(marker.transform, true);
+                marker.runtimeAnimatorController = null;
+                pool.Despawn(marker.transform, true);
             }
             foreach (var grid in new[] { tileRenderers, objectRenderers, battleRenderers })
                 foreach (var r in grid)
                 {
                     if (!r.Exists()) continue;
                     r.sprite = null;
-                    pool!.Despawn(r.transform, true);
+                    pool.Despawn(r.transform, true);
                 }
         }
         tileRenderers = new SpriteRenderer[0, 0];

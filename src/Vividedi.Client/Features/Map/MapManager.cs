@@ -1,23 +1,16 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -206,7 +199,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     protected override void Update()
     {
         // On the desktop a held primary button is the touch.
-        if (Input.GetMouseButton(0) && CameraManager.instance.Exists() && CameraManager.instance!.mainCamera is { } camera)
+        if (Input.GetMouseButton(0) && CameraManager.instance.Exists() && CameraManager.instance.mainCamera is { } camera)
         {
             var world = camera.ScreenToWorldPoint(new Vector3(Input.mousePosition, 0));
             touchPoint = new Vector2(world.X, world.Y);
@@ -235,7 +228,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     public void LoadMapByFloor(int floor, Cell location, Action<bool>? onDone)
     {
         isLoaded = false;
-        if (cursorObject.Exists()) cursorObject!.SetActive(false);
+        if (cursorObject.Exists()) cursorObject.SetActive(false);
         var point = new MapPoint(floor, location.x, location.y);
         int request = ++loadRequest;
         Raise(OnMapLoadStarted, point, nameof(OnMapLoadStarted));

@@ -1,14 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 
 namespace Vividedi.Client.Features.Map;
 

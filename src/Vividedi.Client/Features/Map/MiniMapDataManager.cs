@@ -1,21 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 
@@ -208,13 +199,13 @@ public sealed class MiniMapDataManager : Behaviour
 
     // ------------------------------------------------------------------ pictures
 
-    public Sprite? GetSprite(string name) => mapAssetBundle.Exists() ? mapAssetBundle!.LoadAsset<Sprite>(name) : null;
+    public Sprite? GetSprite(string name) => mapAssetBundle.Exists() ? mapAssetBundle.LoadAsset<Sprite>(name) : null;
 
     /// <summary>A sprite of the mark atlas "atlas-map-ui" of the mark bundle; null when either is absent.</summary>
     public Sprite? GetMarkSprite(string name) =>
-        mapAssetUIBundle.Exists() ? mapAssetUIBundle!.LoadAsset<AtlasAsset>(LargeMiniMap_Changed.AtlasName)?.GetSprite(name) : null;
+        mapAssetUIBundle.Exists() ? mapAssetUIBundle.LoadAsset<AtlasAsset>(LargeMiniMap_Changed.AtlasName)?.GetSprite(name) : null;
 
-    public bool ContainSprite(string name) => mapAssetBundle.Exists() && mapAssetBundle!.Contains(name);
+    public bool ContainSprite(string name) => mapAssetBundle.Exists() && mapAssetBundle.Contains(name);
 
     // ------------------------------------------------------------------ the server's lists
 

@@ -1,9 +1,5 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+
 namespace Vividedi.Client.Features.Map;
 
 /// <summary>

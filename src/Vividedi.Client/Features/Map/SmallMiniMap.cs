@@ -1,15 +1,10 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Map;
 

@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Pet;
 
@@ -24,12 +23,12 @@ public class PetAttributeImage : Behaviour
             if (values[element] <= 0) continue;
             var image = images[shown++];
             if (!image.Exists()) continue;
-            image!.sprite = element < attributeSprites.Length ? attributeSprites[element] : null;
+            image.sprite = element < attributeSprites.Length ? attributeSprites[element] : null;
             image.gameObject.SetActive(true);
         }
         for (int i = shown; i < images.Length; i++)
             if (images[i].Exists()) images[i]!.gameObject.SetActive(false);
         foreach (var go in hide)
-            if (go.Exists()) go!.SetActive(shown > 0);
+            if (go.Exists()) go.SetActive(shown > 0);
     }
 }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Base.Records;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>

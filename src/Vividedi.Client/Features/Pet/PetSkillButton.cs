@@ -1,12 +1,9 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Pet;
 
@@ -27,10 +24,10 @@ public class PetSkillButton : Behaviour
 
     public string displayName
     {
-        get => m_NameLabel.Exists() ? m_NameLabel!.text : "";
+        get => m_NameLabel.Exists() ? m_NameLabel.text : "";
         set
         {
-            if (m_NameLabel.Exists()) m_NameLabel!.text = value;
+            if (m_NameLabel.Exists()) m_NameLabel.text = value;
         }
     }
 
@@ -58,8 +55,8 @@ public class PetSkillButton : Behaviour
             m_Data = value;
             if (value == null || value.useFlag == 0) return;
             displayName = value.name ?? "";
-            if (m_Image.Exists()) m_Image!.sprite = BattlePanelSprites.SkillIcon(value.name);
-            if (button.Exists()) button!.interactable = (ushort)value.field <= 1;
+            if (m_Image.Exists()) m_Image.sprite = BattlePanelSprites.SkillIcon(value.name);
+            if (button.Exists()) button.interactable = (ushort)value.field <= 1;
         }
     }
 }

@@ -1,9 +1,7 @@
-using Vividedi.Client.Features.Map.Npc;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Pet;
 
@@ -30,7 +28,7 @@ public class UI_NewPetSkillButton : Behaviour
         button = GetComponent<Button>();
         if (button.Exists())
         {
-            button!.onClick.RemoveListener(OnClick);
+            button.onClick.RemoveListener(OnClick);
             button.onClick.AddListener(OnClick);
         }
         this.window = window;
@@ -39,9 +37,9 @@ public class UI_NewPetSkillButton : Behaviour
         this.leftValue = leftValue;
         this.rightValue = rightValue;
         this.introText = introText;
-        if (skillNameText.Exists()) skillNameText!.text = skillName;
-        if (leftCurrencyText.Exists()) leftCurrencyText!.text = leftValue.ToString();
-        if (rightCurrencyText.Exists()) rightCurrencyText!.text = rightValue.ToString();
+        if (skillNameText.Exists()) skillNameText.text = skillName;
+        if (leftCurrencyText.Exists()) leftCurrencyText.text = leftValue.ToString();
+        if (rightCurrencyText.Exists()) rightCurrencyText.text = rightValue.ToString();
     }
 
     /// <summary>The same set-up as <see cref="InitButton"/>, for the window's other list form.</summary>
@@ -51,9 +49,9 @@ public class UI_NewPetSkillButton : Behaviour
     public void setColor(Color color, Color lowColor)
     {
         var c = (PlayerDataHolder.playerData?.stoneGold ?? 0) < leftValue ? lowColor : color;
-        if (skillNameText.Exists()) skillNameText!.color = c;
-        if (leftCurrencyText.Exists()) leftCurrencyText!.color = c;
-        if (rightCurrencyText.Exists()) rightCurrencyText!.color = c;
+        if (skillNameText.Exists()) skillNameText.color = c;
+        if (leftCurrencyText.Exists()) leftCurrencyText.color = c;
+        if (rightCurrencyText.Exists()) rightCurrencyText.color = c;
     }
 
     public bool checkIndex(int i) => i == index;

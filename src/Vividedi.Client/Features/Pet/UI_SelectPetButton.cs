@@ -1,13 +1,9 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Records;
+using Vividedi.Engine;
 
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>One pet slot of the pet choice window: the pet's head, name and level; a click answers with the slot.</summary>
@@ -29,12 +25,12 @@ public class UI_SelectPetButton : Behaviour
         this.pet = pet;
         if (button.Exists())
         {
-            button!.onClick.RemoveListener(OnClick);
+            button.onClick.RemoveListener(OnClick);
             button.onClick.AddListener(OnClick);
         }
-        if (head.Exists()) head!.sprite = sprite;
-        if (nameText.Exists()) nameText!.text = pet == null ? "" : LiteralName(pet.GetDisplayName() ?? pet.name);
-        if (levelText.Exists()) levelText!.text = pet == null ? "" : string.Format("Lv.{0}", pet.level);
+        if (head.Exists()) head.sprite = sprite;
+        if (nameText.Exists()) nameText.text = pet == null ? "" : LiteralName(pet.GetDisplayName() ?? pet.name);
+        if (levelText.Exists()) levelText.text = pet == null ? "" : string.Format("Lv.{0}", pet.level);
     }
 
     public void Active() => SetInteractable(true);
@@ -43,10 +39,10 @@ public class UI_SelectPetButton : Behaviour
 
     private void SetInteractable(bool on)
     {
-        if (button.Exists()) button!.interactable = on;
+        if (button.Exists()) button.interactable = on;
     }
 
     private void OnClick() => window?.Submit(slot);
 
-    private static string LiteralName(string? name) => LuaPackageMessageProcessor.Literal(name ?? "");
+    private static string LiteralName(string? name) => RichTextPatterns.Literal(name ?? "");
 }

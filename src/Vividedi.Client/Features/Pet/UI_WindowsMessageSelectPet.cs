@@ -1,18 +1,11 @@
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Map.Npc;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Widgets;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Pet;
 
@@ -47,12 +40,12 @@ public class UI_WindowsMessageSelectPet : UI_WindowsMessageBase
             var pet = PresentPet(i);
             if (pet != null)
             {
-                button!.SetData(this, i, pet, BattlePanelSprites.petAvatar(pet.animationDataID));
+                button.SetData(this, i, pet, BattlePanelSprites.petAvatar(pet.animationDataID));
                 button.Active();
             }
             else
             {
-                button!.SetData(this, i, null, defaultSprite);
+                button.SetData(this, i, null, defaultSprite);
                 button.Deactive();
             }
         }

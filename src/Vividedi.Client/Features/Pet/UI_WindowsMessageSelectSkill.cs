@@ -1,18 +1,16 @@
 using System.Numerics;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Widgets;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Engine;
 
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
@@ -62,14 +60,14 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         base.SetData(data);
         this.petSlot = petSlot;
         skillSlot = -1;
-        if (returnButton.Exists()) returnButton!.gameObject.SetActive(true);
-        if (warningPanel.Exists()) warningPanel!.SetActive(false);
+        if (returnButton.Exists()) returnButton.gameObject.SetActive(true);
+        if (warningPanel.Exists()) warningPanel.SetActive(false);
         WireButtons();
         var pet = UI_WindowsMessageSelectPet.PresentPet(petSlot);
         if (pet == null) Log.Warning("skill slot window: pet slot {0} holds no pet", petSlot);
-        if (petHead.Exists()) petHead!.sprite = pet == null ? null : BattlePanelSprites.petAvatar(pet.animationDataID);
-        if (petLevel.Exists()) petLevel!.text = pet == null ? "" : pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (petName.Exists()) petName!.text = pet == null ? "" : LuaPackageMessageProcessor.Literal(pet.name ?? "");
+        if (petHead.Exists()) petHead.sprite = pet == null ? null : BattlePanelSprites.petAvatar(pet.animationDataID);
+        if (petLevel.Exists()) petLevel.text = pet == null ? "" : pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (petName.Exists()) petName.text = pet == null ? "" : RichTextPatterns.Literal(pet.name ?? "");
         int count = pet == null ? 0 : Math.Clamp(pet.maxSkill, 0, Math.Min(MaxSkillSlots, pet.petSkills.Length));
         for (int i = 0; i < slotImages.Count; i++)
         {
@@ -77,10 +75,10 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
             var button = SlotObject(i);
             if (i >= count)
             {
-                if (button.Exists()) button!.SetActive(false);
+                if (button.Exists()) button.SetActive(false);
                 continue;
             }
-            if (button.Exists()) button!.SetActive(true);
+            if (button.Exists()) button.SetActive(true);
             ShowSkill(image, pet!.petSkills[i]);
         }
     }
@@ -97,11 +95,11 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         var pet = UI_WindowsMessageSelectPet.PresentPet(petSlot);
         if (pet == null || slot < 0 || slot >= pet.petSkills.Length) return;
         skillSlot = slot;
-        if (warningPanel.Exists()) warningPanel!.SetActive(true);
+        if (warningPanel.Exists()) warningPanel.SetActive(true);
         if (skill.Exists()) ShowSkill(skill!, pet.petSkills[slot]);
         if (newSkill.Exists())
         {
-            newSkill!.sprite = BattlePanelSprites.SkillIcon(newSkillName);
+            newSkill.sprite = BattlePanelSprites.SkillIcon(newSkillName);
             newSkill.transform.localScale = Vector3.One;
         }
     }
@@ -118,7 +116,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
 
     public void CancelWarning()
     {
-        if (warningPanel.Exists()) warningPanel!.SetActive(false);
+        if (warningPanel.Exists()) warningPanel.SetActive(false);
     }
 
     /// <summary>Back to the pet choice with the same record and texts.</summary>
@@ -144,7 +142,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
     }
 
     private GameObject? SlotObject(int i) =>
-        selectSkillButtonParent.Exists() && i < selectSkillButtonParent!.childCount ? selectSkillButtonParent.GetChild(i).gameObject : null;
+        selectSkillButtonParent.Exists() && i < selectSkillButtonParent.childCount ? selectSkillButtonParent.GetChild(i).gameObject : null;
 
     private void WireButtons()
     {
@@ -152,7 +150,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         buttonsWired = true;
         if (selectSkillButtonParent.Exists())
         {
-            for (int i = 0; i < selectSkillButtonParent!.childCount && i < MaxSkillSlots; i++)
+            for (int i = 0; i < selectSkillButtonParent.childCount && i < MaxSkillSlots; i++)
             {
                 var child = selectSkillButtonParent.GetChild(i);
                 int slot = child.GetSiblingIndex();

@@ -1,10 +1,7 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.UI.Behaviours;
-using Vividedi.Engine;
-using Vividedi.Lua;
 using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.UI.Behaviours;
+using Vividedi.Lua;
 
 namespace Vividedi.Client.Features.Scripting;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Lua;
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
 
 namespace Vividedi.Client.Features.Scripting;
 

@@ -1,8 +1,6 @@
 using Vividedi.Client.Features.Trade;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Lua;
-using Vividedi.Client.Base.Lua;
-using Vividedi.Client.Features.Account;
 
 namespace Vividedi.Client.Features.Scripting;
 

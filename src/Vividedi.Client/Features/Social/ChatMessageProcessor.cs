@@ -1,7 +1,4 @@
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Features.Social;
 

@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Translation;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Social;
 

@@ -1,12 +1,6 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.Features.Social;
 
@@ -31,6 +25,6 @@ public sealed class PlayerDataProcesser : MessageProcessor
         }
         // The offer is shown even when its check value does not match.
         string text = new MessageCheck(fields).Text();
-        UIManager.FindPanel<ConvenientOptionsPanel>(false)?.ShowAFKPanel(text);
+        (UIManager.FindPanel(IAfkOffer.PanelName, false) as IAfkOffer)?.ShowAFKPanel(text);
     }
 }

@@ -1,20 +1,14 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.InputFields;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Social;
 
@@ -63,7 +57,7 @@ public class TMP_InputFieldOfChat : Behaviour
         if (m_PreviewText.Exists() && m_PreviewGroup.Exists())
         {
             previewWidth = inputField.textViewport?.rect.width ?? 0;
-            m_PreviewGroup!.gameObject.SetActive(false);
+            m_PreviewGroup.gameObject.SetActive(false);
         }
         deleteButton?.onClick.AddListener(ClearText);
     }
@@ -95,32 +89,32 @@ public class TMP_InputFieldOfChat : Behaviour
     public void OnSelect(string text)
     {
         lastText = text;
-        if (inputField.Exists()) inputField!.onFocusSelectAll = false;
+        if (inputField.Exists()) inputField.onFocusSelectAll = false;
     }
 
     /// <summary>Sets the field's limit: 48, 33 more for each link and 10 more for each sprite tag of the text.</summary>
     public void CorrectCharacterLimit()
     {
         if (!inputField.Exists()) return;
-        var t = inputField!.text;
+        var t = inputField.text;
         inputField.characterLimit = EmptyLimit + LinkAllowance * Links.Matches(t).Count + SpriteAllowance * Sprites.Matches(t).Count;
     }
 
     protected override void Update()
     {
         if (!inputField.Exists()) return;
-        if (deleteButton.Exists() && !deleteButton!.gameObject.activeSelf && inputField!.text.Length > 0)
+        if (deleteButton.Exists() && !deleteButton.gameObject.activeSelf && inputField.text.Length > 0)
             deleteButton.gameObject.SetActive(true);
         if (!fakeSelection.Exists()) return;
         if (selecting)
         {
-            if (!fakeSelection!.gameObject.activeSelf) fakeSelection.gameObject.SetActive(true);
+            if (!fakeSelection.gameObject.activeSelf) fakeSelection.gameObject.SetActive(true);
             if (fakeSelection.sizeDelta != selectionSize) fakeSelection.sizeDelta = selectionSize;
         }
         else if (hideSelection)
         {
             hideSelection = false;
-            fakeSelection!.gameObject.SetActive(false);
+            fakeSelection.gameObject.SetActive(false);
         }
     }
 
@@ -232,13 +226,13 @@ public class TMP_InputFieldOfChat : Behaviour
         foreach (char c in new[] { '\r', '\n', '\t' })
         {
             if (text.IndexOf(c) < 0) continue;
-            inputField!.text = text.Replace(c, ' ');
+            inputField.text = text.Replace(c, ' ');
             return;
         }
         if (IsDeletion(lastText, text)) text = RemoveWholeUnits(text);
         if (!UpdatePreview(text) || text.Length == 0) FadePreview();
         lastText = text;
-        if (text.Length == 0) inputField!.characterLimit = EmptyLimit;
+        if (text.Length == 0) inputField.characterLimit = EmptyLimit;
         spriteWidth = Sprites.IsMatch(text) ? SpriteWidthWithSprites : SpriteWidthWithoutSprites;
         EmojiItem.emojiCount = Sprites.Matches(text).Count;
         ChatPetItem.linkCount = Links.Matches(text).Count;
@@ -302,13 +296,13 @@ public class TMP_InputFieldOfChat : Behaviour
             {
                 selectionEnd = Snap(text, first, true);
                 selectionOffset = new Vector2(TextWidth(text[..selectionEnd]), 0);
-                fakeSelection!.pivot = new Vector2(1, 0.5f);
+                fakeSelection.pivot = new Vector2(1, 0.5f);
             }
             if (second != selectionStart)
             {
                 selectionStart = Snap(text, second, false);
                 selectionSize = new Vector2(TextWidth(Piece(text)), ViewportHeight);
-                fakeSelection!.anchoredPosition = textPosition + selectionOffset;
+                fakeSelection.anchoredPosition = textPosition + selectionOffset;
             }
         }
         else
@@ -317,13 +311,13 @@ public class TMP_InputFieldOfChat : Behaviour
             {
                 selectionStart = Snap(text, first, false);
                 selectionOffset = new Vector2(TextWidth(text[..selectionStart]), 0);
-                fakeSelection!.pivot = new Vector2(0, 0.5f);
+                fakeSelection.pivot = new Vector2(0, 0.5f);
                 fakeSelection.anchorMin = fakeSelection.anchorMax = new Vector2(0, 0.5f);
             }
             if (second != selectionEnd)
             {
                 selectionEnd = Snap(text, second, true);
-                fakeSelection!.anchoredPosition = textPosition + selectionOffset;
+                fakeSelection.anchoredPosition = textPosition + selectionOffset;
                 selectionSize = new Vector2(TextWidth(Piece(text)), ViewportHeight);
             }
         }
@@ -351,17 +345,17 @@ public class TMP_InputFieldOfChat : Behaviour
         float width = StringUtil.EstimateTextWidth(RichTextPatterns.TagPattern.Replace(text, ""), false) * widthRate +
                       spriteWidth * Sprites.Matches(text).Count;
         if (width <= previewWidth) return false;
-        m_PreviewGroup!.KillTweens();
-        m_PreviewGroup!.alpha = 1;
+        m_PreviewGroup.KillTweens();
+        m_PreviewGroup.alpha = 1;
         m_PreviewGroup.gameObject.SetActive(true);
-        m_PreviewText!.text = text.Replace(' ', '\u00A0').Replace('-', '\u2011').Replace("<#3C78FF>", "<#002CFF>");
+        m_PreviewText.text = text.Replace(' ', '\u00A0').Replace('-', '\u2011').Replace("<#3C78FF>", "<#002CFF>");
         return true;
     }
 
     /// <summary>Fades a shown preview out (0.5 s after 0.5 s, real time) and hides it.</summary>
     public void FadePreview()
     {
-        if (!m_PreviewGroup.Exists() || !m_PreviewGroup!.gameObject.activeSelf) return;
+        if (!m_PreviewGroup.Exists() || !m_PreviewGroup.gameObject.activeSelf) return;
         var group = m_PreviewGroup;
         group.KillTweens();
         group.TweenFade(0, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
@@ -375,7 +369,7 @@ public class TMP_InputFieldOfChat : Behaviour
     public void ClearText()
     {
         lastText = "";
-        if (inputField.Exists()) inputField!.text = "";
-        if (deleteButton.Exists()) deleteButton!.gameObject.SetActive(false);
+        if (inputField.Exists()) inputField.text = "";
+        if (deleteButton.Exists()) deleteButton.gameObject.SetActive(false);
     }
 }

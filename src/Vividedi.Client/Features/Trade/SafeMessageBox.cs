@@ -1,12 +1,11 @@
 using System.Reactive.Linq;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Trade;
 
@@ -31,7 +30,7 @@ public class SafeMessageBox : MessageBoxPanel
     [NonSerialized] public int remaining;
 
     /// <summary>The timer button stands in for the confirm button.</summary>
-    public bool isCounting => timerButton.Exists() && timerButton!.activeSelf;
+    public bool isCounting => timerButton.Exists() && timerButton.activeSelf;
 
     /// <summary>
     /// Shows the box with the content and both actions, confirmable after <paramref name="count"/> ticks of
@@ -53,8 +52,8 @@ public class SafeMessageBox : MessageBoxPanel
     {
         base.OnShow();
         SetActive(timerButton, true);
-        if (confirmButton.Exists()) confirmButton!.gameObject.SetActive(false);
-        if (contentLabel.Exists()) contentLabel!.gameObject.SetActive(true);
+        if (confirmButton.Exists()) confirmButton.gameObject.SetActive(false);
+        if (contentLabel.Exists()) contentLabel.gameObject.SetActive(true);
         SetActive(detailInfo, false);
     }
 
@@ -69,7 +68,7 @@ public class SafeMessageBox : MessageBoxPanel
             Confirmable();
             return this;
         }
-        if (confirmButton.Exists()) confirmButton!.gameObject.SetActive(false);
+        if (confirmButton.Exists()) confirmButton.gameObject.SetActive(false);
         SetActive(timerButton, true);
         ShowNumber(count);
         var period = TimeSpan.FromSeconds(Math.Max(0.001f, secondsPerTick));
@@ -93,29 +92,29 @@ public class SafeMessageBox : MessageBoxPanel
     private void Confirmable()
     {
         SetActive(timerButton, false);
-        if (confirmButton.Exists()) confirmButton!.gameObject.SetActive(true);
+        if (confirmButton.Exists()) confirmButton.gameObject.SetActive(true);
     }
 
     private void ShowNumber(int value)
     {
         if (!numberLabel.Exists()) return;
-        numberLabel!.text = value.ToString();
+        numberLabel.text = value.ToString();
         numberLabel.gameObject.SetActive(true);
     }
 
     /// <summary>Shows a pet (graphic 100000 and above, animated) or an item icon in place of the content; set the content first.</summary>
     public SafeMessageBox SetPetOrItemAnim(uint graphicNumber)
     {
-        if (contentLabel.Exists()) contentLabel!.gameObject.SetActive(false);
+        if (contentLabel.Exists()) contentLabel.gameObject.SetActive(false);
         SetActive(detailInfo, true);
-        var itemArea = itemImage.Exists() ? itemImage!.transform.parent?.gameObject : null;
+        var itemArea = itemImage.Exists() ? itemImage.transform.parent?.gameObject : null;
         if (graphicNumber < 100000)
         {
             SetActive(itemArea, true);
-            if (petAnim.Exists()) petAnim!.gameObject.SetActive(false);
+            if (petAnim.Exists()) petAnim.gameObject.SetActive(false);
             if (itemImage.Exists())
             {
-                itemImage!.sprite = SpriteCache.GetSprite(graphicNumber);
+                itemImage.sprite = SpriteCache.GetSprite(graphicNumber);
                 itemImage.SetNativeSize();
             }
         }
@@ -123,7 +122,7 @@ public class SafeMessageBox : MessageBoxPanel
         {
             if (petAnim.Exists())
             {
-                petAnim!.gameObject.SetActive(true);
+                petAnim.gameObject.SetActive(true);
                 petAnim.ResetData();
                 petAnim.InitData(graphicNumber);
                 petAnim.ChangeDirection(Direction.LeftDown);
@@ -131,7 +130,7 @@ public class SafeMessageBox : MessageBoxPanel
             }
             SetActive(itemArea, false);
         }
-        if (petContentLabel.Exists()) petContentLabel!.SetText_Custom(contentLabel?.text ?? "");
+        if (petContentLabel.Exists()) petContentLabel.SetText_Custom(contentLabel?.text ?? "");
         return this;
     }
 
@@ -139,7 +138,7 @@ public class SafeMessageBox : MessageBoxPanel
     public SafeMessageBox SetItemCount(int count)
     {
         if (!itemCount.Exists()) return this;
-        itemCount!.gameObject.SetActive(count != 1);
+        itemCount.gameObject.SetActive(count != 1);
         if (count != 1) itemCount.text = count.ToString();
         return this;
     }
@@ -153,6 +152,6 @@ public class SafeMessageBox : MessageBoxPanel
 
     private static void SetActive(GameObject? target, bool active)
     {
-        if (target.Exists()) target!.SetActive(active);
+        if (target.Exists()) target.SetActive(active);
     }
 }

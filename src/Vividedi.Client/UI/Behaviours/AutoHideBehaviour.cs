@@ -1,9 +1,8 @@
 using System.Collections;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -39,13 +38,13 @@ public class AutoHideBehaviour : Behaviour
     public void HideContent()
     {
         holdTicks = 0;
-        if (image.Exists()) image!.enabled = false;
+        if (image.Exists()) image.enabled = false;
         foreach (var child in transform) child.gameObject.SetActive(false);
     }
 
     public void ShowContent()
     {
-        if (image.Exists()) image!.enabled = true;
+        if (image.Exists()) image.enabled = true;
         foreach (var child in transform) child.gameObject.SetActive(true);
     }
 
@@ -68,10 +67,10 @@ public class AutoHideBehaviour : Behaviour
                 yield break;
             }
             holdTicks++;
-            if (holdTicks >= 2 && image.Exists() && !image!.enabled)
+            if (holdTicks >= 2 && image.Exists() && !image.enabled)
             {
                 ShowContent();
-                if (itemInfo.Exists()) itemInfo!.AdjustItemInfoPos(CentreRatio, CentreDivisor);
+                if (itemInfo.Exists()) itemInfo.AdjustItemInfoPos(CentreRatio, CentreDivisor);
                 else if (itemInfoTMPro.Exists()) TextCentring.AdjustItemInfoPos(itemInfoTMPro!, CentreRatio, CentreDivisor);
             }
         }

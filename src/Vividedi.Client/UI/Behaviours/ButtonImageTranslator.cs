@@ -1,8 +1,7 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -22,8 +21,8 @@ public class ButtonImageTranslator : Behaviour
         bool battle = BattleDataHolder.isInBattle;
         if (gameObject.name == "1" && GetComponent<PlaySEOnClick>() is { } sound)
             sound.soundEffectType = battle ? SoundEffectType.ButtonOnClick : SoundEffectType.LogOut;
-        if (btnImage.Exists()) btnImage!.sprite = battle ? sprite2 : sprite1;
-        if (textImage1.Exists()) textImage1!.SetActive(!battle);
-        if (textImage2.Exists()) textImage2!.SetActive(battle);
+        if (btnImage.Exists()) btnImage.sprite = battle ? sprite2 : sprite1;
+        if (textImage1.Exists()) textImage1.SetActive(!battle);
+        if (textImage2.Exists()) textImage2.SetActive(battle);
     }
 }

@@ -1,7 +1,6 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -20,6 +19,6 @@ public class ChangeButtonOutlineColor : Behaviour
 
     public void SetButtonOutlineColor(bool on)
     {
-        if (label.Exists()) label!.material = on ? material : material2;
+        if (label.Exists()) label.material = on ? material : material2;
     }
 }

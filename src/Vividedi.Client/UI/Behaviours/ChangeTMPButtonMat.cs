@@ -1,8 +1,7 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -24,8 +23,8 @@ public class ChangeTMPButtonMat : Behaviour, IPointerEnterHandler, IPointerExitH
 
     private void Apply(Material? value)
     {
-        if (!button.Exists() || !button!.interactable || !label.Exists()) return;
-        label!.material = value;
+        if (!button.Exists() || !button.interactable || !label.Exists()) return;
+        label.material = value;
     }
 
     public void OnPointerEnter(PointerEventData eventData) => Apply(highlightMat);

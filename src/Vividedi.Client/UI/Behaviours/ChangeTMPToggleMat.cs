@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -16,6 +15,6 @@ public class ChangeTMPToggleMat : ToggleLabelBehaviour<UIText>
 
     public override void ApplyToggleState(bool on)
     {
-        if (label.Exists()) label!.material = on ? labelOnMat : normalMaterial;
+        if (label.Exists()) label.material = on ? labelOnMat : normalMaterial;
     }
 }

@@ -1,7 +1,6 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -21,7 +20,7 @@ public class ChangeToggleOutlineColor : ToggleLabelBehaviour<TMP_CustomText>
     public override void ApplyToggleState(bool on)
     {
         if (!label.Exists()) return;
-        label!.material = (on, isLabelOn) switch
+        label.material = (on, isLabelOn) switch
         {
             (true, true) => orangeMat,
             (false, false) => grayMat,

@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -24,6 +23,6 @@ public class ChangeToggleTextColor : ToggleLabelBehaviour<UIText>
 
     public override void ApplyToggleState(bool isOn)
     {
-        if (label.Exists()) label!.color = isOn ? targetColor : normalColor;
+        if (label.Exists()) label.color = isOn ? targetColor : normalColor;
     }
 }

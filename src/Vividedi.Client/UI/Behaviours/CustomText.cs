@@ -1,5 +1,4 @@
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Behaviours;
 

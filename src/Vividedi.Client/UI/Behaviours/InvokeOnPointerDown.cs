@@ -1,7 +1,6 @@
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -14,6 +13,6 @@ public class InvokeOnPointerDown : Behaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (eventData.button == PointerButton.Left && button.Exists()) button!.onClick.Invoke();
+        if (eventData.button == PointerButton.Left && button.Exists()) button.onClick.Invoke();
     }
 }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Behaviours;
 
 /// <summary>The filter tabs of the nearby-player panel.</summary>

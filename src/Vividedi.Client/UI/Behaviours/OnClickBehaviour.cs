@@ -1,7 +1,6 @@
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -17,7 +16,7 @@ public abstract class OnClickBehaviour : Behaviour, IPointerClickHandler
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
-        if (!selectable.Exists() || selectable!.interactable) OnClick();
+        if (!selectable.Exists() || selectable.interactable) OnClick();
         else OnNonInteractableClick();
     }
 

@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Behaviours;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Behaviours;
 
 /// <summary>Effect ids of the effect table that the interface's behaviours play.</summary>

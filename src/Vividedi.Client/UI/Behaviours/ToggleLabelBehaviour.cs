@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -27,7 +26,7 @@ public abstract class ToggleLabelBehaviour<TLabel> : Behaviour where TLabel : UI
 
     protected override void Start()
     {
-        if (toggle.Exists()) ApplyToggleState(toggle!.isOn);
+        if (toggle.Exists()) ApplyToggleState(toggle.isOn);
     }
 
     public abstract void ApplyToggleState(bool on);

@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Behaviours;
 
@@ -13,6 +12,6 @@ public class TurnOffToggleOnDisable : Behaviour
 
     protected override void OnDisable()
     {
-        if (toggle.Exists()) toggle!.isOn = false;
+        if (toggle.Exists()) toggle.isOn = false;
     }
 }

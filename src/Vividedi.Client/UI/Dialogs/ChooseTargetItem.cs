@@ -1,8 +1,7 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -34,16 +33,16 @@ public class ChooseTargetItem : Behaviour, IPointerClickHandler
         var c = candidate;
         gameObject.SetActive(c.shown);
         if (!c.shown) return;
-        if (nameText.Exists()) nameText!.text = c.nameText;
-        if (levelOrMpText.Exists()) levelOrMpText!.text = c.levelOrMpText;
-        if (hpText.Exists()) hpText!.text = c.hpText;
+        if (nameText.Exists()) nameText.text = c.nameText;
+        if (levelOrMpText.Exists()) levelOrMpText.text = c.levelOrMpText;
+        if (hpText.Exists()) hpText.text = c.hpText;
         if (typeText.Exists())
         {
-            typeText!.text = c.typeText;
+            typeText.text = c.typeText;
             typeText.color = new Color(c.typeColor.r / 255f, c.typeColor.g / 255f, c.typeColor.b / 255f, c.typeColor.a / 255f);
         }
         if (targetTypeImage.Exists())
-            targetTypeImage!.sprite = c.kind switch { TargetKind.Party => partySprite, TargetKind.Pet => petSprite, _ => playerSprite };
+            targetTypeImage.sprite = c.kind switch { TargetKind.Party => partySprite, TargetKind.Pet => petSprite, _ => playerSprite };
         levelTitleImage?.SetActive(c.levelTitleShown);
         mpTitleImage?.SetActive(!c.levelTitleShown);
     }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>One answer button of a dialog: whether it is shown, its label (null keeps the template's) and its click handler.</summary>

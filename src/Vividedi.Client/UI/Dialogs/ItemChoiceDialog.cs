@@ -1,9 +1,5 @@
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,10 +1,6 @@
 using System.Text.RegularExpressions;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Translation;
 
 namespace Vividedi.Client.UI.Dialogs;
 

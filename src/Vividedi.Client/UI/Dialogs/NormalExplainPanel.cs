@@ -1,9 +1,6 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -39,7 +36,7 @@ public class NormalExplainPanel : UIPanelBase
             if (model != null) return model;
             if (chanllengeInfoContainer.Exists())
             {
-                rows = Enumerable.Range(0, chanllengeInfoContainer!.childCount).Select(chanllengeInfoContainer.GetChild).ToArray();
+                rows = Enumerable.Range(0, chanllengeInfoContainer.childCount).Select(chanllengeInfoContainer.GetChild).ToArray();
                 rowTexts = chanllengeInfoContainer.GetComponentsInChildren<UIText>(true).ToArray();
             }
             model = new ExplainPages(rows.Length, Math.Max(1, panels.Count));
@@ -65,8 +62,8 @@ public class NormalExplainPanel : UIPanelBase
     {
         var state = pages;
         for (int i = 0; i < panels.Count && i < state.panels.Length; i++) panels[i].SetActive(state.panels[i]);
-        if (noInfoHint.Exists()) noInfoHint!.SetActive(state.noInfoHintShown);
-        if (chanllengeInfoContainer.Exists() && chanllengeInfoContainer!.parent != null)
+        if (noInfoHint.Exists()) noInfoHint.SetActive(state.noInfoHintShown);
+        if (chanllengeInfoContainer.Exists() && chanllengeInfoContainer.parent != null)
             chanllengeInfoContainer.parent.gameObject.SetActive(!state.noInfoHintShown);
         for (int h = 0; h < rows.Length; h++)
         {

@@ -1,6 +1,5 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>One reward: its graphic (a figure above 99999, else a still picture), description and bound mark.</summary>

@@ -1,8 +1,6 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
-using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -20,7 +18,7 @@ public class RewardItem : Behaviour
 
     [NonSerialized] private RewardData data;
 
-    private Image? picture => characterAnimator.Exists() ? characterAnimator!.GetComponent<Image>() : null;
+    private Image? picture => characterAnimator.Exists() ? characterAnimator.GetComponent<Image>() : null;
 
     public RewardData rewardData
     {
@@ -28,13 +26,13 @@ public class RewardItem : Behaviour
         set
         {
             data = value;
-            if (m_DescLabel.Exists()) m_DescLabel!.text = value.desc ?? "";
+            if (m_DescLabel.Exists()) m_DescLabel.text = value.desc ?? "";
             m_IsBinding?.SetActive(value.isBinding);
             if (value.graphicNo > 99999)
             {
                 if (characterAnimator.Exists())
                 {
-                    characterAnimator!.InitData(value.graphicNo);
+                    characterAnimator.InitData(value.graphicNo);
                     characterAnimator.PlayIdle();
                 }
                 return;

@@ -1,9 +1,6 @@
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

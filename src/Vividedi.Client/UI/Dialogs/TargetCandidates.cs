@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>Who an item is used on.</summary>

@@ -1,12 +1,11 @@
 using System.Numerics;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
@@ -37,7 +36,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (submitPanel.Exists()) submitPanel!.gameObject.SetActive(false);
+        if (submitPanel.Exists()) submitPanel.gameObject.SetActive(false);
         submitButton?.onClick.AddListener(dialog.submitButton.Press);
         cancelButton?.onClick.AddListener(dialog.cancelButton.Press);
         dialog.DetailChanged += ShowDetail;
@@ -51,7 +50,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
 
     protected override void DrawDialog()
     {
-        if (slotViews.Count == 0 && itemButtonPrefab != null && itemButtonParent.Exists() && itemButtonParent!.childCount == 0)
+        if (slotViews.Count == 0 && itemButtonPrefab != null && itemButtonParent.Exists() && itemButtonParent.childCount == 0)
         {
             for (int i = 0; i < ItemChoiceDialog.SlotCount; i++)
             {
@@ -86,7 +85,7 @@ public class UI_WindowsMessageItem : WindowDialogPanel
     {
         if (submitPanel.Exists())
         {
-            submitPanel!.anchoredPosition = anchoredPosition;
+            submitPanel.anchoredPosition = anchoredPosition;
             submitPanel.pivot = pivot;
         }
         dialog.SetSubmitPanelPos(slot, (anchoredPosition.X, anchoredPosition.Y), (pivot.X, pivot.Y));
@@ -94,20 +93,20 @@ public class UI_WindowsMessageItem : WindowDialogPanel
 
     private void ShowDetail()
     {
-        if (itemButtonPanel.Exists()) itemButtonPanel!.SetActive(dialog.itemButtonPanelShown);
-        if (submitPanel.Exists()) submitPanel!.gameObject.SetActive(dialog.submitPanelShown);
+        if (itemButtonPanel.Exists()) itemButtonPanel.SetActive(dialog.itemButtonPanelShown);
+        if (submitPanel.Exists()) submitPanel.gameObject.SetActive(dialog.submitPanelShown);
         if (!dialog.submitPanelShown) return;
         var detail = dialog.detail;
-        if (isBinding.Exists()) isBinding!.SetActive(detail.bound);
+        if (isBinding.Exists()) isBinding.SetActive(detail.bound);
         if (itemImage.Exists())
         {
-            itemImage!.sprite = SpriteCache.GetSprite(detail.graphicNo);
+            itemImage.sprite = SpriteCache.GetSprite(detail.graphicNo);
             itemImage.SetNativeSize();
         }
-        if (itemName.Exists()) itemName!.text = detail.name;
+        if (itemName.Exists()) itemName.text = detail.name;
         if (subNameText.Exists())
         {
-            subNameText!.text = detail.subName;
+            subNameText.text = detail.subName;
             var c = ColorPalette.GetColor(detail.subNameColor);
             subNameText.color = new Color(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
         }

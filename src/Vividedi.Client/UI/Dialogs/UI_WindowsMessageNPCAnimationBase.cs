@@ -1,8 +1,6 @@
-using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -27,10 +25,10 @@ public class UI_WindowsMessageNPCAnimationBase : WindowDialogPanel
     {
         if (figure.animated)
         {
-            if (image.Exists()) image!.enabled = false;
+            if (image.Exists()) image.enabled = false;
             if (characterAnimator.Exists())
             {
-                characterAnimator!.gameObject.SetActive(true);
+                characterAnimator.gameObject.SetActive(true);
                 characterAnimator.ResetData();
                 characterAnimator.InitData(figure.graphicNo);
                 characterAnimator.PlayIdle(NpcFigure.IdleDirection);
@@ -40,17 +38,17 @@ public class UI_WindowsMessageNPCAnimationBase : WindowDialogPanel
         {
             if (characterAnimator.Exists())
             {
-                characterAnimator!.ResetData();
+                characterAnimator.ResetData();
                 characterAnimator.gameObject.SetActive(false);
             }
             if (image.Exists())
             {
-                image!.enabled = true;
+                image.enabled = true;
                 image.sprite = SpriteCache.GetSprite(figure.graphicNo);
                 image.SetNativeSize();
             }
         }
-        if (title.Exists()) title!.text = figure.title;
+        if (title.Exists()) title.text = figure.title;
     }
 
     /// <summary>Forgets the current NPC and hides the dialog.</summary>

@@ -1,7 +1,5 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Engine.UI;
-using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,6 +1,5 @@
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -27,7 +26,7 @@ public class UI_WindowsMessageType0_Mode1 : WindowDialogPanel
         foreach (var (view, button) in Pairs)
             view?.onClick.AddListener(() =>
             {
-                dialog.input = inputField.Exists() ? inputField!.text : "";
+                dialog.input = inputField.Exists() ? inputField.text : "";
                 button.Press();
             });
     }
@@ -36,17 +35,17 @@ public class UI_WindowsMessageType0_Mode1 : WindowDialogPanel
     {
         if (inputField.Exists())
         {
-            inputField!.text = "";
+            inputField.text = "";
             inputField.gameObject.SetActive(dialog.inputShown);
         }
-        if (text.Exists()) text!.text = dialog.text;
+        if (text.Exists()) text.text = dialog.text;
         foreach (var (view, button) in Pairs) view?.gameObject.SetActive(button.shown);
     }
 
     /// <summary>Every hide clears the input first.</summary>
     protected override void OnHide()
     {
-        if (inputField.Exists()) inputField!.text = "";
+        if (inputField.Exists()) inputField.text = "";
         base.OnHide();
     }
 }

@@ -1,8 +1,6 @@
-using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.InputFields;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -30,10 +28,10 @@ public class UI_WindowsMessageType0_Mode2 : WindowDialogPanel
         foreach (var (view, button) in Pairs)
             view?.onClick.AddListener(() =>
             {
-                dialog.input = inputField.Exists() ? inputField!.text : "";
+                dialog.input = inputField.Exists() ? inputField.text : "";
                 button.Press();
                 // Reading the input for a reply clears it.
-                if (inputField.Exists()) inputField!.text = dialog.input;
+                if (inputField.Exists()) inputField.text = dialog.input;
             });
         dialog.PictureChanged += ShowPicture;
     }
@@ -47,21 +45,21 @@ public class UI_WindowsMessageType0_Mode2 : WindowDialogPanel
     protected override void DrawDialog()
     {
         ShowPicture();
-        if (inputField.Exists() && inputField!.GetComponent<InputFieldCharacterLimit>() is { } limit) limit.maxLimit = dialog.characterLimit;
-        if (text.Exists()) text!.text = dialog.text;
+        if (inputField.Exists() && inputField.GetComponent<InputFieldCharacterLimit>() is { } limit) limit.maxLimit = dialog.characterLimit;
+        if (text.Exists()) text.text = dialog.text;
         foreach (var (view, button) in Pairs) view?.gameObject.SetActive(button.shown);
     }
 
     private void ShowPicture()
     {
         if (!image.Exists()) return;
-        if (dialog.imageTexture != null) image!.texture = dialog.imageTexture;
-        image!.enabled = dialog.imageEnabled;
+        if (dialog.imageTexture != null) image.texture = dialog.imageTexture;
+        image.enabled = dialog.imageEnabled;
     }
 
     protected override void OnHide()
     {
-        if (inputField.Exists()) inputField!.text = "";
+        if (inputField.Exists()) inputField.text = "";
         base.OnHide();
     }
 }

@@ -1,6 +1,5 @@
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -33,7 +32,7 @@ public class UI_WindowsMessageType1 : UI_WindowsMessageNPCAnimationBase
 
     protected override void DrawDialog()
     {
-        if (information.Exists()) information!.text = dialog.information;
+        if (information.Exists()) information.text = dialog.information;
         for (int i = 0; i < buttonsList.Count && i < dialog.buttonsList.Length; i++)
         {
             buttonsList[i].gameObject.SetActive(dialog.buttonsList[i].shown);

@@ -1,9 +1,8 @@
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 
@@ -51,10 +50,10 @@ public class UseTargetItem : Behaviour
                 default: return;
             }
             kind = value;
-            if (targetTypeImage.Exists()) targetTypeImage!.sprite = look.sprite;
+            if (targetTypeImage.Exists()) targetTypeImage.sprite = look.sprite;
             if (typeLabel.Exists())
             {
-                typeLabel!.text = look.label;
+                typeLabel.text = look.label;
                 typeLabel.color = new Color(look.colour.r / 255f, look.colour.g / 255f, look.colour.b / 255f, 1f);
             }
         }
@@ -99,10 +98,10 @@ public class UseTargetItem : Behaviour
 
     private void Fill(string name, bool level, string levelOrMp, string hp)
     {
-        if (nameLabel.Exists()) nameLabel!.text = name;
+        if (nameLabel.Exists()) nameLabel.text = name;
         lvBG?.SetActive(level);
         mpBG?.SetActive(!level);
-        if (levelOrMPLabel.Exists()) levelOrMPLabel!.text = levelOrMp;
-        if (hpLabel.Exists()) hpLabel!.text = hp;
+        if (levelOrMPLabel.Exists()) levelOrMPLabel.text = levelOrMp;
+        if (hpLabel.Exists()) hpLabel.text = hp;
     }
 }

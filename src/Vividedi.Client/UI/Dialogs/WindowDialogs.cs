@@ -1,5 +1,4 @@
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,9 +1,6 @@
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,6 +1,5 @@
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Filter;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Records;
 
 namespace Vividedi.Client.UI.Dialogs;
 

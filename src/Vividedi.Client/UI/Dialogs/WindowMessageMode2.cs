@@ -1,11 +1,7 @@
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Network.Http;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Dialogs;
 

@@ -1,11 +1,8 @@
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Engine.Loop;
 
-using Vividedi.Client.Features.Account;
 namespace Vividedi.Client.UI.Dialogs;
 
 /// <summary>
@@ -20,9 +17,19 @@ public static class WindowMessageReply
         NetworkManager.client.SendMessage(MessageType.WN_Send, location.x, location.y, record.seqNo, record.objIndex, value, text ?? "");
     }
 
+    static WindowMessageReply() => EngineStatics.Register(() => verifyCallback = null);
+
+    /// <summary>The action that repeats an answer once the player passes the slider verification; a new one replaces it.</summary>
+    public static Action? verifyCallback { get; private set; }
+
     /// <summary>Stores the action that repeats an answer once the player passes the slider verification.</summary>
-    public static void StoreVerifyCallback(Action repeat)
+    public static void StoreVerifyCallback(Action? repeat) => verifyCallback = repeat;
+
+    /// <summary>The stored repeat action, forgotten as it is handed out.</summary>
+    public static Action? TakeVerifyCallback()
     {
-        MachineVerifyPanel.SetVerifyCallBack(repeat);
+        var repeat = verifyCallback;
+        verifyCallback = null;
+        return repeat;
     }
 }

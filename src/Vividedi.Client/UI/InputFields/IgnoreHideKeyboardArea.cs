@@ -1,9 +1,5 @@
-using Vividedi.Client.Features.Account;
 using Vividedi.Client.Base.Platform;
-using Vividedi.Client.Base.Settings;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Social;
 
 namespace Vividedi.Client.UI.InputFields;
 

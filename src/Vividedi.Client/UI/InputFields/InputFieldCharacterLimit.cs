@@ -1,9 +1,7 @@
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Filter;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Social;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.InputFields;
 
@@ -41,6 +39,6 @@ public class InputFieldCharacterLimit : Behaviour
             UIManager.Show<HintMessagePanel>()?.SetContent(IllegalCharacterHint, HintKind.Info, HintMessagePanel.DefaultDuration);
         }
         working = IllegalWordFilter.Filter(StringUtil.TruncateByWidth(working, maxLimit));
-        if (working != text && inputField.Exists()) inputField!.SetTextWithoutNotify(working);
+        if (working != text && inputField.Exists()) inputField.SetTextWithoutNotify(working);
     }
 }

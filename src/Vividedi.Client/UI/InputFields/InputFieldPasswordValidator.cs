@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Social;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.InputFields;
 

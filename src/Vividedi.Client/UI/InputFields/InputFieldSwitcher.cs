@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Social;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.InputFields;
 
@@ -31,7 +29,7 @@ public class InputFieldSwitcher : Behaviour
 
     private void OnKeyboardStatus(OnScreenKeyboardStatus status)
     {
-        if (status != OnScreenKeyboardStatus.Done || !currentField.Exists() || currentField!.text.Length == 0) return;
+        if (status != OnScreenKeyboardStatus.Done || !currentField.Exists() || currentField.text.Length == 0) return;
         int next = inputFields.IndexOf(currentField) + 1;
         if (next <= 0 || next >= inputFields.Count || !inputFields[next].Exists()) return;
         var field = inputFields[next];

@@ -1,8 +1,6 @@
 using System.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Social;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.InputFields;
 

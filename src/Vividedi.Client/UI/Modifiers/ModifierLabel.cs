@@ -1,8 +1,7 @@
 using Vividedi.Client.UI.Behaviours;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Modifiers;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Modifiers;
 
 /// <summary>Which way the label of a toggle that is on moves.</summary>

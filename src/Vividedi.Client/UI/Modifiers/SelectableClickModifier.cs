@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Modifiers;
 
@@ -29,7 +28,7 @@ public class SelectableClickModifier : Behaviour, IPointerEnterHandler, IPointer
     [NonSerialized] public float scaleStep;
     [NonSerialized] private Routine? scaling;
 
-    protected bool interactable => !control.Exists() || control!.IsInteractable();
+    protected bool interactable => !control.Exists() || control.IsInteractable();
 
     protected bool toggleIsOn => isToggle && control is Toggle { isOn: true };
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.UI.Behaviours;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Modifiers;
 
@@ -114,6 +113,6 @@ public class SelectableTextModifier : SelectableClickModifier
     {
         if (!changeTextColor || !label.Exists()) return;
         var chosen = ModifierLabel.Choose(interactable, toggleIsOn, state, disabledColorText, selectedColorText);
-        label!.color = chosen == Color.white ? normalColorText : chosen;
+        label.color = chosen == Color.white ? normalColorText : chosen;
     }
 }

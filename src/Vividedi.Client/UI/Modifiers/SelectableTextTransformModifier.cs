@@ -1,11 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.UI.Behaviours;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Modifiers;
 
@@ -39,7 +38,7 @@ public class SelectableTextTransformModifier : Behaviour, IPointerEnterHandler, 
     [NonSerialized] public Vector2 labelPosition;
     [NonSerialized] public Vector3 labelScale = Vector3.One;
 
-    private bool interactable => !control.Exists() || control!.IsInteractable();
+    private bool interactable => !control.Exists() || control.IsInteractable();
 
     private bool toggleIsOn => isToggle && control is Toggle { isOn: true };
 
@@ -103,7 +102,7 @@ public class SelectableTextTransformModifier : Behaviour, IPointerEnterHandler, 
     private void ApplyColours(Color tint)
     {
         if (!useTextColor || !label.Exists()) return;
-        label!.color = !interactable ? disabledColor * normalColor
+        label.color = !interactable ? disabledColor * normalColor
                      : toggleIsOn ? selectedColor
                      : tint * normalColor;
     }

@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Scroll;
 
@@ -15,7 +14,7 @@ public class AdjustCanvasGroup : Behaviour
     public void AdjustGroup(bool shown)
     {
         if (!group.Exists()) return;
-        group!.alpha = shown ? 1 : 0;
+        group.alpha = shown ? 1 : 0;
         group.blocksRaycasts = shown;
     }
 }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Scroll;
 
 /// <summary>Anchor settings of <see cref="RectTransformUtil.SetAnchor"/> (values fixed; the bottom centre is spelled <c>BottonCenter</c>).</summary>

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Scroll;
 
@@ -37,7 +36,7 @@ public class InfiniteScroll : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     protected override void LateUpdate()
     {
-        if (!scrollRect.Exists() || scrollRect!.content is not { } content) return;
+        if (!scrollRect.Exists() || scrollRect.content is not { } content) return;
         content.anchoredPosition -= downSpeed;
         OnViewScroll();
     }
@@ -66,7 +65,7 @@ public class InfiniteScroll : Behaviour, IBeginDragHandler, IDragHandler, IEndDr
     /// <summary>Recycles the item at the end the list moves away from when it has passed its threshold.</summary>
     public void OnViewScroll()
     {
-        if (!scrollRect.Exists() || scrollRect!.content is not { } content || content.childCount == 0) return;
+        if (!scrollRect.Exists() || scrollRect.content is not { } content || content.childCount == 0) return;
         if (isVertical && Math.Abs(scrollRect.velocity.Y) > FlingSpeed) return;
         var candidate = forward ? content.GetChild(content.childCount - 1) : content.GetChild(0);
         var anchor = forward ? content.GetChild(0) : content.GetChild(content.childCount - 1);

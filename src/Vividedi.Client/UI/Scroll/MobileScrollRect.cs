@@ -1,6 +1,5 @@
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Scroll;
 

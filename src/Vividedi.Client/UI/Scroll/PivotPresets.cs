@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Scroll;
 
 /// <summary>Pivot settings of <see cref="RectTransformUtil.SetPivot"/> (values fixed).</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.UI.Scroll;
 

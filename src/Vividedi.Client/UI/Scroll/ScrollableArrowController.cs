@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Scroll;
 
@@ -45,7 +44,7 @@ public class ScrollableArrowController : Behaviour
 
     protected override void Update()
     {
-        if (!scrollRect.Exists() || scrollRect!.content is not { } content) return;
+        if (!scrollRect.Exists() || scrollRect.content is not { } content) return;
         var viewport = (scrollRect.viewport ?? scrollRect.transform as RectTransform)!.rect.size;
         var size = content.rect.size;
         if (horizontalArrows && size.X != lastContentWidth)

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Text;
 
@@ -29,17 +26,17 @@ public class LinkPointEnterTrigger : Behaviour, IPointerEnterHandler, IPointerEx
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (!hintPanel.Exists()) return;
-        cachedHint ??= FeatureLinks.Query(FeatureOps.LaunchPanelGetHintText, "", messageText.Exists() ? messageText!.text : "") ?? "";
+        cachedHint ??= FeatureLinks.Query(FeatureOps.LaunchPanelGetHintText, "", messageText.Exists() ? messageText.text : "") ?? "";
         if (cachedHint.Length == 0) return;
-        hintPanel!.transform.position = transform.position + new Vector3(0, HintRise, 0);
-        if (hintText.Exists()) hintText!.text = cachedHint;
+        hintPanel.transform.position = transform.position + new Vector3(0, HintRise, 0);
+        if (hintText.Exists()) hintText.text = cachedHint;
         hintPanel.SetActive(true);
         LayoutRebuilder.ForceRebuildLayoutImmediate(hintPanel.transform as RectTransform);
     }
 
     public void OnPointerExit(PointerEventData eventData)
     {
-        if (hintPanel.Exists()) hintPanel!.SetActive(false);
+        if (hintPanel.Exists()) hintPanel.SetActive(false);
     }
 
     public void OnPointerClick(PointerEventData eventData) { }

@@ -1,7 +1,6 @@
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

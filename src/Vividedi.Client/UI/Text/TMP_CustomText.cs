@@ -4,7 +4,6 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.UI.Layout;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

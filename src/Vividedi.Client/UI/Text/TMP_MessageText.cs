@@ -1,13 +1,12 @@
 using System.Numerics;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.RichText;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Text;
 
@@ -129,7 +128,7 @@ public class TMP_MessageText : TMP_CustomText, IPointerEnterHandler, IPointerExi
         }
         else if (hoveredLink >= 0) RestoreLink();
         else RestoreBody();
-        if (parentButton.Exists()) parentButton!.enabled = !pointerInside;
+        if (parentButton.Exists()) parentButton.enabled = !pointerInside;
     }
 
     private void RestoreLink()

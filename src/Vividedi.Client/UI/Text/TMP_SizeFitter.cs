@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -1,14 +1,11 @@
 using System.Collections;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Text;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Text;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Transitions;
 
 /// <summary>The lock screen on the Block layer: it stays until the player drags its handle along the track to the end.</summary>

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Transitions;
 
@@ -47,7 +46,7 @@ public class ScreenLockerHandle : Behaviour, IBeginDragHandler, IDragHandler, IE
             Tween.Kill(ownRect, false);
             ownRect.anchoredPosition = startPosition;
         }
-        if (arrow.Exists()) arrow!.SetActive(true);
+        if (arrow.Exists()) arrow.SetActive(true);
         SetLockState(true);
     }
 
@@ -62,7 +61,7 @@ public class ScreenLockerHandle : Behaviour, IBeginDragHandler, IDragHandler, IE
             state.pressedSprite = Sprite(locked ? 1 : 3);
             lockSelectable.spriteState = state;
         }
-        if (arrow.Exists()) arrow!.SetActive(locked);
+        if (arrow.Exists()) arrow.SetActive(locked);
     }
 
     private Sprite? Sprite(int index) => lockSprites is not null && index < lockSprites.Length ? lockSprites[index] : null;

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Transitions;
 
@@ -49,7 +48,7 @@ public abstract class ScreenTransitionEffect : IDisposable
         if (parent.Exists())
         {
             layer = StretchedChild("[" + GetType().Name + "]", parent!);
-            layer.sizeDelta = parent!.sizeDelta;
+            layer.sizeDelta = parent.sizeDelta;
             layer.gameObject.SetActive(false);
         }
         OnCreated();
@@ -60,13 +59,13 @@ public abstract class ScreenTransitionEffect : IDisposable
     /// <summary>Shows the layer, runs the animation to its end, then hides the layer.</summary>
     public virtual IEnumerator Play(TransitionDirection direction, Action? onBegin, Action? onEnd)
     {
-        if (layer.Exists()) layer!.gameObject.SetActive(true);
+        if (layer.Exists()) layer.gameObject.SetActive(true);
         onBegin?.Invoke();
         OnBegin();
         yield return Animate(direction);
         onEnd?.Invoke();
         OnEnd();
-        if (layer.Exists()) layer!.gameObject.SetActive(false);
+        if (layer.Exists()) layer.gameObject.SetActive(false);
     }
 
     protected virtual void OnCreated() { }
@@ -97,7 +96,7 @@ public abstract class ScreenTransitionEffect : IDisposable
     {
         image.texture = captureTexture;
         var camera = ScreenTransitionPanel.MainCamera();
-        if (camera.Exists()) image.uvRect = camera!.rect;
+        if (camera.Exists()) image.uvRect = camera.rect;
         var t = image.transform;
         Vividedi.Engine.Tweening.Tween.Kill(t, false);
         return t;

@@ -1,14 +1,11 @@
 using System.Collections;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Transitions;
 
@@ -51,13 +48,13 @@ public class ScreenTransitionPanel : UIPanelBase
 
     /// <summary>The main camera, from the camera manager when there is one.</summary>
     internal static Camera? MainCamera()
-        => CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Camera.main;
+        => CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Camera.main;
 
     /// <summary>Shows the panel with its cover up, so that nothing of the scene behind it shows (a session starting).</summary>
     public static ScreenTransitionPanel? ShowWithBackground()
     {
         var panel = UIManager.Show<ScreenTransitionPanel>();
-        if (panel is not null && panel.background.Exists()) panel.background!.SetActive(true);
+        if (panel is not null && panel.background.Exists()) panel.background.SetActive(true);
         return panel;
     }
 
@@ -68,9 +65,9 @@ public class ScreenTransitionPanel : UIPanelBase
     protected override void OnShow()
     {
         base.OnShow();
-        if (background.Exists()) background!.SetActive(false);
+        if (background.Exists()) background.SetActive(false);
         foreach (var effect in effects.Values)
-            if (effect.layerRect.Exists()) effect.layerRect!.gameObject.SetActive(false);
+            if (effect.layerRect.Exists()) effect.layerRect.gameObject.SetActive(false);
     }
 
     /// <summary>Captures the main camera and plays the effect of kind <typeparamref name="TEffect"/> over the picture.</summary>
@@ -87,7 +84,7 @@ public class ScreenTransitionPanel : UIPanelBase
         effect.texture = captureRenderTexture;
         yield return effect.Play(direction, () =>
         {
-            if (background.Exists()) background!.SetActive(true);
+            if (background.Exists()) background.SetActive(true);
         }, null);
     }
 
@@ -112,7 +109,7 @@ public class ScreenTransitionPanel : UIPanelBase
         var camera = ScreenTransitionPanel.MainCamera();
         var target = captureRenderTexture;
         if (!camera.Exists() || target is null) yield break;
-        var previous = camera!.targetTexture;
+        var previous = camera.targetTexture;
         camera.targetTexture = target;
         try
         {

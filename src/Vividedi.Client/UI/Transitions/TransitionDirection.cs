@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Transitions;
 
 /// <summary>The direction of a screen transition; what each looks like is up to the effect kind.</summary>

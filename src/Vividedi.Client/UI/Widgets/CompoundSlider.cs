@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Widgets;
 
@@ -17,9 +16,9 @@ public class CompoundSlider : Behaviour
 
     protected override void Awake()
     {
-        if (slidersRootTrans.Exists()) sliders = slidersRootTrans!.GetComponentsInChildren<Slider>(true);
+        if (slidersRootTrans.Exists()) sliders = slidersRootTrans.GetComponentsInChildren<Slider>(true);
         if (fillsRootTrans.Exists())
-            fills = fillsRootTrans!.GetComponentsInChildren<Image>(true).Where(i => !ReferenceEquals(i.transform, fillsRootTrans)).ToArray();
+            fills = fillsRootTrans.GetComponentsInChildren<Image>(true).Where(i => !ReferenceEquals(i.transform, fillsRootTrans)).ToArray();
     }
 
     /// <summary>

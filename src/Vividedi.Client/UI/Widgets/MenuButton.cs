@@ -1,14 +1,12 @@
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Hud.Toolbar;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Widgets;
 
@@ -71,7 +69,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         pressedIcon = config.pressedIcon;
         if (config.normalText_CN is null && m_TextImage.Exists())
         {
-            m_TextImage!.gameObject.SetActive(false);
+            m_TextImage.gameObject.SetActive(false);
             m_TextImage = null;
         }
         else
@@ -82,10 +80,10 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
                 (config.pressedText_CN, config.pressedText_TW, config.pressedText_EN, config.pressedText_KO, config.pressedText_JA);
         }
         if (!m_IconImage.Exists()) return;
-        m_IconImage!.sprite = normalIcon;
+        m_IconImage.sprite = normalIcon;
         if (iconUseNativeSize) m_IconImage.SetNativeSize();
         if (!m_GradientImage.Exists()) return;
-        m_GradientImage!.sprite = m_IconImage.sprite;
+        m_GradientImage.sprite = m_IconImage.sprite;
         if (iconUseNativeSize) m_GradientImage.SetNativeSize();
         m_GradientImage.type = ImageType.Filled;
         m_GradientImage.fillMethod = FillMethod.Vertical;
@@ -116,7 +114,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         m_IsPressed = pressed;
         toggle?.SetIsOnWithoutNotify(pressed);
-        if (m_IconImage.Exists()) m_IconImage!.sprite = pressed ? pressedIcon : normalIcon;
+        if (m_IconImage.Exists()) m_IconImage.sprite = pressed ? pressedIcon : normalIcon;
     }
 
     public string displayName
@@ -125,7 +123,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         set
         {
             m_DisplayName = value ?? "";
-            if (nameLabel.Exists()) nameLabel!.SetText_Custom(m_DisplayName);
+            if (nameLabel.Exists()) nameLabel.SetText_Custom(m_DisplayName);
         }
     }
 
@@ -137,13 +135,13 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         lastInteractable = interactable;
         if (interactable)
         {
-            if (toggle.targetGraphic.Exists()) toggle.targetGraphic!.color = Color.white;
-            if (m_IconImage.Exists()) m_IconImage!.color = Color.white;
+            if (toggle.targetGraphic.Exists()) toggle.targetGraphic.color = Color.white;
+            if (m_IconImage.Exists()) m_IconImage.color = Color.white;
         }
         else
         {
-            if (toggle.targetGraphic.Exists()) toggle.targetGraphic!.color = Grey;
-            if (m_IconImage.Exists()) m_IconImage!.sprite = normalIcon;
+            if (toggle.targetGraphic.Exists()) toggle.targetGraphic.color = Grey;
+            if (m_IconImage.Exists()) m_IconImage.sprite = normalIcon;
         }
     }
 
@@ -169,7 +167,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             "ja" => normalText_JA,
             _ => null,
         } ?? normalText_CN;
-        m_TextImage!.sprite = sprite;
+        m_TextImage.sprite = sprite;
         m_TextImage.SetNativeSize();
     }
 
@@ -180,7 +178,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (m_ButtonName != AutoFightName || animator is null || !gameObject.activeInHierarchy) return;
         animator.Play(pressed ? "Running" : "Idle");
         if (!m_TextImage.Exists()) return;
-        m_TextImage!.sprite = CurrentLanguage() switch
+        m_TextImage.sprite = CurrentLanguage() switch
         {
             "zh-TW" => pressed ? pressedText_TW : normalText_TW,
             "en" => pressed ? pressedText_EN : normalText_EN,
@@ -197,7 +195,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private void ShowPressIcon()
     {
         if (toggle is not { } t || !t.interactable || !m_IconImage.Exists()) return;
-        m_IconImage!.sprite = m_IsPressed ? pressedIcon : normalIcon;
+        m_IconImage.sprite = m_IsPressed ? pressedIcon : normalIcon;
     }
 
     /// <summary>Runs after the toggle's own click handler (the toggle is added to the object first).</summary>
@@ -214,7 +212,7 @@ public class MenuButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         }
         if (!t.isOn) return;
         t.SetIsOnWithoutNotify(false);
-        if (m_IconImage.Exists()) m_IconImage!.sprite = normalIcon;
+        if (m_IconImage.Exists()) m_IconImage.sprite = normalIcon;
         onClick?.Invoke(this);
     }
 

@@ -1,6 +1,4 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Hud.Toolbar;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 

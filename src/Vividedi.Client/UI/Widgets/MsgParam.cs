@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>One argument of the message a <see cref="SendPackageOnClick"/> sends.</summary>

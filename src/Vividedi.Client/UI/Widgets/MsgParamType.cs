@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Battle;
 namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>The kind of one argument of a <see cref="SendPackageOnClick"/> message.</summary>

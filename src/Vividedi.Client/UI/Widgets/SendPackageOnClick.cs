@@ -1,8 +1,5 @@
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.UI.Behaviours;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Widgets;
 
@@ -14,7 +11,7 @@ public class SendPackageOnClick : OnClickBehaviour
 
     public override void OnClick()
     {
-        var arguments = new List<object?>();
+        var arguments = new List<MessageArgument>();
         foreach (var p in messageParams)
         {
             if (p is null) continue;
@@ -24,6 +21,6 @@ public class SendPackageOnClick : OnClickBehaviour
                 case MsgParamType.String: arguments.Add(p.stringValue ?? ""); break;
             }
         }
-        NetworkManager.client.SendMessage(messageType, arguments.ToArray());
+        NetworkManager.client.SendMessage(messageType, arguments.ToArray().AsSpan());
     }
 }

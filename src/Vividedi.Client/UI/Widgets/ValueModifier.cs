@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Widgets;
 
@@ -31,7 +30,7 @@ public class ValueModifier : Behaviour
     {
         if (m_AddButton.Exists())
         {
-            var add = m_AddButton!.gameObject.AddComponent<PointerPressTrigger>();
+            var add = m_AddButton.gameObject.AddComponent<PointerPressTrigger>();
             add.pressed = _ =>
             {
                 if (!m_AddButton.interactable) return;
@@ -47,7 +46,7 @@ public class ValueModifier : Behaviour
         }
         if (m_ReduceButton.Exists())
         {
-            var reduce = m_ReduceButton!.gameObject.AddComponent<PointerPressTrigger>();
+            var reduce = m_ReduceButton.gameObject.AddComponent<PointerPressTrigger>();
             reduce.pressed = _ =>
             {
                 if (!m_ReduceButton.interactable) return;
@@ -70,7 +69,7 @@ public class ValueModifier : Behaviour
         set
         {
             m_Value = Math.Clamp(value, minValue, Math.Max(minValue, maxValue));
-            if (m_ValueLabel.Exists()) m_ValueLabel!.text = string.Format(format, m_Value);
+            if (m_ValueLabel.Exists()) m_ValueLabel.text = string.Format(format, m_Value);
         }
     }
 
@@ -82,8 +81,8 @@ public class ValueModifier : Behaviour
         set
         {
             m_Interactable = value;
-            if (m_ReduceButton.Exists()) m_ReduceButton!.interactable = value;
-            if (m_AddButton.Exists()) m_AddButton!.interactable = value;
+            if (m_ReduceButton.Exists()) m_ReduceButton.interactable = value;
+            if (m_AddButton.Exists()) m_AddButton.interactable = value;
         }
     }
 

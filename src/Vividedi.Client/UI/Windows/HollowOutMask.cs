@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Windows;
 
@@ -42,7 +41,7 @@ public class HollowOutMask : Graphic
             return;
         }
         var corners = new Vector3[4];
-        m_Target!.GetWorldCorners(corners);
+        m_Target.GetWorldCorners(corners);
         var min = new Vector3(float.MaxValue, float.MaxValue, 0);
         var max = new Vector3(float.MinValue, float.MinValue, 0);
         foreach (var c in corners)

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.UI.Windows;
 

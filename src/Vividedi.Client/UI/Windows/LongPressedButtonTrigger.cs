@@ -1,7 +1,6 @@
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Windows;
 
@@ -25,7 +24,7 @@ public class LongPressedButtonTrigger : Behaviour, IPointerDownHandler, IPointer
 
     protected override void Awake() => selectable = GetComponent<Selectable>();
 
-    private bool interactable => !selectable.Exists() || selectable!.IsInteractable();
+    private bool interactable => !selectable.Exists() || selectable.IsInteractable();
 
     public void OnPointerDown(PointerEventData eventData)
     {

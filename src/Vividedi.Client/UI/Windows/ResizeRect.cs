@@ -1,17 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Windows;
 
@@ -53,11 +48,11 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
     protected override void Awake()
     {
         frame = transform as RectTransform;
-        uiCamera = UIManager.instance.Exists() ? UIManager.instance!.uiCamera : null;
+        uiCamera = UIManager.instance.Exists() ? UIManager.instance.uiCamera : null;
         maskButton?.onClick.AddListener(OnMaskClicked);
         if (mask.Exists() && UIManager.GetLayerByUIType(UIType.Popup) is { } layer)
         {
-            var rt = (RectTransform)mask!.transform;
+            var rt = (RectTransform)mask.transform;
             rt.SetParent(layer, false);
             rt.SetAsLastSibling();
             rt.anchorMin = Vector2.Zero;
@@ -79,7 +74,7 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
         }
         if (mask.Exists())
         {
-            mask!.transform.SetAsLastSibling();
+            mask.transform.SetAsLastSibling();
             mask.gameObject.SetActive(true);
             mask.SetTarget(frame);
         }
@@ -134,7 +129,7 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
         mask?.gameObject.SetActive(false);
         gameObject.SetActive(false);
         if (!window.Exists()) return;
-        var from = window!.rect.size;
+        var from = window.rect.size;
         Tween.To(() => from, v =>
         {
             from = v;

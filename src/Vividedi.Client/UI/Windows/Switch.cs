@@ -1,9 +1,8 @@
 using Vividedi.Client.Base.Audio;
-using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.UI.Windows;
 
@@ -43,7 +42,7 @@ public class Switch : Behaviour, IPointerClickHandler
             m_IsOn = value;
             if (slider.Exists())
             {
-                slider!.KillTweens();
+                slider.KillTweens();
                 var s = slider!;
                 Tween.To(() => s.value, v => s.value = v, value ? 1f : 0f, SlideSeconds).SetTarget(s);
             }

@@ -1,9 +1,7 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.Battle;
 using Vividedi.LocalServer.Battle;
 using Vividedi.TestKit.Network;
 

@@ -1,21 +1,17 @@
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Hud.Toolbar;
 using Vividedi.Client.Tests.Assets;
 using Vividedi.Client.Tests.Battle.Flow;
 using Vividedi.Client.Tests.UI.Widgets;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud.Toolbar;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
+using Vividedi.Client.UI;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
@@ -230,7 +226,7 @@ public sealed class BattlePanelTests : IDisposable
     {
         BattleFlowRig.OnFloor(rig.Hub, floor);
         PlayerDataHolder.playerData!.vigor = vigor;
-        Assert.Equal(special, BattlePanelLinks.InSpecialMap());
+        Assert.Equal(special, BattlePanel.InSpecialMap());
     }
 
     [Fact]

@@ -1,8 +1,5 @@
-using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.Battle.Panel;

@@ -1,14 +1,8 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Features.Map.Npc;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Battle.Panel;

@@ -1,16 +1,13 @@
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.Records;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Panels.Fairy;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle.Panel;
 

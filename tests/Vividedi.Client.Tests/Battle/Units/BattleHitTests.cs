@@ -1,13 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
-using Vividedi.Engine.Rendering;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 

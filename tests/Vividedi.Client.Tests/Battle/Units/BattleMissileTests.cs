@@ -1,17 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Effects;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Routines;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.UI;
-using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Battle.UI;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Vividedi.Client.Features.Battle.UI;
-using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Battle.Units;
 

@@ -1,15 +1,12 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Features.Hud;
 using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
+using Vividedi.Client.Session;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Hud;
 

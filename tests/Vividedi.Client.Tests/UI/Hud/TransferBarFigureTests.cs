@@ -1,12 +1,9 @@
-using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Tests.World.Entities;
+using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Tests.UI.Hud;
 

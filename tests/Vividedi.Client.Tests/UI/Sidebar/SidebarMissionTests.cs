@@ -1,5 +1,4 @@
 using Vividedi.Client.Features.Hud.Sidebar;
-using Vividedi.Engine;
 using static Vividedi.Client.Features.Hud.Sidebar.SidebarMissionState;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;

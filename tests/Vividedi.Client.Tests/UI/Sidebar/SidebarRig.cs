@@ -1,28 +1,15 @@
-using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.Core;
-using Vividedi.Client.Features.Hud.Sidebar;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Tests.World.Data;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 using Vividedi.TestKit.Network;
-using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 

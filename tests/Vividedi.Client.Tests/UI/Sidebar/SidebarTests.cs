@@ -1,25 +1,17 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Tests.Map;
+using Vividedi.Client.Tests.World.Data;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 using static Vividedi.Client.Base.Data.CharStatusFlags;
-using Vividedi.Client.Tests.World.Data;
 
 namespace Vividedi.Client.Tests.UI.Sidebar;
 

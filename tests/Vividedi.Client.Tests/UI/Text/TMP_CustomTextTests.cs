@@ -1,10 +1,7 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Text;

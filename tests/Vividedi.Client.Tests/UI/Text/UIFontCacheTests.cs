@@ -1,8 +1,5 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Assets;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Launcher;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;

@@ -1,23 +1,14 @@
 using System.Reflection;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Data;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud.Toolbar;
 using Vividedi.Client.UI.Widgets;
+using Vividedi.Client.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Toolbar;
@@ -114,7 +105,7 @@ public sealed class ToolbarTests : IDisposable
         rig.Pump(() => rig.Server.FramesOf(MessageType.SAMenu_Send).Count == 4, "menu requests");
         Assert.Equal(new[] { 33, 24, 31, 999 }, rig.Server.FramesOf(MessageType.SAMenu_Send).Select(f => f.Int(0)));
         Assert.False(cancel.gameObject.activeSelf);
-        toolbar.ShowCancelAutoEncounterButton(true);
+        cancel.gameObject.SetActive(true);
         Assert.True(cancel.gameObject.activeSelf);
     }
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Social;
-using Vividedi.Client.UI.InputFields;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.UI;

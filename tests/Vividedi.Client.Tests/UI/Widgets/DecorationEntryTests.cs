@@ -1,16 +1,13 @@
 using System.Numerics;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.World.Panels.Decorate;
-using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Features.World.Panels.Decorate;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Engine;
-using Vividedi.Engine.Rendering;
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Widgets;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Social;
 using Vividedi.Client.UI.InputFields;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Widgets;
 

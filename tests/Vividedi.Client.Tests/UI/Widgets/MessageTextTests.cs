@@ -2,14 +2,13 @@ using System.Numerics;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.RichText;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Widgets;
 

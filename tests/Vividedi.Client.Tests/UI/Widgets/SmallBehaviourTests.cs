@@ -1,13 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.UI.Behaviours;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.UI.Widgets;
 

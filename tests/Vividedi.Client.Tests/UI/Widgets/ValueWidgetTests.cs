@@ -1,10 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.UI.Widgets;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Windows;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.UI.Widgets;

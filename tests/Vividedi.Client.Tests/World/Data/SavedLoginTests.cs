@@ -1,8 +1,7 @@
 using System.Text;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Data;

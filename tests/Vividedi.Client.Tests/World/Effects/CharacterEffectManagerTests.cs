@@ -1,11 +1,9 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.World.Effects;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Effects;
 

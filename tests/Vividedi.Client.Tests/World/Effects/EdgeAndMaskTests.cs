@@ -1,14 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Effects;
 

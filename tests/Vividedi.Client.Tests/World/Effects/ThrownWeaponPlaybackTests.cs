@@ -1,14 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle.Actions;
+using Vividedi.Client.Features.Battle;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Effects;
 

@@ -1,16 +1,13 @@
-using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Tests.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Transitions;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Engine;
+using Vividedi.Client.Tests.UI;
+using Vividedi.Client.UI.Transitions;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Effects;
 

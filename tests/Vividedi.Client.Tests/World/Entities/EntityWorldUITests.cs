@@ -1,23 +1,16 @@
 using System.Numerics;
 using System.Reactive.Linq;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Entities;
 

@@ -1,13 +1,7 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
 
 namespace Vividedi.Client.Tests.World.Entities;

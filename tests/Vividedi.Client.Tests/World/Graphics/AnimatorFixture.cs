@@ -1,5 +1,4 @@
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.Testing;
 
 namespace Vividedi.Client.Tests.World.Graphics;

@@ -1,6 +1,5 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;

@@ -1,11 +1,10 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Session;
+using Vividedi.Client.Tests.Core;
 using Vividedi.Engine.Audio;
-using Vividedi.Engine.World;
 using Vividedi.Engine.Rendering;
+using Vividedi.Engine.World;
 
 namespace Vividedi.Client.Tests.World.Graphics;
 

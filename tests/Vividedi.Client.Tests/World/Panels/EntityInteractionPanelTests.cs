@@ -1,23 +1,16 @@
 using System.Numerics;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.World.Panels.Interaction;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Features.World.Panels.Interaction;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Panels;
 

@@ -1,13 +1,9 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Hud;
 using Vividedi.Client.Features.World.Panels.Actions;
+using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.World.Panels;

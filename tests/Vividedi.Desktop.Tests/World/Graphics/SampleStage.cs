@@ -1,7 +1,5 @@
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
 
 namespace Vividedi.Desktop.Tests.World.Graphics;
 

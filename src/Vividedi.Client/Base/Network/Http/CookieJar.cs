@@ -1,7 +1,5 @@
 using CookieContainer = System.Net.CookieContainer;
 using CookieException = System.Net.CookieException;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

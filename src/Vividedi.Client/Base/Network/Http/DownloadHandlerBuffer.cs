@@ -1,6 +1,4 @@
 using System.Text;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

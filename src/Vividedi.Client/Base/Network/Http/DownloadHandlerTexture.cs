@@ -1,6 +1,4 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Base.Network.Http;
 

@@ -1,7 +1,5 @@
 using System.Text;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Base.Network.Http;
 

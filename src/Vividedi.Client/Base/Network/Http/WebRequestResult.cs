@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Base.Network.Http;
 
 /// <summary>How a <see cref="WebRequest"/> ended.</summary>

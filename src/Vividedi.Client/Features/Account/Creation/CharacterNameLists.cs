@@ -1,5 +1,4 @@
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.Account.Creation;
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.Account.Creation;
 
 /// <summary>The four elements a new character's element points go to.</summary>

@@ -1,11 +1,10 @@
 using System.Globalization;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.UI.Windows;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Windows;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account.Creation;
 
@@ -101,7 +100,7 @@ public class InitPropertyPanel : Behaviour
     public uint attributeIconNumber => iconNumber;
 
     /// <summary>The name typed or drawn.</summary>
-    public string characterName => nameLable.Exists() ? nameLable!.text : "";
+    public string characterName => nameLable.Exists() ? nameLable.text : "";
 
     /// <summary>How many trigger bindings are in place (sixteen while the panel lives).</summary>
     public int triggerBindingCount => bindings.Count;
@@ -130,7 +129,7 @@ public class InitPropertyPanel : Behaviour
     private void Bind(LongPressedButtonTrigger? trigger, Action action)
     {
         if (!trigger.Exists()) return;
-        trigger!.onLongPressed += action;
+        trigger.onLongPressed += action;
         bindings.Add((trigger, action));
     }
 
@@ -252,7 +251,7 @@ public class InitPropertyPanel : Behaviour
     public bool AreButtonsShown(ElementKind e)
     {
         var (increase, decrease) = ButtonsOf(e);
-        return increase.Exists() && increase!.gameObject.activeSelf && decrease.Exists() && decrease!.gameObject.activeSelf;
+        return increase.Exists() && increase.gameObject.activeSelf && decrease.Exists() && decrease.gameObject.activeSelf;
     }
 
     private (Button?, Button?) ButtonsOf(ElementKind e) => e switch
@@ -296,13 +295,13 @@ public class InitPropertyPanel : Behaviour
     {
         if (a >= 1) SetSlot(point, label, a, aName);
         else if (b >= 1) SetSlot(point, label, b, bName);
-        if (point.Exists() && point!.transform.parent is { } parent) parent.gameObject.SetActive(a != 0 || b != 0);
+        if (point.Exists() && point.transform.parent is { } parent) parent.gameObject.SetActive(a != 0 || b != 0);
     }
 
     private static void SetSlot(UIText? point, UIText? label, int value, string name)
     {
-        if (point.Exists()) point!.text = value.ToString(CultureInfo.InvariantCulture);
-        if (label.Exists()) label!.text = name;
+        if (point.Exists()) point.text = value.ToString(CultureInfo.InvariantCulture);
+        if (label.Exists()) label.text = name;
     }
 
     /// <summary>The icon of the element combination, or 0 when it is none of the eight.</summary>
@@ -329,13 +328,13 @@ public class InitPropertyPanel : Behaviour
     /// <summary>A random name (adjective + connector + noun) into the name field.</summary>
     public void GetRandomName()
     {
-        if (nameLable.Exists()) nameLable!.text = CharacterNameLists.Draw(RandomSource.Shared);
+        if (nameLable.Exists()) nameLable.text = CharacterNameLists.Draw(RandomSource.Shared);
     }
 
     /// <summary>The face image shows that graphic.</summary>
     public void ChangeCharacterFace(uint graphicNo)
     {
-        if (characterFaceImage.Exists()) characterFaceImage!.sprite = SpriteCache.GetSprite(graphicNo);
+        if (characterFaceImage.Exists()) characterFaceImage.sprite = SpriteCache.GetSprite(graphicNo);
     }
 
     // ------------------------------------------------------------------ texts
@@ -362,6 +361,6 @@ public class InitPropertyPanel : Behaviour
 
     private static void SetText(UIText? text, int value)
     {
-        if (text.Exists()) text!.text = value.ToString(CultureInfo.InvariantCulture);
+        if (text.Exists()) text.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,11 +1,6 @@
-using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Account.Creation;
 

@@ -104,7 +104,7 @@ public sealed class BattleActionBoomerang : BattleAction
                 {
                     if (missile != null) missile.animator.timeScale = KillSlowScale;
                     yield return new WaitForSeconds(KillSlowSeconds);
-                    if (missile.Exists()) missile!.animator.timeScale = 1f;
+                    if (missile.Exists()) missile.animator.timeScale = 1f;
                 }
                 else yield return new WaitForSeconds(BouncePause);
             }

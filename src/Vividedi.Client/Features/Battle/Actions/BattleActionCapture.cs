@@ -1,17 +1,15 @@
 using System.Collections;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Engine.Tweening;
-using Vividedi.Engine.Timing;
-using Vividedi.Engine.Routines;
-using Vividedi.Engine;
 using System.Numerics;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.UI;
+using Vividedi.Engine.Routines;
+using Vividedi.Engine.Timing;
+using Vividedi.Engine.Tweening;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -63,15 +61,15 @@ public sealed class BattleActionCapture : BattleAction
         var by = pull * distance;
         var drag = target.figure;
         var move = capturer.StartAlongside(capturer.WalkTo(capturer.OffsetPosition(by.X, by.Y, by.Z), PullSpeed, walk: false));
-        Timers.Delay(DragDelay, () => { if (drag.Exists()) drag!.TweenMove(by, PullSpeed).SetRelative().SetSpeedBased().SetEase(Ease.Linear); });
+        Timers.Delay(DragDelay, () => { if (drag.Exists()) drag.TweenMove(by, PullSpeed).SetRelative().SetSpeedBased().SetEase(Ease.Linear); });
         if (move != null) yield return new WaitUntil(() => move.isDone);
 
         if (success)
         {
             capturer.ShowUnitIcon(SuccessIcon, false);
-            foreach (var (name, graphic) in BattlePanelLinks.capturePetList())
+            foreach (var (name, graphic) in (BattlePanel.Find()?.capturePetList ?? []))
             {
-                string text = TranslationManager.Instance.TranslateForChat(CaughtHintStart + LuaPackageMessageProcessor.Literal(name) + CaughtHintEnd, false);
+                string text = TranslationManager.Instance.TranslateForChat(CaughtHintStart + RichTextPatterns.Literal(name) + CaughtHintEnd, false);
                 UIManager.Show<HintMessagePanel>()?.SetContent(text, 3, 0, graphic, 300);
             }
             capturer.animator?.Play(AnimationType.Happy, capturer.homeDirection);

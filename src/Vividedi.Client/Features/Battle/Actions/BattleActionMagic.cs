@@ -2,14 +2,13 @@ using System.Collections;
 using System.Numerics;
 using System.Reactive.Disposables;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -196,7 +195,7 @@ public sealed class BattleActionMagic : BattleAction
         if (screenEffect != 1) yield break;
         yield return new WaitForSeconds(shakeStart);
         var manager = CameraManager.instance;
-        if (manager.Exists()) manager!.Shake(shakeEnd - shakeStart);
+        if (manager.Exists()) manager.Shake(shakeEnd - shakeStart);
     }
 
     /// <summary>One animation effect, played once; null when the pool gives none.</summary>
@@ -256,7 +255,7 @@ public sealed class BattleActionMagic : BattleAction
     private static Vector3 MainCameraCorner()
     {
         var manager = CameraManager.instance;
-        var camera = manager.Exists() ? manager!.mainCamera : Camera.main;
-        return camera.Exists() ? camera!.ScreenToWorldPoint(Vector3.Zero) : Vector3.Zero;
+        var camera = manager.Exists() ? manager.mainCamera : Camera.main;
+        return camera.Exists() ? camera.ScreenToWorldPoint(Vector3.Zero) : Vector3.Zero;
     }
 }

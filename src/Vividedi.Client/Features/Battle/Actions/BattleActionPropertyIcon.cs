@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Battle.Panel;
 using System.Collections;
 
 namespace Vividedi.Client.Features.Battle.Actions;
@@ -35,6 +36,6 @@ public sealed class BattleActionPropertyIcon : BattleAction
             var effect = BattleUnit.PlayEffectAt(Effect, unit.AnchoredPosition);
             yield return HitPlayback.UntilStopped(effect);
         }
-        BattlePanelLinks.setPropertyIcon(element, turns, percent);
+        BattlePanel.Find()?.SetPropertyIcon(element, turns, percent);
     }
 }

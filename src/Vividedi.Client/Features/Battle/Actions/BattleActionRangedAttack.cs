@@ -1,17 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -62,7 +60,7 @@ public sealed class BattleActionRangedAttack : BattleAction
                 isReady = HitPlayback.IsReady,
                 attackMotion = unit => unit.StrikeInPlace(),
                 throwAtTarget = ShootAtTarget,
-                characterObject = unit => unit.entity.Exists() ? unit.entity!.gameObject : unit.figure?.gameObject,
+                characterObject = unit => unit.entity.Exists() ? unit.entity.gameObject : unit.figure?.gameObject,
             });
         }
         finally
@@ -134,7 +132,7 @@ public sealed class BattleActionRangedAttack : BattleAction
         if (MissileParts.Of(shadow) is { } s) s.TweenMove(shadowTo, time).SetEase(Ease.Linear);
         if (missile.Exists())
         {
-            BallisticThrow.Throw(missile!.gameObject, from, to, time, () => arrived = true, gravity);
+            BallisticThrow.Throw(missile.gameObject, from, to, time, () => arrived = true, gravity);
             // A missile that turns with its path points along it from the start.
             if (missile.GetComponent<ProjectileOrientation>() is { enabled: true } turning) turning.Align();
         }
@@ -233,7 +231,7 @@ public sealed class BattleActionRangedAttack : BattleAction
         try
         {
             axe?.SetLoop(true).Play(direction);
-            if (axe.Exists()) BallisticThrow.Throw(axe!.gameObject, point, time, null, FallGravity);
+            if (axe.Exists()) BallisticThrow.Throw(axe.gameObject, point, time, null, FallGravity);
             if (MissileParts.Of(shadow) is { } s) s.TweenMove(point, time).SetEase(Ease.Linear);
             yield return new WaitForSeconds(shadowLife);
             MissileParts.Release(shadow);

@@ -1,12 +1,11 @@
+using Vividedi.Client.Features.Battle.Panel;
 using System.Collections;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Engine.Tweening;
-using Vividedi.Engine.Routines;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Engine.Routines;
+using Vividedi.Engine.Tweening;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -64,7 +63,7 @@ public sealed class BattleActionSummonPet : BattleAction
     public override IEnumerator Play()
     {
         if (!HitPlayback.TryUnit(this, ownerSlot, out var owner)) yield break;
-        BattlePanelLinks.setLastPetSkillIndex(-1);
+        BP_PetSkillMenu.lastPetSkillIndex = -1;
         if (summon)
         {
             var pet = Summon(owner);

@@ -1,15 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Entities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -35,7 +32,7 @@ internal static class MissileParts
     public static void Release(SpriteRenderer? sprite)
     {
         if (!sprite.Exists()) return;
-        var go = sprite!.gameObject;
+        var go = sprite.gameObject;
         StopBody(go);
         ProjectileFlight.Finish(go, g =>
         {
@@ -67,7 +64,7 @@ internal static class MissileParts
     public static void Release(AnimationEffect? effect)
     {
         if (!effect.Exists()) return;
-        StopBody(effect!.gameObject);
+        StopBody(effect.gameObject);
         effect.animator.timeScale = 1f;
         if (effect.isPlaying)
         {
@@ -88,7 +85,7 @@ internal static class MissileParts
     }
 
     /// <summary>The transform of a missile part, or none.</summary>
-    public static Transform? Of(Behaviour? part) => part.Exists() ? part!.transform : null;
+    public static Transform? Of(Behaviour? part) => part.Exists() ? part.transform : null;
 
     /// <summary>The height of the unit's picture (its sprite's bounds), 0 without one.</summary>
     public static float FigureHeight(BattleUnit unit) =>

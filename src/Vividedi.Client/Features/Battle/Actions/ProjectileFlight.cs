@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 
@@ -60,7 +57,7 @@ public sealed class ProjectileFlight : IDisposable
     public static void Finish(GameObject? projectile, Action<GameObject> despawn)
     {
         if (!projectile.Exists()) return;
-        if (projectile!.GetComponent<ProjectileOrientation>() is { } turning) turning.enabled = false;
+        if (projectile.GetComponent<ProjectileOrientation>() is { } turning) turning.enabled = false;
         despawn(projectile);
     }
 

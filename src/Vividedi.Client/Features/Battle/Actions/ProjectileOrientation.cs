@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 

@@ -1,8 +1,5 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Engine;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 

@@ -1,10 +1,7 @@
 using System.Collections;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Actions;
 

@@ -1,8 +1,3 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-
 namespace Vividedi.Client.Features.Battle.AutoFight;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 

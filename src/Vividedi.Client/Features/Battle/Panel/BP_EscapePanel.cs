@@ -1,6 +1,4 @@
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 

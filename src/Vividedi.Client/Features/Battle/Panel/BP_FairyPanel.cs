@@ -1,10 +1,8 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.World.Panels.Fairy;
-using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -51,8 +49,8 @@ public class BP_FairyPanel : BP_PopInPanel
             buttons[i].gameObject.SetActive(usable);
             any |= usable;
         }
-        if (noneFairyLabel.Exists()) noneFairyLabel!.SetActive(!any);
-        if (currentMPText.Exists()) currentMPText!.text = (PlayerDataHolder.playerData?.mp ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (noneFairyLabel.Exists()) noneFairyLabel.SetActive(!any);
+        if (currentMPText.Exists()) currentMPText.text = (PlayerDataHolder.playerData?.mp ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The button of the usable, named spell with that id, or null.</summary>

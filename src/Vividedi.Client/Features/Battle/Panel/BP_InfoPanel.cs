@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Features.World.Panels.Fairy;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -48,21 +48,21 @@ public class BP_InfoPanel : BP_PopInPanel
     private void Fill(string name, string memo, Sprite? sprite, string type, string extra, InfoShowMode mode)
     {
         string description = memo.Replace("\\n", "\n", StringComparison.Ordinal);
-        if (nameLabel.Exists()) nameLabel!.text = name;
-        if (typeLabel.Exists()) typeLabel!.text = type;
+        if (nameLabel.Exists()) nameLabel.text = name;
+        if (typeLabel.Exists()) typeLabel.text = type;
         if (extraLabel.Exists())
         {
-            extraLabel!.text = extra;
+            extraLabel.text = extra;
             extraLabel.fontSize = 20;
             if (extraLabel.transform is RectTransform rect) rect.sizeDelta = new Vector2(85, 25);
         }
         if (image.Exists())
         {
-            image!.sprite = sprite;
+            image.sprite = sprite;
             image.SetNativeSize();
         }
         foreach (var mark in new[] { brightFairy, darkFairy, allFairy })
-            if (mark.Exists()) mark!.SetActive(false);
+            if (mark.Exists()) mark.SetActive(false);
         bool levelShown = false;
         if (type == FairyType)
         {
@@ -70,15 +70,15 @@ public class BP_InfoPanel : BP_PopInPanel
             if (open >= 0 && open + 1 < name.Length)
             {
                 levelShown = true;
-                if (fairyLevelText.Exists()) fairyLevelText!.text = name.Substring(open + 1, 1);
+                if (fairyLevelText.Exists()) fairyLevelText.text = name.Substring(open + 1, 1);
             }
             var (marker, shown) = description.Contains(BrightMark, StringComparison.Ordinal) ? (BrightMark, brightFairy)
                 : description.Contains(AllMark, StringComparison.Ordinal) ? (AllMark, allFairy) : (DarkMark, darkFairy);
-            if (shown.Exists()) shown!.SetActive(true);
+            if (shown.Exists()) shown.SetActive(true);
             description = description.Replace(marker, "", StringComparison.Ordinal);
         }
-        if (fairyLevel.Exists()) fairyLevel!.SetActive(levelShown);
-        if (memoLabel.Exists()) memoLabel!.text = description;
+        if (fairyLevel.Exists()) fairyLevel.SetActive(levelShown);
+        if (memoLabel.Exists()) memoLabel.text = description;
         if (mode == InfoShowMode.PointerEnter) gameObject.SetActive(true);
         else Show();
     }

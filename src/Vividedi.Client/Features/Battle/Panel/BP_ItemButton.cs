@@ -1,8 +1,7 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -49,7 +48,7 @@ public class BP_ItemButton : ItemDataMono
         var shown = itemData;
         if (m_IconImage.Exists())
         {
-            m_IconImage!.enabled = shown != null;
+            m_IconImage.enabled = shown != null;
             if (shown != null)
             {
                 m_IconImage.sprite = SpriteCache.GetSprite(shown.graNo);
@@ -58,10 +57,10 @@ public class BP_ItemButton : ItemDataMono
         }
         if (m_CountLabel.Exists())
         {
-            m_CountLabel!.enabled = shown is { pile: > 0 };
+            m_CountLabel.enabled = shown is { pile: > 0 };
             m_CountLabel.text = shown is { pile: >= 2 } ? shown.pile.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
-        if (m_IsBinding.Exists()) m_IsBinding!.SetActive(shown is { systemLocked: true });
+        if (m_IsBinding.Exists()) m_IsBinding.SetActive(shown is { systemLocked: true });
     }
 
     private void OnToggleChanged(bool on)

@@ -1,9 +1,7 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -53,7 +51,7 @@ public class BP_ItemPanel : BP_PopInPanel
                 var button = itemButtonPrefab.Instantiate<BP_ItemButton>(container);
                 if (button == null) continue;
                 button.itemIndex = FirstSlot + i;
-                if (button.toggle.Exists()) button.toggle!.group = m_ToogleGroup;
+                if (button.toggle.Exists()) button.toggle.group = m_ToogleGroup;
                 button.onItemSelected += Selected;
                 button.onItemDoubleClicked += DoubleClicked;
                 button.SetItem(Slot(button.itemIndex));
@@ -63,7 +61,7 @@ public class BP_ItemPanel : BP_PopInPanel
         PlayerDataHolder.OnItemDataChanged += OnItemsChanged;
         m_OperationButton?.onClick.AddListener(OnOperation);
         SetOperation(SortLabel, true);
-        if (descLabel.Exists()) descLabel!.text = "";
+        if (descLabel.Exists()) descLabel.text = "";
     }
 
     protected override void OnEnable()
@@ -132,12 +130,12 @@ public class BP_ItemPanel : BP_PopInPanel
         selectedItem = item;
         if (item != null)
         {
-            if (descLabel.Exists()) descLabel!.text = Description(item);
+            if (descLabel.Exists()) descLabel.text = Description(item);
             SetOperation(UseLabel, item.field != (short)ItemFieldType.Map);
         }
         else
         {
-            if (descLabel.Exists()) descLabel!.text = "";
+            if (descLabel.Exists()) descLabel.text = "";
             SetOperation(SortLabel, true);
         }
     }
@@ -163,8 +161,8 @@ public class BP_ItemPanel : BP_PopInPanel
 
     private void SetOperation(string label, bool interactable)
     {
-        if (m_OperationLabel.Exists()) m_OperationLabel!.text = label;
-        if (m_OperationButton.Exists()) m_OperationButton!.interactable = interactable;
+        if (m_OperationLabel.Exists()) m_OperationLabel.text = label;
+        if (m_OperationButton.Exists()) m_OperationButton.interactable = interactable;
     }
 
     private static ItemData? Slot(int slot)

@@ -1,13 +1,10 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.World.Panels;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -42,7 +39,7 @@ public class BP_LimitProps : Behaviour
 
     public void OnInit()
     {
-        if (hintPanel.Exists()) hintPanel!.SetActive(false);
+        if (hintPanel.Exists()) hintPanel.SetActive(false);
         hideBtn?.onClick.AddListener(ToggleExpand);
         showBtn?.onClick.AddListener(ToggleExpand);
         hintBtn?.onClick.AddListener(() => hintPanel?.SetActive(true));
@@ -52,28 +49,28 @@ public class BP_LimitProps : Behaviour
     protected override void Start()
     {
         base.Start();
-        if (buttons.Exists() && buttons!.parent?.GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = false;
+        if (buttons.Exists() && buttons.parent?.GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = false;
     }
 
     public void OnHide()
     {
-        if (hintPanel.Exists()) hintPanel!.SetActive(false);
+        if (hintPanel.Exists()) hintPanel.SetActive(false);
     }
 
     public void ToggleExpand()
     {
         if (isExpand)
         {
-            if (hintPanel.Exists()) hintPanel!.SetActive(false);
-            panel?.TweenScaleX(0f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => panel!.gameObject.SetActive(false));
+            if (hintPanel.Exists()) hintPanel.SetActive(false);
+            panel?.TweenScaleX(0f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => panel.gameObject.SetActive(false));
             buttons?.TweenLocalMoveX(FoldedButtonsX, FoldSeconds).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => SetFoldButtons(folded: true));
-            title?.TweenScaleY(0f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => title!.gameObject.SetActive(false));
+            title?.TweenScaleY(0f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => title.gameObject.SetActive(false));
             playerStatusParent?.TweenScaleX(0f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled();
         }
         else
         {
-            if (panel.Exists()) panel!.gameObject.SetActive(true);
-            if (title.Exists()) title!.gameObject.SetActive(true);
+            if (panel.Exists()) panel.gameObject.SetActive(true);
+            if (title.Exists()) title.gameObject.SetActive(true);
             panel?.TweenScaleX(1f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled();
             title?.TweenScaleY(1f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled();
             playerStatusParent?.TweenScaleX(1f, FoldSeconds).SetEase(Ease.Linear).SetUnscaled();
@@ -93,7 +90,7 @@ public class BP_LimitProps : Behaviour
                 foreach (var grid in new[] { gridHP, gridMP, hpTrans, mpTrans })
                     ActivateFirst(grid, limit);
                 foreach (var pips in new[] { hpTrans, mpTrans })
-                    if (pips.Exists() && pips!.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.enabled = false;
+                    if (pips.Exists() && pips.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.enabled = false;
                 break;
             case KindMpUses: mpUses = value; break;
             case KindHpUses: hpUses = value; break;
@@ -121,19 +118,19 @@ public class BP_LimitProps : Behaviour
 
     private void SetFoldButtons(bool folded)
     {
-        if (showBtn.Exists()) showBtn!.gameObject.SetActive(folded);
-        if (hideBtn.Exists()) hideBtn!.gameObject.SetActive(!folded);
+        if (showBtn.Exists()) showBtn.gameObject.SetActive(folded);
+        if (hideBtn.Exists()) hideBtn.gameObject.SetActive(!folded);
     }
 
     private static void ActivateFirst(Transform? parent, int count)
     {
         if (!parent.Exists()) return;
-        for (int i = 0; i < count && i < parent!.childCount; i++) parent.GetChild(i).gameObject.SetActive(true);
+        for (int i = 0; i < count && i < parent.childCount; i++) parent.GetChild(i).gameObject.SetActive(true);
     }
 
     private static void ShowLeft(Transform? pips, int left)
     {
         if (!pips.Exists()) return;
-        for (int i = 0; i < pips!.childCount; i++) pips.GetChild(i).gameObject.SetActive(i < left);
+        for (int i = 0; i < pips.childCount; i++) pips.GetChild(i).gameObject.SetActive(i < left);
     }
 }

@@ -1,13 +1,10 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -55,22 +52,22 @@ public class BP_PetItem : Behaviour
         {
             if (value == null || value.useFlag == 0) return;
             m_Data = value;
-            if (m_NameLabel.Exists()) m_NameLabel!.text = LuaPackageMessageProcessor.Literal(value.GetDisplayName() ?? "");
-            if (m_LevelLabel.Exists()) m_LevelLabel!.text = value.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (m_GoButton.Exists()) m_GoButton!.interactable = (PlayerDataHolder.playerData?.battlePetID ?? -1) != value.index;
+            if (m_NameLabel.Exists()) m_NameLabel.text = RichTextPatterns.Literal(value.GetDisplayName() ?? "");
+            if (m_LevelLabel.Exists()) m_LevelLabel.text = value.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (m_GoButton.Exists()) m_GoButton.interactable = (PlayerDataHolder.playerData?.battlePetID ?? -1) != value.index;
             if (m_HPSlider.Exists())
             {
-                m_HPSlider!.maxValue = value.maxHp;
+                m_HPSlider.maxValue = value.maxHp;
                 m_HPSlider.value = value.hp;
             }
-            if (hpSliderImage.Exists() && hpSliderColors.Length >= 3) hpSliderImage!.color = hpSliderColors[HpColourIndex(value.hp, value.maxHp)];
+            if (hpSliderImage.Exists() && hpSliderColors.Length >= 3) hpSliderImage.color = hpSliderColors[HpColourIndex(value.hp, value.maxHp)];
             if (m_ExpSlider.Exists())
             {
-                m_ExpSlider!.maxValue = Math.Max(1, value.maxExp);
+                m_ExpSlider.maxValue = Math.Max(1, value.maxExp);
                 m_ExpSlider.value = value.exp;
             }
-            if (m_PetHead.Exists()) m_PetHead!.sprite = BattlePanelSprites.petAvatar(value.animationDataID);
-            if (m_HpLabel.Exists()) m_HpLabel!.text = string.Format("{0}/{1}", value.hp, value.maxHp);
+            if (m_PetHead.Exists()) m_PetHead.sprite = BattlePanelSprites.petAvatar(value.animationDataID);
+            if (m_HpLabel.Exists()) m_HpLabel.text = string.Format("{0}/{1}", value.hp, value.maxHp);
             attribute1 ??= transform.Find("Attributes/Image1")?.GetComponent<Image>();
             attribute2 ??= transform.Find("Attributes/Image2")?.GetComponent<Image>();
             bool pureEarth = value.animationDataID == PureEarthGraphic;
@@ -86,7 +83,7 @@ public class BP_PetItem : Behaviour
         set
         {
             m_Index = value;
-            if (m_GoButton.Exists()) m_GoButton!.interactable = value == -1;
+            if (m_GoButton.Exists()) m_GoButton.interactable = value == -1;
         }
     }
 

@@ -1,10 +1,8 @@
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -58,6 +56,6 @@ public class BP_PetPanel : BP_PopInPanel
             bool visible = pet is { useFlag: not 0 } && (player == null || player.ridePetID != i) && pet.hp >= 1 && !pet.isUnableToFight;
             item.gameObject.SetActive(visible);
         }
-        if (gobackButton.Exists()) gobackButton!.interactable = !BattleDataHolder.isInOPFBattle && (player?.battlePetID ?? -1) != -1;
+        if (gobackButton.Exists()) gobackButton.interactable = !BattleDataHolder.isInOPFBattle && (player?.battlePetID ?? -1) != -1;
     }
 }

@@ -1,15 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -58,22 +56,22 @@ public class BP_PetSkillMenu : Behaviour
     {
         base.Awake();
         if (petActiveSkillContainer.Exists())
-            activeGroup = petActiveSkillContainer!.GetComponent<CanvasGroup>() ?? petActiveSkillContainer.gameObject.AddComponent<CanvasGroup>();
+            activeGroup = petActiveSkillContainer.GetComponent<CanvasGroup>() ?? petActiveSkillContainer.gameObject.AddComponent<CanvasGroup>();
         if (petSkillMenu.Exists())
         {
-            slideTween = petSkillMenu!.TweenLocalMoveX(0f, SlideDuration).SetAutoKill(false).OnRewind(() => gameObject.SetActive(false));
+            slideTween = petSkillMenu.TweenLocalMoveX(0f, SlideDuration).SetAutoKill(false).OnRewind(() => gameObject.SetActive(false));
             slideTween.Pause();
         }
         if (petSkillContainer.Exists())
         {
-            petSkillContainer!.localScale = Vector3.Zero;
+            petSkillContainer.localScale = Vector3.Zero;
             popTween = petSkillContainer.TweenScale(1f, SlideDuration).SetEase(Ease.OutBack).SetAutoKill(false)
                 .OnComplete(() => SetButtonsInteractable(true)).OnRewind(() => SetButtonsInteractable(true));
             popTween.Pause();
         }
         if (petSkillControlButton.Exists())
         {
-            controlLabel = petSkillControlButton!.GetComponentInChildren<UIText>(true);
+            controlLabel = petSkillControlButton.GetComponentInChildren<UIText>(true);
             petSkillControlButton.onValueChanged.AddListener(OnControlChanged);
         }
         if (skillButtonPrefab != null && petActiveSkillContainer.Exists())
@@ -157,17 +155,17 @@ public class BP_PetSkillMenu : Behaviour
 
     public void SetPetSkillControlButtonState(bool on)
     {
-        if (petSkillControlButton.Exists()) petSkillControlButton!.isOn = on;
+        if (petSkillControlButton.Exists()) petSkillControlButton.isOn = on;
     }
 
     public void SetPetSkillControlButtonName(string text)
     {
-        if (controlLabel.Exists()) controlLabel!.text = text;
+        if (controlLabel.Exists()) controlLabel.text = text;
     }
 
     public void SetSelectedPetSkillName(string text)
     {
-        if (petSkillNameLabel.Exists()) petSkillNameLabel!.text = text;
+        if (petSkillNameLabel.Exists()) petSkillNameLabel.text = text;
     }
 
     public PetSkillButton? FindSkillButton(int index) => index >= 0 && index < buttons.Count ? buttons[index] : null;
@@ -226,6 +224,6 @@ public class BP_PetSkillMenu : Behaviour
 
     private void SetButtonsInteractable(bool on)
     {
-        if (activeGroup.Exists()) activeGroup!.interactable = on;
+        if (activeGroup.Exists()) activeGroup.interactable = on;
     }
 }

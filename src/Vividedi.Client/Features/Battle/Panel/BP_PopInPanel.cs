@@ -1,8 +1,6 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 

@@ -1,12 +1,9 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -43,35 +40,35 @@ public class BP_WatchListItem : Behaviour
         string[] f = (entry ?? "").Split(',');
         if (f.Length < 6)
         {
-            Log.Warning("spectator entry {0} has {1} of 6 fields; not shown", LuaPackageMessageProcessor.Literal(entry ?? ""), f.Length);
+            Log.Warning("spectator entry {0} has {1} of 6 fields; not shown", RichTextPatterns.Literal(entry ?? ""), f.Length);
             return;
         }
         key = f[0];
         shownName = f[2];
         gameObject.name = key;
-        if (playerAvatar.Exists()) playerAvatar!.sprite = uint.TryParse(f[1], out uint graphic) ? SpriteCache.GetSprite(graphic) : null;
-        if (playerName.Exists()) playerName!.text = LuaPackageMessageProcessor.Literal(shownName);
+        if (playerAvatar.Exists()) playerAvatar.sprite = uint.TryParse(f[1], out uint graphic) ? SpriteCache.GetSprite(graphic) : null;
+        if (playerName.Exists()) playerName.text = RichTextPatterns.Literal(shownName);
         if (playerFamilyName.Exists())
         {
             bool none = f[3].Length == 0;
-            playerFamilyName!.text = none ? NoFamily : LuaPackageMessageProcessor.Literal(f[3]);
+            playerFamilyName.text = none ? NoFamily : RichTextPatterns.Literal(f[3]);
             playerFamilyName.color = none ? Color.grey : familyTextColor;
         }
-        if (playerLevel.Exists()) playerLevel!.text = f[4];
-        if (playerTrans.Exists()) playerTrans!.text = f[5];
+        if (playerLevel.Exists()) playerLevel.text = f[4];
+        if (playerTrans.Exists()) playerTrans.text = f[5];
         ShowBlocked(BattleSubPanelLinks.blackList.Contains(key));
     }
 
     /// <summary>The black-list sign instead of the level and reincarnation marks, or the reverse.</summary>
     public void ShowBlocked(bool blocked)
     {
-        if (playerLevelImage.Exists()) playerLevelImage!.SetActive(!blocked);
-        if (playerTransImage.Exists()) playerTransImage!.SetActive(!blocked);
-        if (blockSign.Exists()) blockSign!.SetActive(blocked);
+        if (playerLevelImage.Exists()) playerLevelImage.SetActive(!blocked);
+        if (playerTransImage.Exists()) playerTransImage.SetActive(!blocked);
+        if (blockSign.Exists()) blockSign.SetActive(blocked);
     }
 
     public void SetLine(bool shown)
     {
-        if (lineImage.Exists()) lineImage!.SetActive(shown);
+        if (lineImage.Exists()) lineImage.SetActive(shown);
     }
 }

@@ -1,16 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -79,7 +75,7 @@ public class BP_WatchListPanel : Behaviour
                 else count++;
                 break;
         }
-        if (topText.Exists()) topText!.text = string.Format(CountFormat, count);
+        if (topText.Exists()) topText.text = string.Format(CountFormat, count);
         if (op == 1) WholeList(fields);
         else if (op == 2 && second != null) Joined(second);
         else if (op == 3 && second != null) Left(second);
@@ -148,7 +144,7 @@ public class BP_WatchListPanel : Behaviour
     private void Wire(BP_WatchListItem entry)
     {
         if (!entry.operationBtn.Exists()) return;
-        entry.operationBtn!.onClick.RemoveAllListeners();
+        entry.operationBtn.onClick.RemoveAllListeners();
         var button = entry.operationBtn;
         button.onClick.AddListener(() => OpenMenu(button));
     }
@@ -162,10 +158,10 @@ public class BP_WatchListPanel : Behaviour
         if (key == PlayerDataHolder.playerData?.name) return;
         menuKey = key;
         menuName = entry.shownName;
-        if (menuBlackLabel.Exists()) menuBlackLabel!.text = BattleSubPanelLinks.blackList.Contains(key) ? RemoveBlack : AddBlack;
+        if (menuBlackLabel.Exists()) menuBlackLabel.text = BattleSubPanelLinks.blackList.Contains(key) ? RemoveBlack : AddBlack;
         if (menuPanel.Exists())
         {
-            if (menuPanel!.transform.Find("Window") is { } window) window.position = entry.transform.position + MenuOffset;
+            if (menuPanel.transform.Find("Window") is { } window) window.position = entry.transform.position + MenuOffset;
             menuPanel.SetActive(true);
         }
     }
@@ -191,14 +187,14 @@ public class BP_WatchListPanel : Behaviour
         bool blocked = !list.Contains(menuKey);
         if (blocked) list.Add(menuKey);
         else list.Remove(menuKey);
-        if (menuBlackLabel.Exists()) menuBlackLabel!.text = blocked ? RemoveBlack : AddBlack;
+        if (menuBlackLabel.Exists()) menuBlackLabel.text = blocked ? RemoveBlack : AddBlack;
         entries.FirstOrDefault(e => e.key == menuKey)?.ShowBlocked(blocked);
-        Log.Info("spectator {0} {1} the black list", LuaPackageMessageProcessor.Literal(menuKey), blocked ? "put on" : "taken off");
+        Log.Info("spectator {0} {1} the black list", RichTextPatterns.Literal(menuKey), blocked ? "put on" : "taken off");
         HideMenu();
     }
 
     private void HideMenu()
     {
-        if (menuPanel.Exists()) menuPanel!.SetActive(false);
+        if (menuPanel.Exists()) menuPanel.SetActive(false);
     }
 }

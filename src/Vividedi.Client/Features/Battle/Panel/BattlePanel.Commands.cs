@@ -1,20 +1,15 @@
-using Vividedi.Client.Features.World.Panels.Fairy;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Units;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -43,16 +38,16 @@ public partial class BattlePanel
 
     private void WireSubPanels()
     {
-        if (fairyPanel.Exists()) fairyPanel!.onFairyButtonClick += OnFairyButtonClick;
-        if (itemPanel.Exists()) itemPanel!.onUsingItem += OnUsingItem;
+        if (fairyPanel.Exists()) fairyPanel.onFairyButtonClick += OnFairyButtonClick;
+        if (itemPanel.Exists()) itemPanel.onUsingItem += OnUsingItem;
         if (petPanel.Exists())
         {
-            petPanel!.onPetOut += OnPetOut;
+            petPanel.onPetOut += OnPetOut;
             petPanel.onPetBack += () => s_Processor?.OnPetBack();
         }
         if (petSkillMenu.Exists())
         {
-            petSkillMenu!.onPetSkillButtonClick += OnPetSkillButtonClick;
+            petSkillMenu.onPetSkillButtonClick += OnPetSkillButtonClick;
             petSkillMenu.onPetSkillControlButtonClick += on => s_Processor?.OnPetSkillControlButtonClick(on);
         }
     }

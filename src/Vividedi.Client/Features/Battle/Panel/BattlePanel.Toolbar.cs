@@ -1,14 +1,11 @@
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -17,7 +14,29 @@ public partial class BattlePanel
 {
     public const string BattleToolbarName = "BattleToolbar";
 
-    [NonSerialized] private Toolbar? battleToolbar;
+    /// <summary>Floors on which automatic fighting is not offered.</summary>
+    public static readonly IReadOnlySet<int> specialMaps = new HashSet<int> { 40001, 40004, 40005, 40101 };
+
+    /// <summary>On this special floor a player with more vigor than <see cref="SpecialMapVigorLimit"/> may still fight automatically.</summary>
+    public const int VigorFloor = 40001;
+
+    public const int SpecialMapVigorLimit = 200;
+
+    /// <summary>
+    /// Whether the current floor is one where automatic fighting is not offered: one of <see cref="specialMaps"/>,
+    /// but not <see cref="VigorFloor"/> for a player with more vigor than <see cref="SpecialMapVigorLimit"/>.
+    /// </summary>
+    public static bool InSpecialMap()
+    {
+        int floor = MapManager.live?.currentFloor ?? -1;
+        if (floor == VigorFloor && (PlayerDataHolder.playerData?.vigor ?? 0) > SpecialMapVigorLimit) return false;
+        return specialMaps.Contains(floor);
+    }
+
+    /// <summary>Whether the pet skill menu is open with its skill list at full size.</summary>
+    public bool isPetSkillListOpen => petSkillMenu is { isShow: true, petSkillContainer: { } list } && list.localScale.X >= 1f;
+
+    [NonSerialized] private IButtonBar? battleToolbar;
     [NonSerialized] private MenuButton? lockScreenButton, cancelAutoEncounterButton, autoFightButton, remoteAssistButton;
     [NonSerialized] private bool toolbarLooked, isDuel, isWatch, lastAutoFight;
 
@@ -31,7 +50,7 @@ public partial class BattlePanel
     {
         bool watch = (kind & BattleKindFlags.Watch) != 0;
         if (!watch) inlinePanel?.SetActive(false);
-        if (!inlinePanel.Exists() || !inlinePanel!.activeSelf)
+        if (!inlinePanel.Exists() || !inlinePanel.activeSelf)
         {
             watchPanel?.SetActive(watch);
             normalPanel?.SetActive(!watch);
@@ -40,7 +59,7 @@ public partial class BattlePanel
         isDuel = (kind & BattleKindFlags.Duel) != 0;
         isWatch = watch;
         if (FindPlayerSkillMenuButton("Escape") is { } escape) escape.canToggle = isDuel;
-        bool special = BattlePanelLinks.InSpecialMap();
+        bool special = BattlePanel.InSpecialMap();
         if (battleToolbar != null)
         {
             lastAutoFight = AutoFightSettings.enabled;
@@ -65,9 +84,9 @@ public partial class BattlePanel
     /// <summary>The battle toolbar and its four buttons, looked up once; without it the toolbar steps are skipped.</summary>
     private void FindToolbar()
     {
-        if (toolbarLooked && battleToolbar.Exists()) return;
+        if (toolbarLooked && (battleToolbar as EngineObject).Exists()) return;
         toolbarLooked = true;
-        battleToolbar = UIManager.FindPanel(BattleToolbarName, false) as Toolbar;
+        battleToolbar = UIManager.FindPanel(BattleToolbarName, false) as IButtonBar;
         if (battleToolbar == null)
         {
             Log.Info("[battle panel] no \"{0}\": its buttons are not refreshed", BattleToolbarName);

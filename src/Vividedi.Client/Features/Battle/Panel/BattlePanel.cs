@@ -1,36 +1,30 @@
-using Vividedi.Client.Features.World.Panels.Fairy;
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Pet;
 namespace Vividedi.Client.Features.Battle.Panel;
 
 /// <summary>
 /// The battle's overlay: the round counter and countdown, the player's command menu, the target hint, the command
 /// sub-panels, the element bonus of the field, the watch and queue bars and the spectator list. It decides nothing
 /// about the battle: its buttons give the commands through the battle message processor it is attached to, which
-/// drives it through <see cref="BattlePanelLinks"/>.
+/// drives it through its own methods.
 /// </summary>
 public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
 {
@@ -167,7 +161,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (propertyBottom.Exists()) propertyBottom!.gameObject.SetActive(false);
+        if (propertyBottom.Exists()) propertyBottom.gameObject.SetActive(false);
         if (subPanelContainer.Exists())
         {
             fairyPanel = fairyPanelPrefab?.Instantiate<BP_FairyPanel>(subPanelContainer);
@@ -180,20 +174,20 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
             m_WatchListPanel = watchListPanelPrefab?.Instantiate<BP_WatchListPanel>(subPanelContainer);
         }
         foreach (var sub in new Behaviour?[] { fairyPanel, itemPanel, petPanel, limitPropsPanel, infoPanel, escapePanel })
-            if (sub.Exists()) sub!.gameObject.SetActive(false);
-        if (limitPropsPanel.Exists()) limitPropsPanel!.gameObject.SetActive(false);
+            if (sub.Exists()) sub.gameObject.SetActive(false);
+        if (limitPropsPanel.Exists()) limitPropsPanel.gameObject.SetActive(false);
         if (playerSkillMenu.Exists())
         {
-            float width = playerSkillMenu!.sizeDelta.X;
+            float width = playerSkillMenu.sizeDelta.X;
             playerSkillMenu.anchoredPosition = new Vector2(width, playerSkillMenu.anchoredPosition.Y);
             menuTween = playerSkillMenu.TweenLocalMoveX(playerSkillMenu.localPosition.X - width, PANEL_TWEEN_DURATION).SetAutoKill(false)
                 .OnRewind(() => playerSkillMenu.gameObject.SetActive(false));
             menuTween.Pause();
         }
         BuildMenu();
-        if (roundContainer.Exists()) roundContainer!.gameObject.SetActive(false);
-        if (playerSkillMenu.Exists()) playerSkillMenu!.gameObject.SetActive(false);
-        if (infoPanel.Exists() && infoPanel!.transform is RectTransform info)
+        if (roundContainer.Exists()) roundContainer.gameObject.SetActive(false);
+        if (playerSkillMenu.Exists()) playerSkillMenu.gameObject.SetActive(false);
+        if (infoPanel.Exists() && infoPanel.transform is RectTransform info)
         {
             info.pivot = new Vector2(1f, 0f);
             info.anchorMin = info.anchorMax = Vector2.Zero;
@@ -203,8 +197,8 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         watchListBtn?.onClick.AddListener(OpenWatchList);
         propertyButton?.onClick.AddListener(ShowExplain);
         hideExplainTrigger?.onClick.AddListener(HideExplain);
-        if (hideExplainTrigger.Exists()) hideExplainTrigger!.gameObject.SetActive(false);
-        if (propertyExplain.Exists()) propertyExplain!.gameObject.SetActive(false);
+        if (hideExplainTrigger.Exists()) hideExplainTrigger.gameObject.SetActive(false);
+        if (propertyExplain.Exists()) propertyExplain.gameObject.SetActive(false);
         WireSubPanels();
         settingSubscription = Vividedi.Engine.World.MessageBroker.Default.Receive<SettingSwitchMessage>().Subscribe(OnSettingSwitch);
         gameObject.SetActive(false);
@@ -214,7 +208,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     private void OnSettingSwitch(SettingSwitchMessage message)
     {
         if (message.first == SettingSwitchMessage.EffectSwitch && watchListBtnStar.Exists())
-            watchListBtnStar!.SetActive(GameConfig.systemConfig.effectSwitch);
+            watchListBtnStar.SetActive(GameConfig.systemConfig.effectSwitch);
     }
 
     /// <summary>
@@ -315,38 +309,38 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
 
     public BattlePanel ShowHint(string text)
     {
-        if (hintLabel.Exists()) hintLabel!.text = text;
-        if (hintPanel.Exists()) hintPanel!.SetActive(true);
+        if (hintLabel.Exists()) hintLabel.text = text;
+        if (hintPanel.Exists()) hintPanel.SetActive(true);
         return this;
     }
 
     public BattlePanel HideHint()
     {
-        if (hintPanel.Exists()) hintPanel!.SetActive(false);
+        if (hintPanel.Exists()) hintPanel.SetActive(false);
         return this;
     }
 
     public BattlePanel ShowRoundInfo()
     {
-        if (roundContainer.Exists()) roundContainer!.gameObject.SetActive(true);
+        if (roundContainer.Exists()) roundContainer.gameObject.SetActive(true);
         return this;
     }
 
     public BattlePanel HideRoundInfo()
     {
-        if (roundContainer.Exists()) roundContainer!.gameObject.SetActive(false);
+        if (roundContainer.Exists()) roundContainer.gameObject.SetActive(false);
         return this;
     }
 
     public BattlePanel SetRound(int round)
     {
-        if (roundLabel.Exists()) roundLabel!.text = round.ToString(CultureInfo.InvariantCulture);
+        if (roundLabel.Exists()) roundLabel.text = round.ToString(CultureInfo.InvariantCulture);
         return this;
     }
 
     public BattlePanel SetTime(int seconds)
     {
-        if (timeLabel.Exists()) timeLabel!.text = seconds.ToString(CultureInfo.InvariantCulture);
+        if (timeLabel.Exists()) timeLabel.text = seconds.ToString(CultureInfo.InvariantCulture);
         return this;
     }
 
@@ -357,7 +351,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         if (camera == null || !roundContainer.Exists() || transform is not RectTransform rect) return this;
         var screen = camera.WorldToScreenPoint(world);
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(screen.X, screen.Y), UIManager.instance?.uiCamera, out var local))
-            roundContainer!.anchoredPosition = local - new Vector2(3f, 0f);
+            roundContainer.anchoredPosition = local - new Vector2(3f, 0f);
         return this;
     }
 
@@ -365,7 +359,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     {
         EnsureFrameDrawer();
         if (!playerSkillMenu.Exists()) return this;
-        playerSkillMenu!.gameObject.SetActive(true);
+        playerSkillMenu.gameObject.SetActive(true);
         if (menuTween != null)
         {
             AudioManager.PlaySE(MenuOpenSound);
@@ -393,7 +387,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         pendingRepress?.Dispose();
         pendingRepress = null;
         foreach (var button in groupButtons) button.isPressed = false;
-        if (!playerSkillMenu.Exists() || !playerSkillMenu!.gameObject.activeSelf) return this;
+        if (!playerSkillMenu.Exists() || !playerSkillMenu.gameObject.activeSelf) return this;
         if (menuTween != null)
         {
             AudioManager.PlaySE(MenuCloseSound);
@@ -462,9 +456,9 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     /// <summary>The queue bar of a paid battle: both numbers, and the bar instead of the normal and watch bars.</summary>
     public BattlePanel ShowInLineInfo(int current, int total)
     {
-        if (currentIndexText.Exists()) currentIndexText!.text = current.ToString(CultureInfo.InvariantCulture);
-        if (totalCountText.Exists()) totalCountText!.text = total.ToString(CultureInfo.InvariantCulture);
-        if (inlinePanel.Exists() && !inlinePanel!.activeSelf)
+        if (currentIndexText.Exists()) currentIndexText.text = current.ToString(CultureInfo.InvariantCulture);
+        if (totalCountText.Exists()) totalCountText.text = total.ToString(CultureInfo.InvariantCulture);
+        if (inlinePanel.Exists() && !inlinePanel.activeSelf)
         {
             normalPanel?.SetActive(false);
             watchPanel?.SetActive(false);
@@ -483,33 +477,33 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         currentElement = element;
         if (element == 0)
         {
-            if (propertyBottom.Exists()) propertyBottom!.gameObject.SetActive(false);
+            if (propertyBottom.Exists()) propertyBottom.gameObject.SetActive(false);
             return this;
         }
         var color = element is >= 1 and <= 4 ? ElementColors[element] : Color.white;
         if (propertyBottom.Exists())
         {
-            propertyBottom!.gameObject.SetActive(true);
+            propertyBottom.gameObject.SetActive(true);
             propertyBottom.color = color;
         }
-        if (propertyFrame.Exists()) propertyFrame!.color = color;
+        if (propertyFrame.Exists()) propertyFrame.color = color;
         if (propertyValue.Exists())
         {
-            propertyValue!.color = color;
+            propertyValue.color = color;
             propertyValue.text = ElementName(element, TranslationManager.Instance.currentLanguage);
         }
-        if (propertyButton.Exists()) propertyButton!.interactable = percent != 0 && rounds != 0;
-        if (propertyRoundBadge.Exists()) propertyRoundBadge!.SetActive(rounds > 0);
-        if (propertyRound.Exists()) propertyRound!.text = rounds.ToString(CultureInfo.InvariantCulture);
+        if (propertyButton.Exists()) propertyButton.interactable = percent != 0 && rounds != 0;
+        if (propertyRoundBadge.Exists()) propertyRoundBadge.SetActive(rounds > 0);
+        if (propertyRound.Exists()) propertyRound.text = rounds.ToString(CultureInfo.InvariantCulture);
         if (propertyExplainText.Exists())
-            propertyExplainText!.text = string.Format(CultureInfo.InvariantCulture, ExplainFormat, ElementName(element, ""), percent, rounds);
+            propertyExplainText.text = string.Format(CultureInfo.InvariantCulture, ExplainFormat, ElementName(element, ""), percent, rounds);
         return this;
     }
 
     public void OnLanguageChanged()
     {
         if (currentElement != 0 && propertyValue.Exists() && TranslationManager.Instance.currentLanguage == TranslationManager.Korean)
-            propertyValue!.text = ElementName(currentElement, TranslationManager.Korean);
+            propertyValue.text = ElementName(currentElement, TranslationManager.Korean);
     }
 
     private void ShowExplain()
@@ -518,7 +512,7 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         explainShown = true;
         var group = propertyExplain!;
         group.gameObject.SetActive(true);
-        if (hideExplainTrigger.Exists()) hideExplainTrigger!.gameObject.SetActive(true);
+        if (hideExplainTrigger.Exists()) hideExplainTrigger.gameObject.SetActive(true);
         group.alpha = ExplainOpacity;
         explainTween?.Kill();
         explainTween = group.TweenFade(0f, ExplainFade).SetDelay(ExplainDelay).SetEase(Ease.Linear).SetUnscaled().OnComplete(HideExplain);
@@ -529,8 +523,8 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
         explainShown = false;
         explainTween?.Kill();
         explainTween = null;
-        if (propertyExplain.Exists()) propertyExplain!.gameObject.SetActive(false);
-        if (hideExplainTrigger.Exists()) hideExplainTrigger!.gameObject.SetActive(false);
+        if (propertyExplain.Exists()) propertyExplain.gameObject.SetActive(false);
+        if (hideExplainTrigger.Exists()) hideExplainTrigger.gameObject.SetActive(false);
     }
 
     // ------------------------------------------------------------------ spectators
@@ -538,26 +532,26 @@ public partial class BattlePanel : UIPanelBase, ILanguageChangedListener
     /// <summary>The number on the spectator button, as text.</summary>
     public string watchListCount
     {
-        get => watchListBtnText.Exists() ? watchListBtnText!.text ?? "" : "";
+        get => watchListBtnText.Exists() ? watchListBtnText.text ?? "" : "";
         set
         {
-            if (watchListBtnText.Exists()) watchListBtnText!.text = value ?? "";
+            if (watchListBtnText.Exists()) watchListBtnText.text = value ?? "";
         }
     }
 
     public void SetWatchListBtnActive(bool active)
     {
-        if (watchListBtn.Exists()) watchListBtn!.gameObject.SetActive(active);
+        if (watchListBtn.Exists()) watchListBtn.gameObject.SetActive(active);
     }
 
     public void ShowWatchListBtnStar()
     {
-        if (watchListBtnStar.Exists()) watchListBtnStar!.SetActive(true);
+        if (watchListBtnStar.Exists()) watchListBtnStar.SetActive(true);
     }
 
     private void OpenWatchList()
     {
-        if (watchListBtnStar.Exists() && watchListBtnStar!.activeSelf) watchListBtnStar.SetActive(false);
+        if (watchListBtnStar.Exists() && watchListBtnStar.activeSelf) watchListBtnStar.SetActive(false);
         m_WatchListPanel?.ShowPanel();
     }
 

@@ -1,10 +1,7 @@
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 
@@ -33,13 +30,13 @@ public class BattleResultPanel : UIPanelBase
     /// <summary>Fills the two lines: the first as a gain ("+5") or a loss ("-3"), the second as a number; an absent value leaves its line empty.</summary>
     public BattleResultPanel SetContent(int? first, int? second)
     {
-        if (line1Text.Exists()) line1Text!.text = first switch
+        if (line1Text.Exists()) line1Text.text = first switch
         {
             null => "",
             >= 0 => string.Format("+{0}", first.Value),
             _ => first.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
-        if (line2Text.Exists()) line2Text!.text = second?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        if (line2Text.Exists()) line2Text.text = second?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
         return this;
     }
 

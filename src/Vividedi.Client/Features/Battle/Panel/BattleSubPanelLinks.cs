@@ -1,15 +1,9 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Panel;
 

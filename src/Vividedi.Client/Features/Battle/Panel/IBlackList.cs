@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
 namespace Vividedi.Client.Features.Battle.Panel;
 
 /// <summary>The account's black list as the spectator list uses it: membership, add once, remove.</summary>

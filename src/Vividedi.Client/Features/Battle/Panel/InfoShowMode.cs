@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Pet;
 namespace Vividedi.Client.Features.Battle.Panel;
 
 /// <summary>How the detail box opens: popping in, or (for a pointer resting on a button) just appearing.</summary>

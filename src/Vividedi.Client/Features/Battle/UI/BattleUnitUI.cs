@@ -1,22 +1,18 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.UI;
 
@@ -74,7 +70,7 @@ public class BattleUnitUI : EntityUIBase
         string name = record.Name ?? "";
         var translation = TranslationManager.Instance;
         if (!translation.IsChinese() && petDetailName(record.GraphicNo) is { } detail && detail == name) name = translation.Translate(name);
-        SetName(string.Format("{0}\nLv.{1}", LuaPackageMessageProcessor.Literal(name), record.Level));
+        SetName(string.Format("{0}\nLv.{1}", RichTextPatterns.Literal(name), record.Level));
 
         SetMaxHp(record.MaxHp);
         SetHp(record.Hp, 0, false);

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.UI;
 
@@ -219,9 +218,9 @@ public sealed class FloatingText : Behaviour
     public Vector2 TargetPointInRoot()
     {
         if (!target.Exists() || root == null) return Vector2.Zero;
-        var camera = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Camera.main;
+        var camera = CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Camera.main;
         if (camera == null) return Vector2.Zero;
-        var screen = camera.WorldToScreenPoint(target!.position + offset3D);
+        var screen = camera.WorldToScreenPoint(target.position + offset3D);
         var canvas = root.GetComponentInParent<Canvas>();
         var uiCamera = canvas != null ? canvas.rootCanvas.eventCamera : null;
         return RectTransformUtility.ScreenPointToLocalPointInRectangle(root, new Vector2(screen.X, screen.Y), uiCamera, out var point)

@@ -41,7 +41,7 @@ public sealed class FloatingTextCreater : Behaviour
             Log.Warning("FloatingTextCreater: no floating text pool in this scene.");
             return null;
         }
-        var spawned = pool!.Spawn(TemplateName);
+        var spawned = pool.Spawn(TemplateName);
         if (spawned == null) return null;
         spawned.SetAsLastSibling();
         var text = spawned.GetComponent<FloatingText>();

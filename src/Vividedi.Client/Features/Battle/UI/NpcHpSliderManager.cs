@@ -1,9 +1,7 @@
-using System.Numerics;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.UI;
 
@@ -30,7 +28,7 @@ public sealed class NpcHpSliderManager : MonoSingleton<NpcHpSliderManager>
             Log.Warning("NpcHpSliderManager: no manager to show the health of NPC " + entityId);
             return;
         }
-        instance!.Show(entityId, hp, maxHp, damage);
+        instance.Show(entityId, hp, maxHp, damage);
     }
 
     private void Show(int entityId, int hp, int maxHp, int damage)

@@ -1,15 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Battle.Units;
 
@@ -65,7 +59,7 @@ public static class BattleFieldLayout
     /// </summary>
     public static Vector3? HomePosition(int slot, FrontFormation front, BackFormation back)
     {
-        var camera = CameraManager.instance.Exists() ? CameraManager.instance!.mainCamera : Vividedi.Engine.Rendering.Camera.main;
+        var camera = CameraManager.instance.Exists() ? CameraManager.instance.mainCamera : Vividedi.Engine.Rendering.Camera.main;
         return HomePosition(slot, front, back, BattleDataHolder.battleCameraWorldBounds, camera?.pixelWidth ?? 0);
     }
 

@@ -1,18 +1,16 @@
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Trade;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
 using System.Numerics;
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Social;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Settings;
 
@@ -21,7 +19,7 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// the game manual, logout and the offline hang-up. Each button, named by its number, does one thing and closes the
 /// panel.
 /// </summary>
-public class ConvenientOptionsPanel : UIPanelBase
+public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer
 {
     public const int LogoutSound = 206;
     public const string LogoutContent = "您确定是否现在要进行<color=#C34C10>[登出游戏]</color>操作\n例如庄园族战地图等特殊地图登出游戏\n会导致游戏人物回到记录点<color=#006120>特别注意哦！</color>\n确认登出请于倒计时结束后按下确定即可";
@@ -69,7 +67,7 @@ public class ConvenientOptionsPanel : UIPanelBase
         gameObject.SetActive(true);
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 
     private void OnButtonClick(Button button)
     {

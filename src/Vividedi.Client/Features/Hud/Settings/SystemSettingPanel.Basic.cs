@@ -1,15 +1,12 @@
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Settings;
 
@@ -87,7 +84,7 @@ public partial class SystemSettingPanel
 
         if (m_FontColorSlider.Exists())
         {
-            m_FontColorSlider!.minValue = 0;
+            m_FontColorSlider.minValue = 0;
             m_FontColorSlider.maxValue = 9;
         }
         m_FontColorSlider?.onValueChanged.AddListener(OnFontColorChanged);
@@ -96,14 +93,14 @@ public partial class SystemSettingPanel
         m_GameEdgeSlider?.onValueChanged.AddListener(OnGameEdgeChanged);
         m_MessageInputField?.onValueChanged.AddListener(OnMessageChanged);
 
-        if (m_GameAudioSliderFillImage.Exists()) seFillColor = m_GameAudioSliderFillImage!.color;
+        if (m_GameAudioSliderFillImage.Exists()) seFillColor = m_GameAudioSliderFillImage.color;
         SetShown(RowOf(frameRateSwitch), true);
         SetShown(RowOf(renderQualitySwitch), true);
         var safe = UIServiceLinks.safeArea();
         SetShown(RowOf(m_GameEdgeSlider), safe.x != 0f || safe.xMax != Screen.width);
     }
 
-    private static GameObject? RowOf(Component? widget) => widget.Exists() ? widget!.transform.parent?.gameObject ?? widget.gameObject : null;
+    private static GameObject? RowOf(Component? widget) => widget.Exists() ? widget.transform.parent?.gameObject ?? widget.gameObject : null;
 
     private static void ListenGroup(ToggleGroup? group, Action<int> changed, params Toggle?[] toggles)
     {
@@ -132,7 +129,7 @@ public partial class SystemSettingPanel
     private static void ShowBackgrounds(Toggle? toggle, bool on)
     {
         if (!toggle.Exists()) return;
-        string name = toggle!.gameObject.name;
+        string name = toggle.gameObject.name;
         SetShown(toggle.transform.Find(name + "OnBg")?.gameObject, on);
         SetShown(toggle.transform.Find(name + "OffBg")?.gameObject, !on);
     }
@@ -141,7 +138,7 @@ public partial class SystemSettingPanel
     public void InitTradeToggleSwitch()
     {
         if (!tradeSwitch.Exists()) return;
-        tradeSwitch!.SetIsOnWithoutNotify(system.tradeSwitch);
+        tradeSwitch.SetIsOnWithoutNotify(system.tradeSwitch);
         tradeSwitch.onValueChanged.Invoke(system.tradeSwitch);
     }
 
@@ -168,16 +165,16 @@ public partial class SystemSettingPanel
     private static void SetAndNotify(Toggle? toggle, bool on)
     {
         if (!toggle.Exists()) return;
-        toggle!.SetIsOnWithoutNotify(on);
+        toggle.SetIsOnWithoutNotify(on);
         toggle.onValueChanged.Invoke(on);
     }
 
     private static void SetSlider(Slider? slider, UIText? label, int value)
     {
         if (!slider.Exists()) return;
-        int clamped = Math.Clamp(value, 0, (int)slider!.maxValue);
+        int clamped = Math.Clamp(value, 0, (int)slider.maxValue);
         slider.value = clamped;
-        if (label.Exists()) label!.text = clamped.ToString();
+        if (label.Exists()) label.text = clamped.ToString();
     }
 
     private static void TurnOn(int stored, params Toggle?[] toggles)
@@ -196,9 +193,9 @@ public partial class SystemSettingPanel
                      (m_BackgroundMusicSlider, m_BackgroundMusicSliderFillImage, m_BackgroundMusicSliderValueText),
                  })
         {
-            if (slider.Exists()) slider!.interactable = on;
-            if (fill.Exists()) fill!.color = on ? seFillColor : Grey;
-            if (label.Exists()) label!.color = text;
+            if (slider.Exists()) slider.interactable = on;
+            if (fill.Exists()) fill.color = on ? seFillColor : Grey;
+            if (label.Exists()) label.color = text;
         }
     }
 
@@ -206,7 +203,7 @@ public partial class SystemSettingPanel
     {
         Color colour = ColorPalette.GetFontColor(fontColor);
         foreach (var label in new[] { m_FontColorSliderValueText, m_GameAudioSliderValueText, m_BackgroundMusicSliderValueText })
-            if (label.Exists()) label!.color = colour;
+            if (label.Exists()) label.color = colour;
         if (!system.audioSwitch) ApplyAudioSliderLook();
     }
 
@@ -239,7 +236,7 @@ public partial class SystemSettingPanel
         if (!acting) return;
         int v = (int)value;
         system.fontColorValue = v;
-        if (m_FontColorSliderValueText.Exists()) m_FontColorSliderValueText!.text = v.ToString();
+        if (m_FontColorSliderValueText.Exists()) m_FontColorSliderValueText.text = v.ToString();
         ColourValueTexts(v);
     }
 
@@ -251,13 +248,13 @@ public partial class SystemSettingPanel
         if (music)
         {
             system.BGMVolume = v;
-            if (m_BackgroundMusicSliderValueText.Exists()) m_BackgroundMusicSliderValueText!.text = v.ToString();
+            if (m_BackgroundMusicSliderValueText.Exists()) m_BackgroundMusicSliderValueText.text = v.ToString();
             AudioManager.BGMVolume = v * 10;
         }
         else
         {
             system.SEVolume = v;
-            if (m_GameAudioSliderValueText.Exists()) m_GameAudioSliderValueText!.text = v.ToString();
+            if (m_GameAudioSliderValueText.Exists()) m_GameAudioSliderValueText.text = v.ToString();
             AudioManager.SEVolume = v * 10;
         }
     }
@@ -267,7 +264,7 @@ public partial class SystemSettingPanel
         if (!acting) return;
         int v = (int)value;
         system.gameEdgeLength = v;
-        if (m_GameEdgeSliderValueText.Exists()) m_GameEdgeSliderValueText!.text = v.ToString();
+        if (m_GameEdgeSliderValueText.Exists()) m_GameEdgeSliderValueText.text = v.ToString();
         UIManager.UpdateGameEdge(v);
     }
 

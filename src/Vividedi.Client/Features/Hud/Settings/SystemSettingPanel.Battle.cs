@@ -1,12 +1,10 @@
-using Vividedi.Client.Features.Battle.AutoFight;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.UI.Text;
+using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Settings;
 
@@ -59,7 +57,7 @@ public partial class SystemSettingPanel
         capturePetNameSelector?.onValueChanged.AddListener(OnCaptureNameSelected);
         if (capturePetNameToggleTemplate.Exists()) ListenCaptureToggle(capturePetNameToggleTemplate!);
         if (capturePetLevel.Exists())
-            capturePetLevel!.valueRangeTips = (value, modifier) =>
+            capturePetLevel.valueRangeTips = (value, modifier) =>
             {
                 if (value == modifier.maxValue) ShowHint(string.Format(LevelRangeTip, modifier.minValue, modifier.maxValue));
             };
@@ -68,7 +66,7 @@ public partial class SystemSettingPanel
     private static void Fill(Dropdown? selector, IEnumerable<string> texts)
     {
         if (!selector.Exists()) return;
-        selector!.ClearOptions();
+        selector.ClearOptions();
         selector.AddOptions(texts);
     }
 
@@ -76,7 +74,7 @@ public partial class SystemSettingPanel
     {
         if (!type.Exists()) return;
         Fill(type, actionTypeTexts);
-        type!.onValueChanged.AddListener(index => ApplyActionType((AutoFightActionType)index, name, target));
+        type.onValueChanged.AddListener(index => ApplyActionType((AutoFightActionType)index, name, target));
         name?.onValueChanged.AddListener(_ => CutCaption(name));
     }
 
@@ -112,14 +110,14 @@ public partial class SystemSettingPanel
     private static void SetSelector(Dropdown? selector, bool on)
     {
         if (!selector.Exists()) return;
-        selector!.interactable = on;
-        if (selector.captionText.Exists()) selector.captionText!.gameObject.SetActive(on);
+        selector.interactable = on;
+        if (selector.captionText.Exists()) selector.captionText.gameObject.SetActive(on);
     }
 
     /// <summary>A caption longer than ten characters shows its first ten and "..."; the option keeps the whole name.</summary>
     private static void CutCaption(Dropdown? selector)
     {
-        if (!selector.Exists() || !selector!.captionText.Exists()) return;
+        if (!selector.Exists() || !selector.captionText.Exists()) return;
         var caption = selector.captionText!;
         string shown = caption.text ?? "";
         if (shown.Length > CaptionLimit) caption.text = shown[..CaptionLimit] + "...";
@@ -182,9 +180,9 @@ public partial class SystemSettingPanel
         var special = UsableSpells().Where(n => n.Contains("滋润") || n.Contains("治愈")).ToList();
         SetSelector(specialFairySelector, special.Count > 0);
         if (special.Count > 0) Fill(specialFairySelector, special);
-        else if (specialTargetText.Exists()) specialTargetText!.text = "";
-        if (specialTargetBg.Exists() && specialFairySelector.Exists() && specialFairySelector!.GetComponent<Image>() is { } image)
-            specialTargetBg!.sprite = image.sprite;
+        else if (specialTargetText.Exists()) specialTargetText.text = "";
+        if (specialTargetBg.Exists() && specialFairySelector.Exists() && specialFairySelector.GetComponent<Image>() is { } image)
+            specialTargetBg.sprite = image.sprite;
         SetToggle(specialFairyHealToggle, config.enableSpecialFairyHeal);
         SetModifier(specialHpPercent, config.specialHpPercent);
         SelectByText(specialFairySelector, config.specialFairyName);
@@ -205,24 +203,24 @@ public partial class SystemSettingPanel
         SetNotifying(type, (int)stored);
         SelectByText(name, storedName);
         // An attack offers the enemy alone, at index 0; the other types index the whole target list.
-        if (target.Exists() && target!.options.Count > 1) SetNotifying(target, (int)storedTarget);
+        if (target.Exists() && target.options.Count > 1) SetNotifying(target, (int)storedTarget);
     }
 
     private static void SetToggle(Toggle? toggle, bool on)
     {
-        if (toggle.Exists()) toggle!.isOn = on;
+        if (toggle.Exists()) toggle.isOn = on;
     }
 
     private static void SetModifier(ValueModifier? modifier, int value)
     {
-        if (modifier.Exists()) modifier!.value = value;
+        if (modifier.Exists()) modifier.value = value;
     }
 
     /// <summary>Sets the index and runs the change handlers even when it is unchanged.</summary>
     private static void SetNotifying(Dropdown? selector, int index)
     {
         if (!selector.Exists()) return;
-        selector!.SetValueWithoutNotify(index);
+        selector.SetValueWithoutNotify(index);
         selector.onValueChanged.Invoke(selector.value);
     }
 
@@ -230,7 +228,7 @@ public partial class SystemSettingPanel
     private static void SelectByText(Dropdown? selector, string? text)
     {
         if (!selector.Exists()) return;
-        int index = selector!.options.FindIndex(o => o.text == text);
+        int index = selector.options.FindIndex(o => o.text == text);
         SetNotifying(selector, Math.Max(0, index));
     }
 
@@ -238,7 +236,7 @@ public partial class SystemSettingPanel
     private static string? SelectedText(Dropdown? selector)
     {
         if (!selector.Exists()) return null;
-        var options = selector!.options;
+        var options = selector.options;
         if (options.Count == 0 || selector.value < 0 || selector.value >= options.Count) return null;
         return options[selector.value].text;
     }
@@ -247,7 +245,7 @@ public partial class SystemSettingPanel
     {
         if (!specialTargetText.Exists() || !specialFairySelector.Exists()) return;
         string name = SelectedText(specialFairySelector) ?? "";
-        specialTargetText!.text = name.Contains("滋润") ? AutoFightHealTarget.SelfAndPet.GetEnumDescription()
+        specialTargetText.text = name.Contains("滋润") ? AutoFightHealTarget.SelfAndPet.GetEnumDescription()
             : name.Contains("治愈") ? AutoFightTarget.Self.GetEnumDescription() : "";
     }
 
@@ -263,7 +261,7 @@ public partial class SystemSettingPanel
     {
         if (!capturePetLevel.Exists() || index < 0 || index >= config.enemyInfos.Count) return;
         var enemy = config.enemyInfos[index];
-        capturePetLevel!.minValue = enemy.minLevel;
+        capturePetLevel.minValue = enemy.minLevel;
         capturePetLevel.maxValue = enemy.maxLevel;
         capturePetLevel.value = SelectedText(capturePetNameSelector) == config.capturePetName ? config.capturePetLevel : enemy.minLevel;
     }
@@ -279,10 +277,10 @@ public partial class SystemSettingPanel
         {
             if (capturePetLevel.Exists())
             {
-                capturePetLevel!.value = 1;
+                capturePetLevel.value = 1;
                 capturePetLevel.interactable = false;
             }
-            if (capturePetNameBtn.Exists()) capturePetNameBtn!.interactable = false;
+            if (capturePetNameBtn.Exists()) capturePetNameBtn.interactable = false;
             SetSummary("");
             return;
         }
@@ -291,7 +289,7 @@ public partial class SystemSettingPanel
             Toggle? toggle = i < capturePetNameTrans.childCount ? capturePetNameTrans.GetChild(i).GetComponent<Toggle>() : null;
             if (toggle is null && capturePetNameToggleTemplate.Exists())
             {
-                toggle = EngineObject.Instantiate(capturePetNameToggleTemplate!.gameObject, capturePetNameTrans).GetComponent<Toggle>();
+                toggle = EngineObject.Instantiate(capturePetNameToggleTemplate.gameObject, capturePetNameTrans).GetComponent<Toggle>();
                 if (toggle != null) ListenCaptureToggle(toggle);
             }
             if (toggle is null) continue;
@@ -301,8 +299,8 @@ public partial class SystemSettingPanel
             toggle.SetIsOnWithoutNotify(config.capturePetNameList.Contains(name));
             toggle.gameObject.SetActive(true);
         }
-        if (capturePetLevel.Exists()) capturePetLevel!.interactable = true;
-        if (capturePetNameBtn.Exists()) capturePetNameBtn!.interactable = true;
+        if (capturePetLevel.Exists()) capturePetLevel.interactable = true;
+        if (capturePetNameBtn.Exists()) capturePetNameBtn.interactable = true;
         RefreshSummary();
     }
 
@@ -322,7 +320,7 @@ public partial class SystemSettingPanel
     private void SetSummary(string text)
     {
         captureSummary = text;
-        if (capturePetNameBtn.Exists() && capturePetNameBtn!.GetComponentInChildren<UIText>(true) is { } label) label.text = text;
+        if (capturePetNameBtn.Exists() && capturePetNameBtn.GetComponentInChildren<UIText>(true) is { } label) label.text = text;
     }
 
     /// <summary>Copies the battle tab's widgets into the configuration.</summary>
@@ -338,15 +336,15 @@ public partial class SystemSettingPanel
         config.petNormalActionName = SelectedText(petNormalActionSelector) ?? config.petNormalActionName;
         Store(fairyHealToggle, ref config.enableFairyHeal);
         config.healFairyName = SelectedText(healFairySelector) ?? config.healFairyName;
-        if (fairyHealTargetSelector.Exists()) config.fairyHealTarget = (AutoFightHealTarget)fairyHealTargetSelector!.value;
+        if (fairyHealTargetSelector.Exists()) config.fairyHealTarget = (AutoFightHealTarget)fairyHealTargetSelector.value;
         Store(fairyHealHpPercent, ref config.fairyHealHpPercent);
         Store(itemHealToggle, ref config.enableItemHeal);
-        if (itemHealTargetSelector.Exists()) config.itemHealTarget = (AutoFightHealTarget)itemHealTargetSelector!.value;
+        if (itemHealTargetSelector.Exists()) config.itemHealTarget = (AutoFightHealTarget)itemHealTargetSelector.value;
         Store(itemHealHpPercent, ref config.itemHealHpPercent);
         Store(fairyReviveToggle, ref config.enableFairyRevive);
-        if (fairyReviveTargetSelector.Exists()) config.fairyReviveTarget = (AutoFightReviveTarget)fairyReviveTargetSelector!.value;
+        if (fairyReviveTargetSelector.Exists()) config.fairyReviveTarget = (AutoFightReviveTarget)fairyReviveTargetSelector.value;
         Store(itemReviveToggle, ref config.enableItemRevive);
-        if (itemReviveTargetSelector.Exists()) config.itemReviveTarget = (AutoFightReviveTarget)itemReviveTargetSelector!.value;
+        if (itemReviveTargetSelector.Exists()) config.itemReviveTarget = (AutoFightReviveTarget)itemReviveTargetSelector.value;
         Store(itemAddMpToggle, ref config.enableItemAddMp);
         Store(mpPercent, ref config.mpPercent);
         Store(specialFairyHealToggle, ref config.enableSpecialFairyHeal);
@@ -355,7 +353,7 @@ public partial class SystemSettingPanel
         Store(capturePetNameToggle, ref config.enableCapturePetName);
         config.capturePetName = SelectedText(capturePetNameSelector) ?? config.capturePetName;
         Store(capturePetLevelToggle, ref config.enableCapturePetLevel);
-        if (capturePetLevelConditionSelector.Exists()) config.capturePetLevelCondition = (CaptureLevelCondition)capturePetLevelConditionSelector!.value;
+        if (capturePetLevelConditionSelector.Exists()) config.capturePetLevelCondition = (CaptureLevelCondition)capturePetLevelConditionSelector.value;
         Store(capturePetLevel, ref config.capturePetLevel);
         Store(escapeWhenNoTargetPetToggle, ref config.escapeWhenNoTargetPet);
     }
@@ -364,19 +362,19 @@ public partial class SystemSettingPanel
         Action<bool, AutoFightActionType, string?, AutoFightTarget> store)
     {
         if (!toggle.Exists() || !type.Exists()) return;
-        var kind = (AutoFightActionType)type!.value;
+        var kind = (AutoFightActionType)type.value;
         var aim = kind == AutoFightActionType.Attack ? AutoFightTarget.Enemy
-            : target.Exists() ? (AutoFightTarget)target!.value : AutoFightTarget.Self;
-        store(toggle!.isOn, kind, kind == AutoFightActionType.UseFairy ? SelectedText(name) : null, aim);
+            : target.Exists() ? (AutoFightTarget)target.value : AutoFightTarget.Self;
+        store(toggle.isOn, kind, kind == AutoFightActionType.UseFairy ? SelectedText(name) : null, aim);
     }
 
     private static void Store(Toggle? toggle, ref bool field)
     {
-        if (toggle.Exists()) field = toggle!.isOn;
+        if (toggle.Exists()) field = toggle.isOn;
     }
 
     private static void Store(ValueModifier? modifier, ref int field)
     {
-        if (modifier.Exists()) field = modifier!.value;
+        if (modifier.Exists()) field = modifier.value;
     }
 }

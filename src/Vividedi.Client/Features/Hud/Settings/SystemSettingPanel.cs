@@ -1,20 +1,13 @@
-using Vividedi.Client.Features.Battle.AutoFight;
-using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.UI.Widgets;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Base.Settings;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Settings;
 
@@ -63,15 +56,15 @@ public partial class SystemSettingPanel : UIPanelBase
         AwakeBasicTab();
         var basicTab = transform.Find(BasicTabPath)?.GetComponent<Toggle>();
         basicTab?.onValueChanged.AddListener(OnBasicToggleValueChanged);
-        if (winSizeButton.Exists()) winSizeButton!.SetActive(false);
-        if (increaseButton.Exists()) increaseButton!.SetActive(false);
-        if (decreaseButton.Exists()) decreaseButton!.SetActive(false);
+        if (winSizeButton.Exists()) winSizeButton.SetActive(false);
+        if (increaseButton.Exists()) increaseButton.SetActive(false);
+        if (decreaseButton.Exists()) decreaseButton.SetActive(false);
     }
 
     protected override void OnShow()
     {
         base.OnShow();
-        if (languageSettingBar.Exists()) languageSettingBar!.HideAllButtons();
+        if (languageSettingBar.Exists()) languageSettingBar.HideAllButtons();
         NetworkManager.client.SendMessage(MessageType.AIInfo_Send);
         LoadBattleTab();
         LoadBasicTab();
@@ -80,11 +73,11 @@ public partial class SystemSettingPanel : UIPanelBase
     protected override void OnHide()
     {
         base.OnHide();
-        if (languageSettingBar.Exists()) languageSettingBar!.HideAllButtons();
+        if (languageSettingBar.Exists()) languageSettingBar.HideAllButtons();
         loaded = false;
         StoreBattleTab();
         AutoFightSettings.Save();
-        if (GameManager.instance.Exists()) GameManager.instance!.StartAutoFairyHeal();
+        BattleSessions.current?.StartAutoFairyHeal();
     }
 
     protected override void PlayHideAnimation()
@@ -134,15 +127,15 @@ public partial class SystemSettingPanel : UIPanelBase
         return Enum.GetValues(typeof(E)).Cast<Enum>().Select(v => v.GetEnumDescription()).Where(t => t.Length > 0).ToList();
     }
 
-    private static void ShowHint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, GameManager.NormalHintTiming);
+    private static void ShowHint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, HintMessagePanel.DefaultDuration);
 
     private static void SetShown(Component? widget, bool shown)
     {
-        if (widget.Exists()) widget!.gameObject.SetActive(shown);
+        if (widget.Exists()) widget.gameObject.SetActive(shown);
     }
 
     private static void SetShown(GameObject? target, bool shown)
     {
-        if (target.Exists()) target!.SetActive(shown);
+        if (target.Exists()) target.SetActive(shown);
     }
 }

@@ -1,5 +1,3 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 

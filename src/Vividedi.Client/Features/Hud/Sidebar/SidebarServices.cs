@@ -1,15 +1,6 @@
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 

@@ -1,21 +1,12 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
-using Vividedi.Engine.Timing;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI;
+using Vividedi.Engine.Timing;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
@@ -348,7 +339,7 @@ public sealed class SidebarTeam : IDisposable
     /// <summary>Ends the timers and the hand-movement subscription.</summary>
     public void Dispose()
     {
-        if (handMovementHooked && hookedControl.Exists()) hookedControl!.OnHandMovement -= handMovement;
+        if (handMovementHooked && hookedControl.Exists()) hookedControl.OnHandMovement -= handMovement;
         hookedControl = null;
         handMovementHooked = false;
         returnTimer?.Dispose();
@@ -356,5 +347,5 @@ public sealed class SidebarTeam : IDisposable
         returnTimer = callTimer = null;
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 }

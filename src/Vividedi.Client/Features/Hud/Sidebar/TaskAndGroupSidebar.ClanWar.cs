@@ -1,7 +1,5 @@
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
@@ -18,7 +16,7 @@ public partial class TaskAndGroupSidebar
     /// <summary>Shows the family-war view and fills it from "defender|count|attacker|count".</summary>
     public void UpdateClanWar(string text)
     {
-        if (!clanWarPanel.Exists() || !clanWarPanel!.activeSelf || clanWarToggle == null || !clanWarToggle.gameObject.activeSelf)
+        if (!clanWarPanel.Exists() || !clanWarPanel.activeSelf || clanWarToggle == null || !clanWarToggle.gameObject.activeSelf)
             ShowClanWarPanel();
         if (!clanWar.SetScore(text)) return;
         if (defFamilyName != null) defFamilyName.text = clanWar.defenderName;

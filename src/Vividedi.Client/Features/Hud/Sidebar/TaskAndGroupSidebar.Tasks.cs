@@ -1,8 +1,6 @@
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 

@@ -2,18 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
@@ -103,7 +97,7 @@ public partial class TaskAndGroupSidebar
             {
                 root = root!,
                 index = i,
-                head = root!.transform.Find("PlayerHead/Image")?.GetComponent<Image>(),
+                head = root.transform.Find("PlayerHead/Image")?.GetComponent<Image>(),
                 name = root.transform.Find("PlayerName")?.GetComponent<UIText>(),
                 hp = root.transform.Find("PlayerHP")?.GetComponent<Slider>(),
                 mp = root.transform.Find("PlayerMP")?.GetComponent<Slider>(),
@@ -154,7 +148,7 @@ public partial class TaskAndGroupSidebar
         OnMenuClick(tempLeaveBtn, team.TempLeave);
         OnClick(sendMsgBtn, () =>
         {
-            if (team.MayPublish()) ShowGoalMenu(!selectGoalMenu.Exists() || !selectGoalMenu!.activeSelf);
+            if (team.MayPublish()) ShowGoalMenu(!selectGoalMenu.Exists() || !selectGoalMenu.activeSelf);
         });
         OnMenuClick(returnBtn, team.StartReturn);
         OnMenuClick(callPartnerBtn, team.CallPartner);
@@ -171,7 +165,7 @@ public partial class TaskAndGroupSidebar
     private void BuildGoalMenu()
     {
         if (!selectGoalMenu.Exists()) return;
-        var content = selectGoalMenu!.transform.Find("ScrollView/Viewport/Content");
+        var content = selectGoalMenu.transform.Find("ScrollView/Viewport/Content");
         var template = content?.Find("Button");
         if (content == null || template == null)
         {
@@ -222,8 +216,8 @@ public partial class TaskAndGroupSidebar
     {
         SetActive(emptyTeam, !team.inParty);
         SetActive(playerList, team.inParty);
-        if (playerMenu.Exists() && playerMenu!.activeSelf) HideMenu();
-        if (selectGoalMenu.Exists() && selectGoalMenu!.activeSelf) ShowGoalMenu(false);
+        if (playerMenu.Exists() && playerMenu.activeSelf) HideMenu();
+        if (selectGoalMenu.Exists() && selectGoalMenu.activeSelf) ShowGoalMenu(false);
 
         team.RefreshSlots(party);
         foreach (var slot in slots)
@@ -289,7 +283,7 @@ public partial class TaskAndGroupSidebar
         if (playerMenu.Exists())
         {
             bool any = false;
-            var t = playerMenu!.transform;
+            var t = playerMenu.transform;
             for (int i = 0; i < t.childCount && !any; i++) any = t.GetChild(i).gameObject.activeSelf;
             playerMenu.SetActive(any);
         }
@@ -316,7 +310,7 @@ public partial class TaskAndGroupSidebar
     }
 
     /// <summary>The click-catching background shows with the member menu.</summary>
-    private void FollowMenu() => SetActive(backGround, playerMenu.Exists() && playerMenu!.activeSelf);
+    private void FollowMenu() => SetActive(backGround, playerMenu.Exists() && playerMenu.activeSelf);
 
     private void AllMemberTogglesOff()
     {
@@ -355,6 +349,6 @@ public partial class TaskAndGroupSidebar
     /// <summary>Stops the repeating return request of the sidebar when one exists.</summary>
     public static void StopExistingTeamMessage()
     {
-        if (instance.Exists()) instance!.StopSendMsg();
+        if (instance.Exists()) instance.StopSendMsg();
     }
 }

@@ -1,23 +1,12 @@
 using System.Numerics;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
@@ -69,16 +58,16 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         team = new SidebarTeam(services);
 
         MapManager.OnCurrentFloorChanged += HideClanWarPanel;
-        toggleGroup = playerList.Exists() ? playerList!.GetComponent<ToggleGroup>() : null;
+        toggleGroup = playerList.Exists() ? playerList.GetComponent<ToggleGroup>() : null;
 
         BindTabs();
-        if (playerMenu.Exists()) playerMenu!.SetActive(false);
+        if (playerMenu.Exists()) playerMenu.SetActive(false);
         BindSlots();
         BindTeamButtons();
         OnClick(taskHighLightBtn, missions.ShowGuide);
         OnClick(expandBtn, ToggleExpand);
         DrawMenuButtons();
-        leaveLabel = leaveBtn.Exists() ? leaveBtn!.GetComponentInChildren<UIText>(true) : null;
+        leaveLabel = leaveBtn.Exists() ? leaveBtn.GetComponentInChildren<UIText>(true) : null;
 
         PlayerDataHolder.OnPlayerDataChanged += OnPlayerDataChanged;
         PlayerDataHolder.OnPartyInfoChanged += OnPartyInfoChanged;
@@ -143,7 +132,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         Place(playerList, high ? new Vector2(0, -10) : new Vector2(0, 6), listSize);
         Place(playerMenu, high ? new Vector2(280, 244) : new Vector2(280, 220), null);
         Place(selectGoalMenu, high ? new Vector2(280, 110) : new Vector2(280, 85), null);
-        if (high && expandBtn.Exists()) ((RectTransform)expandBtn!.transform).anchoredPosition = new Vector2(26, -180);
+        if (high && expandBtn.Exists()) ((RectTransform)expandBtn.transform).anchoredPosition = new Vector2(26, -180);
     }
 
     /// <summary>The base show, then the current player record.</summary>
@@ -159,7 +148,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     {
         isExpand = !isExpand;
         team.HookHandMovement();
-        var arrow = expandBtn.Exists() ? expandBtn!.transform.Find("Image") : null;
+        var arrow = expandBtn.Exists() ? expandBtn.transform.Find("Image") : null;
         if (isExpand)
         {
             missions.RequestStates();
@@ -168,7 +157,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
             MoveX(expandBtn?.transform as RectTransform, 305f, null);
             MoveX(window, 140f, null);
             services.CloseChatPopups();
-            services.ResizeMiniChatForOtherPanel(true, window.Exists() ? window!.rect.height : 0f);
+            services.ResizeMiniChatForOtherPanel(true, window.Exists() ? window.rect.height : 0f);
         }
         else
         {
@@ -221,12 +210,12 @@ public partial class TaskAndGroupSidebar : UIPanelBase
 
     private static void SetActive(GameObject? go, bool active)
     {
-        if (go.Exists() && go!.activeSelf != active) go.SetActive(active);
+        if (go.Exists() && go.activeSelf != active) go.SetActive(active);
     }
 
     private static void Place(GameObject? go, Vector2 position, Vector2? size)
     {
-        if (!go.Exists() || go!.transform is not RectTransform rect) return;
+        if (!go.Exists() || go.transform is not RectTransform rect) return;
         rect.anchoredPosition = position;
         if (size is { } s) rect.sizeDelta = s;
     }

@@ -1,7 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
@@ -22,17 +20,17 @@ public class TaskItem : Behaviour
         set
         {
             entry = value;
-            if (titleText.Exists()) titleText!.text = value?.name ?? "";
+            if (titleText.Exists()) titleText.text = value?.name ?? "";
         }
     }
 
     public void SetDescription(string text)
     {
-        if (descriptionText.Exists()) descriptionText!.text = text ?? "";
+        if (descriptionText.Exists()) descriptionText.text = text ?? "";
     }
 
     public void SetSkipButtonActive(bool active)
     {
-        if (skipButton.Exists()) skipButton!.SetActive(active);
+        if (skipButton.Exists()) skipButton.SetActive(active);
     }
 }

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
-using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Toolbar;
 
@@ -69,14 +66,14 @@ public partial class Toolbar
             }
         }, forward =>
         {
-            if (bottomExpansionLabel1.Exists()) bottomExpansionLabel1!.SetActive(forward);
-            if (bottomExpansionLabel2.Exists()) bottomExpansionLabel2!.SetActive(!forward);
+            if (bottomExpansionLabel1.Exists()) bottomExpansionLabel1.SetActive(forward);
+            if (bottomExpansionLabel2.Exists()) bottomExpansionLabel2.SetActive(!forward);
             if (bottomExpansionImage.Exists())
-                bottomExpansionImage!.TweenLocalRotate(new Vector3(0, 0, forward ? -90f : 0f), Duration).SetEase(Ease.InOutBack).SetUnscaled();
+                bottomExpansionImage.TweenLocalRotate(new Vector3(0, 0, forward ? -90f : 0f), Duration).SetEase(Ease.InOutBack).SetUnscaled();
         }, forward =>
         {
-            if (horizontalContainer.Exists()) horizontalContainer!.gameObject.SetActive(!forward);
-            if (verticalContainer.Exists()) verticalContainer!.gameObject.SetActive(!forward);
+            if (horizontalContainer.Exists()) horizontalContainer.gameObject.SetActive(!forward);
+            if (verticalContainer.Exists()) verticalContainer.gameObject.SetActive(!forward);
         });
         bottomExpansionButton!.onClick.AddListener(() =>
         {
@@ -105,17 +102,17 @@ public partial class Toolbar
         }, forward =>
         {
             if (!forward) arrow.localScale = new Vector3(-0.9f, 0.9f, 1f);
-            int count = topContainer.Exists() ? topContainer!.childCount : 0;
-            float x = topContainer.Exists() ? topContainer!.localPosition.X : 0f;
+            int count = topContainer.Exists() ? topContainer.childCount : 0;
+            float x = topContainer.Exists() ? topContainer.localPosition.X : 0f;
             arrowFrom = x + cell * count + spacing * (count - 1) + 0.3f * cell;
             arrowBy = -(cell * count) - spacing * (count - 1);
-            if (topContainer.Exists() && !forward) topContainer!.gameObject.SetActive(true);
+            if (topContainer.Exists() && !forward) topContainer.gameObject.SetActive(true);
         }, forward =>
         {
             if (!topContainer.Exists()) return;
             if (forward)
             {
-                topContainer!.gameObject.SetActive(false);
+                topContainer.gameObject.SetActive(false);
                 arrow.localScale = new Vector3(0.9f, 0.9f, 0.9f);
             }
         });
@@ -131,7 +128,7 @@ public partial class Toolbar
     private static RectOffset WithBottom(RectOffset p, int v) => new(p.left, p.right, p.top, v);
     private static RectOffset WithLeft(RectOffset p, int v) => new(v, p.right, p.top, p.bottom);
 
-    private ContentSizeFitter? topFitter => topContainer.Exists() ? topContainer!.parent?.GetComponent<ContentSizeFitter>() : null;
+    private ContentSizeFitter? topFitter => topContainer.Exists() ? topContainer.parent?.GetComponent<ContentSizeFitter>() : null;
 
     /// <summary>The slide target of the top menu in battle, by the number of its active buttons.</summary>
     public static float BattleSlideTarget(int activeButtons) => activeButtons switch { 2 => -232f, 3 => -332f, _ => -132f };
@@ -152,10 +149,10 @@ public partial class Toolbar
             top.TweenScaleX(0f, Duration).SetEase(Ease.Linear).SetUnscaled().OnComplete(() => top.gameObject.SetActive(false));
         }
         if (!menuButtons.Exists()) return;
-        menuButtons!.TweenLocalMoveX(3f, Duration).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
+        menuButtons.TweenLocalMoveX(3f, Duration).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
         {
-            if (hideMenuButtonInBattle.Exists()) hideMenuButtonInBattle!.SetActive(false);
-            if (showMenuButtonInBattle.Exists()) showMenuButtonInBattle!.SetActive(true);
+            if (hideMenuButtonInBattle.Exists()) hideMenuButtonInBattle.SetActive(false);
+            if (showMenuButtonInBattle.Exists()) showMenuButtonInBattle.SetActive(true);
         });
     }
 
@@ -166,7 +163,7 @@ public partial class Toolbar
         int active = 0;
         if (topContainer.Exists())
         {
-            topContainer!.gameObject.SetActive(true);
+            topContainer.gameObject.SetActive(true);
             topContainer.TweenScaleX(1f, Duration).SetEase(Ease.Linear).SetUnscaled();
             foreach (Transform child in topContainer) if (child.gameObject.activeSelf) active++;
         }
@@ -174,10 +171,10 @@ public partial class Toolbar
         Utility.DelayFrames(1, () =>
         {
             if (!menuButtons.Exists()) return;
-            menuButtons!.TweenLocalMoveX(target, 0.23f).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
+            menuButtons.TweenLocalMoveX(target, 0.23f).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
             {
-                if (hideMenuButtonInBattle.Exists()) hideMenuButtonInBattle!.SetActive(true);
-                if (showMenuButtonInBattle.Exists()) showMenuButtonInBattle!.SetActive(false);
+                if (hideMenuButtonInBattle.Exists()) hideMenuButtonInBattle.SetActive(true);
+                if (showMenuButtonInBattle.Exists()) showMenuButtonInBattle.SetActive(false);
             });
         });
     }

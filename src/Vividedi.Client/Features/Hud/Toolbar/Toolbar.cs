@@ -1,25 +1,14 @@
-using System.Numerics;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Engine;
-using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
-using Vividedi.Engine.UI.Layout;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Hud.Toolbar;
 
@@ -28,7 +17,7 @@ namespace Vividedi.Client.Features.Hud.Toolbar;
 /// menu configuration; one click handler acts by the button's name. The bottom and top groups collapse and expand in
 /// 0.25 s of real time, and in battle the top row slides away.
 /// </summary>
-public partial class Toolbar : UIPanelBase
+public partial class Toolbar : UIPanelBase, IButtonBar
 {
     public const float Duration = 0.25f;
     public const int ClickSound = 217;
@@ -124,7 +113,6 @@ public partial class Toolbar : UIPanelBase
 
     public MenuButton? FindButton(string name) => buttons.FirstOrDefault(b => b.buttonName == name);
 
-    public void ShowCancelAutoEncounterButton(bool shown) => FindButton("CancelAutoEncounter")?.gameObject.SetActive(shown);
 
     /// <summary>What a click does, by the button's name; names not listed do nothing.</summary>
     public void OnButtonClick(MenuButton button)
@@ -185,5 +173,5 @@ public partial class Toolbar : UIPanelBase
         }
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 }

@@ -1,6 +1,4 @@
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Effects;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Effects;
 

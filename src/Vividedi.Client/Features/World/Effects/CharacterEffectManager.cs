@@ -1,15 +1,11 @@
 using System.Numerics;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Effects;
 
@@ -184,7 +180,7 @@ public sealed class CharacterEffectManager : Behaviour
         }
         else if (entry.effectObject.Exists())
         {
-            entry.effectObject!.SetActive(false);
+            entry.effectObject.SetActive(false);
             entry.isShown = false;
         }
         currentCharacterEffectList[i] = entry;
@@ -240,7 +236,7 @@ public sealed class CharacterEffectManager : Behaviour
         else
         {
             animator.enabled = false;
-            if (entry.spriteRenderer.Exists()) entry.spriteRenderer!.sprite = SpriteCache.GetSprite(graphic);
+            if (entry.spriteRenderer.Exists()) entry.spriteRenderer.sprite = SpriteCache.GetSprite(graphic);
         }
     }
 
@@ -258,27 +254,27 @@ public sealed class CharacterEffectManager : Behaviour
         if (!title.effectObject.Exists() || !badge.effectObject.Exists()) return;
         var titleAt = PositionOf(EffectAnimationType.Title, (int)title.graphicNo, OffsetOf(t));
         var badgeAt = PositionOf(EffectAnimationType.FamilyBadge, (int)badge.graphicNo, OffsetOf(b));
-        float wT = title.spriteRenderer.Exists() ? title.spriteRenderer!.bounds.width : 0;
-        float wB = badge.spriteRenderer.Exists() ? badge.spriteRenderer!.bounds.width : 0;
+        float wT = title.spriteRenderer.Exists() ? title.spriteRenderer.bounds.width : 0;
+        float wB = badge.spriteRenderer.Exists() ? badge.spriteRenderer.bounds.width : 0;
         if (wT == 0 || wT > 1)
         {
             float lift = 0;
-            if (mid.Exists() && mid!.childCount > 0 && mid.GetChild(0).GetComponent<EffectAnimator>() is { spriteRenderer: { } first })
+            if (mid.Exists() && mid.childCount > 0 && mid.GetChild(0).GetComponent<EffectAnimator>() is { spriteRenderer: { } first })
             {
                 float height = first.bounds.height;
                 if (height > 0.7f) lift = (height - 0.7f) * 0.5f;
             }
-            title.effectObject!.transform.position = titleAt + new Vector3(0, lift, 0);
-            badge.effectObject!.SetActive(false);
+            title.effectObject.transform.position = titleAt + new Vector3(0, lift, 0);
+            badge.effectObject.SetActive(false);
         }
         else
         {
-            badge.effectObject!.transform.position = badgeAt - new Vector3(wT / 2, 0, 0.05f);
-            title.effectObject!.transform.position = titleAt + new Vector3(wB / 2, 0, 0);
+            badge.effectObject.transform.position = badgeAt - new Vector3(wT / 2, 0, 0.05f);
+            title.effectObject.transform.position = titleAt + new Vector3(wB / 2, 0, 0);
             badge.effectObject.SetActive(badge.isShown && effectSwitch);
         }
-        if (title.isShown && !badge.isShown) title.effectObject!.transform.position = titleAt;
-        else if (!title.isShown && badge.isShown) badge.effectObject!.transform.position = badgeAt - new Vector3(0, 0, 0.05f);
+        if (title.isShown && !badge.isShown) title.effectObject.transform.position = titleAt;
+        else if (!title.isShown && badge.isShown) badge.effectObject.transform.position = badgeAt - new Vector3(0, 0, 0.05f);
     }
 
     /// <summary>Hides every shown mark of a kind.</summary>
@@ -288,7 +284,7 @@ public sealed class CharacterEffectManager : Behaviour
         {
             ref var entry = ref currentCharacterEffectList[i];
             if (entry.type != kind || !entry.effectObject.Exists() || !entry.isShown) continue;
-            entry.effectObject!.SetActive(false);
+            entry.effectObject.SetActive(false);
             entry.isShown = false;
         }
         return this;
@@ -312,12 +308,12 @@ public sealed class CharacterEffectManager : Behaviour
                 entry.animator = null;
                 entry.spriteRenderer = null;
             }
-            else entry.effectObject!.SetActive(false);
+            else entry.effectObject.SetActive(false);
             entry.isShown = false;
         }
         SetCurrentEffectEnabled(false);
         ShowRageEffect(0);
-        if (shieldEffect.Exists()) shieldEffect!.gameObject.SetActive(false);
+        if (shieldEffect.Exists()) shieldEffect.gameObject.SetActive(false);
     }
 
     /// <summary>Applies the effect switch again to every shown mark that follows it.</summary>
@@ -325,22 +321,22 @@ public sealed class CharacterEffectManager : Behaviour
     {
         bool on = effectSwitch;
         foreach (var entry in currentCharacterEffectList)
-            if (entry.isShown && entry.effectObject.Exists() && !IgnoresSwitch(entry.type)) entry.effectObject!.SetActive(on);
+            if (entry.isShown && entry.effectObject.Exists() && !IgnoresSwitch(entry.type)) entry.effectObject.SetActive(on);
     }
 
     /// <summary>Puts the top anchor 0.1 over the top of the character's picture (<paramref name="topOffset"/> above its position) and the middle anchor on it.</summary>
     public void RefreshPosition(float topOffset)
     {
         if (!top.Exists()) return;
-        top!.localPosition = new Vector3(0, topOffset + 0.1f, 0);
-        if (mid.Exists()) mid!.position = top.position;
+        top.localPosition = new Vector3(0, topOffset + 0.1f, 0);
+        if (mid.Exists()) mid.position = top.position;
     }
 
     /// <summary>An animated layer ready to show: its controller loaded from the UI bundles when it has none; false when it has none then.</summary>
     private static bool Prepare(Animator? layer, string controller)
     {
         if (!layer.Exists()) return false;
-        layer!.runtimeAnimatorController ??= UIManager.LoadAsset<AnimatorController>(controller);
+        layer.runtimeAnimatorController ??= UIManager.LoadAsset<AnimatorController>(controller);
         return layer.runtimeAnimatorController is not null;
     }
 
@@ -349,7 +345,7 @@ public sealed class CharacterEffectManager : Behaviour
     {
         if (!Prepare(rageEffect, RageController)) return;
         if (rageFireSR.Exists())
-            rageFireSR!.color = Color.white.WithAlpha(level switch { 1 => 0.5f, 2 => 0.7f, 3 => 0.9f, _ => 1f });
+            rageFireSR.color = Color.white.WithAlpha(level switch { 1 => 0.5f, 2 => 0.7f, 3 => 0.9f, _ => 1f });
         rageEffect!.gameObject.SetActive(level > 0);
     }
 
@@ -365,8 +361,8 @@ public sealed class CharacterEffectManager : Behaviour
     public void ChangeShieldSpriteLayer(bool front)
     {
         if (!shieldEffect.Exists()) return;
-        shieldLeftRenderer ??= shieldEffect!.transform.Find("Left")?.GetComponent<SpriteRenderer>();
-        shieldRightRenderer ??= shieldEffect!.transform.Find("Right")?.GetComponent<SpriteRenderer>();
+        shieldLeftRenderer ??= shieldEffect.transform.Find("Left")?.GetComponent<SpriteRenderer>();
+        shieldRightRenderer ??= shieldEffect.transform.Find("Right")?.GetComponent<SpriteRenderer>();
         if (shieldLeftRenderer is null || shieldRightRenderer is null) return;
         shieldLeftRenderer.sortingOrder = front ? -1 : 1;
         shieldRightRenderer.sortingOrder = front ? 1 : -1;

@@ -1,5 +1,3 @@
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Effects;
 
 /// <summary>The kinds of mark a character shows around itself.</summary>

@@ -1,15 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
-using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Effects;
 
@@ -40,13 +38,13 @@ public sealed class GridFallTransition : ScreenTransitionEffect
     public RawImage[,] gridPieces => pieces;
 
     /// <summary>Units a second every piece moves: the container's height over half the duration.</summary>
-    public float speed => (layer.Exists() ? layer!.rect.height : 0) / (duration * 0.5f);
+    public float speed => (layer.Exists() ? layer.rect.height : 0) / (duration * 0.5f);
 
     protected override void OnCreated()
     {
         base.OnCreated();
         if (!layer.Exists()) return;
-        gridLayout = layer!.gameObject.AddComponent<GridLayoutGroup>();
+        gridLayout = layer.gameObject.AddComponent<GridLayoutGroup>();
         gridLayout.startCorner = GridCorner.LowerLeft;
         gridLayout.childAlignment = TextAnchor.LowerLeft;
         pieces = new RawImage[columns, rows];
@@ -76,8 +74,8 @@ public sealed class GridFallTransition : ScreenTransitionEffect
                     Tween.Kill(piece.transform, false);
                 }
 
-            var size = layer!.rect.size;
-            gridLayout!.enabled = true;
+            var size = layer.rect.size;
+            gridLayout.enabled = true;
             gridLayout.cellSize = new Vector2(size.X / columns, size.Y / rows);
             LayoutRebuilder.ForceRebuildLayoutImmediate(layer);
             gridLayout.enabled = false;

@@ -1,13 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Effects;
 
@@ -46,7 +44,7 @@ public sealed class QuadSplitTransition : ScreenTransitionEffect
         for (int n = 0; n < 4; n++)
         {
             var go = new GameObject("RawImage", typeof(RectTransform));
-            go.layer = layer!.gameObject.layer;
+            go.layer = layer.gameObject.layer;
             var rect = (RectTransform)go.transform;
             rect.SetParent(layer, false);
             rect.anchorMin = Layout[n].min;

@@ -1,12 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Vividedi.Client.UI.Transitions;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Effects;
 
@@ -28,7 +26,7 @@ public sealed class ScaleTransition : ScreenTransitionEffect
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (layer.Exists()) picture = layer!.gameObject.AddComponent<RawImage>();
+        if (layer.Exists()) picture = layer.gameObject.AddComponent<RawImage>();
     }
 
     protected override IEnumerator Animate(TransitionDirection direction)

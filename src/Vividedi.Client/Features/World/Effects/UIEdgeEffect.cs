@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Effects;
 
@@ -40,11 +38,11 @@ public sealed class UIEdgeEffect : Behaviour
     {
         if (!targetRect.Exists() || !LeftEffect.Exists() || !RightEffect.Exists()) return;
         target = targetRect;
-        var size = targetRect!.rect.size;
+        var size = targetRect.rect.size;
         (width, height) = (size.X, size.Y);
         var p = targetRect.localPosition;
-        LeftEffect!.localPosition = p + new Vector3(-width / 2, height / 2, 0);
-        RightEffect!.localPosition = p + new Vector3(width / 2, -height / 2, 0);
+        LeftEffect.localPosition = p + new Vector3(-width / 2, height / 2, 0);
+        RightEffect.localPosition = p + new Vector3(width / 2, -height / 2, 0);
         if (border is not null) StopRoutine(border);
         border = StartRoutine(RunBorder());
     }
@@ -74,8 +72,8 @@ public sealed class UIEdgeEffect : Behaviour
     private bool StillBefore(int i)
     {
         if (!LeftEffect.Exists() || !target.Exists()) return false;
-        var at = LeftEffect!.localPosition;
-        var p = target!.localPosition;
+        var at = LeftEffect.localPosition;
+        var p = target.localPosition;
         return i switch
         {
             0 => at.Y > p.Y - height / 2,
@@ -88,7 +86,7 @@ public sealed class UIEdgeEffect : Behaviour
     private static void Move(RectTransform? emitter, Vector2 step, float turn)
     {
         if (!emitter.Exists()) return;
-        emitter!.localPosition += new Vector3(step, 0);
+        emitter.localPosition += new Vector3(step, 0);
         if (emitter.GetComponent<ParticleSystem>() is { } particles) particles.shape.rotation = new Vector3(0, 0, turn);
     }
 }

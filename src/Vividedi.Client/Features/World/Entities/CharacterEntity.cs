@@ -1,21 +1,13 @@
 using System.Numerics;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -256,8 +248,8 @@ public class CharacterEntity : EntityBase, IVisibilityHandler
         string name = record.name ?? "";
         if (record.IsNPC())
             return TranslationManager.Instance.IsChinese() ? name : TranslationManager.Instance.TranslateForChat(name, true);
-        string literal = LuaPackageMessageProcessor.Literal(name);
-        return string.IsNullOrEmpty(record.fmName) ? literal : LuaPackageMessageProcessor.Literal(record.fmName) + "\n" + literal;
+        string literal = RichTextPatterns.Literal(name);
+        return string.IsNullOrEmpty(record.fmName) ? literal : RichTextPatterns.Literal(record.fmName) + "\n" + literal;
     }
 
     /// <summary>Plays what the server asks of the figure; a vendor stall ignores every action.</summary>
@@ -382,10 +374,10 @@ public class CharacterEntity : EntityBase, IVisibilityHandler
     {
         if (isPlayer || m_Data.IsVender()) return "";
         var d = m_Data;
-        string family = string.IsNullOrEmpty(d.fmName) ? "" : "[" + LuaPackageMessageProcessor.Literal(d.fmName) + "]\n";
-        string free = string.IsNullOrEmpty(d.freeName) ? "" : "[" + LuaPackageMessageProcessor.Literal(d.freeName) + "]";
-        string pet = string.IsNullOrEmpty(d.petName) ? "" : "\n" + LuaPackageMessageProcessor.Literal(TranslationManager.Instance.TranslateForChat(d.petName, true));
-        string name = d.IsNPC() ? d.name ?? "" : LuaPackageMessageProcessor.Literal(d.name ?? "");
+        string family = string.IsNullOrEmpty(d.fmName) ? "" : "[" + RichTextPatterns.Literal(d.fmName) + "]\n";
+        string free = string.IsNullOrEmpty(d.freeName) ? "" : "[" + RichTextPatterns.Literal(d.freeName) + "]";
+        string pet = string.IsNullOrEmpty(d.petName) ? "" : "\n" + RichTextPatterns.Literal(TranslationManager.Instance.TranslateForChat(d.petName, true));
+        string name = d.IsNPC() ? d.name ?? "" : RichTextPatterns.Literal(d.name ?? "");
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}{2}\n{3}转 {4}级{5}", family, name, free, d.transmigration, d.level, pet);
     }
 
@@ -418,7 +410,7 @@ public class CharacterEntity : EntityBase, IVisibilityHandler
         return Head(TranslationManager.Instance.TranslateForChat(pet.name ?? "", true), pet.level) + Health(pet.hp, pet.maxHp);
     }
 
-    private static string Head(string name, int level) => string.Format("[{0}] Lv:{1}", LuaPackageMessageProcessor.Literal(name), level);
+    private static string Head(string name, int level) => string.Format("[{0}] Lv:{1}", RichTextPatterns.Literal(name), level);
 
     private static string Health(int hp, int maxHp) =>
         string.Format("\nHP:{0}/{1} ({2}%)", hp, maxHp, maxHp == 0 ? 0 : hp * 100 / maxHp);

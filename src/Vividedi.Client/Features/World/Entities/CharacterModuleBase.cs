@@ -1,6 +1,4 @@
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

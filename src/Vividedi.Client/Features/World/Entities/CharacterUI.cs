@@ -1,26 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -100,7 +90,7 @@ public sealed class CharacterUI : EntityUIBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (nameLabel.Exists() && nameLabel!.transform.parent != transform) Destroy(nameLabel.gameObject);
+        if (nameLabel.Exists() && nameLabel.transform.parent != transform) Destroy(nameLabel.gameObject);
     }
 
     protected override void LateUpdate()
@@ -112,7 +102,7 @@ public sealed class CharacterUI : EntityUIBase
             return;
         }
         if (!player.Exists()) player = PlayerManager.instance?.existingPlayerEntity;
-        var playerPosition = player.Exists() ? player!.transform.position : Vector3.Zero;
+        var playerPosition = player.Exists() ? player.transform.position : Vector3.Zero;
         var position = transform.position;
         if (playerPosition == lastPlayerPosition && position == lastPosition) return;
         lastPlayerPosition = playerPosition;

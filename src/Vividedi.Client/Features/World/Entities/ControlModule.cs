@@ -1,23 +1,15 @@
 using System.Collections;
 using System.Text;
-using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Engine;
-using Vividedi.Engine.Diagnostics;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Routines;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -256,13 +248,13 @@ public sealed class ControlModule : CharacterModuleBase
     {
         destinationMarker ??= MapManager.live?.cursor;
         if (!destinationMarker.Exists()) return;
-        destinationMarker!.transform.position = MapManager.LocationToWorldPosWithDepth(tile, 0);
+        destinationMarker.transform.position = MapManager.LocationToWorldPosWithDepth(tile, 0);
         destinationMarker.SetActive(true);
     }
 
     private void HideMarker()
     {
-        if (destinationMarker.Exists()) destinationMarker!.SetActive(false);
+        if (destinationMarker.Exists()) destinationMarker.SetActive(false);
     }
 
     /// <summary>The driver: picks up each new destination, finds its route and walks it.</summary>
@@ -440,13 +432,13 @@ public sealed class ControlModule : CharacterModuleBase
             NPCEntity.SendNPCMessage();
             var panel = UIManager.FindPanel<UI_WindowsMessageType0_Mode0>(false);
             bool changed() => isTargetChanged;
-            bool shown() => panel.Exists() && panel!.isShow;
+            bool shown() => panel.Exists() && panel.isShow;
             yield return new WaitUntil(() => { panel ??= UIManager.FindPanel<UI_WindowsMessageType0_Mode0>(false); return shown() || changed(); });
             isPause = true;
             BattleDataHolder.isInNpcBattle = true;
             yield return new WaitUntil(() => !shown() || changed());
             isPause = false;
-            if (panel.Exists() && panel!.lastSelect == BattleAnswer && !changed())
+            if (panel.Exists() && panel.lastSelect == BattleAnswer && !changed())
             {
                 // The battle begins, or the player heads somewhere else first.
                 yield return new WaitUntil(() => BattleDataHolder.isInBattle || changed());

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -83,7 +81,7 @@ public sealed class EntityHintPanel : UIPanelBase
         {
             m_Follower = value;
             if (hintGroup == null || hintWindow == null) return;
-            if (!value.Exists() || !value!.activeInHierarchy)
+            if (!value.Exists() || !value.activeInHierarchy)
             {
                 hintGroup.KillTweens(false);
                 var window = hintWindow;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -41,7 +39,7 @@ public sealed class EntityHpSlider : Behaviour
 
     protected override void OnDestroy()
     {
-        if (entity.Exists() && unbind != null) entity!.OnDespawnedAction -= unbind;
+        if (entity.Exists() && unbind != null) entity.OnDespawnedAction -= unbind;
     }
 
     public void SetValue(float v)

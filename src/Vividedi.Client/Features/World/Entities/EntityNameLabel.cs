@@ -1,10 +1,8 @@
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Text;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -27,8 +25,8 @@ public sealed class EntityNameLabel : Behaviour
 
     protected override void OnDestroy()
     {
-        if (m_FaceText.Exists()) m_FaceText!.font = null;
-        if (m_UnderlayText.Exists()) m_UnderlayText!.font = null;
+        if (m_FaceText.Exists()) m_FaceText.font = null;
+        if (m_UnderlayText.Exists()) m_UnderlayText.font = null;
     }
 
     public string text

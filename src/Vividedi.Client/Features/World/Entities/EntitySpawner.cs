@@ -1,20 +1,13 @@
 using System.Numerics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -121,7 +114,7 @@ public static class EntitySpawner
     public static void DespawnEntity(EntityBase? entity, bool reparent)
     {
         if (!entity.Exists()) return;
-        Despawn(entity!.transform, reparent);
+        Despawn(entity.transform, reparent);
     }
 
     /// <summary>Gives back every spawned instance of a template of the "Entity" pool.</summary>

@@ -1,16 +1,13 @@
 using System.Numerics;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI.Text;
-using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -50,8 +47,8 @@ public class EntityUIBase : Behaviour
 
     protected override void OnDisable()
     {
-        if (nameLabel.Exists()) nameLabel!.enable = false;
-        if (limitMarkBtn.Exists()) limitMarkBtn!.gameObject.SetActive(false);
+        if (nameLabel.Exists()) nameLabel.enable = false;
+        if (limitMarkBtn.Exists()) limitMarkBtn.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

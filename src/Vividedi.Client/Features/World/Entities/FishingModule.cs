@@ -1,16 +1,9 @@
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -79,7 +72,7 @@ public sealed class FishingModule : CharacterModuleBase
             if (InFishingArea()) Cast();
             else if (d > 1) FeatureLinks.Call(FeatureOps.ChatPanelSendDefaultMessage);
             else NPCEntity.SendNPCMessage();
-            if (control.Exists()) control!.SetActive(true);
+            if (control.Exists()) control.SetActive(true);
         });
     }
 }

@@ -1,9 +1,7 @@
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.World;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -17,9 +15,9 @@ public sealed class FrameDrawer : MonoSingleton<FrameDrawer>
     /// <summary>A frame item round the bounds in the colour, or null without a drawer or pool.</summary>
     public static FrameItem? Draw(Rect bounds, Color color)
     {
-        var p = instance.Exists() ? instance!.pool : null;
+        var p = instance.Exists() ? instance.pool : null;
         if (!p.Exists()) return null;
-        var item = p!.Spawn(ItemTemplate)?.GetComponent<FrameItem>();
+        var item = p.Spawn(ItemTemplate)?.GetComponent<FrameItem>();
         if (item is null) return null;
         item.SetBounds(bounds);
         item.SetColor(color);
@@ -29,8 +27,8 @@ public sealed class FrameDrawer : MonoSingleton<FrameDrawer>
     /// <summary>Gives a frame item back to the pool, when the pool spawned it.</summary>
     public static void Despawn(FrameItem? item)
     {
-        var p = instance.Exists() ? instance!.pool : null;
-        if (!p.Exists() || !item.Exists() || !p!.IsSpawned(item!.transform)) return;
+        var p = instance.Exists() ? instance.pool : null;
+        if (!p.Exists() || !item.Exists() || !p.IsSpawned(item.transform)) return;
         p.Despawn(item.transform);
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -42,13 +40,13 @@ public sealed class FrameItem : Behaviour
 
     public FrameItem SetColor(Color color)
     {
-        if (image.Exists()) image!.color = color;
+        if (image.Exists()) image.color = color;
         return this;
     }
 
     public FrameItem SetVisible(bool on)
     {
-        if (image.Exists()) image!.enabled = on;
+        if (image.Exists()) image.enabled = on;
         isVisible = on;
         return this;
     }

@@ -1,8 +1,6 @@
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Entities;
 

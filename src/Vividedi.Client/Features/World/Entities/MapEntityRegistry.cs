@@ -1,8 +1,6 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 

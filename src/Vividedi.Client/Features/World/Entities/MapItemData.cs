@@ -1,5 +1,3 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Entities;
 
 /// <summary>The record of an item lying on the map, copied whole on every set.</summary>

@@ -1,21 +1,12 @@
-using Vividedi.Engine;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Base.Platform;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.Account;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -48,13 +39,13 @@ public class NPCEntity : CharacterEntity
         var control = PlayerManager.instance?.controlModule;
         if (control.Exists())
         {
-            control!.LookAtLocation(npc);
+            control.LookAtLocation(npc);
             control.SetActive(false);
         }
         CharEntityTable.current = m_Data;
         Utility.DelayFrames(1, () =>
         {
-            if (control.Exists()) control!.SetActive(true);
+            if (control.Exists()) control.SetActive(true);
             if (d > 1) FeatureLinks.Call(FeatureOps.ChatPanelSendDefaultMessage);
             else
             {

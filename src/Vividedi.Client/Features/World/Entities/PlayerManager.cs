@@ -1,18 +1,8 @@
 using Vividedi.Client.Base.App;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine;
-using Vividedi.Engine.Loop;
-using Vividedi.Client.Features.Battle;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -47,7 +37,7 @@ public sealed class PlayerManager : MonoSingleton<PlayerManager>
         Panels.Actions.PlayerActionPanel.OnActionChanged -= OnActionChanged;
         hasViewList.Clear();
         soldOutList.Clear();
-        if (m_PlayerEntity.Exists()) Destroy(m_PlayerEntity!.gameObject);
+        if (m_PlayerEntity.Exists()) Destroy(m_PlayerEntity.gameObject);
         m_PlayerEntity = null;
     }
 
@@ -73,16 +63,16 @@ public sealed class PlayerManager : MonoSingleton<PlayerManager>
     protected override void Update()
     {
         if (!watching || !m_PlayerEntity.Exists()) return;
-        bool moving = controlModule.Exists() && controlModule!.isMoving;
+        bool moving = controlModule.Exists() && controlModule.isMoving;
         if (moving == lastMoving) return;
         lastMoving = moving;
-        if (!moving && m_PlayerEntity!.worldUI?.nameLabel is { } label) label.transform.SetAsLastSibling();
+        if (!moving && m_PlayerEntity.worldUI?.nameLabel is { } label) label.transform.SetAsLastSibling();
     }
 
     /// <summary>Movement on or off: the controller, then the figure's synchroniser.</summary>
     public void SetMovable(bool enable)
     {
-        if (controlModule.Exists()) controlModule!.SetActive(enable);
+        if (controlModule.Exists()) controlModule.SetActive(enable);
         playerEntity?.syncModule?.SetActive(enable);
     }
 
@@ -138,7 +128,7 @@ public sealed class PlayerManager : MonoSingleton<PlayerManager>
     private void ResetControl(CharacterEntity? entity)
     {
         if (!controlModule.Exists()) return;
-        controlModule!.Reset();
+        controlModule.Reset();
         if (entity != null) controlModule.UpdateLastLocation(entity.location);
     }
 

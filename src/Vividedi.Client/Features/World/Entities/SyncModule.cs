@@ -1,16 +1,10 @@
 using System.Collections;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Engine;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
 
@@ -120,7 +114,7 @@ public sealed class SyncModule : CharacterModuleBase
                 var t = queue.Dequeue();
                 var current = e.location;
                 if (t == current) continue;
-                if (nextStepMember.Exists() && !nextStepMember!.IsTempLeaving())
+                if (nextStepMember.Exists() && !nextStepMember.IsTempLeaving())
                     nextStepMember.syncModule?.SyncMovement(current, SyncSource.Local);
                 int dx = t.x - current.x, dy = t.y - current.y;
                 e.direction = DirectionUtil.FromGridOffset(dx, dy);

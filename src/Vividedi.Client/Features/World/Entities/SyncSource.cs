@@ -1,5 +1,3 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Entities;
 
 /// <summary>Where a tile handed to <see cref="SyncModule.SyncMovement"/> comes from.</summary>

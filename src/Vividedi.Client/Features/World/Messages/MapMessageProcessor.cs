@@ -1,16 +1,7 @@
-using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
 using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.World.Entities;
 
 namespace Vividedi.Client.Features.World.Messages;
 

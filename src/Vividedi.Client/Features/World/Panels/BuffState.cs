@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels;
 
 /// <summary>The last values of one buff kind of the status bar.</summary>

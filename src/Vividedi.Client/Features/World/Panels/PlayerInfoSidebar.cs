@@ -1,12 +1,9 @@
 using System.Globalization;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels;
 

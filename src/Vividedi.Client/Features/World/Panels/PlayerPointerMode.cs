@@ -1,15 +1,10 @@
 using System.Numerics;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Features.World.Effects;
-using Vividedi.Engine;
-using Vividedi.Engine.UI;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI.Events;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels;
 

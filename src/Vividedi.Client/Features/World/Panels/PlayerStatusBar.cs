@@ -1,27 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reactive.Linq;
-using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
-using Vividedi.Client.Features.Hud.Toolbar;
 namespace Vividedi.Client.Features.World.Panels;
 
 /// <summary>
@@ -142,7 +134,7 @@ public sealed class PlayerStatusBar : UIPanelBase
             case 5:
                 UpdateBuff(Encounter, Part(1));
                 PlayerDataHolder.autoEncounter = Part(1) != "0";
-                UIManager.FindPanel<Vividedi.Client.Features.Hud.Toolbar.Toolbar>(false)?.ShowCancelAutoEncounterButton(PlayerDataHolder.autoEncounter);
+                (UIManager.FindPanel("Toolbar", false) as IButtonBar)?.FindButton("CancelAutoEncounter")?.gameObject.SetActive(PlayerDataHolder.autoEncounter);
                 break;
         }
         if (activeCount != before && tipsPanel != null && tipsPanel.activeSelf) tipsPanel.SetActive(false);

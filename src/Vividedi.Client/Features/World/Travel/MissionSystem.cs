@@ -1,26 +1,15 @@
 using System.Collections;
-using Vividedi.Client.Base.App;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.Features.World.Travel;
-using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Travel;
 
@@ -67,9 +56,9 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
 
     public static bool available => s_Available;
 
-    public static bool isFindingPath => instance.Exists() && instance!.m_IsFindingPath;
+    public static bool isFindingPath => instance.Exists() && instance.m_IsFindingPath;
 
-    public static MapPoint targetPoint => instance.Exists() ? instance!.m_TargetPoint : MapPoint.invalid;
+    public static MapPoint targetPoint => instance.Exists() ? instance.m_TargetPoint : MapPoint.invalid;
 
     public static bool isCalculatingRoute => s_IsCalculatingRoute;
 
@@ -108,7 +97,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
     private void HookControl(ControlModule module)
     {
         if (ReferenceEquals(hooked, module)) return;
-        if (hooked.Exists()) hooked!.OnHandMovement -= HandMovement;
+        if (hooked.Exists()) hooked.OnHandMovement -= HandMovement;
         hooked = module;
         s_ControlModule = module;
         module.OnHandMovement += HandMovement;
@@ -119,7 +108,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
     {
         MapManager.OnMapLoadStarted -= MapLoadStarted;
         MapManager.OnMapLoaded -= MapLoaded;
-        if (hooked.Exists()) hooked!.OnHandMovement -= HandMovement;
+        if (hooked.Exists()) hooked.OnHandMovement -= HandMovement;
         graph?.Dispose();
         graph = null;
         base.OnDestroy();
@@ -172,7 +161,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
         }
         if (!s_IsCalculatingRoute && control is not { isGeneratingPath: true })
         {
-            self!.m_TargetPoint = target;
+            self.m_TargetPoint = target;
             s_IsCalculatingRoute = false;
             if (self.moveProcess != null) self.StopRoutine(self.moveProcess);
             self.moveProcess = self.StartRoutine(self.MoveProcess());
@@ -188,7 +177,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
         var self = instance;
         if (self.Exists())
         {
-            if (self!.moveProcess != null) self.StopRoutine(self.moveProcess);
+            if (self.moveProcess != null) self.StopRoutine(self.moveProcess);
             self.moveProcess = null;
             self.m_IsFindingPath = false;
             self.m_CurrentMoveToPoint = self.m_TargetPoint = MapPoint.invalid;
@@ -274,7 +263,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
                 yield return AwaitWarp(c);
                 continue;
             }
-            bool isWarp = map!.IsWarpPoint(tile);
+            bool isWarp = map.IsWarpPoint(tile);
             bool linkNext = i + 1 < route.Count && MapGraph.HasWarpLink(route[i], route[i + 1]);
             if (linkNext && i == 1 && atTile && isWarp)
             {

@@ -1,6 +1,3 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.UI;
 namespace Vividedi.Client.Features.World.Travel;
 
 /// <summary>Whether the player's movement interrupts a channelled action.</summary>

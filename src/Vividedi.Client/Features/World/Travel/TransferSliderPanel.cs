@@ -1,18 +1,15 @@
 using System.Collections;
-using Vividedi.Client.Base.Utilities;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Battle.Actions;
-using Vividedi.Client.Features.World.Effects;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.World.Effects;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Hud;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Travel;
 
@@ -43,7 +40,7 @@ public class TransferSliderPanel : UIPanelBase
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (fillImage.Exists()) fillColor = fillImage!.color;
+        if (fillImage.Exists()) fillColor = fillImage.color;
     }
 
     public TransferSliderPanel SetText(string running, string interrupted)
@@ -103,16 +100,16 @@ public class TransferSliderPanel : UIPanelBase
                 var cancel = onCancel;
                 onConfirm = onCancel = null;
                 cancel?.Invoke();
-                if (fillImage.Exists()) fillImage!.color = Color.red;
-                if (transferText.Exists()) transferText!.SetText_Custom(interruptedText);
+                if (fillImage.Exists()) fillImage.color = Color.red;
+                if (transferText.Exists()) transferText.SetText_Custom(interruptedText);
                 StopTransferAnimation();
                 Finish();
                 yield break;
             }
-            if (fillImage.Exists()) fillImage!.color = fillColor;
-            if (transferText.Exists()) transferText!.SetText_Custom(runningText);
+            if (fillImage.Exists()) fillImage.color = fillColor;
+            if (transferText.Exists()) transferText.SetText_Custom(runningText);
             elapsed += Time.fixedDeltaTime;
-            if (slider.Exists()) slider!.value = duration > 0f ? elapsed / duration : 1f;
+            if (slider.Exists()) slider.value = duration > 0f ? elapsed / duration : 1f;
             yield return new WaitForFixedUpdate();
         }
         var confirm = onConfirm;
@@ -123,20 +120,20 @@ public class TransferSliderPanel : UIPanelBase
     }
 
     /// <summary>The local player's movement controller reports a walk under way.</summary>
-    private static bool PlayerIsMoving() => PlayerManager.instance.Exists() && PlayerManager.instance!.controlModule is { isMoving: true };
+    private static bool PlayerIsMoving() => PlayerManager.instance.Exists() && PlayerManager.instance.controlModule is { isMoving: true };
 
     private static CharacterAnimator? PlayerTransferAnimation() =>
-        PlayerManager.instance.Exists() ? PlayerManager.instance!.existingPlayerEntity?.transferAnim : null;
+        PlayerManager.instance.Exists() ? PlayerManager.instance.existingPlayerEntity?.transferAnim : null;
 
     /// <summary>The player's guard aura (the worn guard's graphic; none without a guard) and its transfer animation in its idle loop.</summary>
     private static void StartTransferAnimation()
     {
-        var player = PlayerManager.instance.Exists() ? PlayerManager.instance!.existingPlayerEntity : null;
+        var player = PlayerManager.instance.Exists() ? PlayerManager.instance.existingPlayerEntity : null;
         if (player.Exists() && PlayerDataHolder.playerData is { } data)
-            player!.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, (int)Math.Min(data.guardGraphicsNo, int.MaxValue));
+            player.characterEffectManager?.DoEffect(EffectAnimationType.GuardEffect, (int)Math.Min(data.guardGraphicsNo, int.MaxValue));
         var anim = PlayerTransferAnimation();
         if (!anim.Exists()) return;
-        anim!.gameObject.SetActive(true);
+        anim.gameObject.SetActive(true);
         anim.ResetData();
         anim.InitData(TransferAnimation);
         anim.PlayIdle();
@@ -147,7 +144,7 @@ public class TransferSliderPanel : UIPanelBase
     {
         var anim = PlayerTransferAnimation();
         if (!anim.Exists()) return;
-        anim!.ResetData();
+        anim.ResetData();
         anim.gameObject.SetActive(false);
     }
 

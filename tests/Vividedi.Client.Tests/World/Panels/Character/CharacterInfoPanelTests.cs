@@ -1,12 +1,9 @@
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.World.Panels.Character;

@@ -1,20 +1,14 @@
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.World.Panels.Character;
+using Vividedi.Client.Features.World.Panels.Decorate;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Tests.World.Graphics;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Panels.Decorate;
-using Vividedi.Client.Features.World.Panels.Character;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
-using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Panels.Decorate;
 

@@ -1,16 +1,14 @@
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.Tests.UI.Widgets;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.World.Panels.Fairy;
-using Vividedi.Engine;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.World.Panels.Fairy;
 

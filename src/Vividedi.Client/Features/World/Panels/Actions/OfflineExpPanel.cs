@@ -1,11 +1,9 @@
 using System.Globalization;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Actions;
 
@@ -42,9 +40,9 @@ public sealed class OfflineExpPanel : UI_WindowsMessageBase
         string time = "";
         if (long.TryParse(Field(0), NumberStyles.None, CultureInfo.InvariantCulture, out long seconds)) time = TimeText(seconds);
         else Log.Warning("The offline window's time \"{0}\" is not a number of seconds; left out", Field(0));
-        if (offlineTimeText.Exists()) offlineTimeText!.text = time;
-        if (playerExpText.Exists()) playerExpText!.text = Field(1);
-        if (fightPetExpText.Exists()) fightPetExpText!.text = Field(2);
-        if (ridePetExpText.Exists()) ridePetExpText!.text = Field(3);
+        if (offlineTimeText.Exists()) offlineTimeText.text = time;
+        if (playerExpText.Exists()) playerExpText.text = Field(1);
+        if (fightPetExpText.Exists()) fightPetExpText.text = Field(2);
+        if (ridePetExpText.Exists()) ridePetExpText.text = Field(3);
     }
 }

@@ -1,12 +1,11 @@
 using System.Globalization;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Actions;
 
@@ -81,7 +80,7 @@ public sealed class PlayerActionPanel : Behaviour
         return true;
     }
 
-    private float height => window.Exists() ? window!.rect.height : 0f;
+    private float height => window.Exists() ? window.rect.height : 0f;
 
     /// <summary>Shows the bar and its triggers (never in battle) and tells the mini chat.</summary>
     public void Show()

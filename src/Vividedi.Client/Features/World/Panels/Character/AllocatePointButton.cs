@@ -1,6 +1,5 @@
-using Vividedi.Engine;
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
-using Vividedi.Client.Features.Battle;
 using Vividedi.Client.UI;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 

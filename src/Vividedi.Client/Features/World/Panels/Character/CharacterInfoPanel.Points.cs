@@ -1,11 +1,9 @@
 using System.Collections;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 
@@ -192,7 +190,7 @@ public sealed partial class CharacterInfoPanel
     public void ShowPlanSwitch(PlanSwitchData data)
     {
         if (!switchAllocatePointPanel.Exists()) return;
-        switchAllocatePointPanel!.gameObject.SetActive(true);
+        switchAllocatePointPanel.gameObject.SetActive(true);
         switchAllocatePointPanel.SetData(data);
     }
 }

@@ -1,17 +1,15 @@
 using System.Globalization;
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 
@@ -139,7 +137,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         horseToggle?.onValueChanged.AddListener(ShowMountTab);
         gotoRemarkBtn?.onClick.AddListener(() =>
         {
-            if (HorseLeftPanel.Exists() && HorseLeftPanel!.activeSelf && horseRightPanel.Exists() && horseRightPanel!.activeSelf) OpenRemarkBook();
+            if (HorseLeftPanel.Exists() && HorseLeftPanel.activeSelf && horseRightPanel.Exists() && horseRightPanel.activeSelf) OpenRemarkBook();
         });
         for (int i = 0; i < currencyButtonList.Count && i < currencyHints.Length; i++)
         {
@@ -204,12 +202,12 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         return true;
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 
     private static void ShowFigure(CharacterAnimator? animator, uint id)
     {
         if (!animator.Exists()) return;
-        animator!.ResetData();
+        animator.ResetData();
         animator.InitData(id);
         animator.ChangeDirection(Direction.LeftDown);
         animator.PlayIdle();
@@ -217,7 +215,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
 
     private static void Set(UIText? text, string value)
     {
-        if (text.Exists()) text!.text = value;
+        if (text.Exists()) text.text = value;
     }
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -227,7 +225,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     private void RefreshPlayer(PlayerData? player)
     {
         if (player == null || !isShow) return;
-        Set(m_nameText, LuaPackageMessageProcessor.Literal(player.name));
+        Set(m_nameText, RichTextPatterns.Literal(player.name));
         Set(m_levelText, N(player.level));
         Set(m_rebrithText, N(player.transmigration));
         if (player.maxExp < 0)
@@ -263,13 +261,13 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     private static void SetSlider(Slider? slider, float max, float value)
     {
         if (!slider.Exists()) return;
-        slider!.maxValue = max;
+        slider.maxValue = max;
         slider.value = value;
     }
 
     private void ShowCharacterTab()
     {
-        if ((middlePanel.Exists() && middlePanel!.activeSelf) || (pointPanel.Exists() && pointPanel!.activeSelf)) return;
+        if ((middlePanel.Exists() && middlePanel.activeSelf) || (pointPanel.Exists() && pointPanel.activeSelf)) return;
         personalInfoPanel?.SetActive(false);
         pointPanel?.SetActive(false);
         HorseLeftPanel?.SetActive(false);
@@ -286,7 +284,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
 
     private void ShowPersonalTab()
     {
-        if (personalInfoPanel.Exists() && personalInfoPanel!.activeSelf) return;
+        if (personalInfoPanel.Exists() && personalInfoPanel.activeSelf) return;
         Send(MessageType.NewLuaPackage_Send, 56, "1|2|3|4|5|6|7|8|10|11");
         Send(MessageType.NewLuaPackage_Send, 1, "2");
         Send(MessageType.NewLuaPackage_Send, 1, "3");
@@ -343,12 +341,12 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         if (petInfoDataDict.Count == 0)
         {
             if (value) HintMessagePanel.ShowHint(PanelDataBroken, HintKind.Info, HintSeconds);
-            if (personalInfoPanel.Exists() && personalInfoPanel!.activeSelf) personalInfoToggle?.SetIsOnWithoutNotify(true);
-            else if (middlePanel.Exists() && middlePanel!.activeSelf) characterToggle?.SetIsOnWithoutNotify(true);
-            if (horseToggle.Exists()) horseToggle!.SetIsOnWithoutNotify(false);
+            if (personalInfoPanel.Exists() && personalInfoPanel.activeSelf) personalInfoToggle?.SetIsOnWithoutNotify(true);
+            else if (middlePanel.Exists() && middlePanel.activeSelf) characterToggle?.SetIsOnWithoutNotify(true);
+            if (horseToggle.Exists()) horseToggle.SetIsOnWithoutNotify(false);
             return;
         }
-        if ((HorseLeftPanel.Exists() && HorseLeftPanel!.activeSelf) || (horseRightPanel.Exists() && horseRightPanel!.activeSelf)) return;
+        if ((HorseLeftPanel.Exists() && HorseLeftPanel.activeSelf) || (horseRightPanel.Exists() && horseRightPanel.activeSelf)) return;
         personalInfoPanel?.SetActive(false);
         pointPanel?.SetActive(false);
         middlePanel?.SetActive(false);
@@ -361,7 +359,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
             isOK = false;
         }
         int k = index + 1;
-        if (petListContentTrans.Exists() && k < petListContentTrans!.childCount)
+        if (petListContentTrans.Exists() && k < petListContentTrans.childCount)
         {
             var entry = petListContentTrans.GetChild(k);
             if (entry.childCount > 0)
@@ -375,7 +373,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     /// <summary>Builds the mount list from the template entry once.</summary>
     public void DymaicInsiate()
     {
-        if (petInfoDataDict.Count == 0 || !petListContentTrans.Exists() || petListContentTrans!.childCount == 0) return;
+        if (petInfoDataDict.Count == 0 || !petListContentTrans.Exists() || petListContentTrans.childCount == 0) return;
         var template = petListContentTrans.GetChild(0).gameObject;
         template.SetActive(false);
         int n = 0;
@@ -395,7 +393,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     public void ShowMountInfo(uint showId)
     {
         if (!horseCharacterAnimator.Exists()) return;
-        horseCharacterAnimator!.ResetData();
+        horseCharacterAnimator.ResetData();
         if (petInfoDataDict.Count > 0) ShowFigure(horseCharacterAnimator, showId);
     }
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Character;
 
 /// <summary>One mount of the character window's mount list.</summary>

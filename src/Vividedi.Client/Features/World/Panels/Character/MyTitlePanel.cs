@@ -1,16 +1,12 @@
 using System.Globalization;
-using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
-using Vividedi.Engine.Rendering;
-using Vividedi.Engine.UI;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Translation;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI.Layout;
+using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 
@@ -88,12 +84,12 @@ public sealed class MyTitlePanel : UIPanelBase
         if (isShow) RefreshSkinItem();
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 
     private static void ShowFigure(CharacterAnimator? animator, uint id)
     {
         if (!animator.Exists()) return;
-        animator!.ResetData();
+        animator.ResetData();
         animator.InitData(id);
         animator.PlayIdle();
     }
@@ -104,14 +100,14 @@ public sealed class MyTitlePanel : UIPanelBase
     public void RefreshTitleToggles()
     {
         if (!m_TitlesContainer.Exists()) return;
-        foreach (var child in m_TitlesContainer!.Cast<Transform>().ToArray())
+        foreach (var child in m_TitlesContainer.Cast<Transform>().ToArray())
             if (child.gameObject != titleItemPrefab) Destroy(child.gameObject);
         titleToggles.Clear();
         var titles = Player?.titleInfos ?? new List<TitleInfo>();
         m_LeftHint?.SetActive(titles.Count == 0);
         m_LeftPanel?.SetActive(titles.Count > 0);
         if (!titleItemPrefab.Exists()) return;
-        var group = m_TitlesContainer!.GetComponent<ToggleGroup>();
+        var group = m_TitlesContainer.GetComponent<ToggleGroup>();
         foreach (var title in titles)
         {
             var item = Instantiate(titleItemPrefab!, m_TitlesContainer!, false);
@@ -196,7 +192,7 @@ public sealed class MyTitlePanel : UIPanelBase
         }
         var items = PlayerDataHolder.itemDatas;
         string text = items != null && items.Length > GuardSlot ? items[GuardSlot]?.memo ?? "" : "";
-        if (m_GuardDescription.Exists()) m_GuardDescription!.text = GuardText(text);
+        if (m_GuardDescription.Exists()) m_GuardDescription.text = GuardText(text);
         ShowFigure(m_GuardAnimator, guard);
         m_CenterHint?.SetActive(false);
         m_CenterPanel?.SetActive(true);
@@ -262,7 +258,7 @@ public sealed class MyTitlePanel : UIPanelBase
         }
         skinPageIndex = Math.Clamp(skinPageIndex, 0, skins.Count - 1);
         var skin = skins[skinPageIndex];
-        if (m_PageText.Exists()) m_PageText!.text = (skinPageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + skins.Count.ToString(CultureInfo.InvariantCulture);
+        if (m_PageText.Exists()) m_PageText.text = (skinPageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + skins.Count.ToString(CultureInfo.InvariantCulture);
         ShowFigure(m_SkinAnimator, skin.skinAnimationDataID);
         string description, time;
         if (skin.expireTime < 1)
@@ -276,8 +272,8 @@ public sealed class MyTitlePanel : UIPanelBase
             var end = DateTimeOffset.FromUnixTimeSeconds(skin.expireTime).ToLocalTime();
             time = string.Format(CultureInfo.InvariantCulture, "有效期至{0:yyyy-MM-dd HH:mm:ss}", end);
         }
-        if (m_SkinDescription.Exists()) m_SkinDescription!.text = TranslationManager.Instance.Translate(description);
-        if (m_SkinDescriptionTime.Exists()) m_SkinDescriptionTime!.text = TranslationManager.Instance.Translate(time);
+        if (m_SkinDescription.Exists()) m_SkinDescription.text = TranslationManager.Instance.Translate(description);
+        if (m_SkinDescriptionTime.Exists()) m_SkinDescriptionTime.text = TranslationManager.Instance.Translate(time);
         bool worn = player.animationDataID == skin.skinAnimationDataID;
         m_EquipSkinButton?.gameObject.SetActive(!worn);
         m_UnEquipSkinButton?.gameObject.SetActive(worn);

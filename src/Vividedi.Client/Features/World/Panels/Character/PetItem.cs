@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 
@@ -27,13 +26,13 @@ public sealed class PetItem : Behaviour
         showId = mount.showId;
         petName = mount.name;
         petId = mount.petId;
-        if (nameText.Exists()) nameText!.text = mount.name;
-        if (remarkText.Exists()) remarkText!.text = mount.remark;
+        if (nameText.Exists()) nameText.text = mount.name;
+        if (remarkText.Exists()) remarkText.text = mount.remark;
         var color = mount.state == 1 ? RightColor : WrongColor;
         if (mount.state is 0 or 1)
         {
-            if (nameText.Exists()) nameText!.color = color;
-            if (remarkText.Exists()) remarkText!.color = color;
+            if (nameText.Exists()) nameText.color = color;
+            if (remarkText.Exists()) remarkText.color = color;
         }
         wrong?.SetActive(mount.state == 0);
         right?.SetActive(mount.state == 1);

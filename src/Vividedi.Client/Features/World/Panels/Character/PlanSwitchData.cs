@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Character;
 
 /// <summary>The free points and the four base attributes the other allocation plan would give.</summary>

@@ -1,12 +1,9 @@
 using System.Globalization;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Character;
 
@@ -91,7 +88,7 @@ public sealed class SwitchAllocatePointPanel : Behaviour
         }
         NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, 31, "2");
         // Both marks flip, so exactly one plan stays marked.
-        bool second = plan2.Exists() && !plan2!.activeSelf;
+        bool second = plan2.Exists() && !plan2.activeSelf;
         ShowPlan(second ? 2 : 1);
         gameObject.SetActive(false);
     }
@@ -102,6 +99,6 @@ public sealed class SwitchAllocatePointPanel : Behaviour
 
     private static void Set(UIText? text, string value)
     {
-        if (text.Exists()) text!.text = value;
+        if (text.Exists()) text.text = value;
     }
 }

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 
@@ -70,7 +66,7 @@ public static class DecorateEntryHandlers
         SetShown(panel.cancelGuardBtn, worn);
         SetShown(panel.notPossessBtn, !worn);
         if (panel.playerGuardAnim.Exists())
-            panel.playerGuardAnim!.transform.localPosition = entry.decorateAnim == HighGuard ? HighGuardPosition : GuardPosition;
+            panel.playerGuardAnim.transform.localPosition = entry.decorateAnim == HighGuard ? HighGuardPosition : GuardPosition;
         SetShown(panel.decorateImage, false);
         Play(panel.decorateAnim, entry.decorateAnim, null);
         Explain(entry, panel);
@@ -112,7 +108,7 @@ public static class DecorateEntryHandlers
     private static void Explain(DecorateData entry, IDecoratePanel panel)
     {
         if (!panel.explainText.Exists()) return;
-        panel.explainText!.gameObject.SetActive(true);
+        panel.explainText.gameObject.SetActive(true);
         panel.explainText.text = panel.explainTable.TryGetValue(entry.decorateAnim, out var text) ? text : "";
     }
 
@@ -127,7 +123,7 @@ public static class DecorateEntryHandlers
         }
         SetShown(animator, false);
         if (!image.Exists()) return;
-        image!.gameObject.SetActive(true);
+        image.gameObject.SetActive(true);
         image.sprite = SpriteCache.GetSprite(graphic);
         image.SetNativeSize();
     }
@@ -136,7 +132,7 @@ public static class DecorateEntryHandlers
     private static void Play(CharacterAnimator? animator, uint graphic, Direction? facing)
     {
         if (!animator.Exists()) return;
-        animator!.gameObject.SetActive(true);
+        animator.gameObject.SetActive(true);
         animator.ResetData();
         animator.InitData(graphic);
         if (facing is { } d) animator.ChangeDirection(d);
@@ -145,11 +141,11 @@ public static class DecorateEntryHandlers
 
     private static void SetShown(Component? part, bool shown)
     {
-        if (part.Exists()) part!.gameObject.SetActive(shown);
+        if (part.Exists()) part.gameObject.SetActive(shown);
     }
 
     private static void SetShown(GameObject? part, bool shown)
     {
-        if (part.Exists()) part!.SetActive(shown);
+        if (part.Exists()) part.SetActive(shown);
     }
 }

@@ -1,9 +1,7 @@
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 

@@ -1,22 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Settings;
-using Vividedi.Client.Features.Hud.Settings;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.Features.World.Panels.Decorate;
-using Vividedi.Client.UI.Text;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.World.Panels.Character;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Text;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 
@@ -93,7 +87,7 @@ public sealed class MyDecoratePanel : UIPanelBase, IDecoratePanel
         set => countdownTimer = value;
     }
 
-    private static GameObject? ObjectOf(Component? c) => c.Exists() ? c!.gameObject : null;
+    private static GameObject? ObjectOf(Component? c) => c.Exists() ? c.gameObject : null;
 
     // ---------------------------------------------------------------- life
 
@@ -153,11 +147,11 @@ public sealed class MyDecoratePanel : UIPanelBase, IDecoratePanel
         }
     }
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 
     private static void Hide(Component? c)
     {
-        if (c.Exists()) c!.gameObject.SetActive(false);
+        if (c.Exists()) c.gameObject.SetActive(false);
     }
 
     private static void Hide(GameObject? o) => o?.SetActive(false);
@@ -166,8 +160,8 @@ public sealed class MyDecoratePanel : UIPanelBase, IDecoratePanel
 
     private void SwitchTab(string tab)
     {
-        var anim = decorateAnim.Exists() ? decorateAnim!.transform : null;
-        var guard = playerGuardAnim.Exists() ? playerGuardAnim!.transform : null;
+        var anim = decorateAnim.Exists() ? decorateAnim.transform : null;
+        var guard = playerGuardAnim.Exists() ? playerGuardAnim.transform : null;
         switch (tab)
         {
             case Titles:
@@ -287,7 +281,7 @@ public sealed class MyDecoratePanel : UIPanelBase, IDecoratePanel
     {
         entries.Clear();
         if (!content.Exists()) return;
-        foreach (var child in content!.Cast<Transform>().ToArray())
+        foreach (var child in content.Cast<Transform>().ToArray())
             if (child.gameObject != tempPrefab) Destroy(child.gameObject);
     }
 
@@ -301,7 +295,7 @@ public sealed class MyDecoratePanel : UIPanelBase, IDecoratePanel
         if (entry == null) return null;
         entry.index = key;
         entry.decorateAnim = graphic;
-        if (name != null && entry.decorateName.Exists()) entry.decorateName!.text = name;
+        if (name != null && entry.decorateName.Exists()) entry.decorateName.text = name;
         entry.toggle ??= item.GetComponent<Toggle>();
         if (entry.toggle != null) entry.toggle.group = group;
         entry.selected?.SetActive(false);

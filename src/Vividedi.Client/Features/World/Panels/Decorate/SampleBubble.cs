@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 
@@ -38,11 +37,11 @@ public sealed class SampleBubble : Behaviour
             var style = BubbleStyleLinks.getBubbleData(value.bubbleID);
             if (decorateName.Exists())
             {
-                decorateName!.text = value.bubbleName;
+                decorateName.text = value.bubbleName;
                 if (style != null) decorateName.color = style.textColor;
             }
             if (style == null) return;
-            if (image.Exists()) image!.sprite = style.bubbleImage;
+            if (image.Exists()) image.sprite = style.bubbleImage;
             (value.outAlphaThreshold, value.inAlphaThreshold, value.width) = (style.outAlphaThreshold, style.inAlphaThreshold, style.width);
         }
     }
@@ -57,7 +56,7 @@ public sealed class SampleBubble : Behaviour
             if (value == null || !image.Exists()) return;
             var backgrounds = BubbleStyleLinks.getBarrageBackgrounds(BarrageAsset);
             int at = value.bubbleID - 99;
-            image!.sprite = at >= 0 && at < backgrounds.Count ? backgrounds[at] : null;
+            image.sprite = at >= 0 && at < backgrounds.Count ? backgrounds[at] : null;
             if (image.transform is RectTransform rect) rect.anchoredPosition = new Vector2(BarrageOffset(value.bubbleID), 0);
         }
     }
@@ -81,7 +80,7 @@ public sealed class SampleBubble : Behaviour
         if (!image.Exists()) return;
         if (!on)
         {
-            image!.material = null;
+            image.material = null;
             return;
         }
         if (panel != null)

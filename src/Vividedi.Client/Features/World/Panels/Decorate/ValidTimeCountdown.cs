@@ -1,6 +1,4 @@
 using System.Text;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 
@@ -46,13 +45,13 @@ public sealed class FairyButton : Behaviour
         {
             m_Data = value;
             if (value == null || value.useFlag <= 0) return;
-            if (button.Exists()) button!.interactable = (PlayerDataHolder.playerData?.mp ?? 0) >= value.mp;
+            if (button.Exists()) button.interactable = (PlayerDataHolder.playerData?.mp ?? 0) >= value.mp;
             if (!string.IsNullOrEmpty(value.name))
             {
                 FairyPanel.ShowName(value.name, m_NameLabel, levelText, levelobj);
-                if (m_Image.Exists()) m_Image!.sprite = FairyPanel.PageSprite(value.name);
+                if (m_Image.Exists()) m_Image.sprite = FairyPanel.PageSprite(value.name);
             }
-            if (mpText.Exists()) mpText!.text = value.mp.ToString(CultureInfo.InvariantCulture);
+            if (mpText.Exists()) mpText.text = value.mp.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

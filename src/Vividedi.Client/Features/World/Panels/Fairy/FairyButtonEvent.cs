@@ -1,5 +1,4 @@
 using Vividedi.Engine.UI.Events;
-using Vividedi.Client.Session;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 

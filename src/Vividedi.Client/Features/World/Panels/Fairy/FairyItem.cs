@@ -1,7 +1,6 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 

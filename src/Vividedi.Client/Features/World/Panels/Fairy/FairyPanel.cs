@@ -1,19 +1,15 @@
 using System.Globalization;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Audio;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.UI.Dialogs;
+using Vividedi.Client.UI.Widgets;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 
@@ -80,7 +76,7 @@ public sealed class FairyPanel : Behaviour
     protected override void OnEnable()
     {
         currentSelectData = null;
-        if (leftArea.Exists()) leftArea!.interactable = true;
+        if (leftArea.Exists()) leftArea.interactable = true;
         RefreshTargets();
     }
 
@@ -99,10 +95,10 @@ public sealed class FairyPanel : Behaviour
                 return;
             }
             fairyInfoPanel?.SetActive(true);
-            if (mpLabel.Exists()) mpLabel!.enabled = true;
+            if (mpLabel.Exists()) mpLabel.enabled = true;
             if (fairyDescLabel.Exists())
             {
-                fairyDescLabel!.enabled = true;
+                fairyDescLabel.enabled = true;
                 fairyDescLabel.text = (value.memo ?? "").Replace("\\n", "\n");
             }
             if (fairyIconImage.Exists())
@@ -110,15 +106,15 @@ public sealed class FairyPanel : Behaviour
                 var items = PlayerDataHolder.itemDatas;
                 var item = items != null && value.index >= 0 && value.index < items.Length ? items[value.index] : null;
                 var sprite = item != null ? SpriteCache.GetSprite(item.graNo) : null;
-                fairyIconImage!.enabled = sprite != null;
+                fairyIconImage.enabled = sprite != null;
                 if (sprite != null)
                 {
                     fairyIconImage.sprite = sprite;
                     fairyIconImage.SetNativeSize();
                 }
             }
-            if (mpLabel.Exists()) mpLabel!.text = string.Format(CultureInfo.InvariantCulture, "MP:{0}", value.mp);
-            if (leftArea.Exists()) leftArea!.interactable = value.field != (short)MagicFieldType.Battle;
+            if (mpLabel.Exists()) mpLabel.text = string.Format(CultureInfo.InvariantCulture, "MP:{0}", value.mp);
+            if (leftArea.Exists()) leftArea.interactable = value.field != (short)MagicFieldType.Battle;
         }
     }
 
@@ -133,7 +129,7 @@ public sealed class FairyPanel : Behaviour
             item.data = magic;
             if (item.toggle != null) item.toggle.isOn = false;
             if (magic == null || magic.useFlag == 0) continue;
-            if (item.fairyIconImage.Exists()) item.fairyIconImage!.sprite = GetFairySprite(magic.name ?? "");
+            if (item.fairyIconImage.Exists()) item.fairyIconImage.sprite = GetFairySprite(magic.name ?? "");
             item.ShowName(magic.name);
         }
     }
@@ -212,7 +208,7 @@ public sealed class FairyPanel : Behaviour
     public Sprite? GetFairySprite(string name)
     {
         if (string.IsNullOrEmpty(name) || !fairySkillConfig.Exists()) return null;
-        return fairySkillConfig!.FindSprite(SpellName.IconKey(name)) ?? fairySkillConfig.FindSprite(DefaultIcon);
+        return fairySkillConfig.FindSprite(SpellName.IconKey(name)) ?? fairySkillConfig.FindSprite(DefaultIcon);
     }
 
     /// <summary>A spell name on a label with its level badge (shown only for a level); an empty name hides the badge and keeps the labels.</summary>
@@ -224,8 +220,8 @@ public sealed class FairyPanel : Behaviour
             return;
         }
         var shown = SpellName.Of(name);
-        if (nameLabel.Exists()) nameLabel!.text = shown.label;
+        if (nameLabel.Exists()) nameLabel.text = shown.label;
         badge?.SetActive(shown.level != null);
-        if (shown.level != null && levelLabel.Exists()) levelLabel!.text = shown.level;
+        if (shown.level != null && levelLabel.Exists()) levelLabel.text = shown.level;
     }
 }

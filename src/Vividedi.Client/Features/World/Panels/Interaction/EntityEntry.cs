@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 
 /// <summary>One entity of a tapped tile: its kind, its name, its avatar or graphic number and the record it came from.</summary>

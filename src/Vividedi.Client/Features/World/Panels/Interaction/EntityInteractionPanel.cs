@@ -2,22 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Engine;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Input;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 
@@ -171,8 +166,8 @@ public sealed class EntityInteractionPanel : UIPanelBase
     {
         if (entityListButtonParent.Exists())
         {
-            foreach (var child in entityListButtonParent!.Cast<Transform>().ToArray())
-                if (!entityListButtonPrefab.Exists() || child != entityListButtonPrefab!.transform) Destroy(child.gameObject);
+            foreach (var child in entityListButtonParent.Cast<Transform>().ToArray())
+                if (!entityListButtonPrefab.Exists() || child != entityListButtonPrefab.transform) Destroy(child.gameObject);
         }
         for (int i = 0; i < entries.Count; i++)
         {
@@ -182,7 +177,7 @@ public sealed class EntityInteractionPanel : UIPanelBase
                 ? entry.name[..VenderNameLength] + ".." : entry.name;
             var row = Instantiate(entityListButtonPrefab!, entityListButtonParent!, false);
             row.gameObject.SetActive(true);
-            row.SetIndex(i).SetText(LuaPackageMessageProcessor.Literal(name)).SetType(entry.kind);
+            row.SetIndex(i).SetText(RichTextPatterns.Literal(name)).SetType(entry.kind);
             row.GetComponent<Button>()?.onClick.AddListener(() => OnRowClicked(entry));
         }
         entityListPanel?.SetActive(true);
@@ -221,21 +216,21 @@ public sealed class EntityInteractionPanel : UIPanelBase
             case EntityKind.Character:
             case EntityKind.Bus:
                 if (!characterInteractionPanel.Exists()) return;
-                if (characterInteractionPanel!.activeSelf)
+                if (characterInteractionPanel.activeSelf)
                 {
                     characterInteractionPanel.SetActive(false);
                     return;
                 }
                 characterInteractionPanel.SetActive(true);
                 bool bus = entry.kind == EntityKind.Bus;
-                if (characterNameText.Exists()) characterNameText!.text = LuaPackageMessageProcessor.Literal(entry.name);
+                if (characterNameText.Exists()) characterNameText.text = RichTextPatterns.Literal(entry.name);
                 var r = entry.data is CharEntityData c ? c : default;
                 if (characterInfoText.Exists())
-                    characterInfoText!.text = bus ? "" : string.Format(CultureInfo.InvariantCulture, InfoFormat, r.level, r.transmigration);
+                    characterInfoText.text = bus ? "" : string.Format(CultureInfo.InvariantCulture, InfoFormat, r.level, r.transmigration);
                 if (characterFamilyText.Exists())
                 {
                     bool family = !bus && !string.IsNullOrEmpty(r.fmName);
-                    characterFamilyText!.text = family ? LuaPackageMessageProcessor.Literal(r.fmName!) : "";
+                    characterFamilyText.text = family ? RichTextPatterns.Literal(r.fmName!) : "";
                     characterFamilyText.gameObject.SetActive(family);
                 }
                 for (int i = 0; i < characterInteractionButtonList.Count; i++)
@@ -265,13 +260,13 @@ public sealed class EntityInteractionPanel : UIPanelBase
         base.HandleSubmitCancelKeys();
         if (state != UIPanelState.Show || !Input.GetMouseButtonDown(0) || Time.frameCount == dataFrame) return;
         if (!UIManager.IsOverUI()) HideSelf();
-        else if (singleEntityButton.Exists() && singleEntityButton!.gameObject.activeInHierarchy && UIManager.IsOverTargetUI(singleEntityButton.gameObject))
+        else if (singleEntityButton.Exists() && singleEntityButton.gameObject.activeInHierarchy && UIManager.IsOverTargetUI(singleEntityButton.gameObject))
             SingleEntityButtonOnClick();
     }
 
     // ---------------------------------------------------------------- the actions
 
-    private static void Send(MessageType type, params object?[] arguments) => NetworkManager.client.SendMessage(type, arguments);
+    private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
 
     private static void NewUI(int code, string? uid) => Send(MessageType.NewUI_Send, code, uid ?? "");
 

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 
 /// <summary>What an entry of the interaction menu stands for.</summary>

@@ -1,7 +1,6 @@
-using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Session;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 
@@ -26,7 +25,7 @@ public sealed class EntityListButton : Behaviour
 
     public EntityListButton SetText(string value)
     {
-        if (text.Exists()) text!.text = value;
+        if (text.Exists()) text.text = value;
         return this;
     }
 
@@ -35,7 +34,7 @@ public sealed class EntityListButton : Behaviour
     {
         int k = (int)kind;
         if (!icon.Exists()) return this;
-        icon!.sprite = k >= 0 && k < sprites.Count ? sprites[k] : null;
+        icon.sprite = k >= 0 && k < sprites.Count ? sprites[k] : null;
         icon.enabled = icon.sprite != null;
         return this;
     }

@@ -1,4 +1,3 @@
-using Vividedi.Client.Session;
 namespace Vividedi.Client.Features.World.Panels.Interaction;
 
 /// <summary>What a button of the player menu does, in the buttons' order.</summary>

@@ -1,6 +1,4 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Session;
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// One operation of the table (<see cref="FeatureOps"/>): its name as callers and logs read it, the owner whose adapter

@@ -1,6 +1,4 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Session;
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// Answers the feature operations of the owners it is registered for (<see cref="FeatureLinks.Register"/>): the

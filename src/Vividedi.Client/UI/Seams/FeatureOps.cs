@@ -1,13 +1,11 @@
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Session;
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// The table of the feature operations: what the generic processors and the server dialogs ask of owners that are
 /// not built yet, one constant each, named "Owner.Member" after the member it reaches. A "Show:" prefix means the
 /// panel is shown first, "Find:" that it is created hidden when it does not exist yet. <see cref="FeatureLinks"/>
 /// hands each to the adapter registered for its owner. Every entry is a seam of the registry
-/// (<see cref="Core.Hub.Seams"/>): when an owner is built, its callers call it directly and its entries are deleted
+/// (the session's seam registry, Session/Seams.cs): when an owner is built, its callers call it directly and its entries are deleted
 /// here in the same change.
 /// </summary>
 public static class FeatureOps

@@ -1,17 +1,9 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.Map;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Engine;
 
-namespace Vividedi.Client.Features.Hud.Sidebar;
+namespace Vividedi.Client.Features.Map;
 
 /// <summary>
 /// The map name and coordinates on the map information sidebar; both buttons open the small minimap.
@@ -31,8 +23,8 @@ public class SidebarComponents : Behaviour
     public void OnInit(IMapInfoSidebar sidebar)
     {
         owner = sidebar;
-        if (wholeButton.Exists()) wholeButton!.onClick.AddListener(ShowSmallMiniMap);
-        if (button.Exists()) button!.onClick.AddListener(ShowSmallMiniMap);
+        if (wholeButton.Exists()) wholeButton.onClick.AddListener(ShowSmallMiniMap);
+        if (button.Exists()) button.onClick.AddListener(ShowSmallMiniMap);
     }
 
     public void OnUpdate()
@@ -40,9 +32,9 @@ public class SidebarComponents : Behaviour
         var location = PlayerDataHolder.location;
         if (shownLocation == location) return;
         shownLocation = location;
-        if (locationMapLabel.Exists()) locationMapLabel!.SetText_Custom(owner?.currentMapName ?? "");
-        if (locationXLabel.Exists()) locationXLabel!.text = string.Format("({0}", location.x);
-        if (locationYLabel.Exists()) locationYLabel!.text = string.Format("{0})", location.y);
+        if (locationMapLabel.Exists()) locationMapLabel.SetText_Custom(owner?.currentMapName ?? "");
+        if (locationXLabel.Exists()) locationXLabel.text = string.Format("({0}", location.x);
+        if (locationYLabel.Exists()) locationYLabel.text = string.Format("{0})", location.y);
     }
 
     private void ShowSmallMiniMap() => owner?.ShowSmallMiniMap();

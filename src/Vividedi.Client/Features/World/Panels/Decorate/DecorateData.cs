@@ -2,7 +2,7 @@ using Vividedi.Client.UI.Text;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
-namespace Vividedi.Client.Base.Records;
+namespace Vividedi.Client.Features.World.Panels.Decorate;
 
 /// <summary>
 /// The data of one entry of the decoration list: filled by the decoration panel, read by the entry

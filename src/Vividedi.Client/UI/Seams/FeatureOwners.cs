@@ -1,9 +1,4 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// The owners the feature operations wait for: panels and services of later subsystems.

@@ -1,9 +1,6 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
 
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// An owner of feature operations (<see cref="FeatureOwners"/>): the panel or service a later subsystem builds, by its

@@ -1,15 +1,10 @@
-using Vividedi.Client.Base.App;
-using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
+using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Assets;
 using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
 
-namespace Vividedi.Client.Base.Graphics;
+namespace Vividedi.Client.UI.Widgets;
 
 /// <summary>
 /// The pictures of pets and pet skills that the battle sub-panels and the pet windows show. Skill icons come from the

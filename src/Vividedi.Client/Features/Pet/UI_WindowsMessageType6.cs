@@ -1,25 +1,14 @@
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Battle.Panel;
-using Vividedi.Client.Features.Pet;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
-using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.Base.Data;
-using Vividedi.Engine;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
-namespace Vividedi.Client.Features.Map.Npc;
+namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
 /// The pet trainer's skill shop: one entry per skill offered, the chosen skill's introduction and picture, and the
@@ -54,7 +43,7 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
     {
         base.SetData(data);
         if (petSkillButtonParent.Exists())
-            for (int i = petSkillButtonParent!.childCount - 1; i >= 0; i--) EngineObject.Destroy(petSkillButtonParent.GetChild(i).gameObject);
+            for (int i = petSkillButtonParent.childCount - 1; i >= 0; i--) EngineObject.Destroy(petSkillButtonParent.GetChild(i).gameObject);
         buttons.Clear();
         string[] elements = (data.data ?? "").Split('|');
         int k = 1;
@@ -84,10 +73,10 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
     {
         selectedIndex = index;
         selectedSkillName = name;
-        if (introductionText.Exists()) introductionText!.text = description;
+        if (introductionText.Exists()) introductionText.text = description;
         if (introductionImage.Exists())
         {
-            introductionImage!.sprite = FeatureLinks.Query<Sprite?>(FeatureOps.PetDetailDataGetSpriteByName, null, name);
+            introductionImage.sprite = FeatureLinks.Query<Sprite?>(FeatureOps.PetDetailDataGetSpriteByName, null, name);
             introductionImage.gameObject.SetActive(true);
         }
         selectedPrice = price;
@@ -120,12 +109,12 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
     {
         selectedIndex = 0;
         selectedSkillName = "";
-        if (introductionText.Exists()) introductionText!.text = "";
-        if (introductionImage.Exists()) introductionImage!.gameObject.SetActive(false);
+        if (introductionText.Exists()) introductionText.text = "";
+        if (introductionImage.Exists()) introductionImage.gameObject.SetActive(false);
         selectedPrice = 0;
         var player = PlayerDataHolder.playerData;
-        if (stoneCurrencyText.Exists()) stoneCurrencyText!.text = (player?.stoneGold ?? 0).ToString();
-        if (fameCurrencyText.Exists()) fameCurrencyText!.text = (player?.fame ?? 0).ToString();
+        if (stoneCurrencyText.Exists()) stoneCurrencyText.text = (player?.stoneGold ?? 0).ToString();
+        if (fameCurrencyText.Exists()) fameCurrencyText.text = (player?.fame ?? 0).ToString();
     }
 
     private void Recolour()

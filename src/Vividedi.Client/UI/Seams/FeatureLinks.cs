@@ -1,11 +1,7 @@
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
-using Vividedi.Client.Base.Network;
-using Vividedi.Client.Session;
 
-namespace Vividedi.Client.Base.Seams;
+namespace Vividedi.Client.UI.Seams;
 
 /// <summary>
 /// Where the generic processors and the server dialogs reach owners that are not built yet: each operation of

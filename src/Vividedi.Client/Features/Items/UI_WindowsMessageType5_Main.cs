@@ -1,27 +1,19 @@
 using System.Collections;
-using Vividedi.Client.Base.Records;
-using Vividedi.Client.Features.Items;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Base.Seams;
-using Vividedi.Client.Session;
-using Vividedi.Client.Features.Battle;
-using Vividedi.Client.UI;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Widgets;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
-namespace Vividedi.Client.Features.Map.Npc;
+namespace Vividedi.Client.Features.Items;
 
 /// <summary>
 /// The NPC shop. Buying lists the goods with their prices in the shop's currency; selling lists the bag's items
@@ -93,9 +85,9 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     {
         base.OnAwake();
         PlayerDataHolder.OnMoneyDataChanged += OnMoneyChanged;
-        if (welcomeText.Exists()) welcomeTemplateText = welcomeText!.text;
-        if (leftCurrencyButton.Exists()) leftCurrencyButton!.onClick.AddListener(() => Hint(StoneHint));
-        if (rightCurrencyButton.Exists()) rightCurrencyButton!.onClick.AddListener(() => Hint(RightHint(currencyKind)));
+        if (welcomeText.Exists()) welcomeTemplateText = welcomeText.text;
+        if (leftCurrencyButton.Exists()) leftCurrencyButton.onClick.AddListener(() => Hint(StoneHint));
+        if (rightCurrencyButton.Exists()) rightCurrencyButton.onClick.AddListener(() => Hint(RightHint(currencyKind)));
         HoldRepeat(itemPurchaseAddButton);
         HoldRepeat(itemPurchaseMinusButton);
         HoldRepeat(itemSellAddButton);
@@ -129,8 +121,8 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
         if (!buttonsWired)
         {
             buttonsWired = true;
-            if (itemPurchaseSubmitButton.Exists()) itemPurchaseSubmitButton!.onClick.AddListener(Buy);
-            if (itemSellSubmitButton.Exists()) itemSellSubmitButton!.onClick.AddListener(Sell);
+            if (itemPurchaseSubmitButton.Exists()) itemPurchaseSubmitButton.onClick.AddListener(Buy);
+            if (itemSellSubmitButton.Exists()) itemSellSubmitButton.onClick.AddListener(Sell);
         }
         ShowNpcFigure();
     }
@@ -235,24 +227,24 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     private void ClearList()
     {
         if (itemPanelContent.Exists())
-            for (int i = itemPanelContent!.childCount - 1; i >= 0; i--) EngineObject.Destroy(itemPanelContent.GetChild(i).gameObject);
+            for (int i = itemPanelContent.childCount - 1; i >= 0; i--) EngineObject.Destroy(itemPanelContent.GetChild(i).gameObject);
         sellButtons.Clear();
     }
 
     private void ShowTitles(bool master)
     {
-        if (normalTitle.Exists() && normalTitle!.activeSelf == master) normalTitle.SetActive(!master);
-        if (masterPointTitle.Exists() && masterPointTitle!.activeSelf != master) masterPointTitle.SetActive(master);
+        if (normalTitle.Exists() && normalTitle.activeSelf == master) normalTitle.SetActive(!master);
+        if (masterPointTitle.Exists() && masterPointTitle.activeSelf != master) masterPointTitle.SetActive(master);
     }
 
     private void ShowWelcome(bool selling, string? welcome)
     {
         if (welcomeText.Exists())
         {
-            welcomeText!.gameObject.SetActive(!selling);
+            welcomeText.gameObject.SetActive(!selling);
             if (!selling) welcomeText.text = welcome is { Length: > 80 } ? welcome : welcomeTemplateText ?? welcomeText.text;
         }
-        if (welcomeTextForSell.Exists()) welcomeTextForSell!.gameObject.SetActive(selling);
+        if (welcomeTextForSell.Exists()) welcomeTextForSell.gameObject.SetActive(selling);
         RefreshCurrency();
     }
 
@@ -291,20 +283,20 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     {
         if (!isShow) return;
         ShowView(welcomePanel);
-        if (leftImage.Exists()) leftImage!.sprite = stoneCurrencySprite;
-        if (leftCurrency.Exists()) leftCurrency!.text = (PlayerDataHolder.playerData?.stoneGold ?? 0).ToString();
-        if (rightImage.Exists()) rightImage!.sprite = RightSprite(currencyKind);
-        if (rightCurrency.Exists()) rightCurrency!.text = RightAmount(currencyKind).ToString();
+        if (leftImage.Exists()) leftImage.sprite = stoneCurrencySprite;
+        if (leftCurrency.Exists()) leftCurrency.text = (PlayerDataHolder.playerData?.stoneGold ?? 0).ToString();
+        if (rightImage.Exists()) rightImage.sprite = RightSprite(currencyKind);
+        if (rightCurrency.Exists()) rightCurrency.text = RightAmount(currencyKind).ToString();
         int amount = Amount(currencyKind);
         foreach (var entry in purchaseButtons)
             if (entry.Exists()) entry.UpdatePriceColor(PriceColour(entry.itemLevel, entry.itemCurrencyPrice, entry.itemFamePrice, amount));
-        if (rightImage.Exists()) rightImage!.SetNativeSize();
+        if (rightImage.Exists()) rightImage.SetNativeSize();
     }
 
     private void ShowView(GameObject? view)
     {
         foreach (var panel in new[] { welcomePanel, itemPurchasePanel, itemSellPanel })
-            if (panel.Exists()) panel!.SetActive(ReferenceEquals(panel, view));
+            if (panel.Exists()) panel.SetActive(ReferenceEquals(panel, view));
     }
 
     private static void Hint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
@@ -322,7 +314,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
         };
         if (currencyKind is not (1 or 2 or 3) && famePrice >= 0) price = famePrice;
         ShowView(itemPurchasePanel);
-        if (itemPurchaseNameText.Exists()) itemPurchaseNameText!.text = name;
+        if (itemPurchaseNameText.Exists()) itemPurchaseNameText.text = name;
         ShowDescription(itemPurchaseInfoText, description);
         purchaseCount = 1;
         purchaseUnitPrice = price;
@@ -338,7 +330,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     public void ShowItemSellInfo(string name, int price, string description, int slot, int pile)
     {
         ShowView(itemSellPanel);
-        if (itemSellNameText.Exists()) itemSellNameText!.text = name;
+        if (itemSellNameText.Exists()) itemSellNameText.text = name;
         ShowDescription(itemSellInfoText, description);
         sellUnitPrice = price;
         sellSlot = slot;
@@ -350,7 +342,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     private static void ShowDescription(UIText? target, string description)
     {
         if (!target.Exists()) return;
-        target!.text = Description(description);
+        target.text = Description(description);
         if (target is TMP_CustomText custom) custom.AdjustItemInfoPos(0.95f, 2);
     }
 
@@ -399,14 +391,14 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
 
     private void UpdatePurchaseTexts()
     {
-        if (itemPurchaseCountText.Exists()) itemPurchaseCountText!.text = purchaseCount.ToString();
-        if (itemPurchaseTotalPrice.Exists()) itemPurchaseTotalPrice!.text = ((long)purchaseUnitPrice * purchaseCount).ToString();
+        if (itemPurchaseCountText.Exists()) itemPurchaseCountText.text = purchaseCount.ToString();
+        if (itemPurchaseTotalPrice.Exists()) itemPurchaseTotalPrice.text = ((long)purchaseUnitPrice * purchaseCount).ToString();
     }
 
     private void UpdateSellTexts()
     {
-        if (itemSellCountText.Exists()) itemSellCountText!.text = sellCount.ToString();
-        if (itemSellTotalPrice.Exists()) itemSellTotalPrice!.text = ((long)sellUnitPrice * sellCount).ToString();
+        if (itemSellCountText.Exists()) itemSellCountText.text = sellCount.ToString();
+        if (itemSellTotalPrice.Exists()) itemSellTotalPrice.text = ((long)sellUnitPrice * sellCount).ToString();
     }
 
     // ------------------------------------------------------------------ press and hold
@@ -414,7 +406,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
     private void HoldRepeat(Button? button)
     {
         if (!button.Exists()) return;
-        var trigger = button!.GetComponent<PointerPressTrigger>() ?? button.gameObject.AddComponent<PointerPressTrigger>();
+        var trigger = button.GetComponent<PointerPressTrigger>() ?? button.gameObject.AddComponent<PointerPressTrigger>();
         trigger.pressed = _ => PointerDown(button);
         trigger.released = _ => PointerUp();
     }

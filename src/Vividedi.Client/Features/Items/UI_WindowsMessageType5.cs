@@ -1,15 +1,9 @@
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Dialogs;
-using Vividedi.Engine;
 using Vividedi.Engine.UI;
-using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Graphics;
-using Vividedi.Client.Features.Account;
-using Vividedi.Client.Features.Account.Creation;
-using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Travel;
+using Vividedi.Engine;
 
-namespace Vividedi.Client.Features.Map.Npc;
+namespace Vividedi.Client.Features.Items;
 
 /// <summary>
 /// The shop menu of an NPC: its greeting and the two choices, buying (answer "1") and selling (answer "2"). The
@@ -28,7 +22,7 @@ public class UI_WindowsMessageType5 : UI_WindowsMessageNPCAnimationBase
     {
         base.SetData(data);
         string[] elements = (data.data ?? "").Split('|');
-        if (information.Exists()) information!.text = elements.Length > 1 ? elements[1] : "";
+        if (information.Exists()) information.text = elements.Length > 1 ? elements[1] : "";
         if (!buttonsWired)
         {
             buttonsWired = true;
@@ -41,7 +35,7 @@ public class UI_WindowsMessageType5 : UI_WindowsMessageNPCAnimationBase
     private void Wire(Button? button, string reply)
     {
         if (!button.Exists()) return;
-        button!.gameObject.SetActive(true);
+        button.gameObject.SetActive(true);
         button.onClick.AddListener(() =>
         {
             if (windowMessageData is { } record) WindowMessageReply.Send(record, 0, reply);
