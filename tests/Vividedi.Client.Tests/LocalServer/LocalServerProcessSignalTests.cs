@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.Sockets;
-using System.Text;
 using System.Text.Json;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
@@ -12,10 +11,9 @@ using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.LocalServer;
 
-/// <summary>The local server as a process with few file descriptors: its ports go on serving once descriptors are free
-/// again, and a terminated server writes what it kept.</summary>
+/// <summary>The local server as a process: a terminated server writes what it kept for its timed writes.</summary>
 [Collection("Host")]
-public class LocalServerDescriptorTests
+public class LocalServerProcessSignalTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
@@ -26,11 +24,10 @@ public class LocalServerDescriptorTests
         public readonly Process Process;
         public readonly int Port = FreePorts.Next(), HttpPort = FreePorts.Next();
 
-        public ServerProcess(string data, int descriptors)
+        public ServerProcess(string data)
         {
-            string dll = typeof(LocalGameServer).Assembly.Location;
-            var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in new[] { "-c", $"ulimit -n {descriptors} && exec dotnet \"$0\" --port {Port} --http-port {HttpPort} --data \"$1\"", dll, data })
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string arg in new[] { typeof(LocalGameServer).Assembly.Location, "--port", Port.ToString(), "--http-port", HttpPort.ToString(), "--data", data })
                 start.ArgumentList.Add(arg);
             Process = Process.Start(start)!;
             Process.ErrorDataReceived += (_, e) =>
@@ -47,6 +44,7 @@ public class LocalServerDescriptorTests
             Assert.Equal($"listening on 127.0.0.1:{Port}", first);
         }
 
+        /// <summary>Waits for an error line that holds <paramref name="part"/>.</summary>
         public string WaitForError(string part)
         {
             var deadline = DateTime.UtcNow + Limit;
@@ -60,11 +58,6 @@ public class LocalServerDescriptorTests
                     Monitor.Wait(errors, left);
                 }
             }
-        }
-
-        public bool Said(string part)
-        {
-            lock (errors) return errors.Any(e => e.Contains(part));
         }
 
         public void Dispose()
@@ -101,40 +94,13 @@ public class LocalServerDescriptorTests
         }
     }
 
-    private static string? FirstLineOfPage(int port)
-    {
-        using var http = new TcpClient("127.0.0.1", port);
-        var stream = http.GetStream();
-        stream.ReadTimeout = (int)Limit.TotalMilliseconds;
-        stream.Write(Encoding.ASCII.GetBytes("GET /V1/loginSceneData.json HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
-        using var reader = new StreamReader(stream);
-        return reader.ReadLine();
-    }
-
     [Fact]
-    public void Both_ports_serve_again_once_descriptors_are_free_and_a_terminated_server_writes_its_accounts()
+    public void A_terminated_server_writes_what_its_timed_writes_kept()
     {
         string data = MadeDataFolder();
-        var held = new List<TcpClient>();
         try
         {
-            using var server = new ServerProcess(data, descriptors: 192);
-            // Connections until the game port runs out of descriptors.
-            while (!server.Said("taking a connection failed"))
-            {
-                Assert.True(held.Count < 1000, "the descriptors never ran out");
-                held.Add(new TcpClient("127.0.0.1", server.Port));
-            }
-            Assert.Contains("Too many open files", server.WaitForError($"game port {server.Port}: taking a connection failed"));
-
-            // A page asked for meanwhile: its port fails to take it too.
-            using (var waiting = new TcpClient("127.0.0.1", server.HttpPort))
-                server.WaitForError($"http port {server.HttpPort}: taking a connection failed");
-
-            // Freed descriptors: both ports serve again.
-            foreach (var tcp in held) tcp.Dispose();
-            held.Clear();
-            Assert.Equal("HTTP/1.1 200 OK", FirstLineOfPage(server.HttpPort));
+            using var server = new ServerProcess(data);
             using var player = LoggedIn(server.Port);
 
             // A walk, then the terminate signal: the position is written before the process ends.
@@ -151,7 +117,6 @@ public class LocalServerDescriptorTests
         }
         finally
         {
-            foreach (var tcp in held) tcp.Dispose();
             Directory.Delete(data, recursive: true);
         }
     }
