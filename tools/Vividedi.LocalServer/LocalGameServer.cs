@@ -48,6 +48,9 @@ public sealed class LocalGameServer : IDisposable
 
     public ServerContext Context { get; }
 
+    /// <summary>The game side of the account services (the tests look at its pending challenges).</summary>
+    internal AccountFeatures? AccountFeatures => modules.OfType<AccountFeatures>().FirstOrDefault();
+
     public ServerLog Log => Context.Log;
 
     /// <summary>The game port on 127.0.0.1.</summary>
@@ -67,7 +70,8 @@ public sealed class LocalGameServer : IDisposable
     {
         var log = new ServerLog(options.LogSinks.Count > 0 ? options.LogSinks.ToArray() : [ServerLog.ToConsole]);
         var protocol = ProtocolSettings.Current;
-        var accounts = AccountStore.Open(options.DataFolder, Path.Combine(options.ProgramFolder, AccountStore.SeedFileName), options.PasswordIterations, log);
+        var accounts = AccountStore.Open(options.DataFolder, Path.Combine(options.ProgramFolder, AccountStore.SeedFileName), options.PasswordIterations, log,
+            new AccountStore.StoreWriting(options.SaveInterval, options.AccountFileWriter, log));
         var world = GameWorld.Load(Path.Combine(options.ProgramFolder, GameWorld.FloorsFileName));
         string webRoot = Path.Combine(options.ProgramFolder, WebFolderName);
         string handshakeKey = ReadUseNewKey(Path.Combine(webRoot, LoginSceneDataPath), log) ? protocol.HandshakeKeyNew : protocol.HandshakeKey;
@@ -86,18 +90,19 @@ public sealed class LocalGameServer : IDisposable
         var walk = new WalkModule(context, maps);
         var modules = new List<IServerModule>
         {
-            new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
+            new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
             walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
-            new InteractionModule(context, features),
+            new InteractionModule(context, features), accountFeatures,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
+        var limits = new SessionLimits(options.LoginTimeout, options.OutgoingBudget, options.OverBudgetLimit);
 
         return started = new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
-                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
+                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits), server.SessionEnded, options.MaxSessions),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
     }
@@ -125,6 +130,8 @@ public sealed class LocalGameServer : IDisposable
             try { module.SessionEnded(session); }
             catch (Exception e) { Log.Exception(e, $"{session}: {module.GetType().Name} failed at the end of the session"); }
         }
+        // What the session changed and the timed writes have not written yet.
+        if (session.Account != null) Context.Accounts.Flush();
     }
 
     public void Dispose()
@@ -133,5 +140,6 @@ public sealed class LocalGameServer : IDisposable
         web.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();
+        Context.Accounts.Dispose();
     }
 }

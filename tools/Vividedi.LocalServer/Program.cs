@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Vividedi.LocalServer;
 
@@ -32,19 +33,22 @@ public static class Program
             return 1;
         }
 
+        // Interrupted (Ctrl+C) or terminated: the server stops and writes what the timed writes have not written yet.
         using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext signal)
         {
-            e.Cancel = true;
+            signal.Cancel = true;
             stop.Set();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");
         Console.Out.Flush();
         stop.Wait();
         server.Dispose();
+        Console.Error.WriteLine("stopped; the accounts are written");
         return 0;
     }
 }

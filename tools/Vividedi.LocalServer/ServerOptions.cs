@@ -28,6 +28,28 @@ public sealed class ServerOptions
     /// <summary>The server's clock (the player's server time, the weather's turns); the system's unless set.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>How long a connection may stay without a login before it is closed.</summary>
+    public TimeSpan LoginTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Sessions open at once; a connection beyond them is closed at once.</summary>
+    public int MaxSessions { get; set; } = 1000;
+
+    /// <summary>Bytes a session may have waiting to go out before it is no longer read.</summary>
+    public long OutgoingBudget { get; set; } = 8 * 1024 * 1024;
+
+    /// <summary>How long a session may stay over its outgoing budget before it is closed.</summary>
+    public TimeSpan OverBudgetLimit { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The first delay of the next login of an account or an address after a wrong password; it doubles with
+    /// each further failure (up to <see cref="LoginThrottle.MaxDelay"/>) and is forgotten after a good one.</summary>
+    public TimeSpan LoginFailureDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How often walks, facing and settings are written at most (money, items and pets are written at once).</summary>
+    public TimeSpan SaveInterval { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Writes accounts.json (path, content); the durable write of <see cref="AccountFile"/> unless set.</summary>
+    public Action<string, byte[]> AccountFileWriter { get; set; } = AccountFile.WriteDurably;
+
     /// <summary>Where log lines go; the console unless set.</summary>
     public List<Action<ServerLogLine>> LogSinks { get; } = new();
 

@@ -130,4 +130,16 @@ public class LocalServerAccountFeaturesTests
         Assert.Equal("请在限制时间过后获取验证码", rig.Hint(MessageType.NewLuaPackage_Send, 45, "3|" + code));
         Assert.DoesNotContain("13800138000", rig.Local.LogText);
     }
+
+    [Fact]
+    public void A_challenge_that_was_not_answered_is_forgotten_with_its_session()
+    {
+        using var rig = new Rig();
+        rig.Push("rotate", MessageType.NewLuaPackage_Recv);
+        var features = rig.Local.Server.Server.AccountFeatures!;
+        Assert.Equal(1, features.PendingChallenges);
+        rig.Player.Client.Close(CloseReason.Normal);
+        rig.Local.Pump(() => rig.Local.Server.Server.Sessions.Count == 0, "the session ended");
+        Assert.Equal(0, features.PendingChallenges);
+    }
 }

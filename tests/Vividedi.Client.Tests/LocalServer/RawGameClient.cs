@@ -11,8 +11,10 @@ internal sealed class RawGameClient : IDisposable
     private readonly TcpClient tcp = new();
     private readonly NetworkStream stream;
 
-    public RawGameClient(int port)
+    /// <param name="receiveBuffer">The socket's receive buffer in bytes (0: the system's, which grows as it is used).</param>
+    public RawGameClient(int port, int receiveBuffer = 0)
     {
+        if (receiveBuffer > 0) tcp.ReceiveBufferSize = receiveBuffer;
         tcp.Connect("127.0.0.1", port);
         stream = tcp.GetStream();
         stream.ReadTimeout = 10_000;
@@ -35,6 +37,9 @@ internal sealed class RawGameClient : IDisposable
         Assert.True(MessageCodec.TryReadFrame(frame, Key, MessageCodec.ReceivedTypeOffset, out int type, out var fields, out _));
         return ((MessageType)type, fields.Select(f => MessageCodec.DecodeString(f, Key).text).ToArray());
     }
+
+    /// <summary>Whether a byte (or the end) arrives within <paramref name="wait"/>; nothing is read.</summary>
+    public bool HasData(TimeSpan wait) => tcp.Client.Poll(wait, SelectMode.SelectRead);
 
     /// <summary>Whether the server closed the connection (nothing more arrives).</summary>
     public bool ClosedByServer()

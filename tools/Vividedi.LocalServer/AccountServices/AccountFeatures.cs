@@ -16,7 +16,7 @@ namespace Vividedi.LocalServer.AccountServices;
 /// with the account). Results go to the player as hints (<c>Alert_Recv</c>). What the server asks the player for is
 /// pushed from the local page (<see cref="LocalPushPage"/>).
 /// </summary>
-public sealed class AccountFeatures
+public sealed class AccountFeatures : IServerModule
 {
     public const int LockFeature = 28;
     public const int PhoneFeature = 45;
@@ -56,6 +56,15 @@ public sealed class AccountFeatures
         module.OnFeature(PhoneFeature, PhoneBinding);
         module.OnFeature(VerifyFeature, VerifyAnswer);
     }
+
+    /// <summary>The features register with the feature module when they are made.</summary>
+    public void Register(MessageRouter router) { }
+
+    /// <summary>A challenge the session was sent and did not answer ends with it.</summary>
+    public void SessionEnded(ClientSession session) => challenges.TryRemove(session.Id, out _);
+
+    /// <summary>The sessions with a machine verification challenge that is not yet answered.</summary>
+    public int PendingChallenges => challenges.Count;
 
     public static void Hint(ClientSession session, string text) => session.Send(MessageType.Alert_Recv, StringUtil.Escape(text), 0, 300);
 
@@ -111,14 +120,14 @@ public sealed class AccountFeatures
         try { answer = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(text)); }
         catch (FormatException)
         {
-            log.Warning($"{session}: a verification answer that is not Base64; ignored");
+            session.Warn($"a verification answer that is not Base64; ignored");
             return;
         }
         int bar = answer.LastIndexOf('|');
         if (!challenges.TryGetValue(session.Id, out var challenge) || bar < 0 || answer[..bar] != challenge.Id
             || !int.TryParse(answer[(bar + 1)..], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
         {
-            log.Warning($"{session}: a verification answer to no challenge it was sent; ignored");
+            session.Warn($"a verification answer to no challenge it was sent; ignored");
             return;
         }
         if (challenge.LockedUntil > time.GetUtcNow()) return;
@@ -161,17 +170,24 @@ public sealed class AccountFeatures
                     Hint(session, "财产锁已经设置过了");
                     break;
                 }
-                accounts.Change(account, a => a.PropertyLock = PasswordHash.Create(parts[1], accounts.Iterations));
-                log.Info($"{session}: property lock set");
-                Hint(session, "财产锁设置成功");
+                // The hash runs off the session's loop; the session's next lines wait for it.
+                session.Defer(PasswordWork.Run(() => PasswordHash.Create(parts[1], accounts.Iterations)), made =>
+                {
+                    accounts.Change(account, a => a.PropertyLock ??= made);
+                    log.Info($"{session}: property lock set");
+                    Hint(session, "财产锁设置成功");
+                });
                 break;
             case "2" when parts.Length == 3 && int.TryParse(parts[1], out _) && IsLock(parts[2]):
-                bool opened = account.PropertyLock?.Verify(parts[2]) == true;
-                log.Info($"{session}: property lock {(opened ? "opened" : "refused")}");
-                Hint(session, opened ? "财产锁已解除" : "财产锁密码错误");
+                var held = account.PropertyLock;
+                session.Defer(PasswordWork.Run(() => held?.Verify(parts[2]) == true), opened =>
+                {
+                    session.Note($"property lock {(opened ? "opened" : "refused")}");
+                    Hint(session, opened ? "财产锁已解除" : "财产锁密码错误");
+                });
                 break;
             default:
-                log.Warning($"{session}: a property lock request of an unknown form; ignored");
+                session.Warn($"a property lock request of an unknown form; ignored");
                 break;
         }
     }
@@ -259,7 +275,7 @@ public sealed class AccountFeatures
                 Hint(session, "短信验证码错误");
                 break;
             default:
-                log.Warning($"{session}: a phone binding request of an unknown form; ignored");
+                session.Warn($"a phone binding request of an unknown form; ignored");
                 break;
         }
     }

@@ -111,7 +111,8 @@ public sealed class AccountPages : IWebService
         if (account == null || !account.Password.Verify(old)) return Refused(ChangePasswordPage, "账号或原密码错误");
         if (pass != pass2) return Refused(ChangePasswordPage, "两次输入新密码不一致");
         if (!AccountRules.IsPassword(pass)) return Refused(ChangePasswordPage, "密码须为6-16位字母、数字或符号");
-        accounts.Change(account, a => a.Password = PasswordHash.Create(pass, accounts.Iterations));
+        var hash = PasswordHash.Create(pass, accounts.Iterations);
+        accounts.Change(account, a => a.Password = hash);
         log.Info($"account service: {ChangePasswordPage}: a password was changed");
         return Alert("修改成功");
     }
@@ -140,7 +141,11 @@ public sealed class AccountPages : IWebService
         var targets = accounts.Where(a => a.Qq == qq && (name == null || a.Name == name));
         if (targets.Count == 0) return Result(0, name == null ? "该QQ未绑定任何账号" : "该账号未绑定此QQ");
         if (!codes.Use("mail:" + qq, code)) return Result(0, "验证码错误或已过期");
-        foreach (var account in targets) accounts.Change(account, a => a.Password = PasswordHash.Create(pass, accounts.Iterations));
+        foreach (var account in targets)
+        {
+            var hash = PasswordHash.Create(pass, accounts.Iterations);
+            accounts.Change(account, a => a.Password = hash);
+        }
         log.Info($"account service: {ResetPasswordPage}: {targets.Count} password(s) reset");
         return Result(1, "密码已重置，请使用新密码登录");
     }

@@ -9,9 +9,18 @@ namespace Vividedi.LocalServer.Accounts;
 /// The accounts and their characters, kept in accounts.json in the data folder. On the first start
 /// the file is made from accounts.seed.json (passwords hashed, character ids assigned). A file that
 /// cannot be read or holds invalid values stops the server with a message naming the problem; it
-/// is never overwritten. Writes go through a temporary file moved over the old one. Thread-safe.
+/// is never overwritten. Thread-safe.
+/// <para>
+/// Every change of a record goes through <see cref="Change"/> (or the adding methods), under the store's lock. One
+/// write at a time takes a snapshot of all accounts under that lock and writes it durably
+/// (<see cref="AccountFile.WriteDurably"/>); a snapshot older than the one already written is never written, so
+/// writes cannot land out of order. A change made with <see cref="Persist.Now"/> is written before the change returns;
+/// one made with <see cref="Persist.Soon"/> with the next timed write, at most one each save interval, and with
+/// <see cref="Flush"/>. A write that fails is logged as an error naming the file; the change stays in memory and is
+/// written again after a pause that doubles up to <see cref="LongestRetryPause"/>.
+/// </para>
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IDisposable
 {
     public const string FileName = "accounts.json";
     public const string SeedFileName = "accounts.seed.json";
@@ -28,15 +37,30 @@ public sealed class AccountStore
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
+    public static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(30);
+
     private readonly object gate = new();
     private readonly object fileGate = new();
     private readonly List<Account> accounts;
+    private readonly StoreWriting writing;
+    private readonly ITimer timer;
+    private long version, written = -1;
+    private bool timerSet, disposed;
+    private int failures;
 
-    private AccountStore(string path, List<Account> accounts, int iterations)
+    /// <summary>How the store writes: the save interval, the writer of the file and the log.</summary>
+    public sealed record StoreWriting(TimeSpan Interval, Action<string, byte[]> Writer, ServerLog Log)
+    {
+        public static StoreWriting Durable(ServerLog log) => new(TimeSpan.FromMilliseconds(200), AccountFile.WriteDurably, log);
+    }
+
+    private AccountStore(string path, List<Account> accounts, int iterations, StoreWriting writing)
     {
         FilePath = path;
         this.accounts = accounts;
         Iterations = iterations;
+        this.writing = writing;
+        timer = TimeProvider.System.CreateTimer(_ => TimedWrite(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     /// <summary>PBKDF2 iterations of the passwords hashed from now on.</summary>
@@ -50,15 +74,16 @@ public sealed class AccountStore
     /// not exist (new passwords hashed with <paramref name="iterations"/>). Throws
     /// <see cref="InvalidDataException"/> when a file is missing, unreadable or invalid.
     /// </summary>
-    public static AccountStore Open(string dataFolder, string seedPath, int iterations, ServerLog log)
+    public static AccountStore Open(string dataFolder, string seedPath, int iterations, ServerLog log, StoreWriting? writing = null)
     {
+        writing ??= StoreWriting.Durable(log);
         FileUtil.EnsureDirectory(dataFolder);
         string path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
             var stored = Read<Account>(path).Accounts;
-            var store = new AccountStore(path, stored, iterations);
-            if (store.Validate(path)) store.Save();
+            var store = new AccountStore(path, stored, iterations, writing);
+            if (store.Validate(path)) store.WriteOnOpen();
             log.Info($"{stored.Count} accounts read from {path}");
             return store;
         }
@@ -69,9 +94,9 @@ public sealed class AccountStore
             Password = PasswordHash.Create(s.Password ?? "", iterations),
             Characters = s.Characters ?? new(),
         }).ToList();
-        var made = new AccountStore(path, seeded, iterations);
+        var made = new AccountStore(path, seeded, iterations, writing);
         made.Validate(seedPath);
-        made.Save();
+        made.WriteOnOpen();
         log.Info($"{path} made from {seedPath} ({seeded.Count} accounts)");
         return made;
     }
@@ -97,8 +122,9 @@ public sealed class AccountStore
             int next = NextCharacterId();
             foreach (var c in account.Characters) c.Id = next++;
             accounts.Add(account);
+            version++;
         }
-        Save();
+        Write(Persist.Now);
         return true;
     }
 
@@ -117,8 +143,9 @@ public sealed class AccountStore
             character.Id = NextCharacterId();
             // A new list rather than a change of the old one: sessions of the account may be reading it.
             account.Characters = new List<CharacterRecord>(account.Characters) { character };
+            version++;
         }
-        Save();
+        Write(Persist.Now);
         return true;
     }
 
@@ -128,27 +155,103 @@ public sealed class AccountStore
         lock (gate) return accounts.Any(a => a.Characters.Any(c => c.Name == name));
     }
 
-    /// <summary>Changes an account of the store under its lock and writes the file.</summary>
-    public void Change(Account account, Action<Account> change)
+    /// <summary>
+    /// Changes an account (its records, its characters) under the store's lock; <paramref name="when"/> says when the
+    /// change reaches the file. Nothing slow belongs in <paramref name="change"/> (hash a password before).
+    /// </summary>
+    public void Change(Account account, Action<Account> change, Persist when = Persist.Now) =>
+        Change(account, a =>
+        {
+            change(a);
+            return true;
+        }, when);
+
+    /// <summary>As <see cref="Change(Account, Action{Account}, Persist)"/>, giving back what the change returns.</summary>
+    public T Change<T>(Account account, Func<Account, T> change, Persist when = Persist.Now)
     {
-        lock (gate) change(account);
-        Save();
+        T result;
+        lock (gate)
+        {
+            try { result = change(account); }
+            finally { version++; }
+        }
+        Write(when);
+        return result;
     }
 
     // Under the gate: one more than the highest character id of any account.
     private int NextCharacterId() => accounts.SelectMany(a => a.Characters).Select(c => c.Id).DefaultIfEmpty(0).Max() + 1;
 
-    /// <summary>Writes every account to the file.</summary>
-    public void Save()
+    /// <summary>Writes every change not yet written (a logout, the end of a session, the shutdown). False when the write failed.</summary>
+    public bool Flush()
     {
-        string text;
-        lock (gate) text = JsonSerializer.Serialize(new AccountList<Account> { Accounts = accounts }, Json);
+        long wanted;
+        lock (gate) wanted = version;
+        return WriteUpTo(wanted);
+    }
+
+    private void Write(Persist when)
+    {
+        if (when == Persist.Now) Flush();
+        else Schedule(writing.Interval);
+    }
+
+    private void WriteOnOpen()
+    {
+        if (!Flush()) throw new InvalidDataException($"{FilePath} cannot be written");
+    }
+
+    private void Schedule(TimeSpan delay)
+    {
+        lock (timer)
+        {
+            if (timerSet || disposed) return;
+            timerSet = true;
+            timer.Change(delay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private void TimedWrite()
+    {
+        lock (timer) timerSet = false;
+        Flush();
+    }
+
+    /// <summary>Writes a snapshot that holds at least the changes up to <paramref name="wanted"/>, unless one was written already.</summary>
+    private bool WriteUpTo(long wanted)
+    {
         lock (fileGate)
         {
-            string temporary = FilePath + ".tmp";
-            File.WriteAllText(temporary, text + "\n");
-            File.Move(temporary, FilePath, overwrite: true);
+            if (written >= wanted) return true;
+            byte[] content;
+            long snapshot;
+            lock (gate)
+            {
+                snapshot = version;
+                content = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new AccountList<Account> { Accounts = accounts }, Json) + "\n");
+            }
+            try { writing.Writer(FilePath, content); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                failures++;
+                var pause = TimeSpan.FromTicks(Math.Min(writing.Interval.Ticks << Math.Min(failures - 1, 20), LongestRetryPause.Ticks));
+                writing.Log.Error($"{FilePath} cannot be written ({e.Message}); the changes are kept and written again in {pause.TotalSeconds} s");
+                Schedule(pause);
+                return false;
+            }
+            if (failures > 0) writing.Log.Info($"{FilePath} written again after {failures} failed writes");
+            failures = 0;
+            written = snapshot;
+            return true;
         }
+    }
+
+    /// <summary>Stops the timed writes and writes what is left.</summary>
+    public void Dispose()
+    {
+        lock (timer) disposed = true;
+        timer.Dispose();
+        Flush();
     }
 
     private static AccountList<T> Read<T>(string path)

@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
 
@@ -63,7 +64,7 @@ public sealed partial class BattleModule
     {
         if (!battle.PetStands || battle.playerCommand == null)
         {
-            context.Log.Info($"{session}: the pet command \"{string.Join("|", pieces)}\" with {(battle.PetStands ? "no player command yet" : "no pet standing")}; nothing");
+            session.Note($"the pet command {ServerLog.Quote(string.Join("|", pieces))} with {(battle.PetStands ? "no player command yet" : "no pet standing")}; nothing");
             return false;
         }
         battle.petCommand = pieces;
@@ -104,13 +105,13 @@ public sealed partial class BattleModule
             {
                 if (c.Fairies.FirstOrDefault(f => f.Slot == slot) is not { } fairy || c.Mp < fairy.Mp)
                 {
-                    context.Log.Info($"{session}: no fairy in slot {slot} to cast, or too little MP; no action");
+                    session.Note($"no fairy in slot {slot} to cast, or too little MP; no action");
                     return false;
                 }
                 if (fairy.Heal == 0 && fairy.Target != OneEnemy)
                 {
                     // Neither a heal nor a strike (a revive): nobody is down for it here.
-                    context.Log.Info($"{session}: {fairy.Name} has nothing to act on in this battle; no action");
+                    session.Note($"{fairy.Name} has nothing to act on in this battle; no action");
                     return false;
                 }
                 c.Mp -= fairy.Mp;
@@ -136,13 +137,13 @@ public sealed partial class BattleModule
             {
                 if (c.Bag.FirstOrDefault(i => i.Slot == slot) is not { } item || item.Heal <= 0)
                 {
-                    context.Log.Info($"{session}: bag slot {slot} holds nothing to use in a battle; no action");
+                    session.Note($"bag slot {slot} holds nothing to use in a battle; no action");
                     return false;
                 }
                 var targets = OwnTargets(battle, code);
                 if (targets.Length == 0)
                 {
-                    context.Log.Info($"{session}: the item of slot {slot} is not for target {code}; no action");
+                    session.Note($"the item of slot {slot} is not for target {code}; no action");
                     return false;
                 }
                 foreach (int at in targets) items.Add(BattleTexts.HpMp(at, BattleTexts.HpChange, true, Heal(c, battle, at, item.Heal)));
@@ -160,7 +161,7 @@ public sealed partial class BattleModule
             {
                 if (c.Pets.FirstOrDefault(p => p.Slot == slot) is not { Hp: > 0 } pet || battle.pet == pet)
                 {
-                    context.Log.Info($"{session}: pet slot {slot} holds no pet to call; no action");
+                    session.Note($"pet slot {slot} holds no pet to call; no action");
                     return false;
                 }
                 battle.pet = pet;

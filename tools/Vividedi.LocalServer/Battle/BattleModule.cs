@@ -6,6 +6,7 @@ using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
 
@@ -130,7 +131,7 @@ public sealed partial class BattleModule : IServerModule
         string text = message.Text(0);
         if (text == EndWatch)
         {
-            context.Log.Info($"{session}: stops watching a battle (\"U\")");
+            session.Note($"stops watching a battle (\"U\")");
             return;
         }
         var state = StateOf(session);
@@ -139,10 +140,10 @@ public sealed partial class BattleModule : IServerModule
             var battle = state.battle;
             if (battle == null || battle.over)
             {
-                context.Log.Info($"{session}: the command \"{text}\" came outside a battle; ignored");
+                session.Note($"the command {ServerLog.Quote(text)} came outside a battle; ignored");
                 return;
             }
-            context.Log.Info($"{session}: battle {battle.number} round {battle.round + 1}: the command \"{text}\"");
+            context.Log.Info($"{session}: battle {battle.number} round {battle.round + 1}: the command {ServerLog.Quote(text)}");
             string[] pieces = text.Split('|');
             if (pieces[0] == "W")
             {
@@ -155,60 +156,64 @@ public sealed partial class BattleModule : IServerModule
                 battle.playerCommand = pieces;
                 return;
             }
-            var items = new List<string>();
-            bool guarding = false;
-            switch (pieces[0])
+            // The round changes the character, its bag and its pets: under the store's lock, and written before the
+            // answers go out, so that what the client is told is already kept.
+            var (script, units, ended) = context.Accounts.Change(session.Account!, _ =>
             {
-                case "H" when Target(battle, pieces) is { } foe:
-                    Strike(battle, c, foe, items);
-                    break;
-                case "G":
-                    guarding = true;
-                    break;
-                case "E":
-                    battle.escapes++;
-                    battle.escaped = battle.escapes > 1;
-                    items.Add(BattleTexts.Escape(PlayerPosition, battle.escaped));
-                    break;
-                case "T" when Target(battle, pieces) is { } foe:
-                    Capture(session, c, foe, items);
-                    break;
-                case "N":
-                    break;
-                case "J" or "I" or "S" when PanelCommand(session, c, battle, pieces, items):
-                    break;
-                default:
-                    context.Log.Info($"{session}: the command \"{text}\" counts as no action");
-                    break;
-            }
-            PetBlow(battle, items);
-            battle.playerCommand = null;
-            battle.petCommand = null;
-            if (!battle.escaped && battle.Standing.Any())
-            {
-                foreach (var foe in battle.Standing.ToList())
+                var items = new List<string>();
+                bool guarding = false;
+                switch (pieces[0])
                 {
-                    if (c.Hp <= 0) break;
-                    if (StrikesPet(battle, foe))
-                    {
-                        StrikePet(battle, foe, items);
-                        continue;
-                    }
-                    int blow = EnemyBlow(foe.level, guarding);
-                    c.Hp = Math.Max(0, c.Hp - blow);
-                    items.Add(BattleTexts.Attack(foe.position, PlayerPosition,
-                        (c.Hp == 0 ? BattleTexts.DeathHit : BattleTexts.NormalHit) | (guarding ? 8 : 0), blow));
+                    case "H" when Target(battle, pieces) is { } foe:
+                        Strike(battle, c, foe, items);
+                        break;
+                    case "G":
+                        guarding = true;
+                        break;
+                    case "E":
+                        battle.escapes++;
+                        battle.escaped = battle.escapes > 1;
+                        items.Add(BattleTexts.Escape(PlayerPosition, battle.escaped));
+                        break;
+                    case "T" when Target(battle, pieces) is { } foe:
+                        Capture(session, c, foe, items);
+                        break;
+                    case "N":
+                        break;
+                    case "J" or "I" or "S" when PanelCommand(session, c, battle, pieces, items):
+                        break;
+                    default:
+                        session.Note($"the command {ServerLog.Quote(text)} counts as no action");
+                        break;
                 }
-            }
-            battle.round++;
-            bool over = battle.escaped || c.Hp <= 0 || !battle.Standing.Any();
-            var list = BattleTexts.UnitList(Fighters(c, battle));
-            if (over) EndFight(c, battle);
-            // Saved before the answers go out: what the client is told is already kept.
-            context.Accounts.Save();
-            if (items.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(items));
-            session.Send(MessageType.B_Recv, list);
-            if (over) Finish(session, c, state, battle);
+                PetBlow(battle, items);
+                battle.playerCommand = null;
+                battle.petCommand = null;
+                if (!battle.escaped && battle.Standing.Any())
+                {
+                    foreach (var foe in battle.Standing.ToList())
+                    {
+                        if (c.Hp <= 0) break;
+                        if (StrikesPet(battle, foe))
+                        {
+                            StrikePet(battle, foe, items);
+                            continue;
+                        }
+                        int blow = EnemyBlow(foe.level, guarding);
+                        c.Hp = Math.Max(0, c.Hp - blow);
+                        items.Add(BattleTexts.Attack(foe.position, PlayerPosition,
+                            (c.Hp == 0 ? BattleTexts.DeathHit : BattleTexts.NormalHit) | (guarding ? 8 : 0), blow));
+                    }
+                }
+                battle.round++;
+                bool over = battle.escaped || c.Hp <= 0 || !battle.Standing.Any();
+                var list = BattleTexts.UnitList(Fighters(c, battle));
+                if (over) EndFight(c, battle);
+                return (items, list, over);
+            });
+            if (script.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(script));
+            session.Send(MessageType.B_Recv, units);
+            if (ended) Finish(session, c, state, battle);
             else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
         }
     }
@@ -219,7 +224,7 @@ public sealed partial class BattleModule : IServerModule
         if (pieces.Length >= 2 && int.TryParse(pieces[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int position)
             && battle.Standing.FirstOrDefault(f => f.position == position) is { } foe)
             return foe;
-        context.Log.Info($"battle: the target \"{string.Join("|", pieces)}\" is no standing enemy; no action");
+        context.Log.Info($"battle: the target {ServerLog.Quote(string.Join("|", pieces))} is no standing enemy; no action");
         return null;
     }
 
@@ -288,7 +293,7 @@ public sealed partial class BattleModule : IServerModule
         {
             if (state.battle is not { over: true })
             {
-                context.Log.Info($"{session}: EO_Send with no battle ending");
+                session.Note($"EO_Send with no battle ending");
                 return;
             }
             state.battle = null;

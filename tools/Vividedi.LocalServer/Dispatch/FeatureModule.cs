@@ -75,7 +75,7 @@ public sealed class FeatureModule : IServerModule
         {
             int feature = message.Int(0);
             if (features.TryGetValue(feature, out var handler)) handler(session, message.Text(1));
-            else log.Info($"{session}: feature {feature} has no handler; ignored");
+            else session.Note($"feature {feature} has no handler; ignored");
         });
         router.On(MessageType.WN_Send, "iiiiis", SessionStage.InWorld, Answered);
     }
@@ -99,7 +99,7 @@ public sealed class FeatureModule : IServerModule
         }
         if (window == null)
         {
-            log.Warning($"{session}: an answer to window {sequence} of {objIndex}, which is not open; ignored");
+            session.Warn($"an answer to window {sequence} of {objIndex}, which is not open; ignored");
             return;
         }
         window.Answer(session, message.Int(4), StringUtil.Unescape(message.Text(5)));

@@ -51,17 +51,17 @@ public sealed class MessageRouter
     {
         if (!routes.TryGetValue(type, out var route))
         {
-            log.Info($"{session}: {type} has no handler; ignored");
+            session.Note($"{type} has no handler; ignored");
             return;
         }
         if ((route.Stages & session.Stage) == 0)
         {
-            log.Warning($"{session}: {type} is not taken while {session.Stage}; ignored");
+            session.Warn($"{type} is not taken while {session.Stage}; ignored");
             return;
         }
         if (fields.Count != route.FieldKinds.Length)
         {
-            log.Warning($"{session}: {type} carries {fields.Count} fields instead of {route.FieldKinds.Length}; ignored");
+            session.Warn($"{type} carries {fields.Count} fields instead of {route.FieldKinds.Length}; ignored");
             return;
         }
         var read = new MessageCheck(fields, session.Key);
@@ -70,7 +70,7 @@ public sealed class MessageRouter
             values[i] = route.FieldKinds[i] == 'i' ? read.Int() : read.Text();
         if (!read.Matches(check))
         {
-            log.Warning($"{session}: {type} has a wrong check value; ignored");
+            session.Warn($"{type} has a wrong check value; ignored");
             return;
         }
         var message = new IncomingMessage(type, values);

@@ -17,20 +17,25 @@ public sealed class ServerLog
     /// <summary>Writes each line to standard error.</summary>
     public static void ToConsole(ServerLogLine line) => Console.Error.WriteLine(line.ToString());
 
-    /// <summary>A text a client gave (an account name, a path), quoted for a log line: control
-    /// characters escaped, cut after 64 characters.</summary>
+    /// <summary>The most of a client's text a log line quotes.</summary>
+    public const int MaxQuoted = 200;
+
+    /// <summary>A text a client gave (an account name, a path, a chat line), quoted for a log line: control
+    /// characters escaped, cut after <see cref="MaxQuoted"/> characters, its length told when it was cut.</summary>
     public static string Quote(string? text)
     {
         if (text == null) return "null";
-        var sb = new System.Text.StringBuilder(text.Length + 2).Append('"');
-        foreach (char c in text.Length > 64 ? text[..64] : text)
+        bool cut = text.Length > MaxQuoted;
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, MaxQuoted) + 24).Append('"');
+        foreach (char c in cut ? text[..MaxQuoted] : text)
         {
             if (c == '"' || c == '\\') sb.Append('\\').Append(c);
             else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
-        if (text.Length > 64) sb.Append('…');
-        return sb.Append('"').ToString();
+        if (cut) sb.Append("…\" (").Append(text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" characters)");
+        else sb.Append('"');
+        return sb.ToString();
     }
 
     public void Info(string text) => Write(ServerLogLevel.Info, text);

@@ -58,12 +58,14 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
             : null;
         if (refusal != null)
         {
-            context.Log.Warning($"{session}: MI_Send [{from}, {to}] refused: {refusal}");
+            session.Warn($"MI_Send [{from}, {to}] refused: {refusal}");
             return;
         }
-        item!.Slot = to;
-        c.Guard = 0;
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            item!.Slot = to;
+            c.Guard = 0;
+        });
         session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, from, to));
         session.Send(MessageType.CHAREFFECT_RECV, GuardText(c));
     }
@@ -86,12 +88,12 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
         int id = message.Int(0);
         if (id != -1 && Array.FindIndex(Titles, t => t.Id == id) < 0)
         {
-            context.Log.Warning($"{session}: title {id} refused (not owned)");
+            session.Warn($"title {id} refused (not owned)");
             return;
         }
-        session.Character!.TitleId = id;
-        context.Accounts.Save();
-        session.Send(MessageType.CHARTITLE_RECV, TitlesText(session.Character));
+        var c = session.Character!;
+        context.Accounts.Change(session.Account!, _ => c.TitleId = id, Persist.Soon);
+        session.Send(MessageType.CHARTITLE_RECV, TitlesText(c));
     }
 
     private void WearSkin(ClientSession session, IncomingMessage message)
@@ -101,12 +103,14 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
         int skin = Array.FindIndex(Skins, s => s.Id == id);
         if (id != 0 && skin < 0)
         {
-            context.Log.Warning($"{session}: skin {id} refused (not owned)");
+            session.Warn($"skin {id} refused (not owned)");
             return;
         }
-        if (c.OwnGraphic == 0) c.OwnGraphic = c.Graphic;
-        c.Graphic = id == 0 ? c.OwnGraphic : Skins[skin].Figure;
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            if (c.OwnGraphic == 0) c.OwnGraphic = c.Graphic;
+            c.Graphic = id == 0 ? c.OwnGraphic : Skins[skin].Figure;
+        }, Persist.Soon);
         session.Send(MessageType.CS_RECV, SkinsText());
         session.Send(MessageType.C_Recv, CharacterTexts.OwnEntry(c));
     }

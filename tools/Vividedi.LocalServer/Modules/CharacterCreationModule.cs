@@ -42,7 +42,7 @@ public sealed class CharacterCreationModule(ServerContext context) : IServerModu
         }
         if (refusal != null)
         {
-            context.Log.Info($"{session}: character {ServerLog.Quote(request.Name)} refused: {reason}");
+            session.Note($"character {ServerLog.Quote(request.Name)} refused: {reason}");
             session.Send(MessageType.CreateNewCharacter_Recv, Failed, refusal);
             return;
         }

@@ -6,6 +6,7 @@ using Vividedi.Client.Session;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
 
@@ -72,21 +73,22 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
         var c = session.Character!;
         if (payload == "1")
         {
-            session.Send(MessageType.NewLuaPackage_Recv, PlanCommand, PlanText(OtherPlan(c)));
+            // The other plan is made on first use: a change of the record.
+            var plan = context.Accounts.Change(session.Account!, _ => OtherPlan(c), Persist.Soon);
+            session.Send(MessageType.NewLuaPackage_Recv, PlanCommand, PlanText(plan));
             return;
         }
         if (payload != "2")
         {
-            context.Log.Info($"{session}: feature {PlanFeature} \"{payload}\" is not answered by the local server");
+            session.Note($"feature {PlanFeature} {ServerLog.Quote(payload)} is not answered by the local server");
             return;
         }
         if (c.Gold < SwitchCost)
         {
-            context.Log.Warning($"{session}: plan switch refused: {c.Gold} gold, {SwitchCost} needed");
+            session.Warn($"plan switch refused: {c.Gold} gold, {SwitchCost} needed");
             return;
         }
-        SwapPlans(c);
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ => SwapPlans(c));
         session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
         session.Send(MessageType.NewLuaPackage_Recv, NpcShopModule.MoneyFeature, FormattableString.Invariant($"{GoldKind},{c.Gold}"));
         session.Send(MessageType.NewLuaPackage_Recv, PlanInUseCommand, WireText.Tokens(0, c.Plan));
@@ -121,12 +123,14 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
             : null;
         if (refusal != null)
         {
-            context.Log.Warning($"{session}: spell refused: {refusal}");
+            session.Warn($"spell refused: {refusal}");
             return;
         }
-        c.Mp -= spell!.Mp;
-        c.Hp = Math.Min(c.MaxHp, c.Hp + spell.Heal);
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            c.Mp -= spell!.Mp;
+            c.Hp = Math.Min(c.MaxHp, c.Hp + spell.Heal);
+        });
         session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
     }
 
@@ -135,19 +139,18 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     {
         if (!text.StartsWith("P|/", StringComparison.Ordinal))
         {
-            context.Log.Info($"{session}: talk \"{text}\" is not answered by the local server");
+            session.Note($"talk {ServerLog.Quote(text)} is not answered by the local server");
             return;
         }
         var parts = text[3..].Split(' ');
         int attribute = Array.IndexOf(attributes, parts[0]);
         if (attribute < 0 || parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count <= 0)
         {
-            context.Log.Warning($"{session}: point command \"{text}\" refused");
+            session.Warn($"point command {ServerLog.Quote(text)} refused");
             return;
         }
         var character = session.Character!;
-        Allocate(character, attribute, Math.Min(count, character.SkillPoint));
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ => Allocate(character, attribute, Math.Min(count, character.SkillPoint)));
         session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(character));
     }
 
@@ -174,6 +177,6 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     {
         if (payload == "2") session.Send(MessageType.NewLuaPackage_Recv, LineFeature, LineRate);
         else if (payload == "3") session.Send(MessageType.NewLuaPackage_Recv, LineFeature, LineState);
-        else context.Log.Info($"{session}: feature {LineFeature} \"{payload}\" is not answered by the local server");
+        else session.Note($"feature {LineFeature} {ServerLog.Quote(payload)} is not answered by the local server");
     }
 }

@@ -33,7 +33,7 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         var character = session.Account!.Characters.FirstOrDefault(c => c.Name == name);
         if (character == null)
         {
-            context.Log.Warning($"{session}: character login of {ServerLog.Quote(name)} refused: not a character of the account");
+            session.Warn($"character login of {ServerLog.Quote(name)} refused: not a character of the account");
             session.Send(MessageType.CharacterLogin_Recv, Failed, NoSuchCharacter);
             return;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
+using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
@@ -38,8 +39,8 @@ public sealed class HudModule(ServerContext context) : IServerModule
     private void Switches(ClientSession session, IncomingMessage message)
     {
         int flags = message.Int(0);
-        session.Character!.SwitchFlags = flags;
-        context.Accounts.Save();
+        var c = session.Character!;
+        context.Accounts.Change(session.Account!, _ => c.SwitchFlags = flags, Persist.Soon);
         session.Send(MessageType.FS_Recv, flags);
     }
 
@@ -48,11 +49,11 @@ public sealed class HudModule(ServerContext context) : IServerModule
         int filter = message.Int(0);
         if (filter is < 0 or > 2)
         {
-            context.Log.Warning($"{session}: player filter {filter} refused (0-2)");
+            session.Warn($"player filter {filter} refused (0-2)");
             return;
         }
-        session.Character!.PlayerFilter = filter;
-        context.Accounts.Save();
+        var c = session.Character!;
+        context.Accounts.Change(session.Account!, _ => c.PlayerFilter = filter, Persist.Soon);
     }
 
     private void Enemies(ClientSession session, IncomingMessage message)
@@ -79,13 +80,13 @@ public sealed class HudModule(ServerContext context) : IServerModule
                 session.Send(MessageType.WN_Recv, MiniMapModule.PortalIndexWindow, 0, MiniMapModule.TeleportWindow, MiniMapModule.PortalObjectIndex, "");
                 break;
             case StartHangUp:
-                character.HangUpStart = context.Time.GetUtcNow().ToUnixTimeSeconds();
-                context.Accounts.Save();
+                long start = context.Time.GetUtcNow().ToUnixTimeSeconds();
+                context.Accounts.Change(session.Account!, _ => character.HangUpStart = start);
                 context.Log.Info($"{session}: {ServerLog.Quote(character.Name)} hangs up offline");
                 session.CloseAfterSending();
                 break;
             default:
-                context.Log.Info($"{session}: menu function {number} is not offered by the local server");
+                session.Note($"menu function {number} is not offered by the local server");
                 break;
         }
     }
@@ -94,10 +95,10 @@ public sealed class HudModule(ServerContext context) : IServerModule
     {
         if (message.Int(0) != LogoutCode)
         {
-            context.Log.Warning($"{session}: logout code {message.Int(0)} refused");
+            session.Warn($"logout code {message.Int(0)} refused");
             return;
         }
-        context.Accounts.Save();
+        context.Accounts.Flush();
         context.Log.Info($"{session}: {ServerLog.Quote(session.Character!.Name)} logs out");
         session.CloseAfterSending();
     }
@@ -106,16 +107,15 @@ public sealed class HudModule(ServerContext context) : IServerModule
     {
         if (message.Int(0) != 1)
         {
-            context.Log.Info($"{session}: character logout {message.Int(0)} ignored");
+            session.Note($"character logout {message.Int(0)} ignored");
             return;
         }
         var floor = context.World.FindFloor(RecordFloor);
         if (floor == null) return;
         var character = session.Character!;
         context.World.Leave(session);
-        (character.Floor, character.X, character.Y) = (RecordFloor, RecordX, RecordY);
+        context.Accounts.Change(session.Account!, _ => (character.Floor, character.X, character.Y) = (RecordFloor, RecordX, RecordY), Persist.Soon);
         context.World.Enter(session, floor);
-        context.Accounts.Save();
         EnterWorldModule.SendPlacement(context, session, floor, character);
         session.Send(MessageType.CP_Recv, character.X, character.Y, character.Direction);
     }

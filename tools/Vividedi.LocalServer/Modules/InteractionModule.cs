@@ -64,7 +64,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         var c = session.Character!;
         if (action < 0 || action >= ActionNumbers.Length)
         {
-            context.Log.Warning($"{session}: emote {action} refused (0-{ActionNumbers.Length - 1})");
+            session.Warn($"emote {action} refused (0-{ActionNumbers.Length - 1})");
             return;
         }
         // From the kept tile (the client's x and y are not trusted).
@@ -80,7 +80,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         var town = c.Floor == Town.Floor ? context.Town : null;
         if (facing is < 0 or > 7 || town == null)
         {
-            context.Log.Warning($"{session}: pick-up facing {facing} on floor {c.Floor} refused");
+            session.Warn($"pick-up facing {facing} on floor {c.Floor} refused");
             return;
         }
         // The item lies on the kept tile or on the tile the player faces.
@@ -89,7 +89,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         var ahead = new Cell(c.X + dx, c.Y + dy);
         if (!town.ItemLiesAt(here) && !town.ItemLiesAt(ahead))
         {
-            context.Log.Info($"{session}: nothing to pick up at ({here.x}, {here.y}) or ({ahead.x}, {ahead.y})");
+            session.Note($"nothing to pick up at ({here.x}, {here.y}) or ({ahead.x}, {ahead.y})");
             return;
         }
         var free = NpcShopModule.FreeSlots(c);
@@ -100,8 +100,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         }
         if (!town.TakeItem(here, ahead)) return;
         var item = new BagItem { Slot = free[0], Name = town.item.name, Graphic = Town.ItemGraphic, Pile = 1 };
-        c.Bag.Add(item);
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ => c.Bag.Add(item));
         context.Log.Info($"{session}: picked up {ServerLog.Quote(item.Name)} into slot {item.Slot}");
         session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, item.Slot));
     }
@@ -110,7 +109,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
     {
         int code = message.Int(0);
         string uid = message.Text(1);
-        context.Log.Info($"{session}: menu request {code} for {ServerLog.Quote(uid)}");
+        session.Note($"menu request {code} for {ServerLog.Quote(uid)}");
         switch (code)
         {
             case BusTeam:
@@ -139,13 +138,13 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
             || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int y))
         {
-            context.Log.Warning($"{session}: stall request {ServerLog.Quote(payload)} refused");
+            session.Warn($"stall request {ServerLog.Quote(payload)} refused");
             return;
         }
-        if (floor != Town.Floor) context.Log.Info($"{session}: no stall on floor {floor}");
+        if (floor != Town.Floor) session.Note($"no stall on floor {floor}");
         else if (x == town.stall.X && y == town.stall.Y) AccountFeatures.Hint(session, StallSoldOut);
         else if (x == town.shop.X && y == town.shop.Y) AccountFeatures.Hint(session, StallAway);
-        else context.Log.Info($"{session}: no stall at ({x}, {y})");
+        else session.Note($"no stall at ({x}, {y})");
     }
 
     /// <summary>
@@ -164,10 +163,12 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         var c = session.Character;
         if (c == null || session.Stage != SessionStage.InWorld || c.HangUpStart <= 0) return;
         var (seconds, exp) = OfflineGain(context.Time.GetUtcNow().ToUnixTimeSeconds() - c.HangUpStart, c.OfflineMinutes);
-        c.HangUpStart = 0;
-        c.Exp = (int)Math.Min(int.MaxValue, (long)c.Exp + exp);
-        c.OfflineMinutes -= (int)(seconds / 60);
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            c.HangUpStart = 0;
+            c.Exp = (int)Math.Min(int.MaxValue, (long)c.Exp + exp);
+            c.OfflineMinutes -= (int)(seconds / 60);
+        });
         context.Log.Info($"{session}: {ServerLog.Quote(c.Name)} was away {seconds} s and gains {exp} experience");
         session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
         features.OpenWindow(session, OfflineWindow, 0, 0, FormattableString.Invariant($"{seconds}|{exp}|0|0"), (_, _, _) => { });

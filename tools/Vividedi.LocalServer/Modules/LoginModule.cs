@@ -2,6 +2,7 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
+using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
@@ -14,9 +15,11 @@ namespace Vividedi.LocalServer.Modules;
 /// other than the server's (or a full login whose digest of device id and session text is wrong):
 /// the old-version text; for an unknown account: "账号不存在"; for a wrong password: "密码输入错误".
 /// A refused session is closed once the refusal has gone out. From the request on, fields are keyed
-/// with the account followed by the session text, whatever the outcome.
+/// with the account followed by the session text, whatever the outcome. The password is checked off the
+/// session's loop (<see cref="PasswordWork"/>), after the wait the <see cref="LoginThrottle"/> asks for when
+/// earlier logins of the account or the address failed.
 /// </summary>
-public sealed class LoginModule(ServerContext context) : IServerModule
+public sealed class LoginModule(ServerContext context, LoginThrottle throttle) : IServerModule
 {
     public const string Accepted = "ok";
     public const string UnknownAccount = "账号不存在";
@@ -38,25 +41,46 @@ public sealed class LoginModule(ServerContext context) : IServerModule
                         message.Text(6) == StringUtil.Md5Hex(deviceId + session.SessionText);
         session.KeyWithAccount(account);
 
-        var found = context.Accounts.Find(account);
-        string? refusal, reason;
-        if (code != context.Protocol.ClientCode) (refusal, reason) = (OldClient, "another client code");
-        else if (!digestOk) (refusal, reason) = (OldClient, "a wrong device digest");
-        else if (found == null) (refusal, reason) = (UnknownAccount, "no such account");
-        else if (!found.Password.Verify(password)) (refusal, reason) = (WrongPassword, "a wrong password");
-        else (refusal, reason) = (null, null);
-
-        if (refusal != null)
+        if (code != context.Protocol.ClientCode) Refuse(session, account, OldClient, "another client code");
+        else if (!digestOk) Refuse(session, account, OldClient, "a wrong device digest");
+        else
         {
-            context.Log.Info($"{session}: login of {ServerLog.Quote(account)} refused: {reason}");
-            session.Send(MessageType.ClientLogin_Recv, refusal);
-            session.CloseAfterSending();
-            return;
+            var found = context.Accounts.Find(account);
+            var (wait, failures) = throttle.WaitFor(account, session.Address);
+            var delay = wait > TimeSpan.Zero ? Task.Delay(wait, context.Time) : Task.CompletedTask;
+            if (wait > TimeSpan.Zero)
+                context.Log.Info($"{session}: the login of {ServerLog.Quote(account)} waits {wait.TotalSeconds:0.###} s after {failures} failed tries");
+            session.Defer(Check(found, password, delay), ok =>
+            {
+                if (!ok)
+                {
+                    throttle.Failed(account, session.Address);
+                    if (found == null) Refuse(session, account, UnknownAccount, "no such account");
+                    else Refuse(session, account, WrongPassword, "a wrong password");
+                    return;
+                }
+                throttle.Succeeded(account, session.Address);
+                session.Account = found;
+                session.Stage = SessionStage.LoggedIn;
+                context.Log.Info($"{session}: logged in");
+                session.Send(MessageType.ClientLogin_Recv, Accepted);
+            });
         }
-        session.Account = found;
-        session.Stage = SessionStage.LoggedIn;
-        context.Log.Info($"{session}: logged in");
-        session.Send(MessageType.ClientLogin_Recv, Accepted);
+    }
+
+    private static async Task<bool> Check(Account? found, string password, Task delay)
+    {
+        await delay.ConfigureAwait(false);
+        if (found == null) return false;
+        var hash = found.Password;
+        return await PasswordWork.Run(() => hash.Verify(password)).ConfigureAwait(false);
+    }
+
+    private void Refuse(ClientSession session, string account, string refusal, string reason)
+    {
+        context.Log.Info($"{session}: login of {ServerLog.Quote(account)} refused: {reason}");
+        session.Send(MessageType.ClientLogin_Recv, refusal);
+        session.CloseAfterSending();
     }
 
     /// <summary>"successful" and the first character of the account (the client takes only the

@@ -48,7 +48,7 @@ public sealed class MiniMapModule(ServerContext context, FeatureModule features,
         if (objIndex != PortalObjectIndex || value != 1 || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int village)
             || !Villages.TryGetValue(village, out var point))
         {
-            context.Log.Warning($"{session}: a village teleport to {ServerLog.Quote(text)} through object {objIndex} ({value}); ignored");
+            session.Warn($"a village teleport to {ServerLog.Quote(text)} through object {objIndex} ({value}); ignored");
             return;
         }
         context.Log.Info($"{session}: teleported to village {village}");

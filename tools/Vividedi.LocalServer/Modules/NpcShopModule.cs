@@ -56,7 +56,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         var npc = ShopCatalog.Npcs.FirstOrDefault(n => n.IsNextTo(c.Floor, c.X, c.Y));
         if (npc == null)
         {
-            context.Log.Info($"{session}: L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no shop NPC; ignored");
+            session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no shop NPC; ignored");
             return;
         }
         if (npc.Kind == ShopNpcKind.Shopkeeper) Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions);
@@ -87,7 +87,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 Sell(session, npc, reply);
                 break;
             default:
-                context.Log.Info($"{session}: answer {ServerLog.Quote(reply)} to {npc.Name}'s {stage} window; closed");
+                session.Note($"answer {ServerLog.Quote(reply)} to {npc.Name}'s {stage} window; closed");
                 break;
         }
     }
@@ -98,7 +98,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         var c = session.Character!;
         if (!TryPair(reply, out int index, out int count) || index < 1 || index > ShopCatalog.Goods.Count || count < 1)
         {
-            context.Log.Warning($"{session}: purchase {ServerLog.Quote(reply)} names no good and count; ignored");
+            session.Warn($"purchase {ServerLog.Quote(reply)} names no good and count; ignored");
             return;
         }
         var good = ShopCatalog.Goods[index - 1];
@@ -110,14 +110,17 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         else if (good.FamePrice >= 0 ? c.Fame < cost : c.StoneGold < cost) refusal = good.FamePrice >= 0 ? NotEnoughFame : NotEnoughMoney;
         if (refusal != null)
         {
-            context.Log.Info($"{session}: purchase of {count} {good.Name} refused: {refusal}");
+            session.Note($"purchase of {count} {good.Name} refused: {refusal}");
             Open(session, npc, Stage.Notice, MessageKind, 1, refusal);
             return;
         }
-        if (good.FamePrice >= 0) c.Fame -= (int)cost;
-        else c.StoneGold -= (int)cost;
-        foreach (int slot in free.Take(count))
-            c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price });
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            if (good.FamePrice >= 0) c.Fame -= (int)cost;
+            else c.StoneGold -= (int)cost;
+            foreach (int slot in free.Take(count))
+                c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price });
+        });
         Saved(session, $"bought {count} {good.Name} for {cost}");
     }
 
@@ -128,19 +131,22 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         var item = TryPair(reply, out int slot, out int count) ? c.Bag.FirstOrDefault(i => i.Slot == slot && slot >= ShopTexts.FirstBagSlot) : null;
         if (item == null || count < 1 || count > item.Pile || item.NotSellable)
         {
-            context.Log.Warning($"{session}: sale {ServerLog.Quote(reply)} names no sellable pile and count; ignored");
+            session.Warn($"sale {ServerLog.Quote(reply)} names no sellable pile and count; ignored");
             return;
         }
         long paid = (long)ShopTexts.SellPrice(item) * count;
-        c.StoneGold = (int)Math.Min(int.MaxValue, c.StoneGold + paid);
-        item.Pile -= count;
-        if (item.Pile == 0) c.Bag.Remove(item);
+        context.Accounts.Change(session.Account!, _ =>
+        {
+            c.StoneGold = (int)Math.Min(int.MaxValue, c.StoneGold + paid);
+            item.Pile -= count;
+            if (item.Pile == 0) c.Bag.Remove(item);
+        });
         Saved(session, $"sold {count} {item.Name} to {npc.Name} for {paid}");
     }
 
+    /// <summary>After a purchase or a sale (written before this answer): the log line and the bag.</summary>
     private void Saved(ClientSession session, string what)
     {
-        context.Accounts.Save();
         context.Log.Info($"{session}: {what}");
         session.Send(MessageType.S_Recv, WorldTexts.Items(session.Character!));
     }

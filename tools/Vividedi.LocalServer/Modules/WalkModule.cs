@@ -2,7 +2,9 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
+using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
 using Vividedi.LocalServer.World;
 
@@ -16,7 +18,8 @@ namespace Vividedi.LocalServer.Modules;
 /// on a warp source of "mapwarp.csv" places the character at its destination; any other event answers the kept
 /// position (<c>CP_Recv</c>) and releases the player (<c>EV_Recv</c> [n, 0]). The chat command "P|/回记录点 1"
 /// (<c>TK_Send</c>) places the character at the first town point. Every placement sends the floor's name
-/// (<c>M_Recv</c>), then the map change (S "C") and the floor's weather.
+/// (<c>M_Recv</c>), then the map change (S "C") and the floor's weather. Positions and facing are written with the
+/// store's timed writes (<see cref="Persist.Soon"/>).
 /// </summary>
 public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerModule
 {
@@ -40,7 +43,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
     {
         var c = session.Character!;
         string letters = message.Text(2);
-        int x = c.X, y = c.Y;
+        int x = c.X, y = c.Y, direction = c.Direction;
         int taken = 0;
         bool bad = false;
         foreach (char letter in letters)
@@ -55,17 +58,15 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
                 x = nx;
                 y = ny;
                 taken++;
-                c.Direction = letter - 'a';
+                direction = letter - 'a';
             }
-            else if (letter is >= 'A' and <= 'H') c.Direction = letter - 'A';
+            else if (letter is >= 'A' and <= 'H') direction = letter - 'A';
             else { bad = true; break; }
         }
-        c.X = x;
-        c.Y = y;
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ => (c.X, c.Y, c.Direction) = (x, y, direction), Persist.Soon);
         if (bad)
         {
-            context.Log.Info($"{session}: the walk {letters} from ({message.Int(0)}, {message.Int(1)}) stops at ({x}, {y})");
+            session.Note($"the walk {ServerLog.Quote(letters)} from ({message.Int(0)}, {message.Int(1)}) stops at ({x}, {y})");
             Place(session, c.Floor, x, y);
         }
         if (taken > 0) Walked?.Invoke(session, taken);
@@ -101,13 +102,10 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
         var floor = context.World.FindFloor(floorNumber);
         if (floor == null)
         {
-            context.Log.Warning($"{session}: floor {floorNumber} is not in the world; the character stays");
+            session.Warn($"floor {floorNumber} is not in the world; the character stays");
             return;
         }
-        c.Floor = floorNumber;
-        c.X = x;
-        c.Y = y;
-        context.Accounts.Save();
+        context.Accounts.Change(session.Account!, _ => (c.Floor, c.X, c.Y) = (floorNumber, x, y), Persist.Soon);
         context.World.Enter(session, floor);
         session.Send(MessageType.M_Recv, floor.Number, 0, 0, x, y, StringUtil.Escape(floor.Name));
         session.Send(MessageType.S_Recv, CharacterTexts.MapChange(c));

@@ -6,7 +6,9 @@ namespace Vividedi.LocalServer.Network;
 
 /// <summary>
 /// Accepts game connections on 127.0.0.1 and runs one <see cref="ClientSession"/> per connection.
-/// Only open sessions are kept: a session that ends is forgotten.
+/// Only open sessions are kept: a session that ends is forgotten. A connection beyond
+/// <see cref="MaxSessions"/> open sessions is closed at once with a log line. Failed accepts are logged and
+/// the loop goes on (<see cref="AcceptLoop"/>).
 /// </summary>
 public sealed class GameListener : IDisposable
 {
@@ -21,18 +23,22 @@ public sealed class GameListener : IDisposable
     /// <param name="createSession">Makes the session of a new connection from its id, its socket
     /// and the action it calls when it ends.</param>
     /// <param name="sessionEnded">Runs after a session ended and was forgotten.</param>
-    public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded)
+    public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded,
+        int maxSessions = int.MaxValue)
     {
         this.log = log;
         this.createSession = createSession;
         this.sessionEnded = sessionEnded;
+        MaxSessions = maxSessions;
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
+        _ = AcceptLoop.Run(listener, $"game port {Port}", log, Start, stop.Token);
     }
 
     public int Port { get; }
+
+    public int MaxSessions { get; }
 
     /// <summary>The sessions open now.</summary>
     public IReadOnlyList<ClientSession> Sessions
@@ -40,20 +46,31 @@ public sealed class GameListener : IDisposable
         get { lock (sessions) return sessions.Values.ToArray(); }
     }
 
-    private async Task AcceptLoop()
+    private void Start(Socket socket)
     {
-        while (!stop.IsCancellationRequested)
+        ClientSession session;
+        lock (sessions)
         {
-            Socket socket;
-            try { socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { return; }
+            if (sessions.Count >= MaxSessions)
+            {
+                log.Warning($"game port {Port}: {sessions.Count} sessions are open, the most there may be; a new connection is closed");
+                Refuse(socket);
+                return;
+            }
             socket.NoDelay = true;
             int id = Interlocked.Increment(ref lastId);
-            var session = createSession(id, socket, Forget);
-            lock (sessions) sessions[id] = session;
-            log.Info($"{session}: connected");
-            _ = Task.Run(session.RunAsync);
+            session = createSession(id, socket, Forget);
+            sessions[id] = session;
         }
+        log.Info($"{session}: connected");
+        _ = Task.Run(session.RunAsync);
+    }
+
+    private static void Refuse(Socket socket)
+    {
+        try { socket.Shutdown(SocketShutdown.Both); }
+        catch (SocketException) { }
+        socket.Dispose();
     }
 
     private void Forget(ClientSession session)
