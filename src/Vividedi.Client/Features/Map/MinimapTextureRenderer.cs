@@ -52,25 +52,41 @@ public sealed class MinimapTextureRenderer
     public void Init(string path)
     {
         if (loading != null) return;
+        // The worker's complaints are written on the main thread, by the loop that started it: a loop that has
+        // ended by then (a closed session, a finished test) drops them instead of writing them into its successor.
+        var main = MainThreadPost.Capture();
         loading = Task.Run(() =>
         {
-            if (!LoadColorTable(path)) Log.Error(path + ReadFailedSuffix);
+            if (LoadColorTable(path, out string? fault)) return;
+            main.Post(() =>
+            {
+                if (fault != null) Log.Error(fault);
+                Log.Error(path + ReadFailedSuffix);
+            });
         });
     }
 
     /// <summary>Reads the table; false when the file is missing, short or not of version 4.</summary>
     public bool LoadColorTable(string path)
     {
+        bool loaded = LoadColorTable(path, out string? fault);
+        if (fault != null) Log.Error(fault);
+        return loaded;
+    }
+
+    private bool LoadColorTable(string path, out string? fault)
+    {
+        fault = null;
         if (!File.Exists(path))
         {
-            Log.Error("auto.dat file name: " + path + " not exist");
+            fault = "auto.dat file name: " + path + " not exist";
             return false;
         }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("auto.dat {0} cannot be read: {1}", path, e.Message);
+            fault = string.Format(System.Globalization.CultureInfo.InvariantCulture, "auto.dat {0} cannot be read: {1}", path, e.Message);
             return false;
         }
         if (bytes.Length < HeaderSize || BinaryPrimitives.ReadUInt16LittleEndian(bytes) != ColorTableVersion) return false;
