@@ -215,7 +215,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     {
         // The name is one global's name: a dotted name would reach into tables (os.exit), so it names no function here.
         if (name.Contains('.'))
-            Log.Warning("Lua_Recv: \"{0}\" is not the name of a global function; not called", name);
+            Log.Warning("Lua_Recv: {0} is not the name of a global function; not called", InputWarnings.Quote(name));
         else if (LuaManager.instance is LuaManager { MainState: { IsDisposed: false } state })
             state.Call(name, false, argument);
         else

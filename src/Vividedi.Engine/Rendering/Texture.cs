@@ -77,11 +77,29 @@ public class Texture
         return t;
     }
 
-    /// <summary>Decodes an image file (PNG, JPEG, BMP, TGA); null when the bytes are not an image.</summary>
+    /// <summary>
+    /// Pixels (width × height) a decoded picture may have (128 MiB of RGBA): a header that declares more is refused
+    /// before any pixel is decoded, so that a small file cannot ask for memory out of all proportion to it.
+    /// </summary>
+    public const long DecodePixelBudget = 8192L * 4096;
+
+    /// <summary>
+    /// Decodes an image file (PNG, JPEG, BMP, TGA); null when the bytes are not an image, and null with a warning
+    /// when its header declares more than <see cref="DecodePixelBudget"/> pixels.
+    /// </summary>
     public static Texture? Decode(byte[] data, string name = "")
     {
         try
         {
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is { } info && (long)info.Width * info.Height > DecodePixelBudget)
+                {
+                    Diagnostics.Log.Warning("Picture {0}: its header declares {1}x{2} pixels, more than the {3} a picture may have; refused",
+                        name.Length == 0 ? "(unnamed)" : name, info.Width, info.Height, DecodePixelBudget);
+                    return null;
+                }
+            }
             var img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             var t = FromRgbaTopDown(img.Width, img.Height, img.Data);
             t.name = name;

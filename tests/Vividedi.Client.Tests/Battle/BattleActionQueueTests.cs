@@ -26,12 +26,14 @@ public sealed class BattleActionQueueTests : IDisposable
         host.Dispose();
     }
 
-    /// <summary>A test action: waits some frames, then ends, throws, or never ends; it can ask for a forced quit.</summary>
+    /// <summary>A test action: waits some frames, then ends, throws, or never ends; it can ask for a forced quit or
+    /// slow the game down as a killing blow does (and not restore it).</summary>
     private sealed class Probe(string name, List<string> events) : BattleAction
     {
         public int frames;
-        public bool throws, endless, quit;
+        public bool throws, endless, quit, slows;
         public bool stopped;
+        public float scaleAtStart;
 
         public override void ParseTokens(ref int index) { }
 
@@ -41,6 +43,8 @@ public sealed class BattleActionQueueTests : IDisposable
             try
             {
                 events.Add(name + " @" + Time.frameCount);
+                scaleAtStart = Time.timeScale;
+                if (slows) BattleUnit.LowerTimeScaleForDeath();
                 if (quit) BattleDataHolder.forceQuitBattle = true;
                 for (int i = 0; i < frames; i++) yield return null;
                 if (throws) throw new InvalidOperationException(name + " broke");
@@ -54,9 +58,9 @@ public sealed class BattleActionQueueTests : IDisposable
         }
     }
 
-    private Probe Add(string name, int frames = 0, bool throws = false, bool endless = false, bool quit = false)
+    private Probe Add(string name, int frames = 0, bool throws = false, bool endless = false, bool quit = false, bool slows = false)
     {
-        var probe = new Probe(name, events) { frames = frames, throws = throws, endless = endless, quit = quit, kind = 'x', units = Units() };
+        var probe = new Probe(name, events) { frames = frames, throws = throws, endless = endless, quit = quit, slows = slows, kind = 'x', units = Units() };
         queue.actions.Add(probe);
         return probe;
     }
@@ -256,5 +260,36 @@ public sealed class BattleActionQueueTests : IDisposable
         host.StepSeconds(30.1f);
         Assert.True(BattleDataHolder.battleExitFlag);
         Assert.Equal(2, events.Count(e => e.StartsWith("completed")));
+    }
+
+    [Theory]
+    [InlineData("throws", "Battle action Bx (Probe) failed: InvalidOperationException: a broke")]
+    [InlineData("stalls", "Battle action Bx (Probe) did not end within 15 s")]
+    [InlineData("ends", null)]
+    public void Slow_motion_ends_with_its_action_whichever_way_the_action_ends(string way, string? logged)
+    {
+        var slowing = Add("a", frames: 2, throws: way == "throws", endless: way == "stalls", slows: true);
+        var next = Add("b", frames: 1);
+        queue.actionTimeoutSeconds = 15;
+        queue.Play();
+        host.StepFrames(1);
+        Assert.Equal(BattleUnit.DeathTimeScale, Time.timeScale);
+        host.StepSeconds(way == "stalls" ? 15.1f : 0.1f);
+        Assert.Equal(1f, next.scaleAtStart);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(BattleUnit.timeScaleLowered);
+        Assert.Contains(events, e => e.StartsWith("completed"));
+        if (logged != null) Assert.True(host.Log.Contains(logged), "the log names the fault");
+        Assert.Equal(way != "ends", slowing.stopped);
+    }
+
+    [Fact]
+    public void Slow_motion_ends_with_a_pass_stopped_while_its_action_plays()
+    {
+        Add("a", endless: true, slows: true);
+        queue.Play();
+        Assert.Equal(BattleUnit.DeathTimeScale, Time.timeScale);
+        queue.Stop();
+        Assert.Equal(1f, Time.timeScale);
     }
 }

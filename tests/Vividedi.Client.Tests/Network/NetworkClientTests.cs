@@ -361,6 +361,38 @@ public class NetworkClientTests
         Assert.Contains(rig.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("longer than the receive buffer"));
     }
 
+    private const string PauseLine = "is not read until it catches up";
+
+    [Theory]
+    [InlineData(8, 40_000)]     // short lines: the message count is the bound
+    [InlineData(16_000, 1_000)] // long lines: the bytes are the bound
+    public void FloodingServerIsHeldBackByTcpAndEveryMessageArrivesInOrder(int textLength, int count)
+    {
+        using var rig = new NetworkTestRig();
+        var probe = new AlertProbe();
+        rig.Client.AddMessageHandler(probe);
+        rig.LogIn();
+        var session = rig.Server.LastSession!;
+        string text = new('洪', textLength / 3);
+        int lineLength = session.BuildLine(MessageType.Alert_Recv, text, count, 0).Length;
+        var flood = session.StartFlood(count, i => session.BuildLine(MessageType.Alert_Recv, text, i, 0));
+
+        // No frame runs: the client takes lines until the hand-off is full, then stops reading.
+        bool paused = SpinWait.SpinUntil(() => flood.Finished || rig.Host.Log.Contains(PauseLine), TimeSpan.FromSeconds(10));
+        Assert.True(paused, "the flood neither finished nor was held back");
+        Assert.Empty(probe.Applied);
+        long bound = Math.Min(NetworkClient.HandOffMessages, NetworkClient.HandOffBytes / lineLength + 1);
+        Assert.InRange(rig.Host.Queue.Count, 1, bound);
+        Assert.InRange(rig.Client.PendingMessages, 1, bound);
+        Assert.InRange(rig.Client.PendingBytes, 1, NetworkClient.HandOffBytes + lineLength);
+
+        rig.Pump(() => probe.Applied.Count == count, "every flooded message");
+        Assert.Equal(Enumerable.Range(0, count), probe.Applied.Select(a => a.A));
+        Assert.All(probe.Applied, a => Assert.Equal(text, a.Text));
+        Assert.Single(rig.Host.Log.Warnings, e => e.Message.Contains(PauseLine));
+        Assert.Empty(rig.Closed);
+    }
+
     [Fact]
     public void ThrowingHandlerIsLoggedWithTheConnection()
     {

@@ -2,6 +2,7 @@ using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Engine.Tests.Rendering;
 
+[Collection("Host")]
 public class TextureTests
 {
     private static readonly Color32 Red = new(255, 0, 0, 255);
@@ -82,6 +83,32 @@ public class TextureTests
         var back = Texture.Decode(png, "back");
         Assert.NotNull(back);
         Assert.Equal(t.GetPixels32(), back!.GetPixels32());
+    }
+
+    /// <summary>A PNG of 2x2 pixels whose header is made to declare <paramref name="width"/> x <paramref name="height"/>.</summary>
+    private static byte[] PngDeclaring(uint width, uint height)
+    {
+        var png = Texture.Filled(2, 2, Red).EncodeToPNG();
+        // The header chunk's data starts after the 8-byte signature, its length and its type.
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    [Theory]
+    [InlineData(11_585u, 11_585u)] // 537 MB of pixels from a file of a few bytes
+    [InlineData(8193u, 4096u)]
+    public void APictureWhoseHeaderDeclaresMoreThanTheBudgetIsRefusedBeforeDecoding(uint width, uint height)
+    {
+        using var host = new Testing.TestHost();
+        var png = PngDeclaring(width, height);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Texture.Decode(png, "huge"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20); // the header only, not the pixels
+        Assert.Single(host.Log.Warnings, w => w.Message.Contains("Picture huge") && w.Message.Contains($"{width}x{height} pixels"));
+
+        // The same picture with its own header decodes.
+        Assert.NotNull(Texture.Decode(PngDeclaring(2, 2)));
     }
 
     [Fact]

@@ -203,6 +203,12 @@ public sealed class GameServerSession
         return MessageCodec.ScrambleLine(frame);
     }
 
+    /// <summary>
+    /// Writes <paramref name="count"/> lines, line i made by <paramref name="line"/>, on a thread of their own
+    /// as fast as the client reads them (a server that floods).
+    /// </summary>
+    public Flood StartFlood(int count, Func<int, byte[]> line) => new(this, count, line);
+
     /// <summary>Writes bytes as they are.</summary>
     public void SendRaw(ReadOnlySpan<byte> bytes)
     {

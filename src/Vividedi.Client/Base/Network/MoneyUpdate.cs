@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Base.Network;
@@ -46,18 +47,18 @@ public static class MoneyUpdate
             if (token.Length == 0) continue;
             string[] item = token.Split(',');
             if (item.Length < 2 || !int.TryParse(item[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int kind))
-                return Refuse(source, "money item \"" + token + "\"");
+                return Refuse(source, "money item " + InputWarnings.Quote(token));
             if (kind < 1 || kind > KindCount) continue;
             int value;
             if (kind == 5)
             {
                 if (!double.TryParse(item[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double fame) || double.IsNaN(fame)
                     || Math.Floor(fame) < int.MinValue || Math.Floor(fame) > int.MaxValue)
-                    return Refuse(source, "money item \"" + token + "\"");
+                    return Refuse(source, "money item " + InputWarnings.Quote(token));
                 value = (int)Math.Floor(fame);
             }
             else if (!int.TryParse(item[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
-                return Refuse(source, "money item \"" + token + "\"");
+                return Refuse(source, "money item " + InputWarnings.Quote(token));
             values.Add((kind, value));
         }
         return Apply(values);

@@ -7,6 +7,9 @@ namespace Vividedi.Client.Base.Network;
 /// One TCP connection to a server of the game: connect, handshake (the session key), login request,
 /// heartbeat, and the receive path that cuts lines into frames on the socket's worker threads and
 /// posts each message to the main thread, where the handlers get it in registration order.
+/// The messages posted and not yet delivered are bounded (<see cref="HandOffMessages"/>,
+/// <see cref="HandOffBytes"/>): past the bound the receive path stops reading the socket, so that
+/// a server that sends faster than the main thread delivers is held back by TCP, not by memory.
 /// Time-outs are main-thread timers racing the workers; a late worker result of an abandoned
 /// attempt is dropped.
 /// </summary>
@@ -16,6 +19,12 @@ public sealed partial class NetworkClient
     public const int HandshakeBufferSize = 1024;
     public const string EchoText = "nzmr";
     public const int LoginFixedValue = 5;
+
+    /// <summary>Messages posted to the main thread and not yet delivered at which the receive path stops reading.</summary>
+    public const int HandOffMessages = 2048;
+
+    /// <summary>Bytes of lines posted to the main thread and not yet delivered at which the receive path stops reading.</summary>
+    public const long HandOffBytes = 4L << 20;
 
     /// <summary>How long the handshake read waits for more bytes of a reply that has not yet ended
     /// with a line feed (real time, within the handshake's time-out).</summary>
@@ -41,6 +50,8 @@ public sealed partial class NetworkClient
     private IDisposable? loginTimer;
     private IDisposable? attemptTimer;
     private int buffered;
+    private Func<bool>? loopOpen;
+    private volatile HandOff? handOff;
 
     public NetworkClient(string tag)
     {
@@ -75,6 +86,12 @@ public sealed partial class NetworkClient
 
     /// <summary>Bytes of the receive buffer not yet processed (an unfinished line).</summary>
     internal int Buffered => Volatile.Read(ref buffered);
+
+    /// <summary>Messages of the current connection posted to the main thread and not yet delivered.</summary>
+    internal int PendingMessages => handOff?.Messages ?? 0;
+
+    /// <summary>Bytes of the lines of <see cref="PendingMessages"/>.</summary>
+    internal long PendingBytes => handOff?.Bytes ?? 0;
 
     /// <summary>The handler list, in registration order.</summary>
     public IReadOnlyList<MessageHandler> Handlers => handlers;
@@ -124,6 +141,7 @@ public sealed partial class NetworkClient
         this.host = host;
         this.port = port;
         post = NetworkLoop.CapturePoster();
+        loopOpen = NetworkLoop.CaptureIsOpen();
 
         if (!IsLoopbackHost(host) && Reachability.Current == Reachability.NotReachable)
         {
@@ -296,20 +314,26 @@ public sealed partial class NetworkClient
 
     // ------------------------------------------------------------------ receiving
 
-    private void StartReceiving(int attempt, Socket s) => Task.Run(() => ReceiveLoop(attempt, s));
+    private void StartReceiving(int attempt, Socket s)
+    {
+        var h = new HandOff();
+        handOff = h;
+        Task.Run(() => ReceiveLoop(attempt, s, h));
+    }
 
     /// <summary>
     /// The receive path: one read outstanding at a time; every complete line of a read is decoded
-    /// and delivered at once, the unfinished tail waits for the next read. A line longer than the
+    /// and posted at once, the unfinished tail waits for the next read. While the main thread is
+    /// behind (the hand-off is full) no line is taken and no read is made. A line longer than the
     /// receive buffer closes the connection with an error.
     /// </summary>
-    private async Task ReceiveLoop(int attempt, Socket s)
+    private async Task ReceiveLoop(int attempt, Socket s, HandOff h)
     {
         int pending = Volatile.Read(ref buffered);
-        if (pending > 0 && !ProcessBuffered(attempt, 0, pending)) return;
+        if (pending > 0 && !await ProcessBuffered(attempt, s, h, 0, pending).ConfigureAwait(false)) return;
         while (true)
         {
-            if (attempt != Volatile.Read(ref generation) || !s.Connected) return;
+            if (!IsReceiving(attempt, s)) return;
             int start = Volatile.Read(ref buffered);
             int n;
             try
@@ -332,23 +356,34 @@ public sealed partial class NetworkClient
                 Post(attempt, () => Close(CloseReason.CloseByServer));
                 return;
             }
-            if (!ProcessBuffered(attempt, start, start + n)) return;
+            if (!await ProcessBuffered(attempt, s, h, start, start + n).ConfigureAwait(false)) return;
         }
     }
 
+    private bool IsReceiving(int attempt, Socket s) =>
+        attempt == Volatile.Read(ref generation) && s.Connected && (loopOpen?.Invoke() ?? false);
+
     /// <summary>
-    /// Delivers the complete lines in receiveBuffer[0..end) (the bytes before
-    /// <paramref name="scanFrom"/> are an unfinished line and hold no line feed) and keeps the
-    /// unfinished tail at the start of the buffer. False when the tail fills the whole buffer: the
-    /// line is too long and the connection is closed.
+    /// Posts the complete lines in receiveBuffer[0..end) (the bytes before
+    /// <paramref name="scanFrom"/> are an unfinished line and hold no line feed), waiting for room
+    /// in the hand-off before each, and keeps the unfinished tail at the start of the buffer. False
+    /// when the connection ended while waiting, or when the tail fills the whole buffer: the line is
+    /// too long and the connection is closed.
     /// </summary>
-    private bool ProcessBuffered(int attempt, int scanFrom, int end)
+    private async ValueTask<bool> ProcessBuffered(int attempt, Socket s, HandOff h, int scanFrom, int end)
     {
         int lineStart = 0;
         for (int i = scanFrom; i < end; i++)
         {
             if (receiveBuffer[i] != MessageCodec.LineEnd) continue;
-            DecodeLine(attempt, receiveBuffer.AsSpan(lineStart, i - lineStart + 1));
+            if (h.IsFull)
+            {
+                if (h.FirstPause())
+                    NetLog.Warning($"{LogName}->the main thread is {h.Messages} messages ({h.Bytes} bytes) behind; " +
+                                   "the socket is not read until it catches up (logged once a connection)");
+                if (!await h.WaitForRoom(() => IsReceiving(attempt, s)).ConfigureAwait(false)) return false;
+            }
+            DecodeLine(attempt, h, receiveBuffer.AsSpan(lineStart, i - lineStart + 1));
             lineStart = i + 1;
         }
         int tail = end - lineStart;
@@ -360,14 +395,91 @@ public sealed partial class NetworkClient
         return false;
     }
 
-    private void DecodeLine(int attempt, ReadOnlySpan<byte> line)
+    private void DecodeLine(int attempt, HandOff h, ReadOnlySpan<byte> line)
     {
         byte[] frame = MessageCodec.UnscrambleLine(line);
         if (!MessageCodec.IsReceivedFrame(frame)) return;
         if (!MessageCodec.TryReadFrame(frame, sessionKey, MessageCodec.ReceivedTypeOffset, out int type, out var fields, out int check))
             return;
         var messageType = (MessageType)type;
-        Post(attempt, () => Deliver(messageType, fields, check));
+        var p = post;
+        if (p == null) return;
+        int size = line.Length;
+        h.Add(size);
+        p(() =>
+        {
+            try
+            {
+                if (attempt == generation) Deliver(messageType, fields, check);
+            }
+            finally
+            {
+                h.Done(size);
+            }
+        });
+    }
+
+    /// <summary>
+    /// What one connection's receive path has posted to the main thread and the main thread has not
+    /// yet delivered. The receive path counts a message in before posting it and the main thread
+    /// counts it out after delivering it (or dropping it for a closed connection). When the count
+    /// or the bytes reach the bound the receive path waits until the main thread has brought both
+    /// down to half of it, so that it does not wake for every single delivery.
+    /// </summary>
+    private sealed class HandOff
+    {
+        /// <summary>How often a waiting receive path looks whether its connection is still on.</summary>
+        private static readonly TimeSpan CheckPeriod = TimeSpan.FromMilliseconds(250);
+
+        private readonly SemaphoreSlim room = new(0);
+        private int messages;
+        private long bytes;
+        private int waiting;
+        private int paused;
+
+        public int Messages => Volatile.Read(ref messages);
+        public long Bytes => Interlocked.Read(ref bytes);
+
+        public bool IsFull => Messages >= HandOffMessages || Bytes >= HandOffBytes;
+
+        private bool HasRoom => Messages <= HandOffMessages / 2 && Bytes <= HandOffBytes / 2;
+
+        /// <summary>True the first time only.</summary>
+        public bool FirstPause() => Interlocked.Exchange(ref paused, 1) == 0;
+
+        public void Add(int size)
+        {
+            Interlocked.Increment(ref messages);
+            Interlocked.Add(ref bytes, size);
+        }
+
+        /// <summary>On the main thread, after a message was delivered or dropped.</summary>
+        public void Done(int size)
+        {
+            Interlocked.Decrement(ref messages);
+            Interlocked.Add(ref bytes, -size);
+            if (Volatile.Read(ref waiting) == 1 && HasRoom && room.CurrentCount == 0) room.Release();
+        }
+
+        /// <summary>Waits until there is room again; false when <paramref name="stillOn"/> says the connection ended meanwhile.</summary>
+        public async ValueTask<bool> WaitForRoom(Func<bool> stillOn)
+        {
+            // Announced before the counts are read, so that a delivery after that read sees the waiter.
+            Interlocked.Exchange(ref waiting, 1);
+            try
+            {
+                while (!HasRoom)
+                {
+                    if (!stillOn()) return false;
+                    await room.WaitAsync(CheckPeriod).ConfigureAwait(false);
+                }
+                return true;
+            }
+            finally
+            {
+                Volatile.Write(ref waiting, 0);
+            }
+        }
     }
 
     // ------------------------------------------------------------------ delivery

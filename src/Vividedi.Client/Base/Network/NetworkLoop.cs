@@ -15,6 +15,13 @@ internal static class NetworkLoop
         return action => queue?.Post(action);
     }
 
+    /// <summary>Whether the loop running now (call on the main thread) still takes posts; false without a loop.</summary>
+    public static Func<bool> CaptureIsOpen()
+    {
+        var queue = MainThread.Queue;
+        return () => queue is { IsClosed: false };
+    }
+
     public static IDisposable After(double seconds, Action action) => Timers.Delay((float)seconds, action, ignoreTimeScale: true);
 
     public static IDisposable Every(double seconds, Action action) => Timers.Interval((float)seconds, action, ignoreTimeScale: true);

@@ -19,6 +19,10 @@ namespace Vividedi.Client.Features.Battle;
 /// still playing is stopped and the pass goes on with the next one. The last action's time limit outlives the pass
 /// until the next <see cref="Stop"/> or <see cref="Restart"/>.
 /// </para>
+/// <para>
+/// However an action ends (its routine's end, an exception, its time limit, or the end of the pass while it plays),
+/// a slow motion that one of its impacts started and nothing restored ends with it.
+/// </para>
 /// </summary>
 public sealed class BattleActionQueue
 {
@@ -181,7 +185,7 @@ public sealed class BattleActionQueue
         public void Dispose()
         {
             ended = true;
-            playing = null;
+            EndPlaying();
             var running = step;
             step = null;
             running?.Dispose();
@@ -199,7 +203,7 @@ public sealed class BattleActionQueue
             if (ended || playing != action || position != at) return;
             Log.Warning("Battle action {0} did not end within {1} s; it is stopped and the round goes on",
                 Describe(action), queue.actionTimeoutSeconds);
-            playing = null;
+            EndPlaying();
             var running = step;
             step = null;
             running?.Dispose();
@@ -289,7 +293,7 @@ public sealed class BattleActionQueue
             if (ended || playing != action) return;
             if (error != null)
                 Log.Exception(error, null, $"Battle action {Describe(action)} failed: {error.GetType().Name}: {error.Message}");
-            playing = null;
+            EndPlaying();
             step = null;
             if (starting)
             {
@@ -300,6 +304,14 @@ public sealed class BattleActionQueue
             {
                 if (AfterAction()) Advance();
             });
+        }
+
+        /// <summary>The one place where the playing action ends, whichever way it ends: the game's slow motion goes with it.</summary>
+        private void EndPlaying()
+        {
+            if (playing == null) return;
+            playing = null;
+            BattleUnit.EndHits();
         }
 
         /// <summary>What follows an action's end; true when the pass goes on with the next action.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Units;
 using Vividedi.Client.Features.World.Effects;
@@ -71,7 +72,7 @@ public sealed partial class BattleMessageProcessor
         }
         try
         {
-            if (reading.error) Log.Error("The unit list \"{0}\" does not read: {1}", list, reading.errorMessage);
+            if (reading.error) Log.Error("The unit list {0} does not read: {1}", InputWarnings.Quote(list), reading.errorMessage);
             foreach (var record in reading.records)
             {
                 if (!record.complete) break;

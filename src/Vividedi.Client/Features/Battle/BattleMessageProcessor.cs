@@ -292,7 +292,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         string[] parts = text.Split(',');
         if (parts.Length < 6)
         {
-            Log.Warning("RS_Recv \"{0}\": {1} parts, 6 expected; dropped", text, parts.Length);
+            Log.Warning("RS_Recv {0}: {1} parts, 6 expected; dropped", InputWarnings.Quote(text), parts.Length);
             return;
         }
         var entries = new BattleResultEntry?[BattleResultData.EntryCount];
@@ -301,7 +301,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
             if (parts[i].Length == 0) continue;
             if (ReadEntry(parts[i].Split('|')) is not { } entry)
             {
-                Log.Warning("RS_Recv \"{0}\": entry {1} does not read; dropped", text, i);
+                Log.Warning("RS_Recv {0}: entry {1} does not read; dropped", InputWarnings.Quote(text), i);
                 return;
             }
             entries[i] = entry;
@@ -339,7 +339,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         string[] pieces = text.Split('|');
         if (pieces.Length < 2 || !TryBase62(pieces[0], out int first) || !TryBase62(pieces[1], out int second))
         {
-            Log.Warning("RD_Recv \"{0}\": two base-62 pieces expected; dropped", text);
+            Log.Warning("RD_Recv {0}: two base-62 pieces expected; dropped", InputWarnings.Quote(text));
             return;
         }
         result.useFlag = 2;
@@ -373,7 +373,7 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         }
         if (reading.error)
         {
-            Log.Warning("B_Recv \"{0}\": {1}; dropped", text, reading.errorMessage);
+            Log.Warning("B_Recv {0}: {1}; dropped", InputWarnings.Quote(text), reading.errorMessage);
             return;
         }
         switch (reading.kind)
@@ -445,12 +445,14 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         {
             case "1":
                 result.entryList.Clear();
+                var warnings = new InputWarnings("Gain");
                 foreach (var piece in pieces.Skip(2))
                 {
                     if (piece.Length == 0) continue;
                     if (ReadEntry(piece.Split(',')) is { } entry) result.entryList.Add(entry);
-                    else Log.Warning("Gain \"{0}\" does not read; skipped", piece);
+                    else warnings.Warn("{0} does not read; skipped", InputWarnings.Quote(piece));
                 }
+                warnings.End();
                 break;
             case "2":
                 result.petList.Clear();
@@ -466,13 +468,15 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
     private static List<(string name, uint graphicNo)> NamedGraphics(string[] pieces)
     {
         var list = new List<(string, uint)>();
+        var warnings = new InputWarnings("Gain");
         foreach (var piece in pieces.Skip(2))
         {
             if (piece.Length == 0) continue;
             string[] sub = piece.Split(',');
             if (sub.Length >= 2 && uint.TryParse(sub[1], NumberStyles.None, CultureInfo.InvariantCulture, out uint graphic)) list.Add((sub[0], graphic));
-            else Log.Warning("Gain \"{0}\" does not read; skipped", piece);
+            else warnings.Warn("{0} does not read; skipped", InputWarnings.Quote(piece));
         }
+        warnings.End();
         return list;
     }
 
@@ -491,7 +495,9 @@ public sealed partial class BattleMessageProcessor : MessageProcessor
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            Log.Warning("ONE_MAN_FIVE_BATTLES_RECV: {0}", e.Message);
+            // The parser's message quotes the whole token: the log quotes the texts short instead.
+            Log.Warning("ONE_MAN_FIVE_BATTLES_RECV: the percentages {0} or the pets {1} do not read: {2}",
+                InputWarnings.Quote(percents), InputWarnings.Quote(outPets), e.GetType().Name);
         }
     }
 

@@ -1,10 +1,12 @@
+using Vividedi.Client.Base.Utilities;
+
 namespace Vividedi.Client.Features.Battle;
 
 /// <summary>
 /// The two number forms of the battle texts. Hexadecimal: one or more ASCII digits 0-9, a-f, A-F, no sign, no prefix,
 /// no white space, at most FFFFFFFF, taken as two's complement where the field is signed. Decimal: an optional single
 /// "+" or "-" and one or more ASCII digits within the signed 32-bit range. Anything else is refused with a
-/// <see cref="FormatException"/> that quotes the text.
+/// <see cref="FormatException"/> that quotes the text (cut short when long).
 /// </summary>
 public static class BattleNumber
 {
@@ -12,7 +14,7 @@ public static class BattleNumber
     public static uint ParseHex(string text, int start = 0)
     {
         if (TryParseHex(text, start, out uint value)) return value;
-        throw new FormatException($"\"{text}\" holds no hexadecimal number from character {start + 1} on");
+        throw new FormatException($"{InputWarnings.Quote(text)} holds no hexadecimal number from character {start + 1} on");
     }
 
     public static bool TryParseHex(string text, int start, out uint value)
@@ -35,7 +37,7 @@ public static class BattleNumber
     public static int ParseDecimal(string text, int start = 0)
     {
         if (TryParseDecimal(text, start, out int value)) return value;
-        throw new FormatException($"\"{text}\" holds no decimal number from character {start + 1} on");
+        throw new FormatException($"{InputWarnings.Quote(text)} holds no decimal number from character {start + 1} on");
     }
 
     public static bool TryParseDecimal(string text, int start, out int value)

@@ -31,7 +31,7 @@ public partial class BattleUnit
     public static bool timeScaleLowered { get; private set; }
 
     /// <summary>Slows the game for a killing blow (not while the pet panel is shown, which keeps the game at 1).</summary>
-    private static void LowerTimeScaleForDeath()
+    internal static void LowerTimeScaleForDeath()
     {
         Time.timeScale = UIManager.IsPanelShow(PetPanelName, out _) ? 1f : DeathTimeScale;
         timeScaleLowered = true;

@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Utilities;
 using System.Collections;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
@@ -142,13 +143,14 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
         if (Element(elements, 1) == "0") return;
         ShowTitles(master: false);
         ClearList();
+        var warnings = new InputWarnings("shop");
         foreach (int at in Groups(elements, FirstSellElement, "item"))
         {
             if (!int.TryParse(elements[at + 1], out int notSellable) || !int.TryParse(elements[at + 2], out int price)
                 || !uint.TryParse(elements[at + 3], out uint graphic) || !int.TryParse(elements[at + 5], out int slot)
                 || !int.TryParse(elements[at + 6], out int pile))
             {
-                Log.Warning("shop: the item at element {0} has a number that does not parse; skipped", at);
+                warnings.Warn("the item at element {0} has a number that does not parse; skipped", at);
                 continue;
             }
             if (itemButtionSellPrefeb == null || !itemPanelContent.Exists()) continue;
@@ -157,6 +159,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
             entry.InitButton(this, SpriteCache.GetSprite(graphic), elements[at], notSellable, price, elements[at + 4], slot, pile);
             sellButtons.Add(entry);
         }
+        warnings.End();
         ShowWelcome(selling: true, null);
     }
 
@@ -174,6 +177,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
         purchaseButtons.Clear();
         int amount = Amount(currencyKind);
         int position = 0;
+        var warnings = new InputWarnings("shop");
         foreach (int at in Groups(list, FirstGoodElement, "good"))
         {
             position++;
@@ -182,7 +186,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
             if (!int.TryParse(list[at + 2], out int level) || !int.TryParse(list[at + 3], out int price)
                 || !uint.TryParse(list[at + 4], out uint graphic) || !int.TryParse(list[at + 6], out int famePrice))
             {
-                Log.Warning("shop: the good at element {0} has a number that does not parse; skipped", at);
+                warnings.Warn("the good at element {0} has a number that does not parse; skipped", at);
                 continue;
             }
             int binding = 0;
@@ -199,6 +203,7 @@ public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
                 PriceColour(level, price, famePrice, amount), position, currencyKind, binding);
             purchaseButtons.Add(entry);
         }
+        warnings.End();
         ShowWelcome(selling: false, list.Length > 4 ? list[4] : null);
     }
 

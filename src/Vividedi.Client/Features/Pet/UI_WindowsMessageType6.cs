@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI.Seams;
@@ -47,6 +48,7 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
         buttons.Clear();
         string[] elements = (data.data ?? "").Split('|');
         int k = 1;
+        var warnings = new InputWarnings("pet skill shop");
         for (int at = FirstSkillElement; at < elements.Length; at += 4, k++)
         {
             if (at + 4 > elements.Length)
@@ -56,7 +58,7 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
             }
             if (!int.TryParse(elements[at + 1], out int price) || !int.TryParse(elements[at + 3], out int second))
             {
-                Log.Warning("pet skill shop: skill {0} has a price that is not a number; skipped", k);
+                warnings.Warn("skill {0} has a price that is not a number; skipped", k);
                 continue;
             }
             if (petSkillButton == null || !petSkillButtonParent.Exists()) continue;
@@ -65,6 +67,7 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
             button.InitButton(this, k, elements[at], price, second, elements[at + 2]);
             buttons.Add(button);
         }
+        warnings.End();
         ClearSelection();
         Recolour();
     }

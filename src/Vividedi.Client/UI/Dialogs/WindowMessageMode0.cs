@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Engine.Diagnostics;
@@ -48,7 +49,7 @@ public sealed class WindowMessageMode0 : WindowMessageDialog
         dataText = name + "想将家族族长的位置让给你";
         if (!valid)
         {
-            Log.Warning("Leadership offer \"{0}\" without a number: no answer offered", text);
+            Log.Warning("Leadership offer {0} without a number: no answer offered", InputWarnings.Quote(text));
             return;
         }
         buttons[0].AddListener(() => AnswerLeader(name, number, 1));

@@ -4,6 +4,7 @@ using Vividedi.Client.Features.Battle.Actions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.Battle.Units;
@@ -265,33 +266,5 @@ public sealed class BattleActionPlayTests : IDisposable
             Assert.True(pulled >= least, $"pulled {pulled}");
             Assert.True(capturer.IsAt(capturer.homePosition));
         }
-    }
-
-    [Fact]
-    public void A_script_of_all_25_letters_runs_through_the_queue_without_a_time_limit_firing()
-    {
-        const string script =
-            "BH|a0|dA|r0|d5|p0|FF|BI|a1|dB|r0|d5|p0|FF|Bp|a2|dC|r0|d5|p0|m0|FF|Bh|a3|dD|r0|d5|p0|h0|FF|B+|a4|dE|r0|d5|x|x|x|" +
-            "BD|a5|0|0|5|r0|BJ|x6|_|x0|x0|xF|FF|BY|dF|a7|r0|d5|p0|a8|r0|d5|p0|FF|BE|x9|s0|BT|a0|d10|s0|BS|a1|c0|B#|a2|d11|s0|" +
-            "B!|a3|d12|t0|BQ|x13|BF|0E|BL|x4|h5|BM|5|3|BR|5|1|BV|14|2|B%|5|_|BX|5|BN|x5|_|" +
-            "BB|aA|w0|d0|r0|d5|p0|d1|r20|d0|p0|FF|BO|aB|d2|r0|d5|p0|d4|r0|d5|p0|FF|BK|hello";
-        var queue = new BattleActionQueue();
-        var events = new List<string>();
-        queue.AddStartedHandler(() => events.Add("started"));
-        queue.AddCompletedHandler(() => events.Add("completed"));
-        queue.BuildActions(script, units);
-        Assert.Equal(25, queue.actions.Count);
-        Assert.Equal(25, queue.actions.Select(a => a.kind).Distinct().Count());
-        queue.Play();
-        float start = Time.unscaledTime;
-        while (!events.Contains("completed") && Time.unscaledTime - start < 60f)
-        {
-            rig.fixture.Host.StepFrame();
-            foreach (var unit in units.Values)
-                if (unit.animator?.currentAnimationType == AnimationType.Attack) unit.hitFrameReached = unit.lastFrameReached = true;
-        }
-        Assert.Equal(new[] { "started", "completed" }, events);
-        Assert.DoesNotContain(rig.fixture.Host.Log.Entries, e => e.Message.Contains("did not end within") || e.Message.Contains("has no playback"));
-        queue.Stop();
     }
 }

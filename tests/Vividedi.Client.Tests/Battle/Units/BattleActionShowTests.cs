@@ -11,6 +11,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Engine;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.World;
@@ -217,5 +218,59 @@ public sealed class BattleActionShowTests : IDisposable
         // one recall sound playing (the clips last 5 s): the recall without a pet played none
         Assert.Single(SoundsAfter(RecallSound), id => id == RecallSound);
         Assert.False(units.ContainsKey(8));
+    }
+
+    [Fact]
+    public void A_marker_an_ailment_a_reversal_and_an_element_bonus_show_on_their_unit()
+    {
+        var unit = units[2];
+        var effects = unit.GetDebuffEffects();
+        Assert.NotNull(effects);
+
+        bool marker = false;
+        Play(Parse<BattleActionShowIcon>("B%|2|_").Play(), () => marker |= IconShown(BattleActionShowIcon.Icon));
+        Assert.True(marker, "the marker over the unit");
+
+        Play(Parse<BattleActionDebuff>("BM|2|3").Play());
+        Assert.Equal(DebuffEffectManager.AnimationOf(3), effects!.normal?.animationDataID);
+        Play(Parse<BattleActionDebuff>("BM|2|0").Play());
+        Assert.Null(effects.normal);
+
+        int reversals = unit.ui!.recordReverse;
+        Play(Parse<BattleActionReverse>("BR|2|1").Play());
+        Assert.Equal((reversals + 1, DebuffEffectManager.ReverseAnimation), (unit.ui.recordReverse, effects.reverse?.animationDataID));
+        Play(Parse<BattleActionReverse>("BR|2|0").Play());
+        Assert.Equal(reversals + 2, unit.ui.recordReverse);
+        Assert.Null(effects.reverse);
+
+        bool element = false;
+        Play(Parse<BattleActionPropertyIcon>("BV|2|3").Play(), () => element |= EffectShown(BattleActionPropertyIcon.Effect));
+        Assert.True(element, "the element effect at the unit");
+        Assert.DoesNotContain(stage.host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_script_of_all_25_letters_plays_through_the_queue_without_a_warning_or_an_error()
+    {
+        const string script =
+            "BH|a0|dA|r0|d5|p0|FF|BI|a1|dB|r0|d5|p0|FF|Bp|a2|dC|r0|d5|p0|m0|FF|Bh|a3|dD|r0|d5|p0|h0|FF|B+|a4|dE|r0|d5|x|x|x|" +
+            "BD|a5|0|0|5|r0|BJ|x6|_|x0|x0|xF|FF|BY|dF|a7|r0|d5|p0|a8|r0|d5|p0|FF|BE|x9|s0|BT|a0|d10|s0|BS|a1|c0|B#|a2|d11|s0|" +
+            "B!|a3|d12|t0|BQ|x13|BF|0E|BL|x4|h5|BM|5|3|BR|5|1|BV|14|2|B%|5|_|BX|5|BN|x5|_|" +
+            "BB|aA|w0|d0|r0|d5|p0|d1|r20|d0|p0|FF|BO|aB|d2|r0|d5|p0|d4|r0|d5|p0|FF|BK|hello";
+        var queue = new BattleActionQueue();
+        var events = new List<string>();
+        queue.AddStartedHandler(() => events.Add("started"));
+        queue.AddCompletedHandler(() => events.Add("completed"));
+        queue.BuildActions(script, units);
+        Assert.Equal(25, queue.actions.Count);
+        Assert.Equal(25, queue.actions.Select(a => a.kind).Distinct().Count());
+        queue.Play();
+        float start = Time.unscaledTime;
+        while (!events.Contains("completed") && Time.unscaledTime - start < 60f) stage.host.StepFrame();
+        queue.Stop();
+        Assert.Equal(new[] { "started", "completed" }, events);
+        // An action that throws, stalls or finds nothing to play is logged and the pass goes on: the log tells.
+        Assert.DoesNotContain(stage.host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

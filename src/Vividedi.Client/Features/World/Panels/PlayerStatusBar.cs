@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Utilities;
 using System.Globalization;
 using System.Numerics;
 using System.Reactive.Linq;
@@ -167,7 +168,7 @@ public sealed class PlayerStatusBar : UIPanelBase
         if (!F(v[0], out float rate) || (v.Length > 1 && !int.TryParse(v[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out remaining))
             || (v.Length > 2 && !F(v[2], out baseRate)))
         {
-            Log.Warning("PlayerStatusBar: the values \"{0}\" of buff {1} do not read; the buff is left as it was", buffText, kind);
+            Log.Warning("PlayerStatusBar: the values {0} of buff {1} do not read; the buff is left as it was", InputWarnings.Quote(buffText), kind);
             return false;
         }
         var image = IconOf(kind);

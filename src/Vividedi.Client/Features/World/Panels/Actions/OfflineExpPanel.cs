@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Utilities;
 using System.Globalization;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.UI;
@@ -39,7 +40,7 @@ public sealed class OfflineExpPanel : UI_WindowsMessageBase
         string Field(int i) => i < fields.Length ? fields[i] : "";
         string time = "";
         if (long.TryParse(Field(0), NumberStyles.None, CultureInfo.InvariantCulture, out long seconds)) time = TimeText(seconds);
-        else Log.Warning("The offline window's time \"{0}\" is not a number of seconds; left out", Field(0));
+        else Log.Warning("The offline window's time {0} is not a number of seconds; left out", InputWarnings.Quote(Field(0)));
         if (offlineTimeText.Exists()) offlineTimeText.text = time;
         if (playerExpText.Exists()) playerExpText.text = Field(1);
         if (fightPetExpText.Exists()) fightPetExpText.text = Field(2);

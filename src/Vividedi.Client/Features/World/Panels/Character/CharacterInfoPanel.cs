@@ -329,7 +329,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
             statusCount++;
             var values = fields.Length > 1 ? fields[1].Split(',') : [];
             if (values.Length > 2) statusAccumulator += "本线路当前基础经验倍率[" + values[2] + "]";
-            else Log.Warning("CharacterInfoPanel: the line status \"{0}\" has no experience rate", text);
+            else Log.Warning("CharacterInfoPanel: the line status {0} has no experience rate", InputWarnings.Quote(text));
         }
         if (statusCount == 2) Set(statusText, statusAccumulator.Length > 0 ? statusAccumulator : NoStatus);
     }
@@ -438,7 +438,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
             var entry = ParseMount(fields[1], false);
             if (entry != null) Apply(entry);
         }
-        else Log.Warning("CharacterInfoPanel: the mount text \"{0}\" is of no known form", text);
+        else Log.Warning("CharacterInfoPanel: the mount text {0} is of no known form", InputWarnings.Quote(text));
     }
 
     private void Apply(MountEntry entry)
@@ -454,7 +454,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         if (v.Length < 6 || !uint.TryParse(v[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out uint show) || !I(v[2], out int state)
             || !I(v[5], out int petId) || (seconds && !I(v[3], out _)))
         {
-            Log.Warning("CharacterInfoPanel: the mount entry \"{0}\" does not read; the mount list is kept as it was", field);
+            Log.Warning("CharacterInfoPanel: the mount entry {0} does not read; the mount list is kept as it was", InputWarnings.Quote(field));
             return null;
         }
         string time = seconds ? TimeText(int.Parse(v[3], CultureInfo.InvariantCulture)) : v[3];
