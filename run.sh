@@ -4,6 +4,8 @@
 #   --font FILE          the CJK font to draw with (.ttf, .otf or .ttc; also VIVIDEDI_FONT)
 #   --font-face N        the face to take from a font collection (default 0)
 #   --server HOST:PORT   log in to that game server instead (no local server is started then)
+# VIVIDEDI_SERVER_PORT=N moves the local server for both sides: its game port to N and its web port to N + 1
+# (default 9065 and 9066), so that two ./run.sh on one machine do not collide.
 set -euo pipefail
 cd "$(dirname "$0")"
 own_server=""
@@ -20,7 +22,11 @@ fi
 dotnet build Vividedi.sln -c Release -nologo -v:q
 if [ -z "$own_server" ]; then
   PORT=${VIVIDEDI_SERVER_PORT:-9065}
-  dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll --port "$PORT" &
+  if ! [[ "$PORT" =~ ^[0-9]+$ ]] || [ "$PORT" -lt 1 ] || [ "$PORT" -gt 65534 ]; then
+    echo "run.sh: VIVIDEDI_SERVER_PORT takes a port from 1 to 65534 (the web port is the next one)" >&2; exit 1
+  fi
+  WEB_PORT=$((PORT + 1))
+  dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll --port "$PORT" --http-port "$WEB_PORT" &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT
   # The client asks the server right away (device report, login): wait until it listens (at most 30 s).
@@ -30,4 +36,6 @@ if [ -z "$own_server" ]; then
     sleep 0.1
   done
 fi
-dotnet src/Vividedi.Desktop/bin/Release/net10.0/Vividedi.dll "$@"
+client_ports=()
+if [ -z "$own_server" ] && [ "$PORT" != 9065 ]; then client_ports=(--server "127.0.0.1:$PORT" --web-port "$WEB_PORT"); fi
+dotnet src/Vividedi.Desktop/bin/Release/net10.0/Vividedi.dll "${client_ports[@]}" "$@"

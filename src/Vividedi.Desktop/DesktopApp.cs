@@ -30,6 +30,8 @@ public sealed class DesktopApp : IDisposable
     {
         var cli = new CommandLineArgs(args);
         if (!DesktopCommandLine.TryReadServer(cli, out server, out var problem)) throw new ArgumentException(problem);
+        if (!DesktopCommandLine.TryReadWebPort(cli, out int webPort, out problem)) throw new ArgumentException(problem);
+        Vividedi.Client.Base.Settings.LocalWebAddress.port = webPort;
         DataRoot.Configure(cli);
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));

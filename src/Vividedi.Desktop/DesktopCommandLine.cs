@@ -3,10 +3,10 @@ using Vividedi.Engine.Platform;
 
 namespace Vividedi.Desktop;
 
-/// <summary>The client's command line: --data-root DIR, --font FILE, --font-face N and --server HOST:PORT.</summary>
+/// <summary>The client's command line: --data-root DIR, --font FILE, --font-face N, --server HOST:PORT and --web-port N.</summary>
 public static class DesktopCommandLine
 {
-    public const string Usage = "usage: Vividedi [--data-root DIR] [--font FILE] [--font-face N] [--server HOST:PORT]";
+    public const string Usage = "usage: Vividedi [--data-root DIR] [--font FILE] [--font-face N] [--server HOST:PORT] [--web-port N]";
 
     /// <summary>
     /// The game server the command line names (the server selection then lists it alone), or none; false with the
@@ -29,6 +29,25 @@ public static class DesktopCommandLine
             return false;
         }
         server = parsed;
+        return true;
+    }
+
+    /// <summary>
+    /// The local server's web port the command line names (--web-port N, 1 to 65535), or the shipped one; false with
+    /// the problem when the value is not a port.
+    /// </summary>
+    public static bool TryReadWebPort(CommandLineArgs args, out int port, out string problem)
+    {
+        port = Vividedi.Client.Base.Settings.LocalWebAddress.DefaultPort;
+        problem = "";
+        if (!args.Has("web-port")) return true;
+        string? text = args.Get("web-port");
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value) || value is < 1 or > 65535)
+        {
+            problem = "--web-port takes a port from 1 to 65535";
+            return false;
+        }
+        port = value;
         return true;
     }
 }

@@ -4,10 +4,11 @@ namespace Vividedi.Desktop;
 
 public static class Program
 {
-    /// <summary>Opens the client window. Options: --data-root DIR, --font PATH, --font-face N, --server HOST:PORT.</summary>
+    /// <summary>Opens the client window. Options: --data-root DIR, --font PATH, --font-face N, --server HOST:PORT, --web-port N.</summary>
     public static int Main(string[] args)
     {
-        if (!DesktopCommandLine.TryReadServer(new CommandLineArgs(args), out _, out var problem))
+        var cli = new CommandLineArgs(args);
+        if (!DesktopCommandLine.TryReadServer(cli, out _, out var problem) || !DesktopCommandLine.TryReadWebPort(cli, out _, out problem))
         {
             Console.Error.WriteLine("Vividedi: " + problem);
             Console.Error.WriteLine(DesktopCommandLine.Usage);

@@ -56,6 +56,7 @@ public static class Seams
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("ISidebarServices.GetPetAvatarSprite", "PetDetailData", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
+        new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),

@@ -55,6 +55,27 @@ public class ChoiceDialogTests
     }
 
     [Fact]
+    public void After_an_option_the_next_window_of_the_npc_still_shows_that_npc()
+    {
+        using var rig = new DialogRig();
+        var shopkeeper = new CharEntityData { id = 42, animationDataID = 100060, name = "道具商" };
+        CharEntityTable.records[shopkeeper.id] = shopkeeper;
+        CharEntityTable.current = shopkeeper;
+        rig.Push(MessageType.WN_Recv, 2, 0, 1, 42, "1\\n欢迎光临！\\n\\n买卖物品\\n随便看看");
+        var dialog = WindowDialogs.Find<OptionListDialog>()!;
+        dialog.buttonsList[0].Press();
+        Assert.False(CharEntityTable.current.IsValid());
+
+        // The shop's next window names the shopkeeper by its object index.
+        rig.Push(MessageType.WN_Recv, 2, 0, 2, 42, "问题\\n甲");
+        Assert.Equal(new NpcFigure(100060, true, "道具商"), dialog.figure);
+        // A window naming no figure of the map keeps the attendant.
+        dialog.buttonsList[0].Press();
+        rig.Push(MessageType.WN_Recv, 2, 0, 3, 77, "问题\\n甲");
+        Assert.Equal(NpcFigure.DefaultTitle, dialog.figure.title);
+    }
+
+    [Fact]
     public void Item_choice_answers_with_the_slot_in_the_24_slot_array()
     {
         using var rig = new DialogRig();

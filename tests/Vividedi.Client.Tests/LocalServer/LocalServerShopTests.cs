@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
+using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Shop;
 using Vividedi.LocalServer.World;
 using Vividedi.Tools.Map;
@@ -139,7 +140,28 @@ public class LocalServerShopTests
         (character.X, character.Y) = (52, 53); // beside the corner only: the client would not talk from there
 
         client.Client.SendMessage(MessageType.L_Send, 5);
-        rig.Server.WaitForLog(l => l.Text.Contains("next to no shop NPC"), TimeSpan.FromSeconds(10), "L_Send far from the NPCs");
+        rig.Server.WaitForLog(l => l.Text.Contains("next to no NPC"), TimeSpan.FromSeconds(10), "L_Send far from the NPCs");
+    }
+
+    [Fact]
+    public void Each_town_npc_that_keeps_no_shop_answers_with_a_talk_window_of_its_own_text()
+    {
+        using var rig = new LocalServerRig();
+        var client = Enter(rig);
+        var town = rig.Server.Server.Context.Town!;
+        var character = rig.Server.Server.Sessions.Last().Character!;
+        Assert.Equal(2, town.npcs.Length);
+        foreach (var npc in town.npcs)
+        {
+            (character.X, character.Y) = (npc.X, npc.Y + 1);
+            var talk = Window(client.Ask(MessageType.WN_Recv, MessageType.L_Send, 4));
+            Assert.Equal((NpcShopModule.MessageKind, npc.Id), (talk.Kind, talk.Obj));
+            Assert.Equal(npc.Talk, string.Join("|", talk.Elements));
+            Assert.StartsWith(npc.Name + "：", npc.Talk);
+            client.Client.SendMessage(MessageType.WN_Send, npc.X, npc.Y + 1, talk.Id, npc.Id, 1, "");
+            rig.Server.WaitForLog(l => l.Text.Contains(npc.Name + "'s talk closed"), TimeSpan.FromSeconds(10), "the talk window's answer");
+        }
+        Assert.DoesNotContain("next to no", rig.LogText);
     }
 
     [Fact]

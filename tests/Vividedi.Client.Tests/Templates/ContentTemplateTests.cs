@@ -66,7 +66,7 @@ public sealed class ContentTemplateTests : IDisposable
     {
         var root = TemplateLibrary.Load("UIRoot").Instantiate();
         var panel = root.transform.Find("Canvas/RootPanel")!;
-        Assert.Equal(new[] { "NormalLayer", "FixedLayer", "TopLayer", "PopupLayer", "BlockLayer", "ScreenLayer" },
+        Assert.Equal(new[] { "FixedLayer", "NormalLayer", "TopLayer", "PopupLayer", "BlockLayer", "ScreenLayer" },
                      panel.Select(t => t.gameObject.name));
         host.StepFrame();
         var layer = (RectTransform)panel.Find("TopLayer")!;

@@ -19,6 +19,21 @@ public sealed class DesktopCommandLineTests
         else Assert.Equal(expected, problem);
     }
 
+    [Theory]
+    [InlineData(new string[0], true, 9066)]
+    [InlineData(new[] { "--web-port", "9168" }, true, 9168)]
+    [InlineData(new[] { "--web-port=9300", "--server", "127.0.0.1:9299" }, true, 9300)]
+    [InlineData(new[] { "--web-port" }, false, 0)]
+    [InlineData(new[] { "--web-port", "0" }, false, 0)]
+    [InlineData(new[] { "--web-port", "70000" }, false, 0)]
+    [InlineData(new[] { "--web-port", "-5" }, false, 0)]
+    public void The_web_port_option_takes_a_port(string[] args, bool ok, int expected)
+    {
+        Assert.Equal(ok, DesktopCommandLine.TryReadWebPort(new CommandLineArgs(args), out int port, out var problem));
+        if (ok) Assert.Equal(expected, port);
+        else Assert.Equal("--web-port takes a port from 1 to 65535", problem);
+    }
+
     [Fact]
     public void A_bad_server_stops_the_start_with_a_usage_line()
     {

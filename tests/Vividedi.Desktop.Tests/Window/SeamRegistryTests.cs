@@ -32,6 +32,13 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     }
 
     [Fact]
+    public void The_automatic_walks_arrival_check_is_a_marked_seam_waiting_for_the_mission_entry()
+    {
+        Assert.Contains("MissionSystem.ArrivalCheck", SeamAudit.Marked(SeamAudit.ClientAssembly));
+        Assert.Contains(new SeamEntry("MissionSystem.ArrivalCheck", "MissionEntry", SeamKind.Pending), Seams.all);
+    }
+
+    [Fact]
     public void No_pending_seam_waits_for_an_owner_the_client_already_has()
     {
         var problems = SeamAudit.BuiltOwners(SeamAudit.ClientAssembly, Seams.all);

@@ -11,7 +11,8 @@ using Vividedi.LocalServer.World;
 namespace Vividedi.LocalServer.Modules;
 
 /// <summary>
-/// The shopkeeper and the pet trainer of the town. After a character login on their floor they appear
+/// The NPCs of the town a player talks to. The village chief and the guard answer with a talk window (kind 0) of
+/// their own text. The shopkeeper and the pet trainer: after a character login on their floor they appear
 /// (<c>C_Recv</c>; the character login itself sends the saved bag). <c>L_Send</c> from one of the four tiles beside
 /// one opens its window through the feature module, which hands each answer to the window it answers. The
 /// shopkeeper: option list (kind 2) → shop menu (kind 6) → buying (kind 7, open for further purchases) or selling
@@ -25,6 +26,9 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
 
     /// <summary>Window kinds the module opens.</summary>
     public const int MessageKind = 0, SelectKind = 2, MenuKind = 6, ShopKind = 7, PetSkillKind = 9;
+
+    /// <summary>The buttons of an NPC's talk window: one to close it.</summary>
+    public const int TalkButtons = 1;
 
     public const string NotEnoughMoney = "您的石币不足。";
     public const string NotEnoughFame = "您的声望不足。";
@@ -56,7 +60,14 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         var npc = ShopCatalog.Npcs.FirstOrDefault(n => n.IsNextTo(c.Floor, c.X, c.Y));
         if (npc == null)
         {
-            session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no shop NPC; ignored");
+            var talker = c.Floor == Town.Floor ? context.Town?.npcs.FirstOrDefault(n => n.Talk.Length > 0 && Math.Abs(n.X - c.X) + Math.Abs(n.Y - c.Y) == 1) : null;
+            if (talker != null)
+            {
+                features.OpenWindow(session, MessageKind, TalkButtons, talker.Id, talker.Talk,
+                    (s, _, reply) => context.Log.Info($"{s}: {talker.Name}'s talk closed ({ServerLog.Quote(reply)})"));
+                return;
+            }
+            session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no NPC; ignored");
             return;
         }
         if (npc.Kind == ShopNpcKind.Shopkeeper) Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions);

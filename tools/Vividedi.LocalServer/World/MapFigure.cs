@@ -16,4 +16,7 @@ public sealed record MapFigure(int Id, int Kind, int X, int Y, int Direction, in
     public int Face { get; init; }
     public string Uid { get; init; } = "";
     public int Online { get; init; } = 1;
+
+    /// <summary>What an NPC says when a player talks to it from a tile beside it (empty for figures that do not talk).</summary>
+    public string Talk { get; init; } = "";
 }

@@ -39,6 +39,10 @@ public sealed class Town : IDisposable
     public const int BusKind = 32, BusGraphic = 100220;
     public const int ItemBackTicks = 133; // 29.9 s
 
+    /// <summary>What the town's NPCs say.</summary>
+    public const string ChiefTalk = "村长：欢迎来到我们的村子！村子外面的原野上常有野兽出没，出门前记得去道具商那里备些药水。";
+    public const string GuardTalk = "守卫：我在这里守护村子的安全。往东走就是原野，一路小心。";
+
     /// <summary>Actions of the actor in turn: emote 13, leader mark on and off (21), trade mark on and off (32).</summary>
     public static readonly (int action, int argument)[] ActorCycle = { (13, -1), (21, 1), (21, 0), (32, 0), (32, -1) };
 
@@ -74,8 +78,8 @@ public sealed class Town : IDisposable
         Cell Post(int i) => i < posts.Count ? posts[i] : new Cell(centre.x - 3 + 6 * i, centre.y - 6);
         npcs = new[]
         {
-            new MapFigure(910001, 13, Post(0).x, Post(0).y, 5, 100020, "村长") { NpcEvent = NpcMark, Level = 30 },
-            new MapFigure(910002, 13, Post(1).x, Post(1).y, 5, 100120, "守卫") { Level = 40 },
+            new MapFigure(910001, 13, Post(0).x, Post(0).y, 5, 100020, "村长") { NpcEvent = NpcMark, Level = 30, Talk = ChiefTalk },
+            new MapFigure(910002, 13, Post(1).x, Post(1).y, 5, 100120, "守卫") { Level = 40, Talk = GuardTalk },
         };
         stall = new MapFigure(910010, 1, centre.x + 4, centre.y + 1, 5, StallGraphic, "杂货,0") { Uid = "910010" };
         shop = new MapFigure(910011, 1, centre.x + 6, centre.y + 1, 5, StallGraphic, "shop,1") { Uid = "910011" };

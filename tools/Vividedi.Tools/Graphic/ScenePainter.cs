@@ -421,6 +421,19 @@ public static class ScenePainter
                 canvas.Line(c - r * 0.7f, c + r * 0.3f, c - r * 0.3f, c + r * 0.7f, 2, C(2));
                 canvas.Line(c + r * 0.7f, c + r * 0.3f, c + r * 0.3f, c + r * 0.7f, 2, C(2));
                 break;
+            case "attendant":
+            {
+                // A half figure in a portrait: shoulders and body, the neck, the face with its hair and two eyes.
+                float mx = width / 2f;
+                canvas.FillEllipse(mx, height * 0.98f, width * 0.46f, height * 0.34f, C(0));
+                canvas.FillRect(mx - width * 0.07f, height * 0.5f, width * 0.14f, height * 0.16f, C(1));
+                canvas.FillEllipse(mx, height * 0.36f, width * 0.26f, height * 0.22f, C(2));
+                canvas.FillEllipse(mx, height * 0.38f, width * 0.22f, height * 0.19f, C(1));
+                canvas.FillEllipse(mx - width * 0.08f, height * 0.38f, width * 0.025f, height * 0.025f, C(3));
+                canvas.FillEllipse(mx + width * 0.08f, height * 0.38f, width * 0.025f, height * 0.025f, C(3));
+                canvas.Line(mx - width * 0.3f, height * 0.72f, mx + width * 0.3f, height * 0.72f, 2, C(4));
+                break;
+            }
             case "badge":
                 // A shield: a rounded top, a point below.
                 canvas.FillRect(c - r * 0.8f, c * 0.2f, r * 1.6f, r * 0.9f, C(1));

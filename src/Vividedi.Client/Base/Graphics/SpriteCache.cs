@@ -88,6 +88,18 @@ public static class SpriteCache
         return sprite;
     }
 
+    /// <summary>
+    /// A still of a figure: the picture of a map number below the animations' first id, else the first frame of the
+    /// animation's first action (standing, in its first facing); null when neither exists.
+    /// </summary>
+    public static Sprite? GetFigureStill(uint graphicNo)
+    {
+        if (graphicNo < AnimationIndexRecord.FirstId) return GetSprite(graphicNo);
+        var data = State.archive.GetAnimationData(graphicNo - AnimationIndexRecord.FirstId);
+        var action = data.actions?.FirstOrDefault(a => a.frames.Count > 0);
+        return action == null ? null : GetFrameSprite(GetRecord(new GraphicKey(data.archive, action.frames[0].graphicIndex)));
+    }
+
     public static void MarkReleasable(uint packedKey) => State.releasable.Add(packedKey);
 
     public static void UnmarkReleasable(uint packedKey) => State.releasable.Remove(packedKey);

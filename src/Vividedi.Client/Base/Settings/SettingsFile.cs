@@ -92,9 +92,9 @@ public sealed class SettingsFile
     public string? Get(string section, string key) =>
         overrides.TryGetValue((section, key), out var value) ? value : GetDefault(section, key);
 
-    /// <summary>The value of the content defaults, ignoring the local file.</summary>
+    /// <summary>The value of the content defaults, ignoring the local file (the local server's web address moved to this run's port).</summary>
     public string? GetDefault(string section, string key) =>
-        defaults.TryGetValue((section, key), out var value) ? value : null;
+        defaults.TryGetValue((section, key), out var value) ? LocalWebAddress.Apply(value) : null;
 
     /// <summary>Whether the local override file gives the key.</summary>
     public bool IsOverridden(string section, string key) => overrides.ContainsKey((section, key));

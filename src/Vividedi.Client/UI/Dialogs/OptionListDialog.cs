@@ -102,7 +102,7 @@ public sealed class OptionListDialog : WindowMessageDialog
         if (record != null) WindowMessageReply.Send(record, 0, text);
     }
 
-    public void ShowNpcFigure() => figure = NpcFigure.Current();
+    public void ShowNpcFigure() => figure = NpcFigure.Current(record?.objIndex ?? 0);
 
     public void MyHideSelf()
     {

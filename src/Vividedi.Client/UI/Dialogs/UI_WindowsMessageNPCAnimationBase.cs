@@ -19,7 +19,7 @@ public class UI_WindowsMessageNPCAnimationBase : WindowDialogPanel
     public Image? image;
 
     /// <summary>Shows the current NPC's figure and name.</summary>
-    public void ShowNpcFigure() => ShowFigure(NpcFigure.Current());
+    public void ShowNpcFigure() => ShowFigure(NpcFigure.Current(windowMessageData?.objIndex ?? 0));
 
     protected void ShowFigure(NpcFigure figure)
     {

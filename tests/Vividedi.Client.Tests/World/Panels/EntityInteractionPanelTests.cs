@@ -86,7 +86,8 @@ public sealed class EntityInteractionPanelTests : IDisposable
         Assert.Equal("<noparse><i>阿明</i></noparse>", panel.characterNameText!.text);
         Assert.Equal("等级:17\n转数:0", panel.characterInfoText!.text);
         Assert.Equal(("<noparse>龙门</noparse>", true), (panel.characterFamilyText!.text, panel.characterFamilyText.gameObject.activeSelf));
-        Assert.All(panel.characterInteractionButtonList, b => Assert.True(b.button!.interactable));
+        Assert.All(panel.characterInteractionButtonList, b => Assert.True(b.button!.interactable && b.gameObject.activeSelf));
+        AssertMenuFitsItsRows(panel);
         PressAt(avatar);
         Assert.False(panel.characterInteractionPanel.activeSelf);
         Assert.True(panel.isShow);
@@ -100,6 +101,41 @@ public sealed class EntityInteractionPanelTests : IDisposable
         panel = Open(Player(71, 9, 9, "路人", "1"));
         PressAt(stage.art.camera.WorldToScreenPoint(MapManager.LocationToWorldPos(new Cell(3, 8))));
         Assert.False(panel.isShow);
+    }
+
+    /// <summary>Every shown button of the action menu lies inside the menu's panel, and the panel ends under the lowest.</summary>
+    private static void AssertMenuFitsItsRows(EntityInteractionPanel panel)
+    {
+        var menu = (RectTransform)panel.characterInteractionPanel!.transform;
+        var camera = UIManager.instance!.uiCamera;
+        var bounds = RectTransformUtility.ScreenRect(menu, camera);
+        var shown = panel.characterInteractionButtonList.Where(b => b.gameObject.activeSelf)
+            .Select(b => RectTransformUtility.ScreenRect((RectTransform)b.transform, camera)).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, r => Assert.True(r.yMin >= bounds.yMin && r.yMax <= bounds.yMax && r.xMin >= bounds.xMin && r.xMax <= bounds.xMax,
+            $"a button at {r} leaves the menu {bounds}"));
+        Assert.InRange(shown.Min(r => r.yMin) - bounds.yMin, 0, 30);
+    }
+
+    [Fact]
+    public void The_single_view_shows_the_figure_and_the_name_of_what_stands_on_the_tile()
+    {
+        var bus = EntityStage.Record(82, 5, 4, "巴士", 100220) with { charEntityType = CharEntityType.Bus };
+        var pet = EntityStage.Record(81, 5, 6, "小狗", 100260) with { charEntityType = CharEntityType.Pet };
+        foreach (var (record, name) in new[] { (bus, "巴士"), (pet, "小狗") })
+        {
+            var panel = Open(record);
+            Assert.True(panel.singleEntityPanel!.activeSelf);
+            var sprite = panel.singleEntityButton!.sprite;
+            Assert.NotNull(sprite);
+            Assert.NotSame(panel.defaultNPCAvatar, sprite);
+            Assert.NotSame(panel.defaultPetAvatar, sprite);
+            Assert.Equal("<noparse>" + name + "</noparse>", panel.singleEntityNameText!.text);
+            var size = panel.singleEntityButton.rectTransform!.sizeDelta;
+            Assert.True(size.X is > 0 and <= 100 && size.Y is > 0 and <= 100, $"{name}'s figure {size}");
+            panel.HideSelf();
+            stage.Frames(2);
+        }
     }
 
     [Fact]
@@ -127,6 +163,9 @@ public sealed class EntityInteractionPanelTests : IDisposable
         Assert.True(panel.characterInteractionPanel!.activeSelf);
         Assert.Equal(("", false), (panel.characterInfoText!.text, panel.characterFamilyText!.gameObject.activeSelf));
         Assert.Equal(new[] { true, false, false, false, false, false, false, false }, panel.characterInteractionButtonList.Select(b => b.button!.interactable));
+        // It shows no player's rows, and the menu is only as tall as its one row.
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false }, panel.characterInteractionButtonList.Select(b => b.gameObject.activeSelf));
+        AssertMenuFitsItsRows(panel);
         Button(panel, InteractionFunction.Team).button!.onClick.Invoke();
         Assert.Equal(new object[] { 2, "" }, stage.WaitFor(MessageType.NewUI_Send, 1)[0].Values);
 

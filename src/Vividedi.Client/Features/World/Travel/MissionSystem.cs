@@ -2,6 +2,7 @@ using System.Collections;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
@@ -208,10 +209,12 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
         NetworkManager.client.SendMessage(MessageType.TK_Send, at.x, at.y, string.Format(RecordPointCommand, n), "", name, colour, MessageVolume);
     }
 
-    /// <summary>The arrival hint of the current mission entry, when it has one (the mission entries are not built yet).</summary>
-    private static void ArrivalCheck()
-    {
-    }
+    /// <summary>
+    /// The arrival hint of the current mission entry, when it has one and the player stands on its target. The mission
+    /// entries are not built yet: the check logs that it has no entry to read and ends.
+    /// </summary>
+    [Seam]
+    private static void ArrivalCheck() => Log.Debug("The automatic walk ended at {0}; no mission entry to give an arrival hint", GetPlayerMapPoint());
 
     private IEnumerator MoveProcess()
     {

@@ -35,11 +35,19 @@ public sealed class EntityInteractionPanel : UIPanelBase
     private static readonly Vector2[] DetectivePositions = { new(538, 130), new(590, 58), new(606, 49) };
     private static readonly Vector3 FigureScale = new(1.3f, 1.2f, 1f);
 
+    /// <summary>The largest avatar of the single view; a larger figure is shown smaller, in its own proportions.</summary>
+    private const float AvatarMaxSize = 100;
+
+    /// <summary>Space under the lowest shown button of the action menu.</summary>
+    private const float MenuBottomMargin = 16;
+
     public GameObject? singleEntityPanel, entityListPanel, characterInteractionPanel;
     public EntityListButton? entityListButtonPrefab;
     public Transform? entityListButtonParent;
     /// <summary>The avatar of the single view; a press on it acts on the entity.</summary>
     public Image? singleEntityButton;
+    /// <summary>The name of what stands on the tile, under the avatar of the single view.</summary>
+    public UIText? singleEntityNameText;
     public UIText? characterNameText, characterInfoText, characterFamilyText;
     public Sprite? defaultPetAvatar, defaultCharacterAvatar, defaultNPCAvatar;
     public List<CharacterInteractionButton> characterInteractionButtonList = new();
@@ -141,11 +149,11 @@ public sealed class EntityInteractionPanel : UIPanelBase
             switch (current.kind)
             {
                 case EntityKind.Bus:
-                    image.sprite = defaultNPCAvatar;
+                    image.sprite = FigureOf(current) ?? defaultNPCAvatar;
                     image.rectTransform!.localScale = Vector3.One;
                     break;
                 case EntityKind.Pet:
-                    image.sprite = defaultPetAvatar;
+                    image.sprite = SpriteCache.GetFigureStill(current.number) ?? defaultPetAvatar;
                     image.rectTransform!.localScale = Vector3.One;
                     break;
                 case EntityKind.Vender:
@@ -153,14 +161,22 @@ public sealed class EntityInteractionPanel : UIPanelBase
                     image.rectTransform!.localScale = Vector3.One;
                     break;
                 default:
-                    image.sprite = (current.number != 0 ? SpriteCache.GetSprite(current.number) : null) ?? defaultCharacterAvatar;
+                    image.sprite = (current.number != 0 ? SpriteCache.GetSprite(current.number) : null) ?? FigureOf(current) ?? defaultCharacterAvatar;
                     image.rectTransform!.localScale = FigureScale;
                     break;
             }
             image.SetNativeSize();
+            var size = image.rectTransform!.sizeDelta;
+            float largest = MathF.Max(size.X, size.Y);
+            if (largest > AvatarMaxSize) image.rectTransform.sizeDelta = size * (AvatarMaxSize / largest);
         }
+        if (singleEntityNameText.Exists()) singleEntityNameText.text = RichTextPatterns.Literal(current.name);
         if (current.data is CharEntityData r) SetMuteCaption(IsMuted(r.uid));
     }
+
+    /// <summary>The still of the figure the entry's record shows on the map, or null.</summary>
+    private static Sprite? FigureOf(EntityEntry entry) =>
+        entry.data is CharEntityData r && r.animationDataID != 0 ? SpriteCache.GetFigureStill(r.animationDataID) : null;
 
     private void ShowList()
     {
@@ -233,14 +249,30 @@ public sealed class EntityInteractionPanel : UIPanelBase
                     characterFamilyText.text = family ? RichTextPatterns.Literal(r.fmName!) : "";
                     characterFamilyText.gameObject.SetActive(family);
                 }
+                // A bus offers only its team ride; the panel fits the rows it shows.
                 for (int i = 0; i < characterInteractionButtonList.Count; i++)
                     if (characterInteractionButtonList[i].Exists() && characterInteractionButtonList[i].button is { } b)
+                    {
                         b.interactable = !bus || i == (int)InteractionFunction.Team;
+                        b.gameObject.SetActive(b.interactable);
+                    }
+                FitMenu();
                 break;
             default:
                 TakeOrOpen(entry);
                 break;
         }
+    }
+
+    /// <summary>Makes the action menu as tall as its title and the rows of buttons it shows.</summary>
+    private void FitMenu()
+    {
+        if (characterInteractionPanel?.transform is not RectTransform panel) return;
+        float depth = 0;
+        foreach (var entry in characterInteractionButtonList)
+            if (entry.Exists() && entry.button is { } b && b.gameObject.activeSelf && b.transform is RectTransform rect)
+                depth = MathF.Max(depth, -rect.anchoredPosition.Y + rect.sizeDelta.Y / 2);
+        if (depth > 0) panel.sizeDelta = new Vector2(panel.sizeDelta.X, depth + MenuBottomMargin);
     }
 
     /// <summary>Opens a vendor's stall at once and closes the menu.</summary>
