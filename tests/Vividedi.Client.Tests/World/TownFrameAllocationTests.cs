@@ -1,12 +1,8 @@
 using System.Numerics;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Features.Map;
+
 using Vividedi.Client.Features.World.Entities;
-using Vividedi.Client.Features.World.Panels;
-using Vividedi.Client.Tests.Map;
-using Vividedi.Client.Tests.UI;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.UI;
 using Vividedi.TestKit.Engine;
 
 namespace Vividedi.Client.Tests.World;
@@ -26,11 +22,7 @@ public sealed class TownFrameAllocationTests
     {
         var backend = new NullDrawBackend { pointer = new Vector2(640, 360) };
         using var stage = new EntityStage(backend: backend);
-        MapStage.CopyShipped(Path.Combine("txt", "config", "minimap"));
-        PanelTemplateTests.Root();
-        UIManager.Show<PlayerInfoSidebar>();
-        var map = UIManager.Show<MapInfoSidebar>()!;
-        stage.host.PumpUntil(() => map.miniMapPanel!.miniMapGenerator.colorTable != null, TimeSpan.FromSeconds(10), "the colour table");
+        var map = stage.ShowSidebars();
         map.ShowSmallMiniMap();
         Assert.NotNull(stage.players.playerEntity);
         for (int i = 0; i < 6; i++)

@@ -2,12 +2,9 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Messages;
-using Vividedi.Client.Features.World.Panels;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Map;
-using Vividedi.Client.Tests.UI;
 using Vividedi.Client.Tests.World.Entities;
-using Vividedi.Client.UI;
 using Vividedi.Engine;
 using Vividedi.TestKit.Engine;
 
@@ -30,11 +27,7 @@ public sealed class WarpMemoryTests
     public void Twenty_warps_leave_the_heap_where_two_left_it_and_redraw_the_large_map_in_the_same_storage()
     {
         using var stage = new EntityStage(backend: new NullDrawBackend());
-        MapStage.CopyShipped(Path.Combine("txt", "config", "minimap"));
-        PanelTemplateTests.Root();
-        UIManager.Show<PlayerInfoSidebar>();
-        var sidebar = UIManager.Show<MapInfoSidebar>()!;
-        stage.host.PumpUntil(() => sidebar.miniMapPanel!.miniMapGenerator.colorTable != null, TimeSpan.FromSeconds(10), "the colour table");
+        var sidebar = stage.ShowSidebars();
         sidebar.miniMapPanel!.ShowLargeMiniMap();
         var large = sidebar.miniMapPanel.largeMiniMap!.largeMiniMap_TraditionChanged!.mapRawImage!;
         MapStage.WriteFloor(301, MapStage.Plain(300, 212));

@@ -53,6 +53,17 @@ internal sealed class EntityStage : IDisposable
 
     public TestHost host => art.host;
 
+    /// <summary>The composed UI root with the player's sidebar and the map sidebar, once the minimap's colour table is in.</summary>
+    public MapInfoSidebar ShowSidebars()
+    {
+        MapStage.CopyShipped(Path.Combine("txt", "config", "minimap"));
+        Vividedi.Client.Tests.UI.PanelTemplateTests.Root();
+        Vividedi.Client.UI.UIManager.Show<Vividedi.Client.Features.World.Panels.PlayerInfoSidebar>();
+        var sidebar = Vividedi.Client.UI.UIManager.Show<MapInfoSidebar>()!;
+        host.PumpUntil(() => sidebar.miniMapPanel!.miniMapGenerator.colorTable != null, TimeSpan.FromSeconds(10), "the colour table");
+        return sidebar;
+    }
+
     public void Frames(int n = 1) => art.Frames(n);
 
     /// <summary>Logs the game connection in to a loopback server that records the walk and talk messages.</summary>
