@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vividedi.Client.Base.Data;
-
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Tests.World.Entities;
 using Vividedi.TestKit.Engine;
