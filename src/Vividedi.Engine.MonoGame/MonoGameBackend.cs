@@ -34,7 +34,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private readonly AlphaTestEffect _alphaTest;
     private readonly BlendState _noColor = new() { ColorWriteChannels = ColorWriteChannels.None };
-    private readonly List<IReadOnlyList<MaskShape>> _masks = new();
+    // The masks in force, innermost last: each level's shapes are copied into a buffer kept for that level, so that
+    // pushing a mask every frame allocates nothing once the deepest level has been reached.
+    private readonly List<List<MaskShape>> _maskLevels = new();
+    private int _maskDepth;
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
 
     private SamplerState _batchSampler = SamplerState.PointClamp;
@@ -164,7 +167,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _stencilClear = false;
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
-        _masks.Clear();
+        _maskDepth = 0;
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
@@ -185,7 +188,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void BeginTarget(RenderTexture? target, RectInt viewport, Color? clear, string label)
     {
         EndBatch();
-        if (!ReferenceEquals(target, _target) || _masks.Count > 0) _stencilClear = false;
+        if (!ReferenceEquals(target, _target) || _maskDepth > 0) _stencilClear = false;
         _target = target;
         _targetHeight = target?.height ?? screenHeight;
         _device.SetRenderTarget(target is null ? null : RenderTarget(target));
@@ -193,7 +196,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         int w = target?.width ?? screenWidth, h = target?.height ?? screenHeight;
         _viewport = viewport.ClampTo(w, h);
         _scissor = null;
-        _masks.Clear();
+        _maskDepth = 0;
         if (clear is { } c)
         {
             if (_viewport == new RectInt(0, 0, w, h))
@@ -216,13 +219,13 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void EndTarget()
     {
         EndBatch();
-        if (_target is not null || _masks.Count > 0) _stencilClear = false;
+        if (_target is not null || _maskDepth > 0) _stencilClear = false;
         _target = null;
         _targetHeight = screenHeight;
         _device.SetRenderTarget(null);
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
-        _masks.Clear();
+        _maskDepth = 0;
     }
 
     public void PushMask(IReadOnlyList<MaskShape> shapes)
@@ -234,26 +237,32 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _stencilClear = false;
         // Where the masks so far pass (stencil == level), every shape raises the stencil to level + 1;
         // overlapping shapes raise it once, so the new mask is their union within the outer ones.
-        WriteMask(shapes, _masks.Count, StencilOperation.Increment);
-        _masks.Add(shapes.ToArray());
+        if (_maskDepth == _maskLevels.Count) _maskLevels.Add(new List<MaskShape>());
+        var level = _maskLevels[_maskDepth];
+        level.Clear();
+        for (int i = 0; i < shapes.Count; i++) level.Add(shapes[i]);
+        WriteMask(level, _maskDepth, StencilOperation.Increment);
+        _maskDepth++;
     }
 
     public void PopMask()
     {
-        if (_masks.Count == 0) return;
+        if (_maskDepth == 0) return;
         EndBatch();
-        var shapes = _masks[^1];
-        WriteMask(shapes, _masks.Count, StencilOperation.Decrement);
-        _masks.RemoveAt(_masks.Count - 1);
+        var shapes = _maskLevels[_maskDepth - 1];
+        WriteMask(shapes, _maskDepth, StencilOperation.Decrement);
+        shapes.Clear(); // no texture is held by a mask that is gone
+        _maskDepth--;
     }
 
-    private void WriteMask(IReadOnlyList<MaskShape> shapes, int testLevel, StencilOperation pass)
+    private void WriteMask(List<MaskShape> shapes, int testLevel, StencilOperation pass)
     {
         int w = _target?.width ?? screenWidth, h = targetHeight;
         _alphaTest.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, w, h, 0, 0, 1);
         var state = StencilState(testLevel, pass);
-        foreach (var shape in shapes)
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             if (shape.texture is { isDestroyed: true }) continue;
             var (tex, src, sampler) = Source(shape.texture, shape.source);
             _alphaTest.ReferenceAlpha = Math.Clamp((int)MathF.Floor(shape.alphaCutoff * 255f), 0, 254);
@@ -510,11 +519,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
 
     private void Begin(SamplerState sampler, BlendState blend)
     {
-        if (_batch.isOpen && sampler == _batchSampler && blend == _batchBlend && _batchMaskLevel == _masks.Count) return;
+        if (_batch.isOpen && sampler == _batchSampler && blend == _batchBlend && _batchMaskLevel == _maskDepth) return;
         EndBatch();
-        var stencil = _masks.Count == 0 ? DepthStencilState.None : StencilState(_masks.Count, StencilOperation.Keep);
+        var stencil = _maskDepth == 0 ? DepthStencilState.None : StencilState(_maskDepth, StencilOperation.Keep);
         BeginBatch(sampler, blend, stencil, null);
-        _batchMaskLevel = _masks.Count;
+        _batchMaskLevel = _maskDepth;
     }
 
     private void BeginBatch(SamplerState sampler, BlendState blend, DepthStencilState stencil, Effect? effect)

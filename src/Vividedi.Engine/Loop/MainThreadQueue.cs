@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Engine.Loop;
@@ -6,11 +5,15 @@ namespace Vividedi.Engine.Loop;
 /// <summary>
 /// Work posted from any thread to run on the main thread in phase 3 of the next frame. Each drain runs what was
 /// queued when it began; work posted while draining waits for the next frame. After the loop is disposed,
-/// posts are dropped.
+/// posts are dropped. The work waits in two lists that swap at each drain, so that posting and draining allocate
+/// nothing once the lists have grown to the busiest frame.
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<WorkItem> items = new();
+    private readonly object gate = new();
+    private List<WorkItem> items = new();
+    private List<WorkItem> running = new();
+    private bool draining;
     private readonly SemaphoreSlim signal = new(0, int.MaxValue);
     private volatile bool closed;
 
@@ -28,38 +31,69 @@ public sealed class MainThreadQueue
     public void Post(SendOrPostCallback callback, object? state)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (closed) return;
-        items.Enqueue(new WorkItem(callback, state));
+        lock (gate)
+        {
+            if (closed) return;
+            items.Add(new WorkItem(callback, state));
+        }
         signal.Release();
     }
 
     /// <summary>Number of items waiting.</summary>
-    public int Count => items.Count;
+    public int Count
+    {
+        get { lock (gate) return items.Count; }
+    }
 
     public bool IsClosed => closed;
 
     /// <summary>Waits up to <paramref name="timeout"/> for something to be posted (used when pumping frames for I/O).</summary>
-    public bool WaitForWork(TimeSpan timeout) => !items.IsEmpty || signal.Wait(timeout);
+    public bool WaitForWork(TimeSpan timeout) => Count > 0 || signal.Wait(timeout);
 
     internal int Drain()
     {
-        int count = items.Count;
-        int ran = 0;
-        for (int i = 0; i < count && items.TryDequeue(out var item); i++)
+        // Work that drains the queue itself leaves what is taken to the drain that runs it.
+        if (draining) return 0;
+        List<WorkItem> batch;
+        lock (gate)
         {
-            ran++;
-            try { item.callback(item.state); }
-            catch (Exception e) { Log.Exception(e, item.callback == runAction ? ((Action)item.state!).Target : item.callback.Target); }
+            if (items.Count == 0) return 0;
+            batch = items;
+            items = running;
+            running = batch;
         }
-        // Keep the semaphore roughly in step with the queue so that waits do not spin.
-        while (signal.CurrentCount > items.Count && signal.Wait(0)) { }
-        return ran;
+        draining = true;
+        int ran = 0;
+        try
+        {
+            for (int i = 0; i < batch.Count && !closed; i++, ran++)
+            {
+                var item = batch[i];
+                try { item.callback(item.state); }
+                catch (Exception e) { Log.Exception(e, item.callback == runAction ? ((Action)item.state!).Target : item.callback.Target); }
+            }
+            return ran;
+        }
+        finally
+        {
+            // A fault that escapes the loop (a test host throws on logged errors) leaves the work after it queued.
+            int next = ran + 1;
+            if (next < batch.Count && !closed)
+                lock (gate) items.InsertRange(0, batch.GetRange(next, batch.Count - next));
+            batch.Clear(); // no state is held past its run
+            draining = false;
+            // Keep the semaphore roughly in step with the queue so that waits do not spin.
+            while (signal.CurrentCount > Count && signal.Wait(0)) { }
+        }
     }
 
     internal void Close()
     {
-        closed = true;
-        while (items.TryDequeue(out _)) { }
+        lock (gate)
+        {
+            closed = true;
+            items.Clear();
+        }
     }
 
     private readonly struct WorkItem

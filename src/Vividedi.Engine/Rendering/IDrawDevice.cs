@@ -30,7 +30,9 @@ public interface IDrawDevice
 
     /// <summary>
     /// Limits the following draws to the union of <paramref name="shapes"/> (stencil masks; nested masks
-    /// intersect) until the matching <see cref="PopMask"/>. Beginning or ending a target drops every mask.
+    /// intersect) until the matching <see cref="PopMask"/>. Beginning or ending a target drops every mask. Callers
+    /// fill the same list again for the next push: a device copies what it keeps (into storage of its own, so that a
+    /// mask pushed every frame costs nothing).
     /// </summary>
     void PushMask(IReadOnlyList<MaskShape> shapes);
 

@@ -11,6 +11,8 @@ namespace Vividedi.Engine.Rendering;
 public sealed class RenderContext
 {
     private readonly List<MaskShape> _spriteMasks = new();
+    // The one shape of a dissolve, set before each push (the device copies what it keeps).
+    private readonly MaskShape[] _dissolveMask = new MaskShape[1];
     private bool _spriteMasksFound;
 
     public RenderContext(IDrawDevice device, Camera camera, Matrix4x4 worldToTarget) => Reset(device, camera, worldToTarget, -1);
@@ -104,7 +106,8 @@ public sealed class RenderContext
                 }
                 if (amount >= 1f) break;
                 var q = ToTarget(localBounds, localToWorld);
-                device.PushMask([new MaskShape(noise, new Rect(0, 0, noise.width, noise.height), q, amount)]);
+                _dissolveMask[0] = new MaskShape(noise, new Rect(0, 0, noise.width, noise.height), q, amount);
+                device.PushMask(_dissolveMask);
                 try { DrawQuadOf(texture, source, localBounds, localToWorld, color, flipX, flipY, label); }
                 finally { device.PopMask(); }
                 break;

@@ -10,6 +10,7 @@ namespace Vividedi.Engine.Rendering;
 /// </summary>
 public class Texture
 {
+    // At least width × height pixels: a texture made again at a size that fits keeps its array (see Reinitialize).
     private Color32[] _pixels;
     private RectInt? _pendingRegion;
 
@@ -28,6 +29,31 @@ public class Texture
     public int width { get; private set; }
     public int height { get; private set; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>
+    /// Makes the texture again at a new size, every pixel clear and all of it to upload. The CPU pixels keep their
+    /// storage when the new size fits in it, so that a picture redrawn at each map change (at one size or another)
+    /// costs no new array; a GPU copy of another size is released.
+    /// </summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not positive");
+        if (isDestroyed) throw new InvalidOperationException($"texture {name} was destroyed and cannot be made again");
+        int count = width * height;
+        if (count > _pixels.Length) _pixels = new Color32[count];
+        else _pixels.AsSpan(0, count).Clear();
+        if (width != this.width || height != this.height)
+        {
+            (backendHandle as IDisposable)?.Dispose();
+            backendHandle = null;
+        }
+        this.width = width;
+        this.height = height;
+        _pendingRegion = null;
+        uploadRegion = new RectInt(0, 0, width, height);
+        version++;
+    }
 
     /// <summary>Bumped by every <see cref="Apply"/>; the backend compares it with what it uploaded.</summary>
     public int version { get; private set; }
@@ -133,7 +159,7 @@ public class Texture
     }
 
     /// <summary>A copy of every pixel, bottom row first.</summary>
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => _pixels.AsSpan(0, width * height).ToArray();
 
     /// <summary>A copy of a region's pixels, bottom row first.</summary>
     public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
@@ -168,7 +194,7 @@ public class Texture
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color32 color)
     {
-        Array.Fill(_pixels, color);
+        _pixels.AsSpan(0, width * height).Fill(color);
         Touch(new RectInt(0, 0, width, height));
     }
 
@@ -196,7 +222,7 @@ public class Texture
     /// <summary>Replaces the CPU pixels without asking for an upload (content read back from the GPU).</summary>
     internal void StorePixels(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length)
+        if (pixels.Length != width * height)
             throw new ArgumentException($"{pixels.Length} pixels given for a {width}x{height} texture");
         pixels.CopyTo(_pixels);
     }

@@ -52,10 +52,14 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
         return false;
     }
 
-    /// <summary>The mask's shapes in target pixels, for the canvas's drawing.</summary>
+    // Filled again for each drawing: the device copies what it keeps, so one list serves every frame.
+    private readonly List<MaskShape> _shapes = new();
+
+    /// <summary>The mask's shapes in target pixels, for the canvas's drawing (valid until the next call).</summary>
     internal List<MaskShape> Shapes(UIDrawContext context)
     {
-        var shapes = new List<MaskShape>();
+        var shapes = _shapes;
+        shapes.Clear();
         var g = graphic;
         if (g is null) return shapes;
         var mesh = g.BuildMesh();

@@ -45,17 +45,23 @@ internal static class RadialFill
         float total = sweep * amount;
         float a0 = clockwise ? startDeg - total : startDeg - sweep;
         float a1 = clockwise ? startDeg : startDeg - sweep + total;
-        var angles = new List<float> { a0, a1 };
-        Vector2[] corners = [new(r.xMin, r.yMin), new(r.xMax, r.yMin), new(r.xMax, r.yMax), new(r.xMin, r.yMax)];
-        foreach (var c in corners)
+        // The two edges and at most the four corners between them: on the stack, so that a fill that moves every
+        // frame builds its mesh without garbage.
+        Span<float> angles = stackalloc float[6];
+        angles[0] = a0;
+        angles[1] = a1;
+        int count = 2;
+        for (int k = 0; k < 4; k++)
         {
+            var c = k switch { 0 => new Vector2(r.xMin, r.yMin), 1 => new Vector2(r.xMax, r.yMin), 2 => new Vector2(r.xMax, r.yMax), _ => new Vector2(r.xMin, r.yMax) };
             var d = c - center;
             if (d.LengthSquared() < 1e-6f) continue;
             float deg = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
             while (deg < a0) deg += 360;
             while (deg > a0 + 360) deg -= 360;
-            if (deg > a0 && deg < a1) angles.Add(deg);
+            if (deg > a0 && deg < a1) angles[count++] = deg;
         }
+        angles = angles[..count];
         angles.Sort();
         int ci = mesh.AddVert(center, color, UvAt(center, r, uv));
         int prev = -1;

@@ -17,7 +17,9 @@ public static class UISystem
 {
     public const string ModuleKey = "engine.ui";
 
-    private static readonly List<Graphic> queuedGraphics = new();
+    private static List<Graphic> queuedGraphics = new();
+    // The batch being rebuilt; graphics queued meanwhile go to the other list (the two swap each pass).
+    private static List<Graphic> rebuildingGraphics = new();
     private static readonly List<Canvas> canvasBuffer = new();
     private static int registered;
 
@@ -27,6 +29,7 @@ public static class UISystem
         {
             foreach (var g in queuedGraphics) g.rebuildQueued = false;
             queuedGraphics.Clear();
+            rebuildingGraphics.Clear();
         });
     }
 
@@ -71,15 +74,18 @@ public static class UISystem
         LayoutRebuilder.RebuildQueued();
         for (int pass = 0; pass < 4 && queuedGraphics.Count > 0; pass++)
         {
-            var batch = queuedGraphics.ToArray();
-            queuedGraphics.Clear();
-            foreach (var g in batch)
+            var batch = queuedGraphics;
+            queuedGraphics = rebuildingGraphics;
+            rebuildingGraphics = batch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var g = batch[i];
                 g.rebuildQueued = false;
                 if (g.destroyed || !g.isActiveAndEnabled) continue;
                 try { g.Rebuild(); }
                 catch (Exception e) { Diagnostics.Log.Exception(e, g); }
             }
+            batch.Clear();
             // Rebuild hooks may change texts or sizes: settle the layouts they touched in the same phase.
             LayoutRebuilder.RebuildQueued();
         }

@@ -51,6 +51,41 @@ public class TextureTests
     }
 
     [Fact]
+    public void Reinitialize_clears_and_resizes_in_the_same_storage_when_it_fits_and_releases_a_gpu_copy_of_another_size()
+    {
+        var t = Texture.Filled(8, 4, Red);
+        var copy = new GpuCopy();
+        BackendResources.SetHandle(t, copy);
+        BackendResources.TakeUpload(t);
+
+        // The same size: the GPU copy is kept and the whole texture uploads again, every pixel clear.
+        t.Reinitialize(8, 4);
+        Assert.False(copy.disposed);
+        Assert.Equal(new RectInt(0, 0, 8, 4), BackendResources.TakeUpload(t));
+        Assert.All(t.GetPixels32(), p => Assert.Equal(default, p));
+
+        // Smaller, in the array it has: reads, writes and copies see the new size only.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Reinitialize(3, 5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(copy.disposed);
+        Assert.Null(BackendResources.GetHandle(t));
+        t.Fill(Blue);
+        t.SetPixel(2, 4, Red);
+        Assert.Equal(15, t.GetPixels32().Length);
+        Assert.Equal(Red, t.GetPixels32()[14]);
+        Assert.Equal(15 * 4, t.GetRgbaTopDown().Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(3, 0));
+
+        // Larger than it ever was: a new array; a destroyed texture is not made again.
+        t.Reinitialize(16, 16);
+        Assert.Equal(256, t.GetPixels32().Length);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Reinitialize(0, 4));
+        t.Destroy();
+        Assert.Throws<InvalidOperationException>(() => t.Reinitialize(4, 4));
+    }
+
+    [Fact]
     public void ARenderTextureHasNothingToUploadAndCountsItsPasses()
     {
         var rt = new RenderTexture(4, 4);

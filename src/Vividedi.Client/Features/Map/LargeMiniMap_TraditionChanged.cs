@@ -90,11 +90,12 @@ public class LargeMiniMap_TraditionChanged : Behaviour
         var data = Map;
         if (panel == null || mapRawImage == null || data == null) return;
         var old = mapRawImage.texture;
-        var texture = MinimapTextureRenderer.CreateMapTexture(data.width, data.height);
+        var texture = MinimapTextureRenderer.ReuseMapTexture(old, data.width, data.height);
         panel.miniMapGenerator.DrawWholeMap(texture, new Cell(0, 0), data.width, data.height);
         mapRawImage.texture = texture;
+        mapRawImage.SetAllDirty();
         mapRawImage.SetNativeSize();
-        old?.Destroy();
+        if (!ReferenceEquals(old, texture)) old?.Destroy();
         if (largeMiniMap != null && !ReferenceEquals(largeMiniMap, mapRawImage.transform))
             largeMiniMap.sizeDelta = new Vector2(texture.width, texture.height);
         if (mapEventTrigger != null)

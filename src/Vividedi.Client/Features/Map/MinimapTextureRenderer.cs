@@ -98,7 +98,27 @@ public sealed class MinimapTextureRenderer
     public static Texture CreateViewTexture(int w, int h) => new(4 * w - 1, 2 * h) { filterMode = FilterMode.Point, name = "MiniMapView" };
 
     /// <summary>A whole-map texture: 2(w + h) by w + h pixels.</summary>
-    public static Texture CreateMapTexture(int w, int h) => new(Math.Max(1, 2 * (w + h)), Math.Max(1, w + h)) { filterMode = FilterMode.Point, name = "MiniMapWhole" };
+    public static Texture CreateMapTexture(int w, int h)
+    {
+        var (width, height) = MapTextureSize(w, h);
+        return new Texture(width, height) { filterMode = FilterMode.Point, name = MapTextureName };
+    }
+
+    private const string MapTextureName = "MiniMapWhole";
+
+    private static (int width, int height) MapTextureSize(int w, int h) => (Math.Max(1, 2 * (w + h)), Math.Max(1, w + h));
+
+    /// <summary>
+    /// The whole-map texture for a map of w × h tiles: <paramref name="kept"/> made again at that size when it is a
+    /// live whole-map texture (its pixel array serves again), otherwise a new one.
+    /// </summary>
+    public static Texture ReuseMapTexture(Texture? kept, int w, int h)
+    {
+        if (kept is null || kept.isDestroyed || kept is RenderTexture || kept.name != MapTextureName) return CreateMapTexture(w, h);
+        var (width, height) = MapTextureSize(w, h);
+        kept.Reinitialize(width, height);
+        return kept;
+    }
 
     /// <summary>The cell pixel of block tile (i, j) in a block h tiles high.</summary>
     public static (int x, int y) CellPixel(int i, int j, int h) => (1 + 2 * i + 2 * j, h - 1 + i - j);

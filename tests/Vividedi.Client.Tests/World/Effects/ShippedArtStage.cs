@@ -3,6 +3,7 @@ using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Session;
 using Vividedi.Client.UI;
+using Vividedi.Engine.Platform;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine;
@@ -20,9 +21,10 @@ internal sealed class ShippedArtStage : IDisposable
     public readonly TestHost host;
     public readonly Camera camera;
 
-    public ShippedArtStage()
+    /// <param name="backend">The backend to draw into (a recording headless one unless given).</param>
+    public ShippedArtStage(IEngineBackend? backend = null)
     {
-        host = new TestHost(new HeadlessBackend(1280, 720));
+        host = new TestHost(backend ?? new HeadlessBackend(1280, 720));
         var shipped = Path.Combine(AppPaths.ContentRoot, "data");
         var data = Path.Combine(host.DataRootPath, "data");
         Directory.CreateDirectory(data);

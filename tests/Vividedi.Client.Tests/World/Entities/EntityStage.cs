@@ -8,6 +8,7 @@ using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Tests.Map;
 using Vividedi.Client.Tests.World.Effects;
 using Vividedi.Engine.Templates;
+using Vividedi.Engine.Platform;
 using Vividedi.Engine.Testing;
 using Vividedi.Engine.World;
 using Vividedi.Engine;
@@ -25,14 +26,15 @@ internal sealed class EntityStage : IDisposable
     public const int Floor = 300;
     public static readonly Cell Blocked = new(15, 15);
 
-    public readonly ShippedArtStage art = new();
+    public readonly ShippedArtStage art;
     public readonly MapManager map;
     public readonly Pool pool;
     public readonly PlayerManager players;
     public GameServer? server;
 
-    public EntityStage(int floor = Floor)
+    public EntityStage(int floor = Floor, IEngineBackend? backend = null)
     {
+        art = new ShippedArtStage(backend);
         GameConfig.systemConfig.displayNameSwitch = true;
         MapStage.WriteFloor(floor, MapStage.Plain(20, 20).Fill(15, 15, 16, 16, 1));
         map = MapStage.CreateManager(host);
@@ -50,6 +52,17 @@ internal sealed class EntityStage : IDisposable
     }
 
     public TestHost host => art.host;
+
+    /// <summary>The composed UI root with the player's sidebar and the map sidebar, once the minimap's colour table is in.</summary>
+    public MapInfoSidebar ShowSidebars()
+    {
+        MapStage.CopyShipped(Path.Combine("txt", "config", "minimap"));
+        Vividedi.Client.Tests.UI.PanelTemplateTests.Root();
+        Vividedi.Client.UI.UIManager.Show<Vividedi.Client.Features.World.Panels.PlayerInfoSidebar>();
+        var sidebar = Vividedi.Client.UI.UIManager.Show<MapInfoSidebar>()!;
+        host.PumpUntil(() => sidebar.miniMapPanel!.miniMapGenerator.colorTable != null, TimeSpan.FromSeconds(10), "the colour table");
+        return sidebar;
+    }
 
     public void Frames(int n = 1) => art.Frames(n);
 

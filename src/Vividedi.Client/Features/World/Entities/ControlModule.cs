@@ -280,26 +280,35 @@ public sealed class ControlModule : CharacterModuleBase
                 yield return null;
                 continue;
             }
-            isGeneratingPath = true;
-            PathResult? found = null;
-            map.AStar.FindPathAsync(target.location, walkTarget, r => found = r, true);
-            // A search cancelled by a newer one never reports; a stop lets the driver go on.
-            yield return new WaitUntil(() => found != null || !isGeneratingPath || !this.Exists());
-            isGeneratingPath = false;
-            if (found == null)
-            {
-                isMoving = false;
-                continue;
-            }
-            if (found.path.Count == 0)
-            {
-                LookAtLocation(walkTarget);
-                isMoving = false;
-                continue;
-            }
-            yield return new WaitUntil(() => !isMoving);
-            yield return WalkPath(found.path);
+            yield return SearchAndWalk(map);
         }
+    }
+
+    /// <summary>
+    /// One search and the walk it finds. Apart from the idle loop above, whose frames then allocate nothing: the
+    /// search's captured result lives only here.
+    /// </summary>
+    private IEnumerator SearchAndWalk(MapManager map)
+    {
+        isGeneratingPath = true;
+        PathResult? found = null;
+        map.AStar.FindPathAsync(target!.location, walkTarget, r => found = r, true);
+        // A search cancelled by a newer one never reports; a stop lets the driver go on.
+        yield return new WaitUntil(() => found != null || !isGeneratingPath || !this.Exists());
+        isGeneratingPath = false;
+        if (found == null)
+        {
+            isMoving = false;
+            yield break;
+        }
+        if (found.path.Count == 0)
+        {
+            LookAtLocation(walkTarget);
+            isMoving = false;
+            yield break;
+        }
+        yield return new WaitUntil(() => !isMoving);
+        yield return WalkPath(found.path);
     }
 
     private static CharEntityData NpcAt(Cell tile) =>
