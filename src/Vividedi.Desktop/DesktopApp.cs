@@ -37,6 +37,7 @@ public sealed class DesktopApp : IDisposable
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
         ShippedData.Install(Path.Combine(AppPaths.ContentRoot, "data"), AppPaths.dataPath);
+        ShippedData.InstallSettings(Path.Combine(AppPaths.ContentRoot, Path.GetFileName(SystemConfig.SYSTEM_CONFIG_FILE_PATH)), SystemConfig.SYSTEM_CONFIG_FILE_PATH);
         settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
         settings.ApplyFont();
         game = new DesktopGame(window ?? new DesktopWindowOptions { width = settings.width, height = settings.height });

@@ -46,20 +46,64 @@ internal sealed record DesktopSettings(string fontPath, int fontFace, int width,
         return fallback;
     }
 
-    /// <summary>Makes the configured font the default, falling back to the built-in one when it cannot be read.</summary>
-    public void ApplyFont()
+    /// <summary>The fonts tried, in order, when the configured one cannot be read.</summary>
+    public static readonly IReadOnlyList<string> FallbackFonts =
+    [
+        TextSystem.FallbackFontPath,
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/arphic/uming.ttc",
+    ];
+
+    /// <summary>
+    /// Makes the configured font the default; when it cannot be read, the first fallback font that can. With none,
+    /// the start stops with one line naming the font and the ways to give another.
+    /// </summary>
+    /// <exception cref="DesktopStartException">No font can be read.</exception>
+    public void ApplyFont(IReadOnlyList<string>? fallbacks = null)
     {
+        string? reason = TryFont(fontPath, fontFace);
+        if (reason == null) return;
+        foreach (var other in fallbacks ?? FallbackFonts)
+        {
+            if (other == fontPath || !File.Exists(other) || TryFont(other, 0) != null) continue;
+            Log.Warning("Font {0} (face {1}) cannot be used ({2}); using {3}.", fontPath, fontFace, reason, other);
+            return;
+        }
+        throw new DesktopStartException(
+            $"Vividedi: the font {fontPath} cannot be read ({reason}). Give another with --font PATH, the environment "
+            + $"variable VIVIDEDI_FONT, or font = PATH under [text] in {FileName}, or install fonts-wqy-microhei.");
+    }
+
+    /// <summary>The file starts as a TrueType, OpenType or collection file does, with room for its table directory.</summary>
+    private static bool HasFontSignature(string path)
+    {
+        Span<byte> head = stackalloc byte[12];
+        using var file = File.OpenRead(path);
+        if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        uint tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head);
+        return tag is 0x00010000 or 0x74727565 /* true */ or 0x4F54544F /* OTTO */ or 0x74746366 /* ttcf */;
+    }
+
+    /// <summary>Null when the font became the default, else why it could not.</summary>
+    private static string? TryFont(string path, int face)
+    {
+        string before = TextSystem.defaultFontPath;
         try
         {
-            TextSystem.SetDefaultFont(fontPath, fontFace);
+            // The engine's reader trusts the file's tables; anything without a font's signature stops here.
+            if (!HasFontSignature(path)) return "not a TrueType or OpenType font";
+            TextSystem.SetDefaultFont(path, face);
             _ = TextSystem.defaultFont;
-            return;
+            return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning("Font {0} (face {1}) cannot be used ({2}); using {3}.", fontPath, fontFace, e.Message, TextSystem.FallbackFontPath);
+            TextSystem.SetDefaultFont(before);
+            return e.Message;
         }
-        TextSystem.SetDefaultFont(TextSystem.FallbackFontPath, 0);
-        _ = TextSystem.defaultFont; // no usable font at all: the start fails with the reason
     }
 }
+
+/// <summary>A start-up that cannot go on; its message is the one line the player sees.</summary>
+public sealed class DesktopStartException(string message) : Exception(message);

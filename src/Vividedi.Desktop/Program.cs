@@ -14,8 +14,17 @@ public static class Program
             Console.Error.WriteLine(DesktopCommandLine.Usage);
             return 2;
         }
-        using var app = new DesktopApp(args);
-        app.Run();
+        DesktopApp app;
+        try
+        {
+            app = new DesktopApp(args);
+        }
+        catch (DesktopStartException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (app) app.Run();
         return 0;
     }
 }

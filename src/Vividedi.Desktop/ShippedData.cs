@@ -40,4 +40,24 @@ internal static class ShippedData
         if (copied > 0) Log.Info("Installed {0} shipped resource files into {1}", copied, resourceRoot);
         return copied;
     }
+
+    /// <summary>
+    /// The desktop's shipped system settings become the player's first settings: copied when the player has none yet,
+    /// never over the player's own. Returns whether the file was copied.
+    /// </summary>
+    public static bool InstallSettings(string shippedFile, string settingsFile)
+    {
+        if (File.Exists(settingsFile) || !File.Exists(shippedFile)) return false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(settingsFile)!);
+            File.Copy(shippedFile, settingsFile, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The shipped settings {0} cannot be installed: {1}", Path.GetFileName(shippedFile), e.Message);
+            return false;
+        }
+    }
 }

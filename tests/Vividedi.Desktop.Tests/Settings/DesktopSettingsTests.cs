@@ -55,6 +55,29 @@ public sealed class DesktopSettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void WithNoReadableFontTheStartStopsWithOneLineNamingTheFontAndTheWaysToGiveAnother()
+    {
+        string missing = Path.Combine(_root, "missing.ttf"), broken = Path.Combine(_root, "broken.ttf");
+        File.WriteAllText(broken, "not a font");
+        string before = TextSystem.defaultFontPath;
+        try
+        {
+            foreach (var font in new[] { missing, broken })
+            {
+                var s = Resolve(["--font", font]);
+                var e = Assert.Throws<DesktopStartException>(() => s.ApplyFont([missing, broken]));
+                Assert.DoesNotContain('\n', e.Message);
+                foreach (var part in new[] { font, "--font", "VIVIDEDI_FONT", "engine.ini" }) Assert.Contains(part, e.Message);
+                Assert.Equal(before, TextSystem.defaultFontPath);
+            }
+        }
+        finally
+        {
+            TextSystem.SetDefaultFont(before);
+        }
+    }
+
     public static TheoryData<string, string, string> RefusedSettings => new()
     {
         { "a negative width", "[window]\nwidth = -5\n", "Setting the data root's engine.ini [window] width: \"-5\" is not a number in 320..7680; using 1280." },

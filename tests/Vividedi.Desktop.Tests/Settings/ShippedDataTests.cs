@@ -40,4 +40,20 @@ public sealed class ShippedDataTests : IDisposable
 
     [Fact]
     public void NoShippedFolderInstallsNothing() => Assert.Equal(0, ShippedData.Install(Path.Combine(_root, "none"), Installed));
+
+    [Fact]
+    public void TheShippedSettingsTurnDimmingOffAndAreInstalledOnlyWhereThePlayerHasNone()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content", "system_config.ini");
+        var ini = new Vividedi.Client.Base.Settings.IniFile();
+        ini.Load(shipped);
+        Assert.Equal("False", ini.GetString("System", "autoTurnOffScreen", ""));
+        Assert.Equal("10", ini.GetString("System", "gameEdgeLength", ""));
+
+        string player = Path.Combine(_root, "root", "system_config.ini");
+        Assert.True(ShippedData.InstallSettings(shipped, player));
+        File.WriteAllText(player, "[System]\nautoTurnOffScreen=True\n");
+        Assert.False(ShippedData.InstallSettings(shipped, player));
+        Assert.Contains("autoTurnOffScreen=True", File.ReadAllText(player));
+    }
 }

@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle.Units;
+using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine;
 
@@ -23,7 +24,24 @@ public sealed partial class BattleMessageProcessor
     /// <summary>The pet's position: the player's position + 5.</summary>
     public int petPosition => playerPosition + 5;
 
-    private static void Send(string text) => NetworkManager.client.SendMessage(MessageType.B_Send, text);
+    /// <summary>A round opened its commands and no script has come since.</summary>
+    public bool roundWaiting;
+
+    /// <summary>
+    /// Sends a command while the round waits for it: the player's (any letter but "W") until the player's command is
+    /// given, the pet's ("W") until the pet's is. Anything else (a command after the round's script or the battle's
+    /// end, a second one for the same turn) is refused with a log line.
+    /// </summary>
+    private void Send(string text)
+    {
+        var turn = text.StartsWith('W') ? BattleInputFlags.PetActionEnd : BattleInputFlags.PlayerActionEnd;
+        if (!roundWaiting || (inputState & turn) != 0)
+        {
+            Log.Info("The battle command \"{0}\" came while no round waits for it; not sent", text);
+            return;
+        }
+        NetworkManager.client.SendMessage(MessageType.B_Send, text);
+    }
 
     private static string Hex(int value) => value.ToString("X");
 
@@ -209,10 +227,10 @@ public sealed partial class BattleMessageProcessor
         BattlePanel.Find()?.HideHint();
         BattlePanel.Find()?.HideInfoPanel();
         BattlePanel.Find()?.HideRoundInfo();
-        inputState |= BattleInputFlags.PlayerActionEnd | BattleInputFlags.PetActionEnd;
         Send("E");
         if (Is(BattleKindFlags.OPFBattle)) IdleRemainingOpfPets();
         else SendPetIdle();
+        inputState |= BattleInputFlags.PlayerActionEnd | BattleInputFlags.PetActionEnd;
     }
 
     /// <summary>The escape: a duel asks for confirmation first.</summary>

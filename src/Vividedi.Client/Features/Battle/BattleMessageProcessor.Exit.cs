@@ -41,6 +41,7 @@ public sealed partial class BattleMessageProcessor
             encounterRoutine = null;
         }
         ending = true;
+        roundWaiting = false;
         BattleDataHolder.battleExitFlag = true;
         exitRoutine = Run(ExitBattle(), e =>
         {

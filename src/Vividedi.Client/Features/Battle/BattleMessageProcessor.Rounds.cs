@@ -36,6 +36,7 @@ public sealed partial class BattleMessageProcessor
         }
         scriptPlaying = true;
         inputState |= BattleInputFlags.PlayerActionEnd | BattleInputFlags.PetActionEnd;
+        roundWaiting = false;
         yield return new WaitUntil(() => unitsRefreshed);
         unitsRefreshed = false;
         yield return new WaitUntil(() => battleReady);
@@ -163,6 +164,7 @@ public sealed partial class BattleMessageProcessor
         }
         inputState = BattleInputFlags.None;
         if (Is(BattleKindFlags.Watch)) yield break;
+        roundWaiting = true;
         if (roundSeconds == 0) roundSeconds = DefaultRoundSeconds;
         roundSecondsLeft = roundSeconds;
         opfPetTurn = 0;
@@ -214,14 +216,14 @@ public sealed partial class BattleMessageProcessor
         {
             if ((inputState & BattleInputFlags.PlayerActionEnd) == 0)
             {
-                inputState |= BattleInputFlags.PlayerActionEnd;
                 SendNoAction();
+                inputState |= BattleInputFlags.PlayerActionEnd;
             }
             if ((inputState & BattleInputFlags.PetActionEnd) == 0)
             {
-                inputState |= BattleInputFlags.PetActionEnd;
                 if (Is(BattleKindFlags.OPFBattle)) IdleRemainingOpfPets();
                 else SendPetIdle();
+                inputState |= BattleInputFlags.PetActionEnd;
             }
         }
         StopRoundTimers();

@@ -17,6 +17,8 @@ public class BattleCommandFlowTests
         foreach (var (position, status) in units)
             processor.units[position] = new BattleUnit(new BattleUnitData { Position = position, Hp = 10, MaxHp = 10, StatusBits = status });
         processor.playerUnit = processor.units.GetValueOrDefault(player);
+        processor.roundWaiting = true;
+        processor.inputState = BattleInputFlags.None;
     }
 
     [Fact]

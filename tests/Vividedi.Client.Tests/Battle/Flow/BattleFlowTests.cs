@@ -162,4 +162,32 @@ public class BattleFlowTests
         Assert.Equal(target, MissionSystem.targetPoint);
         Assert.False(rig.Processor.resumeWalk);
     }
+
+    [Fact]
+    public void After_the_final_script_no_command_goes_out_and_a_second_battle_takes_commands_again()
+    {
+        using var rig = new BattleFlowRig();
+        for (int battle = 0; battle < 2; battle++)
+        {
+            int before = rig.Commands.Count;
+            rig.StartBattle(BattleFlowRig.Slime(13, 20));
+            rig.Pump(() => rig.Processor.roundTimer != null, "the round");
+            rig.Processor.SendAttack(13);
+            rig.Processor.FinishPlayerCommand();
+            rig.WaitForCommands(before + 1);
+            // A second command for the same turn is not the round's.
+            rig.Processor.SendAttack(13);
+            rig.Session.SendBattleText(BattleTexts.Attack(0, 13, BattleTexts.DeathHit, 20));
+            rig.Session.SendBattleText(BattleTexts.UnitList(new[] { BattleFlowRig.Player(), BattleFlowRig.Slime(13, 0, BattleTexts.Down) }));
+            rig.Deliver();
+            // The click that lands after the closing script and unit list.
+            rig.Processor.SendAttack(13);
+            rig.Processor.SendNoAction();
+            rig.PumpGameTime(() => !BattleDataHolder.isInBattle && rig.Sent(MessageType.EO_Send) == battle + 1, "the end of battle " + battle, 0.25f);
+            rig.Processor.SendAttack(13);
+            rig.Deliver();
+            Assert.Equal(new[] { "H|D" }, rig.Commands.Skip(before));
+        }
+        Assert.True(rig.Hub.Host.Log.Contains("no round waits"));
+    }
 }

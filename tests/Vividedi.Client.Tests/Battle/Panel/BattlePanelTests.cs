@@ -52,6 +52,7 @@ public sealed class BattlePanelTests : IDisposable
     private void NewRound()
     {
         P.inputState = BattleInputFlags.None;
+        P.roundWaiting = true;
         panel.ShowPlayerSkillMenu();
     }
 
@@ -167,6 +168,7 @@ public sealed class BattlePanelTests : IDisposable
         Assert.True((P.inputState & BattleInputFlags.PetActionEnd) != 0);
 
         // One against five: the pet whose turn it is (position 8 first) is named after the target.
+        NewRound();
         P.battleKind = BattleKindFlags.NormalEncounter | BattleKindFlags.OPFBattle;
         P.opfPetTurn = 0;
         P.units[8] = new BattleUnit(new BattleUnitData { Position = 8, Hp = 10, MaxHp = 10 });

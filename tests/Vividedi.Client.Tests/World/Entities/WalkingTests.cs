@@ -127,4 +127,32 @@ public sealed class WalkingTests : IDisposable
         stage.host.PumpUntil(() => control.isReached, TimeSpan.FromSeconds(10), "the walk");
         Assert.Equal(new Cell(9, 8), player.location);
     }
+
+    [Fact]
+    public void A_walk_cut_by_a_battle_leaves_the_figure_on_the_tile_sent_and_the_player_walks_again_after_each_of_two_battles()
+    {
+        var (player, control) = Ready();
+        var tiles = new[] { new Cell(9, 5), new Cell(9, 9) };
+        foreach (var aim in tiles)
+        {
+            var from = player.location;
+            control.MoveTo(aim);
+            stage.host.PumpUntil(() => control.isMoving && control.lastLocation != from && control.lastLocation != player.location,
+                TimeSpan.FromSeconds(10), "the first batch");
+            var sent = control.lastLocation;
+            // What the battle's entry does: movement off, the figure hidden; the exit shows it and turns movement on.
+            stage.players.SetMovable(false);
+            player.gameObject.SetActive(false);
+            Assert.Equal(sent, player.location);
+            Assert.Equal(sent, PlayerDataHolder.location);
+            stage.Frames(10);
+            player.gameObject.SetActive(true);
+            stage.players.SetMovable(true);
+            Assert.False(control.isMoving);
+            var back = new Cell(sent.x, sent.y - 1);
+            control.MoveTo(back);
+            stage.host.PumpUntil(() => control.isReached, TimeSpan.FromSeconds(10), "the walk after the battle");
+            Assert.Equal(back, player.location);
+        }
+    }
 }

@@ -49,6 +49,7 @@ public sealed class ControlModule : CharacterModuleBase
     [NonSerialized] private GameObject? destinationMarker;
     [NonSerialized] private bool subscribed;
     [NonSerialized] private Action<Cell>? handMovement;
+    [NonSerialized] private Routine? driver;
 
     /// <summary>Raised when the player asks by hand to move to a tile.</summary>
     public event Action<Cell>? OnHandMovement
@@ -103,7 +104,7 @@ public sealed class ControlModule : CharacterModuleBase
         enabled = false;
         destinationMarker = MapManager.live?.cursor;
         Subscribe(true);
-        StartRoutine(MoveProcess());
+        StartDriver();
         if (target != null) lastLocation = target.location;
         Reset();
     }
@@ -138,7 +139,10 @@ public sealed class ControlModule : CharacterModuleBase
         walkTarget = destination = MapManager.invalidLocation;
     }
 
-    /// <summary>Off: stops and resets; on: the last location is the figure's tile.</summary>
+    /// <summary>
+    /// Off: stops and resets, and no walk counts as under way. On: the last location is the figure's tile, and the
+    /// driver runs again if it ended (hiding the figure, as a battle does, stops its routines).
+    /// </summary>
     public override void SetActive(bool active)
     {
         base.SetActive(active);
@@ -146,8 +150,19 @@ public sealed class ControlModule : CharacterModuleBase
         {
             Stop();
             Reset();
+            m_IsMoving = false;
+            return;
         }
-        else if (target != null) lastLocation = target.location;
+        if (target != null) lastLocation = target.location;
+        StartDriver();
+    }
+
+    private void StartDriver()
+    {
+        if (driver is { isDone: false, isStopped: false } || !gameObject.activeInHierarchy) return;
+        isGeneratingPath = false;
+        m_IsMoving = false;
+        driver = StartRoutine(MoveProcess());
     }
 
     /// <summary>Heads for a tile: the marker shows there and the driver picks it up.</summary>

@@ -2,6 +2,7 @@ using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Map;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
@@ -69,11 +70,19 @@ public sealed class PlayerManager : MonoSingleton<PlayerManager>
         if (!moving && m_PlayerEntity.worldUI?.nameLabel is { } label) label.transform.SetAsLastSibling();
     }
 
-    /// <summary>Movement on or off: the controller, then the figure's synchroniser.</summary>
+    /// <summary>
+    /// Movement on or off: the controller, then the figure's synchroniser. Switched off, the figure stands on the last
+    /// step already sent, the tile the server holds, not where its glide was cut.
+    /// </summary>
     public void SetMovable(bool enable)
     {
+        bool walking = controlModule.Exists() && controlModule.isMoving;
+        var sent = controlModule.Exists() ? controlModule.lastLocation : MapManager.invalidLocation;
         if (controlModule.Exists()) controlModule.SetActive(enable);
-        playerEntity?.syncModule?.SetActive(enable);
+        var entity = playerEntity;
+        entity?.syncModule?.SetActive(enable);
+        if (enable || !walking || entity == null) return;
+        if (sent != MapManager.invalidLocation && sent != entity.location) entity.SetPosWithLocation(sent);
     }
 
     public void SetPlayerParty()
