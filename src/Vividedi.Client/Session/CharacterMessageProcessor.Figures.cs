@@ -86,6 +86,14 @@ public sealed partial class CharacterMessageProcessor
     private void Appearance(string text)
     {
         if (BattleDataHolder.isInBattle) return;
+        var warnings = new InputWarnings("C_Recv");
+        AppearanceEntries(text, ref warnings);
+        warnings.End();
+    }
+
+    /// <summary>The entries of <see cref="Appearance"/>; a character entry before the player's id is known ends the walk.</summary>
+    private void AppearanceEntries(string text, ref InputWarnings warnings)
+    {
         foreach (string entry in text.Split(','))
         {
             var t = WireTokens.Split(entry);
@@ -103,7 +111,7 @@ public sealed partial class CharacterMessageProcessor
             }
             catch (Exception e) when (e is FormatException or InvalidCastException)
             {
-                Log.Warning("C_Recv: an entry skipped: {0}", e.Message);
+                warnings.Warn("an entry skipped: {0}", e.Message);
             }
         }
     }
@@ -247,13 +255,15 @@ public sealed partial class CharacterMessageProcessor
         var player = PlayerDataHolder.playerData;
         Span<int> v = stackalloc int[ActionTokens];
         var rest = text.AsSpan();
+        var warnings = new InputWarnings("CA_Recv");
         while (true)
         {
             int comma = rest.IndexOf(',');
-            ApplyAction(comma < 0 ? rest : rest[..comma], v, player);
+            ApplyAction(comma < 0 ? rest : rest[..comma], v, player, ref warnings);
             if (comma < 0) break;
             rest = rest[(comma + 1)..];
         }
+        warnings.End();
     }
 
     /// <summary>Id, x, y, action, direction and three arguments.</summary>
@@ -285,17 +295,17 @@ public sealed partial class CharacterMessageProcessor
         }
     }
 
-    private void ApplyAction(ReadOnlySpan<char> entry, Span<int> v, PlayerData? player)
+    private void ApplyAction(ReadOnlySpan<char> entry, Span<int> v, PlayerData? player, ref InputWarnings warnings)
     {
         int count = ReadAction(entry, v);
         if (count < 0)
         {
-            Log.Warning("CA_Recv: the entry of id {0} skipped: a token is not a number", v[0]);
+            warnings.Warn("the entry of id {0} skipped: a token is not a number", v[0]);
             return;
         }
         if (count < 5)
         {
-            Log.Warning("CA_Recv: an entry of {0} tokens skipped", count);
+            warnings.Warn("an entry of {0} tokens skipped", count);
             return;
         }
         int id = v[0], x = v[1], y = v[2], action = v[3];
@@ -312,7 +322,7 @@ public sealed partial class CharacterMessageProcessor
             if (registered is not CharacterEntity character || ReferenceEquals(character, fakeEntity))
             {
                 if (!ReferenceEquals(registered, fakeEntity))
-                    Log.Warning("CA_Recv: the entry of id {0} skipped: it names no character", id);
+                    warnings.Warn("the entry of id {0} skipped: it names no character", id);
                 return;
             }
             sync = character.syncModule;

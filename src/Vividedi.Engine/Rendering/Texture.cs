@@ -117,6 +117,11 @@ public class Texture
     {
         try
         {
+            if (PngChunkPastEnd(data) is { } fault)
+            {
+                Diagnostics.Log.Warning("Picture {0}: {1}; refused", name.Length == 0 ? "(unnamed)" : name, fault);
+                return null;
+            }
             using (var header = new MemoryStream(data, writable: false))
             {
                 if (ImageInfo.FromStream(header) is { } info && (long)info.Width * info.Height > DecodePixelBudget)
@@ -131,10 +136,36 @@ public class Texture
             t.name = name;
             return t;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or IOException)
         {
             return null;
         }
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// For a PNG file, the first chunk whose declared length runs past the end of the file, described; null when
+    /// every chunk fits (or the bytes are no PNG). The decoder sizes its buffers by these lengths, so a few bytes
+    /// that declare a long chunk would otherwise cost memory out of all proportion to the file.
+    /// </summary>
+    private static string? PngChunkPastEnd(ReadOnlySpan<byte> data)
+    {
+        if (!data.StartsWith(PngSignature)) return null;
+        long at = PngSignature.Length;
+        while (at + 8 <= data.Length)
+        {
+            uint length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[(int)at..]);
+            long end = at + 12 + length; // length, type, data, check
+            if (end > data.Length)
+            {
+                string type = System.Text.Encoding.ASCII.GetString(data.Slice((int)at + 4, 4));
+                return $"its chunk \"{type}\" at byte {at} declares {length} bytes, past the end of the file ({data.Length} bytes)";
+            }
+            if (data.Slice((int)at + 4, 4).SequenceEqual("IEND"u8)) return null;
+            at = end;
+        }
+        return null;
     }
 
     /// <summary>Loads an image file; throws <see cref="InvalidDataException"/> when it is not an image.</summary>

@@ -59,6 +59,21 @@ public sealed class LogFloodTests
         Assert.Equal($"shop: … and {goods - InputWarnings.Written} more like it", lines[^1]);
     }
 
+    [Theory]
+    [InlineData(MessageType.CA_Recv, "1|x|2|3|4")]  // a strict token that is not a number
+    [InlineData(MessageType.CA_Recv, "1|2")]        // too few tokens
+    [InlineData(MessageType.C_Recv, "2|1|2|3")]     // an item entry cut short
+    public void A_figure_list_of_bad_entries_writes_a_few_warnings_and_counts_the_rest(MessageType type, string entry)
+    {
+        using var rig = new DialogRig();
+        PlayerDataHolder.playerData!.id = 7;
+        const int entries = 5_000;
+        rig.Push(type, string.Join(",", Enumerable.Repeat(entry, entries)));
+        var lines = Lines(rig).Where(e => e.Message.StartsWith(type.ToString())).Select(e => e.Message).ToList();
+        Assert.Equal(InputWarnings.Written + 1, lines.Count);
+        Assert.Equal($"{type}: … and {entries - InputWarnings.Written} more like it", lines[^1]);
+    }
+
     [Fact]
     public void A_quote_keeps_short_text_whole_and_cuts_long_text_between_characters()
     {

@@ -147,6 +147,20 @@ public class TextureTests
     }
 
     [Fact]
+    public void APictureWithAChunkLongerThanTheFileIsRefusedBeforeDecoding()
+    {
+        using var host = new Testing.TestHost();
+        var png = Texture.Filled(7, 3, Red).EncodeToPNG();
+        int data = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        // A few bytes that declare 15 MB of image data made the decoder grow its buffers to over 500 MB.
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(data), 0x00E70064);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Texture.Decode(png, "long"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Single(host.Log.Warnings, w => w.Message.Contains("Picture long") && w.Message.Contains("\"IDAT\"") && w.Message.Contains("past the end"));
+    }
+
+    [Fact]
     public void UndecodableBytesGiveNoTexture()
     {
         Assert.Null(Texture.Decode([1, 2, 3, 4, 5]));
