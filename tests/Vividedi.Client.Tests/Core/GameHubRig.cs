@@ -18,12 +18,14 @@ internal sealed class GameHubRig : IDisposable
     public const string Password = "secret1";
     public const string PlayerName = "小明";
 
-    public readonly TestHost Host = new(sceneName: "Main");
+    public readonly TestHost Host;
     public readonly GameServer Server;
     public readonly RecordingLinks Links;
 
-    public GameHubRig()
+    /// <param name="backend">The backend to draw into (a recording headless one unless given).</param>
+    public GameHubRig(Vividedi.Engine.Platform.IEngineBackend? backend = null)
     {
+        Host = new TestHost(backend, sceneName: "Main");
         Server = new GameServer(new GameServerOptions { Accounts = { [Account] = Password } });
         Server.DefineFields(MessageType.CharacterLogin_Send, "s");
         Server.DefineFields(MessageType.Shield_Send, "i");

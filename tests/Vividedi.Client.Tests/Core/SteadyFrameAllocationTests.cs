@@ -1,12 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.App;
 using Vividedi.Engine.Rendering;
-using Vividedi.Engine.Routines;
 using Vividedi.Engine.Templates;
 using Vividedi.Engine.Testing;
-using Vividedi.Engine.UI;
-using Vividedi.Engine.UI.Events;
 using Vividedi.Engine;
 using Vividedi.TestKit.Engine;
 
@@ -69,82 +65,9 @@ public sealed class SteadyFrameAllocationTests
     {
         var backend = new NullDrawBackend { pointer = new Vector2(640, 360) };
         using var host = new TestHost(backend);
-        var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
-        canvas.gameObject.AddComponent<CanvasScaler>();
-        canvas.gameObject.AddComponent<GraphicRaycaster>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-
-        // A portrait in a round frame: a shaped mask of a sprite with its picture below it.
-        var frame = Child<Image>(canvas.transform, "Frame", new Vector2(-300, 0), new Vector2(128, 128));
-        var round = Texture.Filled(16, 16, new Color32(255, 255, 255, 255));
-        round.SetPixel(0, 0, new Color32(0, 0, 0, 0));
-        round.Apply();
-        frame.sprite = Sprite.Create(round);
-        frame.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        var portrait = Child<Image>(frame.transform, "Portrait", Vector2.Zero, new Vector2(128, 128));
-        portrait.type = ImageType.Filled;
-
-        // A list of 40 named rows scrolled to its middle, clipped by its viewport.
-        var view = Child<ScrollRect>(canvas.transform, "List", new Vector2(200, 0), new Vector2(240, 300));
-        view.horizontal = false;
-        var viewport = Child<RectMask>(view.transform, "Viewport", Vector2.Zero, new Vector2(240, 300));
-        var content = Child<RectTransform>(viewport.transform, "Content", Vector2.Zero, new Vector2(240, 40 * 30));
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = new Vector2(0, 40 * 30);
-        for (int i = 0; i < 40; i++)
-        {
-            var row = Child<Image>(content, "Row " + i, new Vector2(0, -15 - 30 * i), new Vector2(220, 26));
-            var rowRect = (RectTransform)row.transform;
-            rowRect.anchorMin = rowRect.anchorMax = new Vector2(0.5f, 1);
-            Child<UIText>(row.transform, "Name", Vector2.Zero, new Vector2(200, 24)).text = "第 " + i + " 行";
-        }
-        view.viewport = (RectTransform)viewport.transform;
-        view.content = content;
-        host.StepFrame();
-        view.verticalNormalizedPosition = 0.5f;
-
-        // A routine that pulses the portrait's radial fill every frame (its mesh is built again each time), posts work
-        // to the main thread's queue and waits now and then.
-        var pulse = portrait.gameObject.AddComponent<Pulse>();
-        pulse.image = portrait;
-        pulse.StartRoutine(pulse.Run());
-
+        var (view, pulse) = PanelScene.Build(() => host.StepFrame());
         AssertNothingAllocated(host);
         Assert.True(pulse.frames > Frames && pulse.posted > Frames, "the routine ran and posted through the measured frames");
         Assert.InRange(view.verticalNormalizedPosition, 0.45f, 0.55f);
-    }
-
-    private static T Child<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Component
-    {
-        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt as T ?? rt.gameObject.AddComponent<T>();
-    }
-
-    private sealed class Pulse : Behaviour
-    {
-        private static readonly WaitForSeconds Pause = new(0.25f);
-        public Image? image;
-        public int frames, posted;
-        private Action? onPosted;
-
-        public IEnumerator Run()
-        {
-            onPosted ??= () => posted++;
-            while (true)
-            {
-                for (int i = 0; i < 30; i++, frames++)
-                {
-                    image!.fillAmount = 0.5f + 0.5f * MathF.Sin(frames * 0.1f);
-                    Vividedi.Engine.Loop.MainThread.Queue!.Post(onPosted);
-                    yield return null;
-                }
-                yield return Pause;
-            }
-        }
     }
 }

@@ -16,7 +16,7 @@ namespace Vividedi.Client.Tests.World;
 /// heap stays where two warps left it.
 /// </summary>
 [Collection("Host")]
-public sealed class WarpMemoryTests
+public sealed class WarpMemoryTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private sealed class Runner : Behaviour, IMessageProcessorOwner
     {
@@ -49,10 +49,12 @@ public sealed class WarpMemoryTests
         Warp(0);
         Warp(1);
         var picture = large.texture!;
-        long afterTwo = GC.GetTotalMemory(forceFullCollection: true);
+        long afterTwo = GC.GetTotalMemory(forceFullCollection: true), rssAfterTwo = Environment.WorkingSet;
         long most = 0;
         for (int i = 2; i < 20; i++) most = Math.Max(most, Warp(i));
-        long afterTwenty = GC.GetTotalMemory(forceFullCollection: true);
+        long afterTwenty = GC.GetTotalMemory(forceFullCollection: true), rssAfterTwenty = Environment.WorkingSet;
+        output.WriteLine($"most a warp allocated: {most / 1024} KiB; heap after 2 warps {afterTwo / 1024} KiB, after 20 {afterTwenty / 1024} KiB;" +
+                         $" RSS after 2 warps {rssAfterTwo >> 20} MiB, after 20 {rssAfterTwenty >> 20} MiB");
 
         Assert.Same(picture, large.texture);
         Assert.Equal((2 * (180 + 200), 180 + 200), (picture.width, picture.height));

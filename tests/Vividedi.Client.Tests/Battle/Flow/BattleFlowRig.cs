@@ -18,12 +18,14 @@ namespace Vividedi.Client.Tests.Battle.Flow;
 /// </summary>
 internal sealed class BattleFlowRig : IDisposable
 {
-    public readonly GameHubRig Hub = new();
+    public readonly GameHubRig Hub;
     public readonly GameManager Manager;
     public readonly BattleMessageProcessor Processor;
 
-    public BattleFlowRig(bool autoFight = false)
+    /// <param name="backend">The backend to draw into (a recording headless one unless given).</param>
+    public BattleFlowRig(bool autoFight = false, Vividedi.Engine.Platform.IEngineBackend? backend = null)
     {
+        Hub = new GameHubRig(backend);
         Hub.Server.DefineBattleSends();
         PlayerDataHolder.playerData = new PlayerData { id = 1, name = GameHubRig.PlayerName, hp = 100, maxHp = 100, mp = 40, maxMp = 40, level = 1 };
         PlayerDataHolder.petDatas = new PetData?[PlayerDataHolder.PetSlotCount];
