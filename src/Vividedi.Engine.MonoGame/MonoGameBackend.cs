@@ -58,6 +58,9 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private RectInt _viewport;
     private RectInt? _scissor;
     private MouseState _lastMouse;
+    private readonly PointerEventQueue _pointer = new();
+    private readonly SdlPointerWatch? _pointerWatch;
+    private Vector2 _lastPointer;
     private bool _hadFocus = true;
     // The back buffer is cleared black at the start of a frame, unless a camera clears all of it first; the
     // clear waits until something is drawn there, so that it is made once. The stencil of the target is cleared
@@ -80,6 +83,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
             World = Microsoft.Xna.Framework.Matrix.Identity,
         };
         _lastMouse = Mouse.GetState();
+        _pointerWatch = SdlPointerWatch.Start(_pointer);
         _targetHeight = screenHeight;
         RenderPipeline.device = this;
         Screen.SetSize(screenWidth, screenHeight);
@@ -135,7 +139,18 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         }
         if (_hadFocus && !hasFocus) events.Add(new InputEvent(InputEventKind.FocusLost));
         _hadFocus = hasFocus;
+        if (_pointer.active)
+        {
+            // The window system's own presses, releases and wheel steps, none lost between two frames.
+            var last = _pointer.Take(events, h, _lastPointer);
+            if (last is null && P(mouse) != _lastPointer) events.Add(InputEvent.Move(P(mouse)));
+            _lastPointer = last ?? P(mouse);
+            _lastMouse = mouse;
+            Input.Input.Sample(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
+            return;
+        }
         if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) events.Add(InputEvent.Move(P(mouse)));
+        _lastPointer = P(mouse);
         Button(events, 0, _lastMouse.LeftButton, mouse.LeftButton, P(mouse));
         Button(events, 1, _lastMouse.RightButton, mouse.RightButton, P(mouse));
         Button(events, 2, _lastMouse.MiddleButton, mouse.MiddleButton, P(mouse));
@@ -618,6 +633,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void Dispose()
     {
         if (RenderPipeline.device == this) RenderPipeline.device = null;
+        _pointerWatch?.Dispose();
         _glyphs.Dispose();
         _alphaTest.Dispose();
         _noColor.Dispose();

@@ -209,11 +209,20 @@ public class UIPanelBase : Behaviour
     /// Whether the panel has a handler of its own for a key ("Submit", "Cancel", <see cref="PanelKeys.Tab"/>): a key
     /// goes to the top-most shown panel that takes it. None by default.
     /// </summary>
-    public virtual bool TakesKey(string key) => false;
+    public virtual bool TakesKey(string key) => key == InputButtons.Cancel && closesOnEscape;
+
+    /// <summary>
+    /// A window or menu that Escape closes, as its close button does, when it is the top-most panel that takes the
+    /// key. A panel whose <see cref="OnCancelKey"/> does more keeps its own.
+    /// </summary>
+    protected virtual bool closesOnEscape => false;
 
     protected virtual void OnSubmitKey() { }
 
-    protected virtual void OnCancelKey() { }
+    protected virtual void OnCancelKey()
+    {
+        if (closesOnEscape) HideSelf();
+    }
 
     /// <summary>The hide sequence: the hide animation, then deactivation, the callbacks and the clean-up countdown.</summary>
     protected virtual void OnHide()

@@ -92,4 +92,25 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         Assert.True(Regions.Share(field, view, Greenish) > 0.3f, "the floor's grass back");
         game.WaitUntil(() => character.Exp >= 10, "the experience kept");
     }
+
+    [Fact]
+    public void After_a_battle_the_player_walks_from_the_tile_the_server_holds_into_a_second_battle_and_walks_after_it()
+    {
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        var player = BattleRoad.ToAnEncounter(game, local, autoFight: true);
+        for (int battle = 1; battle <= 2; battle++)
+        {
+            game.WaitUntil(() => !BattleDataHolder.isInBattle && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _),
+                "the end of battle " + battle, TimeSpan.FromSeconds(120));
+            game.StepFrames(5);
+            // The figure stands where the server holds the character, not where its last glide was cut.
+            Assert.Equal((character.X, character.Y), game.Invoke(() => (player.location.x, player.location.y)));
+            Assert.Equal(game.Invoke(() => player.location), game.Invoke(() => PlayerDataHolder.location));
+            if (battle == 1) BattleRoad.WalkUntilAnEncounter(game, player);
+        }
+        var here = game.Invoke(() => player.location);
+        var there = new Cell(here.x - 2, here.y);
+        BattleRoad.ClickWalk(game, player, there, stopAtBattle: false);
+        game.WaitUntil(() => character.X == there.x && character.Y == there.y, "the server's tile after the walk", TimeSpan.FromSeconds(10));
+    }
 }

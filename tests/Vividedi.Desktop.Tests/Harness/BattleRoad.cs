@@ -26,18 +26,30 @@ public static class BattleRoad
                              && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
         game.StepFrames(10);
         var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        WalkUntilAnEncounter(game, player);
+        return player;
+    }
+
+    /// <summary>Click-walks four tiles east and back from where the player stands until a battle starts (at most eight walks).</summary>
+    public static void WalkUntilAnEncounter(WindowGame game, CharacterEntity player)
+    {
         var home = game.Invoke(() => player.location);
         var far = new Cell(home.x + 4, home.y);
         for (int walk = 0; walk < 8 && !game.Invoke(() => BattleDataHolder.isInBattle); walk++)
         {
             var target = walk % 2 == 0 ? far : home;
-            var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(target)));
-            var (x, y) = game.ToWindow(screen.X, screen.Y);
-            Xdo.Click(game.window, x, y);
-            game.WaitUntil(() => BattleDataHolder.isInBattle || player.location == target && !PlayerManager.instance!.controlModule!.isMoving,
-                "the walk to " + target, TimeSpan.FromSeconds(20));
+            ClickWalk(game, player, target, stopAtBattle: true);
         }
         Assert.True(game.Invoke(() => BattleDataHolder.isInBattle), "the encounter");
-        return player;
+    }
+
+    /// <summary>Clicks the tile on the map and waits until the player stands there (or, with <paramref name="stopAtBattle"/>, a battle starts).</summary>
+    public static void ClickWalk(WindowGame game, CharacterEntity player, Cell target, bool stopAtBattle)
+    {
+        var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(target)));
+        var (x, y) = game.ToWindow(screen.X, screen.Y);
+        Xdo.Click(game.window, x, y);
+        game.WaitUntil(() => stopAtBattle && BattleDataHolder.isInBattle || player.location == target && !PlayerManager.instance!.controlModule!.isMoving,
+            "the walk to " + target, TimeSpan.FromSeconds(20));
     }
 }

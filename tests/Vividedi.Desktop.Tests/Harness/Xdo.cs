@@ -65,6 +65,14 @@ public static class Xdo
         Run("mouseup", button.ToString());
     }
 
+    /// <summary>Moves to (x, y) and clicks <paramref name="times"/> times with no delay between press and release.</summary>
+    public static void QuickClicks(string window, int x, int y, int times, int button = 1)
+    {
+        MoveMouse(window, x, y);
+        Thread.Sleep(50);
+        Run("click", "--repeat", times.ToString(), "--delay", "1", button.ToString());
+    }
+
     /// <summary>Moves to (x, y), holds the button down for <paramref name="hold"/> and lets it go.</summary>
     public static void HoldButton(string window, int x, int y, TimeSpan hold, int button = 1)
     {

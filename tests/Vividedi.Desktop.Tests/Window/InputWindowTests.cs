@@ -64,4 +64,19 @@ public sealed class InputWindowTests(WindowGame game) : IClassFixture<WindowGame
         }
         Assert.Equal(new[] { "down", "up", "enter", "enter up" }, game.Invoke(() => log.lines.Take(4).ToArray()));
     }
+
+    [Fact]
+    public void ClicksWithNoDelayBetweenPressAndReleaseAndQuickWheelStepsAllArrive()
+    {
+        var log = Log();
+        Xdo.QuickClicks(game.window, 300, 200, 5);
+        game.WaitUntil(() => log.lines.Count(l => l == "up") >= 5, "five quick clicks");
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, 5).SelectMany(x => x), game.Invoke(() => log.lines.ToArray()));
+        Assert.Equal(new Vector2(300, 519), game.Invoke(() => log.pressedAt));
+
+        game.Invoke(() => log.lines.Clear());
+        Xdo.QuickClicks(game.window, 300, 200, 3, button: 4);
+        game.WaitUntil(() => log.lines.Any(l => l.StartsWith("wheel")), "the wheel steps");
+        Assert.Equal(3f, game.Invoke(() => log.lines.Where(l => l.StartsWith("wheel")).Sum(l => float.Parse(l[6..], System.Globalization.CultureInfo.InvariantCulture))));
+    }
 }

@@ -161,6 +161,59 @@ public partial class BattleUnit
         frameItem.SetBounds(bounds);
     }
 
+    /// <summary>Half the width and the height of the shadow under a figure's feet, in world units.</summary>
+    public static readonly Vector2 ShadowHalfSize = new(0.35f, 0.15f);
+
+    /// <summary>
+    /// The area a press takes the unit in: the figure, its shadow under the feet and its name plate (the name and the
+    /// bars), as one rectangle around them all; the figure's trigger is laid over it.
+    /// </summary>
+    public Rect? HitArea()
+    {
+        if (!entity.Exists()) return null;
+        var feet = entity.transform.position;
+        var area = Rect.MinMaxRect(feet.X - ShadowHalfSize.X, feet.Y - ShadowHalfSize.Y, feet.X + ShadowHalfSize.X, feet.Y + ShadowHalfSize.Y);
+        if (SpriteBounds() is { width: > 0, height: > 0 } figureBounds) area = Union(area, figureBounds);
+        if (ui.Exists())
+        {
+            // The bars' box; the name's line over it, as wide as the bars (its box is wider than any name).
+            var width = area;
+            if (ui.entityArea.Exists() && ui.entityArea.gameObject.activeInHierarchy)
+            {
+                width = WorldRect(ui.entityArea);
+                area = Union(area, width);
+            }
+            if (ui.nameLabel.Exists() && ui.nameLabel.transform is Vividedi.Engine.UI.RectTransform plate)
+            {
+                var line = WorldRect(plate);
+                area = Union(area, Rect.MinMaxRect(width.xMin, line.yMin, width.xMax, line.yMax));
+            }
+        }
+        return area;
+    }
+
+    private static readonly Vector3[] corners = new Vector3[4];
+
+    private static Rect WorldRect(Vividedi.Engine.UI.RectTransform rect)
+    {
+        rect.GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), y0 = corners.Min(c => c.Y), y1 = corners.Max(c => c.Y);
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+
+    /// <summary>Lays the figure's trigger over <see cref="HitArea"/>.</summary>
+    public void FitHitArea()
+    {
+        if (entity?.trigger is not Vividedi.Engine.World.BoxCollider2D box || HitArea() is not { } area) return;
+        box.transform.position = new Vector3(area.center.X, area.center.Y, box.transform.position.Z);
+        var scale = box.transform.lossyScale;
+        box.offset = Vector2.Zero;
+        box.size = new Vector2(area.width / MathF.Max(MathF.Abs(scale.X), 1e-4f), area.height / MathF.Max(MathF.Abs(scale.Y), 1e-4f));
+    }
+
     private void HookAnimator()
     {
         if (animator == null) return;
@@ -168,6 +221,7 @@ public partial class BattleUnit
         {
             FitFrame(true);
             if (ui.Exists()) ui.transform.localPosition = Vector3.Zero;
+            FitHitArea();
         };
         onFrameChanged = frame =>
         {

@@ -12,6 +12,8 @@ namespace Vividedi.Client.Features.Items;
 /// </summary>
 public class UI_WindowsMessageType5 : UI_WindowsMessageNPCAnimationBase
 {
+    protected override bool closesOnEscape => true;
+
     public UIText? information;
     public Button? buyButton;
     public Button? soldButton;

@@ -24,6 +24,8 @@ namespace Vividedi.Client.Features.Items;
 /// </summary>
 public class UI_WindowsMessageType5_Main : UI_WindowsMessageNPCAnimationBase
 {
+    protected override bool closesOnEscape => true;
+
     public const string BagFull = "您的背包空间不足!";
     public const int FirstBagSlot = 9;
     public const int MoneyFeature = 56;

@@ -211,4 +211,25 @@ public sealed class BattleUnitDisplayTests : IDisposable
         Assert.Equal(toward, idle.facing);
         Assert.Equal(awayFacing, away.facing);
     }
+
+    [Fact]
+    public void A_press_takes_the_unit_on_its_figure_its_shadow_and_its_name_plate()
+    {
+        var unit = Unit(12);
+        stage.Frames(3);
+        unit.FitHitArea();
+        var trigger = unit.entity!.trigger!;
+        var feet = unit.entity.transform.position;
+        var figure = unit.animator!.spriteRenderer!.bounds;
+        var plate = unit.ui!.nameLabel!.transform.position;
+        foreach (var (what, at) in new[]
+        {
+            ("the figure's middle", figure.center),
+            ("the figure's top", new Vector2(figure.center.X, figure.yMax - 0.02f)),
+            ("the shadow", new Vector2(feet.X + 0.25f, feet.Y - 0.1f)),
+            ("the name plate", new Vector2(plate.X, plate.Y)),
+        })
+            Assert.True(trigger.OverlapPoint(at), what + " is outside the unit's hit area " + trigger.bounds);
+        Assert.False(trigger.OverlapPoint(new Vector2(figure.xMax + 0.6f, figure.center.Y)));
+    }
 }

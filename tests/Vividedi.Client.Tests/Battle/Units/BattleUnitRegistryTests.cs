@@ -79,6 +79,22 @@ public sealed class BattleUnitRegistryTests : IDisposable
     }
 
     [Fact]
+    public void The_unit_under_the_pointer_is_marked_with_its_group_only_while_a_selection_allows_it()
+    {
+        units[10].PointerEntered.Invoke(units[10]);
+        Assert.All(units.Values, u => Assert.False(u.frameVisible));
+
+        registry.BeginSelection(SkillTargetRange.SingleRow, SkillTargetSide.Enemy, chosen.Add);
+        units[0].PointerEntered.Invoke(units[0]);
+        Assert.All(units.Values, u => Assert.False(u.frameVisible));
+        units[11].PointerEntered.Invoke(units[11]);
+        Assert.Equal(new[] { 10, 11, 12 }, units.Values.Where(u => u.frameVisible).Select(u => u.slot).Order());
+        units[11].PointerExited.Invoke(units[11]);
+        Assert.All(units.Values, u => Assert.False(u.frameVisible));
+        Assert.Empty(chosen);
+    }
+
+    [Fact]
     public void Unselectable_units_neither_frame_nor_report_and_the_selection_goes_on()
     {
         registry.BeginSelection(SkillTargetRange.SingleForce, SkillTargetSide.Enemy, chosen.Add);

@@ -31,7 +31,7 @@ public sealed class BattleUnitRegistry
         onPressed = OnPointerPressed;
         onReleased = OnPointerReleased;
         onExited = _ => HideHighlighted();
-        onEntered = _ => { };
+        onEntered = Mark;
     }
 
     /// <summary>Takes the battle's table and the local player's unit and pet, and listens to every unit of the table.</summary>
@@ -184,9 +184,15 @@ public sealed class BattleUnitRegistry
         unit.PointerEntered.RemoveListener(onEntered);
     }
 
-    private void OnPointerPressed(BattleUnit unit)
+    private void OnPointerPressed(BattleUnit unit) => Mark(unit);
+
+    /// <summary>
+    /// The unit under the pointer (or pressed), when the running selection allows it: framed with the group the range
+    /// takes with it (its row, its side, the whole field).
+    /// </summary>
+    private void Mark(BattleUnit unit)
     {
-        if (!unit.selectable) return;
+        if (!isSelecting || !unit.selectable) return;
         hoveredUnit = unit;
         highlighted.Clear();
         if (units == null) return;

@@ -21,6 +21,8 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// </summary>
 public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer
 {
+    protected override bool closesOnEscape => true;
+
     public const int LogoutSound = 206;
     public const string LogoutContent = "您确定是否现在要进行<color=#C34C10>[登出游戏]</color>操作\n例如庄园族战地图等特殊地图登出游戏\n会导致游戏人物回到记录点<color=#006120>特别注意哦！</color>\n确认登出请于倒计时结束后按下确定即可";
 

@@ -14,6 +14,8 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// </summary>
 public class ShopSettingPanel : UIPanelBase
 {
+    protected override bool closesOnEscape => true;
+
     public const string StallsTogglePath = "Window/Content/ShieldShopSwitch/ToggleGroup/IsOffBg";
     public const string DirectViewTogglePath = "Window/Content/DirectViewSwitch/ToggleGroup/IsOffBg";
     public const string GreyTogglePath = "Window/Content/ConvertToGraySwitch/ToggleGroup/IsOnBg";

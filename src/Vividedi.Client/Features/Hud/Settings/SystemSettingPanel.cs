@@ -18,6 +18,8 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// </summary>
 public partial class SystemSettingPanel : UIPanelBase
 {
+    protected override bool closesOnEscape => true;
+
     public const int SliderSound = 217;
     public const string BasicTabPath = "Window/TableSwitchs/Basic";
     private const string FirstOpenSection = "FirstOpen";

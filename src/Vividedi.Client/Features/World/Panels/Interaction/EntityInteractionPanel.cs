@@ -23,6 +23,8 @@ namespace Vividedi.Client.Features.World.Panels.Interaction;
 /// </summary>
 public sealed class EntityInteractionPanel : UIPanelBase
 {
+    protected override bool closesOnEscape => true;
+
     public const string InfoFormat = "等级:{0}\n转数:{1}";
     public const string MuteText = "拉黑", UnmuteText = "解黑";
     public const string SelfWhisperHint = "您密语的对象为陪练";
