@@ -95,5 +95,22 @@ public sealed class WindowReachTests : IDisposable
         Assert.True(missed.Count == 0, name + ": " + string.Join("; ", missed));
     }
 
+    [Fact]
+    public void The_clock_and_line_lie_clear_of_the_player_portrait_and_its_bars()
+    {
+        UIManager.ClearPanel("ScreenTransitionPanel", dropTemplate: false);
+        var info = UIManager.Show("PlayerInfoSidebar")!;
+        var device = UIManager.Show("DeviceInfoSidebar")!;
+        rig.Host.StepFrames(3);
+        var camera = UIManager.instance!.uiCamera;
+        var portrait = RectTransformUtility.ScreenRect((RectTransform)info.transform, camera);
+        foreach (var part in new[] { "Bar/Time", "Bar/Server" })
+        {
+            var rect = RectTransformUtility.ScreenRect((RectTransform)device.transform.Find(part)!, camera);
+            Assert.False(rect.Overlaps(portrait), $"{part} {rect} lies over the player info {portrait}");
+            Assert.True(rect.xMax <= 1280 && rect.yMin >= 0, $"{part} {rect} leaves the screen");
+        }
+    }
+
     private static string Path(Transform t) => t.parent == null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 }
