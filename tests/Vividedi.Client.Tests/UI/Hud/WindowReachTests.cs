@@ -112,5 +112,27 @@ public sealed class WindowReachTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_login_hints_and_the_map_name_do_not_lie_on_one_spot()
+    {
+        UIManager.ClearPanel("ScreenTransitionPanel", dropTemplate: false);
+        var camera = UIManager.instance!.uiCamera;
+        var mapName = UIManager.Show<Vividedi.Client.Features.Map.MapNamePanel>()!.SetMapName("村庄");
+        HintMessagePanel.ShowHint("与服务器建立连接...", HintKind.Info);
+        var hint = HintMessagePanel.ShowHint("游戏登陆中...", HintKind.Info)!;
+        var name = RectTransformUtility.ScreenRect((RectTransform)mapName.mapNameLabel!.transform.parent!, camera);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            rig.Host.StepSeconds(1 / 30f);
+            var lines = hint.messageItems.Where(l => l.isActiveAndEnabled)
+                .Select(l => RectTransformUtility.ScreenRect((RectTransform)l.transform, camera)).ToList();
+            if (!mapName.isShow) break;
+            foreach (var line in lines)
+                Assert.False(line.Overlaps(name), $"frame {frame}: a hint at {line} lies over the map name {name}");
+            for (int i = 1; i < lines.Count; i++)
+                Assert.False(lines[i].Overlaps(lines[i - 1]), $"frame {frame}: two hints on one spot {lines[i]} {lines[i - 1]}");
+        }
+    }
+
     private static string Path(Transform t) => t.parent == null ? t.gameObject.name : Path(t.parent) + "/" + t.gameObject.name;
 }
