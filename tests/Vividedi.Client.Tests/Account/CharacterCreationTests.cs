@@ -187,6 +187,20 @@ public sealed class CharacterCreationTests : IDisposable
     }
 
     [Fact]
+    public void A_name_typed_past_its_limit_is_cut_with_a_hint()
+    {
+        var points = ToPointPage(0);
+        points.nameLable!.text = "";
+        points.nameLable.Select();
+        points.nameLable.ActivateInputField();
+        rig.Host.StepFrame();
+        rig.TypeText("abcdefghijklmnopqr"); // 18 letters
+        Assert.Equal("abcdefghijklmnop", points.nameLable.text);
+        string hint = string.Format(InitPropertyPanel.NameTooLongHint, 16);
+        Assert.Single(SessionPanels.Hints, h => h.Text == hint);
+    }
+
+    [Fact]
     public void Unfinished_inputs_are_refused_in_order_on_both_paths()
     {
         var sounds = new UI.Widgets.SoundProbe(rig.Host, false, CharacterCreationPanel.ConfirmSound, CharacterCreationPanel.ErrorSound);

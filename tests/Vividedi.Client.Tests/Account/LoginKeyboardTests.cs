@@ -52,6 +52,28 @@ public sealed class LoginKeyboardTests
     }
 
     [Fact]
+    public void After_a_wrong_password_the_refusal_shows_at_once_and_Enter_tries_the_server_again()
+    {
+        using var rig = new LoginRig();
+        rig.Type(LoginRig.Account, "wrong1");
+        rig.PressKey(KeyCode.Return);
+        var servers = rig.Servers!;
+        rig.Host.StepSeconds(0.5f);
+        rig.PressKey(KeyCode.Return);
+        rig.PressKey(KeyCode.Return); // the server: the login is refused
+        rig.Host.StepSeconds(1);
+        Assert.Contains("密码输入错误", SessionPanels.HintTexts);
+        Assert.Single(rig.Sent(MessageType.ClientLogin_Send_2));
+        rig.Pump(() => !rig.Client.isConnected, "the refused connection to close");
+        rig.Host.StepFrames(2);
+
+        // The keyboard goes on in the server list: Enter tries the highlighted server again.
+        Assert.True(servers.interactable);
+        rig.PressKey(KeyCode.Return);
+        rig.Pump(() => rig.Sent(MessageType.ClientLogin_Send_2).Count == 2, "the second try");
+    }
+
+    [Fact]
     public void Arrows_move_between_rows_and_columns_and_Enter_takes_the_highlighted_row()
     {
         using var rig = new LoginRig();

@@ -48,7 +48,8 @@ public sealed class GraphicArchive : IDisposable
         Array.Fill(animations, AnimationData.Empty);
         Array.Clear(mapNumbers);
         ScanFolder(rootPath);
-        PatchAnimationEvents();
+        // An archive without animations (the map pictures alone, as the local server reads them) has nothing to mark.
+        if (animations.Any(a => a.IsValid)) PatchAnimationEvents();
         streams = new FileStream?[dataPaths.Count];
         if (dataPaths.Count == 0)
         {

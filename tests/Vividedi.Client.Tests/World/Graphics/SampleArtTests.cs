@@ -193,6 +193,21 @@ public class SampleArtTests
         }
     }
 
+    [Fact]
+    public void The_map_pictures_alone_load_without_a_line_and_the_whole_art_without_one_either()
+    {
+        // The local server reads the map archive alone: it holds no animation, so there is nothing to mark.
+        var lines = new List<string>();
+        GraphicsLog.Capture.Value = lines;
+        try
+        {
+            using (var maps = new GraphicArchive()) maps.Load(Path.Combine(AppPaths.ContentRoot, "data", "bin", "map"));
+            using (var all = new GraphicArchive()) all.Load(Path.Combine(AppPaths.ContentRoot, "data", "bin"));
+        }
+        finally { GraphicsLog.Capture.Value = null; }
+        Assert.Empty(lines);
+    }
+
     /// <summary>Graphic numbers the client names: map tiles and objects, marks, faces and effects.</summary>
     [Theory]
     [InlineData(100u)]

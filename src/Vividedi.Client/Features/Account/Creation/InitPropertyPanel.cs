@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Windows;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
@@ -105,8 +106,20 @@ public class InitPropertyPanel : Behaviour
     /// <summary>How many trigger bindings are in place (sixteen while the panel lives).</summary>
     public int triggerBindingCount => bindings.Count;
 
+    /// <summary>The hint when the name is full and the player types on: the name field's limit, in letters.</summary>
+    public const string NameTooLongHint = "名字最多{0}个字";
+
+    /// <summary>Whether the full-name hint was shown since the name was last shorter than its limit.</summary>
+    [NonSerialized] private bool nameFullHinted;
+
     protected override void Start()
     {
+        if (nameLable.Exists())
+        {
+            var field = nameLable;
+            field.onValidateInput = (text, _, c) => WarnWhenNameFull(field, text, c);
+            field.onValueChanged.AddListener(text => { if (text.Length < field.characterLimit) nameFullHinted = false; });
+        }
         Bind(hpPointIncreaseButtonTrigger, () => IncreasePropertyPointByOne("HpPoint"));
         Bind(hpPointDecreaseButtonTrigger, () => DecreasePropertyPointByOne("HpPoint"));
         Bind(attackPointIncreaseButtonTrigger, () => IncreasePropertyPointByOne("AttackPoint"));
@@ -124,6 +137,17 @@ public class InitPropertyPanel : Behaviour
         Bind(windPropertyIncreaseButtonTrigger, () => IncreaseAttributePointByOne("WindPoint"));
         Bind(windPropertyDecreaseButtonTrigger, () => DecreaseAttributePointByOne("WindPoint"));
         ShowAll();
+    }
+
+    /// <summary>A letter typed into a full name is cut by the field: the player is told so, once until the name is shorter.</summary>
+    private char WarnWhenNameFull(InputField field, string text, char c)
+    {
+        if (field.characterLimit > 0 && text.Length >= field.characterLimit && !nameFullHinted)
+        {
+            nameFullHinted = true;
+            HintMessagePanel.ShowHint(string.Format(CultureInfo.InvariantCulture, NameTooLongHint, field.characterLimit), HintKind.Info);
+        }
+        return c;
     }
 
     private void Bind(LongPressedButtonTrigger? trigger, Action action)
