@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network;
@@ -253,7 +254,9 @@ public class NpcShopPanelTests
 
         var picture = SpriteCache.GetSprite(27103);
         Assert.NotNull(picture);
-        rig.Links.Answers["PetDetailData.GetSpriteByName"] = picture;
+        var icons = new GameObject("icons").AddComponent<SpriteAssetConfig>();
+        icons.spriteAssets.Add(new SpriteAsset { key = "守护", sprite = picture });
+        PetDetailData.UseConfigs(null, icons);
         shop.skillButtons[1].button!.onClick.Invoke();
         Assert.Equal((2, "保护主人", true), (shop.selectedIndex, shop.introductionText!.text, shop.introductionImage!.gameObject.activeSelf));
         Assert.Same(picture, shop.introductionImage.sprite);
