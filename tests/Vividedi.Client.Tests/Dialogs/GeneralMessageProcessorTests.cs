@@ -16,7 +16,7 @@ public class GeneralMessageProcessorTests
     [Fact]
     public void Each_message_reaches_its_operation_and_a_wrong_check_changes_nothing()
     {
-        using var rig = new DialogRig();
+        using var rig = DialogRig.WithShippedUi(); // the pet choice's element icons are atlas sprites
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "PetPanel" });
         links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);

@@ -36,9 +36,9 @@ public class NpcShopPanelTests
     /// <summary>A selling text: the header of eight, the items (seven elements each) and two empty elements.</summary>
     private static string SellingText(params string[] items) => "1|1||||||" + string.Concat(items.Select(i => "|" + i)) + "||";
 
-    private static DialogRig Rig(int stoneGold = 1000, int level = 10, int freeSlots = 15)
+    private static DialogRig Rig(int stoneGold = 1000, int level = 10, int freeSlots = 15, bool shippedUi = false)
     {
-        var rig = new DialogRig();
+        var rig = shippedUi ? DialogRig.WithShippedUi() : new DialogRig();
         Assert.NotNull(UIManager.instance);
         var player = PlayerDataHolder.playerData!;
         player.stoneGold = stoneGold;
@@ -241,7 +241,7 @@ public class NpcShopPanelTests
     [Fact]
     public void Pet_skill_shop_checks_the_choice_and_the_money_before_the_pet_choice()
     {
-        using var rig = Rig(stoneGold: 500);
+        using var rig = Rig(stoneGold: 500, shippedUi: true); // the pet choice's element icons are atlas sprites
         using var archive = Pictures();
         rig.Push(MessageType.WN_Recv, 9, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0|守护|800|保护主人|0|半");
         var shop = UIManager.FindPanel<UI_WindowsMessageType6>(false)!;

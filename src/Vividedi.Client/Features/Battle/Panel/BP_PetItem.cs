@@ -72,7 +72,7 @@ public class BP_PetItem : Behaviour
             attribute2 ??= transform.Find("Attributes/Image2")?.GetComponent<Image>();
             bool pureEarth = value.animationDataID == PureEarthGraphic;
             attributeImage?.SetPetAttributeImage(attribute1, attribute2, pureEarth ? 0 : value.fire, pureEarth ? 0 : value.water,
-                pureEarth ? 100 : value.earth, pureEarth ? 0 : value.wind);
+                pureEarth ? 100 : value.earth, pureEarth ? 0 : value.wind, true);
         }
     }
 

@@ -79,7 +79,7 @@ public static class PetDetailData
         skillSpriteConfig = null;
     }
 
-    private static void LoadConfigs()
+    internal static void LoadConfigs()
     {
         avatarConfig = UIManager.LoadAsset<PetAvatarConfig>(AvatarConfigName);
         skillSpriteConfig = UIManager.LoadAsset<SpriteAssetConfig>(SkillConfigName);
