@@ -12,6 +12,7 @@ using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.Pets;
 using Vividedi.LocalServer.Web;
 using Vividedi.LocalServer.World;
 
@@ -80,7 +81,11 @@ public sealed class LocalGameServer : IDisposable
         world.StartWeather(options.Time, log);
         var town = Town.Start(Path.Combine(options.ProgramFolder, Town.DataFolderName), Town.Square, log, options.Time,
             () => world.SessionsOn(Town.Floor));
-        var context = new ServerContext(log, accounts, world, protocol, options.Time) { Town = town };
+        var context = new ServerContext(log, accounts, world, protocol, options.Time)
+        {
+            Town = town,
+            Pets = PetTable.Load(Path.Combine(options.ProgramFolder, Town.DataFolderName, "config", PetTable.FileName), log),
+        };
 
         var maps = FloorMaps.Load(Path.Combine(options.ProgramFolder, Town.DataFolderName), world.Floors.Select(f => f.Number), log);
         var features = new FeatureModule(log);

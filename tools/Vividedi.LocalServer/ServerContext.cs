@@ -12,4 +12,7 @@ public sealed record ServerContext(ServerLog Log, AccountStore Accounts, GameWor
 {
     /// <summary>The figures of the town floor (null until the server has started it).</summary>
     public Town? Town { get; init; }
+
+    /// <summary>The pets the server hands out (the client's handbook table).</summary>
+    public Pets.PetTable Pets { get; init; } = Vividedi.LocalServer.Pets.PetTable.Empty;
 }

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Lua;
@@ -62,6 +63,7 @@ public static class ClientComposition
         LuaMainState.AddBinder(LuaBindings.Register);
         LuaMainState.AddBinder(UtilLuaLibrary.Register);
         MapTravel.Use(WorldTravel.Instance);
+        HintBattleInfoItem.UsePetAvatars(PetDetailData.GetPetAvatarSprite);
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.Hud;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Messages;
@@ -240,7 +241,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         AudioManager.StopBGM(true, 0.25f);
         AudioManager.PlayBGMAsSE(0, true);
         MiniMapDataManager.InitPortalObjectIndex();
-        SessionLinks.initPetDetailData();
+        PetDetailData.Init();
         reconnectCountReset?.Dispose();
         reconnectCountReset = Utility.DelayCall(ReconnectCountResetSeconds, ResetReconnectCounter, true);
         StartAutoFairyHeal();
@@ -273,7 +274,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         MapManager.live?.DespawnBlocks();
         OutlineMaterialCache.Instance.Clear();
         GameConfig.systemConfig.SaveData();
-        SessionLinks.clearPetDetailData();
+        PetDetailData.Clear();
 
         SceneLoader.LoadSceneAsync(LoginSceneName, MapGraphicStore.ReleaseAll, AutoReconnectStep);
     }

@@ -174,7 +174,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 MoneyUpdate.ApplyTuple(text, true, "RefreshMoney_Recv");
                 break;
             case MessageType.PetAllIllustration_Recv:
-                FeatureLinks.Call(FeatureOps.PetDetailDataParseFromMessage, text);
+                PetDetailData.ParseFromMessage(text);
                 break;
             case MessageType.GetNpcData_Recv:
                 UIManager.FindPanel<LargeMapPanel>(false)?.largeMiniMapChanged?.RefreshNPCInfo(text);
@@ -225,9 +225,9 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     private static void PetIllustration(int number, int value)
     {
-        object? group = FeatureLinks.Query<object?>(FeatureOps.PetDetailDataFindGroupOfNumber, null, number);
-        if (group == null) return;
-        FeatureLinks.Call(FeatureOps.PetDetailDataSetGroupValue, number, value);
+        string group = PetDetailData.FindGroupOfEntry(number);
+        if (group.Length == 0) return;
+        PetDetailData.SetGroupValue(number, value);
         FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp, group, number, value);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
@@ -103,7 +104,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 UIManager.FindPanel<CharacterInfoPanel>(false)?.RefreshStatusInfo(text);
                 break;
             case 2:
-                FeatureLinks.Call(FeatureOps.PetDetailDataApplyFlagsFromMessage, (object)tokens);
+                PetDetailData.ApplyFlagsFromMessage(tokens);
                 if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
                 break;
             case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
@@ -141,7 +142,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 else if (tokens[0] == "2" && tokens.Length > 1 && tokens[1] == "1")
                     FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive, false);
                 break;
-            case 21: FeatureLinks.Call(FeatureOps.PetDetailDataSetFlaggedCount, Int(tokens, 0)); break;
+            case 21: PetDetailData.SetFlaggedCount(Int(tokens, 0)); break;
             case 23: FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelReceiveDataToPetShow, text); break;
             case 25: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy, Int(tokens, 0)); break;
             case 26: EmojiOwnership(tokens); break;

@@ -39,8 +39,6 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
-        new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
@@ -54,13 +52,10 @@ public static class Seams
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
         new("ISidebarServices.CloseChatPopups", "ChatPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
-        new("ISidebarServices.GetPetAvatarSprite", "PetDetailData", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
         new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
-        new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
-        new("BattleUnitUI.petDetailName", "PetDetailData", Pending),
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
         new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
@@ -73,7 +68,6 @@ public static class Seams
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
-        new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
         new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 

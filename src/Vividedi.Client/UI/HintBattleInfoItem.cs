@@ -30,9 +30,10 @@ public class HintBattleInfoItem : HintLine
     /// <summary>Label colours; elements 0 (experience), 3 (item) and 4 (pet) are used.</summary>
     public Color[] labelColors = Array.Empty<Color>();
 
-    /// <summary>The pet avatar picture of a graphic number (the pet data tables provide it).</summary>
-    [Seam]
-    public static Func<uint, Sprite?> petAvatarSprite = static _ => null;
+    private static Func<uint, Sprite?> petAvatarSprite = static _ => null;
+
+    /// <summary>Where the pet heads of the hint lines come from (the pet tables, plugged in by the composition root).</summary>
+    public static void UsePetAvatars(Func<uint, Sprite?> lookup) => petAvatarSprite = lookup ?? (static _ => null);
 
     /// <summary>Sets the text and the kind's label and picture, then lays the line out at once.</summary>
     public HintBattleInfoItem SetContent(string text, int kind, bool levelUp, uint graphicNo)

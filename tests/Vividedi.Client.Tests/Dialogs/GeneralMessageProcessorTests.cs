@@ -16,11 +16,12 @@ public class GeneralMessageProcessorTests
     [Fact]
     public void Each_message_reaches_its_operation_and_a_wrong_check_changes_nothing()
     {
-        using var rig = new DialogRig();
+        using var rig = DialogRig.WithShippedUi(); // the pet choice's element icons are atlas sprites
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "PetPanel" });
         links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
-        links.Answers["PetDetailData.FindGroupOfNumber"] = "group 4";
+        PetDetailData.handbookEntries[4] = new PetHandbookEntry { id = 4, speciesGroup = "group 4" };
+        PetDetailData.SetGroupValue(4, 0);
         var player = HeldRecords.Player;
         var first = new ItemData { name = "first" };
         HeldRecords.Items[3] = first;
@@ -67,13 +68,12 @@ public class GeneralMessageProcessorTests
                 "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
-                "PetDetailData.SetGroupValue 4, 7",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
                 "PetPanel.petInfoPanel.intimacyPanel.Show 6, 7, 8",
                 "DailyAnswerModule.ProcessData 9",
-                "PetDetailData.ParseFromMessage handbook",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);
+            Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
             Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);
             // Sharing on the desktop build: the hint only.
             Assert.Equal(("暂不支持分享功能", HintKind.Info), Assert.Single(SessionPanels.Hints));

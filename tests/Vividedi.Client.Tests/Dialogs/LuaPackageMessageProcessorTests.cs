@@ -107,8 +107,8 @@ public class LuaPackageMessageProcessorTests
         links.Answers["Find:BarrageMessagePanel"] = true;
         (int Command, string Text, string[] Calls)[] cases =
         {
-            (2, "1|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [1|5,1]" }),
-            (2, "2|5,1", new[] { "PetDetailData.ApplyFlagsFromMessage [2|5,1]", "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
+            (2, "1|5,1", Array.Empty<string>()),
+            (2, "2|5,1", new[] { "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
             (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
             (4, "b", new[] { "Find:PetPanel.petInfoPanel.RefreshBlessingDetail b" }),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
@@ -118,7 +118,7 @@ public class LuaPackageMessageProcessorTests
             (14, "x", Array.Empty<string>()),
             (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
             (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
-            (21, "3", new[] { "PetDetailData.SetFlaggedCount 3" }),
+            (21, "3", new[] { "Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft" }),
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),

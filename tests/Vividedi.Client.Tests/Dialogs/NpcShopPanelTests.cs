@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network;
@@ -35,9 +36,9 @@ public class NpcShopPanelTests
     /// <summary>A selling text: the header of eight, the items (seven elements each) and two empty elements.</summary>
     private static string SellingText(params string[] items) => "1|1||||||" + string.Concat(items.Select(i => "|" + i)) + "||";
 
-    private static DialogRig Rig(int stoneGold = 1000, int level = 10, int freeSlots = 15)
+    private static DialogRig Rig(int stoneGold = 1000, int level = 10, int freeSlots = 15, bool shippedUi = false)
     {
-        var rig = new DialogRig();
+        var rig = shippedUi ? DialogRig.WithShippedUi() : new DialogRig();
         Assert.NotNull(UIManager.instance);
         var player = PlayerDataHolder.playerData!;
         player.stoneGold = stoneGold;
@@ -240,7 +241,7 @@ public class NpcShopPanelTests
     [Fact]
     public void Pet_skill_shop_checks_the_choice_and_the_money_before_the_pet_choice()
     {
-        using var rig = Rig(stoneGold: 500);
+        using var rig = Rig(stoneGold: 500, shippedUi: true); // the pet choice's element icons are atlas sprites
         using var archive = Pictures();
         rig.Push(MessageType.WN_Recv, 9, 0, 61, 62, "a|b|c|撕咬|500|猛烈的撕咬|0|守护|800|保护主人|0|半");
         var shop = UIManager.FindPanel<UI_WindowsMessageType6>(false)!;
@@ -253,7 +254,9 @@ public class NpcShopPanelTests
 
         var picture = SpriteCache.GetSprite(27103);
         Assert.NotNull(picture);
-        rig.Links.Answers["PetDetailData.GetSpriteByName"] = picture;
+        var icons = new GameObject("icons").AddComponent<SpriteAssetConfig>();
+        icons.spriteAssets.Add(new SpriteAsset { key = "守护", sprite = picture });
+        PetDetailData.UseConfigs(null, icons);
         shop.skillButtons[1].button!.onClick.Invoke();
         Assert.Equal((2, "保护主人", true), (shop.selectedIndex, shop.introductionText!.text, shop.introductionImage!.gameObject.activeSelf));
         Assert.Same(picture, shop.introductionImage.sprite);

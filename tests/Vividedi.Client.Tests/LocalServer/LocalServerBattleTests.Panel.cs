@@ -12,7 +12,8 @@ public partial class LocalServerBattleTests
     {
         using var rig = new LocalServerRig();
         var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
-        character.Pets.Add(new PetRecord { Slot = 2, Name = "史莱姆", Graphic = 100382, Level = 3, Hp = 20, MaxHp = 20 });
+        character.Pets.Add(new PetRecord { Slot = 2, Name = "史莱姆", Graphic = 100382, Level = 3, Hp = 20, MaxHp = 20,
+            Skills = { new PetSkillRecord { Id = 1, Target = 1, Name = "冲撞" } } });
         var client = OnGrass(rig);
         Assert.Equal(new[] { 7, 22, 23 }, character.Bag.Select(i => i.Slot));
         character.Hp = 50;

@@ -97,17 +97,19 @@ public partial class LocalServerBattleTests
         var after = client.Received.Skip(before).ToList();
         Assert.Contains(after, m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is") is [54, "3|1|绿史莱姆,100382"]);
         Assert.Contains(after, m => m.Type == MessageType.B_Recv && Text(m) == "BT|x0|xA|x1");
-        Assert.Contains(after, m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K0|1|100382|"));
+        // The starter pet holds slot 0; the caught slime goes into slot 1 with its caught figures and 冲撞.
+        Assert.Contains(after, m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K1|1|100382|"));
+        Assert.Contains(after, m => m.Type == MessageType.S_Recv && Text(m).StartsWith("W1|1|0|1|冲撞|"));
         Assert.DoesNotContain(after, m => m.Type == MessageType.B_Recv && Text(m).StartsWith("BA"));
         client.Client.SendMessage(MessageType.EO_Send, 0);
-        Assert.Single(character.Pets);
+        Assert.Equal(new[] { "新手绿虎", "绿史莱姆" }, character.Pets.Select(p => p.Name));
 
         client.Client.Close(CloseReason.Normal);
         rig.Server.Restart();
         var again = rig.NewClient();
         again.LogIn();
         again.EnterWorld("测试勇者");
-        rig.Pump(() => again.Received.Any(m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K0|1|100382|")), "the kept pet");
+        rig.Pump(() => again.Received.Any(m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K1|1|100382|")), "the kept pet");
     }
 
     [Fact]

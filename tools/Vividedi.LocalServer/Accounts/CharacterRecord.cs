@@ -96,4 +96,7 @@ public sealed class CharacterRecord
 
     /// <summary>The fairies (spells) the character can cast, slots 0-4.</summary>
     public List<FairyRecord> Fairies { get; set; } = new();
+
+    /// <summary>The gifts of the seed set the character has been given (each once).</summary>
+    public List<string> Seeds { get; set; } = new();
 }

@@ -214,24 +214,16 @@ public sealed partial class BattleModule
         pieces.Length > at && int.TryParse(pieces[at], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int value) ? value : null;
 
     /// <summary>
-    /// The records the battle panel's lists read, sent as a battle opens: the fairies ("J") and the pets' skills ("W").
-    /// (Sent at login they would arrive among the answers a client waits for after entering the world.)
+    /// The records the battle panel's lists read, sent as a battle opens: the fairies ("J"). (The pets' records go out
+    /// at every character login.)
     /// </summary>
     private static void SendBattleRecords(ClientSession session, CharacterRecord c)
     {
         foreach (var fairy in c.Fairies) session.Send(MessageType.S_Recv, FairyText(fairy));
-        foreach (var pet in c.Pets) session.Send(MessageType.S_Recv, PetSkillsText(pet));
     }
 
     /// <summary>"J" of a fairy slot: used, MP, field, target kind, name, description.</summary>
     public static string FairyText(FairyRecord fairy) =>
         "J" + WireText.Tokens(fairy.Slot, 1, fairy.Mp, fairy.Field, fairy.Target, StringUtil.Escape(fairy.Name), StringUtil.Escape(fairy.Memo));
 
-    /// <summary>"W" of a pet: its one skill (a blow at any unit) and six empty slots.</summary>
-    public static string PetSkillsText(PetRecord pet)
-    {
-        var tokens = new List<object?> { pet.Slot, 1, 0, 1, StringUtil.Escape(PetSkillName), "" };
-        for (int k = 1; k < 7; k++) tokens.AddRange(new object?[] { "", 0, 0, "", "" });
-        return "W" + WireText.Tokens(tokens.ToArray());
-    }
 }

@@ -9,6 +9,7 @@ using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.Pets;
 
 namespace Vividedi.LocalServer.Battle;
 
@@ -238,22 +239,18 @@ public sealed partial class BattleModule : IServerModule
 
     private void Capture(ClientSession session, CharacterRecord c, Foe foe, List<string> items)
     {
-        int slot = Enumerable.Range(0, PetLimit).FirstOrDefault(s => c.Pets.All(p => p.Slot != s), -1);
+        int slot = PetTable.FreeSlot(c);
         bool caught = foe.hp * 2 <= foe.maxHp && c.Pets.Count < PetLimit && slot >= 0;
         if (caught)
         {
             session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"3|1|{foe.name},{foe.graphic}");
             foe.caught = true;
-            var pet = new PetRecord { Slot = slot, Name = foe.name, Graphic = (int)foe.graphic, Level = foe.level, Hp = foe.hp, MaxHp = foe.maxHp };
-            c.Pets.Add(pet);
+            var pet = CaughtPet(foe, slot);
+            context.Accounts.Change(session.Account!, _ => c.Pets.Add(pet));
             context.Log.Info($"{session}: caught {foe.name} into pet slot {slot}");
         }
         items.Add(BattleTexts.Capture(PlayerPosition, foe.position, caught));
-        if (caught)
-        {
-            session.Send(MessageType.S_Recv, PetText(c.Pets[^1]));
-            session.Send(MessageType.S_Recv, PetSkillsText(c.Pets[^1]));
-        }
+        if (caught) PetTexts.Send(session, c.Pets[^1]);
     }
 
     /// <summary>The battle's end: the experience is added and a fallen player healed.</summary>
@@ -307,18 +304,26 @@ public sealed partial class BattleModule : IServerModule
     private static void SendPets(ClientSession session, IncomingMessage message)
     {
         if (session.Character is not { } c || session.Stage != SessionStage.InWorld) return;
-        foreach (var pet in c.Pets) session.Send(MessageType.S_Recv, PetText(pet));
+        foreach (var pet in c.Pets) PetTexts.Send(session, pet);
     }
 
     /// <summary>
-    /// "K" with mask 1: the full record of a pet slot: figure, HP, maximum, MP and maximum (0), experience and its
-    /// maximum, level, attack, defence, speed, loyalty, the four elements, skill slots, renamed; turns, fusion; name,
-    /// own name, the five earlier values; ridden, the four blessings, intimacy, master, locks.
+    /// A caught enemy as a whole pet record: its caught figures (HP, a blow's worth of attack, level) are its first
+    /// ones, the elements of its kind in the pet table, and the skill 冲撞.
     /// </summary>
-    public static string PetText(PetRecord pet) =>
-        "K" + WireText.Tokens(pet.Slot, WireText.ToBase62(1), pet.Graphic, pet.Hp, pet.MaxHp, 0, 0, 0, 100, pet.Level,
-            5, 5, 5, 100, 0, 0, 0, 0, 7, 0, 0, 0, StringUtil.Escape(pet.Name), "", pet.Hp, 5, 5, 5, pet.Level,
-            0, "0,0", "0,0", "0,0", "0,0", 0, "", 0);
+    private PetRecord CaughtPet(Foe foe, int slot)
+    {
+        var kind = context.Pets.Find((int)foe.graphic, byGraphic: true);
+        var pet = new PetRecord
+        {
+            Slot = slot, Name = foe.name, Graphic = (int)foe.graphic, Level = foe.level, OldLevel = foe.level,
+            Hp = foe.hp, MaxHp = foe.maxHp, Atk = 2 + foe.level, Def = 5, Quick = 5,
+            Earth = kind?.Earth ?? 0, Water = kind?.Water ?? 0, Fire = kind?.Fire ?? 0, Wind = kind?.Wind ?? 0,
+        };
+        (pet.OldHp, pet.OldAtk, pet.OldDef, pet.OldQuick) = (pet.MaxHp, pet.Atk, pet.Def, pet.Quick);
+        pet.Skills.Add(new PetSkillRecord { Id = 1, Field = 0, Target = 1, Name = PetSkillName });
+        return pet;
+    }
 
     // ------------------------------------------------------------------ state
 

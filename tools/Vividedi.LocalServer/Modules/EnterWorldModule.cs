@@ -2,6 +2,7 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Session;
+using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
@@ -45,6 +46,7 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
             return;
         }
 
+        CharacterSeeds.Give(context, session.Account!, character);
         session.Character = character;
         session.Stage = SessionStage.InWorld;
         context.World.Enter(session, floor);

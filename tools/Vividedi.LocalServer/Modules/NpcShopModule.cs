@@ -5,6 +5,7 @@ using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.Pets;
 using Vividedi.LocalServer.Shop;
 using Vividedi.LocalServer.World;
 
@@ -35,7 +36,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
     public const string BagFull = "您的背包空间不足!";
     public const string LevelTooLow = "您的等级不够。";
 
-    private enum Stage { Options, Menu, Buying, Selling, PetSkills, Notice }
+    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice }
 
     public void Register(MessageRouter router)
     {
@@ -70,8 +71,12 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no NPC; ignored");
             return;
         }
-        if (npc.Kind == ShopNpcKind.Shopkeeper) Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions);
-        else Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc));
+        switch (npc.Kind)
+        {
+            case ShopNpcKind.Shopkeeper: Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions); break;
+            case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
+            default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
+        }
     }
 
     /// <summary>Opens a window of the NPC (its object index the NPC's id); the buying window stays open for further purchases.</summary>
@@ -96,6 +101,12 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.Selling:
                 Sell(session, npc, reply);
+                break;
+            case Stage.PetSkills:
+                Refused(session, npc, PetTraining.Learn(context, session, reply));
+                break;
+            case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
+                Refused(session, npc, PetKeeper.Give(context, session, choice));
                 break;
             default:
                 session.Note($"answer {ServerLog.Quote(reply)} to {npc.Name}'s {stage} window; closed");
@@ -153,6 +164,12 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             if (item.Pile == 0) c.Bag.Remove(item);
         });
         Saved(session, $"sold {count} {item.Name} to {npc.Name} for {paid}");
+    }
+
+    /// <summary>A refusal as a notice of the NPC (kind 0); none, nothing.</summary>
+    private void Refused(ClientSession session, ShopNpc npc, string? refusal)
+    {
+        if (refusal != null) Open(session, npc, Stage.Notice, MessageKind, 1, refusal);
     }
 
     /// <summary>After a purchase or a sale (written before this answer): the log line and the bag.</summary>

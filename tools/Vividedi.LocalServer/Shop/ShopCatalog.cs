@@ -22,6 +22,7 @@ public static class ShopCatalog
     [
         new(FirstNpcId, ShopNpcKind.Shopkeeper, TownFloor, 47, 54, 5, 100060, "道具商"),
         new(FirstNpcId + 1, ShopNpcKind.PetTrainer, TownFloor, 53, 54, 5, 100180, "驯兽师"),
+        new(FirstNpcId + 2, ShopNpcKind.PetKeeper, TownFloor, 55, 54, 5, 100200, "宠物管理员"),
     ];
 
     public static readonly IReadOnlyList<ShopGood> Goods =

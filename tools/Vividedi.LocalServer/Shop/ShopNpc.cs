@@ -7,6 +7,8 @@ public enum ShopNpcKind
     Shopkeeper,
     /// <summary>Lists the pet skills it teaches.</summary>
     PetTrainer,
+    /// <summary>Gives one of three pets.</summary>
+    PetKeeper,
 }
 
 /// <summary>

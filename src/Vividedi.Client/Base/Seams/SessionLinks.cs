@@ -26,11 +26,6 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- world, battle, pets
 
-
-    public static Action initPetDetailData = null!;
-
-    public static Action clearPetDetailData = null!;
-
     // ---------------------------------------------------------------- chat and top-up
 
     /// <summary>Prepares the chat panel after a character login, creating it when absent.</summary>
@@ -46,8 +41,6 @@ public static class SessionLinks
     public static void Reset()
     {
         firstChatMessageText = () => null;
-        initPetDetailData = Logged("PetDetailData.Init");
-        clearPetDetailData = Logged("PetDetailData.Clear");
         initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
         openTopUpPanel = Logged("TopUpPanel");

@@ -5,30 +5,53 @@ using Vividedi.Engine;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
-/// The element icons of a pet: at most two, for its elements with a value above zero in the order earth, water,
-/// fire, wind. With none, the objects it is given to hide are hidden.
+/// The element icons of a compact pet row: at most two, taken in the order fire, water, earth, wind; a value of 50 and
+/// above shows the large icon, 1 to 49 the small one. A third element replaces the second.
 /// </summary>
 public class PetAttributeImage : Behaviour
 {
-    /// <summary>The icons of earth, water, fire and wind, in that order.</summary>
-    public Sprite?[] attributeSprites = Array.Empty<Sprite?>();
+    /// <summary>The value from which an element shows its large icon.</summary>
+    public const int LargeFrom = 50;
 
-    public void SetPetAttributeImage(Image? image1, Image? image2, int fire, int water, int earth, int wind, params GameObject?[] hide)
+    public Sprite? fireIcon, smallFireIcon;
+    public Sprite? waterIcon, smallWaterIcon;
+    public Sprite? earthIcon, smallEarthIcon;
+    public Sprite? windIcon, smallWindIcon;
+
+    [NonSerialized] private Image? first, second, next;
+
+    /// <summary>
+    /// Shows the elements with a value in the two images. With <paramref name="hideByObject"/> an image is hidden by
+    /// deactivating its object, otherwise by disabling the image alone.
+    /// </summary>
+    public void SetPetAttributeImage(Image? image1, Image? image2, int fire, int water, int earth, int wind, bool hideByObject)
     {
-        Span<int> values = stackalloc int[] { earth, water, fire, wind };
-        var images = new[] { image1, image2 };
-        int shown = 0;
-        for (int element = 0; element < values.Length && shown < images.Length; element++)
-        {
-            if (values[element] <= 0) continue;
-            var image = images[shown++];
-            if (!image.Exists()) continue;
-            image.sprite = element < attributeSprites.Length ? attributeSprites[element] : null;
-            image.gameObject.SetActive(true);
-        }
-        for (int i = shown; i < images.Length; i++)
-            if (images[i].Exists()) images[i]!.gameObject.SetActive(false);
-        foreach (var go in hide)
-            if (go.Exists()) go.SetActive(shown > 0);
+        first = image1;
+        second = image2;
+        Show(first, false, hideByObject);
+        Show(second, false, hideByObject);
+        next = first;
+        Put(fire, fireIcon, smallFireIcon, hideByObject);
+        Put(water, waterIcon, smallWaterIcon, hideByObject);
+        Put(earth, earthIcon, smallEarthIcon, hideByObject);
+        Put(wind, windIcon, smallWindIcon, hideByObject);
+    }
+
+    private void Put(int value, Sprite? large, Sprite? small, bool hideByObject)
+    {
+        if (value < 1) return;
+        var image = next;
+        next = second;
+        if (!image.Exists()) return;
+        Show(image, true, hideByObject);
+        image.sprite = value >= LargeFrom ? large : small;
+        image.SetNativeSize();
+    }
+
+    private static void Show(Image? image, bool on, bool hideByObject)
+    {
+        if (!image.Exists()) return;
+        if (hideByObject) image.gameObject.SetActive(on);
+        else image.enabled = on;
     }
 }

@@ -55,7 +55,7 @@ public class PetSkillButton : Behaviour
             m_Data = value;
             if (value == null || value.useFlag == 0) return;
             displayName = value.name ?? "";
-            if (m_Image.Exists()) m_Image.sprite = BattlePanelSprites.SkillIcon(value.name);
+            if (m_Image.Exists()) m_Image.sprite = PetDetailData.GetSpriteByName(value.name);
             if (button.Exists()) button.interactable = (ushort)value.field <= 1;
         }
     }

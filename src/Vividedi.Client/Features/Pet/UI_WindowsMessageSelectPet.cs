@@ -40,7 +40,7 @@ public class UI_WindowsMessageSelectPet : UI_WindowsMessageBase
             var pet = PresentPet(i);
             if (pet != null)
             {
-                button.SetData(this, i, pet, BattlePanelSprites.petAvatar(pet.animationDataID));
+                button.SetData(this, i, pet, PetDetailData.GetPetAvatarSprite(pet.animationDataID));
                 button.Active();
             }
             else

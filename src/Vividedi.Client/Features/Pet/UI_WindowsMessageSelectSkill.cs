@@ -65,7 +65,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         WireButtons();
         var pet = UI_WindowsMessageSelectPet.PresentPet(petSlot);
         if (pet == null) Log.Warning("skill slot window: pet slot {0} holds no pet", petSlot);
-        if (petHead.Exists()) petHead.sprite = pet == null ? null : BattlePanelSprites.petAvatar(pet.animationDataID);
+        if (petHead.Exists()) petHead.sprite = pet == null ? null : PetDetailData.GetPetAvatarSprite(pet.animationDataID);
         if (petLevel.Exists()) petLevel.text = pet == null ? "" : pet.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (petName.Exists()) petName.text = pet == null ? "" : RichTextPatterns.Literal(pet.name ?? "");
         int count = pet == null ? 0 : Math.Clamp(pet.maxSkill, 0, Math.Min(MaxSkillSlots, pet.petSkills.Length));
@@ -99,7 +99,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
         if (skill.Exists()) ShowSkill(skill!, pet.petSkills[slot]);
         if (newSkill.Exists())
         {
-            newSkill.sprite = BattlePanelSprites.SkillIcon(newSkillName);
+            newSkill.sprite = PetDetailData.GetSpriteByName(newSkillName);
             newSkill.transform.localScale = Vector3.One;
         }
     }
@@ -137,7 +137,7 @@ public class UI_WindowsMessageSelectSkill : UI_WindowsMessageBase
     private void ShowSkill(Image image, PetSkillData? data)
     {
         bool present = data is { useFlag: not 0 };
-        image.sprite = present ? BattlePanelSprites.SkillIcon(data!.name) : emptySkill;
+        image.sprite = present ? PetDetailData.GetSpriteByName(data!.name) : emptySkill;
         image.transform.localScale = present ? Vector3.One : new Vector3(EmptySlotScale);
     }
 

@@ -79,7 +79,7 @@ public class UI_WindowsMessageType6 : UI_WindowsMessageBase
         if (introductionText.Exists()) introductionText.text = description;
         if (introductionImage.Exists())
         {
-            introductionImage.sprite = FeatureLinks.Query<Sprite?>(FeatureOps.PetDetailDataGetSpriteByName, null, name);
+            introductionImage.sprite = PetDetailData.GetSpriteByName(name);
             introductionImage.gameObject.SetActive(true);
         }
         selectedPrice = price;

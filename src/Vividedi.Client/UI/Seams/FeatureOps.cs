@@ -127,14 +127,6 @@ public static class FeatureOps
     public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
     public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
 
-    // ---- PetDetailData
-    public static readonly FeatureOp PetDetailDataApplyFlagsFromMessage = new("PetDetailData.ApplyFlagsFromMessage", FeatureOwners.PetDetailData);
-    public static readonly FeatureOp PetDetailDataGetSpriteByName = new("PetDetailData.GetSpriteByName", FeatureOwners.PetDetailData);
-    public static readonly FeatureOp PetDetailDataFindGroupOfNumber = new("PetDetailData.FindGroupOfNumber", FeatureOwners.PetDetailData);
-    public static readonly FeatureOp PetDetailDataParseFromMessage = new("PetDetailData.ParseFromMessage", FeatureOwners.PetDetailData);
-    public static readonly FeatureOp PetDetailDataSetFlaggedCount = new("PetDetailData.SetFlaggedCount", FeatureOwners.PetDetailData);
-    public static readonly FeatureOp PetDetailDataSetGroupValue = new("PetDetailData.SetGroupValue", FeatureOwners.PetDetailData);
-
     // ---- PetInfoPanel
     public static readonly FeatureOp PetInfoPanelChosenPetSlot = new("PetInfoPanel.chosenPetSlot", FeatureOwners.PetInfoPanel);
 
@@ -144,6 +136,7 @@ public static class FeatureOps
     public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel);
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetInfoPanelRefreshBlessingDetail = new("Find:PetPanel.petInfoPanel.RefreshBlessingDetail", FeatureOwners.PetPanel);
     public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel);

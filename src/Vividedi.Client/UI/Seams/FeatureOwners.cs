@@ -67,8 +67,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PetBacktimePanel = new("PetBacktimePanel");
 
-    public static readonly FeatureOwner PetDetailData = new("PetDetailData");
-
     public static readonly FeatureOwner PetInfoPanel = new("PetInfoPanel");
 
     public static readonly FeatureOwner PetPanel = new("PetPanel");

@@ -17,7 +17,8 @@ public class PetChoiceWindowTests
         PlayerDataHolder.playerData!.stoneGold = 1000;
         var pets = PlayerDataHolder.petDatas!;
         pets[0] = Pet("甲", 2);
-        pets[2] = Pet("丙", 3, "撕咬", null, "守护");
+        var third = pets[2] = Pet("丙", 3, "撕咬", null, "守护");
+        (third.maxHp, third.def, third.atk, third.quick, third.fire, third.wind) = (120, 33, 44, 55, 60, 10);
         return rig;
     }
 
@@ -47,9 +48,16 @@ public class PetChoiceWindowTests
         Assert.True(window.isShow);
         var buttons = window.petPickButtonList;
         Assert.Equal(new[] { true, false, true, false, false }, buttons.Select(b => b!.button!.interactable));
-        Assert.Same(window.defaultSprite, buttons[1]!.head!.sprite);
+        Assert.Same(window.defaultSprite, buttons[1]!.avatarImage!.sprite);
         Assert.NotNull(window.defaultSprite);
-        Assert.Contains("丙", buttons[2]!.nameText!.text);
+        Assert.Equal(("", false, false), (buttons[1]!.petNameText!.text, buttons[1]!.image1!.enabled, buttons[1]!.image2!.enabled));
+        var third = buttons[2]!;
+        Assert.Equal(("<noparse>丙</noparse>", "7", "120", "33", "44", "55"), (third.petNameText!.text, third.petLevelText!.text,
+            third.healthText!.text, third.defenceText!.text, third.attackText!.text, third.agilityText!.text));
+        var icons = third.petAI!;
+        Assert.Equal((true, true), (third.image1!.enabled, third.image2!.enabled));
+        Assert.Equal((icons.fireIcon, icons.smallWindIcon), (third.image1.sprite, third.image2.sprite));
+        Assert.NotNull(icons.fireIcon);
 
         buttons[2]!.button!.onClick.Invoke();
         Assert.Equal(Reply(51, 52, "3"), rig.Sent(MessageType.WN_Send, 1)[0].Values);

@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
@@ -212,9 +213,10 @@ public class SubPanelTests
         Assert.Equal((true, "精灵", "12/40", "恢复\n生命", "3"), (info.gameObject.activeSelf, info.typeLabel!.text, info.extraLabel!.text, info.memoLabel!.text, info.fairyLevelText!.text));
         Assert.Equal((true, false, false, true), (info.brightFairy!.activeSelf, info.darkFairy!.activeSelf, info.allFairy!.activeSelf, info.fairyLevel!.activeSelf));
 
+        PetDetailData.LoadConfigs();
         info.GetInfoData(new PetSkillData { useFlag = 1, name = "撕咬", memo = "咬" }, InfoShowMode.Default);
         Assert.Equal(("技能", false, false), (info.typeLabel.text, info.darkFairy.activeSelf, info.fairyLevel.activeSelf));
-        Assert.Same(BattlePanelSprites.DefaultSprite(), info.image!.sprite);
+        Assert.Equal("skill_撕咬", info.image!.sprite!.name); // the skill's own icon of the shipped table
         info.Hide();
         Assert.False(info.gameObject.activeSelf);
     }

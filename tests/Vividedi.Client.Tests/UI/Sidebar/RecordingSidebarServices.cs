@@ -8,7 +8,6 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 {
     public readonly List<string> Calls = new();
     public readonly List<ISidebarMission> Missions = new();
-    public readonly Dictionary<uint, Sprite> PetAvatars = new();
 
     public RecordingSidebarServices() => SidebarServices.current = this;
 
@@ -32,6 +31,5 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 
     public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) => Calls.Add($"ResizeMiniChat {open} {otherHeight}");
 
-    public Sprite? GetPetAvatarSprite(uint avatarId) => PetAvatars.GetValueOrDefault(avatarId);
 
 }

@@ -10,6 +10,7 @@ using Vividedi.Client.Tests.World.Data;
 using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Engine;
 using static Vividedi.Client.Base.Data.CharStatusFlags;
 
@@ -91,7 +92,9 @@ public sealed class SidebarTests : IDisposable
         // Head 500 is a graphic of the archive, through the sprite cache.
         using var archive = new CacheFixture(w => w.AddGraphic(CacheFixture.Info(1, 4, 4, mapNumber: 500), CacheFixture.Square(4, 4, 30)));
         var headSprite = SpriteCache.GetSprite(500)!;
-        rig.Services.PetAvatars[77] = petSprite;
+        var heads = new GameObject("heads").AddComponent<PetAvatarConfig>();
+        heads.spriteList.Add(new PetAvatarSpriteItem { spriteId = 77, sprite = petSprite });
+        PetDetailData.UseConfigs(heads, null);
         _ = S;
         rig.SetPlayer(CHR_STATUS_PARTY, hp: 80, maxHp: 100, mp: 40);
         rig.SetParty(

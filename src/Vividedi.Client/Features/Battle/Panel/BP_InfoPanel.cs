@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.World.Panels.Fairy;
@@ -37,7 +38,7 @@ public class BP_InfoPanel : BP_PopInPanel
     }
 
     public void GetInfoData(PetSkillData skill, InfoShowMode mode) =>
-        Fill(skill.name ?? "", skill.memo ?? "", BattlePanelSprites.SkillIcon(skill.name), SkillType, "", mode);
+        Fill(skill.name ?? "", skill.memo ?? "", PetDetailData.GetSpriteByName(skill.name), SkillType, "", mode);
 
     public override void Hide()
     {

@@ -66,13 +66,13 @@ public class BP_PetItem : Behaviour
                 m_ExpSlider.maxValue = Math.Max(1, value.maxExp);
                 m_ExpSlider.value = value.exp;
             }
-            if (m_PetHead.Exists()) m_PetHead.sprite = BattlePanelSprites.petAvatar(value.animationDataID);
+            if (m_PetHead.Exists()) m_PetHead.sprite = PetDetailData.GetPetAvatarSprite(value.animationDataID);
             if (m_HpLabel.Exists()) m_HpLabel.text = string.Format("{0}/{1}", value.hp, value.maxHp);
             attribute1 ??= transform.Find("Attributes/Image1")?.GetComponent<Image>();
             attribute2 ??= transform.Find("Attributes/Image2")?.GetComponent<Image>();
             bool pureEarth = value.animationDataID == PureEarthGraphic;
             attributeImage?.SetPetAttributeImage(attribute1, attribute2, pureEarth ? 0 : value.fire, pureEarth ? 0 : value.water,
-                pureEarth ? 100 : value.earth, pureEarth ? 0 : value.wind);
+                pureEarth ? 100 : value.earth, pureEarth ? 0 : value.wind, true);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
@@ -45,10 +46,6 @@ public class BattleUnitUI : EntityUIBase
     public Color playerNameColor = Color.yellow;
     public Color otherNameColor = Color.white;
 
-    /// <summary>The pet-detail name of a graphic number (the pet tables provide it).</summary>
-    [Seam]
-    public static Func<uint, string?> petDetailName = static _ => null;
-
     [NonSerialized] private CanvasGroup? explainGroup;
     [NonSerialized] private bool explainGroupLooked;
     [NonSerialized] private bool explainShown;
@@ -69,7 +66,7 @@ public class BattleUnitUI : EntityUIBase
     {
         string name = record.Name ?? "";
         var translation = TranslationManager.Instance;
-        if (!translation.IsChinese() && petDetailName(record.GraphicNo) is { } detail && detail == name) name = translation.Translate(name);
+        if (!translation.IsChinese() && PetDetailData.FindNameByNumber(record.GraphicNo) is { } detail && detail == name) name = translation.Translate(name);
         SetName(string.Format("{0}\nLv.{1}", RichTextPatterns.Literal(name), record.Level));
 
         SetMaxHp(record.MaxHp);

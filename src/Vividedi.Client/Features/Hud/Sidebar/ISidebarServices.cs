@@ -32,7 +32,4 @@ public interface ISidebarServices
 
     /// <summary>When the mini chat window is active, resizes it for another panel opening or closing.</summary>
     void ResizeMiniChatForOtherPanel(bool open, float otherHeight);
-
-    /// <summary>The pet avatar sprite of an avatar id, or null.</summary>
-    Sprite? GetPetAvatarSprite(uint avatarId);
 }

@@ -33,12 +33,6 @@ public static class SidebarServices
         public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) =>
             Unfilled("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", open, otherHeight);
 
-        public Sprite? GetPetAvatarSprite(uint avatarId)
-        {
-            Unfilled("PetAvatar", avatarId);
-            return null;
-        }
-
         private static void Unfilled(string name, params object?[] values) =>
             Log.Info("[link] {0}({1})", name, string.Join(", ", values));
     }

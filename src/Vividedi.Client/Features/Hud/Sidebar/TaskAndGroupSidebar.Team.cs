@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Features.Map;
@@ -240,7 +241,7 @@ public partial class TaskAndGroupSidebar
         SetBar(slot.mp, content.mp);
         if (slot.head != null)
         {
-            slot.head.sprite = content.petAvatar ? services.GetPetAvatarSprite(content.picture) : SpriteCache.GetSprite(content.picture);
+            slot.head.sprite = content.petAvatar ? PetDetailData.GetPetAvatarSprite(content.picture) : SpriteCache.GetSprite(content.picture);
             slot.head.color = Color.white;
         }
         SetActive(slot.marks[0], content.captain);

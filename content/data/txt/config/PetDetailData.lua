@@ -1,0 +1,23 @@
+-- The pets' detail records: blessings, blessing items, back-time prices, evolutions, recycling and super
+-- evolutions, by handbook id. Each loader's arguments are whole numbers.
+function main()
+  -- LoadPetBlessingList(pet, value, rate, total, row, group)
+  PetDetailData.LoadPetBlessingList(101, 10, 2, 100, 1, 1)
+  PetDetailData.LoadPetBlessingList(102, 10, 2, 100, 2, 1)
+  PetDetailData.LoadPetBlessingList(103, 12, 3, 120, 3, 1)
+  PetDetailData.LoadPetBlessingList(104, 15, 3, 150, 4, 1)
+  -- LoadPetBlessingItemList(pet, row, low1, high1, low2, high2, low3, high3, clear cost, group)
+  PetDetailData.LoadPetBlessingItemList(101, 1, 1, 5, 2, 6, 3, 8, 1000, 1)
+  PetDetailData.LoadPetBlessingItemList(104, 4, 2, 8, 3, 9, 4, 12, 2000, 1)
+  -- LoadPetBackTimeList(pet, price)
+  PetDetailData.LoadPetBackTimeList(201, 500)
+  PetDetailData.LoadPetBackTimeList(202, 800)
+  -- LoadPetEvolutionList(pet, evolved pet, power needed)
+  PetDetailData.LoadPetEvolutionList(301, 303, 3000)
+  PetDetailData.LoadPetEvolutionList(302, 304, 3000)
+  -- LoadPetRecycleList(pet, currency, six amounts)
+  PetDetailData.LoadPetRecycleList(201, 1, 100, 200, 300, 400, 500, 600)
+  PetDetailData.LoadPetRecycleList(402, 2, 10, 20, 30, 40, 50, 60)
+  -- LoadPetSuperEvolutionList(pet, evolved pet, power needed, variation percent, variation pet)
+  PetDetailData.LoadPetSuperEvolutionList(402, 401, 8000, 10, 451)
+end

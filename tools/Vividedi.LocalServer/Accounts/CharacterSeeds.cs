@@ -1,0 +1,46 @@
+using Vividedi.LocalServer.Pets;
+
+namespace Vividedi.LocalServer.Accounts;
+
+/// <summary>
+/// The seed set: what every character is given once, as it logs in and before its records go out. Each gift is
+/// remembered on the character by its key, so the characters of an existing accounts.json receive it at their next
+/// login; a gift that cannot be given now (no free slot) is tried again at the next login.
+/// </summary>
+public static class CharacterSeeds
+{
+    public const string StarterPet = "新手绿虎";
+
+    private static readonly (string Key, Func<ServerContext, CharacterRecord, bool> Give)[] Gifts =
+    [
+        (StarterPet, GiveStarterPet),
+    ];
+
+    public static void Give(ServerContext context, Account account, CharacterRecord c)
+    {
+        if (Gifts.All(g => c.Seeds.Contains(g.Key))) return;
+        context.Accounts.Change(account, _ =>
+        {
+            foreach (var (key, give) in Gifts)
+                if (!c.Seeds.Contains(key) && give(context, c))
+                {
+                    c.Seeds.Add(key);
+                    context.Log.Info($"{c.Name}: given the seed gift {key}");
+                }
+        });
+    }
+
+    /// <summary>新手绿虎 at level 1 in the first free pet slot.</summary>
+    private static bool GiveStarterPet(ServerContext context, CharacterRecord c)
+    {
+        int slot = PetTable.FreeSlot(c);
+        var entry = context.Pets.Find(StarterPet);
+        if (slot < 0 || entry == null)
+        {
+            context.Log.Warning($"{c.Name}: the starter pet waits: {(entry == null ? "it is not in the pet table" : "no free pet slot")}");
+            return false;
+        }
+        c.Pets.Add(PetTable.NewPet(entry, slot, 1, PetTable.FirstSkill));
+        return true;
+    }
+}
