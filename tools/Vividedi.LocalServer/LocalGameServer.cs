@@ -29,19 +29,27 @@ public sealed class LocalGameServer : IDisposable
     public const string LoginSceneDataPath = "V1/loginSceneData.json";
 
     private readonly GameListener listener;
+    private readonly GameListener chatListener;
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
 
-    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener,
+    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, bool, GameListener> makeListener,
         Func<LocalGameServer, WebFileServer> makeWeb)
     {
         Context = context;
         this.modules = modules;
-        listener = makeListener(this);
+        listener = makeListener(this, false);
+        try { chatListener = makeListener(this, true); }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
         try { web = makeWeb(this); }
         catch
         {
             listener.Dispose();
+            chatListener.Dispose();
             throw;
         }
     }
@@ -52,6 +60,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The game port on 127.0.0.1.</summary>
     public int Port => listener.Port;
+
+    /// <summary>The chat port on 127.0.0.1.</summary>
+    public int ChatPort => chatListener.Port;
 
     /// <summary>The HTTP port on 127.0.0.1.</summary>
     public int HttpPort => web.Port;
@@ -83,21 +94,24 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
-        var walk = new WalkModule(context, maps);
+        var chat = new ChatModule(context);
+        var walk = new WalkModule(context, maps, chat);
         var modules = new List<IServerModule>
         {
             new LoginModule(context), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), new AppearanceModule(context),
             new InteractionModule(context, features),
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
+            chat,
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
 
         return started = new LocalGameServer(context, modules,
-            server => new GameListener(options.Port, log,
-                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
+            (server, isChat) => new GameListener(isChat ? options.ChatPort : options.Port, log,
+                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended) { IsChat = isChat }, server.SessionEnded,
+                isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
     }
@@ -130,6 +144,7 @@ public sealed class LocalGameServer : IDisposable
     public void Dispose()
     {
         listener.Dispose();
+        chatListener.Dispose();
         web.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();

@@ -38,10 +38,8 @@ public static class Seams
     public static readonly IReadOnlyList<SeamEntry> listed = new SeamEntry[]
     {
         // The game hub, the map processor and the translation service (SessionLinks).
-        new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
         new("SessionLinks.initPetDetailData", "PetDetailData", Pending),
         new("SessionLinks.clearPetDetailData", "PetDetailData", Pending),
-        new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
 
@@ -52,7 +50,7 @@ public static class Seams
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
-        new("ISidebarServices.CloseChatPopups", "ChatPanel", Pending),
+        new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("ISidebarServices.GetPetAvatarSprite", "PetDetailData", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
@@ -61,7 +59,6 @@ public static class Seams
         new("HintBattleInfoItem.petAvatarSprite", "PetDetailData", Pending),
         new("BattleUnitUI.petDetailName", "PetDetailData", Pending),
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
-        new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
@@ -73,11 +70,9 @@ public static class Seams
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
         new("BattlePanelSprites.petAvatar", "PetDetailData", Pending),
-        new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
-        new("BattleFlowLinks.setChatBattleLayout", "ChatPanel", Pending),
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),

@@ -17,7 +17,6 @@ internal sealed class RecordingLinks
     {
         SessionLinks.initPetDetailData = Record("initPetDetailData");
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
-        SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
         SessionLinks.openTopUpPanel = Record("openTopUpPanel");
     }

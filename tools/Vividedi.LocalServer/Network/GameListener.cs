@@ -21,8 +21,11 @@ public sealed class GameListener : IDisposable
     /// <param name="createSession">Makes the session of a new connection from its id, its socket
     /// and the action it calls when it ends.</param>
     /// <param name="sessionEnded">Runs after a session ended and was forgotten.</param>
-    public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded)
+    /// <param name="idsAfter">The sessions are numbered from one past it (a second listener keeps its numbers apart).</param>
+    public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded,
+        int idsAfter = 0)
     {
+        lastId = idsAfter;
         this.log = log;
         this.createSession = createSession;
         this.sessionEnded = sessionEnded;

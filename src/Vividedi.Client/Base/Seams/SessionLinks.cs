@@ -19,11 +19,6 @@ public static class SessionLinks
         Reset();
     }
 
-    // ---------------------------------------------------------------- chat
-
-    /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
-    public static Func<ITranslatableText?> firstChatMessageText = null!;
-
     // ---------------------------------------------------------------- world, battle, pets
 
 
@@ -32,9 +27,6 @@ public static class SessionLinks
     public static Action clearPetDetailData = null!;
 
     // ---------------------------------------------------------------- chat and top-up
-
-    /// <summary>Prepares the chat panel after a character login, creating it when absent.</summary>
-    public static Action initChatPanel = null!;
 
     /// <summary>Marks the private chat partner as offline.</summary>
     public static Action markPrivateChatPartnerOffline = null!;
@@ -45,10 +37,8 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        firstChatMessageText = () => null;
         initPetDetailData = Logged("PetDetailData.Init");
         clearPetDetailData = Logged("PetDetailData.Clear");
-        initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
         openTopUpPanel = Logged("TopUpPanel");
     }
