@@ -32,7 +32,7 @@ public sealed class ChatMessageProcessor : MessageProcessor
     private static readonly MessageType[] Types =
         { MessageType.TK_Recv, MessageType.NewChat_Recv, MessageType.Echo_Recv, MessageType.Petiteminfo_Recv, MessageType.NewLuaPackage_Recv };
 
-    private IDisposable? pendingConnect;
+    private IDisposable? pendingConnect, firstConnect;
 
     public ChatMessageProcessor(IMessageProcessorOwner owner) : base(owner, Types)
     {
@@ -54,9 +54,9 @@ public sealed class ChatMessageProcessor : MessageProcessor
         attemptCount = 0;
         chatConnection = new NetworkClient(ChatTag) { echoWatch = true };
         chatConnection.AddMessageHandler(this);
-        pendingConnect = Utility.DelayCall(FirstConnectDelay, () =>
+        firstConnect = Utility.DelayCall(FirstConnectDelay, () =>
         {
-            pendingConnect = null;
+            firstConnect = null;
             ConnectNow();
         }, true);
         chatConnection.loginResult += OnLoginResult;
@@ -67,6 +67,8 @@ public sealed class ChatMessageProcessor : MessageProcessor
     public override void Shutdown()
     {
         BlackList.Save();
+        firstConnect?.Dispose();
+        firstConnect = null;
         pendingConnect?.Dispose();
         pendingConnect = null;
         if (chatConnection == null) return;
