@@ -102,7 +102,7 @@ public sealed class LocalGameServer : IDisposable
             walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), new AppearanceModule(context),
             new InteractionModule(context, features),
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
-            chat,
+            chat, new PresenceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -56,6 +56,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule
                 y = ny;
                 taken++;
                 c.Direction = letter - 'a';
+                ShowStep(session, c.Floor, c.Id, x, y, c.Direction);
             }
             else if (letter is >= 'A' and <= 'H') c.Direction = letter - 'A';
             else { bad = true; break; }
@@ -69,6 +70,14 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule
             Place(session, c.Floor, x, y);
         }
         if (taken > 0) Walked?.Invoke(session, taken);
+    }
+
+    /// <summary>An accepted step, shown to the other players on the floor (<c>CA_Recv</c>, action 1).</summary>
+    private void ShowStep(ClientSession session, int floor, int id, int x, int y, int direction)
+    {
+        string text = WorldTexts.Action(id, x, y, 1, direction);
+        foreach (var other in context.World.SessionsOn(floor))
+            if (!ReferenceEquals(other, session)) other.Send(MessageType.CA_Recv, text);
     }
 
     private void Event(ClientSession session, IncomingMessage message)

@@ -2,10 +2,10 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Engine.Testing;
 using Vividedi.LocalServer.Modules;
 
-namespace Vividedi.Client.Tests.LocalServer;
+namespace Vividedi.TestKit.LocalServer;
 
 /// <summary>A client's network connection to the local server, recording what it receives.</summary>
-internal sealed class LocalServerClient : MessageHandler
+public sealed class LocalServerClient : MessageHandler
 {
     private readonly TestHost host;
     private readonly Func<int> port;
