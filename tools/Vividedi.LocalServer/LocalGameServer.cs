@@ -94,7 +94,7 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
-        var chat = new ChatModule(context);
+        var chat = new ChatModule(context, features);
         var walk = new WalkModule(context, maps, chat);
         var modules = new List<IServerModule>
         {

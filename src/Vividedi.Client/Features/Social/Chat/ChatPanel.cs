@@ -39,7 +39,8 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     public UIText? playerMenu_Name;
     public Button? playerMenu_Chat, playerMenu_Friend, playerMenu_Block;
 
-    [NonSerialized] private Pool? pool;
+    /// <summary>The pool "ChatMsg" of the list's lines (found by name when the template gives none).</summary>
+    public Pool? msgPool;
     [NonSerialized] private string menuUid = "", menuName = "";
     [NonSerialized] private Vividedi.Engine.Tweening.Tween? slide;
     [NonSerialized] private float extendY;
@@ -73,8 +74,35 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
             playerMenu.SetActive(false);
         }
         if (mainChatPanel.Exists()) mainChatPanel.gameObject.SetActive(false);
+        playerRequestButton?.onClick.AddListener(OnPlayerRequestButton);
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
+    }
+
+    protected override void Start()
+    {
+        Vividedi.Client.Base.Utilities.Utility.DelayCall(1f, SendMailListRequest);
+    }
+
+    public const int RequestFeature = 52;
+    public const string MailListRequest = "1|0";
+
+    private static void SendMailListRequest() => NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, RequestFeature, MailListRequest);
+
+    /// <summary>The request button: asks for the mail list when mail is counted, and clears the badge two frames later.</summary>
+    private void OnPlayerRequestButton()
+    {
+        if (mailMsgCount > 0)
+        {
+            SendMailListRequest();
+            mailMsgCount = 0;
+        }
+        Vividedi.Client.Base.Utilities.Utility.DelayFrames(2, () =>
+        {
+            requestMsgCount = 0;
+            RefreshBtnText(mailMsgCount, playerRequestBtnText);
+            Log.Info("[chat] the player request window is not built yet");
+        });
     }
 
     protected override void OnDestroy()
@@ -85,7 +113,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         base.OnDestroy();
     }
 
-    private Pool? Pool => pool.Exists() ? pool : pool = PoolManager.Find(PoolName);
+    private Pool? Pool => msgPool.Exists() ? msgPool : msgPool = PoolManager.Find(PoolName);
 
     // ------------------------------------------------------------------ main window
 
