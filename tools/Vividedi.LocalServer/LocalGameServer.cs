@@ -30,19 +30,27 @@ public sealed class LocalGameServer : IDisposable
     public const string LoginSceneDataPath = "V1/loginSceneData.json";
 
     private readonly GameListener listener;
+    private readonly GameListener chatListener;
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
 
-    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener,
+    private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, bool, GameListener> makeListener,
         Func<LocalGameServer, WebFileServer> makeWeb)
     {
         Context = context;
         this.modules = modules;
-        listener = makeListener(this);
+        listener = makeListener(this, false);
+        try { chatListener = makeListener(this, true); }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
         try { web = makeWeb(this); }
         catch
         {
             listener.Dispose();
+            chatListener.Dispose();
             throw;
         }
     }
@@ -56,6 +64,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The game port on 127.0.0.1.</summary>
     public int Port => listener.Port;
+
+    /// <summary>The chat port on 127.0.0.1.</summary>
+    public int ChatPort => chatListener.Port;
 
     /// <summary>The HTTP port on 127.0.0.1.</summary>
     public int HttpPort => web.Port;
@@ -92,13 +103,15 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
-        var walk = new WalkModule(context, maps);
+        var chat = new ChatModule(context, features);
+        var walk = new WalkModule(context, maps, chat);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
-            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
+            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), new AppearanceModule(context),
             new InteractionModule(context, features), accountFeatures,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
+            chat, new PresenceModule(context),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
@@ -106,8 +119,9 @@ public sealed class LocalGameServer : IDisposable
         var limits = new SessionLimits(options.LoginTimeout, options.OutgoingBudget, options.OverBudgetLimit);
 
         return started = new LocalGameServer(context, modules,
-            server => new GameListener(options.Port, log,
-                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits), server.SessionEnded, options.MaxSessions),
+            (server, isChat) => new GameListener(isChat ? options.ChatPort : options.Port, log,
+                (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits) { IsChat = isChat }, server.SessionEnded,
+                options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
     }
@@ -142,6 +156,7 @@ public sealed class LocalGameServer : IDisposable
     public void Dispose()
     {
         listener.Dispose();
+        chatListener.Dispose();
         web.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();

@@ -9,9 +9,13 @@ public sealed class ServerOptions
 {
     public const int DefaultPort = 9065;
     public const int DefaultHttpPort = 9066;
+    public const int DefaultChatPort = 13333;
 
     /// <summary>The game port on 127.0.0.1; 0 takes a free one.</summary>
     public int Port { get; set; } = DefaultPort;
+
+    /// <summary>The chat port on 127.0.0.1; 0 takes a free one.</summary>
+    public int ChatPort { get; set; } = DefaultChatPort;
 
     /// <summary>The HTTP port on 127.0.0.1; 0 takes a free one.</summary>
     public int HttpPort { get; set; } = DefaultHttpPort;

@@ -8,6 +8,7 @@ using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Messages;
@@ -61,7 +62,16 @@ public sealed partial class CharacterMessageProcessor
         }
         MapEntityRegistry.fakeEntity = fakeEntity;
         EntityInteractionPanel.OnViewVender += MarkViewed;
+        ChatPanel.OnCharacterSpeak += Speak;
         normalMaterial = new Material("Sprites/Default");
+    }
+
+    /// <summary>A speaker of the chat plays its talk effect: the player's own figure, else the registered figure of that id.</summary>
+    private void Speak(int id)
+    {
+        var entity = id == (PlayerDataHolder.playerData?.id ?? int.MinValue) ? Players?.playerEntity
+            : MapEntityRegistry.entities.GetValueOrDefault(id) as CharacterEntity;
+        if (entity.Exists()) entity.characterEffectManager?.DoEffect(EffectAnimationType.TalkToNpc, 1, -1, -1);
     }
 
     public override void Shutdown()
@@ -74,6 +84,7 @@ public sealed partial class CharacterMessageProcessor
         base.Shutdown();
         MapEntityRegistry.ClearAll();
         EntityInteractionPanel.OnViewVender -= MarkViewed;
+        ChatPanel.OnCharacterSpeak -= Speak;
     }
 
     private static PlayerManager? Players => PlayerManager.instance;
@@ -234,7 +245,7 @@ public sealed partial class CharacterMessageProcessor
     private static void ShowCrowdHint()
     {
         HintMessagePanel.ShowHint(CrowdHint, HintKind.Info, HintMessagePanel.DefaultDuration);
-        FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage, CrowdHint);
+        ChatPanel.instance?.AddSystemMessage(CrowdHint);
         Utility.DelayCall(2.0f, () =>
         {
             GameConfig.systemConfig.playerFilterSwitch = 1;

@@ -14,6 +14,7 @@ using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.Hud;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Messages;
@@ -234,7 +235,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
     {
         BattleDataHolder.ResetData();
         BattleUnitStore.Clear();
-        SessionLinks.initChatPanel();
+        ChatPanel.instance?.Init();
         var settings = GameConfig.systemConfig;
         if (GraphicsTier.tier == MemoryTier.High) settings.playerFilterSwitch = 1;
         NetworkManager.client.SendMessage(MessageType.Shield_Send, settings.playerFilterSwitch);

@@ -11,6 +11,7 @@ using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Features.World.Entities;
@@ -117,8 +118,8 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 7:
                 cachedChatProcessor ??= GameManager.instance?.chatProcesser;
                 if (cachedChatProcessor == null) break;
-                if (text == "0") FeatureLinks.Call(FeatureOps.ChatMessageProcessorStopTimer);
-                else if (text == "1") FeatureLinks.Call(FeatureOps.ChatMessageProcessorStartTimer);
+                if (text == "0") cachedChatProcessor.StopTimer();
+                else if (text == "1") cachedChatProcessor.StartTimer();
                 break;
             case 8: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas, text); break;
             case 9: LuaPanelRefresh(text); break;
@@ -150,9 +151,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             {
                 int id = Int(tokens, 0);
                 UIManager.Hide(FeatureOwners.ItemInfoPanel.name);
-                if (FeatureLinks.Exists(FeatureOwners.ChatPanel))
+                if (ChatPanel.instance is { } chat)
                 {
-                    if (FeatureLinks.Query(FeatureOps.ChatPanelIsMainChatShow, false)) FeatureLinks.Call(FeatureOps.ChatPanelHideMainChatPanel);
+                    if (chat.isMainChatShow) chat.HideMainChatPanel();
                     FeatureLinks.Call(FeatureOps.ChatPanelShowSpecialEmojiImage, id);
                 }
                 break;
@@ -257,7 +258,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         else if (tokens[0] == "2")
         {
             string name = Token(tokens, 1), place = Token(tokens, 2);
-            FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
+            ChatPanel.instance?.AddSystemMessage(
                 "<color=#" + C(5) + ">[<link=chatTarget>" + RichTextPatterns.Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + RichTextPatterns.Literal(place)
                 + "]陷入苦战，向全服玩家请求帮助 </color><color=#" + C(5) + "><link=assistTarget>[帮助Ta]</link></color>");
         }
@@ -353,7 +354,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             // The captions are the same for every sidebar: there are goals also while there is none.
             IReadOnlyList<string> goals = LiveSidebar()?.groupGoalTextList ?? TaskAndGroupSidebar.GoalCaptions;
             if (goal < 1 || goal > goals.Count) throw new BadToken("team goal " + goal + " outside the goal list");
-            FeatureLinks.Call(FeatureOps.ChatPanelAddSystemMessage,
+            ChatPanel.instance?.AddSystemMessage(
                 "<color=#" + C(5) + ">[<link=chatTarget>" + RichTextPatterns.Literal(name) + "</link>]</color><color=#" + C(3) + ">在[" + RichTextPatterns.Literal(place)
                 + "]发布组队信息 目标:</color><color=#" + C(6) + ">[" + goals[goal - 1] + "]</color><color=#" + C(5)
                 + "><link=teamUpTarget>[加入Ta]</link></color>");
@@ -396,9 +397,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
 
     private static void PlayerRequest(string text)
     {
-        if (!FeatureLinks.Exists(FeatureOwners.ChatPanel)) return;
-        if (!FeatureLinks.Query(FeatureOps.ChatPanelPlayerRequestPanelIsShow, false)) FeatureLinks.Call(FeatureOps.ChatPanelCountNewPlayerRequest);
-        FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestButtonSetActive, true);
+        if (ChatPanel.instance is not { } chat) return;
+        if (!FeatureLinks.Query(FeatureOps.ChatPanelPlayerRequestPanelIsShow, false)) chat.CountNewPlayerRequest();
+        chat.SetPlayerRequestButtonActive(true);
         FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 35, text);
     }
 

@@ -38,8 +38,6 @@ public static class Seams
     public static readonly IReadOnlyList<SeamEntry> listed = new SeamEntry[]
     {
         // The game hub, the map processor and the translation service (SessionLinks).
-        new("SessionLinks.firstChatMessageText", "ChatPanel", Pending),
-        new("SessionLinks.initChatPanel", "ChatPanel", Pending),
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
         new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
 
@@ -50,14 +48,13 @@ public static class Seams
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
-        new("ISidebarServices.CloseChatPopups", "ChatPanel", Pending),
+        new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("ISidebarMission", "MissionScriptLoader", Pending),
         new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
         new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
-        new("IKeyboardLiftListener", "ChatPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
@@ -68,11 +65,9 @@ public static class Seams
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
-        new("BattleSubPanelLinks.blackList", "BlackList", Pending),
         new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
-        new("BattleFlowLinks.setChatBattleLayout", "ChatPanel", Pending),
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),

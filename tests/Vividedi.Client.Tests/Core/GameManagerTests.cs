@@ -69,7 +69,7 @@ public class GameManagerTests
         rig.Pump(() => rig.Server.FramesOf(MessageType.Shield_Send).Count == 1, "player filter");
 
         Assert.False(BattleDataHolder.isInBattle); // the battle state was reset
-        Assert.Equal(new[] { "initChatPanel" }, rig.Links.Calls);
+        Assert.Empty(rig.Links.Calls);
         // The music stops; music 0 plays once as an effect, the music muted meanwhile.
         Assert.Equal(-1, AudioManager.currentBGMID);
         rig.Pump(() => AudioManager.bgmSource!.mute, "the login music");

@@ -15,7 +15,6 @@ internal sealed class RecordingLinks
 
     public RecordingLinks()
     {
-        SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
         SessionLinks.openTopUpPanel = Record("openTopUpPanel");
     }

@@ -1,3 +1,4 @@
+using Vividedi.TestKit.LocalServer;
 using System.Net.Sockets;
 using System.Text;
 using Vividedi.Client.Base.Network;

@@ -1,3 +1,4 @@
+using Vividedi.TestKit.LocalServer;
 using Vividedi.Client.Base.Network;
 using Vividedi.LocalServer.Modules;
 

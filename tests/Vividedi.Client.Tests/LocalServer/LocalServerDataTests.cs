@@ -19,7 +19,7 @@ public class LocalServerDataTests
 
         using var document = JsonDocument.Parse(made);
         var accounts = document.RootElement.GetProperty("accounts");
-        Assert.Equal(new[] { "test", "new" }, accounts.EnumerateArray().Select(a => a.GetProperty("name").GetString()));
+        Assert.Equal(new[] { "test", "new", "partner" }, accounts.EnumerateArray().Select(a => a.GetProperty("name").GetString()));
         var password = accounts[0].GetProperty("password");
         Assert.Equal("PBKDF2-SHA256", password.GetProperty("algorithm").GetString());
         Assert.Equal(InProcessLocalServer.FastIterations, password.GetProperty("iterations").GetInt32());
@@ -36,6 +36,29 @@ public class LocalServerDataTests
         Assert.Equal(made, File.ReadAllText(path)); // read, not made again: same salts and ids
         Assert.Equal((true, "ok"), rig.NewClient().LogIn());
         Assert.Equal((false, "密码输入错误"), rig.NewClient().LogIn("new", "test123"));
+    }
+
+    [Fact]
+    public void ASeedAccountMissingFromAnOlderFileIsAddedWithTheNextFreeId()
+    {
+        using var rig = new LocalServerRig();
+        string path = Path.Combine(rig.Server.DataFolder, AccountStore.FileName);
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var list = root["accounts"]!.AsArray();
+        list.Remove(list.First(a => (string?)a!["name"] == "partner"));
+        File.WriteAllText(path, root.ToJsonString());
+
+        rig.Server.Restart();
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        var accounts = document.RootElement.GetProperty("accounts").EnumerateArray().ToList();
+        var partner = accounts.Single(a => a.GetProperty("name").GetString() == "partner");
+        int highestOther = accounts.Where(a => a.GetProperty("name").GetString() != "partner")
+            .SelectMany(a => a.GetProperty("characters").EnumerateArray()).Max(c => c.GetProperty("id").GetInt32());
+        var character = partner.GetProperty("characters")[0];
+        Assert.Equal(("云游侠客", highestOther + 1, 60, 5), (character.GetProperty("name").GetString(), character.GetProperty("id").GetInt32(),
+            character.GetProperty("level").GetInt32(), character.GetProperty("transmigration").GetInt32()));
+        Assert.DoesNotContain("partner123", File.ReadAllText(path));
+        Assert.Equal((true, "ok"), rig.NewClient().LogIn("partner", "partner123"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Vividedi.TestKit.LocalServer;
 using Microsoft.Extensions.Time.Testing;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;

@@ -1,3 +1,4 @@
+using Vividedi.TestKit.LocalServer;
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Net;

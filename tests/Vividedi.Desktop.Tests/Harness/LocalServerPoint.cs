@@ -23,7 +23,7 @@ public sealed class LocalServerPoint : IDisposable
             string web = $"http://127.0.0.1:{server.HttpPort}/V1";
             ProtocolSettings.Current = new ProtocolSettings(p.Alphabet, string.Concat(p.Permutation.Select(i => (char)('1' + i))),
                 p.HandshakeKey, p.HandshakeKeyNew, p.ClientCode, p.ServiceGroup, web, web);
-            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port);
+            LoginSettings.commandLineServer = new ServerAddress("127.0.0.1", server.Port) { chatPort = server.ChatPort };
         });
     }
 

@@ -67,8 +67,8 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         registry.Remove(removed);
         registry.RemoveAll(e => e.seam == "ResizeRect.guide");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
-        registry[registry.FindIndex(e => e.seam == "SessionLinks.initChatPanel")] = new("SessionLinks.initChatPanel", "UIManager", SeamKind.Pending);
-        registry[registry.FindIndex(e => e.seam == "SessionLinks.markPrivateChatPartnerOffline")] = new("SessionLinks.markPrivateChatPartnerOffline", "MapManager.AStar", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "SessionLinks.markPrivateChatPartnerOffline")] = new("SessionLinks.markPrivateChatPartnerOffline", "UIManager", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "IGuideBlockPanel")] = new("IGuideBlockPanel", "MapManager.AStar", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "DeviceFingerprint.source")] = new("DeviceFingerprint.source", "the device", SeamKind.Platform, "LoggedDeviceIdentity");
         var assembly = SeamAudit.ClientAssembly;
 
@@ -77,8 +77,8 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);
-        Assert.Contains(built, p => p.Contains("SessionLinks.initChatPanel") && p.Contains("UIManager"));
-        Assert.Contains(built, p => p.Contains("SessionLinks.markPrivateChatPartnerOffline") && p.Contains("MapManager.AStar"));
+        Assert.Contains(built, p => p.Contains("SessionLinks.markPrivateChatPartnerOffline") && p.Contains("UIManager"));
+        Assert.Contains(built, p => p.Contains("IGuideBlockPanel") && p.Contains("MapManager.AStar"));
         Assert.Single(game.Invoke(() => SeamAudit.PlatformForms(assembly, registry)), p => p.Contains("DeviceFingerprint.source"));
         Assert.Contains(SeamAudit.UnlistedHooks(assembly, registry, []), p => p.Contains("Reachability.Source"));
     }

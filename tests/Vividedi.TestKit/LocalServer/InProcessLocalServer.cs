@@ -37,6 +37,8 @@ public sealed class InProcessLocalServer : IDisposable
 
     public int HttpPort => Server.HttpPort;
 
+    public int ChatPort => Server.ChatPort;
+
     /// <summary>Every log line so far, across restarts.</summary>
     public IReadOnlyList<ServerLogLine> LogLines
     {
@@ -81,6 +83,7 @@ public sealed class InProcessLocalServer : IDisposable
         {
             Port = 0,
             HttpPort = 0,
+            ChatPort = 0,
             DataFolder = DataFolder,
             ProgramFolder = Path.GetDirectoryName(typeof(LocalGameServer).Assembly.Location)!,
             PasswordIterations = FastIterations,

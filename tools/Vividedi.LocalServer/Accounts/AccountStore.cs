@@ -83,22 +83,54 @@ public sealed class AccountStore : IDisposable
         {
             var stored = Read<Account>(path).Accounts;
             var store = new AccountStore(path, stored, iterations, writing);
-            if (store.Validate(path)) store.WriteOnOpen();
+            bool changed = store.Validate(path);
+            if (File.Exists(seedPath) && store.AddMissingSeedAccounts(Read<SeedAccount>(seedPath).Accounts, log)) changed = true;
+            if (changed) store.WriteOnOpen();
             log.Info($"{stored.Count} accounts read from {path}");
             return store;
         }
         if (!File.Exists(seedPath)) throw new InvalidDataException($"{FileName} does not exist and there is no seed file {seedPath}");
-        var seeded = Read<SeedAccount>(seedPath).Accounts.Select(s => new Account
-        {
-            Name = s.Name,
-            Password = PasswordHash.Create(s.Password ?? "", iterations),
-            Characters = s.Characters ?? new(),
-        }).ToList();
+        var seeded = Read<SeedAccount>(seedPath).Accounts.Select(s => FromSeed(s, iterations)).ToList();
         var made = new AccountStore(path, seeded, iterations, writing);
         made.Validate(seedPath);
         made.WriteOnOpen();
         log.Info($"{path} made from {seedPath} ({seeded.Count} accounts)");
         return made;
+    }
+
+    private static Account FromSeed(SeedAccount s, int iterations) => new()
+    {
+        Name = s.Name,
+        Password = PasswordHash.Create(s.Password ?? "", iterations),
+        Characters = s.Characters ?? new(),
+    };
+
+    /// <summary>
+    /// Adds the seed accounts whose names the store lacks (a data folder made before they were seeded), their
+    /// passwords hashed and their characters given the next free ids; true when one was added.
+    /// </summary>
+    private bool AddMissingSeedAccounts(IEnumerable<SeedAccount> seed, ServerLog log)
+    {
+        bool added = false;
+        lock (gate)
+        {
+            foreach (var s in seed)
+            {
+                if (string.IsNullOrEmpty(s.Name) || accounts.Any(a => a.Name == s.Name)) continue;
+                var account = FromSeed(s, Iterations);
+                int next = NextCharacterId();
+                foreach (var c in account.Characters)
+                {
+                    if (string.IsNullOrEmpty(c.Name) || accounts.Any(a => a.Characters.Any(o => o.Name == c.Name)))
+                        throw new InvalidDataException($"the seed character {c.Name} of {s.Name} has no name or a taken one");
+                    c.Id = next++;
+                }
+                accounts.Add(account);
+                log.Info($"the seed account {s.Name} is added to the store");
+                added = true;
+            }
+        }
+        return added;
     }
 
     /// <summary>The account of that exact name, or null.</summary>

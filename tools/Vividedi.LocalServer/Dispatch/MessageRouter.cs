@@ -49,6 +49,11 @@ public sealed class MessageRouter
     /// <summary>Decodes and checks one message of the session and runs its handler.</summary>
     public void Dispatch(ClientSession session, MessageType type, List<byte[]> fields, int check)
     {
+        if (session.IsChat && type is not (MessageType.ClientLogin_Send or MessageType.ClientLogin_Send_2 or MessageType.Echo_Send))
+        {
+            log.Info($"{session}: {type} is not taken on the chat port; ignored");
+            return;
+        }
         if (!routes.TryGetValue(type, out var route))
         {
             session.Note($"{type} has no handler; ignored");

@@ -21,7 +21,7 @@ namespace Vividedi.LocalServer.Modules;
 /// mount list (sub-command 13) goes out with the character login; the spells follow it (S "J"). Other feature requests
 /// are logged.
 /// </summary>
-public sealed class CharacterPanelModule(ServerContext context, FeatureModule features) : IServerModule
+public sealed class CharacterPanelModule(ServerContext context, FeatureModule features, ChatModule chat) : IServerModule
 {
     public const int MountCommand = 13;
     /// <summary>The two mounts of every character: one for an hour, one without a time limit.</summary>
@@ -40,6 +40,7 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
     {
         // The requests come through the feature module, which owns NewLuaPackage_Send.
         features.OnFeature(LineFeature, LineStatus);
+        foreach (string word in attributes) chat.OnCommand("/" + word, (session, command) => Talk(context, session, ChatModule.Prefix + command));
         features.OnFeature(PlanFeature, PlanSwitch);
         router.On(MessageType.MU_Send, "iiii", SessionStage.InWorld, CastSpell);
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
@@ -134,7 +135,7 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
         session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
     }
 
-    /// <summary>A talk line (<c>TK_Send</c>, received by the walk module) that is not the record-point command.</summary>
+    /// <summary>A point command (<c>TK_Send</c>, handed over by the chat module).</summary>
     public static void Talk(ServerContext context, ClientSession session, string text)
     {
         if (!text.StartsWith("P|/", StringComparison.Ordinal))

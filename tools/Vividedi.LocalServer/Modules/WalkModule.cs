@@ -17,11 +17,11 @@ namespace Vividedi.LocalServer.Modules;
 /// the last good tile is kept and the client is placed there again. A map event (<c>EV_Send</c> [kind, n, x, y, −1])
 /// on a warp source of "mapwarp.csv" places the character at its destination; any other event answers the kept
 /// position (<c>CP_Recv</c>) and releases the player (<c>EV_Recv</c> [n, 0]). The chat command "P|/回记录点 1"
-/// (<c>TK_Send</c>) places the character at the first town point. Every placement sends the floor's name
-/// (<c>M_Recv</c>), then the map change (S "C") and the floor's weather. Positions and facing are written with the
-/// store's timed writes (<see cref="Persist.Soon"/>).
+/// (<c>TK_Send</c>, handed over by the chat module) places the character at the first town point. Every placement sends
+/// the floor's name (<c>M_Recv</c>), then the map change (S "C") and the floor's weather. Positions and facing are
+/// written with the store's timed writes (<see cref="Persist.Soon"/>).
 /// </summary>
-public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerModule
+public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule chat) : IServerModule
 {
     public const string RecordPointCommand = "P|/回记录点 1";
     public static readonly (int floor, int x, int y) FirstTownPoint = (1000, 92, 99);
@@ -36,7 +36,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
     {
         router.On(MessageType.W2_Send, "iis", SessionStage.InWorld, Walk);
         router.On(MessageType.EV_Send, "iiiii", SessionStage.InWorld, Event);
-        router.On(MessageType.TK_Send, "iisssii", SessionStage.InWorld, Talk);
+        chat.OnCommand(RecordPointCommand[ChatModule.Prefix.Length..].Split(' ')[0], Talk);
     }
 
     private void Walk(ClientSession session, IncomingMessage message)
@@ -59,6 +59,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
                 y = ny;
                 taken++;
                 direction = letter - 'a';
+                ShowStep(session, c.Floor, c.Id, x, y, direction);
             }
             else if (letter is >= 'A' and <= 'H') direction = letter - 'A';
             else { bad = true; break; }
@@ -70,6 +71,14 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
             Place(session, c.Floor, x, y);
         }
         if (taken > 0) Walked?.Invoke(session, taken);
+    }
+
+    /// <summary>An accepted step, shown to the other players on the floor (<c>CA_Recv</c>, action 1).</summary>
+    private void ShowStep(ClientSession session, int floor, int id, int x, int y, int direction)
+    {
+        string text = WorldTexts.Action(id, x, y, 1, direction);
+        foreach (var other in context.World.SessionsOn(floor))
+            if (!ReferenceEquals(other, session)) other.Send(MessageType.CA_Recv, text);
     }
 
     private void Event(ClientSession session, IncomingMessage message)
@@ -85,11 +94,11 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps) : IServerM
         session.Send(MessageType.EV_Recv, n, 0);
     }
 
-    private void Talk(ClientSession session, IncomingMessage message)
+    private void Talk(ClientSession session, string command)
     {
-        if (message.Text(2) != RecordPointCommand)
+        if (ChatModule.Prefix + command != RecordPointCommand)
         {
-            CharacterPanelModule.Talk(context, session, message.Text(2));
+            context.Log.Warning($"{session}: the record-point command \"{command}\" is refused");
             return;
         }
         Place(session, FirstTownPoint.floor, FirstTownPoint.x, FirstTownPoint.y);

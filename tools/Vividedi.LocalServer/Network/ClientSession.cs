@@ -70,6 +70,9 @@ public sealed class ClientSession
 
     public SessionStage Stage { get; set; } = SessionStage.Connected;
 
+    /// <summary>A connection of the chat port: it logs in and answers echoes; the chat module sends it its account's lines.</summary>
+    public bool IsChat { get; init; }
+
     /// <summary>The handshake's text as the client deciphers it (padding zeros kept). Never logged.</summary>
     public string SessionText { get; private set; } = "";
 
@@ -159,7 +162,7 @@ public sealed class ClientSession
         socket.Close();
     }
 
-    public override string ToString() => Account == null ? $"session {Id}" : $"session {Id} ({Account.Name})";
+    public override string ToString() => (IsChat ? "chat " : "") + (Account == null ? $"session {Id}" : $"session {Id} ({Account.Name})");
 
     /// <summary>Runs the session until its connection ends; never throws.</summary>
     public async Task RunAsync()

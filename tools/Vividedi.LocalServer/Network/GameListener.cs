@@ -23,9 +23,12 @@ public sealed class GameListener : IDisposable
     /// <param name="createSession">Makes the session of a new connection from its id, its socket
     /// and the action it calls when it ends.</param>
     /// <param name="sessionEnded">Runs after a session ended and was forgotten.</param>
+    /// <param name="maxSessions">The most sessions at once; a connection beyond them is closed.</param>
+    /// <param name="idsAfter">The sessions are numbered from one past it (a second listener keeps its numbers apart).</param>
     public GameListener(int port, ServerLog log, Func<int, Socket, Action<ClientSession>, ClientSession> createSession, Action<ClientSession> sessionEnded,
-        int maxSessions = int.MaxValue)
+        int maxSessions = int.MaxValue, int idsAfter = 0)
     {
+        lastId = idsAfter;
         this.log = log;
         this.createSession = createSession;
         this.sessionEnded = sessionEnded;

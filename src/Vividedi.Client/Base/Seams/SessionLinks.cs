@@ -19,17 +19,9 @@ public static class SessionLinks
         Reset();
     }
 
-    // ---------------------------------------------------------------- chat
-
-    /// <summary>The text component of the chat panel's first message row; null while there is no chat panel or row.</summary>
-    public static Func<ITranslatableText?> firstChatMessageText = null!;
-
     // ---------------------------------------------------------------- world, battle, pets
 
     // ---------------------------------------------------------------- chat and top-up
-
-    /// <summary>Prepares the chat panel after a character login, creating it when absent.</summary>
-    public static Action initChatPanel = null!;
 
     /// <summary>Marks the private chat partner as offline.</summary>
     public static Action markPrivateChatPartnerOffline = null!;
@@ -40,8 +32,6 @@ public static class SessionLinks
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        firstChatMessageText = () => null;
-        initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
         openTopUpPanel = Logged("TopUpPanel");
     }

@@ -10,4 +10,7 @@ public interface ITranslationPanels
 
     /// <summary>A template of the panel manager's asset loading by name, or null when it cannot be loaded.</summary>
     GameObject? LoadTemplate(string name);
+
+    /// <summary>The text component of the chat window's first line, or null while there is none.</summary>
+    ITranslatableText? FirstChatMessageText();
 }

@@ -229,7 +229,7 @@ public sealed partial class TranslationManager : Singleton<TranslationManager>
     {
         if (chatScratchText == null)
         {
-            chatScratchText = SessionLinks.firstChatMessageText();
+            chatScratchText = panels?.FirstChatMessageText();
             if (chatScratchText == null) return Translate(text);
         }
         if (!tablesLoaded || string.IsNullOrEmpty(text) || !StringUtil.ContainsChinese(text)) return text;

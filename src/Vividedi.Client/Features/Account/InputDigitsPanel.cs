@@ -115,7 +115,7 @@ public class InputDigitsPanel : KeypadPanelBase
         }
         if (kind == SafeCommandKind)
         {
-            FeatureLinks.Call(FeatureOps.ChatPanelSendCommandMessage, SafeCommand + typed);
+            ChatWindow.Find()?.SendCommandMessage(SafeCommand + typed);
             kind = "";
             verifyCallBack?.Invoke();
         }

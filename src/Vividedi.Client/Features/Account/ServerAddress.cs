@@ -2,9 +2,14 @@ using System.Globalization;
 
 namespace Vividedi.Client.Features.Account;
 
-/// <summary>A game server's address as the player gives it: "HOST:PORT" (an IPv6 host in brackets).</summary>
+/// <summary>
+/// A game server's address as the player gives it: "HOST:PORT" (an IPv6 host in brackets); its chat server is on the
+/// same host at <see cref="chatPort"/> (<see cref="ServerSelectPanel.CustomChatPort"/> unless given).
+/// </summary>
 public readonly record struct ServerAddress(string host, int port)
 {
+    public int chatPort { get; init; } = ServerSelectPanel.CustomChatPort;
+
     /// <summary>Reads "HOST:PORT": a host name or address and a port 1-65535; false with the reason otherwise.</summary>
     public static bool TryParse(string? text, out ServerAddress address, out string problem)
     {

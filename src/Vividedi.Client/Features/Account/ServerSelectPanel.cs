@@ -102,7 +102,7 @@ public class ServerSelectPanel : UIPanelBase
         if (LoginSettings.Current.server is { } custom)
         {
             ServerListLuaApi.LoadSingleServer(CustomGroupName,
-                new ServerEntry(custom.host, custom.port, custom.ToString(), custom.host, CustomChatPort));
+                new ServerEntry(custom.host, custom.port, custom.ToString(), custom.host, custom.chatPort));
             return;
         }
         try

@@ -76,7 +76,7 @@ public sealed partial class BattleMessageProcessor
         BattleDataHolder.canGetExp = !Is(BattleKindFlags.Watch | BattleKindFlags.Duel | BattleKindFlags.OPFBattle);
         if (Has(BattleOptionFlags.Join)) BattleDataHolder.isHelp = true;
         MapEffectManager.HideParticleEffect();
-        BattleFlowLinks.setChatBattleLayout(true);
+        ChatWindow.Find()?.SetBattleLayout(true);
         BattleDataHolder.battleExitFlag = false;
         BattleDataHolder.battleContinueFlag = false;
         if (result != null) result.useFlag = 0;
@@ -133,8 +133,7 @@ public sealed partial class BattleMessageProcessor
         PlayBattleMusic(battleMap);
         UIGroupLoader.ShowGroup(UIGroupLoader.BATTLE_GROUP);
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
-        if (FeatureLinks.IsShown(FeatureOwners.ChatPanel) && FeatureLinks.Query(FeatureOps.ChatPanelIsMainChatShow, false))
-            FeatureLinks.Call(FeatureOps.ChatPanelHideMainChatPanel);
+        if (ChatWindow.Find() is { isMainChatShow: true } chat) chat.HideMainChatPanel();
         if (BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.BattleBeginning) && !storedAutoFightFlag) AutoFightSettings.Disable();
 
         if (Is(BattleKindFlags.NoHelp)) yield return Uncover(transition);

@@ -122,7 +122,7 @@ public sealed partial class BattleMessageProcessor
         foreach (var panel in kept) panel.ignoreHideOther = false;
         UIGroupLoader.HideGroup(UIGroupLoader.BATTLE_GROUP);
         hud?.RestoreSidebar();
-        BattleFlowLinks.setChatBattleLayout(false);
+        ChatWindow.Find()?.SetBattleLayout(false);
         UIManager.FindPanel("MapInfoSidebar", false)?.transform.SetAsLastSibling();
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
         UIManager.FindPanel<PlayerInfoSidebar>(false)?.SetSlidersActive(true);

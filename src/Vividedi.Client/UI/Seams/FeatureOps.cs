@@ -21,32 +21,16 @@ public static class FeatureOps
     public static readonly FeatureOp FindBarrageMessagePanel = new("Find:BarrageMessagePanel", FeatureOwners.BarrageMessagePanel);
     public static readonly FeatureOp BarrageMessagePanelShowBarrage = new("BarrageMessagePanel.ShowBarrage", FeatureOwners.BarrageMessagePanel);
 
-    // ---- BlackList (the per-account black list of players, by uid)
-    public static readonly FeatureOp BlackListContains = new("BlackList.Contains", FeatureOwners.BlackList);
-    public static readonly FeatureOp BlackListAdd = new("BlackList.Add", FeatureOwners.BlackList);
-    public static readonly FeatureOp BlackListRemove = new("BlackList.Remove", FeatureOwners.BlackList);
-
     // ---- BubbleAndBarragePanel
     public static readonly FeatureOp BubbleAndBarragePanelProcessData = new("BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
     public static readonly FeatureOp ShowBubbleAndBarragePanelProcessData = new("Show:BubbleAndBarragePanel.ProcessData", FeatureOwners.BubbleAndBarragePanel);
 
-    // ---- ChatMessageProcessor
-    public static readonly FeatureOp ChatMessageProcessorStartTimer = new("ChatMessageProcessor.StartTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StartTimer");
-    public static readonly FeatureOp ChatMessageProcessorStopTimer = new("ChatMessageProcessor.StopTimer", FeatureOwners.ChatMessageProcessor, "ChatMessageProcessor.StopTimer");
-
     // ---- ChatPanel
-    public static readonly FeatureOp ChatPanelAddSystemMessage = new("ChatPanel.AddSystemMessage", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelCountNewPlayerRequest = new("ChatPanel.CountNewPlayerRequest", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelHideMainChatPanel = new("ChatPanel.HideMainChatPanel", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelSendCommandMessage = new("ChatPanel.SendCommandMessage", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelIsMainChatShow = new("ChatPanel.isMainChatShow", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelPlayerRequestButtonSetActive = new("ChatPanel.playerRequestButton.SetActive", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel);
-    public static readonly FeatureOp ChatPanelSendDefaultMessage = new("ChatPanel.SendDefaultMessage", FeatureOwners.ChatPanel);
+    public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel, "ChatPanel.ShowSpecialEmojiImage");
+    public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel, "PlayerRequestPanel");
+    public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel, "PlayerRequestPanel");
+    public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
+    public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
 
     // ---- ChequePanel
     public static readonly FeatureOp ChequePanelSetData = new("ChequePanel.SetData", FeatureOwners.ChequePanel);

@@ -17,12 +17,10 @@ public static class FeatureOwners
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
 
 
-    public static readonly FeatureOwner BlackList = new("BlackList");
 
 
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
-    public static readonly FeatureOwner ChatMessageProcessor = new("ChatMessageProcessor");
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");
 

@@ -13,4 +13,6 @@ public sealed class TranslationPanels : ITranslationPanels
     public void ShowHint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
 
     public GameObject? LoadTemplate(string name) => UIManager.LoadAsset<GameObject>(name);
+
+    public ITranslatableText? FirstChatMessageText() => ChatWindow.Find()?.GetFirstMsgTextComp();
 }

@@ -91,7 +91,7 @@ public class SpectatorListTests
         var blackLabel = list.menuBlackBtn!.GetComponentInChildren<UIText>()!;
         Assert.Equal(BP_WatchListPanel.AddBlack, blackLabel.text);
         list.menuBlackBtn.onClick.Invoke();
-        Assert.True(BattleSubPanelLinks.blackList.Contains("d"));
+        Assert.True(BlackList.Contains("d"));
         Assert.Equal((true, false), (d.blockSign!.activeSelf, d.playerLevelImage!.activeSelf));
         d.operationBtn.onClick.Invoke();
         Assert.Equal(BP_WatchListPanel.RemoveBlack, blackLabel.text);

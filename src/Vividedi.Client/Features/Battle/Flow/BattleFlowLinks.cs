@@ -18,9 +18,6 @@ public static class BattleFlowLinks
         Reset();
     }
 
-    /// <summary>The chat panel in its battle layout (true: narrowed chat button, action button hidden) or its world layout.</summary>
-    public static Action<bool> setChatBattleLayout { get; set; } = LogChatBattleLayout;
-
     /// <summary>Whether the nearby panel is walking the player to a team-up.</summary>
     public static Func<bool> isGoingToTeamUp { get; set; } = NotGoingToTeamUp;
 
@@ -33,9 +30,6 @@ public static class BattleFlowLinks
     /// </summary>
     public static Func<GuideBattleMoment, bool> takeGuideTrigger { get; set; } = NoGuideTrigger;
 
-    private static void LogChatBattleLayout(bool inBattle) =>
-        Log.Info("[chat panel] {0} layout", inBattle ? "battle" : "world");
-
     private static bool NotGoingToTeamUp() => false;
 
     private static void LogStopGoToTeamUp() => Log.Info("[nearby panel] StopGoToTeamUp");
@@ -44,7 +38,6 @@ public static class BattleFlowLinks
 
     private static void Reset()
     {
-        setChatBattleLayout = LogChatBattleLayout;
         isGoingToTeamUp = NotGoingToTeamUp;
         stopGoToTeamUp = LogStopGoToTeamUp;
         takeGuideTrigger = NoGuideTrigger;

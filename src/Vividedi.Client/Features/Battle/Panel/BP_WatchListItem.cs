@@ -1,3 +1,4 @@
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Engine.Diagnostics;
@@ -56,7 +57,7 @@ public class BP_WatchListItem : Behaviour
         }
         if (playerLevel.Exists()) playerLevel.text = f[4];
         if (playerTrans.Exists()) playerTrans.text = f[5];
-        ShowBlocked(BattleSubPanelLinks.blackList.Contains(key));
+        ShowBlocked(BlackList.Contains(key));
     }
 
     /// <summary>The black-list sign instead of the level and reincarnation marks, or the reverse.</summary>

@@ -158,7 +158,7 @@ public class BP_WatchListPanel : Behaviour
         if (key == PlayerDataHolder.playerData?.name) return;
         menuKey = key;
         menuName = entry.shownName;
-        if (menuBlackLabel.Exists()) menuBlackLabel.text = BattleSubPanelLinks.blackList.Contains(key) ? RemoveBlack : AddBlack;
+        if (menuBlackLabel.Exists()) menuBlackLabel.text = BlackList.Contains(key) ? RemoveBlack : AddBlack;
         if (menuPanel.Exists())
         {
             if (menuPanel.transform.Find("Window") is { } window) window.position = entry.transform.position + MenuOffset;
@@ -183,10 +183,9 @@ public class BP_WatchListPanel : Behaviour
     private void ToggleBlack()
     {
         if (menuKey.Length == 0) return;
-        var list = BattleSubPanelLinks.blackList;
-        bool blocked = !list.Contains(menuKey);
-        if (blocked) list.Add(menuKey);
-        else list.Remove(menuKey);
+        bool blocked = !BlackList.Contains(menuKey);
+        if (blocked) BlackList.Add(menuKey);
+        else BlackList.Remove(menuKey);
         if (menuBlackLabel.Exists()) menuBlackLabel.text = blocked ? RemoveBlack : AddBlack;
         entries.FirstOrDefault(e => e.key == menuKey)?.ShowBlocked(blocked);
         Log.Info("spectator {0} {1} the black list", RichTextPatterns.Literal(menuKey), blocked ? "put on" : "taken off");

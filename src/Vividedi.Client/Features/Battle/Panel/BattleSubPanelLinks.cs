@@ -8,9 +8,8 @@ using Vividedi.Engine;
 namespace Vividedi.Client.Features.Battle.Panel;
 
 /// <summary>
-/// What the battle sub-panels ask of owners of other features: the account's black list (the spectator list) and the
-/// bag sort (the item list's operation button). Until those exist the black list is kept per account for the session
-/// and the sort shows its answers without reordering the bag.
+/// What the battle sub-panels ask of owners of other features: the bag sort (the item list's operation button). Until
+/// it exists the sort shows its answers without reordering the bag.
 /// </summary>
 [SeamHolder]
 public static class BattleSubPanelLinks
@@ -19,7 +18,6 @@ public static class BattleSubPanelLinks
     public const string SortCooling = "整理功能冷却中,剩余时间：";
     public const string SortDone = "背包整理成功";
 
-    private static readonly SessionBlackList sessionBlackList = new();
     private static float lastSortTime = float.NegativeInfinity;
 
     static BattleSubPanelLinks()
@@ -27,9 +25,6 @@ public static class BattleSubPanelLinks
         EngineStatics.Register(Reset);
         Reset();
     }
-
-    /// <summary>The account's black list.</summary>
-    public static IBlackList blackList { get; set; } = sessionBlackList;
 
     /// <summary>Sorts the bag.</summary>
     public static Action sortBag { get; set; } = SortWithCooldown;
@@ -50,30 +45,7 @@ public static class BattleSubPanelLinks
 
     private static void Reset()
     {
-        sessionBlackList.Clear();
         lastSortTime = float.NegativeInfinity;
-        blackList = sessionBlackList;
         sortBag = SortWithCooldown;
-    }
-
-    /// <summary>Names per account text, for the session.</summary>
-    private sealed class SessionBlackList : IBlackList
-    {
-        private readonly Dictionary<string, HashSet<string>> byAccount = new(StringComparer.Ordinal);
-
-        private HashSet<string> Current()
-        {
-            string account = PlayerDataHolder.loginData?.accountInfo ?? "";
-            if (!byAccount.TryGetValue(account, out var names)) byAccount[account] = names = new HashSet<string>(StringComparer.Ordinal);
-            return names;
-        }
-
-        public bool Contains(string name) => Current().Contains(name);
-
-        public void Add(string name) => Current().Add(name);
-
-        public void Remove(string name) => Current().Remove(name);
-
-        public void Clear() => byAccount.Clear();
     }
 }

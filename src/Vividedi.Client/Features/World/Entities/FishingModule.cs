@@ -3,6 +3,7 @@ using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Entities;
@@ -70,7 +71,7 @@ public sealed class FishingModule : CharacterModuleBase
         Utility.DelayFrames(1, () =>
         {
             if (InFishingArea()) Cast();
-            else if (d > 1) FeatureLinks.Call(FeatureOps.ChatPanelSendDefaultMessage);
+            else if (d > 1) ChatWindow.Find()?.SendDefaultMessage();
             else NPCEntity.SendNPCMessage();
             if (control.Exists()) control.SetActive(true);
         });

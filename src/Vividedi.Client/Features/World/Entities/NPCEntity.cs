@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
 using Vividedi.Client.UI.Seams;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
 
@@ -46,7 +47,7 @@ public class NPCEntity : CharacterEntity
         Utility.DelayFrames(1, () =>
         {
             if (control.Exists()) control.SetActive(true);
-            if (d > 1) FeatureLinks.Call(FeatureOps.ChatPanelSendDefaultMessage);
+            if (d > 1) ChatWindow.Find()?.SendDefaultMessage();
             else
             {
                 SendNPCMessage();

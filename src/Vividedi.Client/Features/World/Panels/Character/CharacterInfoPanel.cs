@@ -108,7 +108,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         charmAdditionButton?.onClick.AddListener(() =>
         {
             if ((PlayerDataHolder.playerData?.charm ?? 0) > 99) HintMessagePanel.ShowHint(CharmFull, HintKind.Info, HintSeconds);
-            else FeatureLinks.Call(FeatureOps.ChatPanelSendCommandMessage, "/魅力");
+            else ChatWindow.Find()?.SendCommandMessage("/魅力");
         });
         addVigorBtn?.onClick.AddListener(() => Send(MessageType.NewLuaPackage_Send, 51, "2|1"));
         warningButton?.onClick.AddListener(() => warningPanel?.SetActive(true));

@@ -304,7 +304,7 @@ public sealed class EntityInteractionPanel : UIPanelBase
 
     private static void NewUI(int code, string? uid) => Send(MessageType.NewUI_Send, code, uid ?? "");
 
-    private static bool IsMuted(string? uid) => FeatureLinks.Query(FeatureOps.BlackListContains, false, uid ?? "");
+    private static bool IsMuted(string? uid) => BlackList.Contains(uid);
 
     private void SetMuteCaption(bool muted)
     {
@@ -353,12 +353,12 @@ public sealed class EntityInteractionPanel : UIPanelBase
                 string id = r.uid ?? "";
                 if (IsMuted(id))
                 {
-                    FeatureLinks.Call(FeatureOps.BlackListRemove, id);
+                    BlackList.Remove(id);
                     SetMuteCaption(false);
                 }
                 else
                 {
-                    FeatureLinks.Call(FeatureOps.BlackListAdd, id);
+                    BlackList.Add(id);
                     SetMuteCaption(true);
                 }
                 break;

@@ -2,18 +2,31 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Engine.Testing;
 using Vividedi.LocalServer.Modules;
 
-namespace Vividedi.Client.Tests.LocalServer;
+namespace Vividedi.TestKit.LocalServer;
 
-/// <summary>A client's network connection to the local server, recording what it receives.</summary>
-internal sealed class LocalServerClient : MessageHandler
+/// <summary>
+/// A client's network connection to the local server, recording what it receives. It is driven by a test host, or,
+/// beside a running game window, by the window's game thread (<see cref="run"/> for its calls, <see cref="pump"/> for
+/// its waits).
+/// </summary>
+public sealed class LocalServerClient : MessageHandler
 {
-    private readonly TestHost host;
+    private readonly Action<Func<bool>, string> pump;
+    private readonly Action<Action> run;
     private readonly Func<int> port;
 
     /// <param name="port">The server's game port at the time of a connect (it changes with a restart).</param>
     public LocalServerClient(TestHost host, Func<int> port)
+        : this((condition, what) => host.PumpUntil(condition, TimeSpan.FromSeconds(10), what), work => work(), port)
     {
-        this.host = host;
+    }
+
+    /// <param name="pump">Waits until a condition holds (it fails the test after its limit).</param>
+    /// <param name="run">Runs the client's calls on the thread its connection belongs to.</param>
+    public LocalServerClient(Action<Func<bool>, string> pump, Action<Action> run, Func<int> port)
+    {
+        this.pump = pump;
+        this.run = run;
         this.port = port;
         Client = new NetworkClient("Default");
         Client.AddMessageHandler(this);
@@ -35,7 +48,7 @@ internal sealed class LocalServerClient : MessageHandler
     public (bool Ok, string Text) LogIn(string account = "test", string password = "test123")
     {
         Login = null;
-        Client.Connect("127.0.0.1", port(), account, password, null, false);
+        run(() => Client.Connect("127.0.0.1", port(), account, password, null, false));
         Pump(() => Login != null, "login result");
         return Login!.Value;
     }
@@ -44,7 +57,7 @@ internal sealed class LocalServerClient : MessageHandler
     public ReceivedMessage Ask(MessageType reply, MessageType request, params object?[] arguments)
     {
         int before = Received.Count;
-        Client.SendMessage(request, arguments);
+        Send(request, arguments);
         Pump(() => Received.Skip(before).Any(m => m.Type == reply), reply.ToString());
         return Received.Skip(before).First(m => m.Type == reply);
     }
@@ -64,7 +77,7 @@ internal sealed class LocalServerClient : MessageHandler
     {
         Ask(MessageType.CharacterList_Recv, MessageType.CharacterList_Send);
         int before = Received.Count;
-        Client.SendMessage(MessageType.CharacterLogin_Send, name);
+        Send(MessageType.CharacterLogin_Send, name);
         int Last() => Received.Skip(before).ToList().FindIndex(m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is")[0] is 34);
         Pump(() => Last() >= 0, "the placement");
         // The login ends with the spells (S "J" of each slot); a later question must not take one of them for its answer.
@@ -73,5 +86,9 @@ internal sealed class LocalServerClient : MessageHandler
         return Received.Skip(before).Take(Last() + 1).ToList();
     }
 
-    private void Pump(Func<bool> condition, string what) => host.PumpUntil(condition, TimeSpan.FromSeconds(10), what);
+    /// <summary>Sends a message on the client's thread.</summary>
+    public void Send(MessageType type, params object?[] arguments) => run(() => Client.SendMessage(type, arguments));
+
+    /// <summary>Waits until a condition holds.</summary>
+    public void Pump(Func<bool> condition, string what) => pump(condition, what);
 }

@@ -1,0 +1,104 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Social;
+using Vividedi.Client.Features.Social.Chat;
+
+namespace Vividedi.Client.Tests.Social;
+
+[Collection("Host")]
+public sealed class ChatSessionTests : IDisposable
+{
+    private readonly ChatRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private void LoggedIn()
+    {
+        rig.Start();
+        rig.Hub.Push(MessageType.CharacterLogin_Recv, "successful", "");
+        rig.Hub.Pump(() => rig.Sent(MessageType.FS_Send).Count >= 1, "the chat switches");
+    }
+
+    [Fact]
+    public void The_chat_connection_logs_in_two_seconds_after_the_start_and_its_lines_reach_the_window()
+    {
+        LoggedIn();
+        Assert.Equal(3265, rig.Sent(MessageType.FS_Send)[0].Values![0]);
+        rig.Hub.Host.StepSeconds(1.5f);
+        Assert.Empty(rig.Chat.Sessions);
+        rig.WaitForChatLogin();
+        Assert.Equal(0, rig.Processor.attemptCount);
+
+        rig.Chat.LastSession!.Send(MessageType.TK_Recv, 9, "P|W|[世界]甲：你好|1|30000|10|0", 4, "", "u9");
+        rig.Hub.Push(MessageType.TK_Recv, 9, "P|X|甲：hi||1|30000|10|0", 4, "", "u9");
+        rig.Hub.Pump(() => rig.Panel.Store(ChatReceiveFilter.All).Count == 2, "both lines");
+        Assert.Equal(new[] { ChatChannel.Normal, ChatChannel.World }, rig.Panel.Store(ChatReceiveFilter.All).Select(l => l.channel).OrderBy(c => c));
+    }
+
+    [Fact]
+    public void Sending_puts_each_channel_prefix_and_records_the_typed_history()
+    {
+        LoggedIn();
+        var panel = rig.Panel;
+        GameConfig.systemConfig.fontColorValue = 0;
+        panel.SendChatMessage("你好", ChatChannel.Normal);
+        panel.SendChatMessage("大家好", ChatChannel.World);
+        panel.SendChatMessage("家人", ChatChannel.Family);
+        panel.SendChatMessage("系统", ChatChannel.System);
+        panel.SendCommandMessage("/魅力");
+        rig.Hub.Pump(() => rig.Sent(MessageType.TK_Send).Count == 4, "four lines");
+        var sent = rig.Sent(MessageType.TK_Send).Select(f => f.Values!).ToList();
+        Assert.Equal(new object[] { 50, 52, "P|你好", "", "u7", Vividedi.Client.Base.Records.ColorPalette.FontColorIndex(0), 3 }, sent[0]);
+        Assert.Equal(new[] { "P|你好", "P|/WD 大家好", "P|/FM 家人", "P|/魅力" }, sent.Select(v => (string)v[2]));
+        Assert.Equal(new[] { "你好", "大家好", "家人" }, panel.history);
+
+        BattleDataHolder.isInWatch = true;
+        panel.SendChatMessage("看戏", ChatChannel.Normal);
+        rig.Hub.Pump(() => rig.Sent(MessageType.TK_Send).Count == 5, "the watched line");
+        Assert.Equal(new object[] { 36, "看戏" }, rig.Sent(MessageType.NewLuaPackage_Send).Last().Values);
+        BattleDataHolder.isInWatch = false;
+
+        panel.inputField!.text = "  ";
+        panel.OnSendAction();
+        Assert.Equal(ChatPanel.EmptyInputNotice, panel.Store(ChatReceiveFilter.System).Last().content);
+        Vividedi.Engine.EngineObject.Destroy(panel.gameObject);
+        rig.Hub.Host.StepFrame();
+        Assert.Equal(new[] { "你好", "大家好", "家人", "看戏" }, File.ReadAllLines(ChatPanel.historyPath));
+    }
+
+    [Fact]
+    public void The_stores_are_capped_and_a_filtered_list_counts_only_its_channel()
+    {
+        rig.Start();
+        var panel = rig.Panel;
+        for (int i = 0; i < ChatPanel.AllCap; i++) panel.AddSystemMessage("n" + i);
+        panel.AddSystemMessage("last");
+        Assert.Equal(1001, panel.Store(ChatReceiveFilter.All).Count);
+        Assert.Equal("last", panel.Store(ChatReceiveFilter.All).Last().content);
+
+        panel.ShowMainChatPanel();
+        panel.ChangeFilter(ChatReceiveFilter.World);
+        panel.AddMessage(new ChatMessage { channel = ChatChannel.Normal, content = "甲：hi", uid = "u9" });
+        Assert.Equal("甲：hi", panel.Store(ChatReceiveFilter.Normal).Last().content);
+        Assert.Equal(0, panel.unReadMessage!.unReadMessageCount);
+        Assert.Equal(0, panel.mainScrollRect!.content!.childCount);
+    }
+
+    [Fact]
+    public void StopTimer_cancels_a_scheduled_connect_and_a_close_still_tells()
+    {
+        LoggedIn();
+        rig.WaitForChatLogin();
+        var processor = rig.Processor;
+        processor.ScheduleReconnect(5);
+        Assert.True(processor.isConnectPending);
+        processor.StopTimer();
+        Assert.False(processor.isConnectPending);
+        rig.Chat.LastSession!.Close();
+        rig.Hub.Pump(() => rig.Panel.Store(ChatReceiveFilter.System).Any(l => l.content == ChatMessageProcessor.ClosedNotice), "the close notice");
+        Assert.False(processor.isConnectPending);
+        processor.StartTimer();
+        Assert.True(processor.isConnectPending);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Session;
+using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.Network;
+using Vividedi.LocalServer.World;
+
+namespace Vividedi.LocalServer.Modules;
+
+/// <summary>
+/// The chat lines of <c>TK_Send</c> [x, y, text, links, uid, colour, volume]. "P|/WD " goes to every character in the
+/// world (World), "P|/FM " to the family (the sender alone: families are not kept here), a sender whose switches hold
+/// the party bit to its party (the sender alone: parties are not kept here), anything else to the sender's floor
+/// (Normal, the sender included). A line "P|/word …" whose word another module registered (<see cref="OnCommand"/>)
+/// goes to that module; "/emoji n" is a Normal line; any other command is logged and answered with a System line.
+/// Lines reach a character on its account's chat connection when one is open (a connection of the chat port, see
+/// <see cref="ClientSession.IsChat"/>), else on its game connection, as <c>TK_Recv</c> [speaker id, line, colour, "", uid].
+/// The text stays as the client escaped it.
+/// </summary>
+public sealed class ChatModule(ServerContext context, FeatureModule features) : IServerModule
+{
+    public const string WorldPrefix = "P|/WD ", FamilyPrefix = "P|/FM ", Prefix = "P|";
+    public const string EmojiCommand = "/emoji";
+    public const string UnknownCommand = "本地服务器不认识这个指令：";
+    public const int Bubble = 1;
+
+    /// <summary>The player request feature: the chat window's mail list request "1|0" is answered "1|" (no mail is kept here).</summary>
+    public const int RequestFeature = 52;
+
+    /// <summary>A command's handler: the session and the text after "P|" (the command word and what follows it).</summary>
+    public delegate void CommandHandler(ClientSession session, string command);
+
+    private readonly Dictionary<string, CommandHandler> commands = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ClientSession> chatByAccount = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the handler of a slash command by its word ("/回记录点"); one handler each.</summary>
+    public void OnCommand(string word, CommandHandler handler)
+    {
+        if (!commands.TryAdd(word, handler)) throw new InvalidOperationException($"the command {word} already has a handler");
+    }
+
+    public void Register(MessageRouter router)
+    {
+        router.On(MessageType.TK_Send, "iisssii", SessionStage.InWorld, Talk);
+        features.OnFeature(RequestFeature, (session, text) =>
+        {
+            if (text == "1|0") session.Send(MessageType.NewLuaPackage_Recv, RequestFeature, "1|");
+            else context.Log.Info($"{session}: request feature text {ServerLog.Quote(text)} is not answered");
+        });
+        router.After(MessageType.ClientLogin_Send, Attach);
+        router.After(MessageType.ClientLogin_Send_2, Attach);
+    }
+
+    /// <summary>A chat connection that logged in takes its account's lines from now on (the newest one wins).</summary>
+    private void Attach(ClientSession session, IncomingMessage message)
+    {
+        if (!session.IsChat || session.Account == null) return;
+        chatByAccount[session.Account.Name] = session;
+        context.Log.Info($"{session}: attached to the characters of its account");
+    }
+
+    public void SessionEnded(ClientSession session)
+    {
+        if (session.IsChat && session.Account != null) chatByAccount.TryRemove(new KeyValuePair<string, ClientSession>(session.Account.Name, session));
+    }
+
+    private void Talk(ClientSession session, IncomingMessage message)
+    {
+        string text = message.Text(2);
+        int colour = message.Int(5);
+        var c = session.Character!;
+        if (!text.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            context.Log.Warning($"{session}: a talk line without \"{Prefix}\"; ignored");
+            return;
+        }
+        if (text.StartsWith(WorldPrefix, StringComparison.Ordinal))
+        {
+            string line = $"P|W|[世界]{c.Name}：{text[WorldPrefix.Length..]}|{Numbers(c)}";
+            foreach (var other in InWorld()) Deliver(other, c, line, colour);
+            return;
+        }
+        if (text.StartsWith(FamilyPrefix, StringComparison.Ordinal))
+        {
+            Deliver(session, c, $"P|F|[家族]{c.Name}：{text[FamilyPrefix.Length..]}|{Numbers(c)}", colour);
+            return;
+        }
+        string body = text[Prefix.Length..];
+        if (body.StartsWith('/') && !IsEmoji(body))
+        {
+            string word = body.Split(' ', 2)[0];
+            if (commands.TryGetValue(word, out var handler)) handler(session, body);
+            else
+            {
+                context.Log.Info($"{session}: the chat command {word} has no handler");
+                SendNotice(session, UnknownCommand + word);
+            }
+            return;
+        }
+        if ((c.SwitchFlags & (int)ChatChannelFlags.Chat_Party) != 0)
+        {
+            Deliver(session, c, $"P|T|[队伍]{c.Name}：{body}|{Numbers(c)}", colour);
+            return;
+        }
+        string normal = $"P|X|{c.Name}：{body}||{Numbers(c)}";
+        if (context.World.FloorOf(session) is not { } floor) return;
+        foreach (var other in context.World.SessionsOn(floor)) Deliver(other, c, normal, colour);
+    }
+
+    private static bool IsEmoji(string body) => body.StartsWith(EmojiCommand, StringComparison.Ordinal);
+
+    private static string Numbers(Accounts.CharacterRecord c) => $"{Bubble}|{c.Face}|{c.Level}|{c.Transmigration}";
+
+    private IEnumerable<ClientSession> InWorld() =>
+        context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number)).Distinct();
+
+    /// <summary>Sends a System line of the server ("P|" and the text) to the session's character.</summary>
+    public void SendNotice(ClientSession session, string text)
+    {
+        var c = session.Character;
+        if (c == null) return;
+        Connection(session).Send(MessageType.TK_Recv, c.Id, Prefix + text, 0, "", CharacterTexts.Uid(c));
+    }
+
+    private void Deliver(ClientSession recipient, Accounts.CharacterRecord speaker, string line, int colour) =>
+        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, colour, "", CharacterTexts.Uid(speaker));
+
+    /// <summary>The recipient's account's chat connection when one is open, else the recipient itself.</summary>
+    private ClientSession Connection(ClientSession recipient) =>
+        recipient.Account != null && chatByAccount.TryGetValue(recipient.Account.Name, out var chat) && chat.IsOpen ? chat : recipient;
+}
