@@ -31,6 +31,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly GameListener listener;
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
+    private VoiceFileService? voiceFiles;
 
     private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, GameListener> makeListener,
         Func<LocalGameServer, WebFileServer> makeWeb)
@@ -55,6 +56,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The HTTP port on 127.0.0.1.</summary>
     public int HttpPort => web.Port;
+
+    /// <summary>The voice file server's port on 127.0.0.1.</summary>
+    public int VoicePort => voiceFiles?.Port ?? 0;
 
     /// <summary>The sessions open now.</summary>
     public IReadOnlyList<ClientSession> Sessions => listener.Sessions;
@@ -95,11 +99,23 @@ public sealed class LocalGameServer : IDisposable
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
 
-        return started = new LocalGameServer(context, modules,
+        started = new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
+        try
+        {
+            var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();
+            started.voiceFiles = new VoiceFileService(options.VoicePort, Path.Combine(options.DataFolder, VoiceFileService.FolderName),
+                voiceUser, voicePassword, log);
+        }
+        catch
+        {
+            started.Dispose();
+            throw;
+        }
+        return started;
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>
@@ -131,6 +147,7 @@ public sealed class LocalGameServer : IDisposable
     {
         listener.Dispose();
         web.Dispose();
+        voiceFiles?.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();
     }

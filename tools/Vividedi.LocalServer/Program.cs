@@ -23,7 +23,7 @@ public static class Program
         try { server = LocalGameServer.Start(options); }
         catch (SocketException e)
         {
-            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port} or {options.HttpPort}): {e.Message}");
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port}, {options.HttpPort} or {options.VoicePort}): {e.Message}");
             return 1;
         }
         catch (InvalidDataException e)
@@ -41,6 +41,7 @@ public static class Program
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
+        Console.WriteLine($"voice files on ftp://127.0.0.1:{server.VoicePort}/");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");
         Console.Out.Flush();
         stop.Wait();

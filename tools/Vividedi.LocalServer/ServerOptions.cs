@@ -16,6 +16,9 @@ public sealed class ServerOptions
     /// <summary>The HTTP port on 127.0.0.1; 0 takes a free one.</summary>
     public int HttpPort { get; set; } = DefaultHttpPort;
 
+    /// <summary>The voice file server's port on 127.0.0.1 (voice.ini's); 0 takes a free one.</summary>
+    public int VoicePort { get; set; } = LocalServer.Modules.VoiceFileService.DefaultPort;
+
     /// <summary>Where accounts.json lives.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 

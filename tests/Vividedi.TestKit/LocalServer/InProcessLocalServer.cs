@@ -81,6 +81,7 @@ public sealed class InProcessLocalServer : IDisposable
         {
             Port = 0,
             HttpPort = 0,
+            VoicePort = 0,
             DataFolder = DataFolder,
             ProgramFolder = Path.GetDirectoryName(typeof(LocalGameServer).Assembly.Location)!,
             PasswordIterations = FastIterations,

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Vividedi.LocalServer.Logging;
+using Vividedi.LocalServer.Network;
 
 namespace Vividedi.LocalServer.Web;
 
@@ -31,21 +32,10 @@ public sealed class WebFileServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = AcceptLoop();
+        _ = LoopbackAccept.Run(listener, stop.Token, Serve);
     }
 
     public int Port { get; }
-
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            Socket socket;
-            try { socket = await listener.AcceptSocketAsync(stop.Token).ConfigureAwait(false); }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { return; }
-            _ = Serve(socket);
-        }
-    }
 
     private async Task Serve(Socket socket)
     {
