@@ -103,7 +103,8 @@ public sealed class LocalGameServer : IDisposable
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
-                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
+                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log),
+                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, () => started?.HttpPort ?? options.HttpPort, log)]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();

@@ -82,6 +82,7 @@ public sealed class InProcessLocalServer : IDisposable
             Port = 0,
             HttpPort = 0,
             VoicePort = 0,
+            LauncherDataFolder = null,
             DataFolder = DataFolder,
             ProgramFolder = Path.GetDirectoryName(typeof(LocalGameServer).Assembly.Location)!,
             PasswordIterations = FastIterations,
