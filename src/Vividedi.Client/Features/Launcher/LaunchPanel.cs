@@ -177,8 +177,13 @@ public partial class LaunchPanel : Behaviour, ILanguageChangedListener, ILinkHin
     {
         if (mainData != null)
         {
-            FillNoticeLines();
-            LoadPictures();
+            // A frame later: the texts themselves go back to what they showed when the language changes.
+            Utility.DelayFrames(1, () =>
+            {
+                if (!this.Exists()) return;
+                FillNoticeLines();
+                LoadPictures();
+            });
         }
         else
         {
