@@ -63,7 +63,7 @@ internal sealed class LauncherRig : IDisposable
     /// <summary>Runs frames until the update button is offered, then presses it.</summary>
     public void PressUpdateWhenOffered()
     {
-        PumpUntil(() => Panel.updateButton!.gameObject.activeSelf || Update.QuitRequested, "the update button is offered");
+        PumpUntil(() => (Panel.updateButton!.gameObject.activeSelf && !Panel.startButton!.gameObject.activeSelf) || Update.QuitRequested, "the update button is offered");
         Panel.updateButton!.onClick.Invoke();
     }
 
