@@ -104,7 +104,7 @@ public sealed class LocalGameServer : IDisposable
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log),
-                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, () => started?.HttpPort ?? options.HttpPort, log)]));
+                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log)]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();

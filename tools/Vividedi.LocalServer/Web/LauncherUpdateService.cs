@@ -16,7 +16,9 @@ namespace Vividedi.LocalServer.Web;
 /// shipped content/data is packed into a 7z package (entries under "data/", as packages unpack into the data root)
 /// in the server's data folder, when the package is missing or older than a file of the folder; each is listed with
 /// its MD5, its size in KB and one file of its folder with that file's MD5. Packing needs the 7z program (Debian's
-/// p7zip-full); without it, or when packing fails, the list is empty and the launcher has nothing to fetch.
+/// p7zip-full); without it, or when packing fails, the list is empty and the launcher has nothing to fetch. The
+/// launcher's notices and contacts (web/V1/launch/main.json and service.json) are answered with "{host}" replaced by
+/// this server's address, so their pictures and pages name the port it listens on.
 /// </summary>
 public sealed class LauncherUpdateService : IWebService
 {
@@ -25,10 +27,12 @@ public sealed class LauncherUpdateService : IWebService
     private readonly Func<int> httpPort;
     private readonly ServerLog log;
     private readonly string packsFolder;
+    private readonly string webRoot;
     private readonly List<ZipData> packages = new();
 
-    public LauncherUpdateService(string? shippedDataFolder, string serverDataFolder, Func<int> httpPort, ServerLog log)
+    public LauncherUpdateService(string? shippedDataFolder, string serverDataFolder, string webRoot, Func<int> httpPort, ServerLog log)
     {
+        this.webRoot = webRoot;
         this.httpPort = httpPort;
         this.log = log;
         packsFolder = Path.Combine(serverDataFolder, PacksFolderName);
@@ -57,6 +61,20 @@ public sealed class LauncherUpdateService : IWebService
             var list = new RemoteDataConfig { serverUrl = BaseUrl };
             list.zipPlatformDatas.Add(new ZipPlatformData { zipDatas = packages.ToList() });
             return JsonReply(list);
+        }
+        if (call.Path is "/V1/launch/main.json" or "/V1/launch/service.json")
+        {
+            try
+            {
+                string text = File.ReadAllText(Path.Combine(webRoot, call.Path.TrimStart('/')));
+                return new WebReply(200, "application/json; charset=utf-8",
+                    Encoding.UTF8.GetBytes(text.Replace("{host}", "http://127.0.0.1:" + httpPort().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)));
+            }
+            catch (IOException e)
+            {
+                log.Error($"launcher notices: {call.Path} cannot be read ({e.Message})");
+                return WebReply.Plain(500, "500 Internal Server Error");
+            }
         }
         const string packs = "/V1/" + PacksFolderName + "/";
         if (!call.Path.StartsWith(packs, StringComparison.Ordinal)) return null;
