@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Launcher;
 using Vividedi.Client.Session;
@@ -36,7 +37,9 @@ public sealed class DesktopApp : IDisposable
         Directory.CreateDirectory(DataRoot.Path);
         _fileLog = new FileLogSink(Path.Combine(DataRoot.Path, "client.log"));
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
-        ShippedData.Install(Path.Combine(AppPaths.ContentRoot, "data"), AppPaths.dataPath);
+        skipLauncher = DesktopCommandLine.SkipsLauncher(cli);
+        // On the launcher's road a fresh data root is filled by the launcher's packages instead.
+        if (skipLauncher) ShippedData.Install(Path.Combine(AppPaths.ContentRoot, "data"), AppPaths.dataPath);
         ShippedData.InstallSettings(Path.Combine(AppPaths.ContentRoot, Path.GetFileName(SystemConfig.SYSTEM_CONFIG_FILE_PATH)), SystemConfig.SYSTEM_CONFIG_FILE_PATH);
         settings = DesktopSettings.Resolve(cli, Environment.GetEnvironmentVariable, DataRoot.Path);
         settings.ApplyFont();
@@ -48,6 +51,9 @@ public sealed class DesktopApp : IDisposable
     internal DesktopSettings settings { get; }
 
     private readonly ServerAddress? server;
+    private readonly bool skipLauncher;
+    private LaunchPanel? draggedPanel;
+    private Microsoft.Xna.Framework.Point windowOrigin;
 
     public DesktopGame game { get; }
 
@@ -78,7 +84,7 @@ public sealed class DesktopApp : IDisposable
         ClientComposition.Compose();
         LoginSettings.commandLineServer = server;
         applicationManager = CreateApplicationManager();
-        Scenes.LoadScene(LaunchScene.SceneName);
+        Scenes.LoadScene(skipLauncher ? LaunchScene.SceneName : TranslationManager.LauncherSceneName);
         g.frame = RunFrame;
         Log.Info("Vividedi started: data root {0}, font {1}", DataRoot.Path, settings.fontPath);
         ready?.Invoke(this);
@@ -91,8 +97,24 @@ public sealed class DesktopApp : IDisposable
         int fps = Application.targetFrameRate;
         if (fps > 0 && Math.Abs(game.TargetElapsedTime.TotalSeconds - 1.0 / fps) > 1e-6)
             game.TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+        FollowLauncherDrag();
         l.BeginFrame(); // the game finishes the frame in its draw step, drawing it
         if (l.QuitRequested) game.Exit();
+    }
+
+    /// <summary>The launcher window's drag moves the desktop window: its place when the launcher appeared plus the drag.</summary>
+    private void FollowLauncherDrag()
+    {
+        var panel = LaunchPanel.shown;
+        if (!ReferenceEquals(panel, draggedPanel))
+        {
+            draggedPanel = panel;
+            windowOrigin = game.Window.Position;
+        }
+        if (panel is null || panel.dragOffset == System.Numerics.Vector2.Zero) return;
+        // Screen points run up, the desktop's window positions down.
+        var place = new Microsoft.Xna.Framework.Point(windowOrigin.X + (int)panel.dragOffset.X, windowOrigin.Y - (int)panel.dragOffset.Y);
+        if (game.Window.Position != place) game.Window.Position = place;
     }
 
     private void OnStopping()

@@ -3,10 +3,16 @@ using Vividedi.Engine.Platform;
 
 namespace Vividedi.Desktop;
 
-/// <summary>The client's command line: --data-root DIR, --font FILE, --font-face N, --server HOST:PORT and --web-port N.</summary>
+/// <summary>The client's command line: --data-root DIR, --font FILE, --font-face N, --server HOST:PORT, --web-port N and --skip-launcher.</summary>
 public static class DesktopCommandLine
 {
-    public const string Usage = "usage: Vividedi [--data-root DIR] [--font FILE] [--font-face N] [--server HOST:PORT] [--web-port N]";
+    public const string Usage = "usage: Vividedi [--data-root DIR] [--font FILE] [--font-face N] [--server HOST:PORT] [--web-port N] [--skip-launcher]";
+
+    /// <summary>
+    /// Whether the start goes past the launcher to the launch scene: with --skip-launcher, or with --server (a game
+    /// server without the local update service). Those roads install the shipped resources themselves.
+    /// </summary>
+    public static bool SkipsLauncher(CommandLineArgs args) => args.Has("skip-launcher") || args.Has("server");
 
     /// <summary>
     /// The game server the command line names (the server selection then lists it alone), or none; false with the

@@ -33,6 +33,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly GameListener chatListener;
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
+    private VoiceFileService? voiceFiles;
 
     private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, bool, GameListener> makeListener,
         Func<LocalGameServer, WebFileServer> makeWeb)
@@ -70,6 +71,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The HTTP port on 127.0.0.1.</summary>
     public int HttpPort => web.Port;
+
+    /// <summary>The voice file server's port on 127.0.0.1.</summary>
+    public int VoicePort => voiceFiles?.Port ?? 0;
 
     /// <summary>The sessions open now.</summary>
     public IReadOnlyList<ClientSession> Sessions => listener.Sessions;
@@ -118,12 +122,25 @@ public sealed class LocalGameServer : IDisposable
         foreach (var module in modules) module.Register(router);
         var limits = new SessionLimits(options.LoginTimeout, options.OutgoingBudget, options.OverBudgetLimit);
 
-        return started = new LocalGameServer(context, modules,
+        started = new LocalGameServer(context, modules,
             (server, isChat) => new GameListener(isChat ? options.ChatPort : options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits) { IsChat = isChat }, server.SessionEnded,
                 options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
-                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
+                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log),
+                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log)]));
+        try
+        {
+            var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();
+            started.voiceFiles = new VoiceFileService(options.VoicePort, Path.Combine(options.DataFolder, VoiceFileService.FolderName),
+                voiceUser, voicePassword, log);
+        }
+        catch
+        {
+            started.Dispose();
+            throw;
+        }
+        return started;
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>
@@ -158,6 +175,7 @@ public sealed class LocalGameServer : IDisposable
         listener.Dispose();
         chatListener.Dispose();
         web.Dispose();
+        voiceFiles?.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();
         Context.Accounts.Dispose();

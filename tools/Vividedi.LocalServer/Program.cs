@@ -24,7 +24,7 @@ public static class Program
         try { server = LocalGameServer.Start(options); }
         catch (SocketException e)
         {
-            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port} or {options.HttpPort}): {e.Message}");
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port}, {options.HttpPort} or {options.VoicePort}): {e.Message}");
             return 1;
         }
         catch (InvalidDataException e)
@@ -44,6 +44,7 @@ public static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
+        Console.WriteLine($"voice files on ftp://127.0.0.1:{server.VoicePort}/");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");
         Console.Out.Flush();
         stop.Wait();

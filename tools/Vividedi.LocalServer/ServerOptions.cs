@@ -20,6 +20,12 @@ public sealed class ServerOptions
     /// <summary>The HTTP port on 127.0.0.1; 0 takes a free one.</summary>
     public int HttpPort { get; set; } = DefaultHttpPort;
 
+    /// <summary>The voice file server's port on 127.0.0.1 (voice.ini's); 0 takes a free one.</summary>
+    public int VoicePort { get; set; } = LocalServer.Modules.VoiceFileService.DefaultPort;
+
+    /// <summary>The shipped resources packed for the PC launcher (content/data); null lists no packages.</summary>
+    public string? LauncherDataFolder { get; set; } = System.IO.Path.Combine(Vividedi.Client.Base.Settings.AppPaths.ContentRoot, "data");
+
     /// <summary>Where accounts.json lives.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 

@@ -107,7 +107,7 @@ public class WindowGame
             {
                 try
                 {
-                    created = new DesktopApp(["--data-root", _dataRoot],
+                    created = new DesktopApp(["--data-root", _dataRoot, "--skip-launcher"],
                         new DesktopWindowOptions { vsync = false, targetFrameRate = 60 });
                     created.ready += app =>
                     {

@@ -84,6 +84,8 @@ public sealed class InProcessLocalServer : IDisposable
             Port = 0,
             HttpPort = 0,
             ChatPort = 0,
+            VoicePort = 0,
+            LauncherDataFolder = null,
             DataFolder = DataFolder,
             ProgramFolder = Path.GetDirectoryName(typeof(LocalGameServer).Assembly.Location)!,
             PasswordIterations = FastIterations,

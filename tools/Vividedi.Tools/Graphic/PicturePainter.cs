@@ -23,6 +23,19 @@ public static class PicturePainter
             "#6C9A8B", "#3E7C59", "#1B4965", "sea"),
         new("ui/sprites/launch/slide_3.png", 800, 400, "#0B1026", "#2E3B6E", "#E8EDF7", new(0.8f, 0.22f, 30),
             "#27345C", "#18284A", "#0F1C33", "forest", Stars: true),
+        // The PC launcher's notice pictures, served by the local server, one set per language.
+        new("ui/sprites/launch/notice/cn_1.png", 480, 270, "#3B2A57", "#F2B279", "#FFE9B0", new(0.7f, 0.4f, 28),
+            "#7A4E6A", "#4A3050", "#2A1F33", "town"),
+        new("ui/sprites/launch/notice/cn_2.png", 480, 270, "#4F9BC9", "#D6EEFF", "#FFF8DD", new(0.3f, 0.3f, 24),
+            "#5E9486", "#2F6E50", "#174060", "sea"),
+        new("ui/sprites/launch/notice/cn_3.png", 480, 270, "#101530", "#34427A", "#EEF2FA", new(0.78f, 0.24f, 20),
+            "#2B3862", "#1A2A4E", "#101D36", "forest", Stars: true),
+        new("ui/sprites/launch/notice/ko_1.png", 480, 270, "#27476B", "#9CCBE0", "#FFF0C0", new(0.22f, 0.36f, 26),
+            "#4F6E8A", "#2E4B66", "#1D3047", "town"),
+        new("ui/sprites/launch/notice/ko_2.png", 480, 270, "#6B3A5A", "#F5C6A0", "#FFE0D0", new(0.62f, 0.28f, 22),
+            "#8A5A70", "#5A3A50", "#3A2438", "sea"),
+        new("ui/sprites/launch/notice/ko_3.png", 480, 270, "#1C2A1E", "#4E6E4A", "#F0F4E0", new(0.5f, 0.2f, 18),
+            "#2E4A30", "#1E3420", "#122414", "forest", Stars: true),
     ];
 
     /// <summary>The currency icons of the NPC shop windows (content/ui/sprites/shop), painted as marks.</summary>

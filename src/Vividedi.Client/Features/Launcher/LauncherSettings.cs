@@ -8,7 +8,9 @@ namespace Vividedi.Client.Features.Launcher;
 /// <summary>
 /// The settings file "launcher.ini": [Update] SupportJoinUrl (the support group's join page, an http or https
 /// address) and [Archive] LargeFileThreshold (bytes, above which a 7z archive may be unpacked in the large-file
-/// mode). A local value that is not valid is refused with a log line naming the key, and the default is kept.
+/// mode), and the PC launcher's [Launcher] SiteUrl and ForumUrl (the official site and the forum) and Folder (the launcher's own folder, which its
+/// self-update replaces; empty means the program's folder). A local value that is not valid is refused with a log
+/// line naming the key, and the default is kept.
 /// </summary>
 public sealed class LauncherSettings
 {
@@ -23,10 +25,14 @@ public sealed class LauncherSettings
         EngineStatics.Register(() => current = null);
     }
 
-    public LauncherSettings(string supportJoinUrl, long largeFileThreshold)
+    public LauncherSettings(string supportJoinUrl, long largeFileThreshold, string siteUrl = "",
+        string forumUrl = "", string folder = "")
     {
         SupportJoinUrl = supportJoinUrl ?? "";
         LargeFileThreshold = largeFileThreshold;
+        SiteUrl = siteUrl ?? "";
+        ForumUrl = forumUrl ?? "";
+        Folder = string.IsNullOrEmpty(folder) ? AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar) : folder;
     }
 
     /// <summary>The settings of the process, loaded on first use; tests may replace them.</summary>
@@ -44,6 +50,13 @@ public sealed class LauncherSettings
 
     public long LargeFileThreshold { get; }
 
+    public string SiteUrl { get; }
+
+    public string ForumUrl { get; }
+
+    /// <summary>The launcher's folder: the restart script runs there and the self-update's files are copied into it.</summary>
+    public string Folder { get; }
+
     public static LauncherSettings FromFile(SettingsFile file)
     {
         string Value(string section, string key, Func<string, bool> valid, string fallback)
@@ -59,9 +72,14 @@ public sealed class LauncherSettings
         static bool IsUrl(string s) => Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
         static bool IsSize(string s) => long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0;
 
+        static bool IsFolder(string s) => s.Length == 0 || Path.IsPathRooted(s);
+
         return new LauncherSettings(
             Value("Update", "SupportJoinUrl", IsUrl, ""),
-            long.Parse(Value("Archive", "LargeFileThreshold", IsSize, DefaultLargeFileThreshold.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture));
+            long.Parse(Value("Archive", "LargeFileThreshold", IsSize, DefaultLargeFileThreshold.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture),
+            Value("Launcher", "SiteUrl", s => s.Length == 0 || IsUrl(s), ""),
+            Value("Launcher", "ForumUrl", s => s.Length == 0 || IsUrl(s), ""),
+            Value("Launcher", "Folder", IsFolder, ""));
     }
 
     public override string ToString() => "LauncherSettings";

@@ -299,39 +299,9 @@ public partial class UpdatePanel
         Failed,
     }
 
-    /// <summary>
-    /// Hashes a file on a worker (MD5 in lower-case hexadecimal; the empty text for a missing file) and waits for the
-    /// result frame by frame; with <paramref name="showProgress"/> the file progress follows the hashing.
-    /// </summary>
-    private IEnumerator HashFile(string path, bool showProgress, Action<string> result)
-    {
-        var job = new HashJob();
-        FileHash.ComputeFileHashAsync(path, job.Finish, showProgress ? job.Report : null);
-        while (!job.done)
-        {
-            if (showProgress) fileProgress = job.progress;
-            yield return null;
-        }
-        if (showProgress) fileProgress = job.progress;
-        result(job.hash);
-    }
-
-    /// <summary>What the hashing worker reports (on its thread) and the routine polls.</summary>
-    private sealed class HashJob
-    {
-        private volatile string? finished;
-        private float reported;
-
-        public bool done => finished != null;
-
-        public string hash => finished ?? "";
-
-        public float progress => Volatile.Read(ref reported);
-
-        public void Finish(string value) => finished = value ?? "";
-
-        public void Report(float value) => Volatile.Write(ref reported, value);
-    }
+    /// <summary>Hashes a file on a worker and waits for it; with <paramref name="showProgress"/> the file progress follows the hashing.</summary>
+    private IEnumerator HashFile(string path, bool showProgress, Action<string> result) =>
+        PackageHashing.Hash(path, showProgress ? p => fileProgress = p : null, result);
 
     private static bool Reachable => Reachability.Current != Reachability.NotReachable;
 
@@ -355,12 +325,5 @@ public partial class UpdatePanel
         if (ReferenceEquals(request, req)) request = null;
     }
 
-    private static void DeleteQuietly(string path)
-    {
-        try { DiskSpace.DeleteFileIfExists(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("{0} cannot be deleted: {1}", Path.GetFileName(path), e.Message);
-        }
-    }
+    private static void DeleteQuietly(string path) => PackageHashing.DeleteQuietly(path);
 }

@@ -76,8 +76,6 @@ public static class FeatureOps
     public static readonly FeatureOp ItemStoragePanelSetData = new("ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
     public static readonly FeatureOp ShowItemStoragePanelSetData = new("Show:ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
 
-    // ---- LaunchPanel
-    public static readonly FeatureOp LaunchPanelGetHintText = new("LaunchPanel.GetHintText", FeatureOwners.LaunchPanel);
 
 
     // ---- ManageVenderPanel

@@ -46,7 +46,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ItemStoragePanel = new("ItemStoragePanel");
 
-    public static readonly FeatureOwner LaunchPanel = new("LaunchPanel");
 
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");

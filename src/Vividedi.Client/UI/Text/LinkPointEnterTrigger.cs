@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine.UI.Layout;
 using Vividedi.Engine.UI;
@@ -8,8 +7,9 @@ using Vividedi.Engine;
 namespace Vividedi.Client.UI.Text;
 
 /// <summary>
-/// A hint bubble over a launcher text while the pointer rests on it: the launcher screen gives the hint for the
-/// text once (an empty hint shows nothing); the bubble stands 10 units above the text.
+/// A hint bubble over a launcher text while the pointer rests on it: the screen that holds the text (an
+/// <see cref="ILinkHintSource"/> among its parents, else the first in the scene) gives the hint for the text once
+/// (an empty hint, or no screen, shows nothing); the bubble stands 10 units above the text.
 /// </summary>
 public class LinkPointEnterTrigger : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
@@ -26,7 +26,12 @@ public class LinkPointEnterTrigger : Behaviour, IPointerEnterHandler, IPointerEx
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (!hintPanel.Exists()) return;
-        cachedHint ??= FeatureLinks.Query(FeatureOps.LaunchPanelGetHintText, "", messageText.Exists() ? messageText.text : "") ?? "";
+        if (cachedHint == null)
+        {
+            var source = GetComponentInParent<ILinkHintSource>() ?? SceneObjects.FindAll<ILinkHintSource>().FirstOrDefault();
+            if (source == null) return;
+            cachedHint = source.GetHintText(messageText.Exists() ? messageText.text : "") ?? "";
+        }
         if (cachedHint.Length == 0) return;
         hintPanel.transform.position = transform.position + new Vector3(0, HintRise, 0);
         if (hintText.Exists()) hintText.text = cachedHint;

@@ -121,8 +121,9 @@ public sealed class MessageTextTests : IDisposable
     [Fact]
     public void A_launcher_text_shows_its_hint_above_it_while_the_pointer_rests_on_it()
     {
-        features.Answers["LaunchPanel.GetHintText"] = "更新说明";
         var text = Text("公告");
+        var source = text.gameObject.AddComponent<HintSource>();
+        source.hint = "更新说明";
         var trigger = text.gameObject.AddComponent<LinkPointEnterTrigger>();
         var bubble = w.Rect("Hint", new Vector2(0, 200), new Vector2(200, 40));
         bubble.gameObject.SetActive(false);
@@ -137,7 +138,7 @@ public sealed class MessageTextTests : IDisposable
         Assert.False(bubble.gameObject.activeSelf);
 
         // Asked once: a later answer is not taken.
-        features.Answers["LaunchPanel.GetHintText"] = "";
+        source.hint = "";
         w.Move(Vector2.Zero);
         Assert.Equal(("更新说明", true), (trigger.hintText.text, bubble.gameObject.activeSelf));
     }
@@ -146,6 +147,7 @@ public sealed class MessageTextTests : IDisposable
     public void An_empty_launcher_hint_shows_nothing_and_a_text_sizes_its_rectangle_to_what_it_shows()
     {
         var text = Text("公告");
+        text.gameObject.AddComponent<HintSource>().hint = "";
         var trigger = text.gameObject.AddComponent<LinkPointEnterTrigger>();
         var bubble = w.Rect("Hint", new Vector2(0, 200), new Vector2(200, 40));
         bubble.gameObject.SetActive(false);
@@ -156,5 +158,13 @@ public sealed class MessageTextTests : IDisposable
         text.SettingTextRect();
         Assert.Equal(new Vector2(text.renderedWidth, text.renderedHeight), ((RectTransform)text.transform).rect.size);
         Assert.InRange(text.renderedWidth, 40, 60);
+    }
+
+    /// <summary>The screen that gives the hints: a fixed answer.</summary>
+    private sealed class HintSource : Behaviour, ILinkHintSource
+    {
+        public string hint = "";
+
+        public string? GetHintText(string text) => hint;
     }
 }
