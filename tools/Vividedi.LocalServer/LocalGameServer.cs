@@ -9,6 +9,7 @@ using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Payment;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
@@ -88,11 +89,13 @@ public sealed class LocalGameServer : IDisposable
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
         var walk = new WalkModule(context, maps);
+        var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
+            () => started?.Sessions ?? []);
         var modules = new List<IServerModule>
         {
-            new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
+            new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
             walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features), new AppearanceModule(context),
-            new InteractionModule(context, features), accountFeatures,
+            new InteractionModule(context, features), accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
@@ -104,7 +107,7 @@ public sealed class LocalGameServer : IDisposable
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits), server.SessionEnded, options.MaxSessions),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
-                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log)]));
+                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments]));
     }
 
     /// <summary>"useNewKey" of the login scene data the clients download (false when it cannot be read).</summary>
