@@ -19,7 +19,6 @@ internal sealed class RecordingLinks
         SessionLinks.clearPetDetailData = Record("clearPetDetailData");
         SessionLinks.initChatPanel = Record("initChatPanel");
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
-        SessionLinks.openTopUpPanel = Record("openTopUpPanel");
     }
 
     private Action Record(string name) => () => Calls.Add(name);

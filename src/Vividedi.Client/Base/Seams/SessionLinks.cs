@@ -39,9 +39,6 @@ public static class SessionLinks
     /// <summary>Marks the private chat partner as offline.</summary>
     public static Action markPrivateChatPartnerOffline = null!;
 
-    /// <summary>Opens the top-up panel.</summary>
-    public static Action openTopUpPanel = null!;
-
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
@@ -50,7 +47,6 @@ public static class SessionLinks
         clearPetDetailData = Logged("PetDetailData.Clear");
         initChatPanel = Logged("ChatPanel.Init");
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
-        openTopUpPanel = Logged("TopUpPanel");
     }
 
     private static Action Logged(string name) => () => Unfilled(name);

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Account;
-using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Trade.TopUp;
 
@@ -75,21 +74,4 @@ public sealed class PaymentSettings
 
     /// <summary>Names the file only: the key is a secret of the build.</summary>
     public override string ToString() => nameof(PaymentSettings) + "(" + FileName + ")";
-}
-
-/// <summary>
-/// Which panel the top-up openers show, [TopUp] Panel of "topup.ini": "Store" the store purchase panel, anything else
-/// (the default "Web") the top-up panel. Read on every opening, so a changed data-root file counts from the next one.
-/// </summary>
-public static class TopUpChoice
-{
-    public const string FileName = "topup.ini";
-    public const string StoreValue = "Store";
-
-    public static bool UsesStore()
-    {
-        string? value = SettingsFile.Load(FileName).Get("TopUp", "Panel")?.Trim();
-        if (value is not null && value != StoreValue && value != "Web") Log.Warning("{0}: [TopUp] Panel \"{1}\" is neither Web nor Store; Web is used", FileName, value);
-        return value == StoreValue;
-    }
 }
