@@ -72,7 +72,17 @@ public sealed class PaymentProvider(ServerContext context, FeatureModule feature
         }
         var c = session.Character!;
         features.OpenWindow(session, ShopWindowType, 0, index, c.Gold.ToString(CultureInfo.InvariantCulture) + "|" + c.StoneGold.ToString(CultureInfo.InvariantCulture),
-            (s, _, text) => s.Note($"shop answer {ServerLog.Quote(text)} is not offered by the local server"), staysOpen: true);
+            (s, value, text) => ShopAnswer(s, index, value, text), staysOpen: true);
+    }
+
+    /// <summary>
+    /// An answer that reached the shop window itself (its number can be the fixed pay number 3): a pay reply is one,
+    /// anything else is not offered here.
+    /// </summary>
+    private void ShopAnswer(ClientSession session, int index, int value, string text)
+    {
+        if (ShowType(text.Split('|')[0]) != 0) PayReply(session, index, value, text);
+        else session.Note($"shop answer {ServerLog.Quote(text)} is not offered by the local server");
     }
 
     /// <summary>The show type of a method code: 3 the QR code, 2 the web view, 1 the browser; 0 for an unknown code.</summary>
