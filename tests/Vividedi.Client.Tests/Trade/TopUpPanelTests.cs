@@ -33,7 +33,19 @@ public class TopUpPanelTests
 
         public void Dispose()
         {
+            Vividedi.Engine.Platform.SystemBrowser.Reset();
             Hub.Dispose();
+        }
+    }
+
+    private sealed class Browser : Vividedi.Engine.Platform.IBrowserLauncher
+    {
+        public readonly List<Uri> Opened = new();
+
+        public bool Launch(Uri address)
+        {
+            Opened.Add(address);
+            return true;
         }
     }
 
@@ -158,5 +170,61 @@ public class TopUpPanelTests
 
         qr.Show("x", 6);
         Assert.False(qr.pIconImage.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_QR_payment_shows_the_code_queries_every_interval_and_shows_the_success_notice()
+    {
+        using var rig = new Rig();
+        using var http = new Vividedi.TestKit.Http.HttpTestServer();
+        http.ServeText("/order", $"{{\"result\":200,\"qr_code\":\"{http.Url("/qr.png")}\",\"order_id\":\"A7\",\"query_url\":\"{http.Url("/query")}\"}}");
+        using (var data = QRCoder.QRCodeGenerator.GenerateQrCode("http://127.0.0.1/pay/scan/A7", QRCoder.QRCodeGenerator.ECCLevel.M))
+            http.Serve("/qr.png", new QRCoder.PngByteQRCode(data).GetGraphic(4), "image/png");
+        string status = "waiting";
+        http.Route("/query").Answer = _ => Vividedi.TestKit.Http.HttpAnswer.Text(status, "text/plain");
+        rig.Panel.m_IntervalTime = 0.5f;
+        rig.Panel.m_CurrentPMethod = "2";
+        rig.Panel.m_CurrentSelectedPrice = 6;
+        rig.Panel.m_ShowType = 3;
+
+        rig.Panel.ShowPPage(http.Url("/order"));
+        var qr = rig.Panel.m_PQRCodePanel!;
+        Assert.Equal(("扫码支付 6元", PQRCodePanel.GeneratingOrder), (qr.title!.text, qr.orderLabel!.text));
+        rig.Hub.Pump(() => qr.orderLabel.text == "订单编号：A7", "the code");
+        Assert.NotNull(qr.qrCodeImage!.sprite);
+        rig.Hub.Pump(() => http.RequestsTo("/query").Count >= 2, "two status queries");
+        status = "success";
+        rig.Hub.Pump(() => rig.Panel.m_TopUpSuccessPanel!.activeSelf, "the success notice");
+        Assert.Equal("订单编号：A7\n充值成功 感谢您的支持", rig.Panel.m_TopUpSuccessTips!.text);
+        int queries = http.RequestsTo("/query").Count;
+        Assert.Null(rig.Panel.queryDisposable);
+
+        // A refused order hides the code panel and hints the service's text.
+        http.ServeText("/order", "{\"result\":400,\"qr_code\":\"订单参数校验失败\",\"order_id\":\"\",\"query_url\":\"\"}");
+        rig.Panel.ShowPPage(http.Url("/order"));
+        rig.Hub.Pump(() => !qr.gameObject.activeSelf, "the code panel hides");
+        Assert.Contains("订单参数校验失败", SessionPanels.HintTexts);
+        Assert.Equal(queries, http.RequestsTo("/query").Count);
+    }
+
+    [Fact]
+    public void The_web_view_cancel_hints_and_its_open_starts_the_page_without_the_hint()
+    {
+        using var rig = new Rig();
+        rig.Panel.m_ShowType = 2;
+        var opened = new Browser();
+        Vividedi.Engine.Platform.SystemBrowser.launcher = opened;
+        rig.Panel.ShowPPage("http://127.0.0.1:9066/pay/scan/A1");
+        var view = UIManager.FindPanel<UniWebViewPanel>(false)!;
+        Assert.True(rig.Panel.m_PRousePanel!.gameObject.activeSelf);
+        view.cancelButton!.onClick.Invoke();
+        rig.Hub.Pump(() => SessionPanels.HintTexts.Contains(PRousePanel.CancelledHint), "the cancel hint");
+
+        rig.Panel.ShowPPage("http://127.0.0.1:9066/pay/scan/A2");
+        UIManager.FindPanel<UniWebViewPanel>(false)!.openButton!.onClick.Invoke();
+        Assert.Single(opened.Opened);
+        Assert.True(rig.Panel.m_PRousePanel.gameObject.activeSelf); // the page started: the hidden view is no cancel
+        rig.Hub.Pump(() => !rig.Panel.m_PRousePanel.gameObject.activeSelf, "the waiting panel goes after 3 s");
+        Assert.DoesNotContain(PRousePanel.CancelledHint, SessionPanels.HintTexts);
     }
 }
