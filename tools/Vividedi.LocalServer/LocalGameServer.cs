@@ -9,6 +9,7 @@ using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Dispatch;
+using Vividedi.LocalServer.Payment;
 using Vividedi.LocalServer.Logging;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Network;
@@ -109,11 +110,13 @@ public sealed class LocalGameServer : IDisposable
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
         var chat = new ChatModule(context, features);
         var walk = new WalkModule(context, maps, chat);
+        var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
+            () => started?.Sessions ?? []);
         var modules = new List<IServerModule>
         {
-            new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context),
+            new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
             walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), new AppearanceModule(context),
-            new InteractionModule(context, features), accountFeatures,
+            new InteractionModule(context, features), accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
         };
@@ -127,7 +130,7 @@ public sealed class LocalGameServer : IDisposable
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits) { IsChat = isChat }, server.SessionEnded,
                 options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
-                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log),
+                new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
                 new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log)]));
         try
         {

@@ -6,6 +6,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
@@ -87,6 +88,8 @@ public static class ClientComposition
         UIServiceLinks.onScreenKeyboard = NoOnScreenKeyboard.Instance;
         UIServiceLinks.safeArea = UIServiceLinks.WholeScreen;
         DeviceFingerprint.source = new DesktopDeviceIdentity();
+        TopUpPlatform.appPay = DesktopAppPay.Instance;
+        TopUpPlatform.store = new LocalStoreFacility();
     }
 
     /// <summary>Instantiates the launch content unless the global objects exist; a missing template is logged.</summary>

@@ -227,7 +227,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         }
         HintMessagePanel.ShowHint(text, HintKind.Info, timing);
         if (!BuildFlags.isNoCharge_Google && (text.Contains("金币余额不足") || text.Contains("积分余额不足")))
-            SessionLinks.openTopUpPanel();
+            UIManager.Show(TopUpChoice.PanelName);
         if (text.Contains("您密语的玩家不在线")) SessionLinks.markPrivateChatPartnerOffline();
     }
 

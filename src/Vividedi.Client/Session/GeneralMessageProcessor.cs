@@ -11,6 +11,7 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Features.World.Panels.Actions;
+using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI;
@@ -299,7 +300,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
             case 1103: FeatureLinks.Call(FeatureOps.FindItemInfoPanelOpenSubPanel, "Storage", windowMessage); break;
             case 1107:
-                FeatureLinks.Call(FeatureOps.TopUpPanelObjIndex, objIndex);
+                TopUpPanel.objIndex = objIndex;
                 PanelByName(type);
                 break;
             case 1108: FeatureLinks.Call(FeatureOps.MissionGuidePanelObjIndex, objIndex); break;
@@ -343,9 +344,9 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             FeatureLinks.Call(panel.setData, windowMessage);
             return;
         }
-        if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && FeatureLinks.Query(FeatureOps.TopUpPanelHideSuperShopPanel, false))
+        if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && TopUpPanel.hideSuperShopPanel)
         {
-            FeatureLinks.Call(FeatureOps.TopUpPanelHideSuperShopPanel, false);
+            TopUpPanel.hideSuperShopPanel = false;
             FeatureLinks.Call(FeatureOps.FindSuperShopPanelSetData, windowMessage);
             return;
         }

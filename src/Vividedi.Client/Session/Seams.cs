@@ -39,7 +39,9 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
-        new("SessionLinks.openTopUpPanel", "TopUpPanel", Pending),
+
+        // The top-up panel's amount dialog (TopUpLinks).
+        new("TopUpLinks.editAmount", "EditCountPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),
@@ -76,6 +78,8 @@ public static class Seams
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
         new("UIServiceLinks.safeArea", "the platform's safe area", Platform, "UIServiceLinks.WholeScreen"),
         new("DeviceFingerprint.source", "the platform's device identity", Platform, "DesktopDeviceIdentity"),
+        new("TopUpPlatform.appPay", "the platform's app payment bridges", Platform, "DesktopAppPay"),
+        new("TopUpPlatform.store", "the platform's store purchase facility", Platform, "LocalStoreFacility"),
     };
 
     /// <summary>Every seam: the listed ones, then one per operation of the feature table.</summary>

@@ -133,7 +133,7 @@ public class GameManagerTests
 
     [Theory]
     [InlineData("背包已满", false, "")]
-    [InlineData("金币余额不足\\c请充值", false, "openTopUpPanel")]
+    [InlineData("金币余额不足\\c请充值", false, "")]
     [InlineData("积分余额不足", true, "")]
     [InlineData("您密语的玩家不在线", false, "markPrivateChatPartnerOffline")]
     public void AlertsAreShownAndActedOn(string text, bool noCharge, string call)

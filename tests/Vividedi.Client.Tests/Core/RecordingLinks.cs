@@ -16,7 +16,6 @@ internal sealed class RecordingLinks
     public RecordingLinks()
     {
         SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
-        SessionLinks.openTopUpPanel = Record("openTopUpPanel");
     }
 
     private Action Record(string name) => () => Calls.Add(name);

@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
@@ -107,10 +108,11 @@ public class WindowMessageTests
 
         // 1107 while the shop is to stay hidden: found, not shown, and the flag cleared.
         links.Calls.Clear();
-        links.Answers["TopUpPanel.hideSuperShopPanel"] = true;
+        TopUpPanel.hideSuperShopPanel = true;
         rig.Push(MessageType.WN_Recv, 1107, 0, 1, 42, "");
-        Assert.Equal(new[] { "TopUpPanel.objIndex 42", "TopUpPanel.hideSuperShopPanel False" }, links.Calls.Take(2));
-        Assert.Equal("Find:SuperShopPanel.SetData record", links.Calls[2]);
+        Assert.Equal(42, TopUpPanel.objIndex);
+        Assert.False(TopUpPanel.hideSuperShopPanel);
+        Assert.Equal("Find:SuperShopPanel.SetData record", links.Calls[0]);
 
         // 111: skill choice with the count and three texts; fewer tokens do nothing.
         rig.Push(MessageType.WN_Recv, 111, 0, 1, 1, "2|a|b");

@@ -63,21 +63,21 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     public void The_audit_names_an_unlisted_seam_a_stale_entry_a_built_owner_and_a_wrong_desktop_form()
     {
         var registry = Seams.all.ToList();
-        var removed = registry.Single(e => e.seam == "SessionLinks.openTopUpPanel");
+        var removed = registry.Single(e => e.seam == "SessionLinks.markPrivateChatPartnerOffline");
         registry.Remove(removed);
         registry.RemoveAll(e => e.seam == "ResizeRect.guide");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
-        registry[registry.FindIndex(e => e.seam == "SessionLinks.markPrivateChatPartnerOffline")] = new("SessionLinks.markPrivateChatPartnerOffline", "UIManager", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "ISidebarMission")] = new("ISidebarMission", "UIManager", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "IGuideBlockPanel")] = new("IGuideBlockPanel", "MapManager.AStar", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "DeviceFingerprint.source")] = new("DeviceFingerprint.source", "the device", SeamKind.Platform, "LoggedDeviceIdentity");
         var assembly = SeamAudit.ClientAssembly;
 
         var listing = SeamAudit.Listing(assembly, registry);
-        Assert.Contains(listing, p => p.Contains("SessionLinks.openTopUpPanel") && p.Contains("not listed"));
+        Assert.Contains(listing, p => p.Contains("SessionLinks.markPrivateChatPartnerOffline") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);
-        Assert.Contains(built, p => p.Contains("SessionLinks.markPrivateChatPartnerOffline") && p.Contains("UIManager"));
+        Assert.Contains(built, p => p.Contains("ISidebarMission") && p.Contains("UIManager"));
         Assert.Contains(built, p => p.Contains("IGuideBlockPanel") && p.Contains("MapManager.AStar"));
         Assert.Single(game.Invoke(() => SeamAudit.PlatformForms(assembly, registry)), p => p.Contains("DeviceFingerprint.source"));
         Assert.Contains(SeamAudit.UnlistedHooks(assembly, registry, []), p => p.Contains("Reachability.Source"));

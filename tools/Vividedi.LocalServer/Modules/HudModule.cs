@@ -14,15 +14,16 @@ namespace Vividedi.LocalServer.Modules;
 /// What the head-up menus and the settings ask of the server, kept per character in accounts.json: the player's
 /// switches (<c>FS_Send</c>, confirmed with <c>FS_Recv</c>), the player filter (<c>Shield_Send</c>), the enemies of the
 /// floor (<c>AIInfo_Send</c> → <c>AIInfo_Recv</c> "0|name/min/max-…"), the menu functions (<c>SAMenu_Send</c>: 25 offers
-/// the offline hang-up with <c>AFK_Recv</c>, 21 starts it and closes the session, 13 answers the portal object index as a
+/// the offline hang-up with <c>AFK_Recv</c>, 21 starts it and closes the session, 31 opens the shop window of the payment provider, 13 answers the portal object index as a
 /// window of kind 1101; other numbers are logged), the
 /// logout (<c>NewLogout_Send</c> 213: saved and closed) and the return to the record point (<c>CharacterLogout_Send</c>
 /// 1: the town's entry, sent as a map change).
 /// </summary>
-public sealed class HudModule(ServerContext context) : IServerModule
+public sealed class HudModule(ServerContext context, Action<ClientSession>? openShop = null) : IServerModule
 {
     public const int OfferHangUp = 25;
     public const int StartHangUp = 21;
+    public const int ShopWindow = 31;
     public const int LogoutCode = 213;
     public const int RecordFloor = 1000, RecordX = 50, RecordY = 52;
 
@@ -78,6 +79,9 @@ public sealed class HudModule(ServerContext context) : IServerModule
             case MiniMapModule.PortalIndexMenu:
                 // The object index the client quotes in a village teleport.
                 session.Send(MessageType.WN_Recv, MiniMapModule.PortalIndexWindow, 0, MiniMapModule.TeleportWindow, MiniMapModule.PortalObjectIndex, "");
+                break;
+            case ShopWindow when openShop != null:
+                openShop(session);
                 break;
             case StartHangUp:
                 long start = context.Time.GetUtcNow().ToUnixTimeSeconds();

@@ -26,14 +26,10 @@ public static class SessionLinks
     /// <summary>Marks the private chat partner as offline.</summary>
     public static Action markPrivateChatPartnerOffline = null!;
 
-    /// <summary>Opens the top-up panel.</summary>
-    public static Action openTopUpPanel = null!;
-
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
         markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
-        openTopUpPanel = Logged("TopUpPanel");
     }
 
     private static Action Logged(string name) => () => Unfilled(name);

@@ -163,9 +163,6 @@ public static class FeatureOps
     public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
 
 
-    // ---- TopUpPanel
-    public static readonly FeatureOp TopUpPanelHideSuperShopPanel = new("TopUpPanel.hideSuperShopPanel", FeatureOwners.TopUpPanel);
-    public static readonly FeatureOp TopUpPanelObjIndex = new("TopUpPanel.objIndex", FeatureOwners.TopUpPanel);
 
     // ---- TransactionPanel
     public static readonly FeatureOp FindTransactionPanelProcessData = new("Find:TransactionPanel.ProcessData", FeatureOwners.TransactionPanel);

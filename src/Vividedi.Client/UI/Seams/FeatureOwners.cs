@@ -91,7 +91,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
 
 
-    public static readonly FeatureOwner TopUpPanel = new("TopUpPanel");
 
     public static readonly FeatureOwner TransactionPanel = new("TransactionPanel");
 

@@ -129,7 +129,7 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
             {
                 if (Refused()) return;
                 HideSelf();
-                SessionLinks.openTopUpPanel();
+                UIManager.Show(TopUpChoice.PanelName);
             });
         }
         characterToggle?.onValueChanged.AddListener(_ => ShowCharacterTab());
