@@ -222,6 +222,16 @@ public class Texture
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] pixels) =>
         SetPixels32(x, y, blockWidth, blockHeight, Array.ConvertAll(pixels, c => (Color32)c));
 
+    /// <summary>
+    /// The CPU pixels themselves (width × height, bottom row first), for writing many at once without a call a pixel;
+    /// the whole texture counts as written for the next <see cref="Apply"/>. Valid until the texture is made again.
+    /// </summary>
+    public Span<Color32> GetPixelData()
+    {
+        Touch(new RectInt(0, 0, width, height));
+        return _pixels.AsSpan(0, width * height);
+    }
+
     /// <summary>Fills every pixel with one colour.</summary>
     public void Fill(Color32 color)
     {

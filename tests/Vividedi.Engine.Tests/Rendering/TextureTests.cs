@@ -86,6 +86,21 @@ public class TextureTests
     }
 
     [Fact]
+    public void Pixel_data_written_in_place_is_the_texture_and_uploads_whole_on_the_next_apply()
+    {
+        var t = Texture.Filled(4, 2, Blue);
+        t.Reinitialize(3, 2); // in a larger array: the span is the texture's own size
+        BackendResources.TakeUpload(t);
+        var pixels = t.GetPixelData();
+        Assert.Equal(6, pixels.Length);
+        pixels[3 + 2] = Red; // row 1, x = 2
+        Assert.Equal(Red, t.GetPixel(2, 1));
+        Assert.Null(BackendResources.TakeUpload(t));
+        t.Apply();
+        Assert.Equal(new RectInt(0, 0, 3, 2), BackendResources.TakeUpload(t));
+    }
+
+    [Fact]
     public void ARenderTextureHasNothingToUploadAndCountsItsPasses()
     {
         var rt = new RenderTexture(4, 4);

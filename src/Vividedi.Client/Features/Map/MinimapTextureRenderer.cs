@@ -131,13 +131,14 @@ public sealed class MinimapTextureRenderer
         if (colors == null || data == null) return false;
         var location = PlayerDataHolder.location;
         var origin = new Cell(location.x - w / 2, location.y - h / 2);
-        Passes(texture, colors, data, origin, w, h);
+        var canvas = new Canvas(texture);
+        Passes(canvas, colors, data, origin, w, h);
         for (int i = -w; i < w; i++)
         for (int j = -h; j < h; j++)
         {
             if (!((i < 0 && j >= 0) || (j < 0 && i >= 0)) || Math.Abs(i) + Math.Abs(j) > w) continue;
             var (px, py) = CellPixel(i, j, h);
-            DrawCell(texture, px, py, Clear);
+            canvas.DrawCell(px, py, Clear);
         }
         texture.Apply();
         return true;
@@ -149,13 +150,14 @@ public sealed class MinimapTextureRenderer
         var colors = colorTable;
         var data = Map;
         if (colors == null || data == null) return false;
-        texture.Fill(Clear);
-        Passes(texture, colors, data, origin, w, h);
+        var canvas = new Canvas(texture);
+        canvas.pixels.Fill(Clear);
+        Passes(canvas, colors, data, origin, w, h);
         texture.Apply();
         return true;
     }
 
-    private void Passes(Texture texture, byte[] colors, MapData data, Cell origin, int w, int h)
+    private void Passes(Canvas canvas, byte[] colors, MapData data, Cell origin, int w, int h)
     {
         var tiles = data.tileData;
         var objects = data.objectData;
@@ -167,7 +169,7 @@ public sealed class MinimapTextureRenderer
             int x = origin.x + i, y = origin.y + j;
             if (!Inside(x, y)) continue;
             var (px, py) = CellPixel(i, j, h);
-            DrawCell(texture, px, py, ColorOf(colors, tiles[x, y]));
+            canvas.DrawCell(px, py, ColorOf(colors, tiles[x, y]));
         }
         for (int i = 0; i < w; i++)
         for (int j = 0; j < h; j++)
@@ -175,7 +177,7 @@ public sealed class MinimapTextureRenderer
             int x = origin.x + i, y = origin.y + j;
             if (!Inside(x, y) || objects[x, y] == 0) continue;
             var (px, py) = CellPixel(i, j, h);
-            DrawObject(texture, px, py, objects[x, y], colors);
+            DrawObject(canvas, px, py, objects[x, y], colors);
         }
         for (int i = 0; i < w; i++)
         for (int j = 0; j < h; j++)
@@ -183,7 +185,7 @@ public sealed class MinimapTextureRenderer
             int x = origin.x + i, y = origin.y + j;
             if (Inside(x, y) && tiles[x, y] != 0) continue;
             var (px, py) = CellPixel(i, j, h);
-            DrawCell(texture, px, py, Black);
+            canvas.DrawCell(px, py, Black);
         }
     }
 
@@ -192,30 +194,40 @@ public sealed class MinimapTextureRenderer
         graphic >= 0 && graphic < colors.Length ? Colors.Colors[colors[graphic]] : Black;
 
     /// <summary>Paints an object's footprint from its own cell (nothing for numbers below 100).</summary>
-    public void DrawObject(Texture texture, int x, int y, int graphic) { if (colorTable is { } c) DrawObject(texture, x, y, graphic, c); }
+    public void DrawObject(Texture texture, int x, int y, int graphic) { if (colorTable is { } c) DrawObject(new Canvas(texture), x, y, graphic, c); }
 
-    private void DrawObject(Texture texture, int x, int y, int graphic, byte[] colors)
+    private void DrawObject(Canvas canvas, int x, int y, int graphic, byte[] colors)
     {
         if (graphic < 100) return;
         var color = ColorOf(colors, graphic);
         var info = (footprints ?? MapManager.graphicPassInfo).GetGraphicInfo(graphic);
         for (int a = 0; a < info.footprintWidth; a++)
         for (int b = 0; b < info.footprintHeight; b++)
-            DrawCell(texture, x + 2 * a - 2 * b, y + a + b, color);
+            canvas.DrawCell(x + 2 * a - 2 * b, y + a + b, color);
     }
 
-    /// <summary>Sets the four pixels of one cell, each write wrapped into the texture.</summary>
-    public static void DrawCell(Texture texture, int x, int y, Color32 color)
-    {
-        Put(texture, x, y, color);
-        Put(texture, x - 1, y, color);
-        Put(texture, x + 1, y, color);
-        Put(texture, x, y + 1, color);
-    }
+    /// <summary>Sets the four pixels of one cell of a texture, each write wrapped into it; call Apply to show them.</summary>
+    public static void DrawCell(Texture texture, int x, int y, Color32 color) => new Canvas(texture).DrawCell(x, y, color);
 
-    private static void Put(Texture texture, int x, int y, Color32 color)
+    /// <summary>
+    /// A texture's pixels written in place (a whole map is millions of writes: a call with its checks for each would
+    /// hold the frame for a tenth of a second).
+    /// </summary>
+    private readonly ref struct Canvas(Texture texture)
     {
-        int w = texture.width, h = texture.height;
-        texture.SetPixel(((x % w) + w) % w, ((y % h) + h) % h, color);
+        public readonly Span<Color32> pixels = texture.GetPixelData();
+        private readonly int width = texture.width, height = texture.height;
+
+        /// <summary>Sets the four pixels of one cell, each write wrapped into the texture.</summary>
+        public void DrawCell(int x, int y, Color32 color)
+        {
+            Put(x, y, color);
+            Put(x - 1, y, color);
+            Put(x + 1, y, color);
+            Put(x, y + 1, color);
+        }
+
+        private void Put(int x, int y, Color32 color) =>
+            pixels[(((y % height) + height) % height) * width + ((x % width) + width) % width] = color;
     }
 }
