@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Input;
+using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.Events;
 using Vividedi.Engine;
 
@@ -61,8 +62,20 @@ public sealed class LoginKeyboardTests
         rig.Host.StepSeconds(0.5f);
         rig.PressKey(KeyCode.Return);
         rig.PressKey(KeyCode.Return); // the server: the login is refused
-        rig.Host.StepSeconds(1);
-        Assert.Contains("密码输入错误", SessionPanels.HintTexts);
+        rig.Pump(() => SessionPanels.HintTexts.Contains("密码输入错误"), "the refusal");
+        // Legible: the refusal's line never lies over the server list's title while it drifts and fades.
+        var camera = UIManager.instance!.uiCamera;
+        var title = RectTransformUtility.ScreenRect((RectTransform)servers.transform.Find("Window/Title")!, camera);
+        var hint = UIManager.FindPanel<HintMessagePanel>(false)!;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (var line in hint.messageItems.Where(l => l.isActiveAndEnabled))
+            {
+                var rect = RectTransformUtility.ScreenRect((RectTransform)line.transform, camera);
+                Assert.False(rect.Overlaps(title), $"frame {frame}: the hint {rect} lies over the title {title}");
+            }
+            rig.Host.StepSeconds(1 / 30f);
+        }
         Assert.Single(rig.Sent(MessageType.ClientLogin_Send_2));
         rig.Pump(() => !rig.Client.isConnected, "the refused connection to close");
         rig.Host.StepFrames(2);

@@ -78,6 +78,13 @@ public static class AtlasPainter
             case "disc":
                 canvas.FillEllipse(cx, cy, r, r, C(0));
                 break;
+            case "fruit":
+                // A round fruit with its stem, a leaf and a shine (y grows downwards).
+                canvas.FillEllipse(cx, cy + r * 0.12f, r * 0.8f, r * 0.76f, C(0));
+                canvas.Line(cx, cy - r * 0.62f, cx + r * 0.1f, cy - r * 0.95f, 2, C(1));
+                canvas.FillEllipse(cx + r * 0.32f, cy - r * 0.72f, r * 0.26f, r * 0.13f, C(2));
+                canvas.FillEllipse(cx - r * 0.32f, cy - r * 0.12f, r * 0.16f, r * 0.2f, C(3));
+                break;
             case "ring":
                 canvas.Ring(cx, cy, r, 3, C(0));
                 canvas.Ring(cx, cy, r - 3, 1, C(1));

@@ -148,6 +148,8 @@ public sealed class PlayerPanelsTests
             sidebar.mpSlider.maxValue, sidebar.lvLabel!.text, sidebar.turnLabel!.text));
         rig.Push(MessageType.S_Recv, "P" + Vividedi.LocalServer.World.WorldTexts.Mask(1, 3) + "|90|70");
         Assert.Equal((90f, 70f), (sidebar.hpSlider.value, sidebar.mpSlider.value));
+        // The bars carry their points.
+        Assert.Equal(("90/200", "70/80"), (sidebar.hpLabel!.text, sidebar.mpLabel!.text));
         sidebar.SetSlidersActive(false);
         Assert.False(sidebar.sliderRoot!.activeSelf);
     }

@@ -24,6 +24,9 @@ public sealed class PlayerInfoSidebar : UIPanelBase
     public GameObject? sliderRoot;
     public UIText? turnLabelV3;
 
+    /// <summary>The points over the hit and magic point bars ("current/most"); a template without them shows the bars alone.</summary>
+    public UIText? hpLabel, mpLabel;
+
     public override UIType type { get => UIType.Fixed; set { } }
 
     public override UIAnimationType animationType => UIAnimationType.None;
@@ -64,12 +67,17 @@ public sealed class PlayerInfoSidebar : UIPanelBase
             mpSlider.maxValue = record.maxMp;
             mpSlider.value = record.mp;
         }
+        if (hpLabel != null) hpLabel.text = Points(record.hp, record.maxHp);
+        if (mpLabel != null) mpLabel.text = Points(record.mp, record.maxMp);
         if (turnLabel != null) turnLabel.text = record.transmigration.ToString(CultureInfo.InvariantCulture);
         if (lvLabel != null) lvLabel.text = record.level.ToString(CultureInfo.InvariantCulture);
         avatarMaskConfig?.SetAvatarWithMask(avatarImage, (int)record.avatarID, mask, outline);
         // A portrait number without a picture shows nothing rather than a blank square.
         if (avatarImage != null) avatarImage.enabled = avatarImage.sprite != null;
     }
+
+    private static string Points(int current, int most) =>
+        current.ToString(CultureInfo.InvariantCulture) + "/" + most.ToString(CultureInfo.InvariantCulture);
 
     public void SetSlidersActive(bool active) => sliderRoot?.SetActive(active);
 }
