@@ -39,6 +39,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private readonly List<List<MaskShape>> _maskLevels = new();
     private int _maskDepth;
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
+    private byte[] _upload = [];
 
     private SamplerState _batchSampler = SamplerState.PointClamp;
     // The texture region drawn last, as the batch takes it: kept while the texture is the same, with the same filter,
@@ -615,10 +616,15 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         return gpu;
     }
 
-    private static void Write(Texture2D gpu, Texture texture, RectInt region)
+    private void Write(Texture2D gpu, Texture texture, RectInt region)
     {
-        var rgba = texture.GetRgbaTopDown(region);
-        for (int i = 0; i < rgba.Length; i += 4)
+        // One buffer for every upload, grown to the largest region uploaded so far (a new array an upload was 8 MB
+        // of garbage for a large map's picture at each map change).
+        int length = region.width * region.height * 4;
+        if (_upload.Length < length) _upload = new byte[length];
+        var rgba = _upload;
+        texture.CopyRgbaTopDown(region, rgba);
+        for (int i = 0; i < length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
@@ -627,7 +633,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
             rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
         }
         var rect = new XnaRectangle(region.x, texture.height - region.y - region.height, region.width, region.height);
-        gpu.SetData(0, rect, rgba, 0, rgba.Length);
+        gpu.SetData(0, rect, rgba, 0, length);
     }
 
     public void Dispose()

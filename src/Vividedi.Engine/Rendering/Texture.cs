@@ -254,10 +254,23 @@ public class Texture
         var r = region ?? new RectInt(0, 0, width, height);
         CheckRegion(r.x, r.y, r.width, r.height);
         var result = new byte[r.width * r.height * 4];
-        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(result.AsSpan());
+        CopyRgbaTopDown(r, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Copies a region's pixels as RGBA bytes, top row first, into the start of <paramref name="destination"/> (at
+    /// least width × height × 4 bytes): an upload into a buffer the caller keeps.
+    /// </summary>
+    public void CopyRgbaTopDown(RectInt region, Span<byte> destination)
+    {
+        var r = region;
+        CheckRegion(r.x, r.y, r.width, r.height);
+        if (destination.Length < r.width * r.height * 4)
+            throw new ArgumentException($"{destination.Length} bytes given for a {r.width}x{r.height} region");
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(destination);
         for (int row = 0; row < r.height; row++)
             _pixels.AsSpan((r.y + r.height - 1 - row) * width + r.x, r.width).CopyTo(dst.Slice(row * r.width, r.width));
-        return result;
     }
 
     /// <summary>Replaces the CPU pixels without asking for an upload (content read back from the GPU).</summary>

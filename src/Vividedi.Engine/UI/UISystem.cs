@@ -75,7 +75,9 @@ public static class UISystem
         for (int pass = 0; pass < 4 && queuedGraphics.Count > 0; pass++)
         {
             var batch = queuedGraphics;
-            queuedGraphics = rebuildingGraphics;
+            // The spare list is empty unless a rebuild hook forced a rebuild from inside this loop (the outer loop
+            // still walks it): then the queue starts a list of its own.
+            queuedGraphics = rebuildingGraphics.Count == 0 ? rebuildingGraphics : new List<Graphic>();
             rebuildingGraphics = batch;
             for (int i = 0; i < batch.Count; i++)
             {

@@ -101,6 +101,22 @@ public class TextureTests
     }
 
     [Fact]
+    public void A_region_copies_top_row_first_into_the_start_of_a_kept_buffer_and_a_short_buffer_is_refused()
+    {
+        var t = new Texture(4, 3);
+        t.SetPixel(1, 2, Red); // top row
+        t.SetPixel(2, 1, Blue);
+        var region = new RectInt(1, 1, 2, 2);
+        var buffer = new byte[64];
+        Array.Fill(buffer, (byte)7);
+        t.CopyRgbaTopDown(region, buffer);
+        Assert.Equal(t.GetRgbaTopDown(region), buffer[..16]);
+        Assert.Equal(255, buffer[0]); // (1, 2) red first
+        Assert.All(buffer[16..], b => Assert.Equal(7, b));
+        Assert.Throws<ArgumentException>(() => t.CopyRgbaTopDown(region, new byte[15]));
+    }
+
+    [Fact]
     public void ARenderTextureHasNothingToUploadAndCountsItsPasses()
     {
         var rt = new RenderTexture(4, 4);

@@ -114,6 +114,44 @@ public sealed class CanvasModeTests : IDisposable
         }
     }
 
+    /// <summary>A graphic whose rebuild turns another graphic's colour over and forces the canvases' update from inside.</summary>
+    private sealed class ForcingGraphic : Graphic
+    {
+        public Graphic? other;
+        public int rebuilt;
+
+        public override void Rebuild()
+        {
+            rebuilt++;
+            if (other is null) return;
+            other.color = other.color == Color.red ? Color.white : Color.red;
+            Canvas.ForceUpdateCanvases();
+        }
+    }
+
+    [Fact]
+    public void A_rebuild_forced_from_inside_a_rebuild_hook_loses_no_queued_graphic()
+    {
+        var forcing = ui.Add<ForcingGraphic>("Forcing", Vector2.Zero, new Vector2(10, 10));
+        var first = ui.Add<CountingGraphic>("First", Vector2.Zero, new Vector2(10, 10));
+        var second = ui.Add<CountingGraphic>("Second", Vector2.Zero, new Vector2(10, 10));
+        forcing.other = second;
+        ui.Step(2);
+        Assert.Equal(1, forcing.rebuilt);
+        Assert.Equal(Color.red, second.color);
+
+        // Dirty again, forcing before first: the forced rebuild runs while first still waits in the batch. Each graphic
+        // is rebuilt once, the one dirtied from inside included, and nothing stays queued.
+        forcing.color = Color.blue;
+        first.color = Color.blue;
+        ui.Step();
+        Assert.Equal(2, forcing.rebuilt);
+        Assert.Equal(Color.white, second.color);
+        ui.Step(2);
+        Assert.Equal(2, forcing.rebuilt);
+        Assert.Equal(Color.white, second.color);
+    }
+
     [Fact]
     public void A_graphic_keeps_its_mesh_until_its_colour_size_or_parent_changes()
     {
