@@ -230,9 +230,9 @@ public sealed class PanelLifecycleTests
             Assert.Equal(UIPanelState.Show, p.state);
             Assert.Equal(1, p.refreshes);
         }
-        // The key goes to the top-most of them only: B, in the Fixed layer above the Normal one.
+        // The key goes to the top-most of them only: Late, the last window of the Normal layer, above the Fixed one.
         stage.PressKey(KeyCode.Escape);
-        Assert.Equal((0, 1, 0), (a.cancels, b.cancels, late.cancels));
+        Assert.Equal((0, 0, 1), (a.cancels, b.cancels, late.cancels));
     }
 
     [Fact]

@@ -62,8 +62,8 @@ public sealed class PanelTemplateTests
         using var host = new TestHost();
         var manager = Root();
 
-        // Back to front: Normal, Fixed, Top, Popup, Block, Screen (hints and boxes show over the login screens' Top panels).
-        var layers = new[] { UIType.Normal, UIType.Fixed, UIType.Top, UIType.Popup, UIType.Block, UIType.Screen }.Select(UIManager.GetLayerByUIType).ToArray();
+        // Back to front: Fixed, Normal, Top, Popup, Block, Screen (windows over the HUD; hints and boxes over the login screens' Top panels).
+        var layers = new[] { UIType.Fixed, UIType.Normal, UIType.Top, UIType.Popup, UIType.Block, UIType.Screen }.Select(UIManager.GetLayerByUIType).ToArray();
         Assert.All(layers, l => Assert.Same(manager.m_RootPanel, l!.parent));
         Assert.Equal(Enumerable.Range(0, 6), layers.Select(l => l!.GetSiblingIndex()));
         Assert.Same(manager, UIManager.instance);

@@ -61,12 +61,13 @@ public sealed class WindowReachWindowTests : IClassFixture<WindowGame>, IDisposa
             game.Invoke(() => UIManager.Hide(name));
             game.StepFrames(3);
         }
-        game.Screenshot("windows-over-the-hud");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
 
         // The settings window's close button, clicked through the window over the toolbar and the sidebars, closes it.
         var settings = game.Invoke(() => WindowReach.Open("SystemSettingPanel"));
         game.WaitUntil(() => settings.state == UIPanelState.Show, "the settings window");
+        game.StepFrames(10);
+        game.Screenshot("settings-over-the-hud");
         game.ClickOn(() => settings.transform.Find("Window/CloseButton"));
         game.WaitUntil(() => !UIManager.IsPanelShow("SystemSettingPanel", out _), "the settings window to close");
     }
