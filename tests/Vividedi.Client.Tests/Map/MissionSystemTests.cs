@@ -40,6 +40,7 @@ public sealed class MissionSystemTests : IDisposable
         Assert.True(MissionSystem.isCalculatingRoute);
         Assert.False(control.enabled);
         MissionSystem.MoveTo(EntityStage.Floor, 2, 2); // refused while calculating
+        Assert.Contains(MissionSystem.CalculatingHint, Vividedi.Client.Tests.Core.SessionPanels.HintTexts);
         Raise(control, new Cell(3, 3));
         stage.host.PumpUntil(() => MissionSystem.isFindingPath, TimeSpan.FromSeconds(10), "the route");
         Assert.Equal(new MapPoint(EntityStage.Floor, 9, 5), MissionSystem.targetPoint);
@@ -100,5 +101,6 @@ public sealed class MissionSystemTests : IDisposable
         MissionSystem.MoveTo(EntityStage.Floor, 9, 5);
         Assert.False(MissionSystem.isCalculatingRoute);
         Assert.False(UIManager.IsPanelShow<AutoPathFindingPanel>(out _));
+        Assert.Contains(MissionSystem.PartyMemberHint, Vividedi.Client.Tests.Core.SessionPanels.HintTexts);
     }
 }

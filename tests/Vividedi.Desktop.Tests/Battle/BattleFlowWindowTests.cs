@@ -98,14 +98,28 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
     {
         var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
         var player = BattleRoad.ToAnEncounter(game, local, autoFight: true);
+        var processor = Processor;
         for (int battle = 1; battle <= 2; battle++)
         {
+            // The place bar belongs to the field: the battle screen hides it.
+            game.WaitUntil(() => processor.battleReady, "battle " + battle + " ready", TimeSpan.FromSeconds(30));
+            Assert.False(game.Invoke(() => UIManager.FindPanel("MapInfoSidebar", false) is { isShow: true }), "the place bar over the battle");
+            if (battle == 1)
+            {
+                // The ground is earth, not a two-colour board: one colour covers most of a stretch with no unit on it.
+                game.WaitUntil(() => !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the battle uncovered", TimeSpan.FromSeconds(30));
+                var pixels = Regions.Pixels(game.Screenshot("battle-ground"), new RectInt(480, 260, 200, 140));
+                var main = pixels.GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+                float other = pixels.Count(p => !Regions.Near(p, main, 12)) / (float)pixels.Length;
+                Assert.True(other < 0.3f, $"{other:P0} of the battle ground differs from its main colour");
+            }
             game.WaitUntil(() => !BattleDataHolder.isInBattle && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _),
                 "the end of battle " + battle, TimeSpan.FromSeconds(120));
             game.StepFrames(5);
             // The figure stands where the server holds the character, not where its last glide was cut.
             Assert.Equal((character.X, character.Y), game.Invoke(() => (player.location.x, player.location.y)));
             Assert.Equal(game.Invoke(() => player.location), game.Invoke(() => PlayerDataHolder.location));
+            Assert.True(game.Invoke(() => UIManager.FindPanel("MapInfoSidebar", false) is { isShow: true }), "the place bar back on the field");
             if (battle == 1) BattleRoad.WalkUntilAnEncounter(game, player);
         }
         var here = game.Invoke(() => player.location);

@@ -155,4 +155,22 @@ public sealed class WalkingTests : IDisposable
             Assert.Equal(back, player.location);
         }
     }
+
+    [Fact]
+    public void The_wait_for_an_enemy_NPC_s_battle_ends_when_the_player_heads_elsewhere_and_the_new_walk_goes_on()
+    {
+        var (player, control) = Ready();
+        stage.map.currentMapData.eventData[8, 5] = (ushort)MapEventKind.Enemy;
+        var record = EntityStage.Record(79, 8, 5, "强盗");
+        CharEntityTable.records[record.id] = record;
+        control.MoveTo(new Cell(8, 5));
+        stage.host.PumpUntil(() => BattleDataHolder.isInNpcBattle, TimeSpan.FromSeconds(10), "the wait for the NPC's battle");
+        Assert.Equal(new Cell(7, 5), player.location);
+        stage.Frames(10);
+        Assert.True(BattleDataHolder.isInNpcBattle);
+
+        control.MoveTo(new Cell(7, 8));
+        stage.host.PumpUntil(() => !BattleDataHolder.isInNpcBattle, TimeSpan.FromSeconds(10), "the wait's end");
+        stage.host.PumpUntil(() => control.isReached && player.location == new Cell(7, 8), TimeSpan.FromSeconds(10), "the walk elsewhere");
+    }
 }
