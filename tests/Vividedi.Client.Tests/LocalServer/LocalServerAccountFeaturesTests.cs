@@ -91,6 +91,28 @@ public class LocalServerAccountFeaturesTests
     }
 
     [Fact]
+    public void Lock_requests_are_answered_and_a_confirmed_lock_is_kept_per_slot_a_pets_in_its_record()
+    {
+        using var rig = new Rig();
+        string Ask(string text) => rig.Player.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 28, text).Values("is")[1].ToString()!;
+        Assert.Equal("1|0|9", Ask("4|1|9")); // no lock set yet: the client asks for one first
+        Assert.Equal("财产锁设置成功", rig.Hint(MessageType.NewLuaPackage_Send, 28, "3|123456"));
+        Assert.Equal("1|1|24", Ask("4|1|24"));
+        var character = rig.Local.Server.Server.Sessions.Last().Character!;
+        int before = rig.Player.Received.Count;
+        Assert.Equal("已为该物品加上财产锁", rig.Hint(MessageType.NewLuaPackage_Send, 28, "1|24"));
+        Assert.Equal("已为该物品加上财产锁", rig.Hint(MessageType.NewLuaPackage_Send, 28, "1|9"));
+        Assert.Equal(new[] { 24, 9 }, character.LockedSlots);
+        Assert.Equal(10, character.Pets[0].LockCode); // the starter in pet slot 0: its personal lock
+        Assert.Contains(rig.Player.Received.Skip(before), m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith("K0|"));
+
+        Assert.Equal("2|1|24", Ask("4|2|24"));
+        Assert.Equal("财产锁已解除", rig.Hint(MessageType.NewLuaPackage_Send, 28, "2|24|123456"));
+        Assert.Equal(new[] { 9 }, character.LockedSlots);
+        Assert.Equal(0, character.Pets[0].LockCode);
+    }
+
+    [Fact]
     public void A_pushed_number_window_stores_the_qq_its_answer_gives_and_drops_an_answer_to_another_window()
     {
         using var rig = new Rig();

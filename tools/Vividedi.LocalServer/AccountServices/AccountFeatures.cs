@@ -160,7 +160,13 @@ public sealed class AccountFeatures : IServerModule
         string[] parts = text.Split('|');
         switch (parts[0])
         {
-            case "1" when parts.Length == 2 && int.TryParse(parts[1], out int slot):
+            case "4" when parts.Length == 3 && parts[1] is "1" or "2" && int.TryParse(parts[2], out int asked) && IsLockSlot(asked):
+                // A lock asks whether a lock is set (the client sets one first, or confirms); an unlock asks for the lock.
+                string answer = parts[1] == "1" ? $"1|{(account.PropertyLock != null ? 1 : 0)}|{asked}" : $"2|1|{asked}";
+                session.Send(MessageType.NewLuaPackage_Recv, LockFeature, answer);
+                break;
+            case "1" when parts.Length == 2 && int.TryParse(parts[1], out int slot) && IsLockSlot(slot) && account.PropertyLock != null:
+                LockSlot(session, slot, true);
                 log.Info($"{session}: property lock confirmed for slot {slot}");
                 Hint(session, "已为该物品加上财产锁");
                 break;
@@ -178,10 +184,12 @@ public sealed class AccountFeatures : IServerModule
                     Hint(session, "财产锁设置成功");
                 });
                 break;
-            case "2" when parts.Length == 3 && int.TryParse(parts[1], out _) && IsLock(parts[2]):
+            case "2" when parts.Length == 3 && int.TryParse(parts[1], out int opening) && IsLock(parts[2]):
                 var held = account.PropertyLock;
+                // The hash runs off the session's loop; the session's next lines wait for it.
                 session.Defer(PasswordWork.Run(() => held?.Verify(parts[2]) == true), opened =>
                 {
+                    if (opened && IsLockSlot(opening)) LockSlot(session, opening, false);
                     session.Note($"property lock {(opened ? "opened" : "refused")}");
                     Hint(session, opened ? "财产锁已解除" : "财产锁密码错误");
                 });
@@ -193,6 +201,24 @@ public sealed class AccountFeatures : IServerModule
     }
 
     private static bool IsLock(string text) => text.Length == 6 && text.All(char.IsAsciiDigit);
+
+    /// <summary>Item slots 0-23 and pet slots 24-28.</summary>
+    private static bool IsLockSlot(int slot) => slot is >= 0 and <= 28;
+
+    /// <summary>Saves the slot's lock with the character; a pet's lock is its personal lock, sent in its full record.</summary>
+    private void LockSlot(ClientSession session, int slot, bool locked)
+    {
+        if (session.Account is not { } account || session.Character is not { } c) return;
+        PetRecord? pet = null;
+        accounts.Change(account, _ =>
+        {
+            c.LockedSlots.Remove(slot);
+            if (locked) c.LockedSlots.Add(slot);
+            pet = c.Pets.FirstOrDefault(p => p.Slot == slot - 24);
+            if (pet != null) pet.LockCode = (pet.LockCode % 10) + (locked ? 10 : 0);
+        });
+        if (pet != null) session.Send(MessageType.S_Recv, Pets.PetTexts.Full(pet));
+    }
 
     // ---- window 107
 

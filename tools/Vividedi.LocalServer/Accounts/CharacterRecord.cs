@@ -97,6 +97,9 @@ public sealed class CharacterRecord
     /// <summary>The fairies (spells) the character can cast, slots 0-4.</summary>
     public List<FairyRecord> Fairies { get; set; } = new();
 
+    /// <summary>The slots under the property lock: items 0-23, pets 24-28 (pet slot + 24).</summary>
+    public List<int> LockedSlots { get; set; } = new();
+
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();
 }

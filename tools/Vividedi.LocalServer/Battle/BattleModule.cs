@@ -313,7 +313,7 @@ public sealed partial class BattleModule : IServerModule
     /// </summary>
     private PetRecord CaughtPet(Foe foe, int slot)
     {
-        var kind = context.Pets.Find((int)foe.graphic, byGraphic: true);
+        var kind = context.Pets.FindByGraphic((int)foe.graphic);
         var pet = new PetRecord
         {
             Slot = slot, Name = foe.name, Graphic = (int)foe.graphic, Level = foe.level, OldLevel = foe.level,

@@ -31,7 +31,7 @@ public static class PetKeeper
         {
             Gift.Plain => context.Pets.Find(PlainPet),
             Gift.Reborn => context.Pets.Find(RebornPet),
-            _ => context.Pets.Find(StoneGraphic, byGraphic: true),
+            _ => context.Pets.FindByGraphic(StoneGraphic),
         };
         if (entry == null)
         {

@@ -46,7 +46,7 @@ public sealed class PetTable
 
     public Entry? Find(string name) => Entries.FirstOrDefault(e => e.Name == name);
 
-    public Entry? Find(int graphic, bool byGraphic) => Entries.FirstOrDefault(e => e.Graphic == graphic);
+    public Entry? FindByGraphic(int graphic) => Entries.FirstOrDefault(e => e.Graphic == graphic);
 
     /// <summary>A new pet of the entry at a level: its figures grow by a tenth of the base a level; the caught figures are the first ones.</summary>
     public static PetRecord NewPet(Entry e, int slot, int level, string skill)
