@@ -4,6 +4,7 @@
 #   --font FILE          the CJK font to draw with (.ttf, .otf or .ttc; also VIVIDEDI_FONT)
 #   --font-face N        the face to take from a font collection (default 0)
 #   --server HOST:PORT   log in to that game server instead (no local server is started then)
+#   --skip-launcher      start at the launch screen instead of the PC launcher
 set -euo pipefail
 cd "$(dirname "$0")"
 own_server=""
