@@ -26,7 +26,7 @@ if [ -z "$own_server" ]; then
   trap 'kill $server 2>/dev/null || true' EXIT
   # The client asks the server right away (device report, login): wait until it listens (at most 30 s).
   for _ in $(seq 1 300); do
-    if (exec 3<>"/dev/tcp/127.0.0.1/$PORT") 2>/dev/null; then break; fi
+    if (exec 3<>"/dev/tcp/127.0.0.1/$PORT") 2>/dev/null && (exec 3<>"/dev/tcp/127.0.0.1/9066") 2>/dev/null; then break; fi
     if ! kill -0 "$server" 2>/dev/null; then echo "run.sh: the local server did not start" >&2; exit 1; fi
     sleep 0.1
   done

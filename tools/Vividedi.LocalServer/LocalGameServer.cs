@@ -99,12 +99,14 @@ public sealed class LocalGameServer : IDisposable
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
 
+        // The packages are made before any port listens, so that a client never finds the ports open and the update service without them.
+        var launcherUpdates = new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log);
         started = new LocalGameServer(context, modules,
             server => new GameListener(options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended), server.SessionEnded),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log),
-                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log)]));
+                launcherUpdates]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();
