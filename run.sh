@@ -4,6 +4,7 @@
 #   --font FILE          the CJK font to draw with (.ttf, .otf or .ttc; also VIVIDEDI_FONT)
 #   --font-face N        the face to take from a font collection (default 0)
 #   --server HOST:PORT   log in to that game server instead (no local server is started then)
+#   --skip-launcher      start at the launch screen instead of the PC launcher
 # VIVIDEDI_SERVER_PORT=N moves the local server for both sides: its game port to N and its web port to N + 1
 # (default 9065 and 9066), so that two ./run.sh on one machine do not collide.
 set -euo pipefail
@@ -31,7 +32,7 @@ if [ -z "$own_server" ]; then
   trap 'kill $server 2>/dev/null || true' EXIT
   # The client asks the server right away (device report, login): wait until it listens (at most 30 s).
   for _ in $(seq 1 300); do
-    if (exec 3<>"/dev/tcp/127.0.0.1/$PORT") 2>/dev/null; then break; fi
+    if (exec 3<>"/dev/tcp/127.0.0.1/$PORT") 2>/dev/null && (exec 3<>"/dev/tcp/127.0.0.1/9066") 2>/dev/null; then break; fi
     if ! kill -0 "$server" 2>/dev/null; then echo "run.sh: the local server did not start" >&2; exit 1; fi
     sleep 0.1
   done

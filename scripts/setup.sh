@@ -3,7 +3,7 @@
 # Sourced by run.sh and test.sh; safe to run again (it only installs what is missing).
 set -euo pipefail
 
-APT_PACKAGES=(liblua5.1-0 lua-socket lua-lpeg fonts-wqy-microhei xvfb xauth xdotool imagemagick p7zip-full zip unzip opencc libopencc-data)
+APT_PACKAGES=(liblua5.1-0 lua-socket lua-lpeg fonts-wqy-microhei xvfb xauth xdotool imagemagick p7zip-full zip unzip opencc libopencc-data vsftpd)
 
 as_root() {
   if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi

@@ -125,13 +125,15 @@ public sealed class LocalGameServer : IDisposable
         foreach (var module in modules) module.Register(router);
         var limits = new SessionLimits(options.LoginTimeout, options.OutgoingBudget, options.OverBudgetLimit);
 
+        // The packages are made before any port listens, so that a client never finds the ports open and the update service without them.
+        var launcherUpdates = new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log);
         started = new LocalGameServer(context, modules,
             (server, isChat) => new GameListener(isChat ? options.ChatPort : options.Port, log,
                 (id, socket, ended) => new ClientSession(id, socket, router, log, handshakeKey, ended, limits) { IsChat = isChat }, server.SessionEnded,
                 options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
-                new LauncherUpdateService(options.LauncherDataFolder, options.DataFolder, webRoot, () => started?.HttpPort ?? options.HttpPort, log)]));
+                launcherUpdates]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();

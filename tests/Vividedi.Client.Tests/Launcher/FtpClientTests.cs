@@ -1,17 +1,29 @@
 using System.Net.Sockets;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.TestKit.Ftp;
+using Xunit.Abstractions;
 
 namespace Vividedi.Client.Tests.Launcher;
 
 /// <summary>
-/// The transfer client against the loopback FTP peer of the test kit (the local server's voice file service): bytes
-/// travel both ways, empty files stay empty, refusals reach the caller as errors, and addresses outside the
-/// configured server are refused before anything is sent.
+/// The transfer client against the loopback FTP peers of the test kit (the local server's voice file service, and
+/// Debian's vsftpd where it can run): bytes travel both ways, empty files stay empty, refusals reach the caller as
+/// errors, and addresses outside the configured server are refused before anything is sent.
 /// </summary>
-public class FtpClientTests
+public class FtpClientTests(ITestOutputHelper output)
 {
-    private static FtpClient ClientFor(FtpPeer peer, string name, string password = FtpPeer.Password)
+    public static TheoryData<string> Peers => new() { "voice files", "vsftpd" };
+
+    /// <summary>The peer of that kind, or null (with a message) when it cannot run on this machine.</summary>
+    private IFtpTestPeer? Start(string kind)
+    {
+        if (kind != "vsftpd") return new FtpPeer();
+        var peer = VsftpdPeer.TryStart(out string why);
+        if (peer is null) output.WriteLine("skipped: " + why);
+        return peer;
+    }
+
+    private static FtpClient ClientFor(IFtpTestPeer peer, string name, string? password = null)
     {
         var client = new FtpClient();
         client.SetConfig(peer.Settings(password));
@@ -19,10 +31,12 @@ public class FtpClientTests
         return client;
     }
 
-    [Fact]
-    public void Bytes_and_an_empty_file_make_the_round_trip()
+    [Theory]
+    [MemberData(nameof(Peers))]
+    public void Bytes_and_an_empty_file_make_the_round_trip(string kind)
     {
-        using var peer = new FtpPeer();
+        using var peer = Start(kind);
+        if (peer is null) return;
         var bytes = new byte[70_000];
         new Random(7).NextBytes(bytes);
         bytes[10] = (byte)'\r';
@@ -30,7 +44,7 @@ public class FtpClientTests
 
         var client = ClientFor(peer, "clip.amr");
         Assert.True(client.Upload(bytes));
-        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(peer.Folder, "clip.amr")));
+        Assert.Equal(bytes, File.ReadAllBytes(peer.StoredPath("clip.amr")));
         Assert.Equal(bytes, client.Download());
 
         client.SetServerUri(peer.Address("empty.amr"));
@@ -40,13 +54,15 @@ public class FtpClientTests
         Assert.Empty(empty);
     }
 
-    [Fact]
-    public void A_wrong_password_and_a_missing_file_reach_the_caller_as_errors()
+    [Theory]
+    [MemberData(nameof(Peers))]
+    public void A_wrong_password_and_a_missing_file_reach_the_caller_as_errors(string kind)
     {
-        using var peer = new FtpPeer();
+        using var peer = Start(kind);
+        if (peer is null) return;
         var refused = Assert.Throws<FtpTransferException>(() => ClientFor(peer, "a.amr", "wrong").Upload([1, 2]));
         Assert.Equal(530, refused.Code);
-        Assert.False(File.Exists(Path.Combine(peer.Folder, "a.amr")));
+        Assert.False(File.Exists(peer.StoredPath("a.amr")));
 
         var missing = Assert.Throws<FtpTransferException>(() => ClientFor(peer, "none.amr").Download());
         Assert.Equal(550, missing.Code);

@@ -35,10 +35,10 @@ public class LocalServerProcessTests
     {
         string dll = ServerDll();
         Assert.True(File.Exists(dll), "local server not built: " + dll);
-        int port = FreePort(), httpPort = FreePort();
+        int port = FreePort(), httpPort = FreePort(), voicePort = FreePort();
         string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--data", data })
+        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
             start.ArgumentList.Add(arg);
         using var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { }; // drained, so that the log never blocks the server

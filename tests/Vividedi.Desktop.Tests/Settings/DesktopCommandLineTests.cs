@@ -34,6 +34,14 @@ public sealed class DesktopCommandLineTests
         else Assert.Equal("--web-port takes a port from 1 to 65535", problem);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--data-root", "/tmp/x" }, false)]
+    [InlineData(new[] { "--skip-launcher" }, true)]
+    [InlineData(new[] { "--server", "127.0.0.1:9065" }, true)]
+    public void The_launcher_comes_first_unless_skipped_or_another_server_is_named(string[] args, bool skips) =>
+        Assert.Equal(skips, DesktopCommandLine.SkipsLauncher(new CommandLineArgs(args)));
+
     [Fact]
     public void A_bad_server_stops_the_start_with_a_usage_line()
     {

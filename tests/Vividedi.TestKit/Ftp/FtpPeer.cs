@@ -7,7 +7,7 @@ namespace Vividedi.TestKit.Ftp;
 /// A loopback FTP peer for transfer tests: the local server's voice file service on a free port of 127.0.0.1,
 /// over a folder of its own that goes with it, with the user "voice" and the password <see cref="Password"/>.
 /// </summary>
-public sealed class FtpPeer : IDisposable
+public sealed class FtpPeer : IFtpTestPeer
 {
     public const string User = "voice";
     public const string Password = "peer-password";
@@ -33,7 +33,10 @@ public sealed class FtpPeer : IDisposable
     }
 
     /// <summary>The four settings of a transfer client for this peer.</summary>
-    public string[] Settings(string password = Password) => ["127.0.0.1", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), User, password];
+    public string[] Settings(string? password = null) =>
+        ["127.0.0.1", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), User, password ?? Password];
+
+    public string StoredPath(string name) => Path.Combine(Folder, name);
 
     public string Address(string name) => "ftp://127.0.0.1:" + Port + "/" + name;
 

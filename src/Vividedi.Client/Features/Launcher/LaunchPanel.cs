@@ -500,6 +500,8 @@ public partial class LaunchPanel : Behaviour, ILanguageChangedListener, ILinkHin
 
     private void OnContactLinkClicked(RichTextLink link)
     {
+        // A right click copies instead (LaunchContactCopy).
+        if (Vividedi.Engine.Input.Input.GetMouseButtonUp(1)) return;
         if (FindContactById(link.id) is { } contact) ExternalBrowser.OpenAfterConfirmation(contact.url);
     }
 
