@@ -97,4 +97,47 @@ public sealed class TopUpWindowTests : IClassFixture<WindowGame>, IDisposable
         game.WaitUntil(() => again.goldText!.text != "" && PlayerDataHolder.playerData!.gold == goldBefore + 600, "the gold");
         Assert.Equal((goldBefore + 600).ToString(), game.Invoke(() => again.goldText!.text).Replace(",", ""));
     }
+
+    [Fact]
+    public void With_the_store_setting_the_top_up_button_opens_the_store_panel_where_a_pack_is_bought()
+    {
+        string setting = Path.Combine(game.Invoke(() => Vividedi.Client.Base.Settings.AppPaths.DataRoot), Vividedi.Client.Base.Settings.TopUpChoice.FileName);
+        File.WriteAllText(setting, "[TopUp]\nPanel=Store\n");
+        var shipped = game.Invoke(() => PaymentSettings.Current);
+        string base_ = "http://127.0.0.1:" + local.server.HttpPort;
+        game.Invoke(() =>
+        {
+            PaymentSettings.Current = new PaymentSettings(base_, base_ + "/iap", shipped.signKey, shipped.exchangeRate);
+            TopUpPlatform.store = new LocalStoreFacility();
+        });
+        try
+        {
+            LoginRoad.EnterTown(game);
+            int goldBefore = local.server.Server.Context.Accounts.Find("test")!.Characters[0].Gold;
+            var character = OpenCharacterWindow();
+            ClickOn(() => character.topupButtonList[0].transform);
+            game.WaitUntil(() => UIManager.IsPanelShow<IAPPanel>(out var p) && p!.gameObject.activeSelf, "the store panel");
+            var store = game.Invoke(() => UIManager.FindPanel<IAPPanel>(false)!);
+            game.StepFrames(10);
+            game.Screenshot("topup-store");
+            ClickOn(() => store.m_PackButtons[1]!.transform);
+            game.WaitUntil(() => store.m_ConfirmPanel!.activeSelf, "the confirmation");
+            ClickOn(() => store.m_ConfirmTopUpButton!.transform);
+            ClickOn(() => store.m_ConfirmTopUpButton!.transform);
+            game.WaitUntil(() => PlayerDataHolder.playerData!.gold == goldBefore + 600, "the gold of one pack");
+            game.StepFrames(30);
+            Assert.Equal(goldBefore + 600, local.server.Server.Context.Accounts.Find("test")!.Characters[0].Gold);
+        }
+        finally
+        {
+            File.Delete(setting);
+            game.Invoke(() =>
+            {
+                PaymentSettings.Current = shipped;
+                TopUpPlatform.Reset();
+                UIManager.ClearPanel(nameof(IAPPanel), dropTemplate: false);
+                UIManager.ClearPanel(nameof(LoadingPanel), dropTemplate: false);
+            });
+        }
+    }
 }
