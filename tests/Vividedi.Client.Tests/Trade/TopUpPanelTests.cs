@@ -165,6 +165,20 @@ public class TopUpPanelTests
         Assert.False(qr.spinning);
         Assert.Equal("订单编号：A1", qr.orderLabel.text);
         Assert.Equal(new System.Numerics.Vector2(168, 168), qr.qrCodeImage!.rectTransform!.sizeDelta);
+        string pictures = Path.Combine(Path.GetTempPath(), "vividedi-qr-" + Guid.NewGuid().ToString("N"));
+        Vividedi.Client.Features.Account.SharePanel.picturesFolder = pictures;
+        try
+        {
+            qr.Save();
+            string saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Screenshots"), "*.png"));
+            Assert.Matches(@"\d{4}-\d{2}-\d{2}-\d{2}-\d{2}-\d{2}\.png$", saved);
+            Assert.Equal(58, Vividedi.Engine.Rendering.Texture.Decode(File.ReadAllBytes(saved))!.width);
+        }
+        finally
+        {
+            Vividedi.Client.Features.Account.SharePanel.picturesFolder = null;
+            if (Directory.Exists(pictures)) Directory.Delete(pictures, true);
+        }
         qr.Hide();
         Assert.False(qr.gameObject.activeSelf);
 
