@@ -219,6 +219,19 @@ public class TopUpPanelTests
         rig.Hub.Pump(() => !qr.gameObject.activeSelf, "the code panel hides");
         Assert.Contains("订单参数校验失败", SessionPanels.HintTexts);
         Assert.Equal(queries, http.RequestsTo("/query").Count);
+
+        // An order that arrives after the player closed the code panel is not shown.
+        http.ServeText("/order", $"{{\"result\":200,\"qr_code\":\"{http.Url("/qr.png")}\",\"order_id\":\"A8\",\"query_url\":\"{http.Url("/query")}\"}}");
+        int orders = http.RequestsTo("/order").Count, pictures = http.RequestsTo("/qr.png").Count;
+        rig.Panel.ShowPPage(http.Url("/order"));
+        qr.Hide();
+        rig.Hub.Pump(() => http.RequestsTo("/order").Count > orders, "the order request");
+        // The answer reaches the panel on a later frame: a short while of frames lets it land.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        rig.Hub.Pump(() => watch.ElapsedMilliseconds > 300, "the order answer");
+        Assert.Equal(pictures, http.RequestsTo("/qr.png").Count);
+        Assert.Equal("", qr.orderLabel.text);
+        Assert.Null(rig.Panel.queryDisposable);
     }
 
     [Fact]
