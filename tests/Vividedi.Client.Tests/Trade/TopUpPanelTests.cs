@@ -254,4 +254,14 @@ public class TopUpPanelTests
         rig.Hub.Pump(() => !rig.Panel.m_PRousePanel.gameObject.activeSelf, "the waiting panel goes after 3 s");
         Assert.DoesNotContain(PRousePanel.CancelledHint, SessionPanels.HintTexts);
     }
+
+    [Fact]
+    public void The_low_balance_alert_opens_the_top_up_panel()
+    {
+        using var hub = new GameHubRig();
+        hub.StartSession();
+        Assert.False(UIManager.IsPanelShow<TopUpPanel>(out _));
+        hub.Push(MessageType.Alert_Recv, "金币余额不足", 0, 300);
+        Assert.True(UIManager.IsPanelShow<TopUpPanel>(out _));
+    }
 }
