@@ -219,7 +219,12 @@ public sealed class PaymentProvider(ServerContext context, FeatureModule feature
             Id = context.Time.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture),
             Account = account, Code = pidParts[0], Price = price, Gold = GoldOf(price), Created = context.Time.GetUtcNow().ToUnixTimeSeconds(),
         };
-        ledger.Change((orders, _) => { orders.Add(order); return (0, true); });
+        ledger.Change((orders, _) =>
+        {
+            while (orders.Any(o => o.Id == order.Id)) order.Id = order.Id[..14] + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture);
+            orders.Add(order);
+            return (0, true);
+        });
         context.Log.Info($"payment order {order.Id}: {ServerLog.Quote(account)} {price} yuan, {order.Gold} gold");
         if (mType == 3)
             return WebReply.Json(new Dictionary<string, object>
