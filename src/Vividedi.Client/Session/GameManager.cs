@@ -18,6 +18,7 @@ using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Messages;
+using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
@@ -233,6 +234,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
 
     private void LoginSucceeded()
     {
+        // The shop window's object index belongs to the session that sent it.
+        TopUpPanel.objIndex = 0;
         BattleDataHolder.ResetData();
         BattleUnitStore.Clear();
         ChatPanel.instance?.Init();

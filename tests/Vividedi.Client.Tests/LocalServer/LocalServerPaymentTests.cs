@@ -141,4 +141,46 @@ public class LocalServerPaymentTests
         var exchange = Json(rig.Get(rig.Base + "/p/getUsAmount.php?amount=71").Text);
         Assert.Equal(("10.00", "7.10"), (exchange.GetProperty("amount").GetString(), exchange.GetProperty("rate").GetString()));
     }
+
+    [Fact]
+    public void The_shop_window_sells_its_goods_for_gold_and_refuses_without_enough()
+    {
+        using var rig = new Rig();
+        var window = rig.Player.Ask(MessageType.WN_Recv, MessageType.SAMenu_Send, 31).Values("iiiis");
+        var character = rig.Local.Server.Server.Context.Accounts.Find("test")!.Characters[0];
+        Assert.Equal($"{character.Gold}|{character.StoneGold}", Vividedi.Client.Base.Utilities.StringUtil.Unescape((string)window[4]));
+        int bag = character.Bag.Count;
+        var accounts = rig.Local.Server.Server.Context.Accounts;
+        accounts.Change(accounts.Find("test")!, a => a.Characters[0].Gold = 50);
+        var refused = rig.Player.Ask(MessageType.Alert_Recv, MessageType.WN_Send, 50, 52, window[2], window[3], 1, "buy|1");
+        Assert.Equal(PaymentProvider.NotEnoughGold, refused.Text("sii", 0));
+
+        Assert.Equal(bag, character.Bag.Count);
+        accounts.Change(accounts.Find("test")!, a => a.Characters[0].Gold = 250);
+        var update = rig.Player.Ask(MessageType.NewLuaPackage_Recv, MessageType.WN_Send, 50, 52, window[2], window[3], 1, "buy|1");
+        Assert.Equal(new object[] { 56, "2,150|" }, update.Values("is"));
+        Assert.Equal(bag + 1, character.Bag.Count);
+    }
+
+    [Fact]
+    public void The_desktop_store_facility_reads_the_catalogue_and_buys_through_the_provider()
+    {
+        using var rig = new Rig();
+        var shipped = PaymentSettings.Current;
+        PaymentSettings.Current = new PaymentSettings(rig.Base, rig.Base + "/iap", shipped.signKey, shipped.exchangeRate);
+        try
+        {
+            var store = new LocalStoreFacility();
+            store.Initialize();
+            rig.Local.Pump(() => store.isReady, "the catalogue");
+            Assert.Equal(IAPPanel.currencyAmounts, store.packs.Select(p => p.gold));
+            int before = rig.Gold;
+            (bool Ok, string Text)? result = null;
+            store.Purchase("test", store.packs[1].id, (ok, text) => result = (ok, text));
+            rig.Local.Pump(() => result != null, "the purchase");
+            Assert.True(result!.Value.Ok);
+            Assert.Equal(before + 600, rig.Gold);
+        }
+        finally { PaymentSettings.Current = shipped; }
+    }
 }

@@ -165,6 +165,20 @@ public class TopUpPanelTests
         Assert.False(qr.spinning);
         Assert.Equal("订单编号：A1", qr.orderLabel.text);
         Assert.Equal(new System.Numerics.Vector2(168, 168), qr.qrCodeImage!.rectTransform!.sizeDelta);
+        string pictures = Path.Combine(Path.GetTempPath(), "vividedi-qr-" + Guid.NewGuid().ToString("N"));
+        Vividedi.Client.Features.Account.SharePanel.picturesFolder = pictures;
+        try
+        {
+            qr.Save();
+            string saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Screenshots"), "*.png"));
+            Assert.Matches(@"\d{4}-\d{2}-\d{2}-\d{2}-\d{2}-\d{2}\.png$", saved);
+            Assert.Equal(58, Vividedi.Engine.Rendering.Texture.Decode(File.ReadAllBytes(saved))!.width);
+        }
+        finally
+        {
+            Vividedi.Client.Features.Account.SharePanel.picturesFolder = null;
+            if (Directory.Exists(pictures)) Directory.Delete(pictures, true);
+        }
         qr.Hide();
         Assert.False(qr.gameObject.activeSelf);
 
@@ -205,6 +219,19 @@ public class TopUpPanelTests
         rig.Hub.Pump(() => !qr.gameObject.activeSelf, "the code panel hides");
         Assert.Contains("订单参数校验失败", SessionPanels.HintTexts);
         Assert.Equal(queries, http.RequestsTo("/query").Count);
+
+        // An order that arrives after the player closed the code panel is not shown.
+        http.ServeText("/order", $"{{\"result\":200,\"qr_code\":\"{http.Url("/qr.png")}\",\"order_id\":\"A8\",\"query_url\":\"{http.Url("/query")}\"}}");
+        int orders = http.RequestsTo("/order").Count, pictures = http.RequestsTo("/qr.png").Count;
+        rig.Panel.ShowPPage(http.Url("/order"));
+        qr.Hide();
+        rig.Hub.Pump(() => http.RequestsTo("/order").Count > orders, "the order request");
+        // The answer reaches the panel on a later frame: a short while of frames lets it land.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        rig.Hub.Pump(() => watch.ElapsedMilliseconds > 300, "the order answer");
+        Assert.Equal(pictures, http.RequestsTo("/qr.png").Count);
+        Assert.Equal("", qr.orderLabel.text);
+        Assert.Null(rig.Panel.queryDisposable);
     }
 
     [Fact]
@@ -226,5 +253,15 @@ public class TopUpPanelTests
         Assert.True(rig.Panel.m_PRousePanel.gameObject.activeSelf); // the page started: the hidden view is no cancel
         rig.Hub.Pump(() => !rig.Panel.m_PRousePanel.gameObject.activeSelf, "the waiting panel goes after 3 s");
         Assert.DoesNotContain(PRousePanel.CancelledHint, SessionPanels.HintTexts);
+    }
+
+    [Fact]
+    public void The_low_balance_alert_opens_the_top_up_panel()
+    {
+        using var hub = new GameHubRig();
+        hub.StartSession();
+        Assert.False(UIManager.IsPanelShow<TopUpPanel>(out _));
+        hub.Push(MessageType.Alert_Recv, "金币余额不足", 0, 300);
+        Assert.True(UIManager.IsPanelShow<TopUpPanel>(out _));
     }
 }

@@ -65,13 +65,26 @@ public sealed class PaymentLedger
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on the ledger under its lock and writes the ledger when it says it changed it.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the ledger under its lock and writes the ledger when it says it changed it. When
+    /// the write fails the ledger goes back to what it was and the failure is thrown, so that nothing is credited on a
+    /// change the file does not hold.
+    /// </summary>
     public T Change<T>(Func<List<PaymentOrder>, List<StorePurchase>, (T Result, bool Changed)> work)
     {
         lock (gate)
         {
+            byte[] before = JsonSerializer.SerializeToUtf8Bytes(content, AccountStore.Json);
             var (result, changed) = work(content.Orders, content.Purchases);
-            if (changed) Write();
+            if (!changed) return result;
+            try { Write(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var old = JsonSerializer.Deserialize<Content>(before, AccountStore.Json)!;
+                content.Orders = old.Orders;
+                content.Purchases = old.Purchases;
+                throw;
+            }
             return result;
         }
     }

@@ -81,8 +81,45 @@ public sealed class PaymentProvider(ServerContext context, FeatureModule feature
     /// </summary>
     private void ShopAnswer(ClientSession session, int index, int value, string text)
     {
-        if (ShowType(text.Split('|')[0]) != 0) PayReply(session, index, value, text);
+        string[] parts = text.Split('|');
+        if (parts.Length == 2 && parts[0] == "buy") Buy(session, parts[1]);
+        else if (ShowType(parts[0]) != 0) PayReply(session, index, value, text);
         else session.Note($"shop answer {ServerLog.Quote(text)} is not offered by the local server");
+    }
+
+    /// <summary>The shop's three goods bought with gold: the first three goods of the town's shop, at these gold prices.</summary>
+    public static readonly IReadOnlyList<int> ShopGoldPrices = [100, 300, 800];
+
+    public const string NotEnoughGold = "您的金币不足。";
+
+    /// <summary>"buy|N": the N-th good (1-3) for its gold price into the first free bag slot.</summary>
+    private void Buy(ClientSession session, string which)
+    {
+        if (!int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > ShopGoldPrices.Count
+            || n > Vividedi.LocalServer.Shop.ShopCatalog.Goods.Count)
+        {
+            session.Warn($"shop purchase {ServerLog.Quote(which)} names no good; ignored");
+            return;
+        }
+        var good = Vividedi.LocalServer.Shop.ShopCatalog.Goods[n - 1];
+        int price = ShopGoldPrices[n - 1];
+        var c = session.Character!;
+        var free = Vividedi.LocalServer.Modules.NpcShopModule.FreeSlots(c);
+        string? refusal = free.Count == 0 ? Vividedi.LocalServer.Modules.NpcShopModule.BagFull : c.Gold < price ? NotEnoughGold : null;
+        if (refusal != null)
+        {
+            session.Send(MessageType.Alert_Recv, StringUtil.Escape(refusal), 0, 300);
+            return;
+        }
+        int gold = context.Accounts.Change(session.Account!, _ =>
+        {
+            c.Gold -= price;
+            c.Bag.Add(new BagItem { Slot = free[0], Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price });
+            return c.Gold;
+        });
+        context.Log.Info($"{session}: bought {good.Name} in the shop window for {price} gold");
+        session.Send(MessageType.S_Recv, Vividedi.LocalServer.World.WorldTexts.Items(c));
+        session.Send(MessageType.NewLuaPackage_Recv, 56, "2," + gold.ToString(CultureInfo.InvariantCulture) + "|");
     }
 
     /// <summary>The show type of a method code: 3 the QR code, 2 the web view, 1 the browser; 0 for an unknown code.</summary>
@@ -182,7 +219,12 @@ public sealed class PaymentProvider(ServerContext context, FeatureModule feature
             Id = context.Time.GetUtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture),
             Account = account, Code = pidParts[0], Price = price, Gold = GoldOf(price), Created = context.Time.GetUtcNow().ToUnixTimeSeconds(),
         };
-        ledger.Change((orders, _) => { orders.Add(order); return (0, true); });
+        ledger.Change((orders, _) =>
+        {
+            while (orders.Any(o => o.Id == order.Id)) order.Id = order.Id[..14] + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture);
+            orders.Add(order);
+            return (0, true);
+        });
         context.Log.Info($"payment order {order.Id}: {ServerLog.Quote(account)} {price} yuan, {order.Gold} gold");
         if (mType == 3)
             return WebReply.Json(new Dictionary<string, object>
