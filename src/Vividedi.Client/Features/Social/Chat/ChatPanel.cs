@@ -62,6 +62,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         closeButton?.onClick.AddListener(HideMainChatPanel);
         sendButton?.onClick.AddListener(OnSendAction);
         inputField?.onSubmit.AddListener(_ => OnSendAction());
+        chatSettingPanel?.Init();
         settingButton?.onClick.AddListener(() => chatSettingPanel?.Show());
         playerMenu_Chat?.onClick.AddListener(() => MenuAction(() => NetworkManager.client.SendMessage(MessageType.NewChat_Send, menuName)));
         playerMenu_Friend?.onClick.AddListener(() => MenuAction(() => NetworkManager.client.SendMessage(MessageType.NewUI_Send, 11, menuUid)));
