@@ -182,4 +182,20 @@ public sealed class ChatWindowPartsTests : IDisposable
         rig.Hub.Pump(() => rig.Sent(MessageType.NewChat_Send).Count == 1, "the private chat request");
         Assert.Equal(new object[] { "甲" }, rig.Sent(MessageType.NewChat_Send)[0].Values);
     }
+
+    [Fact]
+    public void The_input_moves_to_the_bottom_by_the_settings_and_the_choice_is_kept()
+    {
+        var panel = rig.Panel;
+        Assert.True(panel.isInputOnTop);
+        Assert.Equal(Vividedi.Client.UI.UIManager.ChatInputFieldName, panel.inputField!.gameObject.name);
+        panel.chatSettingPanel!.downToggle!.isOn = true;
+        Assert.False(panel.isInputOnTop);
+        Assert.Equal((ChatPanel.BottomInputName, 0f), (panel.inputField.gameObject.name, panel.inputArea!.anchorMax.Y));
+        Assert.False(GameConfig.localConfig.GetBool(ChatPanel.InputSection, ChatPanel.InputKey, true));
+        panel.chatSettingPanel.upToggle!.isOn = true;
+        Assert.Equal(Vividedi.Client.UI.UIManager.ChatInputFieldName, panel.inputField.gameObject.name);
+        panel.SetExtendPosY(-30);
+        Assert.Equal(new System.Numerics.Vector2(10, -30), ((Vividedi.Engine.UI.RectTransform)panel.mainChatPanel!.Find(ChatPanel.ExtendName)!).anchoredPosition);
+    }
 }

@@ -43,7 +43,6 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     public Pool? msgPool;
     [NonSerialized] private string menuUid = "", menuName = "";
     [NonSerialized] private Vividedi.Engine.Tweening.Tween? slide;
-    [NonSerialized] private float extendY;
 
     /// <summary>The chat window, while one exists.</summary>
     public static ChatPanel? instance { get; private set; }
@@ -76,6 +75,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         }
         if (mainChatPanel.Exists()) mainChatPanel.gameObject.SetActive(false);
         playerRequestButton?.onClick.AddListener(OnPlayerRequestButton);
+        SetUpLayout();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
     }
@@ -132,6 +132,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     {
         if (!isMainChatShow) return;
         var panel = mainChatPanel!;
+        SetEmojiArea(false);
         if (playerMenu.Exists()) playerMenu.SetActive(false);
         Slide(panel, panel.anchoredPosition.X, -panel.rect.width, () =>
         {
@@ -151,8 +152,6 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
             done?.Invoke();
         });
     }
-
-    public void SetExtendPosY(float y) => extendY = y;
 
     /// <summary>On a 720-high screen the chat button's holder is narrow in battle and wide after; the action button hides in battle.</summary>
     public void SetBattleLayout(bool inBattle)

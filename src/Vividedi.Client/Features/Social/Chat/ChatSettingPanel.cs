@@ -14,7 +14,7 @@ public sealed class ChatSettingPanel : Behaviour
     public const float MinOpacity = 0.5f, MaxOpacity = 0.85f, LockedOpacity = 0.65f;
 
     public Toggle?[] messageToggles = Array.Empty<Toggle?>();
-    public Toggle? opacityToggle;
+    public Toggle? opacityToggle, upToggle, downToggle;
     public Slider? opacitySlider;
     public Image? backGround;
     public GameObject?[] hideTriggers = Array.Empty<GameObject?>();
