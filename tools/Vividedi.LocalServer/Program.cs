@@ -40,6 +40,7 @@ public static class Program
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
+        Console.WriteLine($"chat on 127.0.0.1:{server.ChatPort}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");
         Console.Out.Flush();
