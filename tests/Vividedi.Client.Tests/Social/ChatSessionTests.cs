@@ -199,3 +199,28 @@ public sealed class ChatWindowPartsTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(10, -30), ((Vividedi.Engine.UI.RectTransform)panel.mainChatPanel!.Find(ChatPanel.ExtendName)!).anchoredPosition);
     }
 }
+
+[Collection("Host")]
+public sealed class ChatReconnectTests : IDisposable
+{
+    // Nothing listens on 127.0.0.2: the chat host fails and the game host (127.0.0.1) takes over from the fourth attempt.
+    private readonly ChatRig rig = new("127.0.0.2");
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void An_unreachable_chat_host_is_retried_after_one_two_and_three_seconds_then_the_game_host_answers()
+    {
+        rig.Start();
+        double started = rig.Hub.Host.Clock.unscaledTime;
+        Host().PumpUntil(() => rig.Chat.Sessions.Any(s => s.LoggedIn), TimeSpan.FromSeconds(30), "the login on the game host");
+        double waited = rig.Hub.Host.Clock.unscaledTime - started;
+        // 2 s to the first attempt, then 1, 2, 3 s after each failure and 4 s before the game host's attempt.
+        Assert.InRange(waited, 12 - 0.5, 12 + 2);
+        rig.Hub.Pump(() => rig.Processor.attemptCount == 0, "the count reset by the login");
+        Assert.Equal("127.0.0.1", rig.Processor.chatConnection!.host);
+        Assert.DoesNotContain(rig.Panel.Store(ChatReceiveFilter.System), l => l.content == ChatMessageProcessor.ReconnectingNotice);
+    }
+
+    private Vividedi.Engine.Testing.TestHost Host() => rig.Hub.Host;
+}
