@@ -43,6 +43,7 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         Console.WriteLine($"listening on 127.0.0.1:{server.Port}");
+        Console.WriteLine($"chat on 127.0.0.1:{server.ChatPort}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
         Console.WriteLine($"voice files on ftp://127.0.0.1:{server.VoicePort}/");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");

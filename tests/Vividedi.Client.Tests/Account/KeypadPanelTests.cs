@@ -82,7 +82,8 @@ public sealed class KeypadPanelTests
         panel.verifyCallBack = () => verified++;
         Press(panel.keys, "2468");
         panel.confirmButton!.onClick.Invoke();
-        Assert.Equal("ChatPanel.SendCommandMessage /safe 2468", Assert.Single(rig.Links.Calls));
+        rig.Hub.Pump(() => rig.ChatLines.Any(), "the safe command");
+        Assert.Equal("P|/safe 2468", Assert.Single(rig.ChatLines));
         Assert.Equal(1, verified);
         Assert.Null(panel.verifyCallBack);
         Assert.Empty(rig.Hub.Server.FramesOf(MessageType.WN_Send));
@@ -129,12 +130,12 @@ public sealed class KeypadPanelTests
         host.StepSeconds(0.6f);
         Press(panel.keys, "123456");
         panel.confirmButton.onClick.Invoke();
-        Assert.Equal(new object[] { 28, "3|123456" }, rig.Sent(MessageType.NewLuaPackage_Send, 1).Last().Values);
+        Assert.Equal(new object[] { 28, "3|123456" }, rig.Requests(1).Last().Values);
 
         rig.Answer(28, "2|1|9");
         Assert.Equal((PropertyLockPanel.OpenMode, true), (panel.currentMode, panel.title_Open!.activeSelf));
         Press(panel.keys, "123456");
         panel.confirmButton.onClick.Invoke();
-        Assert.Equal(new object[] { 28, "2|9|123456" }, rig.Sent(MessageType.NewLuaPackage_Send, 2).Last().Values);
+        Assert.Equal(new object[] { 28, "2|9|123456" }, rig.Requests(2).Last().Values);
     }
 }

@@ -56,7 +56,7 @@ public sealed class PhoneAndRealNameTests
         Assert.Contains("短信验证码不能为空", SessionPanels.HintTexts);
         panel.m_MessageCodeInput!.text = "123456";
         panel.m_ConfirmButton.onClick.Invoke();
-        Assert.Equal(new object[] { 45, "3|123456" }, rig.Sent(MessageType.NewLuaPackage_Send, 3)[2].Values);
+        Assert.Equal(new object[] { 45, "3|123456" }, rig.Requests(3)[2].Values);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class SampleAudioTests : IDisposable
         Assert.Equal(8, AudioManager.musicEntries.Count);
         Assert.Equal(["bgm_town", "bgm_field", "bgm_battle", "bgm_duel", "bgm_cave"], new[] { 3, 4, 5, 6, 7 }.Select(id => AudioManager.musicEntries[id].clipName));
 
-        int[] ids = [0, 2, 6, 11, 12, 14, 66, 100, 102, 152, 155, 159, 201, 202, 203, 206, 207, 208, 215, 216, 217, 220, 250, 251, 252, 253, 254];
+        int[] ids = [0, 2, 6, 11, 12, 14, 66, 100, 101, 102, 152, 155, 159, 201, 202, 203, 206, 207, 208, 215, 216, 217, 218, 220, 250, 251, 252, 253, 254];
         Assert.Equal(ids, AudioManager.effectEntries.Keys.Order());
         foreach (var id in ids) AudioManager.PlaySE(id);
         AudioManager.PlayBGM(2, false, false, 0);

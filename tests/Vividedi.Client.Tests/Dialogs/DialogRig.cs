@@ -21,6 +21,7 @@ internal sealed class DialogRig : IDisposable
         Hub.Server.DefineFields(MessageType.WN_Send, "iiiiis");
         Hub.Server.DefineFields(MessageType.FM_Send, "s");
         Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        Hub.Server.DefineFields(MessageType.TK_Send, "iisssii");
         Manager = Hub.StartSession();
         // The hub covers the screen until the world is entered; the first map's entry takes the cover away.
         UIManager.Hide<ScreenTransitionPanel>();
@@ -81,6 +82,21 @@ internal sealed class DialogRig : IDisposable
         Hub.Pump(() => Hub.Server.FramesOf(type).Count >= count, type + " x" + count);
         return Hub.Server.FramesOf(type);
     }
+
+    /// <summary>
+    /// Waits until the server holds <paramref name="count"/> generic requests other than the chat window's own mail
+    /// list request (sent a second after it starts) and returns them.
+    /// </summary>
+    public IReadOnlyList<RecordedFrame> Requests(int count)
+    {
+        IReadOnlyList<RecordedFrame> Others() => Hub.Server.FramesOf(MessageType.NewLuaPackage_Send)
+            .Where(f => !(f.Values![0] is Vividedi.Client.Features.Social.Chat.ChatPanel.RequestFeature && (string)f.Values[1] == Vividedi.Client.Features.Social.Chat.ChatPanel.MailListRequest)).ToList();
+        Hub.Pump(() => Others().Count >= count, "requests x" + count);
+        return Others();
+    }
+
+    /// <summary>The chat lines sent (the texts of <c>TK_Send</c>).</summary>
+    public IEnumerable<string> ChatLines => Hub.Server.FramesOf(MessageType.TK_Send).Select(f => (string)f.Values![2]);
 
     public void Dispose() => Hub.Dispose();
 }

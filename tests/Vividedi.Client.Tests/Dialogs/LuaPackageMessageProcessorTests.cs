@@ -10,6 +10,7 @@ using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Data;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI;
+using Vividedi.Client.Features.Social.Chat;
 
 namespace Vividedi.Client.Tests.Dialogs;
 
@@ -174,12 +175,12 @@ public class LuaPackageMessageProcessorTests
         string c3 = StyleMarks.PaletteHex(3), c5 = StyleMarks.PaletteHex(5), c6 = StyleMarks.PaletteHex(6);
         Assert.Equal(new[]
         {
-            "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse><b>坏</b></noparse></link>]</color><color=#" + c3
+            "<color=#" + c5 + ">[<link=chatTarget><noparse><b>坏</b></noparse></link>]</color><color=#" + c3
             + ">在[<noparse>法兰城</noparse>]陷入苦战，向全服玩家请求帮助 </color><color=#" + c5 + "><link=assistTarget>[帮助Ta]</link></color>",
-            "ChatPanel.AddSystemMessage <color=#" + c5 + ">[<link=chatTarget><noparse>名字</noparse></link>]</color><color=#" + c3
+            "<color=#" + c5 + ">[<link=chatTarget><noparse>名字</noparse></link>]</color><color=#" + c3
             + ">在[<noparse>地点</noparse>]发布组队信息 目标:</color><color=#" + c6 + ">[" + TaskAndGroupSidebar.GoalCaptions[1] + "]</color><color=#" + c5
             + "><link=teamUpTarget>[加入Ta]</link></color>",
-        }, rig.Links.Calls);
+        }, ChatPanel.instance!.Store(ChatReceiveFilter.System).Select(l => l.content));
         Assert.Equal("<noparse>a</noparse\u200B>b</noparse>", RichTextPatterns.Literal("a</noparse>b"));
     }
 
@@ -235,13 +236,15 @@ public class LuaPackageMessageProcessorTests
         rig.Answer(54, "1|0|-2,1,A||-1,0,10");
         rig.Answer(54, "1|0|7,0,1");
         rig.Answer(54, "2|0|木剑,1234");
+        rig.Answer(7, "0");
+        Assert.False(rig.Manager.chatProcesser!.reconnectEnabled);
         rig.Answer(7, "1");
+        Assert.True(rig.Manager.chatProcesser.reconnectEnabled);
         rig.Answer(46, "");
         Assert.Equal(new[]
         {
             "CustomLuaPanel.Refresh BagPanel, ",
             "CustomLuaPanel.Refresh ShopPanel, 1|2",
-            "ChatMessageProcessor.StartTimer",
         }, links.Calls);
         // The gains as reward lines of the hint panel: experience (the player's, with a level-up), then an item.
         Assert.Equal(new[]

@@ -81,13 +81,13 @@ public class LocalServerDataTests
     }
 
     [Theory]
-    [InlineData(new string[0], 9065, 9066, null)]
-    [InlineData(new[] { "--port", "7000", "--http-port", "7001", "--data", "/tmp/x" }, 7000, 7001, "/tmp/x")]
-    public void CommandLineGivesPortsAndDataFolder(string[] args, int port, int httpPort, string? data)
+    [InlineData(new string[0], 9065, 9066, 13333, null)]
+    [InlineData(new[] { "--port", "7000", "--http-port", "7001", "--chat-port", "7002", "--data", "/tmp/x" }, 7000, 7001, 7002, "/tmp/x")]
+    public void CommandLineGivesPortsAndDataFolder(string[] args, int port, int httpPort, int chatPort, string? data)
     {
         var options = ServerCommandLine.Parse(args, out string? error);
         Assert.Null(error);
-        Assert.Equal((port, httpPort), (options!.Port, options.HttpPort));
+        Assert.Equal((port, httpPort, chatPort), (options!.Port, options.HttpPort, options.ChatPort));
         Assert.Equal(data ?? ServerOptions.DefaultDataFolder(), options.DataFolder);
         Assert.EndsWith("Vividedi-LocalServer", ServerOptions.DefaultDataFolder());
     }
@@ -97,6 +97,7 @@ public class LocalServerDataTests
     [InlineData("--port", "0")]
     [InlineData("--port", "65536")]
     [InlineData("--http-port", "x")]
+    [InlineData("--chat-port", "0")]
     [InlineData("--data", "")]
     [InlineData("--verbose", "1")]
     public void BadCommandLineIsRefused(params string[] args)

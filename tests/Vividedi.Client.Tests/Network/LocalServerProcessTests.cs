@@ -35,10 +35,10 @@ public class LocalServerProcessTests
     {
         string dll = ServerDll();
         Assert.True(File.Exists(dll), "local server not built: " + dll);
-        int port = FreePort(), httpPort = FreePort(), voicePort = FreePort();
+        int port = FreePort(), httpPort = FreePort(), chatPort = FreePort(), voicePort = FreePort();
         string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
+        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--chat-port", chatPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
             start.ArgumentList.Add(arg);
         using var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { }; // drained, so that the log never blocks the server
@@ -47,6 +47,7 @@ public class LocalServerProcessTests
         {
             string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal($"listening on 127.0.0.1:{port}", first);
+            Assert.Equal($"chat on 127.0.0.1:{chatPort}", await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
             Assert.True(File.Exists(Path.Combine(data, "accounts.json")));
 
             // The host belongs to the thread that creates it: nothing below awaits.

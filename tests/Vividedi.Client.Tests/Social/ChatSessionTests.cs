@@ -102,3 +102,125 @@ public sealed class ChatSessionTests : IDisposable
         Assert.True(processor.isConnectPending);
     }
 }
+
+[Collection("Host")]
+public sealed class ChatWindowPartsTests : IDisposable
+{
+    private readonly ChatRig rig = new();
+
+    public ChatWindowPartsTests() => rig.Start();
+
+    public void Dispose() => rig.Dispose();
+
+    public static TheoryData<ChatChannel, bool, int, bool> Shields() => new()
+    {
+        // channel, Hangul, the switch turned off (-1 none), dropped
+        { ChatChannel.Normal, false, 1, false },
+        { ChatChannel.Party, false, 3, false },
+        { ChatChannel.World, false, -1, false },
+        { ChatChannel.World, false, 1, true },
+        { ChatChannel.World, false, 4, true },
+        { ChatChannel.World, true, 4, false },
+        { ChatChannel.World, true, 2, true },
+        { ChatChannel.Family, false, 3, true },
+        { ChatChannel.Family, false, 1, false },
+        { ChatChannel.System, false, 5, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shields))]
+    public void The_settings_shield_lines_by_their_switches(ChatChannel channel, bool hangul, int off, bool dropped)
+    {
+        var settings = rig.Panel.chatSettingPanel!;
+        Assert.Equal(new[] { "Toggle0", "Toggle1", "Toggle2", "Toggle3", "Toggle4", "Toggle5" }, settings.messageToggles.Select(t => t!.gameObject.name));
+        if (off >= 0) settings.messageToggles[off]!.isOn = false;
+        Assert.Equal(off < 0, settings.messageToggles.All(t => t!.isOn));
+        Assert.Equal(dropped, ChatSettingPanel.ShieldChat(new ChatMessage { channel = channel, hasHangul = hangul, uid = "u9" }));
+        Assert.False(ChatSettingPanel.ShieldChat(new ChatMessage { channel = channel, hasHangul = hangul, uid = "u7" })); // the player's own
+    }
+
+    [Fact]
+    public void Switching_the_opacity_off_sets_the_background_to_the_locked_alpha()
+    {
+        var settings = rig.Panel.chatSettingPanel!;
+        settings.opacityToggle!.isOn = false;
+        Assert.Equal((ChatSettingPanel.LockedOpacity, false), (settings.opacitySlider!.value, settings.opacitySlider.interactable));
+        Assert.Equal(ChatSettingPanel.LockedOpacity, settings.backGround!.color.a, 2);
+    }
+
+    [Theory]
+    [InlineData(0, false, "")]
+    [InlineData(99, true, "您有99条未读消息")]
+    [InlineData(100, true, "您有99+条未读消息")]
+    [InlineData(250, true, "您有99+条未读消息")]
+    public void The_unread_badge_counts_up_to_ninety_nine(int count, bool shown, string text)
+    {
+        var unread = rig.Panel.unReadMessage!;
+        unread.unReadMessageCount = count;
+        Assert.Equal(shown, unread.m_UnReadMessageButton!.gameObject.activeSelf);
+        if (shown) Assert.Equal(text, unread.m_UnReadMessageText!.text);
+    }
+
+    [Fact]
+    public void The_player_menu_blocks_and_unblocks_and_asks_for_a_private_chat()
+    {
+        var panel = rig.Panel;
+        panel.OpenPlayerMenu(System.Numerics.Vector3.Zero, "u9", "甲");
+        var block = panel.playerMenu_Block!;
+        var label = block.GetComponentInChildren<Vividedi.Engine.UI.UIText>()!;
+        Assert.Equal(ChatPanel.AddBlack, label.text);
+        block.onClick.Invoke();
+        Assert.True(BlackList.Contains("u9"));
+        Assert.False(panel.playerMenu!.activeSelf);
+        panel.OpenPlayerMenu(System.Numerics.Vector3.Zero, "u9", "甲");
+        Assert.Equal(ChatPanel.RemoveBlack, label.text);
+        block.onClick.Invoke();
+        Assert.False(BlackList.Contains("u9"));
+        rig.Hub.Server.DefineFields(MessageType.NewChat_Send, "s");
+        panel.OpenPlayerMenu(System.Numerics.Vector3.Zero, "u9", "甲");
+        panel.playerMenu_Chat!.onClick.Invoke();
+        rig.Hub.Pump(() => rig.Sent(MessageType.NewChat_Send).Count == 1, "the private chat request");
+        Assert.Equal(new object[] { "甲" }, rig.Sent(MessageType.NewChat_Send)[0].Values);
+    }
+
+    [Fact]
+    public void The_input_moves_to_the_bottom_by_the_settings_and_the_choice_is_kept()
+    {
+        var panel = rig.Panel;
+        Assert.True(panel.isInputOnTop);
+        Assert.Equal(Vividedi.Client.UI.UIManager.ChatInputFieldName, panel.inputField!.gameObject.name);
+        panel.chatSettingPanel!.downToggle!.isOn = true;
+        Assert.False(panel.isInputOnTop);
+        Assert.Equal((ChatPanel.BottomInputName, 0f), (panel.inputField.gameObject.name, panel.inputArea!.anchorMax.Y));
+        Assert.False(GameConfig.localConfig.GetBool(ChatPanel.InputSection, ChatPanel.InputKey, true));
+        panel.chatSettingPanel.upToggle!.isOn = true;
+        Assert.Equal(Vividedi.Client.UI.UIManager.ChatInputFieldName, panel.inputField.gameObject.name);
+        panel.SetExtendPosY(-30);
+        Assert.Equal(new System.Numerics.Vector2(10, -30), ((Vividedi.Engine.UI.RectTransform)panel.mainChatPanel!.Find(ChatPanel.ExtendName)!).anchoredPosition);
+    }
+}
+
+[Collection("Host")]
+public sealed class ChatReconnectTests : IDisposable
+{
+    // Nothing listens on 127.0.0.2: the chat host fails and the game host (127.0.0.1) takes over from the fourth attempt.
+    private readonly ChatRig rig = new("127.0.0.2");
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void An_unreachable_chat_host_is_retried_after_one_two_and_three_seconds_then_the_game_host_answers()
+    {
+        rig.Start();
+        double started = rig.Hub.Host.Clock.unscaledTime;
+        Host().PumpUntil(() => rig.Chat.Sessions.Any(s => s.LoggedIn), TimeSpan.FromSeconds(30), "the login on the game host");
+        double waited = rig.Hub.Host.Clock.unscaledTime - started;
+        // 2 s to the first attempt, then 1, 2, 3 s after each failure and 4 s before the game host's attempt.
+        Assert.InRange(waited, 12 - 0.5, 12 + 2);
+        rig.Hub.Pump(() => rig.Processor.attemptCount == 0, "the count reset by the login");
+        Assert.Equal("127.0.0.1", rig.Processor.chatConnection!.host);
+        Assert.DoesNotContain(rig.Panel.Store(ChatReceiveFilter.System), l => l.content == ChatMessageProcessor.ReconnectingNotice);
+    }
+
+    private Vividedi.Engine.Testing.TestHost Host() => rig.Hub.Host;
+}

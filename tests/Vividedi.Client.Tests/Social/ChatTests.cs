@@ -143,6 +143,17 @@ public sealed class ChatReceivedLineTests : IDisposable
     }
 }
 
+public sealed class ItemLinkTests
+{
+    [Fact]
+    public void An_item_link_becomes_an_item_record_with_its_values()
+    {
+        var link = (Vividedi.Client.Base.Records.ItemLinkData)Vividedi.Client.Base.Records.LinkData.Parse("1|木剑|锋利|27105|1|3|2|60")!;
+        var item = link.ToItemData();
+        Assert.Equal(("木剑", "锋利", 27105u, true, 3, 2, 60), (item.name, item.memo, item.graNo, item.systemLocked, item.starCount, item.petItem, item.timeLeft));
+    }
+}
+
 [Collection("Host")]
 public sealed class BlackListTests : IDisposable
 {

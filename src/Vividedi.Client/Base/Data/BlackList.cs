@@ -55,26 +55,32 @@ public static class BlackList
     /// <summary>Writes the list to the file and drops it; the next use needs a new <see cref="Load"/>.</summary>
     public static void Save()
     {
-        if (blackListPath.Length > 0)
-        {
-            try { File.WriteAllText(blackListPath, string.Join(",", blockedIds)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[chat] the black list cannot be written ({e.Message})");
-            }
-        }
+        Write();
         blockedIds = new List<string>();
+    }
+
+    /// <summary>The list to the file (after each change too, so that a session that ends without its shutdown keeps it).</summary>
+    private static void Write()
+    {
+        if (blackListPath.Length == 0) return;
+        try { File.WriteAllText(blackListPath, string.Join(",", blockedIds)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[chat] the black list cannot be written ({e.Message})");
+        }
     }
 
     public static bool Contains(string? id) => !string.IsNullOrEmpty(id) && blockedIds.Contains(id);
 
     public static void Add(string? id)
     {
-        if (!string.IsNullOrEmpty(id) && !blockedIds.Contains(id)) blockedIds.Add(id);
+        if (string.IsNullOrEmpty(id) || blockedIds.Contains(id)) return;
+        blockedIds.Add(id);
+        Write();
     }
 
     public static void Remove(string? id)
     {
-        if (!string.IsNullOrEmpty(id)) blockedIds.Remove(id);
+        if (!string.IsNullOrEmpty(id) && blockedIds.Remove(id)) Write();
     }
 }

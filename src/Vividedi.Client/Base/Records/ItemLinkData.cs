@@ -11,4 +11,10 @@ public sealed class ItemLinkData : LinkData
     public int timeLeft;
 
     public ItemLinkData() => kind = LinkKind.Item;
+
+    /// <summary>A new item record carrying the link's values (every other field as a new record has it).</summary>
+    public Vividedi.Client.Base.Data.ItemData ToItemData() => new()
+    {
+        graNo = graNo, name = name, memo = memo, petItem = petItem, systemLocked = systemLocked, starCount = starCount, timeLeft = timeLeft,
+    };
 }

@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.Tests.UI;
 
 namespace Vividedi.Client.Tests.World.Entities;
 
@@ -57,11 +58,12 @@ public sealed class FishingTests : IDisposable
             record.charEntityType = CharEntityType.Dengon;
             return EntitySpawner.SpawnNPC(record)!;
         }
+        var chat = ChatWindowProbe.Install();
         Npc(8, 5).Interactive(); // three tiles: nothing
         stage.Frames(3);
         Npc(7, 5).Interactive(); // two tiles: the chat panel's default message
         stage.Frames(3);
-        Assert.Single(links.Calls, c => c == "ChatPanel.SendDefaultMessage");
+        Assert.Single(chat.calls, c => c == "SendDefaultMessage");
         Npc(5, 6).Interactive(); // one tile: the talk message
         stage.Frames(3);
         Assert.Single(stage.WaitFor(MessageType.L_Send, 1));

@@ -8,6 +8,7 @@ using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Engine;
+using Vividedi.Client.Tests.UI;
 
 namespace Vividedi.Client.Tests.World.Entities;
 
@@ -30,18 +31,19 @@ public sealed class NpcAndPlayerTests : IDisposable
     public void A_tap_on_an_NPC_talks_by_distance_and_the_interaction_handlers_replace_the_default()
     {
         stage.Connect();
+        var chat = ChatWindowProbe.Install();
         var player = stage.players.playerEntity!;
         stage.players.SetMovable(true);
 
         Npc(8, 5).OnPointerDown(); // three tiles: nothing
         Npc(5, 7, (CharEntityType)NPCEntity.SilentEntityType).OnPointerDown(); // a silent kind: nothing
         stage.Frames(3);
-        Assert.DoesNotContain(links.Calls, c => c.StartsWith("ChatPanel", StringComparison.Ordinal));
+        Assert.Empty(chat.calls);
 
         Npc(7, 5).OnPointerDown(); // two tiles: the chat panel's default message
         Assert.False(stage.players.controlModule!.enabled);
         stage.Frames(2);
-        Assert.Contains("ChatPanel.SendDefaultMessage", links.Calls);
+        Assert.Contains("SendDefaultMessage", chat.calls);
         Assert.True(stage.players.controlModule.enabled);
 
         var near = Npc(5, 4); // one tile, facing 3 (LeftUp): the talk message with 0

@@ -241,12 +241,11 @@ public sealed class EntityInteractionPanelTests : IDisposable
         // The black list goes by uid; the caption follows it.
         var panel = Menu();
         Button(panel, InteractionFunction.Mute).button!.onClick.Invoke();
-        Assert.Equal(("BlackList.Add 4242", EntityInteractionPanel.UnmuteText), (links.Calls.Last(), Button(panel, InteractionFunction.Mute).text!.text));
-        links.Answers["BlackList.Contains"] = true;
+        Assert.Equal((true, EntityInteractionPanel.UnmuteText), (BlackList.Contains("4242"), Button(panel, InteractionFunction.Mute).text!.text));
         panel = Open(target);
         Assert.Equal(EntityInteractionPanel.UnmuteText, Button(panel, InteractionFunction.Mute).text!.text);
         panel.SingleEntityButtonOnClick();
         Button(panel, InteractionFunction.Mute).button!.onClick.Invoke();
-        Assert.Equal(("BlackList.Remove 4242", EntityInteractionPanel.MuteText), (links.Calls.Last(), Button(panel, InteractionFunction.Mute).text!.text));
+        Assert.Equal((false, EntityInteractionPanel.MuteText), (BlackList.Contains("4242"), Button(panel, InteractionFunction.Mute).text!.text));
     }
 }

@@ -43,7 +43,6 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     public Pool? msgPool;
     [NonSerialized] private string menuUid = "", menuName = "";
     [NonSerialized] private Vividedi.Engine.Tweening.Tween? slide;
-    [NonSerialized] private float extendY;
 
     /// <summary>The chat window, while one exists.</summary>
     public static ChatPanel? instance { get; private set; }
@@ -62,6 +61,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         closeButton?.onClick.AddListener(HideMainChatPanel);
         sendButton?.onClick.AddListener(OnSendAction);
         inputField?.onSubmit.AddListener(_ => OnSendAction());
+        chatSettingPanel?.Init();
         settingButton?.onClick.AddListener(() => chatSettingPanel?.Show());
         playerMenu_Chat?.onClick.AddListener(() => MenuAction(() => NetworkManager.client.SendMessage(MessageType.NewChat_Send, menuName)));
         playerMenu_Friend?.onClick.AddListener(() => MenuAction(() => NetworkManager.client.SendMessage(MessageType.NewUI_Send, 11, menuUid)));
@@ -75,6 +75,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         }
         if (mainChatPanel.Exists()) mainChatPanel.gameObject.SetActive(false);
         playerRequestButton?.onClick.AddListener(OnPlayerRequestButton);
+        SetUpLayout();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
     }
@@ -131,6 +132,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     {
         if (!isMainChatShow) return;
         var panel = mainChatPanel!;
+        SetEmojiArea(false);
         if (playerMenu.Exists()) playerMenu.SetActive(false);
         Slide(panel, panel.anchoredPosition.X, -panel.rect.width, () =>
         {
@@ -150,8 +152,6 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
             done?.Invoke();
         });
     }
-
-    public void SetExtendPosY(float y) => extendY = y;
 
     /// <summary>On a 720-high screen the chat button's holder is narrow in battle and wide after; the action button hides in battle.</summary>
     public void SetBattleLayout(bool inBattle)

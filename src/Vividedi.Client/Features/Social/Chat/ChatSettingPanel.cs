@@ -14,17 +14,20 @@ public sealed class ChatSettingPanel : Behaviour
     public const float MinOpacity = 0.5f, MaxOpacity = 0.85f, LockedOpacity = 0.65f;
 
     public Toggle?[] messageToggles = Array.Empty<Toggle?>();
-    public Toggle? opacityToggle;
+    public Toggle? opacityToggle, upToggle, downToggle;
     public Slider? opacitySlider;
     public Image? backGround;
     public GameObject?[] hideTriggers = Array.Empty<GameObject?>();
 
-    /// <summary>The settings of the chat window, while it exists.</summary>
-    public static ChatSettingPanel? current { get; private set; }
+    [NonSerialized] private bool ready;
 
-    protected override void Awake()
+    protected override void Awake() => Init();
+
+    /// <summary>Every switch on, the opacity switch on and bound to the slider (once; the chat window calls it at its creation, as the panel starts hidden).</summary>
+    public void Init()
     {
-        current = this;
+        if (ready) return;
+        ready = true;
         foreach (var t in messageToggles) t?.SetIsOnWithoutNotify(true);
         opacityToggle?.SetIsOnWithoutNotify(true);
         opacityToggle?.onValueChanged.AddListener(on =>
@@ -41,11 +44,6 @@ public sealed class ChatSettingPanel : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
-
     private void SetOpacity(float alpha)
     {
         if (backGround.Exists()) backGround.color = new Color(0, 0, 0, alpha);
@@ -53,8 +51,8 @@ public sealed class ChatSettingPanel : Behaviour
 
     private bool IsOn(int i) => i < messageToggles.Length && messageToggles[i] is { } t ? t.isOn : true;
 
-    /// <summary>Whether the chat window drops the line (false while no settings exist).</summary>
-    public static bool ShieldChat(ChatMessage line) => current.Exists() && current.Shields(line);
+    /// <summary>Whether the chat window drops the line (false while it has no settings).</summary>
+    public static bool ShieldChat(ChatMessage line) => ChatPanel.instance?.chatSettingPanel is { } s && s.Exists() && s.Shields(line);
 
     public bool Shields(ChatMessage line)
     {

@@ -65,10 +65,11 @@ public sealed class CharacterInfoPanelTests
         // Charm 100 is full: a hint and no command.
         panel.charmAdditionButton!.onClick.Invoke();
         Assert.Contains(CharacterInfoPanel.CharmFull, SessionPanels.HintTexts);
-        Assert.DoesNotContain(rig.Links.Calls, c => c.StartsWith("ChatPanel.SendCommandMessage"));
+        Assert.Empty(rig.ChatLines);
         PlayerDataHolder.playerData!.charm = 99;
         panel.charmAdditionButton.onClick.Invoke();
-        Assert.Contains("ChatPanel.SendCommandMessage /魅力", rig.Links.Calls);
+        rig.Hub.Pump(() => rig.ChatLines.Any(), "the charm command");
+        Assert.Equal("P|/魅力", Assert.Single(rig.ChatLines));
         // In battle the market is refused; out of it the panel hides and the menu is asked for.
         BattleDataHolder.isInBattle = true;
         panel.marketButton!.onClick.Invoke();
