@@ -80,7 +80,11 @@ public sealed class MessageRouter
         }
         var message = new IncomingMessage(type, values);
         route.Handler(session, message);
+        // A handler that deferred its work (the login's hash) is followed up once that work has been answered.
         if (followUps.TryGetValue(type, out var after))
-            foreach (var followUp in after) followUp(session, message);
+            session.WhenSettled(() =>
+            {
+                foreach (var followUp in after) followUp(session, message);
+            });
     }
 }

@@ -141,6 +141,13 @@ public sealed class ClientSession
     /// <summary>Whether a handler's deferred work is still running.</summary>
     public bool IsWaiting => held != null;
 
+    /// <summary>Runs <paramref name="action"/> now, or after the continuation of the work deferred now.</summary>
+    public void WhenSettled(Action action)
+    {
+        if (afterHeld == null) action();
+        else afterHeld += action;
+    }
+
     /// <summary>Closes the connection once every line queued so far has gone out.</summary>
     public void CloseAfterSending()
     {
