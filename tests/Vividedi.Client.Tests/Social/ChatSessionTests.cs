@@ -184,6 +184,23 @@ public sealed class ChatWindowPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_mail_notice_counts_on_the_request_badge_shows_the_button_and_flashes_it()
+    {
+        var panel = rig.Panel;
+        rig.Hub.Push(MessageType.NewLuaPackage_Recv, 52, "3|x");
+        Assert.False(panel.playerRequestButton!.gameObject.activeSelf);
+        rig.Hub.Push(MessageType.NewLuaPackage_Recv, 52, "4|x");
+        Assert.Equal(1, panel.mailMsgCount);
+        Assert.True(panel.playerRequestButton.gameObject.activeSelf);
+        Assert.Equal("1", panel.playerRequestBtnText!.text);
+        rig.Hub.Host.StepSeconds(0.25f);
+        Assert.NotEqual(Vividedi.Engine.Rendering.Color.white, panel.playerRequestButton.targetGraphic!.color);
+        panel.playerRequestButton.onClick.Invoke();
+        Assert.Equal(0, panel.mailMsgCount);
+        Assert.Equal(Vividedi.Engine.Rendering.Color.white, panel.playerRequestButton.targetGraphic.color);
+    }
+
+    [Fact]
     public void The_input_moves_to_the_bottom_by_the_settings_and_the_choice_is_kept()
     {
         var panel = rig.Panel;

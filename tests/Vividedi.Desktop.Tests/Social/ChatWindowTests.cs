@@ -1,4 +1,5 @@
 using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
@@ -17,16 +18,23 @@ public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
 {
     private readonly WindowGame game;
     private readonly LocalServerPoint local;
+    private readonly (bool party, bool trade, bool pk) switches;
 
     public ChatWindowTests(WindowGame game)
     {
         this.game = game;
         local = new LocalServerPoint(game);
+        // The chat's switches after login set the party switch of the settings (the server echoes them): put back for later tests.
+        switches = game.Invoke(() => (GameConfig.systemConfig.partySwitch, GameConfig.systemConfig.tradeSwitch, GameConfig.systemConfig.pkSwitch));
     }
 
     public void Dispose()
     {
-        game.Invoke(() => UIManager.ClearPanel(UIManager.ChatPanelName, dropTemplate: false));
+        game.Invoke(() =>
+        {
+            UIManager.ClearPanel(UIManager.ChatPanelName, dropTemplate: false);
+            (GameConfig.systemConfig.partySwitch, GameConfig.systemConfig.tradeSwitch, GameConfig.systemConfig.pkSwitch) = switches;
+        });
         local.Dispose();
         game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
     }

@@ -151,18 +151,45 @@ public partial class ChatPanel
         holder.SetActive(true);
     }
 
+    /// <summary>The colour a flashing button swings to and back.</summary>
+    public static readonly Vividedi.Engine.Rendering.Color FlashColour = new(1f, 50 / 255f, 50 / 255f, 1f);
+
+    public const float FlashSeconds = 0.5f;
+
+    [NonSerialized] private Vividedi.Engine.Tweening.Tween? requestFlash;
+
     /// <summary>A new request of another player: the badge counts it and the request button flashes.</summary>
     public void CountNewPlayerRequest()
     {
         requestMsgCount++;
         RefreshBtnText(requestMsgCount + mailMsgCount, playerRequestBtnText);
+        ReceiveNewPlayerRequest();
     }
 
-    /// <summary>A new mail notice: the badge counts it.</summary>
+    /// <summary>A new mail notice: the badge counts it and the request button flashes.</summary>
     public void CountNewMail()
     {
         mailMsgCount++;
         RefreshBtnText(requestMsgCount + mailMsgCount, playerRequestBtnText);
+        ReceiveNewPlayerRequest();
+    }
+
+    /// <summary>The request button's graphic goes white, then swings to the flash colour and back without end.</summary>
+    public void ReceiveNewPlayerRequest()
+    {
+        StopRequestFlash();
+        if (playerRequestButton?.targetGraphic is not { } graphic || !graphic.Exists()) return;
+        graphic.color = Vividedi.Engine.Rendering.Color.white;
+        requestFlash = Vividedi.Engine.Tweening.Tween.To(() => graphic.color, c => graphic.color = c, FlashColour, FlashSeconds)
+            .SetLoops(-1, Vividedi.Engine.Tweening.LoopType.Yoyo).SetUnscaled();
+    }
+
+    /// <summary>Stops the request button's flash; its graphic is white again.</summary>
+    public void StopRequestFlash()
+    {
+        requestFlash?.Kill();
+        requestFlash = null;
+        if (playerRequestButton?.targetGraphic is { } graphic && graphic.Exists()) graphic.color = Vividedi.Engine.Rendering.Color.white;
     }
 
     public void SetPlayerRequestButtonActive(bool active)

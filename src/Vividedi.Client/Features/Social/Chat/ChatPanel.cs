@@ -98,6 +98,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
             SendMailListRequest();
             mailMsgCount = 0;
         }
+        StopRequestFlash();
         Vividedi.Client.Base.Utilities.Utility.DelayFrames(2, () =>
         {
             requestMsgCount = 0;
@@ -108,6 +109,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
 
     protected override void OnDestroy()
     {
+        requestFlash?.Kill();
         SaveHistory();
         messageStores.Clear();
         if (instance == this) instance = null;
