@@ -264,6 +264,7 @@ public sealed class BattlePanelTests : IDisposable
         Assert.Equal((false, true), (Button("Fairy").isPressed, Button("Item").isPressed));
         panel.ResetAllPlayerSkillToggle();
         Assert.Equal(new[] { "Help" }, panel.playerSkillButtons.Where(b => b.isPressed).Select(b => b.buttonName));
+        rig.Pump(() => rig.Hub.Server.HelpStates().Count > 0, "the help state");
         rig.Deliver();
         Assert.Equal(new[] { 1 }, rig.Hub.Server.HelpStates());
         // The server's help switch sets the look of "Help" without sending its state again.
