@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Session;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine.Testing;
 using Vividedi.TestKit.Network;
@@ -87,6 +88,22 @@ internal sealed class GameHubRig : IDisposable
         int sent = Server.FramesOf(MessageType.CharacterLogin_Send).Count;
         var hub = CreateHub();
         Pump(() => Server.FramesOf(MessageType.CharacterLogin_Send).Count > sent, "character login");
+        return hub;
+    }
+
+    /// <summary>
+    /// A session whose HUD windows can be opened: the fields of the family, window and script requests are known to
+    /// the server, the player's record is fresh and the shipped interface bundles are loaded (the windows' icons).
+    /// </summary>
+    public GameManager StartHudSession()
+    {
+        Server.DefineFields(MessageType.FM_Send, "s");
+        Server.DefineFields(MessageType.WN_Send, "iiiiis");
+        Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        var hub = StartSession();
+        PlayerDataHolder.ResetData();
+        Vividedi.Client.Tests.Assets.ShippedBundles.Install("ui");
+        UIManager.LoadAssetBundles();
         return hub;
     }
 

@@ -23,13 +23,7 @@ public sealed class WindowReachTests : IDisposable
 
     public WindowReachTests()
     {
-        rig.Server.DefineFields(MessageType.FM_Send, "s");
-        rig.Server.DefineFields(MessageType.WN_Send, "iiiiis");
-        rig.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
-        rig.StartSession();
-        PlayerDataHolder.ResetData();
-        Vividedi.Client.Tests.Assets.ShippedBundles.Install("ui");
-        UIManager.LoadAssetBundles();
+        rig.StartHudSession();
     }
 
     public void Dispose() => rig.Dispose();

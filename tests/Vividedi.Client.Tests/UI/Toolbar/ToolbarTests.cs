@@ -20,14 +20,7 @@ public sealed class ToolbarTests : IDisposable
 
     public ToolbarTests()
     {
-        rig.Server.DefineFields(MessageType.FM_Send, "s");
-        rig.Server.DefineFields(MessageType.WN_Send, "iiiiis");
-        rig.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
-        rig.StartSession();
-        PlayerDataHolder.ResetData();
-        // The buttons' icons come from the shipped common atlas.
-        Vividedi.Client.Tests.Assets.ShippedBundles.Install("ui");
-        UIManager.LoadAssetBundles();
+        rig.StartHudSession();
     }
 
     public void Dispose() => rig.Dispose();
