@@ -87,6 +87,10 @@ public sealed class CharacterRecord
     public int FmPoint { get; set; }
     public int WarriorPoint { get; set; }
     public int MasterPoint { get; set; }
+    /// <summary>Diamonds, the bound currency.</summary>
+    public int Diamond { get; set; }
+    /// <summary>Vigor, regained while online.</summary>
+    public int Vigor { get; set; }
 
     /// <summary>What the character carries, one entry per occupied item slot.</summary>
     public List<BagItem> Bag { get; set; } = new();
