@@ -56,10 +56,9 @@ public static class Seams
         new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
-        new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
+        new("IStorageReopenTarget", "PetPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
         new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
@@ -67,12 +66,15 @@ public static class Seams
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
-        new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
+
+        // The item use panel's cheque panel and the pet panel's MM chooser.
+        new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
+        new("UsePanelLinks.showChooseMMPanel", "FeedMMPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
