@@ -106,4 +106,22 @@ public sealed class LocalServerItemsTests
         rig.Pump(() => client.Received.Any(m => m.Type == MessageType.CD_Recv && m.Text("s", 0) == WireText.ToBase62(GroundItems.FirstId)), "the stack gone");
         Assert.Equal("面包", NameAt(c, 13));
     }
+
+    [Fact]
+    public void The_storage_keeper_opens_the_stored_items_and_the_recycler_buys_a_chosen_slot_at_half_price()
+    {
+        var (rig, client, c) = Entered();
+        using var _ = rig;
+        (c.X, c.Y) = (45, 52);
+        var storage = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis");
+        Assert.Equal((1103, Vividedi.LocalServer.Shop.ShopCatalog.FirstNpcId + 3), ((int)storage[0], (int)storage[3]));
+        Assert.Contains("仓库是空的", StringUtil.Unescape((string)storage[4]));
+        (c.X, c.Y) = (55, 49);
+        var choice = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis");
+        Assert.Equal(109, (int)choice[0]);
+        int gold = c.StoneGold;
+        client.Ask(MessageType.S_Recv, MessageType.WN_Send, 55, 49, (int)choice[2], (int)choice[3], 0, "13");
+        Assert.Null(NameAt(c, 13));
+        Assert.Equal(gold + 10, c.StoneGold);
+    }
 }

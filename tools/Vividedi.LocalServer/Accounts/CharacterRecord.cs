@@ -95,6 +95,9 @@ public sealed class CharacterRecord
     /// <summary>What the character carries, one entry per occupied item slot.</summary>
     public List<BagItem> Bag { get; set; } = new();
 
+    /// <summary>The items kept by the storage keeper.</summary>
+    public List<BagItem> Storage { get; set; } = new();
+
     /// <summary>The pets the character holds, one entry per occupied pet slot.</summary>
     public List<PetRecord> Pets { get; set; } = new();
 

@@ -6,7 +6,7 @@ namespace Vividedi.LocalServer.Items;
 public sealed class GroundItems
 {
     /// <summary>Ids of dropped stacks start here (below them lie the characters and the town's figures).</summary>
-    public const int FirstId = 920000;
+    public const int FirstId = 930000;
 
     public sealed record Stack(int Id, int Floor, int X, int Y, BagItem Item);
 
