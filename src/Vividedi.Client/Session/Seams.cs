@@ -40,9 +40,6 @@ public static class Seams
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
 
-        // The top-up panel's amount dialog (TopUpLinks).
-        new("TopUpLinks.editAmount", "EditCountPanel", Pending),
-
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),
         new("ISidebarServices.trackedMission", "MissionScriptLoader", Pending),
