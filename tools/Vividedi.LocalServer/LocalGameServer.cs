@@ -110,13 +110,15 @@ public sealed class LocalGameServer : IDisposable
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
         var chat = new ChatModule(context, features);
         var walk = new WalkModule(context, maps, chat);
+        var appearance = new AppearanceModule(context);
+        var items = new Items.ItemsModule(context, appearance);
         var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
             () => started?.Sessions ?? []);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
-            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), new AppearanceModule(context),
-            new InteractionModule(context, features), accountFeatures, payments,
+            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), appearance,
+            new InteractionModule(context, features, items), items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
         };

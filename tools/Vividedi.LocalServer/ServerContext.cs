@@ -15,4 +15,7 @@ public sealed record ServerContext(ServerLog Log, AccountStore Accounts, GameWor
 
     /// <summary>The pets the server hands out (the client's handbook table).</summary>
     public Pets.PetTable Pets { get; init; } = Vividedi.LocalServer.Pets.PetTable.Empty;
+
+    /// <summary>The stacks players dropped on the floors.</summary>
+    public Items.GroundItems Ground { get; } = new();
 }

@@ -1,3 +1,6 @@
+using Vividedi.Client.Features.Battle.Panel;
+using Vividedi.Client.Features.Items.Inventory;
+using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Data;
@@ -65,6 +68,8 @@ public static class ClientComposition
         LuaMainState.AddBinder(UtilLuaLibrary.Register);
         MapTravel.Use(WorldTravel.Instance);
         HintBattleInfoItem.UsePetAvatars(PetDetailData.GetPetAvatarSprite);
+        FairyPanelLinks.Use(() => UIManager.FindPanel<ItemInfoPanel>(false)?.FindFairyPanel());
+        BattleSubPanelLinks.UseSort(ItemInfoPanel.SortItems);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Items.Inventory;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Network;
@@ -43,7 +44,6 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     {
         [WindowMessageType.WINDOW_PORTAL_1101] = new(FeatureOwners.PortalPanel, FeatureOps.PortalPanelSetData, FeatureOps.ShowPortalPanelSetData),
         [WindowMessageType.WINDOW_PETSTORAGE_1102] = new(FeatureOwners.PetStoragePanel, FeatureOps.PetStoragePanelSetData, FeatureOps.ShowPetStoragePanelSetData),
-        [WindowMessageType.WINDOW_ITEMSTORAGE_1103] = new(FeatureOwners.ItemStoragePanel, FeatureOps.ItemStoragePanelSetData, FeatureOps.ShowItemStoragePanelSetData),
         [WindowMessageType.WINDOW_PLAYERVENDER_1104] = new(FeatureOwners.PlayerVenderPanel, FeatureOps.PlayerVenderPanelSetData, FeatureOps.ShowPlayerVenderPanelSetData),
         [WindowMessageType.WINDOW_MANAGEVENDER_1105] = new(FeatureOwners.ManageVenderPanel, FeatureOps.ManageVenderPanelSetData, FeatureOps.ShowManageVenderPanelSetData),
         [WindowMessageType.WINDOW_VIEWVENDER_1106] = new(FeatureOwners.OldViewVenderPanel, FeatureOps.OldViewVenderPanelSetData, FeatureOps.ShowOldViewVenderPanelSetData),
@@ -298,7 +298,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 if (!MiniMapDataManager.TakePortalObjectIndex(objIndex)) PanelByName(type);
                 break;
             case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
-            case 1103: FeatureLinks.Call(FeatureOps.FindItemInfoPanelOpenSubPanel, "Storage", windowMessage); break;
+            case 1103: UIManager.FindPanel<ItemInfoPanel>(true)?.OpenSubPanel(ItemSubPanel.Storage, windowMessage); break;
             case 1107:
                 TopUpPanel.objIndex = objIndex;
                 PanelByName(type);

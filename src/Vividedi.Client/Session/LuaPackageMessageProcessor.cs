@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Items.Inventory;
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Features.Pet;
@@ -150,7 +151,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 27:
             {
                 int id = Int(tokens, 0);
-                UIManager.Hide(FeatureOwners.ItemInfoPanel.name);
+                UIManager.Hide(nameof(ItemInfoPanel));
                 if (ChatPanel.instance is { } chat)
                 {
                     if (chat.isMainChatShow) chat.HideMainChatPanel();
@@ -177,7 +178,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                     ? FeatureOps.BubbleAndBarragePanelProcessData : FeatureOps.ShowBubbleAndBarragePanelProcessData, text);
                 break;
             case 44:
-                if (!FeatureLinks.Exists(FeatureOwners.ItemInfoPanel)) break;
+                if (UIManager.FindPanel(nameof(ItemInfoPanel), false) == null) break;
                 if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShow, (object)tokens);
                 else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
                 break;

@@ -40,9 +40,6 @@ public static class Seams
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
 
-        // The top-up panel's amount dialog (TopUpLinks).
-        new("TopUpLinks.editAmount", "EditCountPanel", Pending),
-
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.missions", "MissionScriptLoader", Pending),
         new("ISidebarServices.trackedMission", "MissionScriptLoader", Pending),
@@ -56,10 +53,9 @@ public static class Seams
         new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
-        new("IStorageReopenTarget", "PetPanel, ItemInfoPanel", Pending),
+        new("IStorageReopenTarget", "PetPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("FairyPanelLinks.findFairyPanel", "ItemInfoPanel", Pending),
         new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
@@ -67,12 +63,15 @@ public static class Seams
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
-        new("BattleSubPanelLinks.sortBag", "ItemInfoPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
+
+        // The item use panel's cheque panel and the pet panel's MM chooser.
+        new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
+        new("UsePanelLinks.showChooseMMPanel", "FeedMMPanel", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

@@ -104,8 +104,10 @@ public class LuaPackageMessageProcessorTests
     {
         using var rig = new DialogRig();
         var links = rig.Links;
-        links.Existing.UnionWith(new[] { "ChatPanel", "ItemInfoPanel" });
+        links.Existing.UnionWith(new[] { "ChatPanel" });
         links.Answers["Find:BarrageMessagePanel"] = true;
+        // The enhancement answers go only to a bag window that exists.
+        rig.ShowStandIn("ItemInfoPanel");
         (int Command, string Text, string[] Calls)[] cases =
         {
             (2, "1|5,1", Array.Empty<string>()),

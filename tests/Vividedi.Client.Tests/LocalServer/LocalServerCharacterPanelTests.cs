@@ -68,10 +68,10 @@ public class LocalServerCharacterPanelTests
         rig.Pump(() => client.Received.Count(m => m.Type == MessageType.CHAREFFECT_RECV) == 2, "the guard taken off");
         Assert.Equal("5|0", client.Received.Last(m => m.Type == MessageType.CHAREFFECT_RECV).Text("s", 0));
         Assert.Equal((0, 9), (character.Guard, character.Bag.Single(i => i.Name == "月光守护").Slot));
-        // Nothing is left in slot 7, and a slot outside the bag is refused: no answer.
+        // Nothing is left in slot 7, and a slot outside the item slots is refused: no answer.
         int before = client.Received.Count;
         client.Client.SendMessage(MessageType.MI_Send, 7, 10);
-        client.Client.SendMessage(MessageType.MI_Send, 9, 23);
+        client.Client.SendMessage(MessageType.MI_Send, 9, 24);
         Assert.Equal(new object[] { 1, "3|0" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 1, "3").Values("is"));
         Assert.DoesNotContain(client.Received.Skip(before), m => m.Type is MessageType.I_Recv or MessageType.CHAREFFECT_RECV);
         Assert.Equal(9, character.Bag.Single(i => i.Name == "月光守护").Slot);

@@ -39,7 +39,7 @@ public class LocalServerPetTests
         var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
         var starter = Assert.Single(character.Pets);
         Assert.Equal(("新手绿虎", 0, 1), (starter.Name, starter.Slot, starter.Level));
-        Assert.Equal(new[] { CharacterSeeds.StarterPet }, character.Seeds);
+        Assert.Equal(1, character.Seeds.Count(s => s == CharacterSeeds.StarterPet));
         Assert.Contains(client.Received, m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K0|1|100410|"));
         Assert.Contains(client.Received, m => m.Type == MessageType.S_Recv && Text(m).StartsWith("W0|1|0|1|冲撞|"));
         var k = Text(client.Received.First(m => m.Type == MessageType.S_Recv && Text(m).StartsWith("K0|")))[1..].Split('|');

@@ -43,12 +43,14 @@ public sealed class GameServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, Options.Port);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        // The world messages a walking player sends: walk, map event, chat, emote, talk, pick-up and the menu requests.
+        // The world messages a walking player sends: walk, map event, chat, emote, talk, pick-up, the menu requests and
+        // the bag's moves, uses, drops and splits.
         foreach (var (type, fields) in new[]
                  {
                      (MessageType.W2_Send, "iis"), (MessageType.EV_Send, "iiiii"), (MessageType.TK_Send, "iisssii"),
                      (MessageType.AC_Send, "iii"), (MessageType.L_Send, "i"), (MessageType.PI_Send, "iii"),
                      (MessageType.NewUI_Send, "is"), (MessageType.PR_Send, "iii"), (MessageType.NewChat_Send, "s"),
+                     (MessageType.MI_Send, "ii"), (MessageType.ID_Send, "iiii"), (MessageType.DI_Send, "iii"), (MessageType.Spilt_Send, "ii"),
                  })
             kinds[type] = fields;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "GameServer accept" };

@@ -21,4 +21,22 @@ public sealed class BagItem
 
     /// <summary>A shop will not buy it back.</summary>
     public bool NotSellable { get; set; }
+
+    /// <summary>The item category (the client's <c>petItem</c>): below 20 except 16 equipment, 16/20/26 usable, 21-23 material, 27 the experience pill.</summary>
+    public int Category { get; set; }
+
+    /// <summary>The send flags as the client reads them: bit 0 bound, 1 synthesis, 2 cooking, 3 metal, 6 personal lock.</summary>
+    public int Flags { get; set; }
+
+    /// <summary>Stars of an equipment piece (0-5); sent as bit 8 + stars of the send flags.</summary>
+    public int Stars { get; set; }
+
+    /// <summary>The durability line ("" for none).</summary>
+    public string Damage { get; set; } = "";
+
+    /// <summary>The expiry moment in Unix seconds; 0 for an item that does not expire.</summary>
+    public long Expires { get; set; }
+
+    /// <summary>The flags with the stars as the client reads them.</summary>
+    public int SendFlag => Flags | (Stars > 0 ? 1 << (8 + Stars) : 0);
 }

@@ -87,9 +87,16 @@ public sealed class CharacterRecord
     public int FmPoint { get; set; }
     public int WarriorPoint { get; set; }
     public int MasterPoint { get; set; }
+    /// <summary>Diamonds, the bound currency.</summary>
+    public int Diamond { get; set; }
+    /// <summary>Vigor, regained while online.</summary>
+    public int Vigor { get; set; }
 
     /// <summary>What the character carries, one entry per occupied item slot.</summary>
     public List<BagItem> Bag { get; set; } = new();
+
+    /// <summary>The items kept by the storage keeper.</summary>
+    public List<BagItem> Storage { get; set; } = new();
 
     /// <summary>The pets the character holds, one entry per occupied pet slot.</summary>
     public List<PetRecord> Pets { get; set; } = new();

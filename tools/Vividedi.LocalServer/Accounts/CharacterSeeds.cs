@@ -1,3 +1,4 @@
+using Vividedi.LocalServer.Items;
 using Vividedi.LocalServer.Pets;
 
 namespace Vividedi.LocalServer.Accounts;
@@ -10,14 +11,17 @@ namespace Vividedi.LocalServer.Accounts;
 public static class CharacterSeeds
 {
     public const string StarterPet = "新手绿虎";
+    public const string StarterItems = "新手道具";
 
     private static readonly (string Key, Func<ServerContext, CharacterRecord, bool> Give)[] Gifts =
     [
         (StarterPet, GiveStarterPet),
+        (StarterItems, GiveStarterItems),
     ];
 
     public static void Give(ServerContext context, Account account, CharacterRecord c)
     {
+        ItemRules.DropExpired(context, account, c);
         if (Gifts.All(g => c.Seeds.Contains(g.Key))) return;
         context.Accounts.Change(account, _ =>
         {
@@ -41,6 +45,26 @@ public static class CharacterSeeds
             return false;
         }
         c.Pets.Add(PetTable.NewPet(entry, slot, 1, PetTable.FirstSkill));
+        return true;
+    }
+
+    /// <summary>
+    /// The starter items: the worn ones into their slot when it is empty, the others (and worn ones whose slot is taken)
+    /// one a free bag slot; they wait when the bag lacks room for all of them.
+    /// </summary>
+    private static bool GiveStarterItems(ServerContext context, CharacterRecord c)
+    {
+        long now = context.Time.GetUtcNow().ToUnixTimeSeconds();
+        var items = ItemRules.StarterItems(now);
+        var toBag = items.Where(i => i.Slot < 0 || ItemRules.At(c, i.Slot) != null).ToList();
+        var free = ItemRules.FreeBagSlots(c);
+        if (free.Count < toBag.Count)
+        {
+            context.Log.Warning($"{c.Name}: the starter items wait: {toBag.Count} bag slots needed, {free.Count} free");
+            return false;
+        }
+        for (int k = 0; k < toBag.Count; k++) toBag[k].Slot = free[k];
+        c.Bag.AddRange(items);
         return true;
     }
 }

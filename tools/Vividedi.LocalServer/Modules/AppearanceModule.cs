@@ -30,7 +30,6 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
     {
         router.On(MessageType.CHARTITLE_SEND, "i", SessionStage.InWorld, WearTitle);
         router.On(MessageType.CS_SEND, "i", SessionStage.InWorld, WearSkin);
-        router.On(MessageType.MI_Send, "ii", SessionStage.InWorld, MoveItem);
         router.After(MessageType.CharacterLogin_Send, Entered);
     }
 
@@ -45,10 +44,9 @@ public sealed class AppearanceModule(ServerContext context) : IServerModule
         if (c.Guard != 0) session.Send(MessageType.CHAREFFECT_RECV, GuardText(c));
     }
 
-    /// <summary>Only the guard item moves: from slot 7 into a free bag slot.</summary>
-    private void MoveItem(ClientSession session, IncomingMessage message)
+    /// <summary>The guard item's move (the items module hands over moves out of slot 7): into a free bag slot.</summary>
+    public void MoveGuard(ClientSession session, int from, int to)
     {
-        int from = message.Int(0), to = message.Int(1);
         var c = session.Character!;
         var item = c.Bag.FirstOrDefault(i => i.Slot == from);
         string? refusal = from != GuardSlot ? "only the guard slot 7 is taken off"

@@ -25,7 +25,7 @@ namespace Vividedi.LocalServer.Modules;
 /// and the stall view (feature 18). After the first login that follows an offline hang-up, the time away and the
 /// experience it earned are applied and shown (window 110).
 /// </summary>
-public sealed class InteractionModule(ServerContext context, FeatureModule features) : IServerModule
+public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items) : IServerModule
 {
     public const int StallFeature = 18;
     public const int OfflineWindow = 110;
@@ -77,8 +77,7 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
     {
         var c = session.Character!;
         int facing = message.Int(2);
-        var town = c.Floor == Town.Floor ? context.Town : null;
-        if (facing is < 0 or > 7 || town == null)
+        if (facing is < 0 or > 7)
         {
             session.Warn($"pick-up facing {facing} on floor {c.Floor} refused");
             return;
@@ -87,6 +86,13 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         var here = new Cell(c.X, c.Y);
         var (dx, dy) = WalkModule.Steps[facing];
         var ahead = new Cell(c.X + dx, c.Y + dy);
+        if (items.PickUp(session, (here.x, here.y), (ahead.x, ahead.y))) return;
+        var town = c.Floor == Town.Floor ? context.Town : null;
+        if (town == null)
+        {
+            session.Note($"nothing to pick up on floor {c.Floor}");
+            return;
+        }
         if (!town.ItemLiesAt(here) && !town.ItemLiesAt(ahead))
         {
             session.Note($"nothing to pick up at ({here.x}, {here.y}) or ({ahead.x}, {ahead.y})");

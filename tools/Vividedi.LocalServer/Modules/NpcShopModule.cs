@@ -36,7 +36,10 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
     public const string BagFull = "您的背包空间不足!";
     public const string LevelTooLow = "您的等级不够。";
 
-    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice }
+    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle }
+
+    /// <summary>The windows of the storage keeper and the recycler.</summary>
+    public const int StorageKind = 1103, ItemChoiceKind = 109;
 
     public void Register(MessageRouter router)
     {
@@ -75,6 +78,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
         {
             case ShopNpcKind.Shopkeeper: Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions); break;
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
+            case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
+            case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
         }
     }
@@ -104,6 +109,9 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.PetSkills:
                 Refused(session, npc, PetTraining.Learn(context, session, reply));
+                break;
+            case Stage.Recycle when int.TryParse(reply, out int slot):
+                Recycle(session, npc, slot);
                 break;
             case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
                 Refused(session, npc, PetKeeper.Give(context, session, choice));
@@ -164,6 +172,20 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             if (item.Pile == 0) c.Bag.Remove(item);
         });
         Saved(session, $"sold {count} {item.Name} to {npc.Name} for {paid}");
+    }
+
+    /// <summary>The chosen bag slot's whole pile at half its price.</summary>
+    private void Recycle(ClientSession session, ShopNpc npc, int slot)
+    {
+        var c = session.Character!;
+        var item = slot >= ShopTexts.FirstBagSlot ? c.Bag.FirstOrDefault(i => i.Slot == slot) : null;
+        if (item == null || item.NotSellable)
+        {
+            session.Warn($"recycling slot {slot} refused: {(item == null ? "no bag item there" : item.Name + " is not sellable")}");
+            Refused(session, npc, item == null ? null : "这个道具不能回收");
+            return;
+        }
+        Sell(session, npc, FormattableString.Invariant($"{slot}|{item.Pile}"));
     }
 
     /// <summary>A refusal as a notice of the NPC (kind 0); none, nothing.</summary>

@@ -23,7 +23,15 @@ public static class ShopCatalog
         new(FirstNpcId, ShopNpcKind.Shopkeeper, TownFloor, 47, 54, 5, 100060, "道具商"),
         new(FirstNpcId + 1, ShopNpcKind.PetTrainer, TownFloor, 53, 54, 5, 100180, "驯兽师"),
         new(FirstNpcId + 2, ShopNpcKind.PetKeeper, TownFloor, 55, 54, 5, 100200, "宠物管理员"),
+        new(FirstNpcId + 3, ShopNpcKind.StorageKeeper, TownFloor, 45, 51, 5, 100060, "仓库管理员"),
+        new(FirstNpcId + 4, ShopNpcKind.Recycler, TownFloor, 55, 48, 5, 100180, "回收商"),
     ];
+
+    /// <summary>The storage keeper's window: a caption line, then one line a stored item ("name ×pile"), or the empty line.</summary>
+    public static string StorageText(Accounts.CharacterRecord c) =>
+        "仓库物品\\n" + (c.Storage.Count == 0 ? "仓库是空的" : string.Join("\\n", c.Storage.OrderBy(i => i.Slot).Select(i => $"{i.Name} ×{i.Pile}")));
+
+    public const string RecycleText = "请选择要回收的道具（按买入价的一半回收）";
 
     public static readonly IReadOnlyList<ShopGood> Goods =
     [

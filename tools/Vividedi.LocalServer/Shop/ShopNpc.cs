@@ -9,6 +9,10 @@ public enum ShopNpcKind
     PetTrainer,
     /// <summary>Gives one of three pets.</summary>
     PetKeeper,
+    /// <summary>Opens the stored items (window 1103, the bag window's storage tab).</summary>
+    StorageKeeper,
+    /// <summary>Buys back a chosen bag slot at half price (window 109).</summary>
+    Recycler,
 }
 
 /// <summary>

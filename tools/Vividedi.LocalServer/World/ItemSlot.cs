@@ -11,6 +11,8 @@ public sealed record ItemSlot(string Name, int Graphic)
     public int Level { get; init; } = 1;
     public int SendFlag { get; init; }
     public string Damage { get; init; } = "";
+    /// <summary>The expiry moment in Unix seconds, sent after the durability line and a comma; 0 for none.</summary>
+    public long Expires { get; init; }
     public int Pile { get; init; } = 1;
     public string Alch { get; init; } = "";
     public int PetItem { get; init; }

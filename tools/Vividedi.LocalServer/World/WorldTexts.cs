@@ -91,7 +91,11 @@ public static class WorldTexts
     }
 
     private static ItemSlot? Slot(CharacterRecord character, int slot) =>
-        character.Bag.FirstOrDefault(i => i.Slot == slot) is { } item ? new ItemSlot(item.Name, item.Graphic) { Memo = item.Memo, Pile = item.Pile, Target = item.Target } : null;
+        character.Bag.FirstOrDefault(i => i.Slot == slot) is { } item ? new ItemSlot(item.Name, item.Graphic)
+        {
+            Memo = item.Memo, Pile = item.Pile, Target = item.Target, PetItem = item.Category, SendFlag = item.SendFlag,
+            Damage = item.Damage, Expires = item.Expires,
+        } : null;
 
     private static void AddItem(List<object?> tokens, ItemSlot? s)
     {
@@ -104,7 +108,7 @@ public static class WorldTexts
         tokens.AddRange(new object?[]
         {
             StringUtil.Escape(s.Name), StringUtil.Escape(s.Name2), s.Color, StringUtil.Escape(s.Memo), s.Graphic,
-            s.Field, s.Target, s.Level, s.SendFlag, StringUtil.Escape(s.Damage), s.Pile, StringUtil.Escape(s.Alch),
+            s.Field, s.Target, s.Level, s.SendFlag, StringUtil.Escape(s.Damage) + (s.Expires > 0 ? "," + s.Expires.ToString(System.Globalization.CultureInfo.InvariantCulture) : ""), s.Pile, StringUtil.Escape(s.Alch),
             s.PetItem, s.Jigsaw,
         });
     }

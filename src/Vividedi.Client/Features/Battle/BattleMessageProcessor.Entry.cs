@@ -205,6 +205,11 @@ public sealed partial class BattleMessageProcessor
 
     private static void SetButtons(UIPanelBase panel, bool on)
     {
+        if (panel is IBattleKeptPanel kept)
+        {
+            kept.SetButtonsActive(on);
+            return;
+        }
         foreach (var button in panel.gameObject.GetComponentsInChildren<Engine.UI.Button>(true)) button.interactable = on;
     }
 

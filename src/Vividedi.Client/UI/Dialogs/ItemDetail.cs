@@ -28,6 +28,9 @@ public readonly record struct ItemDetail(uint graphicNo, string name, string sub
         return new ItemDetail(item.graNo, item.name ?? "", subName, item.color, info, stars, bound);
     }
 
+    /// <summary>The description of an item (its line breaks made), before translation; the bag's windows show it too.</summary>
+    public static string DescriptionOf(ItemData item) => Describe(item.memo ?? "");
+
     /// <summary>An experience-storing item's description "[level current needed maximum]text" becomes its progress lines from level 2 on.</summary>
     private static string Describe(string memo)
     {

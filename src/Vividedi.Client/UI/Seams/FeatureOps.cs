@@ -65,16 +65,10 @@ public static class FeatureOps
 
 
     // ---- ItemInfoPanel
-    public static readonly FeatureOp ItemInfoPanelNeedRefreshItem = new("ItemInfoPanel.needRefreshItem", FeatureOwners.ItemInfoPanel);
-    public static readonly FeatureOp ItemInfoPanelClearNeedRefreshItem = new("ItemInfoPanel.needRefreshItem = false", FeatureOwners.ItemInfoPanel);
-    public static readonly FeatureOp FindItemInfoPanelOpenSubPanel = new("Find:ItemInfoPanel.OpenSubPanel", FeatureOwners.ItemInfoPanel);
-    public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.ItemInfoPanel);
-    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemInfoPanel);
-    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemInfoPanel);
+    public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.CustomMMPanel);
+    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemEnhancementPanel);
+    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemEnhancementPanel);
 
-    // ---- ItemStoragePanel
-    public static readonly FeatureOp ItemStoragePanelSetData = new("ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
-    public static readonly FeatureOp ShowItemStoragePanelSetData = new("Show:ItemStoragePanel.SetData", FeatureOwners.ItemStoragePanel);
 
 
 

@@ -42,9 +42,9 @@ public static class FeatureOwners
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 
 
-    public static readonly FeatureOwner ItemInfoPanel = new("ItemInfoPanel");
+    public static readonly FeatureOwner ItemEnhancementPanel = new("ItemEnhancementPanel");
 
-    public static readonly FeatureOwner ItemStoragePanel = new("ItemStoragePanel");
+    public static readonly FeatureOwner CustomMMPanel = new("CustomMMPanel");
 
 
 

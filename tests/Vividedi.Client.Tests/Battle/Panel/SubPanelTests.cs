@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Items.Inventory;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Pet;
@@ -61,11 +62,13 @@ public class SubPanelTests
         Assert.False(panel.m_OperationButton!.interactable);
         host.StepSeconds(0.5f);
         panel.itemButtons[1].toggle!.isOn = false;
+        BattleSubPanelLinks.UseSort(ItemInfoPanel.SortItems);
+        host.StepSeconds(3f);
         panel.m_OperationButton.onClick.Invoke();
         host.StepSeconds(1f);
         panel.m_OperationButton.onClick.Invoke();
-        Assert.Equal(BattleSubPanelLinks.SortDone, SessionPanels.HintTexts[0]);
-        Assert.StartsWith(BattleSubPanelLinks.SortCooling + "2.0秒", SessionPanels.HintTexts[1]);
+        Assert.Equal(ItemInfoPanel.SortDone, SessionPanels.HintTexts[0]);
+        Assert.StartsWith(ItemInfoPanel.SortCooling + "2.0秒", SessionPanels.HintTexts[1]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Items.Inventory;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
@@ -120,9 +121,9 @@ public partial class Toolbar : UIPanelBase, IButtonBar
         switch (button.buttonName)
         {
             case "Item":
-                if (FeatureLinks.Query(FeatureOps.ItemInfoPanelNeedRefreshItem, false))
+                if (ItemInfoPanel.needRefreshItem)
                 {
-                    FeatureLinks.Call(FeatureOps.ItemInfoPanelClearNeedRefreshItem);
+                    ItemInfoPanel.needRefreshItem = false;
                     Send(MessageType.S_Send, "I");
                 }
                 UIManager.Show("ItemInfoPanel");

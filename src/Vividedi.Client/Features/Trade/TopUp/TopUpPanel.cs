@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Items.Count;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -173,7 +174,7 @@ public class TopUpPanel : UIPanelBase, MessageHandler
         });
         m_ConfirmPanel?.SetActive(false);
         if (AppPaths.maxTopUpAmount >= 0) m_MaxAmount = AppPaths.maxTopUpAmount;
-        m_EditPriceButton?.onClick.AddListener(() => TopUpLinks.editAmount(m_CurrentSelectedPrice, OnAmountEdited));
+        m_EditPriceButton?.onClick.AddListener(() => UIManager.Show<EditCountPanel>()?.SetInitialCount(m_CurrentSelectedPrice).SetConfirmCallback(OnAmountEdited));
     }
 
     protected override void OnShow()

@@ -39,15 +39,3 @@ public static class TopUpPlatform
         store = new LocalStoreFacility();
     }
 }
-
-/// <summary>The amount dialog of the top-up panel's edit button: start value and the callback of the confirmed text.</summary>
-[SeamHolder]
-public static class TopUpLinks
-{
-    static TopUpLinks() => EngineStatics.Register(Reset);
-
-    /// <summary>Opens the amount dialog with the start value; its confirmed text goes to the callback.</summary>
-    public static Action<int, Action<string>> editAmount = null!;
-
-    public static void Reset() => editAmount = (start, _) => Vividedi.Engine.Diagnostics.Log.Info("[link] EditCountPanel({0})", start);
-}

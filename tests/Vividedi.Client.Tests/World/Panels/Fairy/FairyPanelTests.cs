@@ -118,7 +118,7 @@ public sealed class FairyPanelTests
     {
         var (rig, page) = Page();
         using var _ = rig;
-        FairyPanelLinks.findFairyPanel = () => page;
+        FairyPanelLinks.Use(() => page);
         var button = new GameObject("Spell", typeof(RectTransform), typeof(Image), typeof(Button)).AddComponent<FairyButton>();
         button.m_Image = button.GetComponent<Image>();
         button.m_NameLabel = new GameObject("Name", typeof(RectTransform)).AddComponent<UIText>();

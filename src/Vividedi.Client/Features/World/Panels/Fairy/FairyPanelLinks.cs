@@ -1,27 +1,23 @@
-using Vividedi.Client.Base.Seams;
-using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Features.World.Panels.Fairy;
 
 /// <summary>
-/// Where the battle panel's spell buttons find the spell page of the item information panel, for its icons. Until
-/// that panel is built, the default logs the question and finds none (the buttons show the sprite "默认").
+/// Where the battle panel's spell buttons find the spell page of the bag window, for its icons: the bag window's
+/// look-up, plugged in by the composition root. Without it (and while no bag window exists) none is found and the
+/// buttons show the sprite "默认".
 /// </summary>
-[SeamHolder]
 public static class FairyPanelLinks
 {
-    static FairyPanelLinks()
-    {
-        Vividedi.Engine.Loop.EngineStatics.Register(Reset);
-        Reset();
-    }
+    private static Func<FairyPanel?> find = static () => null;
 
-    /// <summary>The spell page of the item information panel, or null.</summary>
-    public static Func<FairyPanel?> findFairyPanel = null!;
+    static FairyPanelLinks() => EngineStatics.Register(Reset);
 
-    public static void Reset() => findFairyPanel = () =>
-    {
-        Log.Info("The spell page waits for the item information panel");
-        return null;
-    };
+    /// <summary>Plugs in the look-up of the spell page.</summary>
+    public static void Use(Func<FairyPanel?>? finder) => find = finder ?? (static () => null);
+
+    /// <summary>The spell page of the bag window, or null.</summary>
+    public static FairyPanel? findFairyPanel() => find();
+
+    public static void Reset() => find = static () => null;
 }
