@@ -7,6 +7,8 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Features.Trade.TopUp;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
@@ -65,6 +67,9 @@ public static class ClientComposition
         LuaMainState.AddBinder(UtilLuaLibrary.Register);
         MapTravel.Use(WorldTravel.Instance);
         HintBattleInfoItem.UsePetAvatars(PetDetailData.GetPetAvatarSprite);
+        TargetCandidate.UseChosenPetSlot(slot => PetInfoPanel.currentSelectPetIndex = slot);
+        PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
+            SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
     }
 
     /// <summary>
