@@ -205,5 +205,12 @@ public class PetPanelTests
         Assert.Equal(new[] { true, false, false, false }, panel.subPanelToggles.Select(t => t!.isOn));
         Assert.Equal((false, false, false, false), (panel.subPanelToggles[2]!.interactable, rig.Info.reheatingBtn!.interactable,
             rig.Info.changePetStatusButton!.interactable, rig.Info.dropPetButton!.interactable));
+
+        // The storage window of the server selects the storage tab and hands its record on.
+        panel.SetButtonsActive(true);
+        rig.Dialogs.Links.Calls.Clear();
+        rig.Dialogs.Push(MessageType.WN_Recv, 1102, 0, 8, 9, "t");
+        Assert.True(panel.subPanelToggles[2]!.isOn);
+        Assert.Equal("PetStoragePanel.SetData record", rig.Dialogs.Links.Calls.FirstOrDefault());
     }
 }

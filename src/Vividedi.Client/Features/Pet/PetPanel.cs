@@ -30,6 +30,8 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     public PetAttributeImageAndValue? petAttributeImageAndValue;
     public Toggle?[] subPanelToggles = Array.Empty<Toggle?>();
 
+    [NonSerialized] private bool selectingTab;
+
     public override float cleanCountdownTime => 10;
 
     protected override void OnAwake()
@@ -76,7 +78,15 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
         if (kind == PetSubPanel.PetStoragePanel) FeatureLinks.Call(FeatureOps.PetStoragePanelSetData, data);
     }
 
+    // Tabs selected here (a server window, a battle, a reopening) do not ask the server for the storage again.
     private void SetToggles(int on)
+    {
+        selectingTab = true;
+        try { SetTogglesNow(on); }
+        finally { selectingTab = false; }
+    }
+
+    private void SetTogglesNow(int on)
     {
         for (int i = 0; i < subPanelToggles.Length; i++)
             if (subPanelToggles[i].Exists() && i != on) subPanelToggles[i]!.isOn = false;
@@ -100,7 +110,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     /// <summary>The storage toggle's handler: turning it on asks the server for the storage window.</summary>
     public void OpenPetStorage(bool on)
     {
-        if (on) ChatWindow.Find()?.SendCommandMessage(StorageCommand);
+        if (on && !selectingTab) ChatWindow.Find()?.SendCommandMessage(StorageCommand);
     }
 
     /// <summary>The storage tab selected again after its script panel failed.</summary>
