@@ -67,10 +67,11 @@ public sealed class PetModule : IServerModule
         router.On(MessageType.PetST_Send, "ii", SessionStage.InWorld, (session, m) => session.Send(MessageType.PetST_Recv, m.Int(0), m.Int(1)));
         router.On(MessageType.DP_Send, "iii", SessionStage.InWorld, Drop);
         router.On(MessageType.BackTime_Send, "i", SessionStage.InWorld, Reset);
-        // After the login the client learns its battle pet (the ridden slot is in the status record).
+        // After the login the client learns its battle pet, -1 for none (the ridden slot is in the status record).
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
         {
-            if (session.Character is { BattlePetId: >= 0 } c && PetIn(c, c.BattlePetId) != null) session.Send(MessageType.KS_Recv, c.BattlePetId, 1);
+            if (session.Character is not { } c) return;
+            session.Send(MessageType.KS_Recv, PetIn(c, c.BattlePetId) != null ? c.BattlePetId : -1, 1);
         });
     }
 
