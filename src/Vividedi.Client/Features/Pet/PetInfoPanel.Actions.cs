@@ -233,16 +233,4 @@ public partial class PetInfoPanel
         }
         else PetInfoLinks.forgetSkill(skill, pet.index, slot);
     }
-
-    // ---------------------------------------------------------------- share
-
-    public void OnClickShareButton()
-    {
-        if (!BuildFlags.IsMobileBuild)
-        {
-            Hint(NoShareText);
-            return;
-        }
-        Log.Info("PetInfoPanel: the phone share of the pet picture has no share facility on this build");
-    }
 }
