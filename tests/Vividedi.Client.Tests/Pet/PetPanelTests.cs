@@ -123,6 +123,30 @@ public class PetPanelTests
         Assert.Equal("<#ADFF86>大力状态</color>", PetInfoPanel.Description(firm, 4).title);
     }
 
+    [Fact]
+    public void State_signs_and_their_description_after_the_wait()
+    {
+        var pet = Pet(0);
+        (pet.specialStatus, pet.transmigration) = (21, 1);
+        using var rig = new Rig(pet);
+        var info = rig.Info;
+        Assert.Equal((true, true, false, false, true), (info.darkNightHenshinSign!.activeSelf, info.firmSign!.activeSelf,
+            info.darkNightRageSign!.activeSelf, info.strongWindSign!.activeSelf, info.transmitionSign!.activeSelf));
+        info.OnEnterTrigger(4);
+        Assert.False(info.statusDescRect!.gameObject.activeSelf);
+        rig.Dialogs.Hub.Host.StepSeconds(0.6f);
+        Assert.True(info.statusDescRect.gameObject.activeSelf);
+        Assert.Equal("<#ADFF86>坚固状态</color>", info.title!.text);
+        info.OnExitTrigger();
+        rig.Dialogs.Hub.Host.StepSeconds(0.8f);
+        Assert.False(info.statusDescRect.gameObject.activeSelf);
+        // Leaving before the wait is over shows nothing.
+        info.OnEnterTrigger(0);
+        info.OnExitTrigger();
+        rig.Dialogs.Hub.Host.StepSeconds(0.6f);
+        Assert.False(info.statusDescRect.gameObject.activeSelf);
+    }
+
     public static IEnumerable<object[]> RoleCases() => new[]
     {
         // pet, battle, ride: the sends in order

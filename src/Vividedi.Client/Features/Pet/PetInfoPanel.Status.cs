@@ -137,12 +137,16 @@ public partial class PetInfoPanel
 /// <summary>A special-state sign of the pet window's information tab: the pointer entering or leaving it raises its description kind.</summary>
 public class PetStatusSign : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
-    /// <summary>0 rebirth, 1 bond, 2 dark-night transform, 3 rage, 4 firm, 5 strong wind, 6 rank halo.</summary>
+    /// <summary>0 rebirth, 1 bond, 2 dark-night transform, 3 rage, 4 firm, 5 strong wind, 6 rank halo; below 0 the area around the box, which only closes it.</summary>
     public int kind;
 
     [NonSerialized] public PetInfoPanel? owner;
 
-    public void OnPointerEnter(PointerEventData eventData) => owner?.OnEnterTrigger(kind);
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (kind < 0) owner?.OnExitTrigger();
+        else owner?.OnEnterTrigger(kind);
+    }
 
     public void OnPointerExit(PointerEventData eventData) => owner?.OnExitTrigger();
 }
