@@ -52,6 +52,15 @@ public partial class PetInfoPanel
         });
     }
 
+    /// <summary>The pointer on the shown box: it stays (its halo toggles can be reached).</summary>
+    public void KeepStatusDesc()
+    {
+        if (!statusDescRect.Exists() || !statusDescRect!.gameObject.activeSelf) return;
+        pointerInside = true;
+        fade?.Dispose();
+        if (DescGroup is { } group) group.alpha = 1;
+    }
+
     public void HideStatusDesc()
     {
         if (DescGroup is { } group) group.blocksRaycasts = false;
@@ -137,14 +146,14 @@ public partial class PetInfoPanel
 /// <summary>A special-state sign of the pet window's information tab: the pointer entering or leaving it raises its description kind.</summary>
 public class PetStatusSign : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
-    /// <summary>0 rebirth, 1 bond, 2 dark-night transform, 3 rage, 4 firm, 5 strong wind, 6 rank halo; below 0 the area around the box, which only closes it.</summary>
+    /// <summary>0 rebirth, 1 bond, 2 dark-night transform, 3 rage, 4 firm, 5 strong wind, 6 rank halo; below 0 the description box itself, which stays while the pointer is on it.</summary>
     public int kind;
 
     [NonSerialized] public PetInfoPanel? owner;
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (kind < 0) owner?.OnExitTrigger();
+        if (kind < 0) owner?.KeepStatusDesc();
         else owner?.OnEnterTrigger(kind);
     }
 
