@@ -16,7 +16,7 @@ public class LocalServerPetWindowTests
         var client = rig.NewClient();
         client.LogIn();
         client.EnterWorld("测试勇者");
-        rig.Pump(() => client.Received.Any(m => Status(m, "K0|")), "the starter's record");
+        rig.Pump(() => client.Received.Any(m => Status(m, "K0|")) && client.Received.Any(m => m.Type == MessageType.KS_Recv), "the starter's record and the battle pet");
         return client;
     }
 
@@ -31,6 +31,7 @@ public class LocalServerPetWindowTests
     {
         using var rig = new LocalServerRig();
         var client = Enter(rig);
+        Assert.Equal(new object[] { -1, 1 }, client.Received.First(m => m.Type == MessageType.KS_Recv).Values("ii"));
         var character = rig.Server.Server.Sessions.Last().Character!;
         int before = client.Received.Count;
         client.Send(MessageType.KS_Send, 0);
@@ -49,7 +50,7 @@ public class LocalServerPetWindowTests
         client.Client.Close(CloseReason.Normal);
         rig.Server.Restart();
         var again = Enter(rig);
-        rig.Pump(() => again.Received.Any(m => m.Type == MessageType.KS_Recv), "the battle pet after the login");
+        Assert.Equal(new object[] { 0, 1 }, again.Received.First(m => m.Type == MessageType.KS_Recv).Values("ii"));
     }
 
     [Fact]
