@@ -121,6 +121,7 @@ public sealed class LocalGameServer : IDisposable
             new InteractionModule(context, features, items), items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
+            new Pets.PetModule(context, accountFeatures, features, chat),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

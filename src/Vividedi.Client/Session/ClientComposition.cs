@@ -10,6 +10,8 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Scripting;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Features.Trade.TopUp;
+using Vividedi.Client.Features.Trade;
+using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
@@ -70,6 +72,9 @@ public static class ClientComposition
         HintBattleInfoItem.UsePetAvatars(PetDetailData.GetPetAvatarSprite);
         FairyPanelLinks.Use(() => UIManager.FindPanel<ItemInfoPanel>(false)?.FindFairyPanel());
         BattleSubPanelLinks.UseSort(ItemInfoPanel.SortItems);
+        TargetCandidate.UseChosenPetSlot(slot => PetInfoPanel.currentSelectPetIndex = slot);
+        PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
+            SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
     }
 
     /// <summary>

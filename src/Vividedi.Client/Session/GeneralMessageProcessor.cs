@@ -297,7 +297,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             case 1101:
                 if (!MiniMapDataManager.TakePortalObjectIndex(objIndex)) PanelByName(type);
                 break;
-            case 1102: FeatureLinks.Call(FeatureOps.FindPetPanelOpenSubPanel, "PetStorage", windowMessage); break;
+            case 1102: PetPanel.OpenSubPanel(PetPanel.PetSubPanel.PetStoragePanel, windowMessage); break;
             case 1103: UIManager.FindPanel<ItemInfoPanel>(true)?.OpenSubPanel(ItemSubPanel.Storage, windowMessage); break;
             case 1107:
                 TopUpPanel.objIndex = objIndex;

@@ -110,7 +110,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
                 break;
             case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
-            case 4: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelRefreshBlessingDetail, text); break;
+            case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
             case 5:
                 if (tokens[0] == "7") ExplainPage(0);
                 else FeatureLinks.Call(FeatureOps.ShowSecuredTransactionsPanelProcessData, text);

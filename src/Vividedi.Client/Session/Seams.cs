@@ -53,13 +53,24 @@ public static class Seams
         new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
 
         // Panels and widgets.
-        new("IStorageReopenTarget", "PetPanel", Pending),
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
         new("IPetEffectChoice", "PetEffectPanel", Pending),
+
+        // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
+        new("PetInfoLinks.showNicknamePanel", "ModifyPetNicknamePanel", Pending),
+        new("PetInfoLinks.showLoyaltyPanel", "ModifyPetLoyaltyPanel", Pending),
+        new("PetInfoLinks.addIntimacy", "IntimacyPanel", Pending),
+        new("PetInfoLinks.showEntanglementPanel", "EntanglementPanel", Pending),
+        new("PetInfoLinks.evolutionRequested", "PetEvolutionPanel", Pending),
+        new("PetInfoLinks.learnSkill", "PetLearnSkillPanel", Pending),
+        new("PetInfoLinks.forgetSkill", "PetForgetSkillPanel", Pending),
+        new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
+        new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
+        new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),

@@ -1,5 +1,3 @@
-using Vividedi.Client.Base.Seams;
-
 namespace Vividedi.Client.UI;
 
 /// <summary>
@@ -7,7 +5,6 @@ namespace Vividedi.Client.UI;
 /// failed: the pet panel switches its first two sub-panel toggles off and the third on; the item information
 /// panel switches its fourth sub-panel toggle on and runs its remote button's handler.
 /// </summary>
-[Seam]
 public interface IStorageReopenTarget
 {
     void OpenStorageView();

@@ -33,7 +33,7 @@ public class ChooseTargetPanelTests
         foreach (var entry in panel.petList) entry.InvokeOnClickEvent();
         Assert.Equal(new[] { 7, 9, 0, 3 }, reported);
         Assert.Equal(("我", "0", "0/0"), (panel.selfTargetItem.nameText, panel.selfTargetItem.levelOrMpText, panel.selfTargetItem.hpText));
-        Assert.Contains("PetInfoPanel.chosenPetSlot 2", links.Calls);
+        Assert.Equal(2, Vividedi.Client.Features.Pet.PetInfoPanel.currentSelectPetIndex);
 
         // The pet use is repeated after a passed slider verification.
         Vividedi.Client.Features.Account.MachineVerifyPanel.verifyCallBack!();

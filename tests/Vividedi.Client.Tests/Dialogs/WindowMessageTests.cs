@@ -92,7 +92,7 @@ public class WindowMessageTests
             (14, null, "Show:UI_WindowsMessageFamilyJoin.SetData record"), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
             (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, "Show:UI_FamilyTopList.SetData record"),
             (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
-            (110, null, null), (1102, null, "Find:PetPanel.OpenSubPanel PetStorage, record"),
+            (110, null, null), (1102, null, null),
             (1103, null, null), (1104, null, "Show:PlayerVenderPanel.SetData record"),
             (1114, null, "Show:PetRankingPanel.SetData record"), (1108, null, "MissionGuidePanel.objIndex 9"),
             (1101, null, "Show:PortalPanel.SetData record"), (12, null, null), (1200, null, null),

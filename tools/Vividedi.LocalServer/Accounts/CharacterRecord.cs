@@ -65,6 +65,9 @@ public sealed class CharacterRecord
     /// <summary>The pet slot ridden, -1 for none.</summary>
     public int RidePetId { get; set; } = -1;
 
+    /// <summary>The pet slot set for battle, -1 for none.</summary>
+    public int BattlePetId { get; set; } = -1;
+
     public int NameColor { get; set; }
 
     /// <summary>Index of the birth village (0-3).</summary>

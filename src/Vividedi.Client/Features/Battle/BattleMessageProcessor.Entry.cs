@@ -8,6 +8,7 @@ using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle.Flow;
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels;
@@ -208,6 +209,11 @@ public sealed partial class BattleMessageProcessor
         if (panel is IBattleKeptPanel kept)
         {
             kept.SetButtonsActive(on);
+            return;
+        }
+        if (panel is PetPanel pets)
+        {
+            pets.SetButtonsActive(on);
             return;
         }
         foreach (var button in panel.gameObject.GetComponentsInChildren<Engine.UI.Button>(true)) button.interactable = on;

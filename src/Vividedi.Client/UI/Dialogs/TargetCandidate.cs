@@ -7,6 +7,11 @@ namespace Vividedi.Client.UI.Dialogs;
 /// <summary>One candidate of the target choice: the player, a pet or a teammate, with its label, level or MP, and HP.</summary>
 public sealed class TargetCandidate
 {
+    private static Action<int> chosenPetSlot = static _ => { };
+
+    /// <summary>Where a chosen pet entry's position goes (the pet window's current slot; the composition root plugs it in).</summary>
+    public static void UseChosenPetSlot(Action<int> record) => chosenPetSlot = record ?? (static _ => { });
+
     public static readonly Color32 SelfColor = new(210, 255, 240, 255), PartyColor = new(91, 236, 119, 255), PetColor = new(255, 208, 66, 255);
 
     public TargetCandidates? chooseTargetPanel;
@@ -72,7 +77,7 @@ public sealed class TargetCandidate
             case TargetKind.Pet:
                 int target = siblingIndex + 1;
                 panel.SelectTarget(target);
-                FeatureLinks.Call(FeatureOps.PetInfoPanelChosenPetSlot, siblingIndex);
+                chosenPetSlot(siblingIndex);
                 WindowMessageReply.StoreVerifyCallback(() => panel.SelectTarget(target));
                 break;
         }

@@ -103,23 +103,18 @@ public static class FeatureOps
     public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
     public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
 
-    // ---- PetInfoPanel
-    public static readonly FeatureOp PetInfoPanelChosenPetSlot = new("PetInfoPanel.chosenPetSlot", FeatureOwners.PetInfoPanel);
-
     // ---- PetPanel
-    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelOpenSubPanel = new("Find:PetPanel.OpenSubPanel", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetInfoPanelRefreshBlessingDetail = new("Find:PetPanel.petInfoPanel.RefreshBlessingDetail", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel);
-    public static readonly FeatureOp PetPanelPetInfoPanelIntimacyPanelShow = new("PetPanel.petInfoPanel.intimacyPanel.Show", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas = new("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", FeatureOwners.PetPanel);
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", FeatureOwners.PetPanel);
+    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel, "PetIllustrationPanel");
+    public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel, "PetEffectPanel");
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel, "PetIllustrationPanel");
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel, "PetIllustrationPanel");
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel, "PetIllustrationPanel");
+    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel, "PetIllustrationPanel");
+    public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel, "IntimacyPanel");
+    public static readonly FeatureOp PetPanelPetInfoPanelIntimacyPanelShow = new("PetPanel.petInfoPanel.intimacyPanel.Show", FeatureOwners.PetPanel, "IntimacyPanel");
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas = new("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", FeatureOwners.PetPanel, "PetEvolutionPanel");
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", FeatureOwners.PetPanel, "PetLearnSkillPanel");
+    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", FeatureOwners.PetPanel, "PetLearnSkillPanel");
 
     // ---- PetRankingPanel
     public static readonly FeatureOp PetRankingPanelSetData = new("PetRankingPanel.SetData", FeatureOwners.PetRankingPanel);

@@ -29,11 +29,10 @@ public sealed class PetItem : Behaviour
         if (nameText.Exists()) nameText.text = mount.name;
         if (remarkText.Exists()) remarkText.text = mount.remark;
         var color = mount.state == 1 ? RightColor : WrongColor;
-        if (mount.state is 0 or 1)
-        {
-            if (nameText.Exists()) nameText.color = color;
-            if (remarkText.Exists()) remarkText.color = color;
-        }
+        // Any other state keeps the colours and marks of the last one.
+        if (mount.state is not (0 or 1)) return;
+        if (nameText.Exists()) nameText.color = color;
+        if (remarkText.Exists()) remarkText.color = color;
         wrong?.SetActive(mount.state == 0);
         right?.SetActive(mount.state == 1);
     }
