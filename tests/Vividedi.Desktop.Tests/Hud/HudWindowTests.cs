@@ -87,6 +87,9 @@ public sealed class HudWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void Settings_flips_party_drags_the_music_and_closing_stores_both()
     {
+        // The window tests share one client: an earlier one may have left the party switch on (a server echoes the
+        // switches a chat login sends).
+        game.Invoke(() => GameConfig.systemConfig.partySwitch = false);
         var toolbar = ShowToolbar();
         ClickOn(() => toolbar.FindButton("Settings")!.transform);
         game.WaitUntil(() => UIManager.IsPanelShow<SystemSettingPanel>(out var p) && p!.isLoaded && p.state == UIPanelState.Show, "the settings window: " + lastClick);
