@@ -162,7 +162,13 @@ public sealed class AccountFeatures : IServerModule
         {
             case "1" when parts.Length == 2 && int.TryParse(parts[1], out int slot):
                 log.Info($"{session}: property lock confirmed for slot {slot}");
+                SetItemLock(session, slot, true);
                 Hint(session, "已为该物品加上财产锁");
+                break;
+            // The bag's lock and unlock buttons: the answer starts the keypad's flow (1: lock, with whether a lock is set; 2: unlock).
+            case "4" when parts.Length == 3 && parts[1] is "1" or "2" && int.TryParse(parts[2], out int item):
+                session.Send(MessageType.NewLuaPackage_Recv, LockFeature,
+                    parts[1] == "1" ? $"1|{(account.PropertyLock != null ? 1 : 0)}|{item}" : $"2|1|{item}");
                 break;
             case "3" when parts.Length == 2 && IsLock(parts[1]):
                 if (account.PropertyLock != null)
@@ -178,11 +184,12 @@ public sealed class AccountFeatures : IServerModule
                     Hint(session, "财产锁设置成功");
                 });
                 break;
-            case "2" when parts.Length == 3 && int.TryParse(parts[1], out _) && IsLock(parts[2]):
+            case "2" when parts.Length == 3 && int.TryParse(parts[1], out int unlocked) && IsLock(parts[2]):
                 var held = account.PropertyLock;
                 session.Defer(PasswordWork.Run(() => held?.Verify(parts[2]) == true), opened =>
                 {
                     session.Note($"property lock {(opened ? "opened" : "refused")}");
+                    if (opened) SetItemLock(session, unlocked, false);
                     Hint(session, opened ? "财产锁已解除" : "财产锁密码错误");
                 });
                 break;
@@ -190,6 +197,16 @@ public sealed class AccountFeatures : IServerModule
                 session.Warn($"a property lock request of an unknown form; ignored");
                 break;
         }
+    }
+
+    /// <summary>Sets or clears the personal lock bit of the item in an item slot (none there: nothing); saved, and the slot sent.</summary>
+    private void SetItemLock(ClientSession session, int slot, bool locked)
+    {
+        if (session.Account is not { } account || session.Character is not { } c) return;
+        var item = c.Bag.FirstOrDefault(i => i.Slot == slot);
+        if (item == null) return;
+        accounts.Change(account, _ => item.Flags = locked ? item.Flags | Items.ItemRules.PersonalLockFlag : item.Flags & ~Items.ItemRules.PersonalLockFlag);
+        session.Send(MessageType.I_Recv, World.WorldTexts.ItemUpdate(c, slot));
     }
 
     private static bool IsLock(string text) => text.Length == 6 && text.All(char.IsAsciiDigit);
