@@ -124,4 +124,16 @@ public sealed class LocalServerItemsTests
         Assert.Null(NameAt(c, 13));
         Assert.Equal(gold + 10, c.StoneGold);
     }
+
+    [Fact]
+    public void The_lock_buttons_start_the_keypad_flow_and_its_confirmation_sets_the_saved_lock_bit()
+    {
+        var (rig, client, c) = Entered();
+        using var _ = rig;
+        Assert.Equal(new object[] { 28, "1|0|9" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 28, "4|1|9").Values("is"));
+        Assert.Equal(new object[] { 28, "2|1|9" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 28, "4|2|9").Values("is"));
+        var update = client.Ask(MessageType.I_Recv, MessageType.NewLuaPackage_Send, 28, "1|9").Text("s", 0).Split('|');
+        Assert.Equal(("9", (1 << 10 | ItemRules.PersonalLockFlag).ToString()), (update[0], update[9])); // the sword's stars and the lock
+        Assert.NotEqual(0, c.Bag.Single(i => i.Slot == 9).Flags & ItemRules.PersonalLockFlag);
+    }
 }

@@ -55,7 +55,9 @@ public sealed class AppearanceLocalServerWindowTests : IClassFixture<WindowGame>
         ClickOn(() => titles.m_UnequipGuardButton!.transform);
         var record = local.server.Server.Context.Accounts.Find("test")!.Characters[0];
         game.WaitUntil(() => record.Guard == 0 && PlayerDataHolder.playerData!.guardGraphicsNo == 0, "the guard taken off");
-        game.WaitUntil(() => titles.m_CenterHint!.activeSelf && PlayerDataHolder.itemDatas![9]?.name == "月光守护", "the guard item in slot 9");
+        // Into the first free bag slot (the starter items fill the first ones).
+        int free = record.Bag.Single(i => i.Name == "月光守护").Slot;
+        game.WaitUntil(() => titles.m_CenterHint!.activeSelf && PlayerDataHolder.itemDatas![free]?.name == "月光守护", "the guard item in its bag slot");
         Assert.False(game.Invoke(() => PlayerDataHolder.HasGuard()));
     }
 }

@@ -205,18 +205,24 @@ public sealed class AccountFeatures : IServerModule
     /// <summary>Item slots 0-23 and pet slots 24-28.</summary>
     private static bool IsLockSlot(int slot) => slot is >= 0 and <= 28;
 
-    /// <summary>Saves the slot's lock with the character; a pet's lock is its personal lock, sent in its full record.</summary>
+    /// <summary>
+    /// Saves the slot's lock with the character: an item's lock is its personal lock bit, sent as the slot's update; a
+    /// pet's lock is its personal lock, sent in its full record.
+    /// </summary>
     private void LockSlot(ClientSession session, int slot, bool locked)
     {
         if (session.Account is not { } account || session.Character is not { } c) return;
         PetRecord? pet = null;
+        var item = slot < 24 ? c.Bag.FirstOrDefault(i => i.Slot == slot) : null;
         accounts.Change(account, _ =>
         {
             c.LockedSlots.Remove(slot);
             if (locked) c.LockedSlots.Add(slot);
-            pet = c.Pets.FirstOrDefault(p => p.Slot == slot - 24);
+            if (item != null) item.Flags = locked ? item.Flags | Items.ItemRules.PersonalLockFlag : item.Flags & ~Items.ItemRules.PersonalLockFlag;
+            pet = slot >= 24 ? c.Pets.FirstOrDefault(p => p.Slot == slot - 24) : null;
             if (pet != null) pet.LockCode = (pet.LockCode % 10) + (locked ? 10 : 0);
         });
+        if (item != null) session.Send(MessageType.I_Recv, World.WorldTexts.ItemUpdate(c, slot));
         if (pet != null) session.Send(MessageType.S_Recv, Pets.PetTexts.Full(pet));
     }
 
