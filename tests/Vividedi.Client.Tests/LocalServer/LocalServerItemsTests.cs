@@ -132,6 +132,8 @@ public sealed class LocalServerItemsTests
         using var _ = rig;
         Assert.Equal(new object[] { 28, "1|0|9" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 28, "4|1|9").Values("is"));
         Assert.Equal(new object[] { 28, "2|1|9" }, client.Ask(MessageType.NewLuaPackage_Recv, MessageType.NewLuaPackage_Send, 28, "4|2|9").Values("is"));
+        // Without a property lock the slot is not locked: the keypad sets the lock first, then confirms the slot.
+        client.Ask(MessageType.Alert_Recv, MessageType.NewLuaPackage_Send, 28, "3|123456");
         var update = client.Ask(MessageType.I_Recv, MessageType.NewLuaPackage_Send, 28, "1|9").Text("s", 0).Split('|');
         Assert.Equal(("9", (1 << 10 | ItemRules.PersonalLockFlag).ToString()), (update[0], update[9])); // the sword's stars and the lock
         Assert.NotEqual(0, c.Bag.Single(i => i.Slot == 9).Flags & ItemRules.PersonalLockFlag);

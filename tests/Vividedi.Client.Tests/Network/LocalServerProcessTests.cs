@@ -1,7 +1,6 @@
 using Vividedi.TestKit.LocalServer;
 using System.Diagnostics;
-using System.Net.Sockets;
-using System.Net;
+using Vividedi.TestKit.Network;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Tests.LocalServer;
@@ -21,13 +20,38 @@ public class LocalServerProcessTests
         return Path.Combine(root, "tools", "Vividedi.LocalServer", "bin", configuration, baseDir.Name, "Vividedi.LocalServer.dll");
     }
 
-    private static int FreePort()
+    /// <summary>
+    /// Starts the server process on free ports and reads its ready lines. A port free when asked can be taken by
+    /// another test's connection before the server binds it; a start that ends before its first line is tried again
+    /// on other ports, and its last error lines name the fault when every try failed.
+    /// </summary>
+    private static async Task<(Process server, int port, string data)> StartServer(string dll)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var failures = new List<string>();
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int port = FreePorts.Next(), httpPort = FreePorts.Next(), chatPort = FreePorts.Next(), voicePort = FreePorts.Next();
+            string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--chat-port", chatPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
+                start.ArgumentList.Add(arg);
+            var server = Process.Start(start)!;
+            var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            server.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); }; // drained, so that the log never blocks the server
+            server.BeginErrorReadLine();
+            string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            if (first != null)
+            {
+                Assert.Equal($"listening on 127.0.0.1:{port}", first);
+                Assert.Equal($"chat on 127.0.0.1:{chatPort}", await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+                return (server, port, data);
+            }
+            server.WaitForExit(5000);
+            failures.Add(string.Join("\n", errors.TakeLast(5)));
+            server.Dispose();
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+        throw new Xunit.Sdk.XunitException("the local server did not start:\n" + string.Join("\n---\n", failures));
     }
 
     [Fact]
@@ -35,19 +59,10 @@ public class LocalServerProcessTests
     {
         string dll = ServerDll();
         Assert.True(File.Exists(dll), "local server not built: " + dll);
-        int port = FreePort(), httpPort = FreePort(), chatPort = FreePort(), voicePort = FreePort();
-        string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--chat-port", chatPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
-            start.ArgumentList.Add(arg);
-        using var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { }; // drained, so that the log never blocks the server
-        server.BeginErrorReadLine();
+        var (server, port, data) = await StartServer(dll);
+        using var _ = server;
         try
         {
-            string? first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            Assert.Equal($"listening on 127.0.0.1:{port}", first);
-            Assert.Equal($"chat on 127.0.0.1:{chatPort}", await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
             Assert.True(File.Exists(Path.Combine(data, "accounts.json")));
 
             // The host belongs to the thread that creates it: nothing below awaits.
