@@ -62,7 +62,8 @@ public sealed class TownReturnWindowTests : IClassFixture<WindowGame>, IDisposab
         var menu = game.Invoke(() => UIManager.FindPanel<EntityInteractionPanel>(false)!);
         game.WaitUntil(() => PlayerDataHolder.location == tile && character.X == tile.x && character.Y == tile.y, "the walk to the item");
         game.ClickOn(() => menu.singleEntityButton!.transform);
-        game.WaitUntil(() => PlayerDataHolder.itemDatas?[9] is { useFlag: 1 } slot && slot.name == "小石子", "the item in the first bag slot");
+        // It goes into the first free bag slot (the starter items hold the ones before it).
+        game.WaitUntil(() => PlayerDataHolder.itemDatas?.Skip(9).Any(slot => slot is { useFlag: 1, name: "小石子" }) == true, "the item in the bag");
         game.WaitUntil(() => !MapEntityRegistry.Contains(itemId), "the item gone from the map");
         Assert.False(game.Invoke(() => menu.isShow));
 
