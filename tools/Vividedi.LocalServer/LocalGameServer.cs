@@ -62,6 +62,9 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>The game side of the account services (the tests look at its pending challenges).</summary>
     internal AccountFeatures? AccountFeatures => modules.OfType<AccountFeatures>().FirstOrDefault();
 
+    /// <summary>The interaction menu's requests (where a trade feature plugs in its start).</summary>
+    public InteractionModule Interaction => modules.OfType<InteractionModule>().First();
+
     public ServerLog Log => Context.Log;
 
     /// <summary>The game port on 127.0.0.1.</summary>
