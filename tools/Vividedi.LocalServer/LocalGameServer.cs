@@ -62,6 +62,9 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>The game side of the account services (the tests look at its pending challenges).</summary>
     internal AccountFeatures? AccountFeatures => modules.OfType<AccountFeatures>().FirstOrDefault();
 
+    /// <summary>The interaction menu's requests (where a trade feature plugs in its start).</summary>
+    public InteractionModule Interaction => modules.OfType<InteractionModule>().First();
+
     public ServerLog Log => Context.Log;
 
     /// <summary>The game port on 127.0.0.1.</summary>
@@ -114,14 +117,17 @@ public sealed class LocalGameServer : IDisposable
         var items = new Items.ItemsModule(context, appearance);
         var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
             () => started?.Sessions ?? []);
+        var interaction = new InteractionModule(context, features, items);
+        var friends = new Social.FriendsModule(context);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
             walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), appearance,
-            new InteractionModule(context, features, items), items, accountFeatures, payments,
+            interaction, items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
+            friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

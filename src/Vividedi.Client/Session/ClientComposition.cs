@@ -75,6 +75,7 @@ public static class ClientComposition
         TargetCandidate.UseChosenPetSlot(slot => PetInfoPanel.currentSelectPetIndex = slot);
         PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
             SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
+        Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
     }
 
     /// <summary>

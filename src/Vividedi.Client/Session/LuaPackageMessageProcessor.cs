@@ -194,7 +194,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 LiveSidebar()?.UpdateClanWar(text);
                 break;
             case 50: FeatureLinks.Call(FeatureOps.ShowItemInfoPanelCustomMMPanelShow); break;
-            case 52: FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 52, text); break;
+            case 52:
+                if (ChatPanel.instance?.playerRequestPanel is { } requests && requests.Exists()) requests.ProcessData(52, text);
+                break;
             case 54: GainNotices(tokens); break;
             case 55: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowWarReportModule, text); break;
             case 56: MoneyUpdate.ApplyItems(text, "NewLuaPackage_Recv 56"); break;
@@ -213,7 +215,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     /// <summary>The login-limit mark on the hint panel, over the player's head and, in a battle, on the player's own unit.</summary>
     private static void LoginLimitMark(string text)
     {
-        if (FeatureLinks.IsShown(FeatureOwners.AdditionalPlayerHintPanel)) FeatureLinks.Call(FeatureOps.AdditionalPlayerHintPanelRefreshNameText, text, true);
+        if (UIManager.IsPanelShow<AdditionalPlayerHintPanel>(out var hint) && hint != null) hint.RefreshNameText(text, true);
         if (PlayerManager.instance?.playerEntity is { } player)
         {
             player.worldUI?.ShowLimitMark(text, false);
@@ -399,9 +401,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static void PlayerRequest(string text)
     {
         if (ChatPanel.instance is not { } chat) return;
-        if (!FeatureLinks.Query(FeatureOps.ChatPanelPlayerRequestPanelIsShow, false)) chat.CountNewPlayerRequest();
+        if (chat.playerRequestPanel is not { isShow: true }) chat.CountNewPlayerRequest();
         chat.SetPlayerRequestButtonActive(true);
-        FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 35, text);
+        if (chat.playerRequestPanel.Exists()) chat.playerRequestPanel!.ProcessData(35, text);
     }
 
     private static void GainNotices(string[] tokens)

@@ -133,7 +133,7 @@ public class LuaPackageMessageProcessorTests
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
             (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
-            (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
+            (52, "r", Array.Empty<string>()), // the chat window's request window takes it (its own tests)
             (54, "1|1|-2,1,A", Array.Empty<string>()),
             (55, "w", new[] { "Show:FamilyManagerPanel.ShowWarReportModule w" }),
             (57, "a", new[] { "Show:FamilyManagerPanel.familyAcitvePanel.SetData a" }),

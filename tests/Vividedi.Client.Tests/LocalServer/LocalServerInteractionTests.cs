@@ -85,7 +85,7 @@ public class LocalServerInteractionTests
         string own = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string Hint(MessageType type, params object?[] arguments) => StringUtil.Unescape(client.Ask(MessageType.Alert_Recv, type, arguments).Values("sii")[0] as string ?? "");
         Assert.Equal(InteractionModule.DuelRefused, Hint(MessageType.NewUI_Send, 13, town.walker.Uid));
-        Assert.Equal(InteractionModule.DuelSent, Hint(MessageType.NewUI_Send, 13, own));
+        Assert.Equal(Vividedi.LocalServer.Social.PlayerRequestModule.SelfRequest, Hint(MessageType.NewUI_Send, 13, own));
         Assert.Equal(InteractionModule.NotOnline, Hint(MessageType.NewUI_Send, 13, "424242"));
         Assert.Equal(InteractionModule.BusNotLeaving, Hint(MessageType.NewUI_Send, 2, ""));
         Assert.Equal(InteractionModule.StallSoldOut, Hint(MessageType.NewLuaPackage_Send, 18, $"{Town.Floor}|{town.stall.X}|{town.stall.Y}"));

@@ -211,6 +211,26 @@ public sealed class AccountStore : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// Changes two accounts together under the store's lock (what two characters share, such as their friendship), so
+    /// that no write holds the one change without the other; <paramref name="when"/> says when the change reaches the file.
+    /// </summary>
+    public void Change(Account first, Account second, Action<Account, Account> change, Persist when = Persist.Now)
+    {
+        lock (gate)
+        {
+            try { change(first, second); }
+            finally { version++; }
+        }
+        Write(when);
+    }
+
+    /// <summary>Reads records that other sessions may change (another character's lists) under the store's lock.</summary>
+    public T Read<T>(Func<T> read)
+    {
+        lock (gate) return read();
+    }
+
     // Under the gate: one more than the highest character id of any account.
     private int NextCharacterId() => accounts.SelectMany(a => a.Characters).Select(c => c.Id).DefaultIfEmpty(0).Max() + 1;
 

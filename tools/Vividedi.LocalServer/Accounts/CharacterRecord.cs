@@ -110,6 +110,9 @@ public sealed class CharacterRecord
     /// <summary>The slots under the property lock: items 0-23, pets 24-28 (pet slot + 24).</summary>
     public List<int> LockedSlots { get; set; } = new();
 
+    /// <summary>The character's friends, one entry per occupied slot of the friend list (each friend lists this character too).</summary>
+    public List<FriendSlot> Friends { get; set; } = new();
+
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();
 }

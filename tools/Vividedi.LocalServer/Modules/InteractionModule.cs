@@ -21,8 +21,8 @@ namespace Vividedi.LocalServer.Modules;
 /// <summary>
 /// What the player does to the world around it: emotes (<c>AC_Send</c>, shown to the other sessions on the floor as
 /// <c>CA_Recv</c>), picking up the town's ground item (<c>PI_Send</c>: into the first free bag slot, <c>I_Recv</c> to the
-/// player and <c>CD_Recv</c> to the floor), the requests of the interaction menu (<c>NewUI_Send</c>, answered with hints)
-/// and the stall view (feature 18). After the first login that follows an offline hang-up, the time away and the
+/// player and <c>CD_Recv</c> to the floor), the requests of the interaction menu (<c>NewUI_Send</c>: a request code that
+/// a feature took with <see cref="OnRequest"/> goes to it, the rest are answered with hints) and the stall view (feature 18). After the first login that follows an offline hang-up, the time away and the
 /// experience it earned are applied and shown (window 110).
 /// </summary>
 public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items) : IServerModule
@@ -38,7 +38,6 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
 
     public const string BusNotLeaving = "巴士暂未发车，请稍后再来";
     public const string DuelRefused = "对方拒绝了你的决斗请求";
-    public const string DuelSent = "已向对方发出决斗请求";
     public const string NotOnline = "对方不在线";
     public const string StallSoldOut = "该摊位的商品已经卖完了";
     public const string StallAway = "摊主暂时不在，请稍后再来";
@@ -48,6 +47,20 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
     /// Happy 7, Angry 8, Sad 9, Guard 10, Nod 11, Throw 12) as the action numbers of <c>CA_Recv</c>.
     /// </summary>
     public static readonly int[] ActionNumbers = { 2, 4, 5, 19, 17, 11, 12, 13, 14, 15, 16, 18, 3 };
+
+    private readonly Dictionary<int, Action<ClientSession, string>> requests = new();
+
+    /// <summary>
+    /// Starts a trade between the two sessions (the requester first) once one is accepted or allowed at once; null
+    /// while no trade feature has plugged in.
+    /// </summary>
+    public Action<ClientSession, ClientSession>? StartTrade { get; set; }
+
+    /// <summary>Registers the handler of a request code of the menu, given the session and the target's uid (one handler each).</summary>
+    public void OnRequest(int code, Action<ClientSession, string> handler)
+    {
+        if (!requests.TryAdd(code, handler)) throw new InvalidOperationException($"menu request {code} already has a handler");
+    }
 
     public void Register(MessageRouter router)
     {
@@ -116,21 +129,21 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         int code = message.Int(0);
         string uid = message.Text(1);
         session.Note($"menu request {code} for {ServerLog.Quote(uid)}");
+        if (requests.TryGetValue(code, out var handler))
+        {
+            handler(session, uid);
+            return;
+        }
         switch (code)
         {
             case BusTeam:
                 AccountFeatures.Hint(session, BusNotLeaving);
                 break;
-            case Duel:
-                if (context.Town is { } town && town.IsTownPlayer(uid)) AccountFeatures.Hint(session, DuelRefused);
-                else if (OnlineCharacter(uid) != null) AccountFeatures.Hint(session, DuelSent);
-                else AccountFeatures.Hint(session, NotOnline);
-                break;
         }
     }
 
     /// <summary>The session whose character has the uid (its id in decimal), or null.</summary>
-    private ClientSession? OnlineCharacter(string uid) =>
+    public ClientSession? OnlineCharacter(string uid) =>
         context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number))
             .FirstOrDefault(s => s.Character is { } c && CharacterTexts.Uid(c) == uid);
 

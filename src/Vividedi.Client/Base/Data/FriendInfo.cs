@@ -13,4 +13,16 @@ public struct FriendInfo
     public uint avatarID;
     /// <summary>The friend's unique character id; an entry without one is no friend.</summary>
     public string uid;
+
+    /// <summary>The entry's position in the friend list message.</summary>
+    public readonly int slot => index;
+
+    /// <summary>Below 1: the friend is offline.</summary>
+    public readonly int onlineState => value2;
+
+    /// <summary>The friend's rebirth (turn) count.</summary>
+    public readonly int rebirthCount => value3;
+
+    /// <summary>Whether the entry names a friend (its uid is not empty).</summary>
+    public readonly bool IsValid => !string.IsNullOrEmpty(uid);
 }

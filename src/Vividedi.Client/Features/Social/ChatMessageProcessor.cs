@@ -7,6 +7,7 @@ using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.Social;
 
@@ -254,8 +255,8 @@ public sealed class ChatMessageProcessor : MessageProcessor
         if (sub != RequestSubCommand || !read.Matches(check) || text.Split('|')[0] != "4") return;
         var panel = ChatPanel.instance;
         if (panel == null) return;
-        if (!FeatureLinks.Query(FeatureOps.ChatPanelPlayerRequestPanelIsShow, false)) panel.CountNewMail();
+        if (panel.playerRequestPanel is not { isShow: true }) panel.CountNewMail();
         panel.SetPlayerRequestButtonActive(true);
-        FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, RequestSubCommand, text);
+        if (panel.playerRequestPanel.Exists()) panel.playerRequestPanel!.ProcessData(RequestSubCommand, text);
     }
 }

@@ -10,10 +10,6 @@ namespace Vividedi.Client.UI.Seams;
 /// </summary>
 public static class FeatureOps
 {
-    // ---- AdditionalPlayerHintPanel
-    public static readonly FeatureOp AdditionalPlayerHintPanelRefreshNameText = new("AdditionalPlayerHintPanel.RefreshNameText", FeatureOwners.AdditionalPlayerHintPanel);
-    public static readonly FeatureOp ShowAdditionalPlayerHintPanel = new("Show:AdditionalPlayerHintPanel", FeatureOwners.AdditionalPlayerHintPanel);
-
     // ---- AuctionTransactionsPanel
     public static readonly FeatureOp ShowAuctionTransactionsPanelProcessData = new("Show:AuctionTransactionsPanel.ProcessData", FeatureOwners.AuctionTransactionsPanel);
 
@@ -27,8 +23,6 @@ public static class FeatureOps
 
     // ---- ChatPanel
     public static readonly FeatureOp ChatPanelShowSpecialEmojiImage = new("ChatPanel.ShowSpecialEmojiImage", FeatureOwners.ChatPanel, "ChatPanel.ShowSpecialEmojiImage");
-    public static readonly FeatureOp ChatPanelPlayerRequestPanelProcessData = new("ChatPanel.playerRequestPanel.ProcessData", FeatureOwners.ChatPanel, "PlayerRequestPanel");
-    public static readonly FeatureOp ChatPanelPlayerRequestPanelIsShow = new("ChatPanel.playerRequestPanel.isShow", FeatureOwners.ChatPanel, "PlayerRequestPanel");
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
 
@@ -76,6 +70,13 @@ public static class FeatureOps
     public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
     public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
 
+
+    // ---- MailDetailPanel
+    public static readonly FeatureOp ShowMailDetailPanelRefreshMailData = new("Show:MailDetailPanel.RefreshMailData", FeatureOwners.MailDetailPanel);
+
+    // ---- MailMessageItem (the mail rows of the player request window: the mail list's entries and a mail's received state)
+    public static readonly FeatureOp MailMessageItemRows = new("MailMessageItem.Rows", FeatureOwners.MailMessageItem);
+    public static readonly FeatureOp MailMessageItemReceived = new("MailMessageItem.isRecv", FeatureOwners.MailMessageItem);
 
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
@@ -137,6 +138,11 @@ public static class FeatureOps
     public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
 
+
+    // ---- SocialPanel
+    public static readonly FeatureOp SocialPanelUpdateMessageBoard = new("SocialPanel.UpdateMessageBoard", FeatureOwners.SocialPanel);
+    public static readonly FeatureOp SocialPanelSendMessageToWorldChannel = new("SocialPanel.SendMessageToWorldChannel", FeatureOwners.SocialPanel);
+    public static readonly FeatureOp SocialPanelSetRealMasterPoint = new("SocialPanel.SetRealMasterPoint", FeatureOwners.SocialPanel);
 
     // ---- SuperShopPanel
     public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);

@@ -10,8 +10,6 @@ namespace Vividedi.Client.UI.Seams;
 /// </remarks>
 public static class FeatureOwners
 {
-    public static readonly FeatureOwner AdditionalPlayerHintPanel = new("AdditionalPlayerHintPanel");
-
     public static readonly FeatureOwner AuctionTransactionsPanel = new("AuctionTransactionsPanel");
 
     public static readonly FeatureOwner BarrageMessagePanel = new("BarrageMessagePanel");
@@ -50,6 +48,10 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
+    public static readonly FeatureOwner MailDetailPanel = new("MailDetailPanel");
+
+    public static readonly FeatureOwner MailMessageItem = new("MailMessageItem");
+
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
     public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
@@ -82,6 +84,8 @@ public static class FeatureOwners
     public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
 
+
+    public static readonly FeatureOwner SocialPanel = new("SocialPanel");
 
     public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 

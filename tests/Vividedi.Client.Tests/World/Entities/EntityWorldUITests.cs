@@ -76,8 +76,11 @@ public sealed class EntityWorldUITests : IDisposable
         Assert.True(mark.gameObject.activeSelf);
         Assert.Equal(new Vector2(0, 22), ((RectTransform)mark.transform).anchoredPosition);
         Assert.True(mark.interactable);
-        mark.onClick.Invoke();
-        Assert.Equal(new[] { "Show:AdditionalPlayerHintPanel", "AdditionalPlayerHintPanel.RefreshNameText a|1, False" }, links.CallsExcept("TranslationManager", "ChatPanel"));
+        var opened = new List<string>();
+        EntityUIBase.UseLimitMarkClick(opened.Add);
+        try { mark.onClick.Invoke(); }
+        finally { EntityUIBase.UseLimitMarkClick(null!); }
+        Assert.Equal(new[] { "a|1" }, opened);
         ui.ShowLimitMark("a|0", false);
         Assert.False(mark.gameObject.activeSelf);
         ui.ShowLimitMark("b|1", true);

@@ -38,6 +38,8 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     public GameObject? playerMenu;
     public UIText? playerMenu_Name;
     public Button? playerMenu_Chat, playerMenu_Friend, playerMenu_Block;
+    /// <summary>The request window: other players' requests and the mail notices.</summary>
+    public Requests.PlayerRequestPanel? playerRequestPanel;
 
     /// <summary>The pool "ChatMsg" of the list's lines (found by name when the template gives none).</summary>
     public Pool? msgPool;
@@ -90,7 +92,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
 
     private static void SendMailListRequest() => NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, RequestFeature, MailListRequest);
 
-    /// <summary>The request button: asks for the mail list when mail is counted, and clears the badge two frames later.</summary>
+    /// <summary>The request button: asks for the mail list when mail is counted; two frames later the badge is cleared and the request window opens.</summary>
     private void OnPlayerRequestButton()
     {
         if (mailMsgCount > 0)
@@ -103,7 +105,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         {
             requestMsgCount = 0;
             RefreshBtnText(mailMsgCount, playerRequestBtnText);
-            Log.Info("[chat] the player request window is not built yet");
+            if (playerRequestPanel.Exists()) playerRequestPanel!.Show();
         });
     }
 

@@ -29,6 +29,12 @@ public class EntityUIBase : Behaviour
     public GameObject? emojiBGPrefab;
     public GameObject? loginLimitBtnPrefab;
 
+    private static Action<string> limitMarkOpened = static sign => Engine.Diagnostics.Log.Info("[world] the two-player hint of {0} has no window", sign);
+
+    /// <summary>What a click on the limited-login mark opens, given the mark's sign (the composition root plugs in the two-player hint).</summary>
+    public static void UseLimitMarkClick(Action<string> open) =>
+        limitMarkOpened = open ?? (static sign => Engine.Diagnostics.Log.Info("[world] the two-player hint of {0} has no window", sign));
+
     [NonSerialized] public UIText? talkText;
     [NonSerialized] public Image? talkBG_Horn;
     [NonSerialized] public Button? limitMarkBtn;
@@ -160,11 +166,7 @@ public class EntityUIBase : Behaviour
         var button = limitMarkBtn!;
         button.gameObject.SetActive(wanted);
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() =>
-        {
-            FeatureLinks.Call(FeatureOps.ShowAdditionalPlayerHintPanel);
-            FeatureLinks.Call(FeatureOps.AdditionalPlayerHintPanelRefreshNameText, sign, false);
-        });
+        button.onClick.AddListener(() => limitMarkOpened(sign));
         button.interactable = !onPanel;
     }
 }
