@@ -11,7 +11,8 @@ using Vividedi.Lua;
 namespace Vividedi.Client.Features.Scripting;
 
 /// <summary>
-/// The binding step of the host: lists, maps and events; the engine's types in the module "Engine";
+/// The binding step of the host: lists, maps and events; the engine's types and the interface types in the module
+/// "Engine" (with Engine.typeof(name) for GetComponent), the interface events taking Lua functions;
 /// in the global module the static libraries
 /// <see cref="PlayerDataHolder"/> and <see cref="BattleDataHolder"/>, the game's record classes and the
 /// display text <see cref="TMP_CustomText"/>;
@@ -58,6 +59,7 @@ public static class LuaBindings
         foreach (var (type, name) in EngineTypes) LuaReflectionBinder.Bind(state, type, EngineModule, name);
         BindEvents(state);
         foreach (var (type, name) in InterfaceTypes) LuaReflectionBinder.Bind(state, type, EngineModule, name);
+        using (var engine = state.BeginLibrary(EngineModule)) engine.Function("typeof", TypeOf);
         foreach (var type in RecordTypes) LuaReflectionBinder.Bind(state, type);
         LuaReflectionBinder.Bind(state, typeof(PlayerDataHolder));
         LuaReflectionBinder.Bind(state, typeof(BattleDataHolder));
@@ -70,6 +72,18 @@ public static class LuaBindings
         delegates.Register<Action<MagicData[]>>("Action_MagicDatas");
         delegates.Register<Action<PartyInfo[]>>("Action_PartyInfos");
         delegates.Register<Action>("Action");
+    }
+
+    /// <summary>
+    /// Engine.typeof(name): the bound engine, interface or display-text type of that name, for the objects'
+    /// GetComponent(type); an unknown name is an error of the calling script.
+    /// </summary>
+    private static int TypeOf(LuaCall call)
+    {
+        string name = call.CheckString(1);
+        var type = name == nameof(TMP_CustomText) ? typeof(TMP_CustomText)
+            : EngineTypes.Concat(InterfaceTypes).FirstOrDefault(t => t.Name == name).Type;
+        return type is null ? throw call.ArgError(1, $"\"{name}\" is not a bound type") : call.Return<object>(type);
     }
 
     /// <summary>The interface events: AddListener and RemoveListener take a Lua function (or a delegate).</summary>

@@ -1,5 +1,7 @@
+using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.UI;
+using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Lua;
 
@@ -43,6 +45,11 @@ public class CustomLuaPanel : UIPanelBase
             if (moduleName != name) gameObject.name = moduleName;
             module = LuaPanelModule.Load(ScriptPath(moduleName), moduleName, transform);
             LuaPanelScript.LoadBundle(this, moduleName);
+        }
+        catch (InvalidOperationException e) when (!LuaManager.instance.Exists())
+        {
+            // Without the script host (a template loaded on its own) the panel does only its own behaviour.
+            Log.Warning("{0}: no script host, the panel runs without its script: {1}", name, e.Message);
         }
         catch (Exception e)
         {
