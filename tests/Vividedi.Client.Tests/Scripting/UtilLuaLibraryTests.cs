@@ -42,6 +42,7 @@ public sealed class UtilLuaLibraryTests : IDisposable
         PlayerDataHolder.itemDatas![9] = new ItemData { name = "红药水", graNo = 27101, useFlag = 1, pile = 3 };
         PlayerDataHolder.itemDatas[12] = new ItemData { name = "面包", graNo = 27102, useFlag = 0 };
         PlayerDataHolder.petDatas![1] = new PetData { name = "小虎", level = 20, earth = 37, water = 0, fire = 64, wind = 9, useFlag = 2 };
+        PetInfoPanel.currentSelectPetIndex = 3;
         (string Expression, object? Expected)[] cases =
         {
             ("Util.CalculatePetGrowthRate(50, 20, 5, 5)", 0d),
@@ -61,7 +62,7 @@ public sealed class UtilLuaLibraryTests : IDisposable
             ("Util.isStandalonePlayer", true),
             ("Util.isStandalonePlayerWin", true),
             ("Util.gameVersion", 1d),
-            ("Util.currentSelectPetIndex", 0d),
+            ("Util.currentSelectPetIndex", 3d),
             ("Util.CheckModule('/no/such/file.lua')", false),
         };
         foreach (var (expression, expected) in cases) Assert.True(Equals(expected, Eval(expression)), $"{expression} gave {Eval(expression)}");
@@ -117,7 +118,8 @@ public sealed class UtilLuaLibraryTests : IDisposable
         UtilLuaLibrary.Register(State);
         State.DoString("n = 0 for k in pairs(Util) do n = n + 1 end");
         Assert.Equal(before, State["n"]);
-        Assert.Equal(0d, Eval("Util.currentSelectPetIndex"));
+        PetInfoPanel.currentSelectPetIndex = 4;
+        Assert.Equal(4d, Eval("Util.currentSelectPetIndex"));
     }
 
     [Theory]
