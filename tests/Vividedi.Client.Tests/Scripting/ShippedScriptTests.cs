@@ -95,4 +95,20 @@ public sealed class ShippedScriptTests : IDisposable
         Assert.Contains("http://127.0.0.1:9066/site/index.html", question.contentLabel!.text);
         Assert.Empty(Errors);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc|,x|||9")]
+    [InlineData("1,一|2,二|3,三|4,四|5,五|6,六|7,七")]
+    public void The_portal_takes_any_server_text_without_a_script_error(string text)
+    {
+        rig.Push(MessageType.WN_Recv, 1101, 0, 14, 930001, text);
+        rig.Deliver();
+        var portal = (LuaPanel)UIManager.FindPanel("PortalPanel", false)!;
+        Assert.True(portal.isShow && portal.isInitialised);
+        var shown = Enumerable.Range(0, portal.transform.Find("Window/List")!.childCount)
+            .Select(i => portal.transform.Find("Window/List")!.GetChild(i).gameObject).Where(g => g.activeSelf).Select(g => g.name);
+        Assert.Equal(text.StartsWith('1') ? new[] { "1", "2", "3", "4", "5" } : Array.Empty<string>(), shown);
+        Assert.Empty(Errors);
+    }
 }
