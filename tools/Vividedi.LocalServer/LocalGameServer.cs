@@ -128,6 +128,7 @@ public sealed class LocalGameServer : IDisposable
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
             friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
+            new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -42,16 +42,24 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     /// <summary>The panels that window types from 1101 on open (their record goes to the panel's SetData).</summary>
     public static readonly IReadOnlyDictionary<WindowMessageType, WindowPanelOps> windowPanels = new Dictionary<WindowMessageType, WindowPanelOps>
     {
-        [WindowMessageType.WINDOW_PORTAL_1101] = new(FeatureOwners.PortalPanel, FeatureOps.PortalPanelSetData, FeatureOps.ShowPortalPanelSetData),
         [WindowMessageType.WINDOW_PETSTORAGE_1102] = new(FeatureOwners.PetStoragePanel, FeatureOps.PetStoragePanelSetData, FeatureOps.ShowPetStoragePanelSetData),
-        [WindowMessageType.WINDOW_PLAYERVENDER_1104] = new(FeatureOwners.PlayerVenderPanel, FeatureOps.PlayerVenderPanelSetData, FeatureOps.ShowPlayerVenderPanelSetData),
-        [WindowMessageType.WINDOW_MANAGEVENDER_1105] = new(FeatureOwners.ManageVenderPanel, FeatureOps.ManageVenderPanelSetData, FeatureOps.ShowManageVenderPanelSetData),
-        [WindowMessageType.WINDOW_VIEWVENDER_1106] = new(FeatureOwners.OldViewVenderPanel, FeatureOps.OldViewVenderPanelSetData, FeatureOps.ShowOldViewVenderPanelSetData),
-        [WindowMessageType.WINDOW_SUPERSHOP_1107] = new(FeatureOwners.SuperShopPanel, FeatureOps.SuperShopPanelSetData, FeatureOps.ShowSuperShopPanelSetData),
-        [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = new(FeatureOwners.ChequePanel, FeatureOps.ChequePanelSetData, FeatureOps.ShowChequePanelSetData),
         [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = new(FeatureOwners.DailyActivityPanel, FeatureOps.DailyActivityPanelSetData, FeatureOps.ShowDailyActivityPanelSetData),
         [WindowMessageType.WINDOW_PETBACKTIME_1111] = new(FeatureOwners.PetBacktimePanel, FeatureOps.PetBacktimePanelSetData, FeatureOps.ShowPetBacktimePanelSetData),
-        [WindowMessageType.WINDOW_PETRANKING_1114] = new(FeatureOwners.PetRankingPanel, FeatureOps.PetRankingPanelSetData, FeatureOps.ShowPetRankingPanelSetData),
+    };
+
+    /// <summary>
+    /// The script windows without a class of their own, shown by name as script panels (the template of that name,
+    /// whose script is chosen by the window type).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<WindowMessageType, string> scriptWindows = new Dictionary<WindowMessageType, string>
+    {
+        [WindowMessageType.WINDOW_PORTAL_1101] = "PortalPanel",
+        [WindowMessageType.WINDOW_PLAYERVENDER_1104] = "PlayerVenderPanel",
+        [WindowMessageType.WINDOW_MANAGEVENDER_1105] = "ManageVenderPanel",
+        [WindowMessageType.WINDOW_VIEWVENDER_1106] = "OldViewVenderPanel",
+        [WindowMessageType.WINDOW_SUPERSHOP_1107] = TopUpPanel.SuperShopPanelName,
+        [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = "ChequePanel",
+        [WindowMessageType.WINDOW_PETRANKING_1114] = "PetRankingPanel",
     };
 
     /// <summary>The one window record, refilled by every window and family message.</summary>
@@ -338,19 +346,37 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     private void PanelByName(WindowMessageType type)
     {
+        if (scriptWindows.TryGetValue(type, out var name))
+        {
+            ScriptWindow(type, name);
+            return;
+        }
         var panel = windowPanels[type];
         if (FeatureLinks.IsShown(panel.owner))
         {
             FeatureLinks.Call(panel.setData, windowMessage);
             return;
         }
-        if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && TopUpPanel.hideSuperShopPanel)
+        FeatureLinks.Call(panel.showSetData, windowMessage);
+    }
+
+    /// <summary>
+    /// A script window by name: the shown one gets the record; the super shop that the top-up panel asked to keep
+    /// hidden is found (made hidden when missing); any other is shown. A name without a template is logged by the
+    /// panel manager.
+    /// </summary>
+    private void ScriptWindow(WindowMessageType type, string name)
+    {
+        UIPanelBase? panel;
+        if (UIManager.IsPanelShow(name, out var shown)) panel = shown;
+        else if (type == WindowMessageType.WINDOW_SUPERSHOP_1107 && TopUpPanel.hideSuperShopPanel)
         {
             TopUpPanel.hideSuperShopPanel = false;
-            FeatureLinks.Call(FeatureOps.FindSuperShopPanelSetData, windowMessage);
-            return;
+            panel = UIManager.FindPanel(name, true);
         }
-        FeatureLinks.Call(panel.showSetData, windowMessage);
+        else panel = UIManager.Show(name);
+        if (panel is UI_WindowsMessageBase window) window.SetData(windowMessage);
+        else if (panel != null) Log.Warning("{0} is not a window panel; window {1} dropped", name, (int)type);
     }
 
     /// <summary>The safe message box; its confirm button answers 2 and its cancel button 1.</summary>

@@ -20,6 +20,7 @@ using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Features.World.Panels;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
+using Vividedi.Client.Features.Scripting.Panels;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
@@ -246,9 +247,13 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int comma = text.IndexOf(',');
         if (comma < 1) return;
         string name = text.Substring(0, comma), data = text.Substring(comma + 1);
-        // The panel's name comes from the server: the panel manager says whether such a panel is shown.
-        if (!UIManager.IsPanelShow(name, out _) && data.Length == 0) return;
-        FeatureLinks.Call(FeatureOps.CustomLuaPanelRefresh, name, data);
+        // The panel's name comes from the server: only a panel with a template of that name can be shown.
+        if (!UIManager.IsPanelShow(name, out var panel))
+        {
+            if (data.Length == 0) return;
+            panel = UIManager.Show(name);
+        }
+        if (panel is CustomLuaPanel script) script.Refresh(data);
     }
 
     private static void RemoteAssist(string[] tokens)

@@ -394,7 +394,8 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>
     /// Destroys a Lua-backed panel whose data failed and opens it again after 2 frames; the third consecutive
-    /// failure of the same panel tells the user instead, and the count starts again.
+    /// failure of the same panel tells the user instead, and the count starts again. A panel that cannot be opened
+    /// again is cleared and the user told at once.
     /// </summary>
     public static void ReOpenLuaPanel(string name)
     {
@@ -424,6 +425,9 @@ public sealed partial class UIManager : Behaviour
                 reopen = () => SendWindowReply(22);
                 break;
             default:
+                // No way to open it again: a broken panel must not stay open half filled.
+                ClearPanel(name, false);
+                HintMessagePanel.ShowFailureHint();
                 return;
         }
         ClearPanel(mapped, false);

@@ -229,9 +229,10 @@ public class LuaPackageMessageProcessorTests
         using var rig = new DialogRig();
         var links = rig.Links;
         HeldRecords.Player.name = "小明";
+        // The script panels' refresh has its own tests (Scripting/LuaPanelTests): a name without a panel does nothing.
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, ",data");
-        rig.ShowStandIn("BagPanel"); // a script panel, shown
+        rig.ShowStandIn("BagPanel"); // a panel of that name, not a script panel
         rig.Answer(9, "BagPanel,");
         rig.Answer(9, "ShopPanel,1|2");
         rig.Answer(54, "1|1|-2,1,A");
@@ -243,11 +244,7 @@ public class LuaPackageMessageProcessorTests
         rig.Answer(7, "1");
         Assert.True(rig.Manager.chatProcesser.reconnectEnabled);
         rig.Answer(46, "");
-        Assert.Equal(new[]
-        {
-            "CustomLuaPanel.Refresh BagPanel, ",
-            "CustomLuaPanel.Refresh ShopPanel, 1|2",
-        }, links.Calls);
+        Assert.Empty(links.Calls);
         // The gains as reward lines of the hint panel: experience (the player's, with a level-up), then an item.
         Assert.Equal(new[]
         {

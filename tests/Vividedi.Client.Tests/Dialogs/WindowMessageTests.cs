@@ -93,9 +93,10 @@ public class WindowMessageTests
             (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, "Show:UI_FamilyTopList.SetData record"),
             (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
             (110, null, null), (1102, null, null),
-            (1103, null, null), (1104, null, "Show:PlayerVenderPanel.SetData record"),
-            (1114, null, "Show:PetRankingPanel.SetData record"), (1108, null, "MissionGuidePanel.objIndex 9"),
-            (1101, null, "Show:PortalPanel.SetData record"), (12, null, null), (1200, null, null),
+            // The script windows (1101, 1104, 1114) show panels by name: Scripting/LuaPanelTests.
+            (1103, null, null), (1104, null, null),
+            (1114, null, null), (1108, null, "MissionGuidePanel.objIndex 9"),
+            (1101, null, null), (12, null, null), (1200, null, null),
         };
         foreach (var (type, dialog, call) in cases)
         {
@@ -112,7 +113,6 @@ public class WindowMessageTests
         rig.Push(MessageType.WN_Recv, 1107, 0, 1, 42, "");
         Assert.Equal(42, TopUpPanel.objIndex);
         Assert.False(TopUpPanel.hideSuperShopPanel);
-        Assert.Equal("Find:SuperShopPanel.SetData record", links.Calls[0]);
 
         // 111: skill choice with the count and three texts; fewer tokens do nothing.
         rig.Push(MessageType.WN_Recv, 111, 0, 1, 1, "2|a|b");

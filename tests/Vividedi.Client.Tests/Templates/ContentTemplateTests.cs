@@ -27,7 +27,7 @@ public sealed class ContentTemplateTests : IDisposable
         AssetBundle.SetDecryptionKey(Vividedi.Client.Base.Assets.AssetBundleLoaderSettings.Key);
         try
         {
-            foreach (var file in Directory.GetFiles(Path.Combine(Resources.FindContentRoot(), "data", "asset-bundles", "android", "ui")))
+            foreach (var file in Directory.GetFiles(Path.Combine(Resources.FindContentRoot(), "data", "asset-bundles", "android", "ui"), "*", SearchOption.AllDirectories))
                 if (!file.EndsWith(".manifest", StringComparison.Ordinal) && AssetBundle.LoadFromFile(file) is { } b) bundles.Add(b);
         }
         finally { AssetBundle.SetDecryptionKey(null); }

@@ -77,8 +77,8 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
                 session.Send(MessageType.AFK_Recv, StaminaText(character.OfflineMinutes));
                 break;
             case MiniMapModule.PortalIndexMenu:
-                // The object index the client quotes in a village teleport.
-                session.Send(MessageType.WN_Recv, MiniMapModule.PortalIndexWindow, 0, MiniMapModule.TeleportWindow, MiniMapModule.PortalObjectIndex, "");
+                // The object index the client quotes in a village teleport, with the portal's destinations.
+                MiniMapModule.OpenPortal(session);
                 break;
             case ShopWindow when openShop != null:
                 openShop(session);

@@ -13,7 +13,8 @@ namespace Vividedi.LocalServer.Modules;
 /// What the minimaps ask of the server: the NPC list of a floor (<c>GetNpcData_Send</c> [floor] →
 /// <c>GetNpcData_Recv</c> "name,x,y" joined by "|", from the world's NPCs) and the village teleport (<c>WN_Send</c>
 /// [x, y, 14, index, 1, village id] with the portal object index the menu function 13 told, through the feature
-/// module: a known village places the character at its point; anything else is logged and ignored).
+/// module: a known destination places the character at its point; anything else is logged and ignored). The portal
+/// window (1101, from the menu function 13 or the teleporter NPC) lists the destinations.
 /// </summary>
 public sealed class MiniMapModule(ServerContext context, FeatureModule features, WalkModule walk, IReadOnlyList<WorldNpc> npcs) : IServerModule
 {
@@ -24,11 +25,24 @@ public sealed class MiniMapModule(ServerContext context, FeatureModule features,
     /// <summary>The object index of the server's portal, told by <c>SAMenu_Send</c> [13].</summary>
     public const int PortalObjectIndex = 930001;
 
-    /// <summary>The villages a teleport can go to: the town square of floor 1000 is village 1.</summary>
-    public static readonly IReadOnlyDictionary<int, (int floor, int x, int y)> Villages = new Dictionary<int, (int, int, int)>
+    /// <summary>
+    /// The places a teleport can go to, by number: the town square of floor 1000 is village 1 (the minimap's village
+    /// teleport), then the field's gate and the lake shore. The portal window lists them in this order.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, (int floor, int x, int y, string name)> Villages = new Dictionary<int, (int, int, int, string)>
     {
-        [1] = (Town.Floor, 50, 52),
+        [1] = (Town.Floor, 50, 52, "城镇广场"),
+        [2] = (1001, 2, 20, "原野入口"),
+        [3] = (60502, 6, 20, "湖畔"),
     };
+
+    /// <summary>The portal window's text: "number,name" of each destination, joined by "|".</summary>
+    public static string PortalText() =>
+        string.Join("|", Villages.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.Key},{v.Value.name}")));
+
+    /// <summary>Opens the portal window (1101) under the fixed teleport window with the destinations.</summary>
+    public static void OpenPortal(ClientSession session) =>
+        session.Send(MessageType.WN_Recv, PortalIndexWindow, 0, TeleportWindow, PortalObjectIndex, PortalText());
 
     public void Register(MessageRouter router)
     {
@@ -51,7 +65,7 @@ public sealed class MiniMapModule(ServerContext context, FeatureModule features,
             session.Warn($"a village teleport to {ServerLog.Quote(text)} through object {objIndex} ({value}); ignored");
             return;
         }
-        context.Log.Info($"{session}: teleported to village {village}");
+        context.Log.Info($"{session}: teleported to {point.name} ({village})");
         walk.Place(session, point.floor, point.x, point.y);
     }
 }

@@ -13,6 +13,8 @@ public enum ShopNpcKind
     StorageKeeper,
     /// <summary>Buys back a chosen bag slot at half price (window 109).</summary>
     Recycler,
+    /// <summary>Opens the portal window (1101) with the teleport destinations.</summary>
+    Teleporter,
 }
 
 /// <summary>

@@ -53,6 +53,12 @@ public static class BuildFlags
 
     public static bool IsWindowsStandaloneBuild => !PhoneFlows;
 
+    /// <summary>The client runs as a desktop program (the PC build), not under the phone flows.</summary>
+    public static bool IsStandalonePlayer => !PhoneFlows;
+
+    /// <summary>The desktop program of the PC build (on this machine's desktop as on Windows).</summary>
+    public static bool IsStandalonePlayerWin => !PhoneFlows;
+
     public const string ChannelName = "Google";
 
     /// <summary>The develop configuration's section and keys.</summary>

@@ -103,7 +103,7 @@ public class SharePanel : UIPanelBase
         };
     }
 
-    private static bool WritePicture(ShareContentData? data, string path)
+    internal static bool WritePicture(ShareContentData? data, string path)
     {
         if (data?.sprite is not { } sprite) return false;
         try

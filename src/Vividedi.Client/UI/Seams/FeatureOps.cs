@@ -26,13 +26,6 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
 
-    // ---- ChequePanel
-    public static readonly FeatureOp ChequePanelSetData = new("ChequePanel.SetData", FeatureOwners.ChequePanel);
-    public static readonly FeatureOp ShowChequePanelSetData = new("Show:ChequePanel.SetData", FeatureOwners.ChequePanel);
-
-    // ---- CustomLuaPanel
-    public static readonly FeatureOp CustomLuaPanelRefresh = new("CustomLuaPanel.Refresh", FeatureOwners.CustomLuaPanel);
-
     // ---- DailyActivityPanel
     public static readonly FeatureOp DailyActivityPanelSetData = new("DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
     public static readonly FeatureOp ShowDailyActivityPanelSetData = new("Show:DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
@@ -53,6 +46,7 @@ public static class FeatureOps
     // ---- GameManualPanel
     public static readonly FeatureOp ShowGameManualPanelSetData = new("Show:GameManualPanel.SetData", FeatureOwners.GameManualPanel);
     public static readonly FeatureOp FindGameManualPanelProcessData = new("Find:GameManualPanel.ProcessData", FeatureOwners.GameManualPanel);
+    public static readonly FeatureOp FindGameManualPanelDrawTableImmediately = new("Find:GameManualPanel.DrawTableImmediately", FeatureOwners.GameManualPanel);
 
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
@@ -65,10 +59,6 @@ public static class FeatureOps
 
 
 
-
-    // ---- ManageVenderPanel
-    public static readonly FeatureOp ManageVenderPanelSetData = new("ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
-    public static readonly FeatureOp ShowManageVenderPanelSetData = new("Show:ManageVenderPanel.SetData", FeatureOwners.ManageVenderPanel);
 
 
     // ---- MailDetailPanel
@@ -92,10 +82,6 @@ public static class FeatureOps
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
     public static readonly FeatureOp FindNearbyPanelBeginMoving = new("Find:NearbyPanel.BeginMoving", FeatureOwners.NearbyPanel);
 
-    // ---- OldViewVenderPanel
-    public static readonly FeatureOp OldViewVenderPanelSetData = new("OldViewVenderPanel.SetData", FeatureOwners.OldViewVenderPanel);
-    public static readonly FeatureOp ShowOldViewVenderPanelSetData = new("Show:OldViewVenderPanel.SetData", FeatureOwners.OldViewVenderPanel);
-
     // ---- PetBackTransferPanel
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
 
@@ -117,21 +103,9 @@ public static class FeatureOps
     public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", FeatureOwners.PetPanel, "PetLearnSkillPanel");
     public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", FeatureOwners.PetPanel, "PetLearnSkillPanel");
 
-    // ---- PetRankingPanel
-    public static readonly FeatureOp PetRankingPanelSetData = new("PetRankingPanel.SetData", FeatureOwners.PetRankingPanel);
-    public static readonly FeatureOp ShowPetRankingPanelSetData = new("Show:PetRankingPanel.SetData", FeatureOwners.PetRankingPanel);
-
     // ---- PetStoragePanel
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
     public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
-
-    // ---- PlayerVenderPanel
-    public static readonly FeatureOp PlayerVenderPanelSetData = new("PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
-    public static readonly FeatureOp ShowPlayerVenderPanelSetData = new("Show:PlayerVenderPanel.SetData", FeatureOwners.PlayerVenderPanel);
-
-    // ---- PortalPanel
-    public static readonly FeatureOp PortalPanelSetData = new("PortalPanel.SetData", FeatureOwners.PortalPanel);
-    public static readonly FeatureOp ShowPortalPanelSetData = new("Show:PortalPanel.SetData", FeatureOwners.PortalPanel);
 
 
     // ---- SecuredTransactionsPanel
@@ -143,11 +117,6 @@ public static class FeatureOps
     public static readonly FeatureOp SocialPanelUpdateMessageBoard = new("SocialPanel.UpdateMessageBoard", FeatureOwners.SocialPanel);
     public static readonly FeatureOp SocialPanelSendMessageToWorldChannel = new("SocialPanel.SendMessageToWorldChannel", FeatureOwners.SocialPanel);
     public static readonly FeatureOp SocialPanelSetRealMasterPoint = new("SocialPanel.SetRealMasterPoint", FeatureOwners.SocialPanel);
-
-    // ---- SuperShopPanel
-    public static readonly FeatureOp FindSuperShopPanelSetData = new("Find:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
-    public static readonly FeatureOp ShowSuperShopPanelSetData = new("Show:SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
-    public static readonly FeatureOp SuperShopPanelSetData = new("SuperShopPanel.SetData", FeatureOwners.SuperShopPanel);
 
     // ---- TaskAndGroupSidebar
     public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");

@@ -22,9 +22,7 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ChatPanel = new("ChatPanel");
 
-    public static readonly FeatureOwner ChequePanel = new("ChequePanel");
 
-    public static readonly FeatureOwner CustomLuaPanel = new("CustomLuaPanel");
 
     public static readonly FeatureOwner DailyActivityPanel = new("DailyActivityPanel");
 
@@ -46,7 +44,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner ManageVenderPanel = new("ManageVenderPanel");
 
     public static readonly FeatureOwner MailDetailPanel = new("MailDetailPanel");
 
@@ -60,7 +57,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
-    public static readonly FeatureOwner OldViewVenderPanel = new("OldViewVenderPanel");
 
     public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");
 
@@ -70,14 +66,11 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PetPanel = new("PetPanel");
 
-    public static readonly FeatureOwner PetRankingPanel = new("PetRankingPanel");
 
     public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
 
 
-    public static readonly FeatureOwner PlayerVenderPanel = new("PlayerVenderPanel");
 
-    public static readonly FeatureOwner PortalPanel = new("PortalPanel");
 
 
 
@@ -86,8 +79,6 @@ public static class FeatureOwners
 
 
     public static readonly FeatureOwner SocialPanel = new("SocialPanel");
-
-    public static readonly FeatureOwner SuperShopPanel = new("SuperShopPanel");
 
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");

@@ -1,0 +1,114 @@
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Base.Lua;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.Scripting.Panels;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Tests.Dialogs;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Text;
+using Vividedi.Engine;
+using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.UI;
+
+namespace Vividedi.Client.Tests.Scripting;
+
+/// <summary>The scripts the client ships with their templates: they run on sample records without a Lua error.</summary>
+[Collection("Host")]
+public sealed class ShippedScriptTests : IDisposable
+{
+    private readonly DialogRig rig = DialogRig.WithShippedUi();
+    private readonly CapturingLogSink log = new();
+
+    public ShippedScriptTests()
+    {
+        string shipped = Path.Combine(AppPaths.ContentRoot, "data", "txt", "lua");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*.mwd", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(AppPaths.luaPath, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+        Directory.CreateDirectory(LuaResourceLoader.DataDirectory);
+        File.WriteAllText(Path.Combine(LuaResourceLoader.DataDirectory, "Main.lua"), "function Main() end");
+        LuaManager.Create();
+        rig.Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        rig.Dispose();
+    }
+
+    private IEnumerable<string> Errors => log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+
+    private static Toggle Destination(Transform panel, string number) => panel.Find("Window/List/" + number)!.GetComponent<Toggle>()!;
+
+    [Fact]
+    public void The_portal_lists_the_destinations_and_answers_with_the_chosen_one_after_the_bar()
+    {
+        PlayerDataHolder.location = new Cell(45, 49);
+        rig.Push(MessageType.WN_Recv, 1101, 0, 14, 930001, "1,城镇广场|2,原野入口|3,湖畔");
+        rig.Deliver();
+        var portal = (LuaPanel)UIManager.FindPanel("PortalPanel", false)!;
+        Assert.True(portal.isShow && portal.isInitialised);
+        Assert.Equal(new[] { true, false, false }, new[] { "1", "2", "3" }.Select(n => Destination(portal.transform, n).isOn));
+        Assert.Equal("原野入口", Destination(portal.transform, "2").transform.Find("Label")!.GetComponent<TMP_CustomText>()!.text);
+        Assert.False(portal.transform.Find("Window/List/Slot4")!.gameObject.activeSelf);
+
+        Destination(portal.transform, "2").isOn = true;
+        portal.transform.Find("Window/TeleportButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(UIManager.IsPanelShow<TransferSliderPanel>(out _));
+        rig.Hub.Host.StepSeconds(2.5f);
+        Assert.Equal(new object[] { 45, 49, 14, 930001, 1, "2" }, Assert.Single(rig.Sent(MessageType.WN_Send, 1)).Values);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_toolbars_contact_button_shows_the_contact_page_which_asks_for_and_shows_the_staff()
+    {
+        var toolbar = UIManager.Show<Toolbar>()!;
+        rig.Hub.Host.StepFrames(2);
+        var contact = toolbar.FindButton("Contact")!;
+        contact.GetComponent<Vividedi.Client.Features.Scripting.ExcuteLuaOnClick>()!.OnClick();
+        var page = (CustomLuaPanel)UIManager.FindPanel("ContactServicePanel", false)!;
+        Assert.True(page.isShow && page.isInitialised);
+        rig.Hub.Pump(() => rig.Hub.Server.FramesOf(MessageType.NewLuaPackage_Send).Any(f => f.Values![0] is 620), "the page's request");
+
+        rig.Answer(9, "ContactServicePanel,1,客服小薇：800001,http://127.0.0.1:9066/site/contact/1.html,00:00-23:59|3,官方网站,http://127.0.0.1:9066/site/index.html,");
+        rig.Deliver();
+        string Label(int row, string path) => page.transform.Find($"Window/List/Row{row}/{path}")!.GetComponent<TMP_CustomText>()!.text;
+        Assert.StartsWith("客服小薇：800001  00:00-23:59", Label(1, "Label"));
+        Assert.Equal(("复制", "官方网站", "打开"), (Label(1, "Button/Label"), Label(2, "Label"), Label(2, "Button/Label")));
+        Assert.False(page.transform.Find("Window/List/Row3")!.gameObject.activeSelf);
+
+        page.transform.Find("Window/List/Row1/Button")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal("800001", Vividedi.Engine.Platform.Clipboard.text);
+        // The web site asks first: the question shows the address.
+        page.transform.Find("Window/List/Row2/Button")!.GetComponent<Button>()!.onClick.Invoke();
+        var question = UIManager.FindPanel<MessageBoxPanel>(false)!;
+        Assert.True(question.isShow);
+        Assert.Contains("http://127.0.0.1:9066/site/index.html", question.contentLabel!.text);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc|,x|||9")]
+    [InlineData("1,一|2,二|3,三|4,四|5,五|6,六|7,七")]
+    public void The_portal_takes_any_server_text_without_a_script_error(string text)
+    {
+        rig.Push(MessageType.WN_Recv, 1101, 0, 14, 930001, text);
+        rig.Deliver();
+        var portal = (LuaPanel)UIManager.FindPanel("PortalPanel", false)!;
+        Assert.True(portal.isShow && portal.isInitialised);
+        var shown = Enumerable.Range(0, portal.transform.Find("Window/List")!.childCount)
+            .Select(i => portal.transform.Find("Window/List")!.GetChild(i).gameObject).Where(g => g.activeSelf).Select(g => g.name);
+        Assert.Equal(text.StartsWith('1') ? new[] { "1", "2", "3", "4", "5" } : Array.Empty<string>(), shown);
+        Assert.Empty(Errors);
+    }
+}
