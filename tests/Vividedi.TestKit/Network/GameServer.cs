@@ -26,6 +26,7 @@ public sealed class GameServer : IDisposable
         [MessageType.NewLuaPackage_Send] = "is",
         [MessageType.SAMenu_Send] = "i",
         [MessageType.GetNpcData_Send] = "i",
+        [MessageType.Mission_Send] = "s",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;
@@ -138,6 +139,10 @@ public sealed class GameServer : IDisposable
         DefineFields(MessageType.AIInfo_Send, "");
         OnMessage(MessageType.AIInfo_Send, (session, _) => session.Send(MessageType.AIInfo_Recv, text));
     }
+
+    /// <summary>Answers every <c>Mission_Send</c> [request] with <c>Mission_Recv</c> [text] (the mission events).</summary>
+    public void AnswerMissions(string text) =>
+        OnMessage(MessageType.Mission_Send, (session, _) => session.Send(MessageType.Mission_Recv, text));
 
     /// <summary>Answers <c>SAMenu_Send</c> [25, …] with <c>AFK_Recv</c> [text] (the offline time left).</summary>
     public void AnswerOfflineTime(string text)

@@ -187,6 +187,8 @@ public class MissionGuidePanel : UIPanelBase
         if (c != FullRebirth && roleDevelopEntry.state == MissionState.Ended) roleDevelopEntry.state = MissionState.Started;
         else if (c == FullRebirth && roleDevelopEntry.state == MissionState.Started) roleDevelopEntry.state = MissionState.Ended;
         button.Refresh();
+        // At five rebirths the plan's button stays hidden, also when its group is opened again.
+        roleDevelopEntry.expired = c == FullRebirth;
         button.gameObject.SetActive(c != FullRebirth && roleDevelopToggle is not { isOn: false });
         var group = Group(RoleDevelopGroup);
         if (group != null) group.gameObject.SetActive(group.childCount > 1);
