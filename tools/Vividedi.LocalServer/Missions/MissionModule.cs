@@ -28,7 +28,7 @@ public sealed class MissionModule(ServerContext context, FeatureModule features,
     public const int RoleDevelopMenu = 12;
     public static readonly IReadOnlyList<string> Requests = ["dyedye", "ltoiwc"];
 
-    public const string ThanksText = "村长：这是我最爱吃的面包！太谢谢你了，这500石币请收下。\\n村外的青草原上野兽越来越多了，去打赢三场战斗吧。";
+    public const string ThanksText = "村长：这是我最爱吃的面包！太谢谢你了，这500石币请收下。村外的青草原上野兽越来越多了，去打赢三场战斗吧。";
     public const string AskBreadText = "村长：听说道具商那里的面包很香，你能帮我买一个来吗？";
     public const string HuntText = "村长：青草原上的野兽还没有赶走，打赢三场战斗再来找我吧。";
     public const string ResetText = "村长：好吧，讨伐的战斗从头算起。";

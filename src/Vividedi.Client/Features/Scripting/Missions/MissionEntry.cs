@@ -53,6 +53,9 @@ public sealed class MissionEntry
         if (!hasScript) return;
         target.Reset();
         if (!TryMainState(out var state)) return;
+        // Scripts reach the game only through the mission functions: a script that runs before the walk's start
+        // registered them finds them all the same.
+        MissionScriptApi.Register(state);
         LuaFileRunner.Run(state, luaPath, luaPath, encrypted: false, callMain: false);
     }
 

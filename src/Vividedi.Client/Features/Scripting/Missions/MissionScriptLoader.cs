@@ -200,6 +200,7 @@ public static class MissionScriptLoader
             Log.Warning("Missions: the states stay as they are: {0}", e.Message);
             return;
         }
+        MissionScriptApi.Register(state);
         foreach (var entry in missions)
         {
             if (!TryCondition(state, entry.startCondition, out bool started) || !TryCondition(state, entry.endCondition, out bool ended))
