@@ -92,6 +92,47 @@ public class LocalServerMissionTests
         Assert.Contains("not sent", rig.LogText);
     }
 
+    private static string BattleText(ReceivedMessage m) => m.Text("s", 0);
+
+    /// <summary>One battle from twelve steps: each slime (one, two, then three of them) struck down in turn.</summary>
+    private static void FightOnTheGrass(LocalServerRig rig, LocalServerClient client, int slimes)
+    {
+        int before = client.Received.Count;
+        client.Client.SendMessage(MessageType.W2_Send, 2, 20, string.Concat(Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? 'c' : 'g')));
+        rig.Pump(() => client.Received.Skip(before).Any(m => m.Type == MessageType.B_Recv && BattleText(m).StartsWith("BA")), "the battle");
+        for (int k = 0; k < slimes; k++)
+        {
+            before = client.Received.Count;
+            client.Client.SendMessage(MessageType.B_Send, "H|" + (char)('A' + k));
+            rig.Pump(() => client.Received.Skip(before).Any(m => (m.Type == MessageType.B_Recv && BattleText(m).StartsWith("BA"))
+                                                                || (m.Type == MessageType.S_Recv && BattleText(m).StartsWith('M'))), "the round");
+        }
+        Assert.Contains(client.Received.Skip(before), m => m.Type == MessageType.S_Recv && BattleText(m).StartsWith('M'));
+        client.Client.SendMessage(MessageType.EO_Send, 0);
+    }
+
+    [Fact]
+    public void Three_battles_won_on_the_grass_end_the_hunt_through_the_battles_end()
+    {
+        using var rig = new LocalServerRig();
+        var c = Sample(rig);
+        (c.Floor, c.X, c.Y, c.Level) = (1001, 2, 20, 30);
+        c.MissionEvents = [new MissionEventRecord { Number = 101, Ended = true }, new MissionEventRecord { Number = 102 }];
+        int money = c.StoneGold;
+        var client = rig.NewClient();
+        client.LogIn();
+        client.EnterWorld("测试勇者");
+        FightOnTheGrass(rig, client, 1);
+        FightOnTheGrass(rig, client, 2);
+        Assert.Equal(2, c.MissionEvents[1].Progress);
+        Assert.False(c.MissionEvents[1].Ended);
+        int before = client.Received.Count;
+        FightOnTheGrass(rig, client, 3);
+        rig.Pump(() => client.Received.Skip(before).Any(m => m.Type == MessageType.Mission_Recv), "the hunt's end");
+        Assert.Equal("101|0|已完成|0#102|0|已完成|0", Events(client.Received.Skip(before).First(m => m.Type == MessageType.Mission_Recv)));
+        Assert.Equal(money + MissionRules.HuntRewardMoney, c.StoneGold);
+    }
+
     [Fact]
     public void Three_battles_won_on_the_grass_end_the_hunt_and_a_reset_counts_again()
     {
