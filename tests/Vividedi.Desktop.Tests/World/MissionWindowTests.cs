@@ -2,17 +2,18 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.Features.Items;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Dialogs;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Scenes;
 using Vividedi.LocalServer.Accounts;
-using Vividedi.LocalServer.World;
 
 namespace Vividedi.Desktop.Tests.World;
 
 /// <summary>
 /// The first mission against the local server run in process: the sidebar's task row walks to the shopkeeper, then,
-/// with bread in the bag, to the village chief; the talk ends the mission, the hunt shows, and the task header opens
+/// with a loaf bought, to the village chief; the talk ends the mission, the hunt shows, and the task header opens
 /// the mission panel on it.
 /// </summary>
 public sealed class MissionWindowTests : IClassFixture<WindowGame>, IDisposable
@@ -61,11 +62,17 @@ public sealed class MissionWindowTests : IClassFixture<WindowGame>, IDisposable
         Assert.Equal(("初入晨风镇", "指引"), game.Invoke(() => (Row(1).titleText!.text, Row(1).tagText!.text)));
         WalkBy(1, 47, 53);
 
-        // The loaf bought at the shopkeeper's (the shop's own windows are tested with it): into the bag, as the shop sends it.
-        var session = local.server.Server.Sessions.Last(s => s.Character != null);
-        local.server.Server.Context.Accounts.Change(account, _ =>
-            character.Bag.Add(new BagItem { Slot = 20, Name = "面包", Graphic = 27102, Memo = "刚出炉的面包，可以充饥", Pile = 1, Price = 20 }));
-        session.Send(MessageType.S_Recv, WorldTexts.Items(character));
+        // The loaf bought from the shopkeeper: his options (trade), his menu (buy) and one 面包 (the second good).
+        game.Invoke(() => NetworkManager.client.SendMessage(MessageType.L_Send, 4));
+        game.WaitUntil(() => WindowDialogs.Find<OptionListDialog>() is { isShown: true }, "the shopkeeper's options");
+        game.Invoke(() => WindowMessageReply.Send(WindowDialogs.Find<OptionListDialog>()!.record!, 0, "2"));
+        game.WaitUntil(() => UIManager.IsPanelShow<UI_WindowsMessageType5>(out _), "the shop's menu");
+        game.Invoke(() => UIManager.FindPanel<UI_WindowsMessageType5>(false)!.buyButton!.onClick.Invoke());
+        game.WaitUntil(() => UIManager.IsPanelShow<UI_WindowsMessageType5_Main>(out var shop) && shop!.messageData != null, "the shop's goods");
+        game.Invoke(() => WindowMessageReply.Send(UIManager.FindPanel<UI_WindowsMessageType5_Main>(false)!.messageData!, 0, "2\\z1"));
+        game.WaitUntil(() => PlayerDataHolder.itemDatas!.Any(i => i is { useFlag: 1, name: "面包" }), "the bought loaf");
+        game.Invoke(() => UIManager.Hide<UI_WindowsMessageType5_Main>());
+        Assert.Contains(character.Bag, i => i.Name == "面包");
         game.WaitUntil(() => Row(1).descriptionText!.text == "把面包交给村长", "the row's turn to the chief", TimeSpan.FromSeconds(20));
         WalkBy(1, 47, 47);
 

@@ -18,7 +18,7 @@ public sealed class MissionGuidePanelTests : IDisposable
     {
         StartHost();
         WriteInfo(new[] { Line(1, "初入晨风镇", start: "true", group: 1, reset: -1), Line(2, "讨伐", start: "true", group: 2, reset: 1) }
-            .Concat(Enumerable.Range(3, 18).Select(id => Line(id, "支线" + id, group: 2))).ToArray());
+            .Concat(Enumerable.Range(3, 18).Select(id => Line(id, "支线" + id, group: 2))).Append(Line(21, "过期", group: 2) + ",1").ToArray());
         WriteScript(1, "");
         MissionScriptLoader.Load();
         MissionScriptLoader.ApplyMissionStates("");
@@ -41,7 +41,9 @@ public sealed class MissionGuidePanelTests : IDisposable
     {
         var panel = Show();
         Assert.Equal(new[] { "Mission_Send dyedye", "SAMenu_Send 12" }, rig.Sent());
-        Assert.Equal(Enumerable.Range(1, 20), panel.missionButtons.Select(b => b.data!.id));
+        Assert.Equal(Enumerable.Range(1, 21), panel.missionButtons.Select(b => b.data!.id));
+        Assert.False(panel.missionButtons[20].gameObject.activeSelf); // expired: hidden although its group is open
+        Assert.True(panel.missionButtons[19].gameObject.activeSelf);
         Assert.Same(panel.missionSort[1], panel.missionButtons[1].transform.parent);
         Assert.Equal(1, panel.currentSelectedMissionButton?.data?.id); // the plan not joined: the first mission is chosen
         Assert.NotNull(rig.Record.FindText("初入晨风镇"));
