@@ -119,16 +119,19 @@ public sealed class LocalGameServer : IDisposable
             () => started?.Sessions ?? []);
         var interaction = new InteractionModule(context, features, items);
         var friends = new Social.FriendsModule(context);
+        var battles = new BattleModule(context, walk);
+        var npcShop = new NpcShopModule(context, features);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
-            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), appearance,
+            walk, battles, npcShop, features, new CharacterPanelModule(context, features, chat), appearance,
             interaction, items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
             friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
+            new Missions.MissionModule(context, features, npcShop, battles),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -8,6 +8,8 @@ using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Scripting;
+using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.Features.Hud.Sidebar;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.Features.Trade;
@@ -68,6 +70,8 @@ public static class ClientComposition
         TranslationManager.UsePanels(TranslationPanels.Instance);
         LuaMainState.AddBinder(LuaBindings.Register);
         LuaMainState.AddBinder(UtilLuaLibrary.Register);
+        MissionSystem.UseMissions(MissionScriptApi.RegisterIntoMainState, MissionEntry.CurrentArrival);
+        MissionScriptApi.UseTaskRows((id, text) => TaskAndGroupSidebar.instance?.FindMissionItem(id)?.SetDescription(text));
         MapTravel.Use(WorldTravel.Instance);
         HintBattleInfoItem.UsePetAvatars(PetDetailData.GetPetAvatarSprite);
         FairyPanelLinks.Use(() => UIManager.FindPanel<ItemInfoPanel>(false)?.FindFairyPanel());

@@ -15,6 +15,7 @@ using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
@@ -171,7 +172,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 FamilyText(text);
                 break;
             case MessageType.Mission_Recv:
-                FeatureLinks.Call(FeatureOps.MissionScriptLoaderApplyMissionStates, text);
+                MissionScriptLoader.ApplyMissionStates(text);
                 break;
             case MessageType.FAMILYBADGE_RECV:
                 if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddBadge, text);
@@ -311,7 +312,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 TopUpPanel.objIndex = objIndex;
                 PanelByName(type);
                 break;
-            case 1108: FeatureLinks.Call(FeatureOps.MissionGuidePanelObjIndex, objIndex); break;
+            case 1108: MissionGuidePanel.objIndex = objIndex; break;
             case 1104: case 1105: case 1106: case 1109: case 1110: case 1111: case 1114:
                 PanelByName(type);
                 break;

@@ -20,6 +20,7 @@ using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Features.World.Panels;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Features.Scripting.Panels;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
@@ -330,7 +331,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
         int status = Int(tokens, 0);
         byte? plan = null;
         if (tokens.Length > 1) plan = (byte)Ranged(tokens, 1, 0, 255);
-        if (FeatureLinks.Exists(FeatureOwners.MissionGuidePanel)) FeatureLinks.Call(FeatureOps.MissionGuidePanelRefreshStatusInfo, status != 0);
+        UIManager.FindPanel<MissionGuidePanel>(false)?.RefreshStatusInfo(status != 0);
         if (PlayerDataHolder.packetData != null) PlayerDataHolder.packetData.missionGuideStatus = status != 0;
         if (plan is not byte p) return;
         UIManager.FindPanel<CharacterInfoPanel>(false)?.RefreshSecondAllocateStatus(p);

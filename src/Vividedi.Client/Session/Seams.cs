@@ -41,16 +41,11 @@ public static class Seams
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
-        new("ISidebarServices.missions", "MissionScriptLoader", Pending),
-        new("ISidebarServices.trackedMission", "MissionScriptLoader", Pending),
-        new("ISidebarServices.MissionsChanged", "MissionScriptLoader", Pending),
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
         new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
-        new("ISidebarServices.ShowMissionGuidePanel", "MissionGuidePanel", Pending),
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
-        new("ISidebarMission", "MissionScriptLoader", Pending),
-        new("MissionSystem.ArrivalCheck", "MissionEntry", Pending),
+        new("TaskItem.EndRunningGuide", "GuideManager", Pending),
 
         // Panels and widgets.
         new("ResizeRect.guide", "GuideBlockPanel", Pending),

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Network;
@@ -44,7 +45,10 @@ public class GeneralMessageProcessorTests
             Assert.False(GameConfig.systemConfig.pkSwitch);
 
             rig.Push(MessageType.TD_Recv, "trade");
+            int missionUpdates = 0;
+            MissionScriptLoader.MissionsChanged += () => missionUpdates++;
             rig.Push(MessageType.Mission_Recv, "missions");
+            Assert.Equal(1, missionUpdates);
             rig.Push(MessageType.FAMILYBADGE_RECV, "badge");
             rig.Push(MessageType.AIInfo_Recv, "enemies");
             rig.Push(MessageType.RefreshMoney_Recv, "1|2|3|4|5|6|7|8|9");
@@ -64,7 +68,6 @@ public class GeneralMessageProcessorTests
             Assert.Equal(new[]
             {
                 "Find:TransactionPanel.ProcessData trade",
-                "MissionScriptLoader.ApplyMissionStates missions",
                 "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Base.Filter;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
@@ -95,7 +96,7 @@ public class WindowMessageTests
             (110, null, null), (1102, null, null),
             // The script windows (1101, 1104, 1114) show panels by name: Scripting/LuaPanelTests.
             (1103, null, null), (1104, null, null),
-            (1114, null, null), (1108, null, "MissionGuidePanel.objIndex 9"),
+            (1114, null, null), (1108, null, null),
             (1101, null, null), (12, null, null), (1200, null, null),
         };
         foreach (var (type, dialog, call) in cases)
@@ -106,6 +107,7 @@ public class WindowMessageTests
             Assert.Equal(dialog, WindowDialogs.Names.SingleOrDefault(WindowDialogs.IsShown));
             Assert.Equal(call, links.Calls.FirstOrDefault());
         }
+        Assert.Equal(9, MissionGuidePanel.objIndex); // the 1108 window's object index, for the mission panel's reset
 
         // 1107 while the shop is to stay hidden: found, not shown, and the flag cleared.
         links.Calls.Clear();

@@ -155,7 +155,12 @@ public class LocalServerShopTests
         foreach (var npc in town.npcs)
         {
             (character.X, character.Y) = (npc.X, npc.Y + 1);
-            var talk = Window(client.Ask(MessageType.WN_Recv, MessageType.L_Send, 4));
+            // The chief sends the window of kind 1108 (his object index, for mission resets) before his talk.
+            int before = client.Received.Count;
+            client.Send(MessageType.L_Send, 4);
+            bool IsTalk(ReceivedMessage m) => m.Type == MessageType.WN_Recv && Window(m).Kind == NpcShopModule.MessageKind;
+            rig.Pump(() => client.Received.Skip(before).Any(IsTalk), "the talk window");
+            var talk = Window(client.Received.Skip(before).First(IsTalk));
             Assert.Equal((NpcShopModule.MessageKind, npc.Id), (talk.Kind, talk.Obj));
             Assert.Equal(npc.Talk, string.Join("|", talk.Elements));
             Assert.StartsWith(npc.Name + "：", npc.Talk);

@@ -32,10 +32,10 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     }
 
     [Fact]
-    public void The_automatic_walks_arrival_check_is_a_marked_seam_waiting_for_the_mission_entry()
+    public void The_skip_links_end_of_the_guide_is_a_marked_seam_waiting_for_the_guide_manager()
     {
-        Assert.Contains("MissionSystem.ArrivalCheck", SeamAudit.Marked(SeamAudit.ClientAssembly));
-        Assert.Contains(new SeamEntry("MissionSystem.ArrivalCheck", "MissionEntry", SeamKind.Pending), Seams.all);
+        Assert.Contains("TaskItem.EndRunningGuide", SeamAudit.Marked(SeamAudit.ClientAssembly));
+        Assert.Contains(new SeamEntry("TaskItem.EndRunningGuide", "GuideManager", SeamKind.Pending), Seams.all);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         registry.Remove(removed);
         registry.RemoveAll(e => e.seam == "ResizeRect.guide");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
-        registry[registry.FindIndex(e => e.seam == "ISidebarMission")] = new("ISidebarMission", "UIManager", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "TaskItem.EndRunningGuide")] = new("TaskItem.EndRunningGuide", "UIManager", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "IGuideBlockPanel")] = new("IGuideBlockPanel", "MapManager.AStar", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "DeviceFingerprint.source")] = new("DeviceFingerprint.source", "the device", SeamKind.Platform, "LoggedDeviceIdentity");
         var assembly = SeamAudit.ClientAssembly;
@@ -77,7 +77,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);
-        Assert.Contains(built, p => p.Contains("ISidebarMission") && p.Contains("UIManager"));
+        Assert.Contains(built, p => p.Contains("TaskItem.EndRunningGuide") && p.Contains("UIManager"));
         Assert.Contains(built, p => p.Contains("IGuideBlockPanel") && p.Contains("MapManager.AStar"));
         Assert.Single(game.Invoke(() => SeamAudit.PlatformForms(assembly, registry)), p => p.Contains("DeviceFingerprint.source"));
         Assert.Contains(SeamAudit.UnlistedHooks(assembly, registry, []), p => p.Contains("Reachability.Source"));

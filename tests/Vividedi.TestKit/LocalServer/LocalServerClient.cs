@@ -83,6 +83,8 @@ public sealed class LocalServerClient : MessageHandler
         // The login ends with the spells (S "J" of each slot); a later question must not take one of them for its answer.
         string lastSpell = "J" + (CharacterPanelModule.SpellSlots - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "|";
         Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith(lastSpell, StringComparison.Ordinal)), "the spells");
+        // Then the role-development flag and, last, the character's mission events.
+        Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.Mission_Recv), "the mission events");
         return Received.Skip(before).Take(Last() + 1).ToList();
     }
 

@@ -28,6 +28,7 @@ public sealed class GameServer : IDisposable
         [MessageType.GetNpcData_Send] = "i",
         [MessageType.DAB_Send] = "i",
         [MessageType.AB_Send] = "",
+        [MessageType.Mission_Send] = "s",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;
@@ -140,6 +141,10 @@ public sealed class GameServer : IDisposable
         DefineFields(MessageType.AIInfo_Send, "");
         OnMessage(MessageType.AIInfo_Send, (session, _) => session.Send(MessageType.AIInfo_Recv, text));
     }
+
+    /// <summary>Answers every <c>Mission_Send</c> [request] with <c>Mission_Recv</c> [text] (the mission events).</summary>
+    public void AnswerMissions(string text) =>
+        OnMessage(MessageType.Mission_Send, (session, _) => session.Send(MessageType.Mission_Recv, text));
 
     /// <summary>Answers <c>SAMenu_Send</c> [25, …] with <c>AFK_Recv</c> [text] (the offline time left).</summary>
     public void AnswerOfflineTime(string text)

@@ -115,4 +115,10 @@ public sealed class CharacterRecord
 
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();
+
+    /// <summary>The character's mission events: running or over, with their progress (battles won).</summary>
+    public List<MissionEventRecord> MissionEvents { get; set; } = new();
+
+    /// <summary>The character has joined the role-development plan.</summary>
+    public bool RoleDevelop { get; set; }
 }

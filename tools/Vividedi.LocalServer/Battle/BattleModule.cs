@@ -22,6 +22,9 @@ namespace Vividedi.LocalServer.Battle;
 public sealed partial class BattleModule : IServerModule
 {
     public const int EncounterFloor = 1001;
+
+    /// <summary>Raised when the player wins a battle (no enemy left standing, not escaped), with its floor.</summary>
+    public event Action<ClientSession, int>? Won;
     public const int StepsPerEncounter = 12;
     public const int PlayerPosition = 0;
     public const int GainFeature = 54;
@@ -264,6 +267,7 @@ public sealed partial class BattleModule : IServerModule
     /// <summary>The end's answers: the experience gained and the points; "BU" unless the client reports the end within 20 s.</summary>
     private void Finish(ClientSession session, CharacterRecord c, SessionBattles state, Fight battle)
     {
+        if (!battle.escaped && !battle.Standing.Any()) Won?.Invoke(session, battle.floor);
         if (battle.defeatedExp > 0)
             session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"1|1|-2,0,{WireText.ToBase62(battle.defeatedExp)}");
         session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));

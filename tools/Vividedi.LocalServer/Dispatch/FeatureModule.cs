@@ -36,7 +36,13 @@ public sealed class FeatureModule : IServerModule
     private readonly Dictionary<int, FixedWindowAnswer> fixedWindows = new();
     private readonly ConcurrentDictionary<int, List<Window>> windows = new();
     private readonly ServerLog log;
-    private int nextSequence;
+    /// <summary>
+    /// Window numbers counted from here on, above the fixed numbers of <see cref="OnWindow"/>, so that an answer under a
+    /// fixed number is never taken for the answer to an opened window of the same number and object.
+    /// </summary>
+    public const int FirstSequence = 100;
+
+    private int nextSequence = FirstSequence - 1;
 
     public FeatureModule(ServerLog log) => this.log = log;
 
@@ -49,6 +55,7 @@ public sealed class FeatureModule : IServerModule
     /// <summary>Registers the handler of the answers under a fixed window number that no opened window of the session has (one handler each).</summary>
     public void OnWindow(int windowNumber, FixedWindowAnswer handler)
     {
+        if (windowNumber >= FirstSequence) throw new ArgumentOutOfRangeException(nameof(windowNumber), $"fixed window numbers stay below {FirstSequence}");
         if (!fixedWindows.TryAdd(windowNumber, handler)) throw new InvalidOperationException($"window {windowNumber} already has a handler");
     }
 

@@ -92,7 +92,7 @@ public sealed class CharacterPanelModule(ServerContext context, FeatureModule fe
         context.Accounts.Change(session.Account!, _ => SwapPlans(c));
         session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
         session.Send(MessageType.NewLuaPackage_Recv, NpcShopModule.MoneyFeature, FormattableString.Invariant($"{GoldKind},{c.Gold}"));
-        session.Send(MessageType.NewLuaPackage_Recv, PlanInUseCommand, WireText.Tokens(0, c.Plan));
+        session.Send(MessageType.NewLuaPackage_Recv, PlanInUseCommand, WireText.Tokens(c.RoleDevelop ? 1 : 0, c.Plan));
     }
 
     /// <summary>Takes the cost and swaps the plans; the derived values change as the switch panel's preview shows them.</summary>

@@ -37,5 +37,6 @@ public sealed record CreationRequest(string Name, int Graphic, int Face, int Hp,
         Fire = 10 * Fire,
         Wind = 10 * Wind,
         BornPlace = Village - 1,
+        MissionEvents = [new MissionEventRecord { Number = Missions.MissionRules.FirstEvent }],
     };
 }

@@ -83,6 +83,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
             case ShopWindow when openShop != null:
                 openShop(session);
                 break;
+            case Missions.MissionModule.RoleDevelopMenu:
+                Missions.MissionModule.SendRoleDevelop(session);
+                break;
             case StartHangUp:
                 long start = context.Time.GetUtcNow().ToUnixTimeSeconds();
                 context.Accounts.Change(session.Account!, _ => character.HangUpStart = start);

@@ -38,6 +38,11 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
 
     private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Func<ClientSession, MapFigure, string>> talks = new();
+
+    /// <summary>Gives a town NPC a talk of its own: run at each talk, it may send first and answers the talk window's text.</summary>
+    public void OnTalk(int npcId, Func<ClientSession, MapFigure, string> talk) => talks[npcId] = talk;
+
     /// <summary>The windows of the storage keeper and the recycler.</summary>
     public const int StorageKind = 1103, ItemChoiceKind = 109;
 
@@ -67,7 +72,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             var talker = c.Floor == Town.Floor ? context.Town?.npcs.FirstOrDefault(n => n.Talk.Length > 0 && Math.Abs(n.X - c.X) + Math.Abs(n.Y - c.Y) == 1) : null;
             if (talker != null)
             {
-                features.OpenWindow(session, MessageKind, TalkButtons, talker.Id, talker.Talk,
+                string text = talks.TryGetValue(talker.Id, out var talk) ? talk(session, talker) : talker.Talk;
+                features.OpenWindow(session, MessageKind, TalkButtons, talker.Id, text,
                     (s, _, reply) => context.Log.Info($"{s}: {talker.Name}'s talk closed ({ServerLog.Quote(reply)})"));
                 return;
             }

@@ -71,13 +71,6 @@ public static class FeatureOps
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
 
-    // ---- MissionGuidePanel
-    public static readonly FeatureOp MissionGuidePanelRefreshStatusInfo = new("MissionGuidePanel.RefreshStatusInfo", FeatureOwners.MissionGuidePanel);
-    public static readonly FeatureOp MissionGuidePanelObjIndex = new("MissionGuidePanel.objIndex", FeatureOwners.MissionGuidePanel);
-
-    // ---- MissionScriptLoader
-    public static readonly FeatureOp MissionScriptLoaderApplyMissionStates = new("MissionScriptLoader.ApplyMissionStates", FeatureOwners.MissionScriptLoader);
-
     // ---- NearbyPanel
     public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
     public static readonly FeatureOp FindNearbyPanelBeginMoving = new("Find:NearbyPanel.BeginMoving", FeatureOwners.NearbyPanel);

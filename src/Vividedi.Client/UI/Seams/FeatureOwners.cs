@@ -51,10 +51,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
-    public static readonly FeatureOwner MissionGuidePanel = new("MissionGuidePanel");
-
-    public static readonly FeatureOwner MissionScriptLoader = new("MissionScriptLoader");
-
     public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
 

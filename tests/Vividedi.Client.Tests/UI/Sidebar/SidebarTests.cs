@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Reflection;
+using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.UI;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Settings;
@@ -232,9 +235,10 @@ public sealed class SidebarTests : IDisposable
         Assert.Equal(new[]
         {
             "KTeam_Send 1", "SAMenu_Send 41", "NewUI_Send 11|key-阿花", "NewChat_Send 阿花", "NewLuaPackage_Send 33|2|1",
-            "SAMenu_Send 19", "PR_Send 12|34|0", "NewUI_Send 2", "NewLuaPackage_Send 33|5|1",
+            "SAMenu_Send 19", "PR_Send 12|34|0", "NewUI_Send 2", "NewLuaPackage_Send 33|5|1", "Mission_Send dyedye", "SAMenu_Send 12",
         }, rig.Sent());
-        Assert.Equal(new[] { "NearbyPanel party", "GroupManagementPanel", "MissionGuidePanel" }, rig.Services.Calls);
+        Assert.Equal(new[] { "NearbyPanel party", "GroupManagementPanel" }, rig.Services.Calls);
+        Assert.True(UIManager.FindPanel<MissionGuidePanel>(false)?.isShow);
     }
 
     [Fact]
@@ -407,7 +411,7 @@ public sealed class SidebarTests : IDisposable
         MapStage.WriteFloor(100, MapStage.Plain(5, 5));
         Assert.True(MapStage.Enter(rig.Host, MapStage.CreateManager(rig.Host), 100, new Cell(1, 1)));
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains("OnCurrentFloorChanged"));
-        Assert.False(rig.Services.HasMissionSubscribers);
+        Assert.Null(typeof(MissionScriptLoader).GetField(nameof(MissionScriptLoader.MissionsChanged), BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null));
         Assert.Null(rig.HandMovement);
         Assert.Null(TaskAndGroupSidebar.instance);
         rig.Sent();

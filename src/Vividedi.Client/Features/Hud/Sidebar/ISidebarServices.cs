@@ -4,28 +4,17 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
 /// <summary>
-/// What the task and group sidebar needs of subsystems built elsewhere: the mission script loader, the panels its
+/// What the task and group sidebar needs of subsystems built elsewhere: the panels its
 /// buttons open, the chat panels and the pet avatar sprites. Those subsystems install their
 /// implementation in <see cref="SidebarServices.current"/>; the default logs each call.
 /// </summary>
 [SeamHolder]
 public interface ISidebarServices
 {
-    /// <summary>The loader's mission entries, in table order.</summary>
-    IReadOnlyList<ISidebarMission> missions { get; }
-
-    /// <summary>The loader's tracked entry; the sidebar clears it (sets null) when it has ended or is not listed.</summary>
-    ISidebarMission? trackedMission { get; set; }
-
-    /// <summary>Raised by the loader when mission states change.</summary>
-    event Action? MissionsChanged;
-
     /// <summary>Shows the nearby panel with its filter set to the party list.</summary>
     void ShowNearbyPartyPanel();
 
     void ShowGroupManagementPanel();
-
-    void ShowMissionGuidePanel();
 
     /// <summary>Closes the chat panel's player action panel and special emoji panel when open.</summary>
     void CloseChatPopups();

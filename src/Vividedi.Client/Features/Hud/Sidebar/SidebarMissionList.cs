@@ -1,4 +1,6 @@
 using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Hud.Sidebar;
@@ -10,14 +12,12 @@ namespace Vividedi.Client.Features.Hud.Sidebar;
 /// </summary>
 public sealed class SidebarMissionList
 {
-    private readonly ISidebarServices services;
-    private readonly List<ISidebarMission> entryList = new();
+    private readonly List<MissionEntry> entryList = new();
     private readonly List<int> shownList = new();
 
-    public SidebarMissionList(ISidebarServices services) => this.services = services;
 
     /// <summary>The entries taken by <see cref="Load"/>, in table order.</summary>
-    public IReadOnlyList<ISidebarMission> entries => entryList;
+    public IReadOnlyList<MissionEntry> entries => entryList;
 
     /// <summary>Positions in <see cref="entries"/> of the rows to show, in display order.</summary>
     public IReadOnlyList<int> shown => shownList;
@@ -28,30 +28,30 @@ public sealed class SidebarMissionList
     /// <summary>Seconds counted while the sidebar is out; 0 while it is in.</summary>
     public int tickCount { get; private set; }
 
-    /// <summary>Takes the loader's entries (one row each).</summary>
+    /// <summary>Reads the mission files again and takes the loader's entries (one row each).</summary>
     public void Load()
     {
+        MissionScriptLoader.Load();
         entryList.Clear();
-        foreach (var entry in services.missions)
-            if (entry != null) entryList.Add(entry);
+        entryList.AddRange(MissionScriptLoader.missions);
     }
 
     /// <summary>
-    /// Chooses the rows to show: the started entries, the tracked one first (a tracked entry that has ended or is
-    /// not listed is cleared instead), cut to <paramref name="maxDisplayCount"/> or topped up with the other
-    /// listed entries that have not ended, in table order.
+    /// Chooses the rows to show: the started entries, the tracked one first (a tracked entry that has ended or
+    /// whose precondition fails is cleared instead), cut to <paramref name="maxDisplayCount"/> or topped up with the other
+    /// entries whose precondition holds that have not ended, in table order.
     /// </summary>
     public void Choose(int maxDisplayCount)
     {
         shownList.Clear();
         tracked = -1;
         for (int i = 0; i < entryList.Count; i++)
-            if (entryList[i].state == SidebarMissionState.Started) shownList.Add(i);
+            if (entryList[i].state == MissionState.Started) shownList.Add(i);
 
-        var current = services.trackedMission;
+        var current = MissionEntry.current;
         if (current != null)
         {
-            if (current.state != SidebarMissionState.Ended && current.listed)
+            if (current.state != MissionState.Ended && current.preconditionMet)
             {
                 tracked = entryList.FindIndex(e => ReferenceEquals(e, current));
                 if (tracked >= 0)
@@ -62,7 +62,7 @@ public sealed class SidebarMissionList
             }
             else
             {
-                services.trackedMission = null;
+                MissionEntry.current = null;
             }
         }
 
@@ -75,7 +75,7 @@ public sealed class SidebarMissionList
         for (int i = 0; i < entryList.Count && shownList.Count < max; i++)
         {
             var e = entryList[i];
-            if (e.state == SidebarMissionState.Ended || !e.listed || shownList.Contains(i)) continue;
+            if (e.state == MissionState.Ended || !e.preconditionMet || shownList.Contains(i)) continue;
             shownList.Add(i);
         }
     }
@@ -120,9 +120,9 @@ public sealed class SidebarMissionList
     /// <summary>Asks the server for the mission states (when the sidebar slides out).</summary>
     public void RequestStates() => NetworkManager.client.SendMessage(MessageType.Mission_Send, "dyedye");
 
-    public void ShowGuide() => services.ShowMissionGuidePanel();
+    public void ShowGuide() => UIManager.Show<MissionGuidePanel>();
 
-    private static void RunScript(ISidebarMission entry)
+    private static void RunScript(MissionEntry entry)
     {
         try
         {

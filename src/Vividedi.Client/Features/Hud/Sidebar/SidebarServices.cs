@@ -5,7 +5,7 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
 /// <summary>
-/// The installed <see cref="ISidebarServices"/>. The default has no missions and logs the calls it cannot carry out.
+/// The installed <see cref="ISidebarServices"/>. The default logs the calls it cannot carry out.
 /// Back to the default on the engine's static reset.
 /// </summary>
 public static class SidebarServices
@@ -16,17 +16,9 @@ public static class SidebarServices
 
     private sealed class Logged : ISidebarServices
     {
-        public IReadOnlyList<ISidebarMission> missions => Array.Empty<ISidebarMission>();
-
-        public ISidebarMission? trackedMission { get; set; }
-
-        public event Action? MissionsChanged { add { } remove { } }
-
         public void ShowNearbyPartyPanel() => Unfilled("NearbyPanel.ChooseFilter", "party");
 
         public void ShowGroupManagementPanel() => Unfilled("GroupManagementPanel");
-
-        public void ShowMissionGuidePanel() => Unfilled("MissionGuidePanel");
 
         public void CloseChatPopups() => Unfilled("ChatPanel.ClosePopups");
 

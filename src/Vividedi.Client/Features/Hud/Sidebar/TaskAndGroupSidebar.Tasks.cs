@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
@@ -81,7 +82,7 @@ public partial class TaskAndGroupSidebar
         foreach (int i in missions.shown)
         {
             var row = allTaskItems[i];
-            row.gameObject.SetActive(!missions.entries[i].hidden);
+            row.gameObject.SetActive(!missions.entries[i].expired);
             if (i == missions.tracked)
             {
                 if (row.transform.GetSiblingIndex() != 0) row.transform.SetAsFirstSibling();
@@ -95,14 +96,19 @@ public partial class TaskAndGroupSidebar
         missions.RunScripts(runAll);
     }
 
-    /// <summary>A row for a temporary mission, first in the task list; not part of the refreshed rows.</summary>
-    public TaskItem? AddTempMission(int x, int y, int z, string name, string description, bool showSkip)
+    /// <summary>
+    /// A row for a temporary mission, first in the task list and not part of the refreshed rows: its entry (id -1, not in
+    /// the mission table) carries the title, the description and the target (map, x, y).
+    /// </summary>
+    public TaskItem? AddTempMission(int mapIndex, int x, int y, string name, string description, bool showSkip)
     {
         if (!taskItemPrefab.Exists() || !taskContainer.Exists()) return null;
         var row = NewRow();
         row.gameObject.SetActive(true);
         row.SetDescription(description);
-        row.data = new TempMissionEntry(x, y, z, name, description);
+        var entry = new MissionEntry { name = name ?? "", description = description ?? "" };
+        (entry.target.mapIndex, entry.target.x, entry.target.y) = (mapIndex, x, y);
+        row.data = entry;
         row.transform.SetAsFirstSibling();
         row.SetSkipButtonActive(showSkip);
         return row;

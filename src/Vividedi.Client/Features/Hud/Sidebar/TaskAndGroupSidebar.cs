@@ -2,6 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine.Tweening;
@@ -54,7 +55,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     {
         instance = this;
         services = SidebarServices.current;
-        missions = new SidebarMissionList(services);
+        missions = new SidebarMissionList();
         team = new SidebarTeam(services);
 
         MapManager.OnCurrentFloorChanged += HideClanWarPanel;
@@ -73,7 +74,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         PlayerDataHolder.OnPartyInfoChanged += OnPartyInfoChanged;
         PlayerDataHolder.OnFriendInfoChanged += OnFriendInfoChanged;
         missionsChanged = () => RefreshTaskItems(true);
-        services.MissionsChanged += missionsChanged;
+        MissionScriptLoader.MissionsChanged += missionsChanged;
 
         CreateTaskItems();
         refreshTimer = Timers.Interval(1f, RefreshTick);
@@ -188,7 +189,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
         PlayerDataHolder.OnPlayerDataChanged -= OnPlayerDataChanged;
         PlayerDataHolder.OnPartyInfoChanged -= OnPartyInfoChanged;
         PlayerDataHolder.OnFriendInfoChanged -= OnFriendInfoChanged;
-        if (missionsChanged != null) services.MissionsChanged -= missionsChanged;
+        if (missionsChanged != null) MissionScriptLoader.MissionsChanged -= missionsChanged;
         MapManager.OnCurrentFloorChanged -= HideClanWarPanel;
         team.Dispose();
         refreshTimer?.Dispose();

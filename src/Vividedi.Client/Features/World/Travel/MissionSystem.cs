@@ -2,7 +2,6 @@ using System.Collections;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Map;
@@ -35,6 +34,8 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
     private static bool s_Available;
     private static ControlModule? s_ControlModule;
     private static bool s_IsCalculatingRoute;
+    private static Action? s_MissionStart;
+    private static Func<(MapPoint target, string arrivalHint)?>? s_CurrentMission;
 
     [NonSerialized] private MapGraph? graph;
     [NonSerialized] private bool m_IsFindingPath;
@@ -53,6 +54,16 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
             s_ControlModule = null;
             s_IsCalculatingRoute = false;
         });
+    }
+
+    /// <summary>
+    /// The missions' part of the walk: what runs when the walk starts in the game scene (the mission script functions are
+    /// registered) and the current mission's target and arrival hint, read when a walk ends.
+    /// </summary>
+    public static void UseMissions(Action onStart, Func<(MapPoint target, string arrivalHint)?> currentMission)
+    {
+        s_MissionStart = onStart;
+        s_CurrentMission = currentMission;
     }
 
     public static bool available => s_Available;
@@ -84,6 +95,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
     private IEnumerator StartProcess()
     {
         isMapLoaded = MapManager.live is { isLoaded: true };
+        s_MissionStart?.Invoke();
         MapManager.OnMapLoadStarted += MapLoadStarted;
         MapManager.OnMapLoaded += MapLoaded;
         s_Available = false;
@@ -209,12 +221,12 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
         NetworkManager.client.SendMessage(MessageType.TK_Send, at.x, at.y, string.Format(RecordPointCommand, n), "", name, colour, MessageVolume);
     }
 
-    /// <summary>
-    /// The arrival hint of the current mission entry, when it has one and the player stands on its target. The mission
-    /// entries are not built yet: the check logs that it has no entry to read and ends.
-    /// </summary>
-    [Seam]
-    private static void ArrivalCheck() => Log.Debug("The automatic walk ended at {0}; no mission entry to give an arrival hint", GetPlayerMapPoint());
+    /// <summary>The arrival hint of the current mission, when it has one and the player stands on its target.</summary>
+    private static void ArrivalCheck()
+    {
+        if (s_CurrentMission?.Invoke() is not { } mission || string.IsNullOrEmpty(mission.arrivalHint)) return;
+        if (mission.target == GetPlayerMapPoint()) HintMessagePanel.ShowHint(mission.arrivalHint, HintKind.Info);
+    }
 
     private IEnumerator MoveProcess()
     {
