@@ -29,6 +29,9 @@ public sealed partial class BattleModule : IServerModule
     public const int PetLimit = 5;
     public static readonly TimeSpan EndWait = TimeSpan.FromSeconds(20);
 
+    /// <summary>The line a failed escape shows while the round plays.</summary>
+    public const string EscapeFailed = "逃跑失败！";
+
     /// <summary>The enemies in order of their positions 10, 11, 12: name, figure, level.</summary>
     public static readonly (string name, uint graphic, int level)[] Enemies =
     {
@@ -185,6 +188,7 @@ public sealed partial class BattleModule : IServerModule
                         battle.escapes++;
                         battle.escaped = battle.escapes > 1;
                         items.Add(BattleTexts.Escape(PlayerPosition, battle.escaped));
+                        if (!battle.escaped) items.Add(BattleTexts.Message(EscapeFailed));
                         break;
                     case "T" when Target(battle, pieces) is { } foe:
                         Capture(session, c, foe, items);
