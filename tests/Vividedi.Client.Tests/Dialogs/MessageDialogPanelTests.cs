@@ -118,6 +118,44 @@ public class MessageDialogPanelTests
     }
 
     [Fact]
+    public void Hovering_a_slot_shows_its_detail_beside_it_over_the_slots_and_leaving_takes_it_away()
+    {
+        using var rig = new DialogRig();
+        UIRoot();
+        HeldRecords.Items[9] = new ItemData { useFlag = 1, name = "草药", memo = "恢复体力" };
+        HeldRecords.Items[23] = new ItemData { useFlag = 1, name = "回复药", memo = "恢复生命" };
+        rig.Push(MessageType.WN_Recv, 109, 0, 71, 72, "");
+        var panel = UIManager.FindPanel<UI_WindowsMessageItem>(false)!;
+        rig.Hub.Host.StepFrames(30);
+        Rect SlotBounds(int slot) => Backend(rig).record.rects.Where(r => r.bounds.width >= 70 && r.bounds.width <= 74).ElementAt(slot).bounds;
+
+        // The first slot lies in the upper left quarter: the detail opens to its right and down, the slots stay.
+        var first = SlotBounds(0);
+        Backend(rig).MovePointer(first.center.X, first.center.Y);
+        rig.Hub.Host.StepFrames(2);
+        Assert.True(panel.submitPanel!.gameObject.activeSelf);
+        Assert.True(panel.itemButtonPanel!.activeSelf);
+        Assert.NotNull(Backend(rig).record.FindText("草药"));
+        Assert.Equal(new System.Numerics.Vector2(0, 1), panel.submitPanel.pivot);
+        var detail = Backend(rig).record.rects.Where(r => r.bounds.width >= 455 && r.bounds.width <= 465).Last().bounds;
+        Assert.True(detail.xMin >= first.xMax - 1 && detail.yMax <= first.yMax + 1, $"the detail {detail} lies beside the slot {first}");
+
+        // Off the slots the preview goes; a press opens the detail in the slots' place, where a hover changes nothing.
+        Backend(rig).MovePointer(5, 5);
+        rig.Hub.Host.StepFrames(2);
+        Assert.False(panel.submitPanel.gameObject.activeSelf);
+        var last = SlotBounds(14);
+        Backend(rig).Click(last.center.X, last.center.Y);
+        rig.Hub.Host.StepFrames(2);
+        Assert.False(panel.itemButtonPanel.activeSelf);
+        Assert.NotNull(Backend(rig).record.FindText("回复药"));
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), panel.submitPanel.pivot);
+        Backend(rig).MovePointer(5, 5);
+        rig.Hub.Host.StepFrames(2);
+        Assert.True(panel.submitPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Target_choice_reports_the_tapped_pet()
     {
         using var rig = new DialogRig();

@@ -130,7 +130,7 @@ public partial class LocalServerBattleTests
 
         before = client.Received.Count;
         client.Client.SendMessage(MessageType.B_Send, "E");
-        Assert.StartsWith("BE|x0|x0|BH|xA|x0", BattleTextsAfter(rig, client, before, t => t.StartsWith("BA"))[0]);
+        Assert.StartsWith("BE|x0|x0|BK|逃跑失败！|BH|xA|x0", BattleTextsAfter(rig, client, before, t => t.StartsWith("BA"))[0]);
         before = client.Received.Count;
         client.Client.SendMessage(MessageType.B_Send, "E");
         rig.Pump(() => client.Received.Skip(before).Any(m => m.Type == MessageType.S_Recv && Text(m).StartsWith('M')), "the end");

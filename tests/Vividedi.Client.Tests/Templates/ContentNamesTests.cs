@@ -43,6 +43,26 @@ public sealed class ContentNamesTests : IDisposable
         Assert.NotNull(SpriteCache.GetFigureStill(graphic));
     }
 
+    /// <summary>Every creature of the sample art (enemies and pets alike) and the sample character figure.</summary>
+    public static TheoryData<uint> Fighters()
+    {
+        string text = File.ReadAllText(Path.Combine(Resources.FindContentRoot(), "art", "characters.json"));
+        using var json = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        var data = new TheoryData<uint> { 100000 };
+        foreach (var creature in json.RootElement.GetProperty("creatures").EnumerateArray()) data.Add(creature.GetProperty("id").GetUInt32());
+        return data;
+    }
+
+    /// <summary>A battle figure's blow lands on a hit frame of its attack; one without it holds its action until the time limit.</summary>
+    [Theory]
+    [MemberData(nameof(Fighters))]
+    public void Each_figure_strikes_on_a_hit_frame_in_every_facing(uint graphic)
+    {
+        var attacks = SpriteCache.GetAnimationData(graphic).actions!.Where(a => a.header.action == (ushort)AnimationType.Attack).ToList();
+        Assert.Equal(8, attacks.Count);
+        Assert.All(attacks, a => Assert.Contains(a.frames, f => f.eventKind == FrameEventKind.DamageEffect));
+    }
+
     [Fact]
     public void Each_toolbar_entry_names_both_icons_and_each_is_a_picture_of_its_atlas()
     {

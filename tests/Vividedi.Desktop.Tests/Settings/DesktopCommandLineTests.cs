@@ -20,6 +20,18 @@ public sealed class DesktopCommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--server", "127.0.0.1:9165" }, true, 13333)]
+    [InlineData(new[] { "--server", "127.0.0.1:9165", "--chat-port", "9167" }, true, 9167)]
+    [InlineData(new[] { "--chat-port", "9167" }, false, "--chat-port goes with --server")]
+    [InlineData(new[] { "--server", "127.0.0.1:9165", "--chat-port", "0" }, false, "--chat-port takes a port from 1 to 65535")]
+    public void The_chat_port_option_moves_the_named_server_s_chat(string[] args, bool ok, object expected)
+    {
+        Assert.Equal(ok, DesktopCommandLine.TryReadServer(new CommandLineArgs(args), out var server, out var problem));
+        if (ok) Assert.Equal(expected, server!.Value.chatPort);
+        else Assert.Equal(expected, problem);
+    }
+
+    [Theory]
     [InlineData(new string[0], true, 9066)]
     [InlineData(new[] { "--web-port", "9168" }, true, 9168)]
     [InlineData(new[] { "--web-port=9300", "--server", "127.0.0.1:9299" }, true, 9300)]

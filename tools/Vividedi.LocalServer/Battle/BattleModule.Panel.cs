@@ -110,9 +110,18 @@ public sealed partial class BattleModule
                 }
                 if (fairy.Heal == 0 && fairy.Target != OneEnemy)
                 {
-                    // Neither a heal nor a strike (a revive): nobody is down for it here.
-                    session.Note($"{fairy.Name} has nothing to act on in this battle; no action");
-                    return false;
+                    // Neither a heal nor a strike: it raises the fallen pet, the one of the player's side that can be down.
+                    if (battle.escaped || battle.pet is not { Hp: <= 0 } fallen || code is not (PetPosition or OwnSide or Everyone or 25))
+                    {
+                        session.Note($"{fairy.Name} has nobody fallen to raise at {code:X}; no action");
+                        return false;
+                    }
+                    c.Mp -= fairy.Mp;
+                    fallen.Hp = Math.Max(1, fallen.MaxHp / 2);
+                    items.Add(BattleTexts.Magic(PlayerPosition, PetPosition));
+                    items.Add(BattleTexts.Revive(PetPosition, fallen.Hp));
+                    items.Add(BattleTexts.HpMp(PlayerPosition, BattleTexts.MpChange, false, fairy.Mp));
+                    return true;
                 }
                 c.Mp -= fairy.Mp;
                 var targets = fairy.Heal > 0 ? OwnTargets(battle, code) : FoeTargets(battle, code).Select(f => f.position).ToArray();

@@ -32,6 +32,9 @@ public sealed partial class BattleModule : IServerModule
     public const int PetLimit = 5;
     public static readonly TimeSpan EndWait = TimeSpan.FromSeconds(20);
 
+    /// <summary>The line a failed escape shows while the round plays.</summary>
+    public const string EscapeFailed = "逃跑失败！";
+
     /// <summary>The enemies in order of their positions 10, 11, 12: name, figure, level.</summary>
     public static readonly (string name, uint graphic, int level)[] Enemies =
     {
@@ -81,7 +84,7 @@ public sealed partial class BattleModule : IServerModule
     private void Walked(ClientSession session, int steps)
     {
         var c = session.Character;
-        if (c == null || c.Floor != EncounterFloor) return;
+        if (c == null || (c.Floor != EncounterFloor && c.Floor != CaveFloor)) return;
         var state = StateOf(session);
         lock (state)
         {
@@ -96,13 +99,22 @@ public sealed partial class BattleModule : IServerModule
     private void Start(ClientSession session, CharacterRecord c, SessionBattles state)
     {
         state.count++;
-        int enemies = (state.count - 1) % 3 + 1;
         var battle = state.battle = new Fight(state.count, c.Floor);
-        for (int i = 0; i < enemies; i++)
+        if (c.Floor == CaveFloor)
         {
-            var (name, graphic, level) = Enemies[i];
-            battle.enemies.Add(new Foe(10 + i, name, graphic, level, EnemyHp(level)));
+            battle.cave = true;
+            foreach (var (name, graphic, level, tactic) in CaveFoes)
+                battle.enemies.Add(new Foe(10 + battle.enemies.Count, name, graphic, level, CaveHp(level)) { tactic = tactic });
         }
+        else
+        {
+            for (int i = 0; i < (state.count - 1) % 3 + 1; i++)
+            {
+                var (name, graphic, level) = Enemies[i];
+                battle.enemies.Add(new Foe(10 + i, name, graphic, level, EnemyHp(level)));
+            }
+        }
+        int enemies = battle.enemies.Count;
         int map = (state.count - 1) % 2 + 1;
         context.Log.Info($"{session}: battle {state.count} on battle ground {map} against {enemies} enemies");
         SendBattleRecords(session, c);
@@ -119,12 +131,13 @@ public sealed partial class BattleModule : IServerModule
     private static IEnumerable<BattleFighter> Fighters(CharacterRecord c, Fight battle, bool entering = false)
     {
         if (!battle.escaped)
-            yield return new BattleFighter(PlayerPosition, c.Name, (uint)c.Graphic, c.Level, c.Hp, c.MaxHp, c.Hp <= 0 ? BattleTexts.Down : 0);
+            yield return new BattleFighter(PlayerPosition, c.Name, (uint)c.Graphic, c.Level, c.Hp, c.MaxHp,
+                c.Hp <= 0 ? BattleTexts.Down : battle.poisonRounds > 0 ? BattleTexts.PoisonStatus : 0);
         if (battle.pet is { } pet && !battle.escaped)
             yield return new BattleFighter(PetPosition, pet.Name, (uint)pet.Graphic, pet.Level, pet.Hp, pet.MaxHp, pet.Hp <= 0 ? BattleTexts.Down : 0);
-        foreach (var foe in battle.enemies.Where(f => !f.caught))
+        foreach (var foe in battle.enemies.Where(f => !f.caught && !f.gone))
             yield return new BattleFighter(foe.position, foe.name, foe.graphic, foe.level, foe.hp, foe.maxHp,
-                foe.hp <= 0 ? BattleTexts.Down : entering ? BattleTexts.Entering : 0);
+                foe.hp <= 0 ? BattleTexts.Down : (entering ? BattleTexts.Entering : 0) | (foe.reversed ? BattleTexts.ReversedStatus : 0));
     }
 
     // ------------------------------------------------------------------ a round
@@ -178,6 +191,7 @@ public sealed partial class BattleModule : IServerModule
                         battle.escapes++;
                         battle.escaped = battle.escapes > 1;
                         items.Add(BattleTexts.Escape(PlayerPosition, battle.escaped));
+                        if (!battle.escaped) items.Add(BattleTexts.Message(EscapeFailed));
                         break;
                     case "T" when Target(battle, pieces) is { } foe:
                         Capture(session, c, foe, items);
@@ -193,7 +207,11 @@ public sealed partial class BattleModule : IServerModule
                 PetBlow(battle, items);
                 battle.playerCommand = null;
                 battle.petCommand = null;
-                if (!battle.escaped && battle.Standing.Any())
+                if (battle.cave)
+                {
+                    if (!battle.escaped) CaveRound(battle, c, guarding, items);
+                }
+                else if (!battle.escaped && battle.Standing.Any())
                 {
                     foreach (var foe in battle.Standing.ToList())
                     {
@@ -211,7 +229,7 @@ public sealed partial class BattleModule : IServerModule
                 }
                 battle.round++;
                 bool over = battle.escaped || c.Hp <= 0 || !battle.Standing.Any();
-                var list = BattleTexts.UnitList(Fighters(c, battle));
+                var list = BattleTexts.UnitList(Fighters(c, battle), battle.FieldElement);
                 if (over) EndFight(c, battle);
                 return (items, list, over);
             });
@@ -352,7 +370,16 @@ public sealed partial class BattleModule : IServerModule
         /// <summary>The player's command of the round, kept until the standing pet's command arrives.</summary>
         public string[]? playerCommand, petCommand;
 
-        public IEnumerable<Foe> Standing => enemies.Where(f => !f.caught && f.hp > 0);
+        public IEnumerable<Foe> Standing => enemies.Where(f => !f.caught && !f.gone && f.hp > 0);
+
+        /// <summary>A battle of the cave floor: its foes fight by their tactics.</summary>
+        public bool cave;
+
+        /// <summary>Rounds of poison left on the player, and of the field's earth element.</summary>
+        public int poisonRounds, earthRounds;
+
+        /// <summary>The field's element as the unit list carries it.</summary>
+        public int FieldElement => earthRounds > 0 ? CaveFieldElement : 0;
 
         public bool PetStands => pet is { Hp: > 0 } && !escaped;
     }
@@ -364,5 +391,9 @@ public sealed partial class BattleModule : IServerModule
         public readonly uint graphic = graphic;
         public int hp = hp;
         public bool caught;
+
+        /// <summary>How it fights (cave foes); it left the field (it counts as neither standing nor defeated).</summary>
+        public CaveTactic tactic;
+        public bool gone, reversed;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vividedi.Client.Base.Utilities;
 
 namespace Vividedi.LocalServer.Battle;
 
@@ -76,6 +77,81 @@ public static class BattleTexts
         $"BS|{X(owner)}|c1|{X(graphic)}|{X(level)}|{X(hp)}|0,0,0,0|{X(maxHp)}";
 
     public static string Recall(int owner) => $"BS|{X(owner)}|c0";
+
+    /// <summary>One hit of a list: target, result, damage and no ridden pet damage.</summary>
+    public readonly record struct Hit(int Target, int Result, int Damage);
+
+    private static string Groups(IEnumerable<Hit> hits) => string.Concat(hits.Select(h => $"{X(h.Target)}|{X(h.Result)}|{X(h.Damage)}|x0|"));
+
+    /// <summary>"BI": the second blow kind, read like "BH".</summary>
+    public static string Bite(int striker, int target, int result, int damage) =>
+        $"BI|{X(striker)}|{X(target)}|{X(result)}|{X(damage)}|x0|FF";
+
+    /// <summary>"Bh": a blow that heals the striker by <paramref name="hpGain"/> (0 or more).</summary>
+    public static string Drain(int striker, Hit hit, int hpGain) =>
+        $"Bh|a{Hex(striker)}|{X(hit.Target)}|{X(hit.Result)}|{X(hit.Damage)}|x0|{X(hpGain)}|FF";
+
+    /// <summary>"Bp": a blow that gives the striker <paramref name="mpGain"/> MP (0 or more).</summary>
+    public static string SpiritDrain(int striker, Hit hit, int mpGain) =>
+        $"Bp|a{Hex(striker)}|{X(hit.Target)}|{X(hit.Result)}|{X(hit.Damage)}|x0|{X(mpGain)}|FF";
+
+    /// <summary>"B+": one strike (the three last tokens are not read).</summary>
+    public static string Strike(int striker, int target, int result, int damage) =>
+        $"B+|{X(striker)}|{X(target)}|{X(result)}|{X(damage)}|x0|x0|x0";
+
+    /// <summary>The weapons of a ranged attack.</summary>
+    public const int Bow = 0, Axe = 1, Stone = 2;
+
+    /// <summary>"BB": shots from where the striker stands.</summary>
+    public static string Ranged(int striker, int weapon, params Hit[] hits) => $"BB|{X(striker)}|{X(weapon)}|{Groups(hits)}FF";
+
+    /// <summary>"BO": a boomerang that touches the targets in order.</summary>
+    public static string Boomerang(int striker, params Hit[] hits) => $"BO|{X(striker)}|{Groups(hits)}FF";
+
+    /// <summary>"BY": several strikers at one target; each hit's target field carries its striker.</summary>
+    public static string Joint(int target, params Hit[] strikers) => $"BY|{X(target)}|{Groups(strikers)}FF";
+
+    /// <summary>"B#": the actor walks up to the target and swings; it walks off on success, back on failure.</summary>
+    public static string Approach(int actor, int target, bool success) => $"B#|{X(actor)}|{X(target)}|x{(success ? 1 : 0)}";
+
+    /// <summary>"B!": the actor walks to the target and leaves the field, taking it along or not.</summary>
+    public static string LeadAway(int actor, int target, bool takeAlong) => $"B!|a{Hex(actor)}|{X(target)}|x{(takeAlong ? 1 : 0)}";
+
+    /// <summary>"BQ": the unit is taken off the field.</summary>
+    public static string Leave(int unit) => $"BQ|{X(unit)}";
+
+    /// <summary>"BF": the unit turns and runs to the back of the field (whole hexadecimal slot).</summary>
+    public static string RunAway(int unit) => $"BF|{unit:X2}";
+
+    /// <summary>"BL": a fallen unit gains hit points and stands up.</summary>
+    public static string Revive(int unit, int hpGain) => $"BL|{X(unit)}|h{Hex(hpGain)}";
+
+    /// <summary>The ailment kinds the client draws (status bit in the unit list, kind in "BM").</summary>
+    public const int Poison = 4, PoisonStatus = 0x40;
+
+    /// <summary>The status bit of a unit whose elements are reversed.</summary>
+    public const int ReversedStatus = 1024;
+
+    /// <summary>"BM": the unit's ailment shown (0 clears it).</summary>
+    public static string Ailment(int unit, int kind) => $"BM|{Hex(unit)}|{Hex(kind)}";
+
+    /// <summary>"BR": the unit's element reversal on or off.</summary>
+    public static string Reverse(int unit, bool on) => $"BR|{Hex(unit)}|{(on ? 1 : 0)}";
+
+    /// <summary>"BV": the spark at the unit and the field's element (1 earth, 2 water, 3 fire, 4 wind).</summary>
+    public static string FieldElement(int unit, int element) => $"BV|{Hex(unit)}|{Hex(element)}";
+
+    /// <summary>"B%": the marker over a unit.</summary>
+    public static string Marker(int unit) => $"B%|{Hex(unit)}|_";
+
+    /// <summary>"BX": the unit looks around.</summary>
+    public static string LookAround(int unit) => $"BX|{Hex(unit)}";
+
+    /// <summary>"BN": the unit turns its back for a moment.</summary>
+    public static string TurnBack(int unit) => $"BN|{X(unit)}|_";
+
+    /// <summary>"BK": a line shown as a hint while the round plays.</summary>
+    public static string Message(string text) => "BK|" + StringUtil.Escape(text);
 
     /// <summary>A round's script: its items in order.</summary>
     public static string Script(IEnumerable<string> items) => string.Join("|", items);

@@ -67,6 +67,7 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         }
         itemButtonPanelShown = true;
         submitPanelShown = false;
+        hoverDetail = false;
     }
 
     private static ItemData? Item(int slot)
@@ -78,23 +79,43 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
         return item != null && item.useFlag > 0 ? item : null;
     }
 
-    /// <summary>The hover behaviour's entry: places the detail and shows that slot.</summary>
+    /// <summary>
+    /// The hover behaviour's entry: places the detail beside the slot and shows it there over the slots, which stay
+    /// (a pointer on the desktop hovers before it presses: hiding the slots would take the slot from under it). A
+    /// press still opens the detail in their place.
+    /// </summary>
     public void SetSubmitPanelPos(int slot, (float x, float y) anchoredPosition, (float x, float y) pivot)
     {
+        if (!itemButtonPanelShown) return; // a detail opened by a press stays as it is
         submitPanelPosition = anchoredPosition;
         submitPanelPivot = pivot;
-        ShowDetail(slot);
+        ShowDetail(slot, hover: true);
+    }
+
+    /// <summary>Whether the shown detail is the hover preview beside a slot.</summary>
+    public bool hoverDetail { get; private set; }
+
+    /// <summary>The pointer left the slot: the hover preview goes (a detail opened by a press stays).</summary>
+    public void HideHoverDetail()
+    {
+        if (!hoverDetail || !submitPanelShown) return;
+        hoverDetail = false;
+        submitPanelShown = false;
+        DetailChanged?.Invoke();
     }
 
     public (float x, float y) submitPanelPosition { get; private set; }
 
     public (float x, float y) submitPanelPivot { get; private set; }
 
-    public void ShowDetail(int slot)
+    public void ShowDetail(int slot) => ShowDetail(slot, hover: false);
+
+    private void ShowDetail(int slot, bool hover)
     {
         var item = Item(slot);
         if (item == null) return;
-        itemButtonPanelShown = false;
+        hoverDetail = hover;
+        itemButtonPanelShown = hover;
         selectedSlot = slot;
         submitPanelShown = true;
         // The record's field is the item kind (6 and 7 have their own star lines); its system lock marks a bound item.
@@ -111,6 +132,7 @@ public sealed class ItemChoiceDialog : WindowMessageDialog
 
     private void Back()
     {
+        hoverDetail = false;
         itemButtonPanelShown = true;
         submitPanelShown = false;
         DetailChanged?.Invoke();

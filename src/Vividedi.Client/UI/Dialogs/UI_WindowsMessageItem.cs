@@ -27,6 +27,9 @@ public class UI_WindowsMessageItem : WindowDialogPanel
 
     [NonSerialized] private readonly List<Button> slotViews = new();
 
+    /// <summary>Where the template puts the detail: a press shows it there, a hover beside its slot.</summary>
+    [NonSerialized] private Vector2 detailPosition, detailPivot;
+
     public ItemChoiceDialog dialog => (ItemChoiceDialog)windowDialog!;
 
     protected override string dialogName => ItemChoiceDialog.PanelName;
@@ -36,7 +39,11 @@ public class UI_WindowsMessageItem : WindowDialogPanel
     protected override void OnAwake()
     {
         base.OnAwake();
-        if (submitPanel.Exists()) submitPanel.gameObject.SetActive(false);
+        if (submitPanel.Exists())
+        {
+            submitPanel.gameObject.SetActive(false);
+            (detailPosition, detailPivot) = (submitPanel.anchoredPosition, submitPanel.pivot);
+        }
         submitButton?.onClick.AddListener(dialog.submitButton.Press);
         cancelButton?.onClick.AddListener(dialog.cancelButton.Press);
         dialog.DetailChanged += ShowDetail;
@@ -80,9 +87,10 @@ public class UI_WindowsMessageItem : WindowDialogPanel
         ShowDetail();
     }
 
-    /// <summary>The hover behaviour's entry: places the detail and shows that slot.</summary>
+    /// <summary>The hover behaviour's entry: places the detail and shows that slot (not over a detail a press opened).</summary>
     public void SetSubmitPanelPos(int slot, Vector2 anchoredPosition, Vector2 pivot)
     {
+        if (!dialog.itemButtonPanelShown) return;
         if (submitPanel.Exists())
         {
             submitPanel.anchoredPosition = anchoredPosition;
@@ -91,11 +99,19 @@ public class UI_WindowsMessageItem : WindowDialogPanel
         dialog.SetSubmitPanelPos(slot, (anchoredPosition.X, anchoredPosition.Y), (pivot.X, pivot.Y));
     }
 
+    /// <summary>The pointer left a slot: its hover detail goes.</summary>
+    public void HideSubmitPanel() => dialog.HideHoverDetail();
+
     private void ShowDetail()
     {
         if (itemButtonPanel.Exists()) itemButtonPanel.SetActive(dialog.itemButtonPanelShown);
         if (submitPanel.Exists()) submitPanel.gameObject.SetActive(dialog.submitPanelShown);
         if (!dialog.submitPanelShown) return;
+        if (!dialog.hoverDetail && submitPanel.Exists())
+        {
+            submitPanel.anchoredPosition = detailPosition;
+            submitPanel.pivot = detailPivot;
+        }
         var detail = dialog.detail;
         if (isBinding.Exists()) isBinding.SetActive(detail.bound);
         if (itemImage.Exists())

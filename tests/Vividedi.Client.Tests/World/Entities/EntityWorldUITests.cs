@@ -36,14 +36,30 @@ public sealed class EntityWorldUITests : IDisposable
         ui.SetNameEnabled(true);
         Assert.False(ui.nameLabel.enable);
         ui.enabled = true;
-        ui.SetNameEnabled(true);
+        Assert.True(ui.nameLabel.enable); // as last asked
+
+        // A figure hidden (for a battle) and shown again keeps its name; one asked to hide it stays without.
+        e.gameObject.SetActive(false);
+        Assert.False(ui.nameLabel.enable);
+        e.gameObject.SetActive(true);
         Assert.True(ui.nameLabel.enable);
+        ui.SetNameEnabled(false);
+        e.gameObject.SetActive(false);
+        e.gameObject.SetActive(true);
+        Assert.False(ui.nameLabel.enable);
+        ui.SetNameEnabled(true);
 
         stage.Frames(2);
         e.SetPosWithLocation(new Cell(6, 5));
         stage.Frames(1);
         var p = ui.transform.position;
         var label = ui.nameLabel.transform.position;
+        EntityStage.AssertNear(new Vector3(p.X, p.Y, 0), new Vector3(label.X, label.Y, 0));
+
+        // The camera catching up after everyone stands still carries the canvas along: the label comes back onto the figure.
+        CharacterUI.nameContainer.transform.parent!.position += new Vector3(2, 1, 0);
+        stage.Frames(1);
+        label = ui.nameLabel.transform.position;
         EntityStage.AssertNear(new Vector3(p.X, p.Y, 0), new Vector3(label.X, label.Y, 0));
     }
 

@@ -45,6 +45,7 @@ public sealed class CharacterUI : EntityUIBase
     [NonSerialized] private CharacterEntity? player;
     [NonSerialized] private Vector3 lastPlayerPosition = new(float.NaN);
     [NonSerialized] private Vector3 lastPosition = new(float.NaN);
+    [NonSerialized] private Vector3 lastCanvasPosition = new(float.NaN);
 
     /// <summary>
     /// The shared name canvas, made on first use under the main camera: sorting layer "Top", screen-space camera mode,
@@ -104,9 +105,13 @@ public sealed class CharacterUI : EntityUIBase
         if (!player.Exists()) player = PlayerManager.instance?.existingPlayerEntity;
         var playerPosition = player.Exists() ? player.transform.position : Vector3.Zero;
         var position = transform.position;
-        if (playerPosition == lastPlayerPosition && position == lastPosition) return;
+        // The canvas hangs under the camera, which catches up with the player after the player stands still (at the
+        // world entry above all): the labels follow the camera's moves too, not only the player's and their own.
+        var canvasPosition = nameLabel.Exists() && nameLabel.transform.parent is { } canvas ? canvas.position : Vector3.Zero;
+        if (playerPosition == lastPlayerPosition && position == lastPosition && canvasPosition == lastCanvasPosition) return;
         lastPlayerPosition = playerPosition;
         lastPosition = position;
+        lastCanvasPosition = canvasPosition;
         if (nameLabel == null) return;
         var t = nameLabel.transform;
         t.position = new Vector3(position.X, position.Y, t.position.Z);

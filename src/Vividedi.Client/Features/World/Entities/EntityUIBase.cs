@@ -44,11 +44,23 @@ public class EntityUIBase : Behaviour
     [NonSerialized] public Image? emojiImage;
     [NonSerialized] private IDisposable? emojiTimer;
 
+    /// <summary>What the last <see cref="SetNameEnabled"/> asked: the label comes back with it when this interface is enabled again.</summary>
+    [NonSerialized] private bool nameWanted;
+
     protected override void Awake() => OnCreate();
 
     /// <summary>The creation hook; empty here.</summary>
     protected virtual void OnCreate()
     {
+    }
+
+    /// <summary>
+    /// The label lives on the shared name canvas, outside the figure, so it follows this interface by hand: hidden with
+    /// it, and shown again as last asked when the figure comes back (after a battle, or when it was made while hidden).
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (nameLabel.Exists()) nameLabel.enable = nameWanted;
     }
 
     protected override void OnDisable()
@@ -94,6 +106,7 @@ public class EntityUIBase : Behaviour
     /// <summary>The label shows only when asked and this interface is enabled.</summary>
     public EntityUIBase SetNameEnabled(bool on)
     {
+        nameWanted = on;
         if (nameLabel != null) nameLabel.enable = on && isActiveAndEnabled;
         return this;
     }
