@@ -42,7 +42,9 @@ public class LocalServerPetTrainingTests
         public PetRecord GiveReborn()
         {
             Assert.Null(PetKeeper.Give(Rig.Server.Server.Context, Session, PetKeeper.Gift.Reborn));
-            return Character.Pets.Single(p => p.Name == PetKeeper.RebornPet);
+            var pet = Character.Pets.Single(p => p.Name == PetKeeper.RebornPet);
+            Rig.Pump(() => Client.Received.Any(m => Status(m, "W" + pet.Slot + "|")), "the given pet's records");
+            return pet;
         }
     }
 
