@@ -247,7 +247,9 @@ public class PetTrainingTests
         Assert.False(panel.gameObject.activeSelf);
         Assert.False(panel.allItems[0].skillToggle!.isOn);
 
-        // Again: the list is kept, not asked for.
+        // A slot without a pet prepares nothing; again on the pet: the list is kept, not asked for.
+        panel.SetData(7, 0);
+        Assert.False(panel.gameObject.activeSelf);
         info.activePetSkillsTrans.GetChild(3).GetComponent<Button>()!.onClick.Invoke();
         Assert.True(panel.gameObject.activeSelf);
         Assert.Equal(new[] { "16,1|0|0|0", "56,8|", "16,2|0|2|101", "56,8|" }, rig.Requests(4));
@@ -346,6 +348,16 @@ public class PetTrainingTests
         rig.Dialogs.Hub.Host.StepSeconds(1.5f);
         Assert.False(panel.gameObject.activeSelf);
         Assert.Equal(4, rig.Requests(4).Length);
+
+        // Closing during the countdown stops it; the next answer counts from 3 again.
+        panel.ShowPanel();
+        rig.Dialogs.Answer(8, "大史莱姆|100411|150|150|500|5|10");
+        panel.HidePanel();
+        rig.Dialogs.Hub.Host.StepSeconds(3.5f);
+        Assert.False(panel.evolutionButton.gameObject.activeSelf);
+        panel.ShowPanel();
+        rig.Dialogs.Answer(8, "大史莱姆|100411|150|150|500|5|10");
+        Assert.Equal(("3", true), (panel.numberLabel!.text, panel.timerButton!.activeSelf));
 
         // The help window opens over it and closes.
         info.petEvolutionConfirmPanel!.ShowPanel();

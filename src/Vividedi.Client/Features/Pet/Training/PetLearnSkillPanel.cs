@@ -56,8 +56,13 @@ public class PetLearnSkillPanel : Behaviour
     /// <summary>Prepares a lesson for skill slot <paramref name="skill"/> of the pet in slot <paramref name="pet"/>; the list is asked for once.</summary>
     public void SetData(int pet, int skill)
     {
+        if (PetAt(pet) is not { } data)
+        {
+            Log.Warning("PetLearnSkillPanel: no pet in slot {0}; the lesson is not prepared", pet);
+            return;
+        }
         (petSlot, skillSlot) = (pet, skill);
-        if (PetAt(pet) is { } data) PetSubWindow.ShowFigure(petAnim, data.animationDataID);
+        PetSubWindow.ShowFigure(petAnim, data.animationDataID);
         if (FirstEnter.Exists()) FirstEnter!.SetActive(true);
         if (itemDetail.Exists()) itemDetail!.SetActive(false);
         if (received) gameObject.SetActive(true);
