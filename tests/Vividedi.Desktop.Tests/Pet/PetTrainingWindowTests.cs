@@ -94,4 +94,36 @@ public sealed class PetTrainingWindowTests : IClassFixture<WindowGame>, IDisposa
         game.WaitUntil(() => record.Gold == gold - 20 && record.Pets[0].Intimacy > 0, "the food bought and eaten");
         game.WaitUntil(() => PlayerDataHolder.petDatas![0]!.intimacy == record.Pets[0].Intimacy, "the new intimacy in the client");
     }
+
+    [Fact]
+    public void The_keepers_reborn_pet_bonds_and_its_evolution_window_counts_down()
+    {
+        var info = OpenPetWindow();
+        var session = local.server.Server.Sessions.Last(s => s.Character != null);
+        Assert.Null(Vividedi.LocalServer.Pets.PetKeeper.Give(local.server.Server.Context, session, Vividedi.LocalServer.Pets.PetKeeper.Gift.Reborn));
+        var reborn = session.Character!.Pets.Single(p => p.Name == Vividedi.LocalServer.Pets.PetKeeper.RebornPet);
+        game.WaitUntil(() => info.samplePetItems[reborn.Slot].petData is { transmigration: 1 }, "the reborn pet's row");
+        ClickOn(() => info.samplePetItems[reborn.Slot].transform);
+        game.WaitUntil(() => info.currentPetData?.index == reborn.Slot, "the reborn pet current");
+
+        ClickOn(() => info.entanglementBtn!.transform);
+        var bond = game.Invoke(() => info.entanglementPanel!);
+        game.WaitUntil(() => bond.gameObject.activeSelf && bond.entanglementBtn!.interactable, "the bond window");
+        game.StepFrames(20);
+        game.Screenshot("pet-bond");
+        ClickOn(() => bond.entanglementBtn!.transform);
+        game.WaitUntil(() => reborn.MasterName == "测试勇者", "the bond saved");
+        game.WaitUntil(() => info.entanglementSign!.activeSelf, "the bond sign");
+
+        ClickOn(() => info.evolutionButton!.transform);
+        var evolution = game.Invoke(() => info.petEvolutionPanel!);
+        game.WaitUntil(() => evolution.gameObject.activeSelf && evolution.petNameTextAfter!.text == "石角羊王", "the evolution answer");
+        game.WaitUntil(() => evolution.evolutionButton!.gameObject.activeSelf, "the end of the countdown");
+        game.Screenshot("pet-evolution");
+        // 500 gold do not make up the score: the server refuses and the pet stays.
+        ClickOn(() => evolution.evolutionButton!.transform);
+        game.StepFrames(30);
+        Assert.Equal(Vividedi.LocalServer.Pets.PetKeeper.RebornPet, reborn.Name);
+        Assert.True(game.Invoke(() => evolution.gameObject.activeSelf));
+    }
 }
