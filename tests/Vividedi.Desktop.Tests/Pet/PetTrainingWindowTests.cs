@@ -74,6 +74,21 @@ public sealed class PetTrainingWindowTests : IClassFixture<WindowGame>, IDisposa
         var slot = game.Invoke(() => info.activePetSkillsTrans!.GetChild(1).GetComponent<Image>()!);
         game.WaitUntil(() => ReferenceEquals(slot.sprite, PetDetailData.GetSpriteByName(name)), "the slot's icon");
         game.Screenshot("pet-skill-learnt");
+
+        // The learnt skill's slot opens the forgetting window beside it; the question waits three seconds.
+        game.Invoke(() => UIManager.ClearPanel(nameof(SafeMessageBox), dropTemplate: false));
+        ClickOn(() => info.activePetSkillsTrans!.GetChild(1));
+        var forget = game.Invoke(() => info.petForgetSkillPanel!);
+        game.WaitUntil(() => forget.gameObject.activeSelf && forget.skillName!.text == name, "the forgetting window");
+        game.StepFrames(3);
+        game.Screenshot("pet-forget-skill");
+        ClickOn(() => forget.forgetBtn!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<SafeMessageBox>(out var box) && box!.isCounting, "the forget question counting");
+        Assert.False(game.Invoke(() => forget.gameObject.activeSelf));
+        var again = game.Invoke(() => UIManager.FindPanel<SafeMessageBox>(false)!);
+        game.WaitUntil(() => !again.isCounting, "the forget countdown's end", TimeSpan.FromSeconds(10));
+        ClickOn(() => again.confirmButton!.transform);
+        game.WaitUntil(() => pet.Skills[1].Name == "", "the skill forgotten");
     }
 
     [Fact]
