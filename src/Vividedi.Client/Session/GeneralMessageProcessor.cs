@@ -132,7 +132,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 int a = read.Int(), b = read.Int(), c = read.Int();
                 if (!read.Matches(check)) break;
                 if (type == MessageType.GameManual_Recv) FeatureLinks.Call(FeatureOps.FindGameManualPanelProcessData, a, b, c);
-                else if (FeatureLinks.Exists(FeatureOwners.PetPanel)) FeatureLinks.Call(FeatureOps.PetPanelPetInfoPanelIntimacyPanelShow, a, b, c);
+                else UIManager.FindPanel<PetPanel>(false)?.petInfoPanel?.intimacyPanel?.Show(a, b, c);
                 break;
             }
             case MessageType.PetIllustration_Recv:

@@ -124,7 +124,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (text == "0") cachedChatProcessor.StopTimer();
                 else if (text == "1") cachedChatProcessor.StartTimer();
                 break;
-            case 8: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas, text); break;
+            case 8: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.petEvolutionPanel?.ProcessServerDatas(text); break;
             case 9: LuaPanelRefresh(text); break;
             case 10:
             {
@@ -142,13 +142,13 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (tokens[0] == "1") UIManager.Show<VerifiedPanel>();
                 break;
             case 16:
-                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData, text);
+                if (tokens[0] == "1") UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.petLearnSkillPanel?.ProcessData(text);
                 else if (tokens[0] == "2" && tokens.Length > 1 && tokens[1] == "1")
-                    FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive, false);
+                    UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.petLearnSkillPanel?.gameObject.SetActive(false);
                 break;
             case 21: PetDetailData.SetFlaggedCount(Int(tokens, 0)); break;
             case 23: FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelReceiveDataToPetShow, text); break;
-            case 25: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy, Int(tokens, 0)); break;
+            case 25: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.intimacyPanel?.RefreshIntimacy(Int(tokens, 0)); break;
             case 26: EmojiOwnership(tokens); break;
             case 27:
             {

@@ -56,13 +56,6 @@ public static class Seams
         new("IPetEffectChoice", "PetEffectPanel", Pending),
 
         // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
-        new("PetInfoLinks.showNicknamePanel", "ModifyPetNicknamePanel", Pending),
-        new("PetInfoLinks.showLoyaltyPanel", "ModifyPetLoyaltyPanel", Pending),
-        new("PetInfoLinks.addIntimacy", "IntimacyPanel", Pending),
-        new("PetInfoLinks.showEntanglementPanel", "EntanglementPanel", Pending),
-        new("PetInfoLinks.evolutionRequested", "PetEvolutionPanel", Pending),
-        new("PetInfoLinks.learnSkill", "PetLearnSkillPanel", Pending),
-        new("PetInfoLinks.forgetSkill", "PetForgetSkillPanel", Pending),
         new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
         new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
         new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),

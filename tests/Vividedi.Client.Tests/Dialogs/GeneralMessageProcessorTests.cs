@@ -72,7 +72,6 @@ public class GeneralMessageProcessorTests
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
-                "PetPanel.petInfoPanel.intimacyPanel.Show 6, 7, 8",
                 "DailyAnswerModule.ProcessData 9",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);

@@ -116,11 +116,11 @@ public class LuaPackageMessageProcessorTests
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
             (6, "v", new[] { "Find:PetBacktimePanel.petVariationPanel.OnVariation v" }),
-            (8, "e", new[] { "Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas e" }),
+            (8, "e", Array.Empty<string>()), // the pet window's evolution window takes it (its own tests)
             (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
             (14, "x", Array.Empty<string>()),
             (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
-            (16, "2|1", new[] { "Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive False" }),
+            (16, "2|1", Array.Empty<string>()), // the pet window's learning window closes (its own tests)
             (21, "3", new[] { "Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft" }),
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),

@@ -13,6 +13,9 @@ public static class PetServer
         server.DefineFields(MessageType.DP_Send, "iii");
         server.DefineFields(MessageType.BackTime_Send, "i");
         server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        server.DefineFields(MessageType.KN_Send, "is");
+        server.DefineFields(MessageType.PetIntimacy_Send, "ii");
+        server.DefineFields(MessageType.SAMenu_Send, "i");
     }
 
     /// <summary>The decoded fields of every frame of the type the clients sent, in order.</summary>

@@ -93,7 +93,7 @@ public sealed class CharacterRecord
     /// <summary>Diamonds, the bound currency.</summary>
     public int Diamond { get; set; }
     /// <summary>Vigor, regained while online.</summary>
-    public int Vigor { get; set; }
+    public int Vigor { get; set; } = 100;
 
     /// <summary>What the character carries, one entry per occupied item slot.</summary>
     public List<BagItem> Bag { get; set; } = new();

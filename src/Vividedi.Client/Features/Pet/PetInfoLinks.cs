@@ -6,9 +6,8 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
-/// What the pet window's information tab asks of its windows not built yet: the nickname, loyalty, intimacy and bond
-/// windows, evolution, skill learning and forgetting, the feeding window, the effects tab and the handbook tab. Each
-/// default logs the call.
+/// What the pet window's information tab asks of its windows not built yet: the feeding window, the effects tab and
+/// the handbook tab. Each default logs the call.
 /// </summary>
 [SeamHolder]
 public static class PetInfoLinks
@@ -19,27 +18,6 @@ public static class PetInfoLinks
         Reset();
     }
 
-    /// <summary>The nickname window on the pet.</summary>
-    public static Action<PetData> showNicknamePanel { get; set; } = LogShowNickname;
-
-    /// <summary>The loyalty window on the pet.</summary>
-    public static Action<PetData> showLoyaltyPanel { get; set; } = LogShowLoyalty;
-
-    /// <summary>The intimacy window's add action on the pet.</summary>
-    public static Action<PetData> addIntimacy { get; set; } = LogAddIntimacy;
-
-    /// <summary>The bond window on the pet.</summary>
-    public static Action<PetData> showEntanglementPanel { get; set; } = LogShowEntanglement;
-
-    /// <summary>The evolution window's answer to the tab's request (feature 8).</summary>
-    public static Action<int> evolutionRequested { get; set; } = LogEvolution;
-
-    /// <summary>The learning window on an empty skill slot: pet slot, skill slot.</summary>
-    public static Action<int, int> learnSkill { get; set; } = LogLearnSkill;
-
-    /// <summary>The forgetting window on a learnt skill: the skill, pet slot, skill slot.</summary>
-    public static Action<PetSkillData, int, int> forgetSkill { get; set; } = LogForgetSkill;
-
     /// <summary>The feeding window of the special pet: shown on the pet, or (null) hidden.</summary>
     public static Action<PetData?> feedPet { get; set; } = LogFeed;
 
@@ -49,26 +27,12 @@ public static class PetInfoLinks
     /// <summary>The handbook tab and the effects tab set up with their host window.</summary>
     public static Action<PetPanel> hostOtherTabs { get; set; } = NoOtherTabs;
 
-    private static void LogShowNickname(PetData p) => Log.Info("[nickname window] Show {0}", p.index);
-    private static void LogShowLoyalty(PetData p) => Log.Info("[loyalty window] Show {0}", p.index);
-    private static void LogAddIntimacy(PetData p) => Log.Info("[intimacy window] Add {0}", p.index);
-    private static void LogShowEntanglement(PetData p) => Log.Info("[bond window] Show {0}", p.index);
-    private static void LogEvolution(int slot) => Log.Info("[evolution window] requested for {0}", slot);
-    private static void LogLearnSkill(int pet, int slot) => Log.Info("[skill learning] SetData {0} {1}", pet, slot);
-    private static void LogForgetSkill(PetSkillData s, int pet, int slot) => Log.Info("[skill forgetting] SetData {0} {1} {2}", s.name, pet, slot);
     private static void LogFeed(PetData? p) => Log.Info("[feeding window] {0}", p is null ? "Hide" : "Show " + p.index);
     private static void NoEffectsTab(PetData? p) { }
     private static void NoOtherTabs(PetPanel host) { }
 
     private static void Reset()
     {
-        showNicknamePanel = LogShowNickname;
-        showLoyaltyPanel = LogShowLoyalty;
-        addIntimacy = LogAddIntimacy;
-        showEntanglementPanel = LogShowEntanglement;
-        evolutionRequested = LogEvolution;
-        learnSkill = LogLearnSkill;
-        forgetSkill = LogForgetSkill;
         feedPet = LogFeed;
         effectsCurrentPet = NoEffectsTab;
         hostOtherTabs = NoOtherTabs;

@@ -143,7 +143,7 @@ public partial class PetInfoPanel
     {
         if (current is null) return;
         Feature(EvolutionFeature, "1|" + current.index.ToString(CultureInfo.InvariantCulture));
-        PetInfoLinks.evolutionRequested(current.index);
+        petEvolutionPanel?.ShowPanel();
     }
 
     private void RequestLock()
@@ -229,8 +229,8 @@ public partial class PetInfoPanel
         if (skill.useFlag < 1)
         {
             if (BattleDataHolder.isInBattle) Hint(NoLearnInBattleText);
-            else PetInfoLinks.learnSkill(pet.index, slot);
+            else petLearnSkillPanel?.SetData(pet.index, slot);
         }
-        else PetInfoLinks.forgetSkill(skill, pet.index, slot);
+        else OpenForgetWindow(skill, pet.index, slot);
     }
 }

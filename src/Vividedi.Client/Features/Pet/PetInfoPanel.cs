@@ -114,10 +114,11 @@ public partial class PetInfoPanel : Behaviour
         if (initialised) return;
         initialised = true;
         owner = host;
-        Bind(nameModifierButton, () => WithPet(PetInfoLinks.showNicknamePanel));
-        Bind(loyaltyModifierButton, () => WithPet(PetInfoLinks.showLoyaltyPanel));
-        Bind(addIntimacyButton, () => WithPet(PetInfoLinks.addIntimacy));
-        Bind(entanglementBtn, () => WithPet(PetInfoLinks.showEntanglementPanel));
+        InitTrainingWindows();
+        Bind(nameModifierButton, () => WithPet(_ => modifyPetNicknamePanel?.ShowPanel()));
+        Bind(loyaltyModifierButton, () => WithPet(_ => modifyPetLoyaltyPanel?.ShowPanel()));
+        Bind(addIntimacyButton, () => WithPet(_ => intimacyPanel?.OnAddIntimacyButtonClick()));
+        Bind(entanglementBtn, () => WithPet(_ => entanglementPanel?.Show()));
         Bind(reheatingBtn, OnClickReheatingBtn);
         Bind(evolutionButton, RequestEvolution);
         Bind(dropPetButton, OnClickDropPetButton);

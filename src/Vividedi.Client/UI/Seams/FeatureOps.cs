@@ -90,11 +90,6 @@ public static class FeatureOps
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel, "PetIllustrationPanel");
-    public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel, "IntimacyPanel");
-    public static readonly FeatureOp PetPanelPetInfoPanelIntimacyPanelShow = new("PetPanel.petInfoPanel.intimacyPanel.Show", FeatureOwners.PetPanel, "IntimacyPanel");
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas = new("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", FeatureOwners.PetPanel, "PetEvolutionPanel");
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelProcessData = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.ProcessData", FeatureOwners.PetPanel, "PetLearnSkillPanel");
-    public static readonly FeatureOp FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive = new("Find:PetPanel.petInfoPanel.petLearnSkillPanel.gameObject.SetActive", FeatureOwners.PetPanel, "PetLearnSkillPanel");
 
     // ---- PetStoragePanel
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
