@@ -19,7 +19,6 @@ public class GeneralMessageProcessorTests
         using var rig = DialogRig.WithShippedUi(); // the pet choice's element icons are atlas sprites
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "PetPanel" });
-        links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         PetDetailData.handbookEntries[4] = new PetHandbookEntry { id = 4, speciesGroup = "group 4" };
         PetDetailData.SetGroupValue(4, 0);
         var player = HeldRecords.Player;
@@ -65,13 +64,11 @@ public class GeneralMessageProcessorTests
             {
                 "Find:TransactionPanel.ProcessData trade",
                 "MissionScriptLoader.ApplyMissionStates missions",
-                "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
                 "PetPanel.petInfoPanel.intimacyPanel.Show 6, 7, 8",
                 "DailyAnswerModule.ProcessData 9",
-                "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
             Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);

@@ -26,6 +26,8 @@ public sealed class GameServer : IDisposable
         [MessageType.NewLuaPackage_Send] = "is",
         [MessageType.SAMenu_Send] = "i",
         [MessageType.GetNpcData_Send] = "i",
+        [MessageType.FM_Send] = "s",
+        [MessageType.FAMILYBADGE_SEND] = "s",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;
