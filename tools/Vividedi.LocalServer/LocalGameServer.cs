@@ -123,6 +123,7 @@ public sealed class LocalGameServer : IDisposable
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
         };
+        modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
