@@ -390,7 +390,8 @@ public class UI_FamilyInfoPanel : Behaviour
         string introduction = Field(familyIntroductionInputField), group = Field(familyGroupNumberInputField);
         bool introductionChanged = introduction != introductionAtOpening, groupChanged = group != groupNumberAtOpening;
         if (!FamilyCommands.Sendable(introductionChanged ? introduction : "", groupChanged ? group : "")) return;
-        if (guardianSlot >= 0) FamilyCommands.Send("X|P|" + FamilyCommands.Number(guardianSlot));
+        // A guardian is changed only to a pet: the arrows also stop on empty slots.
+        if (HasPet(guardianSlot)) FamilyCommands.Send("X|P|" + FamilyCommands.Number(guardianSlot));
         if (introductionChanged)
         {
             if (TooLong(introduction))
@@ -409,7 +410,7 @@ public class UI_FamilyInfoPanel : Behaviour
     {
         string name = Field(familyNameInputField), introduction = Field(familyIntroductionInputField), group = Field(familyGroupNumberInputField);
         string? refusal = name.Length == 0 ? NeedName
-            : guardianSlot < 0 ? NeedGuardian
+            : !HasPet(guardianSlot) ? NeedGuardian
             : spiritChoice < 0 ? NeedSpirit
             : introduction.Length == 0 ? NeedIntroduction
             : chosenBadge < 0 ? NeedBadge
