@@ -25,6 +25,21 @@ public sealed class FamilyModule : IServerModule
 {
     public const int RankingWindow = 379, RankingKind = 22, NextBatchButton = 32, MessageKind = 0;
 
+    /// <summary>The family keeper's option list: the family battles and the new family list.</summary>
+    public const string KeeperOptions = "1\n家族管理员：想了解家族的事情吗？\n\n家族族战\n新版家族列表";
+    public const int BattleFeature = 46;
+
+    /// <summary>The family keeper's answer: "2" the battles (feature 46), "3" the new family list (the script opens its panel).</summary>
+    public static bool KeeperAnswer(ClientSession session, string reply)
+    {
+        switch (reply)
+        {
+            case "2": session.Send(MessageType.NewLuaPackage_Recv, BattleFeature, ""); return true;
+            case "3": session.Send(MessageType.Lua_Recv, "OpenPanel", "FamilyListPanel"); return true;
+            default: return false;
+        }
+    }
+
     private readonly ServerContext context;
     private readonly FeatureModule features;
     private readonly FamilyStore store;

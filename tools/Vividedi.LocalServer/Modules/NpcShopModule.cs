@@ -36,7 +36,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
     public const string BagFull = "您的背包空间不足!";
     public const string LevelTooLow = "您的等级不够。";
 
-    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle }
+    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle, Family }
 
     /// <summary>The windows of the storage keeper and the recycler.</summary>
     public const int StorageKind = 1103, ItemChoiceKind = 109;
@@ -80,6 +80,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
             case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
+            case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
         }
     }
@@ -112,6 +113,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.Recycle when int.TryParse(reply, out int slot):
                 Recycle(session, npc, slot);
+                break;
+            case Stage.Family when FamilyModule.KeeperAnswer(session, reply):
                 break;
             case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
                 Refused(session, npc, PetKeeper.Give(context, session, choice));

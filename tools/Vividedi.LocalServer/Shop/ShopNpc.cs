@@ -13,6 +13,8 @@ public enum ShopNpcKind
     StorageKeeper,
     /// <summary>Buys back a chosen bag slot at half price (window 109).</summary>
     Recycler,
+    /// <summary>Offers the family battles and the new family list (an option list).</summary>
+    FamilyKeeper,
 }
 
 /// <summary>

@@ -24,8 +24,17 @@ public static class UtilLuaLibrary
         using (var lib = state.BeginLibrary("Util"))
         {
             lib.Function("ShowSafeMessageBox", ShowSafeMessageBox);
+            lib.Function("UIManagerShowPanel", UIManagerShowPanel);
         }
         registeredState = state;
+    }
+
+    /// <summary>UIManagerShowPanel(name): shows the panel of that name; a name without a panel is logged and shows nothing.</summary>
+    private static int UIManagerShowPanel(LuaCall call)
+    {
+        string name = call.CheckString(1);
+        if (Vividedi.Client.UI.UIManager.Show(name) == null) Log.Warning("Util.UIManagerShowPanel: no panel {0}", name);
+        return 0;
     }
 
     /// <summary>
