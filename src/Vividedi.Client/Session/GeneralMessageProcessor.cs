@@ -279,7 +279,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 break;
             case 7: ShowDialog(nameof(UI_WindowsMessageType5_Main)); break;
             case 9: ShowDialog(nameof(UI_WindowsMessageType6)); break;
-            case 14: UIManager.Show<UI_WindowsMessageFamilyJoin>()?.SetData(windowMessage); break;
+            case 14: OpenFamilyWindow()?.SetData(windowMessage); break;
             case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
             case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;
             case 22:
@@ -364,9 +364,14 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     // ------------------------------------------------------------------ family texts
 
-    /// <summary>The family window when it is shown.</summary>
+    /// <summary>The family window when it is shown; the second layout instead while that is shown.</summary>
     private static UI_WindowsMessageFamilyJoin? ShownFamilyWindow =>
-        UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false) is { isShow: true } window ? window : null;
+        UIManager.FindPanel<FamilyListPanel>(false) is { isShow: true } layout ? layout
+        : UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false) is { isShow: true } window ? window : null;
+
+    /// <summary>The family window to feed a reply that opens it: the second layout while that is shown, else the family window, shown.</summary>
+    private static UI_WindowsMessageFamilyJoin? OpenFamilyWindow() =>
+        UIManager.FindPanel<FamilyListPanel>(false) is { isShow: true } layout ? layout : UIManager.Show<UI_WindowsMessageFamilyJoin>();
 
     private void FamilyText(string text)
     {
@@ -399,7 +404,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 else
                 {
                     windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYJOIN, text);
-                    UIManager.Show<UI_WindowsMessageFamilyJoin>()?.SetData(windowMessage);
+                    OpenFamilyWindow()?.SetData(windowMessage);
                 }
                 break;
             case 'o':

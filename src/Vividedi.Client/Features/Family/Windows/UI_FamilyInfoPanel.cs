@@ -82,17 +82,17 @@ public class UI_FamilyInfoPanel : Behaviour
         if (button.Exists()) button.onClick.AddListener(action);
     }
 
-    private static void Text(UIText? t, string value)
+    protected static void Text(UIText? t, string value)
     {
         if (t.Exists()) t.text = value;
     }
 
-    private static void Active(Component? c, bool on)
+    protected static void Active(Component? c, bool on)
     {
         if (c.Exists()) c.gameObject.SetActive(on);
     }
 
-    private static void Active(GameObject? o, bool on)
+    protected static void Active(GameObject? o, bool on)
     {
         if (o.Exists()) o.SetActive(on);
     }
@@ -121,7 +121,7 @@ public class UI_FamilyInfoPanel : Behaviour
         Frames(false);
     }
 
-    public void ShowChangeData(UI_WindowsMessageFamilyJoin window, FamilyDetail d)
+    public virtual void ShowChangeData(UI_WindowsMessageFamilyJoin window, FamilyDetail d)
     {
         Fill(window, d);
         if (familyIntroductionInputField.Exists())
@@ -153,7 +153,7 @@ public class UI_FamilyInfoPanel : Behaviour
         Frames(true);
     }
 
-    public void ShowCreateData(UI_WindowsMessageFamilyJoin window)
+    public virtual void ShowCreateData(UI_WindowsMessageFamilyJoin window)
     {
         Wire();
         owner = window;
@@ -234,7 +234,7 @@ public class UI_FamilyInfoPanel : Behaviour
         PlayGuardian(d.guardianGraphic);
     }
 
-    private void PlayGuardian(uint graphic)
+    protected void PlayGuardian(uint graphic)
     {
         if (!petAnimator.Exists()) return;
         petAnimator.gameObject.SetActive(graphic != 0);
@@ -243,10 +243,10 @@ public class UI_FamilyInfoPanel : Behaviour
         petAnimator.PlayIdle(Direction.LeftDown);
     }
 
-    private void Captions(string submit)
+    protected void Captions(string submit, string cancel = "我再看看")
     {
         Text(submitButtonText, submit);
-        Text(cancelButtonText, "我再看看");
+        Text(cancelButtonText, cancel);
     }
 
     private void Arrows(bool badges, bool spirit, bool guardian)
@@ -268,11 +268,11 @@ public class UI_FamilyInfoPanel : Behaviour
 
     // ------------------------------------------------------------------ guardian and spirit
 
-    private static PetData?[] Pets => PlayerDataHolder.petDatas ?? [];
+    protected static PetData?[] Pets => PlayerDataHolder.petDatas ?? [];
 
-    private static bool HasPet(int slot) => slot >= 0 && slot < Pets.Length && Pets[slot] is { useFlag: > 0 };
+    protected static bool HasPet(int slot) => slot >= 0 && slot < Pets.Length && Pets[slot] is { useFlag: > 0 };
 
-    private static bool HasPets() => Enumerable.Range(0, Pets.Length).Any(HasPet);
+    protected static bool HasPets() => Enumerable.Range(0, Pets.Length).Any(HasPet);
 
     public void PreviousGuardian()
     {
@@ -281,14 +281,14 @@ public class UI_FamilyInfoPanel : Behaviour
         ShowGuardian();
     }
 
-    public void NextGuardian()
+    public virtual void NextGuardian()
     {
         if (!HasPets()) return;
         guardianSlot = Math.Min(guardianSlot + 1, PlayerDataHolder.PetSlotCount - 1);
         ShowGuardian();
     }
 
-    private void ShowGuardian()
+    protected void ShowGuardian()
     {
         if (!HasPet(guardianSlot))
         {
@@ -312,7 +312,7 @@ public class UI_FamilyInfoPanel : Behaviour
     // ------------------------------------------------------------------ badges
 
     /// <summary>A badge list: its change price and one sprite per badge (none where the graphic has no picture).</summary>
-    public void AddBadge(string text)
+    public virtual void AddBadge(string text)
     {
         if (FamilyTexts.Badges(text) is not { } list) return;
         badgeSprites.Clear();
@@ -385,6 +385,9 @@ public class UI_FamilyInfoPanel : Behaviour
         }
     }
 
+    /// <summary>The group number text of the founding command.</summary>
+    protected virtual string GroupForFounding(string typed) => typed;
+
     private void SubmitChange()
     {
         string introduction = Field(familyIntroductionInputField), group = Field(familyGroupNumberInputField);
@@ -423,7 +426,7 @@ public class UI_FamilyInfoPanel : Behaviour
         }
         if (!FamilyCommands.Sendable(name, introduction, group)) return;
         FamilyCommands.Send("A|" + name + "|" + FamilyCommands.Number(guardianSlot) + "|" + FamilyCommands.Number(spiritChoice) + "|"
-            + IllegalWordFilter.Filter(introduction) + "|" + FamilyCommands.Number(chosenBadge) + "|" + group);
+            + IllegalWordFilter.Filter(introduction) + "|" + FamilyCommands.Number(chosenBadge) + "|" + GroupForFounding(group));
         owner?.HideSelf();
     }
 
@@ -438,7 +441,7 @@ public class UI_FamilyInfoPanel : Behaviour
         owner?.HideSelf();
     }
 
-    public void Cancel()
+    public virtual void Cancel()
     {
         if (FamilyExtraInfo.familyPanelFlag)
         {

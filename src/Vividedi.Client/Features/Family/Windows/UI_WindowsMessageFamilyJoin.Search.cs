@@ -11,7 +11,7 @@ public partial class UI_WindowsMessageFamilyJoin
 {
     private string NameField => familyNameInputField.Exists() ? familyNameInputField.text : "";
 
-    public void Search()
+    public virtual void Search()
     {
         string typed = NameField;
         if (typed.Length == 0)
@@ -108,7 +108,7 @@ public partial class UI_WindowsMessageFamilyJoin
         ShowLocalPage();
     }
 
-    public void PreviousPage()
+    public virtual void PreviousPage()
     {
         if (LocalPages)
         {
@@ -117,7 +117,7 @@ public partial class UI_WindowsMessageFamilyJoin
         else if (ServerPages) FamilyCommands.ListPage(currentPage == 1 ? pageCount : currentPage - 1);
     }
 
-    public void NextPage()
+    public virtual void NextPage()
     {
         if (LocalPages)
         {
@@ -126,7 +126,7 @@ public partial class UI_WindowsMessageFamilyJoin
         else if (ServerPages) FamilyCommands.ListPage(currentPage < pageCount ? currentPage + 1 : 1);
     }
 
-    public void TenPagesBack()
+    public virtual void TenPagesBack()
     {
         if (LocalPages)
         {
@@ -139,7 +139,7 @@ public partial class UI_WindowsMessageFamilyJoin
         }
     }
 
-    public void TenPagesOn()
+    public virtual void TenPagesOn()
     {
         if (LocalPages)
         {

@@ -57,14 +57,17 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         Build();
     }
 
+    /// <summary>Battle rows of the battle module.</summary>
+    protected virtual int battleRowCount => BattleRowCount;
+
     /// <summary>The rows, the form, the battle rows, the ranking list and the listeners, once.</summary>
-    private void Build()
+    protected virtual void Build()
     {
         if (built) return;
         built = true;
         CloneRows(familyListParent, RowCount, listRows);
         if (familyInfoPanel.Exists()) infoForm = familyInfoPanel.GetComponent<UI_FamilyInfoPanel>();
-        CloneRows(battleInfoParent, BattleRowCount, battleRows);
+        CloneRows(battleInfoParent, battleRowCount, battleRows);
         if (searchButton.Exists()) searchButton.onClick.AddListener(Search);
         if (createButton.Exists()) createButton.onClick.AddListener(() => FamilyCommands.Send("W"));
         if (nextPageButton.Exists()) nextPageButton.onClick.AddListener(NextPage);
@@ -78,7 +81,7 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         if (topListScrollView.Exists()) topListScrollView.onValueChanged.AddListener(v => ranking?.OnScroll(v));
     }
 
-    private static void CloneRows<T>(Transform? parent, int count, List<T> rows) where T : Component
+    protected static void CloneRows<T>(Transform? parent, int count, List<T> rows) where T : Component
     {
         if (!parent.Exists() || parent.childCount == 0 || parent.GetChild(0).GetComponent<T>() is not { } first) return;
         rows.Add(first);
@@ -97,14 +100,14 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         base.OnHide();
     }
 
-    private static void Active(GameObject? o, bool on)
+    protected static void Active(GameObject? o, bool on)
     {
         if (o.Exists()) o.SetActive(on);
     }
 
-    private static bool IsActive(GameObject? o) => o.Exists() && o.activeSelf;
+    protected static bool IsActive(GameObject? o) => o.Exists() && o.activeSelf;
 
-    private static void Hint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
+    protected static void Hint(string text) => HintMessagePanel.ShowHint(text, HintKind.Info, 300);
 
     // ------------------------------------------------------------------ data from the server
 
@@ -115,16 +118,14 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         string text = data.data ?? "";
         if (data.windowType == WindowMessageType.WINDOW_MESSAGETYPE_FAMILYADD)
         {
-            OpenCreateForm();
-            ShowFamilyInfoPanel();
+            OnCreate();
             return;
         }
         if (data.windowType != WindowMessageType.WINDOW_MESSAGETYPE_FAMILYJOIN || data.messageType != MessageType.FM_Recv || text.Length < 3) return;
         if (text[2] == 'D')
         {
             if (FamilyTexts.Detail(text) is not { } detail) return;
-            ShowDetail(detail);
-            ShowFamilyInfoPanel();
+            OnDetail(detail);
         }
         else if (text[2] == 'F')
         {
@@ -136,12 +137,36 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
             pageEntries.Clear();
             pageEntries.AddRange(page.entries);
             rowsOnPage = pageEntries.Count;
-            ShowRows();
-            UpdateMembershipControls();
-            ShowFamilyListPanel();
-            RaiseActiveTab();
+            OnListPage();
         }
     }
+
+    /// <summary>A list page arrived (its entries are in place): the rows, the controls and the list, then the active tab again.</summary>
+    protected virtual void OnListPage()
+    {
+        ShowRows();
+        UpdateMembershipControls();
+        ShowFamilyListPanel();
+        RaiseActiveTab();
+    }
+
+    /// <summary>A detail arrived: the join or the change form.</summary>
+    protected virtual void OnDetail(FamilyDetail detail)
+    {
+        ShowDetail(detail);
+        ShowFamilyInfoPanel();
+    }
+
+    /// <summary>The creation was allowed: the creation form.</summary>
+    protected virtual void OnCreate()
+    {
+        OpenCreateForm();
+        ShowFamilyInfoPanel();
+    }
+
+    /// <summary>Whether the detail is of the family the player leads.</summary>
+    public static bool LedByPlayer(FamilyDetail d) =>
+        PlayerDataHolder.playerData is { } p && d.leaderName == p.name && d.familyName == p.familyName;
 
     /// <summary>The handler of the tab that is on runs again, as if it had just been switched on.</summary>
     private void RaiseActiveTab()
@@ -150,11 +175,10 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         on?.onValueChanged.Invoke(true);
     }
 
-    private void ShowDetail(FamilyDetail d)
+    protected void ShowDetail(FamilyDetail d)
     {
         if (infoForm == null) return;
-        var p = PlayerDataHolder.playerData;
-        if (p != null && d.leaderName == p.name && d.familyName == p.familyName)
+        if (LedByPlayer(d))
         {
             infoForm.ShowChangeData(this, d);
             FamilyCommands.BadgeList();
@@ -172,16 +196,9 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
     public void AddBadge(string text) => infoForm?.AddBadge(text);
 
     /// <summary>The battle rows: row b takes fields 7b+1, +2, +3, +4, +6, +5 and +7 in this order.</summary>
-    public void ShowBattleModule(string text)
+    public virtual void ShowBattleModule(string text)
     {
-        Build();
-        var f = text.Split('|');
-        string F(int i) => i < f.Length ? f[i] : "";
-        for (int b = 0; b < battleRows.Count; b++)
-        {
-            int o = BattleRowFields * b;
-            battleRows[b].Init(F(o + 1), F(o + 2), F(o + 3), F(o + 4), F(o + 6), F(o + 5), F(o + 7));
-        }
+        FillBattleRows(text);
         Active(familyList, false);
         Active(familyBattle, true);
         Active(familyTopList, false);
@@ -191,8 +208,21 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         Active(familyListPanel, true);
     }
 
+    /// <summary>Row b of the battle rows takes fields 7b+1, +2, +3, +4, +6, +5 and +7.</summary>
+    protected void FillBattleRows(string text)
+    {
+        Build();
+        var f = text.Split('|');
+        string F(int i) => i < f.Length ? f[i] : "";
+        for (int b = 0; b < battleRows.Count; b++)
+        {
+            int o = BattleRowFields * b;
+            battleRows[b].Init(F(o + 1), F(o + 2), F(o + 3), F(o + 4), F(o + 6), F(o + 5), F(o + 7));
+        }
+    }
+
     /// <summary>A ranking batch: its rows join the list and the ranking module shows.</summary>
-    public void ShowTopList(WindowMessageData data)
+    public virtual void ShowTopList(WindowMessageData data)
     {
         Build();
         ranking?.AddBatch(data, () => IsActive(familyTopList));
@@ -209,7 +239,7 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
 
     // ------------------------------------------------------------------ modules and tabs
 
-    public void ShowFamilyListPanel()
+    public virtual void ShowFamilyListPanel()
     {
         Active(familyListPanel, true);
         Active(familyInfoPanel, false);
@@ -217,7 +247,7 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         Active(familyList, true);
     }
 
-    public void ShowFamilyInfoPanel()
+    public virtual void ShowFamilyInfoPanel()
     {
         Active(familyListPanel, false);
         Active(familyInfoPanel, true);
@@ -239,19 +269,19 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
             if (c.Exists()) c.gameObject.SetActive(none);
     }
 
-    public void ListTab(bool on)
+    public virtual void ListTab(bool on)
     {
         Active(familyList, true);
         Active(familyBattle, false);
         Active(familyTopList, false);
     }
 
-    public void BattleTab(bool on)
+    public virtual void BattleTab(bool on)
     {
         if (!IsActive(familyBattle)) FamilyCommands.Send("G");
     }
 
-    public void TopListTab(bool on)
+    public virtual void TopListTab(bool on)
     {
         if (!IsActive(familyTopList)) FamilyCommands.FirstRanking();
         if (!on) ranking?.Clear();
@@ -259,7 +289,7 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
 
     // ------------------------------------------------------------------ rows
 
-    public void ShowRows()
+    public virtual void ShowRows()
     {
         for (int i = 0; i < listRows.Count; i++)
         {
@@ -276,7 +306,7 @@ public partial class UI_WindowsMessageFamilyJoin : UI_WindowsMessageBase, IBattl
         if (pageInfoText.Exists()) pageInfoText.text = FamilyCommands.Number(currentPage) + "/" + FamilyCommands.Number(pageCount);
     }
 
-    public void familyListButtonOnClick(int index)
+    public virtual void familyListButtonOnClick(int index)
     {
         foreach (var e in pageEntries)
         {
