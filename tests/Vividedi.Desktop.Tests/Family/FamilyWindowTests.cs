@@ -61,4 +61,23 @@ public sealed class FamilyWindowTests : IClassFixture<WindowGame>, IDisposable
         ClickOn(() => window.infoForm!.submitButton!.transform);
         game.WaitUntil(() => PlayerDataHolder.playerData is { familyLeaderID: 2 } p && p.familyName == family, "the application");
     }
+
+    [Fact]
+    public void The_second_layout_opened_by_the_main_script_lists_previews_and_ranks_the_families()
+    {
+        LoginRoad.EnterTown(game);
+        game.Invoke(() => Vividedi.Client.Base.Lua.LuaManager.GetMainState().Call("OpenPanel", false, FamilyListPanel.PanelName));
+        game.WaitUntil(() => UIManager.IsPanelShow<FamilyListPanel>(out var p) && p!.state == UIPanelState.Show, "the second layout");
+        var panel = game.Invoke(() => UIManager.FindPanel<FamilyListPanel>(false)!);
+        game.WaitUntil(() => panel.pageInfoText!.text == "1/4", "the first page");
+        Assert.False(game.Invoke(() => UIManager.IsPanelShow<UI_WindowsMessageFamilyJoin>(out _)));
+
+        ClickOn(() => panel.toggles[0].transform);
+        game.WaitUntil(() => panel.preview != null, "the preview");
+        game.StepFrames(5);
+        game.Screenshot("family-second-layout");
+
+        ClickOn(() => panel.rankingToggle!.transform);
+        game.WaitUntil(() => panel.listPanel!.childCount == 21, "two ranking batches");
+    }
 }

@@ -51,6 +51,14 @@ public class FamilyListPanel : UI_WindowsMessageFamilyJoin
         if (joinButton.Exists()) joinButton.onClick.AddListener(Join);
     }
 
+    /// <summary>Opened by its name, the layout asks for the first page of the list itself.</summary>
+    protected override void OnShow()
+    {
+        base.OnShow();
+        FamilyExtraInfo.readNextSummary = false;
+        FamilyCommands.ListPage(1);
+    }
+
     protected override void OnHide()
     {
         ClearFamilyListToggleStatus();
