@@ -73,7 +73,8 @@ public sealed class FamilyModule : IServerModule
         {
             if (session.Stage != SessionStage.InWorld || session.Character is not { } c) return;
             online[c.Id] = session;
-            SendMembership(session);
+            // The world entry has said "no family" already; a member hears its family.
+            if (store.Read(all => FamilyOf(all, c.Id)) != null) SendMembership(session);
         });
     }
 
