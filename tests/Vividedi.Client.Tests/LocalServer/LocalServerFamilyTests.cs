@@ -164,4 +164,33 @@ public class LocalServerFamilyTests
                 answer.Values(type == MessageType.Lua_Recv ? "ss" : "is"));
         }
     }
+
+    [Fact]
+    public void A_family_line_reaches_the_online_members_and_not_the_others()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var rig = new LocalServerRig(o => o.Time = clock);
+        var test = Enter(rig);
+        var partner = rig.NewClient();
+        partner.LogIn("partner", "partner123");
+        partner.EnterWorld("云游侠客");
+        IEnumerable<string> Lines(LocalServerClient c) => c.Received.Where(m => m.Type == MessageType.TK_Recv).Select(m => m.Text("isiss", 1));
+
+        test.Client.SendMessage(MessageType.TK_Send, 50, 52, "P|/FM 有人吗", "", "1", 0, 3);
+        rig.Pump(() => Lines(test).Any(), "the line to the speaker alone");
+        var entry = Family(rig, test, "S|F|1|0").Single().Split('|')[5].Split(' ');
+        int before = test.Received.Count;
+        test.Send(MessageType.FM_Send, $"J|{entry[5]}|{entry[0]}|{entry[1]}|0");
+        Membership(rig, test, before, $"F{entry[1]}|2");
+        before = partner.Received.Count;
+        partner.Send(MessageType.FM_Send, $"J|{entry[5]}|{entry[0]}|{entry[1]}|0");
+        Membership(rig, partner, before, $"F{entry[1]}|2");
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Membership(rig, partner, before, $"F{entry[1]}|1");
+
+        test.Client.SendMessage(MessageType.TK_Send, 50, 52, "P|/FM 大家好", "", "1", 0, 3);
+        rig.Pump(() => Lines(partner).Any(l => l.Contains("大家好")), "the family line at the other member");
+        Assert.StartsWith("P|F|[家族]测试勇者：大家好|", Lines(partner).Single(l => l.Contains("大家好")));
+        Assert.DoesNotContain(Lines(partner), l => l.Contains("有人吗"));
+    }
 }
