@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Family.Windows;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.UI;
+using Vividedi.TestKit.Network;
 
 namespace Vividedi.Client.Tests.Family;
 
@@ -219,13 +220,15 @@ public class FamilyWindowTests
     [Fact]
     public void A_battle_over_the_window_holds_its_create_button_only()
     {
-        using var rig = new FamilyRig();
-        var w = rig.OpenList(FamilyRig.Page(3, 1, 3));
-        Assert.IsAssignableFrom<Vividedi.Client.Features.Battle.IBattleKeptPanel>(w);
-        w.SetButtonsActive(false);
-        Assert.False(w.createButton!.interactable);
+        using var rig = new Vividedi.Client.Tests.Battle.Flow.BattleFlowRig();
+        rig.Hub.Push(MessageType.FM_Recv, FamilyRig.Page(3, 1, 3));
+        var w = UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false)!;
+        Assert.True(w.isShow);
+        rig.StartBattle(Vividedi.Client.Tests.Battle.Flow.BattleFlowRig.Slime(10));
+        rig.Pump(() => !w.createButton!.interactable, "the battle's hold");
+        Assert.True(w.isShow);
         Assert.True(w.searchButton!.interactable && w.nextPageButton!.interactable && w.listRows[0].interactable);
-        w.SetButtonsActive(true);
-        Assert.True(w.createButton.interactable);
+        rig.Session.SendBattleText(Vividedi.LocalServer.Battle.BattleTexts.Over);
+        rig.Pump(() => !BattleDataHolder.isInBattle && w.createButton!.interactable, "the battle's end");
     }
 }
