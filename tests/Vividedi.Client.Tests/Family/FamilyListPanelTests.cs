@@ -21,6 +21,8 @@ public class FamilyListPanelTests
     private static FamilyListPanel Open(FamilyRig rig)
     {
         var panel = rig.Dialog.Show<FamilyListPanel>();
+        // Opened by its name, it asks for the first page itself.
+        Assert.Equal(new[] { "S|F|1|0" }, rig.Commands());
         rig.Push(FamilyRig.Page(3, 1, 3));
         return panel;
     }
