@@ -28,6 +28,11 @@ public class FamilyWindowTests
         w.listRows[2].OnClick();
         Assert.Equal(new[] { "S|D|家族3|3|103" }, rig.Commands());
 
+        // Row colours: grey while not enabled, green for a colour value below 1, otherwise the normal colour; the hover colour is blue.
+        rig.Push("S|F|3|1|3|" + FamilyRig.Entry(1, colour: 0, enabled: 0) + "|" + FamilyRig.Entry(2, colour: 0) + "|" + FamilyRig.Entry(3, colour: 1));
+        Assert.Equal(new[] { w.grey, w.green, w.black }, w.listRows.Take(3).Select(r => r.familyNameText!.color));
+        Assert.All(w.listRows.Take(3), r => Assert.Equal(w.blue, r.hoverColor));
+
         PlayerDataHolder.playerData!.familyLeaderID = 1;
         rig.Push(FamilyRig.Page(3, 1, 3));
         Assert.False(w.createButton.gameObject.activeSelf);
