@@ -19,3 +19,8 @@ end
 -- Called once when the application quits.
 function OnApplicationQuit()
 end
+
+-- Called by the server (Lua_Recv) to open a panel by its name.
+function OpenPanel(name)
+  Util.UIManagerShowPanel(name)
+end

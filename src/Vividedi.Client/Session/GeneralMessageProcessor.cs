@@ -6,6 +6,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Family.Windows;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Features.Items;
 using Vividedi.Client.Features.Map;
@@ -175,7 +176,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 MissionScriptLoader.ApplyMissionStates(text);
                 break;
             case MessageType.FAMILYBADGE_RECV:
-                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddBadge, text);
+                ShownFamilyWindow?.AddBadge(text);
                 break;
             case MessageType.AIInfo_Recv:
                 SystemSettingPanel.live?.ProcessEnemyInfo(text);
@@ -287,12 +288,12 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 break;
             case 7: ShowDialog(nameof(UI_WindowsMessageType5_Main)); break;
             case 9: ShowDialog(nameof(UI_WindowsMessageType6)); break;
-            case 14: ShowOther(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData); break;
+            case 14: OpenFamilyWindow()?.SetData(windowMessage); break;
             case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
             case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;
             case 22:
-                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinShowTopList, windowMessage);
-                else ShowOther(FeatureOps.ShowUIFamilyTopListSetData);
+                if (ShownFamilyWindow is { } familyWindow) familyWindow.ShowTopList(windowMessage);
+                else UIManager.Show<UI_FamilyTopList>()?.SetData(windowMessage);
                 break;
             case 31: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowAffairsModule, windowMessage.data); break;
             case 106:
@@ -390,6 +391,15 @@ public sealed class GeneralMessageProcessor : MessageProcessor
 
     // ------------------------------------------------------------------ family texts
 
+    /// <summary>The family window when it is shown; the second layout instead while that is shown.</summary>
+    private static UI_WindowsMessageFamilyJoin? ShownFamilyWindow =>
+        UIManager.FindPanel<FamilyListPanel>(false) is { isShow: true } layout ? layout
+        : UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false) is { isShow: true } window ? window : null;
+
+    /// <summary>The family window to feed a reply that opens it: the second layout while that is shown, else the family window, shown.</summary>
+    private static UI_WindowsMessageFamilyJoin? OpenFamilyWindow() =>
+        UIManager.FindPanel<FamilyListPanel>(false) is { isShow: true } layout ? layout : UIManager.Show<UI_WindowsMessageFamilyJoin>();
+
     private void FamilyText(string text)
     {
         if (text.Length == 0) return;
@@ -400,15 +410,16 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 FeatureLinks.Call(FeatureOps.ShowFamilyBankPanelSetData, windowMessage);
                 break;
             case 'F':
-                if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinAddSearchFamily, text);
+                ShownFamilyWindow?.AddSearchFamily(text);
                 break;
             case 'G':
-                if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin) && FeatureLinks.Query(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, false))
+                if (UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false) is { openByNPC: true })
                 {
-                    FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageFamilyJoinShowBattleModule, text);
-                    FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, false);
+                    var opened = UIManager.Show<UI_WindowsMessageFamilyJoin>();
+                    opened?.ShowBattleModule(text);
+                    if (opened != null) opened.openByNPC = false;
                 }
-                else if (FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinShowBattleModule, text);
+                else if (ShownFamilyWindow is { } familyWindow) familyWindow.ShowBattleModule(text);
                 else FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowBattleModule, text);
                 break;
             case 'S':
@@ -420,14 +431,14 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 else
                 {
                     windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYJOIN, text);
-                    FeatureLinks.Call(FeatureOps.ShowUIWindowsMessageFamilyJoinSetData, windowMessage);
+                    OpenFamilyWindow()?.SetData(windowMessage);
                 }
                 break;
             case 'o':
-                if (text == "ok" && FeatureLinks.IsShown(FeatureOwners.UIWindowsMessageFamilyJoin))
+                if (text == "ok" && ShownFamilyWindow is { } window)
                 {
                     windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYADD, text);
-                    FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinSetData, windowMessage);
+                    window.SetData(windowMessage);
                 }
                 break;
         }

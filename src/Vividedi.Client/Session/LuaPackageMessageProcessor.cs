@@ -8,6 +8,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Family.Windows;
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Hud.Sidebar;
@@ -189,7 +190,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 else if (tokens[0] == "3") UIManager.FindPanel<BindMobilePanel>(true)?.ProcessData(tokens);
                 break;
             case 46:
-                if (FeatureLinks.Exists(FeatureOwners.UIWindowsMessageFamilyJoin)) FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);
+                if (UIManager.FindPanel<UI_WindowsMessageFamilyJoin>(false) is { } familyWindow) familyWindow.openByNPC = true;
                 NetworkManager.client.SendMessage(MessageType.FM_Send, "G");
                 break;
             case 49:

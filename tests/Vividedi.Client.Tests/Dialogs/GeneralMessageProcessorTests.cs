@@ -20,7 +20,6 @@ public class GeneralMessageProcessorTests
         using var rig = DialogRig.WithShippedUi(); // the pet choice's element icons are atlas sprites
         var links = rig.Links;
         links.Existing.UnionWith(new[] { "PetPanel" });
-        links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
         PetDetailData.handbookEntries[4] = new PetHandbookEntry { id = 4, speciesGroup = "group 4" };
         PetDetailData.SetGroupValue(4, 0);
         var player = HeldRecords.Player;
@@ -68,12 +67,10 @@ public class GeneralMessageProcessorTests
             Assert.Equal(new[]
             {
                 "Find:TransactionPanel.ProcessData trade",
-                "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
                 "DailyAnswerModule.ProcessData 9",
-                "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
             Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);

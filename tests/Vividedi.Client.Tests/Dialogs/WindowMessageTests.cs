@@ -90,8 +90,8 @@ public class WindowMessageTests
             (1, WindowMessageMode2.PanelName, null), (10, WindowMessageMode1.PanelName, null),
             (11, WindowMessageMode1.PanelName, null), (2, OptionListDialog.PanelName, null),
             (109, ItemChoiceDialog.PanelName, null),
-            (14, null, "Show:UI_WindowsMessageFamilyJoin.SetData record"), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
-            (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, "Show:UI_FamilyTopList.SetData record"),
+            (14, null, null), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
+            (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, null),
             (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
             (110, null, null), (1102, null, null),
             // The script windows (1101, 1104, 1114) show panels by name: Scripting/LuaPanelTests.
@@ -146,13 +146,13 @@ public class WindowMessageTests
     [Fact]
     public void Family_texts_fill_the_record_only_where_they_act()
     {
-        using var rig = new DialogRig();
+        using var rig = DialogRig.WithShippedUi();
         var record = rig.General.windowMessage;
         rig.Push(MessageType.WN_Recv, 0, 1, 5, 6, "before");
         rig.Push(MessageType.FM_Recv, "ok");
         Assert.Equal(("before", 5), (record.data, record.seqNo));
 
-        rig.Links.Shown.Add(FeatureOwners.UIWindowsMessageFamilyJoin.name);
+        rig.Show<Vividedi.Client.Features.Family.Windows.UI_WindowsMessageFamilyJoin>();
         rig.Push(MessageType.FM_Recv, "ok");
         Assert.Equal((MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYADD, "ok", -1, -1, -1),
             (record.messageType, record.windowType, record.data, record.buttonType, record.seqNo, record.objIndex));

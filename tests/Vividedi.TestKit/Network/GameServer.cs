@@ -29,6 +29,8 @@ public sealed class GameServer : IDisposable
         [MessageType.DAB_Send] = "i",
         [MessageType.AB_Send] = "",
         [MessageType.Mission_Send] = "s",
+        [MessageType.FM_Send] = "s",
+        [MessageType.FAMILYBADGE_SEND] = "s",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;

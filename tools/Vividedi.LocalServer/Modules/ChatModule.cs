@@ -12,7 +12,7 @@ namespace Vividedi.LocalServer.Modules;
 
 /// <summary>
 /// The chat lines of <c>TK_Send</c> [x, y, text, links, uid, colour, volume]. "P|/WD " goes to every character in the
-/// world (World), "P|/FM " to the family (the sender alone: families are not kept here), a sender whose switches hold
+/// world (World), "P|/FM " to the online members of the sender's family, a sender whose switches hold
 /// the party bit to its party (the sender alone: parties are not kept here), anything else to the sender's floor
 /// (Normal, the sender included). A line "P|/word …" whose word another module registered (<see cref="OnCommand"/>)
 /// goes to that module; "/emoji n" is a Normal line; any other command is logged and answered with a System line.
@@ -32,6 +32,9 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
 
     /// <summary>A command's handler: the session and the text after "P|" (the command word and what follows it).</summary>
     public delegate void CommandHandler(ClientSession session, string command);
+
+    /// <summary>The online sessions a family line of the speaker reaches (set by the family module); without it the speaker alone.</summary>
+    public Func<ClientSession, IEnumerable<ClientSession>>? familyMembers;
 
     private readonly Dictionary<string, CommandHandler> commands = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ClientSession> chatByAccount = new(StringComparer.Ordinal);
@@ -85,7 +88,8 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
         }
         if (text.StartsWith(FamilyPrefix, StringComparison.Ordinal))
         {
-            Deliver(session, c, $"P|F|[家族]{c.Name}：{text[FamilyPrefix.Length..]}|{Numbers(c)}", colour);
+            string family = $"P|F|[家族]{c.Name}：{text[FamilyPrefix.Length..]}|{Numbers(c)}";
+            foreach (var other in familyMembers?.Invoke(session) ?? [session]) Deliver(other, c, family, colour);
             return;
         }
         string body = text[Prefix.Length..];

@@ -36,7 +36,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
     public const string BagFull = "您的背包空间不足!";
     public const string LevelTooLow = "您的等级不够。";
 
-    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle }
+    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle, Family }
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Func<ClientSession, MapFigure, string>> talks = new();
 
@@ -87,6 +87,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
             case ShopNpcKind.Teleporter: MiniMapModule.OpenPortal(session); break;
+            case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
         }
     }
@@ -119,6 +120,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.Recycle when int.TryParse(reply, out int slot):
                 Recycle(session, npc, slot);
+                break;
+            case Stage.Family when FamilyModule.KeeperAnswer(session, reply):
                 break;
             case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
                 Refused(session, npc, PetKeeper.Give(context, session, choice));

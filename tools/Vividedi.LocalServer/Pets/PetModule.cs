@@ -54,7 +54,7 @@ public sealed class PetModule : IServerModule
         OnTextCommand(RideCommand, Ride);
     }
 
-    /// <summary>Registers a text command of <c>FM_Send</c> by its key (the first two fields, "R|P"); one handler each.</summary>
+    /// <summary>Registers a text command of <c>FM_Send</c> by its key (the first two fields, "R|P", or the first alone, "J"); one handler each.</summary>
     public void OnTextCommand(string key, TextCommand handler)
     {
         if (!textCommands.TryAdd(key, handler)) throw new InvalidOperationException($"the text command {key} already has a handler");
@@ -97,6 +97,8 @@ public sealed class PetModule : IServerModule
         var fields = m.Text(0).Split('|');
         string key = fields.Length >= 2 ? fields[0] + "|" + fields[1] : fields[0];
         if (textCommands.TryGetValue(key, out var handler)) handler(session, fields[Math.Min(2, fields.Length)..]);
+        // A command whose key is its first field alone ("F|text", "J|…") gets the fields after it.
+        else if (fields.Length >= 2 && textCommands.TryGetValue(fields[0], out var single)) single(session, fields[1..]);
         else session.Note($"text command {ServerLog.Quote(m.Text(0))} has no handler; ignored");
     }
 

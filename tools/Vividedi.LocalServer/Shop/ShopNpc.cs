@@ -15,6 +15,8 @@ public enum ShopNpcKind
     Recycler,
     /// <summary>Opens the portal window (1101) with the teleport destinations.</summary>
     Teleporter,
+    /// <summary>Offers the family battles and the new family list (an option list).</summary>
+    FamilyKeeper,
 }
 
 /// <summary>

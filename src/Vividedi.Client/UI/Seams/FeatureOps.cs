@@ -123,19 +123,6 @@ public static class FeatureOps
     // ---- UI_FamilyPointListPanel
     public static readonly FeatureOp ShowUIFamilyPointListPanelSetData = new("Show:UI_FamilyPointListPanel.SetData", FeatureOwners.UIFamilyPointListPanel);
 
-    // ---- UI_FamilyTopList
-    public static readonly FeatureOp ShowUIFamilyTopListSetData = new("Show:UI_FamilyTopList.SetData", FeatureOwners.UIFamilyTopList);
-
-    // ---- UI_WindowsMessageFamilyJoin
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinAddBadge = new("UI_WindowsMessageFamilyJoin.AddBadge", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinAddSearchFamily = new("UI_WindowsMessageFamilyJoin.AddSearchFamily", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp ShowUIWindowsMessageFamilyJoinSetData = new("Show:UI_WindowsMessageFamilyJoin.SetData", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinSetData = new("UI_WindowsMessageFamilyJoin.SetData", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp ShowUIWindowsMessageFamilyJoinShowBattleModule = new("Show:UI_WindowsMessageFamilyJoin.ShowBattleModule", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinShowBattleModule = new("UI_WindowsMessageFamilyJoin.ShowBattleModule", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinShowTopList = new("UI_WindowsMessageFamilyJoin.ShowTopList", FeatureOwners.UIWindowsMessageFamilyJoin);
-    public static readonly FeatureOp UIWindowsMessageFamilyJoinOpenByNPC = new("UI_WindowsMessageFamilyJoin.openByNPC", FeatureOwners.UIWindowsMessageFamilyJoin);
-
     // ---- VenderRecordPanel
     public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 

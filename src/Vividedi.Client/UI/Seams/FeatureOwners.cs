@@ -87,10 +87,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
 
-    public static readonly FeatureOwner UIFamilyTopList = new("UI_FamilyTopList");
-
-    public static readonly FeatureOwner UIWindowsMessageFamilyJoin = new("UI_WindowsMessageFamilyJoin");
-
     public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
 

@@ -151,7 +151,7 @@ public static partial class UtilLuaLibrary
 
     private static int CheckFamilyClanWar(LuaCall call)
     {
-        FeatureLinks.Call(FeatureOps.UIWindowsMessageFamilyJoinOpenByNPC, true);
+        if (UIManager.FindPanel<Vividedi.Client.Features.Family.Windows.UI_WindowsMessageFamilyJoin>(false) is { } window) window.openByNPC = true;
         return 0;
     }
 
