@@ -68,7 +68,6 @@ public static class Seams
         new("PetInfoLinks.evolutionRequested", "PetEvolutionPanel", Pending),
         new("PetInfoLinks.learnSkill", "PetLearnSkillPanel", Pending),
         new("PetInfoLinks.forgetSkill", "PetForgetSkillPanel", Pending),
-        new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
         new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
         new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
 
@@ -82,7 +81,10 @@ public static class Seams
 
         // The item use panel's cheque panel and the pet panel's MM chooser.
         new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
-        new("UsePanelLinks.showChooseMMPanel", "FeedMMPanel", Pending),
+
+        // The feeding tips' mission questions (FeedingLinks).
+        new("FeedingLinks.missionState", "MissionEntry", Pending),
+        new("FeedingLinks.goToMissionTarget", "MissionEntry", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

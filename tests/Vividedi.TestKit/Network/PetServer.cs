@@ -13,6 +13,7 @@ public static class PetServer
         server.DefineFields(MessageType.DP_Send, "iii");
         server.DefineFields(MessageType.BackTime_Send, "i");
         server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        server.DefineFields(MessageType.Mission_Send, "s");
     }
 
     /// <summary>The decoded fields of every frame of the type the clients sent, in order.</summary>

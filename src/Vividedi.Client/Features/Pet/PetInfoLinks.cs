@@ -7,7 +7,7 @@ namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
 /// What the pet window's information tab asks of its windows not built yet: the nickname, loyalty, intimacy and bond
-/// windows, evolution, skill learning and forgetting, the feeding window, the effects tab and the handbook tab. Each
+/// windows, evolution, skill learning and forgetting, the effects tab and the handbook tab. Each
 /// default logs the call.
 /// </summary>
 [SeamHolder]
@@ -40,9 +40,6 @@ public static class PetInfoLinks
     /// <summary>The forgetting window on a learnt skill: the skill, pet slot, skill slot.</summary>
     public static Action<PetSkillData, int, int> forgetSkill { get; set; } = LogForgetSkill;
 
-    /// <summary>The feeding window of the special pet: shown on the pet, or (null) hidden.</summary>
-    public static Action<PetData?> feedPet { get; set; } = LogFeed;
-
     /// <summary>The effects tab's current pet, set by the rows.</summary>
     public static Action<PetData?> effectsCurrentPet { get; set; } = NoEffectsTab;
 
@@ -56,7 +53,6 @@ public static class PetInfoLinks
     private static void LogEvolution(int slot) => Log.Info("[evolution window] requested for {0}", slot);
     private static void LogLearnSkill(int pet, int slot) => Log.Info("[skill learning] SetData {0} {1}", pet, slot);
     private static void LogForgetSkill(PetSkillData s, int pet, int slot) => Log.Info("[skill forgetting] SetData {0} {1} {2}", s.name, pet, slot);
-    private static void LogFeed(PetData? p) => Log.Info("[feeding window] {0}", p is null ? "Hide" : "Show " + p.index);
     private static void NoEffectsTab(PetData? p) { }
     private static void NoOtherTabs(PetPanel host) { }
 
@@ -69,7 +65,6 @@ public static class PetInfoLinks
         evolutionRequested = LogEvolution;
         learnSkill = LogLearnSkill;
         forgetSkill = LogForgetSkill;
-        feedPet = LogFeed;
         effectsCurrentPet = NoEffectsTab;
         hostOtherTabs = NoOtherTabs;
     }

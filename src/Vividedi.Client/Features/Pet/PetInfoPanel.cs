@@ -7,6 +7,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Pet.Feeding;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
@@ -70,6 +71,8 @@ public partial class PetInfoPanel : Behaviour
     public GameObject? hideTrigger, rankAnimToggles;
     public UIText? title, desc, extra;
     public Toggle? showRankAnimToggle, hideRankAnimToggle;
+    // sub-windows
+    public FeedMMPanel? feedMMPanel;
 
     [NonSerialized] private PetPanel? owner;
     [NonSerialized] private GameObject? background;
@@ -122,7 +125,7 @@ public partial class PetInfoPanel : Behaviour
         Bind(evolutionButton, RequestEvolution);
         Bind(dropPetButton, OnClickDropPetButton);
         Bind(changePetStatusButton, () => OnChangePetStatusButtonClick());
-        Bind(feedButton, () => PetInfoLinks.feedPet(current));
+        Bind(feedButton, () => feedMMPanel?.Show(current));
         Bind(shareButton, OnClickShareButton);
         Bind(unLockedButton, RequestUnlock);
         Bind(lockedButton, RequestLock);
@@ -158,6 +161,7 @@ public partial class PetInfoPanel : Behaviour
             }
         if (shareButton.Exists()) shareButton!.gameObject.SetActive(true);
         foreach (var sign in GetComponentsInChildren<PetStatusSign>(true)) sign.owner = this;
+        feedMMPanel?.Init(host);
     }
 
     private static void Bind(Button? button, Action action) => button?.onClick.AddListener(() => action());
@@ -175,7 +179,7 @@ public partial class PetInfoPanel : Behaviour
         HideStatusDesc();
     }
 
-    public void OnHide() => PetInfoLinks.feedPet(null);
+    public void OnHide() => feedMMPanel?.Hide();
 
     protected override void OnDestroy()
     {
@@ -194,6 +198,7 @@ public partial class PetInfoPanel : Behaviour
     {
         RefreshList(pets);
         RefreshPanel(pets);
+        if (feedMMPanel.Exists() && feedMMPanel.gameObject.activeSelf) feedMMPanel.RefreshPanel();
     }
 
     // ---------------------------------------------------------------- list
