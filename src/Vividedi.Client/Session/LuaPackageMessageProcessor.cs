@@ -193,7 +193,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 49:
                 LiveSidebar()?.UpdateClanWar(text);
                 break;
-            case 50: FeatureLinks.Call(FeatureOps.ShowItemInfoPanelCustomMMPanelShow); break;
+            case 50: UIManager.Show<ItemInfoPanel>()?.customMMPanel?.Show(text); break;
             case 52: FeatureLinks.Call(FeatureOps.ChatPanelPlayerRequestPanelProcessData, 52, text); break;
             case 54: GainNotices(tokens); break;
             case 55: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowWarReportModule, text); break;

@@ -132,7 +132,7 @@ public class LuaPackageMessageProcessorTests
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
-            (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
+            (50, "", Array.Empty<string>()), // the stat choice shows (its own tests)
             (52, "r", new[] { "ChatPanel.playerRequestPanel.ProcessData 52, r" }),
             (54, "1|1|-2,1,A", Array.Empty<string>()),
             (55, "w", new[] { "Show:FamilyManagerPanel.ShowWarReportModule w" }),

@@ -65,7 +65,6 @@ public static class FeatureOps
 
 
     // ---- ItemInfoPanel
-    public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.CustomMMPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemEnhancementPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemEnhancementPanel);
 
