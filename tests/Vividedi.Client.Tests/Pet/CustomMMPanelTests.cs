@@ -19,6 +19,8 @@ public sealed class CustomMMPanelTests : IDisposable
 
     private CustomMMPanel Open()
     {
+        rig.Hub.Host.StepSeconds(0.5f); // an earlier confirmation's closing ends first
+        Assert.False(UIManager.FindPanel<ItemInfoPanel>(false)?.customMMPanel?.gameObject.activeSelf == true);
         rig.Answer(50, "");
         rig.Hub.Pump(() => UIManager.FindPanel<ItemInfoPanel>(false)?.customMMPanel?.gameObject.activeSelf == true, "the stat choice");
         return UIManager.FindPanel<ItemInfoPanel>(false)!.customMMPanel!;

@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
-using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Pet.Feeding;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
-using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Features.Pet;
@@ -19,8 +16,7 @@ namespace Vividedi.Client.Features.Pet;
 /// </summary>
 public class CustomMMPanel : Behaviour
 {
-    public const int BuildFeature = 50, OpenSound = 202;
-    public const float ScaleSeconds = 0.25f;
+    public const int BuildFeature = 50;
 
     /// <summary>The stat of each position of the arrays.</summary>
     public const int Defence = 0, Health = 1, Attack = 2, Agility = 3;
@@ -94,12 +90,7 @@ public class CustomMMPanel : Behaviour
     {
         Prepare();
         ResetPropertySliders();
-        AudioManager.PlaySE(OpenSound);
-        gameObject.SetActive(true);
-        if (window is null) return;
-        window.KillTweens();
-        window.localScale = new Vector3(0.5f);
-        window.TweenScale(1f, ScaleSeconds).SetEase(Ease.OutBack).SetUnscaled();
+        PopWindow.Open(gameObject, window ?? transform);
     }
 
     public void Hide()
@@ -109,8 +100,7 @@ public class CustomMMPanel : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        window.KillTweens();
-        window.TweenScale(0.5f, ScaleSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => gameObject.SetActive(false));
+        PopWindow.Close(gameObject, window);
     }
 
     public void ResetPropertySliders()

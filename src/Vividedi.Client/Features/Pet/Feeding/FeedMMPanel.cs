@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Reactive.Linq;
-using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network;
@@ -22,8 +20,7 @@ namespace Vividedi.Client.Features.Pet.Feeding;
 /// </summary>
 public class FeedMMPanel : Behaviour
 {
-    public const int OpenSound = 202;
-    public const float ScaleSeconds = 0.25f, FadeSeconds = 0.5f, HintHideSeconds = 0.3f;
+    public const float FadeSeconds = 0.5f, HintHideSeconds = 0.3f;
     public const string StatesRequest = "ltoiwc";
 
     public CanvasGroup? leftAreaGroup, rightAreaGroup, chooseAreaGroup;
@@ -137,15 +134,7 @@ public class FeedMMPanel : Behaviour
         return entry;
     }
 
-    private void OpenAnimation()
-    {
-        AudioManager.PlaySE(OpenSound);
-        gameObject.SetActive(true);
-        if (window is null) return;
-        window.KillTweens();
-        window.localScale = new Vector3(0.5f);
-        window.TweenScale(1f, ScaleSeconds).SetEase(Ease.OutBack).SetUnscaled();
-    }
+    private void OpenAnimation() => PopWindow.Open(gameObject, window ?? transform);
 
     private void FeedingMode()
     {
@@ -255,11 +244,7 @@ public class FeedMMPanel : Behaviour
 
     public void Hide()
     {
-        if (gameObject.activeSelf && window is not null)
-        {
-            window.KillTweens();
-            window.TweenScale(0.5f, ScaleSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => gameObject.SetActive(false));
-        }
+        if (gameObject.activeSelf && window is not null) PopWindow.Close(gameObject, window);
         else gameObject.SetActive(false);
         if (detailsPanel.Exists()) detailsPanel!.gameObject.SetActive(false);
         stoneTotal = 0;

@@ -1,9 +1,6 @@
-using System.Numerics;
 using System.Globalization;
-using Vividedi.Client.Base.Audio;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
-using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Features.Pet.Feeding;
@@ -12,7 +9,6 @@ namespace Vividedi.Client.Features.Pet.Feeding;
 public class FeedStoneDegreePanel : Behaviour
 {
     public const string Suffix = "/50";
-    public const int OpenSound = 202, CloseSound = 203;
 
     public Transform? windowTrans;
     public UIText? earthText, fireText, waterText, windText;
@@ -32,21 +28,7 @@ public class FeedStoneDegreePanel : Behaviour
         if (text.Exists()) text!.text = value.ToString(CultureInfo.InvariantCulture) + Suffix;
     }
 
-    public void ShowPanel()
-    {
-        AudioManager.PlaySE(OpenSound);
-        var window = windowTrans ?? transform;
-        window.KillTweens();
-        window.localScale = new Vector3(0.5f);
-        gameObject.SetActive(true);
-        window.TweenScale(1f, FeedMMPanel.ScaleSeconds).SetEase(Ease.OutBack).SetUnscaled();
-    }
+    public void ShowPanel() => PopWindow.Open(gameObject, windowTrans ?? transform);
 
-    public void HidePanel()
-    {
-        AudioManager.PlaySE(CloseSound);
-        var window = windowTrans ?? transform;
-        window.KillTweens();
-        window.TweenScale(0.5f, FeedMMPanel.ScaleSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() => gameObject.SetActive(false));
-    }
+    public void HidePanel() => PopWindow.Close(gameObject, windowTrans ?? transform, sound: true);
 }
