@@ -112,4 +112,7 @@ public sealed class CharacterRecord
 
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();
+
+    /// <summary>The MM pet's next rebirth build, "health|attack|defence|agility|"; empty before one is chosen.</summary>
+    public string MMBuild { get; set; } = "";
 }

@@ -80,7 +80,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
             case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
-            default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
+            default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.OptionsFor(c)); break;
         }
     }
 
@@ -112,6 +112,9 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.Recycle when int.TryParse(reply, out int slot):
                 Recycle(session, npc, slot);
+                break;
+            case Stage.PetGift when PetKeeper.ChoosesBuild(session.Character!, reply):
+                MMPetModule.OpenBuildChoice(session);
                 break;
             case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
                 Refused(session, npc, PetKeeper.Give(context, session, choice));
@@ -149,7 +152,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             if (good.FamePrice >= 0) c.Fame -= (int)cost;
             else c.StoneGold -= (int)cost;
             foreach (int slot in free.Take(count))
-                c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price });
+                c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price, Category = good.Category });
         });
         Saved(session, $"bought {count} {good.Name} for {cost}");
     }

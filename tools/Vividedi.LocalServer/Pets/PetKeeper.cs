@@ -8,7 +8,7 @@ namespace Vividedi.LocalServer.Pets;
 /// The pet keeper "宠物管理员" of the town: a choice of three pets (kind 2): a plain level-1 pet of the table, a reborn
 /// pet (rebirth 1, level 140, intimacy 95, blessings, halo 120015, special state 21, four skills) and the pet fed with
 /// spirit stones (100451). The pet goes into the first free slot and is saved with the character; a full pet list is
-/// refused with "宠物栏已满".
+/// refused with "宠物栏已满". A character holding an MM pet is offered its rebirth build ("定制MM") as well.
 /// </summary>
 public static class PetKeeper
 {
@@ -19,6 +19,15 @@ public static class PetKeeper
     public const int RebornHalo = 120015, RebornLevel = 140, StoneGraphic = 100451;
 
     public enum Gift { Plain, Reborn, Stone }
+
+    /// <summary>The choice that opens the MM pet's build (offered only to a character holding an MM pet).</summary>
+    public const string BuildOption = "定制MM", BuildChoice = "5";
+
+    /// <summary>The keeper's list for this character: the three pets, and the MM build when it holds an MM pet.</summary>
+    public static string OptionsFor(CharacterRecord c) => c.Pets.Any(MMPetModule.IsMM) ? Options + "\n" + BuildOption : Options;
+
+    /// <summary>The answer asks for the MM build and the character holds an MM pet.</summary>
+    public static bool ChoosesBuild(CharacterRecord c, string reply) => reply == BuildChoice && c.Pets.Any(MMPetModule.IsMM);
 
     /// <summary>The answer "2", "3" or "4" of the list; anything else is none.</summary>
     public static Gift? Choice(string reply) => reply switch { "2" => Gift.Plain, "3" => Gift.Reborn, "4" => Gift.Stone, _ => null };

@@ -30,6 +30,7 @@ public class LS_ItemIcon : Behaviour, IPointerClickHandler, IPointerEnterHandler
     [NonSerialized] private Sprite? normalSprite, highlightedSprite;
     [NonSerialized] private ItemData? record;
     [NonSerialized] private int count;
+    [NonSerialized] private bool pictureShown;
 
     /// <summary>The bag slot of the first stack of this kind, -1 with none.</summary>
     [NonSerialized] public int itemIndex = -1;
@@ -40,10 +41,24 @@ public class LS_ItemIcon : Behaviour, IPointerClickHandler, IPointerEnterHandler
         set
         {
             record = value;
-            if (value is null || !itemIcon.Exists()) return;
-            itemIcon!.sprite = SpriteCache.GetSprite(value.graNo);
-            if (itemIcon.sprite is not null) itemIcon.SetNativeSize();
+            pictureShown = false;
+            if (gameObject.activeInHierarchy) ShowPicture();
         }
+    }
+
+    // The picture is read from the archive when the icon is first seen (the window is set up hidden).
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!pictureShown) ShowPicture();
+    }
+
+    private void ShowPicture()
+    {
+        if (record is null || !itemIcon.Exists()) return;
+        pictureShown = true;
+        itemIcon.sprite = SpriteCache.GetSprite(record.graNo);
+        if (itemIcon.sprite is not null) itemIcon.SetNativeSize();
     }
 
     public int maxItemCount
