@@ -115,7 +115,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (tokens[0] == "7") ExplainPage(0);
                 else FeatureLinks.Call(FeatureOps.ShowSecuredTransactionsPanelProcessData, text);
                 break;
-            case 6: FeatureLinks.Call(FeatureOps.FindPetBacktimePanelPetVariationPanelOnVariation, text); break;
+            case 6: UIManager.FindPanel<PetBacktimePanel>(true)?.petVariationPanel?.OnVariation(text); break;
             case 7:
                 cachedChatProcessor ??= GameManager.instance?.chatProcesser;
                 if (cachedChatProcessor == null) break;

@@ -115,7 +115,7 @@ public class LuaPackageMessageProcessorTests
             (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
-            (6, "v", new[] { "Find:PetBacktimePanel.petVariationPanel.OnVariation v" }),
+            (6, "v", Array.Empty<string>()), // the back-time window's variation view refuses it (its own tests)
             (8, "e", new[] { "Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas e" }),
             (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
             (14, "x", Array.Empty<string>()),

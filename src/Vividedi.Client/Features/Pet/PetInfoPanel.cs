@@ -73,6 +73,8 @@ public partial class PetInfoPanel : Behaviour
     public Toggle? showRankAnimToggle, hideRankAnimToggle;
     // sub-windows
     public FeedMMPanel? feedMMPanel;
+    /// <summary>The direct role chooser (nothing in the client shows it; the status button cycles the roles).</summary>
+    public ChangePetStatus? changePetStatusPanel;
 
     [NonSerialized] private PetPanel? owner;
     [NonSerialized] private GameObject? background;

@@ -98,9 +98,8 @@ public static class FeatureOps
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
 
     // ---- PetBacktimePanel
-    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
-    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
-    public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
+    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
+    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
 
     // ---- PetPanel
     public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel, "PetIllustrationPanel");
