@@ -17,11 +17,7 @@ public class LocalServerMMPetTests
     private static (LocalServerRig rig, LocalServerClient client, CharacterRecord c) WithMMPet()
     {
         var rig = new LocalServerRig();
-        var client = rig.NewClient();
-        client.LogIn();
-        client.EnterWorld("测试勇者");
-        var c = rig.Server.Server.Sessions.Last().Character!;
-        (c.X, c.Y) = (55, 53);
+        var (client, c) = LocalServerPetKeeperServicesTests.EnterBesideKeeper(rig);
         int keeper = ShopCatalog.FirstNpcId + 2;
         var options = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 6).Values("iiiis");
         Assert.DoesNotContain(PetKeeper.BuildOption, StringUtil.Unescape((string)options[4]));

@@ -115,4 +115,10 @@ public sealed class CharacterRecord
 
     /// <summary>The MM pet's next rebirth build, "health|attack|defence|agility|"; empty before one is chosen.</summary>
     public string MMBuild { get; set; } = "";
+
+    /// <summary>The pets in the pet storage (up to ten), in order.</summary>
+    public List<PetRecord> PetStorage { get; set; } = new();
+
+    /// <summary>The back-time variation question is not asked of this character again.</summary>
+    public bool NoVariationQuestion { get; set; }
 }

@@ -21,7 +21,7 @@ namespace Vividedi.LocalServer.Modules;
 /// with a fame price) and puts one piece in each free slot; selling checks the slot and the pile and pays half the
 /// price a piece. Money and bag are saved with the character. Feature 56 is answered with the money kinds asked for.
 /// </summary>
-public sealed class NpcShopModule(ServerContext context, FeatureModule features) : IServerModule
+public sealed class NpcShopModule(ServerContext context, FeatureModule features, PetStorage petStorage, PetBacktime petBacktime) : IServerModule
 {
     public const int MoneyFeature = 56;
 
@@ -112,6 +112,12 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 break;
             case Stage.Recycle when int.TryParse(reply, out int slot):
                 Recycle(session, npc, slot);
+                break;
+            case Stage.PetGift when reply == PetKeeper.StorageChoice:
+                petStorage.Open(session, npc.Id);
+                break;
+            case Stage.PetGift when reply == PetKeeper.BacktimeChoice:
+                petBacktime.Open(session, npc.Id);
                 break;
             case Stage.PetGift when PetKeeper.ChoosesBuild(session.Character!, reply):
                 MMPetModule.OpenBuildChoice(session);
