@@ -67,9 +67,9 @@ public sealed class CustomMMPanelTests : IDisposable
         Assert.True(panel.propertyToggles[CustomMMPanel.Defence]!.isOn);
         foreach (var toggle in panel.propertyToggles) toggle!.isOn = false;
         panel.confirmButton!.onClick.Invoke();
-        rig.Requests(3);
-        Assert.Equal(new[] { "50,50|50|50|50|", "50,50|50|0|50|", "50,0|0|0|0|" },
-            rig.Hub.Server.Sends(MessageType.NewLuaPackage_Send).Where(s => s.StartsWith("50,", StringComparison.Ordinal)));
+        IEnumerable<string> Builds() => rig.Hub.Server.Sends(MessageType.NewLuaPackage_Send).Where(s => s.StartsWith("50,", StringComparison.Ordinal));
+        rig.Hub.Pump(() => Builds().Count() >= 3, "three builds");
+        Assert.Equal(new[] { "50,50|50|50|50|", "50,50|50|0|50|", "50,0|0|0|0|" }, Builds());
         rig.Hub.Host.StepSeconds(0.5f);
         Assert.False(panel.gameObject.activeSelf);
     }

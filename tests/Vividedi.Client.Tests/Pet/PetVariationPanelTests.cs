@@ -51,8 +51,9 @@ public sealed class PetVariationPanelTests : IDisposable
         view.cancelButton!.onClick.Invoke();
         rig.Hub.Host.StepSeconds(0.5f);
         Announce("紫史莱姆|100260|3|水晶史莱姆|100261|2").confirmButton!.onClick.Invoke();
-        rig.Requests(3);
-        Assert.Equal(new[] { "6,3", "6,2", "6,1" }, rig.Hub.Server.Sends(MessageType.NewLuaPackage_Send).Where(s => s.StartsWith("6,", StringComparison.Ordinal)));
+        IEnumerable<string> Answers() => rig.Hub.Server.Sends(MessageType.NewLuaPackage_Send).Where(s => s.StartsWith("6,", StringComparison.Ordinal));
+        rig.Hub.Pump(() => Answers().Count() >= 3, "three answers");
+        Assert.Equal(new[] { "6,3", "6,2", "6,1" }, Answers());
     }
 
     [Theory]
