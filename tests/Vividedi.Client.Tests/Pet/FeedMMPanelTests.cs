@@ -72,6 +72,7 @@ public sealed class FeedMMPanelTests : IDisposable
         SetPets(MM(0), Other(1), null, MM(3));
         SetBag();
         var feed = Feed();
+        feed.Show(PlayerDataHolder.petDatas![0]);
         feed.ShowChooseMMPanel();
         Assert.Null(feed.currentPetData);
         Assert.True(feed.chooseAreaGroup!.gameObject.activeSelf);

@@ -104,6 +104,8 @@ public class FeedMMPanel : Behaviour
         OpenAnimation();
         NecklaceCheck();
         ChoosingMode();
+        // Nothing is current until a pet is chosen (an earlier feeding's pet is not kept).
+        current = null;
         var pets = PlayerDataHolder.petDatas;
         PetData? only = null;
         int listed = 0;
