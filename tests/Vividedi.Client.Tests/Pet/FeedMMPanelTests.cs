@@ -156,6 +156,29 @@ public sealed class FeedMMPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_stone_hint_stays_while_the_pointer_moves_to_another_icon_and_goes_after_it_leaves()
+    {
+        SetPets(MM(0));
+        SetBag();
+        var feed = Feed();
+        feed.Show(PlayerDataHolder.petDatas![0]);
+        var (earth, water) = (feed.lsItemIcons[1]!, feed.lsItemIcons[4]!);
+        earth.OnPointerEnter(null!);
+        Assert.Equal(("普通地灵石", "增加doza2点耐力成长率\n降低doza1点腕力成长率"), (feed.itemName!.text, feed.itemDesc!.text));
+        earth.OnPointerExit(null!);
+        rig.Hub.Host.StepSeconds(0.1f);
+        water.OnPointerEnter(null!);
+        rig.Hub.Host.StepSeconds(0.4f);
+        Assert.True(feed.hintPanel!.activeSelf);
+        Assert.Equal("普通水灵石", feed.itemName.text);
+        water.OnPointerExit(null!);
+        rig.Hub.Host.StepSeconds(0.2f);
+        Assert.True(feed.hintPanel.activeSelf);
+        rig.Hub.Host.StepSeconds(0.2f);
+        Assert.False(feed.hintPanel.activeSelf);
+    }
+
+    [Fact]
     public void Every_opening_without_a_necklace_asks_for_the_mission_states()
     {
         SetPets(MM(0));
