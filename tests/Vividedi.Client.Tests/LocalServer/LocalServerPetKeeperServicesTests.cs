@@ -86,6 +86,9 @@ public class LocalServerPetKeeperServicesTests
 
         rig.Server.Server.Context.Accounts.Change(rig.Server.Server.Context.Accounts.Find("test")!, _ => c.BattlePetId = -1);
         Reply(client, storage.Id, "D|0");
+        // The chat command "/cw" opens the same window.
+        var command = Window(client.Ask(MessageType.WN_Recv, MessageType.TK_Send, 55, 53, "P|/cw", "", "", 10, 3));
+        Assert.Equal((PetStorage.Window, "1|0,新手绿虎,1,100410|0"), (command.Kind, command.Text));
         rig.Server.Restart();
         var saved = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
         Assert.Equal(("新手绿虎", 0), (Assert.Single(saved.PetStorage).Name, saved.Pets.Count));
