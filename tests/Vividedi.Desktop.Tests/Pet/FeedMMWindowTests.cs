@@ -39,8 +39,8 @@ public sealed class FeedMMWindowTests : IClassFixture<WindowGame>, IDisposable
         game.StepFrames(1);
     }
 
-    [Fact]
-    public void A_stone_from_the_feeding_window_raises_the_earth_bar()
+    /// <summary>In the town with the keeper's MM pet (slot 1) and a plain earth stone in the first free bag slot, which it returns.</summary>
+    private (int slot, Vividedi.LocalServer.Accounts.CharacterRecord c) WithMMPetAndStone()
     {
         LoginRoad.EnterTown(game);
         game.WaitUntil(() => PlayerDataHolder.petDatas?[0] is { name: "新手绿虎" }, "the starter");
@@ -52,6 +52,33 @@ public sealed class FeedMMWindowTests : IClassFixture<WindowGame>, IDisposable
         context.Accounts.Change(session.Account!, _ => c.Bag.Add(new BagItem { Slot = slot, Name = "普通地灵石", Graphic = 56541, Pile = 1, Category = ItemCategories.Usable }));
         session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, slot));
         game.WaitUntil(() => PlayerDataHolder.petDatas?[1] is { animationDataID: 100451 } && PlayerDataHolder.itemDatas?[slot] is { name: "普通地灵石" }, "the MM pet and the stone");
+        return (slot, c);
+    }
+
+    [Fact]
+    public void Using_a_stone_from_the_bag_opens_the_feeding_window_on_the_only_MM_pet()
+    {
+        var (slot, _) = WithMMPetAndStone();
+        var toolbar = game.Invoke(() => UIManager.FindPanel<HudToolbar>(false)!);
+        ClickOn(() => toolbar.FindButton("Item")!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<ItemInfoPanel>(out var p) && p!.state == UIPanelState.Show, "the bag window");
+        var bag = game.Invoke(() => UIManager.FindPanel<ItemInfoPanel>(false)!);
+        game.StepFrames(5);
+        ClickOn(() => bag.bagIcons[slot - ItemCategories.FirstBagSlot].transform);
+        game.WaitUntil(() => bag.itemUsePanel!.gameObject.activeSelf, "the use panel");
+        game.StepFrames(20);
+        ClickOn(() => bag.itemUsePanel!.useButton!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<PetPanel>(out var p) && p!.petInfoPanel!.feedMMPanel!.gameObject.activeSelf, "the feeding window");
+        var feed = game.Invoke(() => UIManager.FindPanel<PetPanel>(false)!.petInfoPanel!.feedMMPanel!);
+        // One MM pet: straight in the feeding mode on it.
+        Assert.Equal((1, true), game.Invoke(() => (feed.currentPetData!.index, feed.leftAreaGroup!.gameObject.activeSelf)));
+        Assert.Equal(1, game.Invoke(() => feed.lsItemIcons[1]!.maxItemCount));
+    }
+
+    [Fact]
+    public void A_stone_from_the_feeding_window_raises_the_earth_bar()
+    {
+        var (slot, c) = WithMMPetAndStone();
 
         var toolbar = game.Invoke(() => UIManager.FindPanel<HudToolbar>(false)!);
         ClickOn(() => toolbar.FindButton("Pet")!.transform);
