@@ -120,7 +120,9 @@ public sealed class LocalGameServer : IDisposable
         var interaction = new InteractionModule(context, features, items);
         var friends = new Social.FriendsModule(context);
         var battles = new BattleModule(context, walk);
-        var npcShop = new NpcShopModule(context, features);
+        var petStorage = new Pets.PetStorage(context, features);
+        var petBacktime = new Pets.PetBacktime(context, features, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config"));
+        var npcShop = new NpcShopModule(context, features, petStorage, petBacktime);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
@@ -128,7 +130,8 @@ public sealed class LocalGameServer : IDisposable
             interaction, items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
-            new Pets.PetModule(context, accountFeatures, features, chat),
+            new Pets.PetModule(context, accountFeatures, features, chat, petStorage),
+            new Pets.MMPetModule(context, features), petBacktime,
             friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),

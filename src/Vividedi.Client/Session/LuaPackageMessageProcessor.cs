@@ -118,7 +118,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (tokens[0] == "7") ExplainPage(0);
                 else FeatureLinks.Call(FeatureOps.ShowSecuredTransactionsPanelProcessData, text);
                 break;
-            case 6: FeatureLinks.Call(FeatureOps.FindPetBacktimePanelPetVariationPanelOnVariation, text); break;
+            case 6: UIManager.FindPanel<PetBacktimePanel>(true)?.petVariationPanel?.OnVariation(text); break;
             case 7:
                 cachedChatProcessor ??= GameManager.instance?.chatProcesser;
                 if (cachedChatProcessor == null) break;
@@ -196,7 +196,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 49:
                 LiveSidebar()?.UpdateClanWar(text);
                 break;
-            case 50: FeatureLinks.Call(FeatureOps.ShowItemInfoPanelCustomMMPanelShow); break;
+            case 50: UIManager.Show<ItemInfoPanel>()?.customMMPanel?.Show(text); break;
             case 52:
                 if (ChatPanel.instance?.playerRequestPanel is { } requests && requests.Exists()) requests.ProcessData(52, text);
                 break;

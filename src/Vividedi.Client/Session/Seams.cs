@@ -56,7 +56,6 @@ public static class Seams
         new("IPetEffectChoice", "PetEffectPanel", Pending),
 
         // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
-        new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
         new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
         new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
 
@@ -70,7 +69,10 @@ public static class Seams
 
         // The item use panel's cheque panel and the pet panel's MM chooser.
         new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
-        new("UsePanelLinks.showChooseMMPanel", "FeedMMPanel", Pending),
+
+        // The feeding tips' mission questions (FeedingLinks).
+        new("FeedingLinks.missionState", "MissionEntry", Pending),
+        new("FeedingLinks.goToMissionTarget", "MissionEntry", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

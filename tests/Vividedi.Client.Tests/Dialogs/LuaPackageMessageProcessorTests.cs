@@ -115,7 +115,7 @@ public class LuaPackageMessageProcessorTests
             (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
-            (6, "v", new[] { "Find:PetBacktimePanel.petVariationPanel.OnVariation v" }),
+            (6, "v", Array.Empty<string>()), // the back-time window's variation view refuses it (its own tests)
             (8, "e", Array.Empty<string>()), // the pet window's evolution window takes it (its own tests)
             (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
             (14, "x", Array.Empty<string>()),
@@ -132,7 +132,7 @@ public class LuaPackageMessageProcessorTests
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
             (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
             (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
-            (50, "", new[] { "Show:ItemInfoPanel.customMMPanel.Show" }),
+            (50, "", Array.Empty<string>()), // the stat choice shows (its own tests)
             (52, "r", Array.Empty<string>()), // the chat window's request window takes it (its own tests)
             (54, "1|1|-2,1,A", Array.Empty<string>()),
             (55, "w", new[] { "Show:FamilyManagerPanel.ShowWarReportModule w" }),

@@ -100,7 +100,7 @@ public class LocalServerShopTests
         // Refused: more than the free slots, a fame good without fame, a good past the list.
         Assert.Equal(new[] { "您的背包空间不足!" }, Answer(client, buying.Id, shopkeeper, "2\\z13").Elements);
         Assert.Equal(new[] { "您的声望不足。" }, Answer(client, buying.Id, shopkeeper, "3\\z1").Elements);
-        client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, "9\\z1");
+        client.Client.SendMessage(MessageType.WN_Send, 47, 53, buying.Id, shopkeeper, 0, (ShopCatalog.Goods.Count + 1) + "\\z1");
         // A window that is not open is ignored.
         client.Client.SendMessage(MessageType.WN_Send, 47, 53, 99, shopkeeper, 0, "1\\z1");
         Assert.Equal("1,850|4,0|5,0|10,0|11,0", Money(client));

@@ -162,6 +162,14 @@ public class MapToolTests
         Enter(SampleWorld.Cave);
         Assert.Equal([inCave, MapGraph.townPoints[0], SampleWorld.townStart], graph.FindRoute(inCave, SampleWorld.townStart));
 
+        // The feeding tips' go-now points: the four hunting caves and the necklace giver's village.
+        foreach (var point in Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.huntingPoints.Append(Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.NecklaceGiver))
+        {
+            Enter(SampleWorld.Town);
+            var route = graph.FindRoute(SampleWorld.townStart, point);
+            Assert.True(route.Count > 2 && route[^1] == point, $"no route from the town to {point}");
+        }
+
         var grounds = new MapBlockFile();
         foreach (var (index, cells, _) in SampleWorld.BattleGrounds())
         {

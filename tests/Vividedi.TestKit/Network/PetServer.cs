@@ -16,6 +16,7 @@ public static class PetServer
         server.DefineFields(MessageType.KN_Send, "is");
         server.DefineFields(MessageType.PetIntimacy_Send, "ii");
         server.DefineFields(MessageType.SAMenu_Send, "i");
+        server.DefineFields(MessageType.Mission_Send, "s");
     }
 
     /// <summary>The decoded fields of every frame of the type the clients sent, in order.</summary>

@@ -121,4 +121,13 @@ public sealed class CharacterRecord
 
     /// <summary>The character has joined the role-development plan.</summary>
     public bool RoleDevelop { get; set; }
+
+    /// <summary>The MM pet's next rebirth build, "health|attack|defence|agility|"; empty before one is chosen.</summary>
+    public string MMBuild { get; set; } = "";
+
+    /// <summary>The pets in the pet storage (up to ten), in order.</summary>
+    public List<PetRecord> PetStorage { get; set; } = new();
+
+    /// <summary>The back-time variation question is not asked of this character again.</summary>
+    public bool NoVariationQuestion { get; set; }
 }

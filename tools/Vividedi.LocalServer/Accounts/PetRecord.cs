@@ -56,6 +56,8 @@ public sealed class PetRecord
     public int Entanglement { get; set; }
     public int RankHaloId { get; set; }
     public int RankHaloType { get; set; }
+    /// <summary>How many times the pet was reset to level 1 at the keeper.</summary>
+    public int BackTimes { get; set; }
 
     /// <summary>The skill slots in order (an entry with an empty name is an empty slot); fewer entries are empty slots.</summary>
     public List<PetSkillRecord> Skills { get; set; } = new();

@@ -77,6 +77,11 @@ public sealed class ItemsModule(ServerContext context, AppearanceModule appearan
         var c = session.Character!;
         var item = InSlots(slot) ? ItemRules.At(c, slot) : null;
         PetRecord? pet = target > 0 ? c.Pets.FirstOrDefault(p => p.Slot == target - 1) : null;
+        if (item != null && MMPetModule.StoneOf(item) >= 0 && target is >= 0 and <= 5 && (target == 0 || pet != null))
+        {
+            MMPetModule.Feed(context, session, item, slot, pet);
+            return;
+        }
         string? refusal = item == null ? $"slot {slot} holds nothing"
             : item.Category is not (ItemCategories.Usable or ItemCategories.Medicine or ItemCategories.Lamp) ? $"{item.Name} is not usable"
             : target < 0 || target > 5 ? $"target {target} is not the player or a pet"

@@ -21,7 +21,7 @@ namespace Vividedi.LocalServer.Modules;
 /// with a fame price) and puts one piece in each free slot; selling checks the slot and the pile and pays half the
 /// price a piece. Money and bag are saved with the character. Feature 56 is answered with the money kinds asked for.
 /// </summary>
-public sealed class NpcShopModule(ServerContext context, FeatureModule features) : IServerModule
+public sealed class NpcShopModule(ServerContext context, FeatureModule features, PetStorage petStorage, PetBacktime petBacktime) : IServerModule
 {
     public const int MoneyFeature = 56;
 
@@ -88,7 +88,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
             case ShopNpcKind.Teleporter: MiniMapModule.OpenPortal(session); break;
             case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;
-            default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
+            default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.OptionsFor(c)); break;
         }
     }
 
@@ -122,6 +122,15 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
                 Recycle(session, npc, slot);
                 break;
             case Stage.Family when FamilyModule.KeeperAnswer(session, reply):
+                break;
+            case Stage.PetGift when reply == PetKeeper.StorageChoice:
+                petStorage.Open(session, npc.Id);
+                break;
+            case Stage.PetGift when reply == PetKeeper.BacktimeChoice:
+                petBacktime.Open(session, npc.Id);
+                break;
+            case Stage.PetGift when PetKeeper.ChoosesBuild(session.Character!, reply):
+                MMPetModule.OpenBuildChoice(session);
                 break;
             case Stage.PetGift when PetKeeper.Choice(reply) is { } choice:
                 Refused(session, npc, PetKeeper.Give(context, session, choice));
@@ -159,7 +168,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             if (good.FamePrice >= 0) c.Fame -= (int)cost;
             else c.StoneGold -= (int)cost;
             foreach (int slot in free.Take(count))
-                c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price });
+                c.Bag.Add(new BagItem { Slot = slot, Name = good.Name, Graphic = good.Graphic, Memo = good.Description, Pile = 1, Price = good.Price, Category = good.Category });
         });
         Saved(session, $"bought {count} {good.Name} for {cost}");
     }

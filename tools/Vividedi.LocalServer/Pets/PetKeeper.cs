@@ -8,7 +8,8 @@ namespace Vividedi.LocalServer.Pets;
 /// The pet keeper "宠物管理员" of the town: a choice of three pets (kind 2): a plain level-1 pet of the table, a reborn
 /// pet (rebirth 1, level 140, intimacy 95, blessings, halo 120015, special state 21, four skills) and the pet fed with
 /// spirit stones (100451). The pet goes into the first free slot and is saved with the character; a full pet list is
-/// refused with "宠物栏已满".
+/// refused with "宠物栏已满". The keeper also opens the pet storage and the back-time window, and offers a character
+/// holding an MM pet its rebirth build ("定制MM").
 /// </summary>
 public static class PetKeeper
 {
@@ -19,6 +20,18 @@ public static class PetKeeper
     public const int RebornHalo = 120015, RebornLevel = 140, StoneGraphic = 100451;
 
     public enum Gift { Plain, Reborn, Stone }
+
+    /// <summary>The keeper's services after the three pets: the pet storage (1102), the back-time (1111) and, only for a
+    /// character holding an MM pet, the MM pet's build.</summary>
+    public const string StorageOption = "宠物仓库", BacktimeOption = "宠物回炉", BuildOption = "定制MM";
+    public const string StorageChoice = "5", BacktimeChoice = "6", BuildChoice = "7";
+
+    /// <summary>The keeper's list for this character: the three pets, the storage, the back-time and the MM build when it holds an MM pet.</summary>
+    public static string OptionsFor(CharacterRecord c) =>
+        Options + "\n" + StorageOption + "\n" + BacktimeOption + (c.Pets.Any(MMPetModule.IsMM) ? "\n" + BuildOption : "");
+
+    /// <summary>The answer asks for the MM build and the character holds an MM pet.</summary>
+    public static bool ChoosesBuild(CharacterRecord c, string reply) => reply == BuildChoice && c.Pets.Any(MMPetModule.IsMM);
 
     /// <summary>The answer "2", "3" or "4" of the list; anything else is none.</summary>
     public static Gift? Choice(string reply) => reply switch { "2" => Gift.Plain, "3" => Gift.Reborn, "4" => Gift.Stone, _ => null };

@@ -17,7 +17,7 @@ namespace Vividedi.LocalServer.Pets;
 /// commands of <c>FM_Send</c> (a table; the ride "R|P|n" is one), the pet state (<c>PetST_Send</c>), the drop
 /// (<c>DP_Send</c>: the first drop after a login asks for the machine verification and drops nothing; the pet then
 /// stands on the character's tile for <see cref="GroundSeconds"/> seconds), the reset to level 1 (<c>BackTime_Send</c>),
-/// the blessing detail (feature 4) and the rank halo's kind (feature 59). The storage command "/cw" answers with a notice.
+/// the blessing detail (feature 4) and the rank halo's kind (feature 59). The storage command "/cw" opens the pet storage.
 /// </summary>
 public sealed class PetModule : IServerModule
 {
@@ -28,7 +28,6 @@ public sealed class PetModule : IServerModule
     public const int RideBit = 27;
     public const string StorageCommand = "/cw";
     public const string RideCommand = "R|P";
-    public const string StorageNotice = "宠物仓库暂未开放";
     public const string NoSuchPet = "没有这只宠物。";
     public const string KeptPet = "出战或骑乘中的宠物不能丢弃";
     public const string NamedPet = "宠物回炉请先删除昵称";
@@ -44,13 +43,13 @@ public sealed class PetModule : IServerModule
     private readonly ConcurrentDictionary<int, ITimer> grounded = new();
     private int nextGroundId = 900_000;
 
-    public PetModule(ServerContext context, AccountFeatures accountFeatures, FeatureModule features, ChatModule chat)
+    public PetModule(ServerContext context, AccountFeatures accountFeatures, FeatureModule features, ChatModule chat, PetStorage storage)
     {
         this.context = context;
         this.accountFeatures = accountFeatures;
         features.OnFeature(BlessingFeature, BlessingDetail);
         features.OnFeature(HaloFeature, Halo);
-        chat.OnCommand(StorageCommand, (session, _) => AccountFeatures.Hint(session, StorageNotice));
+        chat.OnCommand(StorageCommand, (session, _) => storage.Open(session, 0));
         OnTextCommand(RideCommand, Ride);
     }
 
@@ -168,13 +167,8 @@ public sealed class PetModule : IServerModule
         context.Accounts.Change(session.Account!, _ =>
         {
             pet = PetIn(c, slot);
-            if (pet == null) refusal = NoSuchPet;
-            else if (pet.FreeName.Length > 0 && pet.FreeName != pet.Name) refusal = NamedPet;
-            else if (pet.LockCode >= 10) refusal = LockedPet;
-            if (refusal != null) return;
-            var p = pet!;
-            (p.Level, p.OldLevel, p.Transmigration, p.Exp) = (1, 1, 0, 0);
-            (p.MaxHp, p.Hp, p.Atk, p.Def, p.Quick) = (p.OldHp, p.OldHp, p.OldAtk, p.OldDef, p.OldQuick);
+            refusal = ResetRefusal(pet);
+            if (refusal == null) BackToLevelOne(pet!);
         });
         if (refusal != null)
         {
@@ -184,6 +178,20 @@ public sealed class PetModule : IServerModule
         }
         context.Log.Info($"{session}: {ServerLog.Quote(pet!.Name)} of slot {slot} reset to level 1");
         session.Send(MessageType.S_Recv, PetTexts.Full(pet));
+    }
+
+    /// <summary>Why the pet cannot be reset to level 1 (none, renamed, locked), or null.</summary>
+    internal static string? ResetRefusal(PetRecord? pet) =>
+        pet == null ? NoSuchPet
+        : pet.FreeName.Length > 0 && pet.FreeName != pet.Name ? NamedPet
+        : pet.LockCode >= 10 ? LockedPet
+        : null;
+
+    /// <summary>The reset to level 1: the figures of when the pet was caught, no rebirth, no experience.</summary>
+    internal static void BackToLevelOne(PetRecord p)
+    {
+        (p.Level, p.OldLevel, p.Transmigration, p.Exp) = (1, 1, 0, 0);
+        (p.MaxHp, p.Hp, p.Atk, p.Def, p.Quick) = (p.OldHp, p.OldHp, p.OldAtk, p.OldDef, p.OldQuick);
     }
 
     private void BlessingDetail(ClientSession session, string text)

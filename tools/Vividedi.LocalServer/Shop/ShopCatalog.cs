@@ -41,7 +41,14 @@ public static class ShopCatalog
         new("面包", 1, 20, 27102, "刚出炉的面包，可以充饥"),
         new("草药", 1, 30, 27103, "常见的草药，药店收购", FamePrice: 5),
         new("钓鱼竿", 5, 200, 27104, "在水边钓鱼用的竿子"),
+        .. SpiritStones(),
+        new("项链", 1, 500, 27120, "玛蕾菲雅的项链，携带它可以猎取灵石", Category: Vividedi.Client.Features.Items.Inventory.ItemCategories.Charm),
     ];
+
+    /// <summary>The twelve spirit stones of the MM pet, usable items (best 300, plain 100, poor 50).</summary>
+    private static IEnumerable<ShopGood> SpiritStones() =>
+        Vividedi.Client.Features.Pet.Feeding.StoneTable.stones.Select((s, i) => new ShopGood(s.name, 1, (i % 3) switch { 0 => 300, 1 => 100, _ => 50 },
+            (int)s.graNo, s.memo, Category: Vividedi.Client.Features.Items.Inventory.ItemCategories.Usable));
 
     /// <summary>The pet trainer's skills: name, price in stone money, description, second value.</summary>
     public static readonly IReadOnlyList<(string Name, int Price, string Description, int Second)> PetSkills =

@@ -39,6 +39,13 @@ public static class SampleWorld
     public const int Terrace = 30691;
     public const int Lake = 60502;
 
+    /// <summary>The spirit-stone hunting caves (earth, water, fire, wind; reached from the cave) and the necklace giver's village (from the field).</summary>
+    public const int EarthCave = 21001, WaterCave = 21201, FireCave = 30001, WindCave = 11201, Village = 2000;
+
+    /// <summary>The hunting caves: floor, width, height; each is entered on its west side, halfway down.</summary>
+    private static readonly (int floor, int width, int height)[] huntingCaves =
+        [(EarthCave, 30, 30), (WaterCave, 70, 56), (FireCave, 40, 30), (WindCave, 40, 84)];
+
     /// <summary>Where a new character stands in the town.</summary>
     public static readonly MapPoint townStart = new(Town, 50, 52);
 
@@ -53,6 +60,16 @@ public static class SampleWorld
         new(new MapPoint(Terrace, 12, 22), new MapPoint(Town, 50, 4)),
         new(new MapPoint(Field, 46, 15), new MapPoint(Lake, 6, 20)),
         new(new MapPoint(Lake, 5, 20), new MapPoint(Field, 44, 15)),
+        new(new MapPoint(Cave, 28, 4), new MapPoint(EarthCave, 2, 15)),
+        new(new MapPoint(EarthCave, 0, 15), new MapPoint(Cave, 27, 4)),
+        new(new MapPoint(Cave, 28, 9), new MapPoint(WaterCave, 2, 28)),
+        new(new MapPoint(WaterCave, 0, 28), new MapPoint(Cave, 27, 9)),
+        new(new MapPoint(Cave, 28, 14), new MapPoint(FireCave, 2, 15)),
+        new(new MapPoint(FireCave, 0, 15), new MapPoint(Cave, 27, 14)),
+        new(new MapPoint(Cave, 28, 19), new MapPoint(WindCave, 2, 42)),
+        new(new MapPoint(WindCave, 0, 42), new MapPoint(Cave, 27, 19)),
+        new(new MapPoint(Field, 59, 30), new MapPoint(Village, 2, 30)),
+        new(new MapPoint(Village, 0, 30), new MapPoint(Field, 57, 30)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter and the family keeper.</summary>
@@ -79,6 +96,8 @@ public static class SampleWorld
         yield return (Cave, BuildCave(), MapFileLayout.WithMagic);
         yield return (Terrace, BuildTerrace(), MapFileLayout.WithMagic);
         yield return (Lake, BuildLake(), MapFileLayout.WithMagic);
+        foreach (var (floor, width, height) in huntingCaves) yield return (floor, BuildHuntingCave(width, height), MapFileLayout.WithMagic);
+        yield return (Village, BuildVillage(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -202,6 +221,8 @@ public static class SampleWorld
         Gate(field, 59, 10);
         // Beside the path (no trees stand within a cell of it): the way to the lake.
         Gate(field, 46, 15);
+        // The east gate to the village.
+        Gate(field, 59, 30);
         for (int y = 2; y < 40; y += 5)
             foreach (int x in new[] { 29, 31 })
                 if (field.objects[x, y] == 0) field.Put(x, y, RiverSound);
@@ -219,17 +240,25 @@ public static class SampleWorld
         cave.Fill(1, 11, 9, 19, Stone).Fill(0, 15, 20, 15, Stone).Fill(18, 2, 28, 28, Stone);
         foreach (var (x, y) in new[] { (20, 5), (24, 9), (22, 20), (26, 24), (19, 26) }) cave.Put(x, y, Rock);
         Gate(cave, 0, 15);
-        // Walls stand on the rock cells whose lower neighbours are floor, so that they rise in front of the rock.
-        for (int x = 0; x < 30; x++)
-        for (int y = 0; y < 30; y++)
-        {
-            if (cave.tiles[x, y] != Solid) continue;
-            bool byFloor = (x > 0 && cave.tiles[x - 1, y] == Stone) || (y < 29 && cave.tiles[x, y + 1] == Stone)
-                           || (x < 29 && cave.tiles[x + 1, y] == Stone) || (y > 0 && cave.tiles[x, y - 1] == Stone);
-            if (byFloor) cave.Put(x, y, CaveWall);
-        }
+        // The gates to the four hunting caves on the chamber's east side.
+        foreach (int y in new[] { 4, 9, 14, 19 }) Gate(cave, 28, y);
+        WallIn(cave);
         Codes(cave, CaveMusic, 7);
         return cave;
+    }
+
+    /// <summary>Walls stand on the rock cells beside floor, so that they rise in front of the rock.</summary>
+    private static void WallIn(FloorCanvas cave)
+    {
+        int w = cave.width, h = cave.height;
+        for (int x = 0; x < w; x++)
+        for (int y = 0; y < h; y++)
+        {
+            if (cave.tiles[x, y] != Solid) continue;
+            bool byFloor = (x > 0 && cave.tiles[x - 1, y] == Stone) || (y < h - 1 && cave.tiles[x, y + 1] == Stone)
+                           || (x < w - 1 && cave.tiles[x + 1, y] == Stone) || (y > 0 && cave.tiles[x, y - 1] == Stone);
+            if (byFloor) cave.Put(x, y, CaveWall);
+        }
     }
 
     /// <summary>24 × 24: an island of cloud in the open sky, with a way to the gate back to the town.</summary>
@@ -268,6 +297,37 @@ public static class SampleWorld
         Codes(lake, FieldMusic, 11);
         Edges(lake);
         return lake;
+    }
+
+    /// <summary>A hunting cave: one open hall of stone inside walls, its gate on the west side halfway down.</summary>
+    private static FloorCanvas BuildHuntingCave(int width, int height)
+    {
+        var cave = new FloorCanvas(width, height, Solid);
+        cave.Fill(1, 1, width - 2, height - 2, Stone).Fill(0, height / 2, 0, height / 2, Stone);
+        for (int x = 7; x < width - 3; x += 9)
+        for (int y = 4; y < height - 3; y += 11)
+            cave.Put(x, y, Rock);
+        Gate(cave, 0, height / 2);
+        WallIn(cave);
+        Codes(cave, CaveMusic, 7);
+        return cave;
+    }
+
+    /// <summary>60 × 60: the grandmother's village, a meadow with a few houses and a road from the west gate.</summary>
+    private static FloorCanvas BuildVillage()
+    {
+        var village = new FloorCanvas(60, 60, Grass);
+        village.Fill(0, 30, 48, 30, Dirt).Fill(48, 30, 48, 47, Dirt);
+        foreach (var (x, y) in new[] { (20, 24), (34, 24), (40, 40) }) village.Put(x, y, House);
+        for (int i = 2; i < 58; i += 4)
+        {
+            village.Put(i, 1, Tree).Put(i, 58, Tree);
+            if (i is < 28 or > 32) village.Put(1, i, Tree).Put(58, i, Tree);
+        }
+        Gate(village, 0, 30);
+        Codes(village, TownMusic, 11);
+        Edges(village);
+        return village;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

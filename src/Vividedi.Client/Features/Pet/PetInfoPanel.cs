@@ -7,6 +7,7 @@ using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Pet.Feeding;
 using Vividedi.Client.UI.Text;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Rendering;
@@ -70,6 +71,10 @@ public partial class PetInfoPanel : Behaviour
     public GameObject? hideTrigger, rankAnimToggles;
     public UIText? title, desc, extra;
     public Toggle? showRankAnimToggle, hideRankAnimToggle;
+    // sub-windows
+    public FeedMMPanel? feedMMPanel;
+    /// <summary>The direct role chooser (nothing in the client shows it; the status button cycles the roles).</summary>
+    public ChangePetStatus? changePetStatusPanel;
 
     [NonSerialized] private PetPanel? owner;
     [NonSerialized] private GameObject? background;
@@ -123,7 +128,7 @@ public partial class PetInfoPanel : Behaviour
         Bind(evolutionButton, RequestEvolution);
         Bind(dropPetButton, OnClickDropPetButton);
         Bind(changePetStatusButton, () => OnChangePetStatusButtonClick());
-        Bind(feedButton, () => PetInfoLinks.feedPet(current));
+        Bind(feedButton, () => feedMMPanel?.Show(current));
         Bind(shareButton, OnClickShareButton);
         Bind(unLockedButton, RequestUnlock);
         Bind(lockedButton, RequestLock);
@@ -159,6 +164,7 @@ public partial class PetInfoPanel : Behaviour
             }
         if (shareButton.Exists()) shareButton!.gameObject.SetActive(true);
         foreach (var sign in GetComponentsInChildren<PetStatusSign>(true)) sign.owner = this;
+        feedMMPanel?.Init(host);
     }
 
     private static void Bind(Button? button, Action action) => button?.onClick.AddListener(() => action());
@@ -176,7 +182,7 @@ public partial class PetInfoPanel : Behaviour
         HideStatusDesc();
     }
 
-    public void OnHide() => PetInfoLinks.feedPet(null);
+    public void OnHide() => feedMMPanel?.Hide();
 
     protected override void OnDestroy()
     {
@@ -195,6 +201,7 @@ public partial class PetInfoPanel : Behaviour
     {
         RefreshList(pets);
         RefreshPanel(pets);
+        if (feedMMPanel.Exists() && feedMMPanel.gameObject.activeSelf) feedMMPanel.RefreshPanel();
     }
 
     // ---------------------------------------------------------------- list

@@ -53,7 +53,6 @@ public static class FeatureOps
 
 
     // ---- ItemInfoPanel
-    public static readonly FeatureOp ShowItemInfoPanelCustomMMPanelShow = new("Show:ItemInfoPanel.customMMPanel.Show", FeatureOwners.CustomMMPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemEnhancementPanel);
     public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemEnhancementPanel);
 
@@ -79,9 +78,8 @@ public static class FeatureOps
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
 
     // ---- PetBacktimePanel
-    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
-    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel);
-    public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
+    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
+    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
 
     // ---- PetPanel
     public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel, "PetIllustrationPanel");

@@ -40,7 +40,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner ItemEnhancementPanel = new("ItemEnhancementPanel");
 
-    public static readonly FeatureOwner CustomMMPanel = new("CustomMMPanel");
 
 
 

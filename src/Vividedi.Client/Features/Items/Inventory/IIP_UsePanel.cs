@@ -5,6 +5,8 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Pet.Feeding;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Engine.Diagnostics;
@@ -32,10 +34,7 @@ public class IIP_UsePanel : Behaviour
     public const uint MMFigure = 100451;
     private const int HintSeconds = 300;
 
-    public static readonly string[] SpiritNames =
-    {
-        "极品地灵", "普通地灵", "劣质地灵", "极品水灵", "普通水灵", "劣质水灵", "极品火灵", "普通火灵", "劣质火灵", "极品风灵", "普通风灵", "劣质风灵",
-    };
+    public static readonly string[] SpiritNames = StoneTable.keys;
 
     /// <summary>Categories whose items can be raised by stars.</summary>
     public static readonly int[] enhanceableCategories = { 0, 1, 2, 3, 4, 6, 7, 17, 18, 19 };
@@ -256,8 +255,7 @@ public class IIP_UsePanel : Behaviour
                 HintMessagePanel.ShowHint(NoMM, HintKind.Info, HintSeconds);
                 return;
             }
-            UIManager.Show("PetPanel");
-            UsePanelLinks.showChooseMMPanel();
+            (UIManager.Show<PetPanel>()?.petInfoPanel?.feedMMPanel)?.ShowChooseMMPanel();
             HintMessagePanel.ShowHint(UseInPetPanel, HintKind.Info, HintSeconds);
             ClosePanel();
             UIManager.Hide(nameof(ItemInfoPanel));

@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Account;
 using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI;
@@ -77,7 +78,7 @@ public class ItemInfoPanel : UIPanelBase, IStorageReopenTarget, IBattleKeptPanel
     public Slider? experienceSlider;
     public UIText? experienceText, experienceLvText;
     public ItemStoragePanel? itemStoragePanel;
-    public GameObject? customMMPanel;
+    public CustomMMPanel? customMMPanel;
     public GameObject? equipmentIcon_Halo;
 
     /// <summary>The pages of the bag and cooking tabs (the storage page is <see cref="itemStoragePanel"/>'s object).</summary>

@@ -7,7 +7,7 @@ namespace Vividedi.Client.Features.Items.Inventory;
 
 /// <summary>
 /// What the item use panel asks of owners that are not built yet: the cheque panel (a cheque opens it, nothing
-/// else) and the pet panel's MM chooser (a spirit item feeds an MM there). Until they exist the calls are logged.
+/// else). Until it exists the call is logged.
 /// </summary>
 [SeamHolder]
 public static class UsePanelLinks
@@ -21,12 +21,8 @@ public static class UsePanelLinks
     /// <summary>Opens the cheque panel for the item.</summary>
     public static Action<ItemData> showCheque = null!;
 
-    /// <summary>Opens the MM chooser of the pet panel's feeding page.</summary>
-    public static Action showChooseMMPanel = null!;
-
     public static void Reset()
     {
         showCheque = item => Log.Info($"[bag] the cheque {item.name} waits for the cheque panel");
-        showChooseMMPanel = () => Log.Info("[bag] the MM chooser waits for the pet panel's feeding page");
     }
 }
