@@ -154,12 +154,12 @@ public class LocalServerFamilyTests
         using var rig = new LocalServerRig();
         var client = Enter(rig);
         var character = rig.Server.Server.Sessions.Last().Character!;
-        (character.X, character.Y) = (46, 48);
+        (character.X, character.Y) = (46, 45);
         foreach (var (choice, type) in new[] { ("2", MessageType.NewLuaPackage_Recv), ("3", MessageType.Lua_Recv) })
         {
             var options = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 6).Values("iiiis");
             Assert.Contains("新版家族列表", (string)options[4]);
-            var answer = client.Ask(type, MessageType.WN_Send, 46, 48, (int)options[2], (int)options[3], 0, choice);
+            var answer = client.Ask(type, MessageType.WN_Send, 46, 45, (int)options[2], (int)options[3], 0, choice);
             Assert.Equal(type == MessageType.Lua_Recv ? new object[] { "OpenPanel", "FamilyListPanel" } : new object[] { 46, "" },
                 answer.Values(type == MessageType.Lua_Recv ? "ss" : "is"));
         }

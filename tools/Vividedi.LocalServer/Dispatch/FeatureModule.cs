@@ -37,8 +37,9 @@ public sealed class FeatureModule : IServerModule
     private readonly ConcurrentDictionary<int, List<Window>> windows = new();
     private readonly ServerLog log;
     /// <summary>
-    /// Window numbers counted from here on, above the fixed numbers of <see cref="OnWindow"/>, so that an answer under a
-    /// fixed number is never taken for the answer to an opened window of the same number and object.
+    /// Window numbers counted from here on, above the small fixed numbers of <see cref="OnWindow"/> and skipping the
+    /// larger ones, so that an answer under a fixed number is never taken for the answer to an opened window of the same
+    /// number and object.
     /// </summary>
     public const int FirstSequence = 100;
 
@@ -55,7 +56,6 @@ public sealed class FeatureModule : IServerModule
     /// <summary>Registers the handler of the answers under a fixed window number that no opened window of the session has (one handler each).</summary>
     public void OnWindow(int windowNumber, FixedWindowAnswer handler)
     {
-        if (windowNumber >= FirstSequence) throw new ArgumentOutOfRangeException(nameof(windowNumber), $"fixed window numbers stay below {FirstSequence}");
         if (!fixedWindows.TryAdd(windowNumber, handler)) throw new InvalidOperationException($"window {windowNumber} already has a handler");
     }
 
@@ -66,7 +66,9 @@ public sealed class FeatureModule : IServerModule
     public void OpenWindow(ClientSession session, int windowType, int buttons, int objIndex, string text, WindowAnswer answer,
         bool staysOpen = false)
     {
-        int sequence = Interlocked.Increment(ref nextSequence);
+        int sequence;
+        do sequence = Interlocked.Increment(ref nextSequence);
+        while (fixedWindows.ContainsKey(sequence));
         var open = windows.GetOrAdd(session.Id, _ => new List<Window>());
         lock (open)
         {

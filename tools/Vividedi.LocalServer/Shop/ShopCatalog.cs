@@ -42,7 +42,7 @@ public static class ShopCatalog
         new("草药", 1, 30, 27103, "常见的草药，药店收购", FamePrice: 5),
         new("钓鱼竿", 5, 200, 27104, "在水边钓鱼用的竿子"),
         .. SpiritStones(),
-        new("项链", 1, 500, 27120, "玛蕾菲雅的项链，携带它可以猎取灵石", Category: Vividedi.Client.Features.Items.Inventory.ItemCategories.Charm),
+        new("项链", 1, 500, 27124, "玛蕾菲雅的项链，携带它可以猎取灵石", Category: Vividedi.Client.Features.Items.Inventory.ItemCategories.Charm),
     ];
 
     /// <summary>The twelve spirit stones of the MM pet, usable items (best 300, plain 100, poor 50).</summary>
