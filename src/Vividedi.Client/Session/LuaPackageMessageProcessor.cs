@@ -160,7 +160,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 break;
             }
             case 28: PropertyLock(tokens, request); break;
-            case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
+            case 29: UIManager.FindPanel<TransactionPanel>(true)?.SamePersonDeal(text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
             case 32: UIManager.Show<MachineVerifyPanel>()?.SetData(text); break;

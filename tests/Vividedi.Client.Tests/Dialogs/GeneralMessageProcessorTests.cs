@@ -63,7 +63,6 @@ public class GeneralMessageProcessorTests
 
             Assert.Equal(new[]
             {
-                "Find:TransactionPanel.ProcessData trade",
                 "MissionScriptLoader.ApplyMissionStates missions",
                 "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",

@@ -124,7 +124,7 @@ public class LuaPackageMessageProcessorTests
             (21, "3", new[] { "Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft" }),
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
-            (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
+            (29, "1|1|0", Array.Empty<string>()), // the trade window takes it (its own tests)
             (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),

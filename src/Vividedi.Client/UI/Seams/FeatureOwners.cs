@@ -92,7 +92,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner TransactionPanel = new("TransactionPanel");
 
     public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
 
