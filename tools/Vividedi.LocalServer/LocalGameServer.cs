@@ -114,14 +114,17 @@ public sealed class LocalGameServer : IDisposable
         var items = new Items.ItemsModule(context, appearance);
         var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
             () => started?.Sessions ?? []);
+        var battles = new BattleModule(context, walk);
+        var trade = new TradeModule(context, features, battles.InBattle);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
-            walk, new BattleModule(context, walk), new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), appearance,
-            new InteractionModule(context, features, items), items, accountFeatures, payments,
+            walk, battles, new NpcShopModule(context, features), features, new CharacterPanelModule(context, features, chat), appearance,
+            new InteractionModule(context, features, items, trade), items, accountFeatures, payments,
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
+            trade,
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

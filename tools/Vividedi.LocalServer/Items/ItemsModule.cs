@@ -195,7 +195,8 @@ public sealed class ItemsModule(ServerContext context, AppearanceModule appearan
 
     private static bool InSlots(int slot) => slot is >= 0 and < WorldTexts.ItemSlots;
 
-    private static BagItem Copy(BagItem item, int slot, int pile) => new()
+    /// <summary>A copy of the item with another slot and pile.</summary>
+    internal static BagItem Copy(BagItem item, int slot, int pile) => new()
     {
         Slot = slot, Name = item.Name, Graphic = item.Graphic, Memo = item.Memo, Pile = pile, Price = item.Price, Target = item.Target,
         Heal = item.Heal, NotSellable = item.NotSellable, Category = item.Category, Flags = item.Flags, Stars = item.Stars,

@@ -25,7 +25,7 @@ namespace Vividedi.LocalServer.Modules;
 /// and the stall view (feature 18). After the first login that follows an offline hang-up, the time away and the
 /// experience it earned are applied and shown (window 110).
 /// </summary>
-public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items) : IServerModule
+public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items, TradeModule trade) : IServerModule
 {
     public const int StallFeature = 18;
     public const int OfflineWindow = 110;
@@ -120,6 +120,9 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         {
             case BusTeam:
                 AccountFeatures.Hint(session, BusNotLeaving);
+                break;
+            case Trade:
+                trade.Request(session, uid);
                 break;
             case Duel:
                 if (context.Town is { } town && town.IsTownPlayer(uid)) AccountFeatures.Hint(session, DuelRefused);
