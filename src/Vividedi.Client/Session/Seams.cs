@@ -80,8 +80,7 @@ public static class Seams
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
-        // The item use panel's cheque panel and the pet panel's MM chooser.
-        new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
+        // The pet panel's MM chooser.
         new("UsePanelLinks.showChooseMMPanel", "FeedMMPanel", Pending),
 
         // Lasting desktop forms of platform facilities.

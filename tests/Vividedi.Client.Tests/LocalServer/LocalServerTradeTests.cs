@@ -260,4 +260,32 @@ public sealed class LocalServerTradeTests
             Assert.True(Vividedi.Client.Base.Utilities.StringUtil.Unescape(alert.Text("sii", 0)) == hint, name);
         }
     }
+
+    [Fact]
+    public void A_used_cheque_leaves_the_bag_and_arrives_as_gold_or_cash_with_the_refund_when_unbound()
+    {
+        (string Name, int Flags, string Money, Func<CharacterRecord, int> Value, int Expected)[] cases =
+        {
+            ("[5000]金币支票", 0, "2,5700|", c => c.Gold, 5700),
+            ("[5000]金币支票", 1, "2,5500|", c => c.Gold, 5500),
+            ("[40]现金支票", 1, "6,40|", c => c.Cash, 40),
+            ("[1000]现金支票", 0, "6,1020|", c => c.Cash, 1020),
+        };
+        foreach (var (name, flags, money, value, expected) in cases)
+        {
+            using var rig = new LocalServerRig();
+            var accounts = rig.Server.Server.Context.Accounts;
+            var hero = accounts.Find("test")!.Characters[0];
+            accounts.Change(accounts.Find("test")!, _ => hero.Bag.Add(new BagItem { Slot = 12, Name = name, Graphic = 27120, Category = 16, Flags = flags }));
+            var client = rig.NewClient();
+            client.LogIn();
+            client.EnterWorld(Hero);
+            var update = client.Ask(MessageType.I_Recv, MessageType.ID_Send, 50, 52, 12, 0).Text("s", 0);
+            Assert.StartsWith("12||", update);
+            rig.Pump(() => client.Received.Any(m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is")[0] is 56), "the money");
+            Assert.Equal(money, client.Received.Last(m => m.Type == MessageType.NewLuaPackage_Recv && m.Values("is")[0] is 56).Text("is", 1));
+            Assert.Equal(expected, value(hero));
+            Assert.DoesNotContain(hero.Bag, i => i.Slot == 12);
+        }
+    }
 }

@@ -90,6 +90,8 @@ public sealed class CharacterRecord
     public int FmPoint { get; set; }
     public int WarriorPoint { get; set; }
     public int MasterPoint { get; set; }
+    /// <summary>Cash (money kind 6), what cash cheques turn into.</summary>
+    public int Cash { get; set; }
     /// <summary>Diamonds, the bound currency.</summary>
     public int Diamond { get; set; }
     /// <summary>Vigor, regained while online.</summary>

@@ -17,6 +17,9 @@ public class TradeItem : Behaviour
 {
     public const float PetIconSize = 70;
 
+    /// <summary>The stone coin picture of the sample art, for a template that sets no <see cref="stoneCoinSprite"/>.</summary>
+    public const uint StoneCoinGraphic = 27122;
+
     public UIText? m_CountText;
     public Image? m_ItemImage;
     public Sprite? stoneCoinSprite;
@@ -47,7 +50,7 @@ public class TradeItem : Behaviour
                     m_ItemImage.rectTransform!.sizeDelta = new Vector2(PetIconSize, PetIconSize);
                     break;
                 case TradeOfferKind.StoneCoin:
-                    m_ItemImage!.sprite = stoneCoinSprite;
+                    m_ItemImage!.sprite = stoneCoinSprite ?? SpriteCache.GetSprite(StoneCoinGraphic);
                     m_ItemImage.SetNativeSize();
                     break;
             }
