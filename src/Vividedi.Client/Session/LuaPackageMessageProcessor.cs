@@ -109,7 +109,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 PetDetailData.ApplyFlagsFromMessage(tokens);
                 if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
                 break;
-            case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
+            case 3: UIManager.Show<VenderRecordPanel>()?.ShowVenderRecord(text); break;
             case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
             case 5:
                 if (tokens[0] == "7") ExplainPage(0);

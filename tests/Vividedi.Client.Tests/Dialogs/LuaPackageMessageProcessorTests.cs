@@ -112,7 +112,7 @@ public class LuaPackageMessageProcessorTests
         {
             (2, "1|5,1", Array.Empty<string>()),
             (2, "2|5,1", new[] { "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
-            (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
+            (3, "v", Array.Empty<string>()), // the vendor records take it (their own tests)
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
             (6, "v", new[] { "Find:PetBacktimePanel.petVariationPanel.OnVariation v" }),

@@ -170,7 +170,5 @@ public static class FeatureOps
     public static readonly FeatureOp UIWindowsMessageFamilyJoinShowTopList = new("UI_WindowsMessageFamilyJoin.ShowTopList", FeatureOwners.UIWindowsMessageFamilyJoin);
     public static readonly FeatureOp UIWindowsMessageFamilyJoinOpenByNPC = new("UI_WindowsMessageFamilyJoin.openByNPC", FeatureOwners.UIWindowsMessageFamilyJoin);
 
-    // ---- VenderRecordPanel
-    public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 
 }

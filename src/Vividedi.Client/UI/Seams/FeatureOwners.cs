@@ -99,7 +99,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner UIWindowsMessageFamilyJoin = new("UI_WindowsMessageFamilyJoin");
 
-    public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>
