@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Trade;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Modules;
+using Vividedi.LocalServer.Shop;
 using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Client.Tests.LocalServer;
@@ -287,5 +288,49 @@ public sealed class LocalServerTradeTests
             Assert.Equal(expected, value(hero));
             Assert.DoesNotContain(hero.Bag, i => i.Slot == 12);
         }
+    }
+
+    [Fact]
+    public void The_stall_keeper_sells_a_consigned_item_and_pet_later_credits_the_price_and_lists_the_records_newest_first()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 31, 2, 5, 0, TimeSpan.Zero));
+        using var rig = new LocalServerRig(options => options.Time = clock);
+        var accounts = rig.Server.Server.Context.Accounts;
+        var c = accounts.Find("trader")!.Characters[0];
+        var client = rig.NewClient();
+        client.LogIn("trader", "trader123");
+        client.EnterWorld(Merchant);
+        (c.X, c.Y) = (45, 49);
+        int gold = c.StoneGold;
+        void Window(string reply, int kind)
+        {
+            var open = client.Received.Last(m => m.Type == MessageType.WN_Recv).Values("iiiis");
+            var next = client.Ask(MessageType.WN_Recv, MessageType.WN_Send, c.X, c.Y, (int)open[2], (int)open[3], 0, reply).Values("iiiis");
+            Assert.Equal(kind, (int)next[0]);
+        }
+        Assert.Equal(2, (int)client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis")[0]);
+        Window("2", 109);
+        Window("9", 1);
+        // A price that is no number is refused with a notice; the herbs stay.
+        Window("abc", 0);
+        Assert.Contains(c.Bag, i => i.Slot == 9);
+        client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0);
+        Window("2", 109);
+        Window("9", 1);
+        Window("300", 0);
+        Assert.DoesNotContain(c.Bag, i => i.Slot == 9);
+        client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0);
+        Window("3", 3);
+        Window("2", 1);
+        Window("800", 0);
+        Assert.DoesNotContain(c.Pets, p => p.Slot == 1);
+        Assert.Equal(gold, c.StoneGold);
+        clock.Advance(StallSales.SaleDelay);
+        rig.Pump(() => c.StoneGold == gold + 1100, "both sales");
+        client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0);
+        var open = client.Received.Last(m => m.Type == MessageType.WN_Recv).Values("iiiis");
+        var records = client.Ask(MessageType.NewLuaPackage_Recv, MessageType.WN_Send, c.X, c.Y, (int)open[2], (int)open[3], 0, "4").Values("is");
+        Assert.Equal(new object[] { 3, "1,12-31 10:05,800石币,紫史莱姆,100260,Lv8/攻25/防28/敏18/血90|0,12-31 10:05,300石币,草药,27101,战斗中恢复30点体力|" }, records);
+        Assert.Empty(c.Consignments);
     }
 }

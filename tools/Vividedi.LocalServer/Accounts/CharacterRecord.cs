@@ -112,6 +112,12 @@ public sealed class CharacterRecord
     /// <summary>The slots under the property lock: items 0-23, pets 24-28 (pet slot + 24).</summary>
     public List<int> LockedSlots { get; set; } = new();
 
+    /// <summary>What the stall keeper holds on consignment until it sells.</summary>
+    public List<Shop.Consignment> Consignments { get; set; } = new();
+
+    /// <summary>The stall's sale records, oldest first ("kind,MM-dd HH:mm,{price}石币,name,picture,description").</summary>
+    public List<string> SaleRecords { get; set; } = new();
+
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();
 }

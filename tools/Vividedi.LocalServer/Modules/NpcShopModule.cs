@@ -38,6 +38,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
 
     private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle }
 
+    private readonly StallSales stalls = new(context, features);
+
     /// <summary>The windows of the storage keeper and the recycler.</summary>
     public const int StorageKind = 1103, ItemChoiceKind = 109;
 
@@ -80,6 +82,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
             case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
+            case ShopNpcKind.StallKeeper: stalls.Talk(session, npc); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
         }
     }

@@ -25,6 +25,7 @@ public static class ShopCatalog
         new(FirstNpcId + 2, ShopNpcKind.PetKeeper, TownFloor, 55, 54, 5, 100200, "宠物管理员"),
         new(FirstNpcId + 3, ShopNpcKind.StorageKeeper, TownFloor, 45, 51, 5, 100060, "仓库管理员"),
         new(FirstNpcId + 4, ShopNpcKind.Recycler, TownFloor, 55, 48, 5, 100180, "回收商"),
+        new(FirstNpcId + 5, ShopNpcKind.StallKeeper, TownFloor, 45, 48, 5, 100140, "摊位管理员"),
     ];
 
     /// <summary>The storage keeper's window: a caption line, then one line a stored item ("name ×pile"), or the empty line.</summary>

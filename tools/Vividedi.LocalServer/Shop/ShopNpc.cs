@@ -13,6 +13,8 @@ public enum ShopNpcKind
     StorageKeeper,
     /// <summary>Buys back a chosen bag slot at half price (window 109).</summary>
     Recycler,
+    /// <summary>Takes items and pets on consignment and shows what sold (<see cref="StallSales"/>).</summary>
+    StallKeeper,
 }
 
 /// <summary>

@@ -55,7 +55,7 @@ public static class SampleWorld
         new(new MapPoint(Lake, 5, 20), new MapPoint(Field, 44, 15)),
     ];
 
-    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper and the recycler.</summary>
+    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler and the stall keeper.</summary>
     public static IReadOnlyList<NpcInfo> npcs { get; } =
     [
         new(new MapPoint(Town, 47, 46), NpcType.Talk),
@@ -67,6 +67,7 @@ public static class SampleWorld
         new(new MapPoint(Field, 5, 22), NpcType.Talk),
         new(new MapPoint(Town, 45, 51), NpcType.Talk),
         new(new MapPoint(Town, 55, 48), NpcType.Talk),
+        new(new MapPoint(Town, 45, 48), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>
