@@ -116,7 +116,8 @@ public sealed class TradeModule : IServerModule
         {
             var account = TraderAccountRecord()!;
             var merchant = MerchantCharacter()!;
-            string? refusal = Refusal(session, null, merchant);
+            // The server's merchant always trades.
+            string? refusal = Refusal(session, null, merchant, false);
             if (refusal != null)
             {
                 AccountFeatures.Hint(session, refusal);
@@ -137,17 +138,17 @@ public sealed class TradeModule : IServerModule
 
     /// <summary>
     /// Starts a trade between two sessions when the target stands within 3 tiles on the same floor, neither trades
-    /// or fights, and the target's trade switch is on; otherwise the first session gets the reason as a hint. True
-    /// when the trade started.
+    /// or fights, and the target's trade switch is on (or <paramref name="accepted"/>: the target agreed to the
+    /// trade request); otherwise the first session gets the reason as a hint. True when the trade started.
     /// </summary>
-    public bool StartTrade(ClientSession first, ClientSession second)
+    public bool StartTrade(ClientSession first, ClientSession second, bool accepted = false)
     {
         if (second.Character == null || ReferenceEquals(first, second))
         {
             AccountFeatures.Hint(first, NotOnline);
             return false;
         }
-        string? refusal = Refusal(first, second, second.Character);
+        string? refusal = Refusal(first, second, second.Character, !accepted);
         if (refusal != null)
         {
             AccountFeatures.Hint(first, refusal);
@@ -158,7 +159,7 @@ public sealed class TradeModule : IServerModule
 
     private static Side Human(ClientSession s) => new(s, s.Account!, s.Character!, s.Id.ToString(CultureInfo.InvariantCulture));
 
-    private string? Refusal(ClientSession first, ClientSession? second, CharacterRecord target)
+    private string? Refusal(ClientSession first, ClientSession? second, CharacterRecord target, bool switchNeeded)
     {
         var c = first.Character!;
         lock (gate)
@@ -168,8 +169,7 @@ public sealed class TradeModule : IServerModule
         }
         if (inBattle(first) || (second != null && inBattle(second))) return InBattle;
         if (c.Floor != target.Floor || Math.Max(Math.Abs(c.X - target.X), Math.Abs(c.Y - target.Y)) > MaxDistance) return TooFar;
-        // The server's merchant always trades.
-        if (second != null && (target.SwitchFlags & TradeSwitch) == 0) return SwitchOff;
+        if (switchNeeded && (target.SwitchFlags & TradeSwitch) == 0) return SwitchOff;
         return null;
     }
 

@@ -371,4 +371,16 @@ public class TransactionPanel : UIPanelBase
         if (tradeLabel.Exists()) Tween.Kill(tradeLabel!, false);
         base.OnHide();
     }
+
+    /// <summary>A window destroyed while its trade runs (a scene change) ends the trade as a hide does.</summary>
+    protected override void OnDestroy()
+    {
+        if (PlayerDataHolder.tradeStatus != 0 && isShow)
+        {
+            SendCancelOnce();
+            PlayerDataHolder.tradeStatus = 0;
+            ConfirmStatus = NobodyLocked;
+        }
+        base.OnDestroy();
+    }
 }
