@@ -199,4 +199,21 @@ public sealed class TransactionPanelTests
         rig.Open();
         Assert.Equal(TransactionPanel.SamePersonCaption, panel.tradeLabel.text);
     }
+
+    [Fact]
+    public void The_chat_button_asks_for_a_private_chat_with_the_other_trader_and_hovering_colours_the_name()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        var hover = panel.chatBtn!.GetComponent<TradeChatButton>()!;
+        hover.OnPointerEnter(null!);
+        Assert.Equal(panel.chatBtnPointerOnEnterColor, panel.nameLabel!.color);
+        hover.OnPointerDown(null!);
+        Assert.Equal(0.96f, panel.chatBtn.transform.localScale.X, 3);
+        hover.OnPointerUp(null!);
+        hover.OnPointerExit(null!);
+        Assert.Equal((panel.nameColor, 1f), (panel.nameLabel.color, panel.chatBtn.transform.localScale.X));
+        panel.chatBtn.onClick.Invoke();
+        Assert.Equal(Name, rig.Dialog.Sent(MessageType.NewChat_Send, 1).Single().Values![0]);
+    }
 }

@@ -37,10 +37,12 @@ public class TransactionPanel : UIPanelBase
     public TMP_CustomText?[] hintTexts = Array.Empty<TMP_CustomText?>();
     public GameObject?[] hintSame = Array.Empty<GameObject?>(), hintDiffent = Array.Empty<GameObject?>();
     public Color chatBtnPointerOnEnterColor = Color.yellow;
+    public Sprite?[] chatBtnSprites = Array.Empty<Sprite?>();
     public CanvasGroup?[] subPanelCanvasGroups = Array.Empty<CanvasGroup?>();
 
     [NonSerialized] public UIText? confirmCaption;
     [NonSerialized] public Color nameColor = Color.white;
+    [NonSerialized] public Image? chatBtnImage;
     [NonSerialized] public bool isSamePerson;
     [NonSerialized] public readonly List<TradeItem> otherOffers = new(), selfOffers = new();
     [NonSerialized] private bool cancelSent;
@@ -75,6 +77,7 @@ public class TransactionPanel : UIPanelBase
         confirmButton?.onClick.AddListener(OnConfirmButton);
         cancelButton?.onClick.AddListener(CancelTrade);
         chatBtn?.onClick.AddListener(() => NetworkManager.client.SendMessage(MessageType.NewChat_Send, oppName));
+        if (chatBtn.Exists()) chatBtnImage = chatBtn!.transform.Find("Image")?.GetComponent<Image>();
         if (tradeItemPrefab.Exists()) tradeItemPrefab!.gameObject.SetActive(false);
     }
 
@@ -312,6 +315,35 @@ public class TransactionPanel : UIPanelBase
         };
         if (ConfirmStatus is NobodyLocked or BothLocked && confirmButton.Exists()) confirmButton!.gameObject.SetActive(true);
         if (statusInfoLabel.Exists()) statusInfoLabel!.text = line;
+    }
+
+    // ------------------------------------------------------------------ the chat button's feedback
+
+    /// <summary>The pointer over the chat button: the name in the hover colour, the hovered picture.</summary>
+    public void ChangeChatBtnTextColor()
+    {
+        if (nameLabel.Exists()) nameLabel!.color = chatBtnPointerOnEnterColor;
+        ChatPicture(1);
+    }
+
+    public void InitChatBtnTextColor()
+    {
+        if (nameLabel.Exists()) nameLabel!.color = nameColor;
+        ChatPicture(0);
+    }
+
+    public void ChangeChatBtnTextSize() => ChatScale(0.96f);
+
+    public void InitChatBtnTextSize() => ChatScale(1f);
+
+    private void ChatPicture(int index)
+    {
+        if (chatBtnImage.Exists() && index < chatBtnSprites.Length && chatBtnSprites[index] != null) chatBtnImage!.sprite = chatBtnSprites[index];
+    }
+
+    private void ChatScale(float scale)
+    {
+        if (chatBtn.Exists()) chatBtn!.transform.localScale = new System.Numerics.Vector3(scale);
     }
 
     // ------------------------------------------------------------------ showing and hiding
