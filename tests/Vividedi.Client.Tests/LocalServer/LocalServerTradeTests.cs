@@ -122,8 +122,11 @@ public sealed class LocalServerTradeTests
         // A confirmation before both locks is ignored.
         hero.Confirm();
         hero.Lock();
+        // An offer after the own lock is ignored: the trade goes on.
+        hero.Send(TradeText.MoneyOffer(hero.Sock, hero.Other, 1));
         merchant.Lock();
         rig.Pump(() => hero.Texts.Contains($"T|{hero.Sock}|{Merchant}|C|0"), "the merchant's lock");
+        Assert.Contains("an offer after the own lock ignored", rig.LogText);
         string before = Saved(rig);
         hero.Confirm();
         hero.Settle();

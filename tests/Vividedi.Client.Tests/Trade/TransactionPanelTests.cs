@@ -216,4 +216,20 @@ public sealed class TransactionPanelTests
         panel.chatBtn.onClick.Invoke();
         Assert.Equal(Name, rig.Dialog.Sent(MessageType.NewChat_Send, 1).Single().Values![0]);
     }
+
+    [Fact]
+    public void Clicking_an_item_entry_shows_the_item_and_a_pet_entry_the_pet()
+    {
+        using var rig = new Rig();
+        var panel = rig.Open();
+        rig.Server(Item(12, 2), Pet(42), $"T|{Sock}|{Name}|G|3|5");
+        rig.Dialog.Hub.Host.StepFrames(2);
+        panel.otherOffers[0].GetComponent<Vividedi.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Equal("草药", UIManager.FindPanel<Vividedi.Client.Features.Items.Detail.ItemShowPanel>(false)!.itemData!.name);
+        panel.otherOffers[1].GetComponent<Vividedi.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Equal("乌力", UIManager.FindPanel<Vividedi.Client.Features.Pet.PetShowPanel>(false)!.petData!.name);
+        Assert.Equal("", panel.otherOffers[1].m_CountText!.text);
+        Assert.Equal(70f, panel.otherOffers[1].m_ItemImage!.rectTransform!.sizeDelta.X);
+        Assert.NotNull(panel.otherOffers[2].m_ItemImage!.sprite);
+    }
 }
