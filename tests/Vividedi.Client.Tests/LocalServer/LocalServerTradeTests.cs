@@ -336,4 +336,19 @@ public sealed class LocalServerTradeTests
         Assert.Equal(new object[] { 3, "1,12-31 10:05,800石币,紫史莱姆,100260,Lv8/攻25/防28/敏18/血90|0,12-31 10:05,300石币,草药,27101,战斗中恢复30点体力|" }, records);
         Assert.Empty(c.Consignments);
     }
+
+    [Fact]
+    public void A_player_already_trading_is_busy_for_a_third()
+    {
+        var (rig, hero, _) = TwoTraders();
+        using var _r = rig;
+        var third = rig.NewClient();
+        third.LogIn("partner", "partner123");
+        third.EnterWorld("云游侠客");
+        var id = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var alert = third.Ask(MessageType.Alert_Recv, MessageType.NewUI_Send, InteractionModule.Trade, id);
+        Assert.Equal(TradeModule.Busy, Vividedi.Client.Base.Utilities.StringUtil.Unescape(alert.Text("sii", 0)));
+        hero.Settle();
+        Assert.DoesNotContain(hero.Texts.Skip(1), t => t.StartsWith("C|", StringComparison.Ordinal));
+    }
 }

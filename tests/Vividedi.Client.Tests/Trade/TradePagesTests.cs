@@ -119,6 +119,7 @@ public sealed class TradePagesTests
         var confirm = page.confirmPanel!;
         Assert.True(confirm.gameObject.activeSelf);
         Assert.Equal("4", confirm.levelLabel!.text);
+        Assert.False(confirm.rankHalo!.gameObject.activeSelf);
         confirm.confirmButton!.onClick.Invoke();
         confirm.confirmButton.onClick.Invoke();
         Assert.Equal(new[] { "T|7|商人|P|3|3|5|0|0|0|0|0|0|乌力|<i>小乌</i>" }, rig.SentAfter(1));
