@@ -60,8 +60,7 @@ public sealed class TradeModule : IServerModule
     private CharacterRecord? MerchantCharacter() => TraderAccountRecord()?.Characters.FirstOrDefault(c => c.Name == MerchantName);
 
     /// <summary>Whether a session plays the merchant now.</summary>
-    private bool MerchantOnline() => context.World.SessionsOn(Town.Floor).Concat(context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number)))
-        .Any(s => s.Account?.Name == TraderAccount && s.Character != null);
+    private bool MerchantOnline() => context.World.SessionsInWorld().Any(s => s.Account?.Name == TraderAccount && s.Character != null);
 
     /// <summary>The merchant's figure at his post while the server plays him.</summary>
     public MapFigure? MerchantFigureNow()
@@ -126,8 +125,7 @@ public sealed class TradeModule : IServerModule
             Begin(Human(session), new Side(null, account, merchant, MerchantFigure.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        var target = context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number))
-            .FirstOrDefault(s => s.Character is { } c && CharacterTexts.Uid(c) == uid);
+        var target = context.World.SessionsInWorld().FirstOrDefault(s => s.Character is { } c && CharacterTexts.Uid(c) == uid);
         if (target == null)
         {
             AccountFeatures.Hint(session, NotOnline);

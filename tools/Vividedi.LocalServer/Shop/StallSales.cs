@@ -157,7 +157,7 @@ public sealed class StallSales
             });
             if (!sold) return;
             context.Log.Info($"{ServerLog.Quote(c.Name)}'s {ServerLog.Quote(due.Name)} sold for {due.Price}");
-            var seller = context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number)).FirstOrDefault(s => ReferenceEquals(s.Character, c));
+            var seller = context.World.SessionsInWorld().FirstOrDefault(s => ReferenceEquals(s.Character, c));
             if (seller == null) return;
             seller.Send(MessageType.NewLuaPackage_Recv, NpcShopModule.MoneyFeature, FormattableString.Invariant($"1,{c.StoneGold}|"));
             AccountFeatures.Hint(seller, string.Format(CultureInfo.InvariantCulture, SoldHint, due.Name, due.Price));
