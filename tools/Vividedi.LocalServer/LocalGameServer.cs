@@ -117,9 +117,10 @@ public sealed class LocalGameServer : IDisposable
         var items = new Items.ItemsModule(context, appearance);
         var payments = new PaymentProvider(context, features, PaymentLedger.Open(options.DataFolder, log), () => started?.HttpPort ?? options.HttpPort,
             () => started?.Sessions ?? []);
-        var interaction = new InteractionModule(context, features, items);
         var friends = new Social.FriendsModule(context);
         var battles = new BattleModule(context, walk);
+        var trade = new TradeModule(context, features, battles.InBattle);
+        var interaction = new InteractionModule(context, features, items, trade) { StartTrade = (first, second) => trade.StartTrade(first, second, accepted: true) };
         var petStorage = new Pets.PetStorage(context, features);
         var petBacktime = new Pets.PetBacktime(context, features, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config"));
         var npcShop = new NpcShopModule(context, features, petStorage, petBacktime);
@@ -136,6 +137,7 @@ public sealed class LocalGameServer : IDisposable
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
             new Pets.PetTrainingModule(context, features, chat, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config")),
+            trade,
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));

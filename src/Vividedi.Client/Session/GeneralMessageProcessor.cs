@@ -167,7 +167,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         switch (type)
         {
             case MessageType.TD_Recv:
-                FeatureLinks.Call(FeatureOps.FindTransactionPanelProcessData, text);
+                UIManager.FindPanel<TransactionPanel>(true)?.ProcessData(text);
                 break;
             case MessageType.FM_Recv:
                 FamilyText(text);

@@ -112,7 +112,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 PetDetailData.ApplyFlagsFromMessage(tokens);
                 if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
                 break;
-            case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
+            case 3: UIManager.Show<VenderRecordPanel>()?.ShowVenderRecord(text); break;
             case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
             case 5:
                 if (tokens[0] == "7") ExplainPage(0);
@@ -163,7 +163,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 break;
             }
             case 28: PropertyLock(tokens, request); break;
-            case 29: FeatureLinks.Call(FeatureOps.FindTransactionPanelSamePersonDeal, text); break;
+            case 29: UIManager.FindPanel<TransactionPanel>(true)?.SamePersonDeal(text); break;
             case 30: MissionGuideStatus(tokens); break;
             case 31: AllocationPlan(tokens); break;
             case 32: UIManager.Show<MachineVerifyPanel>()?.SetData(text); break;

@@ -67,9 +67,6 @@ public static class Seams
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
-        // The item use panel's cheque panel and the pet panel's MM chooser.
-        new("UsePanelLinks.showCheque", "ChequeUsePanel", Pending),
-
         // The feeding tips' mission questions (FeedingLinks).
         new("FeedingLinks.missionState", "MissionEntry", Pending),
         new("FeedingLinks.goToMissionTarget", "MissionEntry", Pending),

@@ -66,7 +66,6 @@ public class GeneralMessageProcessorTests
 
             Assert.Equal(new[]
             {
-                "Find:TransactionPanel.ProcessData trade",
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",

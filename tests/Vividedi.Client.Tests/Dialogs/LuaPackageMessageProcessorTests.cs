@@ -112,7 +112,7 @@ public class LuaPackageMessageProcessorTests
         {
             (2, "1|5,1", Array.Empty<string>()),
             (2, "2|5,1", new[] { "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
-            (3, "v", new[] { "Show:VenderRecordPanel.ShowVenderRecord v" }),
+            (3, "v", Array.Empty<string>()), // the vendor records take it (their own tests)
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
             (6, "v", Array.Empty<string>()), // the back-time window's variation view refuses it (its own tests)
@@ -124,7 +124,7 @@ public class LuaPackageMessageProcessorTests
             (21, "3", new[] { "Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft" }),
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
-            (29, "1|1|0", new[] { "Find:TransactionPanel.SamePersonDeal 1|1|0" }),
+            (29, "1|1|0", Array.Empty<string>()), // the trade window takes it (its own tests)
             (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),

@@ -19,7 +19,7 @@ public class LocalServerDataTests
 
         using var document = JsonDocument.Parse(made);
         var accounts = document.RootElement.GetProperty("accounts");
-        Assert.Equal(new[] { "test", "new", "partner" }, accounts.EnumerateArray().Select(a => a.GetProperty("name").GetString()));
+        Assert.Equal(new[] { "test", "new", "trader", "partner" }, accounts.EnumerateArray().Select(a => a.GetProperty("name").GetString()));
         var password = accounts[0].GetProperty("password");
         Assert.Equal("PBKDF2-SHA256", password.GetProperty("algorithm").GetString());
         Assert.Equal(InProcessLocalServer.FastIterations, password.GetProperty("iterations").GetInt32());

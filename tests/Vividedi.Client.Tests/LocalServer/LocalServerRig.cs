@@ -5,8 +5,8 @@ using Vividedi.TestKit.LocalServer;
 namespace Vividedi.Client.Tests.LocalServer;
 
 /// <summary>
-/// A test host, the local server in process and the clients a test opens. Unless a test asks for them, the sample
-/// characters count the starter items as given, so their bags hold only what the sample file gives them.
+/// A test host, the local server in process and the clients a test opens. The sample
+/// characters count the cheques (and, unless a test asks for them, the starter items) as given, so their bags hold only what the sample file gives them.
 /// </summary>
 internal sealed class LocalServerRig : IDisposable
 {
@@ -15,13 +15,16 @@ internal sealed class LocalServerRig : IDisposable
     public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null, bool starterItems = false)
     {
         Server = InProcessLocalServer.Start(dataFolder, configure);
-        if (starterItems) return;
         var accounts = Server.Server.Context.Accounts;
         foreach (var account in accounts.Where(_ => true))
             accounts.Change(account, a =>
             {
-                foreach (var c in a.Characters.Where(c => !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems)))
-                    c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems);
+                foreach (var c in a.Characters)
+                {
+                    if (!c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.Cheques)) c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.Cheques);
+                    if (!starterItems && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems))
+                        c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems);
+                }
             });
     }
 

@@ -53,10 +53,10 @@ public class LocalServerWorldTests
         Assert.Equal(24 * 14, items.Length);
         // The guard item, and the sample character's herb and meat at the end of the bag.
         Assert.Equal(new[] { (7, "月光守护"), (22, "草药"), (23, "烤肉") }, Enumerable.Range(0, 24).Where(k => items[14 * k] != "").Select(k => (k, items[14 * k])));
-        // The town's figures: two NPCs, the two stalls, the bus, the ground item and three players.
+        // The town's figures: two NPCs, the two stalls, the bus, the ground item, three players and the merchant the server plays.
         string[] town = sequence[10].Text("s", 0).Split(',');
-        Assert.Equal(9, town.Length);
-        Assert.Equal(new[] { "1|13", "1|13", "1|1", "1|1", "1|32", "2", "1|1", "1|1", "1|1" }, town.Select(e => e.StartsWith('2') ? "2" : string.Join("|", e.Split('|')[..2])));
+        Assert.Equal(10, town.Length);
+        Assert.Equal(new[] { "1|13", "1|13", "1|1", "1|1", "1|32", "2", "1|1", "1|1", "1|1", "1|1" }, town.Select(e => e.StartsWith('2') ? "2" : string.Join("|", e.Split('|')[..2])));
         Assert.Equal(new object[] { 1, "1|0.5,3600,1|0|0|0|0|" }, sequence[11].Values("is"));
         Assert.Equal(new object[] { 34, "1" }, sequence[12].Values("is"));
 

@@ -56,6 +56,7 @@ public sealed class GameServer : IDisposable
                      (MessageType.AC_Send, "iii"), (MessageType.L_Send, "i"), (MessageType.PI_Send, "iii"),
                      (MessageType.NewUI_Send, "is"), (MessageType.PR_Send, "iii"), (MessageType.NewChat_Send, "s"),
                      (MessageType.MI_Send, "ii"), (MessageType.ID_Send, "iiii"), (MessageType.DI_Send, "iii"), (MessageType.Spilt_Send, "ii"),
+                     (MessageType.TD_Send, "s"),
                  })
             kinds[type] = fields;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "GameServer accept" };

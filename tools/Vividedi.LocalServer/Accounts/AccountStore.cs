@@ -231,6 +231,13 @@ public sealed class AccountStore : IDisposable
         lock (gate) return read();
     }
 
+    /// <summary>
+    /// Changes two accounts in one step under the store's lock (an exchange between them): no other change of either
+    /// lands between what <paramref name="change"/> checks and what it writes; the file gets both or neither.
+    /// </summary>
+    public T Change<T>(Account first, Account second, Func<Account, Account, T> change, Persist when = Persist.Now) =>
+        Change(first, a => change(a, second), when);
+
     // Under the gate: one more than the highest character id of any account.
     private int NextCharacterId() => accounts.SelectMany(a => a.Characters).Select(c => c.Id).DefaultIfEmpty(0).Max() + 1;
 

@@ -90,6 +90,8 @@ public sealed class CharacterRecord
     public int FmPoint { get; set; }
     public int WarriorPoint { get; set; }
     public int MasterPoint { get; set; }
+    /// <summary>Cash (money kind 6), what cash cheques turn into.</summary>
+    public int Cash { get; set; }
     /// <summary>Diamonds, the bound currency.</summary>
     public int Diamond { get; set; }
     /// <summary>Vigor, regained while online.</summary>
@@ -112,6 +114,12 @@ public sealed class CharacterRecord
 
     /// <summary>The character's friends, one entry per occupied slot of the friend list (each friend lists this character too).</summary>
     public List<FriendSlot> Friends { get; set; } = new();
+
+    /// <summary>What the stall keeper holds on consignment until it sells.</summary>
+    public List<Shop.Consignment> Consignments { get; set; } = new();
+
+    /// <summary>The stall's sale records, oldest first ("kind,MM-dd HH:mm,{price}石币,name,picture,description").</summary>
+    public List<string> SaleRecords { get; set; } = new();
 
     /// <summary>The gifts of the seed set the character has been given (each once).</summary>
     public List<string> Seeds { get; set; } = new();

@@ -12,11 +12,16 @@ public static class CharacterSeeds
 {
     public const string StarterPet = "新手绿虎";
     public const string StarterItems = "新手道具";
+    public const string Cheques = "支票";
+
+    /// <summary>The sample character that the cheques are given to.</summary>
+    public const string ChequeHolder = "测试勇者";
 
     private static readonly (string Key, Func<ServerContext, CharacterRecord, bool> Give)[] Gifts =
     [
         (StarterPet, GiveStarterPet),
         (StarterItems, GiveStarterItems),
+        (Cheques, GiveCheques),
     ];
 
     public static void Give(ServerContext context, Account account, CharacterRecord c)
@@ -45,6 +50,21 @@ public static class CharacterSeeds
             return false;
         }
         c.Pets.Add(PetTable.NewPet(entry, slot, 1, PetTable.FirstSkill));
+        return true;
+    }
+
+    /// <summary>The sample character's two cheques (an unbound gold one, a bound cash one) into free bag slots; nothing for the others.</summary>
+    private static bool GiveCheques(ServerContext context, CharacterRecord c)
+    {
+        if (c.Name != ChequeHolder) return true;
+        var free = ItemRules.FreeBagSlots(c);
+        if (free.Count < 2)
+        {
+            context.Log.Warning($"{c.Name}: the cheques wait: 2 bag slots needed, {free.Count} free");
+            return false;
+        }
+        c.Bag.Add(new BagItem { Slot = free[0], Name = "[5000]金币支票", Graphic = 27120, Memo = "使用后得到支票上的金币", Category = 16 });
+        c.Bag.Add(new BagItem { Slot = free[1], Name = "[40]现金支票", Graphic = 27121, Memo = "使用后得到支票上的现金", Category = 16, Flags = 1 });
         return true;
     }
 

@@ -77,6 +77,13 @@ public sealed partial class BattleModule : IServerModule
             lock (state) state.endTimer?.Dispose();
     }
 
+    /// <summary>Whether the session is in a battle that is not over.</summary>
+    public bool InBattle(ClientSession session)
+    {
+        if (!sessions.TryGetValue(session.Id, out var state)) return false;
+        lock (state) return state.battle is { over: false };
+    }
+
     private SessionBattles StateOf(ClientSession session) => sessions.GetOrAdd(session.Id, _ => new SessionBattles { session = session });
 
     // ------------------------------------------------------------------ the encounter

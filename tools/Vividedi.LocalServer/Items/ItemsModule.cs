@@ -22,6 +22,7 @@ namespace Vividedi.LocalServer.Items;
 public sealed class ItemsModule(ServerContext context, AppearanceModule appearance) : IServerModule
 {
     public const string BagFull = NpcShopModule.BagFull;
+    public const string ChequeMark = IIP_UsePanel.Cheque;
 
     public void Register(MessageRouter router)
     {
@@ -76,6 +77,11 @@ public sealed class ItemsModule(ServerContext context, AppearanceModule appearan
         int slot = message.Int(2), target = message.Int(3);
         var c = session.Character!;
         var item = InSlots(slot) ? ItemRules.At(c, slot) : null;
+        if (item != null && item.Name.Contains(ChequeMark, StringComparison.Ordinal))
+        {
+            UseCheque(session, item);
+            return;
+        }
         PetRecord? pet = target > 0 ? c.Pets.FirstOrDefault(p => p.Slot == target - 1) : null;
         if (item != null && MMPetModule.StoneOf(item) >= 0 && target is >= 0 and <= 5 && (target == 0 || pet != null))
         {
@@ -101,6 +107,33 @@ public sealed class ItemsModule(ServerContext context, AppearanceModule appearan
         context.Log.Info($"{session}: used {ServerLog.Quote(item!.Name)} from slot {slot} on {(pet == null ? "the player" : pet.Name)}");
         session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, slot));
         session.Send(MessageType.S_Recv, pet != null ? PetTexts.Full(pet) : CharacterTexts.FullStatus(c));
+    }
+
+    /// <summary>
+    /// A cheque turns into its face value (the number in the leading brackets of its name) of gold, or of cash when
+    /// the name does not say gold; an unbound one also refunds the fee (gold 4 %, cash 2 %). It leaves the bag.
+    /// </summary>
+    private void UseCheque(ClientSession session, BagItem cheque)
+    {
+        var c = session.Character!;
+        if (Vividedi.Client.Features.Trade.ChequeUsePanel.FaceValue(cheque.Name) is not { } value)
+        {
+            session.Warn($"the cheque {ServerLog.Quote(cheque.Name)} names no value");
+            return;
+        }
+        bool gold = cheque.Name.Contains(Vividedi.Client.Features.Trade.ChequeUsePanel.GoldMark, StringComparison.Ordinal);
+        bool bound = (cheque.Flags & 1) != 0;
+        long total = (long)value + Vividedi.Client.Features.Trade.ChequeUsePanel.Refund(value, gold, bound);
+        int kind = gold ? 2 : 6;
+        int now = context.Accounts.Change(session.Account!, _ =>
+        {
+            if (--cheque.Pile <= 0) c.Bag.Remove(cheque);
+            if (gold) return c.Gold = (int)Math.Min(int.MaxValue, c.Gold + total);
+            return c.Cash = (int)Math.Min(int.MaxValue, c.Cash + total);
+        });
+        context.Log.Info($"{session}: used {ServerLog.Quote(cheque.Name)} for {total} {(gold ? "gold" : "cash")}");
+        session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, cheque.Slot));
+        session.Send(MessageType.NewLuaPackage_Recv, NpcShopModule.MoneyFeature, FormattableString.Invariant($"{kind},{now}|"));
     }
 
     private void Split(ClientSession session, IncomingMessage message)
@@ -200,7 +233,8 @@ public sealed class ItemsModule(ServerContext context, AppearanceModule appearan
 
     private static bool InSlots(int slot) => slot is >= 0 and < WorldTexts.ItemSlots;
 
-    private static BagItem Copy(BagItem item, int slot, int pile) => new()
+    /// <summary>A copy of the item with another slot and pile.</summary>
+    internal static BagItem Copy(BagItem item, int slot, int pile) => new()
     {
         Slot = slot, Name = item.Name, Graphic = item.Graphic, Memo = item.Memo, Pile = pile, Price = item.Price, Target = item.Target,
         Heal = item.Heal, NotSellable = item.NotSellable, Category = item.Category, Flags = item.Flags, Stars = item.Stars,

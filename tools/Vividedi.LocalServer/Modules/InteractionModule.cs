@@ -25,7 +25,7 @@ namespace Vividedi.LocalServer.Modules;
 /// a feature took with <see cref="OnRequest"/> goes to it, the rest are answered with hints) and the stall view (feature 18). After the first login that follows an offline hang-up, the time away and the
 /// experience it earned are applied and shown (window 110).
 /// </summary>
-public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items) : IServerModule
+public sealed class InteractionModule(ServerContext context, FeatureModule features, Items.ItemsModule items, TradeModule trade) : IServerModule
 {
     public const int StallFeature = 18;
     public const int OfflineWindow = 110;
@@ -129,6 +129,8 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         int code = message.Int(0);
         string uid = message.Text(1);
         session.Note($"menu request {code} for {ServerLog.Quote(uid)}");
+        // The merchant the server plays is no player to ask: he trades at once.
+        if (code == Trade && trade.TradesWithMerchant(session, uid)) return;
         if (requests.TryGetValue(code, out var handler))
         {
             handler(session, uid);

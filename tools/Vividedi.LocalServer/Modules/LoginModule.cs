@@ -61,6 +61,7 @@ public sealed class LoginModule(ServerContext context, LoginThrottle throttle) :
                 }
                 throttle.Succeeded(account, session.Address);
                 session.Account = found;
+                session.DeviceId = deviceId;
                 session.Stage = SessionStage.LoggedIn;
                 context.Log.Info($"{session}: logged in");
                 session.Send(MessageType.ClientLogin_Recv, Accepted);

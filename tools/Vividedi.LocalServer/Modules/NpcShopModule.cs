@@ -43,6 +43,8 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
     /// <summary>Gives a town NPC a talk of its own: run at each talk, it may send first and answers the talk window's text.</summary>
     public void OnTalk(int npcId, Func<ClientSession, MapFigure, string> talk) => talks[npcId] = talk;
 
+    private readonly StallSales stalls = new(context, features);
+
     /// <summary>The windows of the storage keeper and the recycler.</summary>
     public const int StorageKind = 1103, ItemChoiceKind = 109;
 
@@ -88,6 +90,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
             case ShopNpcKind.Teleporter: MiniMapModule.OpenPortal(session); break;
             case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;
+            case ShopNpcKind.StallKeeper: stalls.Talk(session, npc); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.OptionsFor(c)); break;
         }
     }

@@ -86,6 +86,9 @@ public sealed class ClientSession
     /// <summary>The character in the world, or null.</summary>
     public CharacterRecord? Character { get; set; }
 
+    /// <summary>The device identity the accepted login named (empty before a login). Never logged.</summary>
+    public string DeviceId { get; set; } = "";
+
     public bool IsOpen => Volatile.Read(ref closed) == 0;
 
     /// <summary>Bytes queued to go out and not yet taken by the connection.</summary>

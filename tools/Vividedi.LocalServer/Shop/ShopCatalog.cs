@@ -27,6 +27,7 @@ public static class ShopCatalog
         new(FirstNpcId + 4, ShopNpcKind.Recycler, TownFloor, 55, 48, 5, 100180, "回收商"),
         new(FirstNpcId + 5, ShopNpcKind.Teleporter, TownFloor, 45, 48, 5, 100200, "传送师"),
         new(FirstNpcId + 6, ShopNpcKind.FamilyKeeper, TownFloor, 45, 45, 5, 100200, "家族管理员"),
+        new(FirstNpcId + 7, ShopNpcKind.StallKeeper, TownFloor, 45, 42, 5, 100140, "摊位管理员"),
     ];
 
     /// <summary>The storage keeper's window: a caption line, then one line a stored item ("name ×pile"), or the empty line.</summary>

@@ -17,6 +17,8 @@ public enum ShopNpcKind
     Teleporter,
     /// <summary>Offers the family battles and the new family list (an option list).</summary>
     FamilyKeeper,
+    /// <summary>Takes items and pets on consignment and shows what sold (<see cref="StallSales"/>).</summary>
+    StallKeeper,
 }
 
 /// <summary>

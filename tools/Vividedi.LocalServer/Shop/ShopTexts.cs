@@ -20,7 +20,7 @@ public static class ShopTexts
     /// <summary>Money kinds of the generic answer 56 and what each is.</summary>
     public static readonly IReadOnlyList<(int Kind, Func<CharacterRecord, int> Value)> MoneyKinds =
     [
-        (1, c => c.StoneGold), (2, c => c.Gold), (4, c => c.FmPoint), (5, c => c.Fame), (7, c => c.Diamond), (8, c => c.Vigor), (10, c => c.WarriorPoint), (11, c => c.MasterPoint),
+        (1, c => c.StoneGold), (2, c => c.Gold), (4, c => c.FmPoint), (5, c => c.Fame), (6, c => c.Cash), (7, c => c.Diamond), (8, c => c.Vigor), (10, c => c.WarriorPoint), (11, c => c.MasterPoint),
     ];
 
     /// <summary>Kind 6, the shop menu: element 1 is the greeting.</summary>

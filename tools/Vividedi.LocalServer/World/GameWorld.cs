@@ -120,6 +120,12 @@ public sealed class GameWorld : IDisposable
         lock (gate) return occupants.TryGetValue(floor, out var set) ? set.ToArray() : Array.Empty<ClientSession>();
     }
 
+    /// <summary>The sessions standing on any floor.</summary>
+    public IReadOnlyList<ClientSession> SessionsInWorld()
+    {
+        lock (gate) return where.Keys.ToArray();
+    }
+
     /// <summary>Takes the session off its floor; the floor it left, or null.</summary>
     private int? RemoveLocked(ClientSession session)
     {

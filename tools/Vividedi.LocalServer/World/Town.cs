@@ -69,6 +69,9 @@ public sealed class Town : IDisposable
     private int itemBackAt = -1;
     private readonly HashSet<ClientSession> joined = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Figures other modules place in the town for a while (the merchant the server plays), by id.</summary>
+    private readonly Dictionary<int, MapFigure> placed = new();
+
     private Town(ServerLog log, TimeProvider? time, Func<IReadOnlyList<ClientSession>> occupants, IReadOnlyList<Cell> posts,
         IReadOnlyList<Cell> loop, Cell centre)
     {
@@ -187,6 +190,20 @@ public sealed class Town : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Places a figure in the town (every session there sees it come) or, with none, takes the figure of that id away.
+    /// </summary>
+    public void ShowFigure(MapFigure? figure, int id)
+    {
+        lock (gate)
+        {
+            if (figure != null) placed[id] = figure;
+            else if (!placed.Remove(id)) return;
+        }
+        if (figure != null) SendToListeners(MessageType.C_Recv, WorldTexts.Character(figure));
+        else SendToListeners(MessageType.CD_Recv, WorldTexts.Removal(new[] { id }));
+    }
+
     /// <summary>From now on the session gets the town's ticks while it stands on the floor.</summary>
     public void Listen(ClientSession session)
     {
@@ -206,6 +223,7 @@ public sealed class Town : IDisposable
             entries.Add(WorldTexts.Character(WalkerNow()));
             entries.Add(WorldTexts.Character(actor));
             if (!passerAway) entries.Add(WorldTexts.Character(passer));
+            entries.AddRange(placed.Values.Select(WorldTexts.Character));
             return WorldTexts.Entries(entries);
         }
     }

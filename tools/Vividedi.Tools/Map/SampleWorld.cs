@@ -72,7 +72,7 @@ public static class SampleWorld
         new(new MapPoint(Village, 0, 30), new MapPoint(Field, 57, 30)),
     ];
 
-    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter and the family keeper.</summary>
+    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
     public static IReadOnlyList<NpcInfo> npcs { get; } =
     [
         new(new MapPoint(Town, 47, 46), NpcType.Talk),
@@ -86,6 +86,7 @@ public static class SampleWorld
         new(new MapPoint(Town, 55, 48), NpcType.Talk),
         new(new MapPoint(Town, 45, 48), NpcType.Talk),
         new(new MapPoint(Town, 45, 45), NpcType.Talk),
+        new(new MapPoint(Town, 45, 42), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>

@@ -114,14 +114,9 @@ public static class FeatureOps
 
 
 
-    // ---- TransactionPanel
-    public static readonly FeatureOp FindTransactionPanelProcessData = new("Find:TransactionPanel.ProcessData", FeatureOwners.TransactionPanel);
-    public static readonly FeatureOp FindTransactionPanelSamePersonDeal = new("Find:TransactionPanel.SamePersonDeal", FeatureOwners.TransactionPanel);
 
     // ---- UI_FamilyPointListPanel
     public static readonly FeatureOp ShowUIFamilyPointListPanelSetData = new("Show:UI_FamilyPointListPanel.SetData", FeatureOwners.UIFamilyPointListPanel);
 
-    // ---- VenderRecordPanel
-    public static readonly FeatureOp ShowVenderRecordPanelShowVenderRecord = new("Show:VenderRecordPanel.ShowVenderRecord", FeatureOwners.VenderRecordPanel);
 
 }

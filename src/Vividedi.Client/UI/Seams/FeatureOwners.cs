@@ -82,11 +82,9 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner TransactionPanel = new("TransactionPanel");
 
     public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
 
-    public static readonly FeatureOwner VenderRecordPanel = new("VenderRecordPanel");
 
 
     /// <summary>The in-window web view: on the desktop pages open in the system browser instead.</summary>

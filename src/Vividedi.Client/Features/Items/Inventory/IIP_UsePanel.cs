@@ -112,7 +112,7 @@ public class IIP_UsePanel : Behaviour
         if (type != null) useType = type.Value;
         if ((item.name ?? "").Contains(Cheque, StringComparison.Ordinal))
         {
-            UsePanelLinks.showCheque(item);
+            ShowCheque(item);
             return;
         }
         bool many = item.pile > 1;
@@ -175,6 +175,26 @@ public class IIP_UsePanel : Behaviour
         7 => "\n<#B9FF84>受击时承受的伤害减免「{0}%」</color>",
         _ => "\n<#B9FF84>攻击时产生的伤害增加「{0}%」</color>",
     };
+
+    /// <summary>A cheque opens the cheque dialog alone (the detail and the split stay closed).</summary>
+    private void ShowCheque(ItemData item)
+    {
+        if (GetComponentInChildren<IChequeDialog>(true) is not { } cheque)
+        {
+            Log.Warning($"[bag] the use panel has no cheque dialog for {item.name}");
+            return;
+        }
+        gameObject.SetActive(true);
+        itemUsePanel?.SetActive(false);
+        splitePanel?.SetActive(false);
+        if (!cheque.ShowCheque(item)) gameObject.SetActive(false);
+    }
+
+    /// <summary>The cheque dialog closed: the panel closes too unless its detail or split is open.</summary>
+    public void ChequeClosed()
+    {
+        if (itemUsePanel is not { activeSelf: true } && splitePanel is not { activeSelf: true }) gameObject.SetActive(false);
+    }
 
     private void ClosePath(IIP_ItemIcon icon)
     {
