@@ -1,5 +1,6 @@
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Items.Inventory;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
@@ -75,6 +76,7 @@ public static class ClientComposition
         TargetCandidate.UseChosenPetSlot(slot => PetInfoPanel.currentSelectPetIndex = slot);
         PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
             SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
+        CharacterInfoPanel.UseRemarkBook(PetIllustrationPanel.ShowInPetPanel);
     }
 
     /// <summary>

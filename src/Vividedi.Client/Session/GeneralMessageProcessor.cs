@@ -229,7 +229,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         string group = PetDetailData.FindGroupOfEntry(number);
         if (group.Length == 0) return;
         PetDetailData.SetGroupValue(number, value);
-        FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp, group, number, value);
+        PetIllustrationPanel.Find()?.UpdatePanelStarLevelUp(group, number, value);
     }
 
     private static void Share(int id)

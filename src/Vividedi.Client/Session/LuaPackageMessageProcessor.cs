@@ -107,7 +107,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 break;
             case 2:
                 PetDetailData.ApplyFlagsFromMessage(tokens);
-                if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
+                if (tokens[0] == "2") PetIllustrationPanel.Find()?.UpdatePanelTitleRefresh(tokens);
                 break;
             case 3: FeatureLinks.Call(FeatureOps.ShowVenderRecordPanelShowVenderRecord, text); break;
             case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
@@ -145,7 +145,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                     FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelPetLearnSkillPanelGameObjectSetActive, false);
                 break;
             case 21: PetDetailData.SetFlaggedCount(Int(tokens, 0)); break;
-            case 23: FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelReceiveDataToPetShow, text); break;
+            case 23: PetIllustrationPanel.Find()?.ReceiveDataToPetShow(text); break;
             case 25: FeatureLinks.Call(FeatureOps.FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy, Int(tokens, 0)); break;
             case 26: EmojiOwnership(tokens); break;
             case 27:

@@ -70,7 +70,8 @@ public static class Seams
         new("PetInfoLinks.forgetSkill", "PetForgetSkillPanel", Pending),
         new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
         new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
-        new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
+        new("PetInfoLinks.hostEffectsTab", "PetEffectPanel", Pending),
+        new("PetHandbookLinks.showMissionGuide", "MissionGuidePanel", Pending),
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),

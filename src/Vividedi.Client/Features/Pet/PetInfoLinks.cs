@@ -7,7 +7,7 @@ namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
 /// What the pet window's information tab asks of its windows not built yet: the nickname, loyalty, intimacy and bond
-/// windows, evolution, skill learning and forgetting, the feeding window, the effects tab and the handbook tab. Each
+/// windows, evolution, skill learning and forgetting, the feeding window and the effects tab. Each
 /// default logs the call.
 /// </summary>
 [SeamHolder]
@@ -46,8 +46,8 @@ public static class PetInfoLinks
     /// <summary>The effects tab's current pet, set by the rows.</summary>
     public static Action<PetData?> effectsCurrentPet { get; set; } = NoEffectsTab;
 
-    /// <summary>The handbook tab and the effects tab set up with their host window.</summary>
-    public static Action<PetPanel> hostOtherTabs { get; set; } = NoOtherTabs;
+    /// <summary>The effects tab set up with its host window.</summary>
+    public static Action<PetPanel> hostEffectsTab { get; set; } = NoEffectsHost;
 
     private static void LogShowNickname(PetData p) => Log.Info("[nickname window] Show {0}", p.index);
     private static void LogShowLoyalty(PetData p) => Log.Info("[loyalty window] Show {0}", p.index);
@@ -58,7 +58,7 @@ public static class PetInfoLinks
     private static void LogForgetSkill(PetSkillData s, int pet, int slot) => Log.Info("[skill forgetting] SetData {0} {1} {2}", s.name, pet, slot);
     private static void LogFeed(PetData? p) => Log.Info("[feeding window] {0}", p is null ? "Hide" : "Show " + p.index);
     private static void NoEffectsTab(PetData? p) { }
-    private static void NoOtherTabs(PetPanel host) { }
+    private static void NoEffectsHost(PetPanel host) { }
 
     private static void Reset()
     {
@@ -71,6 +71,6 @@ public static class PetInfoLinks
         forgetSkill = LogForgetSkill;
         feedPet = LogFeed;
         effectsCurrentPet = NoEffectsTab;
-        hostOtherTabs = NoOtherTabs;
+        hostEffectsTab = NoEffectsHost;
     }
 }

@@ -104,12 +104,7 @@ public static class FeatureOps
     public static readonly FeatureOp FindPetBacktimePanelPetVariationPanelOnVariation = new("Find:PetBacktimePanel.petVariationPanel.OnVariation", FeatureOwners.PetBacktimePanel);
 
     // ---- PetPanel
-    public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel, "PetEffectPanel");
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel, "PetIllustrationPanel");
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel, "PetIllustrationPanel");
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel, "PetIllustrationPanel");
-    public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh = new("Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetInfoPanelIntimacyPanelRefreshIntimacy = new("Find:PetPanel.petInfoPanel.intimacyPanel.RefreshIntimacy", FeatureOwners.PetPanel, "IntimacyPanel");
     public static readonly FeatureOp PetPanelPetInfoPanelIntimacyPanelShow = new("PetPanel.petInfoPanel.intimacyPanel.Show", FeatureOwners.PetPanel, "IntimacyPanel");
     public static readonly FeatureOp FindPetPanelPetInfoPanelPetEvolutionPanelProcessServerDatas = new("Find:PetPanel.petInfoPanel.petEvolutionPanel.ProcessServerDatas", FeatureOwners.PetPanel, "PetEvolutionPanel");
