@@ -122,6 +122,7 @@ public sealed class LocalGameServer : IDisposable
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
+            new Pets.HandbookModule(context, features, chat, walk),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

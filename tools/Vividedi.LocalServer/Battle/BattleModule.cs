@@ -35,6 +35,13 @@ public sealed partial class BattleModule : IServerModule
         ("绿史莱姆", 100382, 1), ("紫史莱姆", 100260, 2), ("绿史莱姆", 100382, 3),
     };
 
+    /// <summary>The floors with encounters and their enemies in order of their positions (the forest's are its catch tiles' pets).</summary>
+    public static readonly IReadOnlyDictionary<int, (string name, uint graphic, int level)[]> FloorEnemies = new Dictionary<int, (string, uint, int)[]>
+    {
+        [EncounterFloor] = Enemies,
+        [Pets.HandbookModule.Forest] = [("绿野兔", 100327, 2), ("林间鹿", 100328, 3), ("绿野兔", 100327, 4)],
+    };
+
     private readonly ServerContext context;
     private readonly ConcurrentDictionary<int, SessionBattles> sessions = new();
 
@@ -78,7 +85,7 @@ public sealed partial class BattleModule : IServerModule
     private void Walked(ClientSession session, int steps)
     {
         var c = session.Character;
-        if (c == null || c.Floor != EncounterFloor) return;
+        if (c == null || !FloorEnemies.ContainsKey(c.Floor)) return;
         var state = StateOf(session);
         lock (state)
         {
@@ -97,7 +104,7 @@ public sealed partial class BattleModule : IServerModule
         var battle = state.battle = new Fight(state.count, c.Floor);
         for (int i = 0; i < enemies; i++)
         {
-            var (name, graphic, level) = Enemies[i];
+            var (name, graphic, level) = FloorEnemies.GetValueOrDefault(c.Floor, Enemies)[i];
             battle.enemies.Add(new Foe(10 + i, name, graphic, level, EnemyHp(level)));
         }
         int map = (state.count - 1) % 2 + 1;

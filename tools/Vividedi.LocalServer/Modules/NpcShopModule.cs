@@ -80,6 +80,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features)
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
             case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
+            case ShopNpcKind.PetRecycler: Open(session, npc, Stage.Notice, MessageKind, 1, ShopCatalog.PetRecycleNotice); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.Options); break;
         }
     }

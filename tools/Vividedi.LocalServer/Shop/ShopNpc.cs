@@ -13,6 +13,8 @@ public enum ShopNpcKind
     StorageKeeper,
     /// <summary>Buys back a chosen bag slot at half price (window 109).</summary>
     Recycler,
+    /// <summary>The pet recycler of the pet house: its service is not open yet (a notice).</summary>
+    PetRecycler,
 }
 
 /// <summary>
