@@ -247,6 +247,7 @@ public partial class PetIllustrationPanel
         {
             int g = (entry?.grade ?? 0) - 1;
             petGradeImage!.sprite = entry is not null && g >= 0 && g < petGradeSprites.Length ? petGradeSprites[g] : null;
+            petGradeImage.enabled = petGradeImage.sprite is not null;
         }
         if (petRecycleBtn.Exists() && petRecycleBtn!.transform.parent is { } buttons)
             buttons.gameObject.SetActive(Active(petRecycleBtn) || Active(petSpecialSkillBtn) || Active(petEvolutionBtn));
