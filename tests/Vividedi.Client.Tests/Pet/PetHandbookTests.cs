@@ -236,4 +236,36 @@ public class PetHandbookTests
         Assert.Null(PetIllustrationPanel.ParseShowData("1|2|3", 1, out _));
         Assert.Null(PetIllustrationPanel.ParseShowData("900|x|" + Fields[4..], 1, out _));
     }
+
+    [Fact]
+    public void The_grid_layout_filters_the_heads_it_set_up_and_draws_the_element_bars()
+    {
+        using var rig = new Rig(v11: 2, entry: e => e.attributes = new() { "风-35", "水-5" });
+        rig.Page.ShowGridLayout();
+        var grid = rig.Page.gridLayout!;
+        Assert.True(grid.gameObject.activeInHierarchy);
+        Assert.False(rig.Page.homeView!.activeSelf);
+        string[] Shown() => grid.allHeads.Where(h => h.gameObject.activeSelf).Select(h => h.name).ToArray();
+
+        // The lit list keeps the values of the set-up.
+        PetDetailData.SetGroupValue(21, 3);
+        (string filter, string[] heads)[] filters = { ("全部", new[] { "11", "12", "21" }), ("已点亮", new[] { "11" }), ("未点亮", new[] { "12", "21" }), ("鹿", new[] { "21" }), ("别的", new string[0]) };
+        foreach (var (filter, heads) in filters)
+        {
+            grid.SetFilter(filter);
+            Assert.Equal(heads, Shown());
+            Assert.Equal(filter, grid.curSpeciesText!.text);
+        }
+
+        // The second child of the grid was selected at set-up: its wind bar has three pips, its water bar hides.
+        Assert.Equal(11, grid.selectedId);
+        Assert.Equal((false, true), (grid.attObjects[0]!.activeSelf, grid.attObjects[3]!.activeSelf));
+        var pips = grid.attContents[3]!;
+        Assert.Equal(3, Enumerable.Range(0, pips.childCount).Count(i => pips.GetChild(i).gameObject.activeSelf));
+
+        grid.ShowPetIllustrationPanel(999);
+        Assert.Contains(PetIllustrationPanel.NotInHandbookHint, SessionPanels.HintTexts);
+        rig.Page.ShowHomeLayout();
+        Assert.True(rig.Page.homeView.activeSelf);
+    }
 }

@@ -627,6 +627,12 @@ public partial class PetIllustrationPanel
     /// <summary>The pet record of a show-data answer: 21 "|" fields; a short text or a bad number is refused with a log line.</summary>
     public void ReceiveDataToPetShow(string text)
     {
+        // The grid layout's photo button asked when the grid is the layout shown.
+        if (gridLayout.Exists() && gridLayout!.gameObject.activeInHierarchy)
+        {
+            gridLayout.ReceiveDataToPetShow(text);
+            return;
+        }
         var pet = ParseShowData(text, 1, out string ce);
         if (pet is null) return;
         pet.animationDataID = selectedEntry?.pictureNumber ?? 0;

@@ -25,10 +25,6 @@ public partial class PetIllustrationPanel : Behaviour
     public const int HandbookFeature = 21, ShowDataFeature = 23;
     public const int ShowSound = 202;
     public const float WindowTween = 0.25f;
-    public const uint FirstAnimatedTitle = 100001;
-    public const string TitleRequirement = "点亮{0}只图鉴宠物";
-    public const string DiamondWord = "钻石";
-    public const string ClaimedText = "已领取", ClaimText = "领取", NotReachedText = "未达到";
     public const string NotInHandbookHint = "该宠物尚未收录到图鉴中";
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -43,6 +39,9 @@ public partial class PetIllustrationPanel : Behaviour
     public Transform? homePanel_RightContainerTrans;
     public GameObject? homePanel_SampleSpeciesItem, homePanel_SamplePetHeadItem;
     public UIText?[] homePanel_AddtionList = Array.Empty<UIText?>();
+    /// <summary>The home view, and the grid layout that a button of the home view switches to.</summary>
+    public GameObject? homeView;
+    public PetIllustrationNew? gridLayout;
 
     [NonSerialized] public int totalLitValue;
     [NonSerialized] public UIText? titleButtonText;
@@ -77,6 +76,23 @@ public partial class PetIllustrationPanel : Behaviour
         HomePanel_UpdateLeft();
         HomePanel_GenSpeciesList();
         SetUpDetail();
+        gridLayout?.OnInit(host);
+    }
+
+    /// <summary>Shows the grid layout in place of the home view.</summary>
+    public void ShowGridLayout()
+    {
+        homeView?.SetActive(false);
+        illustrationDetailPanel?.SetActive(false);
+        gridLayout?.gameObject.SetActive(true);
+        gridLayout?.RefreshLightenNum();
+    }
+
+    /// <summary>Back from the grid layout to the home view.</summary>
+    public void ShowHomeLayout()
+    {
+        gridLayout?.gameObject.SetActive(false);
+        homeView?.SetActive(true);
     }
 
     /// <summary>The tab toggle's handler: the page shows while its tab is on.</summary>
@@ -197,73 +213,37 @@ public partial class PetIllustrationPanel : Behaviour
         if (title is not null) currentTitle = title;
         else
         {
-            SetClaim(NotReachedText, false);
+            SetClaim(HandbookTitleView.NotReachedText, false);
             title = titles[0];
         }
-        if (homePanel_BottomText.Exists()) homePanel_BottomText!.text = string.Format(CultureInfo.InvariantCulture, TitleRequirement, title.count);
-        bool still = title.pictureNumber < FirstAnimatedTitle;
-        if (homePanel_TitlePicture.Exists())
-        {
-            homePanel_TitlePicture!.gameObject.SetActive(still);
-            if (still)
-            {
-                homePanel_TitlePicture.sprite = SpriteCache.GetSprite(title.pictureNumber);
-                homePanel_TitlePicture.SetNativeSize();
-            }
-        }
-        if (homePanel_TitleAnim.Exists())
-        {
-            homePanel_TitleAnim!.gameObject.SetActive(!still);
-            if (!still)
-            {
-                homePanel_TitleAnim.ResetData();
-                homePanel_TitleAnim.InitData(title.pictureNumber);
-                homePanel_TitleAnim.PlayIdle();
-            }
-        }
-        for (int i = 0; i < homePanel_AddtionList.Length; i++)
-        {
-            var line = homePanel_AddtionList[i];
-            if (!line.Exists()) continue;
-            var row = line!.transform.parent?.gameObject;
-            bool shown = i < title.lines.Count;
-            row?.SetActive(shown);
-            if (!shown) continue;
-            line.text = title.lines[i].Replace(DiamondWord, "");
-            // The mark stands for the word in the first line only.
-            if (i == 0) diamondIcon?.SetActive(title.lines[i].Contains(DiamondWord));
-        }
-        if (title.achieved) SetClaim(ClaimedText, false);
-        else if (totalLitValue >= title.count) SetClaim(ClaimText, true);
-        else SetClaim(NotReachedText, false);
+        TitleView.Show(title, totalLitValue);
     }
 
-    private void SetClaim(string text, bool enabled)
+    private HandbookTitleView? titleView;
+
+    private HandbookTitleView TitleView => titleView ??= new HandbookTitleView
     {
-        if (homePanel_PlayerTitleButton.Exists()) homePanel_PlayerTitleButton!.interactable = enabled;
-        if (!titleButtonText.Exists()) return;
-        titleButtonText!.text = text;
-        titleButtonText.color = enabled ? material : material2;
-    }
+        requirement = homePanel_BottomText, picture = homePanel_TitlePicture, animation = homePanel_TitleAnim,
+        lines = homePanel_AddtionList, linesByRow = true, diamond = diamondIcon, claim = homePanel_PlayerTitleButton,
+        claimText = titleButtonText, claimable = material, notClaimable = material2,
+    };
+
+    private void SetClaim(string text, bool enabled) => TitleView.SetClaim(text, enabled);
 
     /// <summary>The next title; the numbers cycle over the first five titles, or over those there are when fewer.</summary>
     public void HomePanel_NextTitle()
     {
-        int n = PageCount();
-        if (n == 0) return;
-        titleIndex = titleIndex + 1 > n ? 1 : titleIndex + 1;
+        if (HandbookTitleView.Next(titleIndex) is not (> 0 and var next)) return;
+        titleIndex = next;
         HomePanel_ShowTitle(PetDetailData.titles[titleIndex - 1], true);
     }
 
     public void HomePanel_PreviousTitle()
     {
-        int n = PageCount();
-        if (n == 0) return;
-        titleIndex = titleIndex - 1 > 0 && titleIndex - 1 <= n ? titleIndex - 1 : n;
+        if (HandbookTitleView.Previous(titleIndex) is not (> 0 and var previous)) return;
+        titleIndex = previous;
         HomePanel_ShowTitle(PetDetailData.titles[titleIndex - 1], true);
     }
-
-    private static int PageCount() => Math.Min(5, PetDetailData.titles.Count);
 
     /// <summary>Asks to claim the shown title; its state changes only with the server's answer.</summary>
     public void HomePanel_ClaimTitle()
