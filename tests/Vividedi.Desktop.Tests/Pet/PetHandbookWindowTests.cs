@@ -79,4 +79,23 @@ public sealed class PetHandbookWindowTests : IClassFixture<WindowGame>, IDisposa
         game.WaitUntil(() => !UIManager.IsPanelShow<PetPanel>(out _), "the pet window hidden");
         game.Invoke(MissionSystem.StopPathFinding);
     }
+
+    [Fact]
+    public void The_home_views_button_shows_the_grid_whose_filters_pick_the_heads()
+    {
+        LoginRoad.EnterTown(game);
+        game.WaitUntil(() => PlayerDataHolder.petDatas?[0] is { name: "新手绿虎" } && PetDetailData.groupValues.Count > 0, "the starter and the handbook");
+        game.Invoke(() => PetPanel.OpenSubPanel(PetPanel.PetSubPanel.PetIllustrationPanel, null));
+        var page = game.Invoke(() => UIManager.FindPanel<PetPanel>(false)!.petIllustrationPanel!);
+        game.WaitUntil(() => page.gameObject.activeInHierarchy && UIManager.FindPanel<PetPanel>(false)!.state == UIPanelState.Show, "the handbook tab");
+        ClickOn(() => page.homeView!.transform.Find("GridButton"));
+        var grid = game.Invoke(() => page.gridLayout!);
+        game.WaitUntil(() => grid.gameObject.activeInHierarchy, "the grid layout");
+        ClickOn(() => grid.leftContainer!.Find("已点亮"));
+        game.WaitUntil(() => grid.curSpeciesText!.text == "已点亮", "the lit filter");
+        Assert.Contains("101", game.Invoke(() => grid.allHeads.Where(h => h.gameObject.activeSelf).Select(h => h.name).ToArray()));
+        game.Screenshot("pet-handbook-grid");
+        ClickOn(() => grid.transform.Find("Filters/Back"));
+        game.WaitUntil(() => page.homeView!.activeSelf, "the home view again");
+    }
 }

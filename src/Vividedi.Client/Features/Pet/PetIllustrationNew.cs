@@ -154,7 +154,8 @@ public class PetIllustrationNew : Behaviour
     private void BuildFilters()
     {
         if (leftContainer.Exists())
-            foreach (var button in leftContainer!.GetComponentsInChildren<Button>(false))
+            // The layout may be hidden at set-up: the buttons that are active themselves count.
+            foreach (var button in leftContainer!.GetComponentsInChildren<Button>(true).Where(b => b.gameObject.activeSelf))
             {
                 string name = button.gameObject.name;
                 filterButtons.Add(button);
