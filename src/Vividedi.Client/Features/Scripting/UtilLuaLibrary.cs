@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Trade;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Lua;
@@ -24,6 +25,7 @@ public static class UtilLuaLibrary
         using (var lib = state.BeginLibrary("Util"))
         {
             lib.Function("ShowSafeMessageBox", ShowSafeMessageBox);
+            lib.Function("ShowTargetPetIllustrationPanel", ShowTargetPetIllustrationPanel);
         }
         registeredState = state;
     }
@@ -65,6 +67,13 @@ public static class UtilLuaLibrary
         }
         if (animation != 0) box.SetPetOrItemAnim((uint)animation);
         if (itemCount != 0) box.SetItemCount(itemCount);
+        return 0;
+    }
+
+    /// <summary>ShowTargetPetIllustrationPanel(handbook id): the pet window on its handbook tab, showing that pet's page.</summary>
+    private static int ShowTargetPetIllustrationPanel(LuaCall call)
+    {
+        PetIllustrationPanel.ShowInPetPanel(call.CheckInt(1));
         return 0;
     }
 }
