@@ -108,9 +108,14 @@ public sealed class HandbookModule : IServerModule
         session.Send(MessageType.PetAllIllustration_Recv, AllText(c, context.Pets));
     }
 
+    /// <summary>True when a held pet's star is above its entry's saved value.</summary>
+    public static bool Rises(CharacterRecord c, PetTable table) =>
+        c.Pets.Any(p => table.Find(p.Name) is { } e && c.Handbook.GetValueOrDefault(e.Id) < Star(p));
+
     private void Refresh(ClientSession session)
     {
-        if (session.Character is not { } c || session.Account is null) return;
+        // Saved only when a value rises: most battle commands and window answers change no pet.
+        if (session.Character is not { } c || session.Account is null || !Rises(c, context.Pets)) return;
         var changed = context.Accounts.Change(session.Account, _ => Raise(c, context.Pets));
         foreach (var (id, value) in changed)
         {
