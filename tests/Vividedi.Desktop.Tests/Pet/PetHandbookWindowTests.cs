@@ -98,4 +98,29 @@ public sealed class PetHandbookWindowTests : IClassFixture<WindowGame>, IDisposa
         ClickOn(() => grid.transform.Find("Filters/Back"));
         game.WaitUntil(() => page.homeView!.activeSelf, "the home view again");
     }
+
+    [Fact]
+    public void The_teleport_reaches_the_forest_where_the_watched_walk_asks_what_lives_on_the_tile()
+    {
+        LoginRoad.EnterTown(game);
+        game.WaitUntil(() => PetDetailData.groupValues.Count > 0 && Vividedi.Client.Features.Map.MiniMapDataManager.objIndex > 0, "the handbook and the portal index");
+        game.Invoke(() => PetIllustrationPanel.ShowInPetPanel(502));
+        var page = game.Invoke(() => UIManager.FindPanel<PetPanel>(false)!.petIllustrationPanel!);
+        game.WaitUntil(() => page.illustrationDetailPanel!.activeSelf && page.transferBtn!.gameObject.activeSelf, "the deer's page");
+        game.StepFrames(30);
+        ClickOn(() => page.transferBtn!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<MessageBoxPanel>(out var box) && box!.state == UIPanelState.Show, "the teleport question");
+        ClickOn(() => UIManager.FindPanel<MessageBoxPanel>(false)!.confirmButton!.transform);
+        game.WaitUntil(() => Vividedi.Client.Features.Map.MapManager.live?.currentFloor == PetIllustrationPanel.WatchedFloor, "the forest", TimeSpan.FromSeconds(20));
+
+        game.Invoke(() => PetIllustrationPanel.ShowInPetPanel(501));
+        game.WaitUntil(() => page.illustrationDetailPanel!.activeSelf && page.transferBtn!.gameObject.name == "7025|20|14", "the hare's page");
+        game.StepFrames(30);
+        ClickOn(() => page.transferBtn!.transform);
+        game.WaitUntil(() => PetIllustrationPanel.isMovingToCatch, "the watched walk");
+        game.WaitUntil(() => !PetIllustrationPanel.isMovingToCatch, "the arrival and the server's line", TimeSpan.FromSeconds(30));
+        var record = local.server.Server.Context.Accounts.Find("test")!.Characters[0];
+        Assert.Equal((7025, 20, 14), (record.Floor, record.X, record.Y));
+        game.Screenshot("pet-handbook-forest");
+    }
 }
