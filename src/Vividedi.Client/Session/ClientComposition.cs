@@ -1,5 +1,6 @@
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Items.Inventory;
+using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Features.World.Panels.Fairy;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Base.App;
@@ -80,6 +81,8 @@ public static class ClientComposition
         PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
             SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
         Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
+        CharacterInfoPanel.UseRemarkBook(PetIllustrationPanel.ShowInPetPanel);
+        PetHandbookLinks.UseMissionGuide(Features.Scripting.Missions.MissionGuidePanel.ShowMission);
     }
 
     /// <summary>

@@ -239,7 +239,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         string group = PetDetailData.FindGroupOfEntry(number);
         if (group.Length == 0) return;
         PetDetailData.SetGroupValue(number, value);
-        FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp, group, number, value);
+        PetIllustrationPanel.Find()?.UpdatePanelStarLevelUp(group, number, value);
     }
 
     private static void Share(int id)

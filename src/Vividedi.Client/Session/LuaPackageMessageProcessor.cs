@@ -110,7 +110,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 break;
             case 2:
                 PetDetailData.ApplyFlagsFromMessage(tokens);
-                if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelUpdatePanelTitleRefresh, (object)tokens);
+                if (tokens[0] == "2") PetIllustrationPanel.Find()?.UpdatePanelTitleRefresh(tokens);
                 break;
             case 3: UIManager.Show<VenderRecordPanel>()?.ShowVenderRecord(text); break;
             case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
@@ -148,7 +148,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                     UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.petLearnSkillPanel?.gameObject.SetActive(false);
                 break;
             case 21: PetDetailData.SetFlaggedCount(Int(tokens, 0)); break;
-            case 23: FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelReceiveDataToPetShow, text); break;
+            case 23: PetIllustrationPanel.Find()?.ReceiveDataToPetShow(text); break;
             case 25: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.intimacyPanel?.RefreshIntimacy(Int(tokens, 0)); break;
             case 26: EmojiOwnership(tokens); break;
             case 27:

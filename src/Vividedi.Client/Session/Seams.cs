@@ -57,7 +57,7 @@ public static class Seams
 
         // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
         new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
-        new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
+        new("PetInfoLinks.hostEffectsTab", "PetEffectPanel", Pending),
 
         // The battle: the pet effect table, the battle panel and its sub-panels.
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),

@@ -68,10 +68,12 @@ public class GeneralMessageProcessorTests
             {
                 "GuideManager.ProcessData 5",
                 "Find:GameManualPanel.ProcessData 1, 2, 3",
-                "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
                 "DailyAnswerModule.ProcessData 9",
             }, links.Calls);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
+            // The handbook page (the pet window created hidden) shows the new sum on its species row.
+            var row = PetIllustrationPanel.Find()!.homePanel_RightContainerTrans!.Find("group 4")!.GetComponent<SampleSpeciesItem>()!;
+            Assert.Equal("7", row.textProgress!.text);
             Assert.Equal("pets", UIManager.FindPanel<UI_WindowsMessageSelectPet>(false)?.messageData?.data);
             // Sharing on the desktop build: the hint only.
             Assert.Equal(("暂不支持分享功能", HintKind.Info), Assert.Single(SessionPanels.Hints));

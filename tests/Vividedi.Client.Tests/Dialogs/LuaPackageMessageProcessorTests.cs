@@ -111,7 +111,7 @@ public class LuaPackageMessageProcessorTests
         (int Command, string Text, string[] Calls)[] cases =
         {
             (2, "1|5,1", Array.Empty<string>()),
-            (2, "2|5,1", new[] { "Find:PetPanel.petIllustrationPanel.UpdatePanelTitleRefresh [2|5,1]" }),
+            (2, "2|5,1", Array.Empty<string>()), // the handbook page takes it (its own tests)
             (3, "v", Array.Empty<string>()), // the vendor records take it (their own tests)
             (4, "b", Array.Empty<string>()),
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
@@ -121,7 +121,7 @@ public class LuaPackageMessageProcessorTests
             (14, "x", Array.Empty<string>()),
             (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
             (16, "2|1", Array.Empty<string>()), // the pet window's learning window closes (its own tests)
-            (21, "3", new[] { "Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft" }),
+            (21, "3", Array.Empty<string>()), // the handbook page takes it (its own tests)
             (25, "x", Array.Empty<string>()),
             (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
             (29, "1|1|0", Array.Empty<string>()), // the trade window takes it (its own tests)

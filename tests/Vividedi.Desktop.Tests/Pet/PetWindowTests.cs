@@ -87,8 +87,8 @@ public sealed class PetWindowTests : IClassFixture<WindowGame>, IDisposable
     [Fact]
     public void The_detail_view_shows_the_starters_figure_and_values()
     {
-        // The login filled the shipped tables: the handbook's fifteen pets and the detail script's records.
-        Assert.Equal((15, "新手绿虎", true, 401), game.Invoke(() => (PetDetailData.handbookEntries.Count, PetDetailData.FindNameByNumber(100410),
+        // The login filled the shipped tables: the handbook's seventeen pets and the detail script's records.
+        Assert.Equal((17, "新手绿虎", true, 401), game.Invoke(() => (PetDetailData.handbookEntries.Count, PetDetailData.FindNameByNumber(100410),
             PetDetailData.detailRecords.TryGetValue(402, out var r) && r.canSuperEvolve, r?.evolutionTargetId ?? 0)));
         var panel = game.Invoke(() =>
         {

@@ -106,6 +106,12 @@ public sealed class CharacterRecord
     /// <summary>The pets the character holds, one entry per occupied pet slot.</summary>
     public List<PetRecord> Pets { get; set; } = new();
 
+    /// <summary>The pet handbook: each entry's lit value (the highest star of its pets ever held), by handbook id.</summary>
+    public Dictionary<int, int> Handbook { get; set; } = new();
+
+    /// <summary>How many handbook titles were claimed (they are claimed in order).</summary>
+    public int HandbookTitles { get; set; }
+
     /// <summary>The fairies (spells) the character can cast, slots 0-4.</summary>
     public List<FairyRecord> Fairies { get; set; } = new();
 

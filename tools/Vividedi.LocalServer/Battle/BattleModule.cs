@@ -41,6 +41,13 @@ public sealed partial class BattleModule : IServerModule
         ("绿史莱姆", 100382, 1), ("紫史莱姆", 100260, 2), ("绿史莱姆", 100382, 3),
     };
 
+    /// <summary>The floors with encounters and their enemies in order of their positions (the forest's are its catch tiles' pets).</summary>
+    public static readonly IReadOnlyDictionary<int, (string name, uint graphic, int level)[]> FloorEnemies = new Dictionary<int, (string, uint, int)[]>
+    {
+        [EncounterFloor] = Enemies,
+        [Pets.HandbookModule.Forest] = [("绿野兔", 100327, 2), ("林间鹿", 100328, 3), ("绿野兔", 100327, 4)],
+    };
+
     private readonly ServerContext context;
     private readonly ConcurrentDictionary<int, SessionBattles> sessions = new();
 
@@ -91,7 +98,7 @@ public sealed partial class BattleModule : IServerModule
     private void Walked(ClientSession session, int steps)
     {
         var c = session.Character;
-        if (c == null || (c.Floor != EncounterFloor && c.Floor != CaveFloor)) return;
+        if (c == null || (c.Floor != CaveFloor && !FloorEnemies.ContainsKey(c.Floor))) return;
         var state = StateOf(session);
         lock (state)
         {
@@ -117,7 +124,7 @@ public sealed partial class BattleModule : IServerModule
         {
             for (int i = 0; i < (state.count - 1) % 3 + 1; i++)
             {
-                var (name, graphic, level) = Enemies[i];
+                var (name, graphic, level) = FloorEnemies.GetValueOrDefault(c.Floor, Enemies)[i];
                 battle.enemies.Add(new Foe(10 + i, name, graphic, level, EnemyHp(level)));
             }
         }

@@ -121,12 +121,12 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
     private IEnumerable<ClientSession> InWorld() =>
         context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number)).Distinct();
 
-    /// <summary>Sends a System line of the server ("P|" and the text) to the session's character.</summary>
-    public void SendNotice(ClientSession session, string text)
+    /// <summary>Sends a System line of the server ("P|" and the text, in a colour code) to the session's character.</summary>
+    public void SendNotice(ClientSession session, string text, int colour = 0)
     {
         var c = session.Character;
         if (c == null) return;
-        Connection(session).Send(MessageType.TK_Recv, c.Id, Prefix + text, 0, "", CharacterTexts.Uid(c));
+        Connection(session).Send(MessageType.TK_Recv, c.Id, Prefix + text, colour, "", CharacterTexts.Uid(c));
     }
 
     private void Deliver(ClientSession recipient, Accounts.CharacterRecord speaker, string line, int colour) =>

@@ -91,6 +91,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
             case ShopNpcKind.Teleporter: MiniMapModule.OpenPortal(session); break;
             case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;
             case ShopNpcKind.StallKeeper: stalls.Talk(session, npc); break;
+            case ShopNpcKind.PetRecycler: Open(session, npc, Stage.Notice, MessageKind, 1, ShopCatalog.PetRecycleNotice); break;
             default: Open(session, npc, Stage.PetGift, SelectKind, 0, PetKeeper.OptionsFor(c)); break;
         }
     }

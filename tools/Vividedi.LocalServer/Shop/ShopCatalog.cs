@@ -28,11 +28,16 @@ public static class ShopCatalog
         new(FirstNpcId + 5, ShopNpcKind.Teleporter, TownFloor, 45, 48, 5, 100200, "传送师"),
         new(FirstNpcId + 6, ShopNpcKind.FamilyKeeper, TownFloor, 45, 45, 5, 100200, "家族管理员"),
         new(FirstNpcId + 7, ShopNpcKind.StallKeeper, TownFloor, 45, 42, 5, 100140, "摊位管理员"),
+        new(FirstNpcId + 8, ShopNpcKind.PetRecycler, PetHouseFloor, 23, 14, 5, 100200, "宠物回收员"),
     ];
 
     /// <summary>The storage keeper's window: a caption line, then one line a stored item ("name ×pile"), or the empty line.</summary>
     public static string StorageText(Accounts.CharacterRecord c) =>
         "仓库物品\\n" + (c.Storage.Count == 0 ? "仓库是空的" : string.Join("\\n", c.Storage.OrderBy(i => i.Slot).Select(i => $"{i.Name} ×{i.Pile}")));
+
+    /// <summary>The pet house and the notice of its pet recycler.</summary>
+    public const int PetHouseFloor = 2006;
+    public const string PetRecycleNotice = "宠物回收尚未开放";
 
     public const string RecycleText = "请选择要回收的道具（按买入价的一半回收）";
 

@@ -19,6 +19,8 @@ public enum ShopNpcKind
     FamilyKeeper,
     /// <summary>Takes items and pets on consignment and shows what sold (<see cref="StallSales"/>).</summary>
     StallKeeper,
+    /// <summary>The pet recycler of the pet house: its service is not open yet (a notice).</summary>
+    PetRecycler,
 }
 
 /// <summary>

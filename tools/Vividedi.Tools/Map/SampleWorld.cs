@@ -38,6 +38,8 @@ public static class SampleWorld
     public const int Cave = 1002;
     public const int Terrace = 30691;
     public const int Lake = 60502;
+    public const int Forest = 7025;
+    public const int PetHouse = 2006;
 
     /// <summary>The spirit-stone hunting caves (earth, water, fire, wind; reached from the cave) and the necklace giver's village (from the field).</summary>
     public const int EarthCave = 21001, WaterCave = 21201, FireCave = 30001, WindCave = 11201, Village = 2000;
@@ -70,6 +72,10 @@ public static class SampleWorld
         new(new MapPoint(WindCave, 0, 42), new MapPoint(Cave, 27, 19)),
         new(new MapPoint(Field, 59, 30), new MapPoint(Village, 2, 30)),
         new(new MapPoint(Village, 0, 30), new MapPoint(Field, 57, 30)),
+        new(new MapPoint(Town, 5, 50), new MapPoint(Forest, 2, 15)),
+        new(new MapPoint(Forest, 1, 15), new MapPoint(Town, 7, 50)),
+        new(new MapPoint(Town, 50, 97), new MapPoint(PetHouse, 2, 12)),
+        new(new MapPoint(PetHouse, 1, 12), new MapPoint(Town, 50, 95)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
@@ -87,6 +93,7 @@ public static class SampleWorld
         new(new MapPoint(Town, 45, 48), NpcType.Talk),
         new(new MapPoint(Town, 45, 45), NpcType.Talk),
         new(new MapPoint(Town, 45, 42), NpcType.Talk),
+        new(new MapPoint(PetHouse, 23, 14), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>
@@ -99,6 +106,8 @@ public static class SampleWorld
         yield return (Lake, BuildLake(), MapFileLayout.WithMagic);
         foreach (var (floor, width, height) in huntingCaves) yield return (floor, BuildHuntingCave(width, height), MapFileLayout.WithMagic);
         yield return (Village, BuildVillage(), MapFileLayout.WithMagic);
+        yield return (Forest, BuildForest(), MapFileLayout.WithMagic);
+        yield return (PetHouse, BuildPetHouse(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -194,6 +203,8 @@ public static class SampleWorld
         town.Put(52, 58, Sign).Put(95, 52, Sign);
         Gate(town, 98, 50);
         Gate(town, 50, 2);
+        Gate(town, 5, 50);
+        Gate(town, 50, 97);
         town.Put(49, 51, FountainSound).Put(52, 48, FountainSound);
         Codes(town, TownMusic, 12);
         Edges(town);
@@ -329,6 +340,38 @@ public static class SampleWorld
         Codes(village, TownMusic, 11);
         Edges(village);
         return village;
+    }
+
+    /// <summary>
+    /// 30 × 30: the pet forest, a clearing in dark grass ringed by trees, a path from the west gate (back to the town) to
+    /// the clearing; the pets' tiles (20, 14) and (8, 20) and the teleport's arrival (12, 10) are free grass.
+    /// </summary>
+    private static FloorCanvas BuildForest()
+    {
+        var forest = new FloorCanvas(30, 30, DarkGrass);
+        forest.Fill(6, 6, 24, 24, Grass).Fill(1, 15, 12, 15, Dirt);
+        for (int i = 0; i < 30; i += 2)
+        {
+            forest.Put(i, 0, Tree).Put(i, 29, Tree).Put(29, i, Tree);
+            if (i != 14 && i != 16) forest.Put(0, i, Tree);
+        }
+        foreach (var (x, y) in new[] { (4, 4), (25, 5), (5, 25), (24, 25), (16, 8), (10, 22) }) forest.Put(x, y, Tree);
+        foreach (var (x, y) in new[] { (18, 18), (22, 10) }) forest.Put(x, y, BlueFlowers);
+        Gate(forest, 1, 15);
+        Codes(forest, FieldMusic, 9);
+        Edges(forest);
+        return forest;
+    }
+
+    /// <summary>30 × 24: the pet house, a stone hall with a carpet path from the west gate (back to the town) to the recycler at (23, 14).</summary>
+    private static FloorCanvas BuildPetHouse()
+    {
+        var house = new FloorCanvas(30, 24, Solid);
+        house.Fill(1, 4, 28, 20, Stone).Fill(1, 12, 22, 12, Dirt);
+        foreach (var (x, y) in new[] { (6, 6), (12, 6), (18, 6), (6, 18), (12, 18), (18, 18) }) house.Put(x, y, LampPost);
+        Gate(house, 1, 12);
+        Codes(house, TownMusic, 8);
+        return house;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

@@ -6,8 +6,7 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
-/// What the pet window's information tab asks of its windows not built yet: the effects tab and the handbook tab.
-/// Each default logs the call.
+/// What the pet window's information tab asks of its window not built yet: the effects tab. Each default does nothing.
 /// </summary>
 [SeamHolder]
 public static class PetInfoLinks
@@ -22,15 +21,15 @@ public static class PetInfoLinks
     /// <summary>The effects tab's current pet, set by the rows.</summary>
     public static Action<PetData?> effectsCurrentPet { get; set; } = NoEffectsTab;
 
-    /// <summary>The handbook tab and the effects tab set up with their host window.</summary>
-    public static Action<PetPanel> hostOtherTabs { get; set; } = NoOtherTabs;
+    /// <summary>The effects tab set up with its host window.</summary>
+    public static Action<PetPanel> hostEffectsTab { get; set; } = NoEffectsHost;
 
     private static void NoEffectsTab(PetData? p) { }
-    private static void NoOtherTabs(PetPanel host) { }
+    private static void NoEffectsHost(PetPanel host) { }
 
     private static void Reset()
     {
         effectsCurrentPet = NoEffectsTab;
-        hostOtherTabs = NoOtherTabs;
+        hostEffectsTab = NoEffectsHost;
     }
 }

@@ -27,6 +27,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
 
     public Button? closeButton;
     public PetInfoPanel? petInfoPanel;
+    public PetIllustrationPanel? petIllustrationPanel;
     public PetAttributeImageAndValue? petAttributeImageAndValue;
     public Toggle?[] subPanelToggles = Array.Empty<Toggle?>();
 
@@ -38,7 +39,8 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     {
         base.OnAwake();
         petInfoPanel?.OnInit(this);
-        PetInfoLinks.hostOtherTabs(this);
+        petIllustrationPanel?.OnInit(this);
+        PetInfoLinks.hostEffectsTab(this);
         var bundle = AssetBundleLoader.FindLoadedBundle(BundleName);
         if (bundle is null)
         {

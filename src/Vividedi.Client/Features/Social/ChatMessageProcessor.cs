@@ -3,6 +3,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Filter;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Seams;
@@ -175,7 +176,9 @@ public sealed class ChatMessageProcessor : MessageProcessor
         string links = read.Text();
         string uid = read.Text();
         if (!read.Matches(check)) return;
-        if (ReadLine(speaker, text, colour, links, uid) is { } line) ChatPanel.instance?.AddMessage(line);
+        if (ReadLine(speaker, text, colour, links, uid) is not { } line) return;
+        if (line.channel == ChatChannel.System && PetIllustrationPanel.isMovingToCatch) PetIllustrationPanel.ProcessMessage(line.content, line.colorCode);
+        ChatPanel.instance?.AddMessage(line);
     }
 
     /// <summary>

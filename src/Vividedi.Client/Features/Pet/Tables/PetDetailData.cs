@@ -251,7 +251,7 @@ public static class PetDetailData
         if (n >= 0 && n <= 5)
             for (int p = 0; p < titles.Count; p++)
                 titles[p].achieved = n == 5 || p < n;
-        FeatureLinks.Call(FeatureOps.FindPetPanelPetIllustrationPanelHomePanelUpdateLeft);
+        PetIllustrationPanel.Find()?.HomePanel_UpdateLeft();
     }
 
     // ------------------------------------------------------------------ the script library

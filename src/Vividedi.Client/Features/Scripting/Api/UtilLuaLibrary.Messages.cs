@@ -145,7 +145,7 @@ public static partial class UtilLuaLibrary
 
     private static int ShowTargetPetIllustrationPanel(LuaCall call)
     {
-        FeatureLinks.Call(FeatureOps.ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel, call.CheckInt(1));
+        Vividedi.Client.Features.Pet.PetIllustrationPanel.ShowInPetPanel(call.CheckInt(1));
         return 0;
     }
 

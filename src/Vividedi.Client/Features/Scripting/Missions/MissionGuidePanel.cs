@@ -314,6 +314,13 @@ public class MissionGuidePanel : UIPanelBase
             () => NetworkManager.client.SendMessage(MessageType.NewLuaPackage_Send, RoleDevelopFeature, answer), null);
     }
 
+    /// <summary>Shows the panel with the mission of that id chosen (a task link elsewhere); an unknown id shows it as it is.</summary>
+    public static void ShowMission(int missionId)
+    {
+        var panel = UIManager.Show<MissionGuidePanel>();
+        if (panel != null && MissionScriptLoader.TryGet(missionId, out var mission)) panel.SelectMission(mission.group - 1, mission.id);
+    }
+
     /// <summary>Opens group <paramref name="groupIndex"/> (0-based) alone and, 0.05 s later, chooses the mission and scrolls to it.</summary>
     public void SelectMission(int groupIndex, int missionId)
     {

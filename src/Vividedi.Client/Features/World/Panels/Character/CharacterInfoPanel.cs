@@ -409,10 +409,17 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
         showTimeBg?.SetActive(timed);
     }
 
+    private static Action<int>? remarkBook;
+
+    /// <summary>Plugs in the pet window's handbook page (shown on a pet id).</summary>
+    public static void UseRemarkBook(Action<int>? open) => remarkBook = open;
+
     /// <summary>Opens the pet handbook page of the selected mount.</summary>
     public void OpenRemarkBook()
     {
-        if (curRidePetId != 0) FeatureLinks.Call(FeatureOps.ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel, curRidePetId);
+        if (curRidePetId == 0) return;
+        if (remarkBook is null) Log.Warning("CharacterInfoPanel: no pet handbook is plugged in; the mount's page is not opened");
+        else remarkBook(curRidePetId);
     }
 
     /// <summary>Applies a mount list text: "1|entry|…|" (the whole list) or "2|entry" (one entry).</summary>
