@@ -124,6 +124,8 @@ public class LocalServerSocialTests
             (InteractionModule.Duel, "2|测试勇者|1", PlayerRequestModule.DuelClosed, PlayerRequestModule.DuelClosed),
             (InteractionModule.Trade, "3|测试勇者|1", PlayerRequestModule.TradeClosed, PlayerRequestModule.TradeClosed),
         };
+        // Without a trade feature plugged in, an accepted trade says so to both.
+        two.Rig.Server.Server.Interaction.StartTrade = null;
         foreach (var (code, answer, requester, target) in cases)
         {
             var (t, p) = (test.Received.Count, partner.Received.Count);

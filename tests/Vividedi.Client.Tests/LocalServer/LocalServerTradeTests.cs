@@ -241,12 +241,13 @@ public sealed class LocalServerTradeTests
     }
 
     [Fact]
-    public void A_trade_request_is_refused_with_a_hint_when_the_target_is_far_switched_off_or_offline()
+    public void A_trade_request_is_refused_with_a_hint_when_the_target_is_far_and_asks_the_target_when_it_is_switched_off()
     {
         (string Case, Action<CharacterRecord, CharacterRecord> Set, string Hint)[] cases =
         {
             ("far", (h, _) => h.X = 40, TradeModule.TooFar),
-            ("switched off", (_, m) => m.SwitchFlags = 0, TradeModule.SwitchOff),
+            // Switched off, the target is asked instead (the players' request rules).
+            ("switched off", (_, m) => m.SwitchFlags = 0, string.Format(System.Globalization.CultureInfo.InvariantCulture, Vividedi.LocalServer.Social.PlayerRequestModule.SentFormat, "交易")),
         };
         foreach (var (name, set, hint) in cases)
         {
@@ -303,7 +304,7 @@ public sealed class LocalServerTradeTests
         var client = rig.NewClient();
         client.LogIn("trader", "trader123");
         client.EnterWorld(Merchant);
-        (c.X, c.Y) = (45, 49);
+        (c.X, c.Y) = (45, 43);
         int gold = c.StoneGold;
         void Window(string reply, int kind)
         {

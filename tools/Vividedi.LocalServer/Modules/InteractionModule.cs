@@ -131,6 +131,11 @@ public sealed class InteractionModule(ServerContext context, FeatureModule featu
         session.Note($"menu request {code} for {ServerLog.Quote(uid)}");
         // The merchant the server plays is no player to ask: he trades at once.
         if (code == Trade && trade.TradesWithMerchant(session, uid)) return;
+        if (code == Trade && trade.RequestRefusal(session, uid) is { } refusal)
+        {
+            AccountFeatures.Hint(session, refusal);
+            return;
+        }
         if (requests.TryGetValue(code, out var handler))
         {
             handler(session, uid);

@@ -163,6 +163,22 @@ public sealed class TradeModule : IServerModule
 
     private static Side Human(ClientSession s) => new(s, s.Account!, s.Character!, s.Id.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Why a trade request for the player of that uid cannot even be asked (either side trades already, or fights),
+    /// or null: the request rules of the players then ask the target.
+    /// </summary>
+    public string? RequestRefusal(ClientSession session, string uid)
+    {
+        var target = context.World.SessionsInWorld().FirstOrDefault(s => s.Character is { } c && CharacterTexts.Uid(c) == uid);
+        if (target?.Character is not { } other || session.Character is not { } c) return null;
+        lock (gate)
+        {
+            if (sides.ContainsKey(c)) return SelfBusy;
+            if (sides.ContainsKey(other)) return Busy;
+        }
+        return inBattle(session) || inBattle(target) ? InBattle : null;
+    }
+
     private string? Refusal(ClientSession first, ClientSession? second, CharacterRecord target, bool switchNeeded)
     {
         var c = first.Character!;
