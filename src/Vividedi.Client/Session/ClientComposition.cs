@@ -83,6 +83,9 @@ public static class ClientComposition
         Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
         CharacterInfoPanel.UseRemarkBook(PetIllustrationPanel.ShowInPetPanel);
         PetHandbookLinks.UseMissionGuide(Features.Scripting.Missions.MissionGuidePanel.ShowMission);
+        Features.Pet.Feeding.FeedingLinks.UseMissions(
+            id => Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m) ? (int)m.state : 0,
+            id => { if (Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m)) m.GoToTarget(); });
     }
 
     /// <summary>
