@@ -53,15 +53,10 @@ public static class Seams
         new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
-        new("IPetEffectChoice", "PetEffectPanel", Pending),
 
         // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
         new("PetInfoLinks.feedPet", "FeedMMPanel", Pending),
-        new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
-        new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel, PetEffectPanel", Pending),
-
-        // The battle: the pet effect table, the battle panel and its sub-panels.
-        new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
+        new("PetInfoLinks.hostOtherTabs", "PetIllustrationPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),

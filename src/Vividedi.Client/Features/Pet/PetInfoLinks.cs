@@ -6,8 +6,8 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Client.Features.Pet;
 
 /// <summary>
-/// What the pet window's information tab asks of its windows not built yet: the feeding window, the effects tab and
-/// the handbook tab. Each default logs the call.
+/// What the pet window's information tab asks of its windows not built yet: the feeding window and the handbook
+/// tab. Each default logs the call.
 /// </summary>
 [SeamHolder]
 public static class PetInfoLinks
@@ -21,20 +21,15 @@ public static class PetInfoLinks
     /// <summary>The feeding window of the special pet: shown on the pet, or (null) hidden.</summary>
     public static Action<PetData?> feedPet { get; set; } = LogFeed;
 
-    /// <summary>The effects tab's current pet, set by the rows.</summary>
-    public static Action<PetData?> effectsCurrentPet { get; set; } = NoEffectsTab;
-
-    /// <summary>The handbook tab and the effects tab set up with their host window.</summary>
+    /// <summary>The handbook tab set up with its host window.</summary>
     public static Action<PetPanel> hostOtherTabs { get; set; } = NoOtherTabs;
 
     private static void LogFeed(PetData? p) => Log.Info("[feeding window] {0}", p is null ? "Hide" : "Show " + p.index);
-    private static void NoEffectsTab(PetData? p) { }
     private static void NoOtherTabs(PetPanel host) { }
 
     private static void Reset()
     {
         feedPet = LogFeed;
-        effectsCurrentPet = NoEffectsTab;
         hostOtherTabs = NoOtherTabs;
     }
 }

@@ -27,6 +27,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
 
     public Button? closeButton;
     public PetInfoPanel? petInfoPanel;
+    public PetEffectPanel? PetEffectPanel;
     public PetAttributeImageAndValue? petAttributeImageAndValue;
     public Toggle?[] subPanelToggles = Array.Empty<Toggle?>();
 
@@ -39,6 +40,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
         base.OnAwake();
         petInfoPanel?.OnInit(this);
         PetInfoLinks.hostOtherTabs(this);
+        PetEffectPanel?.OnInit(this);
         var bundle = AssetBundleLoader.FindLoadedBundle(BundleName);
         if (bundle is null)
         {

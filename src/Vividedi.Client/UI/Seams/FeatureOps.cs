@@ -85,7 +85,6 @@ public static class FeatureOps
 
     // ---- PetPanel
     public static readonly FeatureOp ShowPetPanelPetIllustrationPanelShowPetIllustrationPanel = new("Show:PetPanel.petIllustrationPanel.ShowPetIllustrationPanel", FeatureOwners.PetPanel, "PetIllustrationPanel");
-    public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel, "PetEffectPanel");
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelReceiveDataToPetShow = new("Find:PetPanel.petIllustrationPanel.ReceiveDataToPetShow", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelUpdatePanelStarLevelUp = new("Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp", FeatureOwners.PetPanel, "PetIllustrationPanel");
     public static readonly FeatureOp FindPetPanelPetIllustrationPanelHomePanelUpdateLeft = new("Find:PetPanel.petIllustrationPanel.HomePanel_UpdateLeft", FeatureOwners.PetPanel, "PetIllustrationPanel");
