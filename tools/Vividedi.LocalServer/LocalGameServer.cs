@@ -133,6 +133,7 @@ public sealed class LocalGameServer : IDisposable
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
             new Pets.PetTrainingModule(context, features, chat, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config")),
+            new Pets.PetEffectModule(context, features),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

@@ -57,6 +57,11 @@ public sealed class PetRecord
     public int RankHaloId { get; set; }
     public int RankHaloType { get; set; }
 
+    /// <summary>The attack effects the pet owns: effect id to the end of ownership in Unix seconds, 0 for good.</summary>
+    public Dictionary<int, long> Effects { get; set; } = new();
+    /// <summary>The worn attack effect, 0 for none.</summary>
+    public int WornEffect { get; set; }
+
     /// <summary>The skill slots in order (an entry with an empty name is an empty slot); fewer entries are empty slots.</summary>
     public List<PetSkillRecord> Skills { get; set; } = new();
 }
