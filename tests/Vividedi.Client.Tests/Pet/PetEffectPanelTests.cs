@@ -101,6 +101,7 @@ public class PetEffectPanelTests
         foreach (var c in cases)
         {
             Choose(page, c.effect);
+            Assert.Equal(new[] { c.effect }, page.effectEntries.Where(e => e.toggle!.isOn).Select(e => e.effectData!.id));
             Assert.Equal(c, (c.effect, page.unloadBtn!.gameObject.activeSelf, page.equipBtn!.gameObject.activeSelf, page.equipBtn.interactable,
                 page.buyBtn!.gameObject.activeSelf, page.holdBtn!.gameObject.activeSelf, page.effectPriceGroup!.activeSelf));
         }

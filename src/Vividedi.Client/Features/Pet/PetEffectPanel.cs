@@ -295,6 +295,7 @@ public partial class PetEffectPanel : Behaviour, IPetEffectChoice
             if (copy.GetComponent<SampleEffect>() is not { } entry) continue;
             entry.OnInit(this);
             entry.effectData = record;
+            if (entry.toggle is { } toggle && effectContainer.GetComponent<ToggleGroup>() is { } group) toggle.group = group;
             if (entry.effectIcon.Exists()) entry.effectIcon!.sprite = GetAvatar(record.animationDataID);
             sampleEffect.Add(entry);
         }
