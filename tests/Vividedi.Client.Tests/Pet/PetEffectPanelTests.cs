@@ -125,6 +125,17 @@ public class PetEffectPanelTests
         Assert.All(page.effectEntries, e => Assert.False(e.toggle!.isOn));
     }
 
+    [Fact]
+    public void Without_a_pet_in_use_no_row_is_on_and_the_no_pet_hint_shows()
+    {
+        using var rig = new Rig(new PetData { index = 0, useFlag = 0 });
+        var page = rig.Open();
+        rig.Answer(Table);
+        Assert.Null(page.currentPetData);
+        Assert.All(page.petRows, r => Assert.False(r.toggle!.isOn));
+        Assert.Equal((true, false), (page.noPetHint!.activeSelf, page.petEffectInfo!.activeSelf));
+    }
+
     [Theory]
     [InlineData(90062, "1天1小时1分1秒")]
     [InlineData(62, "1分1秒")]
@@ -170,7 +181,7 @@ public class PetEffectPanelTests
         var page = rig.Open();
         rig.Answer("1|1,烈焰,d,118006,1000,1,|2,短|3,x,d,nope,1,1,|6,冰霜,d,118004,20,2,|");
         Assert.Equal(new[] { 1, 6 }, page.effectEntries.Select(e => e.effectData!.id));
-        rig.Answer("3@9|1|1,0|@x|1|1,0|@0|6|6,0|@");
+        rig.Answer("3@9|1|1,0|@x|1|1,0|@0@0|6|6,0|7|6,x|@");
         Assert.Equal(6, PlayerDataHolder.petDatas![0]!.effectEquipAnimID);
         rig.Answer("2|7|1|1,0|");
         rig.Answer("2");

@@ -329,7 +329,7 @@ public partial class PetEffectPanel : Behaviour, IPetEffectChoice
         for (int p = 1; p < parts.Length - 1; p++)
         {
             string[] fields = parts[p].Split('|');
-            if (PetEffectTexts.Slot(fields[0]) is not { } slot || PetAt(slot) is not { } target)
+            if (fields.Length < 2 || PetEffectTexts.Slot(fields[0]) is not { } slot || PetAt(slot) is not { } target)
             {
                 Log.Warning("PetEffectPanel: a pet part names no pet slot 0-4: {0}", parts[p]);
                 continue;
