@@ -139,6 +139,7 @@ public sealed class LocalGameServer : IDisposable
             new Pets.PetTrainingModule(context, features, chat, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config")),
             trade,
             new Pets.HandbookModule(context, features, chat, walk),
+            new Pets.PetEffectModule(context, features),
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));

@@ -246,6 +246,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         AudioManager.PlayBGMAsSE(0, true);
         MiniMapDataManager.InitPortalObjectIndex();
         PetDetailData.Init();
+        PetEffectPanel.InitDict();
         reconnectCountReset?.Dispose();
         reconnectCountReset = Utility.DelayCall(ReconnectCountResetSeconds, ResetReconnectCounter, true);
         StartAutoFairyHeal();

@@ -133,7 +133,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 GameConfig.groupManagementConfig.limitationType = (LimitationType)value;
                 break;
             }
-            case 11: FeatureLinks.Call(FeatureOps.FindPetPanelPetEffectPanelProcessData, text); break;
+            case 11: UIManager.FindPanel<PetPanel>(true)?.PetEffectPanel?.ProcessData(text); break;
             case 12: RemoteAssist(tokens); break;
             case 13:
                 if (UIManager.IsPanelShow<CharacterInfoPanel>(out var characterPanel)) characterPanel!.ProcessData(text);

@@ -53,20 +53,11 @@ public static class Seams
         new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
-        new("IPetEffectChoice", "PetEffectPanel", Pending),
-
-        // The pet window's information tab: its sub-windows and the other tabs (PetInfoLinks).
-        new("PetInfoLinks.effectsCurrentPet", "PetEffectPanel", Pending),
-        new("PetInfoLinks.hostEffectsTab", "PetEffectPanel", Pending),
-
-        // The battle: the pet effect table, the battle panel and its sub-panels.
-        new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
         new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
-
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

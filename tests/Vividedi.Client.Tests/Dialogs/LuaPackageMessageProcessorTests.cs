@@ -117,7 +117,7 @@ public class LuaPackageMessageProcessorTests
             (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
             (6, "v", Array.Empty<string>()), // the back-time window's variation view refuses it (its own tests)
             (8, "e", Array.Empty<string>()), // the pet window's evolution window takes it (its own tests)
-            (11, "e", new[] { "Find:PetPanel.PetEffectPanel.ProcessData e" }),
+            (11, "e", Array.Empty<string>()), // the pet window's effects tab takes it (its own tests)
             (14, "x", Array.Empty<string>()),
             (15, "1", Array.Empty<string>()), // the real-name panel shows (its own tests)
             (16, "2|1", Array.Empty<string>()), // the pet window's learning window closes (its own tests)

@@ -13,8 +13,12 @@ public class GraphicInputProperties
 {
     private static readonly string[] Folders = ["ui", "map", "effects"];
 
-    /// <summary>Index, image data and animations: the archive table, every animation and every picture are read.</summary>
-    private static readonly HostileInput.Budget ArchiveBudget = new(8 << 20, 1100);
+    /// <summary>
+    /// Index, image data and animations: the archive table, every animation and every picture are read. The fixed
+    /// part covers drawing every picture of the largest sample archive whole (the effects, with the pets' attack
+    /// effects); the part per byte is what a hostile input may add.
+    /// </summary>
+    private static readonly HostileInput.Budget ArchiveBudget = new(9 << 20, 1100);
 
     private static string SamplePath(string folder, string file) => Path.Combine(AppPaths.ContentRoot, "data", "bin", folder, file);
 

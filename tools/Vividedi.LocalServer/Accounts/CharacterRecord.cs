@@ -94,6 +94,8 @@ public sealed class CharacterRecord
     public int Cash { get; set; }
     /// <summary>Diamonds, the bound currency.</summary>
     public int Diamond { get; set; }
+    /// <summary>Points, the third currency of the pet effects.</summary>
+    public int Credit { get; set; }
     /// <summary>Vigor, regained while online.</summary>
     public int Vigor { get; set; } = 100;
 

@@ -59,6 +59,11 @@ public sealed class PetRecord
     /// <summary>How many times the pet was reset to level 1 at the keeper.</summary>
     public int BackTimes { get; set; }
 
+    /// <summary>The attack effects the pet owns: effect id to the end of ownership in Unix seconds, 0 for good.</summary>
+    public Dictionary<int, long> Effects { get; set; } = new();
+    /// <summary>The worn attack effect, 0 for none.</summary>
+    public int WornEffect { get; set; }
+
     /// <summary>The skill slots in order (an entry with an empty name is an empty slot); fewer entries are empty slots.</summary>
     public List<PetSkillRecord> Skills { get; set; } = new();
 }

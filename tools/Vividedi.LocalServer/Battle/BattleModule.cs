@@ -148,7 +148,7 @@ public sealed partial class BattleModule : IServerModule
             yield return new BattleFighter(PlayerPosition, c.Name, (uint)c.Graphic, c.Level, c.Hp, c.MaxHp,
                 c.Hp <= 0 ? BattleTexts.Down : battle.poisonRounds > 0 ? BattleTexts.PoisonStatus : 0);
         if (battle.pet is { } pet && !battle.escaped)
-            yield return new BattleFighter(PetPosition, pet.Name, (uint)pet.Graphic, pet.Level, pet.Hp, pet.MaxHp, pet.Hp <= 0 ? BattleTexts.Down : 0);
+            yield return new BattleFighter(PetPosition, pet.Name, (uint)pet.Graphic, pet.Level, pet.Hp, pet.MaxHp, pet.Hp <= 0 ? BattleTexts.Down : 0, pet.WornEffect);
         foreach (var foe in battle.enemies.Where(f => !f.caught && !f.gone))
             yield return new BattleFighter(foe.position, foe.name, foe.graphic, foe.level, foe.hp, foe.maxHp,
                 foe.hp <= 0 ? BattleTexts.Down : (entering ? BattleTexts.Entering : 0) | (foe.reversed ? BattleTexts.ReversedStatus : 0));

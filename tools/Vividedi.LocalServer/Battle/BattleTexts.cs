@@ -5,7 +5,7 @@ using Vividedi.Client.Base.Utilities;
 namespace Vividedi.LocalServer.Battle;
 
 /// <summary>One fighter of a unit list: its position (0-19), name, figure, level, hit points and status bits.</summary>
-public sealed record BattleFighter(int Position, string Name, uint Graphic, int Level, int Hp, int MaxHp, int Status = 0);
+public sealed record BattleFighter(int Position, string Name, uint Graphic, int Level, int Hp, int MaxHp, int Status = 0, int PetEffect = 0);
 
 /// <summary>
 /// The battle texts of <c>B_Recv</c> as a game server writes them: the player state "BP", the unit list "BC", the
@@ -38,7 +38,8 @@ public static class BattleTexts
 
     /// <summary>
     /// The element (decimal), then per fighter its 14 pieces: position, name, attributes "0,0,0,0,0,0", graphic,
-    /// level, HP, maximum HP, status, no ridden pet (marker 0, empty name, level, HP and maximum 0), guard graphic 0;
+    /// level, HP, maximum HP, status, no ridden pet (marker 0, level, HP and maximum 0; the name piece carries a pet's
+    /// worn attack effect id, empty for none), guard graphic 0;
     /// then the empty last piece.
     /// </summary>
     public static string UnitListBody(IEnumerable<BattleFighter> fighters, int element = 0)
@@ -46,7 +47,7 @@ public static class BattleTexts
         var text = new StringBuilder(element.ToString(CultureInfo.InvariantCulture));
         foreach (var f in fighters)
             text.Append('|').Append(string.Join("|", Hex(f.Position), f.Name, "0,0,0,0,0,0", Hex(f.Graphic), Hex(f.Level), Hex(f.Hp),
-                Hex(f.MaxHp), Hex(f.Status), "0", "", "0", "0", "0", "0"));
+                Hex(f.MaxHp), Hex(f.Status), "0", f.PetEffect > 0 ? f.PetEffect.ToString(CultureInfo.InvariantCulture) : "", "0", "0", "0", "0"));
         return text.Append(ListTail).ToString();
     }
 

@@ -10,7 +10,7 @@ public class PetEffectData
     public uint animationDataID;
     public int value1;
     public int index;
-    /// <summary>End of validity in Unix seconds; below 1 the effect never expires.</summary>
+    /// <summary>Seconds the pet still owns the effect; 0 and below show no remaining time.</summary>
     public int expireTime;
     public int value2;
     public string? text3;

@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Routines;
 using Vividedi.Engine.Tweening;
@@ -111,8 +112,8 @@ public partial class BattleUnit
         if (hitImpactPlayed || hit.attacker == null) return;
         if (!int.TryParse(hit.attacker.data.RidePetName, System.Globalization.NumberStyles.Integer,
                 System.Globalization.CultureInfo.InvariantCulture, out int key)) return;
-        if (BattlePetEffects.lookup(key) is not { } effect) return;
-        PlayEffectAt(effect.animation, Lifted(effect.lifted ? 0.4f : -0.1f));
+        if (PetEffectPanel.StrikeEffect(key) is not { } effect) return;
+        PlayEffectAt(effect.graphic, Lifted(effect.raised ? 0.4f : -0.1f));
     }
 
     /// <summary>This unit's reaction to <paramref name="hit"/>.</summary>

@@ -210,24 +210,7 @@ public partial class PetInfoPanel : Behaviour
 
     private void RefreshList(PetData?[]? pets)
     {
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var pet = pets is not null && i < pets.Length ? pets[i] : null;
-            if (Used(pet))
-            {
-                rows[i].petData = pet;
-                rows[i].ShowPetInfo(true);
-            }
-            else
-            {
-                rows[i].ResetInteractionStatus();
-                rows[i].ShowPetInfo(false);
-            }
-        }
-        for (int i = 0; i < rows.Count; i++)
-            if (Used(rows[i].petData) && rows[i].petData == SlotPet(pets, i)) rows[i].transform.SetAsLastSibling();
-        for (int i = 0; i < rows.Count; i++)
-            if (!(Used(rows[i].petData) && rows[i].petData == SlotPet(pets, i))) rows[i].transform.SetAsLastSibling();
+        PetRowColumn.Fill(rows, pets);
 
         int found = -1;
         if (current is not null)
@@ -279,13 +262,7 @@ public partial class PetInfoPanel : Behaviour
 
     private void RefreshRowStates()
     {
-        var player = PlayerDataHolder.playerData;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            var state = player is not null && i == player.ridePetID ? PetPanel.PetStatus.Ride
-                : player is not null && i == player.battlePetID ? PetPanel.PetStatus.Battle : PetPanel.PetStatus.Ready;
-            rows[i].UpdatePetState(state);
-        }
+        PetRowColumn.ShowStates(rows);
         RefreshStatusButton();
     }
 

@@ -28,6 +28,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     public Button? closeButton;
     public PetInfoPanel? petInfoPanel;
     public PetIllustrationPanel? petIllustrationPanel;
+    public PetEffectPanel? PetEffectPanel;
     public PetAttributeImageAndValue? petAttributeImageAndValue;
     public Toggle?[] subPanelToggles = Array.Empty<Toggle?>();
 
@@ -40,7 +41,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
         base.OnAwake();
         petInfoPanel?.OnInit(this);
         petIllustrationPanel?.OnInit(this);
-        PetInfoLinks.hostEffectsTab(this);
+        PetEffectPanel?.OnInit(this);
         var bundle = AssetBundleLoader.FindLoadedBundle(BundleName);
         if (bundle is null)
         {

@@ -98,7 +98,7 @@ public class SamplePetPanel : Behaviour, IPointerClickHandler
     {
         if (!on || owner is null) return;
         if (owner.petInfoPanel.Exists()) owner.petInfoPanel!.currentPetData = record;
-        PetInfoLinks.effectsCurrentPet(record);
+        if (owner.PetEffectPanel.Exists()) owner.PetEffectPanel!.currentPetData = record;
     }
 
     public void OnPointerClick(PointerEventData eventData) { }

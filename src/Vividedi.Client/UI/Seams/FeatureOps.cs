@@ -82,7 +82,6 @@ public static class FeatureOps
     public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
 
     // ---- PetPanel
-    public static readonly FeatureOp FindPetPanelPetEffectPanelProcessData = new("Find:PetPanel.PetEffectPanel.ProcessData", FeatureOwners.PetPanel, "PetEffectPanel");
 
     // ---- PetStoragePanel
     public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);

@@ -105,6 +105,25 @@ public sealed class BattleActionShowTests : IDisposable
         return sounds.Playing();
     }
 
+    [Fact]
+    public void A_strikers_worn_pet_effect_plays_on_the_struck_unit_raised_or_lowered_by_its_id()
+    {
+        Vividedi.Client.Features.Pet.PetEffectPanel.InitDict();
+        var heights = new Dictionary<uint, float>();
+        foreach (var (key, animation) in new[] { ("8", 118023u), ("6", 118004u) })
+        {
+            units[2].data.RidePetName = key;
+            Play(Parse<BattleActionAttack>("BH|a2|dC|r2|d5|p0|FF").Play(), () =>
+            {
+                foreach (var t in PoolManager.Find(EffectSpawner.PoolName)!.spawned)
+                    if (t.Exists() && t.gameObject.activeInHierarchy && t.GetComponent<AnimationEffect>() is { } e && e.animationDataID == animation)
+                        heights[animation] = t.position.Y - units[12].figure!.position.Y;
+            });
+        }
+        units[2].data.RidePetName = null;
+        Assert.Equal(0.5f, heights[118023] - heights[118004], 3);
+    }
+
     [Theory]
     // result, the miss icon, the reflected-blow effect
     [InlineData(0x0, true, false)]

@@ -1,12 +1,10 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 
-/// <summary>The pet effect list's choice of the effect on show, which the pet effect panel implements.</summary>
-[Seam]
+/// <summary>The pet effect list's choice of the effect on show, which the pet window's effects tab implements.</summary>
 public interface IPetEffectChoice
 {
     PetEffectData? currentEffectData { set; }

@@ -28,10 +28,10 @@ public sealed class ValidTimeCountdown(int remainingSeconds, IDecoratePanel pane
         text.gameObject.SetActive(true);
     }
 
-    /// <summary>"剩余时间：" with the days, hours and minutes there are and always the seconds.</summary>
-    public static string Describe(int seconds)
+    /// <summary>"剩余时间：" (or <paramref name="prefix"/>) with the days, hours and minutes there are and always the seconds.</summary>
+    public static string Describe(int seconds, string prefix = Prefix)
     {
-        var b = new StringBuilder(Prefix);
+        var b = new StringBuilder(prefix);
         int days = seconds / 86400, hours = seconds % 86400 / 3600, minutes = seconds % 3600 / 60;
         if (days > 0) b.Append(days).Append('天');
         if (hours > 0) b.Append(hours).Append("小时");
