@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Scripting.Daily;
 using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Lua;
@@ -59,6 +60,7 @@ public class GeneralMessageProcessorTests
             rig.Push(MessageType.PetIllustration_Recv, 4, 7);
             rig.Push(MessageType.PetIntimacy_Recv, 6, 7, 8);
             rig.Push(MessageType.DailyAnswer_Recv, 9);
+            Assert.Equal(9, DailyAnswerModule.answeredToday);
             rig.Push(MessageType.PetAllIllustration_Recv, "handbook");
             rig.Push(MessageType.GetNpcData_Recv, "npcs");
             rig.Push(MessageType.FM_Recv, "Fsearch");
@@ -70,10 +72,8 @@ public class GeneralMessageProcessorTests
                 "Find:TransactionPanel.ProcessData trade",
                 "UI_WindowsMessageFamilyJoin.AddBadge badge",
                 "GuideManager.ProcessData 5",
-                "Find:GameManualPanel.ProcessData 1, 2, 3",
                 "Find:PetPanel.petIllustrationPanel.UpdatePanelStarLevelUp group 4, 4, 7",
                 "PetPanel.petInfoPanel.intimacyPanel.Show 6, 7, 8",
-                "DailyAnswerModule.ProcessData 9",
                 "UI_WindowsMessageFamilyJoin.AddSearchFamily Fsearch",
             }, links.Calls);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
