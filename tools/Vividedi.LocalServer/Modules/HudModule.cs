@@ -83,6 +83,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
             case ShopWindow when openShop != null:
                 openShop(session);
                 break;
+            case Daily.DailyActivityModule.MenuNumber:
+                Daily.DailyActivityModule.Open(context, session);
+                break;
             case Missions.MissionModule.RoleDevelopMenu:
                 Missions.MissionModule.SendRoleDevelop(session);
                 break;
