@@ -48,7 +48,7 @@ function D.OnRefresh(seqNo, objIndex, data)
       string.match(entry, "^([^,]*),([^,]*),(%d+),(%d+),(%d+),(%d+),(%d+),(%d+)$")
     if name ~= nil then
       n = n + 1
-      local row = Engine.Object.Instantiate(D.rowTemplate, D.list)
+      local row = Engine.Instantiate(D.rowTemplate, D.list)
       row:SetActive(true)
       row.name = "Activity" .. n
       text(row, "Name", name)

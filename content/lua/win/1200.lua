@@ -79,7 +79,7 @@ local function component(t, path, kind)
 end
 
 local function button(template, parent, label)
-  local object = Engine.Object.Instantiate(template, parent)
+  local object = Engine.Instantiate(template, parent)
   object:SetActive(true)
   object.transform:Find("Label").gameObject:GetComponent(Engine.typeof("TMP_CustomText")).text = label
   return object:GetComponent(Engine.typeof("Button"))

@@ -144,7 +144,7 @@ public class DailyAnswerModule : Behaviour
             return;
         }
         ShowSpot();
-        RefreshProgress();
+        // The page first, so that the progress shows what the page is (0/10 on the start page).
         switch (answeredToday)
         {
             case 0: SetPages(true, false, false); break;
@@ -152,8 +152,11 @@ public class DailyAnswerModule : Behaviour
                 SaveQuestion(-1);
                 SetPages(false, false, true);
                 break;
-            default: StartAnswering(); break;
+            default:
+                StartAnswering();
+                return;
         }
+        RefreshProgress();
     }
 
     protected override void OnDisable()
@@ -204,7 +207,8 @@ public class DailyAnswerModule : Behaviour
     private void FillQueue(int wanted)
     {
         questionQueue.Clear();
-        var ids = questionBank.Keys.ToList();
+        // A quiz that resumes asks its saved question first; the draw leaves it out, so it is not asked twice.
+        var ids = questionBank.Keys.Where(id => id != currentQuestionId).ToList();
         int count = Math.Min(Math.Max(0, wanted), ids.Count);
         for (int i = 0; i < count; i++)
         {
