@@ -3,7 +3,10 @@ using System.Text.Json;
 using Vividedi.Client.Base.Lua;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Scripting.Manual;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.TestKit.Http;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
@@ -90,6 +93,49 @@ public sealed class GameManualPanelTests : IDisposable
         Assert.Equal(new Vector2(40, 30), picture.sizeDelta);
         Assert.Equal(-(900 - 40) * 0.5f, picture.anchoredPosition.X, 3);
         Assert.Equal("cd", root.GetChild(2).GetComponent<UIText>()!.text);
+    }
+
+    [Fact]
+    public void Downloaded_pictures_fill_their_own_slots_whatever_order_they_arrive_in()
+    {
+        using var http = new HttpTestServer();
+        var second = new ManualResetEventSlim();
+        http.Serve("/b.png", Texture.Filled(5, 4, new Color32(0, 0, 255, 255)).EncodeToPNG(), "image/png");
+        var first = http.Route("/a.png");
+        var a = Texture.Filled(3, 2, new Color32(255, 0, 0, 255)).EncodeToPNG();
+        // The first picture's answer waits until the second has arrived.
+        first.Answer = _ =>
+        {
+            second.Wait(TimeSpan.FromSeconds(10));
+            return new HttpAnswer(200, "image/png", a, []);
+        };
+        var panel = Manual();
+        panel.DrawTableImmediately($"<img src='{http.Url("/a.png")}' width=30 height=20 align=center>" +
+                                   $"<img src='{http.Url("/b.png")}' width=50 height=40 align=center>");
+        Assert.Equal(2, panel.pendingImages.Count);
+        rig.Hub.Pump(() => panel.sp[1] != null, "the second picture");
+        rig.Hub.Host.StepFrames(2);
+        Assert.Equal(5, panel.pendingImages[1].sprite!.texture.width);
+        Assert.Null(panel.pendingImages[0].sprite);
+        second.Set();
+        rig.Hub.Pump(() => panel.pendingImages[0].sprite != null, "the first picture, after the hand-out");
+        Assert.Equal(3, panel.pendingImages[0].sprite!.texture.width);
+        Assert.Equal(5, panel.pendingImages[1].sprite!.texture.width);
+    }
+
+    [Theory]
+    [InlineData(2030200, 2005, 11, 21)]
+    [InlineData(2040300, 2005, 17, 16)]
+    [InlineData(2010100, 0, 0, 0)]
+    public void Wayfinding_walks_to_the_entry_s_place_and_hides_the_manual(int entry, int floor, int x, int y)
+    {
+        new GameObject("MissionSystem").AddComponent<MissionSystem>();
+        var panel = Manual();
+        panel.ProcessData(entry, 0, 0);
+        panel.OnWayFindingBtnClick();
+        Assert.Equal(floor == 0 ? MapPoint.invalid : new MapPoint(floor, x, y), MissionSystem.targetPoint);
+        rig.Hub.Host.StepSeconds(0.5f);
+        Assert.False(panel.isShow);
     }
 
     [Fact]
