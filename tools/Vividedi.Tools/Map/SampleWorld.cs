@@ -38,6 +38,7 @@ public static class SampleWorld
     public const int Cave = 1002;
     public const int Terrace = 30691;
     public const int Lake = 60502;
+    public const int NoviceRoad = 2005;
 
     /// <summary>Where a new character stands in the town.</summary>
     public static readonly MapPoint townStart = new(Town, 50, 52);
@@ -53,6 +54,8 @@ public static class SampleWorld
         new(new MapPoint(Terrace, 12, 22), new MapPoint(Town, 50, 4)),
         new(new MapPoint(Field, 46, 15), new MapPoint(Lake, 6, 20)),
         new(new MapPoint(Lake, 5, 20), new MapPoint(Field, 44, 15)),
+        new(new MapPoint(Town, 4, 50), new MapPoint(NoviceRoad, 16, 23)),
+        new(new MapPoint(NoviceRoad, 16, 25), new MapPoint(Town, 6, 50)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler and the teleporter.</summary>
@@ -78,6 +81,7 @@ public static class SampleWorld
         yield return (Cave, BuildCave(), MapFileLayout.WithMagic);
         yield return (Terrace, BuildTerrace(), MapFileLayout.WithMagic);
         yield return (Lake, BuildLake(), MapFileLayout.WithMagic);
+        yield return (NoviceRoad, BuildNoviceRoad(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -173,6 +177,7 @@ public static class SampleWorld
         town.Put(52, 58, Sign).Put(95, 52, Sign);
         Gate(town, 98, 50);
         Gate(town, 50, 2);
+        Gate(town, 4, 50);
         town.Put(49, 51, FountainSound).Put(52, 48, FountainSound);
         Codes(town, TownMusic, 12);
         Edges(town);
@@ -267,6 +272,29 @@ public static class SampleWorld
         Codes(lake, FieldMusic, 11);
         Edges(lake);
         return lake;
+    }
+
+    /// <summary>
+    /// 32 × 26: the novice road west of the town: a path north from the gate (16, 25) to the guide square (round 11, 7)
+    /// with its notice board, fountain and flower bed, the training ground (round 11, 21), the traveller's hut (28, 4),
+    /// the storage yard (28, 13) and the old stone tablet (17, 16) beside the path.
+    /// </summary>
+    private static FloorCanvas BuildNoviceRoad()
+    {
+        var road = new FloorCanvas(32, 26, Grass);
+        road.Fill(16, 2, 16, 24, Dirt).Fill(4, 7, 28, 7, Dirt).Fill(16, 13, 28, 13, Dirt).Fill(28, 4, 28, 13, Dirt).Fill(6, 21, 16, 21, Dirt);
+        road.Fill(8, 4, 14, 10, Stone).Fill(7, 18, 14, 24, DarkGrass);
+        road.Put(11, 5, Fountain).Put(9, 9, Sign).Put(13, 9, FlowerBed).Put(26, 3, House).Put(30, 12, Fence).Put(30, 14, Fence);
+        road.Put(18, 16, Sign).Put(8, 19, Tree).Put(14, 23, Tree);
+        for (int i = 0; i < 32; i += 3)
+        {
+            road.Put(i, 0, Tree);
+            if (i != 15 && i != 18) road.Put(i, 25, Tree);
+        }
+        Gate(road, 16, 25);
+        Codes(road, TownMusic, 12);
+        Edges(road);
+        return road;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>
