@@ -4,7 +4,7 @@
 -- lead somewhere; the panel walks there.
 -- Page markup: tables "<table a b c d width=P% color=#RRGGBB border=Npx align=A>" with rows "<tr>" and cells
 -- "<td width=Q%>"; pictures "<img src='N' width=W height=H align=A>" by graphic number or "http:" address;
--- "\n" (backslash n) breaks a line.
+-- "\n" (backslash n) breaks a line. A picture "http:PATH" (no host) comes from the content web service.
 -- The packaged, enciphered form is data/txt/lua/win/1200.mwd ("lua encipher" of the content tool).
 GameManualPanel = GameManualPanel or {}
 local M = GameManualPanel
@@ -47,7 +47,7 @@ M.categories = {
   {
     name = "城镇向导",
     entries = {
-      { id = 2020100, name = "向导广场", walk = true, page = "向导广场在新手之路的北端。\\n点击下方“前往”即可走到广场。" },
+      { id = 2020100, name = "向导广场", walk = true, page = "向导广场在新手之路的北端。\\n<img src='http:manual/novice_road.png' width=320 height=256 align=center>点击下方“前往”即可走到广场。" },
       { id = 2020200, name = "广场告示牌", walk = true, page = "告示牌上张贴着每日的活动与消息。" },
       { id = 2020300, name = "广场喷泉", walk = true, page = "喷泉旁常有冒险者相聚交流。" },
       { id = 2020400, name = "广场花坛", walk = true, page = "花坛里种着大陆各地的花草。" },
@@ -64,6 +64,7 @@ M.categories = {
     name = "每日活动",
     entries = {
       { id = 2050100, name = "每日答题", page = "每日答题\\n每天可以回答十道题目，题目来自大陆的常识。\\n" .. tableOf(90, "center", {
+          { { 30, "<img src='http:manual/quiz_badge.png' width=64 height=64>" }, { 70, "在每日活动的“每日答题”页开始答题" } },
           { { 30, "题数" }, { 70, "每天 10 题" } },
           { { 30, "答对" }, { 70, "稍后自动进入下一题" } },
           { { 30, "答错" }, { 70, "显示正确答案，点击下一题继续" } },

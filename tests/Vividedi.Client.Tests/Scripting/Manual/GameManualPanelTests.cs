@@ -123,6 +123,20 @@ public sealed class GameManualPanelTests : IDisposable
         Assert.Equal(5, panel.pendingImages[1].sprite!.texture.width);
     }
 
+    [Fact]
+    public void A_picture_without_a_host_comes_from_the_content_web_service_which_serves_the_manual_s_pictures()
+    {
+        using var server = Vividedi.TestKit.LocalServer.InProcessLocalServer.Start();
+        int port = server.HttpPort;
+        Assert.Equal("http://elsewhere/p.png", GameManualPanel.PictureAddress("http://elsewhere/p.png"));
+        string address = GameManualPanel.PictureAddress("http:manual/novice_road.png");
+        Assert.Equal(AppPaths.serverBaseUrls[0].TrimEnd('/') + "/manual/novice_road.png", address);
+        Texture? picture = null;
+        Vividedi.Client.Base.Network.Http.HttpUtil.GetTexture($"http://127.0.0.1:{port}/V1/manual/novice_road.png", t => picture = t);
+        rig.Hub.Pump(() => picture != null, "the shipped picture");
+        Assert.Equal((160, 128), (picture!.width, picture.height));
+    }
+
     [Theory]
     [InlineData(2030200, 2005, 11, 21)]
     [InlineData(2040300, 2005, 17, 16)]

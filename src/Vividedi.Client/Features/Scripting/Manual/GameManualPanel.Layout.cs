@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vividedi.Client.Base.Graphics;
 using Vividedi.Client.Base.Network.Http;
+using Vividedi.Client.Base.Settings;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
@@ -326,11 +327,23 @@ public partial class GameManualPanel
             int slot = pendingImages.Count;
             pendingImages.Add(picture);
             sp.Add(null);
-            Download(source, slot, page);
+            Download(PictureAddress(source), slot, page);
         }
         else if (uint.TryParse(source, out uint graphic)) picture.sprite = SpriteCache.GetSprite(graphic);
         else Log.Warning("GameManualPanel: the picture source \"{0}\" is neither a graphic number nor an http: address", source);
         return picture;
+    }
+
+    /// <summary>
+    /// The address of an "http:" source: a whole address as it is; "http:" followed by a path without "//" is a picture
+    /// of the content web service (the first web base address), so shipped pages need not name a host or port.
+    /// </summary>
+    public static string PictureAddress(string source)
+    {
+        int at = source.IndexOf("http:", StringComparison.Ordinal);
+        string rest = source[(at + "http:".Length)..];
+        if (rest.StartsWith("//", StringComparison.Ordinal)) return source[at..];
+        return AppPaths.serverBaseUrls[0].TrimEnd('/') + "/" + rest.TrimStart('/');
     }
 
     private void Download(string url, int slot, int forPage)
