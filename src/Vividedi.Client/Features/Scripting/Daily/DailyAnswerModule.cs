@@ -96,9 +96,14 @@ public class DailyAnswerModule : Behaviour
         nextButton?.onClick.AddListener(OnNextClick);
         for (int i = 0; i < 4; i++)
         {
+            // A letter graphic the archive lacks leaves its picture off rather than a blank square.
             var letter = SpriteCache.GetSprite(FirstOptionLetter + (uint)i);
-            if (i < optionImage.Length && optionImage[i].Exists()) optionImage[i]!.sprite = letter;
-            if (i < popupPanel_OptionImage.Length && popupPanel_OptionImage[i].Exists()) popupPanel_OptionImage[i]!.sprite = letter;
+            foreach (var image in new[] { i < optionImage.Length ? optionImage[i] : null, i < popupPanel_OptionImage.Length ? popupPanel_OptionImage[i] : null })
+            {
+                if (!image.Exists()) continue;
+                image!.sprite = letter;
+                image.enabled = letter != null;
+            }
         }
     }
 
