@@ -182,6 +182,26 @@ public sealed class DailyAnswerModuleTests : IDisposable
         }
         Assert.Equal(asked, ids.Distinct().Count());
         Assert.All(ids, id => Assert.InRange(id, 1, table));
+        m.NextQuestion();
+        Assert.Equal((false, false, true), Pages(m));
+    }
+
+    [Fact]
+    public void A_wrong_answer_after_the_quiz_page_was_left_goes_on_without_the_popup()
+    {
+        Questions(12);
+        GameConfig.localConfig.SetInt(DailyAnswerModule.ConfigSection, DailyAnswerModule.ConfigKey, -1);
+        var m = OpenQuiz(0);
+        m.StartAnswering();
+        int first = m.currentQuestionId;
+        m.Answer((m.correctIndex + 1) % 4);
+        var panel = UIManager.FindPanel(DailyActivityPanel.PanelName, false)!;
+        panel.transform.Find("Window/Tabs/Activities")!.GetComponent<Toggle>()!.isOn = true;
+        Assert.False(m.gameObject.activeInHierarchy);
+        rig.Hub.Host.StepSeconds(1.2f);
+        Assert.False(m.popupPanel!.activeSelf);
+        Assert.NotEqual(first, m.currentQuestionId);
+        Assert.False(m.awaitingNext);
     }
 
     [Theory]

@@ -73,6 +73,21 @@ public sealed class GameManualPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("<table>")]
+    [InlineData("<img")]
+    [InlineData("<img src= width=-5 height=x>")]
+    [InlineData("<table a b c d width=ab% color=\"#FFF\" border=px align=>x<tr><td>a<td width=50%>b</tr>")]
+    [InlineData("<td width=50%>outside</td></tr><img src='http:' width=1 height=1>")]
+    public void Markup_that_does_not_follow_the_token_positions_still_lays_out(string page)
+    {
+        var panel = Manual();
+        panel.DrawTableImmediately(page);
+        Assert.NotNull(panel.contentRoot);
+        panel.DrawTableImmediately("文字");
+        Assert.Null(panel.contentRoot);
+    }
+
+    [Theory]
     [InlineData("#FF8000", 255, 128, 0)]
     [InlineData("#GG0000", 255, 0, 0)]
     [InlineData("#00ff7", 0, 255, 127)]
