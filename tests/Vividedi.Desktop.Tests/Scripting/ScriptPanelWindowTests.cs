@@ -121,4 +121,21 @@ public sealed class ScriptPanelWindowTests : IClassFixture<WindowGame>, IDisposa
         game.WaitUntil(() => character.ManualVotes.TryGetValue(2010200, out int v) && v == 1, "the like counted by the server");
         Assert.Equal("1", game.Invoke(() => manual.likeText!.text));
     }
+
+    [Fact]
+    public void The_manuals_wayfinding_walks_from_the_town_to_the_training_ground_on_the_novice_road()
+    {
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        LoginRoad.EnterTown(game);
+        game.Invoke(() => GameManualPanel.Open());
+        game.WaitUntil(() => UIManager.IsPanelShow<GameManualPanel>(out var p) && p!.state == UIPanelState.Show, "the manual");
+        var manual = game.Invoke(() => UIManager.FindPanel<GameManualPanel>(false)!);
+        game.ClickOn(() => manual.transform.Find("Window/Entries/Viewport/Content/2030200"));
+        game.WaitUntil(() => manual.entryId == 2030200 && manual.transform.Find("Window/WayFindingButton")!.gameObject.activeSelf, "the training ground's entry");
+        game.ClickOn(() => manual.transform.Find("Window/WayFindingButton"));
+        game.WaitUntil(() => MapManager.live?.currentFloor == 2005 && PlayerDataHolder.location == new Cell(11, 21),
+            "the walk to the training ground", TimeSpan.FromSeconds(120));
+        Assert.False(game.Invoke(() => manual.isShow));
+        game.WaitUntil(() => (character.Floor, character.X, character.Y) == (2005, 11, 21), "the server's place of the player");
+    }
 }
