@@ -140,6 +140,7 @@ public sealed class LocalGameServer : IDisposable
             trade,
             new Pets.HandbookModule(context, features, chat, walk),
             new Pets.PetEffectModule(context, features),
+            new Daily.DailyActivityModule(context), new Daily.GameManualModule(context, options.DataFolder),
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));

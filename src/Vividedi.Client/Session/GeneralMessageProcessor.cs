@@ -17,6 +17,8 @@ using Vividedi.Client.Features.Trade.TopUp;
 using Vividedi.Client.UI.Dialogs;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.Features.Scripting.Manual;
+using Vividedi.Client.Features.Scripting.Daily;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
@@ -45,7 +47,6 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     public static readonly IReadOnlyDictionary<WindowMessageType, WindowPanelOps> windowPanels = new Dictionary<WindowMessageType, WindowPanelOps>
     {
         [WindowMessageType.WINDOW_PETSTORAGE_1102] = new(FeatureOwners.PetStoragePanel, FeatureOps.PetStoragePanelSetData, FeatureOps.ShowPetStoragePanelSetData),
-        [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = new(FeatureOwners.DailyActivityPanel, FeatureOps.DailyActivityPanelSetData, FeatureOps.ShowDailyActivityPanelSetData),
         [WindowMessageType.WINDOW_PETBACKTIME_1111] = new(FeatureOwners.PetBacktimePanel, FeatureOps.PetBacktimePanelSetData, FeatureOps.ShowPetBacktimePanelSetData),
     };
 
@@ -62,6 +63,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         [WindowMessageType.WINDOW_SUPERSHOP_1107] = TopUpPanel.SuperShopPanelName,
         [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = "ChequePanel",
         [WindowMessageType.WINDOW_PETRANKING_1114] = "PetRankingPanel",
+        [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = DailyActivityPanel.PanelName,
     };
 
     /// <summary>The one window record, refilled by every window and family message.</summary>
@@ -132,7 +134,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             {
                 int a = read.Int(), b = read.Int(), c = read.Int();
                 if (!read.Matches(check)) break;
-                if (type == MessageType.GameManual_Recv) FeatureLinks.Call(FeatureOps.FindGameManualPanelProcessData, a, b, c);
+                if (type == MessageType.GameManual_Recv) UIManager.FindPanel<GameManualPanel>(true)?.ProcessData(a, b, c);
                 else UIManager.FindPanel<PetPanel>(false)?.petInfoPanel?.intimacyPanel?.Show(a, b, c);
                 break;
             }
@@ -149,7 +151,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                 int value = read.Int();
                 if (!read.Matches(check)) break;
                 if (type == MessageType.Guide_Recv) FeatureLinks.Call(FeatureOps.GuideManagerProcessData, value);
-                else if (type == MessageType.DailyAnswer_Recv) FeatureLinks.Call(FeatureOps.DailyAnswerModuleProcessData, value);
+                else if (type == MessageType.DailyAnswer_Recv) DailyAnswerModule.ProcessData(value);
                 else Share(value);
                 break;
             }

@@ -1,3 +1,4 @@
+using Vividedi.Client.Features.Scripting.Daily;
 using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Lua;
@@ -58,6 +59,7 @@ public class GeneralMessageProcessorTests
             rig.Push(MessageType.PetIllustration_Recv, 4, 7);
             rig.Push(MessageType.PetIntimacy_Recv, 6, 7, 8);
             rig.Push(MessageType.DailyAnswer_Recv, 9);
+            Assert.Equal(9, DailyAnswerModule.answeredToday);
             rig.Push(MessageType.PetAllIllustration_Recv, "handbook");
             rig.Push(MessageType.GetNpcData_Recv, "npcs");
             rig.Push(MessageType.FM_Recv, "Fsearch");
@@ -67,8 +69,6 @@ public class GeneralMessageProcessorTests
             Assert.Equal(new[]
             {
                 "GuideManager.ProcessData 5",
-                "Find:GameManualPanel.ProcessData 1, 2, 3",
-                "DailyAnswerModule.ProcessData 9",
             }, links.Calls);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
             // The handbook page (the pet window created hidden) shows the new sum on its species row.

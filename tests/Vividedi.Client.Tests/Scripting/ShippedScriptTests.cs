@@ -24,6 +24,14 @@ public sealed class ShippedScriptTests : IDisposable
 
     public ShippedScriptTests()
     {
+        InstallScripts();
+        rig.Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
+        Log.AddSink(log);
+    }
+
+    /// <summary>Copies the shipped scripts into the script folder and starts the Lua host with an empty main script.</summary>
+    internal static void InstallScripts()
+    {
         string shipped = Path.Combine(AppPaths.ContentRoot, "data", "txt", "lua");
         foreach (var file in Directory.EnumerateFiles(shipped, "*.mwd", SearchOption.AllDirectories))
         {
@@ -34,8 +42,6 @@ public sealed class ShippedScriptTests : IDisposable
         Directory.CreateDirectory(LuaResourceLoader.DataDirectory);
         File.WriteAllText(Path.Combine(LuaResourceLoader.DataDirectory, "Main.lua"), "function Main() end");
         LuaManager.Create();
-        rig.Hub.Server.DefineFields(MessageType.NewLuaPackage_Send, "is");
-        Log.AddSink(log);
     }
 
     public void Dispose()

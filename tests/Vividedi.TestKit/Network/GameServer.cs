@@ -31,6 +31,9 @@ public sealed class GameServer : IDisposable
         [MessageType.Mission_Send] = "s",
         [MessageType.FM_Send] = "s",
         [MessageType.FAMILYBADGE_SEND] = "s",
+        [MessageType.GameManual_Send] = "ii",
+        [MessageType.GameManualReport_Send] = "is",
+        [MessageType.DailyAnswer_Send] = "i",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;
@@ -148,6 +151,17 @@ public sealed class GameServer : IDisposable
     /// <summary>Answers every <c>Mission_Send</c> [request] with <c>Mission_Recv</c> [text] (the mission events).</summary>
     public void AnswerMissions(string text) =>
         OnMessage(MessageType.Mission_Send, (session, _) => session.Send(MessageType.Mission_Recv, text));
+
+    /// <summary>Answers every <c>GameManual_Send</c> [id, vote] with <c>GameManual_Recv</c> [id, likes, dislikes].</summary>
+    public void AnswerManualVotes(int likes, int dislikes) =>
+        OnMessage(MessageType.GameManual_Send, (session, frame) => session.Send(MessageType.GameManual_Recv, frame.Int(0), likes, dislikes));
+
+    /// <summary>Answers every <c>DailyAnswer_Send</c> with <c>DailyAnswer_Recv</c> [the next count from <paramref name="first"/>].</summary>
+    public void AnswerQuizCounts(int first)
+    {
+        int count = first;
+        OnMessage(MessageType.DailyAnswer_Send, (session, _) => session.Send(MessageType.DailyAnswer_Recv, Interlocked.Increment(ref count)));
+    }
 
     /// <summary>Answers <c>SAMenu_Send</c> [25, …] with <c>AFK_Recv</c> [text] (the offline time left).</summary>
     public void AnswerOfflineTime(string text)

@@ -146,4 +146,14 @@ public sealed class CharacterRecord
 
     /// <summary>The back-time variation question is not asked of this character again.</summary>
     public bool NoVariationQuestion { get; set; }
+
+    /// <summary>The server's date ("yyyy-MM-dd") the quiz counts belong to.</summary>
+    public string QuizDay { get; set; } = "";
+
+    /// <summary>Quiz questions answered on <see cref="QuizDay"/>, and how many of them right.</summary>
+    public int QuizAnswered { get; set; }
+    public int QuizRight { get; set; }
+
+    /// <summary>The character's votes on the game manual's entries: entry id → 1 like, 0 dislike.</summary>
+    public Dictionary<int, int> ManualVotes { get; set; } = new();
 }

@@ -15,7 +15,7 @@ namespace Vividedi.LocalServer.Modules;
 /// switches (<c>FS_Send</c>, confirmed with <c>FS_Recv</c>), the player filter (<c>Shield_Send</c>), the enemies of the
 /// floor (<c>AIInfo_Send</c> → <c>AIInfo_Recv</c> "0|name/min/max-…"), the menu functions (<c>SAMenu_Send</c>: 25 offers
 /// the offline hang-up with <c>AFK_Recv</c>, 21 starts it and closes the session, 31 opens the shop window of the payment provider, 13 answers the portal object index as a
-/// window of kind 1101; other numbers are logged), the
+/// window of kind 1101, 24 opens the daily activities (<see cref="Daily.DailyActivityModule"/>); other numbers are logged), the
 /// logout (<c>NewLogout_Send</c> 213: saved and closed) and the return to the record point (<c>CharacterLogout_Send</c>
 /// 1: the town's entry, sent as a map change).
 /// </summary>
@@ -82,6 +82,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
                 break;
             case ShopWindow when openShop != null:
                 openShop(session);
+                break;
+            case Daily.DailyActivityModule.MenuNumber:
+                Daily.DailyActivityModule.Open(context, session);
                 break;
             case Missions.MissionModule.RoleDevelopMenu:
                 Missions.MissionModule.SendRoleDevelop(session);

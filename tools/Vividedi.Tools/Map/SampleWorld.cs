@@ -48,6 +48,8 @@ public static class SampleWorld
     private static readonly (int floor, int width, int height)[] huntingCaves =
         [(EarthCave, 30, 30), (WaterCave, 70, 56), (FireCave, 40, 30), (WindCave, 40, 84)];
 
+    public const int NoviceRoad = 2005;
+
     /// <summary>Where a new character stands in the town.</summary>
     public static readonly MapPoint townStart = new(Town, 50, 52);
 
@@ -76,6 +78,8 @@ public static class SampleWorld
         new(new MapPoint(Forest, 1, 15), new MapPoint(Town, 7, 50)),
         new(new MapPoint(Town, 50, 97), new MapPoint(PetHouse, 2, 12)),
         new(new MapPoint(PetHouse, 1, 12), new MapPoint(Town, 50, 95)),
+        new(new MapPoint(Town, 4, 50), new MapPoint(NoviceRoad, 16, 23)),
+        new(new MapPoint(NoviceRoad, 16, 25), new MapPoint(Town, 6, 50)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
@@ -108,6 +112,7 @@ public static class SampleWorld
         yield return (Village, BuildVillage(), MapFileLayout.WithMagic);
         yield return (Forest, BuildForest(), MapFileLayout.WithMagic);
         yield return (PetHouse, BuildPetHouse(), MapFileLayout.WithMagic);
+        yield return (NoviceRoad, BuildNoviceRoad(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -205,6 +210,7 @@ public static class SampleWorld
         Gate(town, 50, 2);
         Gate(town, 5, 50);
         Gate(town, 50, 97);
+        Gate(town, 4, 50);
         town.Put(49, 51, FountainSound).Put(52, 48, FountainSound);
         Codes(town, TownMusic, 12);
         Edges(town);
@@ -372,6 +378,27 @@ public static class SampleWorld
         Gate(house, 1, 12);
         Codes(house, TownMusic, 8);
         return house;
+    /// <summary>
+    /// 32 × 26: the novice road west of the town: a path north from the gate (16, 25) to the guide square (round 11, 7)
+    /// with its notice board, fountain and flower bed, the training ground (round 11, 21), the traveller's hut (28, 4),
+    /// the storage yard (28, 13) and the old stone tablet (17, 16) beside the path.
+    /// </summary>
+    private static FloorCanvas BuildNoviceRoad()
+    {
+        var road = new FloorCanvas(32, 26, Grass);
+        road.Fill(16, 2, 16, 24, Dirt).Fill(4, 7, 28, 7, Dirt).Fill(16, 13, 28, 13, Dirt).Fill(28, 4, 28, 13, Dirt).Fill(6, 21, 16, 21, Dirt);
+        road.Fill(8, 4, 14, 10, Stone).Fill(7, 18, 14, 24, DarkGrass);
+        road.Put(11, 5, Fountain).Put(9, 9, Sign).Put(13, 9, FlowerBed).Put(26, 3, House).Put(30, 12, Fence).Put(30, 14, Fence);
+        road.Put(18, 16, Sign).Put(8, 19, Tree).Put(14, 23, Tree);
+        for (int i = 0; i < 32; i += 3)
+        {
+            road.Put(i, 0, Tree);
+            if (i != 15 && i != 18) road.Put(i, 25, Tree);
+        }
+        Gate(road, 16, 25);
+        Codes(road, TownMusic, 12);
+        Edges(road);
+        return road;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

@@ -59,7 +59,7 @@ public static class LuaBindings
         foreach (var (type, name) in EngineTypes) LuaReflectionBinder.Bind(state, type, EngineModule, name);
         BindEvents(state);
         foreach (var (type, name) in InterfaceTypes) LuaReflectionBinder.Bind(state, type, EngineModule, name);
-        using (var engine = state.BeginLibrary(EngineModule)) engine.Function("typeof", TypeOf);
+        using (var engine = state.BeginLibrary(EngineModule)) engine.Function("typeof", TypeOf).Function("Instantiate", Instantiate);
         foreach (var type in RecordTypes) LuaReflectionBinder.Bind(state, type);
         LuaReflectionBinder.Bind(state, typeof(PlayerDataHolder));
         LuaReflectionBinder.Bind(state, typeof(BattleDataHolder));
@@ -84,6 +84,14 @@ public static class LuaBindings
         var type = name == nameof(TMP_CustomText) ? typeof(TMP_CustomText)
             : EngineTypes.Concat(InterfaceTypes).FirstOrDefault(t => t.Name == name).Type;
         return type is null ? throw call.ArgError(1, $"\"{name}\" is not a bound type") : call.Return<object>(type);
+    }
+
+    /// <summary>Engine.Instantiate(object, parent): a copy of a scene object under the parent transform (its local placement kept).</summary>
+    private static int Instantiate(LuaCall call)
+    {
+        var original = call.CheckObject<GameObject>(1);
+        var parent = call.CheckObject<Transform>(2);
+        return call.Return(EngineObject.Instantiate(original, parent, false));
     }
 
     /// <summary>The interface events: AddListener and RemoveListener take a Lua function (or a delegate).</summary>

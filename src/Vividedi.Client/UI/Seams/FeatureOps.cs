@@ -26,13 +26,6 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
 
-    // ---- DailyActivityPanel
-    public static readonly FeatureOp DailyActivityPanelSetData = new("DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
-    public static readonly FeatureOp ShowDailyActivityPanelSetData = new("Show:DailyActivityPanel.SetData", FeatureOwners.DailyActivityPanel);
-
-    // ---- DailyAnswerModule
-    public static readonly FeatureOp DailyAnswerModuleProcessData = new("DailyAnswerModule.ProcessData", FeatureOwners.DailyAnswerModule);
-
     // ---- FamilyBankPanel
     public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
 
@@ -42,11 +35,6 @@ public static class FeatureOps
     public static readonly FeatureOp ShowFamilyManagerPanelShowMemberModule = new("Show:FamilyManagerPanel.ShowMemberModule", FeatureOwners.FamilyManagerPanel);
     public static readonly FeatureOp ShowFamilyManagerPanelShowWarReportModule = new("Show:FamilyManagerPanel.ShowWarReportModule", FeatureOwners.FamilyManagerPanel);
     public static readonly FeatureOp ShowFamilyManagerPanelFamilyAcitvePanelSetData = new("Show:FamilyManagerPanel.familyAcitvePanel.SetData", FeatureOwners.FamilyManagerPanel);
-
-    // ---- GameManualPanel
-    public static readonly FeatureOp ShowGameManualPanelSetData = new("Show:GameManualPanel.SetData", FeatureOwners.GameManualPanel);
-    public static readonly FeatureOp FindGameManualPanelProcessData = new("Find:GameManualPanel.ProcessData", FeatureOwners.GameManualPanel);
-    public static readonly FeatureOp FindGameManualPanelDrawTableImmediately = new("Find:GameManualPanel.DrawTableImmediately", FeatureOwners.GameManualPanel);
 
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);

@@ -24,16 +24,12 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner DailyActivityPanel = new("DailyActivityPanel");
-
-    public static readonly FeatureOwner DailyAnswerModule = new("DailyAnswerModule");
 
 
     public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 
     public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
 
-    public static readonly FeatureOwner GameManualPanel = new("GameManualPanel");
 
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 

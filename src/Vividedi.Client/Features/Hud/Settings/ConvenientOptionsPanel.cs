@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Social;
+using Vividedi.Client.Features.Scripting.Manual;
 using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI.Seams;
@@ -95,9 +96,7 @@ public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer
                 break;
             case "7": Send(MessageType.SAMenu_Send, 16); break;
             case "8": Send(MessageType.SAMenu_Send, 11); break;
-            case "9":
-                FeatureLinks.Call(FeatureOps.ShowGameManualPanelSetData, new WindowMessageData { windowType = WindowMessageType.WINDOW_GAMEMANUAL_1200 });
-                break;
+            case "9": GameManualPanel.Open(); break;
             case "10": AskLogout(); break;
             case "11": Send(MessageType.SAMenu_Send, 25); break;
         }

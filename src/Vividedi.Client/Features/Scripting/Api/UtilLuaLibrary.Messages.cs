@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Scripting.Manual;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Engine;
@@ -132,14 +133,13 @@ public static partial class UtilLuaLibrary
     /// <summary>UIManagerShowGameManual(): the game manual's window record (type 1200) goes to the shown manual.</summary>
     private static int UIManagerShowGameManual(LuaCall call)
     {
-        var record = new WindowMessageData { windowType = WindowMessageType.WINDOW_GAMEMANUAL_1200 };
-        FeatureLinks.Call(FeatureOps.ShowGameManualPanelSetData, record);
+        GameManualPanel.Open();
         return 0;
     }
 
     private static int GameManualDrawTable(LuaCall call)
     {
-        FeatureLinks.Call(FeatureOps.FindGameManualPanelDrawTableImmediately, call.CheckString(1));
+        UIManager.FindPanel<GameManualPanel>(false)?.DrawTableImmediately(call.CheckString(1));
         return 0;
     }
 
