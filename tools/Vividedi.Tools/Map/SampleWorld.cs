@@ -378,6 +378,8 @@ public static class SampleWorld
         Gate(house, 1, 12);
         Codes(house, TownMusic, 8);
         return house;
+    }
+
     /// <summary>
     /// 32 × 26: the novice road west of the town: a path north from the gate (16, 25) to the guide square (round 11, 7)
     /// with its notice board, fountain and flower bed, the training ground (round 11, 21), the traveller's hut (28, 4),
