@@ -203,17 +203,4 @@ public sealed class ItemInfoPanelTests
         panel.SetButtonsActive(true);
         Assert.True(panel.sortButton.interactable && panel.subPanelToggles[(int)ItemSubPanel.Fairy].interactable);
     }
-
-    [Fact]
-    public void The_storage_keepers_window_opens_the_storage_tab_with_its_list()
-    {
-        using var rig = Rig();
-        rig.Push(MessageType.WN_Recv, 1103, 3, 8, 9, "仓库\\n红药水 x2");
-        rig.Hub.Host.StepFrames(2);
-        var panel = UIManager.FindPanel<ItemInfoPanel>(false)!;
-        Assert.True(panel.isShow);
-        Assert.True(panel.subPanelToggles[(int)ItemSubPanel.Storage].isOn);
-        Assert.True(panel.itemStoragePanel!.gameObject.activeSelf);
-        Assert.Equal("仓库\n红药水 x2", panel.itemStoragePanel.contentText!.text);
-    }
 }

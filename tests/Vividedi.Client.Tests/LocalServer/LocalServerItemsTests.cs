@@ -115,7 +115,21 @@ public sealed class LocalServerItemsTests
         (c.X, c.Y) = (45, 52);
         var storage = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis");
         Assert.Equal((1103, Vividedi.LocalServer.Shop.ShopCatalog.FirstNpcId + 3), ((int)storage[0], (int)storage[3]));
-        Assert.Contains("仓库是空的", StringUtil.Unescape((string)storage[4]));
+        Assert.StartsWith("0|11|9,青铜剑,1,27112|10,铜戒指,1,27114|11,红药水,20,27101|", StringUtil.Unescape((string)storage[4]));
+        // The bread goes into the storage and back into the first free bag slot; each answer brings a fresh window.
+        string Answer(string reply)
+        {
+            storage = client.Ask(MessageType.WN_Recv, MessageType.WN_Send, 45, 52, (int)storage[2], (int)storage[3], 0, reply).Values("iiiis");
+            return StringUtil.Unescape((string)storage[4]);
+        }
+        Assert.StartsWith("1|0,面包,1,27102|10|", Answer("D|13"));
+        Assert.Equal(("面包", null), (Assert.Single(c.Storage).Name, NameAt(c, 13)));
+        // Worn slots, missing piles and bad answers change nothing.
+        foreach (string refused in new[] { "D|0", "D|13", "T|1" }) Assert.StartsWith("1|0,面包,1,27102|10|", Answer(refused));
+        Assert.Equal(("面包", "新手头盔"), (Assert.Single(c.Storage).Name, NameAt(c, 0)));
+        Assert.StartsWith("0|11|", Answer("T|0"));
+        Assert.Equal("面包", NameAt(c, 13));
+        Assert.Empty(c.Storage);
         (c.X, c.Y) = (55, 49);
         var choice = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis");
         Assert.Equal(109, (int)choice[0]);

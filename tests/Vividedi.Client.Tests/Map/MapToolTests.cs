@@ -162,8 +162,11 @@ public class MapToolTests
         Enter(SampleWorld.Cave);
         Assert.Equal([inCave, MapGraph.townPoints[0], SampleWorld.townStart], graph.FindRoute(inCave, SampleWorld.townStart));
 
-        // The feeding tips' go-now points: the four hunting caves and the necklace giver's village.
-        foreach (var point in Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.huntingPoints.Append(Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.NecklaceGiver))
+        // The feeding tips' go-now points: the four hunting caves and the necklace giver's village; the cooking box's
+        // walk to the fishing village.
+        var cooks = new MapPoint(Vividedi.Client.Features.Items.Inventory.ItemInfoPanel.PetShopFloor,
+            Vividedi.Client.Features.Items.Inventory.ItemInfoPanel.PetShopX, Vividedi.Client.Features.Items.Inventory.ItemInfoPanel.PetShopY);
+        foreach (var point in Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.huntingPoints.Append(Vividedi.Client.Features.Pet.Feeding.LSDetailsPanel.NecklaceGiver).Append(cooks))
         {
             Enter(SampleWorld.Town);
             var route = graph.FindRoute(SampleWorld.townStart, point);

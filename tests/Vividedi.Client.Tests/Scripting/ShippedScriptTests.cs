@@ -117,4 +117,42 @@ public sealed class ShippedScriptTests : IDisposable
         Assert.Equal(text.StartsWith('1') ? new[] { "1", "2", "3", "4", "5" } : Array.Empty<string>(), shown);
         Assert.Empty(Errors);
     }
+
+    private static string Slot(Transform page, string list, int n) =>
+        page.Find($"Window/{list}/Slot{n}") is { gameObject.activeSelf: true } slot ? slot.Find("Label")!.GetComponent<TMP_CustomText>()!.text : "-";
+
+    [Fact]
+    public void The_storage_keepers_window_opens_the_storage_tab_lists_both_sides_and_answers_take_and_deposit()
+    {
+        PlayerDataHolder.location = new Cell(45, 52);
+        rig.Push(MessageType.WN_Recv, 1103, 0, 8, 930004, "2|0,红药水,20,27101|1,铜戒指,1,27114|1|13,面包,1,27102");
+        rig.Deliver();
+        var bag = UIManager.FindPanel<Vividedi.Client.Features.Items.Inventory.ItemInfoPanel>(false)!;
+        Assert.True(bag.isShow && bag.subPanelToggles[(int)Vividedi.Client.Features.Items.Inventory.ItemSubPanel.Storage].isOn);
+        var page = Assert.IsType<ItemStoragePanel>(bag.itemStoragePanel);
+        Assert.True(page.gameObject.activeInHierarchy && page.isInitialised);
+        Assert.Equal(("红药水 ×20", "铜戒指", "-", "面包", "-"),
+            (Slot(page.transform, "Stored", 1), Slot(page.transform, "Stored", 2), Slot(page.transform, "Stored", 3), Slot(page.transform, "Bag", 1), Slot(page.transform, "Bag", 2)));
+
+        page.transform.Find("Window/Stored/Slot2")!.GetComponent<Button>()!.onClick.Invoke();
+        page.transform.Find("Window/Bag/Slot1")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(new[] { "T|1", "D|13" }, rig.Sent(MessageType.WN_Send, 2).Select(f => (string)f.Values![5]));
+        Assert.All(rig.Sent(MessageType.WN_Send, 2), f => Assert.Equal(new object[] { 45, 52, 8, 930004, 1 }, f.Values!.Take(5)));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("x|y|,,|")]
+    [InlineData("99|0,甲,1,1|zz")]
+    [InlineData("1|0,甲,多,1|30|9,乙,1,1|10,丙,1,1|11,丁,1,1|12,戊,1,1|13,己,1,1|14,庚,1,1|15,辛,1,1|16,壬,1,1|17,癸,1,1|18,子,1,1|19,丑,1,1|20,寅,1,1|21,卯,1,1|22,辰,1,1|23,巳,1,1|24,午,1,1")]
+    public void The_storage_takes_any_server_text_without_a_script_error(string text)
+    {
+        rig.Push(MessageType.WN_Recv, 1103, 0, 8, 930004, text);
+        rig.Deliver();
+        var page = (ItemStoragePanel)UIManager.FindPanel<Vividedi.Client.Features.Items.Inventory.ItemInfoPanel>(false)!.itemStoragePanel!;
+        Assert.True(page.isInitialised);
+        Assert.Equal(text.StartsWith("1|") ? "巳" : "-", Slot(page.transform, "Bag", 15));
+        Assert.Empty(Errors);
+    }
 }

@@ -2,7 +2,11 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Features.Items.Count;
 using Vividedi.Client.Features.Items.Detail;
 using Vividedi.Client.Features.Items.Inventory;
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Features.Scripting.Panels;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Text;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Scenes;
 using Vividedi.Engine;
@@ -93,5 +97,29 @@ public sealed class ItemWindowTests : IClassFixture<WindowGame>, IDisposable
         ClickOn(() => amount.m_ConfirmButton!.transform);
         game.WaitUntil(() => given.Count == 1, "the confirmed amount");
         Assert.Equal("12", given[0]);
+    }
+
+    [Fact]
+    public void The_storage_keeper_opens_the_storage_tab_where_the_bread_is_deposited_and_taken_back()
+    {
+        LoginRoad.EnterTown(game);
+        var record = local.server.Server.Context.Accounts.Find("test")!.Characters[0];
+        game.Invoke(() => MissionSystem.MoveTo(1000, 45, 52));
+        game.WaitUntil(() => PlayerDataHolder.location == new Cell(45, 52) && !MissionSystem.isFindingPath, "the walk to the storage keeper", TimeSpan.FromSeconds(60));
+        game.Invoke(() => NetworkManager.client.SendMessage(MessageType.L_Send, 0));
+        game.WaitUntil(() => UIManager.IsPanelShow<ItemInfoPanel>(out var p) && p!.itemStoragePanel is ItemStoragePanel { isInitialised: true } s
+                             && s.gameObject.activeInHierarchy, "the storage tab");
+        var page = game.Invoke(() => (ItemStoragePanel)UIManager.FindPanel<ItemInfoPanel>(false)!.itemStoragePanel!);
+        Transform? Entry(string list, string label) => Enumerable.Range(1, list == "Stored" ? 10 : 15)
+            .Select(n => page.transform.Find($"Window/{list}/Slot{n}")).FirstOrDefault(t => t != null && t.gameObject.activeSelf && t.Find("Label")!.GetComponent<TMP_CustomText>()!.text == label);
+        game.StepFrames(20);
+        game.Screenshot("storage-tab");
+
+        ClickOn(() => Entry("Bag", "面包"));
+        game.WaitUntil(() => record.Storage.Any(i => i.Name == "面包") && Entry("Stored", "面包") != null, "the bread stored and listed");
+        Assert.Null(game.Invoke(() => Entry("Bag", "面包")));
+        ClickOn(() => Entry("Stored", "面包"));
+        game.WaitUntil(() => record.Storage.Count == 0 && Entry("Bag", "面包") != null, "the bread back in the bag");
+        game.WaitUntil(() => PlayerDataHolder.itemDatas!.Any(i => i is { useFlag: > 0, name: "面包" }), "the bag's record");
     }
 }

@@ -36,7 +36,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
     public const string BagFull = "您的背包空间不足!";
     public const string LevelTooLow = "您的等级不够。";
 
-    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Storage, Recycle, Family }
+    private enum Stage { Options, Menu, Buying, Selling, PetSkills, PetGift, Notice, Recycle, Family }
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Func<ClientSession, MapFigure, string>> talks = new();
 
@@ -46,7 +46,9 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
     private readonly StallSales stalls = new(context, features);
 
     /// <summary>The windows of the storage keeper and the recycler.</summary>
-    public const int StorageKind = 1103, ItemChoiceKind = 109;
+    public const int StorageKind = ItemStorage.Window, ItemChoiceKind = 109;
+
+    private readonly ItemStorage itemStorage = new(context, features);
 
     public void Register(MessageRouter router)
     {
@@ -86,7 +88,7 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
         {
             case ShopNpcKind.Shopkeeper: Open(session, npc, Stage.Options, SelectKind, 0, ShopCatalog.ShopkeeperOptions); break;
             case ShopNpcKind.PetTrainer: Open(session, npc, Stage.PetSkills, PetSkillKind, 0, ShopTexts.PetSkills(npc)); break;
-            case ShopNpcKind.StorageKeeper: Open(session, npc, Stage.Storage, StorageKind, 0, ShopCatalog.StorageText(c)); break;
+            case ShopNpcKind.StorageKeeper: itemStorage.Open(session, npc.Id); break;
             case ShopNpcKind.Recycler: Open(session, npc, Stage.Recycle, ItemChoiceKind, 0, ShopCatalog.RecycleText); break;
             case ShopNpcKind.Teleporter: MiniMapModule.OpenPortal(session); break;
             case ShopNpcKind.FamilyKeeper: Open(session, npc, Stage.Family, SelectKind, 0, FamilyModule.KeeperOptions); break;

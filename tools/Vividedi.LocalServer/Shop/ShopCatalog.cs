@@ -31,10 +31,6 @@ public static class ShopCatalog
         new(FirstNpcId + 8, ShopNpcKind.PetRecycler, PetHouseFloor, 23, 14, 5, 100200, "宠物回收员"),
     ];
 
-    /// <summary>The storage keeper's window: a caption line, then one line a stored item ("name ×pile"), or the empty line.</summary>
-    public static string StorageText(Accounts.CharacterRecord c) =>
-        "仓库物品\\n" + (c.Storage.Count == 0 ? "仓库是空的" : string.Join("\\n", c.Storage.OrderBy(i => i.Slot).Select(i => $"{i.Name} ×{i.Pile}")));
-
     /// <summary>The pet house and the notice of its pet recycler.</summary>
     public const int PetHouseFloor = 2006;
     public const string PetRecycleNotice = "宠物回收尚未开放";

@@ -40,6 +40,7 @@ public static class SampleWorld
     public const int Lake = 60502;
     public const int Forest = 7025;
     public const int PetHouse = 2006;
+    public const int FishingVillage = 2003;
 
     /// <summary>The spirit-stone hunting caves (earth, water, fire, wind; reached from the cave) and the necklace giver's village (from the field).</summary>
     public const int EarthCave = 21001, WaterCave = 21201, FireCave = 30001, WindCave = 11201, Village = 2000;
@@ -80,6 +81,8 @@ public static class SampleWorld
         new(new MapPoint(PetHouse, 1, 12), new MapPoint(Town, 50, 95)),
         new(new MapPoint(Town, 4, 50), new MapPoint(NoviceRoad, 16, 23)),
         new(new MapPoint(NoviceRoad, 16, 25), new MapPoint(Town, 6, 50)),
+        new(new MapPoint(Field, 20, 21), new MapPoint(FishingVillage, 3, 15)),
+        new(new MapPoint(FishingVillage, 1, 15), new MapPoint(Field, 20, 20)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
@@ -113,6 +116,7 @@ public static class SampleWorld
         yield return (Forest, BuildForest(), MapFileLayout.WithMagic);
         yield return (PetHouse, BuildPetHouse(), MapFileLayout.WithMagic);
         yield return (NoviceRoad, BuildNoviceRoad(), MapFileLayout.WithMagic);
+        yield return (FishingVillage, BuildFishingVillage(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -241,6 +245,8 @@ public static class SampleWorld
         Gate(field, 46, 15);
         // The east gate to the village.
         Gate(field, 59, 30);
+        // Beside the path, south of it: the way to the fishing village.
+        Gate(field, 20, 21);
         for (int y = 2; y < 40; y += 5)
             foreach (int x in new[] { 29, 31 })
                 if (field.objects[x, y] == 0) field.Put(x, y, RiverSound);
@@ -401,6 +407,29 @@ public static class SampleWorld
         Codes(road, TownMusic, 12);
         Edges(road);
         return road;
+    }
+
+    /// <summary>
+    /// 40 × 30: the fishing village, grass and a beach before the sea on the east; a road from the west gate (back to the
+    /// field) to the beach, and the cooks' square round (16, 14), free ground.
+    /// </summary>
+    private static FloorCanvas BuildFishingVillage()
+    {
+        var village = new FloorCanvas(40, 30, Grass);
+        village.Fill(28, 0, 39, 29, Water).Fill(24, 0, 27, 29, Sand);
+        village.Fill(1, 15, 23, 15, Dirt).Fill(13, 11, 19, 17, Stone);
+        foreach (var (x, y) in new[] { (8, 8), (8, 22), (20, 6), (20, 24) }) village.Put(x, y, House);
+        foreach (var (x, y) in new[] { (13, 11), (19, 11), (13, 17), (19, 17) }) village.Put(x, y, LampPost);
+        for (int i = 0; i < 24; i += 3)
+        {
+            village.Put(i, 0, Tree).Put(i, 29, Tree);
+            if (i is < 12 or > 18) village.Put(0, i, Tree);
+        }
+        Gate(village, 1, 15);
+        for (int y = 3; y < 30; y += 6) village.Put(26, y, RiverSound);
+        Codes(village, FieldMusic, 9);
+        Edges(village);
+        return village;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

@@ -77,7 +77,8 @@ public class ItemInfoPanel : UIPanelBase, IStorageReopenTarget, IBattleKeptPanel
     public Toggle? cookToggle, synthesisToggle;
     public Slider? experienceSlider;
     public UIText? experienceText, experienceLvText;
-    public ItemStoragePanel? itemStoragePanel;
+    /// <summary>The storage page: the storage keeper's window panel (its type is the script panels').</summary>
+    public UI_WindowsMessageBase? itemStoragePanel;
     public CustomMMPanel? customMMPanel;
     public GameObject? equipmentIcon_Halo;
 
