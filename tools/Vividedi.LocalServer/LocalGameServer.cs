@@ -132,6 +132,7 @@ public sealed class LocalGameServer : IDisposable
             friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
+            new Social.PrivateChatModule(context, chat),
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

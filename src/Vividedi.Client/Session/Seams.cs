@@ -38,7 +38,7 @@ public static class Seams
     public static readonly IReadOnlyList<SeamEntry> listed = new SeamEntry[]
     {
         // The game hub, the map processor and the translation service (SessionLinks).
-        new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
+        new("PrivateChatLinks.tradePartnerName", "TransactionPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
