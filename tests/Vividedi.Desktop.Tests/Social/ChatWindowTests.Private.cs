@@ -17,41 +17,18 @@ namespace Vividedi.Desktop.Tests.Social;
 /// other's name in the chat list opens the private window on them, a line typed there and sent with Enter reaches
 /// them, and their answer shows on the left while the strip lists them.
 /// </summary>
-public sealed class PrivateChatWindowTests : IClassFixture<WindowGame>, IDisposable
+public sealed partial class ChatWindowTests
 {
-    private readonly WindowGame game;
-    private readonly LocalServerPoint local;
-    private readonly (bool party, bool trade, bool pk) switches;
-
-    public PrivateChatWindowTests(WindowGame game)
-    {
-        this.game = game;
-        local = new LocalServerPoint(game);
-        switches = game.Invoke(() => (GameConfig.systemConfig.partySwitch, GameConfig.systemConfig.tradeSwitch, GameConfig.systemConfig.pkSwitch));
-    }
-
-    public void Dispose()
-    {
-        game.Invoke(() =>
-        {
-            UIManager.ClearPanel(ChatPanel.PrivateChatPanelName, dropTemplate: false);
-            UIManager.ClearPanel(UIManager.ChatPanelName, dropTemplate: false);
-            (GameConfig.systemConfig.partySwitch, GameConfig.systemConfig.tradeSwitch, GameConfig.systemConfig.pkSwitch) = switches;
-        });
-        local.Dispose();
-        game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
-    }
-
     /// <summary>The screen centre of a character of a text, in window pixels.</summary>
     private (int x, int y) CharacterAt(UIText text, int index)
     {
         var (sx, sy) = game.Invoke(() =>
         {
-        var box = text.textInfo.characterInfo[index].box;
-        var camera = UIManager.instance!.uiCamera;
-        var a = RectTransformUtility.WorldToScreenPoint(camera, text.transform.TransformPoint(new System.Numerics.Vector3(box.xMin, box.yMin, 0)));
-        var b = RectTransformUtility.WorldToScreenPoint(camera, text.transform.TransformPoint(new System.Numerics.Vector3(box.xMax, box.yMax, 0)));
-        return ((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+            var box = text.textInfo.characterInfo[index].box;
+            var camera = UIManager.instance!.uiCamera;
+            var a = RectTransformUtility.WorldToScreenPoint(camera, text.transform.TransformPoint(new System.Numerics.Vector3(box.xMin, box.yMin, 0)));
+            var b = RectTransformUtility.WorldToScreenPoint(camera, text.transform.TransformPoint(new System.Numerics.Vector3(box.xMax, box.yMax, 0)));
+            return ((a.X + b.X) / 2, (a.Y + b.Y) / 2);
         });
         return game.ToWindow(sx, sy);
     }
@@ -59,16 +36,7 @@ public sealed class PrivateChatWindowTests : IClassFixture<WindowGame>, IDisposa
     [Fact]
     public void The_speakers_name_opens_the_private_window_and_lines_go_both_ways()
     {
-        var partner = new LocalServerClient((condition, what) => game.WaitUntil(condition, what), game.Invoke, () => local.server.Port);
-        Assert.True(partner.LogIn("partner", "partner123").Ok);
-        partner.EnterWorld("云游侠客");
-
-        LoginRoad.EnterTown(game);
-        game.WaitUntil(() => ChatPanel.instance is { isShow: true }, "the chat window");
-        var chat = game.Invoke(() => ChatPanel.instance!);
-        game.WaitUntil(() => local.server.LogLines.Any(l => l.Text.Contains("attached")), "the chat connection");
-        game.ClickOn(() => chat.chatButton!.transform);
-        game.WaitUntil(() => chat.isMainChatShow, "the main window");
+        var (partner, chat) = PartnerAndMainWindow();
 
         partner.Send(MessageType.TK_Send, 53, 52, "P|在吗", "", "p", 0, 3);
         ChatMessageItem? item = null;
@@ -85,19 +53,7 @@ public sealed class PrivateChatWindowTests : IClassFixture<WindowGame>, IDisposa
         game.WaitUntil(() => panel.state == UIPanelState.Show && panel.isOnline, "the window to open");
         game.ClickOn(() => panel.inputField!.transform);
         game.StepFrames(5);
-        for (int attempt = 1; ; attempt++)
-        {
-            game.Invoke(() => panel.inputField!.text = "");
-            Xdo.Type(game.window, "你好");
-            try
-            {
-                game.WaitUntil(() => panel.inputField!.text == "你好", "the typed line", TimeSpan.FromSeconds(10));
-                break;
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
+        TypeInto(panel.inputField!, "你好");
         Xdo.Key(game.window, "Return");
         partner.Pump(() => partner.Received.Any(m => m.Type == MessageType.TK_Recv && m.Text("isiss", 1).StartsWith("P|M|测试勇者告诉你：你好|")),
             "the private line at the partner");
