@@ -210,6 +210,13 @@ public sealed class PrivateChatLineTests : IDisposable
         Assert.Equal(new LinkData?[] { lines[0].links[0], null, null }, lines[0].links);
         Assert.Equal("后来的", lines[1].richText);
         Assert.Equal(3, rig.Sent(MessageType.Petiteminfo_Send).Count);
+
+        var cell = panel.shownItems[0];
+        cell.OnLinkClicked(new Vividedi.Engine.UI.RichText.RichTextLink("data_1", "x", 0, 1));
+        Assert.False(Vividedi.Client.UI.UIManager.IsPanelShow<Vividedi.Client.Features.Items.Detail.ItemShowPanel>(out _));
+        cell.OnLinkClicked(new Vividedi.Engine.UI.RichText.RichTextLink("data_0", "长刀", 0, 2));
+        Assert.True(Vividedi.Client.UI.UIManager.IsPanelShow<Vividedi.Client.Features.Items.Detail.ItemShowPanel>(out var view));
+        Assert.Equal("长刀", ((Vividedi.Client.Features.Items.Detail.ItemShowPanel)view!).itemData!.name);
     }
 
     [Fact]
