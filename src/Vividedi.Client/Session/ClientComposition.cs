@@ -80,6 +80,7 @@ public static class ClientComposition
         PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
             SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
         Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
+        Features.World.Panels.Decorate.BubbleStyleLinks.UseBubbleStyles(id => Features.Social.Chat.BubbleDataConfig.shared?.GetBubbleData(id));
         Features.Social.PrivateChat.PrivateMsgItem.UseItemView(link =>
         {
             if (UIManager.Show<Features.Items.Detail.ItemShowPanel>() is { } panel) panel.itemData = link.ToItemData();

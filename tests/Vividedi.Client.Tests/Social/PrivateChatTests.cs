@@ -220,6 +220,35 @@ public sealed class PrivateChatLineTests : IDisposable
     }
 
     [Fact]
+    public void Cells_take_their_bubble_styles_colours()
+    {
+        // The shipped UI bundles, linked one by one into the data root.
+        var ui = Path.Combine(Vividedi.Client.Base.Settings.AppPaths.assetBundlePath, "ui");
+        Directory.CreateDirectory(ui);
+        foreach (var file in Directory.GetFiles(Path.Combine(Vividedi.Client.Base.Settings.AppPaths.ContentRoot, "data", "asset-bundles", "android", "ui")))
+            File.CreateSymbolicLink(Path.Combine(ui, Path.GetFileName(file)), file);
+        Vividedi.Client.UI.UIManager.LoadAssetBundles();
+        var table = BubbleDataConfig.shared!;
+        Assert.Equal(new[] { 1, 2, 3, 4 }, table.bubbleDataList.Select(b => b.bubbleID));
+        Assert.Equal(1, table.GetBubbleData(77)!.bubbleID);
+        Assert.NotNull(table.GetBubbleData(2)!.bubbleImage);
+        Assert.Same(table.GetBubbleData(3), Vividedi.Client.Features.World.Panels.Decorate.BubbleStyleLinks.GetBubbleData(3));
+
+        rig.Target("小红", "u9");
+        var panel = rig.Panel;
+        rig.Hub.Push(MessageType.TK_Recv, 9, "P|M|小红告诉你：看*&|2|30001|15|2", 0, "1|长刀|k1@", "u9");
+        rig.Hub.Pump(() => rig.Sent(MessageType.Petiteminfo_Send).Count == 1, "the detail request");
+        rig.Hub.Push(MessageType.Petiteminfo_Recv, "1|长刀|好刀|1200");
+        rig.Line("你告诉小红：好", "u9");
+        var cells = panel.shownItems;
+        Assert.Equal(2, cells.Count);
+        var style = table.GetBubbleData(2)!;
+        Assert.StartsWith("看<link=data_0><#FFD966>[", cells[0].shownText);
+        Assert.Equal((style.privateChatColor1, style.textColor), (cells[0].bubbleImage!.color, cells[0].label!.color));
+        Assert.Equal(PrivateMsgItem.ownColor, cells[1].bubbleImage!.color);
+    }
+
+    [Fact]
     public void A_line_while_the_window_is_hidden_raises_the_badge_and_flashes_the_button()
     {
         var chat = rig.Chat.Panel;

@@ -1,24 +1,33 @@
 using System.Globalization;
+using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Records;
+using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
 using Vividedi.Engine.Diagnostics;
+using Vividedi.Engine.Rendering;
+using Vividedi.Engine.UI;
 using Vividedi.Engine.UI.RichText;
 
 namespace Vividedi.Client.Features.Social.PrivateChat;
 
 /// <summary>
-/// One line of a private conversation: the text in its bubble (own lines on the right, the other's on the left). A
-/// click on a pet link shows the pet's detail view, on an item link the item's view.
+/// One line of a private conversation: the text in its bubble (own lines on the right, the other's on the left),
+/// drawn in the colours of the line's bubble style, its links in the style's link colour. Outside Chinese the link
+/// names are translated and the translate button offered while the rest of the text holds Chinese. A click on a
+/// pet link shows the pet's detail view, on an item link the item's view.
 /// </summary>
 public sealed class PrivateMsgItem : Behaviour
 {
     public const string DataLinkPrefix = "data_";
 
+    public static readonly Color ownColor = new(92 / 255f, 139 / 255f, 83 / 255f, 1f);
+
     public TMP_MessageText? label;
+    public Image? bubbleImage, bubbleImageInside;
 
     [NonSerialized] private ChatMessage? line;
 
@@ -30,7 +39,14 @@ public sealed class PrivateMsgItem : Behaviour
     /// <summary>How an item link is shown (the item view belongs to a later feature, plugged in by the composition root).</summary>
     public static void UseItemView(Action<ItemLinkData> show) => showItem = show;
 
-    protected override void Awake() => label?.onLinkClicked.AddListener(OnLinkClicked);
+    protected override void Awake()
+    {
+        if (label.Exists())
+        {
+            label.needTranslate = false;
+            label.onLinkClicked.AddListener(OnLinkClicked);
+        }
+    }
 
     /// <summary>The line shown.</summary>
     public ChatMessage? info
@@ -39,12 +55,33 @@ public sealed class PrivateMsgItem : Behaviour
         set
         {
             line = value ?? throw new ArgumentNullException(nameof(value));
-            if (label.Exists()) label.text = value.richText ?? "";
+            var style = BubbleDataConfig.shared?.GetBubbleData(value.bubbleId);
+            string linkTag = style == null ? PrivateChatPanel.LinkColour : "<#" + Hex(style.linkTextColor) + ">";
+            string text = value.richText ?? "";
+            bool untranslated = false;
+            var translation = TranslationManager.Instance;
+            if (!translation.IsChinese()) text = translation.TranslateLinkedMessage(text, out untranslated);
+            if (label.Exists())
+            {
+                label.text = text.Replace(PrivateChatPanel.LinkColour, linkTag, StringComparison.Ordinal);
+                if (style != null) label.color = style.textColor;
+                if (!translation.IsChinese())
+                {
+                    if (untranslated) translation.ShowTranslateButton(label);
+                    else translation.HideTranslateButton(label);
+                }
+            }
+            bool own = value.speakerName == (PlayerDataHolder.playerData?.name ?? "") && value.bubbleId == 1;
+            if (bubbleImage.Exists()) bubbleImage.color = own ? ownColor : style?.privateChatColor1 ?? Color.white;
+            if (bubbleImageInside.Exists()) bubbleImageInside.color = own ? ownColor : style?.privateChatColor2 ?? Color.white;
         }
     }
 
     /// <summary>The text the cell shows.</summary>
     public string shownText => label.Exists() ? label.text ?? "" : "";
+
+    private static string Hex(Color c) =>
+        $"{(int)Math.Round(c.r * 255):X2}{(int)Math.Round(c.g * 255):X2}{(int)Math.Round(c.b * 255):X2}";
 
     public void OnLinkClicked(RichTextLink link)
     {
