@@ -147,6 +147,7 @@ public sealed class LocalGameServer : IDisposable
                 options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
+                new Web.TranslateService(() => started?.HttpPort ?? options.HttpPort, log),
                 launcherUpdates]));
         try
         {
