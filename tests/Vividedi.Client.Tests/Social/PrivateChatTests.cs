@@ -248,6 +248,24 @@ public sealed class PrivateChatLineTests : IDisposable
         Assert.Equal(PrivateMsgItem.ownColor, cells[1].bubbleImage!.color);
     }
 
+    [Theory]
+    [InlineData("ftp&http://v/1.amr&5.2", true, "5''", 58.4f)]
+    [InlineData("ftp&http://v/2.amr&30", true, "30''", 188.4f)]
+    [InlineData("ftp&http://v/3.amr&4", true, "4''", 58.4f)]
+    [InlineData("ftp不是语音", false, "", 0f)]
+    public void A_voice_line_shows_its_bubble_with_the_duration_and_its_width(string body, bool voice, string shown, float width)
+    {
+        rig.Target("小红", "u9");
+        rig.Line("小红告诉你：" + body, "u9");
+        var cell = rig.Panel.shownItems.Single();
+        Assert.Equal(voice, cell.voice!.activeSelf);
+        Assert.Equal(!voice, cell.label!.gameObject.activeSelf);
+        if (!voice) return;
+        Assert.Equal(body.Split('&')[1], cell.voiceUrl);
+        Assert.Equal(shown, cell.time!.text);
+        Assert.Equal(width, cell.voiceBubble!.sizeDelta.X, 3);
+    }
+
     [Fact]
     public void A_line_while_the_window_is_hidden_raises_the_badge_and_flashes_the_button()
     {

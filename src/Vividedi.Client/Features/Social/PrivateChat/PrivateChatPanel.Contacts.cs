@@ -18,6 +18,7 @@ public sealed partial class PrivateChatPanel
             var r = recentTargets[recentTargets.Count - 1 - i];
             item.contactName = r.name ?? "";
             item.uid = r.uid ?? "";
+            ShowAvatar(item.iconImage, r.avatarID, null, null);
         }
     }
 

@@ -199,7 +199,9 @@ public sealed partial class PrivateChatPanel
             return;
         }
         item.avatarID = own ? PlayerDataHolder.playerData?.avatarID ?? DefaultAvatar : target.avatarID;
+        ShowAvatar(item.iconImage, item.avatarID, null, null);
         item.info = m;
+        _ = item.isVoice;
     }
 
     private void ScrollToNewest()

@@ -35,7 +35,8 @@ public sealed partial class PrivateChatPanel : UIPanelBase
     public const string ToldYou = "告诉你", YouTold = "你告诉";
     public const int FriendRequest = 11;
 
-    public Image? iconImage;
+    public Image? iconImage, avatarMask, avatarOutline;
+    public Vividedi.Client.Features.World.Effects.AvatarMaskConfig? avatarMaskConfig;
     public GameObject? online;
     public Button? sendButton, addFriendButton, blackListButton;
     public InputField? inputField;
@@ -86,6 +87,7 @@ public sealed partial class PrivateChatPanel : UIPanelBase
     protected override void OnAwake()
     {
         instance = this;
+        avatarMaskConfig ??= UIManager.LoadAsset<Vividedi.Client.Features.World.Effects.AvatarMaskConfig>(Vividedi.Client.Features.World.Effects.AvatarMaskConfig.AssetName);
         if (Content is { } content) content.DestroyChildren();
         addFriendButton?.onClick.AddListener(OnFriendButton);
         PlayerDataHolder.OnFriendInfoChanged += OnFriendsChanged;
@@ -131,6 +133,7 @@ public sealed partial class PrivateChatPanel : UIPanelBase
             if (nameLabel.Exists()) nameLabel.text = Base.Utilities.RichTextPatterns.Literal(value.name ?? "");
             if (turnLabel.Exists()) turnLabel.text = value.rebirthCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (levelLabel.Exists()) levelLabel.text = value.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ShowAvatar(iconImage, value.avatarID, avatarMask, avatarOutline);
             AddOrReplaceByUid(recentTargets, value);
             AddOrReplaceByUid(friendInfos, value);
             RefreshRecentContacts();
@@ -154,6 +157,14 @@ public sealed partial class PrivateChatPanel : UIPanelBase
             if (online.Exists()) online.SetActive(!value);
             if (!value && UnlineFriendInfo.IsValid) currentChatTarget = UnlineFriendInfo;
         }
+    }
+
+    /// <summary>An avatar number's portrait with its mask and outline (the portrait alone without the mask table).</summary>
+    public void ShowAvatar(Image? icon, uint avatarId, Image? mask, Image? outline)
+    {
+        if (!icon.Exists()) return;
+        if (avatarMaskConfig.Exists()) avatarMaskConfig.SetAvatarWithMaskAlways(icon, (int)Math.Min(avatarId, int.MaxValue), mask, outline);
+        else icon.sprite = Vividedi.Client.Base.Graphics.SpriteCache.GetSprite(avatarId);
     }
 
     /// <summary>Puts a record into a list by its player id (replaced in place, or appended); the player himself never.</summary>

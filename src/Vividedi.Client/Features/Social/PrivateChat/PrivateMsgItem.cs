@@ -27,7 +27,18 @@ public sealed class PrivateMsgItem : Behaviour
     public static readonly Color ownColor = new(92 / 255f, 139 / 255f, 83 / 255f, 1f);
 
     public TMP_MessageText? label;
-    public Image? bubbleImage, bubbleImageInside;
+    public Image? bubbleImage, bubbleImageInside, iconImage;
+
+    /// <summary>The voice bubble group, its bubble (the playing animation's rectangle), the duration and the tinted parts.</summary>
+    public GameObject? voice;
+    public RectTransform? voiceBubble;
+    public UIText? time;
+    public Image? voiceImage, voiceImageInside, timeImage, animImage, turnImage, turnImageInside;
+
+    public const string VoiceMark = "ftp";
+
+    /// <summary>The voice file's address of a voice line.</summary>
+    [NonSerialized] public string voiceUrl = "";
 
     [NonSerialized] private ChatMessage? line;
 
@@ -82,6 +93,51 @@ public sealed class PrivateMsgItem : Behaviour
 
     private static string Hex(Color c) =>
         $"{(int)Math.Round(c.r * 255):X2}{(int)Math.Round(c.g * 255):X2}{(int)Math.Round(c.b * 255):X2}";
+
+    /// <summary>
+    /// Switches the cell to the voice bubble when its line is a voice line ("ftp&amp;{address}&amp;{seconds}"): the
+    /// bubble's tints by the style, the duration "{s}''" and the bubble's width (s / 2) × 10 + 38.4; false (the text
+    /// view) for any other line.
+    /// </summary>
+    public bool isVoice
+    {
+        get
+        {
+            SetVoiceView(false);
+            var fields = (label.Exists() ? label.text ?? "" : line?.richText ?? "").Split('&');
+            if (fields[0] != VoiceMark || line == null) return false;
+            voiceUrl = fields.Length > 1 ? fields[1] : "";
+            SetVoiceView(true);
+            var style = BubbleDataConfig.shared?.GetBubbleData(line.bubbleId);
+            bool own = line.speakerName == (PlayerDataHolder.playerData?.name ?? "") && line.bubbleId == 1;
+            Color light = own || style == null || style.bubbleID == 1 ? Color.white : style.privateChatColor1;
+            Color dark = own ? ownColor : style?.privateChatColor2 ?? Color.white;
+            foreach (var image in new[] { turnImageInside, animImage, timeImage }) Tint(image, light);
+            Tint(voiceImage, own ? ownColor : light);
+            Tint(turnImage, dark);
+            Tint(voiceImageInside, dark);
+            if (time.Exists()) time.color = dark;
+            if (fields.Length > 2)
+            {
+                string whole = fields[2].Split('.')[0];
+                int s = int.TryParse(whole, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+                if (time.Exists()) time.text = whole + "''";
+                if (voiceBubble.Exists()) voiceBubble.sizeDelta = new System.Numerics.Vector2(s / 2 * 10 + 38.4f, 19);
+            }
+            return true;
+        }
+    }
+
+    private static void Tint(Image? image, Color colour)
+    {
+        if (image.Exists()) image.color = colour;
+    }
+
+    private void SetVoiceView(bool voiceShown)
+    {
+        if (label.Exists()) label.gameObject.SetActive(!voiceShown);
+        if (voice.Exists()) voice.SetActive(voiceShown);
+    }
 
     public void OnLinkClicked(RichTextLink link)
     {
