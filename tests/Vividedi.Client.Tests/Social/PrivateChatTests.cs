@@ -193,6 +193,7 @@ public sealed class PrivateChatLineTests : IDisposable
         rig.Target("小红", "u9");
         var panel = rig.Panel;
         rig.Line("小红告诉你：看*&和*&还有*&", "u9", "2|猫|k1@1|刀|k2@1|盾|k3@");
+        rig.Hub.Pump(() => rig.Sent(MessageType.Petiteminfo_Send).Count == 1, "the first request");
         Assert.Equal(new object[] { "k1" }, Assert.Single(rig.Sent(MessageType.Petiteminfo_Send)));
         rig.Hub.Push(MessageType.Petiteminfo_Recv, "1|长刀|好刀|@1200");
         rig.Hub.Pump(() => rig.Sent(MessageType.Petiteminfo_Send).Count == 2, "the second request");
