@@ -220,15 +220,20 @@ public sealed class PrivateChatLineTests : IDisposable
         Assert.Equal("长刀", ((Vividedi.Client.Features.Items.Detail.ItemShowPanel)view!).itemData!.name);
     }
 
-    [Fact]
-    public void Cells_take_their_bubble_styles_colours()
+    /// <summary>The shipped UI bundles, linked one by one into the data root, and loaded.</summary>
+    private static void ShippedBundles()
     {
-        // The shipped UI bundles, linked one by one into the data root.
         var ui = Path.Combine(Vividedi.Client.Base.Settings.AppPaths.assetBundlePath, "ui");
         Directory.CreateDirectory(ui);
         foreach (var file in Directory.GetFiles(Path.Combine(Vividedi.Client.Base.Settings.AppPaths.ContentRoot, "data", "asset-bundles", "android", "ui")))
             File.CreateSymbolicLink(Path.Combine(ui, Path.GetFileName(file)), file);
         Vividedi.Client.UI.UIManager.LoadAssetBundles();
+    }
+
+    [Fact]
+    public void Cells_take_their_bubble_styles_colours()
+    {
+        ShippedBundles();
         var table = BubbleDataConfig.shared!;
         Assert.Equal(new[] { 1, 2, 3, 4 }, table.bubbleDataList.Select(b => b.bubbleID));
         Assert.Equal(1, table.GetBubbleData(77)!.bubbleID);
@@ -265,6 +270,24 @@ public sealed class PrivateChatLineTests : IDisposable
         Assert.Equal(body.Split('&')[1], cell.voiceUrl);
         Assert.Equal(shown, cell.time!.text);
         Assert.Equal(width, cell.voiceBubble!.sizeDelta.X, 3);
+    }
+
+    [Fact]
+    public void Outside_Chinese_a_Chinese_line_offers_the_translate_button()
+    {
+        ShippedBundles();
+        var translation = Vividedi.Client.Base.Translation.TranslationManager.Instance;
+        translation.ApplyLanguage(Vividedi.Client.Base.Translation.TranslationManager.English, true);
+        try
+        {
+            rig.Target("小红", "u9");
+            rig.Line("小红告诉你：你好", "u9");
+            rig.Line("小红告诉你：hello", "u9");
+            var cells = rig.Panel.shownItems;
+            Assert.True(cells[0].label!.translateBtn!.activeSelf);
+            Assert.False(cells[1].label!.translateBtn is { activeSelf: true });
+        }
+        finally { translation.ApplyLanguage(Vividedi.Client.Base.Translation.TranslationManager.SimplifiedChinese, true); }
     }
 
     [Fact]
