@@ -393,6 +393,21 @@ public sealed class PrivateChatStoreTests : IDisposable
         Assert.Equal(new[] { "u22", "u23", "u24", "u25", "u26" }, panel.recentTargets.Select(t => t.uid));
         Assert.Equal("人6", panel.messagesByUid["u26"][0].speakerName);
         Assert.Equal("第6句", panel.messagesByUid["u26"][0].richText);
+
+        rig.Chat.Panel.ShowPrivateChatPanel();
+        rig.Hub.Pump(() => rig.Sent(MessageType.NewChat_Send).Count == 1, "the newest stored contact asked for");
+        Assert.Equal(new object[] { "人6" }, rig.Sent(MessageType.NewChat_Send)[0]);
+        Assert.Equal("u26", panel.UnlineFriendInfo.uid);
+        rig.Target("人6", "u26");
+        Assert.Equal(new[] { "第6句" }, panel.shownItems.Select(i => i.shownText));
+    }
+
+    [Fact]
+    public void Without_a_partner_the_private_button_says_so()
+    {
+        rig.Chat.Panel.ShowPrivateChatPanel();
+        Assert.Equal(ChatPanel.NoPrivateTargetNotice, rig.Chat.Panel.Store(ChatReceiveFilter.System).Last().content);
+        Assert.False(rig.Panel.isShow && rig.Panel.state == Vividedi.Client.UI.UIPanelState.Show);
     }
 
     [Fact]

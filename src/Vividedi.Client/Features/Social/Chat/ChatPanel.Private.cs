@@ -1,3 +1,5 @@
+using Vividedi.Client.Base.Audio;
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Social.PrivateChat;
 using Vividedi.Client.UI;
 using Vividedi.Engine;
@@ -15,12 +17,43 @@ public partial class ChatPanel
 
     [NonSerialized] private Vividedi.Engine.Tweening.Tween? privateFlash;
 
-    /// <summary>Opens the private window on the conversation of the last sender, else as it was; clears the badge.</summary>
+    public const string NoPrivateTargetNotice = "当前未选择密语对象";
+    public const int NoPrivateTargetSound = 220;
+
+    /// <summary>
+    /// The private button: the badge is cleared; the server is asked for the last sender, or the window shows the
+    /// current conversation, or the newest stored contact is asked for; with none of them a notice says so.
+    /// </summary>
     public void ShowPrivateChatPanel()
     {
         ClearPrivateBadge();
-        if (UIManager.Show(PrivateChatPanelName) is not PrivateChatPanel panel) return;
-        panel.ShowLastChatSender();
+        var panel = PrivateChatPanel.instance ?? UIManager.FindPanel(PrivateChatPanelName, true) as PrivateChatPanel;
+        if (panel == null) return;
+        if (panel.lastChatTargetName.Length > 0)
+        {
+            NetworkManager.client.SendMessage(MessageType.NewChat_Send, panel.lastChatTargetName);
+            panel.SetUnlineFriendInfo();
+            UIManager.Show(PrivateChatPanelName);
+            return;
+        }
+        if (!panel.isEmpty)
+        {
+            if (panel.currentChatTarget.IsValid)
+            {
+                UIManager.Show(PrivateChatPanelName);
+                panel.ShowLastChatSender();
+                return;
+            }
+            if (!panel.ContactsIsNull && panel.GetLocalFriendInfo(null) is { IsValid: true } stored)
+            {
+                UIManager.Show(PrivateChatPanelName);
+                panel.UnlineFriendInfo = stored;
+                NetworkManager.client.SendMessage(MessageType.NewChat_Send, stored.name ?? "");
+                return;
+            }
+        }
+        AddSystemMessage(NoPrivateTargetNotice);
+        AudioManager.PlaySE(NoPrivateTargetSound);
     }
 
     public void SetPrivateChatButtonActive(bool active)
