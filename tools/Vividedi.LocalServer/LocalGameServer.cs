@@ -141,6 +141,7 @@ public sealed class LocalGameServer : IDisposable
             new Pets.HandbookModule(context, features, chat, walk),
             new Pets.PetEffectModule(context, features),
             new Daily.DailyActivityModule(context), new Daily.GameManualModule(context, options.DataFolder),
+            new Social.PrivateChatModule(context, chat),
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));
@@ -156,6 +157,7 @@ public sealed class LocalGameServer : IDisposable
                 options.MaxSessions, isChat ? 100_000 : 0),
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
+                new Web.TranslateService(() => started?.HttpPort ?? options.HttpPort, log),
                 launcherUpdates]));
         try
         {

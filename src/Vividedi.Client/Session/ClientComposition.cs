@@ -86,6 +86,13 @@ public static class ClientComposition
         Features.Pet.Feeding.FeedingLinks.UseMissions(
             id => Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m) ? (int)m.state : 0,
             id => { if (Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m)) m.GoToTarget(); });
+        Features.Social.PrivateChat.PrivateChatLinks.UseTradePartner(() =>
+            UIManager.FindPanel<Features.Trade.TransactionPanel>(false) is { isShow: true } trade && trade.oppName.Length > 0 ? trade.oppName : null);
+        Features.World.Panels.Decorate.BubbleStyleLinks.UseBubbleStyles(id => Features.Social.Chat.BubbleDataConfig.shared?.GetBubbleData(id));
+        Features.Social.PrivateChat.PrivateMsgItem.UseItemView(link =>
+        {
+            if (UIManager.Show<Features.Items.Detail.ItemShowPanel>() is { } panel) panel.itemData = link.ToItemData();
+        });
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.Social;
+using Vividedi.Client.Features.Social.PrivateChat;
 using Vividedi.Client.Features.World.Effects;
 using Vividedi.Client.Features.World.Messages;
 using Vividedi.Client.Features.Trade.TopUp;
@@ -229,7 +230,7 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         HintMessagePanel.ShowHint(text, HintKind.Info, timing);
         if (!BuildFlags.isNoCharge_Google && (text.Contains("金币余额不足") || text.Contains("积分余额不足")))
             UIManager.Show(TopUpChoice.PanelName);
-        if (text.Contains("您密语的玩家不在线")) SessionLinks.markPrivateChatPartnerOffline();
+        if (text.Contains(PrivateChatPanel.OfflineHint) && PrivateChatPanel.instance is { } privateChat) privateChat.isOnline = false;
     }
 
     private void LoginSucceeded()

@@ -38,7 +38,6 @@ public static class Seams
     public static readonly IReadOnlyList<SeamEntry> listed = new SeamEntry[]
     {
         // The game hub, the map processor and the translation service (SessionLinks).
-        new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
@@ -50,7 +49,6 @@ public static class Seams
         // Panels and widgets.
         new("ResizeRect.guide", "GuideBlockPanel", Pending),
         new("IGuideBlockPanel", "GuideBlockPanel", Pending),
-        new("BubbleStyleLinks.getBubbleData", "BubbleDataConfig", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
 

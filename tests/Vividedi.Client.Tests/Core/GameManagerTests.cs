@@ -132,22 +132,24 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData("背包已满", false, "")]
-    [InlineData("金币余额不足\\c请充值", false, "")]
-    [InlineData("积分余额不足", true, "")]
-    [InlineData("您密语的玩家不在线", false, "markPrivateChatPartnerOffline")]
-    public void AlertsAreShownAndActedOn(string text, bool noCharge, string call)
+    [InlineData("背包已满", false, false)]
+    [InlineData("金币余额不足\\c请充值", false, false)]
+    [InlineData("积分余额不足", true, false)]
+    [InlineData("您密语的玩家不在线", false, true)]
+    public void AlertsAreShownAndActedOn(string text, bool noCharge, bool partnerOffline)
     {
         using var rig = new GameHubRig();
         rig.StartSession();
         BuildFlags.isNoCharge_Google = noCharge;
         try
         {
-            rig.Links.Calls.Clear();
+            rig.Pump(() => Vividedi.Client.Features.Social.PrivateChat.PrivateChatPanel.instance != null, "the private window");
+            var privateChat = Vividedi.Client.Features.Social.PrivateChat.PrivateChatPanel.instance!;
+            privateChat.isOnline = true;
             rig.Push(MessageType.Alert_Recv, text, 7, 150);
             Assert.Equal((StringUtil.Unescape(text), HintKind.Info), Assert.Single(SessionPanels.Hints));
             Assert.Equal(1f, SessionPanels.HintLineSeconds, 3); // the alert's timing 150: half the normal two seconds
-            Assert.Equal(call == "" ? Array.Empty<string>() : new[] { call }, rig.Links.Calls);
+            Assert.Equal(!partnerOffline, privateChat.isOnline);
         }
         finally { BuildFlags.isNoCharge_Google = false; }
     }

@@ -15,7 +15,6 @@ internal sealed class RecordingLinks
 
     public RecordingLinks()
     {
-        SessionLinks.markPrivateChatPartnerOffline = Record("markPrivateChatPartnerOffline");
     }
 
     private Action Record(string name) => () => Calls.Add(name);

@@ -14,7 +14,7 @@ namespace Vividedi.Desktop.Tests.Social;
 /// the main window, a line typed on 世界 and sent with Enter reaches the other player, and its Normal reply shows in
 /// the list.
 /// </summary>
-public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
+public sealed partial class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
 {
     private readonly WindowGame game;
     private readonly LocalServerPoint local;
@@ -32,6 +32,7 @@ public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
     {
         game.Invoke(() =>
         {
+            UIManager.ClearPanel(Vividedi.Client.Features.Social.Chat.ChatPanel.PrivateChatPanelName, dropTemplate: false);
             UIManager.ClearPanel(UIManager.ChatPanelName, dropTemplate: false);
             (GameConfig.systemConfig.partySwitch, GameConfig.systemConfig.tradeSwitch, GameConfig.systemConfig.pkSwitch) = switches;
         });
@@ -39,8 +40,8 @@ public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
         game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
     }
 
-    [Fact]
-    public void A_world_line_reaches_the_other_player_and_its_reply_shows_in_the_list()
+    /// <summary>A second player in the world, then the player in the town with the chat's main window open.</summary>
+    private (LocalServerClient partner, ChatPanel chat) PartnerAndMainWindow()
     {
         var partner = new LocalServerClient((condition, what) => game.WaitUntil(condition, what), game.Invoke, () => local.server.Port);
         Assert.True(partner.LogIn("partner", "partner123").Ok);
@@ -52,6 +53,31 @@ public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
         game.WaitUntil(() => local.server.LogLines.Any(l => l.Text.Contains("attached")), "the chat connection");
         game.ClickOn(() => panel.chatButton!.transform);
         game.WaitUntil(() => panel.isMainChatShow, "the main window");
+        return (partner, panel);
+    }
+
+    /// <summary>Types a text into a focused input: xdotool types characters outside the keymap by remapping a spare key code; a garbled attempt is typed again.</summary>
+    private void TypeInto(Vividedi.Engine.UI.InputField field, string text)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            game.Invoke(() => field.text = "");
+            Xdo.Type(game.window, text);
+            try
+            {
+                game.WaitUntil(() => field.text == text, "the typed line", TimeSpan.FromSeconds(10));
+                break;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void A_world_line_reaches_the_other_player_and_its_reply_shows_in_the_list()
+    {
+        var (partner, panel) = PartnerAndMainWindow();
         game.StepFrames(30);
 
         game.Screenshot("chat-main-window");
@@ -63,20 +89,7 @@ public sealed class ChatWindowTests : IClassFixture<WindowGame>, IDisposable
         game.ClickOn(() => panel.inputField!.transform);
         game.StepFrames(5);
         game.Screenshot("chat-input-focused");
-        // xdotool types characters outside the keymap by remapping a spare key code; a garbled attempt is typed again.
-        for (int attempt = 1; ; attempt++)
-        {
-            game.Invoke(() => panel.inputField!.text = "");
-            Xdo.Type(game.window, "你好");
-            try
-            {
-                game.WaitUntil(() => panel.inputField!.text == "你好", "the typed line", TimeSpan.FromSeconds(10));
-                break;
-            }
-            catch (TimeoutException) when (attempt < 3)
-            {
-            }
-        }
+        TypeInto(panel.inputField!, "你好");
         Xdo.Key(game.window, "Return");
         partner.Pump(() => partner.Received.Any(m => m.Type == MessageType.TK_Recv && m.Text("isiss", 1).Contains("[世界]测试勇者：你好")),
             "the World line at the partner");

@@ -63,7 +63,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     public void The_audit_names_an_unlisted_seam_a_stale_entry_a_built_owner_and_a_wrong_desktop_form()
     {
         var registry = Seams.all.ToList();
-        var removed = registry.Single(e => e.seam == "SessionLinks.markPrivateChatPartnerOffline");
+        var removed = registry.Single(e => e.seam == "BubbleStyleLinks.getBarrageBackgrounds");
         registry.Remove(removed);
         registry.RemoveAll(e => e.seam == "ResizeRect.guide");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
@@ -73,7 +73,7 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         var assembly = SeamAudit.ClientAssembly;
 
         var listing = SeamAudit.Listing(assembly, registry);
-        Assert.Contains(listing, p => p.Contains("SessionLinks.markPrivateChatPartnerOffline") && p.Contains("not listed"));
+        Assert.Contains(listing, p => p.Contains("BubbleStyleLinks.getBarrageBackgrounds") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);

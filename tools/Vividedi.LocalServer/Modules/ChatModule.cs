@@ -132,6 +132,10 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
     private void Deliver(ClientSession recipient, Accounts.CharacterRecord speaker, string line, int colour) =>
         Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, colour, "", CharacterTexts.Uid(speaker));
 
+    /// <summary>Sends a line of a speaker to a recipient's chat connection, carrying the given player id.</summary>
+    public void DeliverAs(ClientSession recipient, Accounts.CharacterRecord speaker, string line, string uid) =>
+        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, 0, "", uid);
+
     /// <summary>The recipient's account's chat connection when one is open, else the recipient itself.</summary>
     private ClientSession Connection(ClientSession recipient) =>
         recipient.Account != null && chatByAccount.TryGetValue(recipient.Account.Name, out var chat) && chat.IsOpen ? chat : recipient;

@@ -23,13 +23,9 @@ public static class SessionLinks
 
     // ---------------------------------------------------------------- chat and top-up
 
-    /// <summary>Marks the private chat partner as offline.</summary>
-    public static Action markPrivateChatPartnerOffline = null!;
-
     /// <summary>Every link back to its default.</summary>
     public static void Reset()
     {
-        markPrivateChatPartnerOffline = Logged("PrivateChatPanel.isOnline = false");
     }
 
     private static Action Logged(string name) => () => Unfilled(name);

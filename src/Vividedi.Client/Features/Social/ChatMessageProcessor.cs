@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social.Chat;
+using Vividedi.Client.Features.Social.PrivateChat;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Diagnostics;
@@ -17,8 +18,8 @@ namespace Vividedi.Client.Features.Social;
 /// starts and keeps it up, alternating every three attempts between the chat host and the game host on the chat port,
 /// and turns chat messages of either connection into chat lines for <see cref="ChatPanel"/>. Every message is read
 /// with the key of the connection that delivered it; a message whose check value does not match is ignored.
-/// Private lines, the private chat's target and the link details are for the private chat and the link views; they
-/// are logged and dropped here until those exist.
+/// Private lines ("M"), the private chat's target (<c>NewChat_Recv</c>) and the link details a private line asks for
+/// go to <see cref="PrivateChatPanel"/>, which is created hidden at the start.
 /// </summary>
 public sealed class ChatMessageProcessor : MessageProcessor
 {
@@ -41,6 +42,7 @@ public sealed class ChatMessageProcessor : MessageProcessor
     }
 
     public ChatPanel? chatPanel { get; private set; }
+    public PrivateChatPanel? privateChatPanel { get; private set; }
     public NetworkClient? chatConnection { get; private set; }
     public int attemptCount { get; private set; }
     public bool reconnectEnabled { get; private set; } = true;
@@ -52,6 +54,8 @@ public sealed class ChatMessageProcessor : MessageProcessor
     {
         IllegalWordFilter.Init();
         chatPanel = UIManager.Show(UIManager.ChatPanelName) as ChatPanel;
+        privateChatPanel = UIManager.Show(ChatPanel.PrivateChatPanelName) as PrivateChatPanel;
+        if (privateChatPanel.Exists()) UIManager.Hide(ChatPanel.PrivateChatPanelName);
         BlackList.Load();
         attemptCount = 0;
         chatConnection = new NetworkClient(ChatTag) { echoWatch = true };
@@ -160,8 +164,10 @@ public sealed class ChatMessageProcessor : MessageProcessor
                 Request(client, fields, check);
                 break;
             case MessageType.NewChat_Recv:
+                NewChat(client, fields, check);
+                break;
             case MessageType.Petiteminfo_Recv:
-                Log.Info($"[chat] {type} is for the private chat and the link views, which are not built yet; dropped");
+                Detail(client, fields, check);
                 break;
         }
     }
@@ -178,13 +184,90 @@ public sealed class ChatMessageProcessor : MessageProcessor
         if (!read.Matches(check)) return;
         if (ReadLine(speaker, text, colour, links, uid) is not { } line) return;
         if (line.channel == ChatChannel.System && PetIllustrationPanel.isMovingToCatch) PetIllustrationPanel.ProcessMessage(line.content, line.colorCode);
-        ChatPanel.instance?.AddMessage(line);
+        if (line.isPrivate) PrivateLine(line);
+        else ChatPanel.instance?.AddMessage(line);
+    }
+
+    public const int PrivateLineSound = 101;
+
+    /// <summary>
+    /// A private line: unless its conversation is shown (or it is the player's own id), the trade partner's line opens
+    /// the private window on them while trading, else the private button counts and flashes; then sound 101 plays.
+    /// The line then goes to the private window.
+    /// </summary>
+    private void PrivateLine(ChatMessage line)
+    {
+        var panel = PrivateChatPanel.instance;
+        if (panel == null)
+        {
+            Log.Warning("[chat] a private line arrived without the private window; dropped");
+            return;
+        }
+        bool shown = panel.isShow && panel.currentChatTarget.uid == line.uid;
+        if (!shown && line.uid != (PlayerDataHolder.playerData?.uid ?? ""))
+        {
+            if (PrivateChatLinks.TradePartnerName() is { } partner)
+            {
+                int told = line.content.IndexOf(PrivateChatPanel.ToldYou, StringComparison.Ordinal);
+                string sender = told >= 0 ? line.content[..told] : line.content;
+                if (sender == partner)
+                {
+                    UIManager.Show(ChatPanel.PrivateChatPanelName);
+                    panel.currentChatTarget = new FriendInfo
+                    {
+                        name = sender, level = line.level, value3 = line.rebirthCount, avatarID = line.avatarID, uid = line.uid, extraText = "",
+                    };
+                    panel.isOnline = true;
+                }
+            }
+            else if (ChatPanel.instance is { } chat)
+            {
+                chat.ReceiveNewPrivateMsg();
+                chat.privateMsgCount++;
+                ChatPanel.RefreshBtnText(chat.privateMsgCount, chat.privateChatBtnText);
+            }
+            Vividedi.Client.Base.Audio.AudioManager.PlaySE(PrivateLineSound);
+            panel.msgInfouid = line.uid;
+        }
+        panel.AddMessage(line);
+    }
+
+    /// <summary><c>NewChat_Recv</c> [name, avatar, rebirth, level, uid]: the private window opens on that player, online.</summary>
+    private static void NewChat(NetworkClient client, List<byte[]> fields, int check)
+    {
+        if (fields.Count < 5) return;
+        var read = new MessageCheck(fields, client.sessionKey);
+        string name = read.Text();
+        uint avatar = unchecked((uint)read.Int());
+        int rebirth = read.Int(), level = read.Int();
+        string uid = read.Text();
+        if (!read.Matches(check)) return;
+        if (UIManager.Show(ChatPanel.PrivateChatPanelName) is not PrivateChatPanel panel) return;
+        panel.currentChatTarget = new FriendInfo { name = name, avatarID = avatar, value3 = rebirth, level = level, uid = uid, extraText = "" };
+        panel.isOnline = true;
+    }
+
+    /// <summary><c>Petiteminfo_Recv</c> [detail]: the detail a private line waits for ("@" removed).</summary>
+    private static void Detail(NetworkClient client, List<byte[]> fields, int check)
+    {
+        if (fields.Count < 1) return;
+        var read = new MessageCheck(fields, client.sessionKey);
+        string text = read.Text();
+        if (!read.Matches(check)) return;
+        text = text.Replace("@", "", StringComparison.Ordinal);
+        if (PrivateChatPanel.instance is { isPrivateMsgData: true } panel)
+        {
+            panel.currentMsgData = text;
+            panel.isPrivateMsgData = false;
+            return;
+        }
+        Log.Info("[chat] a link detail arrived that no private line asked for; the link views are not built yet, so it is dropped");
     }
 
     /// <summary>
     /// The chat line of one <c>TK_Recv</c>, or null when it is ignored: a text whose first part does not begin with
     /// "P", a channel letter longer than one character, a black-listed sender (unless the text holds "你告诉"), a
-    /// "[星球]" line, and private lines ("M"), which are the private chat's. A header number that does not parse is
+    /// "[星球]" line. A private line ("M") is marked <see cref="ChatMessage.isPrivate"/>. A header number that does not parse is
     /// logged and left 0.
     /// </summary>
     public static ChatMessage? ReadLine(int speakerId, string text, int colour, string links, string uid)
@@ -226,8 +309,8 @@ public sealed class ChatMessageProcessor : MessageProcessor
                 line.channel = ChatChannel.Normal;
                 return line;
             case "M":
-                Log.Info("[chat] a private line arrived; the private chat is not built yet, so it is dropped");
-                return null;
+                line.isPrivate = true;
+                return line;
         }
         if (line.content.StartsWith(WorldMark, StringComparison.Ordinal))
         {

@@ -1,14 +1,29 @@
+using Vividedi.Client.Base.Network;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine;
+using Vividedi.Engine.UI.RichText;
 
 namespace Vividedi.Client.Features.Social.Chat;
 
-/// <summary>One plain chat line of a list: the channel's name in its colour and the line's display text.</summary>
+/// <summary>
+/// One plain chat line of a list: the channel's name in its colour and the line's display text. A click on the
+/// speaker's name asks the server for a private chat with them.
+/// </summary>
 public sealed class ChatMessageItem : Behaviour
 {
+    public const string SpeakerLinkId = "playerName";
+
     public TMP_MessageText? label;
 
     [NonSerialized] private ChatMessage? line;
+
+    protected override void Awake() => label?.onLinkClicked.AddListener(OnLinkClicked);
+
+    public void OnLinkClicked(RichTextLink link)
+    {
+        if (link.id == SpeakerLinkId && line is { speakerName.Length: > 0 } shown)
+            NetworkManager.client.SendMessage(MessageType.NewChat_Send, shown.speakerName);
+    }
 
     /// <summary>The line shown; one without a display text is refused.</summary>
     public ChatMessage? info

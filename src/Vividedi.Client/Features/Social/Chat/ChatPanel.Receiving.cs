@@ -175,21 +175,26 @@ public partial class ChatPanel
     }
 
     /// <summary>The request button's graphic goes white, then swings to the flash colour and back without end.</summary>
-    public void ReceiveNewPlayerRequest()
+    public void ReceiveNewPlayerRequest() => requestFlash = Flash(playerRequestButton, requestFlash);
+
+    /// <summary>Stops the request button's flash; its graphic is white again.</summary>
+    public void StopRequestFlash() => requestFlash = StopFlash(playerRequestButton, requestFlash);
+
+    /// <summary>A button's flash: its graphic goes white, then swings to the flash colour and back without end.</summary>
+    private static Vividedi.Engine.Tweening.Tween? Flash(Vividedi.Engine.UI.Button? button, Vividedi.Engine.Tweening.Tween? running)
     {
-        StopRequestFlash();
-        if (playerRequestButton?.targetGraphic is not { } graphic || !graphic.Exists()) return;
-        graphic.color = Vividedi.Engine.Rendering.Color.white;
-        requestFlash = Vividedi.Engine.Tweening.Tween.To(() => graphic.color, c => graphic.color = c, FlashColour, FlashSeconds)
+        StopFlash(button, running);
+        if (button?.targetGraphic is not { } graphic || !graphic.Exists()) return null;
+        return Vividedi.Engine.Tweening.Tween.To(() => graphic.color, c => graphic.color = c, FlashColour, FlashSeconds)
             .SetLoops(-1, Vividedi.Engine.Tweening.LoopType.Yoyo).SetUnscaled();
     }
 
-    /// <summary>Stops the request button's flash; its graphic is white again.</summary>
-    public void StopRequestFlash()
+    /// <summary>Stops a button's flash; its graphic is white again.</summary>
+    private static Vividedi.Engine.Tweening.Tween? StopFlash(Vividedi.Engine.UI.Button? button, Vividedi.Engine.Tweening.Tween? running)
     {
-        requestFlash?.Kill();
-        requestFlash = null;
-        if (playerRequestButton?.targetGraphic is { } graphic && graphic.Exists()) graphic.color = Vividedi.Engine.Rendering.Color.white;
+        running?.Kill();
+        if (button?.targetGraphic is { } graphic && graphic.Exists()) graphic.color = Vividedi.Engine.Rendering.Color.white;
+        return null;
     }
 
     public void SetPlayerRequestButtonActive(bool active)

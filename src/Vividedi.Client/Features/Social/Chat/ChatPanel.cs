@@ -77,6 +77,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         }
         if (mainChatPanel.Exists()) mainChatPanel.gameObject.SetActive(false);
         playerRequestButton?.onClick.AddListener(OnPlayerRequestButton);
+        privateChatButton?.onClick.AddListener(ShowPrivateChatPanel);
         SetUpLayout();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
@@ -112,6 +113,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     protected override void OnDestroy()
     {
         requestFlash?.Kill();
+        privateFlash?.Kill();
         SaveHistory();
         messageStores.Clear();
         if (instance == this) instance = null;
@@ -181,11 +183,16 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
 
     private void ClearList()
     {
-        if (Content is not { } content) return;
+        if (Content is { } content) ReleaseCells(content, Pool);
+    }
+
+    /// <summary>Takes every cell out of a list: spawned ones back into the pool, any other destroyed.</summary>
+    public static void ReleaseCells(Transform content, Pool? pool)
+    {
         for (int i = content.childCount - 1; i >= 0; i--)
         {
             var child = content.GetChild(i);
-            if (Pool is { } p && p.IsSpawned(child)) p.Despawn(child, true);
+            if (pool != null && pool.IsSpawned(child)) pool.Despawn(child, true);
             else EngineObject.Destroy(child.gameObject);
         }
     }

@@ -53,7 +53,7 @@ public sealed class StyleSampleTests : IDisposable
     public void A_bubble_takes_its_style_and_its_choice_outlines_it_until_switched_off()
     {
         var style = new BubbleData { bubbleID = 3, textColor = new Color(0, 1, 0, 1), outAlphaThreshold = 0.3f, inAlphaThreshold = 0.4f, width = 2 };
-        BubbleStyleLinks.getBubbleData = id => id == 3 ? style : null;
+        BubbleStyleLinks.UseBubbleStyles(id => id == 3 ? style : null);
         var sample = Sample();
         var choices = new Choices();
         sample.Init(choices);

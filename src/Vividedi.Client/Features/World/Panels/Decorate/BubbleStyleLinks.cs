@@ -5,8 +5,9 @@ using Vividedi.Engine.Rendering;
 namespace Vividedi.Client.Features.World.Panels.Decorate;
 
 /// <summary>
-/// The chat's style tables that the bubble samples read: the bubble styles by number and the background pictures of
-/// a barrage asset. Until the chat's tables exist, the defaults log the question and find nothing.
+/// The chat's style tables that the bubble samples read: the bubble styles by number (the chat's bubble table, which
+/// the composition root plugs in) and the background pictures of a barrage asset. Until a table is plugged in, the
+/// defaults log the question and find nothing.
 /// </summary>
 [SeamHolder]
 public static class BubbleStyleLinks
@@ -17,15 +18,20 @@ public static class BubbleStyleLinks
         Reset();
     }
 
+    private static Func<int, BubbleData?> bubbleStyles = null!;
+
     /// <summary>The bubble style of a number (the first style when none has it), or null.</summary>
-    public static Func<int, BubbleData?> getBubbleData = null!;
+    public static BubbleData? GetBubbleData(int id) => bubbleStyles(id);
+
+    /// <summary>Where the bubble styles come from.</summary>
+    public static void UseBubbleStyles(Func<int, BubbleData?> styles) => bubbleStyles = styles;
 
     /// <summary>The background pictures of a barrage asset by its number (empty when there is none).</summary>
     public static Func<int, IReadOnlyList<Sprite?>> getBarrageBackgrounds = null!;
 
     public static void Reset()
     {
-        getBubbleData = id =>
+        bubbleStyles = id =>
         {
             Log.Info("The bubble style {0} waits for the chat's bubble table", id);
             return null;

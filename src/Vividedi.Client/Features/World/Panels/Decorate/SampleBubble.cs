@@ -34,7 +34,7 @@ public sealed class SampleBubble : Behaviour
         {
             m_BubbleData = value;
             if (value == null) return;
-            var style = BubbleStyleLinks.getBubbleData(value.bubbleID);
+            var style = BubbleStyleLinks.GetBubbleData(value.bubbleID);
             if (decorateName.Exists())
             {
                 decorateName.text = value.bubbleName;
