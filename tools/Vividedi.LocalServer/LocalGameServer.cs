@@ -121,6 +121,7 @@ public sealed class LocalGameServer : IDisposable
         var friends = new Social.FriendsModule(context);
         var battles = new BattleModule(context, walk);
         var npcShop = new NpcShopModule(context, features);
+        var requests = new Social.PlayerRequestModule(context, features, interaction, friends);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
@@ -129,9 +130,10 @@ public sealed class LocalGameServer : IDisposable
             new MiniMapModule(context, features, walk, WorldNpc.Of(town, Path.Combine(options.ProgramFolder, Town.DataFolderName, "map", "npc_info.csv"))),
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat),
-            friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
+            friends, requests, new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
+            new Social.TeamModule(context, features, interaction, requests, friends) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp },
         };
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

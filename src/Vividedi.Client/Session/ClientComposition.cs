@@ -80,6 +80,10 @@ public static class ClientComposition
         PetInfoPanel.UseQuestions((ticks, seconds, content, confirm) =>
             SafeMessageBox.Show(ticks, seconds, PetInfoPanel.ConfirmText, PetInfoPanel.CancelText, content, confirm, null));
         Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
+        Features.World.Entities.CharacterUI.UseKillSprites(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.killSprites);
+        Features.World.Panels.Interaction.EntityInteractionPanel.UseTeamUpWalk((uid, name) => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(true)?.BeginMoving(uid, name));
+        Features.Battle.Flow.TeamUpTrip.Use(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false) is { gotoTeamUp: true },
+            () => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.StopGoToTeamUp());
     }
 
     /// <summary>

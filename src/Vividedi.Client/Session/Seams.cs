@@ -41,8 +41,6 @@ public static class Seams
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
-        new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
-        new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("TaskItem.EndRunningGuide", "GuideManager", Pending),
@@ -71,8 +69,6 @@ public static class Seams
         new("BattlePetEffects.lookup", "PetEffectPanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
-        new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
-        new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
         // The item use panel's cheque panel and the pet panel's MM chooser.

@@ -353,6 +353,7 @@ public sealed partial class BattleModule : IServerModule
     {
         public int steps, count;
         public Fight? battle;
+        public bool helpCalled;
         public ITimer? endTimer;
         public ClientSession? session;
     }

@@ -71,10 +71,6 @@ public static class FeatureOps
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
 
-    // ---- NearbyPanel
-    public static readonly FeatureOp NearbyPanelKillSprites = new("NearbyPanel.killSprites", FeatureOwners.NearbyPanel);
-    public static readonly FeatureOp FindNearbyPanelBeginMoving = new("Find:NearbyPanel.BeginMoving", FeatureOwners.NearbyPanel);
-
     // ---- PetBackTransferPanel
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
 

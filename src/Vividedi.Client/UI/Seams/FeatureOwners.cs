@@ -51,7 +51,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
-    public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
 
     public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");

@@ -1,0 +1,155 @@
+using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Settings;
+using System.Numerics;
+using Vividedi.Client.Features.Battle.Flow;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.Social.Nearby;
+using Vividedi.Client.Session;
+using Vividedi.Client.Tests.Core;
+using Vividedi.Client.UI;
+using Vividedi.Client.UI.Behaviours;
+
+namespace Vividedi.Client.Tests.Social;
+
+/// <summary>The nearby players window on a live game session: its tabs, its lists and the walk to a team.</summary>
+[Collection("Host")]
+public sealed class NearbyPanelTests : IDisposable
+{
+    private readonly GameHubRig hub = new();
+
+    public NearbyPanelTests()
+    {
+        hub.Server.DefineFields(MessageType.Shield_Send, "i");
+        hub.StartHudSession();
+        ClientComposition.PlugInFeatures();
+    }
+
+    public void Dispose() => hub.Dispose();
+
+    private NearbyPanel Open()
+    {
+        var panel = UIManager.Show<NearbyPanel>()!;
+        hub.Host.StepSeconds(1f);
+        return panel;
+    }
+
+    private List<string> Requests(int? code = null) =>
+        hub.Server.FramesOf(MessageType.NewUI_Send).Where(f => code == null || (int)f.Values![0] == code)
+            .Select(f => $"{f.Values![0]}|{f.Values[1]}").ToList();
+
+    private void List(NearbyPanel panel, string command, string text)
+    {
+        hub.Push(MessageType.Lua_Recv, command, text);
+        hub.Pump(() => !panel.isBuilding, "the list build");
+    }
+
+    private static string Entry(string name, int members, int switchOn, int limited = 0) =>
+        $"{name},{name}-id,0,10,100,{members},0,0,{limited},{limited},{switchOn}";
+
+    private static List<string> Shown(NearbyPanel panel) =>
+        panel.rows.Where(r => r.gameObject.activeSelf).Select(r => r.info.name).ToList();
+
+    [Fact]
+    public void A_team_list_is_sorted_by_buckets_and_the_display_modes_keep_their_buckets()
+    {
+        var panel = Open();
+        string text = string.Join("|", Entry("two", 2, 1), Entry("grey", 2, 1, limited: 1), Entry("four", 4, 1),
+            Entry("five", 5, 1), Entry("three", 3, 0));
+        List(panel, "partyDataCall", text);
+        Assert.Equal(new[] { "four", "two", "five", "three", "grey" }, Shown(panel));
+        panel.switchOnBtn!.onClick.Invoke();
+        Assert.Equal(new[] { "four", "two", "five" }, Shown(panel));
+        panel.needConfirmBtn!.onClick.Invoke();
+        Assert.Equal(new[] { "three" }, Shown(panel));
+        Assert.Equal("需对方确认", panel.filterText!.text);
+        // The restricted team is greyed: its button is off and its fake button takes the click.
+        panel.showAllBtn!.onClick.Invoke();
+        var grey = panel.rows.Single(r => r.info.name == "grey");
+        Assert.False(grey.button!.interactable);
+        Assert.True(grey.fakeButton!.targetGraphic!.raycastTarget);
+        Assert.Equal(("加入组队", "空位:3"), (grey.buttonNameLabel!.text, grey.descLabel!.text));
+    }
+
+    [Fact]
+    public void Rows_are_built_ten_a_frame_reused_by_a_shorter_list_and_a_foreign_lua_call_changes_nothing()
+    {
+        var panel = Open();
+        string text = string.Join("|", Enumerable.Range(1, 25).Select(i => Entry("p" + i, 1, 1)));
+        // The build waits for the window's full scale: held at half while the list arrives, then frame by frame.
+        var window = panel.transform.Find("Window")!;
+        window.localScale = new Vector3(0.5f);
+        hub.Push(MessageType.Lua_Recv, "watchDataCall", text);
+        Assert.True(panel.isBuilding);
+        Assert.Empty(panel.rows);
+        window.localScale = Vector3.One;
+        var built = new List<int>();
+        while (panel.isBuilding)
+        {
+            hub.Host.StepFrame();
+            built.Add(panel.rows.Count);
+        }
+        Assert.Equal(new[] { 10, 20, 25 }, built);
+        hub.Push(MessageType.Lua_Recv, "watchDataCall", Entry("again", 1, 1));
+        hub.Push(MessageType.Lua_Recv, "refreshMoney", "");
+        hub.Pump(() => !panel.isBuilding, "the short list");
+        Assert.Equal(new[] { "again" }, Shown(panel));
+        Assert.True(panel.scrollView!.activeSelf);
+        Assert.Equal(25, panel.playerItemContainer!.childCount);
+        // An empty list of a list command shows the hint.
+        hub.Push(MessageType.Lua_Recv, "pkDataCall", "");
+        Assert.Equal((false, true), (panel.scrollView.activeSelf, panel.hintText!.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(NearbyFilter.Party, 22)]
+    [InlineData(NearbyFilter.Watch, 25)]
+    [InlineData(NearbyFilter.Help, 24)]
+    [InlineData(NearbyFilter.PK, 23)]
+    [InlineData(NearbyFilter.Trade, 26)]
+    public void Each_tab_asks_for_its_list_and_its_rows_send_their_request(NearbyFilter kind, int code)
+    {
+        var panel = Open();
+        panel.ChooseFilter(kind);
+        hub.Pump(() => Requests(code).Count > 0, "the list request");
+        Assert.Equal($"{code}|", Requests(code).Last());
+        string command = kind switch
+        {
+            NearbyFilter.Party => "partyDataCall", NearbyFilter.Watch => "watchDataCall", NearbyFilter.Help => "battleDataCall",
+            NearbyFilter.PK => "pkDataCall", _ => "tradeDataCall",
+        };
+        List(panel, command, kind == NearbyFilter.Trade ? "甲,77,0,10,100,1,1|" : "甲,77,0,10,100,1,0,0,0,1,1");
+        var row = Assert.Single(panel.rows);
+        if (kind == NearbyFilter.Party) return;
+        row.button!.onClick.Invoke();
+        int rowCode = kind switch { NearbyFilter.Watch => 15, NearbyFilter.Help => 14, NearbyFilter.PK => 13, _ => 16 };
+        hub.Pump(() => Requests(rowCode).Count > 0, "the row request");
+        Assert.Equal($"{rowCode}|77", Requests(rowCode).Single());
+    }
+
+    [Fact]
+    public void A_walk_to_a_lost_target_asks_at_once_after_the_filter_is_lowered_and_a_battle_start_stops_a_walk()
+    {
+        GameConfig.systemConfig.playerFilterSwitch = 2;
+        // The lowered filter waits for figures on the map.
+        MapEntityRegistry.entities[9001] = null;
+        MapEntityRegistry.entities[9002] = null;
+        var panel = UIManager.FindPanel<NearbyPanel>(true)!;
+        panel.BeginMoving("404", "无人");
+        Assert.True(TeamUpTrip.isGoing);
+        hub.Pump(() => Requests(NearbyPanel.JoinCode).Count > 0, "the join request");
+        Assert.Equal(1, GameConfig.systemConfig.playerFilterSwitch);
+        Assert.Equal(1, (int)hub.Server.FramesOf(MessageType.Shield_Send).Single().Values![0]);
+        hub.Host.StepSeconds(1f);
+        Assert.Equal(new[] { "12|404" }, Requests(NearbyPanel.JoinCode));
+        Assert.False(panel.gotoTeamUp);
+
+        // Nobody with that name: nothing is asked; the battle's stop ends a walk still waiting.
+        GameConfig.systemConfig.playerFilterSwitch = 2;
+        panel.BeginMoving("", "无人");
+        Assert.True(TeamUpTrip.isGoing);
+        TeamUpTrip.Stop();
+        Assert.False(panel.gotoTeamUp);
+        hub.Host.StepSeconds(2f);
+        Assert.Single(Requests(NearbyPanel.JoinCode));
+    }
+}
