@@ -25,6 +25,9 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     public const int Size = 5;
     public const int Join = 12, PartyList = 22, PkList = 23, HelpList = 24, WatchList = 25, TradeList = 26;
     public const int LimitationFeature = 10;
+
+    /// <summary><c>SAMenu_Send</c> [40 + k] from the leader hands the leadership to the k-th member of the used slots.</summary>
+    public const int HandOverFirst = 40, HandOverLast = 44;
     public const int Any = 0, Friend = 1, Family = 2, NickName = 3;
 
     public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(30);
@@ -75,6 +78,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         requests.TeamAnswer = Answered;
         router.On(MessageType.PR_Send, "iii", SessionStage.InWorld, (s, _) => Leave(s));
         router.On(MessageType.KTeam_Send, "i", SessionStage.InWorld, Remove);
+        router.After(MessageType.SAMenu_Send, HandOver);
         features.OnFeature(LimitationFeature, StoreLimitation);
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
         {
@@ -311,6 +315,35 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
             return;
         }
         Leave(member);
+    }
+
+    private void HandOver(ClientSession session, IncomingMessage message)
+    {
+        int number = message.Int(0);
+        if (number is < HandOverFirst or > HandOverLast) return;
+        var team = TeamOf(session);
+        ClientSession? heir;
+        lock (gate)
+        {
+            if (team == null || !ReferenceEquals(team.leader, session))
+            {
+                session.Warn($"hand-over {number} refused: not a team leader");
+                return;
+            }
+            heir = team.Members.ElementAtOrDefault(number - HandOverFirst);
+            if (heir == null || ReferenceEquals(heir, session))
+            {
+                session.Warn($"hand-over {number} refused: no other member there");
+                return;
+            }
+            int slot = Array.IndexOf(team.slots, heir);
+            (team.slots[0], team.slots[slot]) = (heir, session);
+        }
+        context.Log.Info($"{session}: hands the team over to {ServerLog.Quote(heir.Character!.Name)}");
+        // The old leader's client keeps the leader mark until its party state is cleared: cleared, then refilled.
+        session.Send(MessageType.PR_Recv, 0, 1);
+        SendSlots(team);
+        session.Send(MessageType.PR_Recv, 1, 1);
     }
 
     private void StoreLimitation(ClientSession session, string payload)
