@@ -39,6 +39,7 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
         new("SessionLinks.markPrivateChatPartnerOffline", "PrivateChatPanel", Pending),
+        new("TeamCallSlots.SendPrivateChatMessage", "PrivateChatPanel", Pending),
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),

@@ -113,4 +113,18 @@ public partial class LocalServerSocialTests
         two.Rig.Pump(() => PartyStates(partner, before).Count == 1, "the removal");
         Assert.Equal(new[] { "0|1", "0|1" }, PartyStates(partner, before).Concat(PartyStates(test, t)));
     }
+
+    [Fact]
+    public void A_follower_takes_the_tiles_the_leader_leaves_and_they_are_kept()
+    {
+        using var two = new Two();
+        var (test, partner) = (two.Test, two.Partner);
+        two.Character("test").SwitchFlags = 1;
+        int t = test.Received.Count;
+        Settled(partner, MessageType.NewUI_Send, TeamModule.Join, two.Uid("test"));
+        two.Rig.Pump(() => PartyStates(test, t).Count == 1, "the team");
+        Settled(test, MessageType.W2_Send, 50, 52, "cc");
+        var follower = two.Character("partner");
+        Assert.Equal((1000, 51, 52), (follower.Floor, follower.X, follower.Y));
+    }
 }

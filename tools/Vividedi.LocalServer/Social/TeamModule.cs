@@ -20,7 +20,7 @@ namespace Vividedi.LocalServer.Social;
 /// player <c>PR_Recv</c> [1, 1], a leaving one [0, 1]. A team of one is no team: it ends.
 /// </summary>
 public sealed class TeamModule(ServerContext context, FeatureModule features, InteractionModule interaction,
-    PlayerRequestModule requests, FriendsModule friends) : IServerModule
+    PlayerRequestModule requests, FriendsModule friends, WalkModule walk) : IServerModule
 {
     public const int Size = 5;
     public const int Join = 12, PartyList = 22, PkList = 23, HelpList = 24, WatchList = 25, TradeList = 26;
@@ -76,6 +76,8 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         interaction.OnRequest(Join, AskToJoin);
         interaction.OnRequest(InteractionModule.Help, (s, _) => AccountFeatures.Hint(s, HelpClosed));
         requests.TeamAnswer = Answered;
+        walk.Stepped += LeaderStepped;
+        context.World.Moved += LeaderMoved;
         router.On(MessageType.PR_Send, "iii", SessionStage.InWorld, (s, _) => Leave(s));
         router.On(MessageType.KTeam_Send, "i", SessionStage.InWorld, Remove);
         router.After(MessageType.SAMenu_Send, HandOver);
@@ -355,6 +357,51 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         }
         var c = session.Character!;
         context.Accounts.Change(session.Account!, _ => c.TeamLimitation = value, Accounts.Persist.Soon);
+    }
+
+    // ------------------------------------------------------------ walking as a team
+
+    /// <summary>The leader's step: each follower on its floor takes the tile the one before it left (saved, shown to the others).</summary>
+    private void LeaderStepped(ClientSession session, int floor, int fromX, int fromY)
+    {
+        var team = TeamOf(session);
+        ClientSession[] followers;
+        lock (gate)
+        {
+            if (team == null || !ReferenceEquals(team.leader, session)) return;
+            followers = team.Members.Skip(1).ToArray();
+        }
+        int x = fromX, y = fromY;
+        foreach (var f in followers)
+        {
+            if (f.Character is not { } c || f.Account is null || c.Floor != floor) continue;
+            var (ox, oy) = (c.X, c.Y);
+            if (ox == x && oy == y) continue;
+            int dx = Math.Sign(x - ox), dy = Math.Sign(y - oy);
+            int direction = Array.IndexOf(WalkModule.Steps, (dx, dy));
+            if (direction < 0) direction = c.Direction;
+            var (nx, ny) = (x, y);
+            context.Accounts.Change(f.Account, _ => (c.X, c.Y, c.Direction) = (nx, ny, direction), Accounts.Persist.Soon);
+            string text = WorldTexts.Action(c.Id, nx, ny, 1, direction);
+            foreach (var other in context.World.SessionsOn(floor))
+                if (!ReferenceEquals(TeamOf(other), team)) other.Send(MessageType.CA_Recv, text);
+            (x, y) = (ox, oy);
+        }
+    }
+
+    /// <summary>The leader changed floors (a warp, a teleport): the followers on the floor it left come along to its tile.</summary>
+    private void LeaderMoved(ClientSession session, int? left, int? entered)
+    {
+        if (left is not { } from || entered is not { } to || session.Character is not { } leader) return;
+        var team = TeamOf(session);
+        ClientSession[] followers;
+        lock (gate)
+        {
+            if (team == null || !ReferenceEquals(team.leader, session)) return;
+            followers = team.Members.Skip(1).ToArray();
+        }
+        foreach (var f in followers)
+            if (f.Character is { } c && c.Floor == from) walk.Place(f, to, leader.X, leader.Y);
     }
 
     // ------------------------------------------------------------ the members' texts

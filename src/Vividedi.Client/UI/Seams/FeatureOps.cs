@@ -110,10 +110,6 @@ public static class FeatureOps
     // ---- TaskAndGroupSidebar
     public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");
 
-    // ---- TeamCallSlots
-    public static readonly FeatureOp TeamCallSlotsClear = new("TeamCallSlots.Clear", FeatureOwners.TeamCallSlots);
-    public static readonly FeatureOp TeamCallSlotsInit = new("TeamCallSlots.Init", FeatureOwners.TeamCallSlots);
-    public static readonly FeatureOp TeamCallSlotsUpdateCharacter = new("TeamCallSlots.UpdateCharacter", FeatureOwners.TeamCallSlots);
 
 
 

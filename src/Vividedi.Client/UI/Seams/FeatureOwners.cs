@@ -78,7 +78,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 
-    public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
 
 
 
