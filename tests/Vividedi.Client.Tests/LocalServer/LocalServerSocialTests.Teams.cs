@@ -126,5 +126,9 @@ public partial class LocalServerSocialTests
         Settled(test, MessageType.W2_Send, 50, 52, "cc");
         var follower = two.Character("partner");
         Assert.Equal((1000, 51, 52), (follower.Floor, follower.X, follower.Y));
+        // The team window's leave outside a battle, the request with its single field: the team of two ends.
+        t = test.Received.Count;
+        Settled(partner, MessageType.NewUI_Send, TeamModule.LeaveAfterBattle);
+        two.Rig.Pump(() => PartyStates(test, t).Count == 1, "the end of the team");
     }
 }

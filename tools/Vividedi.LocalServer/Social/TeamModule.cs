@@ -25,6 +25,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     public const int Size = 5;
     public const int Join = 12, PartyList = 22, PkList = 23, HelpList = 24, WatchList = 25, TradeList = 26;
     public const int LimitationFeature = 10;
+    public const int LeaveAfterBattle = 2;
 
     /// <summary><c>SAMenu_Send</c> [40 + k] from the leader hands the leadership to the k-th member of the used slots.</summary>
     public const int HandOverFirst = 40, HandOverLast = 44;
@@ -81,6 +82,12 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         router.On(MessageType.PR_Send, "iii", SessionStage.InWorld, (s, _) => Leave(s));
         router.On(MessageType.KTeam_Send, "i", SessionStage.InWorld, Remove);
         router.After(MessageType.SAMenu_Send, HandOver);
+        // The team window's leave during a battle: NewUI_Send [2] alone; the player leaves once the battle is over.
+        router.OnLayout(MessageType.NewUI_Send, "i", SessionStage.InWorld, (s, m) =>
+        {
+            if (m.Int(0) == LeaveAfterBattle) LeaveWhenFree(s);
+            else s.Note($"menu request {m.Int(0)} without a target ignored");
+        });
         features.OnFeature(LimitationFeature, StoreLimitation);
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
         {
@@ -300,6 +307,23 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         context.Log.Info($"{session}: leaves its team{(team.Count == 0 ? " (the team ends)" : "")}");
         foreach (var m in gone) m.Send(MessageType.PR_Recv, 0, 1);
         if (team.Count > 0) SendSlots(team);
+    }
+
+    /// <summary>Leaves now outside a battle, else at the first check after the battle (each second).</summary>
+    private void LeaveWhenFree(ClientSession session)
+    {
+        if (!inBattle(session))
+        {
+            Leave(session);
+            return;
+        }
+        ITimer? timer = null;
+        timer = context.Time.CreateTimer(_ =>
+        {
+            if (session.IsOpen && inBattle(session)) return;
+            timer?.Dispose();
+            if (session.IsOpen) Leave(session);
+        }, null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     private void Remove(ClientSession session, IncomingMessage message)
