@@ -126,6 +126,27 @@ public partial class LocalServerSocialTests
         Settled(test, MessageType.W2_Send, 50, 52, "cc");
         var follower = two.Character("partner");
         Assert.Equal((1000, 51, 52), (follower.Floor, follower.X, follower.Y));
+        // Away, the follower stays behind and learns where the leader is; near enough again, it is back.
+        int p = partner.Received.Count;
+        Settled(partner, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "2|1");
+        two.Rig.Pump(() => Slots(partner, p).Count == 5, "the away slots");
+        Assert.Equal("3", Slots(partner, p)[1].Split('|')[15]);
+        Settled(test, MessageType.W2_Send, 52, 52, "c");
+        Assert.Equal((51, 52), (follower.X, follower.Y));
+        p = partner.Received.Count;
+        Settled(partner, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "4|1");
+        two.Rig.Pump(() => Feature(partner, TeamModule.SidebarFeature, p).Count == 1, "the leader's place");
+        Assert.Equal("4|1000|53|52|" + StringUtil.Escape("晨风镇"), Feature(partner, TeamModule.SidebarFeature, p)[0]);
+        p = partner.Received.Count;
+        Settled(partner, MessageType.NewUI_Send, TeamModule.Join, two.Uid("test"));
+        two.Rig.Pump(() => Slots(partner, p).Count == 5, "the return");
+        Assert.Equal("0", Slots(partner, p)[1].Split('|')[15]);
+        // The team's party line reaches both.
+        two.Character("test").SwitchFlags |= 8;
+        p = partner.Received.Count;
+        Settled(test, MessageType.TK_Send, 53, 52, "P|大家好", "", "测试勇者", 0, 3);
+        two.Rig.Pump(() => partner.Received.Skip(p).Any(m => m.Type == MessageType.TK_Recv), "the party line");
+
         // The team window's leave outside a battle, the request with its single field: the team of two ends.
         t = test.Received.Count;
         Settled(partner, MessageType.NewUI_Send, TeamModule.LeaveAfterBattle);

@@ -33,6 +33,9 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
     /// <summary>A command's handler: the session and the text after "P|" (the command word and what follows it).</summary>
     public delegate void CommandHandler(ClientSession session, string command);
 
+    /// <summary>Who hears a party line of the session: its team (the team feature plugs in), else the sender alone.</summary>
+    public Func<ClientSession, IEnumerable<ClientSession>> partyOf { get; set; } = static session => [session];
+
     private readonly Dictionary<string, CommandHandler> commands = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ClientSession> chatByAccount = new(StringComparer.Ordinal);
 
@@ -102,7 +105,8 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
         }
         if ((c.SwitchFlags & (int)ChatChannelFlags.Chat_Party) != 0)
         {
-            Deliver(session, c, $"P|T|[队伍]{c.Name}：{body}|{Numbers(c)}", colour);
+            string line = $"P|T|[队伍]{c.Name}：{body}|{Numbers(c)}";
+            foreach (var member in partyOf(session)) Deliver(member, c, line, colour);
             return;
         }
         string normal = $"P|X|{c.Name}：{body}||{Numbers(c)}";

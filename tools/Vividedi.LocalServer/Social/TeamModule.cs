@@ -20,12 +20,17 @@ namespace Vividedi.LocalServer.Social;
 /// player <c>PR_Recv</c> [1, 1], a leaving one [0, 1]. A team of one is no team: it ends.
 /// </summary>
 public sealed class TeamModule(ServerContext context, FeatureModule features, InteractionModule interaction,
-    PlayerRequestModule requests, FriendsModule friends, WalkModule walk) : IServerModule
+    PlayerRequestModule requests, FriendsModule friends, WalkModule walk, ChatModule chat) : IServerModule
 {
     public const int Size = 5;
     public const int Join = 12, PartyList = 22, PkList = 23, HelpList = 24, WatchList = 25, TradeList = 26;
     public const int LimitationFeature = 10;
     public const int LeaveAfterBattle = 2;
+
+    /// <summary>The sidebar's team feature: "2|1" steps away from the team, "4|1" asks where the leader stands.</summary>
+    public const int SidebarFeature = 33;
+    public const int AwayStatus = 3;
+    public const int ReturnReach = 2;
 
     /// <summary><c>SAMenu_Send</c> [40 + k] from the leader hands the leadership to the k-th member of the used slots.</summary>
     public const int HandOverFirst = 40, HandOverLast = 44;
@@ -64,6 +69,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     private readonly object gate = new();
     private readonly Dictionary<int, Team> teamOf = new();
     private readonly List<Asking> asking = new();
+    private readonly HashSet<int> away = new();
 
     /// <summary>Tells whether a session fights a battle now (the battle module plugs in; none without it).</summary>
     public Func<ClientSession, bool> inBattle { get; set; } = static _ => false;
@@ -77,6 +83,8 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         interaction.OnRequest(Join, AskToJoin);
         interaction.OnRequest(InteractionModule.Help, (s, _) => AccountFeatures.Hint(s, HelpClosed));
         requests.TeamAnswer = Answered;
+        chat.partyOf = s => TeamOf(s) is { } t ? MembersOf(t) : [s];
+        features.OnFeature(SidebarFeature, Sidebar);
         walk.Stepped += LeaderStepped;
         context.World.Moved += LeaderMoved;
         router.On(MessageType.PR_Send, "iii", SessionStage.InWorld, (s, _) => Leave(s));
@@ -158,9 +166,10 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
             AccountFeatures.Hint(session, PlayerRequestModule.SelfRequest);
             return;
         }
-        if (TeamOf(session) != null)
+        if (TeamOf(session) is { } own)
         {
-            AccountFeatures.Hint(session, AlreadyInTeam);
+            if (ReferenceEquals(own.leader, target)) Return(session, own);
+            else AccountFeatures.Hint(session, AlreadyInTeam);
             return;
         }
         var leader = TeamOf(target)?.leader ?? target;
@@ -294,13 +303,18 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
             if (slot == 0 || team.Count <= 2)
             {
                 gone.AddRange(team.Members);
-                foreach (var m in gone) teamOf.Remove(m.Id);
+                foreach (var m in gone)
+                {
+                    teamOf.Remove(m.Id);
+                    away.Remove(m.Id);
+                }
                 Array.Clear(team.slots);
             }
             else
             {
                 team.slots[slot] = null;
                 teamOf.Remove(session.Id);
+                away.Remove(session.Id);
                 gone.Add(session);
             }
         }
@@ -383,6 +397,67 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         context.Accounts.Change(session.Account!, _ => c.TeamLimitation = value, Accounts.Persist.Soon);
     }
 
+    private ClientSession[] MembersOf(Team team)
+    {
+        lock (gate) return team.Members.ToArray();
+    }
+
+    // ------------------------------------------------------------ away and back
+
+    private void Sidebar(ClientSession session, string payload)
+    {
+        var team = TeamOf(session);
+        if (team == null)
+        {
+            session.Note($"team sidebar {ServerLog.Quote(payload)} without a team");
+            return;
+        }
+        switch (payload)
+        {
+            case "2|1":
+                lock (gate)
+                {
+                    if (ReferenceEquals(team.leader, session) || !away.Add(session.Id)) return;
+                }
+                context.Log.Info($"{session}: steps away from its team");
+                SendSlots(team);
+                break;
+            case "4|1":
+                var leader = MembersOf(team)[0].Character!;
+                string floorName = context.World.FindFloor(leader.Floor)?.Name ?? "";
+                session.Send(MessageType.NewLuaPackage_Recv, SidebarFeature,
+                    FormattableString.Invariant($"4|{leader.Floor}|{leader.X}|{leader.Y}|{StringUtil.Escape(floorName)}"));
+                break;
+            default:
+                session.Note($"team sidebar {ServerLog.Quote(payload)} is not offered by the local server");
+                break;
+        }
+    }
+
+    /// <summary>A member away asks its leader to take it back: within two tiles on the leader's floor it is back.</summary>
+    private void Return(ClientSession session, Team team)
+    {
+        var me = session.Character!;
+        var leader = MembersOf(team)[0].Character!;
+        bool near = me.Floor == leader.Floor && Math.Max(Math.Abs(me.X - leader.X), Math.Abs(me.Y - leader.Y)) <= ReturnReach;
+        lock (gate)
+        {
+            if (!away.Contains(session.Id))
+            {
+                AccountFeatures.Hint(session, AlreadyInTeam);
+                return;
+            }
+            if (!near)
+            {
+                session.Note($"too far from its leader to return ({me.X}, {me.Y} on {me.Floor})");
+                return;
+            }
+            away.Remove(session.Id);
+        }
+        context.Log.Info($"{session}: is back with its team");
+        SendSlots(team);
+    }
+
     // ------------------------------------------------------------ walking as a team
 
     /// <summary>The leader's step: each follower on its floor takes the tile the one before it left (saved, shown to the others).</summary>
@@ -393,7 +468,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         lock (gate)
         {
             if (team == null || !ReferenceEquals(team.leader, session)) return;
-            followers = team.Members.Skip(1).ToArray();
+            followers = team.Members.Skip(1).Where(f => !away.Contains(f.Id)).ToArray();
         }
         int x = fromX, y = fromY;
         foreach (var f in followers)
@@ -422,7 +497,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         lock (gate)
         {
             if (team == null || !ReferenceEquals(team.leader, session)) return;
-            followers = team.Members.Skip(1).ToArray();
+            followers = team.Members.Skip(1).Where(f => !away.Contains(f.Id)).ToArray();
         }
         foreach (var f in followers)
             if (f.Character is { } c && c.Floor == from) walk.Place(f, to, leader.X, leader.Y);
@@ -431,16 +506,21 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     // ------------------------------------------------------------ the members' texts
 
     /// <summary>The "N" text of a slot: its member in the full layout, or the empty slot.</summary>
-    public static string SlotText(int slot, Accounts.CharacterRecord? member) => member == null
+    public static string SlotText(int slot, Accounts.CharacterRecord? member, bool isAway = false) => member == null
         ? "N" + WireText.Tokens(slot, 0)
         : "N" + WireText.Tokens(slot, 1, member.Id, member.Level, member.MaxHp, member.Hp, member.Mp, StringUtil.Escape(member.Name),
-            member.Transmigration, member.Face, member.Graphic, 0, "", 0, CharacterTexts.Uid(member), 0, 0);
+            member.Transmigration, member.Face, member.Graphic, 0, "", 0, CharacterTexts.Uid(member), isAway ? AwayStatus : 0, 0);
 
     private void SendSlots(Team team)
     {
         ClientSession?[] slots;
-        lock (gate) slots = team.slots.ToArray();
-        var texts = slots.Select((s, i) => SlotText(i, s?.Character)).ToArray();
+        bool[] isAway;
+        lock (gate)
+        {
+            slots = team.slots.ToArray();
+            isAway = slots.Select(s => s != null && away.Contains(s.Id)).ToArray();
+        }
+        var texts = slots.Select((s, i) => SlotText(i, s?.Character, isAway[i])).ToArray();
         foreach (var m in slots)
         {
             if (m == null) continue;
