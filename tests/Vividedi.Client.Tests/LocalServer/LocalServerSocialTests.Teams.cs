@@ -152,4 +152,41 @@ public partial class LocalServerSocialTests
         Settled(partner, MessageType.NewUI_Send, TeamModule.LeaveAfterBattle);
         two.Rig.Pump(() => PartyStates(test, t).Count == 1, "the end of the team");
     }
+
+    [Fact]
+    public void A_player_watches_another_ones_battle_with_a_copy_of_its_rounds_until_it_ends()
+    {
+        using var rig = new LocalServerRig();
+        var accounts = rig.Server.Server.Context.Accounts;
+        var fighterRecord = accounts.Find("test")!.Characters[0];
+        (fighterRecord.Floor, fighterRecord.X, fighterRecord.Y) = (Vividedi.LocalServer.Battle.BattleModule.EncounterFloor, 2, 20);
+        fighterRecord.Hp = fighterRecord.MaxHp = 500;
+        var fighter = rig.NewClient();
+        fighter.LogIn();
+        fighter.EnterWorld("测试勇者");
+        var watcher = rig.NewClient();
+        watcher.LogIn("partner", "partner123");
+        watcher.EnterWorld("云游侠客");
+        string uid = fighterRecord.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string Hint() => StringUtil.Unescape(watcher.Ask(MessageType.Alert_Recv, MessageType.NewUI_Send, InteractionModule.Spectate, uid).Text("sii", 0));
+        Assert.Equal(TeamModule.NoBattle, Hint());
+
+        fighter.Client.SendMessage(MessageType.W2_Send, 2, 20, "cgcgcgcgcgcg");
+        rig.Pump(() => fighter.Received.Any(m => m.Type == MessageType.EN_Recv), "the battle");
+        int w = watcher.Received.Count;
+        Settled(watcher, MessageType.NewUI_Send, InteractionModule.Spectate, uid);
+        rig.Pump(() => watcher.Received.Skip(w).Count(m => m.Type == MessageType.B_Recv) >= 2, "the watch");
+        Assert.Equal(new object[] { 2, 1 }, watcher.Received.Skip(w).First(m => m.Type == MessageType.EN_Recv).Values("ii"));
+        // The fighter escapes round after round: each round's texts reach the watcher, the end brings "BU".
+        for (int round = 0; round < 30 && !watcher.Received.Skip(w).Any(m => m.Type == MessageType.B_Recv && m.Text("s", 0) == "BU"); round++)
+        {
+            int f = fighter.Received.Count;
+            fighter.Client.SendMessage(MessageType.B_Send, "E");
+            rig.Pump(() => fighter.Received.Skip(f).Any(m => m.Type == MessageType.B_Recv), "a round");
+            Settled(watcher, MessageType.Echo_Send, "x");
+        }
+        Assert.Contains(watcher.Received.Skip(w), m => m.Type == MessageType.B_Recv && m.Text("s", 0) == "BU");
+        // Beyond the fighters and the ready mark it joined with, the rounds' texts came too.
+        Assert.True(watcher.Received.Skip(w).Count(m => m.Type == MessageType.B_Recv) > 3);
+    }
 }

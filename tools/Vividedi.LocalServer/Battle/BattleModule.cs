@@ -75,6 +75,8 @@ public sealed partial class BattleModule : IServerModule
     {
         if (sessions.TryRemove(session.Id, out var state))
             lock (state) state.endTimer?.Dispose();
+        ReleaseWatchers(session);
+        StopWatching(session);
     }
 
     private SessionBattles StateOf(ClientSession session) => sessions.GetOrAdd(session.Id, _ => new SessionBattles { session = session });
@@ -149,6 +151,7 @@ public sealed partial class BattleModule : IServerModule
         if (text == EndWatch)
         {
             session.Note($"stops watching a battle (\"U\")");
+            StopWatching(session);
             return;
         }
         var state = StateOf(session);
@@ -233,10 +236,14 @@ public sealed partial class BattleModule : IServerModule
                 if (over) EndFight(c, battle);
                 return (items, list, over);
             });
-            if (script.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(script));
-            session.Send(MessageType.B_Recv, units);
-            if (ended) Finish(session, c, state, battle);
-            else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
+            if (script.Count > 0) SendBattle(session, BattleTexts.Script(script));
+            SendBattle(session, units);
+            if (ended)
+            {
+                Finish(session, c, state, battle);
+                ReleaseWatchers(session);
+            }
+            else SendBattle(session, BattleTexts.Ready(EnemyMask(battle), battle.round));
         }
     }
 

@@ -74,6 +74,22 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     /// <summary>Tells whether a session fights a battle now (the battle module plugs in; none without it).</summary>
     public Func<ClientSession, bool> inBattle { get; set; } = static _ => false;
 
+    /// <summary>Lets the first session watch the second's battle; false when there is none (the battle module plugs in).</summary>
+    public Func<ClientSession, ClientSession, bool> watch { get; set; } = static (_, _) => false;
+
+    public const string NoBattle = "对方不在战斗中";
+
+    private void WatchBattle(ClientSession session, string uid)
+    {
+        var target = interaction.OnlineCharacter(uid);
+        if (target == null || ReferenceEquals(target, session))
+        {
+            AccountFeatures.Hint(session, target == null ? InteractionModule.NotOnline : PlayerRequestModule.SelfRequest);
+            return;
+        }
+        if (!watch(session, target)) AccountFeatures.Hint(session, NoBattle);
+    }
+
     /// <summary>Tells whether a session's battle calls for help.</summary>
     public Func<ClientSession, bool> callsForHelp { get; set; } = static _ => false;
 
@@ -82,6 +98,7 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         foreach (int code in ListCommands.Keys) interaction.OnRequest(code, (s, _) => SendList(s, code));
         interaction.OnRequest(Join, AskToJoin);
         interaction.OnRequest(InteractionModule.Help, (s, _) => AccountFeatures.Hint(s, HelpClosed));
+        interaction.OnRequest(InteractionModule.Spectate, WatchBattle);
         requests.TeamAnswer = Answered;
         chat.partyOf = s => TeamOf(s) is { } t ? MembersOf(t) : [s];
         features.OnFeature(SidebarFeature, Sidebar);
