@@ -180,9 +180,8 @@ public partial class LocalServerSocialTests
         // The fighter escapes round after round: each round's texts reach the watcher, the end brings "BU".
         for (int round = 0; round < 30 && !watcher.Received.Skip(w).Any(m => m.Type == MessageType.B_Recv && m.Text("s", 0) == "BU"); round++)
         {
-            int f = fighter.Received.Count;
             fighter.Client.SendMessage(MessageType.B_Send, "E");
-            rig.Pump(() => fighter.Received.Skip(f).Any(m => m.Type == MessageType.B_Recv), "a round");
+            Settled(fighter, MessageType.Echo_Send, "x");
             Settled(watcher, MessageType.Echo_Send, "x");
         }
         Assert.Contains(watcher.Received.Skip(w), m => m.Type == MessageType.B_Recv && m.Text("s", 0) == "BU");

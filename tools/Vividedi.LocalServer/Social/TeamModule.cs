@@ -116,7 +116,9 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
         features.OnFeature(LimitationFeature, StoreLimitation);
         router.After(MessageType.CharacterLogin_Send, (session, _) =>
         {
-            if (session.Character is { } c) session.Send(MessageType.NewLuaPackage_Recv, LimitationFeature, c.TeamLimitation.ToString(CultureInfo.InvariantCulture));
+            // Only a limitation other than the default (anyone) is told: the client starts from the default.
+            if (session.Character is { TeamLimitation: not Any } c)
+                session.Send(MessageType.NewLuaPackage_Recv, LimitationFeature, c.TeamLimitation.ToString(CultureInfo.InvariantCulture));
         });
     }
 
