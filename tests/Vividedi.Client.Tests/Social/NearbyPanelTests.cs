@@ -6,6 +6,7 @@ using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.Social.Nearby;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
+using Vividedi.Client.Tests.World.Entities;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Behaviours;
 
@@ -151,5 +152,28 @@ public sealed class NearbyPanelTests : IDisposable
         Assert.False(panel.gotoTeamUp);
         hub.Host.StepSeconds(2f);
         Assert.Single(Requests(NearbyPanel.JoinCode));
+    }
+}
+
+/// <summary>The nearby window opened on the clan-wars floor: the duel tab, whatever tab was used before.</summary>
+[Collection("Host")]
+public sealed class NearbyClanWarsTests : IDisposable
+{
+    private readonly EntityStage stage = new(floor: 1042);
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void Opening_on_the_clan_wars_floor_asks_for_the_duel_list_even_after_another_tab()
+    {
+        stage.Connect();
+        Vividedi.Client.Tests.UI.PanelTemplateTests.Root();
+        var panel = UIManager.Show<NearbyPanel>()!;
+        Assert.Equal(23, stage.WaitFor(MessageType.NewUI_Send, 1).Last().Int(0));
+        panel.ChooseFilter(NearbyFilter.Watch);
+        UIManager.Hide(nameof(NearbyPanel));
+        stage.Frames(30);
+        UIManager.Show<NearbyPanel>();
+        Assert.Equal(new[] { 23, 25, 23 }, stage.WaitFor(MessageType.NewUI_Send, 3).Select(f => f.Int(0)));
     }
 }
