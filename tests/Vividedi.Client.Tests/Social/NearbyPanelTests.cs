@@ -7,8 +7,13 @@ using Vividedi.Client.Features.Social.Nearby;
 using Vividedi.Client.Session;
 using Vividedi.Client.Tests.Core;
 using Vividedi.Client.Tests.World.Entities;
+using Vividedi.Client.Base.Data;
+using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Behaviours;
+using Vividedi.TestKit.Network;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Social;
 
@@ -175,5 +180,70 @@ public sealed class NearbyClanWarsTests : IDisposable
         stage.Frames(30);
         UIManager.Show<NearbyPanel>();
         Assert.Equal(new[] { 23, 25, 23 }, stage.WaitFor(MessageType.NewUI_Send, 3).Select(f => f.Int(0)));
+    }
+}
+
+/// <summary>The walk to a team on a map: it follows a moving target and asks once, next to it; a hand-made move ends it.</summary>
+[Collection("Host")]
+public sealed class NearbyTeamUpWalkTests : IDisposable
+{
+    private readonly EntityStage stage = new();
+    private readonly GameServer server;
+    private readonly CharacterEntity target;
+    private readonly NearbyPanel panel;
+
+    public NearbyTeamUpWalkTests()
+    {
+        File.WriteAllBytes(Path.Combine(AppPaths.mapPath, "graph.dat"),
+            MapGraph.Encode(new[] { new MapPoint(EntityStage.Floor, 1, 1) }, Array.Empty<GraphEdge>(), Array.Empty<GraphEdge>()));
+        server = stage.Connect();
+        stage.players.SetMovable(true);
+        new GameObject("MissionSystem").AddComponent<MissionSystem>();
+        stage.host.PumpUntil(() => MissionSystem.available, TimeSpan.FromSeconds(10), "the mission system");
+        Vividedi.Client.Tests.UI.PanelTemplateTests.Root();
+        var record = EntityStage.Record(77, 10, 5, "云游侠客");
+        record.uid = "u77";
+        target = EntitySpawner.SpawnCharacter(record)!;
+        MapEntityRegistry.entities[77] = target;
+        stage.Frames(2);
+        GameConfig.systemConfig.playerFilterSwitch = 0;
+        panel = UIManager.FindPanel<NearbyPanel>(true)!;
+    }
+
+    public void Dispose()
+    {
+        MissionSystem.StopPathFinding();
+        stage.Dispose();
+    }
+
+    private List<string> JoinRequests() =>
+        server.FramesOf(MessageType.NewUI_Send).Where(f => f.Int(0) == NearbyPanel.JoinCode).Select(f => $"{f.Int(0)}|{f.Text(1)}").ToList();
+
+    [Fact]
+    public void A_moving_target_is_walked_to_again_and_the_join_request_goes_once_next_to_it()
+    {
+        panel.BeginMoving("u77", "云游侠客");
+        stage.Frames(20);
+        // The target walks on; the player follows it to its new place.
+        target.syncModule!.SyncMovement(new Cell(12, 8), SyncSource.Server);
+        stage.host.PumpUntil(() => JoinRequests().Count > 0, TimeSpan.FromSeconds(20), "the join request");
+        var at = PlayerDataHolder.location;
+        Assert.True(Math.Max(Math.Abs(at.x - 12), Math.Abs(at.y - 8)) == 1, $"the player stands at {at}, not next to (12, 8)");
+        stage.Frames(60);
+        Assert.Equal(new[] { "12|u77" }, JoinRequests());
+        Assert.False(panel.gotoTeamUp);
+    }
+
+    [Fact]
+    public void A_hand_made_move_ends_the_walk_without_asking()
+    {
+        panel.BeginMoving("u77", "");
+        stage.host.PumpUntil(() => MissionSystem.isFindingPath, TimeSpan.FromSeconds(10), "the walk");
+        var control = stage.players.controlModule!;
+        var field = typeof(ControlModule).GetField("handMovement", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action<Cell>?)field.GetValue(control))?.Invoke(new Cell(5, 9));
+        Assert.False(panel.gotoTeamUp);
+        stage.Frames(240);
+        Assert.Empty(JoinRequests());
     }
 }
