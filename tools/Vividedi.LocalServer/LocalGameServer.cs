@@ -124,6 +124,7 @@ public sealed class LocalGameServer : IDisposable
         var petStorage = new Pets.PetStorage(context, features);
         var petBacktime = new Pets.PetBacktime(context, features, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config"));
         var npcShop = new NpcShopModule(context, features, petStorage, petBacktime);
+        var requests = new Social.PlayerRequestModule(context, features, interaction, friends);
         var modules = new List<IServerModule>
         {
             new LoginModule(context, new LoginThrottle(options.LoginFailureDelay, options.Time)), new EnterWorldModule(context), new CharacterCreationModule(context), new EchoModule(), new HudModule(context, payments.OpenShop),
@@ -133,7 +134,7 @@ public sealed class LocalGameServer : IDisposable
             chat, new PresenceModule(context),
             new Pets.PetModule(context, accountFeatures, features, chat, petStorage),
             new Pets.MMPetModule(context, features), petBacktime,
-            friends, new Social.PlayerRequestModule(context, features, interaction, friends), new Social.SameAddressModule(context, features),
+            friends, requests, new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
             new Pets.PetTrainingModule(context, features, chat, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config")),
@@ -142,6 +143,7 @@ public sealed class LocalGameServer : IDisposable
             new Pets.PetEffectModule(context, features),
             new Daily.DailyActivityModule(context), new Daily.GameManualModule(context, options.DataFolder),
             new Social.PrivateChatModule(context, chat),
+            new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));

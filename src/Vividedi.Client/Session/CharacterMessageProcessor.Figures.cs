@@ -212,7 +212,7 @@ public sealed partial class CharacterMessageProcessor
         if (entity == null || ReferenceEquals(entity, fakeEntity)) return true;
         if (!string.IsNullOrEmpty(record.uid) && t.Count >= 27)
             (entity.worldUI as CharacterUI)?.ShowKill(t.Raw(25), t.Raw(26));
-        FeatureLinks.Call(FeatureOps.TeamCallSlotsUpdateCharacter, entity);
+        Features.Social.Team.TeamCallSlots.UpdateCharacter(entity);
         if (!isPlayer) entity.characterEffectManager?.HideEffect(EffectAnimationType.GuardEffect);
         if (entity is NPCEntity npc) npc.characterEffectManager?.DoEffect(EffectAnimationType.NPCEvent, L(17));
         return true;

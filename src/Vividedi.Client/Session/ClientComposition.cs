@@ -93,6 +93,10 @@ public static class ClientComposition
         {
             if (UIManager.Show<Features.Items.Detail.ItemShowPanel>() is { } panel) panel.itemData = link.ToItemData();
         });
+        Features.World.Entities.CharacterUI.UseKillSprites(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.killSprites);
+        Features.World.Panels.Interaction.EntityInteractionPanel.UseTeamUpWalk((uid, name) => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(true)?.BeginMoving(uid, name));
+        Features.Battle.Flow.TeamUpTrip.Use(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false) is { gotoTeamUp: true },
+            () => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.StopGoToTeamUp());
     }
 
     /// <summary>

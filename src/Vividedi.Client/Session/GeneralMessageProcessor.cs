@@ -76,12 +76,12 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     public override void Init()
     {
         base.Init();
-        FeatureLinks.Call(FeatureOps.TeamCallSlotsInit);
+        Features.Social.Team.TeamCallSlots.Init();
     }
 
     public override void Shutdown()
     {
-        FeatureLinks.Call(FeatureOps.TeamCallSlotsClear);
+        Features.Social.Team.TeamCallSlots.Clear();
         base.Shutdown();
     }
 

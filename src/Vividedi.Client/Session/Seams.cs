@@ -40,8 +40,6 @@ public static class Seams
         // The game hub, the map processor and the translation service (SessionLinks).
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
-        new("ISidebarServices.ShowNearbyPartyPanel", "NearbyPanel", Pending),
-        new("ISidebarServices.ShowGroupManagementPanel", "GroupManagementPanel", Pending),
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("TaskItem.EndRunningGuide", "GuideManager", Pending),
@@ -53,8 +51,6 @@ public static class Seams
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
 
         // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
-        new("BattleFlowLinks.isGoingToTeamUp", "NearbyPanel", Pending),
-        new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
         // Lasting desktop forms of platform facilities.

@@ -11,7 +11,7 @@ namespace Vividedi.Client.Tests.LocalServer;
 
 /// <summary>Requests between two players on the local server, their friend lists and the two-player mark.</summary>
 [Collection("Host")]
-public class LocalServerSocialTests
+public partial class LocalServerSocialTests
 {
     private sealed class Two : IDisposable
     {

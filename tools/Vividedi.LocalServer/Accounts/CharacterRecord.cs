@@ -79,6 +79,9 @@ public sealed class CharacterRecord
     /// <summary>The player filter (0 all players, 1 full teams hidden, 2 all hidden).</summary>
     public int PlayerFilter { get; set; }
 
+    /// <summary>Who may join the character's team: 0 anyone, 1 friends, 2 family members, 3 the names its client lists.</summary>
+    public int TeamLimitation { get; set; }
+
     /// <summary>Offline hang-up time left, in minutes (the stamina the offer shows).</summary>
     public int OfflineMinutes { get; set; } = 600;
 

@@ -56,8 +56,11 @@ public sealed partial class BattleModule
 
     private static Spectator SpectatorOf(CharacterRecord c) => new(KeyOf(c), (uint)c.Face, c.Name, "", c.Level, c.Transmigration);
 
-    private void Help(ClientSession session, IncomingMessage message) =>
+    private void Help(ClientSession session, IncomingMessage message)
+    {
         context.Log.Info($"{session}: {(message.Int(0) == 1 ? "asks for help in its battle" : "no longer asks for help")} (HL_Send {message.Int(0)})");
+        StateOf(session).helpCalled = message.Int(0) == 1;
+    }
 
     /// <summary>Whether a pet command closes the round: a pet stands and the player has given its command.</summary>
     private bool PetCommand(ClientSession session, Fight battle, string[] pieces)

@@ -82,6 +82,8 @@ public sealed partial class BattleModule : IServerModule
     {
         if (sessions.TryRemove(session.Id, out var state))
             lock (state) state.endTimer?.Dispose();
+        ReleaseWatchers(session);
+        StopWatching(session);
     }
 
     /// <summary>Whether the session is in a battle that is not over.</summary>
@@ -163,6 +165,7 @@ public sealed partial class BattleModule : IServerModule
         if (text == EndWatch)
         {
             session.Note($"stops watching a battle (\"U\")");
+            StopWatching(session);
             return;
         }
         var state = StateOf(session);
@@ -247,10 +250,14 @@ public sealed partial class BattleModule : IServerModule
                 if (over) EndFight(c, battle);
                 return (items, list, over);
             });
-            if (script.Count > 0) session.Send(MessageType.B_Recv, BattleTexts.Script(script));
-            session.Send(MessageType.B_Recv, units);
-            if (ended) Finish(session, c, state, battle);
-            else session.Send(MessageType.B_Recv, BattleTexts.Ready(EnemyMask(battle), battle.round));
+            if (script.Count > 0) SendBattle(session, BattleTexts.Script(script));
+            SendBattle(session, units);
+            if (ended)
+            {
+                Finish(session, c, state, battle);
+                ReleaseWatchers(session);
+            }
+            else SendBattle(session, BattleTexts.Ready(EnemyMask(battle), battle.round));
         }
     }
 
@@ -367,6 +374,7 @@ public sealed partial class BattleModule : IServerModule
     {
         public int steps, count;
         public Fight? battle;
+        public bool helpCalled;
         public ITimer? endTimer;
         public ClientSession? session;
     }

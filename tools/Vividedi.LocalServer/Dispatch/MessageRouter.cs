@@ -15,6 +15,7 @@ namespace Vividedi.LocalServer.Dispatch;
 public sealed class MessageRouter
 {
     private readonly Dictionary<MessageType, MessageRoute> routes = new();
+    private readonly Dictionary<(MessageType, int), MessageRoute> otherLayouts = new();
     private readonly Dictionary<MessageType, List<Action<ClientSession, IncomingMessage>>> followUps = new();
     private readonly ServerLog log;
 
@@ -31,6 +32,19 @@ public sealed class MessageRouter
         if (fieldKinds.Any(k => k is not ('i' or 's'))) throw new ArgumentException("field kinds are 'i' and 's'", nameof(fieldKinds));
         if (!routes.TryAdd(type, new MessageRoute(type, fieldKinds, stages, handler)))
             throw new InvalidOperationException($"{type} already has a handler");
+    }
+
+    /// <summary>
+    /// Registers the handler of a second layout of a message type that already has one, told apart by its number of
+    /// fields (a request that some clients send with fewer arguments).
+    /// </summary>
+    public void OnLayout(MessageType type, string fieldKinds, SessionStage stages, Action<ClientSession, IncomingMessage> handler)
+    {
+        ArgumentNullException.ThrowIfNull(fieldKinds);
+        ArgumentNullException.ThrowIfNull(handler);
+        if (fieldKinds.Any(k => k is not ('i' or 's'))) throw new ArgumentException("field kinds are 'i' and 's'", nameof(fieldKinds));
+        if (!otherLayouts.TryAdd((type, fieldKinds.Length), new MessageRoute(type, fieldKinds, stages, handler)))
+            throw new InvalidOperationException($"{type} with {fieldKinds.Length} fields already has a handler");
     }
 
     /// <summary>
@@ -54,7 +68,7 @@ public sealed class MessageRouter
             log.Info($"{session}: {type} is not taken on the chat port; ignored");
             return;
         }
-        if (!routes.TryGetValue(type, out var route))
+        if (!routes.TryGetValue(type, out var route) && !otherLayouts.TryGetValue((type, fields.Count), out route))
         {
             session.Note($"{type} has no handler; ignored");
             return;
@@ -64,6 +78,7 @@ public sealed class MessageRouter
             session.Warn($"{type} is not taken while {session.Stage}; ignored");
             return;
         }
+        if (fields.Count != route.FieldKinds.Length && otherLayouts.TryGetValue((type, fields.Count), out var other)) route = other;
         if (fields.Count != route.FieldKinds.Length)
         {
             session.Warn($"{type} carries {fields.Count} fields instead of {route.FieldKinds.Length}; ignored");

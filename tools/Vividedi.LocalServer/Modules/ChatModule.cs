@@ -36,6 +36,9 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
     /// <summary>The online sessions a family line of the speaker reaches (set by the family module); without it the speaker alone.</summary>
     public Func<ClientSession, IEnumerable<ClientSession>>? familyMembers;
 
+    /// <summary>Who hears a party line of the session: its team (the team feature plugs in), else the sender alone.</summary>
+    public Func<ClientSession, IEnumerable<ClientSession>> partyOf { get; set; } = static session => [session];
+
     private readonly Dictionary<string, CommandHandler> commands = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ClientSession> chatByAccount = new(StringComparer.Ordinal);
 
@@ -106,7 +109,8 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
         }
         if ((c.SwitchFlags & (int)ChatChannelFlags.Chat_Party) != 0)
         {
-            Deliver(session, c, $"P|T|[队伍]{c.Name}：{body}|{Numbers(c)}", colour);
+            string line = $"P|T|[队伍]{c.Name}：{body}|{Numbers(c)}";
+            foreach (var member in partyOf(session)) Deliver(member, c, line, colour);
             return;
         }
         string normal = $"P|X|{c.Name}：{body}||{Numbers(c)}";

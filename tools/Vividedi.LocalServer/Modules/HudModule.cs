@@ -95,6 +95,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
                 context.Log.Info($"{session}: {ServerLog.Quote(character.Name)} hangs up offline");
                 session.CloseAfterSending();
                 break;
+            case >= Social.TeamModule.HandOverFirst and <= Social.TeamModule.HandOverLast:
+                // The team's hand-over of the leadership: the team module follows this handler.
+                break;
             default:
                 session.Note($"menu function {number} is not offered by the local server");
                 break;

@@ -32,6 +32,9 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule
     /// <summary>Raised after each walk message with the number of steps taken (the battle module counts them).</summary>
     public event Action<ClientSession, int>? Walked;
 
+    /// <summary>One accepted step: the session, its floor and the tile it left.</summary>
+    public event Action<ClientSession, int, int, int>? Stepped;
+
     public void Register(MessageRouter router)
     {
         router.On(MessageType.W2_Send, "iis", SessionStage.InWorld, Walk);
@@ -55,6 +58,7 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule
                 bool ok = maps.IsWalkable(c.Floor, nx, ny)
                           && (dx == 0 || dy == 0 || (maps.IsWalkable(c.Floor, x + dx, y) && maps.IsWalkable(c.Floor, x, y + dy)));
                 if (!ok) { bad = true; break; }
+                Stepped?.Invoke(session, c.Floor, x, y);
                 x = nx;
                 y = ny;
                 taken++;

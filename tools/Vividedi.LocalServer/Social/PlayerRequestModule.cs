@@ -41,6 +41,9 @@ public sealed class PlayerRequestModule(ServerContext context, FeatureModule fea
 
     private readonly List<Waiting> waiting = new();
 
+    /// <summary>Takes a team answer (the answering leader, the requester's name, accepted) where a team feature has plugged in.</summary>
+    public Action<ClientSession, string, bool>? TeamAnswer { get; set; }
+
     public void Register(MessageRouter router)
     {
         interaction.OnRequest(InteractionModule.Friend, (s, uid) => Request(s, uid, FriendType));
@@ -102,6 +105,11 @@ public sealed class PlayerRequestModule(ServerContext context, FeatureModule fea
             || type < TeamType || type > FriendType || parts[2] is not ("0" or "1"))
         {
             session.Warn($"request answer {ServerLog.Quote(payload)} refused");
+            return;
+        }
+        if (type == TeamType && TeamAnswer is { } team)
+        {
+            team(session, parts[1], parts[2] == "1");
             return;
         }
         Waiting? found;

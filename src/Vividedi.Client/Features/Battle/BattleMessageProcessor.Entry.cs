@@ -90,10 +90,10 @@ public sealed partial class BattleMessageProcessor
         walkTarget = MissionSystem.targetPoint;
         resumeWalk = MissionSystem.isFindingPath;
         MissionSystem.StopPathFinding();
-        if (BattleFlowLinks.isGoingToTeamUp())
+        if (TeamUpTrip.isGoing)
         {
             resumeWalk = false;
-            BattleFlowLinks.stopGoToTeamUp();
+            TeamUpTrip.Stop();
         }
 
         hud?.FoldSidebar(PlayerDataHolder.playerData?.IsPartyLeader ?? false);

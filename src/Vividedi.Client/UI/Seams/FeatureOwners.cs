@@ -46,7 +46,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
-    public static readonly FeatureOwner NearbyPanel = new("NearbyPanel");
 
 
     public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");
@@ -74,7 +73,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");
 
-    public static readonly FeatureOwner TeamCallSlots = new("TeamCallSlots");
 
 
 

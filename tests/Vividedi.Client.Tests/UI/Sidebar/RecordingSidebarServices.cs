@@ -10,10 +10,6 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 
     public RecordingSidebarServices() => SidebarServices.current = this;
 
-    public void ShowNearbyPartyPanel() => Calls.Add("NearbyPanel party");
-
-    public void ShowGroupManagementPanel() => Calls.Add("GroupManagementPanel");
-
     public void CloseChatPopups() => Calls.Add("CloseChatPopups");
 
     public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) => Calls.Add($"ResizeMiniChat {open} {otherHeight}");

@@ -14,6 +14,9 @@ using Vividedi.Client.Tests.World.Graphics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.UI;
 using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Social.Nearby;
+using Vividedi.Client.Features.Social.Team;
+using Vividedi.Client.UI.Behaviours;
 using Vividedi.Engine;
 using static Vividedi.Client.Base.Data.CharStatusFlags;
 
@@ -235,9 +238,13 @@ public sealed class SidebarTests : IDisposable
         Assert.Equal(new[]
         {
             "KTeam_Send 1", "SAMenu_Send 41", "NewUI_Send 11|key-阿花", "NewChat_Send 阿花", "NewLuaPackage_Send 33|2|1",
-            "SAMenu_Send 19", "PR_Send 12|34|0", "NewUI_Send 2", "NewLuaPackage_Send 33|5|1", "Mission_Send dyedye", "SAMenu_Send 12",
+            "SAMenu_Send 19", "PR_Send 12|34|0", "NewUI_Send 2", "NewLuaPackage_Send 33|5|1",
+            // The invite opens the nearby window (its team tab asks for the list) and picks its team tab again.
+            "NewUI_Send 22|", "NewUI_Send 22|", "Mission_Send dyedye", "SAMenu_Send 12",
         }, rig.Sent());
-        Assert.Equal(new[] { "NearbyPanel party", "GroupManagementPanel" }, rig.Services.Calls);
+        Assert.True(UIManager.FindPanel<NearbyPanel>(false)?.isShow);
+        Assert.Equal(NearbyFilter.Party, UIManager.FindPanel<NearbyPanel>(false)!.currentFilter);
+        Assert.True(UIManager.FindPanel<GroupManagementPanel>(false)?.isShow);
         Assert.True(UIManager.FindPanel<MissionGuidePanel>(false)?.isShow);
     }
 

@@ -21,7 +21,11 @@ public sealed class EntityWorldUITests : IDisposable
     private readonly EntityStage stage = new(ClanWarFloor);
     private readonly RecordingFeatureLinks links = new();
 
-    public void Dispose() => stage.Dispose();
+    public void Dispose()
+    {
+        CharacterUI.UseKillSprites(static () => null);
+        stage.Dispose();
+    }
 
     private CharacterEntity Figure() => EntitySpawner.SpawnCharacter(EntityStage.Record(10, 5, 5))!;
 
@@ -108,7 +112,7 @@ public sealed class EntityWorldUITests : IDisposable
     {
         var sprites = Enumerable.Range(0, 4).Select(i => UIManager.LoadAsset<Sprite>("KillBadge" + i)).ToArray();
         Assert.All(sprites, Assert.NotNull);
-        links.Answers["NearbyPanel.killSprites"] = sprites;
+        CharacterUI.UseKillSprites(() => sprites);
         var e = Figure();
         var ui = (CharacterUI)e.worldUI!;
 

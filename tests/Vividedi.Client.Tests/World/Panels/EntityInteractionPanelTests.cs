@@ -212,8 +212,10 @@ public sealed class EntityInteractionPanelTests : IDisposable
         Assert.Equal(new[] { 15, 14, 11, 16 }, stage.WaitFor(MessageType.NewUI_Send, 4).Select(s => s.Int(0)));
         Assert.All(stage.server!.FramesOf(MessageType.NewUI_Send), s => Assert.Equal("4242", s.Values![1]));
 
+        string? walk = null;
+        EntityInteractionPanel.UseTeamUpWalk((uid, name) => walk = $"{uid}, {name}");
         Button(Menu(), InteractionFunction.Team).button!.onClick.Invoke();
-        Assert.Equal("Find:NearbyPanel.BeginMoving 4242, 阿明", links.Calls.Last());
+        Assert.Equal("4242, 阿明", walk);
         Button(Menu(), InteractionFunction.Message).button!.onClick.Invoke();
         Assert.Equal(new object[] { "阿明" }, stage.WaitFor(MessageType.NewChat_Send, 1)[0].Values);
         target.name = PlayerDataHolder.playerData!.name;

@@ -5,8 +5,8 @@ using Vividedi.Engine.Loop;
 namespace Vividedi.Client.Features.Battle.Flow;
 
 /// <summary>
-/// What the battle's entry, rounds and exit ask of owners not built yet: the chat panel's battle layout, the nearby
-/// panel's trip to a team-up and the running guide quest's battle triggers. Each default logs the call or answers
+/// What the battle's entry, rounds and exit ask of owners not built yet: the chat panel's battle layout and the
+/// running guide quest's battle triggers. Each default logs the call or answers
 /// that there is nothing to do.
 /// </summary>
 [SeamHolder]
@@ -18,28 +18,16 @@ public static class BattleFlowLinks
         Reset();
     }
 
-    /// <summary>Whether the nearby panel is walking the player to a team-up.</summary>
-    public static Func<bool> isGoingToTeamUp { get; set; } = NotGoingToTeamUp;
-
-    /// <summary>Stops the nearby panel's walk to a team-up.</summary>
-    public static Action stopGoToTeamUp { get; set; } = LogStopGoToTeamUp;
-
     /// <summary>
     /// The running guide quest's trigger of a battle moment: when it is set, it is cleared, the quest's next step
     /// runs and the answer is true; false without a quest or trigger.
     /// </summary>
     public static Func<GuideBattleMoment, bool> takeGuideTrigger { get; set; } = NoGuideTrigger;
 
-    private static bool NotGoingToTeamUp() => false;
-
-    private static void LogStopGoToTeamUp() => Log.Info("[nearby panel] StopGoToTeamUp");
-
     private static bool NoGuideTrigger(GuideBattleMoment moment) => false;
 
     private static void Reset()
     {
-        isGoingToTeamUp = NotGoingToTeamUp;
-        stopGoToTeamUp = LogStopGoToTeamUp;
         takeGuideTrigger = NoGuideTrigger;
     }
 }

@@ -16,10 +16,6 @@ public static class SidebarServices
 
     private sealed class Logged : ISidebarServices
     {
-        public void ShowNearbyPartyPanel() => Unfilled("NearbyPanel.ChooseFilter", "party");
-
-        public void ShowGroupManagementPanel() => Unfilled("GroupManagementPanel");
-
         public void CloseChatPopups() => Unfilled("ChatPanel.ClosePopups");
 
         public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) =>

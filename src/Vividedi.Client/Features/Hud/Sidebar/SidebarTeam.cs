@@ -4,6 +4,9 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Travel;
+using Vividedi.Client.Features.Social.Nearby;
+using Vividedi.Client.Features.Social.Team;
+using Vividedi.Client.UI.Behaviours;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Timing;
 using Vividedi.Engine;
@@ -217,9 +220,9 @@ public sealed class SidebarTeam : IDisposable
 
     // ------------------------------------------------------------ the buttons' requests
 
-    public void Invite() => services.ShowNearbyPartyPanel();
+    public void Invite() => UIManager.Show<NearbyPanel>()?.ChooseFilter(NearbyFilter.Party);
 
-    public void ShowGroupManagement() => services.ShowGroupManagementPanel();
+    public void ShowGroupManagement() => UIManager.Show<GroupManagementPanel>();
 
     /// <summary>Calls the team together.</summary>
     public void Call() => Send(MessageType.NewLuaPackage_Send, 33, "5|1");

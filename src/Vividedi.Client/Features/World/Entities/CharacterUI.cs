@@ -27,6 +27,11 @@ public sealed class CharacterUI : EntityUIBase
 
     private static Canvas? m_NameContainer;
 
+    private static Func<Sprite?[]?> killSprites = static () => null;
+
+    /// <summary>Where the kill marks' four badges come from (the composition root plugs in the nearby panel's).</summary>
+    public static void UseKillSprites(Func<Sprite?[]?> sprites) => killSprites = sprites ?? (static () => null);
+
     static CharacterUI()
     {
         EngineStatics.Register(() => m_NameContainer = null);
@@ -140,7 +145,7 @@ public sealed class CharacterUI : EntityUIBase
         }
         bool many = n > 2, flagged = flag != "0";
         int slot = n >= 8 ? 3 : n >= 5 ? 2 : n >= 3 ? 1 : flagged ? 0 : -1;
-        var sprites = FeatureLinks.Query<Sprite?[]?>(FeatureOps.NearbyPanelKillSprites, null);
+        var sprites = killSprites();
         var sprite = slot >= 0 && sprites != null && slot < sprites.Length ? sprites[slot] : null;
         if (sprite == null)
         {

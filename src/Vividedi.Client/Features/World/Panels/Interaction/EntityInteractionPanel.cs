@@ -34,6 +34,13 @@ public sealed class EntityInteractionPanel : UIPanelBase
     private const int VenderNameLength = 6;
     private const int MuteButton = 7;
 
+    private static Action<string, string> teamUpWalk = static (uid, name) =>
+        Engine.Diagnostics.Log.Info("[world] no walk to the team of {0} ({1})", name, uid);
+
+    /// <summary>What the menu's team entry starts with the character's uid and name (the composition root plugs in the nearby panel's walk).</summary>
+    public static void UseTeamUpWalk(Action<string, string> walk) =>
+        teamUpWalk = walk ?? (static (uid, name) => Engine.Diagnostics.Log.Info("[world] no walk to the team of {0} ({1})", name, uid));
+
     private static readonly Vector2[] DetectivePositions = { new(538, 130), new(590, 58), new(606, 49) };
     private static readonly Vector3 FigureScale = new(1.3f, 1.2f, 1f);
 
@@ -320,7 +327,7 @@ public sealed class EntityInteractionPanel : UIPanelBase
         {
             case InteractionFunction.Team:
                 if (current.kind == EntityKind.Bus) NewUI(BusTeamCode, "");
-                else FeatureLinks.Call(FeatureOps.FindNearbyPanelBeginMoving, r.uid ?? "", r.name ?? "");
+                else teamUpWalk(r.uid ?? "", r.name ?? "");
                 break;
             case InteractionFunction.Trade:
                 var player = PlayerDataHolder.playerData;
