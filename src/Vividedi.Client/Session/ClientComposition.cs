@@ -83,6 +83,13 @@ public static class ClientComposition
         Features.World.Entities.EntityUIBase.UseLimitMarkClick(sign => UIManager.Show<Features.Social.AdditionalPlayerHintPanel>()?.RefreshNameText(sign, false));
         CharacterInfoPanel.UseRemarkBook(PetIllustrationPanel.ShowInPetPanel);
         PetHandbookLinks.UseMissionGuide(Features.Scripting.Missions.MissionGuidePanel.ShowMission);
+        Features.Pet.Feeding.FeedingLinks.UseMissions(
+            id => Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var mission) ? (int)mission.state : 0,
+            id =>
+            {
+                if (Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var mission)) mission.GoToTarget();
+                else Log.Warning("Mission {0} is not loaded; the feeding tips cannot guide to it", id);
+            });
     }
 
     /// <summary>

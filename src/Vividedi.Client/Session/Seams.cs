@@ -67,10 +67,6 @@ public static class Seams
         new("BattleFlowLinks.stopGoToTeamUp", "NearbyPanel", Pending),
         new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
-        // The feeding tips' mission questions (FeedingLinks).
-        new("FeedingLinks.missionState", "MissionEntry", Pending),
-        new("FeedingLinks.goToMissionTarget", "MissionEntry", Pending),
-
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),
         new("UIServiceLinks.safeArea", "the platform's safe area", Platform, "UIServiceLinks.WholeScreen"),

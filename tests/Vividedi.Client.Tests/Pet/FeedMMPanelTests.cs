@@ -216,13 +216,13 @@ public sealed class FeedMMPanelTests : IDisposable
         MissionSystem.StopPathFinding();
 
         // Without the necklace: by the frog mission's state.
-        FeedingLinks.missionState = m => m == LSDetailsPanel.NecklaceMission ? 0 : -1;
+        FeedingLinks.UseMissions(m => m == LSDetailsPanel.NecklaceMission ? 0 : -1, null);
         details.necklaceIsExit = false;
         details.GoNow();
         Assert.Equal(MapPoint.invalid, MissionSystem.targetPoint);
         Assert.Contains(LSDetailsPanel.MissionHint, Vividedi.Client.Tests.Core.SessionPanels.HintTexts);
 
-        FeedingLinks.missionState = _ => 2;
+        FeedingLinks.UseMissions(_ => 2, null);
         details.GoNow();
         Assert.Equal(LSDetailsPanel.NecklaceGiver, MissionSystem.targetPoint);
         Assert.True(details.watchingWalk);

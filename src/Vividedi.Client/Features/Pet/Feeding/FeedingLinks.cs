@@ -1,34 +1,33 @@
-using Vividedi.Client.Base.Seams;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Loop;
 
 namespace Vividedi.Client.Features.Pet.Feeding;
 
 /// <summary>
-/// What the feeding tips ask of the mission scripts not built yet: the state of a mission (0 not started, 1 running,
-/// 2 finished; 0 until the scripts answer) and the guide to a running mission's target (logged).
+/// What the feeding tips ask of the missions, which stand on a later floor, so the composition root plugs them in:
+/// the state of a mission (0 not started, 1 running, 2 finished) and the guide to a running mission's target.
+/// Unplugged, every mission reads as not started and a guide is logged.
 /// </summary>
-[SeamHolder]
 public static class FeedingLinks
 {
-    static FeedingLinks()
+    private static Func<int, int>? state;
+    private static Action<int>? goToTarget;
+
+    static FeedingLinks() => EngineStatics.Register(() => UseMissions(null, null));
+
+    public static void UseMissions(Func<int, int>? missionState, Action<int>? goToMissionTarget)
     {
-        EngineStatics.Register(Reset);
-        Reset();
+        state = missionState;
+        goToTarget = goToMissionTarget;
     }
 
     /// <summary>The state of the mission with the given number.</summary>
-    public static Func<int, int> missionState { get; set; } = NotStarted;
+    public static int MissionState(int mission) => state?.Invoke(mission) ?? 0;
 
     /// <summary>Lets the mission with the given number guide the player to its target.</summary>
-    public static Action<int> goToMissionTarget { get; set; } = LogGoTo;
-
-    private static int NotStarted(int mission) => 0;
-    private static void LogGoTo(int mission) => Log.Info("[missions] go to the target of mission {0}", mission);
-
-    private static void Reset()
+    public static void GoToMissionTarget(int mission)
     {
-        missionState = NotStarted;
-        goToMissionTarget = LogGoTo;
+        if (goToTarget is { } go) go(mission);
+        else Log.Warning("The feeding tips' guide to mission {0} has no missions to ask", mission);
     }
 }

@@ -95,7 +95,7 @@ public class LSDetailsPanel : Behaviour
             HidePetPanel();
             return;
         }
-        switch (FeedingLinks.missionState(NecklaceMission))
+        switch (FeedingLinks.MissionState(NecklaceMission))
         {
             case 2:
                 StopWatching();
@@ -105,7 +105,7 @@ public class LSDetailsPanel : Behaviour
                 break;
             case 1:
                 HintMessagePanel.ShowHint(MissionHint, HintKind.Info);
-                FeedingLinks.goToMissionTarget(NecklaceMission);
+                FeedingLinks.GoToMissionTarget(NecklaceMission);
                 HidePetPanel();
                 break;
             case 0:
