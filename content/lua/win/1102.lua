@@ -19,6 +19,11 @@ local function component(t, path, kind)
   return find(t, path).gameObject:GetComponent(Engine.typeof(kind))
 end
 
+-- A player's name shown as it is, never read as rich text.
+local function literal(text)
+  return "<noparse>" .. string.gsub(text, "</noparse>", "</noparse\226\128\139>") .. "</noparse>"
+end
+
 local function answer(i, rows)
   local reply = rows[i].reply
   if reply ~= nil and P.seqNo ~= nil then Util.SendMessage(P.seqNo, P.objIndex, 1, reply) end
@@ -66,7 +71,7 @@ local function fill(rows, entries, reply, kept)
       local row = rows[n]
       local locked = kept and fields[5] == "1"
       row.object:SetActive(true)
-      row.label.text = fields[2] .. "  Lv." .. fields[3] .. (locked and "  (出战/骑乘中)" or "")
+      row.label.text = literal(fields[2]) .. "  Lv." .. fields[3] .. (locked and "  (出战/骑乘中)" or "")
       row.reply = (not locked) and (reply .. "|" .. fields[1]) or nil
       row.button:SetActive(not locked)
     end

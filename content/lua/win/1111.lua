@@ -19,11 +19,16 @@ local function component(t, path, kind)
   return find(t, path).gameObject:GetComponent(Engine.typeof(kind))
 end
 
+-- A player's name shown as it is, never read as rich text.
+local function literal(text)
+  return "<noparse>" .. string.gsub(text, "</noparse>", "</noparse\226\128\139>") .. "</noparse>"
+end
+
 function P.Reset(i)
   local row = P.rows[i]
   if row == nil or row.slot == nil or P.seqNo == nil then return end
   local seqNo, objIndex, slot = P.seqNo, P.objIndex, row.slot
-  Util.ShowSafeMessageBox("确定要将宠物[" .. row.name .. "]回炉吗？\n回炉后宠物将回到1级，需要消耗" .. row.priceValue .. "石币", 1,
+  Util.ShowSafeMessageBox("确定要将宠物[" .. literal(row.name) .. "]回炉吗？\n回炉后宠物将回到1级，需要消耗" .. row.priceValue .. "石币", 1,
     function() Util.SendMessage(seqNo, objIndex, 1, "R|" .. slot) end)
 end
 
@@ -59,7 +64,7 @@ function P.OnRefresh(seqNo, objIndex, text)
         local row = P.rows[n]
         row.slot, row.name, row.priceValue = fields[1], fields[2], fields[5]
         row.object:SetActive(true)
-        row.label.text = fields[2] .. "  Lv." .. fields[3]
+        row.label.text = literal(fields[2]) .. "  Lv." .. fields[3]
         row.price.text = "回炉价格：" .. fields[5] .. "石币"
       end
     end

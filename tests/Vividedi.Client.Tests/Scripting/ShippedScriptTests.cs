@@ -125,8 +125,8 @@ public sealed class ShippedScriptTests : IDisposable
     {
         PlayerDataHolder.location = new Cell(45, 49);
         PlayerDataHolder.playerData = new PlayerData { battlePetID = -1, ridePetID = -1 };
-        // Two stored pets; three carried ones, the first in battle, the third malformed (its level does not read).
-        rig.Push(MessageType.WN_Recv, 1102, 0, 14, 930002, "2|0,小白,5,100410|1,大黄,3,100411|3|0,绿史莱姆,5,100410,1|2,红史莱姆,7,100420,0|3,坏,x,1,0");
+        // Two stored pets, one named with markup; three carried ones, the first in battle, the third malformed (its level does not read).
+        rig.Push(MessageType.WN_Recv, 1102, 0, 14, 930002, "2|0,小白,5,100410|1,<b>大黄</noparse>,3,100411|3|0,绿史莱姆,5,100410,1|2,红史莱姆,7,100420,0|3,坏,x,1,0");
         rig.Deliver();
         var pets = UIManager.FindPanel<PetPanel>(false)!;
         Assert.True(pets.isShow && pets.subPanelToggles[2]!.isOn);
@@ -134,11 +134,11 @@ public sealed class ShippedScriptTests : IDisposable
         var t = storage.transform;
         Assert.True(storage.gameObject.activeInHierarchy && storage.isInitialised);
         Assert.True(Active(t, "Window") && !Active(t, "Hint"));
-        Assert.Equal(("小白  Lv.5", "大黄  Lv.3", "2/10"), (Label(t, "Window/Stored/Row1/Label"), Label(t, "Window/Stored/Row2/Label"), Label(t, "Window/Stored/Count")));
+        Assert.Equal(("<noparse>小白</noparse>  Lv.5", "<noparse><b>大黄</noparse\u200B></noparse>  Lv.3", "2/10"), (Label(t, "Window/Stored/Row1/Label"), Label(t, "Window/Stored/Row2/Label"), Label(t, "Window/Stored/Count")));
         Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(i => Active(t, $"Window/Stored/Row{i}")));
         Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(i => Active(t, $"Window/Carried/Row{i}")));
         Assert.Equal((false, true), (Active(t, "Window/Carried/Row1/Deposit"), Active(t, "Window/Carried/Row2/Deposit")));
-        Assert.StartsWith("绿史莱姆  Lv.5", Label(t, "Window/Carried/Row1/Label"));
+        Assert.StartsWith("<noparse>绿史莱姆</noparse>  Lv.5", Label(t, "Window/Carried/Row1/Label"));
 
         Click(t, "Window/Stored/Row2/Take");
         Click(t, "Window/Carried/Row2/Deposit");
@@ -182,7 +182,7 @@ public sealed class ShippedScriptTests : IDisposable
         var window = UIManager.FindPanel<PetBacktimePanel>(false)!;
         var t = window.transform;
         Assert.True(window.isShow && window.isInitialised && window.petVariationPanel != null);
-        Assert.Equal(("紫史莱姆  Lv.9", "回炉价格：500石币"), (Label(t, "Window/List/Row2/Label"), Label(t, "Window/List/Row2/Price")));
+        Assert.Equal(("<noparse>紫史莱姆</noparse>  Lv.9", "回炉价格：500石币"), (Label(t, "Window/List/Row2/Label"), Label(t, "Window/List/Row2/Price")));
         Assert.Equal((true, false, false), (Active(t, "Window/List/Row2"), Active(t, "Window/List/Row3"), Active(t, "Window/Empty")));
 
         Click(t, "Window/List/Row2/Reset");

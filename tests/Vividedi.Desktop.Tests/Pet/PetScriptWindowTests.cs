@@ -53,7 +53,7 @@ public sealed class PetScriptWindowTests : IClassFixture<WindowGame>, IDisposabl
         var storage = game.Invoke(() => pets.petStoragePanel!.transform);
         game.WaitUntil(() => storage.gameObject.activeInHierarchy && storage.Find("Window/Carried/Row1")!.gameObject.activeSelf, "the storage window");
         Assert.Equal(("0/10", false), (Text(storage, "Window/Stored/Count"), Active(storage, "Window/Stored/Row1")));
-        Assert.StartsWith("新手绿虎", Text(storage, "Window/Carried/Row1/Label"));
+        Assert.StartsWith("<noparse>新手绿虎</noparse>", Text(storage, "Window/Carried/Row1/Label"));
         game.StepFrames(5);
         game.Screenshot("pet-storage-tab");
 
@@ -77,7 +77,7 @@ public sealed class PetScriptWindowTests : IClassFixture<WindowGame>, IDisposabl
         game.WaitUntil(() => UIManager.IsPanelShow<PetBacktimePanel>(out var p) && p!.state == UIPanelState.Show, "the back-time window");
         var window = game.Invoke(() => UIManager.FindPanel<PetBacktimePanel>(false)!.transform);
         game.WaitUntil(() => window.Find("Window/List/Row1")!.gameObject.activeSelf, "the starter's row");
-        Assert.StartsWith("新手绿虎", Text(window, "Window/List/Row1/Label"));
+        Assert.StartsWith("<noparse>新手绿虎</noparse>", Text(window, "Window/List/Row1/Label"));
         Assert.StartsWith("回炉价格：", Text(window, "Window/List/Row1/Price"));
         game.StepFrames(5);
         game.Screenshot("pet-back-time-window");
