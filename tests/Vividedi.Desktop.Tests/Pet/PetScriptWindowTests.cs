@@ -17,7 +17,7 @@ namespace Vividedi.Desktop.Tests.Pet;
 /// <summary>
 /// The pet windows that are scripts, in the running client against the local server: the pet window's storage tab asks
 /// for the storage and the starter's "存入" puts it there; the pet keeper's "宠物回炉" shows the back-time window whose
-/// "回炉" resets the starter after the question.
+/// "回炉" on the violet slime asks, shows the variation view and resets it into the crystal slime.
 /// </summary>
 public sealed class PetScriptWindowTests : IClassFixture<WindowGame>, IDisposable
 {
@@ -65,28 +65,43 @@ public sealed class PetScriptWindowTests : IClassFixture<WindowGame>, IDisposabl
     }
 
     [Fact]
-    public void The_keepers_back_time_window_resets_the_starter_after_the_question()
+    public void The_keepers_back_time_window_resets_the_violet_slime_into_its_variation()
     {
-        var record = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
-        (record.Floor, record.X, record.Y) = (1000, 55, 53);
+        var context = local.server.Server.Context;
+        var record = context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        context.Accounts.Change(context.Accounts.Find(WorldSession.Account)!, _ =>
+        {
+            (record.Floor, record.X, record.Y) = (1000, 55, 53);
+            var slime = PetTable.NewPet(context.Pets.Find("紫史莱姆")!, 1, 1, PetTable.FirstSkill);
+            slime.Level = 30;
+            record.Pets.Add(slime);
+        });
         LoginRoad.EnterTown(game);
-        game.WaitUntil(() => PlayerDataHolder.petDatas?[0] is { name: "新手绿虎" }, "the starter");
+        game.WaitUntil(() => PlayerDataHolder.petDatas?[1] is { name: "紫史莱姆" }, "the violet slime");
         game.Invoke(() => NetworkManager.client.SendMessage(MessageType.L_Send, 6));
         game.WaitUntil(() => WindowDialogs.Find<OptionListDialog>() is { isShown: true }, "the keeper's options");
         game.Invoke(() => WindowMessageReply.Send(WindowDialogs.Find<OptionListDialog>()!.record!, 0, PetKeeper.BacktimeChoice));
         game.WaitUntil(() => UIManager.IsPanelShow<PetBacktimePanel>(out var p) && p!.state == UIPanelState.Show, "the back-time window");
-        var window = game.Invoke(() => UIManager.FindPanel<PetBacktimePanel>(false)!.transform);
-        game.WaitUntil(() => window.Find("Window/List/Row1")!.gameObject.activeSelf, "the starter's row");
-        Assert.StartsWith("<noparse>新手绿虎</noparse>", Text(window, "Window/List/Row1/Label"));
-        Assert.StartsWith("回炉价格：", Text(window, "Window/List/Row1/Price"));
+        var panel = game.Invoke(() => UIManager.FindPanel<PetBacktimePanel>(false)!);
+        var window = panel.transform;
+        game.WaitUntil(() => window.Find("Window/List/Row2")!.gameObject.activeSelf, "the slime's row");
+        Assert.Equal(("<noparse>紫史莱姆</noparse>  Lv.30", "回炉价格：800石币"), (Text(window, "Window/List/Row2/Label"), Text(window, "Window/List/Row2/Price")));
         game.StepFrames(5);
         game.Screenshot("pet-back-time-window");
 
-        game.ClickOn(() => window.Find("Window/List/Row1/Reset"));
+        game.ClickOn(() => window.Find("Window/List/Row2/Reset"));
         game.WaitUntil(() => UIManager.IsPanelShow<SafeMessageBox>(out var box) && !box!.isCounting, "the question, counted down", TimeSpan.FromSeconds(10));
         var question = game.Invoke(() => UIManager.FindPanel<SafeMessageBox>(false)!);
-        Assert.Contains("新手绿虎", game.Invoke(() => question.contentLabel!.text));
+        Assert.Contains("紫史莱姆", game.Invoke(() => question.contentLabel!.text));
         game.ClickOn(() => question.confirmButton!.transform);
-        local.server.WaitForLog(l => l.Text.Contains("reset to level 1") || l.Text.Contains("back-time of slot"), TimeSpan.FromSeconds(20), "the server's answer to the reset");
+
+        var variation = panel.petVariationPanel!;
+        game.WaitUntil(() => variation.gameObject.activeInHierarchy, "the variation view");
+        game.StepFrames(20);
+        game.Screenshot("pet-back-time-variation");
+        game.ClickOn(() => variation.confirmButton!.transform);
+        local.server.WaitForLog(l => l.Text.Contains("into its variation"), TimeSpan.FromSeconds(20), "the reset into the variation");
+        Assert.Equal(("水晶史莱姆", 1), (record.Pets.Single(p => p.Slot == 1).Name, record.Pets.Single(p => p.Slot == 1).Level));
+        game.WaitUntil(() => window.Find("Window/List/Row2/Label")!.GetComponent<TMP_CustomText>()!.text.Contains("水晶史莱姆"), "the fresh window");
     }
 }
