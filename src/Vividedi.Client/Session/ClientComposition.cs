@@ -84,8 +84,12 @@ public static class ClientComposition
         CharacterInfoPanel.UseRemarkBook(PetIllustrationPanel.ShowInPetPanel);
         PetHandbookLinks.UseMissionGuide(Features.Scripting.Missions.MissionGuidePanel.ShowMission);
         Features.Pet.Feeding.FeedingLinks.UseMissions(
-            id => Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m) ? (int)m.state : 0,
-            id => { if (Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var m)) m.GoToTarget(); });
+            id => Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var mission) ? (int)mission.state : 0,
+            id =>
+            {
+                if (Features.Scripting.Missions.MissionScriptLoader.TryGet(id, out var mission)) mission.GoToTarget();
+                else Log.Warning("Mission {0} is not loaded; the feeding tips cannot guide to it", id);
+            });
         Features.Social.PrivateChat.PrivateChatLinks.UseTradePartner(() =>
             UIManager.FindPanel<Features.Trade.TransactionPanel>(false) is { isShow: true } trade && trade.oppName.Length > 0 ? trade.oppName : null);
         Features.World.Panels.Decorate.BubbleStyleLinks.UseBubbleStyles(id => Features.Social.Chat.BubbleDataConfig.shared?.GetBubbleData(id));

@@ -19,6 +19,7 @@ using Vividedi.Client.UI.Seams;
 using Vividedi.Client.Features.Scripting.Missions;
 using Vividedi.Client.Features.Scripting.Manual;
 using Vividedi.Client.Features.Scripting.Daily;
+using Vividedi.Client.Features.Scripting.Panels;
 using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine;
@@ -46,8 +47,6 @@ public sealed class GeneralMessageProcessor : MessageProcessor
     /// <summary>The panels that window types from 1101 on open (their record goes to the panel's SetData).</summary>
     public static readonly IReadOnlyDictionary<WindowMessageType, WindowPanelOps> windowPanels = new Dictionary<WindowMessageType, WindowPanelOps>
     {
-        [WindowMessageType.WINDOW_PETSTORAGE_1102] = new(FeatureOwners.PetStoragePanel, FeatureOps.PetStoragePanelSetData, FeatureOps.ShowPetStoragePanelSetData),
-        [WindowMessageType.WINDOW_PETBACKTIME_1111] = new(FeatureOwners.PetBacktimePanel, FeatureOps.PetBacktimePanelSetData, FeatureOps.ShowPetBacktimePanelSetData),
     };
 
     /// <summary>
@@ -64,6 +63,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         [WindowMessageType.WINDOW_MAKE_CHEQUE_1109] = "ChequePanel",
         [WindowMessageType.WINDOW_PETRANKING_1114] = "PetRankingPanel",
         [WindowMessageType.WINDOW_DAILYACTIVITY_1110] = DailyActivityPanel.PanelName,
+        [WindowMessageType.WINDOW_PETBACKTIME_1111] = nameof(PetBacktimePanel),
     };
 
     /// <summary>The one window record, refilled by every window and family message.</summary>

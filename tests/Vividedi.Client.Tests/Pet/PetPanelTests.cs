@@ -1,5 +1,6 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI.Dialogs;
@@ -235,6 +236,7 @@ public class PetPanelTests
         rig.Dialogs.Links.Calls.Clear();
         rig.Dialogs.Push(MessageType.WN_Recv, 1102, 0, 8, 9, "t");
         Assert.True(panel.subPanelToggles[2]!.isOn);
-        Assert.Equal("PetStoragePanel.SetData record", rig.Dialogs.Links.Calls.FirstOrDefault());
+        Assert.True(panel.petStoragePanel!.gameObject.activeSelf);
+        Assert.Equal((WindowMessageType.WINDOW_PETSTORAGE_1102, "t"), (panel.petStoragePanel.messageData!.windowType, panel.petStoragePanel.messageData.data));
     }
 }

@@ -1,6 +1,7 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Features.Pet;
+using Vividedi.Client.Features.Scripting.Panels;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
 using Vividedi.TestKit.Network;

@@ -4,14 +4,16 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Hud.Toolbar;
+using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Scripting.Panels;
+using Vividedi.Client.Features.Trade;
 using Vividedi.Client.Features.World.Travel;
 using Vividedi.Client.Tests.Dialogs;
-using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
-using Vividedi.Engine;
+using Vividedi.Client.UI;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
+using Vividedi.Engine;
 
 namespace Vividedi.Client.Tests.Scripting;
 
@@ -153,6 +155,96 @@ public sealed class ShippedScriptTests : IDisposable
         var page = (ItemStoragePanel)UIManager.FindPanel<Vividedi.Client.Features.Items.Inventory.ItemInfoPanel>(false)!.itemStoragePanel!;
         Assert.True(page.isInitialised);
         Assert.Equal(text.StartsWith("1|") ? "巳" : "-", Slot(page.transform, "Bag", 15));
+        Assert.Empty(Errors);
+    }
+
+    private static string Label(Transform panel, string path) => panel.Find(path)!.GetComponent<TMP_CustomText>()!.text;
+
+    private static bool Active(Transform panel, string path) => panel.Find(path)!.gameObject.activeSelf;
+
+    private static void Click(Transform panel, string path) => panel.Find(path)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void The_pet_storage_tab_lists_both_sides_and_answers_take_and_deposit()
+    {
+        PlayerDataHolder.location = new Cell(45, 49);
+        PlayerDataHolder.playerData = new PlayerData { battlePetID = -1, ridePetID = -1 };
+        // Two stored pets, one named with markup; three carried ones, the first in battle, the third malformed (its level does not read).
+        rig.Push(MessageType.WN_Recv, 1102, 0, 14, 930002, "2|0,小白,5,100410|1,<b>大黄</noparse>,3,100411|3|0,绿史莱姆,5,100410,1|2,红史莱姆,7,100420,0|3,坏,x,1,0");
+        rig.Deliver();
+        var pets = UIManager.FindPanel<PetPanel>(false)!;
+        Assert.True(pets.isShow && pets.subPanelToggles[2]!.isOn);
+        var storage = (PetStoragePanel)pets.petStoragePanel!;
+        var t = storage.transform;
+        Assert.True(storage.gameObject.activeInHierarchy && storage.isInitialised);
+        Assert.True(Active(t, "Window") && !Active(t, "Hint"));
+        Assert.Equal(("<noparse>小白</noparse>  Lv.5", "<noparse><b>大黄</noparse\u200B></noparse>  Lv.3", "2/10"), (Label(t, "Window/Stored/Row1/Label"), Label(t, "Window/Stored/Row2/Label"), Label(t, "Window/Stored/Count")));
+        Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(i => Active(t, $"Window/Stored/Row{i}")));
+        Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(i => Active(t, $"Window/Carried/Row{i}")));
+        Assert.Equal((false, true), (Active(t, "Window/Carried/Row1/Deposit"), Active(t, "Window/Carried/Row2/Deposit")));
+        Assert.StartsWith("<noparse>绿史莱姆</noparse>  Lv.5", Label(t, "Window/Carried/Row1/Label"));
+
+        Click(t, "Window/Stored/Row2/Take");
+        Click(t, "Window/Carried/Row2/Deposit");
+        Assert.Equal(new[] { "T|1", "D|2" }, rig.Sent(MessageType.WN_Send, 2).Select(f => f.Values![5]));
+        Assert.Equal(new object[] { 45, 49, 14, 930002, 1 }, rig.Sent(MessageType.WN_Send, 2)[0].Values!.Take(5));
+
+        // A fresh window with fewer pets clears the rows it no longer fills; the information tab hides the storage.
+        rig.Push(MessageType.WN_Recv, 1102, 0, 15, 930002, "0|1|1,红史莱姆,7,100420,0");
+        rig.Deliver();
+        Assert.Equal((false, "0/10", true, false), (Active(t, "Window/Stored/Row1"), Label(t, "Window/Stored/Count"),
+            Active(t, "Window/Carried/Row1"), Active(t, "Window/Carried/Row2")));
+        pets.subPanelToggles[0]!.isOn = true;
+        Assert.False(storage.gameObject.activeSelf);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(1102, "")]
+    [InlineData(1102, "abc|,x|||9")]
+    [InlineData(1102, "2|0,a|1,b,c,d")]
+    [InlineData(1102, "-3|0,a,1,1|2|0,b,1,1,1,1")]
+    [InlineData(1111, "")]
+    [InlineData(1111, "9|x|0,a,b,1,5|1,一,2,3")]
+    public void The_pet_windows_show_no_row_for_a_malformed_text_without_a_script_error(int window, string text)
+    {
+        rig.Push(MessageType.WN_Recv, window, 0, 14, 930002, text);
+        rig.Deliver();
+        var panel = window == 1102 ? (LuaPanel)UIManager.FindPanel<PetPanel>(false)!.petStoragePanel! : UIManager.FindPanel<PetBacktimePanel>(false)!;
+        Assert.True(panel.isInitialised);
+        var rows = window == 1102 ? new[] { "Window/Stored/Row1", "Window/Carried/Row1" } : new[] { "Window/List/Row1" };
+        Assert.All(rows, path => Assert.False(Active(panel.transform, path)));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_back_time_window_lists_the_prices_and_answers_a_reset_after_the_question()
+    {
+        PlayerDataHolder.location = new Cell(45, 49);
+        rig.Push(MessageType.WN_Recv, 1111, 0, 16, 930003, "2|0,绿史莱姆,5,100410,300|2,紫史莱姆,9,100260,500");
+        rig.Deliver();
+        var window = UIManager.FindPanel<PetBacktimePanel>(false)!;
+        var t = window.transform;
+        Assert.True(window.isShow && window.isInitialised && window.petVariationPanel != null);
+        Assert.Equal(("<noparse>紫史莱姆</noparse>  Lv.9", "回炉价格：500石币"), (Label(t, "Window/List/Row2/Label"), Label(t, "Window/List/Row2/Price")));
+        Assert.Equal((true, false, false), (Active(t, "Window/List/Row2"), Active(t, "Window/List/Row3"), Active(t, "Window/Empty")));
+
+        Click(t, "Window/List/Row2/Reset");
+        var box = UIManager.FindPanel<SafeMessageBox>(false)!;
+        Assert.Contains("紫史莱姆", box.contentLabel!.text);
+        Assert.Contains("500石币", box.contentLabel.text);
+        Assert.Empty(rig.Hub.Server.FramesOf(MessageType.WN_Send));
+        rig.Hub.Host.StepSeconds(1.05f);
+        box.confirmButton!.onClick.Invoke();
+        Assert.Equal(new object[] { 45, 49, 16, 930003, 1, "R|2" }, Assert.Single(rig.Sent(MessageType.WN_Send, 1)).Values);
+
+        // Hidden, the window stays loaded and the next record refills it.
+        window.HideSelf();
+        rig.Hub.Host.StepSeconds(30);
+        rig.Push(MessageType.WN_Recv, 1111, 0, 17, 930003, "0");
+        rig.Deliver();
+        Assert.Same(window, UIManager.FindPanel<PetBacktimePanel>(false));
+        Assert.True(window.isShow && Active(t, "Window/Empty") && !Active(t, "Window/List/Row1"));
         Assert.Empty(Errors);
     }
 }

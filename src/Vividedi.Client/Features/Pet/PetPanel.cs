@@ -1,7 +1,6 @@
 using Vividedi.Client.Base.Assets;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Records;
-using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.Diagnostics;
@@ -30,6 +29,8 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     public PetIllustrationPanel? petIllustrationPanel;
     public PetEffectPanel? PetEffectPanel;
     public PetAttributeImageAndValue? petAttributeImageAndValue;
+    /// <summary>The storage tab: a script window that the storage records of the server are handed to.</summary>
+    public UI_WindowsMessageBase? petStoragePanel;
     public Toggle?[] subPanelToggles = Array.Empty<Toggle?>();
 
     [NonSerialized] private bool selectingTab;
@@ -78,7 +79,7 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
     {
         if ((int)kind < 0 || (int)kind > 3) return;
         SetToggles((int)kind);
-        if (kind == PetSubPanel.PetStoragePanel) FeatureLinks.Call(FeatureOps.PetStoragePanelSetData, data);
+        if (kind == PetSubPanel.PetStoragePanel && data != null && petStoragePanel.Exists()) petStoragePanel!.SetData(data);
     }
 
     // Tabs selected here (a server window, a battle, a reopening) do not ask the server for the storage again.
@@ -110,9 +111,10 @@ public class PetPanel : UIPanelBase, IStorageReopenTarget
         if (storage.Exists() && storage!.isOn) SetToggles(0);
     }
 
-    /// <summary>The storage toggle's handler: turning it on asks the server for the storage window.</summary>
+    /// <summary>The storage toggle's handler: shows the storage tab with it; turning it on asks the server for the storage window.</summary>
     public void OpenPetStorage(bool on)
     {
+        if (petStoragePanel.Exists() && petStoragePanel!.gameObject.activeSelf != on) petStoragePanel.gameObject.SetActive(on);
         if (on && !selectingTab) ChatWindow.Find()?.SendCommandMessage(StorageCommand);
     }
 

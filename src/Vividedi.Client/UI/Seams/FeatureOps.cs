@@ -61,15 +61,7 @@ public static class FeatureOps
     // ---- PetBackTransferPanel
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);
 
-    // ---- PetBacktimePanel
-    public static readonly FeatureOp PetBacktimePanelSetData = new("PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
-    public static readonly FeatureOp ShowPetBacktimePanelSetData = new("Show:PetBacktimePanel.SetData", FeatureOwners.PetBacktimePanel, "PetBacktimePanel.SetData");
-
     // ---- PetPanel
-
-    // ---- PetStoragePanel
-    public static readonly FeatureOp PetStoragePanelSetData = new("PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
-    public static readonly FeatureOp ShowPetStoragePanelSetData = new("Show:PetStoragePanel.SetData", FeatureOwners.PetStoragePanel);
 
 
     // ---- SecuredTransactionsPanel

@@ -50,14 +50,12 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner PetBackTransferPanel = new("PetBackTransferPanel");
 
-    public static readonly FeatureOwner PetBacktimePanel = new("PetBacktimePanel");
 
     public static readonly FeatureOwner PetInfoPanel = new("PetInfoPanel");
 
     public static readonly FeatureOwner PetPanel = new("PetPanel");
 
 
-    public static readonly FeatureOwner PetStoragePanel = new("PetStoragePanel");
 
 
 

@@ -172,4 +172,16 @@ public sealed class MissionScriptLoaderTests : IDisposable
         Assert.Null(MissionEntry.current);
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("has no mission system")); // the walk was asked for
     }
+
+    [Fact]
+    public void The_feeding_tips_read_the_loaded_missions_states_and_an_unknown_mission_as_not_started()
+    {
+        WriteInfo(Line(28, "青蛙的项链"), Line(29, "已完"));
+        MissionScriptLoader.Load();
+        Entry(28).state = MissionState.Started;
+        Entry(29).state = MissionState.Ended;
+        Vividedi.Client.Session.ClientComposition.PlugInFeatures();
+        var states = new[] { 28, 29, 30 }.Select(Vividedi.Client.Features.Pet.Feeding.FeedingLinks.MissionState);
+        Assert.Equal(new[] { 1, 2, 0 }, states);
+    }
 }
