@@ -28,6 +28,9 @@ namespace Vividedi.LocalServer;
 public sealed class LocalGameServer : IDisposable
 {
     public const string WebFolderName = "web";
+
+    /// <summary>The chat command of the bag window's remote button: the item storage from anywhere.</summary>
+    public const string RemoteStorageCommand = "/dj";
     public const string LoginSceneDataPath = "V1/loginSceneData.json";
 
     private readonly GameListener listener;
@@ -124,6 +127,7 @@ public sealed class LocalGameServer : IDisposable
         var petStorage = new Pets.PetStorage(context, features);
         var petBacktime = new Pets.PetBacktime(context, features, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config"));
         var npcShop = new NpcShopModule(context, features, petStorage, petBacktime);
+        chat.OnCommand(RemoteStorageCommand, (session, _) => npcShop.Storage.Open(session, 0));
         var requests = new Social.PlayerRequestModule(context, features, interaction, friends);
         var modules = new List<IServerModule>
         {

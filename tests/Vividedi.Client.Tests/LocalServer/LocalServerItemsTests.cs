@@ -130,6 +130,11 @@ public sealed class LocalServerItemsTests
         Assert.StartsWith("0|11|", Answer("T|0"));
         Assert.Equal("面包", NameAt(c, 13));
         Assert.Empty(c.Storage);
+        // The bag window's remote button ("/dj" through the chat window) opens the same storage from anywhere.
+        (c.X, c.Y) = (50, 60);
+        var remote = client.Ask(MessageType.WN_Recv, MessageType.TK_Send, 50, 60, "P|" + Vividedi.LocalServer.LocalGameServer.RemoteStorageCommand, "", "", 10, 3).Values("iiiis");
+        Assert.Equal(1103, (int)remote[0]);
+        Assert.StartsWith("0|11|9,青铜剑,1,27112|", StringUtil.Unescape((string)remote[4]));
         (c.X, c.Y) = (55, 49);
         var choice = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0).Values("iiiis");
         Assert.Equal(109, (int)choice[0]);

@@ -50,6 +50,9 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
 
     private readonly ItemStorage itemStorage = new(context, features);
 
+    /// <summary>The storage keeper's storage, which the chat command "/dj" opens from anywhere too.</summary>
+    public ItemStorage Storage => itemStorage;
+
     public void Register(MessageRouter router)
     {
         router.After(MessageType.CharacterLogin_Send, Entered);
