@@ -113,9 +113,12 @@ public class LocalServerPetTrainingTests
         var reborn = player.GiveReborn();
         c.Bag.Add(new BagItem { Slot = 20, Name = "高级宠粮", Graphic = 23726, Pile = 1 });
         player.Await(m => m.Type == MessageType.PetIntimacy_Recv, "the reborn's data", MessageType.PetIntimacy_Send, reborn.Slot, 1);
-        var answers = player.Client.Received.TakeLast(2).ToArray();
-        Assert.Equal("150", answers[0].Values("is")[1]);
-        Assert.Equal(new object[] { 1, 23726, 100 }, answers[1].Values("iii"));
+        // The cap (sub-command 25) comes just before the data; other messages of the town may follow them.
+        var received = player.Client.Received.ToList();
+        int at = received.FindLastIndex(m => m.Type == MessageType.PetIntimacy_Recv);
+        var cap = received.Take(at).Last(m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == 25);
+        Assert.Equal("150", cap.Values("is")[1]);
+        Assert.Equal(new object[] { 1, 23726, 100 }, received[at].Values("iii"));
         int gold = c.Gold, before = reborn.Intimacy;
         player.Await(m => m.Type == MessageType.I_Recv, "the eaten food", MessageType.PetIntimacy_Send, reborn.Slot, 2);
         Assert.InRange(reborn.Intimacy - before, 1, 10);

@@ -98,9 +98,11 @@ public sealed class PetVariationPanelTests : IDisposable
             Assert.False(chooser.gameObject.activeSelf);
             Assert.Equal(pet, chooser.lastPetIndex);
             rig.Deliver();
-            rig.Hub.Pump(() => true, "delivery");
-            var all = rig.Hub.Server.Frames.Where(f => f.Type is MessageType.KS_Send or MessageType.FM_Send or MessageType.PetST_Send)
+            List<string> Sent() => rig.Hub.Server.Frames.Where(f => f.Type is MessageType.KS_Send or MessageType.FM_Send or MessageType.PetST_Send)
                 .Select(f => f.Type + " " + string.Join(",", f.Values ?? Array.Empty<object>())).ToList();
+            // The sends cross a real connection: wait for them (a send that should not be made shows in a later case).
+            rig.Hub.Pump(() => Sent().Count >= sent + sends.Length, "delivery");
+            var all = Sent();
             Assert.Equal(sends, all.Skip(sent));
             sent = all.Count;
         }
