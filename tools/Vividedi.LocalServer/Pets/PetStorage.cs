@@ -10,11 +10,11 @@ namespace Vividedi.LocalServer.Pets;
 
 /// <summary>
 /// The pet storage window (1102), opened by the pet keeper and by the chat command "/cw". Its text lists the stored
-/// pets (up to <see cref="Capacity"/>) and the carried ones (see <see cref="Text"/>); its answers deposit a carried pet
+/// pets (up to <see cref="Capacity"/>) and the carried ones (see <see cref="Listing"/>); its answers deposit a carried pet
 /// ("D|slot", not the battle or the ridden pet) or take a stored one into the first free pet slot ("T|index"). Each
 /// answer is saved with the character and answered with the pet's record (S "K") and a fresh window.
 /// </summary>
-public sealed class PetStorage(ServerContext context, FeatureModule features)
+public sealed class PetStorage(ServerContext context, FeatureModule features) : StorageWindow(features, PetStorage.Window, "pet storage")
 {
     public const int Window = 1102, Capacity = 10;
     public const string Full = "宠物仓库已满";
@@ -25,7 +25,7 @@ public sealed class PetStorage(ServerContext context, FeatureModule features)
     /// "stored count|index,name,level,graphic|…|carried count|slot,name,level,graphic,kept|…" (kept 1 for the battle or
     /// ridden pet, which cannot be deposited); names lose any "|" or ",".
     /// </summary>
-    public static string Text(CharacterRecord c)
+    public static string Listing(CharacterRecord c)
     {
         var parts = new List<string> { Number(c.PetStorage.Count) };
         parts.AddRange(c.PetStorage.Select((p, i) => string.Join(",", Number(i), Clean(p.Name), Number(p.Level), Number(p.Graphic))));
@@ -36,31 +36,11 @@ public sealed class PetStorage(ServerContext context, FeatureModule features)
         return string.Join("|", parts);
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static string Clean(string name) => name.Replace("|", "", StringComparison.Ordinal).Replace(",", "", StringComparison.Ordinal);
 
-    public void Open(ClientSession session, int objIndex) =>
-        features.OpenWindow(session, Window, 0, objIndex, Text(session.Character!), (s, _, reply) => Answer(s, objIndex, reply));
+    protected override string Text(CharacterRecord c) => Listing(c);
 
-    private void Answer(ClientSession session, int objIndex, string reply)
-    {
-        var parts = reply.Split('|');
-        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || parts[0] is not ("D" or "T"))
-        {
-            session.Note($"pet storage answer {ServerLog.Quote(reply)} is not D|slot or T|index; closed");
-            return;
-        }
-        string? refusal = parts[0] == "D" ? Deposit(session, n) : Take(session, n);
-        if (refusal != null)
-        {
-            session.Note($"pet storage {ServerLog.Quote(reply)} refused: {refusal}");
-            AccountFeatures.Hint(session, refusal);
-        }
-        Open(session, objIndex);
-    }
-
-    private string? Deposit(ClientSession session, int slot)
+    protected override string? Deposit(ClientSession session, int slot)
     {
         var c = session.Character!;
         string? refusal = null;
@@ -79,7 +59,7 @@ public sealed class PetStorage(ServerContext context, FeatureModule features)
         return null;
     }
 
-    private string? Take(ClientSession session, int index)
+    protected override string? Take(ClientSession session, int index)
     {
         var c = session.Character!;
         string? refusal = null;

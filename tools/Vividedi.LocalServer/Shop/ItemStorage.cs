@@ -12,11 +12,11 @@ namespace Vividedi.LocalServer.Shop;
 
 /// <summary>
 /// The item storage window (1103), opened by the storage keeper. Its text lists the stored piles (up to
-/// <see cref="Capacity"/>) and the bag's (see <see cref="Text"/>); its answers deposit a bag pile ("D|slot") or take a
+/// <see cref="Capacity"/>) and the bag's (see <see cref="Listing"/>); its answers deposit a bag pile ("D|slot") or take a
 /// stored one into the first free bag slot ("T|index"). Each answer is saved with the character and answered with the
 /// bag and a fresh window.
 /// </summary>
-public sealed class ItemStorage(ServerContext context, FeatureModule features)
+public sealed class ItemStorage(ServerContext context, FeatureModule features) : StorageWindow(features, ItemStorage.Window, "item storage")
 {
     public const int Window = 1103, Capacity = 20;
     public const string Full = "仓库已满";
@@ -28,7 +28,7 @@ public sealed class ItemStorage(ServerContext context, FeatureModule features)
     /// "stored count|index,name,pile,graphic|…|bag count|slot,name,pile,graphic|…" (the bag from its first bag slot on);
     /// names lose any "|" or ",".
     /// </summary>
-    public static string Text(CharacterRecord c)
+    public static string Listing(CharacterRecord c)
     {
         var parts = new List<string> { Number(c.Storage.Count) };
         parts.AddRange(c.Storage.Select((i, n) => Entry(n, i)));
@@ -40,32 +40,13 @@ public sealed class ItemStorage(ServerContext context, FeatureModule features)
 
     private static string Entry(int n, BagItem i) => string.Join(",", Number(n), Clean(i.Name), Number(i.Pile), Number(i.Graphic));
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static string Clean(string name) => name.Replace("|", "", StringComparison.Ordinal).Replace(",", "", StringComparison.Ordinal);
 
-    public void Open(ClientSession session, int objIndex) =>
-        features.OpenWindow(session, Window, 0, objIndex, Text(session.Character!), (s, _, reply) => Answer(s, objIndex, reply));
+    protected override string Text(CharacterRecord c) => Listing(c);
 
-    private void Answer(ClientSession session, int objIndex, string reply)
-    {
-        var parts = reply.Split('|');
-        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || parts[0] is not ("D" or "T"))
-        {
-            session.Note($"item storage answer {ServerLog.Quote(reply)} is not D|slot or T|index; closed");
-            return;
-        }
-        string? refusal = parts[0] == "D" ? Deposit(session, n) : Take(session, n);
-        if (refusal != null)
-        {
-            session.Note($"item storage {ServerLog.Quote(reply)} refused: {refusal}");
-            AccountFeatures.Hint(session, refusal);
-        }
-        else session.Send(MessageType.S_Recv, WorldTexts.Items(session.Character!));
-        Open(session, objIndex);
-    }
+    protected override void Moved(ClientSession session) => session.Send(MessageType.S_Recv, WorldTexts.Items(session.Character!));
 
-    private string? Deposit(ClientSession session, int slot)
+    protected override string? Deposit(ClientSession session, int slot)
     {
         var c = session.Character!;
         string? refusal = null;
@@ -82,7 +63,7 @@ public sealed class ItemStorage(ServerContext context, FeatureModule features)
         return refusal;
     }
 
-    private string? Take(ClientSession session, int index)
+    protected override string? Take(ClientSession session, int index)
     {
         var c = session.Character!;
         string? refusal = null;
