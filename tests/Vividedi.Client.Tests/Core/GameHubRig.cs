@@ -118,23 +118,29 @@ internal sealed class GameHubRig : IDisposable
 
     private void PushLine(byte[] line, MessageType type)
     {
-        // An echo behind the message tells when the message has been delivered: messages arrive in order. A pushed
-        // echo is waited for too, so that no echo of this push is left to end the wait of the next one early.
-        int expected = type == MessageType.Echo_Recv ? 2 : 1, seen = 0;
+        // An echo behind the message tells when the message has been delivered: messages arrive in order. The echo
+        // carries a token of this push, so that neither the answer to a heartbeat nor a pushed echo ends the wait early.
+        string token = "delivered-" + Interlocked.Increment(ref deliveries).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool seen = false;
         var echo = new MessageCallbackHandler(MessageType.Echo_Recv) { once = false };
-        echo.callback = (_, _) => seen++;
+        echo.callback = (fields, _) =>
+        {
+            if (fields.Count > 0 && new MessageCheck(fields, Client.sessionKey).Text() == token) seen = true;
+        };
         Client.AddMessageHandler(echo);
         Server.LastSession!.SendRaw(line);
-        Server.LastSession!.Send(MessageType.Echo_Recv, "nzmr");
+        Server.LastSession!.Send(MessageType.Echo_Recv, token);
         try
         {
-            Pump(() => seen >= expected, "delivery");
+            Pump(() => seen, "delivery");
         }
         finally
         {
             Client.RemoveMessageHandler(echo);
         }
     }
+
+    private static int deliveries;
 
     public void Dispose()
     {
