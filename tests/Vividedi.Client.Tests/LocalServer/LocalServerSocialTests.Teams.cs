@@ -1,6 +1,8 @@
 using Vividedi.TestKit.LocalServer;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.LocalServer.Accounts;
+using Vividedi.LocalServer.Battle;
 using Vividedi.LocalServer.Modules;
 using Vividedi.LocalServer.Social;
 
@@ -137,6 +139,22 @@ public partial class LocalServerSocialTests
         Settled(partner, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "4|1");
         two.Rig.Pump(() => Feature(partner, TeamModule.SidebarFeature, p).Count == 1, "the leader's place");
         Assert.Equal("4|1000|53|52|" + StringUtil.Escape("晨风镇"), Feature(partner, TeamModule.SidebarFeature, p)[0]);
+        // The member cannot call the team back; the leader's call tells the one away where to go.
+        p = partner.Received.Count;
+        Settled(partner, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "5|1");
+        Assert.Contains("only the leader calls its members back", two.Rig.LogText);
+        Settled(test, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "5|1");
+        two.Rig.Pump(() => Feature(partner, TeamModule.SidebarFeature, p).Count == 1, "the call back");
+        Assert.Equal("4|1000|53|52|" + StringUtil.Escape("晨风镇"), Feature(partner, TeamModule.SidebarFeature, p)[0]);
+        // The leader's call for members reaches every player; a member's or an unknown goal reaches no one.
+        (p, t) = (partner.Received.Count, test.Received.Count);
+        foreach (var refused in new[] { "3|0", "3|8", "3|x" }) Settled(test, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, refused);
+        Settled(partner, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "3|2");
+        Settled(test, MessageType.NewLuaPackage_Send, TeamModule.SidebarFeature, "3|4");
+        two.Rig.Pump(() => Feature(partner, TeamModule.SidebarFeature, p).Count == 1 && Feature(test, TeamModule.SidebarFeature, t).Count == 1, "the call");
+        string call = "3|" + StringUtil.Escape("测试勇者") + "|" + StringUtil.Escape("晨风镇") + "|1000|53|52|4";
+        Assert.Equal((call, call), (Feature(partner, TeamModule.SidebarFeature, p)[0], Feature(test, TeamModule.SidebarFeature, t)[0]));
+        Assert.Contains("only the leader calls for members", two.Rig.LogText);
         p = partner.Received.Count;
         Settled(partner, MessageType.NewUI_Send, TeamModule.Join, two.Uid("test"));
         two.Rig.Pump(() => Slots(partner, p).Count == 5, "the return");
@@ -159,7 +177,7 @@ public partial class LocalServerSocialTests
         using var rig = new LocalServerRig();
         var accounts = rig.Server.Server.Context.Accounts;
         var fighterRecord = accounts.Find("test")!.Characters[0];
-        (fighterRecord.Floor, fighterRecord.X, fighterRecord.Y) = (Vividedi.LocalServer.Battle.BattleModule.EncounterFloor, 2, 20);
+        (fighterRecord.Floor, fighterRecord.X, fighterRecord.Y) = (BattleModule.EncounterFloor, 2, 20);
         fighterRecord.Hp = fighterRecord.MaxHp = 500;
         var fighter = rig.NewClient();
         fighter.LogIn();
@@ -177,6 +195,18 @@ public partial class LocalServerSocialTests
         Settled(watcher, MessageType.NewUI_Send, InteractionModule.Spectate, uid);
         rig.Pump(() => watcher.Received.Skip(w).Count(m => m.Type == MessageType.B_Recv) >= 2, "the watch");
         Assert.Equal(new object[] { 2, 1 }, watcher.Received.Skip(w).First(m => m.Type == MessageType.EN_Recv).Values("ii"));
+        // The watcher's battle window lists the battle floor's players as the fighter's does, and follows arrivals.
+        string[] Spectators() => watcher.Received.Skip(w).Where(m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == SpectatorTexts.Feature)
+            .Select(m => (string)m.Values("is")[1]).ToArray();
+        rig.Pump(() => Spectators().Length == 1, "the watcher's spectator list");
+        Assert.Equal("1", Spectators()[0]);
+        accounts.Find("new")!.Characters.Add(new CharacterRecord { Id = 77, Name = "观众", Graphic = 100000, Face = 30000,
+            Floor = BattleModule.EncounterFloor, X = 4, Y = 20, Level = 3 });
+        var third = rig.NewClient();
+        third.LogIn("new", "new123");
+        third.EnterWorld("观众");
+        rig.Pump(() => Spectators().Length == 2, "the arrival");
+        Assert.Equal("2|77,30000,观众,,3,0", Spectators()[1]);
         // The fighter escapes round after round: each round's texts reach the watcher, the end brings "BU".
         for (int round = 0; round < 30 && !watcher.Received.Skip(w).Any(m => m.Type == MessageType.B_Recv && m.Text("s", 0) == "BU"); round++)
         {

@@ -3,6 +3,9 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Features.Battle;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.World.Entities;
+using Vividedi.Client.Features.World.Travel;
+using Vividedi.LocalServer.Battle;
 using Vividedi.Client.UI.Transitions;
 using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
@@ -126,5 +129,33 @@ public sealed class BattleFlowWindowTests : IClassFixture<WindowGame>, IDisposab
         var there = new Cell(here.x - 2, here.y);
         BattleRoad.ClickWalk(game, player, there, stopAtBattle: false);
         game.WaitUntil(() => character.X == there.x && character.Y == there.y, "the server's tile after the walk", TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public void An_automatic_walk_the_encounter_cuts_goes_on_to_its_target_after_the_battle()
+    {
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        (character.Floor, character.X, character.Y) = (BattleModule.EncounterFloor, 2, 20);
+        character.Hp = character.MaxHp;
+        LoginRoad.TypedLoginIntoTheWorld(game, () => GameConfig.localConfig.SetBool("Battle", "AutoFight", true));
+        game.WaitUntil(() => MapManager.live is { currentFloor: BattleModule.EncounterFloor } && PlayerManager.instance?.existingPlayerEntity != null
+                             && !UIManager.IsPanelShow<ScreenTransitionPanel>(out _), "the grass floor", TimeSpan.FromSeconds(30));
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        // A target farther than the steps to the encounter, on the same row.
+        var target = game.Invoke(() =>
+        {
+            var map = MapManager.live!;
+            for (int x = 18; x < 40; x++)
+                if (map.IsWalkable(new Cell(x, 20))) return new Cell(x, 20);
+            throw new InvalidOperationException("no walkable tile east of the landing on row 20");
+        });
+        game.Invoke(() => MissionSystem.MoveTo(BattleModule.EncounterFloor, target.x, target.y));
+        game.WaitUntil(() => BattleDataHolder.isInBattle, "the encounter on the way", TimeSpan.FromSeconds(30));
+        Assert.NotEqual(target, game.Invoke(() => player.location));
+        game.WaitUntil(() => !BattleDataHolder.isInBattle, "the end of the battle", TimeSpan.FromSeconds(120));
+        // The walk goes on by itself after the battle (another encounter may cut it again and it goes on again).
+        game.WaitUntil(() => !BattleDataHolder.isInBattle && player.location == target && !MissionSystem.isFindingPath,
+            "the walk to its target", TimeSpan.FromSeconds(150));
+        game.WaitUntil(() => (character.X, character.Y) == (target.x, target.y), "the server's tile at the target");
     }
 }

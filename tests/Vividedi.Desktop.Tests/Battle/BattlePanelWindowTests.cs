@@ -8,6 +8,7 @@ using Vividedi.Client.UI;
 using Vividedi.Desktop.Tests.Harness;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Scenes;
+using Vividedi.Engine.UI;
 using Vividedi.Engine;
 
 namespace Vividedi.Desktop.Tests.Battle;
@@ -78,6 +79,16 @@ public sealed class BattlePanelWindowTests : IClassFixture<WindowGame>, IDisposa
                 var menu = game.Screenshot("battle-panel-menu");
                 var rect = game.ScreenRect(() => panel.playerSkillMenu);
                 Assert.True(Regions.Share(menu, rect, p => p.r > p.b + 20) > 0.3f, "the menu's brown buttons");
+                // The player's health plate stays clear of the menu.
+                var plate = game.Invoke(() =>
+                {
+                    var area = processor.units.Values.First(u => u.slot == BattleDataHolder.battlePlayerIndex).ui!.playerArea!;
+                    var canvas = area.GetComponentInParent<Canvas>()!;
+                    var r = RectTransformUtility.ScreenRect(area, canvas.renderMode == CanvasRenderMode.ScreenSpaceOverlay ? null : canvas.worldCamera ?? Camera.main);
+                    return new RectInt((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
+                });
+                bool overlaps = plate.x < rect.xMax && rect.x < plate.xMax && plate.y < rect.yMax && rect.y < plate.yMax;
+                Assert.True(plate.width > 0 && !overlaps, $"the player's plate {plate} over the menu {rect}");
             }
             // The command chosen last (at the battle's start the first one) is pressed again as the menu opens, and
             // shows pressed; a player clicks "Attack" when it is not.

@@ -122,4 +122,26 @@ public sealed class TownWindowTests : IClassFixture<WindowGame>, IDisposable
         game.Screenshot("field-name");
         game.WaitUntil(() => !MissionSystem.isFindingPath && player.location == new Cell(4, 20), "the walk on the field", TimeSpan.FromSeconds(20));
     }
+
+    [Fact]
+    public void A_click_on_the_east_gate_walks_through_it_to_the_field()
+    {
+        var character = local.server.Server.Context.Accounts.Find(WorldSession.Account)!.Characters[0];
+        (character.Floor, character.X, character.Y) = (1000, 94, 50);
+        EnterTown();
+        var player = game.Invoke(() => PlayerManager.instance!.existingPlayerEntity!);
+        game.WaitUntil(() => player.location == new Cell(94, 50), "the player beside the gate");
+        // No automatic walk: a click on the gate's tile, as a player crosses it.
+        var gate = new Cell(98, 50);
+        var screen = game.Invoke(() => CameraManager.instance!.mainCamera!.WorldToScreenPoint(MapManager.LocationToWorldPos(gate)));
+        var (x, y) = game.ToWindow(screen.X, screen.Y);
+        Assert.InRange(x, 0, 1279);
+        Assert.InRange(y, 0, 719);
+        Xdo.Click(game.window, x, y);
+        game.WaitUntil(() => MapManager.live!.currentFloor == 1001 && PlayerManager.instance?.existingPlayerEntity != null,
+            "the field behind the gate", TimeSpan.FromSeconds(30));
+        Assert.False(game.Invoke(() => MissionSystem.isFindingPath), "a click crossed it, not the route finder");
+        game.WaitUntil(() => (character.Floor, character.X, character.Y) == (1001, 2, 20), "the server's landing tile");
+        game.WaitUntil(() => PlayerManager.instance!.existingPlayerEntity!.location == new Cell(2, 20), "the figure on the landing tile");
+    }
 }

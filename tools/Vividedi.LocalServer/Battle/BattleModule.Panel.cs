@@ -31,8 +31,13 @@ public sealed partial class BattleModule
         foreach (var (fighter, floor) in Fighting())
         {
             if (fighter == moved) continue;
-            if (floor == entered && moved.Character is { } c) fighter.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, SpectatorTexts.Arrival(SpectatorOf(c)));
-            else if (floor == left && moved.Character is { } gone) fighter.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, SpectatorTexts.Leaving(KeyOf(gone)));
+            string? text = floor == entered && moved.Character is { } c ? SpectatorTexts.Arrival(SpectatorOf(c))
+                : floor == left && moved.Character is { } gone ? SpectatorTexts.Leaving(KeyOf(gone)) : null;
+            if (text == null) continue;
+            // The fighter and those who watch its battle see the same list of the floor's players.
+            fighter.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, text);
+            foreach (var w in WatchersOf(fighter))
+                if (w != moved) w.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, text);
         }
     }
 
@@ -46,10 +51,11 @@ public sealed partial class BattleModule
         return list;
     }
 
-    private void SendSpectatorList(ClientSession session, int floor)
+    /// <summary>Sends the spectator list of a battle on the floor: its players other than the fighter.</summary>
+    private void SendSpectatorList(ClientSession session, int floor, ClientSession? fighter = null)
     {
-        var watchers = context.World.SessionsOn(floor).Where(s => s != session && s.Character != null).Select(s => SpectatorOf(s.Character!)).ToArray();
-        session.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, SpectatorTexts.List(watchers));
+        var watching = context.World.SessionsOn(floor).Where(s => s != (fighter ?? session) && s.Character != null).Select(s => SpectatorOf(s.Character!)).ToArray();
+        session.Send(MessageType.NewLuaPackage_Recv, SpectatorTexts.Feature, SpectatorTexts.List(watching));
     }
 
     private static string KeyOf(CharacterRecord c) => c.Id.ToString(CultureInfo.InvariantCulture);

@@ -22,11 +22,12 @@ public sealed partial class BattleModule
     {
         if (InBattle(watcher) || !sessions.TryGetValue(fighter.Id, out var state) || fighter.Character is not { } c) return false;
         string units, ready;
-        int map;
+        int map, floor;
         lock (state)
         {
             if (state.battle is not { over: false } battle) return false;
             map = (state.count - 1) % 2 + 1;
+            floor = battle.floor;
             units = BattleTexts.UnitList(Fighters(c, battle), battle.FieldElement);
             ready = BattleTexts.Ready(EnemyMask(battle), battle.round);
         }
@@ -39,6 +40,7 @@ public sealed partial class BattleModule
         watcher.Send(MessageType.EN_Recv, WatchKind, map);
         watcher.Send(MessageType.B_Recv, units);
         watcher.Send(MessageType.B_Recv, ready);
+        SendSpectatorList(watcher, floor, fighter);
         return true;
     }
 
@@ -46,9 +48,12 @@ public sealed partial class BattleModule
     private void SendBattle(ClientSession session, string text)
     {
         session.Send(MessageType.B_Recv, text);
-        ClientSession[] copies;
-        lock (watchers) copies = watchers.TryGetValue(session.Id, out var list) ? list.ToArray() : [];
-        foreach (var w in copies) w.Send(MessageType.B_Recv, text);
+        foreach (var w in WatchersOf(session)) w.Send(MessageType.B_Recv, text);
+    }
+
+    private ClientSession[] WatchersOf(ClientSession fighter)
+    {
+        lock (watchers) return watchers.TryGetValue(fighter.Id, out var list) ? list.ToArray() : [];
     }
 
     /// <summary>The fighter's battle is over (or it left): its watchers leave it.</summary>

@@ -122,7 +122,8 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
 
     private static string Numbers(Accounts.CharacterRecord c) => $"{Bubble}|{c.Face}|{c.Level}|{c.Transmigration}";
 
-    private IEnumerable<ClientSession> InWorld() =>
+    /// <summary>Every session whose character is on a floor.</summary>
+    public IEnumerable<ClientSession> InWorld() =>
         context.World.Floors.SelectMany(f => context.World.SessionsOn(f.Number)).Distinct();
 
     /// <summary>Sends a System line of the server ("P|" and the text, in a colour code) to the session's character.</summary>

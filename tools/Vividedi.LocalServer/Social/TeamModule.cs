@@ -27,7 +27,10 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
     public const int LimitationFeature = 10;
     public const int LeaveAfterBattle = 2;
 
-    /// <summary>The sidebar's team feature: "2|1" steps away from the team, "4|1" asks where the leader stands.</summary>
+    /// <summary>
+    /// The sidebar's team feature: "2|1" steps away from the team, "3|goal" calls for members, "4|1" asks where the
+    /// leader stands, "5|1" calls the members away back.
+    /// </summary>
     public const int SidebarFeature = 33;
     public const int AwayStatus = 3;
     public const int ReturnReach = 2;
@@ -425,6 +428,11 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
 
     private void Sidebar(ClientSession session, string payload)
     {
+        if (payload.StartsWith("3|", StringComparison.Ordinal))
+        {
+            PublishGoal(session, payload[2..]);
+            return;
+        }
         var team = TeamOf(session);
         if (team == null)
         {
@@ -442,16 +450,67 @@ public sealed class TeamModule(ServerContext context, FeatureModule features, In
                 SendSlots(team);
                 break;
             case "4|1":
-                var leader = MembersOf(team)[0].Character!;
-                string floorName = context.World.FindFloor(leader.Floor)?.Name ?? "";
-                session.Send(MessageType.NewLuaPackage_Recv, SidebarFeature,
-                    FormattableString.Invariant($"4|{leader.Floor}|{leader.X}|{leader.Y}|{StringUtil.Escape(floorName)}"));
+                session.Send(MessageType.NewLuaPackage_Recv, SidebarFeature, LeaderPlace(MembersOf(team)[0].Character!));
+                break;
+            case "5|1":
+                CallBack(session, team);
                 break;
             default:
                 session.Note($"team sidebar {ServerLog.Quote(payload)} is not offered by the local server");
                 break;
         }
     }
+
+    /// <summary>
+    /// The team call: a leader, or a player without a team, tells every player in the world where it looks for
+    /// members and for which goal (a number of the sidebar's goal list, from 1).
+    /// </summary>
+    private void PublishGoal(ClientSession session, string number)
+    {
+        var c = session.Character!;
+        if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int goal) || goal < 1 || goal > GoalCount)
+        {
+            session.Note($"team goal {ServerLog.Quote(number)} is not one of the {GoalCount} goals");
+            return;
+        }
+        if (TeamOf(session) is { } team && !ReferenceEquals(team.leader, session))
+        {
+            session.Note("only the leader calls for members");
+            return;
+        }
+        string place = context.World.FindFloor(c.Floor)?.Name ?? "";
+        string text = FormattableString.Invariant($"3|{StringUtil.Escape(c.Name)}|{StringUtil.Escape(place)}|{c.Floor}|{c.X}|{c.Y}|{goal}");
+        context.Log.Info($"{session}: calls for team members, goal {goal}");
+        foreach (var other in chat.InWorld()) other.Send(MessageType.NewLuaPackage_Recv, SidebarFeature, text);
+    }
+
+    /// <summary>The leader calls its members back: each one away gets the leader's place and walks there.</summary>
+    private void CallBack(ClientSession session, Team team)
+    {
+        ClientSession[] members = MembersOf(team);
+        if (!ReferenceEquals(members[0], session))
+        {
+            session.Note("only the leader calls its members back");
+            return;
+        }
+        string text = LeaderPlace(session.Character!);
+        int called = 0;
+        foreach (var m in members.Skip(1))
+        {
+            bool isAway;
+            lock (gate) isAway = away.Contains(m.Id);
+            if (!isAway) continue;
+            m.Send(MessageType.NewLuaPackage_Recv, SidebarFeature, text);
+            called++;
+        }
+        context.Log.Info($"{session}: calls its team back ({called} away)");
+    }
+
+    /// <summary>The sidebar's answer that tells a member where its leader stands.</summary>
+    private string LeaderPlace(Accounts.CharacterRecord leader) => FormattableString.Invariant(
+        $"4|{leader.Floor}|{leader.X}|{leader.Y}|{StringUtil.Escape(context.World.FindFloor(leader.Floor)?.Name ?? "")}");
+
+    private static int GoalCount => Vividedi.Client.Features.Hud.Sidebar.SidebarTeam.GoalCaptions.Count;
 
     /// <summary>A member away asks its leader to take it back: within two tiles on the leader's floor it is back.</summary>
     private void Return(ClientSession session, Team team)
