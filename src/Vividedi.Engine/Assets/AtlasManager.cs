@@ -71,20 +71,40 @@ public static class AtlasManager
         return null;
     }
 
-    /// <summary>The sprite of an "atlas/sprite" name: from a live atlas, else from the atlas the request hands over; null with a log line when neither has it.</summary>
+    /// <summary>
+    /// The sprite of an "atlas/sprite" name: from the latest live atlas of that name that has it (bundles of their own
+    /// may carry atlases of one name), else from the atlas the request hands over; null with a log line when none has it.
+    /// </summary>
     public static Sprite? FindSprite(string reference)
     {
         if (!TrySplit(reference, out var atlasName, out var spriteName)) return null;
-        var atlas = FindLoaded(atlasName) ?? Request(atlasName);
-        if (atlas is null) return null;
-        var sprite = atlas.GetSprite(spriteName);
+        var sprite = FindInLive(atlasName, spriteName, out bool anyLive);
+        if (sprite is not null) return sprite;
+        var atlas = anyLive ? null : Request(atlasName);
+        if (!anyLive && atlas is null) return null;
+        sprite = atlas?.GetSprite(spriteName);
         if (sprite is null) Log.Warning("Atlas {0} has no sprite {1}", atlasName, spriteName);
         return sprite;
     }
 
-    /// <summary>The sprite of an "atlas/sprite" name in a live atlas, or null (no request, no log line).</summary>
+    /// <summary>The sprite of an "atlas/sprite" name in a live atlas of that name, or null (no request, no log line).</summary>
     public static Sprite? FindLoadedSprite(string reference) =>
-        TrySplit(reference, out var atlasName, out var spriteName) ? FindLoaded(atlasName)?.GetSprite(spriteName) : null;
+        TrySplit(reference, out var atlasName, out var spriteName) ? FindInLive(atlasName, spriteName, out _) : null;
+
+    private static Sprite? FindInLive(string atlasName, string spriteName, out bool anyLive)
+    {
+        anyLive = false;
+        lock (gate)
+        {
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                if (!string.Equals(live[i].name, atlasName, StringComparison.OrdinalIgnoreCase)) continue;
+                anyLive = true;
+                if (live[i].GetSprite(spriteName) is { } sprite) return sprite;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Splits "atlas/sprite" (one slash, both parts given).</summary>
     public static bool TrySplit(string? reference, out string atlasName, out string spriteName)
