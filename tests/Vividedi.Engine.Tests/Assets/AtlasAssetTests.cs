@@ -148,7 +148,15 @@ public sealed class AtlasAssetTests : IDisposable
         Directory.CreateDirectory(Path.Combine(source, "icons.atlas"));
         File.WriteAllBytes(Path.Combine(source, "icons.atlas", "star.png"), Picture(6, 6, 4));
         File.WriteAllBytes(Path.Combine(source, "icons.atlas", "dot.png"), Picture(5, 5, 5));
-        var later = Build(source, "ui/panel").LoadAsset<AtlasAsset>("icons")!;
+        var panel = Build(source, "ui/panel");
+        // Before the panel's atlas is loaded, a reference to one of its sprites asks for the atlases of the name.
+        AtlasManager.atlasRequested += (name, answer) =>
+        {
+            answer(first.LoadAsset<AtlasAsset>(name));
+            answer(panel.LoadAsset<AtlasAsset>(name));
+        };
+        Assert.Equal("star", AtlasManager.FindSprite("icons/star")!.name);
+        var later = panel.LoadAsset<AtlasAsset>("icons")!;
 
         // The latest atlas answers what it has; what only the first has still comes from the first.
         Assert.Same(later.GetSprite("star"), AtlasManager.FindSprite("icons/star"));
