@@ -63,7 +63,12 @@ public sealed partial class UIManager
     private void ReleaseCanvasServices() => AtlasManager.atlasRequested -= AnswerAtlasRequest;
 
     /// <summary>The engine needs an atlas that is not loaded: the one of that name in the UI bundles, or null.</summary>
-    private void AnswerAtlasRequest(string atlasName, Action<AtlasAsset?> answer) => answer(LoadAsset<AtlasAsset>(atlasName));
+    /// <summary>Hands over the atlas of that name of every loaded UI bundle that holds one (a panel's bundle may carry its own).</summary>
+    private void AnswerAtlasRequest(string atlasName, Action<AtlasAsset?> answer)
+    {
+        foreach (var bundle in uiBundles.ToArray())
+            if (bundle.Exists() && bundle.Contains(atlasName)) answer(bundle.LoadAsset<AtlasAsset>(atlasName));
+    }
 
     // The render pipeline draws every camera in depth order on its own, so the UI camera needs no place in a stack.
     private static void HandleSceneLoaded(Scene scene) { }

@@ -45,46 +45,76 @@ public static class AtlasManager
     /// </summary>
     public static AtlasAsset? Request(string atlasName)
     {
+        var answers = Answers(atlasName, quiet: false);
+        return answers.Count > 0 ? answers[0] : null;
+    }
+
+    /// <summary>
+    /// Every atlas the handlers hand over for the name (several bundles may carry atlases of one name), in the order
+    /// handed; empty, with a log line unless <paramref name="quiet"/>, when there is no handler or none hands one over.
+    /// </summary>
+    private static List<AtlasAsset> Answers(string atlasName, bool quiet)
+    {
+        var answers = new List<AtlasAsset>();
         var handlers = atlasRequested;
         if (handlers is null)
         {
-            Log.Warning("Atlas {0} is needed and no atlas request handler is registered", atlasName);
-            return null;
+            if (!quiet) Log.Warning("Atlas {0} is needed and no atlas request handler is registered", atlasName);
+            return answers;
         }
-        AtlasAsset? answer = null;
         foreach (var handler in handlers.GetInvocationList().Cast<Action<string, Action<AtlasAsset?>>>())
         {
             try
             {
                 handler(atlasName, atlas =>
                 {
-                    if (answer is null && atlas.Exists()) answer = atlas;
+                    if (atlas.Exists() && !answers.Contains(atlas!)) answers.Add(atlas!);
                 });
             }
             catch (Exception e)
             {
                 Log.Exception(e, null, "The atlas request handler failed for " + atlasName);
             }
-            if (answer is not null) return answer;
         }
-        Log.Warning("Atlas {0} was requested and not found", atlasName);
-        return null;
+        if (answers.Count == 0 && !quiet) Log.Warning("Atlas {0} was requested and not found", atlasName);
+        return answers;
     }
 
-    /// <summary>The sprite of an "atlas/sprite" name: from a live atlas, else from the atlas the request hands over; null with a log line when neither has it.</summary>
+    /// <summary>
+    /// The sprite of an "atlas/sprite" name: from the latest live atlas of that name that has it (bundles of their own
+    /// may carry atlases of one name), else from an atlas of that name the request hands over; null with a log line
+    /// when none has it.
+    /// </summary>
     public static Sprite? FindSprite(string reference)
     {
         if (!TrySplit(reference, out var atlasName, out var spriteName)) return null;
-        var atlas = FindLoaded(atlasName) ?? Request(atlasName);
-        if (atlas is null) return null;
-        var sprite = atlas.GetSprite(spriteName);
-        if (sprite is null) Log.Warning("Atlas {0} has no sprite {1}", atlasName, spriteName);
-        return sprite;
+        var sprite = FindInLive(atlasName, spriteName, out bool anyLive);
+        if (sprite is not null) return sprite;
+        var answers = Answers(atlasName, quiet: anyLive);
+        foreach (var atlas in answers)
+            if (atlas.GetSprite(spriteName) is { } found) return found;
+        if (anyLive || answers.Count > 0) Log.Warning("Atlas {0} has no sprite {1}", atlasName, spriteName);
+        return null;
     }
 
-    /// <summary>The sprite of an "atlas/sprite" name in a live atlas, or null (no request, no log line).</summary>
+    /// <summary>The sprite of an "atlas/sprite" name in a live atlas of that name, or null (no request, no log line).</summary>
     public static Sprite? FindLoadedSprite(string reference) =>
-        TrySplit(reference, out var atlasName, out var spriteName) ? FindLoaded(atlasName)?.GetSprite(spriteName) : null;
+        TrySplit(reference, out var atlasName, out var spriteName) ? FindInLive(atlasName, spriteName, out _) : null;
+
+    private static Sprite? FindInLive(string atlasName, string spriteName, out bool anyLive)
+    {
+        anyLive = false;
+        lock (gate)
+        {
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                if (!string.Equals(live[i].name, atlasName, StringComparison.OrdinalIgnoreCase)) continue;
+                anyLive = true;
+                if (live[i].GetSprite(spriteName) is { } sprite) return sprite;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Splits "atlas/sprite" (one slash, both parts given).</summary>
     public static bool TrySplit(string? reference, out string atlasName, out string spriteName)

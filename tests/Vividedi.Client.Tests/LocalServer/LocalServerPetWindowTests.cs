@@ -1,4 +1,5 @@
 using Vividedi.Client.Base.Network;
+using Vividedi.LocalServer.AccountServices;
 using Vividedi.LocalServer.Pets;
 using Vividedi.TestKit.LocalServer;
 
@@ -61,9 +62,22 @@ public class LocalServerPetWindowTests
         var client = Enter(rig);
         var character = rig.Server.Server.Sessions.Last().Character!;
         int before = client.Received.Count;
+        string Challenge(int from) => (string)Next(rig, client, from,
+            m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == AccountFeatures.VerifyFeature, "the verification").Values("is")[1];
         client.Send(MessageType.DP_Send, 1, 2, 0);
-        Next(rig, client, before, m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == 32, "the verification");
+        Challenge(before);
         Assert.Single(character.Pets);
+        // A drop sent again without passing the check asks again and drops nothing.
+        before = client.Received.Count;
+        client.Send(MessageType.DP_Send, 1, 2, 0);
+        var parts = Vividedi.Client.Features.Account.MachineVerifyPanel.Decipher(Challenge(before))!;
+        Assert.Single(character.Pets);
+        // The turn that meets the challenge passes it; the drop sent then empties the slot.
+        int number = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        string answer = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(parts[0] + "|" + ((36000 - number) % 36000).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        client.Send(MessageType.NewLuaPackage_Send, AccountFeatures.VerifyFeature, answer);
+        Next(rig, client, before, m => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == AccountFeatures.VerifyFeature
+            && (string)m.Values("is")[1] == "2|1", "the pass");
         client.Send(MessageType.DP_Send, 1, 2, 0);
         Next(rig, client, before, m => Status(m, "K0|0"), "the emptied slot");
         var entry = Next(rig, client, before, m => m.Type == MessageType.C_Recv && Text(m).Contains("新手绿虎"), "the pet on the ground");

@@ -31,7 +31,11 @@ public sealed class ContentTemplateTests : IDisposable
                 if (!file.EndsWith(".manifest", StringComparison.Ordinal) && AssetBundle.LoadFromFile(file) is { } b) bundles.Add(b);
         }
         finally { AssetBundle.SetDecryptionKey(null); }
-        AtlasManager.atlasRequested += (name, answer) => answer(bundles.Select(b => b.LoadAsset<AtlasAsset>(name)).FirstOrDefault(a => a is not null));
+        // As the client's UI manager does: every bundle's atlas of the name (a panel's bundle may carry its own).
+        AtlasManager.atlasRequested += (name, answer) =>
+        {
+            foreach (var atlas in bundles.Select(b => b.LoadAsset<AtlasAsset>(name)).Where(a => a is not null)) answer(atlas);
+        };
     }
 
     public void Dispose() => host.Dispose();

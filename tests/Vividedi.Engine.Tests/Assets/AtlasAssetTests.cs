@@ -140,6 +140,34 @@ public sealed class AtlasAssetTests : IDisposable
     }
 
     [Fact]
+    public void Two_bundles_with_atlases_of_one_name_each_lend_their_own_sprites()
+    {
+        var first = Build(Source());
+        first.LoadAsset<AtlasAsset>("icons");
+        var source = Path.Combine(host.DataRootPath, "src", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(source, "icons.atlas"));
+        File.WriteAllBytes(Path.Combine(source, "icons.atlas", "star.png"), Picture(6, 6, 4));
+        File.WriteAllBytes(Path.Combine(source, "icons.atlas", "dot.png"), Picture(5, 5, 5));
+        var panel = Build(source, "ui/panel");
+        // Before the panel's atlas is loaded, a reference to one of its sprites asks for the atlases of the name.
+        AtlasManager.atlasRequested += (name, answer) =>
+        {
+            answer(first.LoadAsset<AtlasAsset>(name));
+            answer(panel.LoadAsset<AtlasAsset>(name));
+        };
+        Assert.Equal("star", AtlasManager.FindSprite("icons/star")!.name);
+        var later = panel.LoadAsset<AtlasAsset>("icons")!;
+
+        // The latest atlas answers what it has; what only the first has still comes from the first.
+        Assert.Same(later.GetSprite("star"), AtlasManager.FindSprite("icons/star"));
+        Assert.Same(later.GetSprite("dot"), AtlasManager.FindLoadedSprite("icons/dot"));
+        Assert.Equal((20, 12), ((int)AtlasManager.FindSprite("icons/glow")!.rect.width, (int)AtlasManager.FindSprite("icons/glow")!.rect.height));
+        Assert.NotNull(AtlasManager.FindLoadedSprite("icons/frame"));
+        Assert.Null(AtlasManager.FindSprite("icons/none"));
+        Assert.Contains(host.Log.Warnings, w => w.Message.Contains("Atlas icons has no sprite none"));
+    }
+
+    [Fact]
     public void An_unknown_atlas_or_sprite_gives_null_and_a_log_line()
     {
         Assert.Null(AtlasManager.FindSprite("nowhere/glow"));

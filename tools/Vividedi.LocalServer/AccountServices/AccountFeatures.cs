@@ -40,6 +40,7 @@ public sealed class AccountFeatures : IServerModule
     private readonly Func<string> smsPage;
     private readonly ConcurrentDictionary<string, (int Failures, DateTimeOffset LockedUntil)> codeFailures = new();
     private readonly ConcurrentDictionary<int, Challenge> challenges = new();
+    private readonly ConcurrentDictionary<int, bool> passed = new();
 
     /// <summary>The challenge a session was sent, its failures so far and the end of a lockout.</summary>
     private sealed record Challenge(string Id, int Number, int Mode, int Failures, DateTimeOffset LockedUntil);
@@ -61,7 +62,14 @@ public sealed class AccountFeatures : IServerModule
     public void Register(MessageRouter router) { }
 
     /// <summary>A challenge the session was sent and did not answer ends with it.</summary>
-    public void SessionEnded(ClientSession session) => challenges.TryRemove(session.Id, out _);
+    public void SessionEnded(ClientSession session)
+    {
+        challenges.TryRemove(session.Id, out _);
+        passed.TryRemove(session.Id, out _);
+    }
+
+    /// <summary>Whether the session passed the last machine verification it was sent (a new challenge starts over).</summary>
+    public bool PassedVerification(ClientSession session) => passed.ContainsKey(session.Id);
 
     /// <summary>The sessions with a machine verification challenge that is not yet answered.</summary>
     public int PendingChallenges => challenges.Count;
@@ -88,6 +96,7 @@ public sealed class AccountFeatures : IServerModule
     public void PushVerification(ClientSession session, int mode)
     {
         int failures = challenges.TryGetValue(session.Id, out var earlier) ? earlier.Failures : 0;
+        passed.TryRemove(session.Id, out _);
         SendChallenge(session, mode, failures);
     }
 
@@ -134,6 +143,7 @@ public sealed class AccountFeatures : IServerModule
         if (Meets(challenge.Mode, challenge.Number, value))
         {
             challenges.TryRemove(session.Id, out _);
+            passed[session.Id] = true;
             log.Info($"{session}: passed the machine verification");
             session.Send(MessageType.NewLuaPackage_Recv, VerifyFeature, "2|1");
             return;

@@ -135,6 +135,12 @@ public sealed class PetModule : IServerModule
             accountFeatures.PushVerification(session, 1);
             return;
         }
+        if (!accountFeatures.PassedVerification(session))
+        {
+            session.Note($"a drop of slot {slot} before the machine verification was passed; asked again");
+            accountFeatures.PushVerification(session, 1);
+            return;
+        }
         int floor = c.Floor, x = c.X, y = c.Y;
         bool dropped = context.Accounts.Change(session.Account!, _ => c.Pets.Remove(pet));
         if (!dropped) return;

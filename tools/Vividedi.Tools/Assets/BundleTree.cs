@@ -26,12 +26,15 @@ public static class BundleTree
         return built;
     }
 
-    /// <summary>The bundle folders below a group folder, in ordinal name order, depth first.</summary>
+    /// <summary>
+    /// The bundle folders below a group folder, in ordinal name order, depth first: folders that hold files or an
+    /// atlas folder (an atlas is one asset, however many pictures it holds).
+    /// </summary>
     private static IEnumerable<string> BundleFolders(string parent)
     {
         foreach (var folder in Directory.GetDirectories(parent).Order(StringComparer.Ordinal))
         {
-            if (Directory.EnumerateFiles(folder).Any()) yield return folder;
+            if (Directory.EnumerateFiles(folder).Any() || Directory.EnumerateDirectories(folder, "*.atlas").Any()) yield return folder;
             else foreach (var deeper in BundleFolders(folder)) yield return deeper;
         }
     }
