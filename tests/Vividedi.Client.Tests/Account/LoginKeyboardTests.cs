@@ -84,6 +84,20 @@ public sealed class LoginKeyboardTests
         Assert.True(servers.interactable);
         rig.PressKey(KeyCode.Return);
         rig.Pump(() => rig.Sent(MessageType.ClientLogin_Send_2).Count == 2, "the second try");
+        rig.Pump(() => !rig.Client.isConnected, "the second refusal's close");
+        rig.Host.StepFrames(2);
+
+        // Back to the login, the password mended: Enter opens the list again, Enter takes the group that is still
+        // chosen, Enter its server, as the first time.
+        servers.backButton!.onClick.Invoke();
+        rig.Host.StepSeconds(0.5f);
+        rig.Type(LoginRig.Account, LoginRig.Password);
+        rig.PressKey(KeyCode.Return);
+        rig.Pump(() => rig.Servers is { state: UIPanelState.Show }, "the list again");
+        rig.Host.StepSeconds(0.5f);
+        rig.PressKey(KeyCode.Return);
+        rig.PressKey(KeyCode.Return);
+        rig.Pump(() => rig.Sent(MessageType.ClientLogin_Send_2).Count == 3, "the third try");
     }
 
     [Fact]

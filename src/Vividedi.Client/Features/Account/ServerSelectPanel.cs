@@ -119,6 +119,10 @@ public class ServerSelectPanel : UIPanelBase
     protected override void OnShow()
     {
         base.OnShow();
+        // Each showing starts from nothing chosen, so that Enter on the highlighted group (chosen the time before the
+        // list was left) lists its servers again, and Enter on a server tries it again.
+        groupToggles?.SetAllTogglesOff(false);
+        serverToggles?.SetAllTogglesOff(false);
         var first = routes.Count > 0 ? routes[0].toggle : null;
         if (first.Exists()) Highlight(first!);
     }
