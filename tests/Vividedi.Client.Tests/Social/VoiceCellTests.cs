@@ -8,7 +8,7 @@ namespace Vividedi.Client.Tests.Social;
 [Collection("Host")]
 public sealed class VoiceCellTests : IDisposable
 {
-    private readonly VoiceRig rig = new(null);
+    private readonly VoiceRig rig = new(Vividedi.Engine.Audio.ClockMicrophoneSource.FromSetting(VoiceMannger.ExtraDevice("file:audio/voice/voice-sample.wav")));
     private readonly SpeechPeer speech = new();
 
     public VoiceCellTests()
@@ -115,5 +115,23 @@ public sealed class VoiceCellTests : IDisposable
         Assert.Null(cell.recognisedText);
         Assert.True(cell.voice.activeSelf);
         Assert.DoesNotContain("旧的", cell.shownText);
+    }
+
+    [Fact]
+    public void The_sample_recorded_from_the_file_device_comes_back_as_a_voice_cell_that_converts_to_its_length()
+    {
+        rig.Panel.OnRecordButtonDown();
+        rig.HoldUntil(3.2f);
+        rig.Panel.OnRecordButtonUp();
+        rig.Chat.Hub.Pump(() => rig.Lines.Count == 1, "the voice line");
+        rig.WaitForUploads(1);
+        string text = ((string)rig.Lines[0][2])["P|/tell 乙 ".Length..];
+        rig.Chat.Line("你告诉乙：" + text, "u9"); // the server's echo
+        rig.Chat.Hub.Pump(() => rig.Panel.shownItems.Any(i => i.voice!.activeSelf), "the own voice cell");
+        var cell = rig.Panel.shownItems.Single(i => i.voice!.activeSelf);
+        Assert.Equal("3''", cell.time!.text);
+        cell.TurnWord();
+        rig.Chat.Hub.Pump(() => cell.recognisedText != null, "the words");
+        Assert.Equal("收到2秒语音", cell.recognisedText);
     }
 }

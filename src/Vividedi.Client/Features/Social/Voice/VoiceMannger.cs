@@ -99,14 +99,24 @@ public sealed class VoiceMannger : Behaviour
         voice.certificatePin = settings?.certificatePin ?? voice.certificatePin;
         voice.ftp = new FtpClient();
         voice.ftp.SetConfig(ftpSettings);
-        if (!string.IsNullOrWhiteSpace(settings?.microphone) && !Microphone.devices.Contains(settings.microphone.Trim())
-            && ClockMicrophoneSource.FromSetting(settings.microphone) is { } extra)
+        if (ExtraDevice(settings?.microphone) is { } device && !Microphone.devices.Contains(device)
+            && ClockMicrophoneSource.FromSetting(device) is { } extra)
             Microphone.AddSource(extra);
         voice.dev = Microphone.devices;
         voice.isHav = voice.dev.Length > 0;
         voice.audioPlay = audioPlay;
         voice.panel = panel;
         return voice;
+    }
+
+    /// <summary>The settings' extra device; a relative "file:" path is read from the content folder.</summary>
+    public static string? ExtraDevice(string? setting)
+    {
+        string text = (setting ?? "").Trim();
+        if (text.Length == 0) return null;
+        if (!text.StartsWith(ClockMicrophoneSource.FilePrefix, StringComparison.OrdinalIgnoreCase)) return text;
+        string path = text[ClockMicrophoneSource.FilePrefix.Length..].Trim();
+        return Path.IsPathRooted(path) ? text : ClockMicrophoneSource.FilePrefix + Path.Combine(Base.Settings.AppPaths.ContentRoot, path);
     }
 
     protected override void Awake()
