@@ -174,7 +174,14 @@ public sealed class LocalGameServer : IDisposable
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();
             started.voiceFiles = new VoiceFileService(options.VoicePort, Path.Combine(options.DataFolder, VoiceFileService.FolderName),
                 voiceUser, voicePassword, log);
-            started.speech = Speech.SpeechService.Start(options.SpeechPort, log);
+            try
+            {
+                started.speech = Speech.SpeechService.Start(options.SpeechPort, log);
+            }
+            catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException)
+            {
+                log.Error($"speech: the development certificate cannot be read ({e.Message}); voice lines are not turned into text");
+            }
         }
         catch
         {
