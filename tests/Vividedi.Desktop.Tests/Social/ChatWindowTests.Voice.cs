@@ -65,4 +65,46 @@ public sealed partial class ChatWindowTests
             File.Delete(settings);
         }
     }
+
+    [Fact]
+    public void The_other_players_voice_line_plays_and_its_convert_icon_turns_it_into_words()
+    {
+        string settings = Path.Combine(AppPaths.DataRoot, VoiceSettings.FileName);
+        File.WriteAllText(settings, string.Join('\n',
+            "[Server]", "Port=" + local.server.Server.VoicePort.ToString(CultureInfo.InvariantCulture),
+            "[Speech]", $"Endpoint=wss://127.0.0.1:{local.server.SpeechPort}/v2/iat", ""));
+        try
+        {
+            var (partner, _) = PartnerAndMainWindow();
+            string folder = Path.Combine(local.server.DataFolder, "voice");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "25_12_30_01_05_03_partner.txt"), Enumerable.Range(0, 80000).Select(i => (byte)(i % 2 == 1 ? 0x20 : 0)).ToArray());
+            string address = $"ftp://127.0.0.1:{local.server.Server.VoicePort}/25_12_30_01_05_03_partner.txt";
+            partner.Send(MessageType.TK_Send, 53, 52, "P|/tell 测试勇者 ftp&" + address + "&2.5", "", "p", 0, 3);
+            game.Invoke(() => NetworkManager.client.SendMessage(MessageType.NewChat_Send, "云游侠客"));
+            game.WaitUntil(() => PrivateChatPanel.instance is { isShow: true, isOnline: true } p && p.currentChatTarget.name == "云游侠客", "the private window");
+            var panel = game.Invoke(() => PrivateChatPanel.instance!);
+            PrivateMsgItem? cell = null;
+            game.WaitUntil(() => (cell = panel.shownItems.FirstOrDefault(i => i.gameObject.name.StartsWith(PrivateChatPanel.OtherCell) && i.voice!.activeSelf)) != null,
+                "the partner's voice cell");
+            game.WaitUntil(() => panel.state == UIPanelState.Show, "the window to open");
+            game.StepFrames(10);
+            Assert.Equal("2''", game.Invoke(() => cell!.time!.text));
+
+            game.ClickOn(() => cell!.voiceBubble!.transform);
+            game.WaitUntil(() => cell!.voiceClip != null && VoiceAnimators.IsPlaying(cell.nowAnimat), "the voice playing");
+            game.ClickOn(() => cell!.turnImage!.transform);
+            game.WaitUntil(() => cell!.recognisedText != null, "the words");
+            Assert.Equal("收到2秒语音", game.Invoke(() => cell!.recognisedText));
+            game.WaitUntil(() => !cell!.voice!.activeSelf && cell.shownText.Contains("收到2秒语音"), "the words shown");
+            Assert.Equal(1, game.Invoke(() => cell!.downloads));
+            game.StepFrames(10);
+            game.Screenshot("voice-converted");
+            game.Invoke(() => partner.Client.Close(CloseReason.Normal));
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
 }
