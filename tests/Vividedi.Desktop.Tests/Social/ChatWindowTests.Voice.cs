@@ -16,14 +16,22 @@ namespace Vividedi.Desktop.Tests.Social;
 /// </summary>
 public sealed partial class ChatWindowTests
 {
+    /// <summary>A voice.ini in the data root for this server's file and speech ports, with more lines; its path.</summary>
+    private string WriteVoiceSettings(params string[] more)
+    {
+        string settings = Path.Combine(AppPaths.DataRoot, VoiceSettings.FileName);
+        File.WriteAllText(settings, string.Join('\n', new[]
+        {
+            "[Server]", "Port=" + local.server.Server.VoicePort.ToString(CultureInfo.InvariantCulture),
+            "[Speech]", $"Endpoint=wss://127.0.0.1:{local.server.SpeechPort}/v2/iat",
+        }.Concat(more).Append("")));
+        return settings;
+    }
+
     [Fact]
     public void Holding_the_voice_button_records_and_sends_a_voice_line_and_dragging_below_cancels()
     {
-        string settings = Path.Combine(AppPaths.DataRoot, VoiceSettings.FileName);
-        File.WriteAllText(settings, string.Join('\n',
-            "[Server]", "Port=" + local.server.Server.VoicePort.ToString(CultureInfo.InvariantCulture),
-            "[Speech]", $"Endpoint=wss://127.0.0.1:{local.server.SpeechPort}/v2/iat",
-            "[Microphone]", "Device=tone:440", ""));
+        string settings = WriteVoiceSettings("[Microphone]", "Device=tone:440");
         try
         {
             var (partner, _) = PartnerAndMainWindow();
@@ -69,10 +77,7 @@ public sealed partial class ChatWindowTests
     [Fact]
     public void The_other_players_voice_line_plays_and_its_convert_icon_turns_it_into_words()
     {
-        string settings = Path.Combine(AppPaths.DataRoot, VoiceSettings.FileName);
-        File.WriteAllText(settings, string.Join('\n',
-            "[Server]", "Port=" + local.server.Server.VoicePort.ToString(CultureInfo.InvariantCulture),
-            "[Speech]", $"Endpoint=wss://127.0.0.1:{local.server.SpeechPort}/v2/iat", ""));
+        string settings = WriteVoiceSettings();
         try
         {
             var (partner, _) = PartnerAndMainWindow();

@@ -28,8 +28,7 @@ public sealed partial class PrivateChatPanel
     private void InitVoice()
     {
         var settings = VoiceSettings.Load();
-        ftpSettings = new[] { settings.fileHost, VoiceSettings.DefaultPort, settings.fileUser, settings.filePassword };
-        if (settings.filePort != VoiceSettings.DefaultPort) ftpSettings[1] = settings.filePort;
+        ftpSettings = settings.ftpSettings;
         voice = VoiceMannger.Init(settings.appId, settings.apiSecret, settings.apiKey, ftpSettings, AudioPlay, this, settings);
         if (recordTipsPanel.Exists()) recordTipsPanel.gameObject.SetActive(false);
         if (voiceButton.Exists())

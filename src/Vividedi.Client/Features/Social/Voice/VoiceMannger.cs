@@ -74,7 +74,7 @@ public sealed class VoiceMannger : Behaviour
     /// <summary>Raised on the main thread with every recognition result.</summary>
     public event Action<string>? recognition_End;
 
-    /// <summary>The recordings uploaded (address, bytes), for what the window shows in tests and logs.</summary>
+    /// <summary>Uploads finished so far, stored or failed (each failure is logged).</summary>
     public int uploads { get; private set; }
 
     /// <summary>
