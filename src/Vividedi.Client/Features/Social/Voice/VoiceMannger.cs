@@ -41,10 +41,10 @@ public sealed class VoiceMannger : Behaviour
     private static VoiceMannger? _instance;
 
     /// <summary>The local clock the file names are taken from.</summary>
-    public static Func<DateTime> localNow = () => DateTime.Now;
+    internal static Func<DateTime> localNow = () => DateTime.Now;
 
     /// <summary>The clock the signed address's date is taken from.</summary>
-    public static Func<DateTime> utcNow = () => DateTime.UtcNow;
+    internal static Func<DateTime> utcNow = () => DateTime.UtcNow;
 
     static VoiceMannger()
     {
