@@ -7,8 +7,8 @@
 #   --chat-port N        with --server: its chat server's port (default 13333)
 #   --skip-launcher      start at the launch screen instead of the PC launcher
 # VIVIDEDI_SERVER_PORT=N moves the local server for both sides: its game port to N, its web port to N + 1, its chat
-# port to N + 2 and its voice file port to N + 3 (default 9065, 9066, 13333 and 1147), so that two ./run.sh on one
-# machine do not collide.
+# port to N + 2, its voice file port to N + 3 and its speech port to N + 4 (default 9065, 9066, 13333, 1147 and 9067), so
+# that two ./run.sh on one machine do not collide.
 set -euo pipefail
 cd "$(dirname "$0")"
 own_server=""
@@ -25,12 +25,12 @@ fi
 dotnet build Vividedi.sln -c Release -nologo -v:q
 if [ -z "$own_server" ]; then
   PORT=${VIVIDEDI_SERVER_PORT:-9065}
-  if ! [[ "$PORT" =~ ^[0-9]+$ ]] || [ "$PORT" -lt 1 ] || [ "$PORT" -gt 65532 ]; then
-    echo "run.sh: VIVIDEDI_SERVER_PORT takes a port from 1 to 65532 (the web, chat and voice ports are the next three)" >&2; exit 1
+  if ! [[ "$PORT" =~ ^[0-9]+$ ]] || [ "$PORT" -lt 1 ] || [ "$PORT" -gt 65531 ]; then
+    echo "run.sh: VIVIDEDI_SERVER_PORT takes a port from 1 to 65531 (the web, chat, voice and speech ports are the next four)" >&2; exit 1
   fi
   WEB_PORT=$((PORT + 1))
   server_ports=(--port "$PORT" --http-port "$WEB_PORT")
-  if [ "$PORT" != 9065 ]; then server_ports+=(--chat-port $((PORT + 2)) --voice-port $((PORT + 3))); fi
+  if [ "$PORT" != 9065 ]; then server_ports+=(--chat-port $((PORT + 2)) --voice-port $((PORT + 3)) --speech-port $((PORT + 4))); fi
   dotnet tools/Vividedi.LocalServer/bin/Release/net10.0/Vividedi.LocalServer.dll "${server_ports[@]}" &
   server=$!
   trap 'kill $server 2>/dev/null || true' EXIT

@@ -78,6 +78,7 @@ public sealed class DesktopApp : IDisposable
     private void OnStarted(DesktopGame g, MonoGameBackend backend)
     {
         AudioSystem.device = new MonoGameAudioDevice(message => Log.Warning(message));
+        foreach (var microphone in MonoGameMicrophoneSource.Find(message => Log.Warning(message))) Microphone.AddSource(microphone);
         Clipboard.service = new SdlClipboard();
         loop = new FrameLoop(backend, initialSceneName: "Boot");
         // The client's types, its platform forms and the managers that live across every scene.

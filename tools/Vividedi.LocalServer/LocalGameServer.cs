@@ -38,6 +38,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly WebFileServer web;
     private readonly IReadOnlyList<IServerModule> modules;
     private VoiceFileService? voiceFiles;
+    private Speech.SpeechService? speech;
 
     private LocalGameServer(ServerContext context, IReadOnlyList<IServerModule> modules, Func<LocalGameServer, bool, GameListener> makeListener,
         Func<LocalGameServer, WebFileServer> makeWeb)
@@ -81,6 +82,9 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>The voice file server's port on 127.0.0.1.</summary>
     public int VoicePort => voiceFiles?.Port ?? 0;
+
+    /// <summary>The dictation stand-in's port on 127.0.0.1.</summary>
+    public int SpeechPort => speech?.Port ?? 0;
 
     /// <summary>The sessions open now.</summary>
     public IReadOnlyList<ClientSession> Sessions => listener.Sessions;
@@ -170,6 +174,14 @@ public sealed class LocalGameServer : IDisposable
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();
             started.voiceFiles = new VoiceFileService(options.VoicePort, Path.Combine(options.DataFolder, VoiceFileService.FolderName),
                 voiceUser, voicePassword, log);
+            try
+            {
+                started.speech = Speech.SpeechService.Start(options.SpeechPort, log);
+            }
+            catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException)
+            {
+                log.Error($"speech: the development certificate cannot be read ({e.Message}); voice lines are not turned into text");
+            }
         }
         catch
         {
@@ -212,6 +224,7 @@ public sealed class LocalGameServer : IDisposable
         chatListener.Dispose();
         web.Dispose();
         voiceFiles?.Dispose();
+        speech?.Dispose();
         Context.World.Dispose();
         Context.Town?.Dispose();
         Context.Accounts.Dispose();

@@ -24,7 +24,7 @@ public static class Program
         try { server = LocalGameServer.Start(options); }
         catch (SocketException e)
         {
-            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port}, {options.HttpPort} or {options.VoicePort}): {e.Message}");
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1 (port {options.Port}, {options.HttpPort}, {options.VoicePort} or {options.SpeechPort}): {e.Message}");
             return 1;
         }
         catch (InvalidDataException e)
@@ -46,6 +46,7 @@ public static class Program
         Console.WriteLine($"chat on 127.0.0.1:{server.ChatPort}");
         Console.WriteLine($"web files on http://127.0.0.1:{server.HttpPort}/");
         Console.WriteLine($"voice files on ftp://127.0.0.1:{server.VoicePort}/");
+        Console.WriteLine($"speech on wss://127.0.0.1:{server.SpeechPort}/v2/iat");
         Console.WriteLine($"local page on http://127.0.0.1:{server.HttpPort}{Vividedi.LocalServer.AccountServices.LocalPushPage.PagePath}");
         Console.Out.Flush();
         stop.Wait();

@@ -1,9 +1,9 @@
 namespace Vividedi.LocalServer;
 
-/// <summary>The program's command line: --port N, --http-port N, --chat-port N, --voice-port N, --data DIR.</summary>
+/// <summary>The program's command line: --port N, --http-port N, --chat-port N, --voice-port N, --speech-port N, --data DIR.</summary>
 public static class ServerCommandLine
 {
-    public const string Usage = "usage: Vividedi.LocalServer [--port N] [--http-port N] [--chat-port N] [--voice-port N] [--data DIR]";
+    public const string Usage = "usage: Vividedi.LocalServer [--port N] [--http-port N] [--chat-port N] [--voice-port N] [--speech-port N] [--data DIR]";
 
     /// <summary>The options the arguments give, or null (with the reason) when they are not valid.</summary>
     public static ServerOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -13,7 +13,7 @@ public static class ServerCommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (i + 1 >= args.Count || name is not ("--port" or "--http-port" or "--chat-port" or "--voice-port" or "--data"))
+            if (i + 1 >= args.Count || name is not ("--port" or "--http-port" or "--chat-port" or "--voice-port" or "--speech-port" or "--data"))
             {
                 error = $"unknown or incomplete option \"{name}\"";
                 return null;
@@ -37,6 +37,7 @@ public static class ServerCommandLine
             if (name == "--port") options.Port = port;
             else if (name == "--chat-port") options.ChatPort = port;
             else if (name == "--voice-port") options.VoicePort = port;
+            else if (name == "--speech-port") options.SpeechPort = port;
             else options.HttpPort = port;
         }
         return options;

@@ -23,6 +23,9 @@ public sealed class ServerOptions
     /// <summary>The voice file server's port on 127.0.0.1 (voice.ini's); 0 takes a free one.</summary>
     public int VoicePort { get; set; } = LocalServer.Modules.VoiceFileService.DefaultPort;
 
+    /// <summary>The dictation stand-in's port on 127.0.0.1 (voice.ini's endpoint); 0 takes a free one.</summary>
+    public int SpeechPort { get; set; } = LocalServer.Speech.SpeechService.DefaultPort;
+
     /// <summary>The shipped resources packed for the PC launcher (content/data); null lists no packages.</summary>
     public string? LauncherDataFolder { get; set; } = System.IO.Path.Combine(Vividedi.Client.Base.Settings.AppPaths.ContentRoot, "data");
 

@@ -30,10 +30,10 @@ public class LocalServerProcessTests
         var failures = new List<string>();
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            int port = FreePorts.Next(), httpPort = FreePorts.Next(), chatPort = FreePorts.Next(), voicePort = FreePorts.Next();
+            int port = FreePorts.Next(), httpPort = FreePorts.Next(), chatPort = FreePorts.Next(), voicePort = FreePorts.Next(), speechPort = FreePorts.Next();
             string data = Path.Combine(Path.GetTempPath(), "vividedi-localserver-" + Guid.NewGuid().ToString("N"));
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--chat-port", chatPort.ToString(), "--voice-port", voicePort.ToString(), "--data", data })
+            foreach (string arg in new[] { dll, "--port", port.ToString(), "--http-port", httpPort.ToString(), "--chat-port", chatPort.ToString(), "--voice-port", voicePort.ToString(), "--speech-port", speechPort.ToString(), "--data", data })
                 start.ArgumentList.Add(arg);
             var server = Process.Start(start)!;
             var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();

@@ -39,6 +39,8 @@ public sealed class InProcessLocalServer : IDisposable
 
     public int ChatPort => Server.ChatPort;
 
+    public int SpeechPort => Server.SpeechPort;
+
     /// <summary>Every log line so far, across restarts.</summary>
     public IReadOnlyList<ServerLogLine> LogLines
     {
@@ -85,6 +87,7 @@ public sealed class InProcessLocalServer : IDisposable
             HttpPort = 0,
             ChatPort = 0,
             VoicePort = 0,
+            SpeechPort = 0,
             LauncherDataFolder = null,
             DataFolder = DataFolder,
             ProgramFolder = Path.GetDirectoryName(typeof(LocalGameServer).Assembly.Location)!,

@@ -101,7 +101,7 @@ public sealed partial class PrivateChatPanel : UIPanelBase
             }
         blackListButtonLabel = blackListButton.Exists() ? blackListButton.GetComponentInChildren<UIText>(true) : null;
         blackListButton?.onClick.AddListener(OnBlackListButton);
-        if (voiceButton.Exists()) voiceButton.SetActive(false);
+        InitVoice();
         LoadStore();
         isOnline = false;
     }
@@ -110,6 +110,7 @@ public sealed partial class PrivateChatPanel : UIPanelBase
     {
         PlayerDataHolder.OnFriendInfoChanged -= OnFriendsChanged;
         SaveStore();
+        CleanVoice();
         messagesByUid.Clear();
         if (instance == this) instance = null;
         base.OnDestroy();

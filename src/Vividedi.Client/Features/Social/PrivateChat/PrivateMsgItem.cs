@@ -20,7 +20,7 @@ namespace Vividedi.Client.Features.Social.PrivateChat;
 /// names are translated and the translate button offered while the rest of the text holds Chinese. A click on a
 /// pet link shows the pet's detail view, on an item link the item's view.
 /// </summary>
-public sealed class PrivateMsgItem : Behaviour
+public sealed partial class PrivateMsgItem : Behaviour
 {
     public const string DataLinkPrefix = "data_";
 
@@ -57,6 +57,7 @@ public sealed class PrivateMsgItem : Behaviour
             label.needTranslate = false;
             label.onLinkClicked.AddListener(OnLinkClicked);
         }
+        WireVoice();
     }
 
     /// <summary>The line shown.</summary>
@@ -65,6 +66,7 @@ public sealed class PrivateMsgItem : Behaviour
         get => line;
         set
         {
+            if (!ReferenceEquals(line, value)) ResetVoice();
             line = value ?? throw new ArgumentNullException(nameof(value));
             var style = BubbleDataConfig.shared?.GetBubbleData(value.bubbleId);
             string linkTag = style == null ? PrivateChatPanel.LinkColour : "<#" + Hex(style.linkTextColor) + ">";
