@@ -68,12 +68,14 @@ public sealed class SpeechService : IDisposable
         get { lock (frames) return frames.ToArray(); }
     }
 
-    /// <summary>The stand-in of the local server: the development certificate and voice.ini's [Speech] credentials.</summary>
+    /// <summary>The stand-in of the local server: voice.ini's [Speech] certificate (the development one by default) and credentials.</summary>
     public static SpeechService Start(int port, ServerLog log)
     {
         var file = SettingsFile.Load(SettingsFileName);
         string Get(string key) => file.Get("Speech", key)?.Trim() ?? "";
-        var pfx = System.IO.Path.Combine(AppContext.BaseDirectory, CertificateFile);
+        string named = Get("ServerCertificate");
+        if (named.Length == 0) named = CertificateFile;
+        var pfx = System.IO.Path.IsPathRooted(named) ? named : System.IO.Path.Combine(AppContext.BaseDirectory, named);
         var cert = X509CertificateLoader.LoadPkcs12FromFile(pfx, "", X509KeyStorageFlags.Exportable);
         return new SpeechService(port, cert, Get("AppId"), Get("ApiKey"), Get("ApiSecret"), log);
     }
