@@ -74,13 +74,13 @@ public class ApprenticeItem : Behaviour
             return;
         }
         if (playerIconImage.Exists()) playerIconImage!.sprite = SpriteCache.GetSprite(m_Info.avatarID);
-        Set(playerTurnText, SocialTexts.Number(m_Info.rebirthCount));
-        Set(playerLevelText, SocialTexts.Number(m_Info.level));
-        Set(playerNameText, RichTextPatterns.Literal(m_Info.name ?? ""));
-        Set(totalPointText, SocialTexts.Number(m_Info.apprenticeValue) + "/100");
+        SocialTexts.Set(playerTurnText, SocialTexts.Number(m_Info.rebirthCount));
+        SocialTexts.Set(playerLevelText, SocialTexts.Number(m_Info.level));
+        SocialTexts.Set(playerNameText, RichTextPatterns.Literal(m_Info.name ?? ""));
+        SocialTexts.Set(totalPointText, SocialTexts.Number(m_Info.apprenticeValue) + "/100");
         SocialTexts.ShowOnline(playerIconImage, offlineFlag, m_Info.online != 0);
         countdown.Reset(m_Info.remainingTime, timeText);
-        Set(functionText, FunctionText(m_Info));
+        SocialTexts.Set(functionText, FunctionText(m_Info));
         if (m_Info.finishState is 0 or 1)
         {
             bool finished = m_Info.finishState == 1;
@@ -90,11 +90,6 @@ public class ApprenticeItem : Behaviour
         }
         defaultView?.SetActive(false);
         normalView?.SetActive(true);
-    }
-
-    private static void Set(UIText? text, string value)
-    {
-        if (text.Exists()) text!.text = value;
     }
 
     protected override void Update() => countdown.Step(Time.unscaledDeltaTime, timeText);

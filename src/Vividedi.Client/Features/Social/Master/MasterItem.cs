@@ -74,9 +74,9 @@ public class MasterItem : Behaviour
     private void Fill()
     {
         if (playerIconImage.Exists()) playerIconImage!.sprite = SpriteCache.GetSprite(m_Info.avatarID);
-        Set(playerTurnText, SocialTexts.Number(m_Info.rebirthCount));
-        Set(playerLevelText, SocialTexts.Number(m_Info.level));
-        Set(playerNameText, RichTextPatterns.Literal(m_Info.name ?? ""));
+        SocialTexts.Set(playerTurnText, SocialTexts.Number(m_Info.rebirthCount));
+        SocialTexts.Set(playerLevelText, SocialTexts.Number(m_Info.level));
+        SocialTexts.Set(playerNameText, RichTextPatterns.Literal(m_Info.name ?? ""));
         if (!picturesTaken)
         {
             picturesTaken = true;
@@ -87,8 +87,8 @@ public class MasterItem : Behaviour
         }
         int kind = m_Info.giftKind;
         bool pack = kind is >= 1 and <= 3;
-        Set(giftNameText, pack ? Packs[kind - 1].name : kind == 4 ? TakenText : NoGiftText);
-        if (pack) Set(giftInfoText, Packs[kind - 1].contents);
+        SocialTexts.Set(giftNameText, pack ? Packs[kind - 1].name : kind == 4 ? TakenText : NoGiftText);
+        if (pack) SocialTexts.Set(giftInfoText, Packs[kind - 1].contents);
         if (receiveGiftButton.Exists()) receiveGiftButton!.interactable = pack;
         if (giftIconImage.Exists())
         {
@@ -97,13 +97,13 @@ public class MasterItem : Behaviour
         }
         SocialTexts.ShowOnline(playerIconImage, offlineFlag, m_Info.online != 0);
         countdown.Reset(m_Info.remainingTime, timeText);
-        Set(functionText, FunctionText(m_Info));
+        SocialTexts.Set(functionText, FunctionText(m_Info));
     }
 
     /// <summary>Shown again with the social window: a finished apprentice of rebirth 5 may graduate.</summary>
     public void CheckFinishStatus()
     {
-        if (m_Info.kind == 1 && m_Info.finishState == 0 && Rebirth > 4) Set(functionText, ApprenticeItem.GraduateText);
+        if (m_Info.kind == 1 && m_Info.finishState == 0 && Rebirth > 4) SocialTexts.Set(functionText, ApprenticeItem.GraduateText);
     }
 
     private void ShowTips()
@@ -111,11 +111,6 @@ public class MasterItem : Behaviour
         if (m_Info.giftKind is < 1 or > 3) return;
         AudioManager.PlaySE(TipsSound);
         tipsPanel?.SetActive(true);
-    }
-
-    private static void Set(UIText? text, string value)
-    {
-        if (text.Exists()) text!.text = value;
     }
 
     protected override void Update() => countdown.Step(Time.unscaledDeltaTime, timeText);

@@ -10,6 +10,11 @@ public static class SocialTexts
 {
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    public static void Set(UIText? text, string value)
+    {
+        if (text.Exists()) text!.text = value;
+    }
+
     /// <summary>An online portrait has no material and no offline mark; an offline one is grey with the mark.</summary>
     public static void ShowOnline(Image? icon, GameObject? offlineFlag, bool online)
     {
