@@ -116,3 +116,29 @@ public sealed class RunningTextTests : IDisposable
         Assert.True(X(second) < 0f);
     }
 }
+
+/// <summary>The nearby window's tips strip: the team tab's tip is wider than its strip and scrolls.</summary>
+[Collection("Host")]
+public sealed class NearbyTipsStripTests : IDisposable
+{
+    private readonly Vividedi.Client.Tests.Core.GameHubRig hub = new();
+
+    public NearbyTipsStripTests()
+    {
+        hub.StartHudSession();
+        Vividedi.Client.Session.ClientComposition.PlugInFeatures();
+    }
+
+    public void Dispose() => hub.Dispose();
+
+    [Fact]
+    public void The_team_tip_scrolls_in_its_strip()
+    {
+        var panel = Vividedi.Client.UI.UIManager.Show<Vividedi.Client.Features.Social.Nearby.NearbyPanel>()!;
+        panel.ChooseFilter(NearbyFilter.Party);
+        hub.Host.StepSeconds(4f);
+        var strip = panel.tipsText!.transform.parent!.GetComponent<RunningText>()!;
+        Assert.NotNull(strip.tween);
+        Assert.True(panel.tipsText.rectTransform!.anchoredPosition.X < 0f, panel.tipsText.text);
+    }
+}
