@@ -62,6 +62,14 @@ public partial class LocalServerSocialTests
         Assert.Equal("4", test.Ask(MessageType.MasterApprentice_Recv, MessageType.MasterApprentice_Send, MasterApprenticeModule.TakeGift, "").Text("is", 1));
         Assert.Equal(stone + 50000, me.StoneGold);
 
+        // A battle the apprentice wins (out of the team, on the field) raises its points by 10.
+        Settled(partner, MessageType.PR_Send, 0, 0, 0);
+        (me.Floor, me.X, me.Y, me.Level) = (1001, 2, 20, 30);
+        int pw = partner.Received.Count;
+        LocalServerMissionTests.FightOnTheGrass(two.Rig, test, 1);
+        two.Rig.Pump(() => Bonds(partner, MasterApprenticeModule.Points, pw).Count == 1, "the points");
+        Assert.Equal(uid + ",10", Bonds(partner, MasterApprenticeModule.Points, pw)[0]);
+
         // Finishing needs rebirth 5; then both hear it and the master collects 100 points, which ends the bond.
         Settled(test, MessageType.MasterApprentice_Send, MasterApprenticeModule.Graduate, "");
         Assert.Equal(MasterApprenticeModule.TooYoungToFinish, Hints(test).Last());
