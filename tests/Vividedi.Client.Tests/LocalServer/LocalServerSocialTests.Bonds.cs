@@ -118,6 +118,14 @@ public partial class LocalServerSocialTests
         Settled(test, MessageType.MasterApprentice_Send, MasterApprenticeModule.BoardList, "");
         Assert.Equal("测试勇者,1,1|云游侠客,2,3", Bonds(test, MasterApprenticeModule.Board, t).Single());
 
+        // The town's gate leads into the master hall, where the envoy appears.
+        var me = two.Character("test");
+        (me.Floor, me.X, me.Y) = (1000, 40, 40);
+        t = test.Received.Count;
+        test.Send(MessageType.EV_Send, 1, 7, 40, 40, -1);
+        two.Rig.Pump(() => test.Received.Skip(t).Any(m => m.Type == MessageType.C_Recv && m.Text("s", 0).Contains("师徒使者")), "the envoy");
+        Assert.Equal((ShopCatalog.MasterHallFloor, 99, 104), (me.Floor, me.X, me.Y));
+
         // The market is not open yet.
         Settled(test, MessageType.SAMenu_Send, HudModule.MarketMenu);
         Assert.Equal(HudModule.MarketClosed, Hints(test).Last());
