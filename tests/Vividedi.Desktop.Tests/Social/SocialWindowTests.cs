@@ -95,4 +95,23 @@ public sealed class SocialWindowTests : IClassFixture<WindowGame>, IDisposable
         game.WaitUntil(() => local.server.LogLines.Any(l => l.Text.Contains("friend slot 0")), "the deletion at the server");
         Assert.Empty(local.server.Server.Context.Accounts.Find("test")!.Characters[0].Friends);
     }
+
+    [Fact]
+    public void The_rebirth_recommendation_of_the_character_window_highlights_the_players_row()
+    {
+        var toolbar = game.Invoke(() => UIManager.FindPanel<HudToolbar>(false)!);
+        game.ClickOn(() => toolbar.FindButton("Character")!.transform);
+        game.WaitUntil(() => UIManager.FindPanel<Vividedi.Client.Features.World.Panels.Character.CharacterInfoPanel>(false) is { isShow: true }, "the character window");
+        var character = game.Invoke(() => UIManager.FindPanel<Vividedi.Client.Features.World.Panels.Character.CharacterInfoPanel>(false)!);
+        game.StepFrames(30);
+        game.ClickOn(() => character.transform.Find("Window/Left/Recommend")!);
+        var recommend = game.Invoke(() => character.recommendPanel!);
+        game.WaitUntil(() => recommend.gameObject.activeSelf && recommend.windowTrans!.localScale.X > 0.99f, "the recommendation");
+        game.StepFrames(20);
+        Assert.Equal((true, 0f), game.Invoke(() => (recommend.imgHighlight!.enabled, recommend.transHighlight!.anchoredPosition.Y)));
+        game.Screenshot("rebirth-recommendation");
+        game.ClickOn(() => recommend.windowTrans!.Find("Close")!);
+        game.WaitUntil(() => !recommend.gameObject.activeSelf, "the recommendation closed");
+        game.Invoke(() => UIManager.ClearPanel(nameof(Vividedi.Client.Features.World.Panels.Character.CharacterInfoPanel), dropTemplate: false));
+    }
 }
