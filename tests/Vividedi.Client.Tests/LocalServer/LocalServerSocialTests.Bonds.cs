@@ -22,12 +22,16 @@ public partial class LocalServerSocialTests
         var accounts = two.Rig.Server.Server.Context.Accounts;
         var master = two.Character("partner");
         accounts.Change(accounts.Find("partner")!, _ => (master.Transmigration, master.Gold) = (5, 300));
+        var me = two.Character("test");
+        (me.Floor, me.X, me.Y) = (ShopCatalog.MasterHallFloor, 106, 104);
+        // Alone, the envoy sends the player to make a team first.
+        var alone = test.Ask(MessageType.WN_Recv, MessageType.L_Send, 6).Values("iiiis");
+        var refused = test.Ask(MessageType.WN_Recv, MessageType.WN_Send, 106, 104, (int)alone[2], (int)alone[3], 0, MasterApprenticeModule.BondChoice);
+        Assert.Equal(MasterApprenticeModule.NotTwo, StringUtil.Unescape((string)refused.Values("iiiis")[4]));
         int before = partner.Received.Count;
         Settled(test, MessageType.NewUI_Send, TeamModule.Join, two.Uid("partner"));
         two.Rig.Pump(() => Feature(partner, 35, before).Count == 1, "the join request");
         Settled(partner, MessageType.NewLuaPackage_Send, 35, "1|测试勇者|1");
-        var me = two.Character("test");
-        (me.Floor, me.X, me.Y) = (ShopCatalog.MasterHallFloor, 106, 104);
         var options = test.Ask(MessageType.WN_Recv, MessageType.L_Send, 6).Values("iiiis");
         Assert.Equal(MasterApprenticeModule.EnvoyOptions, StringUtil.Unescape((string)options[4]));
         int p = partner.Received.Count;

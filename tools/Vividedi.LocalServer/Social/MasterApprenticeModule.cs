@@ -204,8 +204,7 @@ public sealed class MasterApprenticeModule : IServerModule
         {
             if (apprentice.Master != null) return HasMaster;
             if (master.Master != null && !master.Master.Finished) return HasMaster;
-            if (context.Accounts.Where(a => a.Characters.Any(c => c.Master?.MasterId == master.Id)).Sum(a => a.Characters.Count(c => c.Master?.MasterId == master.Id)) >= MostApprentices)
-                return TooMany;
+            if (ApprenticesOf(master).Count >= MostApprentices) return TooMany;
             apprentice.Master = new MasterBond { MasterId = master.Id };
             return null;
         });
