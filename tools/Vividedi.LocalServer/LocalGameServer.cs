@@ -154,6 +154,7 @@ public sealed class LocalGameServer : IDisposable
             new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
+        modules.Add(new Social.MasterApprenticeModule(context, features, npcShop, battles, modules.OfType<Social.TeamModule>().Single(), options.MasterReleaseSeconds));
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);

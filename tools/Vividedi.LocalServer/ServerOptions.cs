@@ -69,6 +69,9 @@ public sealed class ServerOptions
     /// <summary>Feature modules besides the built-in ones, made when the server starts.</summary>
     public List<Func<ServerContext, IServerModule>> Modules { get; } = new();
 
+    /// <summary>How long an asked release of a master/apprentice bond waits for the other side before it ends the bond.</summary>
+    public int MasterReleaseSeconds { get; set; } = Social.MasterApprenticeModule.DefaultReleaseSeconds;
+
     /// <summary>~/.local/share/Vividedi-LocalServer (under XDG_DATA_HOME when it is set).</summary>
     public static string DefaultDataFolder()
     {

@@ -95,7 +95,7 @@ public class LocalServerMissionTests
     private static string BattleText(ReceivedMessage m) => m.Text("s", 0);
 
     /// <summary>One battle from twelve steps: each slime (one, two, then three of them) struck down in turn.</summary>
-    private static void FightOnTheGrass(LocalServerRig rig, LocalServerClient client, int slimes)
+    internal static void FightOnTheGrass(LocalServerRig rig, LocalServerClient client, int slimes)
     {
         int before = client.Received.Count;
         client.Client.SendMessage(MessageType.W2_Send, 2, 20, string.Concat(Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? 'c' : 'g')));

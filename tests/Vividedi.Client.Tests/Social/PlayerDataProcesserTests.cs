@@ -10,7 +10,6 @@ namespace Vividedi.Client.Tests.Social;
 public sealed class PlayerDataProcesserTests : IDisposable
 {
     private readonly GameHubRig hub = new();
-    private readonly RecordingFeatureLinks links = new();
     private readonly List<string> events = new();
 
     public PlayerDataProcesserTests()
@@ -86,51 +85,43 @@ public sealed class PlayerDataProcesserTests : IDisposable
 
     private const string None = "0:::0:0:0:0:0:0";
 
-    private string[] SocialCalls() => links.Calls.Where(c => c.StartsWith("SocialPanel", StringComparison.Ordinal)).ToArray();
-
     private const string Master = "m1,30002,2,80,师父,1,1,3600,0,0";
 
     private static string Records() => string.Join(";", PlayerDataHolder.masterApprenticeInfos.Select(r =>
         $"{r.kind}:{r.uid}:{r.name}:{r.online}:{r.remainingTime}:{r.releaseState}:{r.finishState}:{r.giftKind}:{r.apprenticeValue}"));
 
-    public static TheoryData<string, Step[], string, string, string> BondCases() => new()
+    public static TheoryData<string, Step[], string, string> BondCases() => new()
     {
-        { "a master record", [Bond(1, Master)], "1:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds", "" },
-        { "a finished master is stored as none", [Bond(1, "m1,30002,2,80,师父,1,1,3600,0,1")], "0:m1:师父:1:3600:0:1:1:0;0:::0:0:0:0:0:0", "bonds", "" },
-        { "13 with 1 clears the master", [Bond(1, Master), Bond(13, "m1,1")], "0:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds,bonds", "" },
-        { "13 with another value is the master's finish flag", [Bond(1, Master), Bond(13, "m1,2")], "1:m1:师父:1:3600:0:2:1:0;0:::0:0:0:0:0:0", "bonds,bonds", "" },
+        { "a master record", [Bond(1, Master)], "1:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds" },
+        { "a finished master is stored as none", [Bond(1, "m1,30002,2,80,师父,1,1,3600,0,1")], "0:m1:师父:1:3600:0:1:1:0;0:::0:0:0:0:0:0", "bonds" },
+        { "13 with 1 clears the master", [Bond(1, Master), Bond(13, "m1,1")], "0:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds,bonds" },
+        { "13 with another value is the master's finish flag", [Bond(1, Master), Bond(13, "m1,2")], "1:m1:师父:1:3600:0:2:1:0;0:::0:0:0:0:0:0", "bonds,bonds" },
         { "two apprentices, the second updated by key", [Bond(2, "a1,1,0,10,徒一,5,1,0,0,0|a2,1,0,11,徒二,6,0,0,0,0"), Bond(4, "a2,9"), Bond(8, "a2,60,2")],
-            "2:a1:徒一:1:0:0:0:0:5;2:a2:徒二:0:60:2:0:0:9", "bonds,bonds,bonds", "" },
-        { "an apprentice list without its second group is dropped", [Bond(2, "a1,1,0,10,徒一,5,1,0,0,0")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "", "" },
-        { "a short record is dropped", [Bond(1, "m1,30002")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "", "" },
-        { "0 clears both", [Bond(1, Master), Bond(0, "")], "0:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds,bonds", "" },
-        { "a wrong check is ignored", [Bond(1, Master, wrong: true)], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "", "" },
-        { "6 hands the board to the social window", [Bond(6, "留言")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "", "SocialPanel.UpdateMessageBoard 留言" },
-        { "7 sends the board's phrase only for 1", [Bond(7, "0"), Bond(7, "1"), Bond(7, "2")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "",
-            "SocialPanel.SendMessageToWorldChannel" },
+            "2:a1:徒一:1:0:0:0:0:5;2:a2:徒二:0:60:2:0:0:9", "bonds,bonds,bonds" },
+        { "an apprentice list without its second group is dropped", [Bond(2, "a1,1,0,10,徒一,5,1,0,0,0")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "" },
+        { "a short record is dropped", [Bond(1, "m1,30002")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "" },
+        { "0 clears both", [Bond(1, Master), Bond(0, "")], "0:m1:师父:1:3600:0:0:1:0;0:::0:0:0:0:0:0", "bonds,bonds" },
+        { "a wrong check is ignored", [Bond(1, Master, wrong: true)], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "" },
+        { "6, the board, stores nothing", [Bond(6, "留言")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "" },
+        { "7, a post's acceptance, stores nothing", [Bond(7, "0"), Bond(7, "1"), Bond(7, "2")], "0:::0:0:0:0:0:0;0:::0:0:0:0:0:0", "" },
     };
 
     [Theory]
     [MemberData(nameof(BondCases))]
-    public void The_master_and_apprentice_records_follow_their_messages(string what, Step[] steps, string records, string raised, string calls)
+    public void The_master_and_apprentice_records_follow_their_messages(string what, Step[] steps, string records, string raised)
     {
-        links.Existing.Add("SocialPanel");
         Play(steps);
         Assert.True(Records() == records, $"{what}: {Records()}");
         Assert.Equal(raised, string.Join(",", events));
-        Assert.Equal(calls, string.Join(";", SocialCalls()));
     }
 
     [Fact]
-    public void The_master_points_are_stored_without_the_bond_event_and_the_social_window_is_only_told_when_it_exists()
+    public void The_master_points_are_stored_without_the_bond_event_and_a_bad_number_changes_nothing()
     {
         Play([Bond(11, "55")]);
         Assert.Equal(55, PlayerDataHolder.playerData!.masterPoint);
         Assert.Empty(events);
-        Assert.Empty(SocialCalls());
-        links.Existing.Add("SocialPanel");
         Play([Bond(11, "60"), Bond(11, "x")]);
         Assert.Equal(60, PlayerDataHolder.playerData.masterPoint);
-        Assert.Equal(new[] { "SocialPanel.SetRealMasterPoint 60" }, SocialCalls());
     }
 }

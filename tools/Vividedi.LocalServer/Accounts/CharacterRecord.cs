@@ -159,4 +159,10 @@ public sealed class CharacterRecord
 
     /// <summary>The character's votes on the game manual's entries: entry id → 1 like, 0 dislike.</summary>
     public Dictionary<int, int> ManualVotes { get; set; } = new();
+
+    /// <summary>The character's bond to its master (it is an apprentice), or null.</summary>
+    public MasterBond? Master { get; set; }
+
+    /// <summary>The character's post on the master/apprentice board, or null.</summary>
+    public BoardPost? Post { get; set; }
 }

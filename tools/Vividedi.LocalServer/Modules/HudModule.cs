@@ -24,6 +24,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
     public const int OfferHangUp = 25;
     public const int StartHangUp = 21;
     public const int ShopWindow = 31;
+    /// <summary>The market; while no market is built the player hears that it is not open.</summary>
+    public const int MarketMenu = 36;
+    public const string MarketClosed = "市场暂未开放";
     public const int LogoutCode = 213;
     public const int RecordFloor = 1000, RecordX = 50, RecordY = 52;
 
@@ -94,6 +97,9 @@ public sealed class HudModule(ServerContext context, Action<ClientSession>? open
                 context.Accounts.Change(session.Account!, _ => character.HangUpStart = start);
                 context.Log.Info($"{session}: {ServerLog.Quote(character.Name)} hangs up offline");
                 session.CloseAfterSending();
+                break;
+            case MarketMenu:
+                AccountServices.AccountFeatures.Hint(session, MarketClosed);
                 break;
             case >= Social.TeamModule.HandOverFirst and <= Social.TeamModule.HandOverLast:
                 // The team's hand-over of the leadership: the team module follows this handler.

@@ -40,6 +40,11 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Func<ClientSession, MapFigure, string>> talks = new();
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<ShopNpcKind, Action<ClientSession, ShopNpc>> kindTalks = new();
+
+    /// <summary>Hands the talks with the NPCs of one kind to a module of their own.</summary>
+    public void OnNpcKind(ShopNpcKind kind, Action<ClientSession, ShopNpc> talk) => kindTalks[kind] = talk;
+
     /// <summary>Gives a town NPC a talk of its own: run at each talk, it may send first and answers the talk window's text.</summary>
     public void OnTalk(int npcId, Func<ClientSession, MapFigure, string> talk) => talks[npcId] = talk;
 
@@ -85,6 +90,11 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
                 return;
             }
             session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no NPC; ignored");
+            return;
+        }
+        if (kindTalks.TryGetValue(npc.Kind, out var own))
+        {
+            own(session, npc);
             return;
         }
         switch (npc.Kind)

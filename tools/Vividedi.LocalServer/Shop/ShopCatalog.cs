@@ -29,7 +29,11 @@ public static class ShopCatalog
         new(FirstNpcId + 6, ShopNpcKind.FamilyKeeper, TownFloor, 45, 45, 5, 100200, "家族管理员"),
         new(FirstNpcId + 7, ShopNpcKind.StallKeeper, TownFloor, 45, 42, 5, 100140, "摊位管理员"),
         new(FirstNpcId + 8, ShopNpcKind.PetRecycler, PetHouseFloor, 23, 14, 5, 100200, "宠物回收员"),
+        new(FirstNpcId + 10, ShopNpcKind.MasterEnvoy, MasterHallFloor, 106, 103, 5, 100140, "师徒使者"),
     ];
+
+    /// <summary>The master hall, whose envoy stands beside (106, 104).</summary>
+    public const int MasterHallFloor = 3000;
 
     /// <summary>The pet house and the notice of its pet recycler.</summary>
     public const int PetHouseFloor = 2006;

@@ -21,6 +21,8 @@ public enum ShopNpcKind
     StallKeeper,
     /// <summary>The pet recycler of the pet house: its service is not open yet (a notice).</summary>
     PetRecycler,
+    /// <summary>The envoy of the master hall: makes a team of two master and apprentice (an option list).</summary>
+    MasterEnvoy,
 }
 
 /// <summary>

@@ -48,12 +48,24 @@ public static class PicturePainter
         ("ui/sprites/shop/mingshidian.png", new(0, "master points", "book", ["#f4ead2", "#6a3a8a"], 28)),
     ];
 
+    /// <summary>The social window's pictures (content/ui/sprites/social): the three gift packs, the empty pack and the board's titles.</summary>
+    public static readonly IReadOnlyList<(string Path, ArtSources.MarkStyle Style)> SocialIcons =
+    [
+        ("ui/sprites/social/gift_none.png", new(0, "no gift pack", "gift", ["#6a6a70", "#3a3a40"], 48)),
+        ("ui/sprites/social/gift_1.png", new(0, "ordinary gift pack", "gift", ["#3f9a5a", "#f4e08a"], 48)),
+        ("ui/sprites/social/gift_2.png", new(0, "advanced gift pack", "gift", ["#3a6acc", "#ffd84a"], 48)),
+        ("ui/sprites/social/gift_3.png", new(0, "famous master's gift pack", "gift", ["#c0392b", "#ffd84a"], 48)),
+        ("ui/sprites/social/want_master.png", new(0, "seeking a master", "book", ["#f4ead2", "#3a6acc"], 28)),
+        ("ui/sprites/social/want_apprentice.png", new(0, "seeking apprentices", "star", ["#ffb84a", "#8a3a1a"], 28)),
+    ];
+
     /// <summary>Paints every picture and shop icon into the content folder; returns the files written.</summary>
     public static List<string> Build(string contentFolder)
     {
         var written = new List<string>();
         foreach (var picture in Pictures) Write(contentFolder, picture.Path, Paint(picture), written);
         foreach (var (path, style) in ShopIcons) Write(contentFolder, path, ScenePainter.PaintMark(style), written);
+        foreach (var (path, style) in SocialIcons) Write(contentFolder, path, ScenePainter.PaintMark(style), written);
         return written;
     }
 

@@ -510,6 +510,15 @@ public static class ScenePainter
                 canvas.Line(c - r * 0.6f, c - r * 0.9f, c - r * 0.6f, c + r * 0.95f, 2, C(1));
                 canvas.FillPolygon([new(c - r * 0.5f, c - r * 0.9f), new(c + r * 0.9f, c - r * 0.5f), new(c - r * 0.5f, c - r * 0.05f)], C(0));
                 break;
+            case "gift":
+                // A gift pack: the box, its lid, the crossed band and the bow on top.
+                canvas.FillRect(width * 0.12f, height * 0.38f, width * 0.76f, height * 0.56f, C(0));
+                canvas.FillRect(width * 0.06f, height * 0.26f, width * 0.88f, height * 0.16f, C(0));
+                canvas.FillRect(width * 0.44f, height * 0.26f, width * 0.12f, height * 0.68f, C(1));
+                canvas.FillRect(width * 0.12f, height * 0.58f, width * 0.76f, height * 0.08f, C(1));
+                canvas.FillDiamond(width * 0.38f, height * 0.17f, width * 0.12f, height * 0.1f, C(1));
+                canvas.FillDiamond(width * 0.62f, height * 0.17f, width * 0.12f, height * 0.1f, C(1));
+                break;
             case "ribbon":
                 // A still title ribbon: the band with its two ends and the rims.
                 canvas.FillRect(2, height * 0.2f, width - 4, height * 0.6f, C(0));

@@ -42,6 +42,9 @@ public static class SampleWorld
     public const int PetHouse = 2006;
     public const int FishingVillage = 2003;
 
+    /// <summary>The master hall, whose envoy stands beside (106, 104); its gate is reached from the town's west side.</summary>
+    public const int MasterHall = 3000;
+
     /// <summary>The spirit-stone hunting caves (earth, water, fire, wind; reached from the cave) and the necklace giver's village (from the field).</summary>
     public const int EarthCave = 21001, WaterCave = 21201, FireCave = 30001, WindCave = 11201, Village = 2000;
 
@@ -83,6 +86,8 @@ public static class SampleWorld
         new(new MapPoint(NoviceRoad, 16, 25), new MapPoint(Town, 6, 50)),
         new(new MapPoint(Field, 20, 21), new MapPoint(FishingVillage, 3, 15)),
         new(new MapPoint(FishingVillage, 1, 15), new MapPoint(Field, 20, 20)),
+        new(new MapPoint(Town, 40, 40), new MapPoint(MasterHall, 99, 104)),
+        new(new MapPoint(MasterHall, 97, 104), new MapPoint(Town, 40, 41)),
     ];
 
     /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
@@ -101,6 +106,7 @@ public static class SampleWorld
         new(new MapPoint(Town, 45, 45), NpcType.Talk),
         new(new MapPoint(Town, 45, 42), NpcType.Talk),
         new(new MapPoint(PetHouse, 23, 14), NpcType.Talk),
+        new(new MapPoint(MasterHall, 106, 103), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>
@@ -117,6 +123,7 @@ public static class SampleWorld
         yield return (PetHouse, BuildPetHouse(), MapFileLayout.WithMagic);
         yield return (NoviceRoad, BuildNoviceRoad(), MapFileLayout.WithMagic);
         yield return (FishingVillage, BuildFishingVillage(), MapFileLayout.WithMagic);
+        yield return (MasterHall, BuildMasterHall(), MapFileLayout.WithMagic);
     }
 
     /// <summary>The battle grounds by battle map number, with the form each is stored in (both forms are represented).</summary>
@@ -215,6 +222,7 @@ public static class SampleWorld
         Gate(town, 5, 50);
         Gate(town, 50, 97);
         Gate(town, 4, 50);
+        Gate(town, 40, 40);
         town.Put(49, 51, FountainSound).Put(52, 48, FountainSound);
         Codes(town, TownMusic, 12);
         Edges(town);
@@ -430,6 +438,22 @@ public static class SampleWorld
         Codes(village, FieldMusic, 9);
         Edges(village);
         return village;
+    }
+
+    /// <summary>
+    /// 120 × 120, of which only the hall in its south-east corner (96..118 × 96..118) is floor: a stone hall inside
+    /// walls, its gate on the west side at (97, 104), lamp posts round the envoy's place (106, 104). The town teleport's
+    /// point of this floor (94, 97) lies in the rock, so no route jumps here.
+    /// </summary>
+    private static FloorCanvas BuildMasterHall()
+    {
+        var hall = new FloorCanvas(120, 120, Solid);
+        hall.Fill(96, 96, 118, 118, Stone);
+        foreach (var (x, y) in new[] { (100, 98), (112, 98), (100, 110), (112, 110) }) hall.Put(x, y, LampPost);
+        Gate(hall, 97, 104);
+        WallIn(hall);
+        Codes(hall, TownMusic, 9);
+        return hall;
     }
 
     /// <summary>A warp cell: sand under an arch (the arch keeps the cell walkable).</summary>

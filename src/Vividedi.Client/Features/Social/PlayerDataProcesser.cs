@@ -2,8 +2,8 @@ using System.Globalization;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Social.Master;
 using Vividedi.Client.UI;
-using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Diagnostics;
 
 namespace Vividedi.Client.Features.Social;
@@ -138,16 +138,16 @@ public sealed class PlayerDataProcesser : MessageProcessor
                 b.kind = 0;
                 break;
             case 6:
-                if (FeatureLinks.Exists(FeatureOwners.SocialPanel)) FeatureLinks.Call(FeatureOps.SocialPanelUpdateMessageBoard, text);
+                Social()?.UpdateMessageBoard(text);
                 return;
             case 7:
-                if (text == "1" && FeatureLinks.Exists(FeatureOwners.SocialPanel)) FeatureLinks.Call(FeatureOps.SocialPanelSendMessageToWorldChannel);
+                if (text == "1") Social()?.SendMessageToWorldChannel();
                 return;
             case 11:
             {
                 int points = Number(text);
                 if (PlayerDataHolder.playerData is { } player) player.masterPoint = points;
-                if (FeatureLinks.Exists(FeatureOwners.SocialPanel)) FeatureLinks.Call(FeatureOps.SocialPanelSetRealMasterPoint, text);
+                Social()?.SetRealMasterPoint(text);
                 return;
             }
             default:
@@ -159,6 +159,9 @@ public sealed class PlayerDataProcesser : MessageProcessor
         records[1] = b;
         PlayerDataHolder.RefreshData(DataChangeKind.MasterApprenticeInfo);
     }
+
+    /// <summary>The social window when it exists (shown or not).</summary>
+    private static SocialPanel? Social() => UIManager.FindPanel(SocialPanel.PanelName, false) as SocialPanel;
 
     /// <summary>The sub-commands that work on the first group's fields <paramref name="f"/>, on the copies of the two records.</summary>
     private static void Bond(int command, string[] groups, string[] f, ref MasterApprenticeInfo a, ref MasterApprenticeInfo b)

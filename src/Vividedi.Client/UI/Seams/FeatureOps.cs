@@ -69,11 +69,6 @@ public static class FeatureOps
 
 
 
-    // ---- SocialPanel
-    public static readonly FeatureOp SocialPanelUpdateMessageBoard = new("SocialPanel.UpdateMessageBoard", FeatureOwners.SocialPanel);
-    public static readonly FeatureOp SocialPanelSendMessageToWorldChannel = new("SocialPanel.SendMessageToWorldChannel", FeatureOwners.SocialPanel);
-    public static readonly FeatureOp SocialPanelSetRealMasterPoint = new("SocialPanel.SetRealMasterPoint", FeatureOwners.SocialPanel);
-
     // ---- TaskAndGroupSidebar
     public static readonly FeatureOp FindTaskAndGroupSidebarMapIndexListContains = new("Find:TaskAndGroupSidebar.mapIndexList.Contains", FeatureOwners.TaskAndGroupSidebar, "TaskAndGroupSidebar.mapIndexList");
 

@@ -66,7 +66,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner SocialPanel = new("SocialPanel");
 
 
     public static readonly FeatureOwner TaskAndGroupSidebar = new("TaskAndGroupSidebar");

@@ -45,6 +45,9 @@ public sealed partial class CharacterInfoPanel : UIPanelBase
     // header
     public Button? closeButton;
     public UIText? m_nameText, m_levelText, m_rebrithText;
+
+    /// <summary>The rebirth recommendation window, opened by its button beside the rebirth count.</summary>
+    public RecommendPanel? recommendPanel;
     public CharacterAnimator? characterAnimator;
     public Button? changeAppearanceButton, bubbleAndBarrageBtn;
     // character tab
