@@ -124,7 +124,7 @@ public class LocalServerPetTrainingTests
         Assert.InRange(reborn.Intimacy - before, 1, 10);
         Assert.Equal((gold, 0), (c.Gold, c.Bag.Count(i => i.Graphic == 23726)));
         // None held: bought for 100 gold, capped at 150.
-        reborn.Intimacy = 148;
+        reborn.Intimacy = 149; // any gain (1 to 10) ends at the cap
         Assert.Equal("2," + (gold - 100) + "|", player.Feature(56, MessageType.PetIntimacy_Send, reborn.Slot, 2));
         Assert.Equal(150, reborn.Intimacy);
         Assert.Equal(PetTrainingModule.IntimacyFull, player.Alert(MessageType.PetIntimacy_Send, reborn.Slot, 2));
