@@ -183,6 +183,21 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void A_drain_past_its_budget_leaves_the_rest_first_in_line_for_the_next_frame()
+    {
+        using var host = new TestHost();
+        host.Queue.drainBudget = TimeSpan.Zero; // every drain runs one item and stops
+        var order = new List<string>();
+        foreach (var name in new[] { "a", "b", "c" }) host.Queue.Post(() => order.Add(name));
+        host.StepFrame();
+        Assert.Equal(["a"], order);
+        host.Queue.Post(() => order.Add("later"));
+        host.StepFrames(3);
+        Assert.Equal(["a", "b", "c", "later"], order);
+        Assert.Equal(0, host.Queue.Count);
+    }
+
+    [Fact]
     public void PumpUntil_fails_with_a_timeout_when_the_condition_never_holds()
     {
         using var host = new TestHost();
