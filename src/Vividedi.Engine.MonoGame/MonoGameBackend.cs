@@ -40,6 +40,11 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private int _maskDepth;
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
     private byte[] _upload = [];
+    // Pixels a frame may upload: a picture larger than what is left goes up a band of rows a frame (what its region
+    // has not reached yet shows as the GPU copy had it), so that a world entry's atlases do not hold one frame. Small
+    // regions (sprites, glyph pages, a written atlas cell) always go up at once.
+    private const long UploadPixelsPerFrame = 1L << 20, SmallUploadPixels = 1L << 16;
+    private long _uploadLeft = UploadPixelsPerFrame;
 
     private SamplerState _batchSampler = SamplerState.PointClamp;
     // The texture region drawn last, as the batch takes it: kept while the texture is the same, with the same filter,
@@ -184,6 +189,7 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
         _maskDepth = 0;
+        _uploadLeft = UploadPixelsPerFrame;
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
@@ -602,16 +608,26 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     {
         if (texture is RenderTexture rt) return RenderTarget(rt);
         var gpu = BackendResources.GetHandle(texture) as Texture2D;
-        var applied = BackendResources.TakeUpload(texture);
         if (gpu is null || gpu.IsDisposed || gpu.Width != texture.width || gpu.Height != texture.height)
         {
             gpu = new Texture2D(_device, texture.width, texture.height, false, SurfaceFormat.Color);
             BackendResources.SetHandle(texture, gpu);
-            Write(gpu, texture, new RectInt(0, 0, texture.width, texture.height));
+            BackendResources.UploadAll(texture);
         }
-        else if (applied is { } region)
+        if (_target is not null)
+        {
+            // Drawing into a render texture (a one-off render, a copy) takes the whole picture, as it is not drawn
+            // again; in bands, so that the upload buffer stays the size of a frame's allowance.
+            while (BackendResources.TakeUpload(texture, UploadPixelsPerFrame) is { } band) Write(gpu, texture, band);
+            return gpu;
+        }
+        long allowance = BackendResources.PendingUpload(texture) is { } pending && (long)pending.width * pending.height <= SmallUploadPixels
+            ? long.MaxValue
+            : _uploadLeft;
+        if (BackendResources.TakeUpload(texture, allowance) is { } region)
         {
             Write(gpu, texture, region);
+            _uploadLeft -= (long)region.width * region.height;
         }
         return gpu;
     }
@@ -624,13 +640,18 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (_upload.Length < length) _upload = new byte[length];
         var rgba = _upload;
         texture.CopyRgbaTopDown(region, rgba);
-        for (int i = 0; i < length; i += 4)
+        // Premultiplied alpha; opaque and clear pixels (most of a picture, all of an empty atlas) need no sums.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, length));
+        for (int i = 0; i < pixels.Length; i++)
         {
-            int a = rgba[i + 3];
+            uint p = pixels[i];
+            uint a = BitConverter.IsLittleEndian ? p >> 24 : p & 0xFF;
             if (a == 255) continue;
-            rgba[i] = (byte)(rgba[i] * a / 255);
-            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
-            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+            if (a == 0) { pixels[i] = 0; continue; }
+            int at = i * 4;
+            rgba[at] = (byte)(rgba[at] * a / 255);
+            rgba[at + 1] = (byte)(rgba[at + 1] * a / 255);
+            rgba[at + 2] = (byte)(rgba[at + 2] * a / 255);
         }
         var rect = new XnaRectangle(region.x, texture.height - region.y - region.height, region.width, region.height);
         gpu.SetData(0, rect, rgba, 0, length);

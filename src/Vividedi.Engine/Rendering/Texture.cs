@@ -70,6 +70,9 @@ public class Texture
     /// <summary>Called by the backend once it has uploaded <see cref="uploadRegion"/>.</summary>
     internal void MarkUploaded() => uploadRegion = null;
 
+    /// <summary>Adds a region to what the backend still has to upload (a part it left for a later frame).</summary>
+    internal void KeepUpload(RectInt region) => uploadRegion = uploadRegion is { } u ? Union(u, region) : region;
+
     /// <summary>A texture of the given size filled with one colour.</summary>
     public static Texture Filled(int width, int height, Color32 color)
     {
