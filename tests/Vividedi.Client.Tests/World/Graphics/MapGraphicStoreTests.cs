@@ -1,4 +1,5 @@
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;
@@ -77,6 +78,25 @@ public class MapGraphicStoreTests
         Assert.Equal(10, atlas.pendingWriteCount);
         Assert.Equal(new Color32(9, 8, 7, 255), atlas.texture.GetPixel(31, 0));
         Assert.Null(atlas.Add(99, pixels, 30, 20, default));
+    }
+
+    [Fact]
+    public void ClearingAnAtlasWritesOnlyTheCellsOfItsUsedShelves()
+    {
+        using var fixture = MapArt();
+        Setup();
+        var atlas = SpriteAtlas<uint>.Create("Test", FilterMode.Point, 512);
+        Assert.Equal(new RectInt(0, 0, 512, 512), BackendResources.TakeUpload(atlas.texture)); // new: all of it, once
+        var pixels = Enumerable.Repeat(new Color32(9, 8, 7, 255), 30 * 140).ToArray();
+        Assert.True(atlas.TryReserve(30, 140));
+        atlas.Add(1, pixels, 30, 140, default);
+        atlas.ApplyPending();
+        BackendResources.TakeUpload(atlas.texture);
+
+        atlas.Clear();
+        atlas.texture.Apply();
+        Assert.Equal(new Color32(0, 0, 0, 0), atlas.texture.GetPixel(5, 139));
+        Assert.Equal(new RectInt(0, 0, 512, 256), BackendResources.TakeUpload(atlas.texture)); // the shelf's two rows of cells
     }
 
     [Fact]
