@@ -42,7 +42,8 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private byte[] _upload = [];
     // Pixels a frame may upload: a picture larger than what is left goes up a band of rows a frame (what its region
     // has not reached yet shows as the GPU copy had it), so that a world entry's atlases do not hold one frame. Small
-    // regions (sprites, glyph pages, a written atlas cell) always go up at once.
+    // regions (sprites, glyph pages, a written atlas cell) always go up at once. Textures asked to go up ahead of
+    // their drawing are uploaded at the start of each frame within the same allowance.
     private const long UploadPixelsPerFrame = 1L << 20, SmallUploadPixels = 1L << 16;
     private long _uploadLeft = UploadPixelsPerFrame;
 
@@ -133,6 +134,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void SampleInput()
     {
         Screen.SetSize(screenWidth, screenHeight); // a resize is seen from the frame's first phase on
+        // Every frame begins here, drawn or not (a slow frame under the fixed time step is finished without drawing):
+        // the frame's upload allowance starts afresh, and the textures asked to go up ahead take their share first.
+        _uploadLeft = UploadPixelsPerFrame;
+        UploadAhead();
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
@@ -189,7 +194,6 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         _viewport = new RectInt(0, 0, screenWidth, screenHeight);
         _scissor = null;
         _maskDepth = 0;
-        _uploadLeft = UploadPixelsPerFrame;
         RenderPipeline.Render(this);
         EndBatch();
         _device.SetRenderTarget(null);
@@ -601,6 +605,20 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
                                          0, RenderTargetUsage.PreserveContents);
         BackendResources.SetHandle(rt, created);
         return created;
+    }
+
+    /// <summary>Uploads what the textures asked to go up ahead of their drawing still have, within the frame's allowance.</summary>
+    private void UploadAhead()
+    {
+        var ahead = BackendResources.UploadsAhead;
+        int i = 0;
+        while (i < ahead.Count && _uploadLeft > 0)
+        {
+            var texture = ahead[i];
+            if (!texture.isDestroyed && BackendResources.PendingUpload(texture) is not null) Upload(texture);
+            if (texture.isDestroyed || BackendResources.PendingUpload(texture) is null) ahead.RemoveAt(i);
+            else i++;
+        }
     }
 
     /// <summary>The GPU copy of a texture, uploading what was applied since the last upload.</summary>

@@ -59,6 +59,12 @@ public static class BackendResources
     /// <summary>The region still to upload (what the next <see cref="TakeUpload(Texture)"/> would take), without taking it.</summary>
     public static RectInt? PendingUpload(Texture texture) => texture.uploadRegion;
 
+    /// <summary>
+    /// The textures asked to upload ahead of their drawing (<see cref="Texture.UploadAhead"/>), oldest first; a backend
+    /// uploads their pending regions as its allowance permits and removes a texture once nothing of it is left to upload.
+    /// </summary>
+    public static List<Texture> UploadsAhead => Texture.uploadAheadList;
+
     /// <summary>Marks all of the texture to upload again (the backend made a new GPU copy of it).</summary>
     public static void UploadAll(Texture texture) => texture.KeepUpload(new RectInt(0, 0, texture.width, texture.height));
 

@@ -22,6 +22,12 @@ public class TextureTests
 
         BackendResources.UploadAll(t); // a new GPU copy takes the whole texture again
         Assert.Equal(new RectInt(0, 0, 8, 10), BackendResources.TakeUpload(t));
+
+        // Asked to go up ahead of its drawing: listed once, for the backend to take from.
+        using var host = new Vividedi.Engine.Testing.TestHost();
+        t.UploadAhead();
+        t.UploadAhead();
+        Assert.Equal([t], BackendResources.UploadsAhead);
     }
 
     [Fact]
