@@ -119,6 +119,31 @@ public class MapGraphicStoreTests
     }
 
     [Fact]
+    public void TheWaitForTheAtlasUploadsLastsWhileTheyGoUpAndEndsAtAFrameWithoutProgress()
+    {
+        using var fixture = MapArt();
+        Setup();
+        int Frames(bool deviceUploads)
+        {
+            var wait = MapGraphicStore.WaitForAtlasUploads();
+            int frames = 0;
+            while (wait.MoveNext())
+            {
+                frames++;
+                if (!deviceUploads) continue;
+                // A device taking a quarter of a 2048 × 2048 atlas a frame, the tiles' first.
+                var atlas = BackendResources.PendingUpload(MapGraphicStore.tileAtlas!.texture) != null ? MapGraphicStore.tileAtlas : MapGraphicStore.objectAtlas!;
+                BackendResources.TakeUpload(atlas.texture, 2048 * 512);
+            }
+            return frames;
+        }
+        Assert.Equal(1, Frames(deviceUploads: false)); // nothing goes up: the next frame shows no progress
+        Assert.Equal(8, Frames(deviceUploads: true));
+        Assert.Null(MapGraphicStore.PendingAtlasUpload());
+        Assert.Equal(0, Frames(deviceUploads: true));
+    }
+
+    [Fact]
     public void TrimAndReleaseFreeTheSingleSprites()
     {
         using var fixture = MapArt();
