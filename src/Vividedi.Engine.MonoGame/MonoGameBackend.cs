@@ -40,6 +40,12 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     private int _maskDepth;
     private readonly Dictionary<(int level, StencilOperation pass), DepthStencilState> _stencilStates = new();
     private byte[] _upload = [];
+    // Pixels a frame may upload: a picture larger than what is left goes up a band of rows a frame (what its region
+    // has not reached yet shows as the GPU copy had it), so that a world entry's atlases do not hold one frame. Small
+    // regions (sprites, glyph pages, a written atlas cell) always go up at once. Textures asked to go up ahead of
+    // their drawing are uploaded at the start of each frame within the same allowance.
+    private const long UploadPixelsPerFrame = 1L << 20, SmallUploadPixels = 1L << 16;
+    private long _uploadLeft = UploadPixelsPerFrame;
 
     private SamplerState _batchSampler = SamplerState.PointClamp;
     // The texture region drawn last, as the batch takes it: kept while the texture is the same, with the same filter,
@@ -128,6 +134,10 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
     public void SampleInput()
     {
         Screen.SetSize(screenWidth, screenHeight); // a resize is seen from the frame's first phase on
+        // Every frame begins here, drawn or not (a slow frame under the fixed time step is finished without drawing):
+        // the frame's upload allowance starts afresh, and the textures asked to go up ahead take their share first.
+        _uploadLeft = UploadPixelsPerFrame;
+        UploadAhead();
         var mouse = Mouse.GetState();
         int h = screenHeight;
         Vector2 P(MouseState m) => new(m.X, h - 1 - m.Y);
@@ -597,21 +607,45 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         return created;
     }
 
+    /// <summary>Uploads what the textures asked to go up ahead of their drawing still have, within the frame's allowance.</summary>
+    private void UploadAhead()
+    {
+        var ahead = BackendResources.UploadsAhead;
+        int i = 0;
+        while (i < ahead.Count && _uploadLeft > 0)
+        {
+            var texture = ahead[i];
+            if (!texture.isDestroyed && BackendResources.PendingUpload(texture) is not null) Upload(texture);
+            if (texture.isDestroyed || BackendResources.PendingUpload(texture) is null) ahead.RemoveAt(i);
+            else i++;
+        }
+    }
+
     /// <summary>The GPU copy of a texture, uploading what was applied since the last upload.</summary>
     private Texture2D Upload(Texture texture)
     {
         if (texture is RenderTexture rt) return RenderTarget(rt);
         var gpu = BackendResources.GetHandle(texture) as Texture2D;
-        var applied = BackendResources.TakeUpload(texture);
         if (gpu is null || gpu.IsDisposed || gpu.Width != texture.width || gpu.Height != texture.height)
         {
             gpu = new Texture2D(_device, texture.width, texture.height, false, SurfaceFormat.Color);
             BackendResources.SetHandle(texture, gpu);
-            Write(gpu, texture, new RectInt(0, 0, texture.width, texture.height));
+            BackendResources.UploadAll(texture);
         }
-        else if (applied is { } region)
+        if (_target is not null)
+        {
+            // Drawing into a render texture (a one-off render, a copy) takes the whole picture, as it is not drawn
+            // again; in bands, so that the upload buffer stays the size of a frame's allowance.
+            while (BackendResources.TakeUpload(texture, UploadPixelsPerFrame) is { } band) Write(gpu, texture, band);
+            return gpu;
+        }
+        long allowance = BackendResources.PendingUpload(texture) is { } pending && (long)pending.width * pending.height <= SmallUploadPixels
+            ? long.MaxValue
+            : _uploadLeft;
+        if (BackendResources.TakeUpload(texture, allowance) is { } region)
         {
             Write(gpu, texture, region);
+            _uploadLeft -= (long)region.width * region.height;
         }
         return gpu;
     }
@@ -624,13 +658,18 @@ public sealed class MonoGameBackend : IEngineBackend, IDrawDevice, IDisposable
         if (_upload.Length < length) _upload = new byte[length];
         var rgba = _upload;
         texture.CopyRgbaTopDown(region, rgba);
-        for (int i = 0; i < length; i += 4)
+        // Premultiplied alpha; opaque and clear pixels (most of a picture, all of an empty atlas) need no sums.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, length));
+        for (int i = 0; i < pixels.Length; i++)
         {
-            int a = rgba[i + 3];
+            uint p = pixels[i];
+            uint a = BitConverter.IsLittleEndian ? p >> 24 : p & 0xFF;
             if (a == 255) continue;
-            rgba[i] = (byte)(rgba[i] * a / 255);
-            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
-            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+            if (a == 0) { pixels[i] = 0; continue; }
+            int at = i * 4;
+            rgba[at] = (byte)(rgba[at] * a / 255);
+            rgba[at + 1] = (byte)(rgba[at + 1] * a / 255);
+            rgba[at + 2] = (byte)(rgba[at + 2] * a / 255);
         }
         var rect = new XnaRectangle(region.x, texture.height - region.y - region.height, region.width, region.height);
         gpu.SetData(0, rect, rgba, 0, length);

@@ -41,6 +41,34 @@ public static class BackendResources
     }
 
     /// <summary>
+    /// At most <paramref name="maxPixels"/> of the region applied since the backend last took it: the whole region
+    /// when it fits, else as many of its lower rows as fit (at least one row while <paramref name="maxPixels"/> is
+    /// positive), the rest staying to be taken later; null when nothing is to upload or nothing may be taken. A
+    /// backend that uploads a large picture a band a frame keeps any one frame short.
+    /// </summary>
+    public static RectInt? TakeUpload(Texture texture, long maxPixels)
+    {
+        if (texture.uploadRegion is not { } region || maxPixels <= 0) return null;
+        texture.MarkUploaded();
+        if ((long)region.width * region.height <= maxPixels) return region;
+        int rows = (int)Math.Clamp(maxPixels / region.width, 1, region.height);
+        texture.KeepUpload(new RectInt(region.x, region.y + rows, region.width, region.height - rows));
+        return new RectInt(region.x, region.y, region.width, rows);
+    }
+
+    /// <summary>The region still to upload (what the next <see cref="TakeUpload(Texture)"/> would take), without taking it.</summary>
+    public static RectInt? PendingUpload(Texture texture) => texture.uploadRegion;
+
+    /// <summary>
+    /// The textures asked to upload ahead of their drawing (<see cref="Texture.UploadAhead"/>), oldest first; a backend
+    /// uploads their pending regions as its allowance permits and removes a texture once nothing of it is left to upload.
+    /// </summary>
+    public static List<Texture> UploadsAhead => Texture.uploadAheadList;
+
+    /// <summary>Marks all of the texture to upload again (the backend made a new GPU copy of it).</summary>
+    public static void UploadAll(Texture texture) => texture.KeepUpload(new RectInt(0, 0, texture.width, texture.height));
+
+    /// <summary>
     /// The GPU copy the backend keeps with the texture when it is <paramref name="copy"/> and nothing was applied
     /// since the backend last took the upload (so the copy is what the texture shows); false for a render texture,
     /// which has nothing to upload. A backend checks a copy it remembers with it instead of taking the upload again.

@@ -168,11 +168,13 @@ public sealed partial class CharacterMessageProcessor
         else if (firstEntry)
         {
             yield return null;
+            yield return MapGraphicStore.WaitForAtlasUploads(); // behind the transition, before it captures the map
             if (transition.Exists()) yield return transition.DoTransition<ScaleTransition>(TransitionDirection.Out);
             UIManager.Hide<ScreenTransitionPanel>();
         }
         else
         {
+            yield return MapGraphicStore.WaitForAtlasUploads();
             if (transition.Exists()) yield return transition.DoTransition<CollapseTransitionEffect>(TransitionDirection.Out);
             UIManager.Hide<ScreenTransitionPanel>();
         }

@@ -306,17 +306,29 @@ public sealed class FrameLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// How long one frame's Starts may run: once a Start ends past it, the components still waiting start in the next
+    /// frame, in their order (a scene whose objects build their panels and pools in Start then takes several short
+    /// frames instead of one long one). A component has no Update before its Start.
+    /// </summary>
+    public TimeSpan startBudget { get; set; } = TimeSpan.FromMilliseconds(30);
+
     private void RunStarts()
     {
         // Components enabled while Starts run are started in the same pass.
-        for (int i = 0; i < startQueue.Count; i++)
+        long began = Stopwatch.GetTimestamp();
+        long budget = (long)(startBudget.TotalSeconds * Stopwatch.Frequency);
+        int i = 0;
+        while (i < startQueue.Count)
         {
-            var b = startQueue[i];
+            var b = startQueue[i++];
             b.startQueued = false;
             if (b.destroyed || b.started || !b.enableCalled) continue;
             b.CallStart(this);
+            if (Stopwatch.GetTimestamp() - began >= budget) break;
         }
-        startQueue.Clear();
+        if (i >= startQueue.Count) startQueue.Clear();
+        else startQueue.RemoveRange(0, i);
     }
 
     internal void QueueStart(Behaviour b)

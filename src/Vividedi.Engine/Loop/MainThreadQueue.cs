@@ -6,7 +6,9 @@ namespace Vividedi.Engine.Loop;
 /// Work posted from any thread to run on the main thread in phase 3 of the next frame. Each drain runs what was
 /// queued when it began; work posted while draining waits for the next frame. After the loop is disposed,
 /// posts are dropped. The work waits in two lists that swap at each drain, so that posting and draining allocate
-/// nothing once the lists have grown to the busiest frame.
+/// nothing once the lists have grown to the busiest frame. A drain stops once it has run for <see cref="drainBudget"/>:
+/// what it did not reach runs first in the next frame, in the order posted, so that a burst of work (the many
+/// messages a login answers with) is spread over frames instead of holding one.
 /// </summary>
 public sealed class MainThreadQueue
 {
@@ -20,6 +22,9 @@ public sealed class MainThreadQueue
     private static readonly SendOrPostCallback runAction = static s => ((Action)s!)();
 
     internal MainThreadQueue() { }
+
+    /// <summary>How long one drain runs work before leaving the rest to the next frame (at least one item runs).</summary>
+    public TimeSpan drainBudget { get; set; } = TimeSpan.FromMilliseconds(12);
 
     /// <summary>Queues an action; safe from any thread.</summary>
     public void Post(Action action)
@@ -64,22 +69,29 @@ public sealed class MainThreadQueue
         }
         draining = true;
         int ran = 0;
+        bool faulted = true;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long budget = (long)(drainBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         try
         {
-            for (int i = 0; i < batch.Count && !closed; i++, ran++)
+            for (int i = 0; i < batch.Count && !closed; i++)
             {
+                if (ran > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - started >= budget) break;
                 var item = batch[i];
                 try { item.callback(item.state); }
                 catch (Exception e) { Log.Exception(e, item.callback == runAction ? ((Action)item.state!).Target : item.callback.Target); }
+                ran++;
             }
+            faulted = false;
             return ran;
         }
         finally
         {
-            // A fault that escapes the loop (a test host throws on logged errors) leaves the work after it queued.
-            int next = ran + 1;
+            // Work the budget did not reach stays queued ahead of what was posted since; a fault that escapes the loop
+            // (a test host throws on logged errors) leaves the work after it queued.
+            int next = faulted ? ran + 1 : ran;
             if (next < batch.Count && !closed)
-                lock (gate) items.InsertRange(0, batch.GetRange(next, batch.Count - next));
+                lock (gate) items.InsertRange(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch)[next..]);
             batch.Clear(); // no state is held past its run
             draining = false;
             // Keep the semaphore roughly in step with the queue so that waits do not spin.

@@ -70,6 +70,29 @@ public class Texture
     /// <summary>Called by the backend once it has uploaded <see cref="uploadRegion"/>.</summary>
     internal void MarkUploaded() => uploadRegion = null;
 
+    private static readonly List<Texture> uploadsAhead = new();
+
+    static Texture()
+    {
+        Loop.EngineStatics.Register(uploadsAhead.Clear);
+    }
+
+    /// <summary>
+    /// Asks the drawing device to upload what is applied in the coming frames, before the texture is first drawn,
+    /// within the device's allowance a frame (a large atlas made ahead of the map it serves, so that its first drawing
+    /// does not upload all of it at once); a device that keeps no GPU copies ignores it.
+    /// </summary>
+    public void UploadAhead()
+    {
+        if (!uploadsAhead.Contains(this)) uploadsAhead.Add(this);
+    }
+
+    /// <summary>The textures asked to upload ahead, oldest first (the backend removes those it finished).</summary>
+    internal static List<Texture> uploadAheadList => uploadsAhead;
+
+    /// <summary>Adds a region to what the backend still has to upload (a part it left for a later frame).</summary>
+    internal void KeepUpload(RectInt region) => uploadRegion = uploadRegion is { } u ? Union(u, region) : region;
+
     /// <summary>A texture of the given size filled with one colour.</summary>
     public static Texture Filled(int width, int height, Color32 color)
     {

@@ -220,6 +220,28 @@ public sealed class MapManagerTests : IDisposable
         Assert.NotNull(manager.RingCell(0, 0).tile.sprite);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_spawns_the_layers_a_few_rows_a_frame_and_a_draw_before_the_end_spawns_the_rest_at_once(bool drawEarly)
+    {
+        var manager = Manager(); // the start's frame: its first rows
+        int d = manager.drawWindowSize;
+        Assert.NotNull(manager.RingCell(MapManager.LayerRowsPerFrame - 1, d - 1).tile);
+        Assert.Null(manager.RingCell(MapManager.LayerRowsPerFrame, 0).tile);
+        if (drawEarly)
+        {
+            MapStage.WriteFloor(106, MapStage.Plain(60, 60, ground: 100));
+            Assert.True(MapStage.Enter(host, manager, 106, new Cell(30, 30)));
+        }
+        else host.StepFrames((d + MapBlockFile.BlockSize) / MapManager.LayerRowsPerFrame + 2);
+        Assert.NotNull(manager.RingCell(d - 1, d - 1).obj);
+        Assert.NotNull(manager.BattleCell(MapBlockFile.BlockSize - 1, MapBlockFile.BlockSize - 1));
+        int renderers = manager.gameObject.GetComponentsInChildren<SpriteRenderer>(true).Length;
+        host.StepFrames((d + MapBlockFile.BlockSize) / MapManager.LayerRowsPerFrame + 2);
+        Assert.Equal(renderers, manager.gameObject.GetComponentsInChildren<SpriteRenderer>(true).Length); // nothing spawned twice
+    }
+
     [Fact]
     public void The_ring_shows_exactly_the_window_after_any_walk()
     {

@@ -182,6 +182,39 @@ public sealed class FrameLoopTests
         Assert.Equal(new[] { "first", "second" }, order);
     }
 
+    private sealed class StartProbe : Behaviour
+    {
+        public List<string> trace = null!;
+        protected override void Start() => trace.Add("Start " + name);
+        protected override void Update() => trace.Add("Update " + name);
+    }
+
+    [Fact]
+    public void Starts_past_the_budget_wait_for_the_next_frame_in_their_order_and_no_update_comes_before_a_start()
+    {
+        using var host = new TestHost();
+        host.Loop.startBudget = TimeSpan.Zero; // every frame starts one component and stops
+        var trace = new List<string>();
+        foreach (var name in new[] { "a", "b", "c" }) new GameObject(name).AddComponent<StartProbe>().trace = trace;
+        host.StepFrames(3);
+        Assert.Equal(["Start a", "Update a", "Start b", "Update a", "Update b", "Start c", "Update a", "Update b", "Update c"], trace);
+    }
+
+    [Fact]
+    public void A_drain_past_its_budget_leaves_the_rest_first_in_line_for_the_next_frame()
+    {
+        using var host = new TestHost();
+        host.Queue.drainBudget = TimeSpan.Zero; // every drain runs one item and stops
+        var order = new List<string>();
+        foreach (var name in new[] { "a", "b", "c" }) host.Queue.Post(() => order.Add(name));
+        host.StepFrame();
+        Assert.Equal(["a"], order);
+        host.Queue.Post(() => order.Add("later"));
+        host.StepFrames(3);
+        Assert.Equal(["a", "b", "c", "later"], order);
+        Assert.Equal(0, host.Queue.Count);
+    }
+
     [Fact]
     public void PumpUntil_fails_with_a_timeout_when_the_condition_never_holds()
     {

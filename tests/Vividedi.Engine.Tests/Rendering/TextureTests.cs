@@ -9,6 +9,28 @@ public class TextureTests
     private static readonly Color32 Blue = new(0, 0, 255, 255);
 
     [Fact]
+    public void A_region_larger_than_the_allowance_is_taken_in_bands_of_whole_rows_from_the_bottom()
+    {
+        var t = new Texture(8, 10);
+        Assert.Null(BackendResources.TakeUpload(t, 0)); // no allowance: nothing taken, all of it still to upload
+        Assert.Equal(new RectInt(0, 0, 8, 3), BackendResources.TakeUpload(t, 30)); // three whole rows fit in 30
+        Assert.Equal(new RectInt(0, 3, 8, 1), BackendResources.TakeUpload(t, 5)); // at least one row
+        t.SetPixel(2, 1, Red); // a write below the band still to come joins it
+        t.Apply();
+        Assert.Equal(new RectInt(0, 1, 8, 9), BackendResources.TakeUpload(t, 1000));
+        Assert.Null(BackendResources.TakeUpload(t, 1000));
+
+        BackendResources.UploadAll(t); // a new GPU copy takes the whole texture again
+        Assert.Equal(new RectInt(0, 0, 8, 10), BackendResources.TakeUpload(t));
+
+        // Asked to go up ahead of its drawing: listed once, for the backend to take from.
+        using var host = new Vividedi.Engine.Testing.TestHost();
+        t.UploadAhead();
+        t.UploadAhead();
+        Assert.Equal([t], BackendResources.UploadsAhead);
+    }
+
+    [Fact]
     public void RegionWritesUseLowerLeftOriginAndReportTheAppliedRegion()
     {
         var t = new Texture(8, 4);

@@ -1,3 +1,5 @@
+using System.Collections;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Base.Graphics;
@@ -38,6 +40,10 @@ public static class MapGraphicStore
         objectAtlas = GraphicsTier.lowMemory ? null : SpriteAtlas<uint>.Create("Object", FilterMode.Point, 2048);
         battleTileAtlas = SpriteAtlas<uint>.Create("BattleTile", FilterMode.Point, 1024);
         battleTileAtlas.pixelsPerUnit = 99;
+        // Up to the GPU a band a frame while the world loads, instead of all at the map's first drawing.
+        tileAtlas.texture.UploadAhead();
+        objectAtlas?.texture.UploadAhead();
+        battleTileAtlas.texture.UploadAhead();
         atlasesCreated = true;
     }
 
@@ -78,6 +84,32 @@ public static class MapGraphicStore
         if (count == 0) return null;
         return atlas.Add(mapNumber, pixels.AsSpan(0, count), record.info.width, record.info.height, GraphicArchive.Pivot(record.info));
     }
+
+    /// <summary>The frames <see cref="WaitForAtlasUploads"/> waits at most (a second at 60 frames a second).</summary>
+    public const int AtlasUploadWaitFrames = 60;
+
+    /// <summary>
+    /// Waits while the map atlases' pictures still go up to the GPU (the desktop backend uploads a large picture a band
+    /// a frame), so that what a transition captures of the map has all its tiles; it stops after
+    /// <see cref="AtlasUploadWaitFrames"/> frames, and as soon as a frame brought no progress (a device that does not
+    /// upload, an atlas not drawn).
+    /// </summary>
+    public static IEnumerator WaitForAtlasUploads()
+    {
+        RectInt? last = null;
+        for (int frame = 0; frame < AtlasUploadWaitFrames; frame++)
+        {
+            var pending = PendingAtlasUpload();
+            if (pending is null || (frame > 0 && pending == last)) yield break;
+            last = pending;
+            yield return null;
+        }
+    }
+
+    /// <summary>What the tile atlas, else the object atlas, still has to upload; null when neither has anything.</summary>
+    public static RectInt? PendingAtlasUpload() =>
+        (tileAtlas is { } tiles ? BackendResources.PendingUpload(tiles.texture) : null)
+        ?? (objectAtlas is { } objects ? BackendResources.PendingUpload(objects.texture) : null);
 
     public static GraphicRecord GetGraphicInfo(uint mapNumber) => SpriteCache.State.archive.GetRecordByMapNumber(mapNumber);
 

@@ -30,9 +30,8 @@ public sealed class SpriteAtlas<TKey> where TKey : notnull
         this.spacing = spacing;
         sprites = new Dictionary<TKey, Sprite>(comparer);
         copyOnGpu = TextureUtil.copyTextureSupported;
+        // A new texture is transparent, and all of it goes up with its first upload.
         texture = new Texture(this.size, this.size) { name = name, filterMode = filterMode };
-        TextureUtil.ClearTexture(texture);
-        texture.Apply();
     }
 
     /// <summary>Creates an atlas; its size is clamped to the device's largest texture.</summary>
@@ -113,6 +112,7 @@ public sealed class SpriteAtlas<TKey> where TKey : notnull
     public void Clear()
     {
         if (spriteCount == 0) return;
+        int usedRows = Math.Min(size, nextShelfY);
         nextShelfY = 0;
         shelves.Clear();
         pendingWrites = 0;
@@ -120,7 +120,8 @@ public sealed class SpriteAtlas<TKey> where TKey : notnull
         foreach (var sprite in sprites.Values) SpriteLife.Destroy(sprite, false);
         sprites.Clear();
         reserved = false;
-        TextureUtil.ClearTexture(texture);
+        // Only the shelves' rows were written: the rows above them are still clear, and are not uploaded again.
+        TextureUtil.ClearRows(texture, usedRows);
     }
 
     public void DestroyTexture()

@@ -63,7 +63,8 @@ public partial class MapManager
     private Transform? tileLayer, objectLayer, transferPointLayer, battleMap;
     private AnimatorController? markerController;
     private Pool? pool;
-    private bool layersBuilt;
+    private bool layersBuilt, layersBegun;
+    private int layerRowsBuilt;
     private readonly List<int> recentBattleMaps = new();
     private readonly Dictionary<int, GameObject> soundSources = new();
     private readonly Dictionary<int, Cell> soundCells = new();
@@ -94,18 +95,44 @@ public partial class MapManager
 
     // ------------------------------------------------------------------ building
 
+    /// <summary>Rows of renderers <see cref="BuildLayersOverFrames"/> spawns a frame (a row of the window spawns two
+    /// renderers a cell; the battle ground's rows come after the window's).</summary>
+    public const int LayerRowsPerFrame = 8;
+
     /// <summary>Creates the three layers and the battle ground from the "Map" pool (once; nothing without the pool).</summary>
     private void BuildLayers()
     {
-        if (layersBuilt) return;
+        if (layersBuilt || !BeginLayers()) return;
+        BuildLayerRows(int.MaxValue);
+    }
+
+    /// <summary>
+    /// Builds the layers a few rows a frame, so that the world scene's start does not spawn the thousands of renderers
+    /// in one frame; a draw that needs them first builds the rest at once.
+    /// </summary>
+    private IEnumerator BuildLayersOverFrames()
+    {
+        if (!BeginLayers()) yield break;
+        while (layersBegun && !layersBuilt)
+        {
+            BuildLayerRows(LayerRowsPerFrame);
+            if (!layersBuilt) yield return null;
+        }
+    }
+
+    /// <summary>The layers' objects and the renderer grids, without renderers yet; false without the pool.</summary>
+    private bool BeginLayers()
+    {
+        if (layersBegun) return true;
         MapGraphicStore.EnsureInitialized();
         pool = PoolManager.Find(PoolName);
         if (pool is null)
         {
             Log.Error("MapManager: the scene has no pool \"{0}\"; the map is not drawn", PoolName);
-            return;
+            return false;
         }
-        layersBuilt = true;
+        layersBegun = true;
+        layerRowsBuilt = 0;
         drawSize = GraphicsTier.valueC;
         half = drawSize / 2;
         tileLayer = Layer(TileLayerName, Vector3.Zero);
@@ -114,24 +141,39 @@ public partial class MapManager
         tileRenderers = new SpriteRenderer[drawSize, drawSize];
         objectRenderers = new SpriteRenderer[drawSize, drawSize];
         markers = new Animator?[drawSize, drawSize];
-        for (int i = 0; i < drawSize; i++)
-        for (int j = 0; j < drawSize; j++)
-        {
-            var at = LocationToWorldPos(new Cell(i, j));
-            tileRenderers[i, j] = SpawnRenderer(TileTemplate, tileLayer, at);
-            objectRenderers[i, j] = SpawnRenderer(ObjectTemplate, objectLayer, at);
-        }
         battleMap = Layer(BattleMapName, BattleMapPosition);
         int n = MapBlockFile.BlockSize;
         battleRenderers = new SpriteRenderer[n, n];
-        for (int i = 0; i < n; i++)
-        for (int j = 0; j < n; j++)
+        return true;
+    }
+
+    /// <summary>Spawns up to <paramref name="rows"/> more rows: the window's, then the battle ground's; the last one ends the build.</summary>
+    private void BuildLayerRows(int rows)
+    {
+        int n = MapBlockFile.BlockSize, total = drawSize + n;
+        for (int built = 0; built < rows && layerRowsBuilt < total; built++, layerRowsBuilt++)
         {
-            var p = LocationToWorldPos(new Cell(i, j));
-            var at = new Vector3(p.X + BattleCellOffset.X, p.Y + BattleCellOffset.Y, 0);
-            at.Z = at.Y + MAP_OBJECT_RENDER_OFFSET * at.X;
-            battleRenderers[i, j] = SpawnRenderer(TileTemplate, battleMap, at);
+            int i = layerRowsBuilt;
+            if (i < drawSize)
+            {
+                for (int j = 0; j < drawSize; j++)
+                {
+                    var at = LocationToWorldPos(new Cell(i, j));
+                    tileRenderers[i, j] = SpawnRenderer(TileTemplate, tileLayer!, at);
+                    objectRenderers[i, j] = SpawnRenderer(ObjectTemplate, objectLayer!, at);
+                }
+                continue;
+            }
+            i -= drawSize;
+            for (int j = 0; j < n; j++)
+            {
+                var p = LocationToWorldPos(new Cell(i, j));
+                var at = new Vector3(p.X + BattleCellOffset.X, p.Y + BattleCellOffset.Y, 0);
+                at.Z = at.Y + MAP_OBJECT_RENDER_OFFSET * at.X;
+                battleRenderers[i, j] = SpawnRenderer(TileTemplate, battleMap!, at);
+            }
         }
+        if (layerRowsBuilt >= total) layersBuilt = true;
     }
 
     /// <summary>The manager's child of that name (made when missing) at a local position.</summary>
@@ -427,7 +469,7 @@ public partial class MapManager
     public void DespawnBlocks()
     {
         StopEnvSounds();
-        if (layersBuilt && pool.Exists())
+        if (layersBegun && pool.Exists())
         {
             foreach (var marker in markers)
             {
@@ -449,6 +491,8 @@ public partial class MapManager
         markers = new Animator?[0, 0];
         markerController = null;
         layersBuilt = false;
+        layersBegun = false;
+        layerRowsBuilt = 0;
         lastDrawnLocation = invalidLocation;
     }
 }

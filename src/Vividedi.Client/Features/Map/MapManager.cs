@@ -181,7 +181,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     {
         lastDrawnLocation = invalidLocation;
         ringOrigin = invalidLocation;
-        BuildLayers();
+        StartRoutine(BuildLayersOverFrames());
         CreateCursor();
         MapTables.ReadWarpLinks(AppPaths.mapPath, warpLinks);
         MapTables.ReadNpcInfos(AppPaths.mapPath, npcInfos);

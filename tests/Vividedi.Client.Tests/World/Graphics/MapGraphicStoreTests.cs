@@ -1,4 +1,5 @@
 using Vividedi.Client.Base.Graphics;
+using Vividedi.Engine;
 using Vividedi.Engine.Rendering;
 
 namespace Vividedi.Client.Tests.World.Graphics;
@@ -80,6 +81,25 @@ public class MapGraphicStoreTests
     }
 
     [Fact]
+    public void ClearingAnAtlasWritesOnlyTheCellsOfItsUsedShelves()
+    {
+        using var fixture = MapArt();
+        Setup();
+        var atlas = SpriteAtlas<uint>.Create("Test", FilterMode.Point, 512);
+        Assert.Equal(new RectInt(0, 0, 512, 512), BackendResources.TakeUpload(atlas.texture)); // new: all of it, once
+        var pixels = Enumerable.Repeat(new Color32(9, 8, 7, 255), 30 * 140).ToArray();
+        Assert.True(atlas.TryReserve(30, 140));
+        atlas.Add(1, pixels, 30, 140, default);
+        atlas.ApplyPending();
+        BackendResources.TakeUpload(atlas.texture);
+
+        atlas.Clear();
+        atlas.texture.Apply();
+        Assert.Equal(new Color32(0, 0, 0, 0), atlas.texture.GetPixel(5, 139));
+        Assert.Equal(new RectInt(0, 0, 512, 256), BackendResources.TakeUpload(atlas.texture)); // the shelf's two rows of cells
+    }
+
+    [Fact]
     public void AFullAtlasStaysFullUntilClearedAndReservedAgain()
     {
         using var fixture = MapArt();
@@ -96,6 +116,31 @@ public class MapGraphicStoreTests
         Assert.True(MapGraphicStore.ClearFullMapAtlases());
         Assert.NotNull(MapGraphicStore.GetSprite(100));
         Assert.False(MapGraphicStore.ClearFullMapAtlases());
+    }
+
+    [Fact]
+    public void TheWaitForTheAtlasUploadsLastsWhileTheyGoUpAndEndsAtAFrameWithoutProgress()
+    {
+        using var fixture = MapArt();
+        Setup();
+        int Frames(bool deviceUploads)
+        {
+            var wait = MapGraphicStore.WaitForAtlasUploads();
+            int frames = 0;
+            while (wait.MoveNext())
+            {
+                frames++;
+                if (!deviceUploads) continue;
+                // A device taking a quarter of a 2048 × 2048 atlas a frame, the tiles' first.
+                var atlas = BackendResources.PendingUpload(MapGraphicStore.tileAtlas!.texture) != null ? MapGraphicStore.tileAtlas : MapGraphicStore.objectAtlas!;
+                BackendResources.TakeUpload(atlas.texture, 2048 * 512);
+            }
+            return frames;
+        }
+        Assert.Equal(1, Frames(deviceUploads: false)); // nothing goes up: the next frame shows no progress
+        Assert.Equal(8, Frames(deviceUploads: true));
+        Assert.Null(MapGraphicStore.PendingAtlasUpload());
+        Assert.Equal(0, Frames(deviceUploads: true));
     }
 
     [Fact]
