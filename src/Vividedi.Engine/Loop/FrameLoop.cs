@@ -309,7 +309,8 @@ public sealed class FrameLoop : IDisposable
     /// <summary>
     /// How long one frame's Starts may run: once a Start ends past it, the components still waiting start in the next
     /// frame, in their order (a scene whose objects build their panels and pools in Start then takes several short
-    /// frames instead of one long one). A component has no Update before its Start.
+    /// frames instead of one long one). A component has no Update before its Start. <see cref="Timeout.InfiniteTimeSpan"/>
+    /// (the test host's) starts every waiting component in its frame.
     /// </summary>
     public TimeSpan startBudget { get; set; } = TimeSpan.FromMilliseconds(30);
 
@@ -317,7 +318,7 @@ public sealed class FrameLoop : IDisposable
     {
         // Components enabled while Starts run are started in the same pass.
         long began = Stopwatch.GetTimestamp();
-        long budget = (long)(startBudget.TotalSeconds * Stopwatch.Frequency);
+        long budget = MainThreadQueue.Ticks(startBudget);
         int i = 0;
         while (i < startQueue.Count)
         {

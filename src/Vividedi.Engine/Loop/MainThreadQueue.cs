@@ -23,8 +23,16 @@ public sealed class MainThreadQueue
 
     internal MainThreadQueue() { }
 
-    /// <summary>How long one drain runs work before leaving the rest to the next frame (at least one item runs).</summary>
+    /// <summary>
+    /// How long one drain runs work before leaving the rest to the next frame (at least one item runs);
+    /// <see cref="Timeout.InfiniteTimeSpan"/> (the test host's) runs all of it.
+    /// </summary>
     public TimeSpan drainBudget { get; set; } = TimeSpan.FromMilliseconds(12);
+
+    /// <summary>A budget in stopwatch ticks; a negative one (infinite) is no limit.</summary>
+    internal static long Ticks(TimeSpan budget) =>
+        budget < TimeSpan.Zero || budget.TotalSeconds >= long.MaxValue / (double)System.Diagnostics.Stopwatch.Frequency
+            ? long.MaxValue : (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
 
     /// <summary>Queues an action; safe from any thread.</summary>
     public void Post(Action action)
@@ -71,7 +79,7 @@ public sealed class MainThreadQueue
         int ran = 0;
         bool faulted = true;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        long budget = (long)(drainBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long budget = Ticks(drainBudget);
         try
         {
             for (int i = 0; i < batch.Count && !closed; i++)

@@ -65,6 +65,9 @@ public sealed class TestHost : IDisposable
         DataRoot.Path = dataRoot;
         Backend = backend ?? CreateDefaultBackend();
         Loop = new FrameLoop(Backend, ReadRealTime, sceneName);
+        // A test's frame does all its work whatever the machine's load: no frame budgets unless a test sets them.
+        Loop.startBudget = Timeout.InfiniteTimeSpan;
+        Loop.Queue.drainBudget = Timeout.InfiniteTimeSpan;
     }
 
     private static IEngineBackend CreateDefaultBackend() => new Rendering.HeadlessBackend();
