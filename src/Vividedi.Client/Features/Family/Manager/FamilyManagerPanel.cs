@@ -143,7 +143,11 @@ public partial class FamilyManagerPanel : UIPanelBase
         Click(applyPointButton, ApplyPoint);
         Click(teleportButton, Teleport);
         Click(warReportButton, RequestWarReportDates);
-        if (fameOrMomentum.Exists()) fameOrMomentum.onValueChanged.AddListener(FameOrMomentumChanged);
+        if (fameOrMomentum.Exists())
+        {
+            if (fameOrMomentum.options.Count == 0) fameOrMomentum.AddOptions(["声望", "气势"]);
+            fameOrMomentum.onValueChanged.AddListener(FameOrMomentumChanged);
+        }
         familyAcitvePanel?.InitPanel();
         if (AssetBundleLoader.FindLoadedBundle(BundleName) is { } bundle)
         {
