@@ -150,6 +150,22 @@ public class FamilyManagerPagesTests
     }
 
     [Fact]
+    public void The_page_cursor_follows_while_the_system_cursor_is_hidden_and_goes_once_it_is_back()
+    {
+        using var rig = new FamilyManagerRig();
+        var page = rig.ShowMembers(FamilyManagerRig.Page(3)).familyAcitvePanel!;
+        page.HideCursor();
+        rig.Step(0.05f);
+        Assert.False(Vividedi.Engine.Input.Cursor.visible);
+        Assert.True(page.cursorAnim!.activeSelf);
+        page.ShowCursor();
+        rig.Step(0.05f);
+        Assert.True(Vividedi.Engine.Input.Cursor.visible);
+        Assert.False(page.cursorAnim.activeSelf);
+        Assert.Null(page.cursorTimer);
+    }
+
+    [Fact]
     public void Point_rows_show_their_village_and_holder_and_the_leader_applies_for_a_free_one()
     {
         using var rig = new FamilyManagerRig();

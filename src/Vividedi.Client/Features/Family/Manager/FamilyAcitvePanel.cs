@@ -70,6 +70,7 @@ public class FamilyAcitvePanel : Behaviour
     protected override void OnDestroy()
     {
         cursorTimer?.Dispose();
+        if (!Cursor.visible) Cursor.visible = true;
         base.OnDestroy();
     }
 
@@ -246,6 +247,36 @@ public class FamilyAcitvePanel : Behaviour
         copy.transform.SetAsFirstSibling();
         goldLogRows.Add(copy);
         return copy;
+    }
+
+    // ------------------------------------------------------------------ cursor
+
+    public const float CursorTick = 0.01f;
+
+    /// <summary>Hides the system cursor and lets <see cref="cursorAnim"/> follow the mouse until the cursor shows again.</summary>
+    public void HideCursor()
+    {
+        Cursor.visible = false;
+        cursorTimer?.Dispose();
+        cursorTimer = Observable.Interval(TimeSpan.FromSeconds(CursorTick), EngineSchedulers.Unscaled).Subscribe(_ => CursorTickRun());
+    }
+
+    /// <summary>Shows the system cursor; the next tick takes the picture away.</summary>
+    public void ShowCursor() => Cursor.visible = true;
+
+    private void CursorTickRun()
+    {
+        if (Cursor.visible || !cursorAnim.Exists())
+        {
+            FamilyManagerPanel.Active(cursorAnim, false);
+            cursorTimer?.Dispose();
+            cursorTimer = null;
+            return;
+        }
+        if (transform is RectTransform rect && UIManager.instance is { } ui
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, Input.mousePosition, ui.uiCamera, out var local))
+            cursorAnim.transform.localPosition = new Vector3(local.X, local.Y, 0f);
+        cursorAnim.SetActive(true);
     }
 
     // ------------------------------------------------------------------ extraction
