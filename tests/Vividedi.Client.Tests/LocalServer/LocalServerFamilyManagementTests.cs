@@ -165,6 +165,15 @@ public class LocalServerFamilyManagementTests
         Assert.Equal(3, day[3].Split(',').Length);
     }
 
+    [Fact]
+    public void Every_portal_destination_the_family_square_among_them_stands_on_a_walkable_cell()
+    {
+        var destinations = Vividedi.LocalServer.Modules.MiniMapModule.Villages.Values;
+        var maps = Vividedi.LocalServer.World.FloorMaps.Load(Path.Combine(AppContext.BaseDirectory, Vividedi.LocalServer.World.Town.DataFolderName),
+            destinations.Select(d => d.floor).Distinct(), new Vividedi.LocalServer.Logging.ServerLog());
+        Assert.All(destinations, d => Assert.True(maps.IsWalkable(d.floor, d.x, d.y), d.name));
+    }
+
     private static string Refused(Leader leader, int feature, string payload)
     {
         var v = leader.Client.Ask(MessageType.WN_Recv, MessageType.NewLuaPackage_Send, feature, payload).Values("iiiis");
