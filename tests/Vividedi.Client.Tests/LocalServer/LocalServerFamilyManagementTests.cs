@@ -166,6 +166,29 @@ public class LocalServerFamilyManagementTests
     }
 
     [Fact]
+    public void A_battle_the_member_wins_adds_ten_to_the_family_activity()
+    {
+        using var rig = new LocalServerRig();
+        var character = rig.Server.Server.Context.Accounts.Find("test")!.Characters[0];
+        (character.Floor, character.X, character.Y) = (Vividedi.LocalServer.Battle.BattleModule.EncounterFloor, 2, 20);
+        character.Hp = character.MaxHp = 100;
+        var leader = Found(rig);
+        var client = leader.Client;
+        int before = client.Received.Count;
+        client.Client.SendMessage(MessageType.W2_Send, 2, 20, "cgcgcgcgcgcgc");
+        bool Round(ReceivedMessage m) => m.Type == MessageType.B_Recv && m.Text("s", 0).StartsWith("BA", StringComparison.Ordinal);
+        rig.Pump(() => client.Received.Skip(before).Any(Round), "the battle");
+        for (int blow = 0; blow < 4 && !client.Received.Skip(before).Any(m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith('M')); blow++)
+        {
+            int at = client.Received.Count;
+            client.Client.SendMessage(MessageType.B_Send, "H|A");
+            rig.Pump(() => client.Received.Skip(at).Any(m => Round(m) || (m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith('M'))), "a round");
+        }
+        client.Client.SendMessage(MessageType.EO_Send, 0);
+        Assert.Equal("10", leader.Feature(57, "1|0").Split('|')[1]);
+    }
+
+    [Fact]
     public void Every_portal_destination_the_family_square_among_them_stands_on_a_walkable_cell()
     {
         var destinations = Vividedi.LocalServer.Modules.MiniMapModule.Villages.Values;
