@@ -18,7 +18,6 @@ internal sealed class FamilyManagerRig : IDisposable
 
     public FamilyManagerRig(int position = 3)
     {
-        Family.Dialog.Hub.Server.DefineFields(MessageType.SAMenu_Send, "i");
         var p = PlayerDataHolder.playerData!;
         p.familyLeaderID = position;
         p.familyName = "星辰";
