@@ -39,8 +39,8 @@ public sealed class FamilyManagerWindowTests : IClassFixture<WindowGame>, IDispo
 
     private bool Logged(string text) => local.server.LogLines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
 
-    [Fact]
-    public void The_leader_opens_the_member_list_makes_the_elder_a_member_and_deposits_into_the_own_bank()
+    /// <summary>Enters the town as the leader of a new family and opens the management window from the toolbar.</summary>
+    private FamilyManagerPanel OpenAsLeader()
     {
         LoginRoad.EnterTown(game);
         // The founding of the family window's form, sent as the form sends it.
@@ -53,6 +53,47 @@ public sealed class FamilyManagerWindowTests : IClassFixture<WindowGame>, IDispo
         game.WaitUntil(() => UIManager.IsPanelShow<FamilyManagerPanel>(out var p) && p!.state == UIPanelState.Show, "the management window");
         var w = game.Invoke(() => UIManager.FindPanel<FamilyManagerPanel>(false)!);
         game.WaitUntil(() => !w.loadingBg!.activeSelf && w.memberRows[2].gameObject.activeSelf, "the member rows");
+        return w;
+    }
+
+    [Fact]
+    public void The_war_report_the_activity_page_and_the_points_answer_from_the_local_server()
+    {
+        var w = OpenAsLeader();
+        ClickOn(() => w.warReportButton!.transform);
+        game.WaitUntil(() => w.warReportPanel!.activeSelf && w.rightContainer!.childCount == 7, "the first battle day");
+        game.StepFrames(5);
+        game.Screenshot("family-war-report");
+        Assert.EndsWith("日", game.Invoke(() => w.reportHeaderTexts[2].text));
+        ClickOn(() => w.reportDateToggles[1].transform);
+        game.WaitUntil(() => w.reportHeaderTexts[2].text == w.reportDateToggles[1].gameObject.name[4..6] + "月" + w.reportDateToggles[1].gameObject.name[6..] + "日", "the second day");
+        game.Invoke(() => w.warReportPanel!.SetActive(false));
+
+        ClickOn(() => w.activeBtn!.transform);
+        var page = game.Invoke(() => w.familyAcitvePanel!);
+        game.WaitUntil(() => page.gameObject.activeSelf && page.rewardItems.Count == 5, "the activity page");
+        game.StepFrames(5);
+        game.Screenshot("family-activity");
+        ClickOn(() => page.openCashPoolBtn!.transform);
+        game.WaitUntil(() => page.cashPoolPanel!.activeSelf && page.goldLogRows.Count == 4, "the cash pool");
+        game.StepFrames(5);
+        game.Screenshot("family-cash-pool");
+        game.Invoke(() => page.gameObject.SetActive(false));
+
+        ClickOn(() => w.applyPointButton!.transform);
+        game.WaitUntil(() => UIManager.IsPanelShow<UI_FamilyPointListPanel>(out var p) && p!.state == UIPanelState.Show, "the point window");
+        var points = game.Invoke(() => UIManager.FindPanel<UI_FamilyPointListPanel>(false)!);
+        var free = game.Invoke(() => points.familyPointList.First(r => r.btn!.interactable));
+        ClickOn(() => free.btn!.transform);
+        game.WaitUntil(() => free.statusText!.text.Contains("窗口家族"), "the point taken");
+        game.StepFrames(5);
+        game.Screenshot("family-points");
+    }
+
+    [Fact]
+    public void The_leader_opens_the_member_list_makes_the_elder_a_member_and_deposits_into_the_own_bank()
+    {
+        var w = OpenAsLeader();
         game.StepFrames(5);
         game.Screenshot("family-manager-members");
         Assert.Equal("1/2", game.Invoke(() => w.pageInfoText!.text));
