@@ -112,6 +112,7 @@ public sealed class DesktopGame : Game
         while (_posted.TryDequeue(out var action)) action();
         if (backend is null) return;
         backend.hasFocus = IsActive;
+        IsMouseVisible = Input.Cursor.visible;
         frame?.Invoke((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (FrameLoop.Current is not { IsFrameOpen: true }) FrameEnded(); // the callback ran a whole frame
         base.Update(gameTime);

@@ -153,7 +153,10 @@ public sealed class LocalGameServer : IDisposable
             new Social.PrivateChatModule(context, chat),
             new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
-        modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
+        var familyStore = Family.FamilyStore.Open(options.DataFolder, log);
+        var family = new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, familyStore);
+        modules.Add(family);
+        modules.Add(new Family.FamilyManagementModule(context, features, modules.OfType<Pets.PetModule>().Single(), battles, familyStore, family));
         modules.Add(new Social.MasterApprenticeModule(context, features, npcShop, battles, modules.OfType<Social.TeamModule>().Single(), options.MasterReleaseSeconds));
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

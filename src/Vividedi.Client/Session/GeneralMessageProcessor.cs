@@ -6,6 +6,7 @@ using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Family.Manager;
 using Vividedi.Client.Features.Family.Windows;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Features.Items;
@@ -291,13 +292,13 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             case 7: ShowDialog(nameof(UI_WindowsMessageType5_Main)); break;
             case 9: ShowDialog(nameof(UI_WindowsMessageType6)); break;
             case 14: OpenFamilyWindow()?.SetData(windowMessage); break;
-            case 18: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowMemberModule, windowMessage.data, windowMessage.buttonType); break;
-            case 21: ShowOther(FeatureOps.ShowUIFamilyPointListPanelSetData); break;
+            case 18: UIManager.Show<FamilyManagerPanel>()?.ShowMemberModule(windowMessage.data, windowMessage.buttonType); break;
+            case 21: UIManager.Show<UI_FamilyPointListPanel>()?.SetData(windowMessage); break;
             case 22:
                 if (ShownFamilyWindow is { } familyWindow) familyWindow.ShowTopList(windowMessage);
                 else UIManager.Show<UI_FamilyTopList>()?.SetData(windowMessage);
                 break;
-            case 31: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowAffairsModule, windowMessage.data); break;
+            case 31: UIManager.Show<FamilyManagerPanel>()?.ShowAffairsModule(windowMessage.data); break;
             case 106:
                 Style();
                 Confirmation();
@@ -334,8 +335,6 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         }
         WindowDialogs.Show(name)?.SetData(windowMessage);
     }
-
-    private void ShowOther(FeatureOp showSetData) => FeatureLinks.Call(showSetData, windowMessage);
 
     private void SelectSkill()
     {
@@ -409,7 +408,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
         {
             case 'B':
                 windowMessage.Set(MessageType.FM_Recv, WindowMessageType.WINDOW_MESSAGETYPE_FAMILYTAX, text);
-                FeatureLinks.Call(FeatureOps.ShowFamilyBankPanelSetData, windowMessage);
+                UIManager.Show<FamilyBankPanel>()?.SetData(windowMessage);
                 break;
             case 'F':
                 ShownFamilyWindow?.AddSearchFamily(text);
@@ -422,7 +421,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
                     if (opened != null) opened.openByNPC = false;
                 }
                 else if (ShownFamilyWindow is { } familyWindow) familyWindow.ShowBattleModule(text);
-                else FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowBattleModule, text);
+                else UIManager.Show<FamilyManagerPanel>()?.ShowBattleModule(text);
                 break;
             case 'S':
                 if (FamilyExtraInfo.readNextSummary)

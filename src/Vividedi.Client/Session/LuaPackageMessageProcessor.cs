@@ -8,6 +8,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Account;
+using Vividedi.Client.Features.Family.Manager;
 using Vividedi.Client.Features.Family.Windows;
 using Vividedi.Client.Features.Battle.Panel;
 using Vividedi.Client.Features.Battle;
@@ -201,9 +202,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (ChatPanel.instance?.playerRequestPanel is { } requests && requests.Exists()) requests.ProcessData(52, text);
                 break;
             case 54: GainNotices(tokens); break;
-            case 55: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelShowWarReportModule, text); break;
+            case 55: UIManager.Show<FamilyManagerPanel>()?.ShowWarReportModule(text); break;
             case 56: MoneyUpdate.ApplyItems(text, "NewLuaPackage_Recv 56"); break;
-            case 57: FeatureLinks.Call(FeatureOps.ShowFamilyManagerPanelFamilyAcitvePanelSetData, text); break;
+            case 57: UIManager.Show<FamilyManagerPanel>()?.familyAcitvePanel?.SetData(text); break;
             case 60: ShowExplain().SetChanllengeData(text); break;
             case 61:
                 if (text == "1|0") ExplainPage(2);

@@ -135,8 +135,8 @@ public class LuaPackageMessageProcessorTests
             (50, "", Array.Empty<string>()), // the stat choice shows (its own tests)
             (52, "r", Array.Empty<string>()), // the chat window's request window takes it (its own tests)
             (54, "1|1|-2,1,A", Array.Empty<string>()),
-            (55, "w", new[] { "Show:FamilyManagerPanel.ShowWarReportModule w" }),
-            (57, "a", new[] { "Show:FamilyManagerPanel.familyAcitvePanel.SetData a" }),
+            (55, "w", Array.Empty<string>()), // the family management window takes it (Family/)
+            (57, "a", Array.Empty<string>()), // the family management window's activity page takes it (Family/)
             (62, "x", Array.Empty<string>()),
             (0, "x", Array.Empty<string>()),
         };

@@ -90,9 +90,8 @@ public class WindowMessageTests
             (1, WindowMessageMode2.PanelName, null), (10, WindowMessageMode1.PanelName, null),
             (11, WindowMessageMode1.PanelName, null), (2, OptionListDialog.PanelName, null),
             (109, ItemChoiceDialog.PanelName, null),
-            (14, null, null), (18, null, "Show:FamilyManagerPanel.ShowMemberModule t, 3"),
-            (21, null, "Show:UI_FamilyPointListPanel.SetData record"), (22, null, null),
-            (31, null, "Show:FamilyManagerPanel.ShowAffairsModule t"), (107, null, null),
+            // The family windows (14, 18, 21, 22, 31) show their panels: Family/.
+            (14, null, null), (18, null, null), (21, null, null), (22, null, null), (31, null, null), (107, null, null),
             (110, null, null), (1102, null, null),
             // The script windows (1101, 1104, 1114) show panels by name: Scripting/LuaPanelTests.
             (1103, null, null), (1104, null, null),

@@ -17,7 +17,7 @@ public class LocalServerMiniMapTests
         Assert.Equal("摆渡人,5,22", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1001).Text("s", 0));
         Assert.Equal("", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1002).Text("s", 0));
         var window = client.Ask(MessageType.WN_Recv, MessageType.SAMenu_Send, 13);
-        Assert.Equal(new object[] { 1101, 0, 14, MiniMapModule.PortalObjectIndex, "1,城镇广场|2,原野入口|3,湖畔" }, window.Values("iiiis"));
+        Assert.Equal(new object[] { 1101, 0, 14, MiniMapModule.PortalObjectIndex, "1,城镇广场|2,原野入口|3,湖畔|4,家族广场" }, window.Values("iiiis"));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class LocalServerMiniMapTests
         var character = rig.Server.Server.Sessions.Last().Character!;
         (character.X, character.Y) = (45, 49);
         var window = client.Ask(MessageType.WN_Recv, MessageType.L_Send, 0);
-        Assert.Equal(new object[] { 1101, 0, 14, MiniMapModule.PortalObjectIndex, "1,城镇广场|2,原野入口|3,湖畔" }, window.Values("iiiis"));
+        Assert.Equal(new object[] { 1101, 0, 14, MiniMapModule.PortalObjectIndex, "1,城镇广场|2,原野入口|3,湖畔|4,家族广场" }, window.Values("iiiis"));
 
         foreach (var (choice, floor, x, y) in new[] { ("2", 1001, 2, 20), ("3", 60502, 6, 20) })
         {

@@ -35,7 +35,12 @@ public sealed class FamilyStore
         try
         {
             var read = JsonSerializer.Deserialize<List<FamilyRecord>>(File.ReadAllBytes(path), AccountStore.Json) ?? new();
-            foreach (var f in read) f.Members ??= new();
+            foreach (var f in read)
+            {
+                f.Members ??= new();
+                f.PersonalBanks ??= new();
+                f.PoolLog ??= new();
+            }
             return new FamilyStore(path, read);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

@@ -92,8 +92,11 @@ public sealed class FamilyModule : IServerModule
 
     private static FamilyRecord? FamilyOf(IEnumerable<FamilyRecord> all, int characterId) => all.FirstOrDefault(f => MemberOf(f, characterId) != null);
 
+    /// <summary>The session of a character while it is in the world.</summary>
+    public ClientSession? OnlineSession(int characterId) => online.TryGetValue(characterId, out var s) ? s : null;
+
     /// <summary>"F": the family's name and the character's position, or none.</summary>
-    private void SendMembership(ClientSession session)
+    public void SendMembership(ClientSession session)
     {
         var c = session.Character!;
         var (name, position) = store.Read(all => FamilyOf(all, c.Id) is { } f ? (f.Name, MemberOf(f, c.Id)!.Position) : (null, 0));
@@ -189,8 +192,10 @@ public sealed class FamilyModule : IServerModule
                 Index = all.Count == 0 ? 1 : all.Max(x => x.Index) + 1,
                 Name = name, Leader = c.Name, LeaderAvatar = c.Face, Spirit = spirit, Badge = (int)FamilyRules.Badges[badge],
                 GuardianName = pet!.Name, GuardianGraphic = pet.Graphic, Introduction = introduction, Group = group, Recruiting = true,
-                Members = [new FamilyMember { CharacterId = c.Id, Name = c.Name, Position = FamilyMember.Leader }],
+                Members = [new FamilyMember { CharacterId = c.Id, Name = c.Name, Position = FamilyMember.Leader, Level = c.Level, Fame = c.Fame, Online = true }],
             });
+            // A new family starts with the simulation's members: an elder, members and two applicants.
+            FamilyManagement.EnsureRoster(all[^1]);
             return ((string?)null, true);
         });
         if (refusal != null)

@@ -27,13 +27,15 @@ public sealed class MiniMapModule(ServerContext context, FeatureModule features,
 
     /// <summary>
     /// The places a teleport can go to, by number: the town square of floor 1000 is village 1 (the minimap's village
-    /// teleport), then the field's gate and the lake shore. The portal window lists them in this order.
+    /// teleport), then the field's gate, the lake shore and the family square beside the family keeper. The portal
+    /// window lists them in this order.
     /// </summary>
     public static readonly IReadOnlyDictionary<int, (int floor, int x, int y, string name)> Villages = new Dictionary<int, (int, int, int, string)>
     {
         [1] = (Town.Floor, 50, 52, "城镇广场"),
         [2] = (1001, 2, 20, "原野入口"),
         [3] = (60502, 6, 20, "湖畔"),
+        [4] = (Town.Floor, 46, 45, "家族广场"),
     };
 
     /// <summary>The portal window's text: "number,name" of each destination, joined by "|".</summary>

@@ -26,16 +26,6 @@ public static class FeatureOps
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelRefreshEmoji = new("ChatPanel.specialEmojiPanel.RefreshEmoji", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
     public static readonly FeatureOp ChatPanelSpecialEmojiPanelEmojiConfig = new("ChatPanel.specialEmojiPanel.emojiConfig", FeatureOwners.ChatPanel, "SpecialEmojiPanel");
 
-    // ---- FamilyBankPanel
-    public static readonly FeatureOp ShowFamilyBankPanelSetData = new("Show:FamilyBankPanel.SetData", FeatureOwners.FamilyBankPanel);
-
-    // ---- FamilyManagerPanel
-    public static readonly FeatureOp ShowFamilyManagerPanelShowAffairsModule = new("Show:FamilyManagerPanel.ShowAffairsModule", FeatureOwners.FamilyManagerPanel);
-    public static readonly FeatureOp ShowFamilyManagerPanelShowBattleModule = new("Show:FamilyManagerPanel.ShowBattleModule", FeatureOwners.FamilyManagerPanel);
-    public static readonly FeatureOp ShowFamilyManagerPanelShowMemberModule = new("Show:FamilyManagerPanel.ShowMemberModule", FeatureOwners.FamilyManagerPanel);
-    public static readonly FeatureOp ShowFamilyManagerPanelShowWarReportModule = new("Show:FamilyManagerPanel.ShowWarReportModule", FeatureOwners.FamilyManagerPanel);
-    public static readonly FeatureOp ShowFamilyManagerPanelFamilyAcitvePanelSetData = new("Show:FamilyManagerPanel.familyAcitvePanel.SetData", FeatureOwners.FamilyManagerPanel);
-
     // ---- GuideManager
     public static readonly FeatureOp GuideManagerProcessData = new("GuideManager.ProcessData", FeatureOwners.GuideManager);
 
@@ -76,8 +66,6 @@ public static class FeatureOps
 
 
 
-    // ---- UI_FamilyPointListPanel
-    public static readonly FeatureOp ShowUIFamilyPointListPanelSetData = new("Show:UI_FamilyPointListPanel.SetData", FeatureOwners.UIFamilyPointListPanel);
 
 
 }

@@ -26,9 +26,7 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner FamilyBankPanel = new("FamilyBankPanel");
 
-    public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
 
 
     public static readonly FeatureOwner GuideManager = new("GuideManager");
@@ -74,7 +72,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner UIFamilyPointListPanel = new("UI_FamilyPointListPanel");
 
 
 
