@@ -64,8 +64,6 @@ public static class FeatureOps
     // ---- PetPanel
 
 
-    // ---- SecuredTransactionsPanel
-    public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
 
 

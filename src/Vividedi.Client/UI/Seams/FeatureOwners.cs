@@ -62,7 +62,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
 
 
