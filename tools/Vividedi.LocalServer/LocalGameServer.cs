@@ -150,6 +150,8 @@ public sealed class LocalGameServer : IDisposable
             new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
+        var securedTrade = new SecuredTradeModule(context, features, npcShop, SecuredTrade.SecuredOrderStore.Open(options.DataFolder, log), options.SecuredTrade);
+        modules.Add(securedTrade);
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
@@ -164,7 +166,7 @@ public sealed class LocalGameServer : IDisposable
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
                 new Web.TranslateService(() => started?.HttpPort ?? options.HttpPort, log),
-                launcherUpdates]));
+                launcherUpdates, securedTrade]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();

@@ -45,6 +45,11 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
 
     private readonly StallSales stalls = new(context, features);
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<ShopNpcKind, Action<ClientSession, ShopNpc>> kindTalks = new();
+
+    /// <summary>Gives the NPCs of a kind the talk of a module that serves them.</summary>
+    public void OnKind(ShopNpcKind kind, Action<ClientSession, ShopNpc> talk) => kindTalks[kind] = talk;
+
     /// <summary>The windows of the storage keeper and the recycler.</summary>
     public const int StorageKind = ItemStorage.Window, ItemChoiceKind = 109;
 
@@ -85,6 +90,11 @@ public sealed class NpcShopModule(ServerContext context, FeatureModule features,
                 return;
             }
             session.Note($"L_Send (direction {message.Int(0)}) at {c.Floor} ({c.X}, {c.Y}) is next to no NPC; ignored");
+            return;
+        }
+        if (kindTalks.TryGetValue(npc.Kind, out var served))
+        {
+            served(session, npc);
             return;
         }
         switch (npc.Kind)

@@ -29,6 +29,7 @@ public static class ShopCatalog
         new(FirstNpcId + 6, ShopNpcKind.FamilyKeeper, TownFloor, 45, 45, 5, 100200, "家族管理员"),
         new(FirstNpcId + 7, ShopNpcKind.StallKeeper, TownFloor, 45, 42, 5, 100140, "摊位管理员"),
         new(FirstNpcId + 8, ShopNpcKind.PetRecycler, PetHouseFloor, 23, 14, 5, 100200, "宠物回收员"),
+        new(FirstNpcId + 14, ShopNpcKind.SecuredTrader, TownFloor, 42, 51, 5, 100140, "担保交易员"),
     ];
 
     /// <summary>The pet house and the notice of its pet recycler.</summary>

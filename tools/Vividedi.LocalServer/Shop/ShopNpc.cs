@@ -21,6 +21,8 @@ public enum ShopNpcKind
     StallKeeper,
     /// <summary>The pet recycler of the pet house: its service is not open yet (a notice).</summary>
     PetRecycler,
+    /// <summary>The secured trade's clerk: the option window of the secured trade.</summary>
+    SecuredTrader,
 }
 
 /// <summary>
