@@ -430,7 +430,7 @@ public class STOrderStatusPanel : STPanelBase
             int[] ints = new int[22];
             for (int i = 0; i < 22; i++)
             {
-                if (i == 2) continue;
+                if (i is 1 or 2) continue;
                 if (!Int(v[i], out ints[i])) return null;
             }
             if (!UInt(v[2], out g.petGraphic) || !Int(v[33], out g.reserved)) return null;
