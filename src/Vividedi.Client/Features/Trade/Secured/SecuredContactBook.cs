@@ -31,7 +31,7 @@ public static class SecuredContactBook
         if (!File.Exists(path)) return new();
         try
         {
-            string text = Xxtea.DecryptString(File.ReadAllBytes(path), Key);
+            string text = Xxtea.DecryptStoredString(File.ReadAllBytes(path), Key);
             var list = JsonSerializer.Deserialize<List<SecuredTransactionSaveInfo?>>(text, Options) ?? new();
             return list.Where(r => r != null).Select(r => r!).Take(MaxRecords).ToList();
         }
