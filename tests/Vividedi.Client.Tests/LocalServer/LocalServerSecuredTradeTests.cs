@@ -150,6 +150,35 @@ public sealed class LocalServerSecuredTradeTests
     }
 
     [Fact]
+    public void The_local_page_plays_the_merchant_through_a_whole_order_of_one_player()
+    {
+        var (rig, seller, _) = TwoParties();
+        using var __ = rig;
+        var (number, _) = Sell(seller);
+        string Web(string method, string path, string body = "")
+        {
+            using var tcp = new System.Net.Sockets.TcpClient("127.0.0.1", rig.Server.HttpPort);
+            var stream = tcp.GetStream();
+            stream.ReadTimeout = 10_000;
+            stream.Write(System.Text.Encoding.ASCII.GetBytes($"{method} {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n"
+                + $"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {body.Length}\r\n\r\n{body}"));
+            using var all = new MemoryStream();
+            stream.CopyTo(all);
+            return System.Text.Encoding.UTF8.GetString(all.ToArray());
+        }
+        string Act() => Web("POST", SecuredTradeModule.ActPath, "order=" + number);
+        Assert.Contains("锁定订单（测试商人）", Web("GET", SecuredTradeModule.PagePath));
+        Assert.Contains("状态 2", Act());
+        Assert.Contains("状态 3", Act());
+        Assert.Contains("没有测试商人可做的操作", Act()); // the seller ships
+        Assert.Equal(4, Party.Order(seller.Ask($"5|{number}|").Answer).Status);
+        Assert.Contains("状态 5", Act());
+        for (int i = 0; i < 3; i++) Act();
+        Assert.Equal(6, Party.Order(seller.Ask($"12|{number}|").Answer).Status);
+        Assert.Equal((500, 990), (Character(rig, "test").Gold, Character(rig, "trader").Gold));
+    }
+
+    [Fact]
     public void Shelf_checks_refuse_bound_and_equipped_items_ridden_pets_and_malformed_sales()
     {
         var (rig, seller, _) = TwoParties((h, _) =>
