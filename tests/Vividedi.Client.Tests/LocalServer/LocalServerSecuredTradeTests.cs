@@ -179,6 +179,23 @@ public sealed class LocalServerSecuredTradeTests
     }
 
     [Fact]
+    public void An_order_file_that_cannot_be_written_undoes_the_step_and_the_goods_stay_where_they_were()
+    {
+        var (rig, seller, _) = TwoParties((h, _) => h.Bag.Add(new BagItem { Slot = 15, Name = "面包", Graphic = 27102 }));
+        using var _ = rig;
+        var (number, __) = Sell(seller);
+        var blocker = Path.Combine(rig.Server.DataFolder, Vividedi.LocalServer.SecuredTrade.SecuredOrderStore.FileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        var h = Character(rig, "test");
+        Assert.Equal(SecuredTradeModule.Failed, seller.Ask($"8|{number}|").Hint);
+        Assert.Equal(SecuredTradeModule.Failed, seller.Ask($"1|0|{Contact}|15,||").Hint);
+        Assert.Equal((400, true), (h.Gold, h.Bag.Any(i => i.Slot == 15)));
+        Directory.Delete(blocker);
+        Assert.Equal(1, Party.Order(seller.Ask($"12|{number}|").Answer).Status);
+        Assert.Contains("cannot be written", rig.LogText);
+    }
+
+    [Fact]
     public void Shelf_checks_refuse_bound_and_equipped_items_ridden_pets_and_malformed_sales()
     {
         var (rig, seller, _) = TwoParties((h, _) =>

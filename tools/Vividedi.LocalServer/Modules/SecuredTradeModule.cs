@@ -38,7 +38,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
     public const string NotAllowed = "当前订单状态无法进行此操作", NoOrder = "订单不存在", BadCode = "交易码无效";
     public const string BadGoods = "该物品无法上架", BadPet = "该宠物无法上架", BadForm = "信息格式有误!请您检查输入";
     public const string NoGold = "您的金币不足", BagFull = NpcShopModule.BagFull, NoPetSlot = "您的宠物栏已满", Taken = "该物品已被领取";
-    public const string TooMany = "上架商品数量超出限制", EmptySale = "上架商品不能为空!";
+    public const string TooMany = "上架商品数量超出限制", EmptySale = "上架商品不能为空!", Failed = "交易失败，请稍后再试";
 
     private readonly ServerContext context;
     private readonly SecuredOrderStore store;
@@ -161,9 +161,10 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
         }
         var c = actor.Character;
         long now = Now;
-        var (order, refusal) = store.Change(all =>
+        var snapshot = new[] { c };
+        var (order, refusal) = Changed(actor, all =>
         {
-            var result = context.Accounts.Change(actor.Account, _ =>
+            var result = Guarded(actor.Account, actor.Account, () =>
             {
                 if (items.Any(s => !ItemOk(c, s)) || pets.Any(s => !PetOk(c, s))) return ((SecuredOrder?)null, BadGoods);
                 if (c.Gold < rules.SellerDeposit) return (null, NoGold);
@@ -188,15 +189,13 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                     made.Goods.Add(new EscrowGoods { Position = position++, Item = item });
                 }
                 c.Gold -= rules.SellerDeposit;
-                return (made, (string?)null);
-            });
-            if (result.Item1 is { } o)
-            {
                 all.NextNumber++;
-                all.Orders.Add(o);
-            }
-            return (result, result.Item1 != null);
-        });
+                all.Orders.Add(made);
+                return (made, (string?)null);
+            }, r => r.Item1 != null, snapshot);
+            return (result, false);
+        }, out bool failed);
+        if (failed) return;
         if (order == null)
         {
             Hint(actor, refusal!);
@@ -249,7 +248,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
     {
         long now = Now;
         string name = actor.Account.Name;
-        var (refusal, detail, other) = store.Change(all =>
+        var (refusal, detail, other) = Changed(actor, all =>
         {
             var order = all.Orders.FirstOrDefault(o => o.Number == number);
             if (order == null) return (((string?)NoOrder, (string?)null, (string?)null), false);
@@ -260,8 +259,9 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                 return ((NoOrder, null, null), expired);
             string? problem = request == STRequest.OpenOrder ? null : Apply(order, actor, seller, request, argument, now);
             string? partner = seller ? order.BuyerAccount : order.SellerAccount;
-            return ((problem, Detail(order, seller, now), partner), expired || (request != STRequest.OpenOrder && problem == null));
-        });
+            return ((problem, Detail(order, seller, now), partner), expired);
+        }, out bool failed);
+        if (failed) return;
         if (refusal != null) Hint(actor, refusal);
         if (detail != null && actor.Session is { } s) Answer(s, detail);
         if (refusal == null && request != STRequest.OpenOrder)
@@ -281,7 +281,8 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
         if (sellerAccount == null || sellerCharacter == null) return NoOrder;
         var buyerAccount = order.BuyerAccount != null ? context.Accounts.Find(order.BuyerAccount) : seller ? null : actor.Account;
         var buyerCharacter = order.BuyerAccount != null ? buyerAccount?.Characters.FirstOrDefault(c => c.Name == order.BuyerName) : seller ? null : actor.Character;
-        return context.Accounts.Change(sellerAccount, buyerAccount ?? sellerAccount, (_, _) =>
+        var touched = new[] { sellerCharacter, buyerCharacter ?? sellerCharacter };
+        return Guarded(sellerAccount, buyerAccount ?? sellerAccount, () =>
         {
             var me = actor.Character;
             switch (request, seller, order.Status)
@@ -338,7 +339,60 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                 default:
                     return NotAllowed;
             }
+        }, problem => problem == null, touched);
+    }
+
+    /// <summary>A change of the orders; a failed write of the file is logged, hinted and gives the default with <paramref name="failed"/>.</summary>
+    private T Changed<T>(Actor actor, Func<SecuredOrderStore.Contents, (T Result, bool Changed)> work, out bool failed)
+    {
+        failed = false;
+        try
+        {
+            return store.Change(work);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Log.Error($"{store.FilePath} cannot be written ({e.Message}); the secured trade step of {ServerLog.Quote(actor.Character.Name)} is undone");
+            Hint(actor, Failed);
+            failed = true;
+            return default!;
+        }
+    }
+
+    /// <summary>
+    /// Runs a step under the account store's lock (both parties), writes the orders before the lock goes (the
+    /// characters' change is written after them), and puts the characters' gold, bag and pets back when that write
+    /// fails. A step that refuses (a non-null text, or a null order) changes nothing and writes nothing.
+    /// </summary>
+    private T Guarded<T>(Account first, Account second, Func<T> step, Func<T, bool> changed, CharacterRecord[] characters) =>
+        context.Accounts.Change(first, second, (_, _) =>
+        {
+            var saved = characters.Distinct().Select(c => (c, c.Gold, c.Bag.ToList(), c.Pets.ToList(), c.BattlePetId)).ToList();
+            T result = step();
+            if (!changed(result)) return result;
+            try
+            {
+                store.WriteNow();
+            }
+            catch
+            {
+                Restore(saved);
+                throw;
+            }
+            return result;
         });
+
+    private static void Restore(List<(CharacterRecord c, int Gold, List<BagItem> Bag, List<PetRecord> Pets, int BattlePetId)> saved)
+    {
+        foreach (var (c, gold, bag, pets, battle) in saved)
+        {
+            c.Gold = gold;
+            c.Bag.Clear();
+            c.Bag.AddRange(bag);
+            c.Pets.Clear();
+            c.Pets.AddRange(pets);
+            c.BattlePetId = battle;
+        }
     }
 
     // Under both locks: one goods entry ("kind,position") out of escrow to the character; the last one ends the order.

@@ -7,7 +7,8 @@ namespace Vividedi.LocalServer.SecuredTrade;
 /// <summary>
 /// The secured orders, their escrow and the report rows, kept in secured_orders.json in the data folder. Every change
 /// runs under the store's lock and is written (through a temporary file, <see cref="AccountFile.WriteDurably"/>)
-/// before the lock is let go; when the write fails the orders go back to what they were. A file that cannot be read
+/// before the lock is let go (or earlier, with <see cref="WriteNow"/>); when the write fails the orders go back to what
+/// they were. A file that cannot be read
 /// stops the server with a message, as accounts.json does.
 /// </summary>
 public sealed class SecuredOrderStore
@@ -67,6 +68,19 @@ public sealed class SecuredOrderStore
                 contents = JsonSerializer.Deserialize<Contents>(before, AccountStore.Json)!;
                 throw;
             }
+        }
+    }
+
+    /// <summary>
+    /// Writes the orders now, from inside <see cref="Change{T}"/> (under the lock), so that a change of other records
+    /// that must follow the orders can wait for the write; a failed write throws, and the change it is part of goes back.
+    /// </summary>
+    public void WriteNow()
+    {
+        lock (gate)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AccountFile.WriteDurably(FilePath, JsonSerializer.SerializeToUtf8Bytes(contents, AccountStore.Json));
         }
     }
 
