@@ -244,7 +244,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
     }
 
     /// <summary>One step of an order's life by the asker (the table of the order's life); always answered with the fresh order.</summary>
-    private void Step(Actor actor, string number, STRequest request, string argument)
+    private string? Step(Actor actor, string number, STRequest request, string argument)
     {
         long now = Now;
         string name = actor.Account.Name;
@@ -261,7 +261,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
             string? partner = seller ? order.BuyerAccount : order.SellerAccount;
             return ((problem, Detail(order, seller, now), partner), expired);
         }, out bool failed);
-        if (failed) return;
+        if (failed) return Failed;
         if (refusal != null) Hint(actor, refusal);
         if (detail != null && actor.Session is { } s) Answer(s, detail);
         if (refusal == null && request != STRequest.OpenOrder)
@@ -270,6 +270,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
             Updated(name, actor.Character);
             if (other != null) Refresh(other, number);
         }
+        return refusal;
     }
 
     // Under the store's lock: checks the step against the status and the role, then moves the order, the money and
@@ -572,9 +573,9 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
         if (trader == null || merchant == null || order == null || store.Read(_ => MerchantStep(order)) is not { } step)
             return WebReply.Html(Page("这个订单现在没有测试商人可做的操作"));
         var actor = new Actor(trader, merchant, context.World.SessionsInWorld().FirstOrDefault(s => s.Account?.Name == TradeModule.TraderAccount));
-        Step(actor, number, step.Request, step.Argument);
+        string? refusal = Step(actor, number, step.Request, step.Argument);
         var after = store.Read(all => all.Orders.First(o => o.Number == number).Status);
-        return WebReply.Html(Page($"订单 {number}：{step.Label}，状态 {after}"));
+        return WebReply.Html(Page($"订单 {number}：{step.Label}{(refusal != null ? "未成功（" + refusal + "）" : "")}，状态 {after}"));
     }
 
     private string Page(string? result)
