@@ -1,6 +1,6 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Trade.Shelf;
 using Vividedi.Client.Features.Items.Detail;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.UI;
@@ -39,7 +39,7 @@ public class STOrderStatusItem : Behaviour
         goods = entry;
         if (elementImage1.Exists()) elementImage1!.enabled = false;
         if (elementImage2.Exists()) elementImage2!.enabled = false;
-        if (nameText.Exists()) nameText!.text = entry.name.Length == 0 ? "" : RichTextPatterns.Literal(entry.name);
+        if (nameText.Exists()) nameText!.text = GoodsText.Literal(entry.name);
         if (posIndexText.Exists()) posIndexText!.text = (index + 1).ToString(CultureInfo.InvariantCulture);
         if (entry.isPet)
         {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Vividedi.Client.Base.Translation;
-using Vividedi.Client.Base.Utilities;
+using Vividedi.Client.Features.Trade.Shelf;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Diagnostics;
@@ -45,7 +45,7 @@ public class STOrderStatusPanel : STPanelBase
 
     private static string C(string text) => TranslationManager.Instance.TranslateForChat(text, true);
 
-    private static string Literal(string text) => text.Length == 0 ? "" : RichTextPatterns.Literal(text);
+    private static string Literal(string text) => GoodsText.Literal(text);
 
     public override void OnInit()
     {

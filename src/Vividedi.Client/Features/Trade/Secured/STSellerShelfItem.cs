@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Trade.Shelf;
 using Vividedi.Engine.UI;
 
@@ -20,15 +19,13 @@ public class STSellerShelfItem : STItemBase
     [NonSerialized] public ItemData? item;
     [NonSerialized] public int itemSlot = -1;
 
-    private static string Name(string? name) => string.IsNullOrEmpty(name) ? "" : RichTextPatterns.Literal(name);
-
     private static string Position(int position) => (position + 1).ToString(CultureInfo.InvariantCulture);
 
     public void SetData(PetData data, int position)
     {
         Wake();
         (pet, item) = (data, null);
-        if (nameText.Exists()) nameText!.text = Name(data.name);
+        if (nameText.Exists()) nameText!.text = GoodsText.Literal(data.name);
         if (countText.Exists()) countText!.text = "";
         if (posIndexText.Exists()) posIndexText!.text = Position(position);
         SecuredTransactionsPanel.s_Instance?.petAttributeFeature?.SetPetAttributeImage(elementImage1, elementImage2, data.fire, data.water, data.earth, data.wind, false);
@@ -38,7 +35,7 @@ public class STSellerShelfItem : STItemBase
     {
         Wake();
         (pet, item, itemSlot) = (null, data, slot);
-        if (nameText.Exists()) nameText!.text = Name(data.name);
+        if (nameText.Exists()) nameText!.text = GoodsText.Literal(data.name);
         if (countText.Exists()) countText!.text = string.Format(CultureInfo.InvariantCulture, "x{0}", data.pile == 0 ? 1 : data.pile);
         if (posIndexText.Exists()) posIndexText!.text = Position(position);
         if (elementImage1.Exists()) elementImage1!.enabled = false;

@@ -100,7 +100,7 @@ public class STSellerShelfPanel : STPanelBase
         if (rightAnimAreaContent.Exists()) rightAnimAreaContent!.SetActive(true);
         if (shelfPetButton.Exists()) shelfPetButton!.interactable = true;
         shownPetIndex = slot;
-        if (petNameText.Exists()) petNameText!.text = string.IsNullOrEmpty(pet.name) ? "" : Base.Utilities.RichTextPatterns.Literal(pet.name);
+        if (petNameText.Exists()) petNameText!.text = GoodsText.Literal(pet.name);
         if (petBinding.Exists()) petBinding!.SetActive(pet.systemLocked);
         STPetHintBox.Animate(petAnimator, rankHalo, pet.animationDataID, pet.rankHaloID);
         STPetHintBox.FillTexts(petDetailInfoTrans, (1, STPetHintBox.Number(pet.level)), (3, STPetHintBox.Number(pet.atk)),

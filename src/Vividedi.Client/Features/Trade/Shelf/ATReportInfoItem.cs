@@ -20,12 +20,10 @@ public class ATReportInfoItem : Behaviour
     public void SetRow(string time, string buyer, string price, string seller)
     {
         Set(orderTime, time);
-        Set(buyerName, RichText(buyer));
+        Set(buyerName, GoodsText.Literal(buyer));
         Set(orderPrice, price);
-        Set(sellerName, RichText(seller));
+        Set(sellerName, GoodsText.Literal(seller));
     }
-
-    private static string RichText(string name) => name.Length == 0 ? "" : Base.Utilities.RichTextPatterns.Literal(name);
 
     public static void Set(UIText? text, string value)
     {

@@ -54,7 +54,7 @@ public class STPetHintBox : Behaviour
     public void ShowHintBox(PetData pet)
     {
         Animate(petAnimator, rankHalo, pet.animationDataID, pet.rankHaloID);
-        FillTexts(detailInfoTrans, (0, pet.name ?? ""), (2, Number(pet.level)), (4, Number(pet.maxHp)), (6, Number(pet.atk)),
+        FillTexts(detailInfoTrans, (0, GoodsText.Literal(pet.name)), (2, Number(pet.level)), (4, Number(pet.maxHp)), (6, Number(pet.atk)),
             (8, Number(pet.def)), (10, Number(pet.quick)));
         gameObject.SetActive(true);
     }
