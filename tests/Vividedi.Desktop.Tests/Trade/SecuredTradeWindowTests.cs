@@ -29,12 +29,18 @@ public sealed class SecuredTradeWindowTests : IClassFixture<WindowGame>, IDispos
 
     public void Dispose()
     {
-        game.Invoke(() => File.Delete(SecuredContactBook.Path));
+        game.Invoke(() =>
+        {
+            File.Delete(SecuredContactBook.Path);
+            UIManager.ClearPanel(nameof(SecuredTransactionsPanel), dropTemplate: false);
+        });
         local.Dispose();
         game.Invoke(() => Scenes.LoadScene(WindowStage.Name));
     }
 
     private static SecuredTransactionsPanel Hub => SecuredTransactionsPanel.s_Instance!;
+
+    private static SecuredTransactionsPanel? Shown => SecuredTransactionsPanel.s_Instance;
 
     private void Choose(string choice)
     {
@@ -79,7 +85,7 @@ public sealed class SecuredTradeWindowTests : IClassFixture<WindowGame>, IDispos
         game.Screenshot("secured-deposit");
         game.StepFrames(30);
         game.ClickOn(() => UIManager.FindPanel<MessageBoxPanel>(false)!.confirmButton!.transform);
-        game.WaitUntil(() => Hub.stOrderStatusPanel is { isShowing: true } p && p.orderDataManager.status == 1, "the new order");
+        game.WaitUntil(() => Shown?.stOrderStatusPanel is { isShowing: true } p && p.orderDataManager.status == 1, "the new order");
         var status = game.Invoke(() => Hub.stOrderStatusPanel!);
         string code = game.Invoke(() => status.orderDataManager.tradeCode), number = game.Invoke(() => status.orderDataManager.orderNumber);
         Assert.Matches("^[0-9]{6}$", code);
@@ -96,12 +102,12 @@ public sealed class SecuredTradeWindowTests : IClassFixture<WindowGame>, IDispos
         game.Invoke(() => UIManager.Hide<SecuredTransactionsPanel>());
         game.StepFrames(30);
         Choose("4");
-        game.WaitUntil(() => Hub.stViewOrderPanel is { isShowing: true } l && l.orderItems.Any(o => o.gameObject.activeSelf), "my orders");
+        game.WaitUntil(() => Shown?.stViewOrderPanel is { isShowing: true } l && l.orderItems.Any(o => o.gameObject.activeSelf), "my orders");
         var row = game.Invoke(() => Hub.stViewOrderPanel!.orderItems.First(o => o.gameObject.activeSelf));
         Assert.Equal("待对方付款", game.Invoke(() => row.orderStatusText!.text));
         game.StepFrames(20);
         game.ClickOn(() => row.transform);
-        game.WaitUntil(() => Hub.stOrderStatusPanel is { isShowing: true } p && p.orderDataManager.status == 2, "the locked order");
+        game.WaitUntil(() => Shown?.stOrderStatusPanel is { isShowing: true } p && p.orderDataManager.status == 2, "the locked order");
         game.StepFrames(20);
         Assert.Equal(("客服仲裁", false), game.Invoke(() => (status.right_NormalBtnText!.text, status.right_NormalButton!.interactable)));
         Assert.Equal(new[] { "STOrderStatusPanel" }, game.Invoke(() => new STPanelBase?[] { Hub.stSellerShelfPanel, Hub.stViewOrderPanel, Hub.stOrderStatusPanel,
@@ -112,12 +118,69 @@ public sealed class SecuredTradeWindowTests : IClassFixture<WindowGame>, IDispos
         game.Invoke(() => UIManager.Hide<SecuredTransactionsPanel>());
         game.StepFrames(30);
         Choose("2");
-        game.WaitUntil(() => Hub.stSellerShelfPanel is { isShowing: true }, "the shelf again");
+        game.WaitUntil(() => Shown?.stSellerShelfPanel is { isShowing: true }, "the shelf again");
         var again = game.Invoke(() => Hub.stSellerShelfPanel!);
         game.Invoke(() => again.shelfingGoodsManager!.itemIndexes.Add(22));
         game.Invoke(again.OnShelfConfirm);
         game.WaitUntil(() => again.inputInfoPanel!.isShowing, "the form again");
         Assert.Equal(("13800138000", true), game.Invoke(() => (again.inputInfoPanel!.recordTexts[0].text, again.inputInfoPanel.recordButtons[0].gameObject.activeSelf)));
         game.Invoke(() => buyer.Client.Close(CloseReason.Normal));
+    }
+
+    [Fact]
+    public void A_buyer_enters_the_code_locks_the_order_through_the_contact_form_and_reads_the_report()
+    {
+        var seller = new LocalServerClient((condition, what) => game.WaitUntil(condition, what), game.Invoke, () => local.server.Port);
+        Assert.True(seller.LogIn("trader", "trader123").Ok);
+        seller.EnterWorld("测试商人");
+        int before = seller.Received.Count;
+        seller.Send(MessageType.NewLuaPackage_Send, 5, "1|0|13900139000,54321,200,2,merchant-acc|9,||");
+        bool Detail(ReceivedMessage m) => m.Type == MessageType.NewLuaPackage_Recv && (int)m.Values("is")[0] == 5;
+        seller.Pump(() => seller.Received.Skip(before).Any(Detail), "the merchant's order");
+        var detail = seller.Received.Skip(before).First(Detail).Text("is", 1).Split('|');
+        string code = detail[2 + 1 + 2];
+        Assert.Matches("^[0-9]{6}$", code);
+
+        LoginRoad.EnterTown(game);
+        game.Invoke(() => MissionSystem.MoveTo(1000, 42, 50));
+        game.WaitUntil(() => PlayerDataHolder.location == new Cell(42, 50) && !MissionSystem.isFindingPath, "the walk to the clerk", TimeSpan.FromSeconds(60));
+        Choose("3");
+        game.WaitUntil(() => SecuredTransactionsPanel.s_Instance?.stVerificationCodePanel is { isShowing: true }, "the code entry");
+        var entry = game.Invoke(() => Hub.stVerificationCodePanel!);
+        Type(() => entry.inputField, code);
+        game.StepFrames(20);
+        game.Screenshot("secured-code-entry");
+        game.ClickOn(() => entry.confirmButton!.transform);
+        game.WaitUntil(() => Shown?.stOrderStatusPanel is { isShowing: true } p && p.orderDataManager.status == 1, "the order as buyer");
+        var status = game.Invoke(() => Hub.stOrderStatusPanel!);
+        Assert.Equal(("订单状态：可锁定订单", "锁定订单"), game.Invoke(() => (status.right_OrderStatusText!.text, status.right_NormalBtnText!.text)));
+        Assert.EndsWith("收款账号：锁定订单后显示", game.Invoke(() => status.left_BottomText!.text));
+        game.StepFrames(20);
+        game.ClickOn(() => status.right_NormalButton!.transform);
+        var form = game.Invoke(() => status.buyerInputInfoPanel!);
+        game.WaitUntil(() => form.isShowing, "the buyer's form");
+        Type(() => form.teleInputField, "13700137000");
+        Type(() => form.qqInputField, "67890");
+        game.StepFrames(20);
+        game.ClickOn(() => form.confirmButton!.transform);
+        game.WaitUntil(() => UIManager.FindPanel<MessageBoxPanel>(false) is { isShow: true }, "the deposit notice");
+        game.StepFrames(30);
+        game.ClickOn(() => UIManager.FindPanel<MessageBoxPanel>(false)!.confirmButton!.transform);
+        game.WaitUntil(() => status.orderDataManager.status == 2, "the locked order");
+        game.StepFrames(20);
+        Assert.Equal(("订单状态：请您付款", "我已付款", true), game.Invoke(() => (status.right_OrderStatusText!.text, status.right_NormalBtnText!.text, status.right_NormalButton!.interactable)));
+        Assert.EndsWith("收款账号：<noparse>merchant-acc</noparse>", game.Invoke(() => status.left_BottomText!.text));
+        game.Screenshot("secured-buyer-locked");
+        Assert.Equal(400, local.server.Server.Context.Accounts.Find("test")!.Characters[0].Gold);
+
+        game.Invoke(() => UIManager.Hide<SecuredTransactionsPanel>());
+        game.StepFrames(30);
+        Choose("5");
+        game.WaitUntil(() => Shown?.sTReportInfoPanel is { isShowing: true }, "the report");
+        game.StepFrames(20);
+        Assert.Equal("0", game.Invoke(() => Hub.sTReportInfoPanel!.textValues[0]!.text));
+        Assert.Equal("1", game.Invoke(() => Hub.sTReportInfoPanel!.textValues[3]!.text));
+        game.Screenshot("secured-report");
+        game.Invoke(() => seller.Client.Close(CloseReason.Normal));
     }
 }
