@@ -2,6 +2,7 @@ using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.LocalServer.Accounts;
 using Vividedi.LocalServer.Modules;
+using Vividedi.LocalServer.SecuredTrade;
 using Vividedi.TestKit.LocalServer;
 
 namespace Vividedi.Client.Tests.LocalServer;
@@ -48,9 +49,13 @@ public sealed class LocalServerSecuredTradeTests
         }
     }
 
-    private static (LocalServerRig rig, Party seller, Party buyer) TwoParties(Action<CharacterRecord, CharacterRecord>? before = null)
+    private static (LocalServerRig rig, Party seller, Party buyer) TwoParties(Action<CharacterRecord, CharacterRecord>? before = null, TimeProvider? clock = null)
     {
-        var rig = new LocalServerRig();
+        // Short limits, so that the clock does not run the town's timers through a day.
+        var rig = new LocalServerRig(clock == null ? null : o => (o.Time, o.SecuredTrade) = (clock, new SecuredTradeRules
+        {
+            OpenTime = TimeSpan.FromSeconds(60), RetrieveTime = TimeSpan.FromSeconds(30), PayTime = TimeSpan.FromSeconds(20),
+        }));
         var accounts = rig.Server.Server.Context.Accounts;
         var (h, m) = (accounts.Find("test")!.Characters[0], accounts.Find("trader")!.Characters[0]);
         accounts.Change(accounts.Find("test")!, accounts.Find("trader")!, (_, _) =>
@@ -193,6 +198,33 @@ public sealed class LocalServerSecuredTradeTests
         Directory.Delete(blocker);
         Assert.Equal(1, Party.Order(seller.Ask($"12|{number}|").Answer).Status);
         Assert.Contains("cannot be written", rig.LogText);
+    }
+
+    [Fact]
+    public void An_order_without_a_buyer_closes_after_its_time_and_the_arbitration_waits_for_the_time_to_pay()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.UtcNow);
+        var (rig, seller, buyer) = TwoParties(clock: clock);
+        using var _ = rig;
+        var (first, firstCode) = Sell(seller);
+        clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal(SecuredTradeModule.BadCode, buyer.Ask($"2|0|{firstCode}|").Hint);
+        var closed = Party.Order(seller.Ask($"12|{first}|").Answer);
+        Assert.Equal((0, "29"), (closed.Status, closed.Tail[14]));
+        foreach (string entry in new[] { "2|0", "1|1", "1|2" }) seller.Ask($"9|{first}|{entry}|");
+        Assert.Equal(500, Character(rig, "test").Gold);
+
+        // A locked order: the seller's arbitration is refused until the time to pay has run out.
+        int herbs = Character(rig, "test").Bag.First(i => i.Name == "草药").Slot;
+        var made = Party.Order(seller.Ask($"1|0|{Contact}|{herbs},||").Answer).Tail;
+        var (second, code) = (made[0], made[2]);
+        buyer.Ask($"2|0|{code}|");
+        var locked = Party.Order(buyer.Ask($"3|{second}|13900139000,54321|").Answer);
+        Assert.Equal((2, "20"), (locked.Status, locked.Tail[14]));
+        Assert.Equal(SecuredTradeModule.NotAllowed, seller.Ask($"10|{second}|").Hint);
+        clock.Advance(TimeSpan.FromSeconds(20));
+        Assert.Equal(7, Party.Order(seller.Ask($"10|{second}|").Answer).Status);
+        Assert.Equal(7, Party.Order(buyer.Ask($"12|{second}|").Answer).Status);
     }
 
     [Fact]

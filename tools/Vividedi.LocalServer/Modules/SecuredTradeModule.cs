@@ -172,7 +172,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                 {
                     Number = all.NextNumber.ToString(CultureInfo.InvariantCulture), Code = NewCode(all), SellerAccount = actor.Account.Name, SellerName = c.Name,
                     SellerPhone = v[0], SellerQq = v[1], Price = v[2], Method = v[3][0] - '0', ReceivingAccount = v[4], Created = now,
-                    Deadline = now + rules.OpenHours * 3600L, SellerDeposit = rules.SellerDeposit,
+                    Deadline = now + SecuredTradeRules.Seconds(rules.OpenTime), SellerDeposit = rules.SellerDeposit,
                 };
                 int position = 0;
                 foreach (int slot in pets)
@@ -239,7 +239,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
         if (order.Status != 1 || order.Deadline == 0 || now < order.Deadline) return false;
         order.Status = 0;
         order.Cancelled = true;
-        order.Deadline += rules.RetrieveHours * 3600L;
+        order.Deadline += SecuredTradeRules.Seconds(rules.RetrieveTime);
         return true;
     }
 
@@ -297,14 +297,14 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                     me.Gold -= rules.BuyerDeposit;
                     (order.BuyerAccount, order.BuyerName, order.BuyerPhone, order.BuyerQq) = (actor.Account.Name, me.Name, v[0], v[1]);
                     order.BuyerDeposit = rules.BuyerDeposit;
-                    (order.Status, order.Locked, order.Deadline) = (2, now, now + rules.PayHours * 3600L);
+                    (order.Status, order.Locked, order.Deadline) = (2, now, now + SecuredTradeRules.Seconds(rules.PayTime));
                     return null;
                 }
                 case (STRequest.ConfirmPayment, false, 2):
-                    (order.Status, order.Paid, order.Deadline) = (3, now, now + rules.ShipHours * 3600L);
+                    (order.Status, order.Paid, order.Deadline) = (3, now, now + SecuredTradeRules.Seconds(rules.ShipTime));
                     return null;
                 case (STRequest.ConfirmDelivery, true, 3):
-                    (order.Status, order.Shipped, order.Deadline) = (4, now, now + rules.ReceiveHours * 3600L);
+                    (order.Status, order.Shipped, order.Deadline) = (4, now, now + SecuredTradeRules.Seconds(rules.ReceiveTime));
                     return null;
                 case (STRequest.PayHandlingFee, false, 4):
                     if (me.Gold < rules.HandlingFee) return NoGold;
@@ -313,7 +313,7 @@ public sealed class SecuredTradeModule : IServerModule, IWebService
                     order.Status = 5;
                     return null;
                 case (STRequest.CancelOrder, true, 1):
-                    (order.Status, order.Cancelled, order.Deadline) = (0, true, now + rules.RetrieveHours * 3600L);
+                    (order.Status, order.Cancelled, order.Deadline) = (0, true, now + SecuredTradeRules.Seconds(rules.RetrieveTime));
                     return null;
                 case (STRequest.SellerArbitration, true, 3):
                 case (STRequest.SellerArbitration, true, 2) when order.Deadline <= now:
