@@ -158,6 +158,8 @@ public sealed class LocalGameServer : IDisposable
         modules.Add(family);
         modules.Add(new Family.FamilyManagementModule(context, features, modules.OfType<Pets.PetModule>().Single(), battles, familyStore, family));
         modules.Add(new Social.MasterApprenticeModule(context, features, npcShop, battles, modules.OfType<Social.TeamModule>().Single(), options.MasterReleaseSeconds));
+        var securedTrade = new SecuredTradeModule(context, features, npcShop, SecuredTrade.SecuredOrderStore.Open(options.DataFolder, log), options.SecuredTrade);
+        modules.Add(securedTrade);
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);
         foreach (var module in modules) module.Register(router);
@@ -172,7 +174,7 @@ public sealed class LocalGameServer : IDisposable
             server => new WebFileServer(options.HttpPort, webRoot, log, [accountPages, new LocalPushPage(accountFeatures, () => server.Sessions),
                 new DeviceReportService(() => started?.HttpPort ?? options.HttpPort, log), payments,
                 new Web.TranslateService(() => started?.HttpPort ?? options.HttpPort, log),
-                launcherUpdates]));
+                launcherUpdates, securedTrade]));
         try
         {
             var (voiceUser, voicePassword) = VoiceFileService.ReadCredentials();

@@ -11,6 +11,9 @@ public sealed class ServerOptions
     public const int DefaultHttpPort = 9066;
     public const int DefaultChatPort = 13333;
 
+    /// <summary>The secured trade's time limits, deposits and fee.</summary>
+    public SecuredTrade.SecuredTradeRules SecuredTrade { get; set; } = new();
+
     /// <summary>The game port on 127.0.0.1; 0 takes a free one.</summary>
     public int Port { get; set; } = DefaultPort;
 

@@ -17,6 +17,7 @@ using Vividedi.Client.Features.Map;
 using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Trade;
+using Vividedi.Client.Features.Trade.Secured;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels.Character;
 using Vividedi.Client.Features.World.Panels;
@@ -117,7 +118,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
             case 4: UIManager.FindPanel<PetPanel>(true)?.petInfoPanel?.RefreshBlessingDetail(text); break;
             case 5:
                 if (tokens[0] == "7") ExplainPage(0);
-                else FeatureLinks.Call(FeatureOps.ShowSecuredTransactionsPanelProcessData, text);
+                else SecuredTransactionsPanel.ShowAndProcess(text);
                 break;
             case 6: UIManager.FindPanel<PetBacktimePanel>(true)?.petVariationPanel?.OnVariation(text); break;
             case 7:

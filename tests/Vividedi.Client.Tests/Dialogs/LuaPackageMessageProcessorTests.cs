@@ -114,7 +114,6 @@ public class LuaPackageMessageProcessorTests
             (2, "2|5,1", Array.Empty<string>()), // the handbook page takes it (its own tests)
             (3, "v", Array.Empty<string>()), // the vendor records take it (their own tests)
             (4, "b", Array.Empty<string>()),
-            (5, "1|x", new[] { "Show:SecuredTransactionsPanel.ProcessData 1|x" }),
             (6, "v", Array.Empty<string>()), // the back-time window's variation view refuses it (its own tests)
             (8, "e", Array.Empty<string>()), // the pet window's evolution window takes it (its own tests)
             (11, "e", Array.Empty<string>()), // the pet window's effects tab takes it (its own tests)

@@ -13,7 +13,7 @@ public class LocalServerMiniMapTests
         var client = rig.NewClient();
         client.LogIn();
         client.EnterWorld("测试勇者");
-        Assert.Equal("村长,47,46|守卫,53,46|道具商,47,54|驯兽师,53,54|宠物管理员,55,54|仓库管理员,45,51|回收商,55,48|传送师,45,48|家族管理员,45,45|摊位管理员,45,42", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1000).Text("s", 0));
+        Assert.Equal("村长,47,46|守卫,53,46|道具商,47,54|驯兽师,53,54|宠物管理员,55,54|仓库管理员,45,51|回收商,55,48|传送师,45,48|家族管理员,45,45|摊位管理员,45,42|担保交易员,42,51", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1000).Text("s", 0));
         Assert.Equal("摆渡人,5,22", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1001).Text("s", 0));
         Assert.Equal("", client.Ask(MessageType.GetNpcData_Recv, MessageType.GetNpcData_Send, 1002).Text("s", 0));
         var window = client.Ask(MessageType.WN_Recv, MessageType.SAMenu_Send, 13);

@@ -48,6 +48,7 @@ public sealed class LocalPushPage(AccountFeatures features, Func<IReadOnlyList<C
     {
         var html = new StringBuilder("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>本地服务器</title></head><body><h1>推送给在线玩家</h1>");
         html.Append("<p><a href=\"/pay/\">待支付订单（扫码支付的本地模拟页）</a></p>");
+        html.Append("<p><a href=\"/local/secured\">担保交易订单（测试商人扮演对方）</a></p>");
         if (result != null) html.Append("<p>").Append(System.Net.WebUtility.HtmlEncode(result)).Append("</p>");
         foreach (var (what, label, _) in Pushes)
             html.Append("<form method=\"post\" action=\"").Append(PushPath).Append("\"><input type=\"hidden\" name=\"what\" value=\"").Append(what)

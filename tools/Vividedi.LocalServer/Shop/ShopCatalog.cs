@@ -30,6 +30,7 @@ public static class ShopCatalog
         new(FirstNpcId + 7, ShopNpcKind.StallKeeper, TownFloor, 45, 42, 5, 100140, "摊位管理员"),
         new(FirstNpcId + 8, ShopNpcKind.PetRecycler, PetHouseFloor, 23, 14, 5, 100200, "宠物回收员"),
         new(FirstNpcId + 10, ShopNpcKind.MasterEnvoy, MasterHallFloor, 106, 103, 5, 100140, "师徒使者"),
+        new(FirstNpcId + 14, ShopNpcKind.SecuredTrader, TownFloor, 42, 51, 5, 100140, "担保交易员"),
     ];
 
     /// <summary>The master hall, whose envoy stands beside (106, 104).</summary>

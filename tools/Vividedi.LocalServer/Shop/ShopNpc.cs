@@ -23,6 +23,8 @@ public enum ShopNpcKind
     PetRecycler,
     /// <summary>The envoy of the master hall: makes a team of two master and apprentice (an option list).</summary>
     MasterEnvoy,
+    /// <summary>The secured trade's clerk: the option window of the secured trade.</summary>
+    SecuredTrader,
 }
 
 /// <summary>

@@ -90,7 +90,7 @@ public static class SampleWorld
         new(new MapPoint(MasterHall, 97, 104), new MapPoint(Town, 40, 41)),
     ];
 
-    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper and the stall keeper of consignments.</summary>
+    /// <summary>The posts of the local server's NPCs (people to talk to): the stall keepers, the pet keeper, the gate guard, a traveller, the storage keeper, the recycler, the teleporter, the family keeper, the stall keeper of consignments and the secured trade's clerk.</summary>
     public static IReadOnlyList<NpcInfo> npcs { get; } =
     [
         new(new MapPoint(Town, 47, 46), NpcType.Talk),
@@ -107,6 +107,7 @@ public static class SampleWorld
         new(new MapPoint(Town, 45, 42), NpcType.Talk),
         new(new MapPoint(PetHouse, 23, 14), NpcType.Talk),
         new(new MapPoint(MasterHall, 106, 103), NpcType.Talk),
+        new(new MapPoint(Town, 42, 51), NpcType.Talk),
     ];
 
     /// <summary>The floors with the layout each is stored in (both layouts are represented).</summary>

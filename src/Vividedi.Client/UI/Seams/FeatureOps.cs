@@ -54,8 +54,6 @@ public static class FeatureOps
     // ---- PetPanel
 
 
-    // ---- SecuredTransactionsPanel
-    public static readonly FeatureOp ShowSecuredTransactionsPanelProcessData = new("Show:SecuredTransactionsPanel.ProcessData", FeatureOwners.SecuredTransactionsPanel);
 
 
 

@@ -60,7 +60,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner SecuredTransactionsPanel = new("SecuredTransactionsPanel");
 
 
 
