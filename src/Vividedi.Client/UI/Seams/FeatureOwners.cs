@@ -31,7 +31,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner FamilyManagerPanel = new("FamilyManagerPanel");
 
 
-    public static readonly FeatureOwner GuideManager = new("GuideManager");
 
 
     public static readonly FeatureOwner ItemEnhancementPanel = new("ItemEnhancementPanel");
