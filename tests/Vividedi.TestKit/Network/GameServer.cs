@@ -34,6 +34,7 @@ public sealed class GameServer : IDisposable
         [MessageType.GameManual_Send] = "ii",
         [MessageType.GameManualReport_Send] = "is",
         [MessageType.DailyAnswer_Send] = "i",
+        [MessageType.Guide_Send] = "ii",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;

@@ -195,7 +195,13 @@ public static partial class GuideUtil
                 return call.Return(Required<MissionGuidePanel>(nameof(MissionGuidePanel)).joinRoleDevelopButton?.transform);
         }
         if (UIManager.FindPanel(owner, false) is IGuidePanelAttributes source && source.TryGuideAttribute(attribute, call.Count > 2 ? call.ToObject(3) : null, out var result))
-            return result is null ? 0 : call.Return(result);
+            return result switch
+            {
+                null => 0,
+                bool b => call.Return(b),
+                int i => call.Return(i),
+                _ => call.Return(result),
+            };
         if (IGuidePanelAttributes.Owners.Contains(owner) && UIManager.FindPanel(owner, false) == null)
             throw new InvalidOperationException(owner + " is not open");
         return 0;
