@@ -24,6 +24,10 @@ public sealed class GuideModule(ServerContext context, FeatureModule features) :
     public void Register(MessageRouter router)
     {
         router.On(MessageType.Guide_Send, "ii", SessionStage.InWorld, Reported);
+        router.After(MessageType.CharacterLogin_Send, (session, _) =>
+        {
+            if (session.Stage == SessionStage.InWorld && session.Character is { } c) AfterPlacement(session, c);
+        });
         features.OnFeature(SkipFeature, Skipped);
     }
 

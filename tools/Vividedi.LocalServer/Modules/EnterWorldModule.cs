@@ -78,6 +78,5 @@ public sealed class EnterWorldModule(ServerContext context) : IServerModule
         session.Send(MessageType.S_Recv, CharacterTexts.MapChange(character));
         // After each placement, the floor's weather.
         session.Send(MessageType.EF_Recv, context.World.WeatherOf(floor.Number), 0, 0);
-        Missions.GuideModule.AfterPlacement(session, character);
     }
 }
