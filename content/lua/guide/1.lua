@@ -52,7 +52,22 @@ function steps.choose()
   Next("bought")
   if row ~= nil then GuideUtil.SetToggleSelected(row) end
   if buy ~= nil then GuideUtil.ShowBlockPanelOfUI(buy, "点击购买", true, false, false) end
-  GuideUtil.FromCoroutine("WaitHasItem", Bread)
+  if GuideUtil.CheckHasItem(Bread) then
+    -- Another item of the bag shows the bread's picture: the bag is watched for the bread by its name.
+    Next("buying")
+    GuideUtil.DelayDoNextStep(Poll)
+  else
+    GuideUtil.FromCoroutine("WaitHasItem", Bread)
+  end
+end
+
+function steps.buying()
+  if GuideUtil.GetItemCount("面包") == 0 then
+    GuideUtil.DelayDoNextStep(Poll)
+    return
+  end
+  Next("bought")
+  steps.bought()
 end
 
 -- Bread in the bag: the chief's row of mission 1 is next; the task list is opened first when it is collapsed.
