@@ -74,8 +74,10 @@ public sealed class GuideManagerTests : IDisposable
         Assert.Equal("", rig.TakeLog());
 
         // Another index replaces it: the old row goes, the old script's end runs after the new guide's first step.
+        _ = rig.Side.Sidebar;
         Run("GuideUtil.AddTempMission(47, 53, 1000, 'title', 'text', true)");
         var row = first!.TempTask!;
+        Assert.True(row.Exists());
         GuideManager.ProcessData(2);
         Assert.Equal(2, manager.currentIndex);
         Assert.Equal("2 init, 2 step 1", rig.TakeLog());

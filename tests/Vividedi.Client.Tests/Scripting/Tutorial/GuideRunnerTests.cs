@@ -146,9 +146,18 @@ public sealed class GuideRunnerTests : IDisposable
         Assert.Equal(["Guide_Send 1|3"], rig.Side.Sent());
         Assert.Equal("1 step 2", rig.TakeLog());
 
+        _ = rig.Side.Sidebar;
         Run("GuideUtil.AddTempMission(47, 53, 1000, '[指引]面包', '买一个面包', true)");
         var row = rig.Running.TempTask!;
-        GuideManager.SkipRunningGuide();
+        // The row's skip link asks first; the confirmation ends the guide.
+        var link = row.GetComponent<Vividedi.Client.Features.Hud.Sidebar.TaskItem>()!.skipLabel!;
+        Assert.True(link.gameObject.activeSelf);
+        link.onLinkClicked.Invoke(new Vividedi.Engine.UI.RichText.RichTextLink("other", "x", 0, 1));
+        Assert.Null(UIManager.FindPanel<MessageBoxPanel>(false));
+        link.onLinkClicked.Invoke(new Vividedi.Engine.UI.RichText.RichTextLink(Vividedi.Client.Features.Hud.Sidebar.TaskItem.SkipLinkId, "跳过", 0, 2));
+        rig.Host.StepSeconds(0.5f);
+        Assert.NotNull(manager.currentGuideQuest);
+        UIManager.FindPanel<MessageBoxPanel>(false)!.confirmButton!.onClick.Invoke();
         rig.Host.StepFrame();
         Assert.Null(manager.currentGuideQuest);
         Assert.False(row.Exists());
