@@ -146,8 +146,9 @@ public sealed class GuideRunnerTests : IDisposable
         Assert.Equal(["Guide_Send 1|3"], rig.Side.Sent());
         Assert.Equal("1 step 2", rig.TakeLog());
 
-        _ = rig.Side.Sidebar;
+        if (rig.Side.Sidebar.isExpand) rig.Side.Press("ExpandBtn");
         Run("GuideUtil.AddTempMission(47, 53, 1000, '[指引]面包', '买一个面包', true)");
+        Run("GuideUtil.CheckGuideIndex('展开任务栏')");
         var row = rig.Running.TempTask!;
         // The row's skip link asks first; the confirmation ends the guide.
         var link = row.GetComponent<Vividedi.Client.Features.Hud.Sidebar.TaskItem>()!.skipLabel!;
@@ -163,6 +164,8 @@ public sealed class GuideRunnerTests : IDisposable
         Assert.False(row.Exists());
         Assert.Equal("1 destroy", rig.TakeLog());
         Assert.Equal(["NewLuaPackage_Send 54|1"], rig.Side.Sent());
+        rig.Host.StepSeconds(0.3f);
+        Assert.False(Block.isShow); // the walk to the task list ended with its guide
         GuideManager.SkipRunningGuide(); // nothing runs: nothing happens
         Assert.Empty(rig.Side.Sent());
     }

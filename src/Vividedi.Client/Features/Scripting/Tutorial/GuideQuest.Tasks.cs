@@ -76,7 +76,9 @@ public sealed partial class GuideQuest
     private IEnumerator GuideToTaskList(string tips)
     {
         IGuideTaskSidebar? sidebar = null;
-        while (true)
+        // The walk lives with the manager's object, but it points for its own guide only: once that guide is gone
+        // (skipped, replaced, ended) it stops instead of showing the block panel for nobody.
+        while (this.Exists())
         {
             sidebar ??= FindSidebar();
             if (BattleDataHolder.isInBattle || sidebar == null)
@@ -110,7 +112,7 @@ public sealed partial class GuideQuest
     {
         if (tempTask == null) yield break;
         var sidebar = FindSidebar();
-        while (true)
+        while (this.Exists())
         {
             if (BattleDataHolder.isInBattle)
             {
