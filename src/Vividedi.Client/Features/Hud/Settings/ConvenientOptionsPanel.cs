@@ -1,10 +1,10 @@
-using Vividedi.Client.Features.Scripting.Tutorial;
 using System.Numerics;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Scripting.Manual;
 using Vividedi.Client.Features.Trade;

@@ -1,10 +1,10 @@
-using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;

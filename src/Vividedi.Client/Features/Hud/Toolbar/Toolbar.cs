@@ -1,4 +1,3 @@
-using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.Features.Items.Inventory;
 using Vividedi.Client.Base.Audio;
 using Vividedi.Client.Base.Network;
@@ -6,6 +5,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.UI;
