@@ -145,6 +145,7 @@ public sealed class LocalGameServer : IDisposable
             friends, requests, new Social.SameAddressModule(context, features),
             new ContactModule(context, features, webRoot, () => started?.HttpPort ?? options.HttpPort),
             new Missions.MissionModule(context, features, npcShop, battles),
+            new Missions.GuideModule(context, features),
             new Pets.PetTrainingModule(context, features, chat, Path.Combine(options.ProgramFolder, Town.DataFolderName, "config")),
             trade,
             new Pets.HandbookModule(context, features, chat, walk),

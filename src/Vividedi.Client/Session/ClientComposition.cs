@@ -99,6 +99,7 @@ public static class ClientComposition
         });
         Features.World.Entities.CharacterUI.UseKillSprites(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.killSprites);
         Features.World.Panels.Interaction.EntityInteractionPanel.UseTeamUpWalk((uid, name) => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(true)?.BeginMoving(uid, name));
+        Features.Battle.Flow.BattleFlowLinks.UseGuideTriggers(Features.Scripting.Tutorial.GuideManager.TakeBattleTrigger);
         Features.Battle.Flow.TeamUpTrip.Use(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false) is { gotoTeamUp: true },
             () => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.StopGoToTeamUp());
     }

@@ -122,6 +122,8 @@ public sealed class GameManager : MonoSingleton<GameManager>, MessageHandler, IM
         subscribedClient.closed += OnConnectionClosed;
         NetworkManager.OnNetworkStatusChanged += OnNetworkStatusChanged;
         NetworkManager.client.SendMessage(MessageType.CharacterLogin_Send, PlayerDataHolder.loginData.playerName ?? "");
+        // The tutorial's manager lives on an object of the game session and goes with it.
+        Features.Scripting.Tutorial.GuideManager.Create().transform.SetParent(transform, false);
     }
 
     public void RegisterProcesser(MessageProcessor processor)

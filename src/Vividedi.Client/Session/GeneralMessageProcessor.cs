@@ -151,7 +151,7 @@ public sealed class GeneralMessageProcessor : MessageProcessor
             {
                 int value = read.Int();
                 if (!read.Matches(check)) break;
-                if (type == MessageType.Guide_Recv) FeatureLinks.Call(FeatureOps.GuideManagerProcessData, value);
+                if (type == MessageType.Guide_Recv) Features.Scripting.Tutorial.GuideManager.ProcessData(value);
                 else if (type == MessageType.DailyAnswer_Recv) DailyAnswerModule.ProcessData(value);
                 else Share(value);
                 break;

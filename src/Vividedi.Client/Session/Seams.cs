@@ -42,16 +42,11 @@ public static class Seams
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
         new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
-        new("TaskItem.EndRunningGuide", "GuideManager", Pending),
 
         // Panels and widgets.
-        new("ResizeRect.guide", "GuideBlockPanel", Pending),
-        new("IGuideBlockPanel", "GuideBlockPanel", Pending),
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
 
-        // The battle's entry, rounds and exit: the chat panel's layout, the nearby panel's team-up trip, the guide.
-        new("BattleFlowLinks.takeGuideTrigger", "GuideManager", Pending),
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

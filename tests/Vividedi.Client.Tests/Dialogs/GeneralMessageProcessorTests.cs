@@ -66,10 +66,8 @@ public class GeneralMessageProcessorTests
             rig.Push(MessageType.WN_Recv, 3, 0, 1, 2, "pets");
             rig.Push(MessageType.Share_Recv, 11);
 
-            Assert.Equal(new[]
-            {
-                "GuideManager.ProcessData 5",
-            }, links.Calls);
+            Assert.Empty(links.Calls);
+            Assert.Equal(5, Vividedi.Client.Features.Scripting.Tutorial.GuideManager.instance!.currentIndex);
             Assert.Equal(7, PetDetailData.groupValues["group 4"][4]);
             // The handbook page (the pet window created hidden) shows the new sum on its species row.
             var row = PetIllustrationPanel.Find()!.homePanel_RightContainerTrans!.Find("group 4")!.GetComponent<SampleSpeciesItem>()!;
@@ -86,7 +84,9 @@ public class GeneralMessageProcessorTests
             // Missing fields: dropped, also when the check of what is there holds.
             rig.PushWithCheck(MessageType.TD_Recv, 0);
             rig.PushWithCheck(MessageType.WN_Recv, 1 + 2 + 3 + 4, 1, 2, 3, 4);
+            rig.PushWithCheck(MessageType.Guide_Recv, 8, 7);
             Assert.Empty(links.Calls);
+            Assert.Equal(5, Vividedi.Client.Features.Scripting.Tutorial.GuideManager.instance!.currentIndex);
             Assert.Equal((1, 1), (itemEvents, moneyEvents));
             Assert.Equal(1, player.stoneGold);
         }

@@ -36,6 +36,8 @@ public sealed class WorldSession : IDisposable
         {
             // The player's record, as a game server sends it before the placement (the placement makes the figure from it).
             PlayerDataHolder.playerData = new PlayerData { id = 1, name = "测试勇者", animationDataID = 100000, level = 10, direction = Direction.LeftUp };
+            // A level-10 character is greeted once on a device by the opening guide; these windows are not about it.
+            Vividedi.Client.Base.Settings.GameConfig.localConfig.SetBool("Guide", "Greeted", true);
             PlayerDataHolder.loginData = new LoginData { ip = "127.0.0.1", port = server.Port, accountInfo = Account, passwordInfo = Password, playerName = "测试勇者" };
             NetworkManager.client.Connect("127.0.0.1", server.Port, Account, Password, ok => connected = ok, false);
         });

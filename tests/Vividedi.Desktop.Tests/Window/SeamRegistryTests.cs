@@ -32,13 +32,6 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
     }
 
     [Fact]
-    public void The_skip_links_end_of_the_guide_is_a_marked_seam_waiting_for_the_guide_manager()
-    {
-        Assert.Contains("TaskItem.EndRunningGuide", SeamAudit.Marked(SeamAudit.ClientAssembly));
-        Assert.Contains(new SeamEntry("TaskItem.EndRunningGuide", "GuideManager", SeamKind.Pending), Seams.all);
-    }
-
-    [Fact]
     public void No_pending_seam_waits_for_an_owner_the_client_already_has()
     {
         var problems = SeamAudit.BuiltOwners(SeamAudit.ClientAssembly, Seams.all);
@@ -65,20 +58,20 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         var registry = Seams.all.ToList();
         var removed = registry.Single(e => e.seam == "BubbleStyleLinks.getBarrageBackgrounds");
         registry.Remove(removed);
-        registry.RemoveAll(e => e.seam == "ResizeRect.guide");
+        registry.RemoveAll(e => e.seam == "IBubbleAndBarragePanel");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
-        registry[registry.FindIndex(e => e.seam == "TaskItem.EndRunningGuide")] = new("TaskItem.EndRunningGuide", "UIManager", SeamKind.Pending);
-        registry[registry.FindIndex(e => e.seam == "IGuideBlockPanel")] = new("IGuideBlockPanel", "MapManager.AStar", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "ISidebarServices.CloseChatPopups")] = new("ISidebarServices.CloseChatPopups", "UIManager", SeamKind.Pending);
+        registry[registry.FindIndex(e => e.seam == "ISidebarServices.ResizeMiniChatForOtherPanel")] = new("ISidebarServices.ResizeMiniChatForOtherPanel", "MapManager.AStar", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "DeviceFingerprint.source")] = new("DeviceFingerprint.source", "the device", SeamKind.Platform, "LoggedDeviceIdentity");
         var assembly = SeamAudit.ClientAssembly;
 
         var listing = SeamAudit.Listing(assembly, registry);
         Assert.Contains(listing, p => p.Contains("BubbleStyleLinks.getBarrageBackgrounds") && p.Contains("not listed"));
-        Assert.Contains(listing, p => p.Contains("ResizeRect.guide") && p.Contains("not listed"));
+        Assert.Contains(listing, p => p.Contains("IBubbleAndBarragePanel") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
         var built = SeamAudit.BuiltOwners(assembly, registry);
-        Assert.Contains(built, p => p.Contains("TaskItem.EndRunningGuide") && p.Contains("UIManager"));
-        Assert.Contains(built, p => p.Contains("IGuideBlockPanel") && p.Contains("MapManager.AStar"));
+        Assert.Contains(built, p => p.Contains("ISidebarServices.CloseChatPopups") && p.Contains("UIManager"));
+        Assert.Contains(built, p => p.Contains("ISidebarServices.ResizeMiniChatForOtherPanel") && p.Contains("MapManager.AStar"));
         Assert.Single(game.Invoke(() => SeamAudit.PlatformForms(assembly, registry)), p => p.Contains("DeviceFingerprint.source"));
         Assert.Contains(SeamAudit.UnlistedHooks(assembly, registry, []), p => p.Contains("Reachability.Source"));
     }

@@ -35,6 +35,7 @@ public sealed class GameServer : IDisposable
         [MessageType.GameManualReport_Send] = "is",
         [MessageType.DailyAnswer_Send] = "i",
         [MessageType.MasterApprentice_Send] = "is",
+        [MessageType.Guide_Send] = "ii",
     };
     private readonly Thread acceptThread;
     private volatile bool stopped;

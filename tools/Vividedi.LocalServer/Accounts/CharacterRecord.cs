@@ -138,6 +138,12 @@ public sealed class CharacterRecord
     /// <summary>The character's mission events: running or over, with their progress (battles won).</summary>
     public List<MissionEventRecord> MissionEvents { get; set; } = new();
 
+    /// <summary>Made on this server: the first guide leads the character until it is over.</summary>
+    public bool Guided { get; set; }
+
+    /// <summary>The guides the character has finished or skipped, by index.</summary>
+    public List<int> GuidesOver { get; set; } = new();
+
     /// <summary>The character has joined the role-development plan.</summary>
     public bool RoleDevelop { get; set; }
 

@@ -89,6 +89,7 @@ public sealed class MissionModule(ServerContext context, FeatureModule features,
             session.Send(MessageType.I_Recv, WorldTexts.ItemUpdate(c, from));
             session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
             SendEvents(session);
+            GuideModule.OfferBattleGuide(session, c);
             return ThanksText;
         }
         if (MissionRules.IsRunning(c, MissionRules.FirstEvent)) return AskBreadText;

@@ -38,5 +38,6 @@ public sealed record CreationRequest(string Name, int Graphic, int Face, int Hp,
         Wind = 10 * Wind,
         BornPlace = Village - 1,
         MissionEvents = [new MissionEventRecord { Number = Missions.MissionRules.FirstEvent }],
+        Guided = true,
     };
 }

@@ -124,5 +124,6 @@ public sealed class WalkModule(ServerContext context, FloorMaps maps, ChatModule
         session.Send(MessageType.S_Recv, CharacterTexts.MapChange(c));
         session.Send(MessageType.EF_Recv, context.World.WeatherOf(floor.Number), 0, 0);
         session.Send(MessageType.CP_Recv, x, y, c.Direction);
+        Missions.GuideModule.AfterPlacement(session, c);
     }
 }

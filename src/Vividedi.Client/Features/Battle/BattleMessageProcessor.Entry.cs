@@ -135,7 +135,7 @@ public sealed partial class BattleMessageProcessor
         UIGroupLoader.ShowGroup(UIGroupLoader.BATTLE_GROUP);
         UIManager.FindPanel("PlayerStatusBar", false)?.transform.SetAsLastSibling();
         if (ChatWindow.Find() is { isMainChatShow: true } chat) chat.HideMainChatPanel();
-        if (BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.BattleBeginning) && !storedAutoFightFlag) AutoFightSettings.Disable();
+        if (BattleFlowLinks.TakeGuideTrigger(GuideBattleMoment.BattleBeginning) && !storedAutoFightFlag) AutoFightSettings.Disable();
 
         if (Is(BattleKindFlags.NoHelp)) yield return Uncover(transition);
 

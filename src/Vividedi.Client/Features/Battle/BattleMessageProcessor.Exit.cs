@@ -150,7 +150,7 @@ public sealed partial class BattleMessageProcessor
             NetworkManager.client.SendMessage(MessageType.FM_Send, DismountText);
             NetworkManager.client.SendMessage(MessageType.PetST_Send, rider.ridePetID, 1);
         }
-        BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.BattleEnding);
+        BattleFlowLinks.TakeGuideTrigger(GuideBattleMoment.BattleEnding);
         battleKind = BattleKindFlags.None;
         BattleDataHolder.isInWatch = false;
         BattleDataHolder.isInOPFBattle = false;

@@ -156,7 +156,7 @@ public sealed partial class BattleMessageProcessor
 
         yield return EntryWait();
         foreach (var unit in units.Values) ShowNameAndBars(unit, GameConfigNames(), !unit.IsDead);
-        if (!Has(BattleOptionFlags.EnemySurprisal)) BattleFlowLinks.takeGuideTrigger(GuideBattleMoment.NewBattleRound);
+        if (!Has(BattleOptionFlags.EnemySurprisal)) BattleFlowLinks.TakeGuideTrigger(GuideBattleMoment.NewBattleRound);
         if (scriptPlaying)
         {
             BattlePanel.Find()?.HideAll();

@@ -3,6 +3,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Translation;
 using Vividedi.Client.Features.Account;
 using Vividedi.Client.UI;
+using Vividedi.Client.UI.Windows;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine;
@@ -82,6 +83,8 @@ public partial class PetInfoPanel
         if (owner is not null) foreach (var toggle in owner.subPanelToggles) Hide(toggle?.gameObject);
         if (UIManager.IsPanelShow(UIManager.ChatPanelName, out var chat)) Hide(chat!.gameObject);
         if (UIManager.IsPanelShow("BattlePanel", out var battle)) Hide(battle!.gameObject);
+        if (UIManager.IsPanelShow(IGuideBlockPanel.PanelName, out var guide) && guide is IGuideBlockPanel block)
+            foreach (var part in block.partsLeftOutOfPictures) Hide(part);
         var target = new RenderTexture(Math.Clamp(width, 1, 4096), Math.Clamp(height, 1, 4096));
         var previousTarget = camera!.targetTexture;
         var previousActive = RenderTexture.active;

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Vividedi.Client.Base.Seams;
 
 namespace Vividedi.Client.UI.Windows;
 
 /// <summary>
 /// The tutorial's block panel as the resize handle uses it: a dim screen with a hole, an arrow and a tip, placed by
-/// chained calls.
+/// chained calls. The panel manager gives it by the panel's name (<see cref="PanelName"/>).
 /// </summary>
-[Seam]
 public interface IGuideBlockPanel
 {
+    public const string PanelName = "GuideBlockPanel";
+
     bool isShown { get; }
 
     IGuideBlockPanel SetPosition(Vector3 worldPosition);
@@ -20,9 +20,13 @@ public interface IGuideBlockPanel
 
     IGuideBlockPanel AdaptToWidthAndHeight(Vector2 size);
 
-    IGuideBlockPanel SetClickMode(int mode);
+    /// <summary>True: the screen is dimmed around the hole and taps outside it are swallowed; false: it only points.</summary>
+    IGuideBlockPanel SetClickMode(bool clickToPass);
 
     IGuideBlockPanel SetLayer(UIType layer);
+
+    /// <summary>What a picture of the screen leaves out while the panel shows: its button and its arrow.</summary>
+    IEnumerable<Vividedi.Engine.GameObject> partsLeftOutOfPictures { get; }
 
     /// <summary>Puts the panel in front of the other panels of its layer.</summary>
     void SetAsLastSibling();

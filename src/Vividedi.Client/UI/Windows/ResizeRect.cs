@@ -1,7 +1,5 @@
 using System.Numerics;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Base.Settings;
-using Vividedi.Engine.Loop;
 using Vividedi.Engine.Rendering;
 using Vividedi.Engine.Tweening;
 using Vividedi.Engine.UI.Events;
@@ -21,17 +19,6 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
     public const string GuideSection = "FirstOpen", GuideKey = "DragMiniChatPanel";
     public const string GuideTip = "拖动边角可改变窗口大小";
     public const float ResizeSeconds = 0.1f;
-
-    /// <summary>
-    /// Shows the tutorial's block panel (created through the panel manager the first time, re-activated later) and
-    /// returns it; null where there is none. The default shows nothing.
-    /// </summary>
-    [Seam]
-    public static Func<IGuideBlockPanel?> guide = NoGuide;
-
-    static ResizeRect() => EngineStatics.Register(() => guide = NoGuide);
-
-    private static IGuideBlockPanel? NoGuide() => null;
 
     public HollowOutMask? mask;
     public Button? maskButton;
@@ -84,7 +71,8 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
 
     private void ShowGuide()
     {
-        var shown = guide();
+        // The tutorial's block panel, made by the panel manager the first time; none without its template.
+        var shown = UIManager.Show(IGuideBlockPanel.PanelName) as IGuideBlockPanel;
         if (shown is null || frame is null) return;
         guidePanel = shown;
         shown.SetPosition(transform.position);
@@ -92,7 +80,7 @@ public class ResizeRect : Behaviour, IDragHandler, IEndDragHandler, IPointerDown
         var size = frame.rect.size;
         if (pivot != new Vector2(0.5f, 0.5f))
             shown.SetExtraAnchoredPosition(new Vector2((0.5f - pivot.X) * size.X, (0.5f - pivot.Y) * size.Y));
-        shown.SetTips(GuideTip).AdaptToWidthAndHeight(size).SetClickMode(0).SetLayer(UIType.Popup);
+        shown.SetTips(GuideTip).AdaptToWidthAndHeight(size).SetClickMode(false).SetLayer(UIType.Popup);
         shown.SetAsLastSibling();
         // Only a guide that was really shown counts as seen.
         if (shown.isShown) GameConfig.localConfig.SetBool(GuideSection, GuideKey, false);

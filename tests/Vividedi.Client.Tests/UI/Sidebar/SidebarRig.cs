@@ -132,7 +132,7 @@ internal sealed class SidebarRig : IDisposable
     {
         [MessageType.NewLuaPackage_Send] = "is", [MessageType.NewUI_Send] = "is", [MessageType.PR_Send] = "iii",
         [MessageType.KTeam_Send] = "i", [MessageType.SAMenu_Send] = "i", [MessageType.NewChat_Send] = "s",
-        [MessageType.Mission_Send] = "s", [MessageType.WN_Send] = "iiiiis",
+        [MessageType.Mission_Send] = "s", [MessageType.WN_Send] = "iiiiis", [MessageType.Guide_Send] = "ii",
     };
 
     private int seen;

@@ -85,10 +85,15 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal(new Vector2(-100, 0), ((RectTransform)window.transform).anchoredPosition);
     }
 
-    private sealed class FakeGuide : IGuideBlockPanel
+    /// <summary>A stand-in for the tutorial's block panel under its panel name, noting the calls it gets.</summary>
+    private sealed class FakeGuide : UIPanelBase, IGuideBlockPanel
     {
-        public readonly List<string> calls = new();
-        public bool isShown { get; set; } = true;
+        public static readonly List<string> calls = new();
+        public static bool refuses;
+
+        public override UIAnimationType animationType => UIAnimationType.None;
+
+        public bool isShown => isShow && !refuses;
 
         private IGuideBlockPanel Note(string call)
         {
@@ -100,10 +105,32 @@ public sealed class WindowBehaviourTests : IDisposable
         public IGuideBlockPanel SetExtraAnchoredPosition(Vector2 offset) => Note($"extra {offset.X},{offset.Y}");
         public IGuideBlockPanel SetTips(string text) => Note("tips " + text);
         public IGuideBlockPanel AdaptToWidthAndHeight(Vector2 size) => Note($"size {size.X},{size.Y}");
-        public IGuideBlockPanel SetClickMode(int mode) => Note("click " + mode);
+        public IGuideBlockPanel SetClickMode(bool clickToPass) => Note("click " + clickToPass);
         public IGuideBlockPanel SetLayer(UIType layer) => Note("layer " + layer);
         public void SetAsLastSibling() => Note("last");
-        public void Hide() { isShown = false; Note("hide"); }
+        public void Hide() { HideSelf(); Note("hide"); }
+        public IEnumerable<Vividedi.Engine.GameObject> partsLeftOutOfPictures => [];
+    }
+
+    /// <summary>Lets the panel manager make <see cref="FakeGuide"/> under the block panel's name; returns how often it was asked.</summary>
+    private static Func<int> InstallFakeGuide()
+    {
+        FakeGuide.calls.Clear();
+        FakeGuide.refuses = false;
+        var holder = new Vividedi.Engine.GameObject("StandIns");
+        holder.SetActive(false);
+        var template = new Vividedi.Engine.GameObject(IGuideBlockPanel.PanelName, typeof(RectTransform));
+        template.transform.SetParent(holder.transform, false);
+        var fake = template.AddComponent<FakeGuide>();
+        var provider = UIManager.templateProvider;
+        int asked = 0;
+        UIManager.templateProvider = n =>
+        {
+            if (n != IGuideBlockPanel.PanelName) return provider(n);
+            asked++;
+            return fake;
+        };
+        return () => asked;
     }
 
     /// <summary>A 300 × 200 window with its lower-left corner at (-300, -200) and a resize handle over it.</summary>
@@ -162,25 +189,24 @@ public sealed class WindowBehaviourTests : IDisposable
     [Fact]
     public void The_resize_guide_is_shown_once_per_device_and_a_press_puts_it_away()
     {
-        var guide = new FakeGuide();
-        int asked = 0;
-        ResizeRect.guide = () => { asked++; return guide; };
+        var asked = InstallFakeGuide();
         var (window, handle, _) = Resizable();
         handle.SetTarget(window, null);
         // The guide points at the handle: canvas (-300, -200) is world (-3, -2) under the UI camera.
-        Assert.Equal(["position -3,-2", "extra 150,100", "tips 拖动边角可改变窗口大小", "size 300,200", "click 0", "layer Popup", "last"], guide.calls);
+        Assert.Equal(["position -3,-2", "extra 150,100", "tips 拖动边角可改变窗口大小", "size 300,200", "click False", "layer Popup", "last"], FakeGuide.calls);
         Assert.False(GameConfig.localConfig.GetBool(ResizeRect.GuideSection, ResizeRect.GuideKey, true));
+        var guide = (FakeGuide)UIManager.FindPanel(IGuideBlockPanel.PanelName, false)!;
 
         w.Press(new Vector2(-200, -150));
         Assert.False(guide.isShown);
         w.Release();
         handle.gameObject.SetActive(true);
         handle.SetTarget(window, null);
-        Assert.Equal(1, asked);
+        Assert.Equal(1, asked());
 
         // A guide that did not come up is not counted as seen.
         GameConfig.localConfig.SetBool(ResizeRect.GuideSection, ResizeRect.GuideKey, true);
-        ResizeRect.guide = () => new FakeGuide { isShown = false };
+        FakeGuide.refuses = true;
         handle.SetTarget(window, null);
         Assert.True(GameConfig.localConfig.GetBool(ResizeRect.GuideSection, ResizeRect.GuideKey, true));
     }

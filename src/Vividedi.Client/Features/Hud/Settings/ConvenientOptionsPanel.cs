@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Settings;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.Features.Social;
 using Vividedi.Client.Features.Scripting.Manual;
 using Vividedi.Client.Features.Trade;
@@ -20,7 +21,7 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// the game manual, logout and the offline hang-up. Each button, named by its number, does one thing and closes the
 /// panel.
 /// </summary>
-public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer
+public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer, IGuidePanelAttributes
 {
     protected override bool closesOnEscape => true;
 
@@ -141,5 +142,23 @@ public class ConvenientOptionsPanel : UIPanelBase, IAfkOffer
             Send(MessageType.SAMenu_Send, 21);
         }, null);
         HideSelf();
+    }
+
+    /// <summary>The tutorial presses a quick option or points at it, by its 1-based index.</summary>
+    bool IGuidePanelAttributes.TryGuideAttribute(string attribute, object? argument, out object? result)
+    {
+        result = null;
+        int index = argument is double d ? (int)d : argument is long l ? (int)l : 0;
+        switch (attribute)
+        {
+            case "ButtonOnClick":
+                SetButtonOnClick(index);
+                return true;
+            case "FindButtonByIndex":
+                result = FindButtonByIndex(index)?.transform;
+                return true;
+            default:
+                return false;
+        }
     }
 }

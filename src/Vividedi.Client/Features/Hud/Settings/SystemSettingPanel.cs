@@ -4,6 +4,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Battle.AutoFight;
 using Vividedi.Client.Features.Battle;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.UI;
 using Vividedi.Engine.UI;
 using Vividedi.Engine.World;
@@ -16,7 +17,7 @@ namespace Vividedi.Client.Features.Hud.Settings;
 /// server switches party, trade and duel, …) and a battle tab for the account's automatic-fighting rules. Showing it
 /// asks the server for the enemies of the floor (<c>AIInfo_Send</c>); hiding it saves both stores.
 /// </summary>
-public partial class SystemSettingPanel : UIPanelBase
+public partial class SystemSettingPanel : UIPanelBase, IGuidePanelAttributes
 {
     protected override bool closesOnEscape => true;
 
@@ -139,5 +140,25 @@ public partial class SystemSettingPanel : UIPanelBase
     private static void SetShown(GameObject? target, bool shown)
     {
         if (target.Exists()) target.SetActive(shown);
+    }
+
+    /// <summary>The tutorial reads the battle settings' first opening and steps the fairy-heal percentage.</summary>
+    bool IGuidePanelAttributes.TryGuideAttribute(string attribute, object? argument, out object? result)
+    {
+        result = null;
+        switch (attribute)
+        {
+            case "firstOpenBattleSettings":
+                result = firstOpenBattleSettings;
+                return true;
+            case "AddFairyHealValue":
+                (fairyHealHpPercent ?? throw new InvalidOperationException("the settings panel has no fairy-heal selector")).AddValue();
+                return true;
+            case "GetFairyHealValue":
+                result = (fairyHealHpPercent ?? throw new InvalidOperationException("the settings panel has no fairy-heal selector")).m_Value;
+                return true;
+            default:
+                return false;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.UI;
 using Vividedi.Engine;
@@ -6,7 +7,7 @@ using Vividedi.Engine;
 namespace Vividedi.Client.Features.Hud.Sidebar;
 
 /// <summary>The task tab: one row per mission entry of <see cref="SidebarMissionList"/>, drawn from its choice.</summary>
-public partial class TaskAndGroupSidebar
+public partial class TaskAndGroupSidebar : IGuideTaskSidebar
 {
     public Button? taskHighLightBtn;
     public Toggle? taskToggle;
@@ -113,4 +114,15 @@ public partial class TaskAndGroupSidebar
         row.SetSkipButtonActive(showSkip);
         return row;
     }
+
+    // ------------------------------------------------------------------ as the tutorial sees the sidebar
+
+    bool IGuideTaskSidebar.isTaskPanelActive => taskPanel.Exists() && taskPanel!.activeInHierarchy;
+
+    Button? IGuideTaskSidebar.expandButton => expandBtn;
+
+    Toggle? IGuideTaskSidebar.taskTabToggle => taskToggle;
+
+    Transform? IGuideTaskSidebar.AddGuideRow(int floor, int x, int y, string title, string description, bool showSkip) =>
+        AddTempMission(floor, x, y, title, description, showSkip)?.transform;
 }

@@ -1,6 +1,6 @@
 using Vividedi.Client.Base.Data;
-using Vividedi.Client.Base.Seams;
 using Vividedi.Client.Features.Scripting.Missions;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.UI;
 using Vividedi.Client.UI.Text;
 using Vividedi.Engine.Diagnostics;
@@ -141,10 +141,6 @@ public class TaskItem : Behaviour
         MessageBoxPanel.Show(SkipTitle, SkipContent, EndRunningGuide, null, MessageBoxType.Confirm);
     }
 
-    /// <summary>
-    /// Ends the running guide: its block panel hides, its temporary row goes and the skip is reported with the guide's
-    /// index. The tutorial is not built yet, so no guide ever runs: the confirmation is logged and ends nothing.
-    /// </summary>
-    [Seam]
-    private static void EndRunningGuide() => Log.Info("[link] GuideManager: no guide is running; the skip ends nothing");
+    /// <summary>Ends the running guide: its block panel hides, its temporary row goes and the skip is reported with its index.</summary>
+    private static void EndRunningGuide() => GuideManager.SkipRunningGuide();
 }

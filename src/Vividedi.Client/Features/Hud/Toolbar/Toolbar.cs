@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Settings;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Hud.Settings;
 using Vividedi.Client.Features.Map;
+using Vividedi.Client.Features.Scripting.Tutorial;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Client.UI.Widgets;
 using Vividedi.Client.UI;
@@ -18,7 +19,7 @@ namespace Vividedi.Client.Features.Hud.Toolbar;
 /// menu configuration; one click handler acts by the button's name. The bottom and top groups collapse and expand in
 /// 0.25 s of real time, and in battle the top row slides away.
 /// </summary>
-public partial class Toolbar : UIPanelBase, IButtonBar
+public partial class Toolbar : UIPanelBase, IButtonBar, IGuidePanelAttributes
 {
     public const float Duration = 0.25f;
     public const int ClickSound = 217;
@@ -175,4 +176,11 @@ public partial class Toolbar : UIPanelBase, IButtonBar
     }
 
     private static void Send(MessageType type, params ReadOnlySpan<MessageArgument> arguments) => NetworkManager.client.SendMessage(type, arguments);
+
+    /// <summary>The tutorial reads the flag of the settings' first opening.</summary>
+    bool IGuidePanelAttributes.TryGuideAttribute(string attribute, object? argument, out object? result)
+    {
+        result = attribute == "firstOpenSettings" ? firstOpenSettings : null;
+        return result != null;
+    }
 }
