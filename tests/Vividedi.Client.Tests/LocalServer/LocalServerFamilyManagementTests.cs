@@ -106,6 +106,13 @@ public class LocalServerFamilyManagementTests
         Assert.Equal(FamilyManagement.NotEnoughStone, leader.Refusal("B|G|5000"));
         Assert.Equal(FamilyManagement.BankShort, leader.Refusal("B|G|-600"));
         Assert.Equal(1_000, c.StoneGold);
+        // A families file that cannot be written leaves the bank and the purse as they were: no money lost or made.
+        var blocker = Path.Combine(rig.Server.DataFolder, Vividedi.LocalServer.Family.FamilyStore.FileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        Assert.Equal(FamilyManagement.BankNotSaved, leader.Refusal("B|G|200"));
+        Assert.Equal(1_000, c.StoneGold);
+        Directory.Delete(blocker);
+        Assert.Equal("B|G|500", leader.Family("B|G", "B|"));
 
         leader.Client.Client.Close(CloseReason.Normal);
         rig.Server.Restart();

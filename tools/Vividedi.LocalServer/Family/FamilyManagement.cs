@@ -21,6 +21,7 @@ public static class FamilyManagement
     public const string NotEnoughStone = "身上的石币不够。";
     public const string BankFull = "超出了账户的存款上限。";
     public const string BankShort = "账户余额不足。";
+    public const string BankNotSaved = "银行操作失败，请稍后再试。";
     public const string PurseFull = "身上携带的石币超出上限。";
     public const string BankWithdrawRefused = "只有族长或长老才能从家族银行取款。";
     public const string RewardLeaderOnly = "只有族长才有权限领取奖励";

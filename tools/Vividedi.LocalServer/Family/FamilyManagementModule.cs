@@ -243,8 +243,27 @@ public sealed class FamilyManagementModule : IServerModule
             session.Warn($"bank {kind} {ServerLog.Quote(string.Join("|", fields))}: not an amount; ignored");
             return;
         }
-        long balance = 0;
-        bool done = Change(session, "bank " + kind + " " + N(amount), (_, f, me) =>
+        long balance = 0, paidOut = 0;
+        bool done;
+        try
+        {
+            done = BankChange();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The families were put back as they were; the purse already paid is paid back, so no money is lost or made.
+            if (paidOut != 0)
+                context.Accounts.Change(session.Account!, _ =>
+                {
+                    c.StoneGold = (int)(c.StoneGold + paidOut);
+                    return true;
+                });
+            context.Log.Error($"{session}: bank {kind} of {N(amount)} not saved ({e.Message}); the purse is as it was");
+            Refuse(session, "bank " + kind, FamilyManagement.BankNotSaved);
+            session.Send(MessageType.S_Recv, CharacterTexts.FullStatus(c));
+            return;
+        }
+        bool BankChange() => Change(session, "bank " + kind + " " + N(amount), (_, f, me) =>
         {
             balance = familyBank ? f.Bank : f.PersonalBanks.GetValueOrDefault(c.Id);
             if (amount == 0) return null;
@@ -262,6 +281,7 @@ public sealed class FamilyManagementModule : IServerModule
                 return true;
             });
             if (!paid) return FamilyManagement.NotEnoughStone;
+            paidOut = moved;
             balance += amount;
             if (familyBank) f.Bank = balance;
             else f.PersonalBanks[c.Id] = balance;
