@@ -149,6 +149,7 @@ public sealed class LocalGameServer : IDisposable
             new Social.PrivateChatModule(context, chat),
             new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
+        modules.Add(new Items.EnhancementModule(context, features, options.EnhancementSeed is { } enhancementSeed ? new Random(enhancementSeed) : null));
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

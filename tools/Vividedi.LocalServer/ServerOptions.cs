@@ -64,6 +64,9 @@ public sealed class ServerOptions
     public List<Action<ServerLogLine>> LogSinks { get; } = new();
 
     /// <summary>Feature modules besides the built-in ones, made when the server starts.</summary>
+    /// <summary>The seed of the enhancement draws; none for an unseeded draw.</summary>
+    public int? EnhancementSeed { get; set; }
+
     public List<Func<ServerContext, IServerModule>> Modules { get; } = new();
 
     /// <summary>~/.local/share/Vividedi-LocalServer (under XDG_DATA_HOME when it is set).</summary>

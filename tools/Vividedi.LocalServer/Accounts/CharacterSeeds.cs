@@ -13,6 +13,7 @@ public static class CharacterSeeds
     public const string StarterPet = "新手绿虎";
     public const string StarterItems = "新手道具";
     public const string Cheques = "支票";
+    public const string StarStones = "升星石";
 
     /// <summary>The sample character that the cheques are given to.</summary>
     public const string ChequeHolder = "测试勇者";
@@ -22,6 +23,7 @@ public static class CharacterSeeds
         (StarterPet, GiveStarterPet),
         (StarterItems, GiveStarterItems),
         (Cheques, GiveCheques),
+        (StarStones, GiveStarStones),
     ];
 
     public static void Give(ServerContext context, Account account, CharacterRecord c)
@@ -65,6 +67,21 @@ public static class CharacterSeeds
         }
         c.Bag.Add(new BagItem { Slot = free[0], Name = "[5000]金币支票", Graphic = 27120, Memo = "使用后得到支票上的金币", Category = 16 });
         c.Bag.Add(new BagItem { Slot = free[1], Name = "[40]现金支票", Graphic = 27121, Memo = "使用后得到支票上的现金", Category = 16, Flags = 1 });
+        return true;
+    }
+
+    /// <summary>The stones of the star enhancement: a protection stone, two luck stones and six enhancement stones, a stack each.</summary>
+    private static bool GiveStarStones(ServerContext context, CharacterRecord c)
+    {
+        var free = ItemRules.FreeBagSlots(c);
+        if (free.Count < 3)
+        {
+            context.Log.Warning($"{c.Name}: the star stones wait: 3 bag slots needed, {free.Count} free");
+            return false;
+        }
+        c.Bag.Add(new BagItem { Slot = free[0], Name = "升星保护石", Graphic = 57001, Pile = 1, Category = 21, Memo = "装备升星时保护装备不会掉星", Price = 100 });
+        c.Bag.Add(new BagItem { Slot = free[1], Name = "升星幸运石", Graphic = 57002, Pile = 2, Category = 21, Memo = "装备升星时可用于提升成功率", Price = 100 });
+        c.Bag.Add(new BagItem { Slot = free[2], Name = "升星强化石", Graphic = 57004, Pile = 6, Category = 21, Memo = "强加部分装备属性的神奇宝石", Price = 50 });
         return true;
     }
 

@@ -34,7 +34,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner GuideManager = new("GuideManager");
 
 
-    public static readonly FeatureOwner ItemEnhancementPanel = new("ItemEnhancementPanel");
 
 
 
