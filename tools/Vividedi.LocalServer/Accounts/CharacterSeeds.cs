@@ -14,6 +14,7 @@ public static class CharacterSeeds
     public const string StarterItems = "新手道具";
     public const string Cheques = "支票";
     public const string StarStones = "升星石";
+    public const string Mails = "邮件";
 
     /// <summary>The sample character that the cheques are given to.</summary>
     public const string ChequeHolder = "测试勇者";
@@ -24,6 +25,7 @@ public static class CharacterSeeds
         (StarterItems, GiveStarterItems),
         (Cheques, GiveCheques),
         (StarStones, GiveStarStones),
+        (Mails, GiveMails),
     ];
 
     public static void Give(ServerContext context, Account account, CharacterRecord c)
@@ -67,6 +69,14 @@ public static class CharacterSeeds
         }
         c.Bag.Add(new BagItem { Slot = free[0], Name = "[5000]金币支票", Graphic = 27120, Memo = "使用后得到支票上的金币", Category = 16 });
         c.Bag.Add(new BagItem { Slot = free[1], Name = "[40]现金支票", Graphic = 27121, Memo = "使用后得到支票上的现金", Category = 16, Flags = 1 });
+        return true;
+    }
+
+    /// <summary>The three sample mails; the collect mail's pet is the first pet of the table other than the starter pet.</summary>
+    private static bool GiveMails(ServerContext context, CharacterRecord c)
+    {
+        string? pet = context.Pets.Entries.FirstOrDefault(e => e.Name != StarterPet)?.Name;
+        c.Mails.AddRange(Social.MailModule.Samples(context, pet));
         return true;
     }
 

@@ -46,12 +46,7 @@ public static class FeatureOps
 
 
 
-    // ---- MailDetailPanel
-    public static readonly FeatureOp ShowMailDetailPanelRefreshMailData = new("Show:MailDetailPanel.RefreshMailData", FeatureOwners.MailDetailPanel);
 
-    // ---- MailMessageItem (the mail rows of the player request window: the mail list's entries and a mail's received state)
-    public static readonly FeatureOp MailMessageItemRows = new("MailMessageItem.Rows", FeatureOwners.MailMessageItem);
-    public static readonly FeatureOp MailMessageItemReceived = new("MailMessageItem.isRecv", FeatureOwners.MailMessageItem);
 
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);

@@ -39,9 +39,7 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner MailDetailPanel = new("MailDetailPanel");
 
-    public static readonly FeatureOwner MailMessageItem = new("MailMessageItem");
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
