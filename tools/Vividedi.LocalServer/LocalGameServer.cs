@@ -151,6 +151,7 @@ public sealed class LocalGameServer : IDisposable
         };
         modules.Add(new Items.EnhancementModule(context, features, options.EnhancementSeed is { } enhancementSeed ? new Random(enhancementSeed) : null));
         modules.Add(new Social.MailModule(context, features));
+        modules.Add(new Items.CookingModule(context));
         modules.Add(new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, Family.FamilyStore.Open(options.DataFolder, log)));
         modules.AddRange(options.Modules.Select(make => make(context)));
         var router = new MessageRouter(log);

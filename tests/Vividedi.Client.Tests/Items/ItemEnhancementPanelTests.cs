@@ -46,8 +46,15 @@ public sealed class ItemEnhancementPanelTests
             Rig.Deliver();
         }
 
-        public List<string> Sent() => Rig.Hub.Server.FramesOf(MessageType.NewLuaPackage_Send)
-            .Where(f => (int)f.Values![0] == ItemEnhancementPanel.Feature).Select(f => (string)f.Values![1]).ToList();
+        /// <summary>The enhancement requests, once at least <paramref name="count"/> of them have crossed the connection.</summary>
+        public List<string> Sent(int count)
+        {
+            List<string> Now() => Rig.Hub.Server.FramesOf(MessageType.NewLuaPackage_Send)
+                .Where(f => (int)f.Values![0] == ItemEnhancementPanel.Feature).Select(f => (string)f.Values![1]).ToList();
+            Rig.Hub.Pump(() => Now().Count >= count, "enhancement requests x" + count);
+            Rig.Deliver();
+            return Now();
+        }
 
         public void Step(float seconds)
         {
@@ -62,7 +69,7 @@ public sealed class ItemEnhancementPanelTests
     {
         using var stage = new Stage(stars: 1, stones: 2);
         stage.Open("1|80|20|2");
-        Assert.Equal(new[] { "1|9" }, stage.Sent());
+        Assert.Equal(new[] { "1|9" }, stage.Sent(1));
         stage.Step(0.5f);
         var panel = stage.Panel;
         Assert.True(panel.gameObject.activeSelf);
@@ -154,14 +161,14 @@ public sealed class ItemEnhancementPanelTests
         stage.Open("1|30|50|5");
         stage.Panel.AddLuckStone();
         stage.Panel.confirmButton!.onClick.Invoke();
-        Assert.Equal("2|9|0|1", stage.Sent().Last());
+        Assert.Equal("2|9|0|1", stage.Sent(2).Last());
         stage.Sword.starCount = 5;
         stage.Rig.Answer(44, "2|1|0");
         stage.Rig.Deliver();
         Assert.True(stage.Panel.isPlayingResult);
         // A second confirm under the overlay sends nothing.
         stage.Panel.confirmButton.onClick.Invoke();
-        Assert.Equal(2, stage.Sent().Count);
+        Assert.Equal(2, stage.Sent(2).Count);
         stage.Step(0.9f);
         Assert.False(stage.Panel.enhancementAnim!.enabled);
         stage.Step(4f);
@@ -171,7 +178,7 @@ public sealed class ItemEnhancementPanelTests
         Assert.False(stage.Panel.isPlayingResult);
         Assert.Equal("您的[青铜剑]已升到5星", SessionPanels.HintTexts.Last());
         Assert.False(stage.Panel.gameObject.activeSelf);
-        Assert.Equal(2, stage.Sent().Count);
+        Assert.Equal(2, stage.Sent(2).Count);
     }
 
     [Fact]
@@ -187,7 +194,7 @@ public sealed class ItemEnhancementPanelTests
         Assert.False(stage.Panel.resultStars[0].activeSelf);
         Assert.Contains("很遗憾 您的[青铜剑]升星失败 掉落为0星", SessionPanels.HintTexts);
         Assert.False(stage.Panel.isPlayingResult);
-        Assert.Equal(new[] { "1|9", "2|9|0|0", "1|9" }, stage.Sent());
+        Assert.Equal(new[] { "1|9", "2|9|0|0", "1|9" }, stage.Sent(3));
         // At 0 stars the overlay shows no star: the same hint, the overlay goes and the next quote is asked.
         stage.Rig.Answer(44, "1|100|0|1");
         stage.Rig.Deliver();
@@ -196,7 +203,7 @@ public sealed class ItemEnhancementPanelTests
         stage.Rig.Deliver();
         stage.Step(5f);
         Assert.False(stage.Panel.isPlayingResult);
-        Assert.Equal("1|9", stage.Sent().Last());
+        Assert.Equal(new[] { "1|9", "2|9|0|0", "1|9", "2|9|0|0", "1|9" }, stage.Sent(5));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ internal sealed class LocalServerRig : IDisposable
 {
     private readonly List<LocalServerClient> clients = new();
 
-    public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null, bool starterItems = false, bool starStones = false, bool mails = false)
+    public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null, bool starterItems = false, bool starStones = false, bool mails = false, bool cookPet = false)
     {
         Server = InProcessLocalServer.Start(dataFolder, configure);
         var accounts = Server.Server.Context.Accounts;
@@ -28,6 +28,8 @@ internal sealed class LocalServerRig : IDisposable
                         c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.StarStones);
                     if (!mails && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.Mails))
                         c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.Mails);
+                    if (!cookPet && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.CookPet))
+                        c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.CookPet);
                 }
             });
     }

@@ -15,6 +15,7 @@ public static class CharacterSeeds
     public const string Cheques = "支票";
     public const string StarStones = "升星石";
     public const string Mails = "邮件";
+    public const string CookPet = "厨师宠物";
 
     /// <summary>The sample character that the cheques are given to.</summary>
     public const string ChequeHolder = "测试勇者";
@@ -26,6 +27,7 @@ public static class CharacterSeeds
         (Cheques, GiveCheques),
         (StarStones, GiveStarStones),
         (Mails, GiveMails),
+        (CookPet, GiveCookPet),
     ];
 
     public static void Give(ServerContext context, Account account, CharacterRecord c)
@@ -44,16 +46,29 @@ public static class CharacterSeeds
     }
 
     /// <summary>新手绿虎 at level 1 in the first free pet slot.</summary>
-    private static bool GiveStarterPet(ServerContext context, CharacterRecord c)
+    private static bool GiveStarterPet(ServerContext context, CharacterRecord c) =>
+        GiveStarterEntry(context, c, "the starter pet", (entry, slot) => PetTable.NewPet(entry, slot, 1, PetTable.FirstSkill));
+
+    /// <summary>A 新手绿虎 that cooks and processes ("料理" and "加工"), at level 1 in the first free pet slot.</summary>
+    private static bool GiveCookPet(ServerContext context, CharacterRecord c) =>
+        GiveStarterEntry(context, c, "the cooking pet", (entry, slot) =>
+        {
+            var pet = PetTable.NewPet(entry, slot, 1, Vividedi.Client.Features.Items.Cooking.CookingSynthesisPanel.CookSkill);
+            pet.Skills.Add(new PetSkillRecord { Id = 2, Field = 0, Target = 1, Name = Vividedi.Client.Features.Items.Cooking.CookingSynthesisPanel.SynthesisSkill, Memo = "" });
+            return pet;
+        });
+
+    /// <summary>A pet of the starter entry made into the first free pet slot; it waits (false) without a slot or the entry.</summary>
+    private static bool GiveStarterEntry(ServerContext context, CharacterRecord c, string what, Func<PetTable.Entry, int, PetRecord> make)
     {
         int slot = PetTable.FreeSlot(c);
         var entry = context.Pets.Find(StarterPet);
         if (slot < 0 || entry == null)
         {
-            context.Log.Warning($"{c.Name}: the starter pet waits: {(entry == null ? "it is not in the pet table" : "no free pet slot")}");
+            context.Log.Warning($"{c.Name}: {what} waits: {(entry == null ? "it is not in the pet table" : "no free pet slot")}");
             return false;
         }
-        c.Pets.Add(PetTable.NewPet(entry, slot, 1, PetTable.FirstSkill));
+        c.Pets.Add(make(entry, slot));
         return true;
     }
 
