@@ -25,7 +25,7 @@ public sealed class StarCookMailWindowTests : IClassFixture<WindowGame>, IDispos
     public StarCookMailWindowTests(WindowGame game)
     {
         this.game = game;
-        local = new LocalServerPoint(game);
+        local = new LocalServerPoint(game, itemGifts: true);
     }
 
     public void Dispose()
