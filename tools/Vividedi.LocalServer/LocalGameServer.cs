@@ -118,7 +118,7 @@ public sealed class LocalGameServer : IDisposable
         LocalGameServer? started = null;
         var accountFeatures = new AccountFeatures(accounts, codes, features, log, options.Time,
             () => accountPages.SmsPageAt(started?.HttpPort ?? options.HttpPort));
-        var chat = new ChatModule(context, features);
+        var chat = new ChatModule(context);
         var walk = new WalkModule(context, maps, chat);
         var appearance = new AppearanceModule(context);
         var items = new Items.ItemsModule(context, appearance);
@@ -154,6 +154,9 @@ public sealed class LocalGameServer : IDisposable
             new Social.PrivateChatModule(context, chat),
             new Social.TeamModule(context, features, interaction, requests, friends, walk, chat) { inBattle = battles.InBattle, callsForHelp = battles.CallsForHelp, watch = battles.Watch },
         };
+        modules.Add(new Items.EnhancementModule(context, features, options.EnhancementSeed is { } enhancementSeed ? new Random(enhancementSeed) : null));
+        modules.Add(new Social.MailModule(context, features));
+        modules.Add(new Items.CookingModule(context));
         var familyStore = Family.FamilyStore.Open(options.DataFolder, log);
         var family = new FamilyModule(context, features, modules.OfType<Pets.PetModule>().Single(), chat, familyStore);
         modules.Add(family);

@@ -70,6 +70,9 @@ public sealed class ServerOptions
     public List<Action<ServerLogLine>> LogSinks { get; } = new();
 
     /// <summary>Feature modules besides the built-in ones, made when the server starts.</summary>
+    /// <summary>The seed of the enhancement draws; none for an unseeded draw.</summary>
+    public int? EnhancementSeed { get; set; }
+
     public List<Func<ServerContext, IServerModule>> Modules { get; } = new();
 
     /// <summary>How long an asked release of a master/apprentice bond waits for the other side before it ends the bond.</summary>

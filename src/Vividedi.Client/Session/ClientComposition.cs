@@ -97,6 +97,7 @@ public static class ClientComposition
         {
             if (UIManager.Show<Features.Items.Detail.ItemShowPanel>() is { } panel) panel.itemData = link.ToItemData();
         });
+        Features.Items.Mail.MailMessageItem.UseQuestions((ticks, seconds, content, confirm) => SafeMessageBox.Show(ticks, seconds, null, null, content, confirm, null));
         Features.World.Entities.CharacterUI.UseKillSprites(() => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(false)?.killSprites);
         Features.World.Panels.Interaction.EntityInteractionPanel.UseTeamUpWalk((uid, name) => UIManager.FindPanel<Features.Social.Nearby.NearbyPanel>(true)?.BeginMoving(uid, name));
         Features.Battle.Flow.BattleFlowLinks.UseGuideTriggers(Features.Scripting.Tutorial.GuideManager.TakeBattleTrigger);

@@ -183,9 +183,9 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                     ? FeatureOps.BubbleAndBarragePanelProcessData : FeatureOps.ShowBubbleAndBarragePanelProcessData, text);
                 break;
             case 44:
-                if (UIManager.FindPanel(nameof(ItemInfoPanel), false) == null) break;
-                if (tokens[0] == "1") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShow, (object)tokens);
-                else if (tokens[0] == "2") FeatureLinks.Call(FeatureOps.ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult, (object)tokens);
+                if (UIManager.FindPanel<ItemInfoPanel>(false)?.itemUsePanel?.enhancementPanel is not { } enhancementPanel) break;
+                if (tokens[0] == "1") enhancementPanel.Show(tokens);
+                else if (tokens[0] == "2") enhancementPanel.ShowEnhancementResult(tokens);
                 break;
             case 45:
                 if (tokens[0] == "1" || tokens[0] == "2") UIManager.Show<BindMobilePanel>()?.ProcessData(tokens);

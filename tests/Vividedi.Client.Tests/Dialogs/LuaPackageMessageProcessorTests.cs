@@ -129,7 +129,7 @@ public class LuaPackageMessageProcessorTests
             (37, "a", new[] { "Show:AuctionTransactionsPanel.ProcessData a" }),
             (42, "2|x", Array.Empty<string>()), // the battle panel's spectators (its own tests)
             (43, "b", new[] { "Show:BubbleAndBarragePanel.ProcessData b" }),
-            (44, "2|r", new[] { "ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult [2|r]" }),
+            (44, "2|r", Array.Empty<string>()), // the enhancement panel takes it (its own tests)
             (45, "3|m", Array.Empty<string>()), // the binding panel takes it (its own tests)
             (50, "", Array.Empty<string>()), // the stat choice shows (its own tests)
             (52, "r", Array.Empty<string>()), // the chat window's request window takes it (its own tests)

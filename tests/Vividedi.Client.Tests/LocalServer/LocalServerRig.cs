@@ -12,7 +12,7 @@ internal sealed class LocalServerRig : IDisposable
 {
     private readonly List<LocalServerClient> clients = new();
 
-    public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null, bool starterItems = false)
+    public LocalServerRig(Action<ServerOptions>? configure = null, string? dataFolder = null, bool starterItems = false, bool starStones = false, bool mails = false, bool cookPet = false)
     {
         Server = InProcessLocalServer.Start(dataFolder, configure);
         var accounts = Server.Server.Context.Accounts;
@@ -24,6 +24,12 @@ internal sealed class LocalServerRig : IDisposable
                     if (!c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.Cheques)) c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.Cheques);
                     if (!starterItems && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems))
                         c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.StarterItems);
+                    if (!starStones && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.StarStones))
+                        c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.StarStones);
+                    if (!mails && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.Mails))
+                        c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.Mails);
+                    if (!cookPet && !c.Seeds.Contains(Vividedi.LocalServer.Accounts.CharacterSeeds.CookPet))
+                        c.Seeds.Add(Vividedi.LocalServer.Accounts.CharacterSeeds.CookPet);
                 }
             });
     }

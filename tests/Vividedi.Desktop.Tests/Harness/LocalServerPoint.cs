@@ -14,9 +14,21 @@ public sealed class LocalServerPoint : IDisposable
     private readonly WindowGame game;
     private readonly ProtocolSettings protocol = ProtocolSettings.Current;
 
-    public LocalServerPoint(WindowGame game)
+    /// <param name="itemGifts">Whether the characters receive the gifts of the star stones, the sample mail and the cooking pet
+    /// (other window tests count on the bag and pets without them).</param>
+    public LocalServerPoint(WindowGame game, bool itemGifts = false)
     {
         this.game = game;
+        if (!itemGifts)
+        {
+            var accounts = server.Server.Context.Accounts;
+            string[] gifts = [Vividedi.LocalServer.Accounts.CharacterSeeds.StarStones, Vividedi.LocalServer.Accounts.CharacterSeeds.Mails, Vividedi.LocalServer.Accounts.CharacterSeeds.CookPet];
+            foreach (var account in accounts.Where(_ => true))
+                accounts.Change(account, a =>
+                {
+                    foreach (var c in a.Characters) c.Seeds.AddRange(gifts.Where(g => !c.Seeds.Contains(g)));
+                });
+        }
         game.Invoke(() =>
         {
             var p = protocol;

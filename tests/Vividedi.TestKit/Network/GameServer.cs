@@ -62,6 +62,7 @@ public sealed class GameServer : IDisposable
                      (MessageType.NewUI_Send, "is"), (MessageType.PR_Send, "iii"), (MessageType.NewChat_Send, "s"),
                      (MessageType.MI_Send, "ii"), (MessageType.ID_Send, "iiii"), (MessageType.DI_Send, "iii"), (MessageType.Spilt_Send, "ii"),
                      (MessageType.TD_Send, "s"),
+                     (MessageType.PS_Send, "iiis"),
                  })
             kinds[type] = fields;
         acceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "GameServer accept" };

@@ -163,6 +163,9 @@ public sealed class CharacterRecord
     public int QuizAnswered { get; set; }
     public int QuizRight { get; set; }
 
+    /// <summary>The character's mail, oldest first.</summary>
+    public List<MailRecord> Mails { get; set; } = new();
+
     /// <summary>The character's votes on the game manual's entries: entry id → 1 like, 0 dislike.</summary>
     public Dictionary<int, int> ManualVotes { get; set; } = new();
 

@@ -20,15 +20,12 @@ namespace Vividedi.LocalServer.Modules;
 /// <see cref="ClientSession.IsChat"/>), else on its game connection, as <c>TK_Recv</c> [speaker id, line, colour, "", uid].
 /// The text stays as the client escaped it.
 /// </summary>
-public sealed class ChatModule(ServerContext context, FeatureModule features) : IServerModule
+public sealed class ChatModule(ServerContext context) : IServerModule
 {
     public const string WorldPrefix = "P|/WD ", FamilyPrefix = "P|/FM ", Prefix = "P|";
     public const string EmojiCommand = "/emoji";
     public const string UnknownCommand = "本地服务器不认识这个指令：";
     public const int Bubble = 1;
-
-    /// <summary>The player request feature: the chat window's mail list request "1|0" is answered "1|" (no mail is kept here).</summary>
-    public const int RequestFeature = 52;
 
     /// <summary>A command's handler: the session and the text after "P|" (the command word and what follows it).</summary>
     public delegate void CommandHandler(ClientSession session, string command);
@@ -51,11 +48,6 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
     public void Register(MessageRouter router)
     {
         router.On(MessageType.TK_Send, "iisssii", SessionStage.InWorld, Talk);
-        features.OnFeature(RequestFeature, (session, text) =>
-        {
-            if (text == "1|0") session.Send(MessageType.NewLuaPackage_Recv, RequestFeature, "1|");
-            else context.Log.Info($"{session}: request feature text {ServerLog.Quote(text)} is not answered");
-        });
         router.After(MessageType.ClientLogin_Send, Attach);
         router.After(MessageType.ClientLogin_Send_2, Attach);
     }

@@ -29,19 +29,12 @@ public static class FeatureOps
 
 
     // ---- ItemInfoPanel
-    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShow = new("ItemInfoPanel.itemUsePanel.enhancementPanel.Show", FeatureOwners.ItemEnhancementPanel);
-    public static readonly FeatureOp ItemInfoPanelItemUsePanelEnhancementPanelShowEnhancementResult = new("ItemInfoPanel.itemUsePanel.enhancementPanel.ShowEnhancementResult", FeatureOwners.ItemEnhancementPanel);
 
 
 
 
 
-    // ---- MailDetailPanel
-    public static readonly FeatureOp ShowMailDetailPanelRefreshMailData = new("Show:MailDetailPanel.RefreshMailData", FeatureOwners.MailDetailPanel);
 
-    // ---- MailMessageItem (the mail rows of the player request window: the mail list's entries and a mail's received state)
-    public static readonly FeatureOp MailMessageItemRows = new("MailMessageItem.Rows", FeatureOwners.MailMessageItem);
-    public static readonly FeatureOp MailMessageItemReceived = new("MailMessageItem.isRecv", FeatureOwners.MailMessageItem);
 
     // ---- MiniChatPanel
     public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);

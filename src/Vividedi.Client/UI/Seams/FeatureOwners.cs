@@ -31,15 +31,12 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner ItemEnhancementPanel = new("ItemEnhancementPanel");
 
 
 
 
 
-    public static readonly FeatureOwner MailDetailPanel = new("MailDetailPanel");
 
-    public static readonly FeatureOwner MailMessageItem = new("MailMessageItem");
 
     public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 

@@ -5,6 +5,7 @@ using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Translation;
+using Vividedi.Client.Features.Items.Enhancement;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Pet.Feeding;
 using Vividedi.Client.UI;
@@ -48,6 +49,9 @@ public class IIP_UsePanel : Behaviour
     public Slider? slider;
     public GameObject[] stars = Array.Empty<GameObject>();
 
+    /// <summary>The enhancement panel; it lies beside this pop-up, so that it stays when the pop-up closes.</summary>
+    public ItemEnhancementPanel? enhancementPanel;
+
     [NonSerialized] public ItemInfoPanel? itemInfoPanel;
     [NonSerialized] public ItemData? currentItem;
     [NonSerialized] public ItemUseType useType;
@@ -70,6 +74,7 @@ public class IIP_UsePanel : Behaviour
         discardButton?.onClick.AddListener(DiscardButton_Event);
         cancelButton?.onClick.AddListener(CancelButton_Event);
         spliteSubmitButton?.onClick.AddListener(SpliteSubmitButton);
+        enhancementBtn?.onClick.AddListener(EnhancementButton_Event);
         PlayerDataHolder.OnItemDataChanged += OnItemChanged;
     }
 
@@ -410,6 +415,16 @@ public class IIP_UsePanel : Behaviour
     private void SendLock(int form)
     {
         ItemInfoPanel.Send(MessageType.NewLuaPackage_Send, LockFeature, "4|" + form.ToString(CultureInfo.InvariantCulture) + "|" + Index.ToString(CultureInfo.InvariantCulture));
+        ClosePanel();
+    }
+
+    /// <summary>Hands the item to the enhancement panel, asks the server for its quote and closes.</summary>
+    public void EnhancementButton_Event()
+    {
+        if (currentItem == null) return;
+        if (enhancementPanel != null) enhancementPanel.itemData = currentItem;
+        else Log.Warning("[bag] the use panel has no enhancement panel");
+        ItemInfoPanel.Send(MessageType.NewLuaPackage_Send, EnhancementFeature, "1|" + Index.ToString(CultureInfo.InvariantCulture));
         ClosePanel();
     }
 

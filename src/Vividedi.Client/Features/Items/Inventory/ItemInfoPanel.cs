@@ -123,6 +123,8 @@ public class ItemInfoPanel : UIPanelBase, IStorageReopenTarget, IBattleKeptPanel
         openVigorSupplyBtn?.onClick.AddListener(() => Send(MessageType.NewLuaPackage_Send, VigorFeature, "2|1"));
         remoteBagButton?.onClick.AddListener(remoteButton_Event);
         closeButton?.onClick.AddListener(HideSelf);
+        cookToggle?.onValueChanged.AddListener(on => { if (on) OpenCooking(Cooking.WorkingType.Cooking, cookToggle); });
+        synthesisToggle?.onValueChanged.AddListener(on => { if (on) OpenCooking(Cooking.WorkingType.Synthesis, synthesisToggle); });
         CreateFairyPage();
         var pages = new[] { bagPage, FindFairyPanel()?.gameObject, cookPage, itemStoragePanel?.gameObject };
         for (int k = 0; k < subPanelToggles.Length && k < pages.Length; k++)
@@ -391,6 +393,15 @@ public class ItemInfoPanel : UIPanelBase, IStorageReopenTarget, IBattleKeptPanel
             HideSelf();
             MissionSystem.MoveTo(PetShopFloor, PetShopX, PetShopY);
         }, null, MessageBoxType.Confirm)?.SetButtonText(NoCookPetGo, NoCookPetCancel);
+    }
+
+    /// <summary>A mode toggle of the cooking tab: the cooking panel opens in that mode in place of this window (the toggle goes off again).</summary>
+    private void OpenCooking(Cooking.WorkingType mode, Toggle toggle)
+    {
+        toggle.SetIsOnWithoutNotify(false);
+        if (UIManager.Show<Cooking.CookingSynthesisPanel>() is not { } cooking) return;
+        HideSelf();
+        cooking.OpenIn(mode);
     }
 
     /// <summary>Buttons and tabs that work outside a battle only.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Social.Chat;
+using Vividedi.Client.UI;
 using Vividedi.Client.UI.Seams;
 using Vividedi.Engine.Diagnostics;
 using Vividedi.Engine.Routines;
@@ -25,6 +26,9 @@ public sealed class PlayerRequestPanel : Behaviour
 
     public RectTransform? requestContainer;
     public GameObject? requestPrefab;
+
+    /// <summary>The template of one mail row (a component implementing <see cref="IMailRow"/>).</summary>
+    public GameObject? mailPrefab;
     public List<GameObject> hideTriggers = new();
     public RectTransform? window;
     public CanvasGroup? canvasGroup;
@@ -94,12 +98,13 @@ public sealed class PlayerRequestPanel : Behaviour
                 MailList(parts);
                 break;
             case "2":
-                FeatureLinks.Call(FeatureOps.ShowMailDetailPanelRefreshMailData, text, requestContainer.Exists() ? requestContainer!.childCount : 0);
+                if (UIManager.Show(IMailDetail.PanelName) is IMailDetail detail) detail.RefreshMailData(text, requestContainer.Exists() ? requestContainer!.childCount : 0);
+                else Log.Warning("The mail detail window is missing: a mail's details are not shown");
                 break;
             case "3":
                 if (parts.Length >= 3 && parts[2] == "1"
                     && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int mailId))
-                    FeatureLinks.Call(FeatureOps.MailMessageItemReceived, mailId);
+                    foreach (var row in mailRows.Where(r => r.mailID == mailId)) row.isRecv = true;
                 break;
         }
         yield break;
@@ -119,13 +124,56 @@ public sealed class PlayerRequestPanel : Behaviour
         // Every "|"-part but the first and the last is one entry "id,title,content,read,received".
         var entries = parts.Skip(1).Take(Math.Max(0, parts.Length - 2)).ToArray();
         int unread = entries.Count(e => e.Split(',') is { Length: >= 5 } f && f[3] == "0");
-        FeatureLinks.Call(FeatureOps.MailMessageItemRows, this, entries);
+        MailRows(entries);
         if (unread > 0 && firstMailList && chat != null)
         {
             firstMailList = false;
             chat.mailMsgCount = unread;
             ChatPanel.RefreshBtnText(unread + chat.requestMsgCount, chat.playerRequestBtnText);
         }
+    }
+
+    /// <summary>The mail rows under the container, in their order.</summary>
+    public IEnumerable<IMailRow> mailRows =>
+        requestContainer.Exists() ? requestContainer!.Cast<Transform>().Select(t => t.GetComponent<IMailRow>()).OfType<IMailRow>().ToList() : [];
+
+    /// <summary>
+    /// One row a mail "id,title,content,read,collected": the rows there are are reused in order, new ones made from
+    /// <see cref="mailPrefab"/>; rows left over go. The mail rows then stand highest id first, below the requests.
+    /// An entry whose id is no number is dropped with a log line.
+    /// </summary>
+    private void MailRows(string[] entries)
+    {
+        if (!requestContainer.Exists()) return;
+        var existing = requestContainer!.Cast<Transform>().Where(t => t.GetComponent<IMailRow>() != null).ToList();
+        int used = 0;
+        var filled = new List<(int id, Transform row)>();
+        foreach (var entry in entries)
+        {
+            var f = entry.Split(',');
+            if (f.Length < 5 || !int.TryParse(f[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
+            {
+                Log.Warning("A mail entry {0} does not read: dropped", InputWarnings.Quote(entry));
+                continue;
+            }
+            GameObject made;
+            if (used < existing.Count) made = existing[used++].gameObject;
+            else if (mailPrefab.Exists())
+            {
+                made = EngineObject.Instantiate(mailPrefab!, requestContainer, false);
+                made.SetActive(true);
+            }
+            else
+            {
+                Log.Error("The request window has no mail row template");
+                return;
+            }
+            made.GetComponent<IMailRow>()!.SetMail(id, f[1], f[2], f[3] == "1", f[4] == "1");
+            filled.Add((id, made.transform));
+        }
+        for (int k = used; k < existing.Count; k++) EngineObject.Destroy(existing[k].gameObject);
+        foreach (var (_, row) in filled.OrderByDescending(x => x.id)) row.SetAsLastSibling();
+        ChangeWindowSize();
     }
 
     /// <summary>Shows the window and its triggers and makes the mini chat give it room.</summary>
