@@ -92,6 +92,14 @@ public static class ClientComposition
             });
         Features.Social.PrivateChat.PrivateChatLinks.UseTradePartner(() =>
             UIManager.FindPanel<Features.Trade.TransactionPanel>(false) is { isShow: true } trade && trade.oppName.Length > 0 ? trade.oppName : null);
+        Features.World.Panels.Actions.PlayerActionPanel.UseMiniChatResize((open, height) =>
+            Features.Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(open, height));
+        Features.Social.Chat.Mini.MiniChatPanel.UseSidebarFold(() =>
+        {
+            if (Features.Hud.Sidebar.TaskAndGroupSidebar.instance is not { isExpand: true } sidebar) return false;
+            sidebar.expandBtn?.onClick.Invoke();
+            return true;
+        });
         Features.World.Panels.Decorate.BubbleStyleLinks.UseBubbleStyles(id => Features.Social.Chat.BubbleDataConfig.shared?.GetBubbleData(id));
         Features.Social.PrivateChat.PrivateMsgItem.UseItemView(link =>
         {

@@ -41,7 +41,6 @@ public static class Seams
 
         // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
         new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
-        new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
         new("TaskItem.EndRunningGuide", "GuideManager", Pending),
 
         // Panels and widgets.

@@ -55,8 +55,6 @@ public static class FeatureOps
     public static readonly FeatureOp MailMessageItemRows = new("MailMessageItem.Rows", FeatureOwners.MailMessageItem);
     public static readonly FeatureOp MailMessageItemReceived = new("MailMessageItem.isRecv", FeatureOwners.MailMessageItem);
 
-    // ---- MiniChatPanel
-    public static readonly FeatureOp MiniChatPanelResizeForOtherPanel = new("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", FeatureOwners.MiniChatPanel);
 
     // ---- PetBackTransferPanel
     public static readonly FeatureOp ShowPetBackTransferPanel = new("Show:PetBackTransferPanel", FeatureOwners.PetBackTransferPanel);

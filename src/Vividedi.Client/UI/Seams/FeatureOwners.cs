@@ -44,7 +44,6 @@ public static class FeatureOwners
 
     public static readonly FeatureOwner MailMessageItem = new("MailMessageItem");
 
-    public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
 
 

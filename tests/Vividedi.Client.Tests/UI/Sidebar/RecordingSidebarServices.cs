@@ -12,7 +12,5 @@ internal sealed class RecordingSidebarServices : ISidebarServices
 
     public void CloseChatPopups() => Calls.Add("CloseChatPopups");
 
-    public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) => Calls.Add($"ResizeMiniChat {open} {otherHeight}");
-
 
 }

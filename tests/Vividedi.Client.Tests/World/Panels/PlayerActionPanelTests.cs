@@ -27,12 +27,14 @@ public sealed class PlayerActionPanelTests
         var (rig, bar) = Bar();
         using var _ = rig;
         var toggle = bar.transform.parent!.Find("Toggle")!.GetComponent<Button>()!;
+        var resized = new List<string>();
+        PlayerActionPanel.UseMiniChatResize((open, height) => resized.Add($"{open} {height}"));
         Assert.False(bar.gameObject.activeSelf);
         toggle.onClick.Invoke();
         Assert.True(bar.gameObject.activeSelf);
         Assert.True(bar.transform.parent!.Find("Toggle/Open")!.gameObject.activeSelf);
         Assert.Equal(new[] { "5", "6", "7", "8", "9", "10", "11" }, bar.actionButtons.Select(b => b.gameObject.name));
-        Assert.Equal("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel True, 48", rig.Links.Calls.Last());
+        Assert.Equal(new[] { "True 48" }, resized);
 
         var actions = new List<int>();
         PlayerActionPanel.OnActionChanged += actions.Add;

@@ -12,7 +12,4 @@ public interface ISidebarServices
 {
     /// <summary>Closes the chat panel's player action panel and special emoji panel when open.</summary>
     void CloseChatPopups();
-
-    /// <summary>When the mini chat window is active, resizes it for another panel opening or closing.</summary>
-    void ResizeMiniChatForOtherPanel(bool open, float otherHeight);
 }

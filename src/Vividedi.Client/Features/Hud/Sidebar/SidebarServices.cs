@@ -18,9 +18,6 @@ public static class SidebarServices
     {
         public void CloseChatPopups() => Unfilled("ChatPanel.ClosePopups");
 
-        public void ResizeMiniChatForOtherPanel(bool open, float otherHeight) =>
-            Unfilled("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel", open, otherHeight);
-
         private static void Unfilled(string name, params object?[] values) =>
             Log.Info("[link] {0}({1})", name, string.Join(", ", values));
     }

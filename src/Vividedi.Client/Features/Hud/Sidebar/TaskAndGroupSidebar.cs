@@ -30,6 +30,8 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     public const int PetAvatarKind = SidebarTeam.PetAvatarKind;
     public const int TempLeaveState = SidebarTeam.TempLeaveState;
     public const int CallTickLimit = SidebarTeam.CallTickLimit;
+    /// <summary>The height the mini chat is told when the window folds.</summary>
+    public const float FoldedHeight = 260f;
 
     public Button? expandBtn;
 
@@ -158,7 +160,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
             MoveX(expandBtn?.transform as RectTransform, 305f, null);
             MoveX(window, 140f, null);
             services.CloseChatPopups();
-            services.ResizeMiniChatForOtherPanel(true, window.Exists() ? window.rect.height : 0f);
+            Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(true, window.Exists() ? window.rect.height : 0f);
         }
         else
         {
@@ -169,7 +171,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
                 if (arrow != null) arrow.localScale = Vector3.One;
             });
             MoveX(expandBtn?.transform as RectTransform, 26f, null);
-            services.ResizeMiniChatForOtherPanel(false, 260f);
+            Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(false, FoldedHeight);
         }
     }
 

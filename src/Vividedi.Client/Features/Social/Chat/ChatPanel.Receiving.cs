@@ -55,6 +55,7 @@ public partial class ChatPanel
         StoreOf(ChatReceiveFilter.All).Add(line);
         StoreOf(own).Add(line);
         if (receiveFilter.Shows(line.channel) && isMainChatShow) AppendToList(line);
+        miniChatPanel?.ShowMessage(line);
         if (line.channel is ChatChannel.Normal or ChatChannel.System) OnCharacterSpeak?.Invoke(line.speakerId);
     }
 
