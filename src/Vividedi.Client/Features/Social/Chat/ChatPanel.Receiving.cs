@@ -57,6 +57,7 @@ public partial class ChatPanel
         if (receiveFilter.Shows(line.channel) && isMainChatShow) AppendToList(line);
         miniChatPanel?.ShowMessage(line);
         if (line.channel is ChatChannel.Normal or ChatChannel.System) OnCharacterSpeak?.Invoke(line.speakerId);
+        ChatBubbles.Offer(line, inputField?.textComponent?.spriteSheet);
     }
 
     private List<ChatMessage> StoreOf(ChatReceiveFilter filter)
@@ -99,7 +100,7 @@ public partial class ChatPanel
                 && int.TryParse(after[EmojiCommand.Length..].TrimStart(), System.Globalization.NumberStyles.Integer,
                     System.Globalization.CultureInfo.InvariantCulture, out int emoji))
             {
-                Log.Info($"[chat] emoji action {EmojiActionBase + emoji} of {line.speakerId}");
+                ChatBubbles.PlayEmojiAction(line.speakerName, EmojiActionBase + emoji);
                 return true;
             }
         }
