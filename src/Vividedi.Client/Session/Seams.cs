@@ -39,8 +39,7 @@ public static class Seams
     {
         // The game hub, the map processor and the translation service (SessionLinks).
 
-        // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
-        new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
+        // The task and group sidebar.
         new("TaskItem.EndRunningGuide", "GuideManager", Pending),
 
         // Panels and widgets.

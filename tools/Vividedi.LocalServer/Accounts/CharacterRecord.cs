@@ -159,4 +159,7 @@ public sealed class CharacterRecord
 
     /// <summary>The character's votes on the game manual's entries: entry id → 1 like, 0 dislike.</summary>
     public Dictionary<int, int> ManualVotes { get; set; } = new();
+
+    /// <summary>The numbers of the special emoji the character has unlocked (a new character has the first four).</summary>
+    public List<int> SpecialEmoji { get; set; } = new() { 0, 1, 2, 3 };
 }

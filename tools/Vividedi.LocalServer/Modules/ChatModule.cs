@@ -56,8 +56,27 @@ public sealed class ChatModule(ServerContext context, FeatureModule features) : 
             if (text == "1|0") session.Send(MessageType.NewLuaPackage_Recv, RequestFeature, "1|");
             else context.Log.Info($"{session}: request feature text {ServerLog.Quote(text)} is not answered");
         });
+        router.After(MessageType.CharacterLogin_Send, SendEmojiUnlocks);
         router.After(MessageType.ClientLogin_Send, Attach);
         router.After(MessageType.ClientLogin_Send_2, Attach);
+    }
+
+    /// <summary>The special emoji feature: the unlock words "x0|x1|…", bit n mod 32 of word n div 32 for emoji n.</summary>
+    public const int EmojiFeature = 26, MaxEmoji = 1024;
+
+    /// <summary>The unlock words of a set of emoji numbers (negative numbers are ignored); at least one word.</summary>
+    public static string EmojiWords(IEnumerable<int>? unlocked)
+    {
+        var numbers = (unlocked ?? []).Where(n => n is >= 0 and < MaxEmoji).ToArray();
+        var words = new uint[numbers.Length == 0 ? 1 : numbers.Max() / 32 + 1];
+        foreach (int n in numbers) words[n / 32] |= 1u << (n % 32);
+        return string.Join("|", words.Select(w => unchecked((int)w).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    private void SendEmojiUnlocks(ClientSession session, IncomingMessage message)
+    {
+        if (session.Stage != SessionStage.InWorld || session.Character is not { } c) return;
+        session.Send(MessageType.NewLuaPackage_Recv, EmojiFeature, EmojiWords(c.SpecialEmoji));
     }
 
     /// <summary>A chat connection that logged in takes its account's lines from now on (the newest one wins).</summary>

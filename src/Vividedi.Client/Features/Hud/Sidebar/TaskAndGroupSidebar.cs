@@ -35,7 +35,6 @@ public partial class TaskAndGroupSidebar : UIPanelBase
 
     public Button? expandBtn;
 
-    private ISidebarServices services = null!;
     private SidebarMissionList missions = null!;
     private SidebarTeam team = null!;
     private readonly SidebarClanWar clanWar = new();
@@ -56,9 +55,8 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     protected override void OnAwake()
     {
         instance = this;
-        services = SidebarServices.current;
         missions = new SidebarMissionList();
-        team = new SidebarTeam(services);
+        team = new SidebarTeam();
 
         MapManager.OnCurrentFloorChanged += HideClanWarPanel;
         toggleGroup = playerList.Exists() ? playerList.GetComponent<ToggleGroup>() : null;
@@ -159,7 +157,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
             if (arrow != null) arrow.localScale = new Vector3(-1, 1, 1);
             MoveX(expandBtn?.transform as RectTransform, 305f, null);
             MoveX(window, 140f, null);
-            services.CloseChatPopups();
+            Social.Chat.ChatPanel.instance?.CloseChatPopups();
             Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(true, window.Exists() ? window.rect.height : 0f);
         }
         else

@@ -80,6 +80,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         privateChatButton?.onClick.AddListener(ShowPrivateChatPanel);
         SetUpLayout();
         SetUpMiniChat();
+        SetUpEmojiButtons();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
     }

@@ -54,12 +54,25 @@ public sealed class MiniChatPanel : Behaviour
     [NonSerialized] public bool isRecover;
     [NonSerialized] public Vector2 lastSizeDelta;
 
-    /// <summary>What folds the task and group sidebar's open window (true when it was open); plugged in by the composition root.</summary>
-    private static Func<bool> foldSidebar = static () => false;
+    /// <summary>Whether the task and group sidebar's window is open, and what folds it; plugged in by the composition root.</summary>
+    private static Func<bool> sidebarOpen = static () => false;
+    private static Action foldSidebar = static () => { };
 
-    public static void UseSidebarFold(Func<bool> fold) => foldSidebar = fold ?? (static () => false);
+    public static void UseSidebarFold(Func<bool> open, Action fold)
+    {
+        sidebarOpen = open ?? (static () => false);
+        foldSidebar = fold ?? (static () => { });
+    }
 
-    static MiniChatPanel() => Vividedi.Engine.Loop.EngineStatics.Register(() => foldSidebar = static () => false);
+    static MiniChatPanel() => Vividedi.Engine.Loop.EngineStatics.Register(() => UseSidebarFold(null!, null!));
+
+    public static bool SidebarOpen() => sidebarOpen();
+
+    /// <summary>Folds the sidebar's window when it is open.</summary>
+    public static void FoldSidebar()
+    {
+        if (sidebarOpen()) foldSidebar();
+    }
 
     public static string sizePath => Path.Combine(AppPaths.persistentDataPath, SizeFileName);
 
@@ -377,7 +390,7 @@ public sealed class MiniChatPanel : Behaviour
             resizeMask.gameObject.SetActive(true);
             resizeMask.SetTarget(rectTrans, OnResizeFinished);
         }
-        foldSidebar();
+        FoldSidebar();
     }
 
     private void OnResizeFinished()
