@@ -201,4 +201,31 @@ public sealed class MiniChatTests : IDisposable
         Layout();
         Assert.Equal(Enumerable.Range(30, 10).Select(i => "line " + i), Shown());
     }
+
+    [Fact]
+    public void A_linked_line_shows_in_the_mini_chat_and_its_click_asks_for_the_detail_which_opens_the_item_view()
+    {
+        rig.Hub.Server.DefineFields(Vividedi.Client.Base.Network.MessageType.Petiteminfo_Send, "s");
+        rig.Hub.Push(Vividedi.Client.Base.Network.MessageType.CharacterLogin_Recv, "successful", "");
+        var shown = new List<string>();
+        Vividedi.Client.Features.Social.PrivateChat.PrivateMsgItem.UseItemView(link => shown.Add(link.name));
+        rig.Hub.Push(Vividedi.Client.Base.Network.MessageType.TK_Recv, 9, "P|X|甲：看*&和*&||1|30000|10|0", 4, "1|刀|k7@9|坏|k8@", "u9");
+        rig.Hub.Pump(() => Mini.GetMsgListCount() == 1, "the line");
+        Layout();
+        var item = Mini.chatScroll!.content!.GetChild(0).GetComponent<ChatMessageItem>()!;
+        Assert.True(item.info!.richText!.Contains("<link=data_0><#00ffcc>[<noparse>刀</noparse>]</color></link>"), item.info.richText);
+        Assert.Contains("*&", item.info.richText); // the unreadable second link keeps its mark
+
+        Assert.False(ChatMessageItem.AskLinkDetail(item.info, "data_1"));
+        Assert.False(ChatMessageItem.AskLinkDetail(item.info, "data_x"));
+        item.OnLinkClicked(new Vividedi.Engine.UI.RichText.RichTextLink("data_0", "[刀]", 0, 3));
+        rig.Hub.Pump(() => rig.Sent(Vividedi.Client.Base.Network.MessageType.Petiteminfo_Send).Count == 1, "the detail request");
+        Assert.Equal(new object[] { "k7" }, rig.Sent(Vividedi.Client.Base.Network.MessageType.Petiteminfo_Send)[0].Values);
+
+        rig.Hub.Push(Vividedi.Client.Base.Network.MessageType.Petiteminfo_Recv, "1|刀|锋利@|27105|0|0|0|0");
+        rig.Hub.Pump(() => shown.Count == 1, "the item view");
+        Assert.Equal("刀", shown[0]);
+        // No bubble for a linked line.
+        Assert.Null(ChatBubbles.Offer(item.info));
+    }
 }
