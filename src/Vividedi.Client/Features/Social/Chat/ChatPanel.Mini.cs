@@ -98,4 +98,38 @@ public partial class ChatPanel
         if (!content.Exists() || content!.childCount == 0) return null;
         return content.GetChild(0).GetComponentInChildren<Vividedi.Client.UI.Text.TMP_CustomText>();
     }
+
+    public const string BubbleItemTemplate = "ChatMsgSpecialItemStandalone";
+
+    /// <summary>The main list draws a single channel's lines (not System) as speech bubbles while the settings' first switch is on.</summary>
+    public bool UsesBubbleCells =>
+        receiveFilter is not (ChatReceiveFilter.All or ChatReceiveFilter.System)
+        && chatSettingPanel?.messageToggles is { Length: > 0 } toggles && toggles[0] is { isOn: true };
+
+    private void SetUpBubbleCells()
+    {
+        if (chatSettingPanel?.messageToggles is { Length: > 0 } toggles && toggles[0] is { } first)
+            first.onValueChanged.AddListener(_ =>
+            {
+                if (isMainChatShow && receiveFilter is not (ChatReceiveFilter.All or ChatReceiveFilter.System)) RefillList();
+            });
+    }
+
+    private void SpawnBubbleCell(Vividedi.Engine.World.Pool pool, Transform content, ChatMessage line)
+    {
+        var cell = pool.Spawn(BubbleItemTemplate, null, null, content);
+        if (cell == null) return;
+        try
+        {
+            var item = cell.GetComponent<ChatMsgSpecialItem>() ?? throw new InvalidOperationException("the cell has no speech-bubble item");
+            item.info = line;
+            if (cell is RectTransform rect && rect.rect.height <= 0) rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, ChatMsgSpecialItem.DefaultHeight);
+        }
+        catch (Exception e)
+        {
+            if (!loggedCellError) Vividedi.Engine.Diagnostics.Log.Error($"msgError:{e.Message}");
+            loggedCellError = true;
+            pool.Despawn(cell, true);
+        }
+    }
 }

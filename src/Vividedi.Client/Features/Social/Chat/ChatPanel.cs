@@ -81,6 +81,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         SetUpLayout();
         SetUpMiniChat();
         SetUpEmojiButtons();
+        SetUpBubbleCells();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
     }
@@ -224,7 +225,9 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
 
     private void SpawnCell(ChatMessage line)
     {
-        if (Content is { } content && Pool is { } p) SpawnLine(p, ItemTemplate, content, line, ref loggedCellError);
+        if (Content is not { } content || Pool is not { } p) return;
+        if (UsesBubbleCells) SpawnBubbleCell(p, content, line);
+        else SpawnLine(p, ItemTemplate, content, line, ref loggedCellError);
     }
 
     /// <summary>
