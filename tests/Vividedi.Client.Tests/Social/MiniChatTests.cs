@@ -200,6 +200,20 @@ public sealed class MiniChatTests : IDisposable
         view.RefreshLayout(39);
         Layout();
         Assert.Equal(Enumerable.Range(30, 10).Select(i => "line " + i), Shown());
+
+        // Paged up again, the badge's jump builds the newest lines at once.
+        for (int page = 0; page < 3; page++)
+        {
+            rig.Hub.Host.StepSeconds(1.1f);
+            view.verticalNormalizedPosition = 1f;
+            view.OnDragged();
+            Layout();
+        }
+        Assert.Equal("line 29", Shown()[^1]);
+        mini.unreadBadge!.unReadMessageCount = 3;
+        mini.unreadBadge.JumpToNewest();
+        Layout();
+        Assert.Equal(("line 39", 0), (Shown()[^1], mini.unreadBadge.unReadMessageCount));
     }
 
     [Fact]
