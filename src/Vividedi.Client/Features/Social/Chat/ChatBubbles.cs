@@ -25,7 +25,7 @@ public static class ChatBubbles
     public const int MaxUnits = 255, SpriteUnits = 14, NarrowUnits = 7, WideUnits = 10;
     public const string Ellipsis = "..";
     public const int EmojiAction = 50;
-    public const float TextOffset = 47.91f, CentredWidth = 135f;
+    public const float TextOffset = 47.91f, CentredWidth = 135f, MinTextWidth = 60f, MaxTextWidth = 240f, TextMargin = 30f;
 
     private static readonly Regex SpriteTag = new(@"\G<sprite=([0-9]|[1-9][0-9])?>", RegexOptions.CultureInvariant);
 
@@ -157,20 +157,12 @@ public static class ChatBubbles
         if (!bg.Exists() || !text.Exists()) return;
         var horn = ui.talkBG_Horn;
         var style = BubbleDataConfig.shared?.GetBubbleData(line.bubbleId);
-        if (style?.bubbleImage is { } picture && bg!.transform is RectTransform bgRect)
-        {
-            bg.sprite = picture;
-            bg.SetNativeSize();
-            bgRect.sizeDelta = new Vector2(bgRect.sizeDelta.X, bgRect.sizeDelta.Y * HeightScale);
-        }
+        // The style's picture keeps the bubble's own size: the frame's end fits it to the text.
+        if (style?.bubbleImage is { } picture) bg!.sprite = picture;
         if (style != null) text!.color = style.textColor;
         if (horn.Exists())
         {
-            if (style?.bubbleHorn is { } tail)
-            {
-                horn!.sprite = tail;
-                horn.SetNativeSize();
-            }
+            if (style?.bubbleHorn is { } tail) horn!.sprite = tail;
             if (horn!.transform is RectTransform hornRect) PlaceHorn(hornRect, style, inBattle, below);
         }
         if (UIFontCache.DefaultFontAsset?.face is { } face) text!.font = face;
@@ -225,10 +217,13 @@ public static class ChatBubbles
     {
         yield return WaitForEndOfFrame.Instance;
         if (!bg.Exists() || !text.Exists() || text.transform is not RectTransform t || bg.transform is not RectTransform box) yield break;
-        bool bottom = t.anchorMin.Y == 0 && t.anchorMax.Y == 0;
-        t.localPosition = new Vector3(t.localPosition.X, bottom ? TextOffset : -TextOffset, t.localPosition.Z);
+        bool bottom = t.anchorMin.Y == 0 && t.anchorMax.Y == 0, top = t.anchorMin.Y == 1 && t.anchorMax.Y == 1;
+        // A text stretched over the bubble (the map's) stays centred in it; one held at an edge (battle) stands off it.
+        if (bottom || top) t.localPosition = new Vector3(t.localPosition.X, bottom ? TextOffset : -TextOffset, t.localPosition.Z);
+        // The bubble as wide as its text (a line of at most 240 units; longer ones wrap).
+        box.SetSizeWithCurrentAnchors(RectAxis.Horizontal, Math.Clamp(text.preferredWidth, MinTextWidth, MaxTextWidth) + TextMargin);
         float native = bg.sprite != null ? bg.sprite.rect.height : box.rect.height / HeightScale;
-        box.sizeDelta = new Vector2(box.sizeDelta.X, HeightScale * native - 22.86f + text.preferredHeight + 15);
+        box.SetSizeWithCurrentAnchors(RectAxis.Vertical, HeightScale * native - 22.86f + text.preferredHeight + 15);
         text.alignment = text.preferredWidth < CentredWidth ? Vividedi.Engine.Rendering.TextAnchor.MiddleCenter : Vividedi.Engine.Rendering.TextAnchor.MiddleLeft;
     }
 }
