@@ -170,8 +170,11 @@ public static class ChatBubbles
         Tween.Kill(bg!);
         Tween.Kill(text);
         if (horn.Exists()) Tween.Kill(horn!);
+        // The shipped styles pair light texts with their frame colour (the private lines' too), so the bubble takes
+        // that colour rather than staying white under a light text.
+        var frame = style?.privateChatColor1 ?? Vividedi.Engine.Rendering.Color.white;
         foreach (var graphic in new Graphic?[] { bg, horn })
-            if (graphic.Exists()) graphic!.color = Vividedi.Engine.Rendering.Color.white;
+            if (graphic.Exists()) graphic!.color = new Vividedi.Engine.Rendering.Color(frame.r, frame.g, frame.b, 1);
         text.color = new Vividedi.Engine.Rendering.Color(text.color.r, text.color.g, text.color.b, 1);
         bg!.gameObject.SetActive(true);
         if (horn.Exists()) horn!.gameObject.SetActive(true);
