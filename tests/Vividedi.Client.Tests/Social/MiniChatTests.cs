@@ -242,4 +242,30 @@ public sealed class MiniChatTests : IDisposable
         // No bubble for a linked line.
         Assert.Null(ChatBubbles.Offer(item.info));
     }
+
+    [Fact]
+    public void Collapsing_folds_the_mini_chat_once_moves_the_windows_above_it_down_and_expanding_brings_all_back()
+    {
+        var chat = rig.Panel;
+        var bar = (RectTransform)chat.playerActionPanel!.transform;
+        float barY = bar.anchoredPosition.Y, full = Mini.rectTrans.rect.height;
+        chat.hideMiniChatButton!.onClick.Invoke();
+        rig.Hub.Host.StepSeconds(0.1f);
+        chat.hideMiniChatButton.onClick.Invoke(); // a second press while folding: ignored
+        rig.Hub.Host.StepSeconds(0.3f);
+        Assert.True(chat.isMiniChatCollapsed);
+        Assert.Equal(0f, Mini.rectTrans.rect.height, 2);
+        Assert.Equal(barY - full, bar.anchoredPosition.Y, 2);
+        Assert.False(Mini.chatScroll!.gameObject.activeSelf);
+        Assert.True(chat.showMiniChatButton!.gameObject.activeSelf);
+
+        chat.showMiniChatButton.onClick.Invoke();
+        rig.Hub.Host.StepSeconds(0.1f);
+        chat.showMiniChatButton.onClick.Invoke();
+        rig.Hub.Host.StepSeconds(0.3f);
+        Assert.False(chat.isMiniChatCollapsed);
+        Assert.Equal(full, Mini.rectTrans.rect.height, 2);
+        Assert.Equal(barY, bar.anchoredPosition.Y, 2);
+        Assert.True(Mini.chatScroll.gameObject.activeSelf);
+    }
 }
