@@ -92,6 +92,11 @@ public static class ClientComposition
             });
         Features.Social.PrivateChat.PrivateChatLinks.UseTradePartner(() =>
             UIManager.FindPanel<Features.Trade.TransactionPanel>(false) is { isShow: true } trade && trade.oppName.Length > 0 ? trade.oppName : null);
+        Features.World.Panels.Actions.PlayerActionPanel.UseMiniChatResize((open, height) =>
+            Features.Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(open, height));
+        Features.Social.Chat.Mini.MiniChatPanel.UseSidebarFold(() => Features.Hud.Sidebar.TaskAndGroupSidebar.instance is { isExpand: true },
+            () => Features.Hud.Sidebar.TaskAndGroupSidebar.instance?.expandBtn?.onClick.Invoke());
+        Features.World.Entities.EntityUIBase.UseEmojiPictures(Features.Social.Chat.Emoji.SpecialEmojiPanel.Pictures);
         Features.World.Panels.Decorate.BubbleStyleLinks.UseBubbleStyles(id => Features.Social.Chat.BubbleDataConfig.shared?.GetBubbleData(id));
         Features.Social.PrivateChat.PrivateMsgItem.UseItemView(link =>
         {

@@ -160,7 +160,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
                 if (ChatPanel.instance is { } chat)
                 {
                     if (chat.isMainChatShow) chat.HideMainChatPanel();
-                    FeatureLinks.Call(FeatureOps.ChatPanelShowSpecialEmojiImage, id);
+                    chat.ShowSpecialEmojiImage(id);
                 }
                 break;
             }
@@ -289,7 +289,7 @@ public sealed class LuaPackageMessageProcessor : MessageProcessor
     private static void EmojiOwnership(string[] tokens)
     {
         string bits = EmojiBits(tokens);
-        if (FeatureLinks.Exists(FeatureOwners.ChatPanel)) FeatureLinks.Call(FeatureOps.ChatPanelSpecialEmojiPanelRefreshEmoji, bits);
+        Features.Social.Chat.Emoji.SpecialEmojiPanel.Receive(bits);
     }
 
     private void PropertyLock(string[] tokens, PropertyLockRequest request)

@@ -37,16 +37,9 @@ public static class Seams
     /// <summary>The seams listed by hand (the feature operations add theirs in <see cref="all"/>).</summary>
     public static readonly IReadOnlyList<SeamEntry> listed = new SeamEntry[]
     {
-        // The game hub, the map processor and the translation service (SessionLinks).
-
-        // The task and group sidebar (ISidebarServices, installed in SidebarServices.current).
-        new("ISidebarServices.CloseChatPopups", "SpecialEmojiPanel", Pending),
-        new("ISidebarServices.ResizeMiniChatForOtherPanel", "MiniChatPanel", Pending),
-
         // Panels and widgets.
         new("BubbleStyleLinks.getBarrageBackgrounds", "BarrageConfig", Pending),
         new("IBubbleAndBarragePanel", "BubbleAndBarragePanel", Pending),
-
 
         // Lasting desktop forms of platform facilities.
         new("UIServiceLinks.onScreenKeyboard", "the platform's on-screen keyboard", Platform, "NoOnScreenKeyboard"),

@@ -45,7 +45,7 @@ public class LuaPackageMessageProcessorTests
         try
         {
             rig.Answer(26, "0|1");
-            Assert.Equal("ChatPanel.specialEmojiPanel.RefreshEmoji " + new string('0', 31) + "1" + new string('0', 32), Assert.Single(links.Calls));
+            Assert.Equal(new string('0', 31) + "1" + new string('0', 32), Vividedi.Client.Features.Social.Chat.Emoji.SpecialEmojiPanel.lastUnlock);
 
             // Money kinds: fame is floored, unknown kinds and empty items are skipped, one event.
             rig.Answer(56, "1,10|2,20|5,3.7|11,5|99,1||");
@@ -122,7 +122,7 @@ public class LuaPackageMessageProcessorTests
             (16, "2|1", Array.Empty<string>()), // the pet window's learning window closes (its own tests)
             (21, "3", Array.Empty<string>()), // the handbook page takes it (its own tests)
             (25, "x", Array.Empty<string>()),
-            (27, "8", new[] { "ChatPanel.ShowSpecialEmojiImage 8" }),
+            (27, "8", Array.Empty<string>()), // the chat window's emoji picture (its own tests)
             (29, "1|1|0", Array.Empty<string>()), // the trade window takes it (its own tests)
             (32, MachineVerifyPanel.Encipher("c1", 100, 1), Array.Empty<string>()), // the verification panel takes it (its own tests)
             (36, "b", new[] { "BarrageMessagePanel.ShowBarrage b" }),

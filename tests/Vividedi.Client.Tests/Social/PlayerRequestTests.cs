@@ -119,10 +119,9 @@ public sealed class PlayerRequestTests : IDisposable
     [Fact]
     public void The_window_grows_from_three_rows_and_refusing_the_only_row_hides_window_and_button_a_frame_later()
     {
-        var links = new Vividedi.Client.Tests.Dialogs.RecordingFeatureLinks();
-        string[] MiniChat() => links.Calls.Where(c => c.StartsWith("MiniChatPanel", StringComparison.Ordinal)).ToArray();
+        var mini = rig.Panel.miniChatPanel!;
         Requests.Show();
-        Assert.Equal(new[] { "MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel True, 250" }, MiniChat());
+        Assert.True(mini.isRecover);
         Assert.Equal(PlayerRequestPanel.SmallSize, Requests.window!.sizeDelta);
         var rows = new[] { Request("1|甲|0|1|1"), Request("2|乙|0|1|1"), Request("3|丙|0|1|1") };
         Assert.Equal(PlayerRequestPanel.TallSize, Requests.window.sizeDelta);
@@ -141,7 +140,7 @@ public sealed class PlayerRequestTests : IDisposable
         Assert.False(Requests.isShow);
         Assert.Equal(0f, Requests.canvasGroup!.alpha);
         Assert.False(rig.Panel.playerRequestButton.gameObject.activeSelf);
-        Assert.Equal("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel False, 250", MiniChat().Last());
+        Assert.False(mini.isRecover);
     }
 
     [Theory]

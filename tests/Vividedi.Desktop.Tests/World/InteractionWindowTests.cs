@@ -2,7 +2,7 @@ using System.Numerics;
 using Vividedi.Client.Base.App;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.World.Entities;
 using Vividedi.Client.Features.World.Panels.Interaction;
 using Vividedi.Client.UI;
@@ -41,7 +41,7 @@ public sealed class InteractionWindowTests : IClassFixture<WindowGame>, IDisposa
     {
         game.Invoke(() =>
         {
-            foreach (var name in new[] { nameof(EntityInteractionPanel), nameof(ActionBarHud) }) UIManager.ClearPanel(name, dropTemplate: false);
+            UIManager.ClearPanel(nameof(EntityInteractionPanel), dropTemplate: false);
         });
         session.Dispose();
     }
@@ -76,16 +76,16 @@ public sealed class InteractionWindowTests : IClassFixture<WindowGame>, IDisposa
     }
 
     [Fact]
-    public void The_HUDs_emote_bar_opens_at_the_bottom_left_and_an_action_button_sends_the_emote()
+    public void The_chat_windows_emote_bar_opens_at_the_bottom_left_and_an_action_button_sends_the_emote()
     {
-        game.WaitUntil(() => UIManager.IsPanelShow<ActionBarHud>(out _), "the emote bar's holder");
-        var hud = game.Invoke(() => UIManager.FindPanel<ActionBarHud>(false)!);
-        var toggle = game.ClickOn(() => hud.transform.Find("Toggle"));
-        Assert.True(toggle.Rect.x < 100 && toggle.Rect.y < 100, "the toggle at the bottom left: " + toggle.Rect);
-        game.WaitUntil(() => hud.playerActionPanel!.gameObject.activeSelf, "the emote bar");
+        game.WaitUntil(() => ChatPanel.instance != null, "the chat window");
+        var chat = game.Invoke(() => ChatPanel.instance!);
+        var toggle = game.ClickOn(() => chat.actionPanelButton!.transform);
+        Assert.True(toggle.Rect.x < 200 && toggle.Rect.y < 160, "the toggle at the bottom left: " + toggle.Rect);
+        game.WaitUntil(() => chat.playerActionPanel!.gameObject.activeSelf, "the emote bar");
         game.StepFrames(3);
         game.Screenshot("emote-bar");
-        game.ClickOn(() => hud.playerActionPanel!.transform.Find("Buttons/7"));
+        game.ClickOn(() => chat.playerActionPanel!.transform.Find("Buttons/7"));
         game.WaitUntil(() => server.FramesOf(MessageType.AC_Send).Count == 1, "the emote");
         var sent = server.FramesOf(MessageType.AC_Send)[0].Values!;
         Assert.Equal(7, sent[2]);

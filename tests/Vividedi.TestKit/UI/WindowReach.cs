@@ -17,7 +17,7 @@ public static class WindowReach
     /// <summary>What stays on screen around the world while the player walks.</summary>
     public static readonly string[] Hud =
     {
-        "Toolbar", "PlayerStatusBar", "PlayerInfoSidebar", "MapInfoSidebar", "TaskAndGroupSidebar", "DeviceInfoSidebar", "ActionBarHud",
+        "Toolbar", "PlayerStatusBar", "PlayerInfoSidebar", "MapInfoSidebar", "TaskAndGroupSidebar", "DeviceInfoSidebar",
     };
 
     /// <summary>The windows: from the toolbar and the 便捷 grid, from the character window, and from the town's NPCs.</summary>

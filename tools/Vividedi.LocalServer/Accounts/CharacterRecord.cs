@@ -174,4 +174,7 @@ public sealed class CharacterRecord
 
     /// <summary>The character's post on the master/apprentice board, or null.</summary>
     public BoardPost? Post { get; set; }
+
+    /// <summary>The numbers of the special emoji the character has unlocked (a new character has the first four).</summary>
+    public List<int> SpecialEmoji { get; set; } = new() { 0, 1, 2, 3 };
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
 using Vividedi.Client.Base.Seams;
+using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Session;
 using Vividedi.LocalServer.Dispatch;
 using Vividedi.LocalServer.Logging;
@@ -48,8 +49,28 @@ public sealed class ChatModule(ServerContext context) : IServerModule
     public void Register(MessageRouter router)
     {
         router.On(MessageType.TK_Send, "iisssii", SessionStage.InWorld, Talk);
+        router.On(MessageType.Petiteminfo_Send, "s", SessionStage.InWorld, LinkDetail);
+        router.After(MessageType.CharacterLogin_Send, SendEmojiUnlocks);
         router.After(MessageType.ClientLogin_Send, Attach);
         router.After(MessageType.ClientLogin_Send_2, Attach);
+    }
+
+    /// <summary>The special emoji feature: the unlock words "x0|x1|…", bit n mod 32 of word n div 32 for emoji n.</summary>
+    public const int EmojiFeature = 26, MaxEmoji = 1024;
+
+    /// <summary>The unlock words of a set of emoji numbers (negative numbers are ignored); at least one word.</summary>
+    public static string EmojiWords(IEnumerable<int>? unlocked)
+    {
+        var numbers = (unlocked ?? []).Where(n => n is >= 0 and < MaxEmoji).ToArray();
+        var words = new uint[numbers.Length == 0 ? 1 : numbers.Max() / 32 + 1];
+        foreach (int n in numbers) words[n / 32] |= 1u << (n % 32);
+        return string.Join("|", words.Select(w => unchecked((int)w).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    private void SendEmojiUnlocks(ClientSession session, IncomingMessage message)
+    {
+        if (session.Stage != SessionStage.InWorld || session.Character is not { } c) return;
+        session.Send(MessageType.NewLuaPackage_Recv, EmojiFeature, EmojiWords(c.SpecialEmoji));
     }
 
     /// <summary>A chat connection that logged in takes its account's lines from now on (the newest one wins).</summary>
@@ -66,6 +87,19 @@ public sealed class ChatModule(ServerContext context) : IServerModule
     }
 
     private void Talk(ClientSession session, IncomingMessage message)
+    {
+        talkLinks = LinkList(session.Character!, message.Text(3));
+        try
+        {
+            TalkLine(session, message);
+        }
+        finally
+        {
+            talkLinks = null;
+        }
+    }
+
+    private void TalkLine(ClientSession session, IncomingMessage message)
     {
         string text = message.Text(2);
         int colour = message.Int(5);
@@ -127,11 +161,92 @@ public sealed class ChatModule(ServerContext context) : IServerModule
     }
 
     private void Deliver(ClientSession recipient, Accounts.CharacterRecord speaker, string line, int colour) =>
-        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, colour, "", CharacterTexts.Uid(speaker));
+        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, colour, TalkLinks, CharacterTexts.Uid(speaker));
 
-    /// <summary>Sends a line of a speaker to a recipient's chat connection, carrying the given player id.</summary>
+    /// <summary>Sends a line of a speaker to a recipient's chat connection, carrying the given player id (and the links of the line being handled).</summary>
     public void DeliverAs(ClientSession recipient, Accounts.CharacterRecord speaker, string line, string uid) =>
-        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, 0, "", uid);
+        Connection(recipient).Send(MessageType.TK_Recv, speaker.Id, line, 0, TalkLinks, uid);
+
+    // ------------------------------------------------------------------ links
+
+    /// <summary>At most this many links in a line; 1-24 name bag slots 0-23, 25-29 pet slots 0-4.</summary>
+    public const int MaxLinks = 3, FirstPetLink = 25, LastPetLink = 29, BagLinks = 24, KeptDetails = 10000;
+
+    /// <summary>The links of the line being handled on this thread ("" outside a talk line).</summary>
+    [ThreadStatic] private static string? talkLinks;
+
+    /// <summary>The link text that goes with the copies of the line being handled ("" when it has none).</summary>
+    public string TalkLinks => talkLinks ?? "";
+
+    private readonly ConcurrentDictionary<string, string> details = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> detailOrder = new();
+    private long detailCounter;
+
+    /// <summary>
+    /// The link field of a line: for each number of the sender's list (three at most) the thing in that slot as
+    /// "{kind}|{name}|{key}@", its detail kept under the key; an empty slot or a number outside 1-29 is left out.
+    /// </summary>
+    public string LinkList(Accounts.CharacterRecord c, string list)
+    {
+        if (string.IsNullOrEmpty(list)) return "";
+        var links = new System.Text.StringBuilder();
+        foreach (string token in list.Split('|', StringSplitOptions.RemoveEmptyEntries).Take(MaxLinks))
+        {
+            if (!int.TryParse(token, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) continue;
+            (int kind, string name, string detail)? found = n switch
+            {
+                >= 1 and <= BagLinks when c.Bag.FirstOrDefault(i => i.Slot == n - 1) is { } item => (1, item.Name, ItemDetail(item)),
+                >= FirstPetLink and <= LastPetLink when c.Pets.FirstOrDefault(p => p.Slot == n - FirstPetLink) is { } pet => (2, PetName(pet), PetDetail(pet)),
+                _ => null,
+            };
+            if (found is not { } f) continue;
+            links.Append(f.kind).Append('|').Append(LinkName(f.name)).Append('|').Append(Keep(f.detail)).Append('@');
+        }
+        return links.ToString();
+    }
+
+    private static string PetName(Accounts.PetRecord pet) => pet.FreeName.Length > 0 ? pet.FreeName : pet.Name;
+
+    /// <summary>A name as one token of the link field ("@" cannot stand in it).</summary>
+    private static string LinkName(string name) => StringUtil.Escape(name.Replace('@', '＠'));
+
+    private string Keep(string detail)
+    {
+        string key = "L" + Interlocked.Increment(ref detailCounter).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        details[key] = detail;
+        detailOrder.Enqueue(key);
+        while (detailOrder.Count > KeptDetails && detailOrder.TryDequeue(out var old)) details.TryRemove(old, out _);
+        return key;
+    }
+
+    /// <summary>An item's detail: "1|name|memo|graphic|lock|stars|pet item|time left".</summary>
+    public static string ItemDetail(Accounts.BagItem item) =>
+        "1|" + WireText.Tokens(StringUtil.Escape(item.Name), StringUtil.Escape(item.Memo), item.Graphic, 0, item.Stars, 0, 0);
+
+    /// <summary>A pet's detail in the pet link form: name, figure, the sixteen numbers, the blessings, the skills, master and lock.</summary>
+    public static string PetDetail(Accounts.PetRecord p)
+    {
+        var skills = p.Skills.Select(s => StringUtil.Escape(s.Name)).ToArray();
+        var tokens = new List<object>
+        {
+            2, StringUtil.Escape(PetName(p)), p.Graphic,
+            p.Transmigration, p.Level, p.MaxHp, p.Atk, p.Def, p.Quick, p.OldLevel, p.OldHp, p.OldAtk, p.OldDef, p.OldQuick,
+            p.Earth, p.Water, p.Fire, p.Wind, 0,
+            $"{p.BlessHp},{p.BlessHpStatus}", $"{p.BlessAtk},{p.BlessAtkStatus}", $"{p.BlessDef},{p.BlessDefStatus}", $"{p.BlessQuick},{p.BlessQuickStatus}",
+            skills.Length,
+        };
+        tokens.AddRange(skills);
+        tokens.AddRange(new object[] { "", StringUtil.Escape(p.MasterName), p.LockCode, p.SpecialStatus, p.RankHaloId });
+        return WireText.Tokens(tokens.ToArray());
+    }
+
+    /// <summary><c>Petiteminfo_Send</c> [key] → <c>Petiteminfo_Recv</c> [detail]; an unknown key is logged, not answered.</summary>
+    private void LinkDetail(ClientSession session, IncomingMessage message)
+    {
+        string key = message.Text(0);
+        if (details.TryGetValue(key, out var detail)) session.Send(MessageType.Petiteminfo_Recv, detail);
+        else context.Log.Info($"{session}: the link detail {ServerLog.Quote(key)} is not known");
+    }
 
     /// <summary>The recipient's account's chat connection when one is open, else the recipient itself.</summary>
     private ClientSession Connection(ClientSession recipient) =>

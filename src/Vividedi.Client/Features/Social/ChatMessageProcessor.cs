@@ -2,6 +2,7 @@ using System.Globalization;
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Filter;
 using Vividedi.Client.Base.Network;
+using Vividedi.Client.Base.Records;
 using Vividedi.Client.Base.Utilities;
 using Vividedi.Client.Features.Pet;
 using Vividedi.Client.Features.Social.Chat;
@@ -247,7 +248,24 @@ public sealed class ChatMessageProcessor : MessageProcessor
         panel.isOnline = true;
     }
 
-    /// <summary><c>Petiteminfo_Recv</c> [detail]: the detail a private line waits for ("@" removed).</summary>
+    /// <summary>A link's detail outside the private exchange: a pet in the pet view, an item in the item view, anything else logged.</summary>
+    public static void ShowLinkDetail(string text)
+    {
+        switch (LinkData.Parse(text))
+        {
+            case PetLinkData pet:
+                if (UIManager.Show<PetShowPanel>() is { } panel) panel.petData = pet.ToPetData();
+                break;
+            case ItemLinkData item:
+                PrivateChat.PrivateMsgItem.ShowItem(item);
+                break;
+            default:
+                Log.Warning("[chat] a link detail that is no pet or item link; nothing is shown");
+                break;
+        }
+    }
+
+    /// <summary><c>Petiteminfo_Recv</c> [detail]: the detail a private line waits for ("@" removed), else the link's view.</summary>
     private static void Detail(NetworkClient client, List<byte[]> fields, int check)
     {
         if (fields.Count < 1) return;
@@ -261,7 +279,7 @@ public sealed class ChatMessageProcessor : MessageProcessor
             panel.isPrivateMsgData = false;
             return;
         }
-        Log.Info("[chat] a link detail arrived that no private line asked for; the link views are not built yet, so it is dropped");
+        ShowLinkDetail(text);
     }
 
     /// <summary>

@@ -20,7 +20,6 @@ public static class FeatureOwners
     public static readonly FeatureOwner BubbleAndBarragePanel = new("BubbleAndBarragePanel");
 
 
-    public static readonly FeatureOwner ChatPanel = new("ChatPanel");
 
 
 
@@ -38,7 +37,6 @@ public static class FeatureOwners
 
 
 
-    public static readonly FeatureOwner MiniChatPanel = new("MiniChatPanel");
 
 
 

@@ -15,7 +15,7 @@ namespace Vividedi.Client.Tests.UI.Sidebar;
 
 /// <summary>
 /// The sidebar shown by the panel manager from its template (1280×720 canvas), the game connection logged in to a
-/// loopback server that records what the sidebar sends, a fresh player (id 7) and recording services.
+/// loopback server that records what the sidebar sends, a fresh player (id 7).
 /// </summary>
 internal sealed class SidebarRig : IDisposable
 {
@@ -23,7 +23,6 @@ internal sealed class SidebarRig : IDisposable
 
     public readonly PanelStage Stage = new();
     public readonly GameServer Server;
-    public readonly RecordingSidebarServices Services = new();
     private TaskAndGroupSidebar? sidebar;
 
     public SidebarRig()

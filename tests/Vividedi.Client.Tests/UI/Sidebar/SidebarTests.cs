@@ -50,12 +50,10 @@ public sealed class SidebarTests : IDisposable
         Assert.Equal((0f, 280f, 420f), (window.x, window.width, window.height));
         Assert.Equal(285, Drawn("ExpandBtn").x, 1);
         Assert.Equal(new[] { "Mission_Send dyedye" }, rig.Sent());
-        Assert.Equal(new[] { "CloseChatPopups", "ResizeMiniChat True 420" }, rig.Services.Calls);
 
         rig.Host.StepSeconds(2.5f);
         Assert.Equal(2, S.tickCount);
 
-        rig.Services.Calls.Clear();
         rig.Press("ExpandBtn");
         Assert.False(S.isExpand);
         Assert.True(rig.Find("Window").activeSelf); // still sliding back
@@ -64,7 +62,6 @@ public sealed class SidebarTests : IDisposable
         Assert.DoesNotContain(rig.Record.rects, c => c.label == "Window");
         Assert.Equal(6, Drawn("ExpandBtn").x, 1);
         Assert.Equal(Vector3.One, rig.Find("ExpandBtn/Image").transform.localScale);
-        Assert.Equal(new[] { "ResizeMiniChat False 260" }, rig.Services.Calls);
         rig.Host.StepSeconds(1f);
         Assert.Equal(0, S.tickCount);
         Assert.Empty(rig.Sent()); // only expanding asks for the mission states

@@ -1,6 +1,6 @@
 using Vividedi.Client.Base.Data;
 using Vividedi.Client.Base.Network;
-using Vividedi.Client.Features.Hud;
+using Vividedi.Client.Features.Social.Chat;
 using Vividedi.Client.Features.World.Panels.Actions;
 using Vividedi.Client.Tests.Dialogs;
 using Vividedi.Client.UI;
@@ -8,15 +8,16 @@ using Vividedi.Engine.UI;
 
 namespace Vividedi.Client.Tests.World.Panels;
 
-/// <summary>The HUD's emote bar and the offline experience window on their shipped templates, on a loopback session (the player at (12, 34)).</summary>
+/// <summary>The chat window's emote bar and the offline experience window on their shipped templates, on a loopback session (the player at (12, 34)).</summary>
 [Collection("Host")]
 public sealed class PlayerActionPanelTests
 {
-    private static (DialogRig rig, PlayerActionPanel bar) Bar()
+    private static (DialogRig rig, ChatPanel chat, PlayerActionPanel bar) Bar()
     {
         var rig = DialogRig.WithShippedUi();
-        var hud = rig.Show<ActionBarHud>();
-        return (rig, hud.playerActionPanel!);
+        var chat = (ChatPanel)UIManager.Show("ChatPanel")!;
+        rig.Hub.Host.StepFrames(2);
+        return (rig, chat, chat.playerActionPanel!);
     }
 
     private static Button Action(PlayerActionPanel bar, string name) => bar.actionButtons.Single(b => b.gameObject.name == name);
@@ -24,15 +25,18 @@ public sealed class PlayerActionPanelTests
     [Fact]
     public void The_toggle_shows_the_bar_whose_buttons_send_their_action_at_most_once_in_0_6_seconds()
     {
-        var (rig, bar) = Bar();
+        var (rig, chat, bar) = Bar();
         using var _ = rig;
-        var toggle = bar.transform.parent!.Find("Toggle")!.GetComponent<Button>()!;
+        var toggle = chat.actionPanelButton!;
+        var open = toggle.transform.Find("Open")!.gameObject;
+        var resized = new List<string>();
+        PlayerActionPanel.UseMiniChatResize((open, height) => resized.Add($"{open} {height}"));
         Assert.False(bar.gameObject.activeSelf);
         toggle.onClick.Invoke();
         Assert.True(bar.gameObject.activeSelf);
-        Assert.True(bar.transform.parent!.Find("Toggle/Open")!.gameObject.activeSelf);
+        Assert.True(open.activeSelf);
         Assert.Equal(new[] { "5", "6", "7", "8", "9", "10", "11" }, bar.actionButtons.Select(b => b.gameObject.name));
-        Assert.Equal("MiniChatPanel.ResizeMiniChatPanelForOpenOtherPanel True, 48", rig.Links.Calls.Last());
+        Assert.Equal(new[] { "True 48" }, resized);
 
         var actions = new List<int>();
         PlayerActionPanel.OnActionChanged += actions.Add;
@@ -49,7 +53,7 @@ public sealed class PlayerActionPanelTests
         Assert.False(PlayerActionPanel.DoAnimationAction(5));
 
         toggle.onClick.Invoke();
-        Assert.False(bar.gameObject.activeSelf || bar.transform.parent!.Find("Toggle/Open")!.gameObject.activeSelf);
+        Assert.False(bar.gameObject.activeSelf || open.activeSelf);
         int calls = rig.Links.Calls.Count;
         bar.Hide(); // already hidden: nothing
         BattleDataHolder.isInBattle = true;

@@ -33,7 +33,6 @@ public sealed class SidebarTeam : IDisposable
         "英雄岛练级区", "无声望练级区", "阎罗十殿挑战", "龙域副本挑战", "挑战精灵王", "挑战黑蛙王", "挑战龙王守卫",
     };
 
-    private readonly ISidebarServices services;
     private readonly List<string> friendNames = new();
     private readonly MemberSlotContent[] slotContents = Enumerable.Repeat(MemberSlotContent.Empty, SlotCount).ToArray();
     private readonly Action<Cell> handMovement;
@@ -43,9 +42,8 @@ public sealed class SidebarTeam : IDisposable
     private bool handMovementHooked;
     private ControlModule? hookedControl;
 
-    public SidebarTeam(ISidebarServices services)
+    public SidebarTeam()
     {
-        this.services = services;
         handMovement = OnHandMovement;
     }
 

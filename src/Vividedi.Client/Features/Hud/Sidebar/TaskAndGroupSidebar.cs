@@ -30,10 +30,11 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     public const int PetAvatarKind = SidebarTeam.PetAvatarKind;
     public const int TempLeaveState = SidebarTeam.TempLeaveState;
     public const int CallTickLimit = SidebarTeam.CallTickLimit;
+    /// <summary>The height the mini chat is told when the window folds.</summary>
+    public const float FoldedHeight = 260f;
 
     public Button? expandBtn;
 
-    private ISidebarServices services = null!;
     private SidebarMissionList missions = null!;
     private SidebarTeam team = null!;
     private readonly SidebarClanWar clanWar = new();
@@ -54,9 +55,8 @@ public partial class TaskAndGroupSidebar : UIPanelBase
     protected override void OnAwake()
     {
         instance = this;
-        services = SidebarServices.current;
         missions = new SidebarMissionList();
-        team = new SidebarTeam(services);
+        team = new SidebarTeam();
 
         MapManager.OnCurrentFloorChanged += HideClanWarPanel;
         toggleGroup = playerList.Exists() ? playerList.GetComponent<ToggleGroup>() : null;
@@ -157,8 +157,8 @@ public partial class TaskAndGroupSidebar : UIPanelBase
             if (arrow != null) arrow.localScale = new Vector3(-1, 1, 1);
             MoveX(expandBtn?.transform as RectTransform, 305f, null);
             MoveX(window, 140f, null);
-            services.CloseChatPopups();
-            services.ResizeMiniChatForOtherPanel(true, window.Exists() ? window.rect.height : 0f);
+            Social.Chat.ChatPanel.instance?.CloseChatPopups();
+            Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(true, window.Exists() ? window.rect.height : 0f);
         }
         else
         {
@@ -169,7 +169,7 @@ public partial class TaskAndGroupSidebar : UIPanelBase
                 if (arrow != null) arrow.localScale = Vector3.One;
             });
             MoveX(expandBtn?.transform as RectTransform, 26f, null);
-            services.ResizeMiniChatForOtherPanel(false, 260f);
+            Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(false, FoldedHeight);
         }
     }
 

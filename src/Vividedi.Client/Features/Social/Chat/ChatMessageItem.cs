@@ -19,10 +19,23 @@ public sealed class ChatMessageItem : Behaviour
 
     protected override void Awake() => label?.onLinkClicked.AddListener(OnLinkClicked);
 
+    public const string DataLinkPrefix = "data_";
+
     public void OnLinkClicked(RichTextLink link)
     {
         if (link.id == SpeakerLinkId && line is { speakerName.Length: > 0 } shown)
             NetworkManager.client.SendMessage(MessageType.NewChat_Send, shown.speakerName);
+        else if (line != null) AskLinkDetail(line, link.id);
+    }
+
+    /// <summary>A "data_N" link of a line asks the server for the detail of the line's link N; any other id, or no such link, asks nothing.</summary>
+    public static bool AskLinkDetail(ChatMessage line, string id)
+    {
+        if (!id.StartsWith(DataLinkPrefix, StringComparison.Ordinal)
+            || !int.TryParse(id.AsSpan(DataLinkPrefix.Length), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int i)
+            || i < 0 || i >= line.links.Length || line.links[i] is not { text.Length: > 0 } link) return false;
+        NetworkManager.client.SendMessage(MessageType.Petiteminfo_Send, link.text);
+        return true;
     }
 
     /// <summary>The line shown; one without a display text is refused.</summary>

@@ -55,7 +55,9 @@ public partial class ChatPanel
         StoreOf(ChatReceiveFilter.All).Add(line);
         StoreOf(own).Add(line);
         if (receiveFilter.Shows(line.channel) && isMainChatShow) AppendToList(line);
+        miniChatPanel?.ShowMessage(line);
         if (line.channel is ChatChannel.Normal or ChatChannel.System) OnCharacterSpeak?.Invoke(line.speakerId);
+        ChatBubbles.Offer(line, inputField?.textComponent?.spriteSheet);
     }
 
     private List<ChatMessage> StoreOf(ChatReceiveFilter filter)
@@ -98,7 +100,7 @@ public partial class ChatPanel
                 && int.TryParse(after[EmojiCommand.Length..].TrimStart(), System.Globalization.NumberStyles.Integer,
                     System.Globalization.CultureInfo.InvariantCulture, out int emoji))
             {
-                Log.Info($"[chat] emoji action {EmojiActionBase + emoji} of {line.speakerId}");
+                ChatBubbles.PlayEmojiAction(line.speakerName, EmojiActionBase + emoji);
                 return true;
             }
         }
@@ -123,19 +125,28 @@ public partial class ChatPanel
         return false;
     }
 
-    /// <summary>The link records of a line's link data (triples of kind, name and data); a bad one is logged and skipped.</summary>
-    private static LinkData?[] ParseLinks(string linkData)
+    /// <summary>
+    /// The link records of a line's link data (triples of kind, name and the key that asks for its detail, kept in
+    /// <see cref="LinkData.text"/>); a triple of another kind is logged and skipped.
+    /// </summary>
+    public static LinkData?[] ParseLinks(string linkData)
     {
         if (string.IsNullOrEmpty(linkData)) return Array.Empty<LinkData?>();
         var pieces = linkData.Split('@', '|').Where(p => p.Length > 0).ToArray();
         var links = new LinkData?[pieces.Length / 3];
         for (int i = 0; i < links.Length; i++)
         {
-            links[i] = LinkData.Parse(string.Join("|", pieces[3 * i], pieces[3 * i + 1], pieces[3 * i + 2]));
+            links[i] = LinkTriple(pieces[3 * i], pieces[3 * i + 1], pieces[3 * i + 2]);
             if (links[i] == null) Log.Warning($"[chat] link {i} of a chat line cannot be read; skipped");
         }
         return links;
     }
+
+    private static LinkData? LinkTriple(string kind, string name, string key) =>
+        int.TryParse(kind, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int k)
+        && k is (int)LinkKind.Item or (int)LinkKind.Pet
+            ? new LinkData { kind = (LinkKind)k, name = StringUtil.Unescape(name), text = key }
+            : null;
 
     /// <summary>A badge label: hidden (its parent) below 1, else the count.</summary>
     public static void RefreshBtnText(int count, Vividedi.Engine.UI.UIText? label)

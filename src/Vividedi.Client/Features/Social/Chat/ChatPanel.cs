@@ -79,6 +79,9 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         playerRequestButton?.onClick.AddListener(OnPlayerRequestButton);
         privateChatButton?.onClick.AddListener(ShowPrivateChatPanel);
         SetUpLayout();
+        SetUpMiniChat();
+        SetUpEmojiButtons();
+        SetUpBubbleCells();
         SetPlayerRequestButtonActive(false);
         RefreshBtnText(0, playerRequestBtnText);
     }
@@ -131,7 +134,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         mainChatPanel.gameObject.SetActive(true);
         if (chatButton.Exists()) chatButton.gameObject.SetActive(false);
         RefillList();
-        Slide(mainChatPanel, -mainChatPanel.rect.width, 0, null);
+        Slide(mainChatPanel, -mainChatPanel.rect.width, 0, () => SetMiniChatShown(false));
     }
 
     public void HideMainChatPanel()
@@ -140,6 +143,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
         var panel = mainChatPanel!;
         SetEmojiArea(false);
         if (playerMenu.Exists()) playerMenu.SetActive(false);
+        SetMiniChatShown(true);
         Slide(panel, panel.anchoredPosition.X, -panel.rect.width, () =>
         {
             panel.gameObject.SetActive(false);
@@ -222,19 +226,31 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     private void SpawnCell(ChatMessage line)
     {
         if (Content is not { } content || Pool is not { } p) return;
-        var cell = p.Spawn(ItemTemplate, null, null, content);
-        if (cell == null) return;
+        if (UsesBubbleCells) SpawnBubbleCell(p, content, line);
+        else SpawnLine(p, ItemTemplate, content, line, ref loggedCellError);
+    }
+
+    /// <summary>
+    /// A line's item spawned from a pool under a list's content; one that cannot show the line goes back to the pool,
+    /// logged as "msgError:{0}" the first time (<paramref name="logged"/> keeps that), and gives none.
+    /// </summary>
+    public static ChatMessageItem? SpawnLine(Pool pool, string template, Transform content, ChatMessage line, ref bool logged)
+    {
+        var cell = pool.Spawn(template, null, null, content);
+        if (cell == null) return null;
         var item = cell.GetComponent<ChatMessageItem>();
         try
         {
             if (item == null) throw new InvalidOperationException("the cell has no chat line item");
             item.info = line;
+            return item;
         }
         catch (Exception e)
         {
-            if (!loggedCellError) Log.Error($"msgError:{e.Message}");
-            loggedCellError = true;
-            p.Despawn(cell, true);
+            if (!logged) Log.Error($"msgError:{e.Message}");
+            logged = true;
+            pool.Despawn(cell, true);
+            return null;
         }
     }
 
@@ -247,6 +263,7 @@ public partial class ChatPanel : UIPanelBase, IChatWindow
     /// <summary>The label of the list's first line (the translation's scratch text), when the list shows one.</summary>
     public ITranslatableText? GetFirstMsgTextComp()
     {
+        if (!isMainChatShow) return MiniChatFirstLabel();
         if (!isMainChatShow || receiveFilter is not (ChatReceiveFilter.All or ChatReceiveFilter.System) || Content is not { childCount: > 0 } content)
             return null;
         return content.GetChild(0).GetComponentInChildren<Vividedi.Client.UI.Text.TMP_CustomText>();

@@ -53,6 +53,13 @@ public sealed class UnReadMessage : Behaviour
     /// <summary>The list to its newest line; the count to 0.</summary>
     public void JumpToNewest()
     {
+        if (m_LoopScrollView is Mini.ChatMsgScrollRect { miniChat: { } mini } && mini.Exists())
+        {
+            // The paging view builds the newest lines first.
+            unReadMessageCount = 0;
+            mini.ScrollToBottom();
+            return;
+        }
         if (m_LoopScrollView.Exists()) m_LoopScrollView.verticalNormalizedPosition = 0f;
         unReadMessageCount = 0;
     }

@@ -50,6 +50,9 @@ public sealed partial class PrivateMsgItem : Behaviour
     /// <summary>How an item link is shown (the item view belongs to a later feature, plugged in by the composition root).</summary>
     public static void UseItemView(Action<ItemLinkData> show) => showItem = show;
 
+    /// <summary>Shows an item link's detail in the plugged-in item view.</summary>
+    public static void ShowItem(ItemLinkData link) => showItem(link);
+
     protected override void Awake()
     {
         if (label.Exists())

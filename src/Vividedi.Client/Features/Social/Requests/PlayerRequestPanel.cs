@@ -185,7 +185,7 @@ public sealed class PlayerRequestPanel : Behaviour
         SetVisible(true);
         ChangeWindowSize();
         isShow = true;
-        FeatureLinks.Call(FeatureOps.MiniChatPanelResizeForOtherPanel, true, WindowHeight);
+        Vividedi.Client.Features.Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(true, WindowHeight);
     }
 
     /// <summary>Hides a live window and its triggers; the mini chat takes its room back.</summary>
@@ -196,7 +196,7 @@ public sealed class PlayerRequestPanel : Behaviour
             if (trigger.Exists()) trigger.SetActive(false);
         SetVisible(false);
         isShow = false;
-        FeatureLinks.Call(FeatureOps.MiniChatPanelResizeForOtherPanel, false, WindowHeight);
+        Vividedi.Client.Features.Social.Chat.ChatPanel.instance?.miniChatPanel?.ResizeMiniChatPanelForOpenOtherPanel(false, WindowHeight);
     }
 
     private void SetVisible(bool visible)

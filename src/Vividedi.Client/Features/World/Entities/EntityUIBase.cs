@@ -31,6 +31,11 @@ public class EntityUIBase : Behaviour
 
     private static Action<string> limitMarkOpened = static sign => Engine.Diagnostics.Log.Info("[world] the two-player hint of {0} has no window", sign);
 
+    private static Func<SpriteAssetConfig?> emojiPictures = static () => null;
+
+    /// <summary>The pictures of the special emoji by number (the composition root plugs in the chat's special emoji table).</summary>
+    public static void UseEmojiPictures(Func<SpriteAssetConfig?> pictures) => emojiPictures = pictures ?? (static () => null);
+
     /// <summary>What a click on the limited-login mark opens, given the mark's sign (the composition root plugs in the two-player hint).</summary>
     public static void UseLimitMarkClick(Action<string> open) =>
         limitMarkOpened = open ?? (static sign => Engine.Diagnostics.Log.Info("[world] the two-player hint of {0} has no window", sign));
@@ -123,7 +128,7 @@ public class EntityUIBase : Behaviour
             if (emojiBG != null) emojiBG.sprite = UIManager.LoadAsset<Sprite>(EmojiBackgroundAsset);
         }
         if (emojiBG == null) return;
-        var config = FeatureLinks.Query<SpriteAssetConfig?>(FeatureOps.ChatPanelSpecialEmojiPanelEmojiConfig, null);
+        var config = emojiPictures();
         var sprite = config?.FindSprite(emoji.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var (bgPos, bgRot, bgScale, emPos, emRot, emScale) = EmojiLayout(kind, BattleDataHolder.isInBattle);
         Place(emojiBG.transform, bgPos, bgRot, bgScale);

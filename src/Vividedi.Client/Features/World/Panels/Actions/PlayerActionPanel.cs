@@ -34,6 +34,15 @@ public sealed class PlayerActionPanel : Behaviour
     /// <summary>Raised with the action number of every accepted action.</summary>
     public static event Action<int>? OnActionChanged;
 
+    /// <summary>What makes the mini chat give the bar room (open, the bar's height); plugged in by the composition root.</summary>
+    private static Action<bool, float> miniChatResize = NoResize;
+
+    private static void NoResize(bool open, float height)
+    {
+    }
+
+    public static void UseMiniChatResize(Action<bool, float> resize) => miniChatResize = resize ?? NoResize;
+
     static PlayerActionPanel() => EngineStatics.Register(() =>
     {
         lastActionTime = 0;
@@ -90,7 +99,7 @@ public sealed class PlayerActionPanel : Behaviour
             if (trigger.Exists()) trigger.SetActive(true);
         gameObject.SetActive(true);
         BindButtons();
-        FeatureLinks.Call(FeatureOps.MiniChatPanelResizeForOtherPanel, true, height);
+        miniChatResize(true, height);
     }
 
     /// <summary>Hides an active bar and its triggers and tells the mini chat.</summary>
@@ -100,7 +109,7 @@ public sealed class PlayerActionPanel : Behaviour
         foreach (var trigger in hideTriggers)
             if (trigger.Exists()) trigger.SetActive(false);
         gameObject.SetActive(false);
-        FeatureLinks.Call(FeatureOps.MiniChatPanelResizeForOtherPanel, false, height);
+        miniChatResize(false, height);
     }
 
     /// <summary>Hides an active bar, else shows it.</summary>
