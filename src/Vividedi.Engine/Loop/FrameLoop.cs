@@ -309,10 +309,12 @@ public sealed class FrameLoop : IDisposable
     /// <summary>
     /// How long one frame's Starts may run: once a Start ends past it, the components still waiting start in the next
     /// frame, in their order (a scene whose objects build their panels and pools in Start then takes several short
-    /// frames instead of one long one). A component has no Update before its Start. <see cref="Timeout.InfiniteTimeSpan"/>
-    /// (the test host's) starts every waiting component in its frame.
+    /// frames instead of one long one). A component has no Update before its Start. By default
+    /// (<see cref="Timeout.InfiniteTimeSpan"/>) every waiting component starts in its frame: the game's scene objects
+    /// take the session's messages only once they have started (the map, started late, reset a drawing that a
+    /// placement had already made), so a budget is for hosts whose objects do not rely on it.
     /// </summary>
-    public TimeSpan startBudget { get; set; } = TimeSpan.FromMilliseconds(30);
+    public TimeSpan startBudget { get; set; } = Timeout.InfiniteTimeSpan;
 
     private void RunStarts()
     {
