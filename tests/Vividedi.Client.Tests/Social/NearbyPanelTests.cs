@@ -235,6 +235,23 @@ public sealed class NearbyTeamUpWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_target_that_moves_while_a_path_is_still_being_found_is_followed_once_the_search_is_over()
+    {
+        panel.BeginMoving("u77", "云游侠客");
+        stage.Frames(20);
+        // A path search still running refuses new walks: the target's new place is walked to once it is over.
+        var control = stage.players.controlModule!;
+        control.isGeneratingPath = true;
+        target.syncModule!.SyncMovement(new Cell(12, 8), SyncSource.Server);
+        stage.Frames(240);
+        Assert.Empty(JoinRequests());
+        control.isGeneratingPath = false;
+        stage.host.PumpUntil(() => JoinRequests().Count > 0, TimeSpan.FromSeconds(20), "the join request");
+        var at = PlayerDataHolder.location;
+        Assert.True(Math.Max(Math.Abs(at.x - 12), Math.Abs(at.y - 8)) == 1, $"the player stands at {at}, not next to (12, 8)");
+    }
+
+    [Fact]
     public void A_hand_made_move_ends_the_walk_without_asking()
     {
         panel.BeginMoving("u77", "");

@@ -395,8 +395,13 @@ public class NearbyPanel : UIPanelBase, MessageHandler
             arrived = true;
             return;
         }
-        if (point != lastTargetPoint) MissionSystem.MoveTo(neighbour);
-        lastTargetPoint = point;
+        // A walk asked for while the last one's path is still being found is refused: the target's new place is
+        // taken as walked to only once the walk was asked for, so a target that moved meanwhile is followed still.
+        if (point != lastTargetPoint && !MissionSystem.isBusyFindingRoute)
+        {
+            MissionSystem.MoveTo(neighbour);
+            lastTargetPoint = point;
+        }
         if (PlayerDataHolder.isMoving) return;
         var own = map.currentDrawLocation;
         if (own.x == neighbour.x && own.y == neighbour.y && turnDelay == null)

@@ -74,6 +74,9 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
 
     public static bool isCalculatingRoute => s_IsCalculatingRoute;
 
+    /// <summary>Whether a walk asked for now would be refused: a route or the controller's path is still being found.</summary>
+    public static bool isBusyFindingRoute => s_IsCalculatingRoute || control is { isGeneratingPath: true };
+
     public bool isStartedWarp => m_IsStartedWarp;
 
     /// <summary>The route graph this walk searches.</summary>
@@ -172,7 +175,7 @@ public sealed class MissionSystem : MonoSingleton<MissionSystem>
             Log.Warning("The automatic walk to {0} has no mission system", target);
             return;
         }
-        if (!s_IsCalculatingRoute && control is not { isGeneratingPath: true })
+        if (!isBusyFindingRoute)
         {
             self.m_TargetPoint = target;
             s_IsCalculatingRoute = false;
