@@ -110,6 +110,8 @@ public class LocalServerFamilyTests
         before = client.Received.Count;
         client.Send(MessageType.FM_Send, "A|新家|0|1|我们的家|2|");
         Membership(rig, client, before, "F新家|3");
+        // The founding's hint comes after the membership; the changes' hints are counted from after it.
+        Assert.Equal(FamilyRules.Founded, Hint(rig, client, before));
         Assert.Equal(2_000, character.StoneGold);
 
         // The leader's changes, the badge at 500 gold (the character holds 500).

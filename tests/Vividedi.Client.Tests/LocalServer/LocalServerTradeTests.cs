@@ -63,7 +63,7 @@ public sealed class LocalServerTradeTests
         /// <summary>Waits for the server's end "W" of the trade.</summary>
         public void Ended() => rig.Pump(() => Texts.Any(t => t.StartsWith("W|", StringComparison.Ordinal)), Name + "'s trade end");
 
-        public void Settle() => Client.Ask(MessageType.Echo_Recv, MessageType.Echo_Send, "x");
+        public void Settle() => Client.Settle();
     }
 
     private static (LocalServerRig rig, Trader hero, Trader merchant) TwoTraders(Action<CharacterRecord, CharacterRecord>? before = null)

@@ -178,6 +178,23 @@ public sealed class MapManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_entered_before_the_managers_first_frame_keeps_its_drawn_window_and_its_markers()
+    {
+        Directory.CreateDirectory(AppPaths.mapPath);
+        File.WriteAllText(Path.Combine(AppPaths.mapPath, MapTables.NpcFile), "map,x,y,type\n82,5,5,1\n");
+        MapStage.WriteFloor(82, MapStage.Plain(20, 20));
+        // Woken but not started, as a window whose frame budget for Starts ran out leaves it while the placement comes.
+        var manager = MapStage.CreateManager(host, start: false);
+        manager.enabled = false;
+        Assert.True(MapStage.Enter(host, manager, 82, new Cell(6, 6)));
+        manager.enabled = true;
+        host.StepFrame();
+
+        Assert.Equal(new Cell(6, 6), manager.lastDrawnWindowCentre);
+        Assert.Equal(NpcType.Talk, manager.GetNpcType(new Cell(5, 5)));
+    }
+
+    [Fact]
     public void The_text_warp_table_skips_empty_and_bad_lines()
     {
         Directory.CreateDirectory(AppPaths.mapPath);

@@ -17,10 +17,11 @@ namespace Vividedi.Client.Tests.Map;
 internal static class MapStage
 {
     /// <summary>
-    /// Creates the pool and the manager and runs the frame of the manager's start; the shipped map and mark archives
-    /// (ground, objects, the cursor) are copied into the data root unless it has archives.
+    /// Creates the pool and the manager and runs the frame of the manager's start (unless <paramref name="start"/> is
+    /// false); the shipped map and mark archives (ground, objects, the cursor) are copied into the data root unless it
+    /// has archives.
     /// </summary>
-    public static MapManager CreateManager(TestHost host)
+    public static MapManager CreateManager(TestHost host, bool start = true)
     {
         if (!Directory.Exists(AppPaths.binPath)) CopyShipped(Path.Combine("bin", "map"), Path.Combine("bin", "ui"));
         TypeRegistry.RegisterAssembly(typeof(MapManager).Assembly);
@@ -30,7 +31,7 @@ internal static class MapStage
         foreach (var name in new[] { MapManager.TileTemplate, MapManager.ObjectTemplate, MapManager.TransferPointTemplate })
             pool.AddTemplate(TemplateLibrary.Load(name).root);
         var manager = host.CreateObject("MapManager", typeof(MapManager)).GetComponent<MapManager>()!;
-        host.StepFrame();
+        if (start) host.StepFrame();
         return manager;
     }
 

@@ -85,7 +85,19 @@ public sealed class LocalServerClient : MessageHandler
         Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.S_Recv && m.Text("s", 0).StartsWith(lastSpell, StringComparison.Ordinal)), "the spells");
         // Then the role-development flag and, last, the character's mission events.
         Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.Mission_Recv), "the mission events");
+        // Modules that follow the mission events up (timers that start with the login, the family's state) may still
+        // be at work; the session answers lines in order, so once an echo sent now is back, they have all run.
+        Settle();
         return Received.Skip(before).Take(Last() + 1).ToList();
+    }
+
+    /// <summary>Waits until the server has answered every line sent before: an echo of a text of its own comes back.</summary>
+    public void Settle()
+    {
+        string token = "settle-" + Guid.NewGuid().ToString("N");
+        int before = Received.Count;
+        Send(MessageType.Echo_Send, token);
+        Pump(() => Received.Skip(before).Any(m => m.Type == MessageType.Echo_Recv && m.Text("s", 0) == token), "the server settled");
     }
 
     /// <summary>Sends a message on the client's thread.</summary>

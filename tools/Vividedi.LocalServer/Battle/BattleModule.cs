@@ -306,11 +306,7 @@ public sealed partial class BattleModule : IServerModule
     /// <summary>The end's answers: the experience gained and the points; "BU" unless the client reports the end within 20 s.</summary>
     private void Finish(ClientSession session, CharacterRecord c, SessionBattles state, Fight battle)
     {
-        if (!battle.escaped && !battle.Standing.Any()) Won?.Invoke(session, battle.floor);
-        if (battle.defeatedExp > 0)
-            session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"1|1|-2,0,{WireText.ToBase62(battle.defeatedExp)}");
-        session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
-        context.Log.Info($"{session}: battle {battle.number} over ({battle.defeatedExp} experience)");
+        // The wait for the end report starts before the end is sent, so that it runs from what the client sees.
         state.endTimer?.Dispose();
         state.endTimer = context.Time.CreateTimer(_ =>
         {
@@ -324,6 +320,11 @@ public sealed partial class BattleModule : IServerModule
             context.Log.Info($"{session}: no end report {EndWait.TotalSeconds} s after the last script; BU");
             if (session.IsOpen) session.Send(MessageType.B_Recv, BattleTexts.Over);
         }, null, EndWait, Timeout.InfiniteTimeSpan);
+        if (!battle.escaped && !battle.Standing.Any()) Won?.Invoke(session, battle.floor);
+        if (battle.defeatedExp > 0)
+            session.Send(MessageType.NewLuaPackage_Recv, GainFeature, $"1|1|-2,0,{WireText.ToBase62(battle.defeatedExp)}");
+        session.Send(MessageType.S_Recv, "M" + WireText.Tokens(c.Hp, c.Mp, c.Exp));
+        context.Log.Info($"{session}: battle {battle.number} over ({battle.defeatedExp} experience)");
     }
 
     private void BattleOverSeen(ClientSession session, IncomingMessage message)

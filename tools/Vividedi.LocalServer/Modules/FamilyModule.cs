@@ -296,12 +296,14 @@ public sealed class FamilyModule : IServerModule
             Hint(session, refusal);
             return;
         }
-        SendMembership(session);
-        Hint(session, FamilyRules.Applied);
+        // The leader's answer is due from this moment: its timer starts before the player hears of the application,
+        // so a clock that moves on as soon as the answer arrives always finds it.
         int character = c.Id;
         var timer = context.Time.CreateTimer(_ => Accept(character), null, FamilyRules.AcceptDelay, Timeout.InfiniteTimeSpan);
         if (acceptances.TryRemove(character, out var old)) old.Dispose();
         acceptances[character] = timer;
+        SendMembership(session);
+        Hint(session, FamilyRules.Applied);
     }
 
     private void Accept(int character)

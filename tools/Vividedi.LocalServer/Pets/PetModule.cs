@@ -155,13 +155,14 @@ public sealed class PetModule : IServerModule
         int id = Interlocked.Increment(ref nextGroundId);
         var figure = new MapFigure(id, PetEntryKind, x, y, 5, pet.Graphic, pet.Name) { Level = pet.Level, FreeName = pet.FreeName };
         string entry = WorldTexts.Character(figure);
-        foreach (var s in context.World.SessionsOn(floor)) s.Send(MessageType.C_Recv, entry);
+        // Its time on the ground runs from before anyone sees it.
         var timer = context.Time.CreateTimer(_ =>
         {
             if (grounded.TryRemove(id, out var t)) t.Dispose();
             foreach (var s in context.World.SessionsOn(floor)) s.Send(MessageType.CD_Recv, WorldTexts.Removal([id]));
         }, null, TimeSpan.FromSeconds(GroundSeconds), Timeout.InfiniteTimeSpan);
         grounded[id] = timer;
+        foreach (var s in context.World.SessionsOn(floor)) s.Send(MessageType.C_Recv, entry);
     }
 
     private void Reset(ClientSession session, IncomingMessage m)

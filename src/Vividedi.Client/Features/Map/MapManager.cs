@@ -175,16 +175,15 @@ public partial class MapManager : MonoSingleton<MapManager>
             floorName = pendingFloorName;
             pendingFloorName = null;
         }
+        // A floor may load (and be drawn) before the first frame of the manager: the tables are in from its creation.
+        MapTables.ReadWarpLinks(AppPaths.mapPath, warpLinks);
+        MapTables.ReadNpcInfos(AppPaths.mapPath, npcInfos);
     }
 
     protected override void Start()
     {
-        lastDrawnLocation = invalidLocation;
-        ringOrigin = invalidLocation;
         StartRoutine(BuildLayersOverFrames());
         CreateCursor();
-        MapTables.ReadWarpLinks(AppPaths.mapPath, warpLinks);
-        MapTables.ReadNpcInfos(AppPaths.mapPath, npcInfos);
     }
 
     private void CreateCursor()
