@@ -60,8 +60,6 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         registry.Remove(removed);
         registry.RemoveAll(e => e.seam == "IBubbleAndBarragePanel");
         registry.Add(new SeamEntry("SessionLinks.noSuchLink", "TopUpPanel", SeamKind.Pending));
-        registry[registry.FindIndex(e => e.seam == "ISidebarServices.CloseChatPopups")] = new("ISidebarServices.CloseChatPopups", "UIManager", SeamKind.Pending);
-        registry[registry.FindIndex(e => e.seam == "ISidebarServices.ResizeMiniChatForOtherPanel")] = new("ISidebarServices.ResizeMiniChatForOtherPanel", "MapManager.AStar", SeamKind.Pending);
         registry[registry.FindIndex(e => e.seam == "DeviceFingerprint.source")] = new("DeviceFingerprint.source", "the device", SeamKind.Platform, "LoggedDeviceIdentity");
         var assembly = SeamAudit.ClientAssembly;
 
@@ -69,9 +67,16 @@ public sealed class SeamRegistryTests(WindowGame game) : IClassFixture<WindowGam
         Assert.Contains(listing, p => p.Contains("BubbleStyleLinks.getBarrageBackgrounds") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("IBubbleAndBarragePanel") && p.Contains("not listed"));
         Assert.Contains(listing, p => p.Contains("SessionLinks.noSuchLink") && p.Contains("no longer a seam"));
-        var built = SeamAudit.BuiltOwners(assembly, registry);
-        Assert.Contains(built, p => p.Contains("ISidebarServices.CloseChatPopups") && p.Contains("UIManager"));
-        Assert.Contains(built, p => p.Contains("ISidebarServices.ResizeMiniChatForOtherPanel") && p.Contains("MapManager.AStar"));
+        // Two seams pointed at owners that exist (a type, a type's member) are named as built.
+        var repointed = Seams.all.Select(e => e.seam switch
+        {
+            "IBubbleAndBarragePanel" => new SeamEntry(e.seam, "UIManager", SeamKind.Pending),
+            "BubbleStyleLinks.getBarrageBackgrounds" => new SeamEntry(e.seam, "MapManager.AStar", SeamKind.Pending),
+            _ => e,
+        }).ToList();
+        var built = SeamAudit.BuiltOwners(assembly, repointed);
+        Assert.Contains(built, p => p.Contains("IBubbleAndBarragePanel") && p.Contains("UIManager"));
+        Assert.Contains(built, p => p.Contains("BubbleStyleLinks.getBarrageBackgrounds") && p.Contains("MapManager.AStar"));
         Assert.Single(game.Invoke(() => SeamAudit.PlatformForms(assembly, registry)), p => p.Contains("DeviceFingerprint.source"));
         Assert.Contains(SeamAudit.UnlistedHooks(assembly, registry, []), p => p.Contains("Reachability.Source"));
     }

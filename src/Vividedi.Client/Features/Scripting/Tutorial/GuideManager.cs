@@ -42,6 +42,10 @@ public sealed class GuideManager : Behaviour
         return go.AddComponent<GuideManager>();
     }
 
+    // The manager takes the server's guide requests from the moment it exists: one that arrives before its first
+    // frame (the login's) is not lost.
+    protected override void Awake() => instance = this;
+
     protected override void Start() => StartRoutine(Begin());
 
     private IEnumerator Begin()
